@@ -1,0 +1,144 @@
+using Blorbets.Engine.Resources;
+
+namespace Blorbets.Engine.Pools;
+
+/// <summary>
+/// Named pools of template instances. A despawned object is reset to how the template made it
+/// (transform, active flags, enabled flags), its tweens killed and routines stopped, and kept inactive.
+/// </summary>
+public sealed class PoolManager
+{
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
+    private readonly Dictionary<GameObject, PooledItem> _items = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(GameObject go, int generation, double at)> _delayed = new();
+
+    internal PoolManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddEndOfFrame(RunDelayed);
+    }
+
+    /// <summary>Takes an instance of a registered template from the named pool and puts it under a parent.</summary>
+    public GameObject? Spawn(string poolName, string templateName, Transform? parent = null)
+    {
+        var pool = GetPool(poolName);
+        GameObject? go = null;
+        while (pool.Free.TryGetValue(templateName, out var stack) && stack.Count > 0)
+        {
+            var candidate = stack.Pop();
+            if (!candidate.IsDestroyed) { go = candidate; break; }
+            _items.Remove(candidate);
+        }
+        if (go is null)
+        {
+            var template = _runtime.Resources.Load<Template>(templateName);
+            if (template is null)
+            {
+                Log.Error($"Pool {poolName}: no template '{templateName}'.");
+                return null;
+            }
+            go = template.Instantiate(null);
+            _items[go] = new PooledItem(poolName, templateName, PooledState.Capture(go));
+            go.SetActive(false);
+        }
+        var item = _items[go];
+        item.Spawned = true;
+        item.Generation++;
+        go.Transform.SetParent(parent);
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>True when the object came from a pool and is out.</summary>
+    public bool IsSpawned(GameObject go) => _items.TryGetValue(go, out var i) && i.Spawned && !go.IsDestroyed;
+
+    /// <summary>Returns an object to its pool now or after a delay (scaled seconds); repeating is harmless.</summary>
+    public void Despawn(GameObject? go, float delaySeconds = 0)
+    {
+        if (go is null || go.IsDestroyed || !_items.TryGetValue(go, out var item) || !item.Spawned) return;
+        if (delaySeconds > 0)
+        {
+            // The generation guards against despawning a later use of the same instance.
+            _delayed.Add((go, item.Generation, _runtime.Time.TimeSinceStart + delaySeconds));
+            return;
+        }
+        item.Spawned = false;
+        _runtime.Tweens.KillTree(go);
+        StopRoutines(go);
+        go.SetActive(false);
+        go.Transform.SetParent(GetPool(item.Pool).Holder().Transform);
+        item.State.Restore(go);
+        var pool = GetPool(item.Pool);
+        if (!pool.Free.TryGetValue(item.Template, out var stack)) pool.Free[item.Template] = stack = new Stack<GameObject>();
+        stack.Push(go);
+    }
+
+    /// <summary>Despawns every pooled object under a parent (at any depth).</summary>
+    public void DespawnAll(Transform parent)
+    {
+        var found = new List<GameObject>();
+        Collect(parent, found);
+        foreach (var go in found) Despawn(go);
+    }
+
+    private void Collect(Transform t, List<GameObject> found)
+    {
+        foreach (var c in t.Children)
+        {
+            if (IsSpawned(c.GameObject)) found.Add(c.GameObject);
+            else Collect(c, found);
+        }
+    }
+
+    private void StopRoutines(GameObject go)
+    {
+        _runtime.Routines.StopAllOnObject(go);
+        foreach (var c in go.Transform.Children) StopRoutines(c.GameObject);
+    }
+
+    private void RunDelayed()
+    {
+        if (_delayed.Count == 0) return;
+        var now = _runtime.Time.TimeSinceStart;
+        for (int i = 0; i < _delayed.Count; i++)
+        {
+            var (go, gen, at) = _delayed[i];
+            if (now + 1e-6 < at) continue;
+            _delayed.RemoveAt(i--);
+            if (_items.TryGetValue(go, out var item) && item.Generation == gen) Despawn(go);
+        }
+    }
+
+    private Pool GetPool(string name)
+    {
+        if (!_pools.TryGetValue(name, out var p)) _pools[name] = p = new Pool(name);
+        return p;
+    }
+
+    private sealed class Pool(string name)
+    {
+        private GameObject? _holder;
+        public readonly Dictionary<string, Stack<GameObject>> Free = new(StringComparer.Ordinal);
+
+        public GameObject Holder()
+        {
+            if (_holder is null || _holder.IsDestroyed)
+            {
+                _holder = new GameObject("Pool " + name);
+                _holder.DontDestroyOnLoad();
+                _holder.SetActive(false);
+            }
+            return _holder;
+        }
+    }
+
+    private sealed class PooledItem(string pool, string template, PooledState state)
+    {
+        public string Pool { get; } = pool;
+        public string Template { get; } = template;
+        public PooledState State { get; } = state;
+        public bool Spawned;
+        public int Generation;
+    }
+}

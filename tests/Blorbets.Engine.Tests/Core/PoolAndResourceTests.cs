@@ -1,0 +1,97 @@
+using System.Numerics;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Resources;
+
+namespace Blorbets.Engine.Tests.Core;
+
+[Collection("Runtime")]
+public class PoolAndResourceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private void RegisterPiece() => _host.Runtime.Resources.RegisterTemplate("Piece", parent =>
+    {
+        var go = new GameObject("Piece", parent);
+        var eyes = new GameObject("Eyes", go.Transform);
+        var ice = new GameObject("Ice", go.Transform);
+        ice.SetActive(false);
+        eyes.Transform.LocalPosition = new Vector3(0, 5, 0);
+        return go;
+    });
+
+    [Fact]
+    public void DespawnResetsTheInstanceAndSpawnReusesIt()
+    {
+        RegisterPiece();
+        var pools = _host.Runtime.Pools;
+        var board = new GameObject("Board");
+        var a = pools.Spawn("Blorbets", "Piece", board.Transform)!;
+        Assert.Same(board.Transform, a.Transform.Parent);
+        a.Transform.Find("Ice")!.GameObject.SetActive(true);
+        a.Transform.Find("Eyes")!.LocalPosition = new Vector3(9, 9, 0);
+        int fired = 0;
+        _host.Runtime.Tweens.MoveLocal(a.Transform.Find("Eyes")!, Vector3.Zero, 1f).OnComplete(() => fired++);
+        pools.Despawn(a);
+        pools.Despawn(a); // harmless
+        Assert.False(a.ActiveSelf);
+        var b = pools.Spawn("Blorbets", "Piece", board.Transform)!;
+        Assert.Same(a, b);
+        Assert.False(b.Transform.Find("Ice")!.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(0, 5, 0), b.Transform.Find("Eyes")!.LocalPosition);
+        _host.RunFrames(70);
+        Assert.Equal(0, fired);
+    }
+
+    [Fact]
+    public void DelayedDespawnDoesNotHitALaterUseOfTheSameInstance()
+    {
+        RegisterPiece();
+        var pools = _host.Runtime.Pools;
+        var a = pools.Spawn("P", "Piece")!;
+        pools.Despawn(a, 0.5f);
+        pools.Despawn(a);
+        var again = pools.Spawn("P", "Piece")!;
+        Assert.Same(a, again);
+        _host.RunFor(1);
+        Assert.True(pools.IsSpawned(again));
+    }
+
+    [Fact]
+    public void DespawnAllReturnsEveryPooledChildOfAParent()
+    {
+        RegisterPiece();
+        var pools = _host.Runtime.Pools;
+        var canvas = new GameObject("Canvas");
+        var plain = new GameObject("NotPooled", canvas.Transform);
+        var x = pools.Spawn("P", "Piece", canvas.Transform)!;
+        var y = pools.Spawn("P", "Piece", canvas.Transform)!;
+        pools.DespawnAll(canvas.Transform);
+        Assert.False(pools.IsSpawned(x) || pools.IsSpawned(y));
+        Assert.Single(canvas.Transform.Children);
+        Assert.Same(plain.Transform, canvas.Transform.Children[0]);
+    }
+
+    [Fact]
+    public void ResourcesLoadSyncAndAsync_MissingGivesNull()
+    {
+        var res = _host.Runtime.Resources;
+        res.Register("ServerSettings", new Dictionary<string, string> { ["url"] = "http://127.0.0.1" });
+        Assert.NotNull(res.Load<Dictionary<string, string>>("ServerSettings"));
+        Assert.Null(res.Load<TextAsset>("Missing"));
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "GameInfo.xml"), "<x/>");
+            res.AddFolder(dir.FullName);
+            Assert.Equal("<x/>", res.Load<TextAsset>("GameInfo")!.Text);
+            Assert.Null(res.Load<TextAsset>("../etc/passwd"));
+            var req = res.LoadAsync<TextAsset>("GameInfo");
+            Assert.False(req.IsDone);
+            _host.Step();
+            Assert.True(req.IsDone);
+            Assert.Equal("<x/>", req.Asset!.Text);
+        }
+        finally { dir.Delete(true); }
+    }
+}
