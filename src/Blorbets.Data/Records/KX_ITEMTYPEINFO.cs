@@ -1,0 +1,6 @@
+namespace Blorbets.Data;
+
+/// <summary>Record with no values; its element is read and written empty.</summary>
+public sealed class KX_ITEMTYPEINFO
+{
+}

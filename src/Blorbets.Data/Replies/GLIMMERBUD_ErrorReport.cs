@@ -1,0 +1,6 @@
+namespace Blorbets.Data;
+
+/// <summary>Error-report reply, with no values.</summary>
+public sealed class GLIMMERBUD_ErrorReport
+{
+}
