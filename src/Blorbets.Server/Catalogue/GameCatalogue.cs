@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+using Blorbets.Data;
+using Blorbets.Server.Wire;
+
+namespace Blorbets.Server.Catalogue;
+
+/// <summary>The server's catalogue, loaded once from the content folder and checked: levels, items and the guest catalogue reply.</summary>
+public sealed class GameCatalogue
+{
+    private readonly LevelRules[] _levels;
+    private readonly Dictionary<string, KX_ITEM> _items;
+
+    private GameCatalogue(GLIMMERBUD content, LevelRules[] levels)
+    {
+        Content = content;
+        _levels = levels;
+        _items = (content.ITEMINFO?.ITEMs ?? []).ToDictionary(i => i.iid!, StringComparer.Ordinal);
+        var guest = GuestCatalogue(content);
+        GuestXml = GameDataXml.Write(guest);
+        GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
+        GuestGzip = XmlReply.Gzip(GuestXml);
+    }
+
+    /// <summary>The assembled content; shared, so never to be changed: replies copy what they send.</summary>
+    public GLIMMERBUD Content { get; }
+
+    /// <summary>Number of stages that exist.</summary>
+    public int MaxLevel => _levels.Length;
+
+    /// <summary>The item records in catalogue order.</summary>
+    public IReadOnlyList<KX_ITEM> Items => Content.ITEMINFO?.ITEMs ?? [];
+
+    /// <summary>The guest catalogue reply, as text, plain bytes and gzip bytes; it never changes while the server runs.</summary>
+    public string GuestXml { get; }
+
+    /// <summary>The guest catalogue reply as UTF-8 bytes.</summary>
+    public byte[] GuestPlain { get; }
+
+    /// <summary>The guest catalogue reply gzip-compressed.</summary>
+    public byte[] GuestGzip { get; }
+
+    /// <summary>The rules of a stage, or null when the stage does not exist.</summary>
+    public LevelRules? Level(int stage) => stage >= 1 && stage <= _levels.Length ? _levels[stage - 1] : null;
+
+    /// <summary>The catalogue item with this id, or null.</summary>
+    public KX_ITEM? Item(string iid) => _items.GetValueOrDefault(iid);
+
+    /// <summary>The catalogue price of an item, 0 when it has none.</summary>
+    public long PriceOf(string iid) => Number(Item(iid)?.price);
+
+    /// <summary>Loads and checks the content folder; throws listing every problem found.</summary>
+    public static GameCatalogue Load(string directory) => FromContent(ContentSource.Load(directory));
+
+    /// <summary>Checks assembled content and builds the catalogue; throws listing every problem found.</summary>
+    public static GameCatalogue FromContent(GLIMMERBUD content)
+    {
+        var problems = ContentRules.Problems(content).ToList();
+        if (problems.Count > 0)
+            throw new InvalidDataException("The content is not valid:\n  " + string.Join("\n  ", problems));
+        var levels = content.GAMEINFO!.GAMEs!.Select(g => new LevelRules(
+            Stage: (int)Number(g.game_level), Moves: (int)Number(g.moves),
+            Star1: (int)Number(g.star_point_1), Star2: (int)Number(g.star_point_2), Star3: (int)Number(g.star_point_3),
+            Reward1: (int)Number(g.star_reward_1), Reward2: (int)Number(g.star_reward_2), Reward3: (int)Number(g.star_reward_3))).ToArray();
+        return new GameCatalogue(content, levels);
+    }
+
+    /// <summary>A decimal value of the content, 0 when absent (content is checked before it is used).</summary>
+    internal static long Number(string? text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : 0;
+
+    // A guest needs the parts the device copies (levels, options, texts, events, offer, cross-promotion) and
+    // the ones it shows before logging in; profile values stay the device's own, so none are sent.
+    private static GLIMMERBUD GuestCatalogue(GLIMMERBUD c) => new()
+    {
+        MAX_LEVEL = c.MAX_LEVEL,
+        mobile_event = c.mobile_event ?? "0",
+        month = c.month,
+        GAMEOPTION = c.GAMEOPTION,
+        GAMEINFO = c.GAMEINFO,
+        ITEMINFO = c.ITEMINFO,
+        GAMETEXTINFO = c.GAMETEXTINFO,
+        COINPRICEINFO = c.COINPRICEINFO,
+        JEWELPRICEINFO = c.JEWELPRICEINFO,
+        LIFEPRICEINFO = c.LIFEPRICEINFO,
+        TBOXINFO = c.TBOXINFO,
+        ZONEINFO = c.ZONEINFO,
+        DAILYCARDINFO = c.DAILYCARDINFO,
+        SPECIAL_OFFER = c.SPECIAL_OFFER,
+        CROSS_PROMOTION_INFO = c.CROSS_PROMOTION_INFO,
+    };
+}

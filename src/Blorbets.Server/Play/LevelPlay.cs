@@ -1,0 +1,131 @@
+using System.Globalization;
+using Blorbets.Data;
+using Blorbets.Server.Storage;
+using Blorbets.Server.Wire;
+
+namespace Blorbets.Server.Play;
+
+/// <summary>The rules of level start and level end: sessions, booster charges, score checks, stars, progress and rewards.</summary>
+public sealed class LevelPlay(ServerContext ctx, Replies replies)
+{
+    /// <summary>Script name of the level start.</summary>
+    public const string StartScript = "m_xml_game_start.php";
+
+    /// <summary>Script name of the level end.</summary>
+    public const string EndScript = "m_xml_game_end.php";
+
+    /// <summary>Starts a level: checks the stage and boosters, charges the boosters, and issues a session key bound to all three.</summary>
+    public Task<string> StartAsync(SocialAccount account, GameForm form, GameStartRequest? request) => ctx.Store.WriteAsync(s =>
+    {
+        var now = ctx.Now;
+        var player = Players.Ensure(s, ctx, account);
+        var refused = () => GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request?.Stage ?? 0, null));
+        if (request is null) return refused();
+
+        var hash = form.Fingerprint(player.Id, StartScript);
+        // A re-post of the same start (the reconnect popup) gets the same session while that session is still open;
+        // the same form sent for a later, new play gets a new one.
+        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds
+            && s.FindSession(stored.Reference) is { UsedAt: null } open && open.IssuedAt >= now - (long)ctx.Options.SessionLifetime.TotalSeconds)
+            return stored.Reply;
+
+        if (ctx.Catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
+        var balances = s.Balances(player.Id);
+        var charges = new List<(string Account, long Amount, string Reason)>();
+        for (var n = 1; n <= 4; n++)
+        {
+            if ((request.Boosters & (1 << (n - 1))) == 0) continue;
+            var iid = n.ToString(CultureInfo.InvariantCulture);
+            var item = ctx.Catalogue.Item(iid);
+            if (item is null || player.GameLevel < GameCatalogueNumber(item.unlock_level)) return refused();
+            // Boosters 1 to 3 are bought with coins at the catalogue's price; booster 4 is spent from the player's count.
+            charges.Add(n < 4 ? (Accounts.Coin, ctx.Catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
+        }
+        foreach (var group in charges.GroupBy(c => c.Account))
+            if (balances.GetValueOrDefault(group.Key) < group.Sum(c => c.Amount)) return refused();
+
+        var key = SecureKeys.New();
+        foreach (var (acct, amount, reason) in charges)
+            if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + key, now);
+        s.InsertSession(new PlaySessionRow(key, player.Id, request.Stage, request.Boosters, now, null));
+        var reply = GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request.Stage, key));
+        s.StoreReply(hash, player.Id, StartScript, key, reply, now);
+        return reply;
+    });
+
+    /// <summary>Ends a level: spends the session once, checks the score, keeps the best result and pays the reward.</summary>
+    public Task<string> EndAsync(SocialAccount account, GameForm form, GameEndRequest? request) => ctx.Store.WriteAsync(s =>
+    {
+        var now = ctx.Now;
+        var player = Players.Ensure(s, ctx, account);
+        string Refused() => GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), 0, 0, ok: false));
+        if (request is null) return Refused();
+
+        var hash = form.Fingerprint(player.Id, EndScript);
+        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds)
+            return stored.Reply;
+
+        var session = s.FindSession(request.SessionKey);
+        if (session is null || session.PlayerId != player.Id || session.Stage != request.Stage || session.UsedAt is not null
+            || session.IssuedAt < now - (long)ctx.Options.SessionLifetime.TotalSeconds)
+            return Refused();
+        // Boosters reported as used must be ones paid for at the start of this session.
+        if ((request.BoostersUsed & ~session.Boosters) != 0) return Refused();
+        var rules = ctx.Catalogue.Level(request.Stage)!;
+        if (request.Success && (request.Score < rules.Star1 || request.Score > ScoreCeiling(rules, session, request)))
+            return Refused();
+        if (!s.UseSession(session.Key, now)) return Refused();
+
+        var stars = 0;
+        long reward = 0;
+        var previous = s.FindResult(player.Id, request.Stage);
+        if (request.Success)
+        {
+            stars = rules.StarsFor(request.Score);
+            // Replays never lower what was earned: best score and best stars are kept.
+            s.SaveResult(player.Id, new LevelResultRow(request.Stage,
+                Math.Max(previous?.BestScore ?? 0, request.Score), Math.Max(previous?.Stars ?? 0, stars), (previous?.TryCount ?? 0) + 1, now));
+            var reference = "session:" + session.Key;
+            reward = rules.RewardFor(stars);
+            if (reward > 0) s.ChangeBalance(player.Id, Accounts.Coin, reward, "level_reward", reference, now);
+
+            if (request.Stage == player.GameLevel && player.GameLevel <= ctx.Catalogue.MaxLevel)
+            {
+                var level = player.GameLevel + 1;
+                var zone = player.LevelZone;
+                // The chapter bonus and the booster-unlock bonus are paid only by the play that raised the level,
+                // so replaying a chapter's last stage pays nothing more.
+                if (request.Stage % 10 == 0)
+                {
+                    zone = (level - 1) / 10 + 1;
+                    if (ctx.Options.ChapterBonusCoins > 0 && s.TryMark(player.Id, "chapter:" + zone.ToString(CultureInfo.InvariantCulture), now))
+                        s.ChangeBalance(player.Id, Accounts.Coin, ctx.Options.ChapterBonusCoins, "chapter_bonus", reference, now);
+                }
+                foreach (var item in ctx.Catalogue.Items.Take(3))
+                    if (GameCatalogueNumber(item.unlock_level) == level && ctx.Options.UnlockBonusCoins > 0
+                        && s.TryMark(player.Id, "unlock:" + item.iid, now))
+                        s.ChangeBalance(player.Id, Accounts.Coin, ctx.Options.UnlockBonusCoins, "unlock_bonus", reference, now);
+                s.SetProgress(player.Id, level, zone);
+                player = player with { GameLevel = level, LevelZone = zone };
+            }
+        }
+        else if (previous is not null)
+        {
+            s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
+        }
+
+        var reply = GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), stars, reward, ok: true));
+        s.StoreReply(hash, player.Id, EndScript, session.Key, reply, now);
+        return reply;
+    });
+
+    /// <summary>Highest score a play can reach: every move the level, the boosters and the bought moves allow, at the per-move ceiling.</summary>
+    private long ScoreCeiling(Catalogue.LevelRules rules, PlaySessionRow session, GameEndRequest request)
+    {
+        long moves = rules.Moves + ((session.Boosters & 0b0010) != 0 ? 5 : 0) + ((session.Boosters & 0b1000) != 0 ? 2 : 0)
+                     + 5L * request.MovesBought + request.WandUses;
+        return moves * ctx.Options.MaxPointsPerMove;
+    }
+
+    private static long GameCatalogueNumber(string? text) => Catalogue.GameCatalogue.Number(text);
+}

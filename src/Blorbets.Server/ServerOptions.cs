@@ -1,0 +1,59 @@
+namespace Blorbets.Server;
+
+/// <summary>Everything the game server is started with; filled from configuration by <see cref="ServerApp.Build"/> or given by a host.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Folder of the database and the generated key file; created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Folder of the content (catalogue.xml, levels/); null finds it beside the application or above the working folder.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
+    public string[] Urls { get; init; } = ["http://127.0.0.1:5080"];
+
+    /// <summary>Clock of every expiry and timestamp.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Token signing key in base64 (at least 16 bytes); null keeps a random key in the data folder.</summary>
+    public string? TokenKey { get; init; }
+
+    /// <summary>How long a social access token stays valid.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(2);
+
+    /// <summary>How long a booster ticket stays usable.</summary>
+    public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromMinutes(2);
+
+    /// <summary>How long a level-start session can be ended.</summary>
+    public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(6);
+
+    /// <summary>How long the first answer to a form is kept for re-posts of the same form.</summary>
+    public TimeSpan ReplayWindow { get; init; } = TimeSpan.FromHours(24);
+
+    /// <summary>Requests per minute and client address to the scripts that need no token.</summary>
+    public int AnonymousPermitsPerMinute { get; init; } = 300;
+
+    /// <summary>Most points a single move can plausibly earn, chain, blasts, cascades and parade together.</summary>
+    public int MaxPointsPerMove { get; init; } = 200_000;
+
+    /// <summary>The current client version; older ones are told to update.</summary>
+    public int CurrentVersion { get; init; } = 189;
+
+    /// <summary>The oldest client version still allowed to play; older ones must update.</summary>
+    public int MinimumVersion { get; init; } = 189;
+
+    /// <summary>Starting balances of a new player, by account ("coin", "jewel", "item:5").</summary>
+    public IReadOnlyDictionary<string, long> NewPlayerGrants { get; init; } = new Dictionary<string, long>
+    {
+        ["coin"] = 10_000, ["jewel"] = 10, ["item:5"] = 3, ["item:6"] = 3, ["item:7"] = 3,
+    };
+
+    /// <summary>Coins for reaching a new chapter.</summary>
+    public int ChapterBonusCoins { get; init; } = 1000;
+
+    /// <summary>Coins for reaching the level that unlocks a pre-level booster.</summary>
+    public int UnlockBonusCoins { get; init; } = 1000;
+
+    /// <summary>Lowest level of framework log lines written.</summary>
+    public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+}

@@ -1,0 +1,59 @@
+using System.Security.Cryptography;
+using System.Text;
+using Blorbets.Server.Play;
+using Blorbets.Server.Scripts;
+
+namespace Blorbets.Server.Social;
+
+/// <summary>The social network stand-in's routes under "/social": accounts, their access tokens, and who a token belongs to.</summary>
+public static class SocialEndpoints
+{
+    /// <summary>Route prefix of the social stand-in.</summary>
+    public const string Prefix = "/social";
+
+    /// <summary>Longest account name.</summary>
+    public const int MaxNameLength = 40;
+
+    /// <summary>Maps the social routes.</summary>
+    public static void Map(WebApplication app)
+    {
+        var social = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy);
+
+        // Creating an account returns its secret once; only its hash is kept, and a token needs the secret.
+        social.MapPost("/accounts", async (HttpContext http, ServerContext ctx) =>
+        {
+            var form = await ScriptRunner.ReadFormAsync(http);
+            var name = form.Text("name", MaxNameLength).Trim();
+            if (!form.IsValid || name.Length == 0 || name.Any(char.IsControl))
+                return Results.BadRequest(new { error = "name must be 1 to 40 printable characters" });
+            var secret = SecureKeys.New();
+            var id = await ctx.Store.WriteAsync(s => s.CreateAccount(name, Hash(secret), ctx.Now));
+            return Results.Ok(new { id, name, secret });
+        });
+
+        social.MapGet("/accounts", async (ServerContext ctx) =>
+            Results.Ok((await ctx.Store.ReadAsync(s => s.ListAccounts(100))).Select(a => new { id = a.Id, name = a.Name })));
+
+        social.MapPost("/token", async (HttpContext http, ServerContext ctx) =>
+        {
+            var form = await ScriptRunner.ReadFormAsync(http);
+            var id = form.Int("account_id", 1, int.MaxValue);
+            var secret = form.Word("secret", SecureKeys.MaxLength);
+            var account = form.IsValid ? await ctx.Store.ReadAsync(s => s.FindAccount(id)) : null;
+            if (account is null || !CryptographicOperations.FixedTimeEquals(account.SecretHash, Hash(secret)))
+                return Results.Json(new { error = "unknown account or wrong secret" }, statusCode: StatusCodes.Status401Unauthorized);
+            return Results.Ok(new { access_token = ctx.Tokens.Issue(account.Id), expires_in = (long)ctx.Tokens.Lifetime.TotalSeconds });
+        });
+
+        social.MapPost("/me", async (HttpContext http, ScriptRunner runner) =>
+        {
+            var form = await ScriptRunner.ReadFormAsync(http);
+            var account = await runner.AuthenticateAsync(form);
+            return account is null
+                ? Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized)
+                : Results.Ok(new { id = account.Id, name = account.Name });
+        });
+    }
+
+    private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));
+}

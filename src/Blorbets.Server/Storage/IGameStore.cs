@@ -1,0 +1,81 @@
+namespace Blorbets.Server.Storage;
+
+/// <summary>The server's storage: reads, and writes that each run as one transaction.</summary>
+public interface IGameStore : IDisposable
+{
+    /// <summary>Creates the database when missing and applies the migrations it lacks.</summary>
+    void Migrate();
+
+    /// <summary>Runs read-only work on a consistent snapshot.</summary>
+    Task<T> ReadAsync<T>(Func<IGameSession, T> work);
+
+    /// <summary>Runs work in one transaction, committed when it returns and rolled back when it throws.</summary>
+    Task<T> WriteAsync<T>(Func<IGameSession, T> work);
+}
+
+/// <summary>The operations available inside one read or write of the store.</summary>
+public interface IGameSession
+{
+    /// <summary>Adds a social account and returns its id.</summary>
+    long CreateAccount(string name, byte[] secretHash, long now);
+    /// <summary>The social account with this id, if any.</summary>
+    SocialAccount? FindAccount(long id);
+    /// <summary>Social accounts in id order, at most <paramref name="limit"/>.</summary>
+    IReadOnlyList<SocialAccount> ListAccounts(int limit);
+
+    /// <summary>The player tied to a social account, if one was created.</summary>
+    PlayerRow? FindPlayer(long socialId);
+    /// <summary>Creates a player at stage 1, chapter 1, with no balances yet.</summary>
+    PlayerRow CreatePlayer(long socialId, long now);
+    /// <summary>Sets the stage and chapter reached.</summary>
+    void SetProgress(long playerId, int gameLevel, int levelZone);
+
+    /// <summary>Every balance of the player by account name ("coin", "jewel", "item:5").</summary>
+    IReadOnlyDictionary<string, long> Balances(long playerId);
+    /// <summary>Changes one balance and writes its ledger row; refuses a change that would go below zero.</summary>
+    long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now);
+    /// <summary>Sum of the ledger deltas of each of the player's accounts.</summary>
+    IReadOnlyDictionary<string, long> LedgerSums(long playerId);
+
+    /// <summary>The player's results per stage.</summary>
+    IReadOnlyList<LevelResultRow> Results(long playerId);
+    /// <summary>The player's result on one stage, if finished before.</summary>
+    LevelResultRow? FindResult(long playerId, int stage);
+    /// <summary>Writes the player's result on one stage.</summary>
+    void SaveResult(long playerId, LevelResultRow result);
+
+    /// <summary>Stores a new level-start session.</summary>
+    void InsertSession(PlaySessionRow session);
+    /// <summary>The session with this key, if any.</summary>
+    PlaySessionRow? FindSession(string key);
+    /// <summary>Marks a session ended; false when it already was.</summary>
+    bool UseSession(string key, long now);
+
+    /// <summary>Stores a new ticket.</summary>
+    void InsertTicket(TicketRow ticket);
+    /// <summary>The ticket, if any.</summary>
+    TicketRow? FindTicket(string ticket);
+    /// <summary>Marks a ticket used; false when it already was.</summary>
+    bool UseTicket(string ticket, long now);
+    /// <summary>Number of the player's tickets issued at or after a time and not used.</summary>
+    int OpenTickets(long playerId, long since);
+
+    /// <summary>The reply kept for a form hash, if any.</summary>
+    StoredReply? FindReply(byte[] formHash);
+    /// <summary>Keeps (or replaces) the reply for a form hash.</summary>
+    void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now);
+    /// <summary>Forgets kept replies, ended sessions and tickets older than a time.</summary>
+    void Purge(long before);
+
+    /// <summary>Records a one-time mark of the player; false when it was recorded before.</summary>
+    bool TryMark(long playerId, string mark, long now);
+
+    /// <summary>Adds one to a play counter of the day.</summary>
+    void CountPlay(string day, string logType, string device, string version);
+    /// <summary>The play counter of the day, 0 when none.</summary>
+    long PlayCount(string day, string logType);
+    /// <summary>Stores a client report (activation, error report).</summary>
+    void InsertReport(string kind, string device, string version, string body, long now);
+    /// <summary>Number of stored reports of a kind.</summary>
+    long ReportCount(string kind);
+}

@@ -1,0 +1,189 @@
+using Microsoft.Data.Sqlite;
+
+namespace Blorbets.Server.Storage;
+
+/// <summary>The store's operations over one SQLite connection; every statement is parameterised and kept prepared.</summary>
+internal sealed class SqliteGameSession : IGameSession, IDisposable
+{
+    private readonly SqliteConnection _conn;
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+    public SqliteGameSession(SqliteConnection conn) => _conn = conn;
+
+    public SqliteTransaction? Transaction { get; set; }
+
+    public void Dispose()
+    {
+        foreach (var cmd in _commands.Values) cmd.Dispose();
+        _commands.Clear();
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        if (!_commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = _conn.CreateCommand();
+            cmd.CommandText = sql;
+            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+            _commands[sql] = cmd;
+        }
+        cmd.Transaction = Transaction;
+        for (var i = 0; i < args.Length; i++) cmd.Parameters[args[i].Name].Value = args[i].Value ?? DBNull.Value;
+        return cmd;
+    }
+
+    private int Exec(string sql, params (string, object?)[] args) => Command(sql, args).ExecuteNonQuery();
+
+    private long? Scalar(string sql, params (string, object?)[] args)
+    {
+        var v = Command(sql, args).ExecuteScalar();
+        return v is null or DBNull ? null : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> map, params (string, object?)[] args)
+    {
+        var list = new List<T>();
+        using var r = Command(sql, args).ExecuteReader();
+        while (r.Read()) list.Add(map(r));
+        return list;
+    }
+
+    private static long? NullableLong(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetInt64(i);
+
+    public long CreateAccount(string name, byte[] secretHash, long now)
+    {
+        // Social ids are large positive numbers, so pictures and sender ids read as 64-bit values above zero.
+        var next = (Scalar("SELECT MAX(id) FROM social_accounts;") ?? 1_000_000_000L) + 1;
+        Exec("INSERT INTO social_accounts (id, name, secret_hash, created_at) VALUES ($id, $n, $h, $t);",
+            ("$id", next), ("$n", name), ("$h", secretHash), ("$t", now));
+        return next;
+    }
+
+    public SocialAccount? FindAccount(long id) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts WHERE id = $id;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("$id", id)).FirstOrDefault();
+
+    public IReadOnlyList<SocialAccount> ListAccounts(int limit) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts ORDER BY id LIMIT $l;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("$l", limit));
+
+    public PlayerRow? FindPlayer(long socialId) =>
+        Rows("SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = $s;",
+            r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("$s", socialId)).FirstOrDefault();
+
+    public PlayerRow CreatePlayer(long socialId, long now)
+    {
+        Exec("INSERT INTO players (social_id, game_level, level_zone, created_at) VALUES ($s, 1, 1, $t);",
+            ("$s", socialId), ("$t", now));
+        return FindPlayer(socialId)!;
+    }
+
+    public void SetProgress(long playerId, int gameLevel, int levelZone) =>
+        Exec("UPDATE players SET game_level = $g, level_zone = $z WHERE id = $p;",
+            ("$g", gameLevel), ("$z", levelZone), ("$p", playerId));
+
+    public IReadOnlyDictionary<string, long> Balances(long playerId) =>
+        Rows("SELECT account, amount FROM balances WHERE player_id = $p;",
+            r => (r.GetString(0), r.GetInt64(1)), ("$p", playerId)).ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+
+    public long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now)
+    {
+        var current = Scalar("SELECT amount FROM balances WHERE player_id = $p AND account = $a;", ("$p", playerId), ("$a", account)) ?? 0;
+        var after = checked(current + delta);
+        if (after < 0) throw new InvalidOperationException($"The {account} balance cannot go below zero.");
+        Exec("INSERT INTO balances (player_id, account, amount) VALUES ($p, $a, $v) ON CONFLICT (player_id, account) DO UPDATE SET amount = excluded.amount;",
+            ("$p", playerId), ("$a", account), ("$v", after));
+        Exec("INSERT INTO ledger (player_id, account, delta, balance_after, reason, reference, created_at) VALUES ($p, $a, $d, $b, $r, $f, $t);",
+            ("$p", playerId), ("$a", account), ("$d", delta), ("$b", after), ("$r", reason), ("$f", reference), ("$t", now));
+        return after;
+    }
+
+    public IReadOnlyDictionary<string, long> LedgerSums(long playerId) =>
+        Rows("SELECT account, SUM(delta) FROM ledger WHERE player_id = $p GROUP BY account;",
+            r => (r.GetString(0), r.GetInt64(1)), ("$p", playerId)).ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+
+    public IReadOnlyList<LevelResultRow> Results(long playerId) =>
+        Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p ORDER BY stage;",
+            MapResult, ("$p", playerId));
+
+    public LevelResultRow? FindResult(long playerId, int stage) =>
+        Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p AND stage = $s;",
+            MapResult, ("$p", playerId), ("$s", stage)).FirstOrDefault();
+
+    private static LevelResultRow MapResult(SqliteDataReader r) =>
+        new(r.GetInt32(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4));
+
+    public void SaveResult(long playerId, LevelResultRow result) =>
+        Exec("""
+            INSERT INTO level_results (player_id, stage, best_score, stars, try_count, updated_at) VALUES ($p, $s, $b, $st, $c, $t)
+            ON CONFLICT (player_id, stage) DO UPDATE SET best_score = excluded.best_score, stars = excluded.stars,
+                try_count = excluded.try_count, updated_at = excluded.updated_at;
+            """,
+            ("$p", playerId), ("$s", result.Stage), ("$b", result.BestScore), ("$st", result.Stars), ("$c", result.TryCount), ("$t", result.UpdatedAt));
+
+    public void InsertSession(PlaySessionRow s) =>
+        Exec("INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at) VALUES ($k, $p, $s, $b, $t, NULL);",
+            ("$k", s.Key), ("$p", s.PlayerId), ("$s", s.Stage), ("$b", s.Boosters), ("$t", s.IssuedAt));
+
+    public PlaySessionRow? FindSession(string key) =>
+        Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = $k;",
+            r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), NullableLong(r, 5)),
+            ("$k", key)).FirstOrDefault();
+
+    public bool UseSession(string key, long now) =>
+        Exec("UPDATE play_sessions SET used_at = $t WHERE session_key = $k AND used_at IS NULL;", ("$t", now), ("$k", key)) == 1;
+
+    public void InsertTicket(TicketRow t) =>
+        Exec("INSERT INTO tickets (ticket, player_id, issued_at, used_at) VALUES ($k, $p, $t, NULL);",
+            ("$k", t.Ticket), ("$p", t.PlayerId), ("$t", t.IssuedAt));
+
+    public TicketRow? FindTicket(string ticket) =>
+        Rows("SELECT ticket, player_id, issued_at, used_at FROM tickets WHERE ticket = $k;",
+            r => new TicketRow(r.GetString(0), r.GetInt64(1), r.GetInt64(2), NullableLong(r, 3)), ("$k", ticket)).FirstOrDefault();
+
+    public bool UseTicket(string ticket, long now) =>
+        Exec("UPDATE tickets SET used_at = $t WHERE ticket = $k AND used_at IS NULL;", ("$t", now), ("$k", ticket)) == 1;
+
+    public int OpenTickets(long playerId, long since) =>
+        (int)(Scalar("SELECT COUNT(*) FROM tickets WHERE player_id = $p AND issued_at >= $t AND used_at IS NULL;",
+            ("$p", playerId), ("$t", since)) ?? 0);
+
+    public StoredReply? FindReply(byte[] formHash) =>
+        Rows("SELECT script, reference, reply, created_at FROM replies WHERE form_hash = $h;",
+            r => new StoredReply(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)), ("$h", formHash)).FirstOrDefault();
+
+    public void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now) =>
+        Exec("""
+            INSERT INTO replies (form_hash, player_id, script, reference, reply, created_at) VALUES ($h, $p, $s, $r, $x, $t)
+            ON CONFLICT (form_hash) DO UPDATE SET reference = excluded.reference, reply = excluded.reply, created_at = excluded.created_at;
+            """,
+            ("$h", formHash), ("$p", playerId), ("$s", script), ("$r", reference), ("$x", reply), ("$t", now));
+
+    public void Purge(long before)
+    {
+        Exec("DELETE FROM replies WHERE created_at < $t;", ("$t", before));
+        Exec("DELETE FROM tickets WHERE issued_at < $t;", ("$t", before));
+        Exec("DELETE FROM play_sessions WHERE issued_at < $t AND used_at IS NOT NULL;", ("$t", before));
+    }
+
+    public bool TryMark(long playerId, string mark, long now) =>
+        Exec("INSERT OR IGNORE INTO player_marks (player_id, mark, created_at) VALUES ($p, $m, $t);",
+            ("$p", playerId), ("$m", mark), ("$t", now)) == 1;
+
+    public void CountPlay(string day, string logType, string device, string version) =>
+        Exec("""
+            INSERT INTO play_counts (day, log_type, device, version, count) VALUES ($d, $l, $dv, $v, 1)
+            ON CONFLICT (day, log_type, device, version) DO UPDATE SET count = count + 1;
+            """,
+            ("$d", day), ("$l", logType), ("$dv", device), ("$v", version));
+
+    public long PlayCount(string day, string logType) =>
+        Scalar("SELECT SUM(count) FROM play_counts WHERE day = $d AND log_type = $l;", ("$d", day), ("$l", logType)) ?? 0;
+
+    public void InsertReport(string kind, string device, string version, string body, long now) =>
+        Exec("INSERT INTO client_reports (kind, device, version, body, created_at) VALUES ($k, $d, $v, $b, $t);",
+            ("$k", kind), ("$d", device), ("$v", version), ("$b", body), ("$t", now));
+
+    public long ReportCount(string kind) =>
+        Scalar("SELECT COUNT(*) FROM client_reports WHERE kind = $k;", ("$k", kind)) ?? 0;
+}
