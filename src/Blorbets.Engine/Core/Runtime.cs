@@ -37,6 +37,8 @@ public sealed class Runtime : IDisposable
         Synchronization = new Network.FrameLoopSynchronizationContext();
         ProjectContext = new Injection.InjectionContext("Project");
         Lifecycle.ComponentCreated = InjectComponent;
+        // The display hooks the input phase; made now so no pointer or key of the first steps is missed.
+        Rendering.Display.Of(this);
     }
 
     /// <summary>The injection context of the whole run; scene contexts fall back to it.</summary>

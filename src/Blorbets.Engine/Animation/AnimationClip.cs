@@ -1,0 +1,85 @@
+using System.Numerics;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Tweens;
+
+namespace Blorbets.Engine.Animation;
+
+/// <summary>A named animation: tracks of keyframes over objects below an animator, played once or looped.</summary>
+public sealed class AnimationClip
+{
+    private readonly List<AnimationTrack> _tracks = new();
+    private float? _length;
+
+    /// <summary>Makes an empty clip.</summary>
+    public AnimationClip(string name, bool loop = false)
+    {
+        Name = name;
+        Loop = loop;
+    }
+
+    /// <summary>The state name it is played by.</summary>
+    public string Name { get; }
+
+    /// <summary>True repeats from the start; false stops at the end and raises the end event.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds from start to end: set explicitly, else the last key's time.</summary>
+    public float Length
+    {
+        get => _length ?? (_tracks.Count == 0 ? 0 : _tracks.Max(t => t.EndTime));
+        set => _length = value;
+    }
+
+    /// <summary>The tracks.</summary>
+    public IReadOnlyList<AnimationTrack> Tracks => _tracks;
+
+    /// <summary>Adds a track.</summary>
+    public AnimationClip Add(AnimationTrack track)
+    {
+        _tracks.Add(track);
+        return this;
+    }
+
+    /// <summary>Adds local position keys (time, position).</summary>
+    public AnimationClip Position(string path, params (float Time, Vector3 Value)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.Position, keys.Select(k => new Keyframe(k.Time, k.Value))));
+
+    /// <summary>Adds local scale keys (time, scale).</summary>
+    public AnimationClip Scale(string path, params (float Time, Vector3 Value)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.Scale, keys.Select(k => new Keyframe(k.Time, k.Value))));
+
+    /// <summary>Adds z rotation keys (time, degrees).</summary>
+    public AnimationClip Rotation(string path, params (float Time, float Degrees)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.Rotation, keys.Select(k => new Keyframe(k.Time, new Vector3(k.Degrees, 0, 0)))));
+
+    /// <summary>Adds alpha keys (time, alpha).</summary>
+    public AnimationClip Alpha(string path, params (float Time, float Alpha)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.Alpha, keys.Select(k => new Keyframe(k.Time, new Vector3(k.Alpha, 0, 0)))));
+
+    /// <summary>Adds sprite frame keys (time, sprite name).</summary>
+    public AnimationClip Sprites(string path, params (float Time, string Sprite)[] keys) =>
+        Add(new AnimationTrack(path, AnimatedProperty.SpriteFrame, keys.Select(k => new Keyframe(k.Time, Vector3.Zero, k.Sprite))));
+
+    /// <summary>Applies the clip at a time to the objects below <paramref name="root"/>; missing objects are skipped.</summary>
+    public void Sample(GameObject root, float time)
+    {
+        foreach (var track in _tracks)
+        {
+            var target = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+            if (target is null) continue;
+            switch (track.Property)
+            {
+                case AnimatedProperty.Position: target.LocalPosition = track.ValueAt(time); break;
+                case AnimatedProperty.Scale: target.LocalScale = track.ValueAt(time); break;
+                case AnimatedProperty.Rotation: target.LocalRotation = track.ValueAt(time).X; break;
+                case AnimatedProperty.Alpha:
+                    float a = track.ValueAt(time).X;
+                    foreach (var c in target.GameObject.GetComponents<IColorTarget>()) c.Color = c.Color.WithAlpha(a);
+                    break;
+                case AnimatedProperty.SpriteFrame:
+                    if (target.GameObject.GetComponent<SpriteRenderer>() is { } sr) sr.SpriteName = track.SpriteAt(time);
+                    break;
+            }
+        }
+    }
+}

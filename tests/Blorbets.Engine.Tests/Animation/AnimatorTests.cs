@@ -1,0 +1,86 @@
+using System.Numerics;
+using Blorbets.Engine.Animation;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Tests.Rendering;
+
+namespace Blorbets.Engine.Tests.Animation;
+
+[Collection("Runtime")]
+public class AnimatorTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameObject _root;
+    private readonly Animator _animator;
+    private readonly SpriteRenderer _face;
+
+    public AnimatorTests()
+    {
+        Scenery.Register();
+        _root = new GameObject("Blorbet");
+        _animator = _root.AddComponent<Animator>();
+        _face = Scenery.Sprite("face", "f0", Vector3.Zero, _root.Transform);
+        _animator.AddClip(new AnimationClip("Pop")
+                .Scale("", (0, Vector3.One), (0.5f, new Vector3(2, 2, 1)))
+                .Position("face", (0, Vector3.Zero), (1f, new Vector3(0, 60, -1)))
+                .Rotation("face", (0, 0), (1f, 90))
+                .Alpha("face", (0, 1), (1f, 0))
+                .Sprites("face", (0, "f0"), (0.5f, "f1"), (0.75f, "f2")))
+            .AddClip(new AnimationClip("Idle", loop: true).Position("", (0, Vector3.Zero), (0.5f, new Vector3(10, 0, 0))));
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void KeyframesBlendLinearlyAndSpriteFramesStep()
+    {
+        Assert.True(_animator.Play("Pop"));
+        Assert.Equal("Pop", _animator.CurrentState);
+        _host.RunFrames(15); // 0.25 s
+        Assert.Equal(1.5f, _root.Transform.LocalScale.X, 3);
+        Assert.Equal(15f, _face.Transform.LocalPosition.Y, 3);
+        Assert.Equal(22.5f, _face.Transform.LocalRotation, 3);
+        Assert.Equal(0.75f, _face.Alpha, 3);
+        Assert.Equal("f0", _face.SpriteName);
+        _host.RunFrames(15);
+        Assert.Equal(2f, _root.Transform.LocalScale.X, 3); // held after its last key
+        Assert.Equal("f1", _face.SpriteName);
+        _host.RunFrames(15);
+        Assert.Equal("f2", _face.SpriteName);
+    }
+
+    [Fact]
+    public void AClipPlayedOnceEndsOnItsLastFrameAndSaysSoOnce()
+    {
+        var ends = new List<string>();
+        _animator.Ended += ends.Add;
+        _animator.Play("Pop", () => ends.Add("callback"));
+        _host.RunFrames(59);
+        Assert.True(_animator.IsPlaying);
+        Assert.Empty(ends);
+        _host.Step(); // exactly 1 s
+        Assert.False(_animator.IsPlaying);
+        Assert.Equal(new[] { "callback", "Pop" }, ends);
+        Assert.Equal(new Vector3(0, 60, -1), _face.Transform.LocalPosition);
+        Assert.Equal(0, _face.Alpha);
+        _host.RunFrames(30);
+        Assert.Equal(2, ends.Count);
+    }
+
+    [Fact]
+    public void LoopsWrapWithoutEndingAndReplayingRestarts()
+    {
+        var ends = new List<string>();
+        _animator.Ended += ends.Add;
+        _animator.Play("Idle");
+        _host.RunFrames(36); // 0.6 s: 0.1 s into the second pass
+        Assert.Equal(2, _root.Transform.LocalPosition.X, 2);
+        Assert.True(_animator.IsPlaying);
+        Assert.Empty(ends);
+
+        _animator.Play("Pop");
+        Assert.Equal(Vector3.One, _root.Transform.LocalScale); // first frame shown at once
+        Assert.False(_animator.Play("Missing"));
+        Assert.Equal("Pop", _animator.CurrentState);
+    }
+}
