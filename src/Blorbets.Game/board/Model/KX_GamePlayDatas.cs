@@ -1,0 +1,342 @@
+using System.Globalization;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Net;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Board;
+
+/// <summary>
+/// The play state shared by every scene: the player's root record, the level being played, the two 7 by 9 board
+/// grids (index [x, y], x from the left, y from the bottom), the per-level counters and goal flags.
+/// </summary>
+public static class KX_GamePlayDatas
+{
+    /// <summary>Columns of every board.</summary>
+    public const int BoardColumns = 7;
+
+    /// <summary>Rows of every board.</summary>
+    public const int BoardRows = 9;
+
+    /// <summary>The player's current root game-data record.</summary>
+    public static GLIMMERBUD? GAMEINFOs;
+
+    /// <summary>The last catalogue reply of the game-info endpoint.</summary>
+    public static GLIMMERBUD? GAMELEVELINFOs;
+
+    /// <summary>Backing field of <see cref="GameStageNum"/>; −1 while no level is chosen.</summary>
+    public static int mGameStageNum = -1;
+
+    /// <summary>Number of the level being played or about to be played.</summary>
+    public static int GameStageNum
+    {
+        get => mGameStageNum;
+        set => mGameStageNum = value;
+    }
+
+    /// <summary>Session key of the running level, from the level-start reply.</summary>
+    public static string Session_Key = "";
+
+    /// <summary>The player's social-network user id; empty until login.</summary>
+    public static string MyFBID = "";
+
+    /// <summary>Game id from the level-start reply.</summary>
+    public static string GID = "";
+
+    /// <summary>Coins awarded by the last level-end reply.</summary>
+    public static string RewardCoins = "";
+
+    /// <summary>Score of the last cleared level.</summary>
+    public static string LastGameScore = "";
+
+    /// <summary>Turns completed in the running level.</summary>
+    public static int MoveCount;
+
+    /// <summary>The piece layer; a board without cells until a level is loaded.</summary>
+    public static KX_Data_Blorbet[,] BlorbetTile = new KX_Data_Blorbet[0, 0];
+
+    /// <summary>The floor layer: chocolate, warp holes, collection points.</summary>
+    public static KX_Data_Blorbet[,] ExternalTile = new KX_Data_Blorbet[0, 0];
+
+    /// <summary>Grid width: 7 once tiles exist, whatever the level record says.</summary>
+    public static int Board_Width;
+
+    /// <summary>Grid height: 9 once tiles exist.</summary>
+    public static int Board_Height;
+
+    /// <summary>Horizontal cell pitch in scene units.</summary>
+    public static int BLORBET_SIZE_X = 88;
+
+    /// <summary>Vertical cell pitch in scene units.</summary>
+    public static int BLORBET_SIZE_Y = 88;
+
+    /// <summary>Colours allowed in the running level, from its colour mask.</summary>
+    public static List<BLORBET_COLOR> RandomColorTable = new();
+
+    /// <summary>Chameleon pieces on the board.</summary>
+    public static int ChameleonBlorbetCount;
+
+    /// <summary>Rotator cells on the board.</summary>
+    public static int RotatorBlorbetCount;
+
+    /// <summary>Bacteria cells on the board.</summary>
+    public static int BacteriaBlorbetCount;
+
+    /// <summary>Bacteria dishes on the board.</summary>
+    public static int BacteriaFactoryBlorbetCount;
+
+    /// <summary>Storm clouds on the board.</summary>
+    public static int TimeBombBlorbetCount;
+
+    /// <summary>Ninjas on the board.</summary>
+    public static int NinjaBlorbetCount;
+
+    /// <summary>Ice creams on the board.</summary>
+    public static int BringDownCount;
+
+    /// <summary>Ghosts on the board.</summary>
+    public static int GhostCount;
+
+    /// <summary>Butterflies on the board.</summary>
+    public static int ButterFlyCount;
+
+    /// <summary>Highest row holding any cell that is not a hole.</summary>
+    public static int TopPosY;
+
+    /// <summary>First level at which long chains earn line pieces; −1 until the server option is read.</summary>
+    public static int MAGIC_BLORBET_LEVEL = -1;
+
+    /// <summary>A level was entered; the world map reads and clears it.</summary>
+    public static bool IsGamePlay;
+
+    /// <summary>Result of the last level: 1 cleared, 0 failed or restarted, 2 exit, −1, −2, −3 the fail slides.</summary>
+    public static int Is_Success_GamePlay;
+
+    /// <summary>Candy goal: 0 absent, 2 present, 1 met.</summary>
+    public static int Is_Success_ClearTypeTGTBRK;
+
+    /// <summary>Chocolate goal: 0 absent, 2 present, 1 met.</summary>
+    public static int Is_Success_ClearTypeQUOTA;
+
+    /// <summary>Ice-cream goal: 0 absent, 2 present, 1 met.</summary>
+    public static int Is_Success_ClearTypeTGTDRP;
+
+    /// <summary>Score goal: 0 absent, 2 present, 1 met.</summary>
+    public static int Is_Success_ClearTypeSCORE;
+
+    /// <summary>Target of the score goal.</summary>
+    public static double ClearCount_Score;
+
+    /// <summary>Target of the candy goal.</summary>
+    public static double ClearCount_TGTBRK;
+
+    /// <summary>Target of the ice-cream goal.</summary>
+    public static double ClearCount_TGTDRP;
+
+    /// <summary>Target of the chocolate goal.</summary>
+    public static double ClearCount_QUOTA;
+
+    /// <summary>Statistics of the running level; created by the clear manager when the play scene starts.</summary>
+    public static GameEndLogData? mGameEndLogData;
+
+    /// <summary>The pre-level line-piece booster was chosen.</summary>
+    public static bool Is_Item_MaggicBlorbet;
+
+    /// <summary>The pre-level extra-moves booster was chosen.</summary>
+    public static bool Is_Item_ExtraMoves;
+
+    /// <summary>The pre-level double-points booster was chosen.</summary>
+    public static bool Is_Item_DoublePoints;
+
+    /// <summary>The pre-level bonus-moves booster was chosen.</summary>
+    public static bool Is_Item_BonusMoves;
+
+    /// <summary>The level's starting value of the time-piece countdown.</summary>
+    public static int TimeBlorbet_Limit_ScoreCount;
+
+    /// <summary>The shared countdown shown on every time piece.</summary>
+    public static int TimeBlorbet_Current_ScoreCount;
+
+    /// <summary>Time pieces on the board.</summary>
+    public static int TimeBlorbet_Current_BlorbetCount;
+
+    /// <summary>The level has at least one warp cell.</summary>
+    public static bool IsWarpHole;
+
+    /// <summary>The extra-moves-for-an-ad offer was used in this level.</summary>
+    public static bool ExtraMovesByAdUsed;
+
+    /// <summary>Level starts left before an interstitial ad; the smallest value means not loaded yet.</summary>
+    public static int GamesUntilShowInterstitial = int.MinValue;
+
+    /// <summary>Puts every static back to its process-start default (tests, and a fresh session).</summary>
+    public static void ResetToDefaults()
+    {
+        GAMEINFOs = null;
+        GAMELEVELINFOs = null;
+        mGameStageNum = -1;
+        Session_Key = MyFBID = GID = RewardCoins = LastGameScore = "";
+        MoveCount = 0;
+        BlorbetTile = new KX_Data_Blorbet[0, 0];
+        ExternalTile = new KX_Data_Blorbet[0, 0];
+        Board_Width = Board_Height = 0;
+        BLORBET_SIZE_X = BLORBET_SIZE_Y = 88;
+        RandomColorTable = new List<BLORBET_COLOR>();
+        ResetObstacleCounters();
+        TopPosY = 0;
+        MAGIC_BLORBET_LEVEL = -1;
+        IsGamePlay = false;
+        Is_Success_GamePlay = 0;
+        Is_Success_ClearTypeTGTBRK = Is_Success_ClearTypeQUOTA = Is_Success_ClearTypeTGTDRP = Is_Success_ClearTypeSCORE = 0;
+        ClearCount_Score = ClearCount_TGTBRK = ClearCount_TGTDRP = ClearCount_QUOTA = 0;
+        mGameEndLogData = null;
+        Is_Item_MaggicBlorbet = Is_Item_ExtraMoves = Is_Item_DoublePoints = Is_Item_BonusMoves = false;
+        TimeBlorbet_Limit_ScoreCount = TimeBlorbet_Current_ScoreCount = TimeBlorbet_Current_BlorbetCount = 0;
+        IsWarpHole = false;
+        ExtraMovesByAdUsed = false;
+        GamesUntilShowInterstitial = int.MinValue;
+    }
+
+    /// <summary>
+    /// The play-state part of entering a level, done before the level is loaded: the turn counter, the result
+    /// and goal flags and the time-piece values go back to zero and the level counts as entered.
+    /// </summary>
+    public static void ResetForLevelStart()
+    {
+        IsGamePlay = true;
+        MoveCount = 0;
+        Is_Success_GamePlay = 0;
+        Is_Success_ClearTypeQUOTA = Is_Success_ClearTypeSCORE = Is_Success_ClearTypeTGTBRK = Is_Success_ClearTypeTGTDRP = 0;
+        TimeBlorbet_Limit_ScoreCount = TimeBlorbet_Current_ScoreCount = TimeBlorbet_Current_BlorbetCount = 0;
+    }
+
+    /// <summary>The nine obstacle counters back to zero.</summary>
+    public static void ResetObstacleCounters()
+    {
+        ChameleonBlorbetCount = RotatorBlorbetCount = BacteriaBlorbetCount = BacteriaFactoryBlorbetCount = 0;
+        TimeBombBlorbetCount = NinjaBlorbetCount = BringDownCount = GhostCount = ButterFlyCount = 0;
+    }
+
+    /// <summary>New empty colour table and new fresh 7 by 9 grids; the previous records are dropped.</summary>
+    public static void InitTiles()
+    {
+        RandomColorTable = new List<BLORBET_COLOR>();
+        Board_Width = BoardColumns;
+        Board_Height = BoardRows;
+        BlorbetTile = NewGrid();
+        ExternalTile = NewGrid();
+    }
+
+    /// <summary>A fresh 7 by 9 grid, every cell a new record (floor cells with no chocolate).</summary>
+    public static KX_Data_Blorbet[,] NewGrid()
+    {
+        var grid = new KX_Data_Blorbet[BoardColumns, BoardRows];
+        for (var x = 0; x < BoardColumns; x++)
+        for (var y = 0; y < BoardRows; y++)
+            grid[x, y] = new KX_Data_Blorbet { TargetChocolate = TARGET_CHOCOLATE.NORMAL };
+        return grid;
+    }
+
+    /// <summary>True when (posX, posY) lies on the piece grid.</summary>
+    public static bool IsValidBlorbetTilePos(int posX, int posY) => BoardCells.IsValid(BlorbetTile, posX, posY);
+
+    /// <summary>The piece cell at (posX, posY), or null outside the board.</summary>
+    public static KX_Data_Blorbet? GetBlorbet(int posX, int posY) =>
+        IsValidBlorbetTilePos(posX, posY) ? BlorbetTile[posX, posY] : null;
+
+    /// <summary>The up to 8 neighbours: dx −1, 0, +1 outer, dy −1, 0, +1 inner, centre and off-board cells skipped.</summary>
+    public static List<KX_Data_Blorbet> GetAroundBlorbetTiles(int posX, int posY)
+    {
+        var list = new List<KX_Data_Blorbet>(8);
+        for (var dx = -1; dx <= 1; dx++)
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            if (dx == 0 && dy == 0) continue;
+            var cell = GetBlorbet(posX + dx, posY + dy);
+            if (cell is not null && !list.Contains(cell)) list.Add(cell);
+        }
+        return list;
+    }
+
+    /// <summary>The orthogonal neighbours in the order left, right, up, down; off-board cells skipped.</summary>
+    public static List<KX_Data_Blorbet> GetUpDownLeftRightBlorbets(int posX, int posY)
+    {
+        var list = new List<KX_Data_Blorbet>(4);
+        AddBlorbetToList(list, GetBlorbet(posX - 1, posY));
+        AddBlorbetToList(list, GetBlorbet(posX + 1, posY));
+        AddBlorbetToList(list, GetBlorbet(posX, posY + 1));
+        AddBlorbetToList(list, GetBlorbet(posX, posY - 1));
+        return list;
+    }
+
+    /// <summary>Adds the cell when there is one.</summary>
+    public static void AddBlorbetToList(List<KX_Data_Blorbet> list, KX_Data_Blorbet? blorbet)
+    {
+        if (blorbet is not null) list.Add(blorbet);
+    }
+
+    /// <summary>Every piece cell of that kind, x outer and y inner.</summary>
+    public static List<KX_Data_Blorbet> GetTypeOfBlorbetTiles(BLORBET_TYPE blorbetType)
+    {
+        var list = new List<KX_Data_Blorbet>();
+        for (var x = 0; x < BlorbetTile.GetLength(0); x++)
+        for (var y = 0; y < BlorbetTile.GetLength(1); y++)
+            if (BlorbetTile[x, y].BlorbetType == blorbetType) list.Add(BlorbetTile[x, y]);
+        return list;
+    }
+
+    /// <summary>True when the cell holds one of the five chainable kinds; false outside the board.</summary>
+    public static bool IsNormalBlorbet(int posX, int posY) =>
+        IsValidBlorbetTilePos(posX, posY) && IsNormalBlorbet(BlorbetTile[posX, posY].BlorbetType);
+
+    /// <summary>True for the chainable kinds NORMAL, ICE, CHAMELEON, SPIDER_WEB and TIME_NORMAL.</summary>
+    public static bool IsNormalBlorbet(BLORBET_TYPE blorbetType) => BlorbetCellTables.IsNormalBlorbet(blorbetType);
+
+    /// <summary>True when the cell's colour is one of the seven real colours; false outside the board.</summary>
+    public static bool IsNormalColor(int posX, int posY) =>
+        IsValidBlorbetTilePos(posX, posY) && IsNormalColor(BlorbetTile[posX, posY].BlorbetColor);
+
+    /// <summary>True for the real colours RED to BLACK (1 to 7).</summary>
+    public static bool IsNormalColor(BLORBET_COLOR blorbetColor) => BlorbetCellTables.IsNormalColor(blorbetColor);
+
+    /// <summary>
+    /// The player's stars on a stage, from the stage's ranking entry carrying the root record's uid.
+    /// Stages are taken by list position (stage 1 is the first record). False and 0 when there is no such entry.
+    /// </summary>
+    public static bool GetStarCountForStage(int stageNum, out int starCount)
+    {
+        starCount = 0;
+        var games = GAMEINFOs?.GAMEINFO?.GAMEs;
+        if (games is null || stageNum < 1 || games.Length < stageNum) return false;
+        var ranks = games[stageNum - 1].RANKINFO?.RANKs;
+        if (ranks is null) return false;
+        foreach (var rank in ranks)
+        {
+            if (rank.uid != GAMEINFOs!.uid) continue;
+            starCount = DataNumber.Lenient(rank.star_point);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The value of the first server option with exactly this name; empty text when there is none.</summary>
+    public static string GetOptionDataStr(string dataType)
+    {
+        var result = "";
+        var options = GAMEINFOs?.GAMEOPTION?.OPTIONs;
+        if (options is not null)
+        {
+            foreach (var option in options)
+            {
+                if (!string.Equals(option.option, dataType, StringComparison.Ordinal)) continue;
+                result = option.value ?? "";
+                break;
+            }
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "GetOptionDataStr: {0}", result));
+        return result;
+    }
+
+    /// <summary>The server option as an integer; 1 when it is missing, empty or not a number.</summary>
+    public static int GetOptionDataInt(string dataType) => DataNumber.WithFallback(GetOptionDataStr(dataType));
+}
