@@ -1,0 +1,49 @@
+using Blorbets.Data;
+
+namespace Blorbets.Net;
+
+/// <summary>The activation report ("m_xml_activation.php"): whether the game was paused or resumed, and where.</summary>
+public static class KX_Protocol_Activation
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_activation.php";
+
+    /// <summary>Object that receives the reply.</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Its method.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>Reports <paramref name="status"/> ("0" paused, "1" resumed) at stage <paramref name="gid"/>; a guest's takes the failure path.</summary>
+    public static void Request(string status, string gid, string objectName, string methodName)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        if (ProtocolBase.IsFacebook)
+        {
+            var postData = new OrderedDictionary<string, string>();
+            ProtocolBase.SetDevice(postData);
+            ProtocolBase.SetVersion(postData);
+            postData["status"] = status;
+            postData["gid"] = gid;
+            ProtocolBase.Post(phpFileName, postData, Response);
+        }
+        else if (ProtocolBase.IsGuest)
+        {
+            Response(null);
+        }
+    }
+
+    /// <summary>Hands the empty reply record to the target.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_Activation>(resData));
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(KX_Protocol_Activation), ex);
+        }
+    }
+}

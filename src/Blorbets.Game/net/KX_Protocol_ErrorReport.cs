@@ -1,0 +1,51 @@
+using Blorbets.Data;
+
+namespace Blorbets.Net;
+
+/// <summary>The error report ("m_xml_error_report.php").</summary>
+public static class KX_Protocol_ErrorReport
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_error_report.php";
+
+    /// <summary>Object that receives the reply.</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Its method.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>Reports an error; a guest's takes the failure path.</summary>
+    public static void Request(string errMsg, string from, string text, string url, string objectName, string methodName)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        if (ProtocolBase.IsFacebook)
+        {
+            var postData = new OrderedDictionary<string, string>();
+            ProtocolBase.SetDevice(postData);
+            ProtocolBase.SetVersion(postData);
+            postData["errMsg"] = errMsg;
+            postData["from"] = from;
+            postData["text"] = text;
+            postData["url"] = url;
+            ProtocolBase.Post(phpFileName, postData, Response);
+        }
+        else if (ProtocolBase.IsGuest)
+        {
+            Response(null);
+        }
+    }
+
+    /// <summary>Hands the empty reply record to the target.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_ErrorReport>(resData));
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(KX_Protocol_ErrorReport), ex);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+
+namespace Blorbets.Net;
+
+/// <summary>The level end ("m_xml_game_end.php"): reports the result with the session key and the play statistics.</summary>
+public static class KX_Protocol_GameEnd
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_game_end.php";
+
+    /// <summary>Object that receives the reply.</summary>
+    public const string ReceiverObject = "GameClearManager";
+
+    /// <summary>Method by which it receives the reply record.</summary>
+    public const string ResponseMethod = "KX_Protocol_GameEnd_Response";
+
+    /// <summary>Result word of the last request: "success" or "fail".</summary>
+    public static string Result = "";
+
+    /// <summary>Reports the end of stage <paramref name="gid"/>; a "fail" is posted without the overlay and its reply ignored.</summary>
+    public static void Request(string gid, string result, string score, string sessionKey)
+    {
+        Result = result;
+        var log = GameEndLogData.Current;
+        if (Find<IGameEndMoveCounter>("GameMoveManager") is { } moves) log.carddeck = moves.CurrentMoves;
+        if (Find<IGameEndClearCounter>(ReceiverObject) is { } clear)
+        {
+            log.left_ice_bar = clear.CurrentBringTargetCount;
+            log.left_choco = clear.CurrentQuotaCount;
+            log.left_candy = clear.CurrentBreakTargetCount;
+        }
+
+        if (ProtocolBase.IsFacebook)
+        {
+            var postData = ProtocolBase.SetProtocolBaseInfo();
+            postData["gid"] = gid;
+            postData["result"] = result;
+            postData["score"] = score;
+            postData["session_key"] = sessionKey;
+            SetGameEndLogData(postData);
+            WebClient.Instance.Request(ProtocolBase.ScriptUrl(phpFileName), postData, Response, null, null, result != "fail");
+        }
+        else if (ProtocolBase.IsGuest)
+        {
+            Response(null);
+        }
+    }
+
+    /// <summary>Adds the 16 statistics fields of <see cref="GameEndLogData.Current"/>, in their fixed order.</summary>
+    public static void SetGameEndLogData(OrderedDictionary<string, string> postData)
+    {
+        var log = GameEndLogData.Current;
+        postData["special_ball_1"] = DataNumber.ToText(log.special_ball_1);
+        postData["special_ball_2"] = DataNumber.ToText(log.special_ball_2);
+        postData["special_ball_3"] = DataNumber.ToText(log.special_ball_3);
+        postData["special_ball_4"] = DataNumber.ToText(log.special_ball_4);
+        postData["carddeck"] = DataNumber.ToText(log.carddeck);
+        postData["addcard"] = DataNumber.ToText(log.addcard);
+        postData["ingameitem1"] = DataNumber.ToText(log.ingameitem1);
+        postData["ingameitem2"] = DataNumber.ToText(log.ingameitem2);
+        postData["ingameitem3"] = DataNumber.ToText(log.ingameitem3);
+        postData["result_reason"] = DataNumber.ToText(log.result_reason);
+        postData["left_ice_bar"] = DataNumber.ToText(log.left_ice_bar);
+        postData["left_choco"] = DataNumber.ToText(log.left_choco);
+        postData["left_candy"] = DataNumber.ToText(log.left_candy);
+        postData["total_move_s"] = DataNumber.ToText(log.total_move_s);
+        postData["use_move"] = DataNumber.ToText(log.use_move);
+        postData["total_move_m"] = DataNumber.ToText(log.total_move_m);
+    }
+
+    /// <summary>Reads the reply (or makes the guest's) and hands it to "GameClearManager"; a failed level's reply is dropped.</summary>
+    public static void Response(string? resData)
+    {
+        if (Result == "fail") return;
+        try
+        {
+            GLIMMERBUD_GameEnd record;
+            var stage = KX_GamePlayDatas.GameStageNum;
+            if (ProtocolBase.IsFacebook)
+            {
+                record = GameDataXml.Parse<GLIMMERBUD_GameEnd>(resData);
+                // The receiver stores these as the player's level, chapter and coins: an error reply without
+                // them must fail here rather than be stored as absent balances.
+                DataNumber.Strict(record.game_level);
+                DataNumber.Strict(record.level_zone);
+                DataNumber.StrictLong(record.coin);
+                DataNumber.Strict(record.reward_coin);
+                Log.Info("clear");
+                if (KX_GamePlayDatas.GAMEINFOs is { } root && DataNumber.Skipping(root.game_level) == stage)
+                {
+                    Log.Info("gamelevel == stagenum");
+                    if (stage % 10 == 0)
+                    {
+                        Log.Info("stagenum % 10 == 0");
+                        NetServices.Hooks?.RequestFreeKey();
+                    }
+                }
+            }
+            else
+            {
+                var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+                var clear = Find<IGameEndClearCounter>(ReceiverObject)
+                    ?? throw new InvalidOperationException("No clear manager to count the stars.");
+                var stars = clear.CheckStarCount();
+                record = GuestAnswers.GameEnd(root, stage, stars, clear.GetRewardCoin(stars), NetServices.RequirePreferences());
+            }
+            ReplyDelivery.Send(ReceiverObject, ResponseMethod, record);
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(KX_Protocol_GameEnd), ex);
+        }
+    }
+
+    private static T? Find<T>(string objectName) where T : class =>
+        GameObject.Find(objectName)?.Components.OfType<T>().FirstOrDefault();
+}

@@ -1,0 +1,100 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The full game data of a logged-in player ("m_xml_gameinfo.php"): the reply replaces the root record, recovers
+/// the star counts and starts the next screen. Only one game-info request of either kind runs at a time.
+/// </summary>
+public static class KX_Protocol_GameInfo
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_gameinfo.php";
+
+    /// <summary>Method by which the reply's receivers are told.</summary>
+    public const string ResponseMethod = "KX_Protocol_GameInfo_Response";
+
+    /// <summary>A game-info request of either class is under way.</summary>
+    public static bool IsCall;
+
+    /// <summary>Asks for the full game data, unless a game-info request is already under way.</summary>
+    public static void Request()
+    {
+        Log.Info("KX_Protocol_GameInfo / Request()");
+        if (IsCall) return;
+        IsCall = true;
+        var postData = ProtocolBase.SetProtocolBaseInfo();
+        if (NetServices.Configuration.IsDevelopment) postData["zip"] = "1";
+        ProtocolBase.Post(phpFileName, postData, Response);
+    }
+
+    /// <summary>Applies the reply; a guest's reply is not read, only the guard cleared.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            NetServices.Hooks?.ResetOlderGameChapter();
+            if (ProtocolBase.IsFacebook) Apply(resData);
+            LogKeyBoxWaits();
+        }
+        catch (Exception ex)
+        {
+            Log.Info("KX_Protocol_GameInfo / Response() / Exception = " + ex.Message);
+            if (GameDataXml.TryParse<Error>(resData, out var error, out _) && error?.status == "reload")
+                NetServices.Hooks?.SocialLogout();
+            NetServices.HideLoadingForce();
+        }
+        finally
+        {
+            IsCall = false;
+        }
+    }
+
+    private static void Apply(string? resData)
+    {
+        var info = GameDataXml.Parse<GLIMMERBUD>(resData);
+        if (string.IsNullOrEmpty(info.uid)) throw new GameDataFormatException("The game-info reply has no uid.");
+        KX_GamePlayDatas.GAMEINFOs = info;
+        NetServices.Hooks?.SetHalloweenEventTime(info.event_halloween);
+        NetServices.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
+        RecoverStars(info);
+
+        switch (NetServices.Scenes?.CurrentSceneName)
+        {
+            case "Loader":
+                ReplyDelivery.Send("BT_Play", ResponseMethod);
+                break;
+            case "WorldMap":
+                ReplyDelivery.Send(SyncManager.ObjectName, ResponseMethod);
+                break;
+            default:
+                NetServices.RequirePreferences().SetLastClearStageNum(DataNumber.Lenient(info.game_level));
+                NetServices.Scenes?.ReloadWorldMap();
+                break;
+        }
+    }
+
+    // A reinstall loses the star preferences; the server's rankings still hold the player's own entries.
+    private static void RecoverStars(GLIMMERBUD info)
+    {
+        var prefs = NetServices.RequirePreferences();
+        var games = info.GAMEINFO?.GAMEs;
+        if (prefs.GetStarCount(1) != 0 || games is null || games.Length == 0) return;
+        foreach (var game in games)
+        {
+            var own = game.RANKINFO?.RANKs?.FirstOrDefault(r => r.uid == info.uid);
+            if (own is not null) prefs.SetStarCount(DataNumber.Lenient(game.gid), DataNumber.Lenient(own.star_point));
+        }
+    }
+
+    private static void LogKeyBoxWaits()
+    {
+        var boxes = KX_GamePlayDatas.GAMEINFOs?.TBOXINFO?.TBOXs;
+        if (boxes is null) return;
+        foreach (var box in boxes)
+            if (box.opened == "false" && !string.IsNullOrEmpty(box.free_key_waiting_time) && box.free_key_waiting_time != "0")
+                Log.Info("gameInfo: " + box.free_key_waiting_time);
+    }
+}

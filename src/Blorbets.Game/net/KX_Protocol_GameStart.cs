@@ -1,0 +1,81 @@
+using Blorbets.Data;
+using Blorbets.Engine;
+
+namespace Blorbets.Net;
+
+/// <summary>The level start ("m_xml_game_start.php"): tells which stage starts with which boosters, gets a session key.</summary>
+public static class KX_Protocol_GameStart
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_game_start.php";
+
+    /// <summary>Method by which the receiver gets the reply record.</summary>
+    public const string ResponseMethod = "KX_Protocol_GameStart_Response";
+
+    /// <summary>Reply target word of the last request.</summary>
+    public static string Type = "";
+
+    /// <summary>Starts stage <paramref name="gid"/>; item_N is N's text when pre-level booster N was bought, else "0".</summary>
+    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4)
+    {
+        Type = type;
+        if (ProtocolBase.IsFacebook)
+        {
+            var postData = ProtocolBase.SetProtocolBaseInfo();
+            postData["gid"] = gid;
+            postData["special_ball_1"] = item_1;
+            postData["special_ball_2"] = item_2;
+            postData["special_ball_3"] = item_3;
+            postData["special_ball_4"] = item_4;
+            ProtocolBase.Post(phpFileName, postData, Response);
+        }
+        else if (ProtocolBase.IsGuest)
+        {
+            try
+            {
+                SyncManager.SaveDeviceGameData();
+            }
+            catch (Exception ex)
+            {
+                ProtocolBase.Fail(nameof(KX_Protocol_GameStart), ex);
+                return;
+            }
+            Response(null);
+        }
+    }
+
+    /// <summary>Reads the reply (or makes the guest's) and hands it to the receiver named by <see cref="Type"/>.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            GLIMMERBUD_GameStart record;
+            if (ProtocolBase.IsFacebook)
+            {
+                record = GameDataXml.Parse<GLIMMERBUD_GameStart>(resData);
+                // Without a session key the level end could never be accepted: an error reply is no start.
+                if (string.IsNullOrEmpty(record.session_key))
+                    throw new GameDataFormatException("The level-start reply has no session key.");
+            }
+            else
+            {
+                var runtime = Runtime.Current;
+                record = GuestAnswers.GameStart(runtime.Clock.UtcNow.ToLocalTime(), runtime.Random.Next(int.MaxValue));
+            }
+
+            switch (Type)
+            {
+                case "GameStartManager":
+                    ReplyDelivery.Send("GameStartManager", ResponseMethod, record);
+                    break;
+                case "GamePlay_PopUp_LevelFailed":
+                    ReplyDelivery.Send("PopUp_LevelFailed", ResponseMethod, record);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(KX_Protocol_GameStart), ex);
+        }
+    }
+}

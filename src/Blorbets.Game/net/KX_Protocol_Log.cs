@@ -1,0 +1,53 @@
+using System.Collections;
+using Blorbets.Engine;
+using Blorbets.Engine.Network;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The guests' play counters ("m_xml_save_log.php"), posted on their own: no overlay, no network log, no
+/// reconnect popup; the reply and any failure are ignored.
+/// </summary>
+public sealed class KX_Protocol_Log : Component
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_save_log.php";
+
+    /// <summary>The component that sends; the first one to run.</summary>
+    public static KX_Protocol_Log? instance;
+
+    private HttpHelper? _http;
+
+    /// <summary>Counts one event of <paramref name="log_type"/> ("m_playcount_nf", "m_stage_success_nf", "m_stage_fail_nf").</summary>
+    public static void Request(string log_type)
+    {
+        if (instance is null || instance.IsDestroyed) return;
+        instance.StartRoutine(instance.Send(log_type));
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (instance is null || instance.IsDestroyed || instance.Runtime != Runtime) instance = this;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private IEnumerator Send(string logType)
+    {
+        var config = NetServices.Configuration;
+        var postData = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(postData);
+        ProtocolBase.SetVersion(postData);
+        postData["log_type"] = logType;
+        postData["log_count"] = "1";
+        var url = ProtocolBase.ScriptUrl(phpFileName);
+        if (!ServerAddressPolicy.IsAllowed(url, config.AllowInsecureHttp, out _)) yield break;
+        _http ??= new HttpHelper(Runtime.Synchronization) { DefaultTimeout = config.RequestTimeout };
+        yield return _http.PostForm(url, postData);
+    }
+}

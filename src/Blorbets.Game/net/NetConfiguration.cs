@@ -1,0 +1,64 @@
+using Blorbets.Board;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// A settable <see cref="INetConfiguration"/> with the game's defaults: the address from the "ServerSettings"
+/// asset, version "189", an Android device, compression on, the network log on in debug builds only.
+/// </summary>
+public sealed class NetConfiguration : INetConfiguration
+{
+    private string? _serverUrl;
+
+    /// <summary>Base address; unset, the selected address of the "ServerSettings" asset.</summary>
+    public string ServerUrl
+    {
+        get => _serverUrl ?? ServerSettings.ServerURL;
+        set => _serverUrl = value;
+    }
+
+    /// <inheritdoc />
+    public string GameVersion { get; set; } = "189";
+
+    /// <inheritdoc />
+    public string AccessToken { get; set; } = "";
+
+    /// <inheritdoc />
+    public string? DeviceName { get; set; } = "android";
+
+    // The log writes every form field but the token; release builds keep it off.
+#if DEBUG
+    /// <inheritdoc />
+    public bool IsLogNetwork { get; set; } = true;
+#else
+    /// <inheritdoc />
+    public bool IsLogNetwork { get; set; }
+#endif
+
+    /// <inheritdoc />
+    public bool PacketCompressd { get; set; } = true;
+
+    /// <inheritdoc />
+    public bool IsDevelopment { get; set; }
+
+    /// <inheritdoc />
+    public bool AllowInsecureHttp { get; set; }
+
+    /// <summary>Chapters published; unset, the option "MOBILE_MAX_LEVEL" of the current game data divided by 10.</summary>
+    public int? MaxStageOverride { get; set; }
+
+    /// <inheritdoc />
+    public int MaxStage => MaxStageOverride ?? KX_GamePlayDatas.GetOptionDataInt("MOBILE_MAX_LEVEL") / 10;
+
+    /// <inheritdoc />
+    public string DeviceUniqueIdentifier { get; set; } = Guid.NewGuid().ToString("N");
+
+    /// <inheritdoc />
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Answers <see cref="IsInternetReachable"/>; a desktop is taken as connected.</summary>
+    public Func<bool> Reachability { get; set; } = () => true;
+
+    /// <inheritdoc />
+    public bool IsInternetReachable() => Reachability();
+}

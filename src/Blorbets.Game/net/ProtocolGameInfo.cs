@@ -1,0 +1,87 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The catalogue a guest needs ("m_xml_gameinfo_nf.php"): levels, options, texts, events, offers and
+/// cross-promotion, merged into the guest data kept on the device.
+/// </summary>
+public static class ProtocolGameInfo
+{
+    /// <summary>Continuation of the guest button, run once the reply is handled.</summary>
+    public delegate void ResponseDelegate();
+
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_gameinfo_nf.php";
+
+    private static ResponseDelegate? mResDelegate;
+
+    /// <summary>Asks for the guest catalogue; dropped, continuation and all, while a game-info request runs.</summary>
+    public static void Request(ResponseDelegate? resDelegate)
+    {
+        if (KX_Protocol_GameInfo.IsCall) return;
+        mResDelegate = resDelegate;
+        KX_Protocol_GameInfo.IsCall = true;
+        var postData = ProtocolBase.SetProtocolBaseInfo();
+        if (NetServices.Configuration.IsLogNetwork) postData["zip"] = "1";
+        ProtocolBase.Post(phpFileName, postData, Response);
+    }
+
+    /// <summary>Loads the guest data, merges the catalogue into it, then runs the continuation.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            try
+            {
+                Merge(resData);
+            }
+            catch (Exception ex)
+            {
+                Log.Info("ProtocolGameInfo / Response() / Exception = " + ex.Message);
+                NetServices.HideLoadingForce();
+            }
+            var continuation = mResDelegate;
+            mResDelegate = null;
+            continuation?.Invoke();
+        }
+        finally
+        {
+            KX_Protocol_GameInfo.IsCall = false;
+        }
+    }
+
+    private static void Merge(string? resData)
+    {
+        var existed = SyncManager.LoadDeviceGameData();
+        var catalogue = GameDataXml.Parse<GLIMMERBUD>(resData);
+        // Every part is checked before anything is copied: an error reply or a cut catalogue must not blank
+        // part of the guest data, which the next guest save would then write down.
+        if (catalogue.GAMEOPTION?.OPTIONs is null || catalogue.GAMEINFO?.GAMEs is null)
+            throw new GameDataFormatException("The guest catalogue lacks its option list or level list.");
+
+        KX_GamePlayDatas.GAMELEVELINFOs = catalogue;
+        if (!existed) KX_GamePlayDatas.GAMEINFOs = SyncManager.LoadGameData();
+        var guest = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+
+        guest.MAX_LEVEL = catalogue.MAX_LEVEL;
+        (guest.GAMEOPTION ??= new KX_GAMEOPTION()).OPTIONs = catalogue.GAMEOPTION.OPTIONs;
+        (guest.GAMEINFO ??= new KX_GAMEINFO()).GAMEs = catalogue.GAMEINFO.GAMEs;
+        guest.GAMETEXTINFO = catalogue.GAMETEXTINFO;
+        guest.mobile_event = catalogue.mobile_event;
+        guest.SPECIAL_OFFER = catalogue.SPECIAL_OFFER;
+        guest.CROSS_PROMOTION_INFO = catalogue.CROSS_PROMOTION_INFO;
+
+        var prefs = NetServices.RequirePreferences();
+        var chapters = NetServices.Configuration.MaxStage;
+        if (prefs.GetLastMaxChapter() < chapters)
+        {
+            prefs.SetLastMaxChapter(chapters);
+            prefs.SetNewChapterPopupFlag(false);
+            SyncManager.ChageNewGameData();
+            SyncManager.SaveDeviceGameData();
+        }
+    }
+}

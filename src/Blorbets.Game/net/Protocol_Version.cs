@@ -1,0 +1,49 @@
+using Blorbets.Data;
+
+namespace Blorbets.Net;
+
+/// <summary>The version check of the title screen ("m_xml_version.php"), asked in every player mode.</summary>
+public static class Protocol_Version
+{
+    /// <summary>A continuation a caller may hand over; the class keeps it and never calls it.</summary>
+    public delegate void ResponseDelegate();
+
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_version.php";
+
+    /// <summary>Object that receives the reply.</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Its method.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>The continuation handed over by the last request.</summary>
+    public static ResponseDelegate? mResDelegate;
+
+    /// <summary>Asks whether this version is current; "device" and "version" come from the configuration, not the arguments.</summary>
+    public static void Request(string device, string version, string objectName, string methodName, ResponseDelegate? resDelegate)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        mResDelegate = resDelegate;
+        var postData = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(postData);
+        ProtocolBase.SetVersion(postData);
+        ProtocolBase.Post(phpFileName, postData, Response);
+    }
+
+    /// <summary>Hands the version record to the target; on any failure starts the social SDK at once.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Version>(resData));
+        }
+        catch (Exception ex)
+        {
+            Engine.Log.Info("Protocol_Version / Response() / Exception = " + ex.Message);
+            if (NetServices.Hooks is { } hooks) hooks.StartSocialSdk();
+            else NetServices.HideLoadingForce();
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Resources;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The player mode, and a guest's game data kept on the device: the whole root record under "GameDatas" in the
+/// encrypted save store, made on the first run from the "GameInfo" asset and written back after every change.
+/// Also the world map's receiver of the game-info reply, on the object "SyncManager".
+/// </summary>
+public sealed class SyncManager : Component
+{
+    /// <summary>Player mode.</summary>
+    public enum DefCurrentGameState
+    {
+        /// <summary>No mode; never set.</summary>
+        None = 0,
+        /// <summary>A guest: data on the device, most requests answered there.</summary>
+        Guest = 1,
+        /// <summary>Logged in to the social network: data on the server.</summary>
+        Facebook = 2,
+    }
+
+    /// <summary>Name of the object the game-info reply is sent to on the world map.</summary>
+    public const string ObjectName = "SyncManager";
+
+    /// <summary>Save-store key of the guest data.</summary>
+    public const string GameDatasKey = "GameDatas";
+
+    /// <summary>Save-store key under which unreadable guest data is kept aside.</summary>
+    public const string UnreadableGameDatasKey = "GameDatas.unreadable";
+
+    /// <summary>Resource name of the first-run data.</summary>
+    public const string FirstRunAssetName = "GameInfo";
+
+    // Keys that open one chapter gate; a guest's gate collects no more.
+    private const int MaxGuestKeys = 3;
+
+    /// <summary>The current player mode.</summary>
+    public static DefCurrentGameState CurrentGameState = DefCurrentGameState.Guest;
+
+    /// <summary>Set when the guest data could not be read and was rebuilt: what happened, for the shell to tell the player.</summary>
+    public static string? GuestDataProblem { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Start() => CurrentGameState = DefCurrentGameState.Guest;
+
+    /// <summary>Loads the stored guest data into the root record (true), or builds and stores first-run data (false).</summary>
+    public static bool LoadDeviceGameData()
+    {
+        var store = NetServices.RequireSaveStore();
+        if (store.LastLoadProblem is { } problem && GuestDataProblem is null)
+            ReportProblem($"The save data could not be read ({problem.Message}); it was kept at '{problem.KeptAsidePath}'.");
+        if (CheckGameFile())
+        {
+            try
+            {
+                KX_GamePlayDatas.GAMEINFOs = LoadGameData();
+                return true;
+            }
+            catch (GameDataFormatException ex)
+            {
+                // Kept, never dropped: the text may still be recovered by hand.
+                store.Set(UnreadableGameDatasKey, store.Get(GameDatasKey));
+                ReportProblem($"The guest data could not be read ({ex.Message}); it was kept under '{UnreadableGameDatasKey}' and new data was made.");
+            }
+        }
+        SetFirstData();
+        SaveDeviceGameData();
+        return false;
+    }
+
+    /// <summary>The stored guest data, parsed; leaves the root record alone.</summary>
+    public static GLIMMERBUD LoadGameData() =>
+        GameDataXml.Parse<GLIMMERBUD>(NetServices.RequireSaveStore().Get(GameDatasKey, ""));
+
+    /// <summary>Writes the root record to the store at once; only in guest mode, so a logged-in player's data never replaces the guest's.</summary>
+    public static void SaveDeviceGameData()
+    {
+        if (CurrentGameState == DefCurrentGameState.Facebook)
+        {
+            Log.Info("SyncManager / SaveDeviceGameData() skipped: the player is logged in.");
+            return;
+        }
+        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data to save.");
+        var store = NetServices.RequireSaveStore();
+        store.Set(GameDatasKey, GameDataXml.Write(root));
+        if (!store.Save()) Log.Error("SyncManager / the guest data could not be written; it stays pending.");
+    }
+
+    private static bool CheckGameFile() => NetServices.RequireSaveStore().HasKey(GameDatasKey);
+
+    /// <summary>Deletes the stored guest data.</summary>
+    public void DeleteGameDatas()
+    {
+        var store = NetServices.RequireSaveStore();
+        store.DeleteKey(GameDatasKey);
+        store.Save();
+    }
+
+    /// <summary>Logs the player in: requests the full game info when the world map shows.</summary>
+    public void SetFacebookMode()
+    {
+        CurrentGameState = DefCurrentGameState.Facebook;
+        if (NetServices.Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request();
+    }
+
+    /// <summary>Back to guest mode.</summary>
+    public void SetGuestMode() => CurrentGameState = DefCurrentGameState.Guest;
+
+    /// <summary>
+    /// Re-bases the guest data on a catalogue that brought a new chapter: the first level gets its fixed values,
+    /// rankings and gates come back by position from the stored guest data, new gates start closed.
+    /// </summary>
+    public static void ChageNewGameData()
+    {
+        var guest = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+        var levels = guest.GAMEINFO?.GAMEs ?? [];
+        if (levels.Length > 0) FirstRunData.OverrideFirstLevel(levels[0], withFloor: true);
+
+        // The stored record is the guest data from before the merge, so it still has the guest's own rankings.
+        GLIMMERBUD before;
+        try { before = LoadGameData(); }
+        catch (GameDataFormatException) { before = guest; }
+        var oldLevels = before.GAMEINFO?.GAMEs ?? [];
+        var oldBoxes = before.TBOXINFO?.TBOXs ?? [];
+        var boxes = KX_GamePlayDatas.GAMELEVELINFOs?.TBOXINFO?.TBOXs ?? guest.TBOXINFO?.TBOXs ?? [];
+
+        for (var i = 0; i < levels.Length; i++)
+            levels[i].RANKINFO = i < oldLevels.Length ? oldLevels[i].RANKINFO : null;
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i].opened = i < oldBoxes.Length && oldBoxes[i].opened is { } opened ? opened : "false";
+            boxes[i].KEYSENDERs = null;
+        }
+        (guest.TBOXINFO ??= new KX_TBOXINFO()).TBOXs = boxes;
+    }
+
+    /// <summary>Grants the guest one key at the current chapter's gate; a gate holds at most three.</summary>
+    public static void AddKeySender_ForGuest()
+    {
+        Log.Info("AddKeySender_ForGuest()");
+        if (CurrentGameState != DefCurrentGameState.Guest) return;
+        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+        var zone = DataNumber.Lenient(root.level_zone);
+        Log.Info("AddKeySender_ForGuest() / level = " + (zone - 1).ToString(CultureInfo.InvariantCulture));
+        var tid = DataNumber.ToText(zone - 1);
+        var box = root.TBOXINFO?.TBOXs?.FirstOrDefault(b => b.tid == tid);
+        if (box is null) return;
+        if (box.KEYSENDERs is null)
+        {
+            Log.Info("new KEYSENDERs");
+            box.KEYSENDERs = new KX_KEYSENDER();
+        }
+        if (box.KEYSENDERs.SENDERs is { } senders)
+        {
+            Log.Info("add SENDERs / " + senders.Length.ToString(CultureInfo.InvariantCulture));
+            if (senders.Length >= MaxGuestKeys) return;
+            box.KEYSENDERs.SENDERs = [.. senders, new KX_SENDER { uid = "-1" }];
+        }
+        else
+        {
+            Log.Info("new SENDERs");
+            box.KEYSENDERs.SENDERs = [new KX_SENDER { uid = "-1" }];
+        }
+        SaveDeviceGameData();
+    }
+
+    /// <summary>The world map's receiver of the game-info reply: reconciles the stars with the server's level and reloads the map.</summary>
+    public void KX_Protocol_GameInfo_Response()
+    {
+        var prefs = NetServices.RequirePreferences();
+        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+        var lastCleared = prefs.GetLastClearStageNum();
+        if (DataNumber.Lenient(root.game_level) < lastCleared)
+        {
+            var count = root.GAMEINFO?.GAMEs?.Length ?? 0;
+            for (var stage = 1; stage <= count; stage++) prefs.SetStarCount(stage, 0);
+            prefs.SetCheckKeyBoxLock("0");
+        }
+        prefs.SetLastClearStageNum(DataNumber.Strict(root.game_level));
+        NetServices.Scenes?.MoveToScene("WorldMap");
+    }
+
+    /// <summary>Builds the first-run data into the root record; the caller saves it.</summary>
+    private static void SetFirstData()
+    {
+        Log.Info("SetFirstData()");
+        var root = GetGameInfoFile();
+        root.uid = "Guest-" + NetServices.Configuration.DeviceUniqueIdentifier;
+        root.coin = "10000";
+        root.jewel = "10";
+        root.game_level = "1";
+        root.level_zone = "1";
+        if (root.FRIENDSINFO is not null) root.FRIENDSINFO.FRIENDSs = null;
+        var levels = root.GAMEINFO?.GAMEs ?? [];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            if (i == 0) FirstRunData.OverrideFirstLevel(levels[i], withFloor: false);
+            levels[i].RANKINFO = null;
+        }
+        foreach (var item in root.ITEMINFO?.ITEMs ?? [])
+            if (item.iid is "5" or "6" or "7") item.leftCount = "3";
+        foreach (var box in root.TBOXINFO?.TBOXs ?? [])
+        {
+            box.opened = "false";
+            box.KEYSENDERs = null;
+        }
+        KX_GamePlayDatas.GAMEINFOs = root;
+    }
+
+    /// <summary>The first-run data of the "GameInfo" asset, or the built-in record when the asset is missing or unreadable.</summary>
+    private static GLIMMERBUD GetGameInfoFile()
+    {
+        var asset = Runtime.HasCurrent ? Runtime.Current.Resources.Load<TextAsset>(FirstRunAssetName) : null;
+        if (asset is null)
+        {
+            Log.Warning($"SyncManager / the first-run asset \"{FirstRunAssetName}\" is missing; using the built-in first level.");
+            return FirstRunData.BuiltIn();
+        }
+        if (GameDataXml.TryParse<GLIMMERBUD>(asset.Text, out var record, out var error)) return record!;
+        Log.Error($"SyncManager / the first-run asset \"{FirstRunAssetName}\" is unreadable ({error}); using the built-in first level.");
+        return FirstRunData.BuiltIn();
+    }
+
+    /// <summary>Forgets the reported problem and returns to guest mode (tests, a fresh session).</summary>
+    public static void ResetForTests()
+    {
+        CurrentGameState = DefCurrentGameState.Guest;
+        GuestDataProblem = null;
+    }
+
+    private static void ReportProblem(string message)
+    {
+        GuestDataProblem = message;
+        Log.Error("SyncManager / " + message);
+    }
+}

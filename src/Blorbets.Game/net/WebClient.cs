@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Globalization;
+using Blorbets.Engine;
+using Blorbets.Engine.Network;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The transport of every server request: posts an ordered form, decodes the reply (gzip or plain) and hands
+/// the text to the request's callback; a failed transfer forces the overlay off, keeps the request and shows
+/// the reconnect popup, which posts it again or quits. Lives on the persistent object "WebClient".
+/// </summary>
+public sealed class WebClient : Component
+{
+    /// <summary>The reply callback of a request class: receives the decoded reply text.</summary>
+    public delegate void ResponseDelegate(string resData);
+
+    /// <summary>Name of the persistent object the transport lives on.</summary>
+    public const string ObjectName = "WebClient";
+
+    /// <summary>Save-store key of the network-log number.</summary>
+    public const string SendNetIdxKey = "SendNetIdx";
+
+    private static WebClient? _instance;
+    private static uint _unsavedNetIdx = 1;
+
+    // Every failed request waits here until the player presses reconnect: keeping only the last one would lose
+    // the others for good (a level result, or a game-info request whose guard then never clears).
+    private readonly List<Data_Network> _reconnectQueue = new();
+    private HttpHelper? _http;
+    private bool _reconnectShown;
+
+    /// <summary>The transport of the running game; made on a persistent "WebClient" object when the scene has none.</summary>
+    public static WebClient Instance
+    {
+        get
+        {
+            if (_instance is not null && !_instance.IsDestroyed && _instance.Runtime == Runtime.Current) return _instance;
+            var existing = Runtime.Current.FindObjectOfType<WebClient>(includeInactive: true);
+            if (existing is not null) return _instance = existing;
+            var go = new GameObject(ObjectName);
+            go.DontDestroyOnLoad();
+            return _instance = go.AddComponent<WebClient>();
+        }
+    }
+
+    /// <summary>The reconnect popup's object (active = shown); set by the scene. Without it only <see cref="IsReconnectShown"/> tells.</summary>
+    public GameObject? ReConnectUI { get; set; }
+
+    /// <summary>True while the reconnect popup is shown.</summary>
+    public bool IsReconnectShown => ReConnectUI is { } ui ? ui.ActiveSelf : _reconnectShown;
+
+    /// <summary>Failed requests waiting for the reconnect button, oldest first.</summary>
+    public IReadOnlyList<Data_Network> dataNetworkForReConnect => _reconnectQueue;
+
+    /// <summary>When the last six-argument request was issued (UTC).</summary>
+    public DateTime startTime { get; private set; }
+
+    /// <summary>When the last successful reply was handed on (UTC).</summary>
+    public DateTime endTime { get; private set; }
+
+    /// <summary>The HTTP helper the posts go through; its completions run on the frame loop.</summary>
+    public HttpHelper Http => _http ??= new HttpHelper(Runtime.Synchronization)
+    {
+        MaxResponseBytes = ReplyBody.MaxUnpackedBytes,
+        DefaultTimeout = NetServices.Configuration.RequestTimeout,
+    };
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        if (_instance is null || _instance.IsDestroyed || _instance.Runtime != Runtime) _instance = this;
+    }
+
+    /// <summary>Posts a request with the loading overlay, after the field dump of the network log.</summary>
+    public void Request(string apiURL, OrderedDictionary<string, string> postData, ResponseDelegate callResponseDelegate,
+        string? progressObjectName, string? progressMethodName)
+    {
+        startTime = Runtime.Clock.UtcNow;
+        var data = new Data_Network
+        {
+            ApiURL = apiURL,
+            PostData = postData,
+            CallResponseDelegate = callResponseDelegate,
+            ProgressObjectName = progressObjectName,
+            ProgressMethodName = progressMethodName,
+            IsLoadingView = true,
+        };
+        if (NetServices.Configuration.IsLogNetwork) ShowLog(data);
+        StartRoutine(Post(data));
+    }
+
+    /// <summary>Posts a request, with the loading overlay only when <paramref name="isLoadingView"/>.</summary>
+    public void Request(string apiURL, OrderedDictionary<string, string> postData, ResponseDelegate callResponseDelegate,
+        string? progressObjectName, string? progressMethodName, bool isLoadingView)
+    {
+        StartRoutine(Post(new Data_Network
+        {
+            ApiURL = apiURL,
+            PostData = postData,
+            CallResponseDelegate = callResponseDelegate,
+            ProgressObjectName = progressObjectName,
+            ProgressMethodName = progressMethodName,
+            IsLoadingView = isLoadingView,
+        }));
+    }
+
+    /// <summary>Shows or hides the reconnect popup.</summary>
+    public void ShowConnectionLostPopup(bool isEnable)
+    {
+        _reconnectShown = isEnable;
+        ReConnectUI?.SetActive(isEnable);
+    }
+
+    /// <summary>The reconnect button: posts every kept request again, or closes the popup once the network is back.</summary>
+    public void Click_Reconnect()
+    {
+        NetServices.Overlay?.ShowLoading(false);
+        if (_reconnectQueue.Count > 0)
+        {
+            var again = _reconnectQueue.ToArray();
+            _reconnectQueue.Clear();
+            ShowConnectionLostPopup(false);
+            foreach (var data in again) StartRoutine(Post(data));
+            return;
+        }
+        if (!NetServices.Configuration.IsInternetReachable())
+        {
+            ShowConnectionLostPopup(true);
+            return;
+        }
+        ShowConnectionLostPopup(false);
+        NetServices.Overlay?.HideLoading();
+    }
+
+    /// <summary>The reconnect popup's close button: quits the application.</summary>
+    public void Click_ClosePopUp() => Runtime.Quit();
+
+    /// <summary>Writes the field dump of a request (never the access token).</summary>
+    public static void ShowLog(Data_Network dataNetwork)
+    {
+        foreach (var line in NetworkLog.FieldDump(dataNetwork)) Log.Info(line);
+    }
+
+    /// <summary>The network-log number of the next request; 1 when none is stored.</summary>
+    public static uint SendNetIdx()
+    {
+        var store = NetServices.SaveStore;
+        if (store is null) return _unsavedNetIdx;
+        if (!store.HasKey(SendNetIdxKey)
+            || !uint.TryParse(store.Get(SendNetIdxKey), NumberStyles.None, CultureInfo.InvariantCulture, out var idx))
+        {
+            store.Set(SendNetIdxKey, "1");
+            return 1;
+        }
+        return idx;
+    }
+
+    /// <summary>Advances the network-log number, wrapping from the largest 32-bit value to 1.</summary>
+    public static void Add_SendNetIdx()
+    {
+        var current = SendNetIdx();
+        var next = current == uint.MaxValue ? 1u : current + 1;
+        if (NetServices.SaveStore is { } store) store.Set(SendNetIdxKey, next.ToString(CultureInfo.InvariantCulture));
+        else _unsavedNetIdx = next;
+    }
+
+    /// <summary>Forgets the network-log number, so a run numbers its requests from 1.</summary>
+    public static void ClearNetIdx()
+    {
+        NetServices.SaveStore?.DeleteKey(SendNetIdxKey);
+        _unsavedNetIdx = 1;
+    }
+
+    private IEnumerator Post(Data_Network data)
+    {
+        var config = NetServices.Configuration;
+        if (data.IsLoadingView) NetServices.Overlay?.ShowLoading(false);
+        Progress(data, 1);
+
+        if (config.IsLogNetwork)
+        {
+            data.Idx = SendNetIdx();
+            NetworkLog.Write(NetworkLog.RequestLine(data.Idx, data.ApiURL, data.PostData));
+            Add_SendNetIdx();
+        }
+
+        string status;
+        var text = "";
+        int? statusCode = null;
+        if (!ServerAddressPolicy.IsAllowed(data.ApiURL, config.AllowInsecureHttp, out var refusal))
+        {
+            Log.Error("WebClient / " + refusal);
+            data.Error = 1;
+            status = HttpFailure.InvalidRequest.ToString();
+        }
+        else
+        {
+            IEnumerable<KeyValuePair<string, string>>? headers = config.PacketCompressd ? [new("Accept-Encoding", "gzip")] : null;
+            var operation = Http.PostForm(data.ApiURL, data.PostData, headers, config.RequestTimeout);
+            yield return operation;
+
+            // A status outside 2xx is a failed transfer too: its body (an error page, or a reply the server did
+            // not stand behind) must not count as an answer, least of all for the replies that are never parsed.
+            status = operation.Succeeded ? "Finished" : operation.Failure.ToString();
+            data.Error = operation.Succeeded ? 0 : 1;
+            if (operation.Bytes.Length > 0) statusCode = operation.StatusCode;
+            if (data.Error == 0 && !ReplyBody.TryDecode(operation.Bytes, config.PacketCompressd, out text))
+            {
+                status = "ReplyTooLarge";
+                data.Error = 1;
+            }
+            if (data.Error == 1 && operation.Error.Length > 0) Log.Info("WebClient / " + operation.Error);
+        }
+        Log.Info("WebClient / ProcessError() / Status: " + status);
+
+        if (data.Error != 1)
+            NetworkLog.Write(NetworkLog.ResponseLine(data.Idx, data.ApiURL, statusCode, data.CallResponseDelegate, text));
+
+        if (data.Error == 0)
+        {
+            ProcessSuccess(data, text);
+        }
+        else
+        {
+            data.Error = 2;
+            ErrorHandling(data);
+        }
+    }
+
+    private void ProcessSuccess(Data_Network data, string resultData)
+    {
+        Progress(data, 2);
+        try
+        {
+            data.CallResponseDelegate?.Invoke(resultData);
+        }
+        catch (Exception ex)
+        {
+            // The request classes catch their own failures; this is the last guard, so the screen is not left locked.
+            Log.Exception($"Reply handler {NetworkLog.CallbackName(data.CallResponseDelegate)} failed", ex);
+            NetServices.HideLoadingForce();
+        }
+        endTime = Runtime.Clock.UtcNow;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Response URL: {0}, TIME: {1}\n", data.ApiURL, endTime));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Time span: {0}\n", endTime - startTime));
+    }
+
+    private void ErrorHandling(Data_Network data)
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "ErrorHandling {0}\n", data.Error));
+        Log.Info("ErrorHandling() / " + data.ApiURL);
+        NetServices.HideLoadingForce();
+        _reconnectQueue.Add(data.CopyForReconnect());
+        ShowConnectionLostPopup(true);
+    }
+
+    private static void Progress(Data_Network data, int stage)
+    {
+        if (data.ProgressObjectName is null || data.ProgressMethodName is null) return;
+        GameObject.Find(data.ProgressObjectName)?.SendMessage(data.ProgressMethodName, stage);
+    }
+}

@@ -1,0 +1,110 @@
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Storage;
+using Blorbets.Net;
+
+namespace Blorbets.Game.Tests.Net;
+
+/// <summary>A headless game with fresh server-client statics, a temporary save store and fakes of the shell's services.</summary>
+public abstract class NetTestBase : IDisposable
+{
+    private readonly IDisposable _logListener;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "blorbets-net-tests", Guid.NewGuid().ToString("N"));
+
+    protected NetTestBase()
+    {
+        Host = new HeadlessHost();
+        NetServices.Reset();
+        SyncManager.ResetForTests();
+        KX_GamePlayDatas.ResetToDefaults();
+        KX_Protocol_GameInfo.IsCall = false;
+        KX_Protocol_GameStart.Type = "";
+        KX_Protocol_GameEnd.Result = "";
+        GameEndLogData.Current = new GameEndLogData();
+        ServerSettings.Unload();
+        WebClient.ClearNetIdx();
+        Directory.CreateDirectory(_folder);
+        Store = OpenStore();
+        Config = new NetConfiguration { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
+        NetServices.Configuration = Config;
+        NetServices.Overlay = Overlay;
+        NetServices.Preferences = Prefs;
+        NetServices.Scenes = Scenes;
+        NetServices.SaveStore = Store;
+        _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
+    }
+
+    protected HeadlessHost Host { get; }
+    protected NetConfiguration Config { get; }
+    protected SaveStore Store { get; }
+    protected FakeOverlay Overlay { get; } = new();
+    protected FakePreferences Prefs { get; } = new();
+    protected FakeScenes Scenes { get; } = new();
+    protected List<string> LogLines { get; } = new();
+
+    /// <summary>The same store files opened again, as the next run would see them.</summary>
+    protected SaveStore OpenStore() => new(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
+
+    /// <summary>Steps the game, with real time passing, until the condition holds (HTTP runs on other threads).</summary>
+    protected void StepUntil(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>An active object with one component of type T.</summary>
+    protected static T Receiver<T>(string name) where T : Component, new() => new GameObject(name).AddComponent<T>();
+
+    public virtual void Dispose()
+    {
+        _logListener.Dispose();
+        NetServices.Reset();
+        SyncManager.ResetForTests();
+        KX_GamePlayDatas.ResetToDefaults();
+        Host.Dispose();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+public sealed class FakeOverlay : ILoadingOverlay
+{
+    public bool Shown { get; private set; }
+    public int ForcedHides { get; private set; }
+    public void ShowLoading(bool isHard) => Shown = true;
+    public void HideLoading() => Shown = false;
+    public void HideLoading_Force() { Shown = false; ForcedHides++; }
+}
+
+public sealed class FakeScenes : ISceneNavigation
+{
+    public string CurrentSceneName { get; set; } = "Loader";
+    public List<string> Moves { get; } = new();
+    public void MoveToScene(string sceneName) => Moves.Add(sceneName);
+    public void ReloadWorldMap() => Moves.Add("reload");
+}
+
+public sealed class FakePreferences : INetPreferences
+{
+    public Dictionary<int, int> Stars { get; } = new();
+    public HashSet<string> BoostUnlocks { get; } = new();
+    public int LastClear { get; set; }
+    public int LastMaxChapter { get; set; } = 85;
+    public bool? NewChapterPopupFlag { get; private set; }
+    public string KeyBoxLock { get; private set; } = "-1";
+    public int GetStarCount(int stage) => Stars.GetValueOrDefault(stage);
+    public void SetStarCount(int stage, int stars) => Stars[stage] = stars;
+    public int GetLastClearStageNum() => LastClear;
+    public void SetLastClearStageNum(int stage) => LastClear = stage;
+    public int GetLastMaxChapter() => LastMaxChapter;
+    public void SetLastMaxChapter(int chapters) => LastMaxChapter = chapters;
+    public void SetNewChapterPopupFlag(bool shown) => NewChapterPopupFlag = shown;
+    public void SetCheckKeyBoxLock(string tid) => KeyBoxLock = tid;
+    public bool GetBoostUnlockGuest(string level) => BoostUnlocks.Contains(level);
+    public void SetBoostUnlockGuest(string level) => BoostUnlocks.Add(level);
+}

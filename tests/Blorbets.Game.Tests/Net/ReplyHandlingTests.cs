@@ -1,0 +1,138 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Game.Tests.Net;
+
+public sealed class BoosterButton : Component
+{
+    public static bool Throw;
+    public List<object?> Received { get; } = new();
+    public int NetworkFails { get; private set; }
+    public void KX_Protocol_Use_Item_Response(GLIMMERBUD_UseItem reply) { if (Throw) throw new InvalidOperationException("boom"); Received.Add(reply); }
+    public void TicketResponseComplete(GLIMMERBUD_Ticket reply) => Received.Add(reply);
+    public void NetworkFail() => NetworkFails++;
+}
+
+public sealed class TitleLoader : Component
+{
+    public DRAVENOLK_Version? Version { get; private set; }
+    public void Protocol_Version_Response(DRAVENOLK_Version reply) => Version = reply;
+}
+
+[Collection(NetCollection.Name)]
+public sealed class ReplyHandlingTests : NetTestBase
+{
+    public ReplyHandlingTests()
+    {
+        BoosterButton.Throw = false;
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+    }
+
+    [Fact]
+    public void AServerReplyIsDeliveredByObjectAndMethodName()
+    {
+        using var server = new FakeGameServer(FakeReply.Gzipped("<DRAVENOLK version_check=\"0\" force_update=\"1\" extra=\"x\"/>"));
+        Config.ServerUrl = server.BaseUrl;
+        var loader = Receiver<TitleLoader>("Loader");
+        Protocol_Version.Request("", "", "Loader", "Protocol_Version_Response", null);
+        StepUntil(() => loader.Version is not null, "the version reply");
+        Assert.Equal(("0", "1"), (loader.Version!.version_check, loader.Version.force_update));
+    }
+
+    [Fact]
+    public void ASecondRequestTakesOverTheReplyTarget()
+    {
+        var first = Receiver<BoosterButton>("KX_BT_Itm_hammer");
+        var second = Receiver<BoosterButton>("KX_BT_Itm_wand");
+        KX_Protocol_Use_Item.Request("5", "t", "KX_BT_Itm_hammer", "KX_Protocol_Use_Item_Response");
+        KX_Protocol_Use_Item.Request("6", "t", "KX_BT_Itm_wand", "KX_Protocol_Use_Item_Response");
+        KX_Protocol_Use_Item.Response("<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
+        KX_Protocol_Use_Item.Response("<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
+        Assert.Empty(first.Received);
+        Assert.Equal(2, second.Received.Count);
+    }
+
+    [Theory]
+    [InlineData("<html>500</html>", false)]
+    [InlineData("<MERVINOK><ITEMINFO/></MERVINOK>", false)]
+    [InlineData("<DRAVENOLK status=\"fail\"/>", false)]
+    [InlineData("<DRAVENOLK><ITEMINFO/></DRAVENOLK>", true)]
+    public void AReplyThatCannotBeUsedTakesTheFailurePath(string reply, bool throwInReceiver)
+    {
+        BoosterButton.Throw = throwInReceiver;
+        var button = Receiver<BoosterButton>("KX_BT_Itm_hammer");
+        Target("KX_BT_Itm_hammer");
+        KX_Protocol_Use_Item.Response(reply);
+        Assert.Empty(button.Received);
+        Assert.Equal(1, button.NetworkFails);
+        Assert.Equal(1, Overlay.ForcedHides);
+    }
+
+    [Fact]
+    public void AMissingTargetObjectTakesTheFailurePath()
+    {
+        (KX_Protocol_Ticket.SendObjectName, KX_Protocol_Ticket.SendObjectMethod) = ("KX_BT_Itm_gone", "TicketResponseComplete");
+        KX_Protocol_Ticket.Response("<DRAVENOLK ticket=\"T1\"/>");
+        Assert.Equal(1, Overlay.ForcedHides);
+    }
+
+    [Fact]
+    public void ALevelEndErrorReplyIsNotStoredAsBalances()
+    {
+        KX_Protocol_GameEnd.Result = "success";
+        var clear = Receiver<ClearManager>("GameClearManager");
+        KX_Protocol_GameEnd.Response("<DRAVENOLK status=\"fail\"/>");
+        Assert.Null(clear.Reply);
+        Assert.Equal(1, Overlay.ForcedHides);
+
+        KX_Protocol_GameEnd.Response("<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"900\" reward_coin=\"50\"/>");
+        Assert.Equal("900", clear.Reply!.coin);
+    }
+
+    [Fact]
+    public void AReloadStatusLogsThePlayerOutAndClearsTheGuard()
+    {
+        var hooks = new RecordingHooks();
+        NetServices.Hooks = hooks;
+        KX_Protocol_GameInfo.IsCall = true;
+        KX_Protocol_GameInfo.Response("<DRAVENOLK status=\"reload\"/>");
+        Assert.True(hooks.LoggedOut);
+        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.Null(KX_GamePlayDatas.GAMEINFOs);
+    }
+
+    [Fact]
+    public void AFullReplyOutsideTheTitleAndMapStoresTheLevelAndReloadsTheMapAndRecoversStars()
+    {
+        Scenes.CurrentSceneName = "GamePlay";
+        KX_Protocol_GameInfo.Response(
+            "<DRAVENOLK uid=\"p1\" game_level=\"13\"><GAMEINFO><GAME gid=\"12\"><RANKINFO><RANK uid=\"x\" star_point=\"1\"/>"
+            + "<RANK uid=\"p1\" star_point=\"3\"/></RANKINFO></GAME></GAMEINFO></DRAVENOLK>");
+        Assert.Equal("p1", KX_GamePlayDatas.GAMEINFOs!.uid);
+        Assert.Equal(13, Prefs.LastClear);
+        Assert.Equal(3, Prefs.GetStarCount(12));
+        Assert.Equal(["reload"], Scenes.Moves);
+    }
+
+    private static void Target(string button) =>
+        (KX_Protocol_Use_Item.SendObjectName, KX_Protocol_Use_Item.SendObjectMethod) = (button, "KX_Protocol_Use_Item_Response");
+
+    public sealed class ClearManager : Component
+    {
+        public GLIMMERBUD_GameEnd? Reply { get; private set; }
+        public void KX_Protocol_GameEnd_Response(GLIMMERBUD_GameEnd reply) => Reply = reply;
+    }
+
+    private sealed class RecordingHooks : IServerReplyHooks
+    {
+        public bool LoggedOut { get; private set; }
+        public void ResetOlderGameChapter() { }
+        public void SetHalloweenEventTime(string? seconds) { }
+        public void SetThanksGivingEventTime(string? seconds) { }
+        public void SocialLogout() => LoggedOut = true;
+        public void StartSocialSdk() { }
+        public void RequestFreeKey() { }
+    }
+}

@@ -1,0 +1,172 @@
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Game.Tests.Net;
+
+[Collection(NetCollection.Name)]
+public sealed class WebClientTests : NetTestBase
+{
+    private readonly List<string> _replies = new();
+
+    private void Callback(string text) => _replies.Add(text);
+
+    private void Post(FakeGameServer server, string script = "m_test.php", params (string, string)[] fields)
+    {
+        var form = new OrderedDictionary<string, string>();
+        foreach (var (name, value) in fields) form[name] = value;
+        WebClient.Instance.Request(server.BaseUrl + script, form, Callback, null, null);
+    }
+
+    [Theory]
+    [InlineData(true, "<DRAVENOLK coin=\"12\"/>")]
+    [InlineData(false, "<DRAVENOLK coin=\"12\"/>")]
+    [InlineData(false, "")]
+    public void GzipAndPlainBodiesReachTheCallbackAsText(bool gzip, string text)
+    {
+        using var server = new FakeGameServer(gzip ? FakeReply.Gzipped(text) : FakeReply.Plain(text));
+        Post(server);
+        StepUntil(() => _replies.Count == 1, "the reply");
+
+        Assert.Equal(text, _replies[0]);
+        Assert.Equal("gzip", server.Received.Single().AcceptEncoding);
+        Assert.False(WebClient.Instance.IsReconnectShown);
+        Assert.True(Overlay.Shown);
+    }
+
+    [Fact]
+    public void BrokenGzipIsTakenAsPlainText()
+    {
+        var body = FakeReply.GzipOf("<DRAVENOLK/>"u8.ToArray())[..12];
+        using var server = new FakeGameServer(new FakeReply(200, body));
+        Post(server);
+        StepUntil(() => _replies.Count == 1, "the reply");
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(body), _replies[0]);
+    }
+
+    [Fact]
+    public void AGzipBombIsRefusedAsAFailedTransfer()
+    {
+        var bomb = FakeReply.GzipOf(new byte[ReplyBody.MaxUnpackedBytes + 1024]);
+        Assert.True(bomb.Length < 64 * 1024);
+        using var server = new FakeGameServer(new FakeReply(200, bomb, Gzip: true));
+        Post(server);
+        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+
+        Assert.Empty(_replies);
+        Assert.Equal(1, Overlay.ForcedHides);
+        Assert.Single(WebClient.Instance.dataNetworkForReConnect);
+    }
+
+    [Fact]
+    public void AFailedTransferKeepsTheRequestAndReconnectPostsItOnce()
+    {
+        using var server = new FakeGameServer((_, n) => n == 1 ? FakeReply.Dropped() : FakeReply.Plain("<DRAVENOLK/>"));
+        Post(server, "m_xml_game_end.php", ("gid", "7"), ("session_key", "k1"));
+        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        Assert.Empty(_replies);
+        Assert.False(Overlay.Shown);
+
+        WebClient.Instance.Click_Reconnect();
+        Assert.False(WebClient.Instance.IsReconnectShown);
+        StepUntil(() => _replies.Count == 1, "the re-posted reply");
+        Host.RunFrames(10);
+
+        Assert.Single(_replies);
+        Assert.Empty(WebClient.Instance.dataNetworkForReConnect);
+        var posts = server.Received.ToArray();
+        Assert.Equal(2, posts.Length);
+        Assert.Equal(posts[0].Fields, posts[1].Fields);
+        Assert.Equal("/m_xml_game_end.php", posts[1].Path);
+    }
+
+    [Fact]
+    public void EveryFailedRequestIsKeptAndReconnectPostsEachOfThem()
+    {
+        var failing = true;
+        using var server = new FakeGameServer((form, _) => failing ? FakeReply.Dropped() : FakeReply.Plain(form["n"]));
+        Post(server, "a.php", ("n", "first"));
+        Post(server, "b.php", ("n", "second"));
+        StepUntil(() => WebClient.Instance.dataNetworkForReConnect.Count == 2, "both failures");
+
+        failing = false;
+        WebClient.Instance.Click_Reconnect();
+        StepUntil(() => _replies.Count == 2, "both re-posted replies");
+        Assert.Equal(["first", "second"], _replies.Order());
+    }
+
+    [Fact]
+    public void AnErrorStatusIsAFailedTransferNotAReply()
+    {
+        using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>", status: 500));
+        Post(server);
+        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        Assert.Empty(_replies);
+    }
+
+    [Fact]
+    public void ReconnectWithNothingKeptWaitsForTheNetwork()
+    {
+        var reachable = false;
+        Config.Reachability = () => reachable;
+        WebClient.Instance.ShowConnectionLostPopup(true);
+
+        WebClient.Instance.Click_Reconnect();
+        Assert.True(WebClient.Instance.IsReconnectShown);
+
+        reachable = true;
+        WebClient.Instance.Click_Reconnect();
+        Assert.False(WebClient.Instance.IsReconnectShown);
+    }
+
+    [Fact]
+    public void TheCloseButtonQuits()
+    {
+        WebClient.Instance.Click_ClosePopUp();
+        Assert.True(Host.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void TheNetworkLogNumbersRequestsAndNeverWritesTheTokenOrReceipts()
+    {
+        using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK ok=\"1\"/>"));
+        Post(server, "m_xml_buy_jewel.php", ("device", "android"), ("access_token", "SECRET-TOKEN"), ("receipt", "RECEIPT-BODY"), ("lid", "2"));
+        Post(server, "m_xml_version.php", ("version", "189"));
+        StepUntil(() => _replies.Count == 2, "the replies");
+
+        string[] lines;
+        lock (LogLines) lines = LogLines.ToArray();
+        Assert.DoesNotContain(lines, l => l.Contains("SECRET-TOKEN") || l.Contains("RECEIPT-BODY") || l.Contains("access_token"));
+        Assert.Contains($"[NetIdx: 1, Request] Url: {server.BaseUrl}m_xml_buy_jewel.php / Send : {{\"device\":\"android\",\"receipt\":\"[redacted]\",\"lid\":\"2\"}}", lines);
+        Assert.Contains(lines, l => l.StartsWith("[NetIdx: 2, Request] Url: " + server.BaseUrl + "m_xml_version.php", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("[NetIdx: 1, Response]", StringComparison.Ordinal)
+            && l.EndsWith("Status: 200, Callback: WebClientTests/Callback() / Res: <DRAVENOLK ok=\"1\"/>,", StringComparison.Ordinal));
+        Assert.Equal("SECRET-TOKEN", server.For("m_xml_buy_jewel.php")["access_token"]);
+    }
+
+    [Theory]
+    [InlineData(9999, false)]
+    [InlineData(10000, true)]
+    public void LongRepliesAreLoggedByLength(int length, bool byLength)
+    {
+        var line = NetworkLog.ResponseLine(3, "u", 200, null, new string('x', length));
+        Assert.Equal(byLength, line.Contains("Result data with length 10000,"));
+    }
+
+    [Theory]
+    [InlineData("https://games.example/api/", false, true)]
+    [InlineData("http://127.0.0.1:5000/", false, true)]
+    [InlineData("http://localhost:5000/", false, true)]
+    [InlineData("http://games.example/api/", false, false)]
+    [InlineData("http://games.example/api/", true, true)]
+    [InlineData("0m_xml_version.php", false, false)]
+    public void TheTokenGoesOverPlainHttpOnlyToThisMachine(string url, bool allowInsecure, bool allowed) =>
+        Assert.Equal(allowed, ServerAddressPolicy.IsAllowed(url, allowInsecure, out _));
+
+    [Fact]
+    public void AnUnconfiguredServerAddressFailsWithoutSending()
+    {
+        WebClient.Instance.Request(ProtocolBase.ScriptUrl("m_xml_version.php"), new(), Callback, null, null);
+        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        Assert.Empty(_replies);
+    }
+}
