@@ -15,19 +15,27 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     public const string EndScript = "m_xml_game_end.php";
 
     /// <summary>Starts a level: checks the stage and boosters, charges the boosters, and issues a session key bound to all three.</summary>
-    public Task<string> StartAsync(SocialAccount account, GameForm form, GameStartRequest? request) => ctx.Store.WriteAsync(s =>
+    public Task<string> StartAsync(SocialAccount account, GameForm form, GameStartRequest? request)
+    {
+        var key = request is null ? null : FormKey.Early(ctx, account, form, StartScript);
+        return Text(ctx.Store.WriteAsync(s => Start(s, account, form, request, key)));
+    }
+
+    private static async Task<string> Text(Task<PendingReply> write) => (await write).Text;
+
+    private PendingReply Start(IGameSession s, SocialAccount account, GameForm form, GameStartRequest? request, FormKey? early)
     {
         var now = ctx.Now;
         var player = Players.Ensure(s, ctx, account);
-        var refused = () => GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request?.Stage ?? 0, null));
+        var refused = () => PendingReply.Now(GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request?.Stage ?? 0, null)));
         if (request is null) return refused();
 
-        var hash = form.Fingerprint(player.Id, StartScript);
+        var hash = FormKey.For(early, form, player.Id, StartScript);
         // A re-post of the same start (the reconnect popup) gets the same session while that session is still open;
         // the same form sent for a later, new play gets a new one.
         if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds
             && s.FindSession(stored.Reference) is { UsedAt: null } open && open.IssuedAt >= now - (long)ctx.Options.SessionLifetime.TotalSeconds)
-            return stored.Reply;
+            return PendingReply.Now(stored.Reply);
 
         if (ctx.Catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
         var balances = s.Balances(player.Id);
@@ -44,28 +52,38 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         foreach (var group in charges.GroupBy(c => c.Account))
             if (balances.GetValueOrDefault(group.Key) < group.Sum(c => c.Amount)) return refused();
 
-        var key = SecureKeys.New();
+        var sessionKey = SecureKeys.New();
         foreach (var (acct, amount, reason) in charges)
-            if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + key, now);
-        s.InsertSession(new PlaySessionRow(key, player.Id, request.Stage, request.Boosters, now, null));
-        var reply = GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request.Stage, key));
-        s.StoreReply(hash, player.Id, StartScript, key, reply, now);
+            if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
+        s.InsertSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null));
+        var snapshot = PlayerSnapshot.Read(s, player, account);
+        var reply = PendingReply.Later(() => GameDataXml.Write(replies.GameStart(snapshot, request.Stage, sessionKey)));
+        s.StoreReply(hash, player.Id, StartScript, sessionKey, reply, now);
         return reply;
-    });
+    }
 
     /// <summary>Ends a level: spends the session once, checks the score, keeps the best result and pays the reward.</summary>
-    public Task<string> EndAsync(SocialAccount account, GameForm form, GameEndRequest? request) => ctx.Store.WriteAsync(s =>
+    public Task<string> EndAsync(SocialAccount account, GameForm form, GameEndRequest? request)
+    {
+        var key = request is null ? null : FormKey.Early(ctx, account, form, EndScript);
+        return Text(ctx.Store.WriteAsync(s => End(s, account, form, request, key)));
+    }
+
+    private PendingReply End(IGameSession s, SocialAccount account, GameForm form, GameEndRequest? request, FormKey? early)
     {
         var now = ctx.Now;
         var player = Players.Ensure(s, ctx, account);
-        string Refused() => GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), 0, 0, ok: false));
+        PendingReply Refused() => PendingReply.Now(GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), 0, 0, ok: false)));
         if (request is null) return Refused();
 
-        var hash = form.Fingerprint(player.Id, EndScript);
-        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds)
-            return stored.Reply;
-
+        var hash = FormKey.For(early, form, player.Id, EndScript);
         var session = s.FindSession(request.SessionKey);
+        // A reply is kept only by the play that ended its session, and the form's digest covers the session key:
+        // while the session is still open no reply can be kept for this form, so the look-up is skipped.
+        if (session is not { UsedAt: null } && s.FindReply(hash) is { } stored
+            && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds)
+            return PendingReply.Now(stored.Reply);
+
         if (session is null || session.PlayerId != player.Id || session.Stage != request.Stage || session.UsedAt is not null
             || session.IssuedAt < now - (long)ctx.Options.SessionLifetime.TotalSeconds)
             return Refused();
@@ -114,10 +132,11 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
             s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
         }
 
-        var reply = GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), stars, reward, ok: true));
+        var snapshot = PlayerSnapshot.Read(s, player, account);
+        var reply = PendingReply.Later(() => GameDataXml.Write(replies.GameEnd(snapshot, stars, reward, ok: true)));
         s.StoreReply(hash, player.Id, EndScript, session.Key, reply, now);
         return reply;
-    });
+    }
 
     /// <summary>Highest score a play can reach: every move the level, the boosters and the bought moves allow, at the per-move ceiling.</summary>
     private long ScoreCeiling(Catalogue.LevelRules rules, PlaySessionRow session, GameEndRequest request)

@@ -9,11 +9,14 @@ public static class Players
     public static PlayerRow Ensure(IGameSession s, ServerContext ctx, SocialAccount account)
     {
         var player = s.FindPlayer(account.Id);
-        if (player is not null) return player;
-        var now = ctx.Now;
-        player = s.CreatePlayer(account.Id, now);
-        foreach (var (name, amount) in ctx.Options.NewPlayerGrants)
-            if (amount > 0) s.ChangeBalance(player.Id, name, amount, "new_player", "", now);
+        if (player is null)
+        {
+            var now = ctx.Now;
+            player = s.CreatePlayer(account.Id, now);
+            foreach (var (name, amount) in ctx.Options.NewPlayerGrants)
+                if (amount > 0) s.ChangeBalance(player.Id, name, amount, "new_player", "", now);
+        }
+        ctx.PlayerIds.Learn(account.Id, player.Id);
         return player;
     }
 }

@@ -7,6 +7,9 @@ namespace Blorbets.Server.Play;
 /// <summary>The shared parts every script works with: storage, catalogue, tokens, options and clock.</summary>
 public sealed class ServerContext(IGameStore store, GameCatalogue catalogue, AccessTokens tokens, ServerOptions options)
 {
+    /// <summary>Player ids by social account, for keying forms before the write.</summary>
+    public PlayerIds PlayerIds { get; } = new();
+
     /// <summary>The server's storage.</summary>
     public IGameStore Store { get; } = store;
 

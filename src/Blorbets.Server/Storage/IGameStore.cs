@@ -64,6 +64,8 @@ public interface IGameSession
     StoredReply? FindReply(byte[] formHash);
     /// <summary>Keeps (or replaces) the reply for a form hash.</summary>
     void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now);
+    /// <summary>Keeps (or replaces) the reply for a form hash once it is rendered, still before the write commits.</summary>
+    void StoreReply(byte[] formHash, long playerId, string script, string reference, PendingReply reply, long now);
     /// <summary>Forgets kept replies, ended sessions and tickets older than a time.</summary>
     void Purge(long before);
 

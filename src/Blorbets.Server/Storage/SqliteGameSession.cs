@@ -8,7 +8,16 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     private readonly SqliteConnection _conn;
     private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
-    public SqliteGameSession(SqliteConnection conn) => _conn = conn;
+    private readonly PlayerCache? _cache;
+
+    /// <summary>A session over a connection; the writer's passes its player cache, readers none.</summary>
+    public SqliteGameSession(SqliteConnection conn, PlayerCache? cache = null)
+    {
+        _conn = conn;
+        _cache = cache;
+        // The writer's replies are rendered together off its thread before the batch commits; readers keep none.
+        _deferred = cache is null ? null : [];
+    }
 
     public SqliteTransaction? Transaction { get; set; }
 
@@ -28,7 +37,8 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             _commands[sql] = cmd;
         }
         cmd.Transaction = Transaction;
-        for (var i = 0; i < args.Length; i++) cmd.Parameters[args[i].Name].Value = args[i].Value ?? DBNull.Value;
+        // Parameters were added in the order of the arguments, so they are set by position.
+        for (var i = 0; i < args.Length; i++) cmd.Parameters[i].Value = args[i].Value ?? DBNull.Value;
         return cmd;
     }
 
@@ -67,34 +77,63 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
         Rows("SELECT id, name, secret_hash FROM social_accounts ORDER BY id LIMIT $l;",
             r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("$l", limit));
 
-    public PlayerRow? FindPlayer(long socialId) =>
-        Rows("SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = $s;",
+    public PlayerRow? FindPlayer(long socialId)
+    {
+        if (_cache?.BySocialId(socialId) is { } cached) return cached.Row;
+        var row = Rows("SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = $s;",
             r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("$s", socialId)).FirstOrDefault();
+        if (row is not null) _cache?.Add(row);
+        return row;
+    }
 
     public PlayerRow CreatePlayer(long socialId, long now)
     {
         Exec("INSERT INTO players (social_id, game_level, level_zone, created_at) VALUES ($s, 1, 1, $t);",
             ("$s", socialId), ("$t", now));
-        return FindPlayer(socialId)!;
+        var row = FindPlayer(socialId)!;
+        // A new player has nothing booked yet, so the cache knows its balances and results without asking.
+        if (_cache?.ByPlayerId(row.Id) is { } entry)
+        {
+            entry.Balances ??= new Dictionary<string, long>(StringComparer.Ordinal);
+            entry.Results ??= [];
+        }
+        return row;
     }
 
-    public void SetProgress(long playerId, int gameLevel, int levelZone) =>
+    public void SetProgress(long playerId, int gameLevel, int levelZone)
+    {
         Exec("UPDATE players SET game_level = $g, level_zone = $z WHERE id = $p;",
             ("$g", gameLevel), ("$z", levelZone), ("$p", playerId));
+        if (_cache?.ByPlayerId(playerId) is { } entry) entry.Row = entry.Row with { GameLevel = gameLevel, LevelZone = levelZone };
+    }
 
     public IReadOnlyDictionary<string, long> Balances(long playerId) =>
+        new Dictionary<string, long>(CachedBalances(playerId) ?? ReadBalances(playerId), StringComparer.Ordinal);
+
+    private Dictionary<string, long> ReadBalances(long playerId) =>
         Rows("SELECT account, amount FROM balances WHERE player_id = $p;",
             r => (r.GetString(0), r.GetInt64(1)), ("$p", playerId)).ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
 
+    /// <summary>The writer's live balances of a cached player, loaded on first use; null outside the writer or for an unknown player.</summary>
+    private Dictionary<string, long>? CachedBalances(long playerId)
+    {
+        if (_cache?.ByPlayerId(playerId) is not { } entry) return null;
+        return entry.Balances ??= ReadBalances(playerId);
+    }
+
     public long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now)
     {
-        var current = Scalar("SELECT amount FROM balances WHERE player_id = $p AND account = $a;", ("$p", playerId), ("$a", account)) ?? 0;
+        var cached = CachedBalances(playerId);
+        var current = cached is null
+            ? Scalar("SELECT amount FROM balances WHERE player_id = $p AND account = $a;", ("$p", playerId), ("$a", account)) ?? 0
+            : cached.GetValueOrDefault(account);
         var after = checked(current + delta);
         if (after < 0) throw new InvalidOperationException($"The {account} balance cannot go below zero.");
         Exec("INSERT INTO balances (player_id, account, amount) VALUES ($p, $a, $v) ON CONFLICT (player_id, account) DO UPDATE SET amount = excluded.amount;",
             ("$p", playerId), ("$a", account), ("$v", after));
         Exec("INSERT INTO ledger (player_id, account, delta, balance_after, reason, reference, created_at) VALUES ($p, $a, $d, $b, $r, $f, $t);",
             ("$p", playerId), ("$a", account), ("$d", delta), ("$b", after), ("$r", reason), ("$f", reference), ("$t", now));
+        if (cached is not null) cached[account] = after;
         return after;
     }
 
@@ -103,23 +142,39 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             r => (r.GetString(0), r.GetInt64(1)), ("$p", playerId)).ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
 
     public IReadOnlyList<LevelResultRow> Results(long playerId) =>
+        CachedResults(playerId) is { } cached ? [.. cached.Values] : ReadResults(playerId);
+
+    private List<LevelResultRow> ReadResults(long playerId) =>
         Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p ORDER BY stage;",
             MapResult, ("$p", playerId));
 
+    /// <summary>The writer's live results of a cached player, loaded on first use; null outside the writer or for an unknown player.</summary>
+    private SortedDictionary<int, LevelResultRow>? CachedResults(long playerId)
+    {
+        if (_cache?.ByPlayerId(playerId) is not { } entry) return null;
+        return entry.Results ??= new SortedDictionary<int, LevelResultRow>(ReadResults(playerId).ToDictionary(r => r.Stage));
+    }
+
     public LevelResultRow? FindResult(long playerId, int stage) =>
-        Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p AND stage = $s;",
-            MapResult, ("$p", playerId), ("$s", stage)).FirstOrDefault();
+        CachedResults(playerId) is { } cached
+            ? cached.GetValueOrDefault(stage)
+            : Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p AND stage = $s;",
+                MapResult, ("$p", playerId), ("$s", stage)).FirstOrDefault();
 
     private static LevelResultRow MapResult(SqliteDataReader r) =>
         new(r.GetInt32(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4));
 
-    public void SaveResult(long playerId, LevelResultRow result) =>
+    public void SaveResult(long playerId, LevelResultRow result)
+    {
+        var cached = CachedResults(playerId);
         Exec("""
             INSERT INTO level_results (player_id, stage, best_score, stars, try_count, updated_at) VALUES ($p, $s, $b, $st, $c, $t)
             ON CONFLICT (player_id, stage) DO UPDATE SET best_score = excluded.best_score, stars = excluded.stars,
                 try_count = excluded.try_count, updated_at = excluded.updated_at;
             """,
             ("$p", playerId), ("$s", result.Stage), ("$b", result.BestScore), ("$st", result.Stars), ("$c", result.TryCount), ("$t", result.UpdatedAt));
+        if (cached is not null) cached[result.Stage] = result;
+    }
 
     public void InsertSession(PlaySessionRow s) =>
         Exec("INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at) VALUES ($k, $p, $s, $b, $t, NULL);",
@@ -151,6 +206,35 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     public StoredReply? FindReply(byte[] formHash) =>
         Rows("SELECT script, reference, reply, created_at FROM replies WHERE form_hash = $h;",
             r => new StoredReply(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)), ("$h", formHash)).FirstOrDefault();
+
+    public void StoreReply(byte[] formHash, long playerId, string script, string reference, PendingReply reply, long now)
+    {
+        if (_deferred is null)
+        {
+            reply.Render();
+            StoreReply(formHash, playerId, script, reference, reply.Text, now);
+            return;
+        }
+        _deferred.Add(new DeferredReply(WriteIndex, reply, formHash, playerId, script, reference, now));
+    }
+
+    /// <summary>A kept reply waiting for its text, and the write of the batch it belongs to.</summary>
+    public sealed record DeferredReply(int Write, PendingReply Reply, byte[] FormHash, long PlayerId, string Script, string Reference, long Now);
+
+    private readonly List<DeferredReply>? _deferred;
+
+    /// <summary>Index in its batch of the write now running, which owns the replies it keeps.</summary>
+    public int WriteIndex { get; set; }
+
+    /// <summary>The replies kept by this batch's writes and not stored yet.</summary>
+    public List<DeferredReply> Deferred => _deferred ?? throw new InvalidOperationException("Only the writer defers replies.");
+
+    /// <summary>Stores the rendered text of every deferred reply and forgets them.</summary>
+    public void StoreDeferred()
+    {
+        foreach (var d in Deferred) StoreReply(d.FormHash, d.PlayerId, d.Script, d.Reference, d.Reply.Text, d.Now);
+        Deferred.Clear();
+    }
 
     public void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now) =>
         Exec("""

@@ -9,6 +9,11 @@ public sealed class SqliteGameStore : IGameStore
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SqliteConnection _writer;
     private readonly SqliteGameSession _writeSession;
+    private readonly PlayerCache _cache = new();
+    // Savepoints run once per write, so their statements stay prepared rather than parsed each time.
+    private readonly SqliteCommand _savepoint;
+    private readonly SqliteCommand _release;
+    private readonly WalCheckpointer _checkpointer;
     private bool _disposed;
 
     /// <summary>Opens (creating when missing) the database file at <paramref name="path"/>.</summary>
@@ -23,8 +28,12 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         _writer = Open();
-        Execute(_writer, "PRAGMA journal_mode = WAL;");
-        _writeSession = new SqliteGameSession(_writer);
+        Execute(_writer, "PRAGMA journal_mode = WAL; PRAGMA journal_size_limit = 67108864; PRAGMA wal_autocheckpoint = "
+            + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+        _writeSession = new SqliteGameSession(_writer, _cache);
+        _savepoint = Prepare(_writer, "SAVEPOINT w;");
+        _release = Prepare(_writer, "RELEASE w;");
+        _checkpointer = new WalCheckpointer(Open());
     }
 
     /// <inheritdoc />
@@ -138,29 +147,79 @@ public sealed class SqliteGameStore : IGameStore
 
     private void RunBatch(List<IPendingWrite> batch)
     {
-        var done = new List<IPendingWrite>(batch.Count);
-        try
+        while (batch.Count > 0)
         {
-            using var tx = _writer.BeginTransaction();
-            _writeSession.Transaction = tx;
-            foreach (var write in batch)
+            Dictionary<int, Exception>? unrendered;
+            try
             {
-                tx.Save("w");
-                if (write.Run(_writeSession)) tx.Release("w");
-                else tx.Rollback("w");
-                done.Add(write);
+                using var tx = _writer.BeginTransaction();
+                _writeSession.Transaction = tx;
+                _savepoint.Transaction = tx;
+                _release.Transaction = tx;
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    _writeSession.WriteIndex = i;
+                    _savepoint.ExecuteNonQuery();
+                    if (batch[i].Run(_writeSession))
+                    {
+                        _release.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        tx.Rollback("w");
+                        tx.Release("w");
+                        _writeSession.Deferred.RemoveAll(d => d.Write == i);
+                        // The cache may hold what the rolled-back statements wrote; it reloads from the database.
+                        _cache.Clear();
+                    }
+                }
+                unrendered = RenderDeferred();
+                if (unrendered is null)
+                {
+                    _writeSession.StoreDeferred();
+                    tx.Commit();
+                    _checkpointer.Nudge();
+                    foreach (var write in batch) write.Complete();
+                    return;
+                }
+                // Leaving the block rolls the whole batch back: nothing of it was answered yet.
             }
-            tx.Commit();
-            foreach (var write in done) write.Complete();
+            catch (Exception e)
+            {
+                _cache.Clear();
+                foreach (var write in batch) write.Fail(e);
+                return;
+            }
+            finally
+            {
+                _writeSession.Deferred.Clear();
+                _writeSession.Transaction = null;
+                _savepoint.Transaction = null;
+                _release.Transaction = null;
+            }
+
+            // A reply that cannot be rendered fails its own write; the others run again without it.
+            _cache.Clear();
+            var rest = new List<IPendingWrite>(batch.Count);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (unrendered.TryGetValue(i, out var failure)) batch[i].Fail(failure);
+                else rest.Add(batch[i]);
+            }
+            batch = rest;
         }
-        catch (Exception e)
-        {
-            foreach (var write in batch) write.Fail(e);
-        }
-        finally
-        {
-            _writeSession.Transaction = null;
-        }
+    }
+
+    /// <summary>Renders the batch's kept replies on every core; the writes whose reply failed, with why, or null when all rendered.</summary>
+    private Dictionary<int, Exception>? RenderDeferred()
+    {
+        var deferred = _writeSession.Deferred;
+        if (deferred.Count == 1) deferred[0].Reply.Render();
+        else if (deferred.Count > 1) Parallel.For(0, deferred.Count, i => deferred[i].Reply.Render());
+        Dictionary<int, Exception>? failed = null;
+        foreach (var d in deferred)
+            if (d.Reply.Failure is { } failure) (failed ??= [])[d.Write] = failure;
+        return failed;
     }
 
     private const int MaxBatch = 256;
@@ -187,6 +246,8 @@ public sealed class SqliteGameStore : IGameStore
         {
             try
             {
+                // A batch that ran again after a failed render runs its writes afresh.
+                _failure = null;
                 _result = work(session);
                 return true;
             }
@@ -214,7 +275,10 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             if (_writer.State == System.Data.ConnectionState.Closed) return;
+            _checkpointer.Dispose();
             _writeSession.Dispose();
+            _savepoint.Dispose();
+            _release.Dispose();
             _writer.Dispose();
             SqliteConnection.ClearAllPools();
         }
@@ -231,6 +295,13 @@ public sealed class SqliteGameStore : IGameStore
         // NORMAL is durable in WAL mode up to the last checkpointed commit and avoids an fsync per transaction.
         Execute(conn, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;");
         return conn;
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection conn, string sql)
+    {
+        var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd;
     }
 
     private static void Execute(SqliteConnection conn, string sql)

@@ -1,0 +1,50 @@
+namespace Blorbets.Server.Storage;
+
+/// <summary>The writer's copy of player rows, balances and results, kept in step with every statement it runs.</summary>
+/// <remarks>Only the single writer touches it, inside its transaction, and every change is made here only after the
+/// statement that makes it in the database succeeded. Whatever rolls back clears it, so a later read loads again
+/// from the database; readers never see it, so nothing uncommitted leaks out.</remarks>
+internal sealed class PlayerCache
+{
+    /// <summary>Players kept before the cache starts over; bounds memory on a server with very many players.</summary>
+    public const int Capacity = 50_000;
+
+    private readonly Dictionary<long, Entry> _bySocialId = [];
+    private readonly Dictionary<long, Entry> _byPlayerId = [];
+
+    /// <summary>One cached player; balances and results load on first use.</summary>
+    public sealed class Entry(PlayerRow row)
+    {
+        /// <summary>The player row as stored.</summary>
+        public PlayerRow Row { get; set; } = row;
+
+        /// <summary>Every balance by account, or null until loaded.</summary>
+        public Dictionary<string, long>? Balances { get; set; }
+
+        /// <summary>Results by stage, or null until loaded.</summary>
+        public SortedDictionary<int, LevelResultRow>? Results { get; set; }
+    }
+
+    /// <summary>The cached player of a social account, if any.</summary>
+    public Entry? BySocialId(long socialId) => _bySocialId.GetValueOrDefault(socialId);
+
+    /// <summary>The cached player with this id, if any.</summary>
+    public Entry? ByPlayerId(long playerId) => _byPlayerId.GetValueOrDefault(playerId);
+
+    /// <summary>Keeps a player row just read or written.</summary>
+    public Entry Add(PlayerRow row)
+    {
+        if (_byPlayerId.Count >= Capacity) Clear();
+        var entry = new Entry(row);
+        _bySocialId[row.SocialId] = entry;
+        _byPlayerId[row.Id] = entry;
+        return entry;
+    }
+
+    /// <summary>Forgets everything, after a rollback or when full.</summary>
+    public void Clear()
+    {
+        _bySocialId.Clear();
+        _byPlayerId.Clear();
+    }
+}
