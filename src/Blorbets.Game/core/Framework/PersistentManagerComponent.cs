@@ -1,0 +1,33 @@
+using Quelbo.AssetManagement;
+using Quelbo.ATT;
+using Quelbo.Util;
+
+namespace Quelbo.Analytics;
+
+/// <summary>
+/// The game's manager component on the persistent object of the first scene: the routine runner,
+/// the asset manager and the three analytics managers, in this order.
+/// </summary>
+public class PersistentManagerComponent : Manager.ManagerSystemComponent
+{
+    /// <summary>The scene's routine runner; the one on this object when not set.</summary>
+    public CoroutineManager? _coroutineManager;
+
+    /// <summary>Keeps the object across scene changes, then creates the managers.</summary>
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad();
+        base.Awake();
+    }
+
+    /// <inheritdoc />
+    protected override void DeclareManagers()
+    {
+        var runner = _coroutineManager ?? GetComponent<CoroutineManager>() ?? CoroutineManager.Instance;
+        RegisterInstance<ICoroutineManager>(runner);
+        Register<ResourcesAssetManager, IAssetManager>();
+        Register<QuelboAnalyticsManager, IQuelboAnalyticsManager>();
+        Register<QuelboAnalyticsLocalBackUp, IQuelboAnalyticsLocalBackUp>();
+        Register<MockUpAppTrackingTransparencyManager, IAppTrackingTransparencyManager>();
+    }
+}

@@ -1,0 +1,51 @@
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Audio;
+using Blorbets.Services;
+
+namespace Blorbets.Shell;
+
+/// <summary>The set-up of the persistent object: applies the stored sound switches and resets the per-launch flags.</summary>
+public sealed class DontDestroy_Set : Component
+{
+    /// <summary>Wipes every stored preference and the guest's saved game at start; honoured in debug builds only.</summary>
+    public bool PreferenceReset;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad();
+        // Each run numbers its network-log lines from 1.
+        if (StaticSet.IS_LOG_NETWORK) GameStorage.Saves.DeleteKey("SendNetIdx");
+        if (KX_SoundManager.Audio is { } audio)
+        {
+            audio.SetCategoryVolume(AudioCategories.Music, KX_PreferenceManager.GetIsMusicSound() ? 1f : 0f);
+            audio.SetCategoryVolume(AudioCategories.Effects, KX_PreferenceManager.GetIsEffectSound() ? 1f : 0f);
+        }
+#if DEBUG
+        if (PreferenceReset)
+        {
+            GameStorage.Preferences.DeleteAll();
+            GameStorage.Saves.DeleteKey("GameDatas");
+        }
+#endif
+        StaticSet.IsFirstGameLoadForWordMapPos = true;
+        StaticSet.IsMessageCenterNormalMessge = true;
+        StaticSet.IsFirstGameStart = false;
+        KX_PreferenceManager.SetItem_1_OnOff(0);
+        KX_PreferenceManager.SetItem_2_OnOff(0);
+        KX_PreferenceManager.SetItem_3_OnOff(0);
+        StaticSet.GetAllPermissions = false;
+    }
+
+    /// <summary>First frame: the UX logger's user and version, and the installed-apps question (its answer is unused).</summary>
+    protected override void Start()
+    {
+        if (ZorvantaAnalytics.Instance is { } ux)
+        {
+            ux.UserID = null;
+            ux.GameVersion = StaticSet.AppVer;
+        }
+        GameObject.Find(ZorvantaAndroidManager.ObjectName)?.GetComponent<ZorvantaAndroidManager>()?.GetInatallApps();
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Scenes;
+using Blorbets.Services;
+using OXIL_UTIL;
+using Quelbo.Analytics;
+using Quelbo.DI;
+using Quelbo.Util;
+
+namespace Blorbets.Shell;
+
+/// <summary>
+/// Builds the first scene: the persistent objects the game expects at start, in their waking order
+/// (the manager component before the injection context, the context before anything injected), the
+/// policy check and the splash.
+/// </summary>
+public static class FirstScene
+{
+    /// <summary>The layer of the loading overlay, drawn by its own camera above every other layer.</summary>
+    public const int OverlayLayer = 31;
+
+    /// <summary>Registers the first scene's builder under "GameStart".</summary>
+    public static void Register(Runtime runtime, GameBootOptions options) =>
+        runtime.Scenes.Register(SceneNames.GameStart, scene => Build(scene, options));
+
+    /// <summary>Builds the first scene's objects.</summary>
+    public static void Build(Scene scene, GameBootOptions options)
+    {
+        // The locator must hold its managers before the first context installs the project bindings.
+        var persistent = new GameObject("PersistentManager");
+        persistent.SetActive(false);
+        var runner = persistent.AddComponent<CoroutineManager>();
+        persistent.AddComponent<PersistentManagerComponent>()._coroutineManager = runner;
+        persistent.SetActive(true);
+
+        new GameObject("SceneContext").AddComponent<LightSceneContext>();
+
+        Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
+        var android = Persistent(new GameObject(ZorvantaAndroidManager.ObjectName)).AddComponent<ZorvantaAndroidManager>();
+        android.AutoRotation = options.AutoRotation;
+
+        BuildOrientationManager();
+        var sceneManager = BuildSceneManager();
+
+        var policy = new GameObject("PoilcyManager").AddComponent<PoilcyManager>();
+        policy.EndDelaySeconds = options.PolicyDelaySeconds;
+        policy._endCallback = sceneManager.PolicyManagerFinished;
+        sceneManager._policyManager = policy;
+        sceneManager._splashScreen = BuildSplash(options);
+
+        var setUp = new GameObject("DontDestroy_Set");
+        setUp.SetActive(false);
+        setUp.AddComponent<DontDestroy_Set>().PreferenceReset = options.PreferenceReset;
+        setUp.SetActive(true);
+    }
+
+    private static GameObject Persistent(GameObject go)
+    {
+        go.DontDestroyOnLoad();
+        return go;
+    }
+
+    private static void BuildOrientationManager()
+    {
+        var go = new GameObject("OrientationManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<OrientationManager>();
+        var main = new GameObject("Camera_2D", go.Transform).AddComponent<Camera>();
+        main.CullingMask = ~(1 << OverlayLayer);
+        var overlay = new GameObject("Camera_Error", go.Transform).AddComponent<Camera>();
+        overlay.Depth = 100;
+        overlay.CullingMask = 1 << OverlayLayer;
+        manager.mainCamera = main;
+        manager.errorCamera = overlay;
+        go.SetActive(true);
+        go.DontDestroyOnLoad();
+    }
+
+    private static KX_SceneManager BuildSceneManager()
+    {
+        var go = new GameObject(KX_SceneManager.ObjectName);
+        var manager = go.AddComponent<KX_SceneManager>();
+        var overlay = new GameObject("UI_Loading", go.Transform) { Layer = OverlayLayer };
+        overlay.SetActive(false);
+        overlay.Transform.LocalPosition = new Vector3(0, 0, -1000);
+        var sprite = overlay.AddComponent<SpriteRenderer>();
+        sprite.Texture = WhitePixel();
+        sprite.Size = new Vector2(2000, 2000);
+        sprite.Color = Color.Black;
+        // The overlay swallows taps, so nothing under it reacts while a change or a request runs.
+        overlay.AddComponent<BoxCollider>().Size = new Vector2(2000, 2000);
+        overlay.AddComponent<Root_Loading>();
+        manager.UI_Loading = overlay;
+        manager.mUI_LoadingSpriteRenderer = sprite;
+        go.DontDestroyOnLoad();
+        return manager;
+    }
+
+    private static SplashScreen BuildSplash(GameBootOptions options)
+    {
+        var go = new GameObject("SplashScreen");
+        go.SetActive(false);
+        var canvas = new GameObject("Canvas_Splash", go.Transform);
+        var image = new GameObject("SplashImage", canvas.Transform);
+        image.SetActive(false);
+        var title = image.AddComponent<TextLabel>();
+        title.Text = "Blorbets";
+        title.FontSize = 64;
+        title.Anchor = AnchorPoint.MiddleCenter;
+        title.Alignment = TextAlignment.Center;
+        title.Color = new Color(1f, 0.85f, 0.3f, 0f);
+        var splash = go.AddComponent<SplashScreen>();
+        splash._splashScreenImage = title;
+        splash._splashScreenImageObject = image;
+        splash._entireAnimationTime = options.SplashSeconds;
+        splash._fadeInAnimationTime = options.SplashFadeSeconds;
+        splash._disableCanvasOnCompleted = true;
+        splash._canvas = canvas;
+        go.SetActive(true);
+        return splash;
+    }
+
+    private static RgbaImage WhitePixel()
+    {
+        var image = new RgbaImage(1, 1);
+        image.Clear(new Blorbets.Engine.Graphics.Color32(255, 255, 255, 255));
+        return image;
+    }
+}

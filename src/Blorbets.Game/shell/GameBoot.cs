@@ -1,0 +1,36 @@
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Audio;
+using Blorbets.Engine.Scenes;
+using Blorbets.Engine.Storage;
+using Blorbets.Engine.Timing;
+
+namespace Blorbets.Shell;
+
+/// <summary>Starts the game in a runtime: stores, sounds, scene builders, then the first scene.</summary>
+public static class GameBoot
+{
+    /// <summary>
+    /// Resets the game's statics, opens the player's stores, makes the sounds, registers the first
+    /// scene (and a placeholder for each of "Loader", "WorldMap" and "GamePlay" not registered yet)
+    /// and loads the first scene on the next step.
+    /// </summary>
+    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions? options = null)
+    {
+        options ??= new GameBootOptions();
+        ShellStatics.ResetForTests();
+        GameStorage.Open(new DataPaths(options.DataDirectory));
+        runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
+        runtime.Quitting += GameStorage.Flush;
+
+        var audio = new AudioController(GameSounds.CreateBank(), options.AudioBackend ?? new SilentAudioBackend());
+        KX_SoundManager.Audio = audio;
+        runtime.AddEndOfFrame(() => audio.Update(GameTime.FixedDeltaTime));
+        runtime.Quitting += audio.Dispose;
+
+        StaticSet.mServerURL = options.ServerUrl ?? "";
+        FirstScene.Register(runtime, options);
+        PlaceholderScenes.RegisterMissing(runtime);
+        return runtime.Scenes.LoadScene(SceneNames.GameStart);
+    }
+}

@@ -1,0 +1,31 @@
+using Blorbets.Engine.Audio;
+
+namespace Blorbets.Shell;
+
+/// <summary>What the App tells the game when it starts it.</summary>
+public sealed class GameBootOptions
+{
+    /// <summary>The folder of the player's stores (null: $XDG_DATA_HOME/blorbets, else ~/.local/share/blorbets).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The game server's base address, to which endpoint file names are appended ("" when unknown).</summary>
+    public string ServerUrl { get; init; } = "";
+
+    /// <summary>Where sounds go (null: the silent backend).</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>How long the splash runs, in seconds (0 skips it).</summary>
+    public float SplashSeconds { get; init; } = 1.5f;
+
+    /// <summary>How long the splash fades in, in seconds.</summary>
+    public float SplashFadeSeconds { get; init; } = 0.5f;
+
+    /// <summary>Seconds before the policy check ends.</summary>
+    public float PolicyDelaySeconds { get; init; }
+
+    /// <summary>Whether the desktop follows the window's rotation like a phone with auto-rotation on.</summary>
+    public bool AutoRotation { get; init; } = true;
+
+    /// <summary>Wipes stored data at start (debug builds only).</summary>
+    public bool PreferenceReset { get; init; }
+}

@@ -1,0 +1,48 @@
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+
+namespace Blorbets.Shell;
+
+/// <summary>
+/// The back key (Escape): closes the first shown of its popups (coin, lives and jewel shops, then the
+/// stage popup), else opens or closes the quit popup. Ignored while the wheel spins or a tutorial runs.
+/// </summary>
+public sealed class KX_BackBTManager : Component
+{
+    /// <summary>One popup the back key closes: its root, whose active state says it is shown, and how to close it.</summary>
+    public sealed record BackTarget(GameObject? Switch, Action Close);
+
+    /// <summary>True while the back key must be ignored (the spin wheel spins, a tutorial runs); set by those screens.</summary>
+    public static Func<bool> IsBlocked = static () => false;
+
+    /// <summary>The popups in the order the back key tries them: coin shop, lives shop, jewel shop, stage popup.</summary>
+    public readonly List<BackTarget> Targets = new();
+
+    /// <summary>The quit popup; found in the loaded scenes when not set.</summary>
+    public Popup_QuitGame? PopupQuitGameScript;
+
+    /// <summary>Puts the block back to "never".</summary>
+    public static void ResetForTests() => IsBlocked = static () => false;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape)) ExcuteEscape();
+    }
+
+    /// <summary>One back press.</summary>
+    public void ExcuteEscape()
+    {
+        if (IsBlocked()) return;
+        foreach (var target in Targets)
+        {
+            if (target.Switch is not null && target.Switch && target.Switch.ActiveSelf)
+            {
+                target.Close();
+                return;
+            }
+        }
+        var quit = PopupQuitGameScript is not null && PopupQuitGameScript ? PopupQuitGameScript : GameObject.FindObjectOfType<Popup_QuitGame>();
+        quit?.ReverseState();
+    }
+}

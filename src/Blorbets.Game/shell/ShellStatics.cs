@@ -1,0 +1,28 @@
+using Blorbets.Core;
+using Blorbets.Services;
+using Quelbo;
+using Quelbo.Util;
+
+namespace Blorbets.Shell;
+
+/// <summary>Puts every static of the shell and the framework back to its start value: at each boot and before each test.</summary>
+public static class ShellStatics
+{
+    /// <summary>Resets the statics (the stores are left as they are).</summary>
+    public static void ResetForTests()
+    {
+        Manager.ResetForTests();
+        CoroutineManager.ResetForTests();
+        CurrencyEventHandler.ResetForTests();
+        ActionLoopManager.ResetForTests();
+        StaticSet.ResetForTests();
+        KX_SceneManager.ResetForTests();
+        KX_PreferenceManager.ResetForTests();
+        KX_SoundManager.ResetForTests();
+        KX_BackBTManager.ResetForTests();
+        OrientationManager.ResetForTests();
+        MapTouchLocks.ResetForTests();
+        ZorvantaAnalytics.ResetForTests();
+        GameUtility.Reachability = static () => true;
+    }
+}

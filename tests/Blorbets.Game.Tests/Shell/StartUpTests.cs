@@ -1,0 +1,114 @@
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Injection;
+using Blorbets.Shell;
+using OXIL_UTIL;
+using Quelbo;
+using Quelbo.Ads;
+using Quelbo.Analytics;
+using Quelbo.AssetManagement;
+using Quelbo.ATT;
+using Quelbo.Util;
+
+namespace Blorbets.Game.Tests.Shell;
+
+[Collection(ShellStaticsCollection.Name)]
+public sealed class StartUpTests : ShellTestBase
+{
+    private void Boot(float splashSeconds = 0.5f, float policyDelay = 0)
+    {
+        GameBoot.Start(Runtime, new GameBootOptions
+        {
+            DataDirectory = GameStorage.DataRoot,
+            SplashSeconds = splashSeconds,
+            SplashFadeSeconds = 0.2f,
+            PolicyDelaySeconds = policyDelay,
+        });
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
+            5, "title shown");
+    }
+
+    private QuelboAnalyticsManager Analytics => (QuelboAnalyticsManager)Manager.Get<IQuelboAnalyticsManager>()!;
+
+    [Fact]
+    public void FirstRunReachesTheTitleWithThePersistentObjectsAndServices()
+    {
+        Boot();
+        foreach (var name in new[] { "PersistentManager", KX_SceneManager.ObjectName, "OrientationManager", "DontDestroy_Set", "ZorvantaAnalytics", "ZorvantaAndroidManager" })
+            Assert.True(GameObject.Find(name)?.Scene.IsPersistent, name);
+        Assert.Null(GameObject.Find("SplashScreen"));
+        Assert.Null(GameObject.Find("PoilcyManager"));
+        Assert.Equal("", KX_SceneManager.BeforeSceneName);
+
+        var managers = GameObject.Find("PersistentManager")!.GetComponent<PersistentManagerComponent>()!;
+        Assert.Equal([typeof(ICoroutineManager), typeof(IAssetManager), typeof(IQuelboAnalyticsManager), typeof(IQuelboAnalyticsLocalBackUp), typeof(IAppTrackingTransparencyManager)],
+            managers.DeclaredKeys);
+        Assert.EndsWith("AppEventRestore.json", Manager.Get<IQuelboAnalyticsLocalBackUp>()!.RestoreFilePath);
+
+        Assert.Equal(1, CountLines("is first run ? True"));
+        Assert.True(Analytics.IsInitialized);
+        Assert.Equal(["registered"], Analytics.Events.Select(e => e.Name));
+        var ads = (MediationAdsService)Runtime.ProjectContext.Container.Resolve<IAdvertisementsService>();
+        Assert.True(ads.IsAvailable());
+        Assert.Equal((AdType.Reward, "3fa1b09c4d27e815"), ads.Units[2]);
+        Assert.Equal((AdType.Interstitial, "0b7d3e5f28c41a96"), ads.Units[1]);
+        Assert.False(KX_SceneManager.Find()!.IsLoadingShown);
+    }
+
+    [Fact]
+    public void AReturningPlayerIsNotRegisteredAgainAndTheItemFlagsAreReset()
+    {
+        GameStorage.Preferences.SetInt("PlayTutorial_1", 0);
+        GameStorage.Preferences.SetInt("Item_2", 1);
+        GameStorage.Preferences.SetInt("IsMusicSound", 0);
+        GameStorage.Preferences.Save();
+        Boot();
+        Assert.Equal(1, CountLines("is first run ? False"));
+        Assert.Empty(Analytics.Events);
+        Assert.Equal(0, KX_PreferenceManager.GetItem_2_OnOff());
+        Assert.Equal(0f, KX_SoundManager.Audio!.GetCategoryVolume("BGMs"));
+        Assert.Equal(1f, KX_SoundManager.Audio!.GetCategoryVolume("Effects"));
+        Assert.False(StaticSet.IsFirstGameStart);
+        Assert.True(StaticSet.IsFirstGameLoadForWordMapPos);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.3f, 1f)]
+    public void PolicyAndSplashJoinInEitherOrderAndStartOnce(float splashSeconds, float policyDelay)
+    {
+        Boot(splashSeconds, policyDelay);
+        Host.RunFor(1);
+        Assert.Equal(1, CountLines("is first run ? True"));
+        Assert.True(KX_SceneManager.Find()!.HasApplicationStarted);
+    }
+
+    [Fact]
+    public void PolicyWithoutAListenerStopsStartUpWithItsErrorLine()
+    {
+        var policy = new GameObject("PoilcyManager").AddComponent<PoilcyManager>();
+        policy.Init();
+        Assert.Equal(1, CountLines("[PoilcyManager] coppaCheckComplete() _policyComplete is NULL."));
+        Assert.True(policy.IsFinished);
+    }
+
+    [Fact]
+    public void SplashFadesInAndSwitchesItsCanvasOff()
+    {
+        GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 1f, SplashFadeSeconds = 0.5f });
+        Host.Step();
+        var splash = GameObject.FindObjectOfType<SplashScreen>()!;
+        var canvas = GameObject.Find("Canvas_Splash")!;
+        float Alpha() => splash._splashScreenImage!.Color.A;
+        Host.RunFrames(15);
+        Assert.InRange(Alpha(), 0.45f, 0.55f);
+        Host.RunFrames(20);
+        Assert.Equal(1f, Alpha());
+        Assert.True(splash.IsRunning());
+        Host.RunFor(0.5);
+        Assert.False(splash.IsRunning());
+        Assert.False(canvas.ActiveSelf);
+    }
+}
