@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Blorbets.App;
+
+/// <summary>The command line, parsed: how the program runs and where it keeps its files.</summary>
+public sealed record AppOptions
+{
+    /// <summary>The usage text shown for --help and for a bad command line.</summary>
+    public const string Usage = """
+        Usage: Blorbets [options]
+          --headless          run without a window (for --frames steps, 60 by default)
+          --frames N          stop after N frames (window) or N steps (headless)
+          --seed N            seed of the game's random numbers
+          --data DIR          folder for preferences and saves
+          --screenshot FILE   save the last frame as PNG (window only)
+          --landscape         open a landscape window (1280x720)
+          --size WxH          open the window at this size
+          --help              show this text
+        """;
+
+    /// <summary>Runs the headless host instead of opening a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Frames (window) or steps (headless) to run; null: until closed (window) or 60 (headless).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seed of the run's random numbers; null: from the machine.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The data folder; null: the platform's default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where to save the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Opens the window in landscape.</summary>
+    public bool Landscape { get; init; }
+
+    /// <summary>An explicit window size.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Only the usage text was asked for.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--landscape": o = o with { Landscape = true }; break;
+                case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--frames":
+                    if (!TryPositive(Value(), out int frames)) { error = "--frames needs a positive whole number."; return null; }
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number."; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                case "--data":
+                    if (Value() is not { Length: > 0 } dir) { error = "--data needs a folder."; return null; }
+                    o = o with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } file) { error = "--screenshot needs a file name."; return null; }
+                    o = o with { ScreenshotPath = file };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Value(), out var size)) { error = "--size needs WIDTHxHEIGHT, e.g. 720x1280."; return null; }
+                    o = o with { Size = size };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        if (o.Landscape && o.Size is not null) { error = "--landscape and --size cannot be combined."; return null; }
+        if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs the window; it cannot be combined with --headless."; return null; }
+        return o;
+    }
+
+    private static bool TryPositive(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    /// <summary>Parses "WxH" with both sides between 64 and 8192 pixels.</summary>
+    public static bool TryParseSize(string? text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text?.Split('x', 'X');
+        if (parts is not { Length: 2 }) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w is < 64 or > 8192 || h is < 64 or > 8192) return false;
+        size = (w, h);
+        return true;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace Blorbets.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Tells whether a window can open before raylib tries: on Linux, raylib's window setup crashes the process when
+/// the X server cannot be reached, instead of reporting it.
+/// </summary>
+public static unsafe class DisplayCheck
+{
+    /// <summary>Null when a window can probably open, else why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "No display: DISPLAY is not set (run in a desktop session or under xvfb-run).";
+        // Open and close a connection the way the window library will; without libX11 raylib cannot open one either.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            nint connection = open(0);
+            if (connection == 0) return $"No display: the X server at DISPLAY '{display}' cannot be reached.";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Blorbets.Window.Tests;
+
+/// <summary>Starts the built App as a child process (optionally under a virtual X server) and collects what it printed.</summary>
+public static class AppProcess
+{
+    /// <summary>What a run left behind.</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The App's own build output, next to this test's configuration (Debug or Release).</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var baseDir = AppContext.BaseDirectory;
+            var config = baseDir.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            var dll = Path.Combine(RepositoryRoot, "src", "Blorbets.App", "bin", config, "net10.0", "Blorbets.App.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException($"The App is not built at {dll}.");
+            return dll;
+        }
+    }
+
+    /// <summary>The folder holding Blorbets.slnx.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("Blorbets.slnx not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>The path of xvfb-run, or null when it is not installed.</summary>
+    public static string? XvfbRun => Which("xvfb-run");
+
+    /// <summary>The path of a program on the PATH, or null.</summary>
+    public static string? Which(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+
+    /// <summary>True on the CI machine, where a missing display server is a failure rather than a note.</summary>
+    public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Runs the App with the arguments; under xvfb-run when <paramref name="withDisplay"/>.</summary>
+    public static Result Run(IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null)
+    {
+        var psi = new ProcessStartInfo();
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
+        if (withDisplay) AddDisplay(psi, "dotnet");
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(AppDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Run(psi, timeout);
+    }
+
+    /// <summary>Runs a shell script under xvfb-run (for driving the window with xdotool).</summary>
+    public static Result RunScript(string script, TimeSpan? timeout = null)
+    {
+        var psi = new ProcessStartInfo();
+        AddDisplay(psi, "sh");
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(script);
+        return Run(psi, timeout);
+    }
+
+    private static void AddDisplay(ProcessStartInfo psi, string program)
+    {
+        psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", program }) psi.ArgumentList.Add(a);
+    }
+
+    private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)
+    {
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        // Software GL, so the run does not depend on the machine's graphics card.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
