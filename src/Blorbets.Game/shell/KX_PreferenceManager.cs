@@ -74,8 +74,9 @@ public static class KX_PreferenceManager
     /// <summary>The stage-opened notification switch (on by default).</summary>
     public static bool GetNotification_OpenStage() => GetFlag("Notification_OpenStage", 1);
 
+    // The separator keeps user 1's stage 23 apart from user 12's stage 3 on a shared device.
     private static string? StarKey(int stage) =>
-        ModeKey(() => "StarCountFacebook_" + U + Text(stage), () => "StarCountGuest_" + Text(stage));
+        ModeKey(() => "StarCountFacebook_" + U + "_" + Text(stage), () => "StarCountGuest_" + Text(stage));
 
     /// <summary>Stores the stars won on a stage.</summary>
     public static void SetStarCount(int stage, int stars) { if (StarKey(stage) is { } k) Prefs.SetInt(k, stars); }

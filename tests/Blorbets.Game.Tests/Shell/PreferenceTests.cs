@@ -15,7 +15,7 @@ public sealed class PreferenceTests : ShellTestBase
 
     public static TheoryData<int, string, string> ModeKeyedWrites => new()
     {
-        { 2, "stars", "StarCountFacebook_423" },
+        { 2, "stars", "StarCountFacebook_42_3" },
         { 1, "stars", "StarCountGuest_3" },
         { 2, "lastClear", "LastClearStageNumFacebook42" },
         { 1, "lastClear", "LastClearStageNumGuest" },
@@ -120,12 +120,15 @@ public sealed class PreferenceTests : ShellTestBase
     }
 
     [Fact]
-    public void StarKeysOfTwoPlayersRunTogetherAsTheStoredFormatHasThem()
+    public void StarKeysOfTwoPlayersOnOneDeviceStayApart()
     {
         Mode(2, "12");
         P.SetStarCount(3, 2);
         Mode(2, "1");
-        Assert.Equal(2, P.GetStarCount(23));
+        Assert.Equal(0, P.GetStarCount(23));
+        P.SetStarCount(23, 3);
+        Mode(2, "12");
+        Assert.Equal(2, P.GetStarCount(3));
     }
 
     [Fact]
