@@ -1,0 +1,64 @@
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Board;
+
+/// <summary>What the turn asks of a piece's view; the view only shows what the cell records say.</summary>
+public interface IBlorbetPieceView : IBlorbetView
+{
+    /// <summary>Column the view stands on; −1 once emptied.</summary>
+    int PosX { get; set; }
+
+    /// <summary>Row the view stands on; −1 once emptied.</summary>
+    int PosY { get; set; }
+
+    /// <summary>The view's copy of the piece colour.</summary>
+    BLORBET_COLOR BlorbetColor { get; set; }
+
+    /// <summary>Clears the view to a plain piece with every obstacle part hidden.</summary>
+    void ResetData();
+
+    /// <summary>Switches the view's animator on or off.</summary>
+    void SetAnimatorEnabled(bool enabled);
+
+    /// <summary>Plays the idle state.</summary>
+    void StopAnim();
+
+    /// <summary>Plays the pop of a released or new piece.</summary>
+    void PlayAnim_BlorbetPop();
+
+    /// <summary>Plays the landing squash.</summary>
+    void PlayAnim_BlorbetDown();
+
+    /// <summary>Stops a running landing squash.</summary>
+    void StopAnim_BlorbetDown();
+
+    /// <summary>Plays a rotator's turning animation.</summary>
+    void PlayAnim_Rotator_Scale();
+
+    /// <summary>Takes a chameleon's hat off.</summary>
+    void HideHat();
+
+    /// <summary>Hides the ghost image.</summary>
+    void HideGhost();
+
+    /// <summary>Hides the ice overlay.</summary>
+    void HideIce();
+
+    /// <summary>Hides the web image.</summary>
+    void HideWeb();
+
+    /// <summary>Hides the piece image (the body).</summary>
+    void HidePieceImage();
+
+    /// <summary>Shows or hides the eye.</summary>
+    void SetEnableEye(bool enabled);
+
+    /// <summary>Shows the line marks of its cell's mark.</summary>
+    void CheckMagicBlorbet_ForView();
+
+    /// <summary>Shows a ghost stunned, or its normal look.</summary>
+    void ShowGhostStun(bool stunned);
+
+    /// <summary>Shows the body as the named goal sprite (78 by 80, anchored at its lower centre, at (0, −41, −1)).</summary>
+    void ShowGoalSprite(string spriteName);
+}

@@ -1,0 +1,35 @@
+using Blorbets.Board;
+using Blorbets.Engine;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Game.Tests.Board.Turn;
+
+/// <summary>A piece view that remembers what it was asked to show.</summary>
+internal sealed class FakePieceView : Component, IBlorbetPieceView
+{
+    public BLORBET_TYPE BlorbetType { get; set; }
+    public int PosX { get; set; }
+    public int PosY { get; set; }
+    public BLORBET_COLOR BlorbetColor { get; set; }
+    public List<string> Calls { get; } = new();
+    public bool EyeShown { get; private set; } = true;
+    public string? GoalSprite { get; private set; }
+    public int Landings => Calls.Count(c => c == "Down");
+
+    public void ResetData() { Calls.Add("ResetData"); GoalSprite = null; EyeShown = true; }
+    public void SetAnimatorEnabled(bool enabled) => Calls.Add($"Animator({enabled})");
+    public void StopAnim() => Calls.Add("StopAnim");
+    public void PlayAnim_BlorbetPop() => Calls.Add("Pop");
+    public void PlayAnim_BlorbetDown() => Calls.Add("Down");
+    public void StopAnim_BlorbetDown() => Calls.Add("StopDown");
+    public void PlayAnim_Rotator_Scale() => Calls.Add("RotatorScale");
+    public void HideHat() => Calls.Add("HideHat");
+    public void HideGhost() => Calls.Add("HideGhost");
+    public void HideIce() => Calls.Add("HideIce");
+    public void HideWeb() => Calls.Add("HideWeb");
+    public void HidePieceImage() => Calls.Add("HidePieceImage");
+    public void SetEnableEye(bool enabled) => EyeShown = enabled;
+    public void CheckMagicBlorbet_ForView() => Calls.Add("Marks");
+    public void ShowGhostStun(bool stunned) => Calls.Add($"GhostStun({stunned})");
+    public void ShowGoalSprite(string spriteName) => GoalSprite = spriteName;
+}

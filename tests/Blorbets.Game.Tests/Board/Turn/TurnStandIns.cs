@@ -1,0 +1,376 @@
+using System.Collections;
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Engine.Timing;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Game.Tests.Board.Turn;
+
+/// <summary>
+/// Recording stand-ins for every manager a turn talks to. Each call is written to one shared log in order;
+/// the stand-ins that change the board do the small part of their manager's work the board rules rely on.
+/// </summary>
+internal sealed class TurnStandIns
+{
+    public List<string> Calls { get; } = new();
+    public void Record(string call) => Calls.Add(call);
+    public IEnumerable<string> CallsStartingWith(string prefix) => Calls.Where(c => c.StartsWith(prefix, StringComparison.Ordinal));
+
+    public RecordingScore Score { get; }
+    public RecordingClear Clear { get; }
+    public RecordingMoves Moves { get; }
+    public RecordingEffects Effects { get; }
+    public RecordingSounds Sounds { get; }
+    public RecordingMagic Magic { get; }
+    public RecordingSetter Setter { get; }
+    public RecordingThrow Throw { get; }
+    public RecordingWakeable Pumpkin { get; }
+    public RecordingWakeable Ink { get; }
+    public RecordingObstacles Obstacles { get; }
+    public RecordingStrikes Ninja { get; }
+    public RecordingStrikes TimeBomb { get; }
+    public RecordingCannon Cannon { get; }
+    public RecordingTutorial Tutorial { get; } = new();
+
+    public TurnStandIns(IRandomSource random)
+    {
+        Score = new RecordingScore(this);
+        Clear = new RecordingClear(this);
+        Moves = new RecordingMoves(this);
+        Effects = new RecordingEffects(this);
+        Sounds = new RecordingSounds(this);
+        Magic = new RecordingMagic(this);
+        Setter = new RecordingSetter(this, random);
+        Throw = new RecordingThrow(this);
+        Pumpkin = new RecordingWakeable(this, "Pumpkin");
+        Ink = new RecordingWakeable(this, "Ink");
+        Obstacles = new RecordingObstacles(this);
+        Ninja = new RecordingStrikes(this, "Ninja");
+        TimeBomb = new RecordingStrikes(this, "TimeBomb");
+        Cannon = new RecordingCannon(this);
+    }
+
+    public BoardTurnServices Services(IThrowAnimManager? throwAnim = null) => new()
+    {
+        Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
+        Throw = throwAnim ?? Throw, Pumpkin = Pumpkin, Ink = Ink, Snow = Obstacles, Spider = Obstacles,
+        Bacteria = Obstacles, BacteriaFactory = Obstacles, Chocolate = Obstacles, Cheese = Obstacles, Ghost = Obstacles,
+        SnowBomb = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
+        Chameleon = Obstacles, TimeBlorbet = Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
+        ItemQuestion = Obstacles, Tutorial = Tutorial,
+    };
+
+    public static IEnumerator Phase(TurnStandIns owner, string name)
+    {
+        owner.Record(name);
+        yield break;
+    }
+}
+
+/// <summary>The score manager's arithmetic with double points off: 200 + 50 per three chain pieces already scored.</summary>
+internal sealed class RecordingScore(TurnStandIns log) : IGameScoreManager
+{
+    private int _chain;
+    public int Total { get; private set; }
+    public List<int> Points { get; } = new();
+
+    public void StartAddScore() => _chain = 0;
+    public void EndAddScore() => _chain = 0;
+    public int AddScore() => Add(200 + 50 * (_chain++ / 3));
+    public int AddScore_MagicBlorbet() => Add(200);
+    public int AddScore50_Blorbet() => Add(50);
+    public int AddScore200_Blorbet() => Add(200);
+
+    private int Add(int points)
+    {
+        Total += points;
+        Points.Add(points);
+        log.Record($"Score({points})");
+        return points;
+    }
+}
+
+internal sealed class RecordingClear(TurnStandIns log) : IBoardClearManager
+{
+    public bool ClearScoreSwitch { get; set; }
+    public double ClearScore { get; set; }
+    public bool ClearTargetBreak { get; set; }
+    public double ClearTargetBreakCount { get; set; }
+    public bool ClearQuota { get; set; }
+    public double ClearQuotaCount { get; set; }
+    public bool ClearTargetBring { get; set; }
+    public double ClearTargetBringCount { get; set; }
+    public int star_point_1 { get; set; }
+    public int star_point_2 { get; set; }
+    public int star_point_3 { get; set; }
+    public int star_reward_1 { get; set; }
+    public int star_reward_2 { get; set; }
+    public int star_reward_3 { get; set; }
+    public void SetCount_TargetBreak() { }
+    public void SetCount_Quota() { }
+    public void SetCount_TargetBring() { }
+    public void SetScoreMode() { }
+
+    public int CurrentBreakTargetCount { get; set; }
+    public int CurrentBringTargetCount { get; set; }
+    public int CurrentQuotaCount { get; set; }
+    public bool IsParadeBlorbet { get; set; }
+    public bool Cleared { get; set; }
+
+    public void Add1_CurrentBreakTargetCount()
+    {
+        CurrentBreakTargetCount++;
+        log.Record("Add1_CurrentBreakTargetCount");
+    }
+
+    public void Refresh_Labels() => log.Record("Refresh_Labels");
+    public bool CheckGameClear() => Cleared;
+    public void ExcuteFailProcess_NoMatch() => log.Record("ExcuteFailProcess_NoMatch");
+    public void ExcuteClearProcess() => log.Record("ExcuteClearProcess");
+    public void ExcuteFailProcess() => log.Record("ExcuteFailProcess");
+}
+
+internal sealed class RecordingMoves(TurnStandIns log) : ITurnMoveManager
+{
+    public int CurrentMoves { get; set; } = 20;
+    public int GetCurrentMoves() => CurrentMoves;
+    public void Refresh_Label() => log.Record($"Moves.Refresh_Label({CurrentMoves})");
+    public void ResetMoves(int moves) => CurrentMoves = moves;
+}
+
+internal sealed class RecordingEffects(TurnStandIns log) : IGamePlayEffectManager
+{
+    public void Play_Effect_BlorbetExplosion(int posX, int posY, BLORBET_COLOR colorType) => log.Record($"Explosion({posX},{posY},{colorType})");
+    public void Play_Effect_GetBlorbetScore(int posX, int posY, int score) => log.Record($"Label({posX},{posY},{score})");
+    public void Play_Effect_Ice(int posX, int posY) => log.Record($"Ice({posX},{posY})");
+    public void Play_Effect_IceBreak(int posX, int posY) => log.Record($"IceBreak({posX},{posY})");
+    public void Play_Effect_Mold(int posX, int posY) => log.Record($"Mold({posX},{posY})");
+    public void Play_Effect_Bacteria(int posX, int posY) => log.Record($"BacteriaEffect({posX},{posY})");
+}
+
+internal sealed class RecordingSounds(TurnStandIns log) : IBoardSounds
+{
+    public void PlaySound_BlorbetDestroy() => log.Record("Sound.Destroy");
+    public void PlaySound_DestroyCandy() => log.Record("Sound.Candy");
+    public void PlaySound_DestroyIceCream() => log.Record("Sound.IceCream");
+}
+
+/// <summary>Start points as the drag preview or the board's line pieces give them.</summary>
+internal sealed class RecordingMagic(TurnStandIns log) : IMagicBlorbetManager
+{
+    public Dictionary<(int, int), int> StartPoints { get; } = new();
+
+    public int CheckMagicBlorbetStartPoint(KX_Data_Blorbet blorbetData) =>
+        StartPoints.TryGetValue((blorbetData.PosX, blorbetData.PosY), out var kind) ? kind : 0;
+
+    public void SetStartPoint()
+    {
+        log.Record("SetStartPoint");
+        StartPoints.Clear();
+        var tiles = KX_GamePlayDatas.BlorbetTile;
+        for (var x = 0; x < tiles.GetLength(0); x++)
+        for (var y = 0; y < tiles.GetLength(1); y++)
+            if (tiles[x, y].BlorbetMagicType != BLORBET_MAGIC.NORMAL) StartPoints[(x, y)] = (int)tiles[x, y].BlorbetMagicType;
+    }
+
+    public void ShootMagicBlorbetEffect(int posX, int posY, int magicType) => log.Record($"Shoot({posX},{posY},{magicType})");
+    public IEnumerator ExcuteMagicBlorbet_Coroutine() => TurnStandIns.Phase(log, "Phase.MagicPlacement");
+    public void ClearMagicStartPointList()
+    {
+        StartPoints.Clear();
+        log.Record("ClearMagicStartPointList");
+    }
+}
+
+/// <summary>The piece set-up's data part: a new piece gets a pooled object and a colour of the level.</summary>
+internal sealed class RecordingSetter(TurnStandIns log, IRandomSource random) : IBlorbetPieceSetter
+{
+    public Transform? BlorbetCanvas { get; set; }
+    public int Made { get; private set; }
+
+    public void MakeBlorbet(int posX, int posY, BLORBET_TYPE pType)
+    {
+        Made++;
+        var cell = KX_GamePlayDatas.BlorbetTile[posX, posY];
+        var piece = Runtime.Current.Pools.Spawn(BoardPool.PoolName, BoardPool.BlorbetTemplate, BlorbetCanvas)!;
+        cell.BlorbetObject = piece;
+        cell.BlorbetClass = piece.GetComponent<IBlorbetPieceView>();
+        cell.PosX = posX;
+        cell.PosY = posY;
+        cell.BlorbetType = pType;
+        var table = KX_GamePlayDatas.RandomColorTable;
+        cell.BlorbetColor = pType == BLORBET_TYPE.NORMAL ? table[random.Next(table.Count)] : BLORBET_COLOR.NONE;
+        cell.BlorbetMagicType = BLORBET_MAGIC.NORMAL;
+        cell.DestroyType = DESTROY_TYPE.NORMAL;
+        BlorbetCellTables.SetBlorbetAllowTouch(cell);
+        BlorbetCellTables.SetBlorbetAllowMove(cell);
+        piece.Transform.LocalPosition = KX_Utils.GetPos(posX, posY);
+        if (pType == BLORBET_TYPE.BRING) log.Record($"MakeBlorbet({posX},{posY},BRING)");
+    }
+
+    public void SetBlorbetTypeAndColor(int x, int y) => log.Record($"Redraw({x},{y})");
+    public void SetColorType(int x, int y, bool isStopAnim) => log.Record($"SetColorType({x},{y})");
+
+    public void ResetBlocks()
+    {
+        log.Record("ResetBlocks");
+        if (BlorbetCanvas is not null) Runtime.Current.Pools.DespawnAll(BlorbetCanvas);
+    }
+}
+
+internal sealed class RecordingThrow(TurnStandIns log) : IThrowAnimManager
+{
+    public void ThrowBlorbet_Target(int x, int y, float targetX, float targetY, float targetZ) => log.Record($"ThrowTarget({x},{y})");
+    public void ThrowBlorbet_Bring(int x, int y, float targetX, float targetY, float targetZ) => log.Record($"ThrowBring({x},{y})");
+}
+
+internal sealed class RecordingWakeable(TurnStandIns log, string name) : IPumpkinManager, IInkManager
+{
+    public bool IsCheck { get; set; }
+    public void CheckPumpkinAround(int posX, int posY) => log.Record($"{name}.Around({posX},{posY})");
+    public void CheckInkAround(int posX, int posY) => log.Record($"{name}.Around({posX},{posY})");
+    public void ForceActive(int posX, int posY) => log.Record($"{name}.ForceActive({posX},{posY})");
+    public IEnumerator StartPumpkinAction() => TurnStandIns.Phase(log, $"Phase.{name}");
+    public IEnumerator StartInkAction() => TurnStandIns.Phase(log, $"Phase.{name}");
+}
+
+internal sealed class RecordingStrikes(TurnStandIns log, string name) : INinjaManager, ITimeBombManager
+{
+    public bool IsCheck { get; set; }
+    public bool isLoopForAllDestroyBlorbet { get; set; }
+
+    /// <summary>The strike the phase destroys, when a test gives one.</summary>
+    public Func<IEnumerator>? Strike { get; set; }
+
+    public IEnumerator CheckAroundNinja() => Run();
+    public IEnumerator CheckTimeBomb() => Run();
+
+    private IEnumerator Run()
+    {
+        log.Record($"Phase.{name}");
+        if (IsCheck) yield break;
+        IsCheck = true;
+        if (Strike is not null) yield return Strike();
+    }
+}
+
+internal sealed class RecordingCannon(TurnStandIns log) : ICannonTurnManager
+{
+    public bool isLogicComplete { get; set; } = true;
+    public int Kinds { get; set; }
+    public void FindCannons() { }
+    public void AttackCannon_Turn3_Complete()
+    {
+        log.Record("AttackCannon_Turn3_Complete");
+        isLogicComplete = true;
+    }
+    public bool ExsistCannon(int kind) => (Kinds & kind) != 0;
+    public IEnumerator AddTurn() => TurnStandIns.Phase(log, "Phase.Cannon");
+}
+
+internal sealed class RecordingTutorial : ITutorialChecker
+{
+    public string CurrentTutorialState { get; set; } = "";
+    public int Shown { get; private set; }
+    public void FirstOrNextShowTutorial() => Shown++;
+}
+
+/// <summary>The remaining managers, one object: obstacles, chocolate, the end-of-turn services.</summary>
+internal sealed class RecordingObstacles(TurnStandIns log)
+    : ISnowManager, ISpiderManager, IBacteriaManager, IBacteriaFactory, IChocolateManager, ICheeseManager, IGhostManager,
+      ISnowBombTurnManager, IButterFlyManager, IChameleonManager, ITimeBlorbetManager, IBringDownTurnManager,
+      IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
+{
+    public bool SpiderOnBoard { get; set; }
+    public bool IsChange { get; set; } = true;
+    public bool IsSnowBombStage { get; set; }
+    public bool TimeOut { get; set; }
+    public HashSet<string> Locks { get; } = new();
+
+    public void CheckSnowAround(int posX, int posY) => log.Record($"Snow.Around({posX},{posY})");
+    public void CheckSnowIceAround(int posX, int posY) => log.Record($"SnowIce.Around({posX},{posY})");
+    public void ForceChage(int posX, int posY) => log.Record($"Snow.ForceChage({posX},{posY})");
+    public void ForceChage_SnowIce(int posX, int posY) => log.Record($"SnowIce.ForceChage({posX},{posY})");
+
+    public void ProcessUpDownLeftRightBlorbets(int posX, int posY) => log.Record($"Spider.Stun({posX},{posY})");
+    public void ShowEffect(int posX, int posY) => log.Record($"Spider.Effect({posX},{posY})");
+    public bool ExistSpider() => SpiderOnBoard;
+    public IEnumerator ChangeState() => TurnStandIns.Phase(log, "Phase.Spider");
+
+    public IEnumerator CheckEffectBacteria() => TurnStandIns.Phase(log, "Phase.Bacteria");
+    public IEnumerator CheckBacteriaFactory() => TurnStandIns.Phase(log, "Phase.BacteriaDish");
+
+    /// <summary>The floor's layer arithmetic: a matching hit takes one layer, a hit of 1 clears the floor.</summary>
+    public void DestroyChocolateTiles(int x, int y, int type)
+    {
+        log.Record($"Chocolate({x},{y},{type})");
+        var floor = KX_GamePlayDatas.ExternalTile[x, y];
+        var layers = (int)floor.TargetChocolate;
+        if (type == 1) floor.TargetChocolate = TARGET_CHOCOLATE.NORMAL;
+        else if (type is 2 or 3 && layers == type) floor.TargetChocolate = (TARGET_CHOCOLATE)(type - 1);
+    }
+
+    public void SetChocolateTiles(int x, int y, int type) => log.Record($"SetChocolateTiles({x},{y},{type})");
+
+    public void CheckAroundCheese(int posX, int posY) => log.Record($"Cheese.Around({posX},{posY})");
+    public void DestroyCheese(int posX, int posY) => log.Record($"Cheese.Destroy({posX},{posY})");
+    public void ChangeCheese(int posX, int posY) => log.Record($"Cheese.Change({posX},{posY})");
+
+    public void Stun(int posX, int posY) => log.Record($"Ghost.Stun({posX},{posY})");
+    public IEnumerator MoveGhost() => TurnStandIns.Phase(log, "Phase.Ghost");
+
+    public void CheckSnowBomb(int x, int y) => log.Record($"SnowBomb.Check({x},{y})");
+    public IEnumerator AddCountSnowBomb() => TurnStandIns.Phase(log, "Phase.SnowBomb");
+    public void ResetIsChange() => log.Record("SnowBomb.ResetIsChange");
+
+    /// <summary>A defeated butterfly leaves the piece under it.</summary>
+    public void DefeatButterFly(int posX, int posY)
+    {
+        log.Record($"ButterFly.Defeat({posX},{posY})");
+        KX_GamePlayDatas.BlorbetTile[posX, posY].BlorbetType = BLORBET_TYPE.BUTTERFLY_DESTROY;
+    }
+
+    public IEnumerator MoveButterFly() => TurnStandIns.Phase(log, "Phase.ButterFly");
+    public IEnumerator ChangeChameleonBlorbet() => TurnStandIns.Phase(log, "Phase.Chameleon");
+
+    public void NextTimeBlorbet() => log.Record("NextTimeBlorbet");
+    public bool CheckGameOver()
+    {
+        log.Record("CheckGameOver");
+        return TimeOut;
+    }
+    public void SetTextCounts() => log.Record("SetTextCounts");
+
+    public void SetBrinDownPoint() { }
+    public void CheckBringDownPoint(int x, int y)
+    {
+        log.Record($"CheckBringDownPoint({x},{y})");
+        var cell = KX_GamePlayDatas.BlorbetTile[x, y];
+        if (!KX_GamePlayDatas.ExternalTile[x, y].IsBringDownPoint || cell.BlorbetType != BLORBET_TYPE.BRING) return;
+        KX_GamePlayDatas.BringDownCount--;
+        Collected++;
+        if (cell.BlorbetObject is { } piece) Runtime.Current.Pools.Despawn(piece);
+        cell.BlorbetObject = null;
+        cell.BlorbetClass = null;
+        cell.BlorbetType = BLORBET_TYPE.EMPTY_2;
+        cell.BlorbetColor = BLORBET_COLOR.NONE;
+        cell.PosX = cell.PosY = -1;
+        cell.AllowMove = cell.AllowTouch = false;
+    }
+    public int Collected { get; private set; }
+
+    public void AddTouch(string id)
+    {
+        Locks.Add(id);
+        log.Record($"AddTouch({id})");
+    }
+    public void RemoveTouch(string id)
+    {
+        Locks.Remove(id);
+        log.Record($"RemoveTouch({id})");
+    }
+
+    public void Reset() => log.Record("Drag.Reset");
+    public void StopHintIfNoAction() => log.Record("Drag.StopHint");
+    public void ShowItemPer() => log.Record("ShowItemPer");
+}
