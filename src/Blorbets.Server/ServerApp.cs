@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Blorbets.Data.Content;
 using Blorbets.Server.Catalogue;
 using Blorbets.Server.Hosting;
 using Blorbets.Server.Play;

@@ -1,4 +1,5 @@
 using Blorbets.Data;
+using Blorbets.Data.Content;
 using Blorbets.Server.Catalogue;
 using Blorbets.Server.Social;
 using Blorbets.Server.Storage;

@@ -1,6 +1,7 @@
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
+using Blorbets.Net;
 using Blorbets.Services;
 
 namespace Blorbets.Shell;
@@ -16,7 +17,7 @@ public sealed class DontDestroy_Set : Component
     {
         GameObject.DontDestroyOnLoad();
         // Each run numbers its network-log lines from 1.
-        if (StaticSet.IS_LOG_NETWORK) GameStorage.Saves.DeleteKey("SendNetIdx");
+        if (StaticSet.IS_LOG_NETWORK) WebClient.ClearNetIdx();
         if (KX_SoundManager.Audio is { } audio)
         {
             audio.SetCategoryVolume(AudioCategories.Music, KX_PreferenceManager.GetIsMusicSound() ? 1f : 0f);

@@ -4,16 +4,17 @@ using Blorbets.Engine.Audio;
 using Blorbets.Engine.Scenes;
 using Blorbets.Engine.Storage;
 using Blorbets.Engine.Timing;
+using Blorbets.Net;
 
 namespace Blorbets.Shell;
 
-/// <summary>Starts the game in a runtime: stores, sounds, scene builders, then the first scene.</summary>
+/// <summary>Starts the game in a runtime: stores, sounds, the server client, scene builders, then the first scene.</summary>
 public static class GameBoot
 {
     /// <summary>
-    /// Resets the game's statics, opens the player's stores, makes the sounds, registers the first
-    /// scene (and a placeholder for each of "Loader", "WorldMap" and "GamePlay" not registered yet)
-    /// and loads the first scene on the next step.
+    /// Resets the game's statics, opens the player's stores, makes the sounds, wires the server client
+    /// (<see cref="NetBoot.Install"/>), registers the first scene (and a placeholder for each of "Loader",
+    /// "WorldMap" and "GamePlay" not registered yet) and loads the first scene on the next step.
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions? options = null)
     {
@@ -28,6 +29,7 @@ public static class GameBoot
         runtime.AddEndOfFrame(() => audio.Update(GameTime.FixedDeltaTime));
         runtime.Quitting += audio.Dispose;
 
+        NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         FirstScene.Register(runtime, options);
         PlaceholderScenes.RegisterMissing(runtime);

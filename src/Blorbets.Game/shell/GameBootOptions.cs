@@ -11,6 +11,12 @@ public sealed class GameBootOptions
     /// <summary>The game server's base address, to which endpoint file names are appended ("" when unknown).</summary>
     public string ServerUrl { get; init; } = "";
 
+    /// <summary>The content folder the first-run game data is made from (null: "content" beside the game, else the nearest one above the working folder).</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Lets the access token travel over plain http to another machine (a test server on a LAN); loopback is always allowed.</summary>
+    public bool AllowInsecureHttp { get; init; }
+
     /// <summary>Where sounds go (null: the silent backend).</summary>
     public IAudioBackend? AudioBackend { get; init; }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Blorbets.Data;
+using Blorbets.Data.Content;
 using Blorbets.Server.Wire;
 
 namespace Blorbets.Server.Catalogue;

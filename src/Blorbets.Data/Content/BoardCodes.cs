@@ -1,4 +1,4 @@
-namespace Blorbets.Server.Catalogue;
+namespace Blorbets.Data.Content;
 
 /// <summary>Which two-character cell codes the level loader understands, so content with a typo is caught at start.</summary>
 public static class BoardCodes

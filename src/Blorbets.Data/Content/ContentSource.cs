@@ -1,10 +1,8 @@
-using Blorbets.Data;
-
-namespace Blorbets.Server.Catalogue;
+namespace Blorbets.Data.Content;
 
 /// <summary>Reads the content folder into one root record: "catalogue.xml" for everything but the levels, "levels/*.xml" for one level each.</summary>
-/// <remarks>Both kinds of file are plain game-data XML (root element "DRAVENOLK"), so anything holding the
-/// record codec can read them; the assembled record is also the first-run "GameInfo" data.</remarks>
+/// <remarks>Both kinds of file are plain game-data XML (root element "DRAVENOLK"). The server's catalogue and the
+/// game's first-run "GameInfo" data are both this one assembled record, so the two can never disagree.</remarks>
 public static class ContentSource
 {
     /// <summary>File of the catalogue parts other than the levels.</summary>
@@ -38,7 +36,7 @@ public static class ContentSource
             var candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(candidate, CatalogueFile))) return candidate;
         }
-        throw new DirectoryNotFoundException("No content folder with " + CatalogueFile + " was found; set Blorbets:Content.");
+        throw new DirectoryNotFoundException("No content folder with " + CatalogueFile + " was found beside the application or above the working folder (the server takes Blorbets:Content).");
     }
 
     private static int StageOf(KX_GAME game) =>

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Blorbets.Data;
 
-namespace Blorbets.Server.Catalogue;
+namespace Blorbets.Data.Content;
 
 /// <summary>The invariants the game and the server rely on in the content, each reported as a readable problem.</summary>
 public static class ContentRules
@@ -79,7 +78,9 @@ public static class ContentRules
         if (content.CROSS_PROMOTION_INFO?.PROMOTIONS is not { Length: > 0 }) yield return "CROSSPROMOTIONINFO is empty";
     }
 
-    private static long Value(string? s) => GameCatalogue.Number(s);
+    // Absent or malformed values read as 0 here; the checks that need a number report them separately.
+    private static long Value(string? s) =>
+        long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
     private static bool Positive(string? s) =>
         long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0;

@@ -1,0 +1,59 @@
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Shell;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// Connects the server client to the shell at boot: the configuration, overlay, scenes, preferences, save store and
+/// reply hooks of <see cref="NetServices"/>, the shell's sources of the server address and the player mode, the
+/// first-run asset, and the persistent objects "WebClient" (with its reconnect popup) and "SyncManager".
+/// </summary>
+public static class NetBoot
+{
+    /// <summary>Wires everything up in <paramref name="runtime"/>; the stores must be open (<see cref="GameStorage.Open"/>).</summary>
+    public static void Install(Runtime runtime, GameBootOptions options)
+    {
+        ResetStatics();
+        StaticSet.ServerUrlSource = static () => ServerSettings.ServerURL;
+        StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
+        KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
+        KX_PreferenceManager.PlayerIdSource = PlayerId;
+
+        NetServices.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
+        var scenes = new SceneManagerBridge();
+        NetServices.Overlay = scenes;
+        NetServices.Scenes = scenes;
+        NetServices.Preferences = new PreferenceBridge();
+        NetServices.SaveStore = GameStorage.Saves;
+        NetServices.Hooks = new LoggingReplyHooks();
+        GameInfoAsset.Register(runtime, options.ContentDirectory);
+
+        var transport = WebClient.Instance;
+        transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
+        var sync = new GameObject(SyncManager.ObjectName);
+        sync.AddComponent<SyncManager>();
+        sync.AddComponent<KX_Protocol_Log>();
+        sync.DontDestroyOnLoad();
+    }
+
+    // Only a logged-in player's keys carry an id: the social module's when it has one, else the server's uid.
+    private static string PlayerId()
+    {
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return "";
+        return KX_GamePlayDatas.MyFBID is { Length: > 0 } id ? id : KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+    }
+
+    // A boot starts from a clean client: no request under way, guest mode, the server settings read again.
+    private static void ResetStatics()
+    {
+        NetServices.Reset();
+        SyncManager.ResetForTests();
+        ServerSettings.Unload();
+        KX_Protocol_GameInfo.IsCall = false;
+        KX_Protocol_GameStart.Type = "";
+        KX_Protocol_GameEnd.Result = "";
+        GameEndLogData.Current = new GameEndLogData();
+    }
+}

@@ -1,0 +1,72 @@
+using Blorbets.Core;
+using Blorbets.Shell;
+
+namespace Blorbets.Net;
+
+/// <summary>
+/// The game's <see cref="INetConfiguration"/>: the server address, version, token and switches of
+/// <see cref="StaticSet"/>, reachability from <see cref="GameUtility"/>, and the install id kept in the preferences.
+/// </summary>
+public sealed class StaticSetConfiguration : INetConfiguration
+{
+    private string? _deviceId;
+
+    /// <inheritdoc />
+    /// <remarks>A "/" is added when the address lacks it, since script names are appended to it.</remarks>
+    public string ServerUrl
+    {
+        get
+        {
+            var url = StaticSet.SERVER_URL;
+            return url.Length == 0 || url == "0" || url.EndsWith('/') ? url : url + "/";
+        }
+    }
+
+    /// <inheritdoc />
+    public string GameVersion => StaticSet.GAMEVER;
+
+    /// <inheritdoc />
+    public string AccessToken => StaticSet.Access_Token;
+
+    /// <inheritdoc />
+    public string? DeviceName => StaticSet.GamePlatformType switch
+    {
+        StaticSet.KX_PlatformType.Android => "android",
+        StaticSet.KX_PlatformType.Amazon => "aws",
+        StaticSet.KX_PlatformType.iOS => "ios",
+        _ => null,
+    };
+
+    /// <inheritdoc />
+    public bool IsLogNetwork => StaticSet.IS_LOG_NETWORK;
+
+    /// <inheritdoc />
+    public bool PacketCompressd => StaticSet.PacketCompressd;
+
+    /// <inheritdoc />
+    public bool IsDevelopment { get; init; }
+
+    /// <inheritdoc />
+    public bool AllowInsecureHttp { get; init; }
+
+    /// <inheritdoc />
+    /// <remarks>Read afresh: it is asked right after a catalogue was merged, which may publish new chapters, and the
+    /// cached limits of <see cref="StaticSet"/> would otherwise keep the old count for the rest of the run.</remarks>
+    public int MaxStage
+    {
+        get
+        {
+            StaticSet.ResetDerivedCaches();
+            return StaticSet.MaxStage;
+        }
+    }
+
+    /// <inheritdoc />
+    public string DeviceUniqueIdentifier => _deviceId ??= InstallId.Get(GameStorage.Preferences);
+
+    /// <inheritdoc />
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <inheritdoc />
+    public bool IsInternetReachable() => GameUtility.IsInternetReachable();
+}

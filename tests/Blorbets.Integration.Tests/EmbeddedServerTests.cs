@@ -1,0 +1,51 @@
+using System.Net.Sockets;
+using Blorbets.App;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Hosting;
+using Blorbets.Net;
+using Blorbets.Shell;
+
+namespace Blorbets.Integration.Tests;
+
+/// <summary>The server the App starts when it is given no address: loopback, a free port, data under the game's folder, gone on quit.</summary>
+[Collection(IntegrationCollection.Name)]
+public sealed class EmbeddedServerTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-integration-app", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void TheGameTalksToTheEmbeddedServerUntilItQuits()
+    {
+        using var host = new HeadlessHost();
+        using var server = EmbeddedServer.Start(_data).StopOnQuit(host.Runtime);
+        var address = new Uri(server.BaseUrl);
+        Assert.Equal("127.0.0.1", address.Host);
+        Assert.NotEqual(0, address.Port);
+        Assert.EndsWith("/", server.BaseUrl, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
+
+        GameBoot.Start(host.Runtime, new GameBootOptions { DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
+        host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
+        var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();
+        Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (receiver.Count<DRAVENOLK_Version>() == 0 && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal("1", receiver.Last<DRAVENOLK_Version>()?.version_check);
+
+        host.Runtime.Quit();
+        using var probe = new TcpClient();
+        Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", address.Port));
+    }
+
+    public void Dispose()
+    {
+        ShellStatics.ResetForTests();
+        NetServices.Reset();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Net;
+
+namespace Blorbets.Integration.Tests;
+
+/// <summary>A logged-in player's requests, from the game's request classes through the real server and back to the scene receivers.</summary>
+[Collection(IntegrationCollection.Name)]
+public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTestBase(server), IClassFixture<GameServerFixture>
+{
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void FetchGameInfo(Inbox title)
+    {
+        var before = title.Received.Count;
+        KX_Protocol_GameInfo.Request();
+        StepUntil(() => title.Received.Count > before && !KX_Protocol_GameInfo.IsCall, "the game info");
+    }
+
+    [Fact]
+    public void GameInfoWithASocialTokenReplacesTheRootAndReachesTheTitle()
+    {
+        var (id, token) = Server.NewAccount();
+        LogIn(token);
+        var title = Receiver("BT_Play");
+
+        FetchGameInfo(title);
+
+        var root = KX_GamePlayDatas.GAMEINFOs!;
+        Assert.Equal(Text(id), root.uid);
+        Assert.Equal("10000", root.coin);
+        Assert.Equal("1", root.game_level);
+        Assert.Equal(Server.Catalogue.MaxLevel, root.GAMEINFO!.GAMEs!.Length);
+        Assert.Equal("3", root.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
+        Assert.Contains(nameof(RecordingHooks.ResetOlderGameChapter), Hooks.Calls);
+        Assert.DoesNotContain(nameof(RecordingHooks.SocialLogout), Hooks.Calls);
+    }
+
+    [Fact]
+    public void ALevelStartsWithASessionKeyAndItsEndRaisesTheLevelOnTheServer()
+    {
+        var (id, token) = Server.NewAccount();
+        LogIn(token);
+        var rules = Server.Catalogue.Level(1)!;
+        var starter = Receiver("GameStartManager");
+        var clear = Receiver(KX_Protocol_GameEnd.ReceiverObject);
+
+        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
+        StepUntil(() => starter.Count<GLIMMERBUD_GameStart>() == 1, "the level start");
+        var start = starter.Last<GLIMMERBUD_GameStart>()!;
+        Assert.False(string.IsNullOrEmpty(start.session_key));
+
+        KX_GamePlayDatas.GameStageNum = 1;
+        KX_Protocol_GameEnd.Request("1", "success", Text(rules.Star2), start.session_key!);
+        StepUntil(() => clear.Count<GLIMMERBUD_GameEnd>() == 1, "the level end");
+
+        var end = clear.Last<GLIMMERBUD_GameEnd>()!;
+        Assert.Equal("2", end.game_level);
+        Assert.Equal("2", end.star_point);
+        Assert.Equal(Text(rules.Reward2), end.reward_coin);
+        Assert.Equal(Text(10_000 + rules.Reward2), end.coin);
+        Assert.StartsWith("2/1 ", Server.State(id));
+    }
+
+    [Fact]
+    public void ATicketPaysForOneBoosterUse()
+    {
+        var (id, token) = Server.NewAccount();
+        LogIn(token);
+        var button = Receiver("KX_BT_Itm_hammer");
+
+        KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "OnTicket");
+        StepUntil(() => button.Count<GLIMMERBUD_Ticket>() == 1, "the ticket");
+        var ticket = button.Last<GLIMMERBUD_Ticket>()!.ticket!;
+
+        KX_Protocol_Use_Item.Request("5", ticket, "KX_BT_Itm_hammer", "OnUseItem");
+        StepUntil(() => button.Count<GLIMMERBUD_UseItem>() == 1, "the booster use");
+
+        Assert.Equal("2", button.Last<GLIMMERBUD_UseItem>()!.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
+        Assert.Contains("item:5=2", Server.State(id));
+        Assert.False(OverlayShown);
+        Assert.Equal(0, button.NetworkFails);
+    }
+
+    [Fact]
+    public void AForgedTokenIsAnsweredWithReloadAndChangesNothing()
+    {
+        var (id, token) = Server.NewAccount();
+        LogIn(token);
+        var title = Receiver("BT_Play");
+        FetchGameInfo(title);
+        var rootBefore = GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!);
+        var serverBefore = Server.State(id);
+        var deliveredBefore = title.Received.Count;
+
+        // The real account id with a signature the server never made.
+        var parts = token.Split('.');
+        LogIn($"{parts[0]}.{parts[1]}.{new string('A', parts[2].Length)}");
+        var starter = Receiver("GameStartManager");
+        var button = Receiver("KX_BT_Itm_hammer");
+
+        KX_Protocol_GameInfo.Request();
+        StepUntil(() => !KX_Protocol_GameInfo.IsCall, "the refused game info");
+        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
+        KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "OnTicket");
+        StepUntil(() => Logged("KX_Protocol_GameStart / Response() / Exception") && button.NetworkFails == 1, "the refused start and ticket");
+
+        Assert.Contains(nameof(RecordingHooks.SocialLogout), Hooks.Calls);
+        Assert.Equal(rootBefore, GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!));
+        Assert.Equal(deliveredBefore, title.Received.Count);
+        Assert.Empty(starter.Received);
+        Assert.Empty(button.Received);
+        Assert.False(OverlayShown);
+        Assert.Equal(serverBefore, Server.State(id));
+    }
+}

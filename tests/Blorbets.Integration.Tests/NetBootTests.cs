@@ -1,0 +1,131 @@
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.UI;
+using Blorbets.Net;
+using Blorbets.Shell;
+
+namespace Blorbets.Integration.Tests;
+
+/// <summary>What the boot wires between the shell and the server client, checked without a server.</summary>
+[Collection(IntegrationCollection.Name)]
+public sealed class NetBootTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-integration-boot", Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _log = new();
+    private readonly IDisposable _listener;
+
+    public NetBootTests()
+    {
+        KX_GamePlayDatas.ResetToDefaults();
+        _listener = Log.Listen((_, line) => { lock (_log) _log.Add(line); });
+    }
+
+    private void Boot(string serverUrl = "http://127.0.0.1:5080/", string? content = null)
+    {
+        GameBoot.Start(_host.Runtime, new GameBootOptions { DataDirectory = _data, ServerUrl = serverUrl, ContentDirectory = content, SplashSeconds = 0 });
+        _host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
+    }
+
+    [Theory]
+    [InlineData(StaticSet.KX_PlatformType.Android, "android")]
+    [InlineData(StaticSet.KX_PlatformType.Amazon, "aws")]
+    [InlineData(StaticSet.KX_PlatformType.iOS, "ios")]
+    public void TheCommonFieldsComeFromTheShellsSettings(StaticSet.KX_PlatformType platform, string device)
+    {
+        Boot("http://127.0.0.1:5080");
+        StaticSet.GamePlatformType = platform;
+        StaticSet.Access_Token = "token-1";
+
+        Assert.Equal([("device", device), ("version", "189"), ("access_token", "token-1")],
+            ProtocolBase.SetProtocolBaseInfo().Select(f => (f.Key, f.Value)));
+        Assert.Equal("http://127.0.0.1:5080/m_xml_version.php", ProtocolBase.ScriptUrl(Protocol_Version.phpFileName));
+    }
+
+    [Fact]
+    public void TheInstallIdSurvivesARestartAndADamagedOneIsReplaced()
+    {
+        Boot();
+        var id = NetServices.Configuration.DeviceUniqueIdentifier;
+        Assert.Equal(id, InstallId.Get(new Engine.Storage.PreferenceStore(GameStorage.Preferences.FilePath)));
+
+        GameStorage.Preferences.SetString(InstallId.PreferenceKey, "../not an id");
+        var replaced = InstallId.Get(GameStorage.Preferences);
+        Assert.Matches("^[0-9a-f]{32}$", replaced);
+        Assert.NotEqual(id, replaced);
+    }
+
+    [Fact]
+    public void ThePreferencesAreKeptPerModeAndPerLoggedInPlayer()
+    {
+        Boot();
+        var prefs = NetServices.RequirePreferences();
+        prefs.SetStarCount(3, 2);
+
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
+        Assert.Equal(0, prefs.GetStarCount(3));
+        prefs.SetStarCount(3, 1);
+        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "78" };
+        Assert.Equal(0, prefs.GetStarCount(3));
+        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
+        Assert.Equal(1, prefs.GetStarCount(3));
+
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Assert.Equal(2, prefs.GetStarCount(3));
+    }
+
+    [Fact]
+    public void ContentThatBreaksARuleGivesNoFirstRunAssetAndTheGuestStartsFromTheBuiltInLevel()
+    {
+        var content = Path.Combine(_data, "content");
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "catalogue.xml"), Path.Combine(content, "catalogue.xml"));
+        File.WriteAllText(Path.Combine(content, "levels", "001.xml"), """<DRAVENOLK gid="1" game_level="1" board_data="XX" moves="0" />""");
+        Boot(content: content);
+
+        Assert.Null(_host.Runtime.Resources.Load<Engine.Resources.TextAsset>(SyncManager.FirstRunAssetName));
+        lock (_log) Assert.Contains(_log, l => l.StartsWith("GameInfo / the content is not valid", StringComparison.Ordinal) && l.Contains("level 1: moves", StringComparison.Ordinal));
+        Assert.False(SyncManager.LoadDeviceGameData());
+        Assert.Equal(FirstRunData.FirstBoardData, KX_GamePlayDatas.GAMEINFOs!.GAMEINFO!.GAMEs!.Single().board_data);
+    }
+
+    [Fact]
+    public void TheReconnectPopupShieldsTheScreenUnderIt()
+    {
+        Boot();
+        var clicks = 0;
+        var under = new GameObject("Under");
+        under.AddComponent<SpriteRenderer>().Size = new System.Numerics.Vector2(400, 400);
+        under.AddComponent<BoxCollider>().Size = new System.Numerics.Vector2(400, 400);
+        under.AddComponent<Button>().Clicked += () => clicks++;
+        var centre = new System.Numerics.Vector2(_host.Runtime.Screen.Width / 2f, _host.Runtime.Screen.Height / 2f);
+
+        _host.Tap(centre);
+        Assert.Equal(1, clicks);
+
+        WebClient.Instance.ShowConnectionLostPopup(true);
+        _host.RunFor(0.5);
+        _host.Tap(centre);
+        Assert.Equal(1, clicks);
+        Assert.Equal(Popup_Reconnect.ObjectName, WebClient.Instance.ReConnectUI!.Name);
+        Assert.True(WebClient.Instance.ReConnectUI.Scene.IsPersistent);
+    }
+
+    public void Dispose()
+    {
+        _listener.Dispose();
+        _host.Runtime.Quit();
+        _host.Dispose();
+        ShellStatics.ResetForTests();
+        NetServices.Reset();
+        SyncManager.ResetForTests();
+        KX_GamePlayDatas.ResetToDefaults();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+}
