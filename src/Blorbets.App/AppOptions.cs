@@ -15,6 +15,8 @@ public sealed record AppOptions
           --screenshot FILE   save the last frame as PNG (window only)
           --landscape         open a landscape window (1280x720)
           --size WxH          open the window at this size
+          --server URL        use this game server (default: one started inside the App)
+          --demo              show the engine's demo scene instead of the game
           --help              show this text
         """;
 
@@ -39,6 +41,12 @@ public sealed record AppOptions
     /// <summary>An explicit window size.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>The game server's base address; null: start one inside the App.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>Shows the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Only the usage text was asked for.</summary>
     public bool ShowHelp { get; init; }
 
@@ -58,6 +66,12 @@ public sealed record AppOptions
             switch (arg)
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--demo": o = o with { Demo = true }; break;
+                case "--server":
+                    if (!Uri.TryCreate(Value(), UriKind.Absolute, out var server) || server.Scheme is not ("http" or "https"))
+                    { error = "--server needs an http or https address, e.g. http://127.0.0.1:5080/."; return null; }
+                    o = o with { ServerUrl = server.AbsoluteUri };
+                    break;
                 case "--landscape": o = o with { Landscape = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--frames":

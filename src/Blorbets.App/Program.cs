@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Raylib.Audio;
 using Blorbets.Engine.Raylib.Hosting;
 using Blorbets.Engine.Storage;
 
@@ -41,7 +42,7 @@ public static class Program
     {
         int steps = options.Frames ?? DefaultHeadlessSteps;
         using var host = new HeadlessHost(seed: options.Seed ?? Environment.TickCount);
-        Startup.Install(host.Runtime, data);
+        Startup.Install(host.Runtime, data, options);
         host.RunFrames(steps);
         host.Runtime.Quit();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
@@ -55,7 +56,7 @@ public static class Program
             : (RaylibHostOptions.PortraitWidth, RaylibHostOptions.PortraitHeight));
         using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
         runtime.Screen.SetSize(size.Item1, size.Item2);
-        Startup.Install(runtime, data);
+        Startup.Install(runtime, data, options, RaylibAudioBackend.Create());
         var host = new RaylibHost(runtime, options: new RaylibHostOptions
         {
             Width = size.Item1,

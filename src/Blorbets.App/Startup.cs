@@ -1,16 +1,30 @@
 using Blorbets.App.Demo;
 using Blorbets.Engine;
+using Blorbets.Engine.Audio;
 using Blorbets.Engine.Storage;
+using Blorbets.Shell;
 
 namespace Blorbets.App;
 
-/// <summary>What every host runs first: the services the game finds in the project context, and the first scene.</summary>
+/// <summary>What every host runs first: the game (with its server) or the engine demo.</summary>
 public static class Startup
 {
-    /// <summary>Installs the run's services and loads the first scene (it appears on the next step).</summary>
-    public static void Install(Runtime runtime, DataPaths data)
+    /// <summary>Boots the game, or the demo; the first scene appears on the next step.</summary>
+    public static void Install(Runtime runtime, DataPaths data, AppOptions options, IAudioBackend? audio = null)
     {
-        runtime.ProjectContext.Install(c => c.BindInstance(data));
-        DemoScene.Install(runtime);
+        if (options.Demo)
+        {
+            runtime.ProjectContext.Install(c => c.BindInstance(data));
+            DemoScene.Install(runtime);
+            return;
+        }
+        // Without a server address the App serves itself on loopback, so one command plays everything.
+        var server = options.ServerUrl is null ? EmbeddedServer.Start(data.EnsureRoot()).StopOnQuit(runtime) : null;
+        GameBoot.Start(runtime, new GameBootOptions
+        {
+            DataDirectory = data.Root,
+            ServerUrl = options.ServerUrl ?? server!.BaseUrl,
+            AudioBackend = audio,
+        });
     }
 }

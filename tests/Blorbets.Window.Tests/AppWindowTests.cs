@@ -46,7 +46,7 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
         // The demo slides its popup in at 0.5 s of game time and keeps it until 8.5 s; a click on the button about
         // 2.5 s after the window appears slides it out again, so the frame saved at about 5 s shows no popup only
         // if the click arrived. The margins leave room for a slow first frame (the atlas is drawn on first use).
-        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--frames", "300", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
+        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--demo", "--frames", "300", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
         var script = $"""
             {app} &
             APP=$!
