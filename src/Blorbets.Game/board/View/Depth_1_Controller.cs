@@ -1,0 +1,35 @@
+using System.Numerics;
+using Blorbets.Engine;
+using Blorbets.Shell;
+
+namespace Blorbets.Board;
+
+/// <summary>Lays the board layer out for portrait or landscape.</summary>
+public sealed class Depth_1_Controller : Component
+{
+    /// <summary>The board layer's scale in landscape.</summary>
+    public const float LandscapeScale = 0.76f;
+
+    /// <summary>The board layer's position in landscape.</summary>
+    public static readonly Vector3 LandscapePosition = new(0, -7, 0);
+
+    /// <summary>Relayout for the current orientation.</summary>
+    public void BroadcastMessage_ChangeOrientation() => Layout(OrientationManager.currentOrientation);
+
+    /// <summary>Portrait (1): at the origin, full size; landscape (3, 4): lowered a little and scaled 0.76; other codes: unchanged.</summary>
+    public void Layout(int orientation)
+    {
+        switch (orientation)
+        {
+            case OrientationManager.Portrait:
+                Transform.LocalPosition = Vector3.Zero;
+                Transform.LocalScale = Vector3.One;
+                break;
+            case OrientationManager.LandscapeLeft:
+            case OrientationManager.LandscapeRight:
+                Transform.LocalPosition = LandscapePosition;
+                Transform.LocalScale = new Vector3(LandscapeScale, LandscapeScale, LandscapeScale);
+                break;
+        }
+    }
+}

@@ -1,0 +1,305 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Net;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// The goals of the running level (on "GameClearManager", where the level-end reply is delivered): the score goal
+/// and at most one of candies, ice creams or chocolate, with their counters and labels; the clear check at the end
+/// of every turn with the failure reason it records; the out-of-moves and no-possible-move fails; the progress
+/// fraction; and the level statistics record.
+/// </summary>
+public sealed class KX_GameClearManager : Component, IBoardClearManager
+{
+    /// <summary>The object name replies and the level end find the manager by.</summary>
+    public const string ObjectName = "GameClearManager";
+
+    /// <summary>Counter log of a guest's failed level.</summary>
+    public const string FailCounterLog = "m_stage_fail_nf";
+
+    /// <inheritdoc />
+    public bool ClearScoreSwitch { get; set; }
+    /// <inheritdoc />
+    public double ClearScore { get; set; }
+    /// <inheritdoc />
+    public bool ClearTargetBreak { get; set; }
+    /// <inheritdoc />
+    public double ClearTargetBreakCount { get; set; }
+    /// <inheritdoc />
+    public bool ClearQuota { get; set; }
+    /// <inheritdoc />
+    public double ClearQuotaCount { get; set; }
+    /// <inheritdoc />
+    public bool ClearTargetBring { get; set; }
+    /// <inheritdoc />
+    public double ClearTargetBringCount { get; set; }
+    /// <inheritdoc />
+    public int CurrentBreakTargetCount { get; set; }
+    /// <inheritdoc />
+    public int CurrentBringTargetCount { get; set; }
+    /// <inheritdoc />
+    public int CurrentQuotaCount { get; set; }
+    /// <inheritdoc />
+    public int star_point_1 { get; set; }
+    /// <inheritdoc />
+    public int star_point_2 { get; set; }
+    /// <inheritdoc />
+    public int star_point_3 { get; set; }
+    /// <inheritdoc />
+    public int star_reward_1 { get; set; }
+    /// <inheritdoc />
+    public int star_reward_2 { get; set; }
+    /// <inheritdoc />
+    public int star_reward_3 { get; set; }
+
+    /// <summary>The clear process has run in this level.</summary>
+    public bool isAlreadyClear { get; set; }
+
+    /// <summary>A fail process has run in this level (a continue clears it).</summary>
+    public bool isAlreadyFail { get; set; }
+
+    /// <summary>The level is cleared and its ending runs.</summary>
+    public bool IsParadeBlorbet { get; set; }
+
+    /// <summary>Sugar collected; only <see cref="AddCollectSugar"/> changes it.</summary>
+    public int CurrentCollectSugar { get; private set; }
+
+    /// <summary>The goal counter labels: current count, target and "/", portrait then landscape.</summary>
+    public TextLabel? Label_Break_Count, Label_Purpose_Count, Label_Slash, Label_Break_Count_Land, Label_Purpose_Count_Land, Label_Slash_Land;
+
+    /// <summary>The goal icons, portrait; exactly one is shown.</summary>
+    public GameObject? Goal_Candy, Goal_Chocolate, Goal_Flower, Goal_Icecream;
+
+    /// <summary>The goal icons, landscape.</summary>
+    public GameObject? Goal_Candy_Land, Goal_Chocolate_Land, Goal_Flower_Land, Goal_Icecream_Land;
+
+    /// <summary>The score.</summary>
+    public KX_GameScoreManager? mGameScoreManager;
+
+    /// <summary>The moves.</summary>
+    public KX_GameMoveManager? mKX_GameMoveManager;
+
+    /// <summary>The out-of-moves offer.</summary>
+    public IOutOfMovesOffer? mSlide_NoMoreMoves;
+
+    /// <summary>The level-failed slide.</summary>
+    public ILevelFailedSlide? mKX_Slide_GameFailed;
+
+    /// <summary>What runs when the level is cleared.</summary>
+    public ILevelClearFlow? ClearFlow;
+
+    /// <summary>The guest fail counter.</summary>
+    public IGameEndCounterLog? CounterLog;
+
+    private double Score => mGameScoreManager?.CurrentScore ?? 0;
+
+    /// <summary>Play-scene start hook: a new statistics record; goal flags off, targets 0.</summary>
+    public void Managed_Start()
+    {
+        KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
+        ClearScoreSwitch = ClearTargetBreak = ClearQuota = ClearTargetBring = false;
+        ClearScore = ClearTargetBreakCount = ClearQuotaCount = ClearTargetBringCount = 0;
+    }
+
+    /// <summary>The per-level flags and counts back to their start.</summary>
+    public void Reset()
+    {
+        isAlreadyClear = isAlreadyFail = IsParadeBlorbet = false;
+        CurrentBreakTargetCount = CurrentBringTargetCount = CurrentQuotaCount = 0;
+    }
+
+    /// <summary>A score-only level: the star icon, "0 / 1".</summary>
+    public void SetScoreMode() => ShowGoal(Goal_Flower, Goal_Flower_Land, "1");
+
+    /// <summary>The candy goal: its icon, "0 / target".</summary>
+    public void SetCount_TargetBreak() => ShowGoal(Goal_Candy, Goal_Candy_Land, TargetText(ClearTargetBreakCount));
+
+    /// <summary>The ice-cream goal: its icon, "0 / target".</summary>
+    public void SetCount_TargetBring() => ShowGoal(Goal_Icecream, Goal_Icecream_Land, TargetText(ClearTargetBringCount));
+
+    /// <summary>The chocolate goal: its icon, "0 / target".</summary>
+    public void SetCount_Quota() => ShowGoal(Goal_Chocolate, Goal_Chocolate_Land, TargetText(ClearQuotaCount));
+
+    /// <summary>A chocolate level (without a candy goal) counts its target from the covered floor cells.</summary>
+    public void CheckClearConditionCount()
+    {
+        if (!ClearQuota || ClearTargetBreak) return;
+        ClearQuotaCount = CoveredFloorCells();
+        SetCount_Quota();
+    }
+
+    /// <summary>Chocolate progress recounted from the floor after chocolate was destroyed.</summary>
+    public void CheckCurrentQuota()
+    {
+        if (!ClearQuota || ClearTargetBreak) return;
+        CurrentQuotaCount = (int)ClearQuotaCount - CoveredFloorCells();
+        WriteCurrent(Math.Min(CurrentQuotaCount, ClearQuotaCount));
+    }
+
+    /// <summary>One candy broken; the label stops at the target.</summary>
+    public void Add1_CurrentBreakTargetCount()
+    {
+        CurrentBreakTargetCount++;
+        WriteCurrent(Math.Min(CurrentBreakTargetCount, ClearTargetBreakCount));
+    }
+
+    /// <summary>One ice cream collected; the label stops at the target.</summary>
+    public void Add1_CurrentBringTargetCount()
+    {
+        CurrentBringTargetCount++;
+        WriteCurrent(Math.Min(CurrentBringTargetCount, ClearTargetBringCount));
+    }
+
+    /// <summary>One chocolate cell cleared; the label stops at the target.</summary>
+    public void Add1_CurrentQuotaCount()
+    {
+        CurrentQuotaCount++;
+        WriteCurrent(Math.Min(CurrentQuotaCount, ClearQuotaCount));
+    }
+
+    /// <summary>The current-count labels rewritten for the active extra goal, uncapped (after an undo).</summary>
+    public void Refresh_Labels()
+    {
+        if (ClearTargetBreak) WriteCurrent(CurrentBreakTargetCount);
+        else if (ClearTargetBring) WriteCurrent(CurrentBringTargetCount);
+        else if (ClearQuota) WriteCurrent(CurrentQuotaCount);
+    }
+
+    /// <summary>A score-only level whose score has reached the goal shows "1 / 1".</summary>
+    public void CheckScoreFlower()
+    {
+        if (ClearTargetBreak || ClearTargetBring || ClearQuota || !ClearScoreSwitch) return;
+        if (Score >= ClearScore) WriteCurrent(1);
+    }
+
+    /// <summary>
+    /// True when every goal is met. Records the reason of the last check in the statistics: -1 met, 3 score,
+    /// 0 candies, 5 chocolate, 1 ice creams (tested in that order). Untouched when no level is loaded.
+    /// </summary>
+    public bool CheckGameClear()
+    {
+        if (!ClearScoreSwitch) return false;
+        var log = KX_GamePlayDatas.mGameEndLogData;
+        if (Score < ClearScore)
+        {
+            if (log is not null) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_SCORE;
+            return false;
+        }
+        var reason = GameEndLogData.Def_MissionType.MISSION_SUCCESS;
+        if (ClearTargetBreak && ClearTargetBreakCount > CurrentBreakTargetCount) reason = GameEndLogData.Def_MissionType.MISSION_FAIL_TARGET;
+        else if (ClearQuota && ClearQuotaCount > CurrentQuotaCount) reason = GameEndLogData.Def_MissionType.MISSION_FAIL_TARGET_BG;
+        else if (ClearTargetBring && ClearTargetBringCount > CurrentBringTargetCount) reason = GameEndLogData.Def_MissionType.MISSION_FAIL_BRINGDOWN;
+        if (log is not null) log.result_reason = (int)reason;
+        return reason == GameEndLogData.Def_MissionType.MISSION_SUCCESS;
+    }
+
+    /// <summary>Starts the clear flow once per level.</summary>
+    public void ExcuteClearProcess()
+    {
+        if (isAlreadyClear) return;
+        isAlreadyClear = true;
+        ClearFlow?.Run();
+    }
+
+    /// <summary>Out of moves: once per level until a continue, the reason 2 and the out-of-moves offer.</summary>
+    public void ExcuteFailProcess()
+    {
+        if ((mKX_GameMoveManager?.CurrentMoves ?? 0) > 0 || isAlreadyFail) return;
+        isAlreadyFail = true;
+        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_MOVE_EMPTY;
+        GameOver();
+    }
+
+    /// <summary>
+    /// No chain can be made: once per level until a continue, the level-failed slide. A turn that met every goal
+    /// is a clear, not a fail: the clear process that follows the dead-board check ends the level.
+    /// </summary>
+    public void ExcuteFailProcess_NoMatch()
+    {
+        if (isAlreadyFail || CheckGameClear()) return;
+        isAlreadyFail = true;
+        NoMatchGameOver();
+    }
+
+    /// <summary>The out-of-moves fail: goals met so far marked, the "GameOver" lock, the offer, the guest counter.</summary>
+    public void GameOver()
+    {
+        EnterFailed();
+        mSlide_NoMoreMoves?.ShowPopup();
+        CountGuestFail();
+    }
+
+    /// <summary>The no-possible-move fail: as <see cref="GameOver"/>, with the level-failed slide.</summary>
+    public void NoMatchGameOver()
+    {
+        EnterFailed();
+        mKX_Slide_GameFailed?.ShowPopup();
+        CountGuestFail();
+    }
+
+    /// <summary>Level progress 0 to 1: the mean of the goals' fractions, each capped at 1 (a goal of 0 counts as met).</summary>
+    public double GetClearPercentage()
+    {
+        var sum = 0.0;
+        var count = 0;
+        if (ClearScoreSwitch) { sum += Fraction(Score, ClearScore); count++; }
+        if (ClearTargetBreak) { sum += Fraction(CurrentBreakTargetCount, ClearTargetBreakCount); count++; }
+        if (ClearTargetBring) { sum += Fraction(CurrentBringTargetCount, ClearTargetBringCount); count++; }
+        if (ClearQuota) { sum += Fraction(CurrentQuotaCount, ClearQuotaCount); count++; }
+        return sum / Math.Max(1, count);
+    }
+
+    /// <summary>Adds collected sugar.</summary>
+    public void AddCollectSugar(int count) => CurrentCollectSugar += count;
+
+    private static double Fraction(double current, double target) => target <= 0 ? 1 : Math.Min(1, current / target);
+
+    private void EnterFailed()
+    {
+        KX_GamePlayDatas.Is_Success_GamePlay = 0;
+        if (ClearScoreSwitch && Score >= ClearScore) KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 1;
+        if (ClearTargetBreak && CurrentBreakTargetCount >= ClearTargetBreakCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK = 1;
+        if (ClearTargetBring && CurrentBringTargetCount >= ClearTargetBringCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP = 1;
+        if (ClearQuota && CurrentQuotaCount >= ClearQuotaCount) KX_GamePlayDatas.Is_Success_ClearTypeQUOTA = 1;
+        KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock);
+    }
+
+    private void CountGuestFail()
+    {
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog?.Request(FailCounterLog);
+    }
+
+    private static int CoveredFloorCells()
+    {
+        var count = 0;
+        foreach (var cell in KX_GamePlayDatas.ExternalTile)
+            if (cell.TargetChocolate is TARGET_CHOCOLATE.CHOCOLATE_1 or TARGET_CHOCOLATE.CHOCOLATE_2 or TARGET_CHOCOLATE.CHOCOLATE_3) count++;
+        return count;
+    }
+
+    private void ShowGoal(GameObject? port, GameObject? land, string target)
+    {
+        foreach (var icon in new[] { Goal_Candy, Goal_Chocolate, Goal_Flower, Goal_Icecream })
+            icon?.SetActive(ReferenceEquals(icon, port));
+        foreach (var icon in new[] { Goal_Candy_Land, Goal_Chocolate_Land, Goal_Flower_Land, Goal_Icecream_Land })
+            icon?.SetActive(ReferenceEquals(icon, land));
+        Write(Label_Break_Count, Label_Break_Count_Land, "0");
+        Write(Label_Slash, Label_Slash_Land, "/");
+        Write(Label_Purpose_Count, Label_Purpose_Count_Land, target);
+    }
+
+    private void WriteCurrent(double count) => Write(Label_Break_Count, Label_Break_Count_Land, TargetText(count));
+
+    /// <summary>A count or target as shown: the shortest decimal text, a whole number without a point.</summary>
+    public static string TargetText(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void Write(TextLabel? port, TextLabel? land, string text)
+    {
+        if (port is not null) port.Text = text;
+        if (land is not null) land.Text = text;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Shell;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// The score gauge with three star markers at the level's star thresholds; a marker lights, with a sound, when the
+/// score reaches it. The portrait and landscape twins differ only in their geometry.
+/// </summary>
+public abstract class ScoreBoxBase : Component, IScoreBox
+{
+    /// <summary>The three star markers.</summary>
+    public GameObject? Flower_01, Flower_02, Flower_03;
+
+    /// <summary>The lit picture of each marker (shown means lit).</summary>
+    public GameObject? Flower_01_Open_Renderer, Flower_02_Open_Renderer, Flower_03_Open_Renderer;
+
+    /// <summary>The mask whose x reveals the filled part of the gauge.</summary>
+    public GameObject? MaskGO;
+
+    /// <summary>The score.</summary>
+    public KX_GameScoreManager? mKX_GameScoreManager;
+
+    /// <summary>Marker x at the gauge's start and end.</summary>
+    public float gauge_start, gauge_end;
+
+    /// <summary>The level's star thresholds; the third is the full gauge.</summary>
+    public int flowerPoint_1, flowerPoint_2, flowerPoint_3;
+
+    /// <summary>Creates the gauge with its twin's marker range.</summary>
+    protected ScoreBoxBase()
+    {
+        gauge_start = GaugeStart;
+        gauge_end = GaugeEnd;
+    }
+
+    /// <summary>Marker x at the start of the gauge.</summary>
+    public abstract float GaugeStart { get; }
+
+    /// <summary>Marker x at the end of the gauge.</summary>
+    public abstract float GaugeEnd { get; }
+
+    /// <summary>Marker y.</summary>
+    public abstract float MarkerY { get; }
+
+    /// <summary>Mask x of an empty and of a full gauge.</summary>
+    public abstract float MaskEmptyX { get; }
+
+    /// <inheritdoc cref="MaskEmptyX"/>
+    public abstract float MaskFullX { get; }
+
+    /// <summary>Mask y.</summary>
+    public abstract float MaskY { get; }
+
+    /// <summary>Marker z of stars 1, 2 and 3.</summary>
+    public static readonly float[] MarkerZ = [-7, -11, -15];
+
+    /// <summary>Mask z.</summary>
+    public const float MaskZ = -3;
+
+    /// <summary>Distance from the first to the last marker position.</summary>
+    public float Span => GaugeEnd - GaugeStart;
+
+    /// <summary>Play-scene start hook: the mask at its start position.</summary>
+    public void Managed_Start()
+    {
+        if (MaskGO is { } mask) mask.Transform.LocalPosition = new Vector3(MaskEmptyX, MaskY, MaskZ);
+    }
+
+    /// <summary>Places the markers for the level's thresholds, all unlit. A third threshold of 0 puts every marker at the end.</summary>
+    public void SetFlowerPos(int flowerPoint1, int flowerPoint2, int flowerPoint3)
+    {
+        flowerPoint_1 = flowerPoint1;
+        flowerPoint_2 = flowerPoint2;
+        flowerPoint_3 = flowerPoint3;
+        Flower_01_Open_Renderer?.SetActive(false);
+        Flower_02_Open_Renderer?.SetActive(false);
+        Flower_03_Open_Renderer?.SetActive(false);
+        Place(Flower_01, Ratio(flowerPoint1), 0);
+        Place(Flower_02, Ratio(flowerPoint2), 1);
+        if (Flower_03 is { } third) third.Transform.LocalPosition = new Vector3(gauge_end, MarkerY, MarkerZ[2]);
+    }
+
+    /// <summary>Marker x of a threshold.</summary>
+    public float MarkerX(int flowerPoint) => gauge_start + Ratio(flowerPoint) * Span;
+
+    /// <summary>The gauge's fill fraction for a score, 0 to 1 (full when the level has no third threshold).</summary>
+    public float Fill(double score) => flowerPoint_3 <= 0 ? 1f : Math.Clamp((float)score / flowerPoint_3, 0f, 1f);
+
+    /// <summary>Moves the mask to the score and lights or darkens each marker; each star lit plays the star sound once.</summary>
+    public void SetFlowerGauge()
+    {
+        var score = mKX_GameScoreManager?.CurrentScore ?? 0;
+        if (MaskGO is { } mask) mask.Transform.LocalPosition = new Vector3(MaskEmptyX + Fill(score) * (MaskFullX - MaskEmptyX), MaskY, MaskZ);
+        Light(Flower_03_Open_Renderer, score, flowerPoint_3);
+        Light(Flower_02_Open_Renderer, score, flowerPoint_2);
+        Light(Flower_01_Open_Renderer, score, flowerPoint_1);
+    }
+
+    /// <summary>True when the marker of star n (1 to 3) is lit.</summary>
+    public bool IsLit(int star) => (star switch { 1 => Flower_01_Open_Renderer, 2 => Flower_02_Open_Renderer, _ => Flower_03_Open_Renderer }) is { ActiveSelf: true };
+
+    private float Ratio(int flowerPoint) => flowerPoint_3 <= 0 ? 1f : (float)flowerPoint / flowerPoint_3;
+
+    private void Place(GameObject? marker, float ratio, int index)
+    {
+        if (marker is not null) marker.Transform.LocalPosition = new Vector3(gauge_start + ratio * Span, MarkerY, MarkerZ[index]);
+    }
+
+    private static void Light(GameObject? open, double score, int threshold)
+    {
+        if (open is null) return;
+        if (score >= threshold && !open.ActiveSelf)
+        {
+            KX_SoundManager.PlaySound_GetStarInGame();
+            open.SetActive(true);
+        }
+        else if (score < threshold && open.ActiveSelf) open.SetActive(false);
+    }
+}

@@ -1,0 +1,347 @@
+using System.Collections;
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Routines;
+using Blorbets.Engine.Tweens;
+using Blorbets.Shell;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// The root of the play scene "GamePlay": starts every play component in one fixed order each time the scene is
+/// entered, runs the level start (board, goals, goal slide, pre-level items, first tutorial step) under the
+/// "GameStart" lock, lays the scene out for the orientation and reads the back key.
+/// </summary>
+public sealed class KX_GamePlay : Component, IManagedStart
+{
+    /// <summary>The play scene controller, once a play scene has been made.</summary>
+    public static KX_GamePlay? mGamePlay;
+
+    /// <summary>The play scene controller, once a play scene has been made.</summary>
+    public static KX_GamePlay? Instance => mGamePlay is { } g && g ? g : null;
+
+    /// <summary>The start order: one entry per step, in the order the steps run.</summary>
+    public static readonly IReadOnlyList<string> StartOrder =
+    [
+        "TallScreenLayout", "BroadcastMessage_ChangeOrientation", "ActionEventManager.Managed_Start", "Popup_BuyBooster.ClosePopup",
+        "TutorialChecker.Managed_Start", "KX_GamePlay_BringDownManager.Managed_Start", "KX_GameMoveManager.Managed_Start",
+        "KX_GameClearManager.Managed_Start", "KX_UndoManager.Managed_Start", "KX_Depth_0_1_Moving.Managed_Start",
+        "KX_Blorbet_Mover.Managed_Start", "KX_BT_Itm_swap.Managed_Start", "KX_BT_Itm_hammer.Managed_Start",
+        "KX_BT_Itm_question.Managed_Start", "KX_BT_Itm_wand.Managed_Start", "KX_GamePlay_NinjaManager.Managed_Start",
+        "KX_GamePlay_TimeBombManager.Managed_Start", "KX_GameScoreManager.Managed_Start", "KX_MagicBlorbetManager.Managed_Start",
+        "KX_MagicBlorbetManager.ForceDelete", "KX_Popup_Setting_Ingame.Managed_Start", "KX_BlorbetDragManager.Managed_Start",
+        "KX_BlorbetLineSetter.Managed_Start", "KX_ThrowAnimManager.Managed_Start", "KX_ScoreBox.Managed_Start",
+        "KX_ScoreBox_Land.Managed_Start", "KX_BackgroundMapManager.Managed_Start", "KX_Slide_LevelComp.Managed_Start",
+        "KX_Blorbet_Destroyer.Managed_Start", "ButterFlyManager.Managed_Start", "SnowBombManager.Managed_Start",
+        "KX_SoundManager.PlaySound_BGMGamePlay", "TweenIn", "KX_BlorbetTouchManager.Reset", "KX_SceneManager.HideLoading",
+        "GameStart",
+    ];
+
+    /// <summary>Steps of the level start, in order, as <see cref="LevelStartLog"/> records them.</summary>
+    public static readonly IReadOnlyList<string> LevelStartOrder =
+    [
+        "AddTouch(GameStart)", "ResetForLevelStart", "ResetWarpHole", "DistributeNetworkDatas", "ResetScore", "ClearManagerReset",
+        "SetTileMap", "ResetBlocks", "MakeBlockTile", "CheckClearConditionCount", "CheckNoMatchBlorbet",
+        "ViewGameClearCondition", "RemoveTouch(GameStart)",
+    ];
+
+    /// <summary>Landscape scale of the backdrop layer.</summary>
+    public const float LandscapeDepth0Scale = 1.58f;
+
+    /// <summary>Landscape scale and position of the tutorial layer.</summary>
+    public const float LandscapeTutorialScale = 0.76f;
+
+    /// <inheritdoc cref="LandscapeTutorialScale"/>
+    public static readonly Vector3 LandscapeTutorialPosition = new(0, -7, 0);
+
+    private static readonly string[] OrientationListeners =
+    [
+        "KX_BT_Itm_swap", "KX_BT_Itm_hammer", "KX_BT_Itm_wand", "KX_BT_Itm_question", "KX_Slide_GameFailed", "KX_Slide_Goals",
+        "KX_Slide_LevelComp", "Slide_BombExplode", "Slide_NoMoreMoves", "Popup_BuyBooster", "KX_Slide_BuyExtraMoves",
+        "KX_Popup_Setting_Ingame", "Popup_NeedMoreLives", "PopUp_Heart", "Popup_NeedMoreJewels", "KX_Popup_AskLives", "PopUp_Ruby",
+    ];
+
+    /// <summary>The top bar of each orientation; exactly one is active.</summary>
+    public GameObject? Top_Port, Top_Land;
+
+    /// <summary>The backdrop layer, scaled for landscape.</summary>
+    public GameObject? Depth_0;
+
+    /// <summary>Parent of the tutorial overlays.</summary>
+    public GameObject? UI_Tutorial;
+
+    /// <summary>The backdrop, scaled up on tall screens (may be unset).</summary>
+    public Transform? mGameBg;
+
+    /// <summary>Nominal size of the backdrop, the base of its tall-screen scale.</summary>
+    public Vector2 BgSize = Vector2.One;
+
+    /// <summary>Anchors of the top bar, the booster bar and the option bar (may be unset).</summary>
+    public ScreenAnchor? topMenu_CamAnchor, bottomItemMenu_CamAnchor, bottomOptionMenu_CamAnchor;
+
+    /// <summary>The play components, wired by the scene.</summary>
+    public KX_GameMoveManager mKX_GameMoveManager = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_GameClearManager mKX_GameClearManager = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_GameScoreManager mKX_GameScoreManager = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_BlorbetDragManager mKX_BlorbetDragManager = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_BlorbetLineSetter mKX_BlorbetLineSetter = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_ScoreBox mKX_ScoreBox = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_ScoreBox_Land mKX_ScoreBox_Land = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_NetworkDataChecker mKX_NetworkDataChecker = null!;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_Blorbet_Checker? mKX_Blorbet_Checker;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_GameBlorbetSetter? mKX_GameBlorbetSetter;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_BackgroundMapManager? mKX_BackgroundMapManager;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_Depth_0_1_Moving? mKX_Depth_0_1_Moving;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public Depth_1_Controller? mDepth_1_Controller;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_Blorbet_Mover? mKX_Blorbet_Mover;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_Blorbet_Destroyer? mKX_Blorbet_Destroyer;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public IUndoSnapshots? mKX_UndoManager;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public KX_ThrowAnimManager? mKX_ThrowAnimManager;
+    /// <inheritdoc cref="mKX_GameMoveManager"/>
+    public ActionEventManager? mActionEventManager;
+
+    /// <summary>The goals slide; absent until it is built (its waits still pace the intro).</summary>
+    public IGoalsSlide? mKX_Slide_Goals;
+    /// <summary>The pre-level items.</summary>
+    public IPassiveItems? mKX_PassiveItemManager;
+    /// <summary>The tutorial.</summary>
+    public IPlayTutorial? mTutorialChecker;
+    /// <summary>The in-game settings popup (the back key).</summary>
+    public IInGameSettingsPopup? mKX_Popup_Setting_Ingame;
+
+    /// <summary>The steps of the last start order, as run.</summary>
+    public List<string> StartLog { get; } = new();
+
+    /// <summary>The steps of the last level start, as run.</summary>
+    public List<string> LevelStartLog { get; } = new();
+
+    /// <summary>The last level start could not load its level (no record, or bad level data).</summary>
+    public bool LevelLoadFailed { get; private set; }
+
+    /// <summary>True while the level-start routine runs.</summary>
+    public bool IsStarting => _gameStart is { IsRunning: true };
+
+    private Routine? _gameStart;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // A controller of another runtime (a finished test or bot run) does not count as made.
+        if (Instance is not { } current || current.Runtime != Runtime) mGamePlay = this;
+    }
+
+    /// <summary>The fixed start order, run each time the scene is entered.</summary>
+    public void Managed_Start()
+    {
+        StartLog.Clear();
+        Step("TallScreenLayout", TallScreenLayout);
+        Step("BroadcastMessage_ChangeOrientation", BroadcastMessage_ChangeOrientation);
+        Step("ActionEventManager.Managed_Start", () => mActionEventManager?.Managed_Start());
+        Step("Popup_BuyBooster.ClosePopup", () => Send("Popup_BuyBooster", "ClosePopup"));
+        Step("TutorialChecker.Managed_Start", () => mTutorialChecker?.Managed_Start());
+        Step("KX_GamePlay_BringDownManager.Managed_Start", () => Send("KX_GamePlay_BringDownManager", "Managed_Start"));
+        Step("KX_GameMoveManager.Managed_Start", mKX_GameMoveManager.Managed_Start);
+        Step("KX_GameClearManager.Managed_Start", mKX_GameClearManager.Managed_Start);
+        Step("KX_UndoManager.Managed_Start", () => mKX_UndoManager?.Managed_Start());
+        Step("KX_Depth_0_1_Moving.Managed_Start", () => mKX_Depth_0_1_Moving?.Managed_Start());
+        Step("KX_Blorbet_Mover.Managed_Start", () => mKX_Blorbet_Mover?.Managed_Start());
+        Step("KX_BT_Itm_swap.Managed_Start", () => Send("KX_BT_Itm_swap", "Managed_Start"));
+        Step("KX_BT_Itm_hammer.Managed_Start", () => Send("KX_BT_Itm_hammer", "Managed_Start"));
+        Step("KX_BT_Itm_question.Managed_Start", () => Send("KX_BT_Itm_question", "Managed_Start"));
+        Step("KX_BT_Itm_wand.Managed_Start", () => Send("KX_BT_Itm_wand", "Managed_Start"));
+        Step("KX_GamePlay_NinjaManager.Managed_Start", () => Send("KX_GamePlay_NinjaManager", "Managed_Start"));
+        Step("KX_GamePlay_TimeBombManager.Managed_Start", () => Send("KX_GamePlay_TimeBombManager", "Managed_Start"));
+        Step("KX_GameScoreManager.Managed_Start", mKX_GameScoreManager.Managed_Start);
+        Step("KX_MagicBlorbetManager.Managed_Start", () => Send("KX_MagicBlorbetManager", "Managed_Start"));
+        Step("KX_MagicBlorbetManager.ForceDelete", () => Send("KX_MagicBlorbetManager", "ForceDelete"));
+        Step("KX_Popup_Setting_Ingame.Managed_Start", () => Send("KX_Popup_Setting_Ingame", "Managed_Start"));
+        Step("KX_BlorbetDragManager.Managed_Start", mKX_BlorbetDragManager.Managed_Start);
+        Step("KX_BlorbetLineSetter.Managed_Start", mKX_BlorbetLineSetter.Managed_Start);
+        Step("KX_ThrowAnimManager.Managed_Start", () => mKX_ThrowAnimManager?.Managed_Start());
+        Step("KX_ScoreBox.Managed_Start", mKX_ScoreBox.Managed_Start);
+        Step("KX_ScoreBox_Land.Managed_Start", mKX_ScoreBox_Land.Managed_Start);
+        Step("KX_BackgroundMapManager.Managed_Start", () => mKX_BackgroundMapManager?.Managed_Start());
+        Step("KX_Slide_LevelComp.Managed_Start", () => Send("KX_Slide_LevelComp", "Managed_Start"));
+        Step("KX_Blorbet_Destroyer.Managed_Start", () => mKX_Blorbet_Destroyer?.Managed_Start());
+        Step("ButterFlyManager.Managed_Start", () => Send("ButterFlyManager", "Managed_Start"));
+        Step("SnowBombManager.Managed_Start", () => Send("SnowBombManager", "Managed_Start"));
+        Step("KX_SoundManager.PlaySound_BGMGamePlay", KX_SoundManager.PlaySound_BGMGamePlay);
+        Step("TweenIn", () => Runtime.Tweens.MoveLocal(Transform, Vector3.Zero, 0.1f).SetEase(Ease.InQuad));
+        Step("KX_BlorbetTouchManager.Reset", KX_BlorbetTouchManager.Reset);
+        Step("KX_SceneManager.HideLoading", () => KX_SceneManager.Find()?.HideLoading());
+        Step("GameStart", () =>
+        {
+            StopRoutine(_gameStart);
+            _gameStart = StartRoutine(GameStart());
+        });
+    }
+
+    /// <summary>The level start: under the "GameStart" lock, the board, goals and moves of the stage, then the intro.</summary>
+    public IEnumerator GameStart()
+    {
+        LevelStartLog.Clear();
+        LevelLoadFailed = false;
+        Level("AddTouch(GameStart)", () => KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameStartLock));
+        Level("ResetForLevelStart", KX_GamePlayDatas.ResetForLevelStart);
+        Level("ResetWarpHole", () => mKX_GameBlorbetSetter?.ResetWarpHole());
+        var loaded = false;
+        Level("DistributeNetworkDatas", () => loaded = LoadLevel());
+        if (!loaded)
+        {
+            // Nothing to play: give the board back and return to the map rather than leave a dead board.
+            LevelLoadFailed = true;
+            KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock);
+            KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+            yield break;
+        }
+        Level("ResetScore", mKX_GameScoreManager.ResetScore);
+        Level("ClearManagerReset", mKX_GameClearManager.Reset);
+        Level("SetTileMap", () => mKX_BackgroundMapManager?.SetTileMap());
+        Level("ResetBlocks", () => mKX_GameBlorbetSetter?.ResetBlocks());
+        Level("MakeBlockTile", () => mKX_GameBlorbetSetter?.MakeBlockTile());
+        Level("CheckClearConditionCount", mKX_GameClearManager.CheckClearConditionCount);
+        Level("CheckNoMatchBlorbet", () => mKX_Blorbet_Checker?.CheckNoMatchBlorbet());
+        LevelStartLog.Add("ViewGameClearCondition");
+        yield return ViewGameClearCondition();
+        Level("RemoveTouch(GameStart)", () => KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock));
+    }
+
+    /// <summary>The intro: goals slide in, board panel in, goals slide out, pre-level items, first tutorial step.</summary>
+    public IEnumerator ViewGameClearCondition()
+    {
+        mKX_Slide_Goals?.ShowPopup();
+        yield return new WaitForSeconds(0.5f);
+        mKX_Slide_Goals?.ShowPopup_Tween();
+        yield return new WaitForSeconds(1f);
+        mKX_Depth_0_1_Moving?.ShowPopup();
+        yield return new WaitForSeconds(1f);
+        mKX_Slide_Goals?.ClosePopup();
+        yield return new WaitForSeconds(0.5f);
+        mKX_PassiveItemManager?.ExcuteItem();
+        mTutorialChecker?.FirstOrNextShowTutorial();
+    }
+
+    /// <summary>Lays the scene out for the orientation in force and tells the scene's listeners.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        switch (OrientationManager.currentOrientation)
+        {
+            case OrientationManager.Portrait:
+                Layout(portrait: true);
+                break;
+            case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight:
+                Layout(portrait: false);
+                break;
+        }
+        mDepth_1_Controller?.BroadcastMessage_ChangeOrientation();
+        foreach (var name in OrientationListeners) Send(name, OrientationManager.ChangeOrientationMessage);
+        mKX_Blorbet_Destroyer?.BroadcastMessage_ChangeOrientation();
+        Send("KX_GamePlay_BringDownManager", OrientationManager.ChangeOrientationMessage);
+        Send("PopupLoginFacebook", OrientationManager.ChangeOrientationMessage);
+    }
+
+    /// <summary>The back key: the in-game settings popup, which opens only when the board is idle.</summary>
+    public void CheckAndroidBackKey()
+    {
+        if (Runtime.Input.GetKeyDown(Key.Escape)) mKX_Popup_Setting_Ingame?.ShowPopup_Force();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+#if DEBUG
+        // Game-speed keys for testing; never in a release build.
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Digit1)) Runtime.Time.TimeScale = 0.1f;
+        else if (input.GetKeyDown(Key.Digit2)) Runtime.Time.TimeScale = 0.3f;
+        else if (input.GetKeyDown(Key.Digit3)) Runtime.Time.TimeScale = 0.6f;
+        else if (input.GetKeyDown(Key.Digit4)) Runtime.Time.TimeScale = 1f;
+#endif
+        CheckAndroidBackKey();
+    }
+
+    /// <summary>Refreshes every text label under the object (not the object itself), depth first.</summary>
+    public static void RefreshAllSceneText(GameObject root)
+    {
+        foreach (var child in root.Transform.Children)
+        {
+            child.GameObject.GetComponent<TextLabel>()?.Refresh();
+            RefreshAllSceneText(child.GameObject);
+        }
+    }
+
+    private void Layout(bool portrait)
+    {
+        Top_Port?.SetActive(portrait);
+        Top_Land?.SetActive(!portrait);
+        if (Depth_0 is { } depth0) depth0.Transform.LocalScale = portrait ? Vector3.One : new Vector3(LandscapeDepth0Scale);
+        if (UI_Tutorial is { } tutorial)
+        {
+            tutorial.Transform.LocalPosition = portrait ? Vector3.Zero : LandscapeTutorialPosition;
+            tutorial.Transform.LocalScale = portrait ? Vector3.One : new Vector3(LandscapeTutorialScale, LandscapeTutorialScale, 1);
+        }
+    }
+
+    // On tall screens (narrower than 1:2) the backdrop grows and the bars move in from the edges.
+    private void TallScreenLayout()
+    {
+        var screen = Runtime.Screen;
+        if (mGameBg is not { } bg || screen.Height <= 0 || (float)screen.Width / screen.Height >= 0.5f) return;
+        bg.LocalScale = new Vector3(BgSize.X + MathF.Round(BgSize.X * 0.3f, MidpointRounding.ToEven), BgSize.Y + MathF.Round(BgSize.Y * 0.3f, MidpointRounding.ToEven), 1);
+        bg.LocalPosition = new Vector3(-440, -700, 0);
+        if (topMenu_CamAnchor is { } top) top.PixelOffset = new Vector2(0, -40);
+        if (bottomItemMenu_CamAnchor is { } item) item.PixelOffset = new Vector2(0, 10);
+        if (bottomOptionMenu_CamAnchor is { } option) option.PixelOffset = new Vector2(0, 10);
+    }
+
+    private bool LoadLevel()
+    {
+        try
+        {
+            if (mKX_NetworkDataChecker.DistributeNetworkDatas()) return true;
+            Log.Error($"GamePlay: no level record for stage {KX_GamePlayDatas.GameStageNum}.");
+        }
+        catch (GameDataFormatException ex)
+        {
+            Log.Exception($"GamePlay: level {KX_GamePlayDatas.GameStageNum} cannot be loaded", ex);
+        }
+        return false;
+    }
+
+    private void Step(string name, Action run)
+    {
+        StartLog.Add(name);
+        try { run(); }
+        catch (Exception ex) { Log.Exception($"GamePlay start step {name}", ex); }
+    }
+
+    private void Level(string name, Action run)
+    {
+        LevelStartLog.Add(name);
+        run();
+    }
+
+    // A collaborator that later work adds finds its call by its object's name.
+    private static void Send(string objectName, string method) => GameObject.Find(objectName)?.SendMessage(method);
+}

@@ -1,0 +1,31 @@
+using Blorbets.Board;
+using Blorbets.Game.Tests.Board;
+using Blorbets.Play;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Play;
+
+/// <summary>Fresh statics and a fixture board (rows top first, as in <see cref="BoardFixture"/>) made live.</summary>
+internal static class PlayBoard
+{
+    public static void ResetStatics()
+    {
+        ShellStatics.ResetForTests();
+        KX_GamePlayDatas.ResetToDefaults();
+        KX_BlorbetTouchManager.Reset();
+    }
+
+    public static KX_Data_Blorbet[,] Use(params string[] rowsTopFirst)
+    {
+        var grid = BoardFixture.Parse(rowsTopFirst);
+        KX_GamePlayDatas.BlorbetTile = grid;
+        KX_GamePlayDatas.ExternalTile = BoardFixture.Floor(grid);
+        return grid;
+    }
+
+    public static KX_Data_Blorbet At(int x, int y) => KX_GamePlayDatas.BlorbetTile[x, y];
+
+    public static string Cells(IEnumerable<KX_Data_Blorbet> cells) => string.Join(" ", cells.Select(c => $"{c.PosX},{c.PosY}"));
+
+    public static string Cells(IEnumerable<Data_BlorbetPos> cells) => string.Join(" ", cells.Select(c => $"{c.PosX},{c.PosY}"));
+}
