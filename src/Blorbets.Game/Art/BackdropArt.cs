@@ -40,7 +40,7 @@ public static class BackdropArt
         for (int i = 1; i <= Count; i++)
         {
             int n = i;
-            resources.RegisterFactory(PathOf(n), () => Render(n));
+            resources.RegisterFactory(PathOf(n), () => ArtCache.Get(PathOf(n), () => Render(n)));
         }
     }
 

@@ -71,7 +71,7 @@ public static class BlorbetArt
     public static SpriteCollection Build() => AddTo(new SpriteCollectionBuilder(CollectionName, PixelsPerUnit)).Build();
 
     /// <summary>Registers the collection, built on first use.</summary>
-    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, Build);
+    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
 
     private static Shape RoundBody() => Shape.Ellipse(40, 46, 36, 35);
 

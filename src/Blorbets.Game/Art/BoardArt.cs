@@ -56,7 +56,7 @@ public static class BoardArt
     public static SpriteCollection Build() => AddTo(new SpriteCollectionBuilder(CollectionName, PixelsPerUnit)).Build();
 
     /// <summary>Registers the collection, built on first use.</summary>
-    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, Build);
+    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
 
     private static void DrawBacking(Canvas c)
     {

@@ -90,7 +90,7 @@ public static class EffectArt
     /// <summary>Registers the collection, built on first use.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     private static void DrawMarker(Canvas c)

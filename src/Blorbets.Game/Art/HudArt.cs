@@ -122,7 +122,7 @@ public static class HudArt
     /// <summary>Registers the collection, built on first use, unless it is there already.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     // A rounded bar with a dark rim and a light core, so the line reads over pieces of its own colour.

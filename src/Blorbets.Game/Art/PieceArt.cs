@@ -83,7 +83,7 @@ public static class PieceArt
     public static SpriteCollection Build() => AddTo(new SpriteCollectionBuilder(CollectionName, PixelsPerUnit)).Build();
 
     /// <summary>Registers the collection, built on first use.</summary>
-    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, Build);
+    public static void Register(SpriteCollections registry) => registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
 
     /// <summary>A wrapped candy centred at (cx, cy), scaled.</summary>
     internal static void DrawCandy(Canvas c, float cx, float cy, float s)
