@@ -230,7 +230,10 @@ public sealed class BoardCascade
         return false;
     }
 
-    /// <summary>Moves the entry's piece to the first exit of its id, one row above it and in front; false when none.</summary>
+    /// <summary>
+    /// Moves the entry's piece to the first empty exit of its id, one row above it and in front; false when none.
+    /// An exit that holds a piece is passed over, so an id with several exits never puts a piece on another.
+    /// </summary>
     public bool ChangeWarpBlorbet(int x, int y)
     {
         var id = Floor[x, y].Warp_ID;
@@ -238,6 +241,7 @@ public sealed class BoardCascade
         for (var oy = 0; oy < Floor.GetLength(1); oy++)
         {
             if (Floor[ox, oy].Blorbet_BG_Type != BLORBET_BG_TYPE.WARP_OUT || Floor[ox, oy].Warp_ID != id) continue;
+            if (Tiles[ox, oy].BlorbetType != BLORBET_TYPE.EMPTY_2) continue;
             (Tiles[x, y].BlorbetClass as IBlorbetPieceView)?.StopAnim_BlorbetDown();
             BoardMoves.ChangeBlorbetData(x, y, ox, oy);
             BoardMotions.Place(Tiles[ox, oy], KX_Utils.GetPos(ox, oy + 1) + new Vector3(0, 0, -5));
