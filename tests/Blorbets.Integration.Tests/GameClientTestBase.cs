@@ -31,6 +31,8 @@ public abstract class GameClientTestBase : IDisposable
     protected void Boot()
     {
         GameBoot.Start(Host.Runtime, new GameBootOptions { DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0 });
+        // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
+        Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         NetServices.Hooks = Hooks;
     }

@@ -13,8 +13,8 @@ public static class GameBoot
 {
     /// <summary>
     /// Resets the game's statics, opens the player's stores, makes the sounds, wires the server client
-    /// (<see cref="NetBoot.Install"/>), registers the first scene (and a placeholder for each of "Loader",
-    /// "WorldMap" and "GamePlay" not registered yet) and loads the first scene on the next step.
+    /// (<see cref="NetBoot.Install"/>), registers the first scene, the title and the map (and a placeholder for
+    /// each of "Loader", "WorldMap" and "GamePlay" not registered yet) and loads the first scene on the next step.
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions? options = null)
     {
@@ -32,6 +32,8 @@ public static class GameBoot
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         FirstScene.Register(runtime, options);
+        TitleScene.Register(runtime);
+        Map.WorldMapScene.Register(runtime);
         PlaceholderScenes.RegisterMissing(runtime);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }

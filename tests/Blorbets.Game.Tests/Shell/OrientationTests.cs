@@ -15,6 +15,8 @@ public sealed class OrientationTests : ShellTestBase
     public OrientationTests()
     {
         GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
+        // These tests drive the scene manager over placeholder screens.
+        Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "title");
         _scenes = KX_SceneManager.Find()!;
         _scenes.MoveToScene(SceneNames.WorldMap);

@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Engine.Graphics;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Graphics.Sprites;
+using Blorbets.Engine.Resources;
+using Blorbets.Map;
+
+namespace Blorbets.Art;
+
+/// <summary>
+/// The world map's art: the five stage-node balls (each with its own symbol, so the goal reads without colour), the
+/// rows of one to three stars, the player's marker and arrow, the chapter gate with its key slots, the home button and
+/// the bars, as the sprite collection "Map"; and the 28 chapter pictures "Lobby/w_Stage000" to "027", whose top edge
+/// matches the next picture's bottom edge and whose road passes under the nodes.
+/// </summary>
+public static class MapArt
+{
+    /// <summary>The collection's name.</summary>
+    public const string CollectionName = "Map";
+    /// <summary>Side of a node ball in map units.</summary>
+    public const float BallSize = 64;
+    /// <summary>The player's marker under the node.</summary>
+    public const string Marker = "map_marker";
+    /// <summary>The arrow above the player's node.</summary>
+    public const string Arrow = "map_arrow";
+    /// <summary>The gate's barrier.</summary>
+    public const string GateBar = "gate_bar";
+    /// <summary>An empty key slot.</summary>
+    public const string KeySlot = "gate_keyslot";
+    /// <summary>A key in its slot.</summary>
+    public const string KeyIn = "gate_key";
+    /// <summary>The home button.</summary>
+    public const string HomeButton = "map_home";
+    /// <summary>The map's top and bottom bars (sliced).</summary>
+    public const string Bar = "map_bar";
+
+    /// <summary>The star row sprite of n stars (1 to 3).</summary>
+    public static string StarRow(int n) => "stars_" + n.ToString(CultureInfo.InvariantCulture);
+
+    private const float PixelsPerUnit = 2f;
+    private const int PictureScaleDivisor = 2;
+    private static readonly Color32 Ink = ArtKit.Ink;
+    private static readonly Color32 Gold = Color32.FromHex("#FFC93C");
+
+    private sealed record Theme(string Ground, string Accent, string Deco, string Road);
+
+    // Seven lands in turn: meadow, candy, beach, snow, autumn, lagoon, lavender.
+    private static readonly Theme[] Themes =
+    [
+        new("#8FDB6B", "#5DBB4A", "#FF8FB1", "#F4DFA6"),
+        new("#FFC2DE", "#F58CBF", "#FFF1A8", "#FFF6FB"),
+        new("#FFE1A1", "#F6C36A", "#5FD3C7", "#FFF4D6"),
+        new("#DDEBFF", "#A9C6F2", "#FFFFFF", "#FFFFFF"),
+        new("#F7C07C", "#E08B4B", "#C94F3D", "#FFE7C2"),
+        new("#8EE6D6", "#3FC1AE", "#FFE27A", "#E9FFF8"),
+        new("#D7C3FF", "#A98BF0", "#FFD1F0", "#F7F0FF"),
+    ];
+
+    /// <summary>Adds every map sprite to a builder.</summary>
+    public static SpriteCollectionBuilder AddTo(SpriteCollectionBuilder b)
+    {
+        b.Add("levelball_grey", BallSize, BallSize, c => Ball(c, Color32.FromHex("#A7A3B5"), LockSymbol), SpritePivot.Center);
+        b.Add("levelball_score", BallSize, BallSize, c => Ball(c, Color32.FromHex("#FFB020"), StarSymbol), SpritePivot.Center);
+        b.Add("levelball_collect", BallSize, BallSize, c => Ball(c, Color32.FromHex("#FF5FA2"), CandySymbol), SpritePivot.Center);
+        b.Add("levelball_bringdown", BallSize, BallSize, c => Ball(c, Color32.FromHex("#3FA9F5"), DownSymbol), SpritePivot.Center);
+        b.Add("levelball_chocolate", BallSize, BallSize, c => Ball(c, Color32.FromHex("#9A6444"), GridSymbol), SpritePivot.Center);
+        for (int n = 1; n <= 3; n++)
+        {
+            int count = n;
+            b.Add(StarRow(n), 30 * n + 6, 34, c => StarRowArt(c, count), SpritePivot.Center);
+        }
+        b.Add(Marker, 80, 32, c =>
+        {
+            c.Fill(Shape.Ellipse(40, 16, 36, 12), Color32.FromHex("#FFFFFF").WithAlpha(120), 4f);
+            c.Fill(Shape.Ellipse(40, 16, 26, 8).Outline(3f), Gold.WithAlpha(230));
+        }, SpritePivot.Center);
+        b.Add(Arrow, 44, 56, ArrowArt, SpritePivot.Center);
+        b.Add(GateBar, 340, 84, GateArt, SpritePivot.Center);
+        b.Add(KeySlot, 40, 40, c =>
+        {
+            c.Fill(Shape.Circle(20, 20, 17).Grow(1.5f), Ink);
+            c.Fill(Shape.Circle(20, 20, 17), Color32.FromHex("#4B3A6E"));
+            c.Fill(Shape.Circle(20, 16, 5).Union(Shape.RoundedRect(17.5f, 17, 5, 12, 2)), Color32.FromHex("#2A1E3A"));
+        }, SpritePivot.Center);
+        b.Add(KeyIn, 40, 40, KeyArt, SpritePivot.Center);
+        b.Add(HomeButton, 84, 84, HomeArt, SpritePivot.Center);
+        b.Add(Bar, 64, 64, c =>
+        {
+            var shape = Shape.RoundedRect(2, 2, 60, 60, 20);
+            c.Fill(shape.Grow(1.5f), Ink.WithAlpha(200));
+            c.Fill(shape, Paint.Linear(0, 0, 0, 64, Color32.FromHex("#7B5CD6"), Color32.FromHex("#4B3596")));
+            c.Fill(Shape.RoundedRect(7, 6, 50, 14, 7), Color32.White.WithAlpha(55));
+        }, SpritePivot.Center, SliceBorders.Uniform(24));
+        return b;
+    }
+
+    /// <summary>Builds the "Map" collection.</summary>
+    public static SpriteCollection Build() => AddTo(new SpriteCollectionBuilder(CollectionName, PixelsPerUnit)).Build();
+
+    /// <summary>Registers the collection (built on first use) and the 28 chapter pictures (each made on first load).</summary>
+    public static void Register(SpriteCollections sprites, ResourceStore resources)
+    {
+        if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, Build);
+        for (int k = 0; k < ChapterManager.mBackGroundCount; k++)
+        {
+            int picture = k;
+            resources.RegisterFactory(ChapterManager.GetImagePath(picture), () => RenderChapter(picture));
+        }
+    }
+
+    private static void Ball(Canvas c, Color32 colour, Action<Canvas, Color32> symbol)
+    {
+        float h = BallSize / 2;
+        c.Fill(Shape.Ellipse(h, h + 24, 22, 6), Ink.WithAlpha(70), 3f);
+        ArtKit.Glossy(c, Shape.Circle(h, h, 26), colour, new Vector2(h - 9, h - 10), radius: 34, outline: 2.6f);
+        c.Fill(Shape.Circle(h, h, 26).Outline(2.2f), Color32.White.WithAlpha(170));
+        symbol(c, colour);
+    }
+
+    private static void StarSymbol(Canvas c, Color32 colour) =>
+        c.Fill(Shape.Star(32, 43, 9, 4.2f, 5, 0.8f), Color32.White.WithAlpha(200));
+
+    private static void CandySymbol(Canvas c, Color32 colour)
+    {
+        c.Fill(Shape.Polygon([new(21, 38), new(27, 43), new(21, 48)], 1), Color32.White.WithAlpha(210));
+        c.Fill(Shape.Polygon([new(43, 38), new(37, 43), new(43, 48)], 1), Color32.White.WithAlpha(210));
+        c.Fill(Shape.Circle(32, 43, 5.5f), Color32.White.WithAlpha(220));
+    }
+
+    private static void DownSymbol(Canvas c, Color32 colour) =>
+        c.Fill(Shape.Polygon([new(26, 36), new(38, 36), new(38, 41), new(43, 41), new(32, 51), new(21, 41), new(26, 41)], 1), Color32.White.WithAlpha(215));
+
+    private static void GridSymbol(Canvas c, Color32 colour)
+    {
+        for (int x = 0; x < 2; x++)
+        for (int y = 0; y < 2; y++)
+            c.FillRoundedRect(25 + x * 8, 36 + y * 8, 6.5f, 6.5f, 1.5f, Color32.White.WithAlpha(210));
+    }
+
+    private static void LockSymbol(Canvas c, Color32 colour)
+    {
+        c.Fill(Shape.Arc(32, 39, 5, MathF.PI, MathF.PI, 2.4f), Color32.White.WithAlpha(210));
+        c.FillRoundedRect(25, 39, 14, 10, 2.5f, Color32.White.WithAlpha(210));
+    }
+
+    private static void StarRowArt(Canvas c, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float cx = 18 + i * 30, cy = 18 + (count == 3 && i == 1 ? -2 : 0);
+            var star = Shape.Star(cx, cy, 14, 6.5f, 5, 1.5f);
+            c.Fill(star.Grow(2f), Ink);
+            ArtKit.GlossyWith(c, star, Paint.Radial(cx - 3, cy - 4, 14, Gold.Lighten(0.5f), Gold), Gold, new Vector2(cx - 4, cy - 4), outline: 0);
+        }
+    }
+
+    private static void ArrowArt(Canvas c)
+    {
+        var pin = Shape.Circle(22, 20, 16).Union(Shape.Polygon([new(10, 28), new(34, 28), new(22, 52)], 2), 4f);
+        ArtKit.Glossy(c, pin, Color32.FromHex("#FF4F7B"), new Vector2(16, 13), radius: 26);
+        c.FillCircle(22, 20, 7, Color32.White);
+        c.Fill(Shape.Star(22, 20, 6, 2.8f, 5), Gold);
+    }
+
+    private static void GateArt(Canvas c)
+    {
+        var wood = Color32.FromHex("#B9773F");
+        for (int i = 0; i < 2; i++)
+        {
+            float x = i == 0 ? 10 : 304;
+            ArtKit.Glossy(c, Shape.RoundedRect(x, 4, 26, 76, 8), wood.Darken(0.1f), new Vector2(x + 8, 14), radius: 40, shine: false);
+            ArtKit.Glossy(c, Shape.Circle(x + 13, 8, 11), Gold, new Vector2(x + 9, 4), radius: 14);
+        }
+        var plank = Shape.RoundedRect(24, 22, 292, 44, 14);
+        ArtKit.Glossy(c, plank, Color32.FromHex("#8C5AE0"), new Vector2(70, 30), radius: 160, shine: false);
+        c.Fill(Shape.RoundedRect(34, 27, 272, 10, 5), Color32.White.WithAlpha(60));
+        for (int x = 44; x < 300; x += 36) c.Fill(Shape.Line(x, 60, x + 18, 28, 4), Color32.FromHex("#FFD166").WithAlpha(150));
+    }
+
+    private static void KeyArt(Canvas c)
+    {
+        var key = Shape.Circle(13, 20, 9).Subtract(Shape.Circle(13, 20, 4))
+            .Union(Shape.RoundedRect(19, 17, 17, 6, 2))
+            .Union(Shape.RoundedRect(28, 22, 4, 7, 1))
+            .Union(Shape.RoundedRect(33, 22, 3, 5, 1));
+        c.Fill(key.Grow(2f), Ink);
+        ArtKit.GlossyWith(c, key, Paint.Radial(10, 14, 20, Gold.Lighten(0.5f), Gold.Darken(0.1f)), Gold, new Vector2(10, 15), outline: 0);
+    }
+
+    private static void HomeArt(Canvas c)
+    {
+        ArtKit.Glossy(c, Shape.Circle(42, 42, 36), Color32.FromHex("#3FC1AE"), new Vector2(30, 28), radius: 50);
+        var house = Shape.Polygon([new(22, 44), new(42, 24), new(62, 44)], 2).Union(Shape.RoundedRect(28, 42, 28, 22, 3));
+        c.Fill(house.Grow(2f), Ink);
+        c.Fill(house, Color32.White);
+        c.FillRoundedRect(38, 50, 8, 14, 2, Color32.FromHex("#FF8A3D"));
+    }
+
+    // The colour where picture k meets picture k - 1: half way between the two lands.
+    private static Color32 Edge(int k) =>
+        Color32.Lerp(Color32.FromHex(Themes[((k - 1) % Themes.Length + Themes.Length) % Themes.Length].Ground),
+            Color32.FromHex(Themes[k % Themes.Length].Ground), 0.5f);
+
+    /// <summary>Paints chapter picture k (0 to 27) at half resolution; it is drawn over a chapter's 720 by 609 units.</summary>
+    public static RgbaImage RenderChapter(int picture)
+    {
+        int k = ((picture % ChapterManager.mBackGroundCount) + ChapterManager.mBackGroundCount) % ChapterManager.mBackGroundCount;
+        var theme = Themes[k % Themes.Length];
+        var size = ChapterManager.BackGroundSize;
+        var image = new RgbaImage((int)size.X / PictureScaleDivisor, (int)MathF.Ceiling(size.Y / PictureScaleDivisor));
+        var c = new Canvas(image, 1f / PictureScaleDivisor);
+        float w = size.X, h = size.Y;
+        var ground = Color32.FromHex(theme.Ground);
+        c.Fill(Shape.RoundedRect(-2, -2, w + 4, h + 4, 0), Paint.Linear(0, 0, 0, h,
+            new GradientStop(0f, Edge(k + 1)), new GradientStop(0.5f, ground), new GradientStop(1f, Edge(k))));
+
+        // The chapter this picture stands for: pictures repeat every 28 chapters, the road every four.
+        int chapter = k + ChapterManager.mBackGroundCount;
+        var road = new List<Vector2>();
+        for (int stage = 10 * (chapter - 1) - 1; stage <= 10 * chapter + 2; stage++)
+        {
+            var p = ChapterLayout.NodePositionIn(chapter, stage);
+            road.Add(new Vector2(p.X + w / 2, h / 2 - p.Y));
+        }
+
+        var random = new Random(k * 7919 + 17);
+        var accent = Color32.FromHex(theme.Accent);
+        var deco = Color32.FromHex(theme.Deco);
+        for (int i = 0; i < 40; i++)
+        {
+            float x = (float)random.NextDouble() * w, y = 30 + (float)random.NextDouble() * (h - 60);
+            if (road.Zip(road.Skip(1)).Any(s => DistanceToSegment(new Vector2(x, y), s.First, s.Second) < 58)) continue;
+            float s = 0.6f + (float)random.NextDouble() * 0.7f;
+            if (i % 3 == 0)
+                ArtKit.Glossy(c, ArtKit.Puff((x, y, 18 * s), (x - 16 * s, y + 8 * s, 13 * s), (x + 16 * s, y + 8 * s, 13 * s)), accent,
+                    new Vector2(x - 6 * s, y - 10 * s), 40 * s, outline: 1.6f, shine: false);
+            else if (i % 3 == 1)
+            {
+                for (int petal = 0; petal < 5; petal++)
+                {
+                    float a = petal * MathF.PI * 2 / 5;
+                    c.FillCircle(x + MathF.Cos(a) * 5 * s, y + MathF.Sin(a) * 5 * s, 4 * s, deco);
+                }
+                c.FillCircle(x, y, 3 * s, Gold);
+            }
+            else c.Sparkle(x, y, 4 + 4 * s, Color32.White.WithAlpha(170));
+        }
+
+        var roadColour = Color32.FromHex(theme.Road);
+        for (int i = 0; i + 1 < road.Count; i++)
+            c.Fill(Shape.Line(road[i].X, road[i].Y, road[i + 1].X, road[i + 1].Y, 34), accent.Darken(0.25f).WithAlpha(200));
+        for (int i = 0; i + 1 < road.Count; i++)
+            c.Fill(Shape.Line(road[i].X, road[i].Y, road[i + 1].X, road[i + 1].Y, 26), roadColour);
+        for (int i = 0; i + 1 < road.Count; i++)
+        {
+            var mid = (road[i] + road[i + 1]) / 2;
+            c.FillCircle(mid.X, mid.Y, 3.5f, accent.WithAlpha(160));
+        }
+        return image;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}

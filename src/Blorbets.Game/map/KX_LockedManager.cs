@@ -1,0 +1,149 @@
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Shell;
+using Blorbets.Services;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The one chapter gate of the map, moved from chapter to chapter: it stands at the top of the player's chapter (of
+/// the chapter below while the player waits at it), shows three key slots and opens the gate popup on a tap.
+/// </summary>
+public sealed class KX_LockedManager : Singleton<KX_LockedManager>, IPointerHandler
+{
+    /// <summary>The gate's local place on its chapter.</summary>
+    public static readonly Vector3 LockLocalPosition = new(0, 375, -20);
+    /// <summary>Where the gate rises to when it opens.</summary>
+    public static readonly Vector3 LockOpenPosition = new(0, 984, -20);
+    /// <summary>World x of the parked gate.</summary>
+    public const float ParkedX = -10000f;
+
+    /// <summary>The gate object.</summary>
+    public GameObject? Stage_Lock;
+    /// <summary>Where the gate is parked while it stands on no chapter (inside the map's tree).</summary>
+    public Transform? ParkingParent;
+    /// <summary>The empty key slots 1 to 3.</summary>
+    public GameObject? key_lock001, key_lock002, key_lock003;
+    /// <summary>The keys shown in slots 1 to 3.</summary>
+    public GameObject? key_inlock001, key_inlock002, key_inlock003;
+    /// <summary>Slot n holds a key: the player holds key n.</summary>
+    public bool isShowKey_1, isShowKey_2, isShowKey_3;
+    /// <summary>Gate id of the last tapped gate popup.</summary>
+    public string TID = "";
+    /// <summary>Chapter index (chapter - 1) to its chapter object.</summary>
+    public readonly Dictionary<int, GameObject> Chapters = new();
+
+    /// <summary>Start of the map: nothing to do.</summary>
+    public void Managed_Start() { }
+
+    /// <summary>Records the object of chapter <paramref name="zone"/>.</summary>
+    public void SetChapter(int zone, GameObject chapter) => Chapters[zone - 1] = chapter;
+
+    /// <summary>Puts the gate on its chapter, or parks it out of sight without one.</summary>
+    public void SetStageLockParent(GameObject? chapter)
+    {
+        if (chapter is not null) SetLockPos();
+        else if (Stage_Lock is not null)
+        {
+            Stage_Lock.Transform.SetParent(ParkingParent);
+            var p = Stage_Lock.Transform.Position;
+            Stage_Lock.Transform.Position = new Vector3(ParkedX, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>Re-parents the gate to the chapter it belongs on, when that chapter is loaded.</summary>
+    public void SetLockPos()
+    {
+        if (Stage_Lock is null) return;
+        int index = GetKeyPos();
+        // An entry can be stale: the object may have been recycled for another chapter since.
+        if (!Chapters.TryGetValue(index, out var chapter) || chapter.IsDestroyed
+            || chapter.GetComponent<ChapterManager>()?.ChapterNum != index + 1) return;
+        Stage_Lock.Transform.SetParent(chapter.Transform);
+        Stage_Lock.Transform.LocalPosition = LockLocalPosition;
+        Stage_Lock.Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The chapter index the gate stands on.</summary>
+    public int GetKeyPos()
+    {
+        CorrecTBox();
+        int index = IsOpen() ? MapProgress.LevelZone - 1 : MapProgress.LevelZone - 2;
+        if (index >= StaticSet.MaxStage) index = StaticSet.MaxStage - 1;
+        return index;
+    }
+
+    /// <summary>Marks open every closed gate record left below the player's level, up to the first one at or above it.</summary>
+    public void CorrecTBox()
+    {
+        var boxes = KX_GamePlayDatas.GAMEINFOs?.TBOXINFO?.TBOXs;
+        if (boxes is null) return;
+        int level = MapProgress.GameLevel;
+        foreach (var box in boxes)
+        {
+            if (box.opened != MapProgress.Closed) continue;
+            if ((DataNumber.Skipping(box.level_requirement) ?? int.MaxValue) >= level) break;
+            box.opened = "true";
+        }
+    }
+
+    /// <summary>False exactly while the player waits at a closed gate.</summary>
+    public bool IsOpen() => !MapProgress.StandsAtClosedGate();
+
+    /// <summary>Fills or empties key slot n (1 to 3).</summary>
+    public void SetKeyView(int n, bool shown)
+    {
+        (GameObject? empty, GameObject? key) = n switch
+        {
+            1 => (key_lock001, key_inlock001),
+            2 => (key_lock002, key_inlock002),
+            3 => (key_lock003, key_inlock003),
+            _ => (null, null),
+        };
+        switch (n)
+        {
+            case 1: isShowKey_1 = shown; break;
+            case 2: isShowKey_2 = shown; break;
+            case 3: isShowKey_3 = shown; break;
+            default: return;
+        }
+        key?.SetActive(shown);
+        empty?.SetActive(!shown);
+    }
+
+    /// <summary>The gate rises one chapter out of the way in 1 s.</summary>
+    public void TweenUp()
+    {
+        if (Stage_Lock is not null) Runtime.Tweens.MoveLocal(Stage_Lock.Transform, LockOpenPosition, 1f);
+    }
+
+    /// <summary>A tap on the gate: coming soon past the last chapter, else the gate popup at the player's gate, else the tooltip.</summary>
+    public void Click_Lock()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (MapProgress.LevelZone > StaticSet.MaxStage) MapServices.Gates.ShowComingSoon();
+        else if (MapProgress.FirstClosedGate() is { } gate)
+        {
+            if (DataNumber.Skipping(gate.level_requirement) == MapProgress.GameLevel)
+            {
+                TID = gate.tid ?? "";
+                ShowPopup_UnlockNextStage();
+            }
+            else MapServices.Gates.ShowStageLocked();
+        }
+        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Lock");
+    }
+
+    /// <summary>Opens the gate popup.</summary>
+    public void ShowPopup_UnlockNextStage() => MapServices.Gates.ShowUnlockNextStage(TID);
+
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (!KX_ChapterMover.IsTouch) Click_Lock();
+    }
+}

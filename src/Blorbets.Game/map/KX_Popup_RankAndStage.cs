@@ -1,0 +1,274 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Injection;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Tweens;
+using Blorbets.Services;
+using Blorbets.Shell;
+using Quelbo.Ads;
+using Quelbo.DI;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The stage popup of the map, opened by a tap on a stage node: the level number, the stars won, the goals, the
+/// pre-level boosters and the play buttons. Closing refunds the boosters bought in it, releases the map input lock
+/// and calls the opener's callback.
+/// </summary>
+public sealed class KX_Popup_RankAndStage : InjectableBehaviour
+{
+    /// <summary>The popup's object name, also its map input key.</summary>
+    public const string ObjectName = "Popup_RankAndStage";
+    /// <summary>UX name of the popup.</summary>
+    public const string EventPopUp_RankAndStage = "PopUp_RankAndStage";
+    /// <summary>Local place of the goal block.</summary>
+    public static readonly Vector3 ConditionPosition = new(0, -245.8527f, 0);
+    /// <summary>Local x of the goal block for a score-only level.</summary>
+    public const float ScoreOnlyConditionX = 115f;
+    /// <summary>Ad event id of the rewarded unit.</summary>
+    public const int RewardedAdEventId = 2;
+
+    /// <summary>The opener's completion callback.</summary>
+    public delegate void KX_CallBackDelegate();
+
+    /// <summary>One pre-level booster row: buy button, locked button, tick, lock, count background.</summary>
+    public sealed class BoosterRow
+    {
+        /// <summary>The row's objects.</summary>
+        public GameObject? Btn_Buy01, Btn_Lock01, Check01, Lock01, CountBg;
+    }
+
+    [Inject] private IAdHandler _adHandler = null!;
+
+    /// <summary>Called when the popup closes; none for the start panel.</summary>
+    public KX_CallBackDelegate? mKX_CallBackDelegate;
+    /// <summary>The level Play starts.</summary>
+    public int CurrentStageNum;
+    /// <summary>True while the slide-in runs; closing is ignored then.</summary>
+    public bool isTween;
+
+    /// <summary>Views set by the builder.</summary>
+    public GameObject? Switch, Main, UI_Bottom, Normal_Panel, Success_Panel, Fail_Panel, PlayOnlyButtons, PlayAndAdButtons;
+    /// <summary>"LEVEL " + number.</summary>
+    public TextLabel? Label_StageNum;
+    /// <summary>Start-panel stars: empty and full image of each.</summary>
+    public GameObject?[] StarEmpty = new GameObject?[3], StarFull = new GameObject?[3];
+    /// <summary>The goal block.</summary>
+    public GameObject? Condition_1;
+    /// <summary>The score goal's text.</summary>
+    public TextLabel? Label_ConditionInfo_1_2;
+    /// <summary>Icons of the second goal.</summary>
+    public GameObject? Img_clearCondition_candy_2, Img_clearCondition_choco_2, Img_clearCondition_ice_2;
+    /// <summary>Count of the second goal.</summary>
+    public TextLabel? Label_ConditionInfo_2_1;
+    /// <summary>Rows of boosters 1 (magic blorbet), 2 (extra moves), 3 (double points).</summary>
+    public BoosterRow MagicBlorbet = new(), ExtraMoves = new(), DoublePoints = new();
+    /// <summary>Bonus-moves booster views.</summary>
+    public GameObject? BonusMove, BonusMoveGuest;
+
+    private bool _holdsLock;
+
+    /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
+    public void Managed_Start()
+    {
+        if (_holdsLock || MapTouchLocks.touchIDList.Contains(GameObject.Name))
+        {
+            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            _holdsLock = false;
+        }
+        Switch?.SetActive(false);
+        UI_Bottom?.SetActive(true);
+    }
+
+    /// <summary>True while the popup is shown.</summary>
+    public bool IsOpen => Switch is not null && Switch.ActiveSelf;
+
+    /// <summary>Opens the start panel for stage <paramref name="n"/> with its stars.</summary>
+    public void ShowPopup(int n, int starCount)
+    {
+        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        KX_SoundManager.PlaySound_PopUpOpenClose();
+        // One key per open popup: opening again before a close must not leave the map locked after it.
+        if (!_holdsLock)
+        {
+            KX_ChapterMover.AddTouch(GameObject.Name);
+            _holdsLock = true;
+        }
+        mKX_CallBackDelegate = null;
+        Fail_Panel?.SetActive(false);
+        Success_Panel?.SetActive(false);
+        Normal_Panel?.SetActive(true);
+        PlayOnlyButtons?.SetActive(n < 5);
+        PlayAndAdButtons?.SetActive(n > 4);
+        SetSelectBoosts();
+        MapServices.Boosters.SetItemView();
+        UI_Bottom?.SetActive(false);
+        MapServices.Boosters.BuyRemembered();
+        SlideIn();
+        SetStarCount(starCount);
+        if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
+        SetClearConditions(n);
+        TextRefresh.RefreshAll(GameObject);
+    }
+
+    private void SlideIn()
+    {
+        float y0 = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 30f : 0f;
+        if (Main is not null)
+        {
+            // A slide still running is dropped without its end, which would mark this one finished.
+            Runtime.Tweens.KillTarget(Main.Transform);
+            Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, y0, 0);
+        }
+        Switch?.SetActive(true);
+        isTween = true;
+        if (Main is null)
+        {
+            TweenComp();
+            return;
+        }
+        Runtime.Tweens.MoveLocal(Main.Transform, new Vector3(0, y0, 0), StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(TweenComp);
+    }
+
+    /// <summary>End of the slide-in.</summary>
+    public void TweenComp() => isTween = false;
+
+    /// <summary>Locks the booster rows whose booster unlocks above the player's level.</summary>
+    public void SetSelectBoosts()
+    {
+        int level = MapProgress.GameLevel;
+        foreach (var item in KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs ?? [])
+        {
+            var row = item.iid switch { "1" => MagicBlorbet, "2" => ExtraMoves, "3" => DoublePoints, _ => null };
+            if (row is null) continue;
+            bool locked = level < (DataNumber.Skipping(item.unlock_level) ?? 0);
+            row.Btn_Buy01?.SetActive(!locked);
+            row.Check01?.SetActive(!locked);
+            row.Btn_Lock01?.SetActive(locked);
+            row.Lock01?.SetActive(locked);
+            row.CountBg?.SetActive(false);
+        }
+        BonusMove?.SetActive(true);
+        BonusMoveGuest?.SetActive(false);
+    }
+
+    /// <summary>Shows the stars: every empty image, and the full images of the count (0 to 3; other counts change nothing).</summary>
+    public void SetStarCount(int starCount)
+    {
+        if (starCount is < 0 or > 3) return;
+        for (int i = 0; i < 3; i++)
+        {
+            StarEmpty[i]?.SetActive(true);
+            StarFull[i]?.SetActive(i < starCount);
+        }
+    }
+
+    /// <summary>The goals of stage n: the score to reach and, for candy, chocolate and ice-cream levels, the second goal.</summary>
+    public void SetClearConditions(int n)
+    {
+        var games = KX_GamePlayDatas.GAMEINFOs?.GAMEINFO?.GAMEs;
+        if (games is null || n < 1 || games.Length < n) return;
+        var record = games[n - 1];
+        if (Condition_1 is not null) Condition_1.Transform.LocalPosition = ConditionPosition;
+        var (icon, count) = record.mission switch
+        {
+            KX_DefType.CLEAR_TYPE_TGTBRK => (Img_clearCondition_candy_2, record.target_break_blocks),
+            KX_DefType.CLEAR_TYPE_QUOTA => (Img_clearCondition_choco_2, record.target_tile_blocks),
+            KX_DefType.CLEAR_TYPE_TGTDRP => (Img_clearCondition_ice_2, record.target_drop_blocks),
+            _ => ((GameObject?)null, (string?)null),
+        };
+        Img_clearCondition_candy_2?.SetActive(icon == Img_clearCondition_candy_2 && icon is not null);
+        Img_clearCondition_choco_2?.SetActive(icon == Img_clearCondition_choco_2 && icon is not null);
+        Img_clearCondition_ice_2?.SetActive(icon == Img_clearCondition_ice_2 && icon is not null);
+        if (icon is not null)
+        {
+            if (Label_ConditionInfo_2_1 is not null)
+            {
+                Label_ConditionInfo_2_1.GameObject.SetActive(true);
+                Label_ConditionInfo_2_1.Text = "X " + KX_Utils.AddZero_00(count ?? "");
+            }
+        }
+        else
+        {
+            if (Condition_1 is not null) Condition_1.Transform.LocalPosition = ConditionPosition with { X = ScoreOnlyConditionX };
+            Label_ConditionInfo_2_1?.GameObject.SetActive(false);
+        }
+        if (Label_ConditionInfo_1_2 is not null)
+            Label_ConditionInfo_1_2.Text = "SCORE " + KX_Utils.AddComma(record.star_point_1 ?? "") + " POINTS!";
+    }
+
+    /// <summary>Closes the popup (ignored during the slide-in): refunds, releases the lock, then the callback.</summary>
+    public void ReturnWorldMap()
+    {
+        if (isTween) return;
+        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        KX_SoundManager.PlaySound_ButtonClick();
+        KX_SoundManager.PlaySound_PopUpOpenClose();
+        if (_holdsLock)
+        {
+            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            _holdsLock = false;
+        }
+        MapServices.Boosters.RefundItem_ForClosePopup();
+        if (Main is not null)
+        {
+            Runtime.Tweens.KillTarget(Main.Transform);
+            Main.Transform.LocalPosition = Vector3.Zero;
+            isTween = true;
+            Main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
+        }
+        CloseTweenComplete();
+    }
+
+    /// <summary>End of the close: hidden, the map's bottom bar back, the callback called.</summary>
+    public void CloseTweenComplete()
+    {
+        isTween = false;
+        Switch?.SetActive(false);
+        UI_Bottom?.SetActive(true);
+        mKX_CallBackDelegate?.Invoke();
+    }
+
+    /// <summary>Play: with a life, starts the stage; without one the level start opens the lives shop.</summary>
+    public void PlayGame()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        var starter = MapServices.LevelStarter;
+        if (starter.CheckHeartsToStart()) starter.GameStart(CurrentStageNum, false);
+    }
+
+    /// <summary>Play after a rewarded ad: a watched ad starts the stage with bonus moves.</summary>
+    public void PlayGameWithAd()
+    {
+        var starter = MapServices.LevelStarter;
+        if (!starter.CheckHeartsToStart()) return;
+        KX_SoundManager.PlaySound_ButtonClick();
+        int stage = CurrentStageNum;
+        _adHandler.Show("level_premove", stage, RewardedAdEventId, (success, closed, _) =>
+        {
+            if (!success || closed) return;
+            KX_GamePlayDatas.Is_Item_BonusMoves = true;
+            starter.GameStart(stage, true);
+        });
+    }
+
+    /// <summary>Lays the popup out for the orientation: 1 and centred in portrait, 0.7 and 30 up in landscape.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        if (Main is null) return;
+        switch (OrientationManager.currentOrientation)
+        {
+            case OrientationManager.Portrait:
+                Main.Transform.LocalScale = Vector3.One;
+                if (!isTween) Main.Transform.LocalPosition = Vector3.Zero;
+                break;
+            case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight:
+                Main.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+                if (!isTween) Main.Transform.LocalPosition = new Vector3(0, 30, 0);
+                break;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Injection;
+using Blorbets.Engine.Rendering;
+using Blorbets.Net;
+using Blorbets.Shell;
+using Quelbo.Analytics;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The root of the "WorldMap" scene: starts the map's managers in a fixed order whenever the scene manager shows the
+/// map, starts stage 1 at once for a brand-new player, hands over to the start-popup queue otherwise, and lays the
+/// whole map out again when the orientation changes.
+/// </summary>
+public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
+{
+    /// <summary>Landscape scale of stage nodes.</summary>
+    public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);
+
+    /// <summary>The chapter mover.</summary>
+    public KX_ChapterMover? mChapterMover;
+    /// <summary>The chapter loader.</summary>
+    public WorldMapLoader? mWorldMapLoader;
+    /// <summary>The map's landscape scale.</summary>
+    public PanelStageAnchor? mPanelStageAnchor;
+    /// <summary>Parent of every chapter.</summary>
+    public GameObject? Panel_Stage;
+    /// <summary>The chapter gate.</summary>
+    public KX_LockedManager? mKX_LockedManager;
+    /// <summary>The gate's centring.</summary>
+    public Lock_Position? mLock_Position;
+    /// <summary>The player's marker.</summary>
+    public KX_StartingPointChecker? mKX_StartingPointChecker;
+    /// <summary>The stage popup.</summary>
+    public KX_Popup_RankAndStage? mKX_Popup_RankAndStage;
+    /// <summary>The stage popup's sliding frame, laid out by the relayout.</summary>
+    public GameObject? Popup_RankAndStage_Main;
+
+    [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
+
+    /// <summary>How many times the map was started.</summary>
+    public int ManagedStartCount { get; private set; }
+
+    /// <summary>True when the last start handed over to the start-popup queue (false: a new player went into stage 1).</summary>
+    public bool StartedQueue { get; private set; }
+
+    /// <summary>When made: the analytics user ids and the session start.</summary>
+    protected override void OnInitialized()
+    {
+        var uid = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        _analyticsManager.SetUserIds(uid, NetServices.Configuration.DeviceUniqueIdentifier);
+        _analyticsManager.LogEvent("session_start", null);
+    }
+
+    /// <summary>The map's start, after every load of the scene and every return from a level.</summary>
+    public void Managed_Start()
+    {
+        ManagedStartCount++;
+        // The relayout this asks for arrives three steps later and builds the chapters around home.
+        OrientationManager.Instance.ChangeOrientation();
+        KX_SoundManager.PlaySound_BGMLobby();
+        if (mWorldMapLoader is not null) mWorldMapLoader.Managed_Start(Managed_Start_B);
+        else Managed_Start_B();
+    }
+
+    /// <summary>The second start step: the managers in order, then the navigator.</summary>
+    public void Managed_Start_B()
+    {
+        if (Panel_Stage is not null) TextRefresh.RefreshAll(Panel_Stage);
+        MapServices.Boosters.Managed_Start();
+        mKX_Popup_RankAndStage?.Managed_Start();
+        mKX_LockedManager?.Managed_Start();
+        mKX_StartingPointChecker?.Managed_Start();
+        mLock_Position?.BroadcastMessage_ChangeOrientation();
+        MapServices.Navigator.ManagedStart(NavigatorReady);
+    }
+
+    /// <summary>True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running.</summary>
+    public static bool IsNewPlayer() =>
+        !MapServices.IsTutorialRunning()
+        && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
+        && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
+        && KX_PreferenceManager.GetHeartCount() >= 1;
+
+    private void NavigatorReady()
+    {
+        if (IsNewPlayer())
+        {
+            StartedQueue = false;
+            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            MapServices.LevelStarter.GameStart(1, false);
+            KX_SceneManager.Find()?.ShowLoading(false);
+            return;
+        }
+        StartedQueue = true;
+        MapServices.StartPopups.Managed_Start();
+        RefreshStage();
+    }
+
+    /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>
+    public void RefreshStage()
+    {
+        if (MapServices.StartPopups.IsClearStage) return;
+        var node = GameObject.Find("Stage_" + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
+        node?.GetComponent<KX_Stage_X>()?.RefreshStage();
+    }
+
+    /// <summary>Lays the map out for the current orientation and tells its parts, in order.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        mPanelStageAnchor?.BroadcastMessage_ChangeOrientation();
+        mKX_Popup_RankAndStage?.BroadcastMessage_ChangeOrientation();
+        WorldMapLoader.SetScaleByOrientation();
+        mChapterMover?.BroadcastMessage_ChangeOrientation();
+        mKX_StartingPointChecker?.BroadcastMessage_ChangeOrientation();
+        mLock_Position?.BroadcastMessage_ChangeOrientation();
+    }
+}

@@ -1,0 +1,37 @@
+namespace Blorbets.Map;
+
+/// <summary>
+/// The parts of the game the map calls that are built elsewhere: the level start, the start-popup queue, the chapter
+/// navigator, the booster purchase, the gate's popups and the tutorial state. Each boot puts the stand-ins back; the real parts replace them as they land.
+/// </summary>
+public static class MapServices
+{
+    /// <summary>Starts levels.</summary>
+    public static ILevelStarter LevelStarter { get; set; } = new SceneMoveLevelStarter();
+
+    /// <summary>The start-popup queue.</summary>
+    public static IStartPopupQueue StartPopups { get; set; } = new EmptyStartPopupQueue();
+
+    /// <summary>The chapter navigator.</summary>
+    public static IChapterNavigator Navigator { get; set; } = new ImmediateChapterNavigator();
+
+    /// <summary>The pre-level boosters of the stage popup.</summary>
+    public static IPreLevelBoosters Boosters { get; set; } = new NoPreLevelBoosters();
+
+    /// <summary>What a tap on the chapter gate opens.</summary>
+    public static IGateTaps Gates { get; set; } = new LoggingGateTaps();
+
+    /// <summary>True while a tutorial step runs (no new-player start then).</summary>
+    public static Func<bool> IsTutorialRunning { get; set; } = static () => false;
+
+    /// <summary>Puts the stand-ins back.</summary>
+    public static void Reset()
+    {
+        LevelStarter = new SceneMoveLevelStarter();
+        StartPopups = new EmptyStartPopupQueue();
+        Navigator = new ImmediateChapterNavigator();
+        Boosters = new NoPreLevelBoosters();
+        Gates = new LoggingGateTaps();
+        IsTutorialRunning = static () => false;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Blorbets.Map;
+
+/// <summary>The booster purchase until the shop is built: nothing to show, buy or refund.</summary>
+public sealed class NoPreLevelBoosters : IPreLevelBoosters
+{
+    /// <inheritdoc />
+    public void Managed_Start() { }
+
+    /// <inheritdoc />
+    public void SetItemView() { }
+
+    /// <inheritdoc />
+    public void BuyRemembered() { }
+
+    /// <inheritdoc />
+    public void RefundItem_ForClosePopup() { }
+}

@@ -1,0 +1,26 @@
+using Blorbets.Board;
+using Blorbets.Shell;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The level start until the server round trip is built: a life is needed, the stage becomes the current one, the map
+/// remembers its chapter and the scene changes to "GamePlay".
+/// </summary>
+public sealed class SceneMoveLevelStarter : ILevelStarter
+{
+    /// <summary>The stages started, in order.</summary>
+    public List<int> Started { get; } = new();
+
+    /// <inheritdoc />
+    public bool CheckHeartsToStart() => KX_PreferenceManager.GetHeartCount() >= 1;
+
+    /// <inheritdoc />
+    public void GameStart(int stage, bool alreadyPlayedAd)
+    {
+        Started.Add(stage);
+        KX_GamePlayDatas.GameStageNum = stage;
+        KX_ChapterMover.LastPalyedChapter = (stage - 1) / StaticSet.mLevelCountForOneStage + 1;
+        KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
+    }
+}

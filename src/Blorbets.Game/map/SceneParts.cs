@@ -1,0 +1,77 @@
+using System.Numerics;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.UI;
+
+namespace Blorbets.Map;
+
+/// <summary>Small builders of screen parts the map and the title share: sprites, labels, buttons, a dimmer.</summary>
+public static class SceneParts
+{
+    private static RgbaImage? _white;
+
+    /// <summary>A child showing a sprite of a collection, at a local position, sized when <paramref name="size"/> is given (sliced then).</summary>
+    public static GameObject Sprite(Transform parent, string name, string sprite, string collection, Vector3 position, Vector2? size = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(sprite, collection);
+        if (size is { } s)
+        {
+            r.Size = s;
+            r.DrawMode = SpriteDrawMode.Sliced;
+        }
+        return go;
+    }
+
+    /// <summary>A child label, centred.</summary>
+    public static TextLabel Label(Transform parent, string name, string text, float size, Vector3 position, Color colour)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var label = go.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Anchor = AnchorPoint.MiddleCenter;
+        label.Alignment = TextAlignment.Center;
+        label.Color = colour;
+        return label;
+    }
+
+    /// <summary>A sliced button with a caption that calls <paramref name="click"/>.</summary>
+    public static Button Button(Transform parent, string name, string sprite, string collection, string caption, Vector3 position, Vector2 size, Action click)
+    {
+        var go = Sprite(parent, name, sprite, collection, position, size);
+        go.AddComponent<BoxCollider>();
+        var button = go.AddComponent<Button>();
+        button.PressedScale = 0.94f;
+        button.Clicked += click;
+        if (caption.Length > 0) Label(go.Transform, "Label", caption, size.Y * 0.42f, new Vector3(0, 2, -0.5f), Color.White);
+        return button;
+    }
+
+    /// <summary>A full-screen dimmer that also swallows taps, so nothing under an open popup reacts.</summary>
+    public static GameObject Blocker(Transform parent, float alpha)
+    {
+        var go = new GameObject("Blocker", parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Texture = White();
+        r.Size = new Vector2(3000, 3000);
+        r.Color = new Color(0.1f, 0.06f, 0.18f, alpha);
+        go.AddComponent<BoxCollider>().Size = new Vector2(3000, 3000);
+        return go;
+    }
+
+    /// <summary>A one-pixel white texture.</summary>
+    public static RgbaImage White()
+    {
+        if (_white is not null) return _white;
+        var image = new RgbaImage(1, 1);
+        image.Clear(new Blorbets.Engine.Graphics.Color32(255, 255, 255, 255));
+        return _white = image;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+
+namespace Blorbets.Map;
+
+/// <summary>Builds the stage popup's objects under the map root: the panel, stars, goals, booster rows and play buttons.</summary>
+public static class StagePopupBuilder
+{
+    /// <summary>Size of the popup's panel.</summary>
+    public static readonly Vector2 PanelSize = new(560, 800);
+
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    /// <summary>Builds the popup "Popup_RankAndStage"; <paramref name="bottomBar"/> is the map bar it hides while open.</summary>
+    public static KX_Popup_RankAndStage Build(Transform parent, GameObject bottomBar)
+    {
+        var go = new GameObject(KX_Popup_RankAndStage.ObjectName, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, -200);
+        go.SetActive(false);
+        var popup = go.AddComponent<KX_Popup_RankAndStage>();
+        var sw = new GameObject("Switch", go.Transform);
+        SceneParts.Blocker(sw.Transform, 0.55f);
+        var main = new GameObject("Popup_RankAndStage_Main", sw.Transform);
+        main.Transform.LocalPosition = new Vector3(PopupArtOffscreen, 0, 0);
+        SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, PanelSize);
+        var normal = new GameObject("Normal_Panel", main.Transform);
+        normal.Transform.LocalPosition = new Vector3(0, 0, -1);
+
+        SceneParts.Sprite(normal.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 372, -1), new Vector2(360, 76));
+        popup.Label_StageNum = SceneParts.Label(normal.Transform, "Label_StageNum", "LEVEL 1", 40, new Vector3(0, 376, -2), Color.White);
+        SceneParts.Button(normal.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, 372, -3), new Vector2(60, 60), popup.ReturnWorldMap)
+            .GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3((i - 1) * 120, i == 1 ? 250 : 228, -1);
+            popup.StarEmpty[i] = SceneParts.Sprite(normal.Transform, $"Img_star0{i + 1}_empty", PopupArt.StarEmpty, PopupArt.CollectionName, at, new Vector2(96, 96));
+            popup.StarFull[i] = SceneParts.Sprite(normal.Transform, $"Img_star0{i + 1}_full", PopupArt.StarFull, PopupArt.CollectionName, at with { Z = -2 }, new Vector2(96, 96));
+        }
+
+        SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
+        popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
+        popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
+        popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);
+        popup.BonusMove = new GameObject("BonusMove", normal.Transform);
+        popup.BonusMoveGuest = new GameObject("BonusMoveGuest", normal.Transform);
+
+        SceneParts.Label(normal.Transform, "Label_Goals", "Goals", 28, new Vector3(0, -170, -1), Ink);
+        var condition = new GameObject("Condition_1", normal.Transform);
+        condition.Transform.LocalPosition = KX_Popup_RankAndStage.ConditionPosition;
+        SceneParts.Sprite(condition.Transform, "Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(-225, 0, -1));
+        popup.Label_ConditionInfo_1_2 = SceneParts.Label(condition.Transform, "Label_ConditionInfo_1_2", "", 22, new Vector3(-105, 0, -1), Ink);
+        popup.Label_ConditionInfo_1_2.Style = TextStyle.Bitmap;
+        popup.Img_clearCondition_candy_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_candy_2", HudArt.GoalCandy, HudArt.CollectionName, new Vector3(80, 0, -1));
+        popup.Img_clearCondition_choco_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_choco_2", HudArt.GoalChocolate, HudArt.CollectionName, new Vector3(80, 0, -1));
+        popup.Img_clearCondition_ice_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_ice_2", HudArt.GoalIcecream, HudArt.CollectionName, new Vector3(80, 0, -1));
+        popup.Label_ConditionInfo_2_1 = SceneParts.Label(condition.Transform, "Label_ConditionInfo_2_1", "", 30, new Vector3(140, 0, -1), Ink);
+        popup.Condition_1 = condition;
+
+        var playOnly = new GameObject("PlayOnlyButtons", normal.Transform);
+        SceneParts.Button(playOnly.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(0, -330, -2), new Vector2(280, 88), popup.PlayGame);
+        var playAndAd = new GameObject("PlayAndAdButtons", normal.Transform);
+        SceneParts.Button(playAndAd.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(-128, -330, -2), new Vector2(236, 88), popup.PlayGame);
+        SceneParts.Button(playAndAd.Transform, "BT_PlayWithAd", PopupArt.ButtonBlue, PopupArt.CollectionName, "+3 MOVES", new Vector3(128, -330, -2), new Vector2(236, 88), popup.PlayGameWithAd);
+
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.Normal_Panel = normal;
+        popup.Success_Panel = new GameObject("Success_Panel", main.Transform);
+        popup.Fail_Panel = new GameObject("Fail_Panel", main.Transform);
+        popup.Success_Panel.SetActive(false);
+        popup.Fail_Panel.SetActive(false);
+        popup.PlayOnlyButtons = playOnly;
+        popup.PlayAndAdButtons = playAndAd;
+        popup.UI_Bottom = bottomBar;
+        sw.SetActive(false);
+        go.SetActive(true);
+        return popup;
+    }
+
+    private const float PopupArtOffscreen = 900f;
+
+    private static KX_Popup_RankAndStage.BoosterRow BoosterRow(Transform parent, string prefix, string icon, float x)
+    {
+        var row = new KX_Popup_RankAndStage.BoosterRow
+        {
+            Btn_Buy01 = SceneParts.Sprite(parent, prefix + "Btn_Buy01", icon, PopupArt.CollectionName, new Vector3(x, 50, -1), new Vector2(104, 104)),
+            Btn_Lock01 = SceneParts.Sprite(parent, prefix + "Btn_Lock01", icon, PopupArt.CollectionName, new Vector3(x, 50, -1), new Vector2(104, 104)),
+            Check01 = SceneParts.Sprite(parent, prefix + "Check01", PopupArt.Check, PopupArt.CollectionName, new Vector3(x + 38, 14, -3)),
+            Lock01 = SceneParts.Sprite(parent, prefix + "Lock01", PopupArt.Lock, PopupArt.CollectionName, new Vector3(x, 50, -3)),
+            CountBg = new GameObject(prefix + "CountBg", parent),
+        };
+        row.Btn_Lock01.GetComponent<SpriteRenderer>()!.Color = new Color(0.55f, 0.55f, 0.6f, 1f);
+        row.Btn_Lock01.SetActive(false);
+        row.Lock01.SetActive(false);
+        row.CountBg.SetActive(false);
+        return row;
+    }
+}

@@ -1,0 +1,23 @@
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Shell;
+
+namespace Blorbets.Map;
+
+/// <summary>The map's input area: forwards drags to the chapter mover while the map is the scene shown.</summary>
+public sealed class WorldMapDragManager : Component, IDragHandler
+{
+    /// <summary>The mover drags go to.</summary>
+    public KX_ChapterMover? ChapterMoverScript;
+
+    private static bool OnMap => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap;
+
+    /// <inheritdoc />
+    public void OnBeginDrag(PointerEvent e) { if (OnMap) ChapterMoverScript?.OnBeginDrag(e); }
+
+    /// <inheritdoc />
+    public void OnDrag(PointerEvent e) { if (OnMap) ChapterMoverScript?.OnDrag(e); }
+
+    /// <inheritdoc />
+    public void OnEndDrag(PointerEvent e) { if (OnMap) ChapterMoverScript?.OnEndDrag(e); }
+}

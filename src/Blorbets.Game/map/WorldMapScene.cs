@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Scenes;
+using Blorbets.Shell;
+using Quelbo.DI;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// Builds the "WorldMap" scene: the root "WorldMap" with the map's managers, the drag area holding the stage panel, the
+/// gate, the player's marker, the bottom bar with the home button and the stage popup; and registers the chapter
+/// templates and the map's art. Every layout number of the map screen lives here.
+/// </summary>
+public static class WorldMapScene
+{
+    /// <summary>Registers the scene builder, the chapter templates and the art, and resets the map's statics and seams.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ResetStatics();
+        var display = Display.Of(runtime);
+        MapArt.Register(display.Sprites, runtime.Resources);
+        PopupArt.Register(display.Sprites);
+        HudArt.Register(display.Sprites);
+        runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
+        runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
+        runtime.Scenes.Register(SceneNames.WorldMap, Build);
+        KX_SceneManager.WorldMapReloading += () => KX_ChapterMover.LastPalyedChapter = -1;
+    }
+
+    /// <summary>Puts the map's statics and stand-ins back to their start values.</summary>
+    public static void ResetStatics()
+    {
+        MapServices.Reset();
+        KX_ChapterMover.ResetForTests();
+        Core.Singleton<KX_WorldMap>.ResetForTests();
+        Core.Singleton<KX_LockedManager>.ResetForTests();
+    }
+
+    /// <summary>Builds the scene's objects.</summary>
+    public static void Build(Scene scene)
+    {
+        new GameObject("SceneContext").AddComponent<LightSceneContext>();
+        var root = new GameObject(SceneNames.WorldMap);
+        root.SetActive(false);
+        var map = root.AddComponent<KX_WorldMap>();
+
+        var dragArea = new GameObject("WorldMapDragArea", root.Transform);
+        dragArea.AddComponent<BoxCollider>().Center = new Vector3(0, 0, 50);
+        dragArea.GetComponent<BoxCollider>()!.Size = new Vector2(4000, 4000);
+        var drag = dragArea.AddComponent<WorldMapDragManager>();
+        var anchorObject = new GameObject("Panel_Stage_Anchor", dragArea.Transform);
+        var anchor = anchorObject.AddComponent<PanelStageAnchor>();
+        var offset = new GameObject("Panel_Stage_Offset", anchorObject.Transform);
+        offset.Transform.LocalPosition = new Vector3(-KX_ChapterMover.PanelX, 0, 0);
+        var panel = new GameObject("Panel_Stage", offset.Transform);
+        panel.Transform.LocalPosition = new Vector3(KX_ChapterMover.PanelX, 0, 0);
+
+        var loader = new GameObject("WorldMapLoader", root.Transform).AddComponent<WorldMapLoader>();
+        loader.Panel_Stage = panel;
+        var locked = BuildGate(root.Transform);
+        loader.LockedManager = locked;
+
+        var mover = new GameObject("KX_ChapterMover", root.Transform).AddComponent<KX_ChapterMover>();
+        mover.Panel_Stage_Transform = panel.Transform;
+        mover.mWorldMapLoader = loader;
+        drag.ChapterMoverScript = mover;
+
+        var checker = new GameObject("KX_StartingPointChecker", root.Transform).AddComponent<KX_StartingPointChecker>();
+        checker.UserSpot = SceneParts.Sprite(panel.Transform, "UserSpot", MapArt.Marker, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
+        checker.UserArrow = SceneParts.Sprite(panel.Transform, "UserArrow", MapArt.Arrow, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
+
+        var bottom = BuildBottomBar(root.Transform, mover);
+        var popup = StagePopupBuilder.Build(root.Transform, bottom);
+
+        map.mChapterMover = mover;
+        map.mWorldMapLoader = loader;
+        map.mPanelStageAnchor = anchor;
+        map.Panel_Stage = panel;
+        map.mKX_LockedManager = locked;
+        map.mLock_Position = locked.Stage_Lock?.GetComponent<Lock_Position>();
+        map.mKX_StartingPointChecker = checker;
+        map.mKX_Popup_RankAndStage = popup;
+        map.Popup_RankAndStage_Main = popup.Main;
+        root.SetActive(true);
+    }
+
+    private static GameObject BuildChapter<T>(Transform? parent, string name) where T : ChapterManager, new()
+    {
+        var chapter = new GameObject(name, parent);
+        chapter.SetActive(false);
+        var manager = chapter.AddComponent<T>();
+        var background = new GameObject("BackGround", chapter.Transform);
+        manager.BackGroundSprite = background.AddComponent<SpriteRenderer>();
+        manager.BackGroundSprite.Size = ChapterManager.BackGroundSize;
+        for (int i = 1; i <= ChapterManager.mLevelCountInOneChapter; i++) BuildNode(chapter.Transform, i);
+        chapter.SetActive(true);
+        return chapter;
+    }
+
+    private static void BuildNode(Transform chapter, int i)
+    {
+        var node = new GameObject("Stage_" + i.ToString(CultureInfo.InvariantCulture), chapter) { Tag = KX_Stage_X.Tag };
+        node.AddComponent<BoxCollider>().Size = new Vector2(76, 76);
+        var img = new GameObject("Img", node.Transform);
+        var ball = new GameObject("ball", img.Transform);
+        SceneParts.Sprite(ball.Transform, "LevelBall", "levelball_grey", MapArt.CollectionName, Vector3.Zero);
+        var label = SceneParts.Label(ball.Transform, "Label_levelNo", "", 24, new Vector3(0, 7, -1), Color.White);
+        label.Style = TextStyle.Bitmap;
+        for (int n = 1; n <= 3; n++)
+        {
+            var star = SceneParts.Sprite(img.Transform, n.ToString(CultureInfo.InvariantCulture) + "Star", MapArt.StarRow(n), MapArt.CollectionName, new Vector3(0, -58, -6));
+            star.SetActive(false);
+        }
+        node.AddComponent<KX_Stage_X>();
+    }
+
+    private static KX_LockedManager BuildGate(Transform root)
+    {
+        var go = new GameObject("KX_LockedManager", root);
+        var manager = go.AddComponent<KX_LockedManager>();
+        var parking = new GameObject("Stage_Lock_Parking", root);
+        var gate = SceneParts.Sprite(parking.Transform, "Stage_Lock", MapArt.GateBar, MapArt.CollectionName, new Vector3(KX_LockedManager.ParkedX, 0, -20));
+        gate.AddComponent<BoxCollider>();
+        gate.AddComponent<GatePointer>().Manager = manager;
+        gate.AddComponent<Lock_Position>();
+        var slots = new GameObject?[3];
+        var keys = new GameObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3((i - 1) * 56, 0, -1);
+            slots[i] = SceneParts.Sprite(gate.Transform, "key_lock00" + (i + 1).ToString(CultureInfo.InvariantCulture), MapArt.KeySlot, MapArt.CollectionName, at);
+            keys[i] = SceneParts.Sprite(gate.Transform, "key_inlock00" + (i + 1).ToString(CultureInfo.InvariantCulture), MapArt.KeyIn, MapArt.CollectionName, at with { Z = -2 });
+            keys[i]!.SetActive(false);
+        }
+        manager.Stage_Lock = gate;
+        manager.ParkingParent = parking.Transform;
+        (manager.key_lock001, manager.key_lock002, manager.key_lock003) = (slots[0], slots[1], slots[2]);
+        (manager.key_inlock001, manager.key_inlock002, manager.key_inlock003) = (keys[0], keys[1], keys[2]);
+        return manager;
+    }
+
+    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover)
+    {
+        var bottom = new GameObject("UI_Bottom", root);
+        var anchor = bottom.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.LowerCenter;
+        anchor.PixelOffset = new Vector2(0, 56);
+        bottom.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var home = SceneParts.Button(bottom.Transform, "BT_Home", MapArt.HomeButton, MapArt.CollectionName, "", new Vector3(0, 0, -1), new Vector2(84, 84), mover.MoveHome);
+        home.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        home.GameObject.SetActive(false);
+        mover.HomeButtonObject = home.GameObject;
+        return bottom;
+    }
+
+    /// <summary>Forwards a tap on the gate to its manager, which does not live on the gate object.</summary>
+    private sealed class GatePointer : Component, IPointerHandler
+    {
+        public KX_LockedManager? Manager;
+
+        public void OnPointerClick(PointerEvent e) => Manager?.OnPointerClick(e);
+    }
+}

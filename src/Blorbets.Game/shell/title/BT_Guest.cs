@@ -1,0 +1,51 @@
+using System.Collections;
+using Blorbets.Engine;
+using Blorbets.Net;
+using Blorbets.Services;
+
+namespace Blorbets.Shell;
+
+/// <summary>The title's Guest button: the guest's game data (refreshed from the server's catalogue when online), then the map.</summary>
+public sealed class BT_Guest : Component
+{
+    /// <summary>The guest-data store.</summary>
+    public SyncManager? mSyncManager;
+
+    /// <inheritdoc />
+    protected override void Start() => mSyncManager = GameObject.Find(SyncManager.ObjectName)?.GetComponent<SyncManager>();
+
+    /// <summary>
+    /// Guest: online, the catalogue is asked for and merged into the guest data (a press while a game-info request runs
+    /// is dropped and may be repeated); offline, the stored guest data, or new first-run data, is used.
+    /// </summary>
+    public void Click_GuestMode()
+    {
+        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Guest");
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        if (GameUtility.IsInternetReachable())
+        {
+            ProtocolGameInfo.Request(() =>
+            {
+                Log.Info("end");
+                KX_SceneManager.Find()?.HideLoading_Force();
+                if (!TitleServices.Social.IsInitialized) TitleServices.Social.CallFBInit();
+                if (IsActiveAndEnabled) StartRoutine(Click_Button_GuestMode());
+            });
+        }
+        else
+        {
+            SyncManager.LoadDeviceGameData();
+            StartRoutine(Click_Button_GuestMode());
+        }
+    }
+
+    private IEnumerator Click_Button_GuestMode()
+    {
+        KX_SceneManager.Find()?.ShowLoading(false);
+        yield return null;
+        KX_Protocol_GameInfo_Response();
+    }
+
+    /// <summary>The game data is in: reconcile and enter the map.</summary>
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response();
+}

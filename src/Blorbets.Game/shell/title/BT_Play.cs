@@ -1,0 +1,45 @@
+using System.Collections;
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Shell;
+
+/// <summary>The title's PLAY button of a logged-in player: fetches the player's game data, then enters the map.</summary>
+public sealed class BT_Play : Component
+{
+    /// <summary>The object name the game-info reply is delivered to.</summary>
+    public const string ObjectName = "BT_Play";
+
+    /// <summary>The guest-data store.</summary>
+    public SyncManager? mSyncManager;
+
+    /// <inheritdoc />
+    protected override void Start() => mSyncManager = GameObject.Find(SyncManager.ObjectName)?.GetComponent<SyncManager>();
+
+    /// <summary>PLAY: a logged-in player's game data is asked for; in any other mode only the click sounds.</summary>
+    public void Click_Button()
+    {
+        Log.Info("Click_Button()");
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        Log.Info("Facebook Login Mode");
+        KX_Protocol_GameInfo.Request();
+    }
+
+    /// <summary>Enters as a guest.</summary>
+    public void Click_GuestMode()
+    {
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        StartRoutine(Click_Button_GuestMode());
+    }
+
+    private IEnumerator Click_Button_GuestMode()
+    {
+        KX_SceneManager.Find()?.ShowLoading(false);
+        yield return null;
+        KX_Protocol_GameInfo_Response();
+    }
+
+    /// <summary>The game data arrived: reconcile and enter the map.</summary>
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response();
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Blorbets.Map;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Map;
+
+[Collection(ShellStaticsCollection.Name)]
+public sealed class ScrollingTests : MapTestBase
+{
+    private void Settle() => Host.RunFor(0.5);
+
+    [Fact]
+    public void APullOfFortyMovesNothingAndEndsWithNoSettle()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        float home = PanelY;
+        DragMover([-40f, 40f, -40f]);
+        Settle();
+        Assert.Equal(home, PanelY);
+    }
+
+    [Fact]
+    public void ThePanelFollowsThePullWithinTheBoundsAndSettlesAStepFurther()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        float home = PanelY;
+        Mover.OnBeginDrag(At(0, 0));
+        Mover.OnDrag(At(0, 100));
+        Assert.Equal(home + 100, PanelY);
+        Mover.OnDrag(At(0, 150));
+        Assert.Equal(home + 150, PanelY);
+        Host.Clock.Advance(TimeSpan.FromMilliseconds(150));
+        Mover.OnEndDrag(At(0, 150));
+        Settle();
+        // The last step moved 50 and carries on.
+        Assert.Equal(home + 200, PanelY, 3);
+
+        // Pulling towards higher chapters stops at the player's chapter.
+        DragMover([-500f, -1500f]);
+        Settle();
+        Assert.Equal(KX_ChapterMover.GetChapterPos(3), PanelY);
+        // And towards lower ones at the first chapter.
+        DragMover([900f, 3000f]);
+        Settle();
+        Assert.Equal(0f, PanelY);
+    }
+
+    [Theory]
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void OnlyADragHeldAtLeastATenthOfASecondSettles(int ms, bool settles)
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        float home = PanelY;
+        Mover.OnBeginDrag(At(0, 0));
+        Mover.OnDrag(At(0, 100));
+        Mover.OnDrag(At(0, 160));
+        Host.Clock.Advance(TimeSpan.FromMilliseconds(ms));
+        Mover.OnEndDrag(At(0, 160));
+        Settle();
+        Assert.Equal(settles ? home + 220 : home + 160, PanelY, 3);
+    }
+
+    [Fact]
+    public void LandscapeLetsThePanelGoHalfAChapterFurtherEachWay()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Assert.Equal(-2 * 609f - 304.5f, Mover.ClampToBounds(-1e6f));
+        Assert.Equal(304.5f, Mover.ClampToBounds(1e6f));
+        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Assert.Equal(-2 * 609f, Mover.ClampToBounds(-1e6f));
+    }
+
+    [Fact]
+    public void AScriptedDragScrollsTheMapAndASettleOnAnUnloadedChapterRebuildsThere()
+    {
+        EnterMap(Player(gameLevel: 115, zone: 12));
+        Assert.Equal(new[] { 9, 10, 11, 12, 13 }, LoadedChapters());
+        // Twice the finger moves up the screen: lower chapters come into view and load ahead near the edge.
+        var from = ScreenOf(new Vector3(0, -300, 0));
+        var to = ScreenOf(new Vector3(0, 500, 0));
+        Host.Drag(from, to, 12);
+        Assert.True(PanelY > KX_ChapterMover.GetChapterPos(12) + 750);
+        Settle();
+        Host.Drag(from, to, 12);
+        Settle();
+        Assert.Contains(8, LoadedChapters());
+
+        Panel.LocalPosition = Panel.LocalPosition with { Y = KX_ChapterMover.GetChapterPos(2) };
+        Mover.SpringMapEnd(KX_ChapterMover.GetChapterPos(2));
+        Settle();
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, LoadedChapters());
+        Assert.Equal(2, Mover.GetCenteredChapter());
+    }
+
+    [Fact]
+    public void TheMapLockHoldsBackDragsAndStageTapsUntilEveryKeyIsReleased()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        float home = PanelY;
+        KX_ChapterMover.AddTouch("Popup_Test");
+        KX_ChapterMover.AddTouch("Popup_Test");
+        DragMover([200f]);
+        Node(21).ClickStage();
+        Assert.Equal(home, PanelY);
+        Assert.False(Map.mKX_Popup_RankAndStage!.IsOpen);
+
+        KX_ChapterMover.RemoveTouch("Popup_Test");
+        KX_ChapterMover.RemoveTouch("Not_Held");
+        Assert.True(KX_ChapterMover.IsTouch);
+        DragMover([200f]);
+        Assert.Equal(home, PanelY);
+
+        KX_ChapterMover.RemoveTouch("Popup_Test");
+        Assert.False(KX_ChapterMover.IsTouch);
+        DragMover([200f]);
+        Assert.Equal(home + 200, PanelY);
+    }
+
+    [Fact]
+    public void ADragThatBeganUnderTheLockStaysDeadAfterTheLockGoes()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        float home = PanelY;
+        KX_ChapterMover.AddTouch("Popup_Test");
+        Mover.OnBeginDrag(At(0, 0));
+        KX_ChapterMover.RemoveTouch("Popup_Test");
+        Mover.OnDrag(At(0, 200));
+        Assert.Equal(home, PanelY);
+    }
+
+    [Fact]
+    public void BackFromALevelTheMapShowsThatChapterAndHomeGoesToTheZone()
+    {
+        KX_ChapterMover.LastPalyedChapter = 3;
+        EnterMap(Player(gameLevel: 45, zone: 5));
+        Assert.Equal(3, Mover.GetCenteredChapter());
+        Assert.True(Mover.HomeButtonObject!.ActiveSelf);
+        Mover.MoveHome();
+        Assert.Equal(5, Mover.GetCenteredChapter());
+        Assert.False(Mover.HomeButtonObject!.ActiveSelf);
+    }
+}

@@ -1,0 +1,86 @@
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Map;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Map;
+
+[Collection(ShellStaticsCollection.Name)]
+public sealed class StageNodeTests : MapTestBase
+{
+    private static string[] StarsShown(int level) =>
+        Enumerable.Range(1, 3).Select(n => Node(level).Transform.Find($"Img/{n}Star")!.GameObject.ActiveSelf ? $"{n}Star" : "-").ToArray();
+
+    [Fact]
+    public void NodesShowTheirGoalBallAndStarsUpToThePlayersLevelAndAreGreyAbove()
+    {
+        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        KX_PreferenceManager.SetStarCount(11, 2);
+        KX_PreferenceManager.SetStarCount(12, 3);
+        KX_PreferenceManager.SetStarCount(15, 1);
+        EnterMap(Player(gameLevel: 15, zone: 2));
+
+        // Missions run score, candy, ice cream, chocolate from level 1.
+        Assert.Equal(("levelball_bringdown", false), (Node(11).BallSprite, Node(11).IsDisabledStage));
+        Assert.Equal("levelball_chocolate", Node(12).BallSprite);
+        Assert.Equal("levelball_score", Node(13).BallSprite);
+        Assert.Equal("levelball_collect", Node(14).BallSprite);
+        Assert.Equal(("levelball_grey", true), (Node(16).BallSprite, Node(16).IsDisabledStage));
+
+        Assert.Equal(["-", "2Star", "-"], StarsShown(11));
+        Assert.Equal(new System.Numerics.Vector3(0, -60, -6), Node(11).Transform.Find("Img/2Star")!.LocalPosition);
+        Assert.Equal(["-", "-", "3Star"], StarsShown(12));
+        // The player's current node shows nothing new until it is cleared; a locked one shows none.
+        Assert.Equal(["-", "-", "-"], StarsShown(15));
+        Assert.Equal(["-", "-", "-"], StarsShown(16));
+    }
+
+    [Fact]
+    public void AtAClosedGateTheNextNodeIsLockedTheMarkerStaysBelowAndTheGateSitsOnTheChapterBelow()
+    {
+        EnterMap(Player(gameLevel: 21, zone: 3, openGatesBelow: 2));
+
+        Assert.True(Node(21).IsDisabledStage);
+        Assert.False(Node(20).IsDisabledStage);
+        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel());
+        var checker = Map.mKX_StartingPointChecker!;
+        Assert.Equal(Node(20).Transform.Position.X, checker.UserSpot!.Transform.Position.X, 3);
+        var gate = Map.mKX_LockedManager!;
+        Assert.Equal("Chapter_2", gate.Stage_Lock!.Transform.Parent!.GameObject.Name);
+        Assert.Equal(KX_LockedManager.LockLocalPosition, gate.Stage_Lock.Transform.LocalPosition);
+        Assert.Equal(-2 * 609f + 609f, KX_ChapterMover.GetMovePosByLevelZone());
+
+        var taps = (LoggingGateTaps)MapServices.Gates;
+        gate.Click_Lock();
+        Assert.Equal(["UnlockNextStage 2"], taps.Opened);
+    }
+
+    [Fact]
+    public void FromAnyOtherSceneTheSameDataOpensTheNodeAndStaleGatesAreOpened()
+    {
+        var player = Player(gameLevel: 21, zone: 3, openGatesBelow: 1);
+        EnterMap(player);
+        // Gate 1 stands below the player's level and was still closed: it is turned open when the gate is placed.
+        Assert.Equal("true", player.TBOXINFO!.TBOXs![0].opened);
+
+        KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
+        Node(21).RefreshStage();
+        Assert.False(Node(21).IsDisabledStage);
+        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel());
+    }
+
+    [Fact]
+    public void InLandscapeNodesShrinkAndThePopupFrameScales()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Map.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 1), Node(21).Transform.LocalScale);
+        Assert.Equal(1.5f, Map.mPanelStageAnchor!.Transform.LocalScale.X);
+        Assert.Equal(0.7f, Map.mKX_Popup_RankAndStage!.Main!.Transform.LocalScale.X);
+        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Map.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(System.Numerics.Vector3.One, Node(21).Transform.LocalScale);
+        Assert.Equal(1f, Map.mPanelStageAnchor!.Transform.LocalScale.X);
+    }
+}

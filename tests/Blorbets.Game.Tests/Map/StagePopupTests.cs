@@ -1,0 +1,87 @@
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Map;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Map;
+
+[Collection(ShellStaticsCollection.Name)]
+public sealed class StagePopupTests : MapTestBase
+{
+    private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;
+
+    [Fact]
+    public void ATapOnANodeOpensItsPopupAndPlayStartsTheLevel()
+    {
+        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        KX_PreferenceManager.SetStarCount(22, 2);
+        EnterMap(Player(gameLevel: 25, zone: 3));
+
+        Host.Tap(ScreenOf(Node(22).Transform.Position));
+
+        Assert.True(Popup.IsOpen);
+        Assert.Equal(["Popup_RankAndStage"], KX_ChapterMover.touchIDList);
+        Assert.Equal("LEVEL 22", Popup.Label_StageNum!.Text);
+        Assert.Equal((true, true, false), (Popup.StarFull[0]!.ActiveSelf, Popup.StarFull[1]!.ActiveSelf, Popup.StarFull[2]!.ActiveSelf));
+        Assert.Equal((false, true), (Popup.PlayOnlyButtons!.ActiveSelf, Popup.PlayAndAdButtons!.ActiveSelf));
+        Assert.Equal("X 12", Popup.Label_ConditionInfo_2_1!.Text);
+        Assert.True(Popup.Img_clearCondition_candy_2!.ActiveSelf);
+        Assert.False(Popup.UI_Bottom!.ActiveSelf);
+        // Booster 3 unlocks at level 15 and the player is at 25; none of the rows is locked.
+        Assert.False(Popup.DoublePoints.Lock01!.ActiveSelf);
+
+        Host.RunFor(0.3);
+        Popup.PlayGame();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
+        Assert.Equal([22], Starter.Started);
+        Assert.Equal(22, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(3, KX_ChapterMover.LastPalyedChapter);
+    }
+
+    [Theory]
+    [InlineData(4, "1", true)]
+    [InlineData(5, "1", false)]
+    public void EarlyLevelsOfferOnlyPlayAndScoreLevelsCentreTheirOneGoal(int stage, string mission, bool playOnly)
+    {
+        var player = Player(gameLevel: 25, zone: 3);
+        player.GAMEINFO!.GAMEs![stage - 1].mission = mission;
+        EnterMap(player);
+        Popup.ShowPopup(stage, 0);
+        Assert.Equal((playOnly, !playOnly), (Popup.PlayOnlyButtons!.ActiveSelf, Popup.PlayAndAdButtons!.ActiveSelf));
+        Assert.Equal(KX_Popup_RankAndStage.ScoreOnlyConditionX, Popup.Condition_1!.Transform.LocalPosition.X);
+        Assert.False(Popup.Label_ConditionInfo_2_1!.GameObject.ActiveSelf);
+        Assert.Equal("SCORE " + KX_Utils.AddComma("1500") + " POINTS!", Popup.Label_ConditionInfo_1_2!.Text);
+    }
+
+    [Fact]
+    public void ClosingIsIgnoredDuringTheSlideThenReleasesTheLockAndBoostersLockAboveThePlayersLevel()
+    {
+        EnterMap(Player(gameLevel: 9, zone: 1));
+        Popup.ShowPopup(3, 0);
+        Popup.ShowPopup(3, 0);
+        Popup.ReturnWorldMap();
+        Assert.True(Popup.IsOpen);
+        Assert.True(Popup.DoublePoints.Lock01!.ActiveSelf);
+        Assert.False(Popup.ExtraMoves.Lock01!.ActiveSelf);
+
+        Host.RunFor(0.3);
+        Popup.ReturnWorldMap();
+        Assert.False(Popup.IsOpen);
+        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.True(Popup.UI_Bottom!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutALifePlayStartsNothing()
+    {
+        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        KX_PreferenceManager.SetHeartCount(0);
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        Popup.CurrentStageNum = 21;
+        Popup.ShowPopup(21, 0);
+        Host.RunFor(0.3);
+        Popup.PlayGame();
+        Assert.Empty(Starter.Started);
+        Assert.True(Popup.IsOpen);
+    }
+}

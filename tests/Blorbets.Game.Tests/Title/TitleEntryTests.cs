@@ -1,0 +1,128 @@
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Game.Tests.Map;
+using Blorbets.Map;
+using Blorbets.Net;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Title;
+
+[Collection(ShellStaticsCollection.Name)]
+public sealed class TitleEntryTests : MapTestBase
+{
+    private Loader Title => GameObject.Find(SceneNames.Loader)!.GetComponent<Loader>()!;
+
+    private void PressGuest()
+    {
+        var button = GameObject.Find("BT_Guest")!.Transform.Find("Button")!;
+        Host.Tap(ScreenOf(button.Position));
+    }
+
+    [Fact]
+    public void OfflineTheTitleShowsGuestAndFacebookAndANewGuestGoesStraightIntoStageOne()
+    {
+        Assert.Equal(0, Title.VersionChecks);
+        Assert.False(Scenes.IsLoadingShown);
+        Assert.True(Title.mBT_Guest!.ActiveSelf);
+        Assert.True(Title.mBT_Facebook!.ActiveSelf);
+        Assert.False(Title.mBT_Play!.ActiveSelf);
+
+        PressGuest();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+
+        Assert.Equal([1], Starter.Started);
+        Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
+        Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
+        Assert.False(((EmptyStartPopupQueue)MapServices.StartPopups).StartCount > 0);
+        Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
+    }
+
+    [Fact]
+    public void AGuestWhoHasPlayedReachesTheMapAndItsQueue()
+    {
+        GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
+        PressGuest();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+
+        Assert.Equal(SceneNames.Loader, KX_SceneManager.BeforeSceneName);
+        Assert.Empty(Starter.Started);
+        Assert.Equal(1, ((EmptyStartPopupQueue)MapServices.StartPopups).StartCount);
+        Host.RunUntil(() => GameObject.Find("Stage_1") is not null, 1, "chapters");
+        Assert.False(Node(1).IsDisabledStage);
+        Assert.True(Node(2).IsDisabledStage);
+    }
+
+    [Fact]
+    public void ANewPlayerWithoutLivesStaysOnTheMap()
+    {
+        KX_PreferenceManager.SetHeartCount(0);
+        PressGuest();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunFor(0.2);
+        Assert.Empty(Starter.Started);
+        Assert.Equal(1, ((EmptyStartPopupQueue)MapServices.StartPopups).StartCount);
+    }
+
+    [Theory]
+    [InlineData(12, "9", 9, true)]
+    [InlineData(12, "12", 12, false)]
+    [InlineData(12, "14", 14, false)]
+    public void TheReconcileDropsTheDevicesProgressOnlyWhenTheDataIsBehindIt(int last, string server, int stored, bool dropped)
+    {
+        KX_PreferenceManager.SetLastClearStageNum(last);
+        for (int n = 0; n <= 12; n++) KX_PreferenceManager.SetStarCount(n, 3);
+        KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
+        KX_GamePlayDatas.GAMEINFOs.game_level = server;
+        StaticSet.ResetDerivedCaches();
+
+        TitleEntry.KX_Protocol_GameInfo_Response();
+
+        Assert.Equal(stored, KX_PreferenceManager.GetLastClearStageNum());
+        Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(12));
+        Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(0));
+        Assert.Equal(!dropped, GameStorage.Preferences.HasKey("StarCountGuest_5"));
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap, 5, "map");
+    }
+
+    [Fact]
+    public void AnUnreadableLevelKeepsTheTitleAndTheDevicesProgress()
+    {
+        KX_PreferenceManager.SetLastClearStageNum(12);
+        KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
+        KX_GamePlayDatas.GAMEINFOs.game_level = "twelve";
+        Scenes.ShowLoading(false);
+        TitleEntry.KX_Protocol_GameInfo_Response();
+        Host.RunFor(0.2);
+        Assert.Equal(12, KX_PreferenceManager.GetLastClearStageNum());
+        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.False(Scenes.IsLoadingShown);
+    }
+
+    [Fact]
+    public void PlayWhileAGuestOnlyClicks()
+    {
+        var play = Title.mBT_Play!.GetComponent<BT_Play>()!;
+        play.Click_Button();
+        Host.RunFor(0.2);
+        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+    }
+
+    [Fact]
+    public void TheTitleLaysItselfOutForEachOrientation()
+    {
+        OrientationManager.currentOrientation = OrientationManager.LandscapeRight;
+        Title.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
+        Assert.Equal(TitleLayout.Landscape.BackgroundScale, Title.loading_bg_m!.Transform.LocalScale);
+        Assert.Equal(TitleLayout.Landscape.LogoOffset, Title.img_title_0_Anchor!.PixelOffset);
+        OrientationManager.currentOrientation = 2;
+        Title.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
+        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Title.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(TitleLayout.Portrait.PlayPosition, Title.mBT_Play!.Transform.LocalPosition);
+        Assert.Equal(TitleLayout.Portrait.LogoScale, Title.img_title_0_Anchor!.Transform.Find("img_title_0")!.LocalScale);
+    }
+}
