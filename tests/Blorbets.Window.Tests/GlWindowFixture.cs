@@ -12,13 +12,17 @@ using RL = Raylib_cs.Raylib;
 namespace Blorbets.Window.Tests;
 
 /// <summary>
-/// One small raylib window on a private virtual X server, for the whole test class. GL calls must come from the
-/// thread that made the context, so every draw is handed to one dedicated thread.
+/// One raylib window on a private virtual X server, shared by the test classes of <see cref="GlWindowCollection"/>
+/// (raylib has one window per process). GL calls must come from the thread that made the context, so every draw is
+/// handed to one dedicated thread. The window is small unless a frame asks for another size.
 /// </summary>
 public sealed class GlWindowFixture : IDisposable
 {
-    /// <summary>The window's size in pixels.</summary>
+    /// <summary>The window's usual size in pixels (a square).</summary>
     public const int Size = 256;
+
+    /// <summary>The virtual screen's side: room for a window of up to this size in either direction.</summary>
+    public const int ScreenSide = 1280;
 
     private readonly BlockingCollection<Action> _work = new();
     private readonly Thread? _thread;
@@ -36,7 +40,7 @@ public sealed class GlWindowFixture : IDisposable
         }
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // -displayfd picks a free display and reports its number once the server accepts connections.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1024x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenSide}x{ScreenSide}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         _xvfb = Process.Start(psi)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
@@ -68,9 +72,13 @@ public sealed class GlWindowFixture : IDisposable
     /// <summary>The renderer under test (use it only inside <see cref="Render"/> or <see cref="OnGl"/>).</summary>
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException(Problem);
 
-    /// <summary>Draws the list as one frame and returns what the window shows.</summary>
-    public RgbaImage Render(DrawList list) => OnGl(() =>
+    /// <summary>Draws the list as one frame in the usual square window and returns what the window shows.</summary>
+    public RgbaImage Render(DrawList list) => Render(list, Size, Size);
+
+    /// <summary>Draws the list as one frame in a window of the given size and returns what the window shows.</summary>
+    public RgbaImage Render(DrawList list, int width, int height) => OnGl(() =>
     {
+        Resize(width, height);
         RL.BeginDrawing();
         Renderer.Draw(list);
         Rlgl.DrawRenderBatchActive();
@@ -95,6 +103,23 @@ public sealed class GlWindowFixture : IDisposable
         done.Wait();
         if (error is not null) throw new AggregateException(error);
         return result;
+    }
+
+    // The new size reaches the viewport and the capture size only once the X server has answered, in the event poll.
+    private static void Resize(int width, int height)
+    {
+        if (width > ScreenSide || height > ScreenSide)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} does not fit the {ScreenSide} square screen.");
+        if (RL.GetRenderWidth() == width && RL.GetRenderHeight() == height) return;
+        RL.SetWindowSize(width, height);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (RL.GetRenderWidth() != width || RL.GetRenderHeight() != height)
+        {
+            if (DateTime.UtcNow > until)
+                throw new InvalidOperationException($"The window stayed {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, not {width}x{height}.");
+            Thread.Sleep(10);
+            RL.PollInputEvents();
+        }
     }
 
     private void Serve(ManualResetEventSlim ready)

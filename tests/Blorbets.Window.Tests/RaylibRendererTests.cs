@@ -9,7 +9,8 @@ using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests;
 
-public sealed class RaylibRendererTests(GlWindowFixture gl, ITestOutputHelper output) : IClassFixture<GlWindowFixture>
+[Collection(GlWindowCollection.Name)]
+public sealed class RaylibRendererTests(GlWindowFixture gl, ITestOutputHelper output)
 {
     private static readonly Color Background = Color.FromBytes(10, 20, 30);
     private static readonly Color32 Red = new(255, 0, 0), Blue = new(0, 0, 255);
@@ -146,6 +147,22 @@ public sealed class RaylibRendererTests(GlWindowFixture gl, ITestOutputHelper ou
         DrawThrowaway();
         Assert.Equal(before + 1, gl.OnGl(() => gl.Renderer.Textures.Count));
         Assert.Equal(before, CollectAndSweep());
+    }
+
+    [Fact]
+    public void A_frame_of_another_size_resizes_the_window_and_the_next_usual_frame_shrinks_it_back()
+    {
+        if (!Ready()) return;
+        var list = List(Solid(0, 0, 10, 10, Color.White));
+        var tall = gl.Render(list, 300, 500);
+        Assert.Equal((300, 500), (tall.Width, tall.Height));
+        // The viewport follows the size: a quad at the bottom right corner lands there.
+        var corner = gl.Render(List(Solid(290, 490, 10, 10, Color.White)), 300, 500);
+        Assert.Equal(new Color32(255, 255, 255), corner.GetPixel(295, 495));
+        Assert.Equal(Bytes(Background), corner.GetPixel(285, 485));
+        var usual = gl.Render(list);
+        Assert.Equal((GlWindowFixture.Size, GlWindowFixture.Size), (usual.Width, usual.Height));
+        Assert.Equal(new Color32(255, 255, 255), usual.GetPixel(5, 5));
     }
 
     private int CollectAndSweep()

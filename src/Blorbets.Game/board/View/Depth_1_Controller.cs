@@ -11,12 +11,16 @@ public sealed class Depth_1_Controller : Component
     public const float LandscapeScale = 0.76f;
 
     /// <summary>The board layer's position in landscape.</summary>
-    public static readonly Vector3 LandscapePosition = new(0, -7, 0);
+    /// <remarks>
+    /// Our board sits a little below the middle of its panel, so the scaled board is raised to centre it in the
+    /// 640-unit-high landscape view; lowered further, its bottom row would fall off the screen.
+    /// </remarks>
+    public static readonly Vector3 LandscapePosition = new(0, 21, 0);
 
     /// <summary>Relayout for the current orientation.</summary>
     public void BroadcastMessage_ChangeOrientation() => Layout(OrientationManager.currentOrientation);
 
-    /// <summary>Portrait (1): at the origin, full size; landscape (3, 4): lowered a little and scaled 0.76; other codes: unchanged.</summary>
+    /// <summary>Portrait (1): at the origin, full size; landscape (3, 4): centred and scaled 0.76; other codes: unchanged.</summary>
     public void Layout(int orientation)
     {
         switch (orientation)

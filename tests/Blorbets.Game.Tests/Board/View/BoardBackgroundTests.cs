@@ -139,8 +139,8 @@ public class BoardBackgroundTests
 
     [Theory]
     [InlineData(OrientationManager.Portrait, 0, 1)]
-    [InlineData(OrientationManager.LandscapeLeft, -7, 0.76f)]
-    [InlineData(OrientationManager.LandscapeRight, -7, 0.76f)]
+    [InlineData(OrientationManager.LandscapeLeft, 21, 0.76f)]
+    [InlineData(OrientationManager.LandscapeRight, 21, 0.76f)]
     public void The_board_layer_is_laid_out_by_orientation(int orientation, float y, float scale)
     {
         using var board = new BoardViewHost();
