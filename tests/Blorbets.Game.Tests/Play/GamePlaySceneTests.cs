@@ -102,6 +102,32 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_turn_that_ends_without_a_popup_leaves_no_lock_and_items_allowed()
+    {
+        Enter(Level(20, 900000));
+        RunIntro();
+        var mover = _play.mKX_Blorbet_Mover!;
+        var chains = new[]
+        {
+            new[] { (0, 0), (1, 0), (2, 0) },
+            new[] { (6, 8), (5, 7), (4, 6), (3, 5) },
+            new[] { (3, 0), (3, 1), (3, 2), (4, 2), (5, 3) },
+            new[] { (0, 8), (0, 7), (1, 6) },
+        };
+        foreach (var chain in chains)
+        {
+            DragThrough(chain);
+            _host.RunUntil(() => !mover.IsCascadeRunning && mover.IsMove() && !KX_BlorbetTouchManager.IsTouch(), 10, "turn end");
+            _host.RunFor(0.2);
+            Assert.Empty(KX_BlorbetTouchManager.touchIDList);
+            Assert.True(mover.AllowUseItem);
+            Assert.True(mover.IsMove());
+            Assert.Empty(_play.mKX_BlorbetDragManager.dragBlorbetList);
+        }
+        Assert.Equal(16, _play.mKX_GameMoveManager.CurrentMoves);
+    }
+
+    [Fact]
     public void A_drag_that_returns_and_a_chain_of_two_pop_back_without_a_move()
     {
         Enter(Level(5, 5000));
