@@ -64,7 +64,7 @@ public class ServerPartsTests
     {
         var content = ContentSource.Load(ContentSource.Locate(null));
         Assert.Empty(ContentRules.Problems(content));
-        Assert.Equal(10, GameCatalogue.FromContent(content).MaxLevel);
+        Assert.Equal(60, GameCatalogue.FromContent(content).MaxLevel);
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
         var root = GameDataXml.Parse<GLIMMERBUD>(text);
         Assert.Null(root.uid);
         Assert.Null(root.coin);
-        Assert.Equal("10", root.MAX_LEVEL);
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), root.GAMEINFO!.GAMEs!.Select(g => g.game_level));
-        Assert.Contains(root.GAMEOPTION!.OPTIONs!, o => o.option == "MOBILE_MAX_LEVEL" && o.value == "10");
+        Assert.Equal("60", root.MAX_LEVEL);
+        Assert.Equal(Enumerable.Range(1, 60).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), root.GAMEINFO!.GAMEs!.Select(g => g.game_level));
+        Assert.Contains(root.GAMEOPTION!.OPTIONs!, o => o.option == "MOBILE_MAX_LEVEL" && o.value == "60");
         Assert.Equal(["1", "2", "3", "4", "5"], root.ITEMINFO!.ITEMs!.Take(5).Select(i => i.iid));
         Assert.NotNull(root.GAMETEXTINFO?.GAMETEXTs);
         Assert.NotNull(root.SPECIAL_OFFER);
@@ -41,7 +41,7 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal(("10000", "10", "1", "1"), (root.coin, root.jewel, root.game_level, root.level_zone));
         Assert.Equal(("Ada", "Ada Lovelace"), (root.fb_fname, root.fb_name));
         Assert.Equal(["3", "3", "3"], root.ITEMINFO!.ITEMs!.Where(i => i.iid is "5" or "6" or "7").Select(i => i.leftCount));
-        Assert.Equal(10, root.GAMEINFO!.GAMEs!.Length);
+        Assert.Equal(60, root.GAMEINFO!.GAMEs!.Length);
         Assert.All(root.TBOXINFO!.TBOXs!, b => Assert.Equal("false", b.opened));
 
         // A second visit finds the same player and grants nothing again.
@@ -54,10 +54,10 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
     public async Task FinishedStagesCarryThePlayersOwnRankEntry()
     {
         var (id, token) = await server.NewPlayerAsync();
-        await Play.LevelAsync(server, token, 1, 4500);
+        await Play.LevelAsync(server, token, 1, 8200);
         var root = await server.PostAsync<GLIMMERBUD>("m_xml_gameinfo.php", ServerFixture.Common(token));
         var rank = Assert.Single(root.GAMEINFO!.GAMEs![0].RANKINFO!.RANKs!);
-        Assert.Equal((id.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "2", "4500"), (rank.uid, rank.gid, rank.star_point, rank.best_score));
+        Assert.Equal((id.ToString(System.Globalization.CultureInfo.InvariantCulture), "1", "2", "8200"), (rank.uid, rank.gid, rank.star_point, rank.best_score));
         Assert.Null(root.GAMEINFO.GAMEs[1].RANKINFO);
         Assert.Equal("2", root.star_point);
     }

@@ -15,7 +15,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal(("success", "1", "20"), (start.result, start.gid, start.moves));
         Assert.Equal(43, start.session_key!.Length);
 
-        var end = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 6500, start.session_key));
+        var end = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 9800, start.session_key));
         Assert.Equal(("success", "2", "1", "3", "150", "10150"), (end.result, end.game_level, end.level_zone, end.star_point, end.reward_coin, end.coin));
     }
 
@@ -23,11 +23,11 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
     public async Task ReplayingNeverLowersStarsAndDoesNotRaiseTheLevelAgain()
     {
         var (id, token) = await server.NewPlayerAsync();
-        await Play.LevelAsync(server, token, 1, 6500);
-        var replay = await Play.LevelAsync(server, token, 1, 2100);
+        await Play.LevelAsync(server, token, 1, 9800);
+        var replay = await Play.LevelAsync(server, token, 1, 5000);
         Assert.Equal(("1", "50", "2"), (replay.star_point, replay.reward_coin, replay.game_level));
         var result = await server.Store.ReadAsync(s => s.FindResult(s.FindPlayer(id)!.Id, 1));
-        Assert.Equal((6500L, 3, 2), (result!.BestScore, result.Stars, result.TryCount));
+        Assert.Equal((9800L, 3, 2), (result!.BestScore, result.Stars, result.TryCount));
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
     {
         var (id, token) = await server.NewPlayerAsync();
         var start = await server.PostAsync<GLIMMERBUD_GameStart>(Start, Play.Start(token, 1));
-        var form = Play.End(token, 1, "success", 4500, start.session_key!);
+        var form = Play.End(token, 1, "success", 8200, start.session_key!);
         var first = await server.PostAsync(End, form);
         var state = await server.StateAsync(id);
         var second = await server.PostAsync(End, form);
@@ -49,10 +49,10 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
     {
         var (id, token) = await server.NewPlayerAsync();
         var start = await server.PostAsync<GLIMMERBUD_GameStart>(Start, Play.Start(token, 1));
-        await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 2500, start.session_key!));
+        await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 5000, start.session_key!));
         var state = await server.StateAsync(id);
 
-        var replayed = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 6900, start.session_key!));
+        var replayed = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 9800, start.session_key!));
         Assert.Equal(("fail", "0"), (replayed.result, replayed.reward_coin));
         Assert.Equal("10050", replayed.coin);
         Assert.Equal(state, await server.StateAsync(id));
@@ -63,7 +63,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
         var stolen = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 6900, theirs.session_key!));
         Assert.Equal("fail", stolen.result);
         Assert.Equal(state, await server.StateAsync(id));
-        Assert.Equal("success", (await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(other, 1, "success", 2500, theirs.session_key!))).result);
+        Assert.Equal("success", (await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(other, 1, "success", 5000, theirs.session_key!))).result);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
     }
 
     [Theory]
-    [InlineData("success", 1999)]            // below the first star: the level was not cleared
+    [InlineData("success", 4999)]            // below the first star: the level was not cleared
     [InlineData("success", 2_000_000_000)]   // more than twenty moves can score
     public async Task ImplausibleScoresAreRefusedAndLeaveTheSessionOpen(string result, int score)
     {
@@ -108,7 +108,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
         var reply = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, result, score, start.session_key!));
         Assert.Equal(("fail", "10000", "1"), (reply.result, reply.coin, reply.game_level));
         Assert.Equal(state, await server.StateAsync(id));
-        Assert.Equal("success", (await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 2000, start.session_key!))).result);
+        Assert.Equal("success", (await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 5000, start.session_key!))).result);
     }
 
     [Fact]
@@ -128,13 +128,13 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
     {
         var (_, token) = await server.NewPlayerAsync();
         GLIMMERBUD_GameEnd end = null!;
-        for (var stage = 1; stage <= 10; stage++) end = await Play.LevelAsync(server, token, stage, 5000);
+        for (var stage = 1; stage <= 10; stage++) end = await Play.LevelAsync(server, token, stage, 40000);
         Assert.Equal(("11", "2"), (end.game_level, end.level_zone));
         var coins = long.Parse(end.coin!, System.Globalization.CultureInfo.InvariantCulture);
 
         var replay = await Play.LevelAsync(server, token, 10, 5000);
-        Assert.Equal(("11", "2", "100"), (replay.game_level, replay.level_zone, replay.reward_coin));
-        Assert.Equal(coins + 100, long.Parse(replay.coin!, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(("11", "2", "90"), (replay.game_level, replay.level_zone, replay.reward_coin));
+        Assert.Equal(coins + 90, long.Parse(replay.coin!, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public static IEnumerable<object[]> HostileEndFields()

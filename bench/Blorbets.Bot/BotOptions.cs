@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Blorbets.Bot;
+
+/// <summary>The bot's command line.</summary>
+public sealed record BotOptions
+{
+    /// <summary>First stage to play.</summary>
+    public int FirstStage { get; init; } = 1;
+
+    /// <summary>Last stage to play; every stage of the content when absent.</summary>
+    public int? LastStage { get; init; }
+
+    /// <summary>Runs per stage, each with its own seed.</summary>
+    public int Runs { get; init; } = 20;
+
+    /// <summary>Base of the per-run seeds.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The content folder; the nearest "content" above the working folder when absent.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>Supply chocolate and ice-cream rules where the scene has none yet.</summary>
+    public bool StandIns { get; init; } = true;
+
+    /// <summary>Drop the game's own log lines.</summary>
+    public bool QuietGame { get; init; } = true;
+
+    /// <summary>With a win rate: measure the move budget and star scores that give it, instead of playing the budgets.</summary>
+    public double? TuneRate { get; init; }
+
+    /// <summary>Reads the arguments; null when they do not parse.</summary>
+    public static BotOptions? Parse(string[] args)
+    {
+        var o = new BotOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--stages":
+                    var range = Next()?.Split('-');
+                    if (range is null || !Int(range[0], out var a)) return null;
+                    var b = a;
+                    if (range.Length > 1 && !Int(range[1], out b)) return null;
+                    o = o with { FirstStage = Math.Max(1, a), LastStage = b };
+                    break;
+                case "--runs":
+                    if (!Int(Next(), out var runs) || runs < 1) return null;
+                    o = o with { Runs = runs };
+                    break;
+                case "--seed":
+                    if (!Int(Next(), out var seed)) return null;
+                    o = o with { Seed = seed };
+                    break;
+                case "--content":
+                    if (Next() is not { } dir) return null;
+                    o = o with { ContentDirectory = dir };
+                    break;
+                case "--no-standins":
+                    o = o with { StandIns = false };
+                    break;
+                case "--quiet-game":
+                    o = o with { QuietGame = Next() != "false" };
+                    break;
+                case "--tune":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || rate is <= 0 or > 1) return null;
+                    o = o with { TuneRate = rate };
+                    break;
+                default:
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool Int(string? s, out int value) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+}

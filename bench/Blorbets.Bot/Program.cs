@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using Blorbets.Bot;
+using Blorbets.Data.Content;
+using Blorbets.Engine;
+
+// The level bot: plays each stage of the content many times through the real play scene and reports per stage
+// the win rate, the moves used and the stars, then how many stages have a win rate inside their band.
+var options = BotOptions.Parse(args);
+if (options is null)
+{
+    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--no-standins] [--quiet-game false] [--tune 0.7]");
+    return 2;
+}
+
+var content = ContentSource.Load(ContentSource.Locate(options.ContentDirectory));
+var levelCount = content.GAMEINFO?.GAMEs?.Length ?? 0;
+var last = Math.Min(options.LastStage ?? levelCount, levelCount);
+Log.Sink = options.QuietGame ? static (_, _) => { } : Log.Sink;
+
+var ci = CultureInfo.InvariantCulture;
+if (options.TuneRate is { } tuneRate) return Tuning.Run(content, options, options.FirstStage, last, tuneRate);
+var clock = Stopwatch.StartNew();
+int passed = 0, stagesRun = 0;
+Console.WriteLine("stage mission   colours moves  win         used(avg)  stars 1/2/3  score(avg)  band      result");
+for (var stage = options.FirstStage; stage <= last; stage++)
+{
+    var record = content.GAMEINFO!.GAMEs![stage - 1];
+    var runs = new List<BotRun>();
+    for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r, options.StandIns));
+    var wins = runs.Where(x => x.Won).ToList();
+    var rate = wins.Count / (double)runs.Count;
+    var ok = StageBand.Passes(stage, rate);
+    var (low, high) = StageBand.For(stage);
+    stagesRun++;
+    if (ok) passed++;
+    var broken = runs.Count(x => x.Outcome == BotOutcome.Broken);
+    Console.WriteLine(string.Format(ci,
+        "{0,5} {1,-9} {2,7} {3,5}  {4,2}/{5,-2} {6,4:0%}  {7,10}  {8,11}  {9,10}  {10,3:0%}-{11,-4:0%}  {12}{13}{14}",
+        stage, Mission(record.mission), Colours(record.block_pool), record.moves, wins.Count, runs.Count, rate,
+        wins.Count == 0 ? "-" : wins.Average(x => x.MovesUsed).ToString("0.0", ci),
+        $"{wins.Count(x => x.Stars == 1)}/{wins.Count(x => x.Stars == 2)}/{wins.Count(x => x.Stars == 3)}",
+        wins.Count == 0 ? "-" : wins.Average(x => x.FinalScore).ToString("0", ci),
+        low, high, ok ? "pass" : rate > high ? "too easy" : "too hard",
+        broken > 0 ? $" ({broken} broken)" : "",
+        wins.Any(x => x.ParadeEstimated) ? " *" : ""));
+}
+Console.WriteLine(string.Format(ci, "{0:0.0} s for {1} runs; * = parade bonus estimated at {2} a move left", clock.Elapsed.TotalSeconds, stagesRun * options.Runs, LevelBot.ParadePointsPerMove));
+Console.WriteLine($"{passed}/{stagesRun} stages pass");
+return 0;
+
+static string Mission(string? mission) => mission switch
+{
+    "3" => "candies",
+    "5" => "icecream",
+    "9" => "chocolate",
+    _ => "score",
+};
+
+static int Colours(string? pool) =>
+    int.TryParse(pool, NumberStyles.None, CultureInfo.InvariantCulture, out var mask) ? System.Numerics.BitOperations.PopCount((uint)(mask & 0x7F)) : 0;

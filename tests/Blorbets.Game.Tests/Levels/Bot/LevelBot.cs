@@ -1,0 +1,126 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Hosting;
+using Blorbets.Play;
+using Blorbets.Shell;
+
+namespace Blorbets.Bot;
+
+/// <summary>
+/// Plays one stage through the real "GamePlay" scene on a headless host with a seeded generator: waits for the
+/// board to be free, drags the chain <see cref="ChainPlanner"/> picks through the touch manager, and repeats until
+/// the clear manager reports the level cleared or failed. The host is stepped as fast as it goes.
+/// </summary>
+public static class LevelBot
+{
+    /// <summary>
+    /// Points one remaining move is taken to be worth when no ending parade ran (it is not in the scene yet):
+    /// a parade marker scores 1000, and its line blast about eight pieces at 50.
+    /// </summary>
+    public const int ParadePointsPerMove = 1400;
+
+    /// <summary>Game seconds a turn may take to settle before the run is given up as broken.</summary>
+    public const double TurnTimeoutSeconds = 60;
+
+    /// <summary>Game seconds the bot waits for an ending parade to begin after a clear.</summary>
+    public const double ParadeStartSeconds = 1;
+
+    /// <summary>Puts the statics that level play shares back to their start values (each run, and after the last).</summary>
+    public static void ResetStatics()
+    {
+        ShellStatics.ResetForTests();
+        KX_GamePlayDatas.ResetToDefaults();
+        KX_BlorbetTouchManager.Reset();
+    }
+
+    /// <summary>
+    /// Plays the stage of <paramref name="content"/> once with the seed; <paramref name="standInGoals"/> lets the
+    /// bot supply chocolate and ice-cream rules a scene lacks (<see cref="GoalStandIns"/>).
+    /// </summary>
+    public static BotRun Play(GLIMMERBUD content, int stage, int seed, bool standInGoals = true)
+    {
+        ResetStatics();
+        var record = KX_NetworkDataChecker.FindLevelRecord(content, stage);
+        var budget = DataNumber.Skipping(record?.moves) ?? 0;
+        var stars = new[] { DataNumber.Skipping(record?.star_point_1) ?? 0, DataNumber.Skipping(record?.star_point_2) ?? 0, DataNumber.Skipping(record?.star_point_3) ?? 0 };
+        using var host = new HeadlessHost(seed);
+        try
+        {
+            KX_GamePlayDatas.GAMEINFOs = content;
+            KX_GamePlayDatas.GameStageNum = stage;
+            GamePlayScene.Register(host.Runtime);
+            host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
+            host.Step();
+            var play = KX_GamePlay.Instance;
+            if (record is null || play is null) return Broken(stage, seed, budget);
+            if (standInGoals) GoalStandIns.InstallWhereMissing(play);
+            play.Managed_Start();
+            if (!host.TryRunUntil(() => !play.IsStarting, 10) || play.LevelLoadFailed) return Broken(stage, seed, budget);
+
+            var clear = play.mKX_GameClearManager;
+            var moves = play.mKX_GameMoveManager;
+            var touch = GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
+            var focus = clear.ClearTargetBreak ? GoalFocus.Candies
+                : clear.ClearTargetBring ? GoalFocus.IceCreams
+                : clear.ClearQuota ? GoalFocus.Chocolate
+                : GoalFocus.Score;
+            bool Ended() => clear.isAlreadyClear || clear.isAlreadyFail;
+
+            var refused = 0;
+            while (!Ended())
+            {
+                if (!host.TryRunUntil(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), TurnTimeoutSeconds)) return Broken(stage, seed, budget);
+                if (Ended()) break;
+                if (moves.CurrentMoves <= 0) return new BotRun(stage, seed, BotOutcome.OutOfMoves, budget, budget, 0, 0, 0, false);
+                var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
+                if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, 0, false);
+                var before = moves.CurrentMoves;
+                host.Drag(chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray());
+                if (moves.CurrentMoves == before && ++refused > 3) return Broken(stage, seed, budget);
+            }
+
+            var used = budget - moves.CurrentMoves;
+            if (!clear.isAlreadyClear)
+            {
+                var outcome = moves.CurrentMoves <= 0 ? BotOutcome.OutOfMoves : BotOutcome.NoChain;
+                return new BotRun(stage, seed, outcome, used, budget, 0, 0, 0, false);
+            }
+            var score = play.mKX_GameScoreManager.CurrentScore;
+            var (final, estimated) = FinalScore(host, play, score, moves.CurrentMoves, stage);
+            return new BotRun(stage, seed, BotOutcome.Cleared, used, budget, score, final, StarsOf(final, stars), estimated);
+        }
+        finally
+        {
+            ResetStatics();
+        }
+    }
+
+    /// <summary>Stars a final score earns against the three thresholds (at least one for a cleared level).</summary>
+    public static int StarsOf(double score, int[] thresholds) =>
+        score >= thresholds[2] ? 3 : score >= thresholds[1] ? 2 : 1;
+
+    // With an ending parade in the scene, its real score once it has run; without one, the moves left at the
+    // parade's worth (from the level where line pieces begin), since that is what the player will be paid.
+    private static (double Score, bool Estimated) FinalScore(HeadlessHost host, KX_GamePlay play, double score, int movesLeft, int stage)
+    {
+        var clear = play.mKX_GameClearManager;
+        var scoreManager = play.mKX_GameScoreManager;
+        if (host.TryRunUntil(() => clear == null || clear.IsParadeBlorbet, ParadeStartSeconds) && clear != null && clear.IsParadeBlorbet)
+        {
+            var last = score;
+            host.TryRunUntil(() =>
+            {
+                if (clear == null || scoreManager == null) return true;
+                last = scoreManager.CurrentScore;
+                return !clear.IsParadeBlorbet;
+            }, TurnTimeoutSeconds);
+            return (last, false);
+        }
+        var paradeFrom = KX_GamePlayDatas.MAGIC_BLORBET_LEVEL;
+        var paradeRuns = paradeFrom >= 0 && stage >= paradeFrom;
+        return (score + (paradeRuns ? movesLeft * ParadePointsPerMove : 0), paradeRuns && movesLeft > 0);
+    }
+
+    private static BotRun Broken(int stage, int seed, int budget) => new(stage, seed, BotOutcome.Broken, 0, budget, 0, 0, 0, false);
+}

@@ -1,0 +1,109 @@
+using Blorbets.Board;
+using Blorbets.Bot;
+using Blorbets.Data;
+using Blorbets.Data.Content;
+using Blorbets.Play;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Game.Tests.Levels;
+
+/// <summary>The shipped levels: every one decodes cleanly, the bot can win a sample through the real scene, and the tutorial boards hold their chains.</summary>
+[Collection(LevelStaticsCollection.Name)]
+public sealed class LevelContentTests : IDisposable
+{
+    private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+
+    public void Dispose() => LevelBot.ResetStatics();
+
+    private static KX_GAME Level(int stage) => Content.GAMEINFO!.GAMEs![stage - 1];
+
+    private static DecodedLevel Decode(int stage) => LevelDecoder.Decode(Level(stage), stage, Content.GAMEOPTION?.OPTIONs);
+
+    [Fact]
+    public void Every_level_decodes_without_warnings_and_its_goal_matches_its_board()
+    {
+        var levels = Content.GAMEINFO!.GAMEs!;
+        Assert.Equal(60, levels.Length);
+        for (var stage = 1; stage <= levels.Length; stage++)
+        {
+            var level = Decode(stage);
+            Assert.True(level.Warnings.Count == 0, $"level {stage}: {string.Join("; ", level.Warnings)}");
+            Assert.True(level.Moves > 0 && level.RandomColorTable.Count >= 4, $"level {stage}: moves or colours");
+            var cells = level.BlorbetTile.Cast<KX_Data_Blorbet>().ToList();
+            switch (level.Mission)
+            {
+                case LevelMission.TargetBreak:
+                    Assert.Equal(cells.Count(c => c.BlorbetType == BLORBET_TYPE.TARGET), level.MissionTarget);
+                    break;
+                case LevelMission.Quota:
+                    Assert.Equal(cells.Count(c => c.BlorbetType is BLORBET_TYPE.TARGET_BG_1 or BLORBET_TYPE.TARGET_BG_2 or BLORBET_TYPE.TARGET_BG_3), level.MissionTarget);
+                    break;
+                case LevelMission.TargetBring:
+                    Assert.InRange(cells.Count(c => c.BlorbetType == BLORBET_TYPE.BRING), 1, level.MissionTarget);
+                    Assert.True(Enumerable.Range(0, 7).All(x => level.BlorbetTile[x, 0].BlorbetType != BLORBET_TYPE.EMPTY_1), $"level {stage}: ice creams need a whole bottom row");
+                    break;
+            }
+            var floor = level.ExternalTile.Cast<KX_Data_Blorbet>().ToList();
+            foreach (var entry in floor.Where(f => f.Blorbet_BG_Type == BLORBET_BG_TYPE.WARP_IN))
+                Assert.Contains(floor, f => f.Blorbet_BG_Type == BLORBET_BG_TYPE.WARP_OUT && f.Warp_ID == entry.Warp_ID);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]   // the first chain
+    [InlineData(5)]   // candies
+    [InlineData(7)]   // chocolate floor
+    [InlineData(11)]  // ice creams
+    [InlineData(20)]  // warps
+    [InlineData(24)]  // a rotator
+    public void The_bot_wins_the_stage_in_a_few_seeded_runs(int stage)
+    {
+        var runs = Enumerable.Range(0, 4).Select(seed => LevelBot.Play(Content, stage, 7_000 + seed)).ToList();
+
+        Assert.DoesNotContain(runs, r => r.Outcome == BotOutcome.Broken);
+        Assert.Contains(runs, r => r.Won && r.MovesUsed <= r.MovesBudget && r.FinalScore >= DataNumber.Skipping(Level(stage).star_point_1));
+    }
+
+    // Each step that limits the chain: the cells it allows, in a drag order the first board makes a chain of.
+    public static TheoryData<int, string, int[]> TutorialChains => new()
+    {
+        { 1, "Tutorial001_1", [2, 4, 3, 4, 4, 4] },
+        { 1, "Tutorial001_2", [1, 5, 1, 4, 2, 3, 3, 3, 4, 3, 5, 4, 5, 5] },
+        { 2, "Tutorial002_4", [4, 4, 3, 4, 2, 4, 2, 3, 2, 2, 3, 2, 4, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialChains))]
+    public void Each_limited_tutorial_step_has_its_chain_on_the_first_board(int stage, string step, int[] xy)
+    {
+        var tiles = Decode(stage).BlorbetTile;
+        var chain = Enumerable.Range(0, xy.Length / 2).Select(i => tiles[xy[2 * i], xy[2 * i + 1]]).ToList();
+
+        Assert.All(chain, c => Assert.Equal(BLORBET_TYPE.NORMAL, c.BlorbetType));
+        Assert.All(chain, c => Assert.NotEqual(BLORBET_COLOR.RANDOM, c.BlorbetColor));
+        for (var i = 1; i < chain.Count; i++)
+        {
+            Assert.True(ChainRules.IsAdjacent(chain[i - 1], chain[i]), $"{step}: {i} is not beside {i - 1}");
+            Assert.Equal(chain[0].BlorbetColor, chain[i].BlorbetColor);
+        }
+        // The long-chain lesson walks the cells one step at a time; the others accept their whole set at once.
+        var state = step;
+        foreach (var c in chain)
+        {
+            Assert.True(ChainTutorialLimits.TryGetLimit(state, c.PosX, c.PosY, out var accepted, out var advance) && accepted, $"{state} refuses {c.PosX},{c.PosY}");
+            if (advance) state = $"Tutorial002_{int.Parse(state[^1..], System.Globalization.CultureInfo.InvariantCulture) + 1}";
+        }
+        Assert.True(chain.Count >= (ChainTutorialLimits.IsLongChainStep(step) ? ChainTutorialLimits.LongChainLength : 3));
+    }
+
+    [Fact]
+    public void The_long_chain_lesson_leaves_a_plain_piece_for_its_magic_blorbet_with_a_chain_to_use_it()
+    {
+        var tiles = Decode(2).BlorbetTile;
+        var column = new[] { tiles[1, 3], tiles[1, 4], tiles[1, 5] };
+
+        Assert.All(column, c => Assert.Equal((BLORBET_TYPE.NORMAL, column[0].BlorbetColor), (c.BlorbetType, c.BlorbetColor)));
+        Assert.NotEqual(tiles[4, 4].BlorbetColor, column[0].BlorbetColor);
+        Assert.True(LevelDecoder.ReadMagicBlorbetLevel(Content.GAMEOPTION?.OPTIONs) <= 2, "the lesson's chain must earn a line piece on stage 2");
+    }
+}
