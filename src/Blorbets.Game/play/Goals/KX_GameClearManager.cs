@@ -13,7 +13,7 @@ namespace Blorbets.Play;
 /// of every turn with the failure reason it records; the out-of-moves and no-possible-move fails; the progress
 /// fraction; and the level statistics record.
 /// </summary>
-public sealed class KX_GameClearManager : Component, IBoardClearManager
+public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter
 {
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameClearManager";
@@ -97,10 +97,12 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager
 
     private double Score => mGameScoreManager?.CurrentScore ?? 0;
 
-    /// <summary>Play-scene start hook: a new statistics record; goal flags off, targets 0.</summary>
+    /// <summary>Play-scene start hook: a new statistics record (the one the level end sends); goal flags off, targets 0.</summary>
     public void Managed_Start()
     {
-        KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
+        // Play writes the statistics and the level end reads them: both must hold the same record.
+        GameEndLogData.Current = KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
+        ClearFlow?.Managed_Start();
         ClearScoreSwitch = ClearTargetBreak = ClearQuota = ClearTargetBring = false;
         ClearScore = ClearTargetBreakCount = ClearQuotaCount = ClearTargetBringCount = 0;
     }
@@ -197,13 +199,82 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager
         return reason == GameEndLogData.Def_MissionType.MISSION_SUCCESS;
     }
 
-    /// <summary>Starts the clear flow once per level.</summary>
+    /// <summary>
+    /// The level is cleared (once per level): the moves used and left go into the statistics; from the magic-blorbet
+    /// level on, moves left or marked pieces start the ending parade, otherwise the level end is sent at once.
+    /// </summary>
     public void ExcuteClearProcess()
     {
         if (isAlreadyClear) return;
         isAlreadyClear = true;
-        ClearFlow?.Run();
+        var movesLeft = mKX_GameMoveManager?.CurrentMoves ?? 0;
+        if (KX_GamePlayDatas.mGameEndLogData is { } log)
+        {
+            log.use_move = KX_GamePlayDatas.MoveCount;
+            log.moves_left_on_clear = movesLeft;
+        }
+        if (KX_GamePlayDatas.GameStageNum >= KX_GamePlayDatas.MAGIC_BLORBET_LEVEL && (movesLeft >= 1 || CheckMagicBlorbet()))
+        {
+            Play_ClearEndingParade();
+            return;
+        }
+        IsParadeBlorbet = true;
+        GameClear();
     }
+
+    /// <summary>True when some normal piece on the board carries a line mark.</summary>
+    public static bool CheckMagicBlorbet()
+    {
+        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+            if (cell.BlorbetType == BLORBET_TYPE.NORMAL && cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) return true;
+        return false;
+    }
+
+    /// <summary>Starts the ending parade.</summary>
+    public void Play_ClearEndingParade() => ClearFlow?.Play_ClearEndingParade();
+
+    /// <summary>Sends the level end of the cleared level.</summary>
+    public void GameClear() => ClearFlow?.GameClear();
+
+    /// <summary>Stars of the score: 3, 2 or 1 by the thresholds reached, else 0.</summary>
+    public int CheckStarCount()
+    {
+        if (Score >= star_point_3) return 3;
+        if (Score >= star_point_2) return 2;
+        if (Score >= star_point_1) return 1;
+        return 0;
+    }
+
+    /// <summary>Coins for 1, 2 or 3 stars; 0 for any other count.</summary>
+    public int GetRewardCoin(int stars) => stars switch
+    {
+        1 => star_reward_1,
+        2 => star_reward_2,
+        3 => star_reward_3,
+        _ => 0,
+    };
+
+#if DEBUG
+    /// <summary>Debug: in the play scene only, sets the score to the threshold of 3, 2 or 1 stars and sends the level end.</summary>
+    public void GameClearStar(int stars)
+    {
+        if (Shell.KX_SceneManager.CurrentSceneName != Shell.SceneNames.GamePlay) return;
+        var target = stars switch { 3 => star_point_3, 2 => star_point_2, 1 => star_point_1, _ => (int?)null };
+        if (target is { } points) mGameScoreManager?.SetScore(points);
+        GameClear();
+    }
+#endif
+
+    /// <summary>Reports a booster used during play ("hammer", "wand", "swap") as "ingame_booster_used".</summary>
+    public void SendItemUsedEvent(string itemId) =>
+        PlayServices.Resolve<Quelbo.Analytics.IQuelboAnalyticsManager>()?.LogEvent("ingame_booster_used",
+        [
+            new Quelbo.Analytics.EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
+            new Quelbo.Analytics.EventParam("progress", GetClearPercentage()),
+            new Quelbo.Analytics.EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new Quelbo.Analytics.EventParam("left_moves", KX_GamePlayDatas.mGameEndLogData?.moves_left_on_clear ?? 0),
+            new Quelbo.Analytics.EventParam("item_id", itemId),
+        ]);
 
     /// <summary>Out of moves: once per level until a continue, the reason 2 and the out-of-moves offer.</summary>
     public void ExcuteFailProcess()

@@ -16,7 +16,7 @@ namespace Blorbets.Play;
 /// by the loader, one less per released chain, more from items, continues and the five-move purchase; shown in
 /// the top bar in both orientations.
 /// </summary>
-public sealed class KX_GameMoveManager : Component, ITurnMoveManager
+public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameMoveManager";

@@ -85,6 +85,13 @@ public sealed class KX_GameScoreManager : Component, IGameScoreManager
         mGameClearManager?.CheckScoreFlower();
     }
 
+    /// <summary>Sets the score outright (the debug clear), with labels and gauges.</summary>
+    public void SetScore(double score)
+    {
+        CurrentScore = score;
+        RefreshLabel();
+    }
+
     /// <summary>Score 0; the labels show it when they exist; the gauges are left as they are.</summary>
     public void ResetScore()
     {

@@ -25,6 +25,7 @@ public static class GamePlayScene
         var display = Display.Of(runtime);
         GameArt.Register(display.Sprites, runtime.Resources);
         HudArt.Register(display.Sprites);
+        SlideArt.Register(display.Sprites);
         BlorbetLineTemplate.Register(runtime.Resources);
 
         if (GameObject.Find("SceneContext") is null) new GameObject("SceneContext").AddComponent<LightSceneContext>();
@@ -58,13 +59,16 @@ public static class GamePlayScene
         var undo = Manager<KX_UndoManager>("KX_UndoManager");
         var throwAnim = Manager<KX_ThrowAnimManager>("KX_ThrowAnimManager");
         var actions = Manager<ActionEventManager>("ActionEventManager");
-        var offer = FailSlideStandIn.Build(managers, FailSlideStandIn.OutOfMovesName, "OUT OF MOVES");
-        var failed = FailSlideStandIn.Build(managers, FailSlideStandIn.LevelFailedName, "NO MORE CHAINS");
+        var offer = FailSlideStandIn.Build(managers, FailSlideStandIn.OutOfMovesName, "OUT OF MOVES", endResult: -1);
+        var failed = FailSlideStandIn.Build(managers, FailSlideStandIn.LevelFailedName, "NO MORE CHAINS", endResult: -2);
+        offer.Score = failed.Score = () => score.CurrentScore;
+        var passive = Manager<KX_PassiveItemManager>("KX_PassiveItemManager");
 
         var hudRoot = new GameObject("HUD", root);
         var scoreBox = new GameObject("ScoreBox").AddComponent<KX_ScoreBox>();
         var scoreBoxLand = new GameObject(KX_ScoreBox_Land.ObjectName).AddComponent<KX_ScoreBox_Land>();
         var hud = PlayHud.Build(hudRoot.Transform, moves, score, clear, scoreBox, scoreBoxLand);
+        var slides = PlaySlides.Build(root, clear, score, moves);
 
         var none = new NoObstacleManagers();
         var setter = new PieceSetterAdapter(board.Setter);
@@ -90,6 +94,23 @@ public static class GamePlayScene
         clear.mSlide_NoMoreMoves = offer;
         clear.mKX_Slide_GameFailed = failed;
         clear.CounterLog = new ProtocolLogCounter();
+
+        // The markers fly only where the magic-piece manager is in the scene; without it they mark and score at once.
+        IParadeMarkers markers = new DirectParadeMarkers(score);
+        var clearFlow = clear.GameObject.AddComponent<LevelClearFlow>();
+        clearFlow.mGameClearManager = clear;
+        clearFlow.mKX_GameMoveManager = moves;
+        clearFlow.mGameScoreManager = score;
+        clearFlow.mKX_Blorbet_Destroyer = destroyer;
+        clearFlow.mKX_Blorbet_Mover = mover;
+        clearFlow.mKX_BlorbetDragManager = drag;
+        clearFlow.mKX_MagicBlorbetManager = markers;
+        clearFlow.mKX_Slide_LevelComp = slides.LevelComp;
+        clearFlow.Blorbet_Finale = slides.Finale;
+        clear.ClearFlow = clearFlow;
+        passive.mKX_MagicBlorbetManager = markers;
+        passive.mKX_GameMoveManager = moves;
+        passive.mKX_GameScoreManager = score;
         moves.mKX_GameClearManager = clear;
         moves.mKX_BlorbetDragManager = drag;
         moves.mKX_Blorbet_Mover = mover;
@@ -130,6 +151,8 @@ public static class GamePlayScene
         gamePlay.mKX_UndoManager = undoSnapshots;
         gamePlay.mKX_ThrowAnimManager = throwAnim;
         gamePlay.mActionEventManager = actions;
+        gamePlay.mKX_Slide_Goals = slides.Goals;
+        gamePlay.mKX_PassiveItemManager = passive;
 
         rootObject.SetActive(true);
         return gamePlay;

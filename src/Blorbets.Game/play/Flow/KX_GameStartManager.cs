@@ -1,0 +1,197 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Map;
+using Blorbets.Net;
+using Blorbets.Shell;
+using Quelbo.Ads;
+using Quelbo.Analytics;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// Turns the choice of a stage into a started level (on "GameStartManager", where the level-start reply is
+/// delivered): checks for a life, paces the level-start interstitial, sends the level start with the pre-level
+/// boosters, and on the reply stores the session key, uses one life, reports "level_start" and enters "GamePlay".
+/// The map starts levels through it (<see cref="Instance"/> as its level starter); only one object of its name
+/// should exist, as the reply goes to the first active one.
+/// </summary>
+public sealed class KX_GameStartManager : Component, ILevelStarter
+{
+    /// <summary>The object name the level-start reply is delivered to.</summary>
+    public const string ObjectName = "GameStartManager";
+
+    /// <summary>Save-store key of the level starts left before the next interstitial.</summary>
+    public const string GamesUntilInterstitialKey = "GamesUntilInterstitial";
+
+    /// <summary>Level starts between two interstitials.</summary>
+    public const int InterstitialEvery = 2;
+
+    /// <summary>First stage whose start may show the interstitial.</summary>
+    public const int FirstInterstitialStage = 5;
+
+    /// <summary>Ad purpose of the level-start interstitial.</summary>
+    public const string AdPurpose = "level_start";
+
+    /// <summary>Counter log of a guest's level start.</summary>
+    public const string PlayCountLog = "m_playcount_nf";
+
+    /// <summary>The stage being started; the reply uses the most recent one.</summary>
+    public int _currentStageNum { get; private set; }
+
+    /// <summary>The pre-level boosters sent with the request being made.</summary>
+    public PreLevelBoosters Boosters { get; private set; }
+
+    /// <summary>Lives.</summary>
+    public ILives mHeartManager = new PreferenceLives();
+
+    /// <summary>The lives shop, opened when no life is left (the map wires it).</summary>
+    public ILivesShop? mPopUp_Heart;
+
+    /// <summary>Shows the interstitial; the project's ad handler when not set.</summary>
+    public IAdHandler? _adHandler;
+
+    /// <summary>Receives "level_start"; the project's analytics when not set.</summary>
+    public IQuelboAnalyticsManager? _analyticsManager;
+
+    /// <summary>The guest's counter logs.</summary>
+    public IGameEndCounterLog CounterLog = new ProtocolLogCounter();
+
+    /// <summary>The level start's manager of this runtime: the one under its object name, else a new persistent one.</summary>
+    public static KX_GameStartManager Instance
+    {
+        get
+        {
+            if (GameObject.Find(ObjectName)?.GetComponent<KX_GameStartManager>() is { } found) return found;
+            var go = new GameObject(ObjectName);
+            go.DontDestroyOnLoad();
+            return go.AddComponent<KX_GameStartManager>();
+        }
+    }
+
+    private IAdHandler? Ads => _adHandler ??= PlayServices.Resolve<IAdHandler>();
+    private IQuelboAnalyticsManager? Analytics => _analyticsManager ??= PlayServices.Resolve<IQuelboAnalyticsManager>();
+
+    /// <summary>True when a life is left; otherwise the lives shop opens and the stage does not start.</summary>
+    public bool CheckHeartsToStart()
+    {
+        if (mHeartManager.Count > 0) return true;
+        if (mPopUp_Heart is not null) mPopUp_Heart.ShowPopUp();
+        else Log.Info("GameStart: no life left and no lives shop to open.");
+        return false;
+    }
+
+    /// <summary>Starts the stage with the boosters the play flags hold (the stage popup's choice).</summary>
+    public void GameStart(int currentStageNum, bool alreadyPlayedAd) =>
+        GameStart(currentStageNum, alreadyPlayedAd, PreLevelBoosters.FromPlayFlags());
+
+    /// <summary>
+    /// Starts the stage with the given boosters: remembers the stage and its chapter, paces the interstitial, then
+    /// sends the level start. The counter is saved before this returns, also when an ad is still showing.
+    /// </summary>
+    public void GameStart(int currentStageNum, bool alreadyPlayedAd, PreLevelBoosters boosters)
+    {
+        _currentStageNum = currentStageNum;
+        Boosters = boosters;
+        // The level applies the boosters from the play flags, so they must say what the request says.
+        boosters.ApplyToPlayFlags();
+        // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
+        KX_ChapterMover.LastPalyedChapter = (currentStageNum - 1) / StaticSet.mLevelCountForOneStage + 1;
+
+        if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
+
+        if (alreadyPlayedAd || currentStageNum < FirstInterstitialStage)
+        {
+            SendGameStartRequest();
+        }
+        else
+        {
+            KX_GamePlayDatas.GamesUntilShowInterstitial--;
+            if (KX_GamePlayDatas.GamesUntilShowInterstitial <= 0)
+            {
+                KX_GamePlayDatas.GamesUntilShowInterstitial = InterstitialEvery;
+                ShowInterstitialThenStart();
+            }
+            else
+            {
+                SendGameStartRequest();
+            }
+        }
+        GameStorage.Saves.Set(GamesUntilInterstitialKey, KX_GamePlayDatas.GamesUntilShowInterstitial.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Sends the level start for <see cref="_currentStageNum"/>: booster N in field N ("0" when not taken).</summary>
+    public void SendGameStartRequest()
+    {
+        var b = Boosters;
+        KX_Protocol_GameStart.Request(ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
+            b.ItemText(1), b.ItemText(2), b.ItemText(3), b.ItemText(4));
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(PlayCountLog);
+    }
+
+    /// <summary>
+    /// The level-start reply: the session key, stage and game id stored, the ad continue offered again, one life
+    /// used, "level_start" reported and the play scene entered. A refused start, or one without a life to take,
+    /// leaves the player where they are.
+    /// </summary>
+    public void KX_Protocol_GameStart_Response(GLIMMERBUD_GameStart reply)
+    {
+        if (!string.IsNullOrEmpty(reply.result) && reply.result != "success")
+        {
+            Log.Error($"GameStart: stage {_currentStageNum} was refused ({reply.result}).");
+            return;
+        }
+        if (!mHeartManager.UseHeart())
+        {
+            Log.Error($"GameStart: stage {_currentStageNum} has no life to use.");
+            return;
+        }
+        KX_GamePlayDatas.Session_Key = reply.session_key ?? "";
+        KX_GamePlayDatas.GameStageNum = _currentStageNum;
+        KX_GamePlayDatas.GID = reply.gid ?? "";
+        KX_GamePlayDatas.ExtraMovesByAdUsed = false;
+
+        var b = Boosters;
+        Analytics?.LogEvent("level_start",
+        [
+            new EventParam("level", _currentStageNum),
+            new EventParam("was_cleared", WasCleared(_currentStageNum) ? 1 : 0),
+            new EventParam("booster_1_usage", b.isBuy_01 ? 1 : 0),
+            new EventParam("booster_2_usage", b.isBuy_02 ? 1 : 0),
+            new EventParam("booster_3_usage", b.isBuy_03 ? 1 : 0),
+            new EventParam("booster_4_usage", b.isBuy_04 ? 1 : 0),
+            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+        ]);
+        KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>The player has cleared the stage before: their own rank entry, else the stored stars, show a star.</summary>
+    public static bool WasCleared(int stage) =>
+        KX_GamePlayDatas.GetStarCountForStage(stage, out var stars) && stars > 0 || KX_PreferenceManager.GetStarCount(stage) > 0;
+
+    private static int LoadCounter()
+    {
+        var saves = GameStorage.Saves;
+        if (!saves.HasKey(GamesUntilInterstitialKey)) return InterstitialEvery;
+        return DataNumber.Skipping(saves.Get(GamesUntilInterstitialKey)) ?? InterstitialEvery;
+    }
+
+    private void ShowInterstitialThenStart()
+    {
+        if (Ads is not { } ads)
+        {
+            SendGameStartRequest();
+            return;
+        }
+        // Whatever the ad reports, the level starts, once.
+        var sent = false;
+        ads.Show(AdPurpose, 0, KX_SceneManager.InterstitialAdEventId, (_, _, _) =>
+        {
+            if (sent) return;
+            sent = true;
+            SendGameStartRequest();
+        });
+    }
+}

@@ -1,0 +1,19 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Net;
+using Blorbets.Shell;
+
+namespace Blorbets.Play;
+
+/// <summary>The end of a failed or abandoned level: the result recorded, the level end reported as "fail", back to the map.</summary>
+public static class LevelFailEnd
+{
+    /// <summary>Records <paramref name="isSuccessGamePlay"/>, reports "fail" with the score and session key, and changes to "WorldMap".</summary>
+    public static void ReportAndLeave(int isSuccessGamePlay, double score)
+    {
+        KX_GamePlayDatas.Is_Success_GamePlay = isSuccessGamePlay;
+        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+            ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
+        KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+    }
+}

@@ -1,0 +1,140 @@
+using Blorbets.Board;
+using Blorbets.Core;
+using Blorbets.Net;
+using Blorbets.Play;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Play.Flow;
+
+/// <summary>A guest plays levels from the map to a clear or a failure and back, on the real scenes.</summary>
+[Collection(PlayStaticsCollection.Name)]
+public sealed class GuestLevelFlowTests : LevelFlowFixture
+{
+    [Fact]
+    public void A_clear_runs_the_parade_reports_the_level_and_returns_with_the_rewards_and_the_life()
+    {
+        EnterMap(Player(3, Level(3, moves: 5, star1: 600, star2: 100_000, star3: 200_000)));
+        KX_PreferenceManager.SetHeartCount(3);
+
+        StartLevel(3, new PreLevelBoosters(isBuy_01: false, isBuy_02: true, isBuy_03: true, isBuy_04: false));
+
+        Assert.Equal(2, Lives);
+        Assert.False(string.IsNullOrEmpty(KX_GamePlayDatas.Session_Key));
+        Assert.Equal(10, Play.mKX_GameMoveManager.CurrentMoves);
+        Assert.Equal(2, Play.mKX_GameScoreManager.DoublePoint);
+        Assert.False(KX_GamePlayDatas.Is_Item_ExtraMoves || KX_GamePlayDatas.Is_Item_DoublePoints);
+        var start = Analytics.Last("level_start");
+        Assert.Equal(["level", "was_cleared", "booster_1_usage", "booster_2_usage", "booster_3_usage", "booster_4_usage", "session_id"],
+            start.Select(p => p.Key));
+        Assert.Equal([3.0, 0, 0, 1, 1, 0], start.Take(6).Select(p => p.NumericValue!.Value));
+        Assert.NotEqual(KX_GamePlayDatas.Session_Key, start[6].StringValue);
+
+        PlayChain(0);
+        Host.RunUntil(() => ClearFlow.IsParadeRunning, 5, "the parade");
+        Assert.True(Clear.IsParadeBlorbet);
+        Host.RunUntil(() => ClearFlow.IsGameEndSent, 30, "the level end");
+
+        // Nine moves left: three batches of three, the counter showing 6, 3 and 0.
+        Assert.Equal([(3, 6), (3, 3), (3, 0)], ClearFlow.ParadeBatches);
+        Assert.Equal("0", Play.mKX_GameMoveManager.Label_Moves_Count!.Text);
+        Assert.True(Play.mKX_GameScoreManager.CurrentScore >= 1200 + 9 * 2000);
+        var log = GameEndLogData.Current;
+        Assert.Same(KX_GamePlayDatas.mGameEndLogData, log);
+        Assert.Equal((2, 3, 0, 0), (log.special_ball_1, log.special_ball_2, log.special_ball_3, log.special_ball_4));
+        // The clearing turn is counted only after the clear, so no turn is counted as used here.
+        Assert.Equal((-1, 0, 9, 0, 10, 10), (log.result_reason, log.use_move, log.moves_left_on_clear, log.carddeck, log.total_move_s, log.total_move_m));
+
+        var root = KX_GamePlayDatas.GAMEINFOs!;
+        Assert.Equal(("4", "1", "110"), (root.game_level, root.level_zone, root.coin));
+        Assert.Equal("5", root.star_point);
+        Assert.Equal(1, KX_PreferenceManager.GetStarCount(3));
+        Assert.Equal(4, KX_PreferenceManager.GetLastClearStageNum());
+        Assert.Equal(3, Lives);
+        Assert.True(LevelResultFlags.IsClearStage);
+        Assert.Equal(1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal("4", SyncManager.LoadGameData().game_level);
+        Assert.Equal("4", Analytics.Last("level_clear")[0].StringValue);
+
+        // The complete slide shows, then the map comes back 4 s later.
+        Host.RunFor(1);
+        var slide = CompleteSlide;
+        var score = Play.mKX_GameScoreManager.CurrentScore;
+        Assert.True(slide.Switch!.ActiveSelf);
+        Assert.True(slide.Img_star01_full!.ActiveSelf);
+        Assert.False(slide.Img_star02_full!.ActiveSelf);
+        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
+        Host.RunFor(2.5);
+        Assert.Equal(KX_GameScoreManager.ScoreText(score), slide.Label_Score!.Text);
+        WaitForScene(SceneNames.WorldMap, 2);
+        Assert.False(slide.Switch.ActiveSelf);
+    }
+
+    [Fact]
+    public void Replaying_a_cleared_stage_keeps_level_and_better_stars_and_below_the_magic_level_skips_the_parade()
+    {
+        EnterMap(Player(5, Level(1, moves: 4, star1: 600, star2: 5000, star3: 9000)));
+        KX_PreferenceManager.SetStarCount(1, 3);
+
+        StartLevel(1, PreLevelBoosters.None);
+        Assert.Equal(4, Lives);
+        Assert.Equal(1.0, Analytics.Last("level_start")[1].NumericValue);
+        PlayChain(2);
+        Host.RunUntil(() => ClearFlow.IsGameEndSent, 10, "the level end");
+
+        Assert.Empty(ClearFlow.ParadeBatches);
+        Assert.Equal(3, Play.mKX_GameMoveManager.CurrentMoves);
+        var root = KX_GamePlayDatas.GAMEINFOs!;
+        Assert.Equal(("5", "110", "4"), (root.game_level, root.coin, root.star_point));
+        Assert.Equal(3, KX_PreferenceManager.GetStarCount(1));
+        Assert.False(LevelResultFlags.IsClearStage);
+        Assert.Equal(5, Lives);
+        WaitForScene(SceneNames.WorldMap, 6);
+    }
+
+    [Fact]
+    public void Running_out_of_moves_reports_the_failure_keeps_the_life_spent_and_returns_to_the_map()
+    {
+        EnterMap(Player(3, Level(3, moves: 1, star1: 100_000, star2: 200_000, star3: 300_000)));
+
+        StartLevel(3, PreLevelBoosters.None);
+        PlayChain(4);
+        Host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "the fail");
+        WaitForScene(SceneNames.WorldMap, 5);
+
+        Assert.Equal("fail", KX_Protocol_GameEnd.Result);
+        Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal((2, 0), (GameEndLogData.Current.result_reason, GameEndLogData.Current.carddeck));
+        Assert.Equal(4, Lives);
+        Assert.Equal(("3", "100"), (KX_GamePlayDatas.GAMEINFOs!.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
+        Assert.False(ClearFlow.IsGameEndSent);
+    }
+
+    [Fact]
+    public void Without_a_life_the_stage_does_not_start()
+    {
+        EnterMap(Player(3));
+        KX_PreferenceManager.SetHeartCount(0);
+
+        Assert.False(Starter.CheckHeartsToStart());
+    }
+
+    [Theory]
+    [InlineData(3, false, null, 0, 2)]   // below stage 5: no ad, the counter untouched but saved
+    [InlineData(7, true, null, 0, 2)]    // after a rewarded ad: no interstitial, no count
+    [InlineData(7, false, null, 0, 1)]   // the first start from stage 5 counts 2 -> 1
+    [InlineData(7, false, "1", 1, 2)]    // a saved 1 shows the interstitial and stores 2
+    public void The_level_start_paces_the_interstitial(int stage, bool afterAd, string? saved, int ads, int stored)
+    {
+        EnterMap(Player(10));
+        if (saved is not null) GameStorage.Saves.Set(KX_GameStartManager.GamesUntilInterstitialKey, saved);
+
+        Starter.GameStart(stage, afterAd, PreLevelBoosters.None);
+        WaitForScene(SceneNames.GamePlay, 5);
+
+        Assert.Equal(ads, Ads.Shown.Count);
+        Assert.All(Ads.Shown, a => Assert.Equal(("level_start", 0, 1), a));
+        Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), GameStorage.Saves.Get(KX_GameStartManager.GamesUntilInterstitialKey));
+        Assert.Equal(stage, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal((stage - 1) / 10 + 1, Blorbets.Map.KX_ChapterMover.LastPalyedChapter);
+    }
+}
