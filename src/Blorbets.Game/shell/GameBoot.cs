@@ -34,7 +34,16 @@ public static class GameBoot
         FirstScene.Register(runtime, options);
         TitleScene.Register(runtime);
         Map.WorldMapScene.Register(runtime);
+        Map.MapServices.LevelStarter = new GameStartLevelStarter();
         PlaceholderScenes.RegisterMissing(runtime);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
+}
+
+/// <summary>Starts levels from the map through the level-start manager, found when a stage is started.</summary>
+internal sealed class GameStartLevelStarter : Map.ILevelStarter
+{
+    public bool CheckHeartsToStart() => Play.KX_GameStartManager.Instance.CheckHeartsToStart();
+
+    public void GameStart(int stage, bool alreadyPlayedAd) => Play.KX_GameStartManager.Instance.GameStart(stage, alreadyPlayedAd);
 }

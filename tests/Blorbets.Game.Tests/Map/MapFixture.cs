@@ -23,7 +23,9 @@ public abstract class MapTestBase : ShellTestBase
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");
         // The boot's own relayout reaches whatever scene is shown three steps after it; let it pass on the title.
         Host.RunFor(0.1);
-        Starter = (SceneMoveLevelStarter)MapServices.LevelStarter;
+        // Map tests watch what the map asks of the level start; the real level start has its own tests.
+        Starter = new SceneMoveLevelStarter();
+        MapServices.LevelStarter = Starter;
     }
 
     protected SceneMoveLevelStarter Starter { get; }
@@ -59,6 +61,8 @@ public abstract class MapTestBase : ShellTestBase
     protected void EnterMap(GLIMMERBUD player)
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
+        // Seen the new-levels notice, so the start-popup queue leaves the map free.
+        if (!GameStorage.Preferences.HasKey("NewChapterPopupFlag")) KX_PreferenceManager.SetNewChapterPopupFlag(true);
         KX_GamePlayDatas.GAMEINFOs = player;
         StaticSet.ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
