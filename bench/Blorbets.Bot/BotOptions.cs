@@ -29,6 +29,9 @@ public sealed record BotOptions
     /// <summary>With a win rate: measure the move budget and star scores that give it, instead of playing the budgets.</summary>
     public double? TuneRate { get; init; }
 
+    /// <summary>Measure the move budgets and star scores that give each stage its <see cref="WinCurve"/> target.</summary>
+    public bool TuneCurve { get; init; }
+
     /// <summary>Reads the arguments; null when they do not parse.</summary>
     public static BotOptions? Parse(string[] args)
     {
@@ -64,7 +67,13 @@ public sealed record BotOptions
                     o = o with { QuietGame = Next() != "false" };
                     break;
                 case "--tune":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || rate is <= 0 or > 1) return null;
+                    var tune = Next();
+                    if (tune == "curve")
+                    {
+                        o = o with { TuneCurve = true };
+                        break;
+                    }
+                    if (!double.TryParse(tune, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || rate is <= 0 or > 1) return null;
                     o = o with { TuneRate = rate };
                     break;
                 default:

@@ -9,7 +9,7 @@ using Blorbets.Engine;
 var options = BotOptions.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--no-standins] [--quiet-game false] [--tune 0.7]");
+    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--no-standins] [--quiet-game false] [--tune 0.7|curve]");
     return 2;
 }
 
@@ -19,10 +19,10 @@ var last = Math.Min(options.LastStage ?? levelCount, levelCount);
 Log.Sink = options.QuietGame ? static (_, _) => { } : Log.Sink;
 
 var ci = CultureInfo.InvariantCulture;
-if (options.TuneRate is { } tuneRate) return Tuning.Run(content, options, options.FirstStage, last, tuneRate);
+if (options.TuneRate is not null || options.TuneCurve) return Tuning.Run(content, options, options.FirstStage, last, options.TuneRate);
 var clock = Stopwatch.StartNew();
 int passed = 0, stagesRun = 0;
-Console.WriteLine("stage mission   colours moves  win         used(avg)  stars 1/2/3  score(avg)  band      result");
+Console.WriteLine("stage mission   colours moves  win         used(avg)  stars 1/2/3  score(avg)  aim   band      result");
 for (var stage = options.FirstStage; stage <= last; stage++)
 {
     var record = content.GAMEINFO!.GAMEs![stage - 1];
@@ -36,14 +36,14 @@ for (var stage = options.FirstStage; stage <= last; stage++)
     if (ok) passed++;
     var broken = runs.Count(x => x.Outcome == BotOutcome.Broken);
     Console.WriteLine(string.Format(ci,
-        "{0,5} {1,-9} {2,7} {3,5}  {4,2}/{5,-2} {6,4:0%}  {7,10}  {8,11}  {9,10}  {10,3:0%}-{11,-4:0%}  {12}{13}{14}",
+        "{0,5} {1,-9} {2,7} {3,5}  {4,2}/{5,-2} {6,4:0%}  {7,10}  {8,11}  {9,10}  {15,4:0%}  {10,3:0%}-{11,-4:0%}  {12}{13}{14}",
         stage, Mission(record.mission), Colours(record.block_pool), record.moves, wins.Count, runs.Count, rate,
         wins.Count == 0 ? "-" : wins.Average(x => x.MovesUsed).ToString("0.0", ci),
         $"{wins.Count(x => x.Stars == 1)}/{wins.Count(x => x.Stars == 2)}/{wins.Count(x => x.Stars == 3)}",
         wins.Count == 0 ? "-" : wins.Average(x => x.FinalScore).ToString("0", ci),
         low, high, ok ? "pass" : rate > high ? "too easy" : "too hard",
         broken > 0 ? $" ({broken} broken)" : "",
-        wins.Any(x => x.ParadeEstimated) ? " *" : ""));
+        wins.Any(x => x.ParadeEstimated) ? " *" : "", WinCurve.Target(stage)));
 }
 Console.WriteLine(string.Format(ci, "{0:0.0} s for {1} runs; * = parade bonus estimated at {2} a move left", clock.Elapsed.TotalSeconds, stagesRun * options.Runs, LevelBot.ParadePointsPerMove));
 Console.WriteLine($"{passed}/{stagesRun} stages pass");

@@ -18,8 +18,15 @@ public static class Tuning
     /// <summary>Share of winning runs that reach the second and the third star.</summary>
     public const double SecondStarShare = 0.5, ThirdStarShare = 1.0 / 6;
 
-    /// <summary>Runs the stages and prints one "tune" line per stage: stage, budget, three star scores, win rate.</summary>
-    public static int Run(GLIMMERBUD content, BotOptions options, int first, int last, double rate)
+    /// <summary>The largest budget the curve tuning gives a stage: past it a level only drags on.</summary>
+    public const int MaxCurveBudget = 40;
+
+    /// <summary>
+    /// Runs the stages and prints one "tune" line per stage: stage, budget, three star scores, win rate. With a fixed
+    /// rate the budget is the smallest that fits the share; with the chapter curve (<see cref="WinCurve"/>) it is the one
+    /// whose share lies nearest the stage's target, up to <see cref="MaxCurveBudget"/>.
+    /// </summary>
+    public static int Run(GLIMMERBUD content, BotOptions options, int first, int last, double? fixedRate)
     {
         var ci = CultureInfo.InvariantCulture;
         for (var stage = first; stage <= last; stage++)
@@ -32,13 +39,26 @@ public static class Tuning
             record.moves = budget;
 
             var needed = runs.Where(x => x.Won).Select(x => x.MovesUsed).Order().ToList();
-            var want = (int)Math.Ceiling(rate * runs.Count - 1e-9);
-            if (needed.Count < want)
+            int moves;
+            if (fixedRate is { } rate)
             {
-                Console.WriteLine(string.Format(ci, "tune {0} none: {1}/{2} runs win with {3} moves", stage, needed.Count, runs.Count, OpenBudget));
-                continue;
+                var want = (int)Math.Ceiling(rate * runs.Count - 1e-9);
+                if (needed.Count < want)
+                {
+                    Console.WriteLine(string.Format(ci, "tune {0} none: {1}/{2} runs win with {3} moves", stage, needed.Count, runs.Count, OpenBudget));
+                    continue;
+                }
+                moves = needed[want - 1];
             }
-            var moves = needed[want - 1];
+            else
+            {
+                moves = NearestBudget(needed, runs.Count, WinCurve.Target(stage));
+                if (needed.Count(n => n <= moves) == 0)
+                {
+                    Console.WriteLine(string.Format(ci, "tune {0} none: no run wins within {1} moves", stage, MaxCurveBudget));
+                    continue;
+                }
+            }
             var magic = ReadMagicLevel(content);
             var parade = magic >= 0 && stage >= magic;
             var finals = runs.Where(x => x.Won && x.MovesUsed <= moves)
@@ -47,10 +67,26 @@ public static class Tuning
             var star1 = DataNumber.Skipping(record.star_point_1) ?? 0;
             var star2 = Math.Max(star1 + 100, RoundUp(finals[(int)(finals.Count * SecondStarShare)]));
             var star3 = Math.Max(star2 + 100, RoundUp(finals[Math.Max(0, (int)(finals.Count * ThirdStarShare) - 1)]));
-            Console.WriteLine(string.Format(ci, "tune {0} {1} {2} {3} {4} {5:0.00} needed={6}", stage, moves, star1, star2, star3,
-                needed.Count(n => n <= moves) / (double)runs.Count, string.Join(",", needed)));
+            var target = fixedRate is null ? string.Format(ci, " target={0:0.00}", WinCurve.Target(stage)) : "";
+            Console.WriteLine(string.Format(ci, "tune {0} {1} {2} {3} {4} {5:0.00}{6} needed={7}", stage, moves, star1, star2, star3,
+                needed.Count(n => n <= moves) / (double)runs.Count, target, string.Join(",", needed)));
         }
         return 0;
+    }
+
+    // The budget up to the cap whose share of winning runs is nearest the target; on a tie the larger, the kinder one.
+    private static int NearestBudget(List<int> needed, int runs, double target)
+    {
+        var best = 1;
+        var bestGap = double.MaxValue;
+        for (var budget = 1; budget <= MaxCurveBudget; budget++)
+        {
+            var gap = Math.Abs(needed.Count(n => n <= budget) / (double)runs - target);
+            if (gap > bestGap + 1e-9) continue;
+            best = budget;
+            bestGap = gap;
+        }
+        return best;
     }
 
     private static int ReadMagicLevel(GLIMMERBUD content) =>

@@ -6,14 +6,18 @@ using System.Text.Json;
 using Blorbets.Data;
 using Blorbets.LoadTest;
 using Blorbets.Server;
+using Blorbets.Server.Catalogue;
 using Blorbets.Server.Play;
 using Blorbets.Server.Storage;
 using Microsoft.Extensions.DependencyInjection;
 
 // 200 simulated players, each: game info, then level start and end pairs; the same request count is then
 // sent to a bare endpoint that answers with the same gzip bytes, so the ratio shows the server's own cost.
+// An untimed pass against each endpoint first, and a pause for the background compiler, lets the code of both
+// (and of the client and Kestrel they share) reach its optimised form before either is timed.
 const int Players = 200;
-var pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 40;
+const int WarmUpPairs = 50;
+var pairs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
 var timeLimit = TimeSpan.FromSeconds(120);
 
 var data = Path.Combine(Path.GetTempPath(), "blorbets-load-" + Guid.NewGuid().ToString("N"));
@@ -72,23 +76,25 @@ await Parallel.ForEachAsync(Enumerable.Range(0, Players), async (i, _) =>
     tokens[i] = token.GetProperty("access_token").GetString()!;
 });
 
+// Scores from the first star up to well past the third, so plays earn each number of stars.
+var rules = server.Services.GetRequiredService<GameCatalogue>().Level(1)!;
 var rewards = new long[Players];
-var game = new LoadRun();
 byte[] sampleEnd = [];
-var clock = System.Diagnostics.Stopwatch.StartNew();
-using (var deadline = new CancellationTokenSource(timeLimit))
+
+// One pass of every player against the game server: game info, then start and end pairs, each end checked and its reward counted.
+async Task ServerPass(LoadRun run, int count, CancellationToken deadline)
 {
     await Task.WhenAll(Enumerable.Range(0, Players).Select(async i =>
     {
         var token = tokens[i];
-        await game.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_gameinfo.php", Common(token)), deadline.Token));
-        for (var p = 0; p < pairs && !deadline.IsCancellationRequested; p++)
+        await run.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_gameinfo.php", Common(token)), deadline));
+        for (var p = 0; p < count && !deadline.IsCancellationRequested; p++)
         {
             var start = Common(token);
             start.AddRange([("gid", "1"), ("special_ball_1", "0"), ("special_ball_2", "0"), ("special_ball_3", "0"), ("special_ball_4", "0")]);
-            var started = GameDataXml.Parse<GLIMMERBUD_GameStart>(Gunzip(await game.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_game_start.php", start), deadline.Token))));
-            var score = 2000 + (i * 37 + p * 911) % 5000;
-            var body = await game.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_game_end.php", EndForm(token, 1, score, started.session_key!)), deadline.Token));
+            var started = GameDataXml.Parse<GLIMMERBUD_GameStart>(Gunzip(await run.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_game_start.php", start), deadline))));
+            var score = rules.Star1 + (i * 37 + p * 911) % (rules.Star3 - rules.Star1 + 2000);
+            var body = await run.TimeAsync(() => http.SendAsync(Post(serverUrl + "m_xml_game_end.php", EndForm(token, 1, score, started.session_key!)), deadline));
             var ended = GameDataXml.Parse<GLIMMERBUD_GameEnd>(Gunzip(body));
             if (ended.result != "success") throw new InvalidOperationException("A level end was refused under load.");
             rewards[i] += long.Parse(ended.reward_coin!, CultureInfo.InvariantCulture);
@@ -96,7 +102,9 @@ using (var deadline = new CancellationTokenSource(timeLimit))
         }
     }));
 }
-game.Elapsed = clock.Elapsed;
+
+using var deadline = new CancellationTokenSource(timeLimit);
+await ServerPass(new LoadRun(), WarmUpPairs, deadline.Token);
 
 // The bare endpoint: the same Kestrel, no work, the same gzip bytes.
 var bareBuilder = WebApplication.CreateSlimBuilder();
@@ -114,19 +122,39 @@ bare.MapPost("/{script}", async (HttpContext ctx) =>
 });
 await bare.StartAsync();
 var bareUrl = bare.Urls.First() + "/";
-var baseline = new LoadRun();
-clock.Restart();
-await Task.WhenAll(Enumerable.Range(0, Players).Select(async i =>
+
+async Task BarePass(LoadRun run, int count)
 {
-    var token = tokens[i];
-    await baseline.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_gameinfo.php", Common(token))));
-    for (var p = 0; p < pairs; p++)
+    await Task.WhenAll(Enumerable.Range(0, Players).Select(async i =>
     {
-        await baseline.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_start.php", Common(token))));
-        await baseline.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_end.php", EndForm(token, 1, 2000, "key"))));
-    }
-}));
-baseline.Elapsed = clock.Elapsed;
+        var token = tokens[i];
+        await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_gameinfo.php", Common(token))));
+        for (var p = 0; p < count; p++)
+        {
+            await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_start.php", Common(token))));
+            await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_end.php", EndForm(token, 1, rules.Star1, "key"))));
+        }
+    }));
+}
+
+await BarePass(new LoadRun(), WarmUpPairs);
+await Task.Delay(TimeSpan.FromSeconds(1));
+
+// The bare endpoint is timed just before and just after the server's pass and its two passes count as one, so a
+// change in what else the machine is doing meanwhile weighs on both sides alike.
+var baseline = new LoadRun();
+var clock = System.Diagnostics.Stopwatch.StartNew();
+await BarePass(baseline, pairs / 2);
+var bareTime = clock.Elapsed;
+
+var game = new LoadRun();
+clock.Restart();
+await ServerPass(game, pairs, deadline.Token);
+game.Elapsed = clock.Elapsed;
+
+clock.Restart();
+await BarePass(baseline, pairs - pairs / 2);
+baseline.Elapsed = bareTime + clock.Elapsed;
 
 // Afterwards: every ledger sums to its balance, and every play paid exactly once.
 var store = server.Services.GetRequiredService<IGameStore>();
@@ -141,12 +169,12 @@ var problems = await store.ReadAsync(s =>
         if (balances.Count != sums.Count || balances.Any(b => sums.GetValueOrDefault(b.Key) != b.Value)) bad++;
         var index = Array.IndexOf(tokens, tokens.First(t => t.StartsWith(account.Id.ToString(CultureInfo.InvariantCulture) + ".", StringComparison.Ordinal)));
         if (balances[Accounts.Coin] != 10_000 + rewards[index]) bad++;
-        if (s.FindResult(player.Id, 1)?.TryCount != pairs) bad++;
+        if (s.FindResult(player.Id, 1)?.TryCount != WarmUpPairs + pairs) bad++;
     }
     return bad;
 });
 
-Console.WriteLine($"players {Players}, level pairs each {pairs}");
+Console.WriteLine($"players {Players}, level pairs each {pairs} (after {WarmUpPairs} untimed)");
 Console.WriteLine($"{"",-14}{"requests",10}{"req/s",10}{"p50 ms",10}{"p99 ms",10}{"failed",8}");
 foreach (var (name, run) in new[] { ("game server", game), ("bare endpoint", baseline) })
     Console.WriteLine($"{name,-14}{run.Count,10}{run.Throughput,10:F0}{run.Percentile(0.50),10:F2}{run.Percentile(0.99),10:F2}{run.Failures,8}");

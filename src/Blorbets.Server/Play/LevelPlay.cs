@@ -18,24 +18,30 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     public Task<string> StartAsync(SocialAccount account, GameForm form, GameStartRequest? request)
     {
         var key = request is null ? null : FormKey.Early(ctx, account, form, StartScript);
-        return Text(ctx.Store.WriteAsync(s => Start(s, account, form, request, key)));
+        // Drawn before queueing so the single writer does not; a refused start just never uses it.
+        var sessionKey = SecureKeys.New();
+        return Text(ctx.Store.WriteAsync(s => Start(s, account, form, request, key, sessionKey)));
     }
 
-    private static async Task<string> Text(Task<PendingReply> write) => (await write).Text;
+    // Writes return how to render their reply; it renders here, on the request thread, once the write has committed.
+    private static async Task<string> Text(Task<Func<string>> write) => (await write)();
 
-    private PendingReply Start(IGameSession s, SocialAccount account, GameForm form, GameStartRequest? request, FormKey? early)
+    private Func<string> Start(IGameSession s, SocialAccount account, GameForm form, GameStartRequest? request, FormKey? early, string sessionKey)
     {
         var now = ctx.Now;
         var player = Players.Ensure(s, ctx, account);
-        var refused = () => PendingReply.Now(GameDataXml.Write(replies.GameStart(PlayerSnapshot.Read(s, player, account), request?.Stage ?? 0, null)));
+        Func<string> refused()
+        {
+            var coin = s.Balances(player.Id).GetValueOrDefault(Accounts.Coin);
+            return () => GameDataXml.Write(replies.GameStart(coin, request?.Stage ?? 0, null));
+        }
         if (request is null) return refused();
 
         var hash = FormKey.For(early, form, player.Id, StartScript);
         // A re-post of the same start (the reconnect popup) gets the same session while that session is still open;
         // the same form sent for a later, new play gets a new one.
-        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds
-            && s.FindSession(stored.Reference) is { UsedAt: null } open && open.IssuedAt >= now - (long)ctx.Options.SessionLifetime.TotalSeconds)
-            return PendingReply.Now(stored.Reply);
+        var openSince = now - (long)Math.Min(ctx.Options.ReplayWindow.TotalSeconds, ctx.Options.SessionLifetime.TotalSeconds);
+        if (s.FindOpenStart(player.Id, hash, openSince) is { } again) return () => KeptLevelReply.Render(again, replies, player.Id, account);
 
         if (ctx.Catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
         var balances = s.Balances(player.Id);
@@ -52,14 +58,11 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         foreach (var group in charges.GroupBy(c => c.Account))
             if (balances.GetValueOrDefault(group.Key) < group.Sum(c => c.Amount)) return refused();
 
-        var sessionKey = SecureKeys.New();
         foreach (var (acct, amount, reason) in charges)
             if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
-        s.InsertSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null));
-        var snapshot = PlayerSnapshot.Read(s, player, account);
-        var reply = PendingReply.Later(() => GameDataXml.Write(replies.GameStart(snapshot, request.Stage, sessionKey)));
-        s.StoreReply(hash, player.Id, StartScript, sessionKey, reply, now);
-        return reply;
+        var kept = KeptLevelReply.Start(request.Stage, sessionKey, s.Balances(player.Id).GetValueOrDefault(Accounts.Coin));
+        s.StartSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null), hash, kept);
+        return () => KeptLevelReply.Render(kept, replies, player.Id, account);
     }
 
     /// <summary>Ends a level: spends the session once, checks the score, keeps the best result and pays the reward.</summary>
@@ -69,20 +72,23 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         return Text(ctx.Store.WriteAsync(s => End(s, account, form, request, key)));
     }
 
-    private PendingReply End(IGameSession s, SocialAccount account, GameForm form, GameEndRequest? request, FormKey? early)
+    private Func<string> End(IGameSession s, SocialAccount account, GameForm form, GameEndRequest? request, FormKey? early)
     {
         var now = ctx.Now;
         var player = Players.Ensure(s, ctx, account);
-        PendingReply Refused() => PendingReply.Now(GameDataXml.Write(replies.GameEnd(PlayerSnapshot.Read(s, player, account), 0, 0, ok: false)));
+        Func<string> Refused()
+        {
+            var profile = ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now);
+            return () => GameDataXml.Write(replies.GameEnd(profile, 0, 0, ok: false));
+        }
         if (request is null) return Refused();
 
         var hash = FormKey.For(early, form, player.Id, EndScript);
-        var session = s.FindSession(request.SessionKey);
-        // A reply is kept only by the play that ended its session, and the form's digest covers the session key:
-        // while the session is still open no reply can be kept for this form, so the look-up is skipped.
-        if (session is not { UsedAt: null } && s.FindReply(hash) is { } stored
-            && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds)
-            return PendingReply.Now(stored.Reply);
+        var session = s.FindSession(player.Id, request.SessionKey);
+        // A reply is kept only by the play that ended its session, in the session's row.
+        if (session is { UsedAt: { } ended } && ended >= now - (long)ctx.Options.ReplayWindow.TotalSeconds
+            && s.FindEndReply(session.Key, hash) is { } stored)
+            return () => KeptLevelReply.Render(stored, replies, player.Id, account);
 
         if (session is null || session.PlayerId != player.Id || session.Stage != request.Stage || session.UsedAt is not null
             || session.IssuedAt < now - (long)ctx.Options.SessionLifetime.TotalSeconds)
@@ -92,7 +98,6 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         var rules = ctx.Catalogue.Level(request.Stage)!;
         if (request.Success && (request.Score < rules.Star1 || request.Score > ScoreCeiling(rules, session, request)))
             return Refused();
-        if (!s.UseSession(session.Key, now)) return Refused();
 
         var stars = 0;
         long reward = 0;
@@ -132,10 +137,10 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
             s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
         }
 
-        var snapshot = PlayerSnapshot.Read(s, player, account);
-        var reply = PendingReply.Later(() => GameDataXml.Write(replies.GameEnd(snapshot, stars, reward, ok: true)));
-        s.StoreReply(hash, player.Id, EndScript, session.Key, reply, now);
-        return reply;
+        var kept = KeptLevelReply.End(ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now), stars, reward);
+        // The session was found open by this single writer, so ending it cannot fail; if it did, the throw rolls back this play.
+        if (!s.EndSession(session, now, hash, kept)) throw new InvalidOperationException("The session was ended already.");
+        return () => KeptLevelReply.Render(kept, replies, player.Id, account);
     }
 
     /// <summary>Highest score a play can reach: every move the level, the boosters and the bought moves allow, at the per-move ceiling.</summary>

@@ -18,6 +18,8 @@ public sealed class PlayerIds
     /// <summary>Records the id of the account's player.</summary>
     public void Learn(long socialId, long playerId)
     {
+        // The writer learns on every write: a known id costs one look-up, not the locks that counting the map takes.
+        if (_ids.TryGetValue(socialId, out var known) && known == playerId) return;
         if (_ids.Count >= Capacity) _ids.Clear();
         _ids[socialId] = playerId;
     }

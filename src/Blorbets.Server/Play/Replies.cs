@@ -11,21 +11,24 @@ public sealed class Replies(ServerContext ctx)
     private string Stamp(long unixSeconds) =>
         DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
+    /// <summary>The profile values shared by the root record and the profile-carrying replies, as of now.</summary>
+    public GLIMMERBUD Profile(PlayerSnapshot p) => Profile(ProfileValues.Of(p, ctx.Now));
+
     /// <summary>The profile values shared by the root record and the profile-carrying replies.</summary>
-    public GLIMMERBUD Profile(PlayerSnapshot p)
+    public GLIMMERBUD Profile(ProfileValues p)
     {
         var name = p.Account.Name;
         var space = name.IndexOf(' ');
         return new GLIMMERBUD
         {
-            mid = Text(p.Player.Id),
+            mid = Text(p.PlayerId),
             uid = Text(p.Account.Id),
-            game_level = Text(p.Player.GameLevel),
+            game_level = Text(p.GameLevel),
             experience = "0",
             star_point = Text(p.TotalStars),
-            wdate = Stamp(ctx.Now),
-            coin = Text(p.Balance(Accounts.Coin)),
-            jewel = Text(p.Balance(Accounts.Jewel)),
+            wdate = Stamp(p.At),
+            coin = Text(p.Coin),
+            jewel = Text(p.Jewel),
             life = "5",
             max_life = "5",
             fb_credit = "0",
@@ -35,7 +38,7 @@ public sealed class Replies(ServerContext ctx)
             total_spend = "0",
             total_play = Text(p.TotalPlays),
             neighbor_count = "0",
-            level_zone = Text(p.Player.LevelZone),
+            level_zone = Text(p.LevelZone),
             sound_stat = "1",
             dailyspin = "1",
             days = "1",
@@ -119,20 +122,26 @@ public sealed class Replies(ServerContext ctx)
     }
 
     /// <summary>The level-start reply: the session key and the stage's level values.</summary>
-    public GLIMMERBUD_GameStart GameStart(PlayerSnapshot p, int stage, string? sessionKey)
+    public GLIMMERBUD_GameStart GameStart(PlayerSnapshot p, int stage, string? sessionKey) => GameStart(p.Balance(Accounts.Coin), stage, sessionKey);
+
+    /// <summary>The level-start reply for a player holding <paramref name="coin"/> coins.</summary>
+    public GLIMMERBUD_GameStart GameStart(long coin, int stage, string? sessionKey)
     {
         var reply = new GLIMMERBUD_GameStart();
         var level = ctx.Catalogue.Content.GAMEINFO!.GAMEs!.ElementAtOrDefault(stage - 1);
         if (level is not null) RecordCopy.CopyMatching(level, reply);
         reply.result = sessionKey is null ? "fail" : "success";
         reply.session_key = sessionKey;
-        reply.coin = Text(p.Balance(Accounts.Coin));
+        reply.coin = Text(coin);
         reply.gid = Text(stage);
         return reply;
     }
 
     /// <summary>The level-end reply with the player's values after the play.</summary>
-    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok)
+    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok) => GameEnd(ProfileValues.Of(p, ctx.Now), stars, rewardCoins, ok);
+
+    /// <summary>The level-end reply with the given profile values.</summary>
+    public GLIMMERBUD_GameEnd GameEnd(ProfileValues p, int stars, long rewardCoins, bool ok)
     {
         var reply = RecordCopy.CopyMatching(Profile(p), new GLIMMERBUD_GameEnd());
         reply.star_point = Text(stars);

@@ -10,6 +10,8 @@ public interface IGameStore : IDisposable
     Task<T> ReadAsync<T>(Func<IGameSession, T> work);
 
     /// <summary>Runs work in one transaction, committed when it returns and rolled back when it throws.</summary>
+    /// <remarks>Work may run more than once before it commits (when another write queued with it fails), so it changes
+    /// nothing but the store.</remarks>
     Task<T> WriteAsync<T>(Func<IGameSession, T> work);
 }
 
@@ -44,13 +46,16 @@ public interface IGameSession
     /// <summary>Writes the player's result on one stage.</summary>
     void SaveResult(long playerId, LevelResultRow result);
 
-    /// <summary>Stores a new level-start session.</summary>
-    void InsertSession(PlaySessionRow session);
-    /// <summary>The session with this key, if any.</summary>
-    PlaySessionRow? FindSession(string key);
-    /// <summary>Marks a session ended; false when it already was.</summary>
-    bool UseSession(string key, long now);
-
+    /// <summary>Stores a new level-start session with the digest of the form that started it and the reply it is answered with.</summary>
+    void StartSession(PlaySessionRow session, byte[] formHash, string reply);
+    /// <summary>The reply of the player's open session started by this form at or after <paramref name="since"/>, if any.</summary>
+    string? FindOpenStart(long playerId, byte[] formHash, long since);
+    /// <summary>The session with this key, if any, whoever it belongs to; <paramref name="playerId"/> is the player asking.</summary>
+    PlaySessionRow? FindSession(long playerId, string key);
+    /// <summary>Ends an open session, keeping the digest of the form that ended it and the reply; false when it was ended already.</summary>
+    bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply);
+    /// <summary>The reply a session was ended with, if this form ended it.</summary>
+    string? FindEndReply(string key, byte[] formHash);
     /// <summary>Stores a new ticket.</summary>
     void InsertTicket(TicketRow ticket);
     /// <summary>The ticket, if any.</summary>
@@ -66,7 +71,7 @@ public interface IGameSession
     void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now);
     /// <summary>Keeps (or replaces) the reply for a form hash once it is rendered, still before the write commits.</summary>
     void StoreReply(byte[] formHash, long playerId, string script, string reference, PendingReply reply, long now);
-    /// <summary>Forgets kept replies, ended sessions and tickets older than a time.</summary>
+    /// <summary>Forgets kept replies, sessions ended and tickets issued before a time.</summary>
     void Purge(long before);
 
     /// <summary>Records a one-time mark of the player; false when it was recorded before.</summary>

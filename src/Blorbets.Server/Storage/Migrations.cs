@@ -93,5 +93,41 @@ public static class Migrations
                 body TEXT NOT NULL,
                 created_at INTEGER NOT NULL);
             """),
+        // A level's start and end replies move from the replies table into its session row, so a start or an end writes
+        // one row rather than two; the row id table keeps those larger rows in issue order rather than scattered by key.
+        (2, """
+            ALTER TABLE play_sessions RENAME TO play_sessions_v1;
+
+            CREATE TABLE play_sessions (
+                id INTEGER PRIMARY KEY,
+                session_key TEXT NOT NULL UNIQUE,
+                player_id INTEGER NOT NULL REFERENCES players(id),
+                stage INTEGER NOT NULL,
+                boosters INTEGER NOT NULL,
+                issued_at INTEGER NOT NULL,
+                used_at INTEGER,
+                start_hash BLOB,
+                start_reply TEXT,
+                end_hash BLOB,
+                end_reply TEXT);
+
+            -- Only for the copy below, which looks each session's replies up by reference.
+            CREATE INDEX replies_reference_v1 ON replies(script, reference);
+            INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at, start_hash, start_reply, end_hash, end_reply)
+            SELECT s.session_key, s.player_id, s.stage, s.boosters, s.issued_at, s.used_at,
+                (SELECT r.form_hash FROM replies r WHERE r.script = 'm_xml_game_start.php' AND r.reference = s.session_key LIMIT 1),
+                (SELECT r.reply FROM replies r WHERE r.script = 'm_xml_game_start.php' AND r.reference = s.session_key LIMIT 1),
+                (SELECT r.form_hash FROM replies r WHERE r.script = 'm_xml_game_end.php' AND r.reference = s.session_key LIMIT 1),
+                (SELECT r.reply FROM replies r WHERE r.script = 'm_xml_game_end.php' AND r.reference = s.session_key LIMIT 1)
+            FROM play_sessions_v1 s
+            ORDER BY s.issued_at;
+
+            DROP TABLE play_sessions_v1;
+            DROP INDEX replies_reference_v1;
+            DELETE FROM replies WHERE script IN ('m_xml_game_start.php', 'm_xml_game_end.php');
+
+            -- Open sessions of a player by the form that started them: a re-posted start finds its session here.
+            CREATE INDEX play_sessions_open ON play_sessions(player_id, start_hash) WHERE used_at IS NULL;
+            """),
     ];
 }

@@ -23,7 +23,22 @@ internal sealed class PlayerCache
 
         /// <summary>Results by stage, or null until loaded.</summary>
         public SortedDictionary<int, LevelResultRow>? Results { get; set; }
+
+        /// <summary>Open sessions issued at or after <see cref="SessionsSince"/> by key, or null until loaded (or while too many).</summary>
+        public Dictionary<string, CachedSession>? Sessions { get; set; }
+
+        /// <summary>Issue time from which <see cref="Sessions"/> holds every open session of the player.</summary>
+        public long SessionsSince { get; set; }
+
+        /// <summary>Set once the player held more open sessions than are cached; they are then looked up in the database.</summary>
+        public bool SessionsOverflow { get; set; }
     }
+
+    /// <summary>Open sessions kept per player; a player with more is served from the database.</summary>
+    public const int MaxSessions = 64;
+
+    /// <summary>An open session as the writer keeps it: the row and the digest of the form that started it (its reply stays in the database).</summary>
+    public sealed record CachedSession(PlaySessionRow Row, byte[]? StartHash);
 
     /// <summary>The cached player of a social account, if any.</summary>
     public Entry? BySocialId(long socialId) => _bySocialId.GetValueOrDefault(socialId);

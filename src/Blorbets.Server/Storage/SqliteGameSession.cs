@@ -176,17 +176,89 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
         if (cached is not null) cached[result.Stage] = result;
     }
 
-    public void InsertSession(PlaySessionRow s) =>
-        Exec("INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at) VALUES ($k, $p, $s, $b, $t, NULL);",
-            ("$k", s.Key), ("$p", s.PlayerId), ("$s", s.Stage), ("$b", s.Boosters), ("$t", s.IssuedAt));
+    public void StartSession(PlaySessionRow session, byte[] formHash, string reply)
+    {
+        Exec("""
+            INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at, start_hash, start_reply)
+            VALUES ($k, $p, $s, $b, $t, NULL, $h, $x);
+            """,
+            ("$k", session.Key), ("$p", session.PlayerId), ("$s", session.Stage), ("$b", session.Boosters), ("$t", session.IssuedAt),
+            ("$h", formHash), ("$x", reply));
+        if (_cache?.ByPlayerId(session.PlayerId) is { Sessions: { } open } entry)
+        {
+            open[session.Key] = new PlayerCache.CachedSession(session, formHash);
+            if (open.Count > PlayerCache.MaxSessions) Overflow(entry);
+        }
+    }
 
-    public PlaySessionRow? FindSession(string key) =>
-        Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = $k;",
+    private static void Overflow(PlayerCache.Entry entry)
+    {
+        entry.Sessions = null;
+        entry.SessionsOverflow = true;
+    }
+
+    public string? FindOpenStart(long playerId, byte[] formHash, long since)
+    {
+        if (OpenSessions(playerId, since) is { } open)
+        {
+            foreach (var c in open.Values)
+                if (c.Row.IssuedAt >= since && c.StartHash is not null && c.StartHash.AsSpan().SequenceEqual(formHash))
+                    return Rows("SELECT start_reply FROM play_sessions WHERE session_key = $k AND start_reply IS NOT NULL;",
+                        r => r.GetString(0), ("$k", c.Row.Key)).FirstOrDefault();
+            return null;
+        }
+        return Rows("""
+            SELECT start_reply FROM play_sessions
+            WHERE player_id = $p AND start_hash = $h AND used_at IS NULL AND issued_at >= $t AND start_reply IS NOT NULL
+            ORDER BY issued_at DESC LIMIT 1;
+            """,
+            r => r.GetString(0), ("$p", playerId), ("$h", formHash), ("$t", since)).FirstOrDefault();
+    }
+
+    /// <summary>The writer's open sessions of a cached player issued at or after <paramref name="since"/>, loaded on first use;
+    /// null outside the writer, for an unknown player, or for one with more open sessions than are cached.</summary>
+    private Dictionary<string, PlayerCache.CachedSession>? OpenSessions(long playerId, long since)
+    {
+        if (_cache?.ByPlayerId(playerId) is not { SessionsOverflow: false } entry) return null;
+        if (entry.Sessions is { } open && entry.SessionsSince <= since) return open;
+        var rows = Rows("""
+            SELECT session_key, player_id, stage, boosters, issued_at, start_hash FROM play_sessions
+            WHERE player_id = $p AND used_at IS NULL AND issued_at >= $t ORDER BY issued_at DESC LIMIT $n;
+            """,
+            r => new PlayerCache.CachedSession(new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
+                r.IsDBNull(5) ? null : (byte[])r[5]),
+            ("$p", playerId), ("$t", since), ("$n", PlayerCache.MaxSessions + 1));
+        if (rows.Count > PlayerCache.MaxSessions)
+        {
+            Overflow(entry);
+            return null;
+        }
+        entry.Sessions = rows.ToDictionary(c => c.Row.Key, StringComparer.Ordinal);
+        entry.SessionsSince = since;
+        return entry.Sessions;
+    }
+
+    public PlaySessionRow? FindSession(long playerId, string key)
+    {
+        if (_cache?.ByPlayerId(playerId)?.Sessions is { } open && open.TryGetValue(key, out var cached)) return cached.Row;
+        return Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = $k;",
             r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), NullableLong(r, 5)),
             ("$k", key)).FirstOrDefault();
+    }
 
-    public bool UseSession(string key, long now) =>
-        Exec("UPDATE play_sessions SET used_at = $t WHERE session_key = $k AND used_at IS NULL;", ("$t", now), ("$k", key)) == 1;
+    public bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply)
+    {
+        var ended = Exec("UPDATE play_sessions SET used_at = $t, end_hash = $h, end_reply = $x WHERE session_key = $k AND used_at IS NULL;",
+            ("$t", now), ("$h", formHash), ("$x", reply), ("$k", session.Key)) == 1;
+        // Removed whatever the statement found: a session the database holds as ended is not open either.
+        _cache?.ByPlayerId(session.PlayerId)?.Sessions?.Remove(session.Key);
+        return ended;
+    }
+
+    public string? FindEndReply(string key, byte[] formHash) =>
+        Rows("SELECT end_hash, end_reply FROM play_sessions WHERE session_key = $k AND used_at IS NOT NULL AND end_reply IS NOT NULL;",
+                r => (Hash: (byte[])r[0], Reply: r.GetString(1)), ("$k", key))
+            .Where(x => x.Hash.AsSpan().SequenceEqual(formHash)).Select(x => x.Reply).FirstOrDefault();
 
     public void InsertTicket(TicketRow t) =>
         Exec("INSERT INTO tickets (ticket, player_id, issued_at, used_at) VALUES ($k, $p, $t, NULL);",
@@ -247,7 +319,8 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     {
         Exec("DELETE FROM replies WHERE created_at < $t;", ("$t", before));
         Exec("DELETE FROM tickets WHERE issued_at < $t;", ("$t", before));
-        Exec("DELETE FROM play_sessions WHERE issued_at < $t AND used_at IS NOT NULL;", ("$t", before));
+        // An ended session is kept as long as the reply it was ended with.
+        Exec("DELETE FROM play_sessions WHERE used_at IS NOT NULL AND used_at < $t;", ("$t", before));
     }
 
     public bool TryMark(long playerId, string mark, long now) =>

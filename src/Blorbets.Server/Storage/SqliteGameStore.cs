@@ -102,8 +102,9 @@ public sealed class SqliteGameStore : IGameStore
     }
 
     /// <inheritdoc />
-    /// <remarks>Writes queue for the one writer, which runs every queued write in its own savepoint and commits them
-    /// together: a failing write rolls back alone, and no write is answered before its commit.</remarks>
+    /// <remarks>Writes queue for the one writer, which runs the queued writes in one transaction and commits them
+    /// together: a failing write rolls back alone (its batch runs again with a savepoint per write), and no write is
+    /// answered before its commit.</remarks>
     public Task<T> WriteAsync<T>(Func<IGameSession, T> work)
     {
         var pending = new PendingWrite<T>(work);
@@ -147,22 +148,32 @@ public sealed class SqliteGameStore : IGameStore
 
     private void RunBatch(List<IPendingWrite> batch)
     {
+        // Most batches have no failing write, so they first run without a savepoint per write. When one fails, the
+        // whole batch rolls back (nothing of it was answered) and runs again with each write in its own savepoint,
+        // so the failing write rolls back alone. A failure costs at most one run more of its batch.
+        var isolated = false;
         while (batch.Count > 0)
         {
-            Dictionary<int, Exception>? unrendered;
+            Dictionary<int, Exception>? failed;
             try
             {
                 using var tx = _writer.BeginTransaction();
                 _writeSession.Transaction = tx;
                 _savepoint.Transaction = tx;
                 _release.Transaction = tx;
+                var ranAll = true;
                 for (var i = 0; i < batch.Count; i++)
                 {
                     _writeSession.WriteIndex = i;
-                    _savepoint.ExecuteNonQuery();
+                    if (isolated) _savepoint.ExecuteNonQuery();
                     if (batch[i].Run(_writeSession))
                     {
-                        _release.ExecuteNonQuery();
+                        if (isolated) _release.ExecuteNonQuery();
+                    }
+                    else if (!isolated)
+                    {
+                        ranAll = false;
+                        break;
                     }
                     else
                     {
@@ -173,8 +184,8 @@ public sealed class SqliteGameStore : IGameStore
                         _cache.Clear();
                     }
                 }
-                unrendered = RenderDeferred();
-                if (unrendered is null)
+                failed = ranAll ? RenderDeferred() : null;
+                if (ranAll && failed is null)
                 {
                     _writeSession.StoreDeferred();
                     tx.Commit();
@@ -198,12 +209,17 @@ public sealed class SqliteGameStore : IGameStore
                 _release.Transaction = null;
             }
 
-            // A reply that cannot be rendered fails its own write; the others run again without it.
             _cache.Clear();
+            if (failed is null)
+            {
+                isolated = true;
+                continue;
+            }
+            // A reply that cannot be rendered fails its own write; the others run again without it.
             var rest = new List<IPendingWrite>(batch.Count);
             for (var i = 0; i < batch.Count; i++)
             {
-                if (unrendered.TryGetValue(i, out var failure)) batch[i].Fail(failure);
+                if (failed.TryGetValue(i, out var failure)) batch[i].Fail(failure);
                 else rest.Add(batch[i]);
             }
             batch = rest;

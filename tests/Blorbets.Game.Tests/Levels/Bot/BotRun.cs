@@ -13,8 +13,11 @@ public enum BotOutcome
     Broken,
 }
 
-/// <summary>One bot run of one stage: how it ended, the moves it took and the stars its score earned.</summary>
-public sealed record BotRun(int Stage, int Seed, BotOutcome Outcome, int MovesUsed, int MovesBudget, double ScoreAtClear, double FinalScore, int Stars, bool ParadeEstimated)
+/// <summary>
+/// One bot run of one stage: how it ended, the moves it took and the stars its score earned; <paramref name="DeadAtStart"/>
+/// when the board the player is first given has no chain of three.
+/// </summary>
+public sealed record BotRun(int Stage, int Seed, BotOutcome Outcome, int MovesUsed, int MovesBudget, double ScoreAtClear, double FinalScore, int Stars, bool ParadeEstimated, bool DeadAtStart = false)
 {
     /// <summary>True when the level was cleared.</summary>
     public bool Won => Outcome == BotOutcome.Cleared;

@@ -68,13 +68,15 @@ public static class LevelBot
             bool Ended() => clear.isAlreadyClear || clear.isAlreadyFail;
 
             var refused = 0;
+            var firstMove = true;
             while (!Ended())
             {
                 if (!host.TryRunUntil(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), TurnTimeoutSeconds)) return Broken(stage, seed, budget);
                 if (Ended()) break;
                 if (moves.CurrentMoves <= 0) return new BotRun(stage, seed, BotOutcome.OutOfMoves, budget, budget, 0, 0, 0, false);
                 var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
-                if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, 0, false);
+                if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, 0, false, firstMove);
+                firstMove = false;
                 var before = moves.CurrentMoves;
                 host.Drag(chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray());
                 if (moves.CurrentMoves == before && ++refused > 3) return Broken(stage, seed, budget);
@@ -84,7 +86,8 @@ public static class LevelBot
             if (!clear.isAlreadyClear)
             {
                 var outcome = moves.CurrentMoves <= 0 ? BotOutcome.OutOfMoves : BotOutcome.NoChain;
-                return new BotRun(stage, seed, outcome, used, budget, 0, 0, 0, false);
+                // The game's own no-move fail before any move means the opening board was dead too.
+                return new BotRun(stage, seed, outcome, used, budget, 0, 0, 0, false, firstMove && outcome == BotOutcome.NoChain);
             }
             var score = play.mKX_GameScoreManager.CurrentScore;
             var (final, estimated) = FinalScore(host, play, score, moves.CurrentMoves, stage);
