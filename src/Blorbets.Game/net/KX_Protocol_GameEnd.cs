@@ -16,7 +16,7 @@ public static class KX_Protocol_GameEnd
     /// <summary>Method by which it receives the reply record.</summary>
     public const string ResponseMethod = "KX_Protocol_GameEnd_Response";
 
-    /// <summary>Result word of the last request: "success" or "fail".</summary>
+    /// <summary>Result word of the last request: "success" or "fail" (a record only; each reply goes by its own request's word).</summary>
     public static string Result = "";
 
     /// <summary>Reports the end of stage <paramref name="gid"/>; a "fail" is posted without the overlay and its reply ignored.</summary>
@@ -40,11 +40,14 @@ public static class KX_Protocol_GameEnd
             postData["score"] = score;
             postData["session_key"] = sessionKey;
             SetGameEndLogData(postData);
-            WebClient.Instance.Request(ProtocolBase.ScriptUrl(phpFileName), postData, Response, null, null, result != "fail");
+            // Several level ends may be in flight (a retry after a fail, the next level), so each reply is
+            // judged by the result of the request it answers, never by the latest one sent.
+            WebClient.Instance.Request(ProtocolBase.ScriptUrl(phpFileName), postData, new GameEndRequest(result).Response, null,
+                null, result != "fail");
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null);
+            Response(null, result);
         }
     }
 
@@ -70,10 +73,13 @@ public static class KX_Protocol_GameEnd
         postData["total_move_m"] = DataNumber.ToText(log.total_move_m);
     }
 
-    /// <summary>Reads the reply (or makes the guest's) and hands it to "GameClearManager"; a failed level's reply is dropped.</summary>
-    public static void Response(string? resData)
+    /// <summary>
+    /// Reads the reply to a request sent with <paramref name="result"/> (or makes the guest's) and hands it to
+    /// "GameClearManager"; the reply to a failed level is dropped.
+    /// </summary>
+    public static void Response(string? resData, string result)
     {
-        if (Result == "fail") return;
+        if (result == "fail") return;
         try
         {
             GLIMMERBUD_GameEnd record;
@@ -112,6 +118,12 @@ public static class KX_Protocol_GameEnd
         {
             ProtocolBase.Fail(nameof(KX_Protocol_GameEnd), ex);
         }
+    }
+
+    // The in-flight request: its reply is read with the result it was sent with.
+    private sealed record GameEndRequest(string Result)
+    {
+        public void Response(string resData) => KX_Protocol_GameEnd.Response(resData, Result);
     }
 
     private static T? Find<T>(string objectName) where T : class =>

@@ -81,14 +81,38 @@ public sealed class ReplyHandlingTests : NetTestBase
     [Fact]
     public void ALevelEndErrorReplyIsNotStoredAsBalances()
     {
-        KX_Protocol_GameEnd.Result = "success";
         var clear = Receiver<ClearManager>("GameClearManager");
-        KX_Protocol_GameEnd.Response("<DRAVENOLK status=\"fail\"/>");
+        KX_Protocol_GameEnd.Response("<DRAVENOLK status=\"fail\"/>", "success");
         Assert.Null(clear.Reply);
         Assert.Equal(1, Overlay.ForcedHides);
 
-        KX_Protocol_GameEnd.Response("<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"900\" reward_coin=\"50\"/>");
+        KX_Protocol_GameEnd.Response("<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"900\" reward_coin=\"50\"/>", "success");
         Assert.Equal("900", clear.Reply!.coin);
+    }
+
+    [Theory]
+    [InlineData("fail", "success")]
+    [InlineData("success", "fail")]
+    public void EachLevelEndReplyIsJudgedByTheResultOfItsOwnRequest(string first, string second)
+    {
+        // Both replies are well-formed level ends, told apart by their coins: only the success may be stored.
+        using var server = new FakeGameServer((form, _) => FakeReply.Plain(
+            $"<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"{(form["result"] == "success" ? "900" : "111")}\" reward_coin=\"50\"/>"));
+        Config.ServerUrl = server.BaseUrl;
+        var clear = Receiver<LevelEndLog>("GameClearManager");
+
+        // Both are in flight before either reply is read, so the first reply comes after the second request.
+        KX_Protocol_GameEnd.Request("4", first, "100", "key-1");
+        KX_Protocol_GameEnd.Request("5", second, "200", "key-2");
+        StepUntil(() => ResponseLines() == 2, "both level-end replies");
+
+        Assert.Equal(["900"], clear.Replies.Select(r => r.coin));
+        Assert.Equal(0, Overlay.ForcedHides);
+    }
+
+    private int ResponseLines()
+    {
+        lock (LogLines) return LogLines.Count(l => l.Contains("Response]", StringComparison.Ordinal) && l.Contains(KX_Protocol_GameEnd.phpFileName, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -123,6 +147,12 @@ public sealed class ReplyHandlingTests : NetTestBase
     {
         public GLIMMERBUD_GameEnd? Reply { get; private set; }
         public void KX_Protocol_GameEnd_Response(GLIMMERBUD_GameEnd reply) => Reply = reply;
+    }
+
+    public sealed class LevelEndLog : Component
+    {
+        public List<GLIMMERBUD_GameEnd> Replies { get; } = new();
+        public void KX_Protocol_GameEnd_Response(GLIMMERBUD_GameEnd reply) => Replies.Add(reply);
     }
 
     private sealed class RecordingHooks : IServerReplyHooks

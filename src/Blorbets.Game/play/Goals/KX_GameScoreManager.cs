@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
+using Blorbets.Specials;
 
 namespace Blorbets.Play;
 
@@ -10,7 +11,7 @@ namespace Blorbets.Play;
 /// The score of the running level and the points of every scoring event: later pieces of a long chain score more,
 /// double points double everything. Each event rewrites the score labels of both orientations and moves both gauges.
 /// </summary>
-public sealed class KX_GameScoreManager : Component, IGameScoreManager
+public sealed class KX_GameScoreManager : Component, IGameScoreManager, IParadeScore
 {
     /// <summary>Points of the first three chain pieces; every further three score this much more each.</summary>
     public const int ChainBase = 200, ChainStep = 50;
