@@ -6,7 +6,9 @@ namespace Blorbets.App;
 public sealed record AppOptions
 {
     /// <summary>The usage text shown for --help and for a bad command line.</summary>
-    public const string Usage = """
+    public const string Usage = CommonUsage + DebugUsage;
+
+    private const string CommonUsage = """
         Usage: Blorbets [options]
           --headless          run without a window (for --frames steps, 60 by default)
           --frames N          stop after N frames (window) or N steps (headless)
@@ -19,6 +21,16 @@ public sealed record AppOptions
           --demo              show the engine's demo scene instead of the game
           --help              show this text
         """;
+
+#if DEBUG
+    private const string DebugUsage = """
+
+          --autoplay          debug build: play from the title through a level and back to the map, then quit
+          --autoplay-shots DIR  debug build: save a screenshot of each autoplay phase in DIR (window only)
+        """;
+#else
+    private const string DebugUsage = "";
+#endif
 
     /// <summary>Runs the headless host instead of opening a window.</summary>
     public bool Headless { get; init; }
@@ -49,6 +61,14 @@ public sealed record AppOptions
 
     /// <summary>Only the usage text was asked for.</summary>
     public bool ShowHelp { get; init; }
+
+#if DEBUG
+    /// <summary>Debug builds: a bot plays from the title through a level and back to the map, then quits.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Debug builds: where the bot saves a screenshot of each phase; null: none.</summary>
+    public string? AutoplayShotsDirectory { get; init; }
+#endif
 
     /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +110,13 @@ public sealed record AppOptions
                     if (Value() is not { Length: > 0 } file) { error = "--screenshot needs a file name."; return null; }
                     o = o with { ScreenshotPath = file };
                     break;
+#if DEBUG
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay-shots":
+                    if (Value() is not { Length: > 0 } shots) { error = "--autoplay-shots needs a folder."; return null; }
+                    o = o with { AutoplayShotsDirectory = shots };
+                    break;
+#endif
                 case "--size":
                     if (!TryParseSize(Value(), out var size)) { error = "--size needs WIDTHxHEIGHT, e.g. 720x1280."; return null; }
                     o = o with { Size = size };
@@ -101,6 +128,11 @@ public sealed record AppOptions
         }
         if (o.Landscape && o.Size is not null) { error = "--landscape and --size cannot be combined."; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs the window; it cannot be combined with --headless."; return null; }
+#if DEBUG
+        if (o.AutoplayShotsDirectory is not null && !o.Autoplay) { error = "--autoplay-shots needs --autoplay."; return null; }
+        if (o.AutoplayShotsDirectory is not null && o.Headless) { error = "--autoplay-shots needs the window; it cannot be combined with --headless."; return null; }
+        if (o.Autoplay && o.Demo) { error = "--autoplay plays the game; it cannot be combined with --demo."; return null; }
+#endif
         return o;
     }
 

@@ -52,7 +52,12 @@ public sealed class EmbeddedServer : IDisposable
     {
         if (_stopped) return;
         _stopped = true;
-        _app.StopAsync().GetAwaiter().GetResult();
-        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        // Off the game's synchronization context: a quit asked for during a step (the quit popup's button) would
+        // otherwise wait here for continuations that only the blocked step loop could run.
+        Task.Run(async () =>
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }).GetAwaiter().GetResult();
     }
 }

@@ -18,6 +18,14 @@ public static class Program
 
     private const int DefaultHeadlessSteps = 60;
 
+#if DEBUG
+    /// <summary>Exit code when the autoplay got stuck.</summary>
+    public const int AutoplayFailedExitCode = 4;
+
+    // An autoplay run without --frames stops here at the latest: an hour of game time.
+    private const int AutoplayHeadlessSteps = 60 * 60 * 60;
+#endif
+
     /// <summary>Runs the program; returns 0, <see cref="UsageExitCode"/> or <see cref="NoWindowExitCode"/>.</summary>
     public static int Main(string[] args)
     {
@@ -43,6 +51,17 @@ public static class Program
         int steps = options.Frames ?? DefaultHeadlessSteps;
         using var host = new HeadlessHost(seed: options.Seed ?? Environment.TickCount);
         Startup.Install(host.Runtime, data, options);
+#if DEBUG
+        if (options.Autoplay)
+        {
+            // The autoplay quits the runtime when it is done; the steps run until then.
+            int limit = options.Frames ?? AutoplayHeadlessSteps;
+            for (steps = 0; steps < limit && !host.Runtime.QuitRequested; steps++) host.Step();
+            host.Runtime.Quit();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
+            return AutoplayExitCode(host.Runtime);
+        }
+#endif
         host.RunFrames(steps);
         host.Runtime.Quit();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
@@ -64,6 +83,14 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+#if DEBUG
+        if (Autoplay.AutoplayDriver.Of(runtime) is { } autoplay)
+        {
+            // The host feeds the mouse each frame; the bot's pointer goes in after it, and its shots are read once drawn.
+            host.FrameStarted += _ => autoplay.ReassertPointer();
+            host.FrameDrawn += () => autoplay.SaveRequestedShot(ScreenCapture.Save);
+        }
+#endif
         try
         {
             host.Run();
@@ -74,6 +101,21 @@ public static class Program
             Console.Error.WriteLine("Run with --headless to play without a window.");
             return NoWindowExitCode;
         }
+#if DEBUG
+        return AutoplayExitCode(runtime);
+#else
         return 0;
+#endif
     }
+
+#if DEBUG
+    // A run cut short (frame limit, window closed) before the autoplay finished counts as stuck too.
+    private static int AutoplayExitCode(Runtime runtime)
+    {
+        if (Autoplay.AutoplayDriver.Of(runtime) is not { } autoplay) return 0;
+        if (autoplay.IsFinished && autoplay.Failure is null) return 0;
+        Console.Error.WriteLine("autoplay: " + (autoplay.Failure ?? "stopped before it was done"));
+        return AutoplayFailedExitCode;
+    }
+#endif
 }

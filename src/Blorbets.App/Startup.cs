@@ -27,5 +27,8 @@ public static class Startup
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AudioBackend = audio,
         });
+#if DEBUG
+        if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory);
+#endif
     }
 }

@@ -54,6 +54,12 @@ public sealed class RaylibHost
     /// <summary>Raised at the start of every rendered frame with the real seconds since the previous one (audio streams are fed here).</summary>
     public event Action<double>? FrameStarted;
 
+    /// <summary>
+    /// Raised after each frame is drawn, before it is shown: the back buffer holds the whole frame, so
+    /// <see cref="ScreenCapture.Save"/> may read it here (on the window's thread, as every handler runs).
+    /// </summary>
+    public event Action? FrameDrawn;
+
     /// <summary>Opens the window and runs until it is closed, the runtime quits or the frame limit is reached; throws <see cref="WindowUnavailableException"/> when no window can open.</summary>
     public void Run()
     {
@@ -117,6 +123,12 @@ public sealed class RaylibHost
             var list = _frame();
             RL.BeginDrawing();
             renderer.Draw(list);
+            if (FrameDrawn is { } drawn)
+            {
+                // Flush the batch so a reader sees every command of the frame.
+                Rlgl.DrawRenderBatchActive();
+                drawn();
+            }
             FramesRendered++;
             bool lastFrame = FramesRendered >= _options.MaxFrames;
             if (lastFrame && _options.ScreenshotPath is { } path)

@@ -1,0 +1,381 @@
+#if DEBUG
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Routines;
+using Blorbets.Engine.UI;
+using Blorbets.Map;
+using Blorbets.Play;
+using Blorbets.Shell;
+
+namespace Blorbets.App.Autoplay;
+
+/// <summary>
+/// A bot for debug builds that plays the game through the pointer as a player would: taps Guest on the title, taps
+/// the current stage on the map, taps Play in its popup, drags greedy chains until the level ends and waits for the
+/// map again, then quits. A new player whom Guest takes straight into stage 1 plays that level first. Each phase is
+/// logged and, with a shots folder, saved as a screenshot by the window host. A phase that does not come within its
+/// time limit ends the run as failed.
+/// </summary>
+public sealed class AutoplayDriver : Component
+{
+    /// <summary>The bot's object (persistent across scenes).</summary>
+    public const string ObjectName = "Autoplay";
+
+    /// <summary>Real seconds a phase may take before the run counts as stuck.</summary>
+    public const double PhaseSeconds = 120;
+
+    /// <summary>Pointer positions per board cell of a drag, so the chain builder sees every piece it crosses.</summary>
+    public const int DragStepsPerCell = 4;
+
+    // Levels the map may start by itself before the bot gets to tap a stage (a new player's stage 1, maybe again).
+    private const int MaxLevelsBeforeMap = 3;
+
+    // Game seconds the map must stay put before the bot takes it as waiting for a tap.
+    private const float MapQuietSeconds = 1.5f;
+
+    private readonly List<AutoplayPhase> _phases = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _deadline = TimeSpan.MaxValue;
+    private string _waitingFor = "";
+    private Vector2 _pointer;
+    private bool _held;
+    private string? _pendingShot;
+    private bool _levelShot;
+
+    /// <summary>Folder the phases' screenshots go to; null: none are taken.</summary>
+    public string? ShotsDirectory { get; set; }
+
+    /// <summary>The phases reached, in order.</summary>
+    public IReadOnlyList<AutoplayPhase> Phases => _phases;
+
+    /// <summary>The stages played, in order.</summary>
+    public List<int> PlayedStages { get; } = new();
+
+    /// <summary>Chains dragged and released.</summary>
+    public int ChainsDragged { get; private set; }
+
+    /// <summary>True once the run is over (done or failed).</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Why the run failed; null while it runs or when it went through.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Adds the bot to a booted game; it starts with the next step.</summary>
+    public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory)
+    {
+        var go = new GameObject(ObjectName);
+        go.DontDestroyOnLoad();
+        var driver = go.AddComponent<AutoplayDriver>();
+        driver.ShotsDirectory = shotsDirectory;
+        Log.Info("autoplay: on" + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
+        return driver;
+    }
+
+    /// <summary>The bot of a runtime, if one was installed.</summary>
+    public static AutoplayDriver? Of(Runtime runtime) => runtime.FindObjectOfType<AutoplayDriver>();
+
+    /// <summary>
+    /// Window host: feeds the bot's pointer again after the host fed the mouse, so the mouse cannot end a held
+    /// drag between two frames. Call it at the start of every frame, before the steps.
+    /// </summary>
+    public void ReassertPointer()
+    {
+        if (!IsFinished) Runtime.Input.FeedPointer(_pointer, _held);
+    }
+
+    /// <summary>Window host: saves the screenshot a phase asked for, if any (call it once the frame is drawn).</summary>
+    public void SaveRequestedShot(Action<string> save)
+    {
+        if (_pendingShot is not { } path) return;
+        _pendingShot = null;
+        try { save(path); }
+        catch (Exception ex) { Log.Exception("autoplay: screenshot " + path, ex); }
+    }
+
+    /// <inheritdoc />
+    protected override void Start() => StartRoutine(Run());
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (IsFinished || _clock.Elapsed <= _deadline) return;
+        Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
+    }
+
+    private IEnumerator Run()
+    {
+        yield return Title();
+        yield return ReachMap();
+        Enter(AutoplayPhase.Map);
+        yield return Shot(AutoplayPhase.Map);
+        yield return OpenCurrentStage();
+        yield return PlayLevel();
+        yield return WaitForMap();
+        Enter(AutoplayPhase.BackOnMap);
+        yield return CloseResultPopup();
+        Expect("the map to settle");
+        yield return new WaitForSeconds(1.5f);
+        yield return Shot(AutoplayPhase.BackOnMap);
+        Finish();
+    }
+
+    // A new player's map starts stage 1 by itself once it is up; that level is played first, then the map is back.
+    private IEnumerator ReachMap()
+    {
+        for (int round = 0; round < MaxLevelsBeforeMap; round++)
+        {
+            Expect("map or level after the title");
+            yield return new WaitUntil(() => MapReady() || Settled(SceneNames.GamePlay));
+            if (MapReady())
+            {
+                yield return new WaitForSeconds(MapQuietSeconds);
+                if (MapReady()) yield break;
+                continue;
+            }
+            yield return PlayLevel();
+            yield return WaitForMap();
+            yield return CloseResultPopup();
+        }
+        Fail($"the map kept starting levels by itself ({MaxLevelsBeforeMap.ToString(CultureInfo.InvariantCulture)} in a row)");
+    }
+
+    private IEnumerator Title()
+    {
+        Expect("title with its Guest button");
+        GameObject? guest = null;
+        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !Scenes!.IsLoadingShown
+            && (guest = GameObject.Find("BT_Guest")?.Transform.Find("Button")?.GameObject) is { } g && Hittable(g, out _));
+        Enter(AutoplayPhase.Title);
+        yield return Shot(AutoplayPhase.Title);
+        yield return TapWhenHittable(guest!, "Guest button");
+    }
+
+    private IEnumerator OpenCurrentStage()
+    {
+        Expect("current stage node on the map");
+        KX_Stage_X? node = null;
+        yield return new WaitUntil(() => (node = CurrentNode()) is not null && Hittable(node.GameObject, out _) && !KX_ChapterMover.IsTouch);
+        Log.Info("autoplay: tapping stage " + node!.Level.ToString(CultureInfo.InvariantCulture));
+        yield return TapWhenHittable(node.GameObject, "stage node");
+
+        Expect("stage popup");
+        var popup = Popup();
+        yield return new WaitUntil(() => (popup = Popup()) is { IsOpen: true, isTween: false } && popup.Normal_Panel is { ActiveSelf: true });
+        Enter(AutoplayPhase.StagePopup);
+        yield return Shot(AutoplayPhase.StagePopup);
+        var play = ActiveButtons(popup!.Normal_Panel!).FirstOrDefault(b => b.Name == "BT_Play");
+        if (play is null)
+        {
+            Fail("the stage popup shows no Play button");
+            yield break;
+        }
+        yield return TapWhenHittable(play, "Play button");
+    }
+
+    private IEnumerator PlayLevel()
+    {
+        Expect("level to start");
+        yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && KX_GamePlay.Instance is { IsStarting: false });
+        int stage = KX_GamePlayDatas.GameStageNum;
+        PlayedStages.Add(stage);
+        Enter(AutoplayPhase.Level, " " + stage.ToString(CultureInfo.InvariantCulture));
+        int committed = -1;
+        while (InLevel() is { } play)
+        {
+            var drag = play.mKX_BlorbetDragManager;
+            if (drag.CommittedChains != committed)
+            {
+                // Every committed chain gives the level more time; a board that never takes a chain runs out.
+                committed = drag.CommittedChains;
+                Expect("chain taken or level end in stage " + stage.ToString(CultureInfo.InvariantCulture));
+            }
+            if (!AcceptsChain(play))
+            {
+                yield return null;
+                continue;
+            }
+            var chain = ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
+            if (chain.Count == 0)
+            {
+                // The board reshuffles a board without a chain; wait for it.
+                yield return null;
+                continue;
+            }
+            var touch = GameObject.Find("KX_BlorbetTouchManager")?.GetComponent<KX_BlorbetTouchManager>();
+            if (touch is null)
+            {
+                yield return null;
+                continue;
+            }
+            yield return Drag(touch, chain, shootWhileHeld: !_levelShot);
+            _levelShot = true;
+            // Wait for the commit to take its lock (or for nothing to happen), then for the turn to end.
+            yield return new WaitForSteps(2);
+            yield return new WaitUntil(() => InLevel() is not { } p || AcceptsChain(p));
+        }
+        Log.Info($"autoplay: stage {stage.ToString(CultureInfo.InvariantCulture)} ended ({ResultText()})");
+    }
+
+    private IEnumerator Drag(KX_BlorbetTouchManager touch, List<(int X, int Y)> chain, bool shootWhileHeld)
+    {
+        var previous = touch.CellToScreen(chain[0].X, chain[0].Y);
+        Feed(previous, true);
+        yield return null;
+        for (int i = 1; i < chain.Count; i++)
+        {
+            var next = touch.CellToScreen(chain[i].X, chain[i].Y);
+            for (int s = 1; s <= DragStepsPerCell; s++)
+            {
+                Feed(Vector2.Lerp(previous, next, s / (float)DragStepsPerCell), true);
+                yield return null;
+            }
+            previous = next;
+        }
+        yield return null;
+        if (shootWhileHeld) yield return Shot(AutoplayPhase.Level);
+        Feed(previous, false);
+        ChainsDragged++;
+        yield return null;
+    }
+
+    private IEnumerator WaitForMap()
+    {
+        Expect("map after the level");
+        yield return new WaitUntil(MapReady);
+    }
+
+    private static bool MapReady() => Settled(SceneNames.WorldMap) && !Scenes!.IsLoadingShown
+        && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0;
+
+    // The map opens the level's result in the stage popup; its button lets the start-popup queue go on (the next stage opens).
+    private IEnumerator CloseResultPopup()
+    {
+        Expect("result popup");
+        var started = Runtime.Time.UnscaledTimeSinceStart;
+        yield return new WaitUntil(() => Popup() is { IsOpen: true, isTween: false } || Runtime.Time.UnscaledTimeSinceStart - started > 3);
+        var popup = Popup();
+        if (popup is not { IsOpen: true } || popup.Normal_Panel is { ActiveSelf: true }) yield break;
+        var panel = popup.Success_Panel is { ActiveSelf: true } ? popup.Success_Panel : popup.Fail_Panel;
+        var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+        if (button is null)
+        {
+            Log.Warning("autoplay: the result popup has no button to close it; it stays open");
+            yield break;
+        }
+        yield return TapWhenHittable(button, "result popup's " + button.Name);
+    }
+
+    private IEnumerator TapWhenHittable(GameObject target, string what)
+    {
+        Expect(what + " to be tappable");
+        var screen = Vector2.Zero;
+        yield return new WaitUntil(() => target && Hittable(target, out screen));
+        Feed(screen, true);
+        yield return new WaitForSteps(2);
+        Feed(screen, false);
+        yield return new WaitForSteps(2);
+    }
+
+    private void Enter(AutoplayPhase phase, string? detail = null)
+    {
+        _phases.Add(phase);
+        Log.Info("autoplay: " + phase.LogName() + detail);
+    }
+
+    private IEnumerator Shot(AutoplayPhase phase)
+    {
+        if (ShotsDirectory is null) yield break;
+        _pendingShot = Path.Combine(ShotsDirectory, phase.ShotName());
+        Expect("screenshot " + phase.ShotName());
+        yield return new WaitWhile(() => _pendingShot is not null);
+    }
+
+    private void Expect(string what)
+    {
+        _waitingFor = what;
+        _deadline = _clock.Elapsed + TimeSpan.FromSeconds(PhaseSeconds);
+    }
+
+    private void Feed(Vector2 screen, bool held)
+    {
+        _pointer = screen;
+        _held = held;
+        Runtime.Input.FeedPointer(screen, held);
+    }
+
+    private void Finish()
+    {
+        IsFinished = true;
+        _deadline = TimeSpan.MaxValue;
+        Log.Info($"autoplay: done (stages {string.Join(", ", PlayedStages.Select(s => s.ToString(CultureInfo.InvariantCulture)))}, {ChainsDragged.ToString(CultureInfo.InvariantCulture)} chains)");
+        Runtime.Quit();
+    }
+
+    private void Fail(string reason)
+    {
+        if (IsFinished) return;
+        Failure = reason;
+        IsFinished = true;
+        _held = false;
+        Runtime.Input.FeedPointer(_pointer, false);
+        StopAllRoutines();
+        Log.Error("autoplay: failed: " + reason);
+        Runtime.Quit();
+    }
+
+    private static KX_SceneManager? Scenes => KX_SceneManager.Find();
+
+    private static bool Settled(string scene) =>
+        KX_SceneManager.CurrentSceneName == scene && Scenes is { IsChangingScene: false };
+
+    private static KX_Popup_RankAndStage? Popup() =>
+        GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_Popup_RankAndStage;
+
+    private static KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? KX_GamePlay.Instance : null;
+
+    // Input reaches the chain builder: no lock (intro, turn, end of level, slide) and the turn driver idle.
+    private static bool AcceptsChain(KX_GamePlay play) =>
+        !play.IsStarting && !KX_BlorbetTouchManager.IsTouch() && play.mKX_Blorbet_Mover is not { AllowUseItem: false }
+        && !play.mKX_GameClearManager.isAlreadyClear && !play.mKX_GameClearManager.isAlreadyFail;
+
+    // The player's current stage: the open node of the reached level, else the highest open node shown.
+    private KX_Stage_X? CurrentNode()
+    {
+        var open = Runtime.FindObjectsOfType<KX_Stage_X>().Where(n => !n.IsDisabledStage && n.GameObject.ActiveInHierarchy).ToList();
+        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
+    }
+
+    private static IEnumerable<GameObject> ActiveButtons(GameObject root) =>
+        root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).Select(b => b.GameObject);
+
+    // The centre of the object's collider on screen, when a press there would land on the object (nothing in front).
+    private bool Hittable(GameObject target, out Vector2 screen)
+    {
+        screen = default;
+        if (!target.ActiveInHierarchy) return false;
+        var box = target.GetComponent<BoxCollider>() ?? target.GetComponentInChildren<BoxCollider>();
+        if (box is null || !box.IsActiveAndEnabled) return false;
+        var display = Display.Of(Runtime);
+        screen = display.ViewFor(box.GameObject.Layer).WorldToScreen(box.WorldRect.Center);
+        if (screen.X < 0 || screen.Y < 0 || screen.X >= Runtime.Screen.Width || screen.Y >= Runtime.Screen.Height) return false;
+        return display.Pointer.HitTest(screen) is { } hit
+            && (hit.Collider.Transform == target.Transform || hit.Collider.Transform.IsChildOf(target.Transform));
+    }
+
+    private static string ResultText() => KX_GamePlayDatas.Is_Success_GamePlay switch
+    {
+        1 => "cleared",
+        0 => "quit",
+        -1 => "out of moves",
+        -2 => "no chain left",
+        -3 => "bomb",
+        var other => "result " + other.ToString(CultureInfo.InvariantCulture),
+    };
+}
+#endif
