@@ -5,6 +5,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;
 using Blorbets.Shell;
+using Blorbets.Specials;
 using Quelbo.DI;
 
 namespace Blorbets.Play;
@@ -27,6 +28,7 @@ public static class GamePlayScene
         HudArt.Register(display.Sprites);
         SlideArt.Register(display.Sprites);
         BlorbetLineTemplate.Register(runtime.Resources);
+        EffectTemplates.Register(runtime.Resources, display.Sprites);
 
         if (GameObject.Find("SceneContext") is null) new GameObject("SceneContext").AddComponent<LightSceneContext>();
         var rootObject = new GameObject(SceneNames.GamePlay);
@@ -44,6 +46,12 @@ public static class GamePlayScene
         lineCanvas.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 0.5f);
         var effectCanvas = new GameObject("BlorbetEffectCanvas", board.BlorbetCanvas.Transform.Parent);
         effectCanvas.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -20);
+        // Guide lines lie just over the pieces; markers, shots and score labels fly above them at their own depths.
+        var guideLineCanvas = new GameObject("BlorbetGuideLineCanvas", board.BlorbetCanvas.Transform.Parent);
+        guideLineCanvas.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -1);
+        var magicCanvas = new GameObject("MagicBlorbetCanvas", board.BlorbetCanvas.Transform.Parent);
+        var effectTextCanvas = new GameObject("BlorbetEffectTextCanvas", board.BlorbetCanvas.Transform.Parent);
+        effectTextCanvas.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -20);
 
         var managers = new GameObject("Managers", root).Transform;
         T Manager<T>(string name) where T : Component, new() => new GameObject(name, managers).AddComponent<T>();
@@ -63,12 +71,39 @@ public static class GamePlayScene
         var failed = FailSlideStandIn.Build(managers, FailSlideStandIn.LevelFailedName, "NO MORE CHAINS", endResult: -2);
         offer.Score = failed.Score = () => score.CurrentScore;
         var passive = Manager<KX_PassiveItemManager>("KX_PassiveItemManager");
+        var effects = Manager<KX_GamePlay_EffectManager>(KX_GamePlay_EffectManager.ObjectName);
+        var magic = Manager<KX_MagicBlorbetManager>("KX_MagicBlorbetManager");
 
         var hudRoot = new GameObject("HUD", root);
         var scoreBox = new GameObject("ScoreBox").AddComponent<KX_ScoreBox>();
         var scoreBoxLand = new GameObject(KX_ScoreBox_Land.ObjectName).AddComponent<KX_ScoreBox_Land>();
         var hud = PlayHud.Build(hudRoot.Transform, moves, score, clear, scoreBox, scoreBoxLand);
+        effects.BlorbetEffectCanvas = effectCanvas.Transform;
+        effects.BlorbetEffectTextCanvas = effectTextCanvas.Transform;
+        magic.mKX_GamePlay_EffectManager = effects;
+        magic.mKX_GameScoreManager = score;
+        magic.MagicBlorbetCanvas = magicCanvas.Transform;
+        magic.BlorbetGuideLineCanvas = guideLineCanvas.Transform;
+        magic.BlorbetEffectTextCanvas = effectTextCanvas.Transform;
+        magic.Label_Moves_Transform = moves.Label_Moves_Count?.Transform;
+        magic.mTutorialChecker = new NoTutorial();
         var slides = PlaySlides.Build(root, clear, score, moves);
+
+        FloorTemplates.Register(runtime.Resources, display.Sprites);
+        var chocolate = Manager<KX_GamePlay_ChocolateManager>(KX_GamePlay_ChocolateManager.ObjectName);
+        chocolate.mKX_GameClearManager = clear;
+        chocolate.ChocolateCanvas = board.ChocolateCanvas.Transform;
+        var bringDown = Manager<KX_GamePlay_BringDownManager>(KX_GamePlay_BringDownManager.ObjectName);
+        // Markers lie on the floor, over the warp markers and under the pieces.
+        var bringDownCanvas = new GameObject("BringDownPointCanvas", board.ChocolateCanvas.Transform.Parent);
+        bringDownCanvas.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 3);
+        bringDown.Prefab_BringDownPoint = BoardViewTemplates.Get(runtime.Resources, FloorTemplates.BringDownPoint);
+        bringDown.BringDownPointCanvas = bringDownCanvas.Transform;
+        bringDown.mKX_Blorbet_Destroyer = destroyer;
+        bringDown.mKX_GameClearManager = clear;
+        bringDown.mKX_ThrowAnimManager = throwAnim;
+        bringDown.GoalPos = bringDown.GoalPos_Port = clear.Goal_Icecream?.Transform;
+        bringDown.GoalPos_Land = clear.Goal_Icecream_Land?.Transform;
 
         var none = new NoObstacleManagers();
         var setter = new PieceSetterAdapter(board.Setter);
@@ -76,16 +111,16 @@ public static class GamePlayScene
         var sounds = new KX_SoundManagerBoardSounds();
         var services = new BoardTurnServices
         {
-            Score = score, Clear = clear, Moves = moves, Effects = none, Sounds = sounds, Magic = none, Setter = setter,
+            Score = score, Clear = clear, Moves = moves, Effects = effects, Sounds = sounds, Magic = magic, Setter = setter,
             Throw = throwAnim, Pumpkin = none, Ink = none, Snow = none, Spider = none, Bacteria = none, BacteriaFactory = none,
-            Chocolate = none, Cheese = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none, TimeBomb = none,
-            Cannon = none, Chameleon = none, TimeBlorbet = none, BringDown = none, Touch = touch, Drag = drag, ItemQuestion = none,
+            Chocolate = chocolate, Cheese = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none, TimeBomb = none,
+            Cannon = none, Chameleon = none, TimeBlorbet = none, BringDown = bringDown, Touch = touch, Drag = drag, ItemQuestion = none,
         };
         mover.Init(services, destroyer, rotator, checker);
         destroyer.Init(services, mover);
         undo.Setup(services, mover);
         throwAnim.Setup(sounds, effectCanvas.Transform);
-        board.Setter.mKX_GamePlay_ChocolateManager = none;
+        board.Setter.mKX_GamePlay_ChocolateManager = chocolate;
 
         var undoSnapshots = new UndoManagerSnapshots(undo);
         score.mGameClearManager = clear;
@@ -95,8 +130,7 @@ public static class GamePlayScene
         clear.mKX_Slide_GameFailed = failed;
         clear.CounterLog = new ProtocolLogCounter();
 
-        // The markers fly only where the magic-piece manager is in the scene; without it they mark and score at once.
-        IParadeMarkers markers = new DirectParadeMarkers(score);
+        IParadeMarkers markers = new SpecialsParadeMarkers(magic);
         var clearFlow = clear.GameObject.AddComponent<LevelClearFlow>();
         clearFlow.mGameClearManager = clear;
         clearFlow.mKX_GameMoveManager = moves;
@@ -117,7 +151,7 @@ public static class GamePlayScene
 
         lines.BlorbetLineCanvas = lineCanvas;
         drag.mKX_BlorbetLineSetter = lines;
-        drag.mKX_MagicBlorbetManager = none;
+        drag.mKX_MagicBlorbetManager = magic;
         drag.mKX_Blorbet_Destroyer = new DestroyerChainDestroyer(destroyer);
         drag.mKX_Blorbet_Checker = checker;
         drag.mKX_Blorbet_Mover = mover;
@@ -140,7 +174,7 @@ public static class GamePlayScene
         gamePlay.mKX_BlorbetLineSetter = lines;
         gamePlay.mKX_ScoreBox = scoreBox;
         gamePlay.mKX_ScoreBox_Land = scoreBoxLand;
-        gamePlay.mKX_NetworkDataChecker = new KX_NetworkDataChecker(clear, moves, none, scoreBox, scoreBoxLand, none, none);
+        gamePlay.mKX_NetworkDataChecker = new KX_NetworkDataChecker(clear, moves, bringDown, scoreBox, scoreBoxLand, none, none);
         gamePlay.mKX_Blorbet_Checker = checker;
         gamePlay.mKX_GameBlorbetSetter = board.Setter;
         gamePlay.mKX_BackgroundMapManager = board.Background;
@@ -153,6 +187,8 @@ public static class GamePlayScene
         gamePlay.mActionEventManager = actions;
         gamePlay.mKX_Slide_Goals = slides.Goals;
         gamePlay.mKX_PassiveItemManager = passive;
+
+        PopupArt.Register(display.Sprites);
 
         rootObject.SetActive(true);
         return gamePlay;
