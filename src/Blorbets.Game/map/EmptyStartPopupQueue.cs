@@ -2,14 +2,11 @@ using Blorbets.Shell;
 
 namespace Blorbets.Map;
 
-/// <summary>The start-popup queue with no popups yet: it only takes the overlay down, as the queue's first step does.</summary>
+/// <summary>The queue of a runtime with no map scene built yet: it only takes the overlay down, as the queue's first step does.</summary>
 public sealed class EmptyStartPopupQueue : IStartPopupQueue
 {
-    /// <summary>How many times the queue was started.</summary>
-    public int StartCount { get; private set; }
-
     /// <inheritdoc />
-    public bool IsClearStage { get; set; }
+    public int StartCount { get; private set; }
 
     /// <inheritdoc />
     public void Managed_Start()

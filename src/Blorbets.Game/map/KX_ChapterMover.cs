@@ -275,6 +275,12 @@ public sealed class KX_ChapterMover : Singleton<KX_ChapterMover>
     /// <summary>Shows or hides the home button by where home is.</summary>
     public void CheckFirstShowHome() => ChangeStateHomeButton(GetMovePosByLevelZone());
 
+    /// <summary>Shows the home button.</summary>
+    public void ShowHomeButton() => SetHomeButton(true);
+
+    /// <summary>Hides the home button.</summary>
+    public void HideHomeButton() => SetHomeButton(false);
+
     private void SetHomeButton(bool shown)
     {
         if (HomeButtonObject is not null && HomeButtonObject && HomeButtonObject.ActiveSelf != shown) HomeButtonObject.SetActive(shown);

@@ -6,6 +6,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
+using Blorbets.Net;
 using Blorbets.Services;
 using Blorbets.Shell;
 using Quelbo.Ads;
@@ -68,6 +69,14 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public BoosterRow MagicBlorbet = new(), ExtraMoves = new(), DoublePoints = new();
     /// <summary>Bonus-moves booster views.</summary>
     public GameObject? BonusMove, BonusMoveGuest;
+    /// <summary>Why the level failed.</summary>
+    public TextLabel? Fail_Label_Failed;
+    /// <summary>Score of the cleared level and the coins it gave.</summary>
+    public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
+    /// <summary>The success panel's continue caption.</summary>
+    public TextLabel? ContinueText;
+    /// <summary>Success-panel stars: empty and full image of each.</summary>
+    public GameObject?[] ClearStarEmpty = new GameObject?[3], ClearStarFull = new GameObject?[3];
 
     private bool _holdsLock;
 
@@ -112,6 +121,78 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         SetClearConditions(n);
         TextRefresh.RefreshAll(GameObject);
+    }
+
+    /// <summary>The fail panel after a level: why it failed; its continue button reopens the stage.</summary>
+    public void ShowFailPopUp(int n, KX_CallBackDelegate? callback)
+    {
+        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        Log.Info("Is_Success_GamePlay == " + KX_GamePlayDatas.Is_Success_GamePlay.ToString(CultureInfo.InvariantCulture));
+        (string text, float scale)? reason = KX_GamePlayDatas.Is_Success_GamePlay switch
+        {
+            0 => ("You quit the game", 0.7f),
+            -1 => ("You ran out of moves", 0.7f),
+            -2 => ("No more blorbets to match", 0.7f),
+            -3 => ("You did not remove\nthe bomb in time!", 0.5f),
+            _ => null,
+        };
+        if (reason is { } r && Fail_Label_Failed is not null)
+        {
+            Fail_Label_Failed.Text = r.text;
+            Fail_Label_Failed.Transform.LocalScale = new Vector3(r.scale, r.scale, 1);
+        }
+        OpenResult(n, callback, Fail_Panel);
+    }
+
+    /// <summary>The success panel after a cleared level: score, coins and the stars won.</summary>
+    public void ShowSuccessPopUp(int n, KX_CallBackDelegate? callback)
+    {
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest && ContinueText is not null) ContinueText.Text = "CONTINUE";
+        OpenResult(n, callback, Success_Panel);
+        if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(KX_GamePlayDatas.LastGameScore);
+        if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(KX_GamePlayDatas.RewardCoins);
+        int stars = KX_PreferenceManager.GetStarCount(KX_GamePlayDatas.GameStageNum);
+        if (stars is >= 0 and <= 3)
+            for (int i = 0; i < 3; i++)
+            {
+                ClearStarEmpty[i]?.SetActive(true);
+                ClearStarFull[i]?.SetActive(i < stars);
+            }
+        TextRefresh.RefreshAll(GameObject);
+    }
+
+    private void OpenResult(int n, KX_CallBackDelegate? callback, GameObject? panel)
+    {
+        if (!_holdsLock)
+        {
+            KX_ChapterMover.AddTouch(GameObject.Name);
+            _holdsLock = true;
+        }
+        KX_SoundManager.PlaySound_PopUpOpenClose();
+        mKX_CallBackDelegate = callback;
+        Normal_Panel?.SetActive(false);
+        Fail_Panel?.SetActive(panel == Fail_Panel);
+        Success_Panel?.SetActive(panel == Success_Panel);
+        MapServices.Boosters.SetItemView();
+        UI_Bottom?.SetActive(false);
+        SlideIn();
+        if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
+        TextRefresh.RefreshAll(GameObject);
+    }
+
+    /// <summary>The fail panel's continue: instead of the queue's next popup, the start panel of the same stage opens.</summary>
+    public void Click_Continue_LevelFailed()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        mKX_CallBackDelegate = ReplayShowPopUp;
+        ReturnWorldMap();
+    }
+
+    /// <summary>Opens the start panel of the stage just played.</summary>
+    public void ReplayShowPopUp()
+    {
+        CurrentStageNum = KX_GamePlayDatas.GameStageNum;
+        ShowPopup(KX_GamePlayDatas.GameStageNum, KX_PreferenceManager.GetStarCount(KX_GamePlayDatas.GameStageNum));
     }
 
     private void SlideIn()
@@ -229,7 +310,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         isTween = false;
         Switch?.SetActive(false);
         UI_Bottom?.SetActive(true);
-        mKX_CallBackDelegate?.Invoke();
+        // Called once: a later close of a start panel opened without a callback calls nobody.
+        var callback = mKX_CallBackDelegate;
+        mKX_CallBackDelegate = null;
+        callback?.Invoke();
     }
 
     /// <summary>Play: with a life, starts the stage; without one the level start opens the lives shop.</summary>

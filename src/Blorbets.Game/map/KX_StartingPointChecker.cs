@@ -24,7 +24,7 @@ public sealed class KX_StartingPointChecker : Component
     {
         int n = MapProgress.StandsAtClosedGate()
             ? MapProgress.GameLevel - 1
-            : MapProgress.GameLevel - (MapServices.StartPopups.IsClearStage ? 1 : 0);
+            : MapProgress.GameLevel - (KX_WorldMap_StartPoint.IsClearStage ? 1 : 0);
         return Math.Min(n, StaticSet.MaxLevel);
     }
 

@@ -39,6 +39,18 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     public KX_Popup_RankAndStage? mKX_Popup_RankAndStage;
     /// <summary>The stage popup's sliding frame, laid out by the relayout.</summary>
     public GameObject? Popup_RankAndStage_Main;
+    /// <summary>The chapter navigator's list.</summary>
+    public WorldMapNavigatorList? mWorldMapNavigatorList;
+    /// <summary>The chapter navigator's panel.</summary>
+    public WorldMapNavigatorManager? mWorldMapNavigatorManager;
+    /// <summary>The map's hint bubbles.</summary>
+    public KX_ToolTipManager? mKX_ToolTipManager;
+    /// <summary>The popups the map root lays out again on a relayout.</summary>
+    public List<PopupBase> mPopups = new();
+    /// <summary>The notices the map root lays out again on a relayout.</summary>
+    public List<MapNoticePopup> mNotices = new();
+    /// <summary>The map's settings popup.</summary>
+    public KX_Popup_Setting_Lobby? mKX_Popup_Setting_Lobby;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
 
@@ -76,7 +88,8 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
         mKX_LockedManager?.Managed_Start();
         mKX_StartingPointChecker?.Managed_Start();
         mLock_Position?.BroadcastMessage_ChangeOrientation();
-        MapServices.Navigator.ManagedStart(NavigatorReady);
+        if (mWorldMapNavigatorList is not null) mWorldMapNavigatorList.ManagedStart(NavigatorReady);
+        else NavigatorReady();
     }
 
     /// <summary>True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running.</summary>
@@ -104,7 +117,7 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>
     public void RefreshStage()
     {
-        if (MapServices.StartPopups.IsClearStage) return;
+        if (KX_WorldMap_StartPoint.IsClearStage) return;
         var node = GameObject.Find("Stage_" + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
         node?.GetComponent<KX_Stage_X>()?.RefreshStage();
     }
@@ -118,5 +131,10 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
         mChapterMover?.BroadcastMessage_ChangeOrientation();
         mKX_StartingPointChecker?.BroadcastMessage_ChangeOrientation();
         mLock_Position?.BroadcastMessage_ChangeOrientation();
+        mWorldMapNavigatorManager?.BroadcastMessage_ChangeOrientation();
+        mKX_ToolTipManager?.BroadcastMessage_ChangeOrientation();
+        foreach (var popup in mPopups) popup.BroadcastMessage_ChangeOrientation();
+        foreach (var notice in mNotices) notice.BroadcastMessage_ChangeOrientation();
+        if (mKX_Popup_Setting_Lobby is not null) GameUtility.SetPopupSize(mKX_Popup_Setting_Lobby.Transform);
     }
 }

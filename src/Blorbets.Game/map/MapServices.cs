@@ -1,19 +1,19 @@
 namespace Blorbets.Map;
 
 /// <summary>
-/// The parts of the game the map calls that are built elsewhere: the level start, the start-popup queue, the chapter
-/// navigator, the booster purchase, the gate's popups and the tutorial state. Each boot puts the stand-ins back; the real parts replace them as they land.
+/// The parts of the game the map calls that are built elsewhere: the level start, the start-popup queue and the popups
+/// of its outside entries, the open-gate request, the booster purchase, the gate's popups and the tutorial state. Each boot puts the stand-ins back; the real parts replace them as they land.
 /// </summary>
 public static class MapServices
 {
     /// <summary>Starts levels.</summary>
     public static ILevelStarter LevelStarter { get; set; } = new SceneMoveLevelStarter();
 
-    /// <summary>The start-popup queue.</summary>
+    /// <summary>The start-popup queue; the map scene puts its own in.</summary>
     public static IStartPopupQueue StartPopups { get; set; } = new EmptyStartPopupQueue();
 
-    /// <summary>The chapter navigator.</summary>
-    public static IChapterNavigator Navigator { get; set; } = new ImmediateChapterNavigator();
+    /// <summary>The open-gate request the gate-opened notice sends.</summary>
+    public static IOpenGateRequest OpenGate { get; set; } = new LoggingOpenGateRequest();
 
     /// <summary>The pre-level boosters of the stage popup.</summary>
     public static IPreLevelBoosters Boosters { get; set; } = new NoPreLevelBoosters();
@@ -29,7 +29,8 @@ public static class MapServices
     {
         LevelStarter = new SceneMoveLevelStarter();
         StartPopups = new EmptyStartPopupQueue();
-        Navigator = new ImmediateChapterNavigator();
+        OpenGate = new LoggingOpenGateRequest();
+        StartPopupEntries.Reset();
         Boosters = new NoPreLevelBoosters();
         Gates = new LoggingGateTaps();
         IsTutorialRunning = static () => false;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Engine;
+using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
+using Blorbets.Engine.UI;
 
 namespace Blorbets.Map;
 
@@ -28,9 +30,10 @@ public static class StagePopupBuilder
         var normal = new GameObject("Normal_Panel", main.Transform);
         normal.Transform.LocalPosition = new Vector3(0, 0, -1);
 
-        SceneParts.Sprite(normal.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 372, -1), new Vector2(360, 76));
-        popup.Label_StageNum = SceneParts.Label(normal.Transform, "Label_StageNum", "LEVEL 1", 40, new Vector3(0, 376, -2), Color.White);
-        SceneParts.Button(normal.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, 372, -3), new Vector2(60, 60), popup.ReturnWorldMap)
+        // The header belongs to all three panels.
+        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 372, -2), new Vector2(360, 76));
+        popup.Label_StageNum = SceneParts.Label(main.Transform, "Label_StageNum", "LEVEL 1", 40, new Vector3(0, 376, -3), Color.White);
+        SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, 372, -4), new Vector2(60, 60), popup.ReturnWorldMap)
             .GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
 
         for (int i = 0; i < 3; i++)
@@ -41,6 +44,9 @@ public static class StagePopupBuilder
         }
 
         SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
+        BoosterTap(normal.Transform, "Item_A", -150, () => KX_ToolTipManager.Find()?.Click_MagicBlorbets());
+        BoosterTap(normal.Transform, "Item_B", 0, () => KX_ToolTipManager.Find()?.Click_ExtraMoves());
+        BoosterTap(normal.Transform, "Item_C", 150, () => KX_ToolTipManager.Find()?.Click_DoublePoints());
         popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
         popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
         popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);
@@ -68,8 +74,8 @@ public static class StagePopupBuilder
         popup.Switch = sw;
         popup.Main = main;
         popup.Normal_Panel = normal;
-        popup.Success_Panel = new GameObject("Success_Panel", main.Transform);
-        popup.Fail_Panel = new GameObject("Fail_Panel", main.Transform);
+        popup.Success_Panel = BuildSuccessPanel(main.Transform, popup);
+        popup.Fail_Panel = BuildFailPanel(main.Transform, popup);
         popup.Success_Panel.SetActive(false);
         popup.Fail_Panel.SetActive(false);
         popup.PlayOnlyButtons = playOnly;
@@ -81,6 +87,48 @@ public static class StagePopupBuilder
     }
 
     private const float PopupArtOffscreen = 900f;
+
+    // The tap area of a booster row: its hint bubble says what the booster does or from which level it comes.
+    private static void BoosterTap(Transform parent, string name, float x, Action click)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, 50, -0.5f);
+        go.AddComponent<BoxCollider>().Size = new Vector2(110, 110);
+        go.AddComponent<Button>().Clicked += click;
+    }
+
+    private static GameObject BuildSuccessPanel(Transform main, KX_Popup_RankAndStage popup)
+    {
+        var panel = new GameObject("Success_Panel", main);
+        panel.Transform.LocalPosition = new Vector3(0, 0, -1);
+        SceneParts.Label(panel.Transform, "Label_Clear", "LEVEL COMPLETE!", 40, new Vector3(0, 300, -1), Ink);
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3((i - 1) * 130, i == 1 ? 180 : 156, -1);
+            popup.ClearStarEmpty[i] = SceneParts.Sprite(panel.Transform, $"Img_clear_star0{i + 1}_empty", PopupArt.StarEmpty, PopupArt.CollectionName, at, new Vector2(110, 110));
+            popup.ClearStarFull[i] = SceneParts.Sprite(panel.Transform, $"Img_clear_star0{i + 1}_full", PopupArt.StarFull, PopupArt.CollectionName, at with { Z = -2 }, new Vector2(110, 110));
+        }
+        SceneParts.Label(panel.Transform, "Label_Score", "SCORE", 26, new Vector3(0, 40, -1), Ink);
+        popup.GameClear_ScoreText = SceneParts.Label(panel.Transform, "GameClear_ScoreText", "0", 52, new Vector3(0, -10, -1), Color.FromBytes(0xFF, 0x9F, 0x1C));
+        popup.GameClear_ScoreText.Style = TextStyle.Bitmap;
+        SceneParts.Label(panel.Transform, "Label_Coins", "COINS", 26, new Vector3(0, -90, -1), Ink);
+        popup.GameClear_RewardCoinText = SceneParts.Label(panel.Transform, "GameClear_RewardCoinText", "0", 44, new Vector3(0, -136, -1), Color.FromBytes(0xE0, 0xA0, 0x00));
+        popup.GameClear_RewardCoinText.Style = TextStyle.Bitmap;
+        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88), popup.ReturnWorldMap);
+        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", "SHARE", 36, new Vector3(0, 2, -0.5f), Color.White);
+        return panel;
+    }
+
+    private static GameObject BuildFailPanel(Transform main, KX_Popup_RankAndStage popup)
+    {
+        var panel = new GameObject("Fail_Panel", main);
+        panel.Transform.LocalPosition = new Vector3(0, 0, -1);
+        SceneParts.Label(panel.Transform, "Label_Fail", "LEVEL FAILED", 40, new Vector3(0, 300, -1), Ink);
+        popup.Fail_Label_Failed = SceneParts.Label(panel.Transform, "Fail_Label_Failed", "", 46, new Vector3(0, 150, -1), Color.FromBytes(0xE0, 0x4A, 0x5A));
+        popup.Fail_Label_Failed.WrapWidth = 640;
+        SceneParts.Button(panel.Transform, "BT_Continue_LevelFailed", PopupArt.ButtonGreen, PopupArt.CollectionName, "TRY AGAIN", new Vector3(0, -310, -2), new Vector2(300, 88), popup.Click_Continue_LevelFailed);
+        return panel;
+    }
 
     private static KX_Popup_RankAndStage.BoosterRow BoosterRow(Transform parent, string prefix, string icon, float x)
     {

@@ -25,6 +25,8 @@ public static class WorldMapScene
         MapArt.Register(display.Sprites, runtime.Resources);
         PopupArt.Register(display.Sprites);
         HudArt.Register(display.Sprites);
+        NavigatorArt.Register(display.Sprites);
+        SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
         runtime.Scenes.Register(SceneNames.WorldMap, Build);
@@ -38,6 +40,10 @@ public static class WorldMapScene
         KX_ChapterMover.ResetForTests();
         Core.Singleton<KX_WorldMap>.ResetForTests();
         Core.Singleton<KX_LockedManager>.ResetForTests();
+        Core.Singleton<WorldMapNavigatorList>.ResetForTests();
+        Core.Singleton<WorldMapNavigatorManager>.ResetForTests();
+        KX_WorldMap_StartPoint.ResetStatics();
+        WorldMapNavigatorList.ResetStatics();
     }
 
     /// <summary>Builds the scene's objects.</summary>
@@ -73,8 +79,23 @@ public static class WorldMapScene
         checker.UserSpot = SceneParts.Sprite(panel.Transform, "UserSpot", MapArt.Marker, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
         checker.UserArrow = SceneParts.Sprite(panel.Transform, "UserArrow", MapArt.Arrow, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
 
-        var bottom = BuildBottomBar(root.Transform, mover);
+        var settings = SettingsPopupBuilder.BuildLobby(root.Transform);
+        var bottom = BuildBottomBar(root.Transform, mover, settings);
         var popup = StagePopupBuilder.Build(root.Transform, bottom);
+        var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
+        var tooltips = TooltipBuilder.Build(root.Transform);
+        var stages = new GameObject("KX_StageManager", root.Transform).AddComponent<KX_StageManager>();
+        stages.mKX_StartingPointChecker = checker;
+
+        var queue = new GameObject(KX_WorldMap_StartPoint.ObjectName, root.Transform).AddComponent<KX_WorldMap_StartPoint>();
+        queue.mKX_Popup_RankAndStage = popup;
+        queue.mPopup_NewStageUnlock = NoticePopupBuilder.BuildNewStageUnlock(root.Transform);
+        queue.mPopup_NewBoostUnlock = NoticePopupBuilder.BuildNewBoostUnlock(root.Transform);
+        queue.mKX_Popup_ComingSoon = NoticePopupBuilder.BuildComingSoon(root.Transform);
+        queue.PopupNewStageUpdateScript = NoticePopupBuilder.BuildNewStageUpdate(root.Transform);
+        queue.mKX_StageManager = stages;
+        queue.mKX_ChapterMover = mover;
+        MapServices.StartPopups = queue;
 
         map.mChapterMover = mover;
         map.mWorldMapLoader = loader;
@@ -85,6 +106,12 @@ public static class WorldMapScene
         map.mKX_StartingPointChecker = checker;
         map.mKX_Popup_RankAndStage = popup;
         map.Popup_RankAndStage_Main = popup.Main;
+        map.mWorldMapNavigatorList = navigatorList;
+        map.mWorldMapNavigatorManager = navigator;
+        map.mKX_ToolTipManager = tooltips;
+        map.mPopups.Add(queue.PopupNewStageUpdateScript);
+        map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
+        map.mKX_Popup_Setting_Lobby = settings;
         root.SetActive(true);
     }
 
@@ -143,15 +170,20 @@ public static class WorldMapScene
         return manager;
     }
 
-    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover)
+    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, KX_Popup_Setting_Lobby settings)
     {
         var bottom = new GameObject("UI_Bottom", root);
         var anchor = bottom.AddComponent<ScreenAnchor>();
         anchor.Point = AnchorPoint.LowerCenter;
         anchor.PixelOffset = new Vector2(0, 56);
         bottom.Transform.LocalPosition = new Vector3(0, 0, -60);
-        var home = SceneParts.Button(bottom.Transform, "BT_Home", MapArt.HomeButton, MapArt.CollectionName, "", new Vector3(0, 0, -1), new Vector2(84, 84), mover.MoveHome);
+        KX_WorldMap_BT_Home? homeScript = null;
+        var home = SceneParts.Button(bottom.Transform, "BT_Home", MapArt.HomeButton, MapArt.CollectionName, "", new Vector3(0, 0, -1), new Vector2(84, 84), () => homeScript?.Click_Button());
         home.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        homeScript = home.GameObject.AddComponent<KX_WorldMap_BT_Home>();
+        homeScript.mKX_ChapterMover = mover;
+        var gear = SceneParts.Button(bottom.Transform, "BT_Setting", SettingsArt.Gear, SettingsArt.CollectionName, "", new Vector3(-250, 0, -1), new Vector2(72, 72), settings.ShowPopup);
+        gear.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
         return bottom;

@@ -68,7 +68,8 @@ public abstract class MapTestBase : ShellTestBase
         Scenes.MoveToScene(SceneNames.WorldMap);
         // The relayout that builds the chapters arrives three steps after the start.
         Host.RunUntil(() => !Scenes.IsChangingScene && !Scenes.IsLoadingShown
-            && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0, 5, "map with chapters");
+            && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0
+            && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false }, 5, "map with chapters and its start popups");
         Host.RunFor(0.1);
     }
 

@@ -34,7 +34,7 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.Equal([1], Starter.Started);
         Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
-        Assert.False(((EmptyStartPopupQueue)MapServices.StartPopups).StartCount > 0);
+        Assert.False(MapServices.StartPopups.StartCount > 0);
         Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
     }
 
@@ -47,7 +47,8 @@ public sealed class TitleEntryTests : MapTestBase
 
         Assert.Equal(SceneNames.Loader, KX_SceneManager.BeforeSceneName);
         Assert.Empty(Starter.Started);
-        Assert.Equal(1, ((EmptyStartPopupQueue)MapServices.StartPopups).StartCount);
+        // The queue starts once the map's navigator is ready, a few steps after the scene change.
+        Host.RunUntil(() => MapServices.StartPopups.StartCount == 1, 5, "start popups");
         Host.RunUntil(() => GameObject.Find("Stage_1") is not null, 1, "chapters");
         Assert.False(Node(1).IsDisabledStage);
         Assert.True(Node(2).IsDisabledStage);
@@ -61,7 +62,7 @@ public sealed class TitleEntryTests : MapTestBase
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
         Host.RunFor(0.2);
         Assert.Empty(Starter.Started);
-        Assert.Equal(1, ((EmptyStartPopupQueue)MapServices.StartPopups).StartCount);
+        Assert.Equal(1, MapServices.StartPopups.StartCount);
     }
 
     [Theory]

@@ -188,7 +188,9 @@ public static class GamePlayScene
         gamePlay.mKX_Slide_Goals = slides.Goals;
         gamePlay.mKX_PassiveItemManager = passive;
 
+        SettingsArt.Register(display.Sprites);
         PopupArt.Register(display.Sprites);
+        gamePlay.mKX_Popup_Setting_Ingame = SettingsPopupBuilder.BuildInGame(root, drag, clear, mover);
 
         rootObject.SetActive(true);
         return gamePlay;

@@ -1,0 +1,53 @@
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Net;
+using Blorbets.Shell;
+
+namespace Blorbets.Map;
+
+/// <summary>A map notice with a share checkbox and two buttons: close (no sharing) and continue (share when ticked).</summary>
+public abstract class ShareNoticePopup : MapNoticePopup
+{
+    /// <summary>The caption for not sharing.</summary>
+    public const string ContinueCaption = "CONTINUE";
+    /// <summary>The caption for sharing.</summary>
+    public const string ShareCaption = "SHARE";
+
+    /// <summary>The share checkbox's mark.</summary>
+    public GameObject? Check_1;
+    /// <summary>The confirm button's caption.</summary>
+    public TextLabel? btn_OKText;
+    /// <summary>The player chose to continue (with sharing when ticked).</summary>
+    public bool isFacebookAPI;
+
+    /// <summary>Guests have nothing to share to: their caption is always "CONTINUE".</summary>
+    protected void SetGuestCaption()
+    {
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest && btn_OKText is not null) btn_OKText.Text = ContinueCaption;
+    }
+
+    /// <summary>Ticks or unticks the share box.</summary>
+    public void Click_Check()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        bool ticked = Check_1 is not null && Check_1.ActiveSelf;
+        if (btn_OKText is not null) btn_OKText.Text = ticked ? ContinueCaption : ShareCaption;
+        Check_1?.SetActive(!ticked);
+    }
+
+    /// <summary>Closes without sharing.</summary>
+    public void Click_Close()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        isFacebookAPI = false;
+        ClosePopup();
+    }
+
+    /// <summary>Closes and continues (sharing when ticked and possible).</summary>
+    public void Click_Continue()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        isFacebookAPI = true;
+        ClosePopup();
+    }
+}

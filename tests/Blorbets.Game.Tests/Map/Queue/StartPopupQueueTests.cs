@@ -1,0 +1,201 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Map;
+using Blorbets.Net;
+using Blorbets.Play;
+using Blorbets.Shell;
+using static Blorbets.Map.DefShowPopUp;
+
+namespace Blorbets.Game.Tests.Map;
+
+/// <summary>What the start-popup queue fills from where the player came, and how its chain advances.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class StartPopupQueueTests : MapTestBase
+{
+    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+
+    private GLIMMERBUD EnterAt(int gameLevel, int zone, int openGatesBelow = -1)
+    {
+        var player = Player(gameLevel, zone, openGatesBelow: openGatesBelow);
+        EnterMap(player);
+        return player;
+    }
+
+    private DefShowPopUp[] FillFrom(string beforeScene)
+    {
+        KX_SceneManager.BeforeSceneName = beforeScene;
+        Queue.showPopUpList.Clear();
+        Queue.Fill();
+        return Queue.showPopUpList.ToArray();
+    }
+
+    [Theory]
+    // A logged-in player on Android with everything pending, at a closed gate.
+    [InlineData(true, true, false, new[] { MagicSpin, DailyBonus, NewStageUpdate, HalloweenEvent, XMasEvent, AttractMobileEvent, KeyReceive, AllClearLevelinStage, SendLogs })]
+    // The same away from Android: no seasonal notices.
+    [InlineData(true, false, false, new[] { MagicSpin, DailyBonus, NewStageUpdate, AttractMobileEvent, KeyReceive, AllClearLevelinStage, SendLogs })]
+    // A guest gets no spin, bonus or seasonal notices; a gate that can open replaces the gate popup.
+    [InlineData(false, true, true, new[] { NewStageUpdate, AttractMobileEvent, KeyReceive, NewStageUnlock, SendLogs })]
+    public void AfterTheTitleTheQueueFillsInItsOrder(bool loggedIn, bool android, bool openLocked, DefShowPopUp[] expected)
+    {
+        var player = EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
+        KX_WorldMap_StartPoint.IsAndroid = () => android;
+        player.dailyspin = "1";
+        player.xmas_event_left_time = "3600";
+        player.new_year_event_left_time = "0";
+        KX_PreferenceManager.SetNewChapterPopupFlag(false);
+        StartPopupEntries.Set(DailyBonus, new HeldEntry());
+        StartPopupEntries.Set(HalloweenEvent, new HeldEntry());
+        StartPopupEntries.Set(ThanksGivingEvent, new HeldEntry(wants: false));
+        StartPopupEntries.Set(AttractMobileEvent, new HeldEntry());
+        Queue.IsKeyReceived = true;
+        Queue.IsOpenLocked = openLocked;
+
+        Assert.Equal(expected, FillFrom(SceneNames.Loader));
+        // Each flag is consumed when its entry is queued.
+        Assert.False(Queue.IsKeyReceived);
+        Assert.False(Queue.IsOpenLocked);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { StageSuccess, OpenBoosts, KeyReceive, NewStageUnlock, FirstGameClear, CommingSoon, SummerSpecialEvent, SendLogs })]
+    [InlineData(-1, new[] { StageFail, OpenBoosts, KeyReceive, NewStageUnlock, FirstGameClear, CommingSoon, SummerSpecialEvent, SendLogs })]
+    [InlineData(-3, new[] { StageFail, OpenBoosts, KeyReceive, NewStageUnlock, FirstGameClear, CommingSoon, SummerSpecialEvent, SendLogs })]
+    // The in-game exit leaves 2: no result popup.
+    [InlineData(2, new[] { OpenBoosts, KeyReceive, NewStageUnlock, FirstGameClear, CommingSoon, SummerSpecialEvent, SendLogs })]
+    public void AfterALevelTheResultComesFirstThenWhatItOpened(int result, DefShowPopUp[] expected)
+    {
+        EnterAt(gameLevel: 8, zone: 1);
+        KX_GamePlayDatas.IsGamePlay = true;
+        KX_GamePlayDatas.Is_Success_GamePlay = result;
+        KX_WorldMap_StartPoint.IsOpenBoosts = "2";
+        KX_WorldMap_StartPoint.IsClearStage = true;
+        KX_WorldMap_StartPoint.IsCommingSoon = true;
+        Queue.IsKeyReceived = Queue.IsOpenLocked = true;
+        var sale = new HeldEntry();
+        StartPopupEntries.Set(SummerSpecialEvent, sale);
+
+        Assert.Equal(expected, FillFrom(SceneNames.GamePlay));
+        Assert.True(sale.AskedAfterLevel);
+        Assert.False(KX_GamePlayDatas.IsGamePlay);
+        Assert.False(KX_WorldMap_StartPoint.IsClearStage);
+        Assert.False(KX_WorldMap_StartPoint.IsCommingSoon);
+        // The booster id stays for the notice, which shows its picture from it.
+        Assert.Equal("2", KX_WorldMap_StartPoint.IsOpenBoosts);
+        // A second visit after the same level queues nothing again.
+        sale.Wants = false;
+        Assert.Equal([OpenBoosts, SendLogs], FillFrom(SceneNames.GamePlay));
+    }
+
+    [Theory]
+    [InlineData(true, true, SceneNames.Loader, new[] { NewStageUnlock, SendLogs })]
+    [InlineData(true, false, SceneNames.GamePlay, new[] { SendLogs })]
+    [InlineData(false, true, SceneNames.WorldMap, new[] { SendLogs })]
+    public void AFreeOpenQueuesOnlyTheGateNoticeAndAnyOtherSceneNothing(bool freeOpen, bool openLocked, string before, DefShowPopUp[] expected)
+    {
+        EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        KX_WorldMap_StartPoint.IsFreeOpen = freeOpen;
+        Queue.IsOpenLocked = openLocked;
+        KX_GamePlayDatas.IsGamePlay = true;
+        KX_GamePlayDatas.Is_Success_GamePlay = 1;
+        Assert.Equal(expected, FillFrom(before));
+        Assert.False(KX_WorldMap_StartPoint.IsFreeOpen);
+    }
+
+    [Fact]
+    public void TheChainMovesOnlyWhenTheShownPopupCallsBackAndOnlyOnce()
+    {
+        EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        var spin = new HeldEntry();
+        var bonus = new HeldEntry();
+        StartPopupEntries.Set(MagicSpin, spin);
+        StartPopupEntries.Set(DailyBonus, bonus);
+        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+
+        Queue.Managed_Start();
+        // The queue holds the map until it has decided.
+        Assert.Contains(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.Single(spin.CallBacks);
+        Assert.Empty(bonus.CallBacks);
+
+        spin.CallBacks[0]();
+        spin.CallBacks[0]();
+        Assert.Single(bonus.CallBacks);
+        Assert.Equal([SendLogs], Queue.showPopUpList);
+
+        bonus.CallBacks[0]();
+        Assert.Empty(Queue.showPopUpList);
+        Assert.Equal(SendLogs, Queue.ShownLog[^1]);
+    }
+
+    [Fact]
+    public void ARestartDropsTheOldChainSoALateCallBackMovesNothing()
+    {
+        EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        var spin = new HeldEntry();
+        StartPopupEntries.Set(MagicSpin, spin);
+        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Queue.Managed_Start();
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
+
+        // The gate popup's open button restarts the queue for the gate notice alone.
+        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        Queue.IsOpenLocked = true;
+        Queue.Managed_Start();
+        Queue.Managed_Start();
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "second fill");
+        Assert.Equal(1, KX_ChapterMover.touchIDList.Count(k => k == Popup_NewStageUnlock.ObjectName));
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+
+        int shown = Queue.ShownLog.Count;
+        spin.CallBacks[0]();
+        Assert.Equal(shown, Queue.ShownLog.Count);
+        Assert.Equal([SendLogs], Queue.showPopUpList);
+    }
+
+    [Fact]
+    public void StandInsCallBackAtOnceSoATitleVisitRunsToTheLogFlush()
+    {
+        EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        Queue.IsKeyReceived = true;
+        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Queue.Managed_Start();
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
+
+        Assert.Equal([MagicSpin, KeyReceive, AllClearLevelinStage, SendLogs], Queue.ShownLog.TakeLast(4));
+        Assert.Empty(Queue.showPopUpList);
+        Assert.False(KX_ChapterMover.IsTouch);
+    }
+
+    [Fact]
+    public void WithTheTestFlagTheMapShowsNoPopupsAtAll()
+    {
+        EnterAt(gameLevel: 21, zone: 3);
+        StaticSet.ForIOSTest = true;
+        Queue.Managed_Start();
+        Host.RunFor(0.5);
+        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.Empty(Queue.showPopUpList);
+    }
+
+    [Theory]
+    [InlineData(21, 3, 2, true)]
+    [InlineData(25, 3, 2, false)]
+    // Past the last published chapter no gate waits.
+    [InlineData(301, 31, 31, false)]
+    public void TheClosedGateCheckNeedsAClosedGateAtThePlayersLevelWithinTheChapters(int level, int zone, int openBelow, bool expected)
+    {
+        EnterAt(gameLevel: 21, zone: 3);
+        KX_GamePlayDatas.GAMEINFOs = Player(level, zone, openGatesBelow: openBelow);
+        Assert.Equal(expected, KX_WorldMap_StartPoint.CheckLastStageInLeve());
+    }
+}
