@@ -131,8 +131,9 @@ async Task BarePass(LoadRun run, int count)
         await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_gameinfo.php", Common(token))));
         for (var p = 0; p < count; p++)
         {
-            await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_start.php", Common(token))));
-            await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_end.php", EndForm(token, 1, rules.Star1, "key"))));
+            var started = GameDataXml.Parse<GLIMMERBUD_GameStart>(Gunzip(await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_start.php", Common(token))))));
+            var ended = GameDataXml.Parse<GLIMMERBUD_GameEnd>(Gunzip(await run.TimeAsync(() => http.SendAsync(Post(bareUrl + "m_xml_game_end.php", EndForm(token, 1, rules.Star1, started.session_key ?? "key"))))));
+            if (ended.result != "success") throw new InvalidOperationException("The bare endpoint's reply did not read back.");
         }
     }));
 }
@@ -144,17 +145,22 @@ await Task.Delay(TimeSpan.FromSeconds(1));
 // change in what else the machine is doing meanwhile weighs on both sides alike.
 var baseline = new LoadRun();
 var clock = System.Diagnostics.Stopwatch.StartNew();
+var cpu0 = Environment.CpuUsage.TotalTime;
 await BarePass(baseline, pairs / 2);
 var bareTime = clock.Elapsed;
+var cpu1 = Environment.CpuUsage.TotalTime;
 
 var game = new LoadRun();
 clock.Restart();
 await ServerPass(game, pairs, deadline.Token);
 game.Elapsed = clock.Elapsed;
+var cpu2 = Environment.CpuUsage.TotalTime;
 
 clock.Restart();
 await BarePass(baseline, pairs - pairs / 2);
 baseline.Elapsed = bareTime + clock.Elapsed;
+var cpu3 = Environment.CpuUsage.TotalTime;
+Console.WriteLine($"cores busy: game server {(cpu2 - cpu1) / game.Elapsed:F1}, bare endpoint {((cpu1 - cpu0) + (cpu3 - cpu2)) / baseline.Elapsed:F1} (of {Environment.ProcessorCount})");
 
 // Afterwards: every ledger sums to its balance, and every play paid exactly once.
 var store = server.Services.GetRequiredService<IGameStore>();

@@ -13,7 +13,7 @@ public class LevelTests(ServerFixture server) : IClassFixture<ServerFixture>
         var (_, token) = await server.NewPlayerAsync();
         var start = await server.PostAsync<GLIMMERBUD_GameStart>(Start, Play.Start(token, 1));
         Assert.Equal(("success", "1", "20"), (start.result, start.gid, start.moves));
-        Assert.Equal(43, start.session_key!.Length);
+        Assert.Equal(Server.Play.SecureKeys.OrderedLength, start.session_key!.Length);
 
         var end = await server.PostAsync<GLIMMERBUD_GameEnd>(End, Play.End(token, 1, "success", 9800, start.session_key));
         Assert.Equal(("success", "2", "1", "3", "150", "10150"), (end.result, end.game_level, end.level_zone, end.star_point, end.reward_coin, end.coin));

@@ -70,4 +70,57 @@ public sealed class WriterTests : IDisposable
         Assert.Equal("<ok/>", (await _store.ReadAsync(s => s.FindReply(fine)))!.Reply);
         Assert.Equal(7, (await _store.ReadAsync(s => s.LedgerSums(_player)))["coin"]);
     }
+
+    [Fact]
+    public async Task WhatTheWriterKeepsUpdatedInPlaceIsWhatAReaderFindsInTheFile()
+    {
+        // The writer updates rows it knows of and inserts the rest; a reader sees only the file.
+        await _store.WriteAsync(s =>
+        {
+            s.SaveResult(_player, new LevelResultRow(1, 100, 1, 1, 0));
+            s.SaveResult(_player, new LevelResultRow(2, 50, 0, 1, 0));
+            return s.ChangeBalance(_player, "jewel", 3, "test", "", 0);
+        });
+        var fromWriter = await _store.WriteAsync(s =>
+        {
+            s.SaveResult(_player, new LevelResultRow(1, 900, 3, 2, 5));
+            s.ChangeBalance(_player, "coin", 4, "test", "", 5);
+            s.ChangeBalance(_player, "jewel", -1, "test", "", 5);
+            return (s.Balance(_player, "coin"), s.Balance(_player, "jewel"), s.Balance(_player, "none"), s.ResultTotals(_player));
+        });
+        var fromReader = await _store.ReadAsync(s =>
+            (s.Balance(_player, "coin"), s.Balance(_player, "jewel"), s.Balance(_player, "none"), s.ResultTotals(_player)));
+
+        Assert.Equal((9L, 2L, 0L, (3L, 3L)), fromWriter);
+        Assert.Equal(fromWriter, fromReader);
+        Assert.Equal(new LevelResultRow(1, 900, 3, 2, 5), await _store.ReadAsync(s => s.FindResult(_player, 1)));
+        Assert.Equal(new Dictionary<string, long> { ["coin"] = 9, ["jewel"] = 2 }, await _store.ReadAsync(s => s.LedgerSums(_player)));
+    }
+
+    [Fact]
+    public async Task OrderedSessionKeysRiseInIssueOrderAndStayUnguessable()
+    {
+        var keys = Enumerable.Range(0, 500).Select(_ => Server.Play.SecureKeys.NewOrdered()).ToList();
+        Assert.All(keys, k => Assert.Equal(Server.Play.SecureKeys.OrderedLength, k.Length));
+        Assert.True(Server.Play.SecureKeys.OrderedLength <= Server.Play.SecureKeys.MaxLength);
+        Assert.Equal(keys.OrderBy(k => k, StringComparer.Ordinal), keys);
+        // The random tails differ key to key, not only the rising prefix.
+        Assert.Equal(keys.Count, keys.Select(k => k[16..]).Distinct().Count());
+    }
+
+    [Fact]
+    public async Task AStatementTheFileRefusesFailsItsWriteAndLeavesTheStatementUsable()
+    {
+        await Assert.ThrowsAsync<Microsoft.Data.Sqlite.SqliteException>(() => _store.WriteAsync(s =>
+        {
+            s.ChangeBalance(_player, "coin", 1, "test", "", 0);
+            s.SetProgress(_player, 0, 1);
+            return 0;
+        }));
+        // The same prepared statement runs again once its failure was reset.
+        await _store.WriteAsync(s => { s.SetProgress(_player, 4, 1); return 0; });
+
+        Assert.Equal(5, await _store.ReadAsync(s => s.Balance(_player, "coin")));
+        Assert.Equal(4, (await _store.ReadAsync(s => s.FindPlayer(s.ListAccounts(1)[0].Id)))!.GameLevel);
+    }
 }

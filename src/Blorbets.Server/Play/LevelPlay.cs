@@ -19,7 +19,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     {
         var key = request is null ? null : FormKey.Early(ctx, account, form, StartScript);
         // Drawn before queueing so the single writer does not; a refused start just never uses it.
-        var sessionKey = SecureKeys.New();
+        var sessionKey = SecureKeys.NewOrdered();
         return Text(ctx.Store.WriteAsync(s => Start(s, account, form, request, key, sessionKey)));
     }
 
@@ -32,7 +32,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         var player = Players.Ensure(s, ctx, account);
         Func<string> refused()
         {
-            var coin = s.Balances(player.Id).GetValueOrDefault(Accounts.Coin);
+            var coin = s.Balance(player.Id, Accounts.Coin);
             return () => GameDataXml.Write(replies.GameStart(coin, request?.Stage ?? 0, null));
         }
         if (request is null) return refused();
@@ -44,8 +44,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         if (s.FindOpenStart(player.Id, hash, openSince) is { } again) return () => KeptLevelReply.Render(again, replies, player.Id, account);
 
         if (ctx.Catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
-        var balances = s.Balances(player.Id);
-        var charges = new List<(string Account, long Amount, string Reason)>();
+        List<(string Account, long Amount, string Reason)>? charges = null;
         for (var n = 1; n <= 4; n++)
         {
             if ((request.Boosters & (1 << (n - 1))) == 0) continue;
@@ -53,14 +52,16 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
             var item = ctx.Catalogue.Item(iid);
             if (item is null || player.GameLevel < GameCatalogueNumber(item.unlock_level)) return refused();
             // Boosters 1 to 3 are bought with coins at the catalogue's price; booster 4 is spent from the player's count.
-            charges.Add(n < 4 ? (Accounts.Coin, ctx.Catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
+            (charges ??= []).Add(n < 4 ? (Accounts.Coin, ctx.Catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
         }
-        foreach (var group in charges.GroupBy(c => c.Account))
-            if (balances.GetValueOrDefault(group.Key) < group.Sum(c => c.Amount)) return refused();
-
-        foreach (var (acct, amount, reason) in charges)
-            if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
-        var kept = KeptLevelReply.Start(request.Stage, sessionKey, s.Balances(player.Id).GetValueOrDefault(Accounts.Coin));
+        if (charges is not null)
+        {
+            foreach (var group in charges.GroupBy(c => c.Account))
+                if (s.Balance(player.Id, group.Key) < group.Sum(c => c.Amount)) return refused();
+            foreach (var (acct, amount, reason) in charges)
+                if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
+        }
+        var kept = KeptLevelReply.Start(request.Stage, sessionKey, s.Balance(player.Id, Accounts.Coin));
         s.StartSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null), hash, kept);
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);
     }
@@ -137,7 +138,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
             s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
         }
 
-        var kept = KeptLevelReply.End(ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now), stars, reward);
+        var kept = KeptLevelReply.End(ProfileValues.Read(s, player, account, now), stars, reward);
         // The session was found open by this single writer, so ending it cannot fail; if it did, the throw rolls back this play.
         if (!s.EndSession(session, now, hash, kept)) throw new InvalidOperationException("The session was ended already.");
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);

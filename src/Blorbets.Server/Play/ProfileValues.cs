@@ -10,4 +10,12 @@ public sealed record ProfileValues(long PlayerId, SocialAccount Account, int Gam
     public static ProfileValues Of(PlayerSnapshot p, long at) =>
         new(p.Player.Id, p.Account, p.Player.GameLevel, p.Player.LevelZone, p.TotalStars, p.TotalPlays,
             p.Balance(Accounts.Coin), p.Balance(Accounts.Jewel), at);
+
+    /// <summary>The profile values of a player read in the session, without copying its balances and results.</summary>
+    public static ProfileValues Read(IGameSession s, PlayerRow player, SocialAccount account, long at)
+    {
+        var (stars, plays) = s.ResultTotals(player.Id);
+        return new(player.Id, account, player.GameLevel, player.LevelZone, stars, plays,
+            s.Balance(player.Id, Accounts.Coin), s.Balance(player.Id, Accounts.Jewel), at);
+    }
 }

@@ -34,6 +34,9 @@ public interface IGameSession
 
     /// <summary>Every balance of the player by account name ("coin", "jewel", "item:5").</summary>
     IReadOnlyDictionary<string, long> Balances(long playerId);
+
+    /// <summary>One balance of the player, 0 when the account was never booked.</summary>
+    long Balance(long playerId, string account);
     /// <summary>Changes one balance and writes its ledger row; refuses a change that would go below zero.</summary>
     long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now);
     /// <summary>Sum of the ledger deltas of each of the player's accounts.</summary>
@@ -41,6 +44,9 @@ public interface IGameSession
 
     /// <summary>The player's results per stage.</summary>
     IReadOnlyList<LevelResultRow> Results(long playerId);
+
+    /// <summary>Stars and finished plays over every stage of the player.</summary>
+    (long Stars, long Plays) ResultTotals(long playerId);
     /// <summary>The player's result on one stage, if finished before.</summary>
     LevelResultRow? FindResult(long playerId, int stage);
     /// <summary>Writes the player's result on one stage.</summary>

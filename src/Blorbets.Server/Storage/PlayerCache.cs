@@ -37,8 +37,8 @@ internal sealed class PlayerCache
     /// <summary>Open sessions kept per player; a player with more is served from the database.</summary>
     public const int MaxSessions = 64;
 
-    /// <summary>An open session as the writer keeps it: the row and the digest of the form that started it (its reply stays in the database).</summary>
-    public sealed record CachedSession(PlaySessionRow Row, byte[]? StartHash);
+    /// <summary>An open session as the writer keeps it: the row, the digest of the form that started it and its row id (its reply stays in the database).</summary>
+    public sealed record CachedSession(PlaySessionRow Row, byte[]? StartHash, long RowId);
 
     /// <summary>The cached player of a social account, if any.</summary>
     public Entry? BySocialId(long socialId) => _bySocialId.GetValueOrDefault(socialId);

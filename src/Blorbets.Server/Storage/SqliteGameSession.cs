@@ -1,3 +1,4 @@
+using SQLitePCL;
 using Microsoft.Data.Sqlite;
 
 namespace Blorbets.Server.Storage;
@@ -6,7 +7,7 @@ namespace Blorbets.Server.Storage;
 internal sealed class SqliteGameSession : IGameSession, IDisposable
 {
     private readonly SqliteConnection _conn;
-    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RawStatement> _statements = new(StringComparer.Ordinal);
 
     private readonly PlayerCache? _cache;
 
@@ -19,46 +20,51 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
         _deferred = cache is null ? null : [];
     }
 
-    public SqliteTransaction? Transaction { get; set; }
-
     public void Dispose()
     {
-        foreach (var cmd in _commands.Values) cmd.Dispose();
-        _commands.Clear();
+        foreach (var statement in _statements.Values) statement.Dispose();
+        _statements.Clear();
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    private RawStatement Statement(string sql, (string Name, object? Value)[] args)
     {
-        if (!_commands.TryGetValue(sql, out var cmd))
+        if (!_statements.TryGetValue(sql, out var statement))
         {
-            cmd = _conn.CreateCommand();
-            cmd.CommandText = sql;
-            foreach (var (name, _) in args) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
-            _commands[sql] = cmd;
+            statement = new RawStatement(_conn, sql);
+            _statements[sql] = statement;
         }
-        cmd.Transaction = Transaction;
-        // Parameters were added in the order of the arguments, so they are set by position.
-        for (var i = 0; i < args.Length; i++) cmd.Parameters[i].Value = args[i].Value ?? DBNull.Value;
-        return cmd;
+        statement.Bind(args);
+        return statement;
     }
 
-    private int Exec(string sql, params (string, object?)[] args) => Command(sql, args).ExecuteNonQuery();
+    private int Exec(string sql, params (string, object?)[] args) => Statement(sql, args).Execute();
 
     private long? Scalar(string sql, params (string, object?)[] args)
     {
-        var v = Command(sql, args).ExecuteScalar();
-        return v is null or DBNull ? null : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        var statement = Statement(sql, args);
+        if (!statement.Read()) return null;
+        var value = statement.IsNull(0) ? (long?)null : statement.GetInt64(0);
+        statement.Reset();
+        return value;
     }
 
-    private List<T> Rows<T>(string sql, Func<SqliteDataReader, T> map, params (string, object?)[] args)
+    private List<T> Rows<T>(string sql, Func<RawStatement, T> map, params (string, object?)[] args)
     {
         var list = new List<T>();
-        using var r = Command(sql, args).ExecuteReader();
-        while (r.Read()) list.Add(map(r));
+        var statement = Statement(sql, args);
+        try
+        {
+            while (statement.Read()) list.Add(map(statement));
+        }
+        catch
+        {
+            statement.Reset();
+            throw;
+        }
         return list;
     }
 
-    private static long? NullableLong(SqliteDataReader r, int i) => r.IsDBNull(i) ? null : r.GetInt64(i);
+    private static long? NullableLong(RawStatement r, int i) => r.IsNull(i) ? null : r.GetInt64(i);
 
     public long CreateAccount(string name, byte[] secretHash, long now)
     {
@@ -71,11 +77,11 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
 
     public SocialAccount? FindAccount(long id) =>
         Rows("SELECT id, name, secret_hash FROM social_accounts WHERE id = $id;",
-            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("$id", id)).FirstOrDefault();
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), r.GetBytes(2)), ("$id", id)).FirstOrDefault();
 
     public IReadOnlyList<SocialAccount> ListAccounts(int limit) =>
         Rows("SELECT id, name, secret_hash FROM social_accounts ORDER BY id LIMIT $l;",
-            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("$l", limit));
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), r.GetBytes(2)), ("$l", limit));
 
     public PlayerRow? FindPlayer(long socialId)
     {
@@ -110,6 +116,11 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     public IReadOnlyDictionary<string, long> Balances(long playerId) =>
         new Dictionary<string, long>(CachedBalances(playerId) ?? ReadBalances(playerId), StringComparer.Ordinal);
 
+    public long Balance(long playerId, string account) =>
+        CachedBalances(playerId) is { } cached
+            ? cached.GetValueOrDefault(account)
+            : Scalar("SELECT amount FROM balances WHERE player_id = $p AND account = $a;", ("$p", playerId), ("$a", account)) ?? 0;
+
     private Dictionary<string, long> ReadBalances(long playerId) =>
         Rows("SELECT account, amount FROM balances WHERE player_id = $p;",
             r => (r.GetString(0), r.GetInt64(1)), ("$p", playerId)).ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
@@ -129,8 +140,12 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             : cached.GetValueOrDefault(account);
         var after = checked(current + delta);
         if (after < 0) throw new InvalidOperationException($"The {account} balance cannot go below zero.");
-        Exec("INSERT INTO balances (player_id, account, amount) VALUES ($p, $a, $v) ON CONFLICT (player_id, account) DO UPDATE SET amount = excluded.amount;",
-            ("$p", playerId), ("$a", account), ("$v", after));
+        // The writer knows which balance rows exist: an existing one is updated in one step rather than by a failed insert first.
+        var updated = cached is not null && cached.ContainsKey(account)
+            && Exec("UPDATE balances SET amount = $v WHERE player_id = $p AND account = $a;", ("$v", after), ("$p", playerId), ("$a", account)) == 1;
+        if (!updated)
+            Exec("INSERT INTO balances (player_id, account, amount) VALUES ($p, $a, $v) ON CONFLICT (player_id, account) DO UPDATE SET amount = excluded.amount;",
+                ("$p", playerId), ("$a", account), ("$v", after));
         Exec("INSERT INTO ledger (player_id, account, delta, balance_after, reason, reference, created_at) VALUES ($p, $a, $d, $b, $r, $f, $t);",
             ("$p", playerId), ("$a", account), ("$d", delta), ("$b", after), ("$r", reason), ("$f", reference), ("$t", now));
         if (cached is not null) cached[account] = after;
@@ -143,6 +158,20 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
 
     public IReadOnlyList<LevelResultRow> Results(long playerId) =>
         CachedResults(playerId) is { } cached ? [.. cached.Values] : ReadResults(playerId);
+
+    public (long Stars, long Plays) ResultTotals(long playerId)
+    {
+        if (CachedResults(playerId) is not { } cached)
+            return Rows("SELECT COALESCE(SUM(stars), 0), COALESCE(SUM(try_count), 0) FROM level_results WHERE player_id = $p;",
+                r => (r.GetInt64(0), r.GetInt64(1)), ("$p", playerId))[0];
+        long stars = 0, plays = 0;
+        foreach (var r in cached.Values)
+        {
+            stars += r.Stars;
+            plays += r.TryCount;
+        }
+        return (stars, plays);
+    }
 
     private List<LevelResultRow> ReadResults(long playerId) =>
         Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p ORDER BY stage;",
@@ -161,12 +190,19 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             : Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = $p AND stage = $s;",
                 MapResult, ("$p", playerId), ("$s", stage)).FirstOrDefault();
 
-    private static LevelResultRow MapResult(SqliteDataReader r) =>
+    private static LevelResultRow MapResult(RawStatement r) =>
         new(r.GetInt32(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4));
 
     public void SaveResult(long playerId, LevelResultRow result)
     {
         var cached = CachedResults(playerId);
+        if (cached is not null && cached.ContainsKey(result.Stage)
+            && Exec("UPDATE level_results SET best_score = $b, stars = $st, try_count = $c, updated_at = $t WHERE player_id = $p AND stage = $s;",
+                ("$b", result.BestScore), ("$st", result.Stars), ("$c", result.TryCount), ("$t", result.UpdatedAt), ("$p", playerId), ("$s", result.Stage)) == 1)
+        {
+            cached[result.Stage] = result;
+            return;
+        }
         Exec("""
             INSERT INTO level_results (player_id, stage, best_score, stars, try_count, updated_at) VALUES ($p, $s, $b, $st, $c, $t)
             ON CONFLICT (player_id, stage) DO UPDATE SET best_score = excluded.best_score, stars = excluded.stars,
@@ -186,7 +222,7 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             ("$h", formHash), ("$x", reply));
         if (_cache?.ByPlayerId(session.PlayerId) is { Sessions: { } open } entry)
         {
-            open[session.Key] = new PlayerCache.CachedSession(session, formHash);
+            open[session.Key] = new PlayerCache.CachedSession(session, formHash, raw.sqlite3_last_insert_rowid(_conn.Handle));
             if (open.Count > PlayerCache.MaxSessions) Overflow(entry);
         }
     }
@@ -222,11 +258,11 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
         if (_cache?.ByPlayerId(playerId) is not { SessionsOverflow: false } entry) return null;
         if (entry.Sessions is { } open && entry.SessionsSince <= since) return open;
         var rows = Rows("""
-            SELECT session_key, player_id, stage, boosters, issued_at, start_hash FROM play_sessions
+            SELECT session_key, player_id, stage, boosters, issued_at, start_hash, id FROM play_sessions
             WHERE player_id = $p AND used_at IS NULL AND issued_at >= $t ORDER BY issued_at DESC LIMIT $n;
             """,
             r => new PlayerCache.CachedSession(new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
-                r.IsDBNull(5) ? null : (byte[])r[5]),
+                r.IsNull(5) ? null : r.GetBytes(5), r.GetInt64(6)),
             ("$p", playerId), ("$t", since), ("$n", PlayerCache.MaxSessions + 1));
         if (rows.Count > PlayerCache.MaxSessions)
         {
@@ -248,16 +284,21 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
 
     public bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply)
     {
-        var ended = Exec("UPDATE play_sessions SET used_at = $t, end_hash = $h, end_reply = $x WHERE session_key = $k AND used_at IS NULL;",
-            ("$t", now), ("$h", formHash), ("$x", reply), ("$k", session.Key)) == 1;
+        var open = _cache?.ByPlayerId(session.PlayerId)?.Sessions;
+        // A cached open session knows its row, which spares the look-up by key; the key is still checked.
+        var ended = (open is not null && open.TryGetValue(session.Key, out var cached)
+            ? Exec("UPDATE play_sessions SET used_at = $t, end_hash = $h, end_reply = $x WHERE id = $i AND session_key = $k AND used_at IS NULL;",
+                ("$t", now), ("$h", formHash), ("$x", reply), ("$i", cached.RowId), ("$k", session.Key))
+            : Exec("UPDATE play_sessions SET used_at = $t, end_hash = $h, end_reply = $x WHERE session_key = $k AND used_at IS NULL;",
+                ("$t", now), ("$h", formHash), ("$x", reply), ("$k", session.Key))) == 1;
         // Removed whatever the statement found: a session the database holds as ended is not open either.
-        _cache?.ByPlayerId(session.PlayerId)?.Sessions?.Remove(session.Key);
+        open?.Remove(session.Key);
         return ended;
     }
 
     public string? FindEndReply(string key, byte[] formHash) =>
         Rows("SELECT end_hash, end_reply FROM play_sessions WHERE session_key = $k AND used_at IS NOT NULL AND end_reply IS NOT NULL;",
-                r => (Hash: (byte[])r[0], Reply: r.GetString(1)), ("$k", key))
+                r => (Hash: r.GetBytes(0), Reply: r.GetString(1)), ("$k", key))
             .Where(x => x.Hash.AsSpan().SequenceEqual(formHash)).Select(x => x.Reply).FirstOrDefault();
 
     public void InsertTicket(TicketRow t) =>

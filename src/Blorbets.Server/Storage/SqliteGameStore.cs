@@ -28,8 +28,9 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         _writer = Open();
+        // The writer's page cache holds the hot index pages of a busy server (64 MB rather than SQLite's 2 MB default).
         Execute(_writer, "PRAGMA journal_mode = WAL; PRAGMA journal_size_limit = 67108864; PRAGMA wal_autocheckpoint = "
-            + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+            + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; PRAGMA cache_size = -65536;");
         _writeSession = new SqliteGameSession(_writer, _cache);
         _savepoint = Prepare(_writer, "SAVEPOINT w;");
         _release = Prepare(_writer, "RELEASE w;");
@@ -90,7 +91,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var conn = Open();
         using var tx = conn.BeginTransaction(deferred: true);
-        var session = new SqliteGameSession(conn) { Transaction = tx };
+        var session = new SqliteGameSession(conn);
         try
         {
             return Task.FromResult(work(session));
@@ -158,7 +159,6 @@ public sealed class SqliteGameStore : IGameStore
             try
             {
                 using var tx = _writer.BeginTransaction();
-                _writeSession.Transaction = tx;
                 _savepoint.Transaction = tx;
                 _release.Transaction = tx;
                 var ranAll = true;
@@ -204,7 +204,6 @@ public sealed class SqliteGameStore : IGameStore
             finally
             {
                 _writeSession.Deferred.Clear();
-                _writeSession.Transaction = null;
                 _savepoint.Transaction = null;
                 _release.Transaction = null;
             }
