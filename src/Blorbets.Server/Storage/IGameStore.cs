@@ -39,7 +39,7 @@ public interface IGameSession
     long Balance(long playerId, string account);
     /// <summary>Changes one balance and writes its ledger row; refuses a change that would go below zero.</summary>
     long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now);
-    /// <summary>Sum of the ledger deltas of each of the player's accounts.</summary>
+    /// <summary>Sum of the ledger deltas of each of the player's accounts; for audits: it reads the whole ledger, which has no index by player.</summary>
     IReadOnlyDictionary<string, long> LedgerSums(long playerId);
 
     /// <summary>The player's results per stage.</summary>

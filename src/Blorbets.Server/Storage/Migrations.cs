@@ -129,5 +129,9 @@ public static class Migrations
             -- Open sessions of a player by the form that started them: a re-posted start finds its session here.
             CREATE INDEX play_sessions_open ON play_sessions(player_id, start_hash) WHERE used_at IS NULL;
             """),
+        // The ledger is written by every balance change and read by no script, only by audits. Its index by player
+        // put each new row on a random page, which every commit then had to write out again (about a sixth of the
+        // writer's time under load); audits scan the ledger instead, or build their own index on a copy.
+        (3, "DROP INDEX ledger_player;"),
     ];
 }

@@ -11,10 +11,19 @@ public sealed class GameForm
     /// <summary>Name of the common field that carries the social access token.</summary>
     public const string TokenField = "access_token";
 
-    private readonly IReadOnlyList<KeyValuePair<string, StringValues>> _fields;
+    private readonly KeyValuePair<string, StringValues>[] _fields;
+    // Scripts read twenty-odd fields each; a look-up per field rather than a pass over all of them.
+    private readonly Dictionary<string, StringValues> _byName;
 
     /// <summary>Wraps the fields of a posted form.</summary>
-    public GameForm(IEnumerable<KeyValuePair<string, StringValues>> fields) => _fields = fields.ToList();
+    public GameForm(IEnumerable<KeyValuePair<string, StringValues>> fields)
+    {
+        _fields = [.. fields];
+        _byName = new Dictionary<string, StringValues>(_fields.Length, StringComparer.Ordinal);
+        foreach (var (key, value) in _fields)
+            // A name posted in two places is as repeated as one posted with two values.
+            _byName[key] = _byName.TryGetValue(key, out var earlier) ? StringValues.Concat(earlier, value) : value;
+    }
 
     /// <summary>A form whose body could not be read within the limits: every field counts as refused.</summary>
     public static GameForm Unreadable() => new([]) { RefusedField = "(form)" };
@@ -29,13 +38,9 @@ public sealed class GameForm
     private string? Raw(string name, out bool repeated)
     {
         repeated = false;
-        foreach (var (key, value) in _fields)
-        {
-            if (!string.Equals(key, name, StringComparison.Ordinal)) continue;
-            if (value.Count != 1) { repeated = true; return null; }
-            return value[0];
-        }
-        return null;
+        if (!_byName.TryGetValue(name, out var value)) return null;
+        if (value.Count != 1) { repeated = true; return null; }
+        return value[0];
     }
 
     /// <summary>Marks a field refused by a rule the typed readers cannot express.</summary>
