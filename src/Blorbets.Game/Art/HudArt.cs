@@ -31,6 +31,9 @@ public static class HudArt
     /// <summary>A star marker reached.</summary>
     public const string FlowerOpen = "Hud_Flower_Open";
 
+    /// <summary>Side of a star marker's picture, in HUD units.</summary>
+    public const float MarkerSize = 34;
+
     /// <summary>Goal icon of the candy goal.</summary>
     public const string GoalCandy = "Goal_Candy";
 
@@ -106,8 +109,8 @@ public static class HudArt
             c.Fill(Shape.RoundedRect(1, 1, 38, 12, 6), Paint.Linear(0, 0, 0, 14, Color32.FromHex("#FFE27A"), Color32.FromHex("#FF9F1C")));
             c.Fill(Shape.RoundedRect(4, 2, 32, 4, 2), Color32.White.WithAlpha(120));
         }, new Vector2(0f, 0.5f), new SliceBorders(8, 0, 8, 0));
-        b.Add(FlowerClosed, 34, 34, c => DrawStar(c, Color32.FromHex("#8E86A8"), lit: false), SpritePivot.Center);
-        b.Add(FlowerOpen, 34, 34, c => DrawStar(c, Gold, lit: true), SpritePivot.Center);
+        b.Add(FlowerClosed, MarkerSize, MarkerSize, c => DrawStar(c, Color32.FromHex("#8E86A8"), lit: false, size: MarkerSize), SpritePivot.Center);
+        b.Add(FlowerOpen, MarkerSize, MarkerSize, c => DrawStar(c, Gold, lit: true, size: MarkerSize), SpritePivot.Center);
 
         b.Add(GoalCandy, 48, 48, DrawCandy, SpritePivot.Center);
         b.Add(GoalChocolate, 48, 48, DrawChocolate, SpritePivot.Center);

@@ -20,6 +20,10 @@ public static class MapArt
     public const string CollectionName = "Map";
     /// <summary>Side of a node ball in map units.</summary>
     public const float BallSize = 64;
+    /// <summary>Radius of a node ball's drawn circle in map units.</summary>
+    public const float BallRadius = 26;
+    /// <summary>How far the arrow's tip lies below the arrow picture's centre, in map units.</summary>
+    public const float ArrowTipBelowCentre = 24;
     /// <summary>The player's marker under the node.</summary>
     public const string Marker = "map_marker";
     /// <summary>The arrow above the player's node.</summary>
@@ -75,7 +79,7 @@ public static class MapArt
             c.Fill(Shape.Ellipse(40, 16, 36, 12), Color32.FromHex("#FFFFFF").WithAlpha(120), 4f);
             c.Fill(Shape.Ellipse(40, 16, 26, 8).Outline(3f), Gold.WithAlpha(230));
         }, SpritePivot.Center);
-        b.Add(Arrow, 44, 56, ArrowArt, SpritePivot.Center);
+        b.Add(Arrow, 44, ArrowHeight, ArrowArt, SpritePivot.Center);
         b.Add(GateBar, 340, 84, GateArt, SpritePivot.Center);
         b.Add(KeySlot, 40, 40, c =>
         {
@@ -113,8 +117,8 @@ public static class MapArt
     {
         float h = BallSize / 2;
         c.Fill(Shape.Ellipse(h, h + 24, 22, 6), Ink.WithAlpha(70), 3f);
-        ArtKit.Glossy(c, Shape.Circle(h, h, 26), colour, new Vector2(h - 9, h - 10), radius: 34, outline: 2.6f);
-        c.Fill(Shape.Circle(h, h, 26).Outline(2.2f), Color32.White.WithAlpha(170));
+        ArtKit.Glossy(c, Shape.Circle(h, h, BallRadius), colour, new Vector2(h - 9, h - 10), radius: 34, outline: 2.6f);
+        c.Fill(Shape.Circle(h, h, BallRadius).Outline(2.2f), Color32.White.WithAlpha(170));
         symbol(c, colour);
     }
 
@@ -155,9 +159,11 @@ public static class MapArt
         }
     }
 
+    private const float ArrowHeight = 56;
+
     private static void ArrowArt(Canvas c)
     {
-        var pin = Shape.Circle(22, 20, 16).Union(Shape.Polygon([new(10, 28), new(34, 28), new(22, 52)], 2), 4f);
+        var pin = Shape.Circle(22, 20, 16).Union(Shape.Polygon([new(10, 28), new(34, 28), new(22, ArrowHeight / 2 + ArrowTipBelowCentre)], 2), 4f);
         ArtKit.Glossy(c, pin, Color32.FromHex("#FF4F7B"), new Vector2(16, 13), radius: 26);
         c.FillCircle(22, 20, 7, Color32.White);
         c.Fill(Shape.Star(22, 20, 6, 2.8f, 5), Gold);

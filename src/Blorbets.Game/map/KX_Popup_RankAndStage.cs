@@ -29,6 +29,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public static readonly Vector3 ConditionPosition = new(0, -245.8527f, 0);
     /// <summary>Local x of the goal block for a score-only level.</summary>
     public const float ScoreOnlyConditionX = 115f;
+    /// <summary>Space between a goal's icon and its text.</summary>
+    public const float ConditionIconGap = 10f;
+    /// <summary>Space between the score goal and the second goal.</summary>
+    public const float ConditionGoalGap = 28f;
     /// <summary>Ad event id of the rewarded unit.</summary>
     public const int RewardedAdEventId = 2;
 
@@ -59,6 +63,8 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public GameObject?[] StarEmpty = new GameObject?[3], StarFull = new GameObject?[3];
     /// <summary>The goal block.</summary>
     public GameObject? Condition_1;
+    /// <summary>The score goal's icon.</summary>
+    public GameObject? Img_clearCondition_score;
     /// <summary>The score goal's text.</summary>
     public TextLabel? Label_ConditionInfo_1_2;
     /// <summary>Icons of the second goal.</summary>
@@ -279,6 +285,35 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         }
         if (Label_ConditionInfo_1_2 is not null)
             Label_ConditionInfo_1_2.Text = "SCORE " + KX_Utils.AddComma(record.star_point_1 ?? "") + " POINTS!";
+        LayOutConditionRow(icon);
+    }
+
+    // The goal texts change width with the level (the score, the count), so the row is laid out from their measured
+    // widths: icon, text, then the second goal's icon and count, each after the one before, and the whole row centred
+    // on the panel wherever the block itself stands.
+    private void LayOutConditionRow(GameObject? secondIcon)
+    {
+        if (Condition_1 is null || Label_ConditionInfo_1_2 is null) return;
+        var parts = new List<(Transform Part, float Width, bool IsText, float GapBefore)>();
+        void Add(GameObject? icon, TextLabel? text, float gapBefore)
+        {
+            if (icon?.GetComponent<SpriteRenderer>() is { } sprite) parts.Add((icon.Transform, sprite.LocalBounds.Width, false, gapBefore));
+            if (text is not null) parts.Add((text.Transform, text.TextSize.X, true, ConditionIconGap));
+        }
+        Add(Img_clearCondition_score, Label_ConditionInfo_1_2, 0);
+        if (secondIcon is not null) Add(secondIcon, Label_ConditionInfo_2_1, ConditionGoalGap);
+        if (parts.Count == 0) return;
+
+        float width = parts.Sum(p => p.Width) + parts.Skip(1).Sum(p => p.GapBefore);
+        float x = -width / 2 - Condition_1.Transform.LocalPosition.X;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var (part, w, isText, gap) = parts[i];
+            if (i > 0) x += gap;
+            // Texts hang from their left edge, icons from their centre.
+            part.LocalPosition = part.LocalPosition with { X = isText ? x : x + w / 2 };
+            x += w;
+        }
     }
 
     /// <summary>Closes the popup (ignored during the slide-in): refunds, releases the lock, then the callback.</summary>

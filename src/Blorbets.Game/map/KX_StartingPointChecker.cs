@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Art;
 using Blorbets.Engine;
 using Blorbets.Shell;
 
@@ -28,6 +29,9 @@ public sealed class KX_StartingPointChecker : Component
         return Math.Min(n, StaticSet.MaxLevel);
     }
 
+    /// <summary>How far the marker's centre lies below its node's centre, in the node's units.</summary>
+    public const float SpotBelowNode = 28.1869f;
+
     /// <summary>Puts marker and arrow on the node of the player's level (or the one below when that is not loaded).</summary>
     public void SetStartingPoint()
     {
@@ -35,10 +39,18 @@ public sealed class KX_StartingPointChecker : Component
         var node = GameObject.Find("Stage_" + n.ToString(CultureInfo.InvariantCulture))
             ?? GameObject.Find("Stage_" + (n - 1).ToString(CultureInfo.InvariantCulture));
         if (node is null) return;
-        var at = node.Transform.Position;
-        if (UserSpot is not null)
-            UserSpot.Transform.Position = new Vector3(at.X, at.Y - 28.1869f, UserSpot.Transform.Position.Z);
+        if (UserSpot is not null) PlaceOn(UserSpot.Transform, node.Transform, -SpotBelowNode, 0, UserSpot.Transform.Position.Z);
+        // The arrow's tip rests on the top of the node's ball.
         if (UserArrow is not null)
-            UserArrow.Transform.Position = new Vector3(at.X, at.Y + 90.3131f, UserSpot?.Transform.Position.Z ?? UserArrow.Transform.Position.Z);
+            PlaceOn(UserArrow.Transform, node.Transform, MapArt.BallRadius, MapArt.ArrowTipBelowCentre, UserSpot?.Transform.Position.Z ?? UserArrow.Transform.Position.Z);
+    }
+
+    // Offsets are measured in the art's own units and scaled as each object is drawn: the nodes shrink in landscape
+    // while the map around them grows, so one fixed world offset cannot fit both orientations.
+    private static void PlaceOn(Transform marker, Transform node, float nodeUnitsUp, float markerUnitsUp, float z)
+    {
+        var at = node.Position;
+        float up = nodeUnitsUp * node.LossyScale.Y + markerUnitsUp * marker.LossyScale.Y;
+        marker.Position = new Vector3(at.X, at.Y + up, z);
     }
 }

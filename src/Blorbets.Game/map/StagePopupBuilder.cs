@@ -56,13 +56,14 @@ public static class StagePopupBuilder
         SceneParts.Label(normal.Transform, "Label_Goals", "Goals", 28, new Vector3(0, -170, -1), Ink);
         var condition = new GameObject("Condition_1", normal.Transform);
         condition.Transform.LocalPosition = KX_Popup_RankAndStage.ConditionPosition;
-        SceneParts.Sprite(condition.Transform, "Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(-225, 0, -1));
-        popup.Label_ConditionInfo_1_2 = SceneParts.Label(condition.Transform, "Label_ConditionInfo_1_2", "", 22, new Vector3(-105, 0, -1), Ink);
+        // The row's x positions follow the texts' widths; the popup lays them out when it shows a level.
+        popup.Img_clearCondition_score = SceneParts.Sprite(condition.Transform, "Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(-225, 0, -1));
+        popup.Label_ConditionInfo_1_2 = LeftLabel(SceneParts.Label(condition.Transform, "Label_ConditionInfo_1_2", "", 22, new Vector3(-190, 0, -1), Ink));
         popup.Label_ConditionInfo_1_2.Style = TextStyle.Bitmap;
         popup.Img_clearCondition_candy_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_candy_2", HudArt.GoalCandy, HudArt.CollectionName, new Vector3(80, 0, -1));
         popup.Img_clearCondition_choco_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_choco_2", HudArt.GoalChocolate, HudArt.CollectionName, new Vector3(80, 0, -1));
         popup.Img_clearCondition_ice_2 = SceneParts.Sprite(condition.Transform, "Img_clearCondition_ice_2", HudArt.GoalIcecream, HudArt.CollectionName, new Vector3(80, 0, -1));
-        popup.Label_ConditionInfo_2_1 = SceneParts.Label(condition.Transform, "Label_ConditionInfo_2_1", "", 30, new Vector3(140, 0, -1), Ink);
+        popup.Label_ConditionInfo_2_1 = LeftLabel(SceneParts.Label(condition.Transform, "Label_ConditionInfo_2_1", "", 30, new Vector3(114, 0, -1), Ink));
         popup.Condition_1 = condition;
 
         var playOnly = new GameObject("PlayOnlyButtons", normal.Transform);
@@ -87,6 +88,13 @@ public static class StagePopupBuilder
     }
 
     private const float PopupArtOffscreen = 900f;
+
+    private static TextLabel LeftLabel(TextLabel label)
+    {
+        label.Anchor = AnchorPoint.MiddleLeft;
+        label.Alignment = TextAlignment.Left;
+        return label;
+    }
 
     // The tap area of a booster row: its hint bubble says what the booster does or from which level it comes.
     private static void BoosterTap(Transform parent, string name, float x, Action click)

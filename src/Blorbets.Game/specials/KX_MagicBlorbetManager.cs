@@ -6,6 +6,7 @@ using Blorbets.Engine.Routines;
 using Blorbets.Engine.Timing;
 using Blorbets.Engine.Tweens;
 using Blorbets.Play;
+using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Specials;
@@ -66,6 +67,8 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     public Transform? BlorbetEffectTextCanvas;
     /// <summary>The moves counter label; parade markers start just below it.</summary>
     public Transform? Label_Moves_Transform;
+    /// <summary>The landscape layout's moves counter label; parade markers start below it in landscape.</summary>
+    public Transform? Label_Moves_Transform_Land;
     /// <summary>The tutorial; its step decides where the turn-end marker goes.</summary>
     public ITutorialChecker? mTutorialChecker;
     /// <summary>The sounds of making and firing line pieces.</summary>
@@ -97,6 +100,10 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     public List<KX_Data_Blorbet> magicStartPointList => Lines.magicStartPointList;
     /// <summary>The line pieces of the current chain.</summary>
     public List<KX_Data_Blorbet> firstMagicBlorbetList => Lines.firstMagicBlorbetList;
+
+    /// <summary>The moves counter label of the layout in force (each layout has its own; the other one is hidden).</summary>
+    public Transform? MovesLabelNow =>
+        OrientationManager.IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
 
     private IRandomSource Rng => Random ?? Runtime.Random;
     private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
@@ -216,8 +223,8 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
             if (!CheckInsertMagicBlorbet()) continue;
             var (x, y) = MagicMarkerRules.PickTarget(Tiles, Rng);
             GiveMark(x, y);
-            if (marker.BlorbetObject is { } go && Label_Moves_Transform is not null)
-                go.Transform.Position = Label_Moves_Transform.Position + ParadeStartOffset;
+            if (marker.BlorbetObject is { } go && MovesLabelNow is { } label)
+                go.Transform.Position = label.Position + ParadeStartOffset;
             Sounds.PlaySound_CreateMagicBlorbet();
             Launch(marker, x, y, ParadeFlightSeconds, TweenComplete_ForParade);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Shell;
@@ -60,6 +61,9 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     /// <summary>Mask z.</summary>
     public const float MaskZ = -3;
 
+    /// <summary>Least distance between two markers' centres on screen, in HUD units: a marker's width, so no star covers another.</summary>
+    public const float MinMarkerGap = HudArt.MarkerSize;
+
     /// <summary>Distance from the first to the last marker position.</summary>
     public float Span => GaugeEnd - GaugeStart;
 
@@ -69,7 +73,7 @@ public abstract class ScoreBoxBase : Component, IScoreBox
         if (MaskGO is { } mask) mask.Transform.LocalPosition = new Vector3(MaskEmptyX, MaskY, MaskZ);
     }
 
-    /// <summary>Places the markers for the level's thresholds, all unlit. A third threshold of 0 puts every marker at the end.</summary>
+    /// <summary>Places the markers for the level's thresholds (see <see cref="MarkerXs"/>), all unlit. A third threshold of 0 puts every marker at the end.</summary>
     public void SetFlowerPos(int flowerPoint1, int flowerPoint2, int flowerPoint3)
     {
         flowerPoint_1 = flowerPoint1;
@@ -78,13 +82,35 @@ public abstract class ScoreBoxBase : Component, IScoreBox
         Flower_01_Open_Renderer?.SetActive(false);
         Flower_02_Open_Renderer?.SetActive(false);
         Flower_03_Open_Renderer?.SetActive(false);
-        Place(Flower_01, Ratio(flowerPoint1), 0);
-        Place(Flower_02, Ratio(flowerPoint2), 1);
-        if (Flower_03 is { } third) third.Transform.LocalPosition = new Vector3(gauge_end, MarkerY, MarkerZ[2]);
+        var (x1, x2, x3) = MarkerXs();
+        Place(Flower_01, x1, 0);
+        Place(Flower_02, x2, 1);
+        Place(Flower_03, x3, 2);
     }
 
     /// <summary>Marker x of a threshold.</summary>
     public float MarkerX(int flowerPoint) => gauge_start + Ratio(flowerPoint) * Span;
+
+    /// <summary>
+    /// The markers' x: each at its threshold's share of the gauge, the third at the end. Thresholds closer than a
+    /// marker's width would stack the stars into one blot, so a marker too near the next one gives way towards the
+    /// start (and the first, when that would leave the gauge, pushes the second back up).
+    /// </summary>
+    public (float First, float Second, float Third) MarkerXs()
+    {
+        if (flowerPoint_3 <= 0) return (gauge_end, gauge_end, gauge_end);
+        // The gap is in HUD units; the box may be stretched along x to lengthen its track.
+        float gap = MinMarkerGap / (Transform.LocalScale.X > 0 ? Transform.LocalScale.X : 1);
+        float x3 = gauge_end;
+        float x2 = Math.Min(MarkerX(flowerPoint_2), x3 - gap);
+        float x1 = Math.Min(MarkerX(flowerPoint_1), x2 - gap);
+        if (x1 < gauge_start)
+        {
+            x1 = gauge_start;
+            x2 = Math.Max(x2, x1 + gap);
+        }
+        return (x1, x2, x3);
+    }
 
     /// <summary>The gauge's fill fraction for a score, 0 to 1 (full when the level has no third threshold).</summary>
     public float Fill(double score) => flowerPoint_3 <= 0 ? 1f : Math.Clamp((float)score / flowerPoint_3, 0f, 1f);
@@ -104,9 +130,9 @@ public abstract class ScoreBoxBase : Component, IScoreBox
 
     private float Ratio(int flowerPoint) => flowerPoint_3 <= 0 ? 1f : (float)flowerPoint / flowerPoint_3;
 
-    private void Place(GameObject? marker, float ratio, int index)
+    private void Place(GameObject? marker, float x, int index)
     {
-        if (marker is not null) marker.Transform.LocalPosition = new Vector3(gauge_start + ratio * Span, MarkerY, MarkerZ[index]);
+        if (marker is not null) marker.Transform.LocalPosition = new Vector3(x, MarkerY, MarkerZ[index]);
     }
 
     private static void Light(GameObject? open, double score, int threshold)

@@ -25,6 +25,12 @@ public sealed class PlayHud
     /// <inheritdoc cref="LandscapeBarPosition"/>
     public static readonly Vector2 LandscapeBarSize = new(216, 420);
 
+    /// <summary>How many HUD units one unit of the portrait score box's track spans: the track runs 306 units, between the moves and the goal.</summary>
+    public const float PortraitGaugeStretch = 2f;
+
+    /// <summary>How many HUD units one unit of the landscape score box's track spans: the track nearly fills the panel's width.</summary>
+    public const float LandscapeGaugeStretch = 1.6f;
+
     private static readonly Color LabelInk = Color.FromBytes(255, 248, 230);
     private static readonly Color CaptionInk = Color.FromBytes(255, 214, 110);
 
@@ -47,17 +53,17 @@ public sealed class PlayHud
         var p = hud.Top_Port.Transform;
         Caption(p, "Caption_Moves", "MOVES", new Vector3(-250, 28, -1));
         moves.Label_Moves_Count = Label(p, "Label_Moves_Count", new Vector3(-250, -12, -1), 40);
-        Caption(p, "Caption_Score", "SCORE", new Vector3(-55, 32, -1));
-        score.Label_Score_Count = Label(p, "Label_Score_Count", new Vector3(-55, 6, -1), 26);
+        Caption(p, "Caption_Score", "SCORE", new Vector3(-25, 32, -1));
+        score.Label_Score_Count = Label(p, "Label_Score_Count", new Vector3(-25, 6, -1), 26);
         GoalGroup(p, clear, land: false, new Vector3(220, 0, -1));
-        Gauge(p, scoreBox, new Vector3(100, -32, -2), -230.4f);
+        Gauge(p, scoreBox, new Vector3(-25, -32, -2), -230.4f, PortraitGaugeStretch);
 
         var l = hud.Top_Land.Transform;
         Caption(l, "Caption_Moves_Land", "MOVES", new Vector3(0, 178, -1));
         moves.Label_Moves_Count_Land = Label(l, "Label_Moves_Count_Land", new Vector3(0, 136, -1), 44);
         Caption(l, "Caption_Score_Land", "SCORE", new Vector3(0, 84, -1));
         score.Label_Score_Count_Land = Label(l, "Label_Score_Count_Land", new Vector3(0, 54, -1), 28);
-        Gauge(l, scoreBoxLand, new Vector3(0, 0, -2), -75.5f);
+        Gauge(l, scoreBoxLand, new Vector3(0, 0, -2), -75.5f, LandscapeGaugeStretch);
         GoalGroup(l, clear, land: true, new Vector3(0, -120, -1));
 
         score.mKX_ScoreBox = scoreBox;
@@ -104,19 +110,26 @@ public sealed class PlayHud
     }
 
     // The track and the fill side by side from the gauge's left end; the mask's x is the right edge of the fill shown.
-    private static void Gauge(Transform parent, ScoreBoxBase box, Vector3 position, float gaugeLeft)
+    // The box works in its own fixed units (marker and mask positions), which leave a track too short for three star
+    // markers; so the box is stretched along x by `stretch` to give the track its length on screen, and the pictures
+    // (track, fill, stars) undo the stretch to keep their shapes. The markers sit at the box's fixed height, so the
+    // track is laid at that height too and the box is moved to put the track's centre at trackCentre.
+    private static void Gauge(Transform parent, ScoreBoxBase box, Vector3 trackCentre, float gaugeLeft, float stretch)
     {
-        box.Transform.SetParent(parent);
-        box.Transform.LocalPosition = position;
-        var gauge = new GameObject("Gauge", box.Transform);
-        gauge.Transform.LocalPosition = new Vector3(gaugeLeft, 0, 0);
         float fillFrom = box.MaskEmptyX, fillWidth = box.MaskFullX - box.MaskEmptyX;
+        box.Transform.SetParent(parent);
+        box.Transform.LocalScale = new Vector3(stretch, 1, 1);
+        box.Transform.LocalPosition = new Vector3(trackCentre.X - stretch * (gaugeLeft + fillFrom + fillWidth / 2), trackCentre.Y - box.MarkerY, trackCentre.Z);
+        var gauge = new GameObject("Gauge", box.Transform);
+        gauge.Transform.LocalPosition = new Vector3(gaugeLeft, box.MarkerY, 0);
+        var pictures = new GameObject("Pictures", gauge.Transform);
+        pictures.Transform.LocalScale = new Vector3(1 / stretch, 1, 1);
 
-        var back = new GameObject("Img_GaugeBack", gauge.Transform).AddComponent<SpriteRenderer>();
+        var back = new GameObject("Img_GaugeBack", pictures.Transform).AddComponent<SpriteRenderer>();
         back.SetSprite(HudArt.GaugeBack, HudArt.CollectionName);
         back.DrawMode = SpriteDrawMode.Sliced;
-        back.Size = new Vector2(fillWidth + 8, 20);
-        back.Transform.LocalPosition = new Vector3(fillFrom - 4, 0, 0);
+        back.Size = new Vector2(fillWidth * stretch + 8, 20);
+        back.Transform.LocalPosition = new Vector3(fillFrom * stretch - 4, 0, 0);
 
         var mask = new GameObject("MaskGO", gauge.Transform);
         var clip = mask.AddComponent<ClipRect>();
@@ -124,22 +137,23 @@ public sealed class PlayHud
         clip.Center = new Vector2(-(fillWidth + 40) / 2, 0);
         box.MaskGO = mask;
 
-        var fill = new GameObject("Img_GaugeFill", gauge.Transform).AddComponent<SpriteRenderer>();
+        var fill = new GameObject("Img_GaugeFill", pictures.Transform).AddComponent<SpriteRenderer>();
         fill.SetSprite(HudArt.GaugeFill, HudArt.CollectionName);
         fill.DrawMode = SpriteDrawMode.Sliced;
-        fill.Size = new Vector2(fillWidth, 14);
-        fill.Transform.LocalPosition = new Vector3(fillFrom, 0, -1);
+        fill.Size = new Vector2(fillWidth * stretch, 14);
+        fill.Transform.LocalPosition = new Vector3(fillFrom * stretch, 0, -1);
         fill.Mask = clip;
 
-        (box.Flower_01, box.Flower_01_Open_Renderer) = Marker(box.Transform, "Flower_01");
-        (box.Flower_02, box.Flower_02_Open_Renderer) = Marker(box.Transform, "Flower_02");
-        (box.Flower_03, box.Flower_03_Open_Renderer) = Marker(box.Transform, "Flower_03");
+        (box.Flower_01, box.Flower_01_Open_Renderer) = Marker(box.Transform, "Flower_01", stretch);
+        (box.Flower_02, box.Flower_02_Open_Renderer) = Marker(box.Transform, "Flower_02", stretch);
+        (box.Flower_03, box.Flower_03_Open_Renderer) = Marker(box.Transform, "Flower_03", stretch);
         box.Managed_Start();
     }
 
-    private static (GameObject Marker, GameObject Open) Marker(Transform parent, string name)
+    private static (GameObject Marker, GameObject Open) Marker(Transform parent, string name, float stretch)
     {
         var marker = new GameObject(name, parent);
+        marker.Transform.LocalScale = new Vector3(1 / stretch, 1, 1);
         var closed = marker.AddComponent<SpriteRenderer>();
         closed.SetSprite(HudArt.FlowerClosed, HudArt.CollectionName);
         var open = new GameObject(name + "_Open", marker.Transform);

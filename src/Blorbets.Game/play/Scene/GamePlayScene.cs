@@ -86,6 +86,7 @@ public static class GamePlayScene
         magic.BlorbetGuideLineCanvas = guideLineCanvas.Transform;
         magic.BlorbetEffectTextCanvas = effectTextCanvas.Transform;
         magic.Label_Moves_Transform = moves.Label_Moves_Count?.Transform;
+        magic.Label_Moves_Transform_Land = moves.Label_Moves_Count_Land?.Transform;
         magic.mTutorialChecker = new NoTutorial();
         var slides = PlaySlides.Build(root, clear, score, moves);
 
@@ -104,6 +105,8 @@ public static class GamePlayScene
         bringDown.mKX_ThrowAnimManager = throwAnim;
         bringDown.GoalPos = bringDown.GoalPos_Port = clear.Goal_Icecream?.Transform;
         bringDown.GoalPos_Land = clear.Goal_Icecream_Land?.Transform;
+        destroyer.GoalPos = destroyer.GoalPos_Port = clear.Goal_Candy?.Transform;
+        destroyer.GoalPos_Land = clear.Goal_Candy_Land?.Transform;
 
         var none = new NoObstacleManagers();
         var setter = new PieceSetterAdapter(board.Setter);
