@@ -10,6 +10,7 @@ using RL = Raylib_cs.Raylib;
 
 // Frame cost of a busy screen against an empty frame, in one window, one run. Not BenchmarkDotNet: the GL context
 // belongs to the thread and window that made it, and a frame is only done once the swap has presented it.
+// Arguments: [frames warmup sprites labels [screenshot.png]].
 const int Width = 720, Height = 1280, Seed = 7;
 int Arg(int index, int fallback) => args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
 int frames = Arg(0, 300), warmup = Arg(1, 60), Sprites = Arg(2, 1500), Labels = Arg(3, 100);
@@ -72,6 +73,18 @@ for (int round = 0; round < 2; round++)
     submitTimes.Add(submitOnly / (frames + warmup));
 }
 int commands = list.Commands.Count;
+if (args.Length > 4)
+{
+    // One more busy frame, read back before it is presented, to look at what was measured.
+    display.BuildDrawList(list);
+    RL.BeginDrawing();
+    renderer.Draw(list);
+    Rlgl.DrawRenderBatchActive();
+    var shot = RL.LoadImageFromScreen();
+    RL.ExportImage(shot, args[4]);
+    RL.UnloadImage(shot);
+    RL.EndDrawing();
+}
 var gl = Rlgl.GetVersion();
 renderer.Dispose();
 RL.CloseWindow();

@@ -7,9 +7,9 @@ using RlColor = Raylib_cs.Color;
 namespace Blorbets.Engine.Raylib.Rendering;
 
 /// <summary>
-/// One font as raylib draws it: a TrueType font rasterised at a few sizes and scaled to the size asked, or raylib's
-/// built-in font for metrics without a file. Glyphs are placed from the engine's metrics (advances and kerning), so
-/// a line in the window is exactly as wide as the layout measured it.
+/// One font as raylib draws it: a TrueType font rasterised at a few sizes (all in one texture) and scaled to the
+/// size asked, or raylib's built-in font for metrics without a file. Glyphs are placed from the engine's metrics
+/// (advances and kerning), so a line in the window is exactly as wide as the layout measured it.
 /// </summary>
 public sealed class RasterFont : IDisposable
 {
@@ -21,6 +21,11 @@ public sealed class RasterFont : IDisposable
     private readonly Font?[] _fonts = new Font?[RasterSizes.Length];
     private readonly SortedSet<int> _codepoints = new();
     private bool _needsReload;
+    private bool _failed;
+    private Texture2D? _texture;
+
+    // Clear texels around each glyph (raylib's own choice for TrueType fonts), and between the stacked sizes.
+    private const int GlyphPadding = 4, AtlasGap = 4;
 
     /// <summary>Draws with these metrics; a <see cref="TrueTypeFont"/> is rasterised from its own data.</summary>
     public RasterFont(IFontMetrics metrics)
@@ -41,6 +46,7 @@ public sealed class RasterFont : IDisposable
     {
         if (!_needsReload) return;
         _needsReload = false;
+        _failed = false;
         UnloadAll();
     }
 
@@ -80,27 +86,109 @@ public sealed class RasterFont : IDisposable
         for (int i = 0; i < RasterSizes.Length; i++)
             if (RasterSizes[i] >= rasterSize) { index = i; break; }
         if (_fonts[index] is { } loaded) return loaded;
+        if (_failed) return RL.GetFontDefault();
 
-        var codepoints = _codepoints.ToArray();
-        var font = RL.LoadFontFromMemory(".ttf", _fontData, RasterSizes[index], codepoints, codepoints.Length);
-        if (font.GlyphCount == 0)
+        // Every size in use shares one texture, so lines of different sizes batch into one draw call instead of
+        // one per switch. A new size rebuilds the texture (a few times at most); glyphs batched with the old one
+        // are drawn first.
+        var wanted = new bool[RasterSizes.Length];
+        for (int i = 0; i < _fonts.Length; i++) wanted[i] = _fonts[i] is not null;
+        wanted[index] = true;
+        Rlgl.DrawRenderBatchActive();
+        UnloadAll();
+        if (!LoadSizes(wanted))
         {
             Log.Warning($"font: raylib could not rasterise {_metrics.Name}; using its built-in font");
-            font = RL.GetFontDefault();
+            _failed = true;
+            UnloadAll();
+            return RL.GetFontDefault();
         }
-        else RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _fonts[index] = font;
-        return font;
+        return _fonts[index]!.Value;
     }
 
-    private void UnloadAll()
+    // Rasterises the wanted sizes and stacks their atlases, a few clear rows apart, into one texture.
+    private unsafe bool LoadSizes(bool[] wanted)
     {
-        var builtIn = RL.GetFontDefault();
+        var codepoints = _codepoints.ToArray();
+        var glyphs = new GlyphInfo*[RasterSizes.Length];
+        var recs = new Rectangle*[RasterSizes.Length];
+        var atlases = new Image[RasterSizes.Length];
+        int width = 0, height = 0;
+        bool ok = true;
+        fixed (byte* data = _fontData)
+        fixed (int* cps = codepoints)
+        {
+            for (int i = 0; i < RasterSizes.Length; i++)
+            {
+                if (!wanted[i]) continue;
+                glyphs[i] = RL.LoadFontData(data, _fontData!.Length, RasterSizes[i], cps, codepoints.Length, FontType.Default);
+                if (glyphs[i] is null) { ok = false; break; }
+                Rectangle* r = null;
+                atlases[i] = RL.GenImageFontAtlas(glyphs[i], &r, codepoints.Length, RasterSizes[i], GlyphPadding, 0);
+                recs[i] = r;
+                if (atlases[i].Data is null || atlases[i].Format != PixelFormat.UncompressedGrayAlpha) { ok = false; break; }
+                width = Math.Max(width, atlases[i].Width);
+                height += atlases[i].Height + AtlasGap;
+            }
+        }
+
+        if (ok)
+        {
+            // Gray-alpha texels, two bytes each; the gaps stay clear so filtering at a glyph's padding never reads the atlas above.
+            var pixels = new byte[width * height * 2];
+            int top = 0;
+            for (int i = 0; i < RasterSizes.Length; i++)
+            {
+                if (!wanted[i]) continue;
+                var a = atlases[i];
+                var src = new ReadOnlySpan<byte>(a.Data, a.Width * a.Height * 2);
+                for (int y = 0; y < a.Height; y++)
+                    src.Slice(y * a.Width * 2, a.Width * 2).CopyTo(pixels.AsSpan(((top + y) * width) * 2));
+                for (int g = 0; g < codepoints.Length; g++) recs[i][g].Y += top;
+                top += a.Height + AtlasGap;
+            }
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                _texture = RL.LoadTextureFromImage(image);
+            }
+            RL.SetTextureFilter(_texture.Value, TextureFilter.Bilinear);
+            for (int i = 0; i < RasterSizes.Length; i++)
+            {
+                if (!wanted[i]) continue;
+                _fonts[i] = new Font
+                {
+                    BaseSize = RasterSizes[i], GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+                    Texture = _texture.Value, Recs = recs[i], Glyphs = glyphs[i],
+                };
+            }
+        }
+        else
+        {
+            for (int i = 0; i < RasterSizes.Length; i++)
+            {
+                if (glyphs[i] is not null) RL.UnloadFontData(glyphs[i], codepoints.Length);
+                if (recs[i] is not null) RL.MemFree(recs[i]);
+            }
+        }
+        for (int i = 0; i < RasterSizes.Length; i++)
+            if (atlases[i].Data is not null) RL.UnloadImage(atlases[i]);
+        return ok;
+    }
+
+    private unsafe void UnloadAll()
+    {
         for (int i = 0; i < _fonts.Length; i++)
         {
-            if (_fonts[i] is { } f && f.Texture.Id != builtIn.Texture.Id) RL.UnloadFont(f);
+            if (_fonts[i] is { } f)
+            {
+                RL.UnloadFontData(f.Glyphs, f.GlyphCount);
+                RL.MemFree(f.Recs);
+            }
             _fonts[i] = null;
         }
+        if (_texture is { } t) RL.UnloadTexture(t);
+        _texture = null;
     }
 
     /// <summary>Unloads every rasterised size.</summary>

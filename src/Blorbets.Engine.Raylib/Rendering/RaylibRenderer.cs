@@ -19,6 +19,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly Stack<Vector4> _clips = new();
     private int _frames;
+    private QuadShader? _shader;
+    private bool _shaderTried;
 
     /// <summary>A renderer that finds the metrics of each text command's font with <paramref name="fonts"/>.</summary>
     public RaylibRenderer(Func<string?, IFontMetrics> fonts)
@@ -47,6 +49,12 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
+        if (!_shaderTried)
+        {
+            _shaderTried = true;
+            _shader = QuadShader.TryCreate();
+        }
+        _shader?.Begin();
 
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Commands);
         for (int i = 0; i < commands.Length; i++)
@@ -69,6 +77,7 @@ public sealed class RaylibRenderer : IDisposable
             _clips.Clear();
             RL.EndScissorMode();
         }
+        _shader?.End();
     }
 
     private void DrawQuad(in DrawCommand c)
@@ -92,17 +101,16 @@ public sealed class RaylibRenderer : IDisposable
             u0 = v0 = 0; u1 = v1 = 1;
         }
 
+        // No normal and no unbinding afterwards: the quad shader reads neither, and every draw sets its own texture.
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(c.TopLeft.X, c.TopLeft.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(c.BottomLeft.X, c.BottomLeft.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(c.BottomRight.X, c.BottomRight.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(c.TopRight.X, c.TopRight.Y);
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     private void PushClip(Vector4 rect)
@@ -141,9 +149,11 @@ public sealed class RaylibRenderer : IDisposable
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>Unloads textures and fonts.</summary>
+    /// <summary>Unloads textures, fonts and the quad shader.</summary>
     public void Dispose()
     {
+        _shader?.Dispose();
+        _shader = null;
         Textures.Dispose();
         Fonts.Dispose();
     }

@@ -156,6 +156,10 @@ public sealed class SpriteRenderer : Renderer
             case SpriteDrawMode.Tiled:
                 EmitTiled(e, bounds, texture, source, NaturalSize);
                 break;
+            case SpriteDrawMode.Simple when Texture is null && _definition!.VisibleRect is { } visible:
+                // Only the visible part of the region: same picture, no fill spent on the clear margin.
+                e.Quad(Mirror(Part(bounds, source, visible), bounds), texture, visible, Color, FlipX, FlipY);
+                break;
             default:
                 e.Quad(bounds, texture, source, Color, FlipX, FlipY);
                 break;
@@ -199,6 +203,15 @@ public sealed class SpriteRenderer : Renderer
                 e.Quad(Mirror(cell, b), texture, new PixelRect(src.X, src.Y, sw, sh), Color, FlipX, FlipY);
             }
         }
+    }
+
+    // Where a part of the source region lands in the bounds the whole region fills (pixel rows count down, local y up).
+    private static Rect Part(Rect b, PixelRect whole, PixelRect part)
+    {
+        float sx = b.Width / whole.Width, sy = b.Height / whole.Height;
+        return Rect.FromEdges(
+            b.XMin + (part.X - whole.X) * sx, b.YMax - (part.Bottom - whole.Y) * sy,
+            b.XMin + (part.Right - whole.X) * sx, b.YMax - (part.Y - whole.Y) * sy);
     }
 
     private static int Px(float units, float ppu, int max) => Math.Clamp((int)MathF.Round(units * ppu), 0, Math.Max(0, max));

@@ -86,6 +86,7 @@ public sealed class SpriteCollectionBuilder
                 Slice = e.Slice,
                 Page = page,
                 Rect = new PixelRect(x, y, images[i].Width, images[i].Height),
+                VisibleRect = VisibleBounds(images[i]) is { } v ? v with { X = x + v.X, Y = y + v.Y } : null,
                 PixelsPerUnit = images[i].Width / e.Width,
             };
         }
@@ -115,6 +116,34 @@ public sealed class SpriteCollectionBuilder
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (!(width > 0) || !(height > 0)) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite \"{name}\" has no area ({width} x {height}).");
         if (!_names.Add(name)) throw new ArgumentException($"Sprite \"{name}\" is already in \"{Name}\".", nameof(name));
+    }
+
+    /// <summary>
+    /// The smallest rectangle of an image that holds every pixel with any alpha, grown by one pixel so bilinear
+    /// filtering still fades out inside it; null when that is the whole image or nothing is visible.
+    /// </summary>
+    public static PixelRect? VisibleBounds(RgbaImage image)
+    {
+        var px = image.Pixels;
+        int w = image.Width, h = image.Height;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                if (px[row + x * 4 + 3] == 0) continue;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                y1 = y;
+            }
+        }
+        if (x1 < 0) return null;
+        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(w - 1, x1 + 1); y1 = Math.Min(h - 1, y1 + 1);
+        var r = new PixelRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+        return r.Width == w && r.Height == h ? null : r;
     }
 
     // Copies the outermost pixels outwards so bilinear sampling at a sprite's edge (sliced and tiled sprites) sees the sprite, not the gap.

@@ -26,6 +26,13 @@ public sealed record SpriteDefinition
     /// <summary>The sprite's pixels in its atlas page.</summary>
     public required PixelRect Rect { get; init; }
 
+    /// <summary>
+    /// The part of <see cref="Rect"/> holding every visible pixel plus a clear one-pixel rim, when that is smaller
+    /// than the whole (null: nothing to leave out). A plain quad draws only this part, placed where it sits in the
+    /// whole, so the picture is the same while the transparent margin costs no fill.
+    /// </summary>
+    public PixelRect? VisibleRect { get; init; }
+
     /// <summary>Atlas pixels per unit of <see cref="Width"/> and <see cref="Height"/>.</summary>
     public float PixelsPerUnit { get; init; } = 1f;
 
