@@ -20,9 +20,6 @@ public sealed record BotOptions
     /// <summary>The content folder; the nearest "content" above the working folder when absent.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>Supply chocolate and ice-cream rules where the scene has none yet.</summary>
-    public bool StandIns { get; init; } = true;
-
     /// <summary>Drop the game's own log lines.</summary>
     public bool QuietGame { get; init; } = true;
 
@@ -59,9 +56,6 @@ public sealed record BotOptions
                 case "--content":
                     if (Next() is not { } dir) return null;
                     o = o with { ContentDirectory = dir };
-                    break;
-                case "--no-standins":
-                    o = o with { StandIns = false };
                     break;
                 case "--quiet-game":
                     o = o with { QuietGame = Next() != "false" };

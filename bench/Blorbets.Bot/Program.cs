@@ -9,7 +9,7 @@ using Blorbets.Engine;
 var options = BotOptions.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--no-standins] [--quiet-game false] [--tune 0.7|curve]");
+    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--quiet-game false] [--tune 0.7|curve]");
     return 2;
 }
 
@@ -27,7 +27,7 @@ for (var stage = options.FirstStage; stage <= last; stage++)
 {
     var record = content.GAMEINFO!.GAMEs![stage - 1];
     var runs = new List<BotRun>();
-    for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r, options.StandIns));
+    for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r));
     var wins = runs.Where(x => x.Won).ToList();
     var rate = wins.Count / (double)runs.Count;
     var ok = StageBand.Passes(stage, rate);
@@ -36,16 +36,15 @@ for (var stage = options.FirstStage; stage <= last; stage++)
     if (ok) passed++;
     var broken = runs.Count(x => x.Outcome == BotOutcome.Broken);
     Console.WriteLine(string.Format(ci,
-        "{0,5} {1,-9} {2,7} {3,5}  {4,2}/{5,-2} {6,4:0%}  {7,10}  {8,11}  {9,10}  {15,4:0%}  {10,3:0%}-{11,-4:0%}  {12}{13}{14}",
+        "{0,5} {1,-9} {2,7} {3,5}  {4,2}/{5,-2} {6,4:0%}  {7,10}  {8,11}  {9,10}  {14,4:0%}  {10,3:0%}-{11,-4:0%}  {12}{13}",
         stage, Mission(record.mission), Colours(record.block_pool), record.moves, wins.Count, runs.Count, rate,
         wins.Count == 0 ? "-" : wins.Average(x => x.MovesUsed).ToString("0.0", ci),
         $"{wins.Count(x => x.Stars == 1)}/{wins.Count(x => x.Stars == 2)}/{wins.Count(x => x.Stars == 3)}",
         wins.Count == 0 ? "-" : wins.Average(x => x.FinalScore).ToString("0", ci),
         low, high, ok ? "pass" : rate > high ? "too easy" : "too hard",
-        broken > 0 ? $" ({broken} broken)" : "",
-        wins.Any(x => x.ParadeEstimated) ? " *" : "", WinCurve.Target(stage)));
+        broken > 0 ? $" ({broken} broken)" : "", WinCurve.Target(stage)));
 }
-Console.WriteLine(string.Format(ci, "{0:0.0} s for {1} runs; * = parade bonus estimated at {2} a move left", clock.Elapsed.TotalSeconds, stagesRun * options.Runs, LevelBot.ParadePointsPerMove));
+Console.WriteLine(string.Format(ci, "{0:0.0} s for {1} runs", clock.Elapsed.TotalSeconds, stagesRun * options.Runs));
 Console.WriteLine($"{passed}/{stagesRun} stages pass");
 return 0;
 

@@ -8,7 +8,7 @@ namespace Blorbets.Bot;
 /// Measures what a stage's numbers should be for a wanted bot win rate. The bot's play does not depend on the
 /// budget, so one set of runs with a budget no run reaches gives the moves each seed needs: the budget is the
 /// smallest that the wanted share of runs fits in, and the star scores are the middle and the upper sixth of the
-/// final scores those runs would reach with it.
+/// final scores those runs reach with it (replayed with that budget, since the ending parade pays for the moves left).
 /// </summary>
 public static class Tuning
 {
@@ -35,7 +35,7 @@ public static class Tuning
             var budget = record.moves;
             record.moves = OpenBudget.ToString(ci);
             var runs = new List<BotRun>();
-            for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r, options.StandIns));
+            for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r));
             record.moves = budget;
 
             var needed = runs.Where(x => x.Won).Select(x => x.MovesUsed).Order().ToList();
@@ -59,11 +59,12 @@ public static class Tuning
                     continue;
                 }
             }
-            var magic = ReadMagicLevel(content);
-            var parade = magic >= 0 && stage >= magic;
+            // The ending parade pays for the moves left, so the final scores come from replaying the won seeds with the budget.
+            record.moves = moves.ToString(ci);
             var finals = runs.Where(x => x.Won && x.MovesUsed <= moves)
-                .Select(x => x.ScoreAtClear + (parade ? (moves - x.MovesUsed) * LevelBot.ParadePointsPerMove : 0))
+                .Select(x => LevelBot.Play(content, stage, x.Seed).FinalScore)
                 .OrderDescending().ToList();
+            record.moves = budget;
             var star1 = DataNumber.Skipping(record.star_point_1) ?? 0;
             var star2 = Math.Max(star1 + 100, RoundUp(finals[(int)(finals.Count * SecondStarShare)]));
             var star3 = Math.Max(star2 + 100, RoundUp(finals[Math.Max(0, (int)(finals.Count * ThirdStarShare) - 1)]));
@@ -88,10 +89,6 @@ public static class Tuning
         }
         return best;
     }
-
-    private static int ReadMagicLevel(GLIMMERBUD content) =>
-        content.GAMEOPTION?.OPTIONs?.FirstOrDefault(o => o.option == "MAGIC_BLORBET_LEVEL") is { } o
-        && int.TryParse(o.value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
 
     private static int RoundUp(double score) => (int)(Math.Ceiling(score / 100) * 100);
 }

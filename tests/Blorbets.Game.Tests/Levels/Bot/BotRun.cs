@@ -17,7 +17,7 @@ public enum BotOutcome
 /// One bot run of one stage: how it ended, the moves it took and the stars its score earned; <paramref name="DeadAtStart"/>
 /// when the board the player is first given has no chain of three.
 /// </summary>
-public sealed record BotRun(int Stage, int Seed, BotOutcome Outcome, int MovesUsed, int MovesBudget, double ScoreAtClear, double FinalScore, int Stars, bool ParadeEstimated, bool DeadAtStart = false)
+public sealed record BotRun(int Stage, int Seed, BotOutcome Outcome, int MovesUsed, int MovesBudget, double FinalScore, int Stars, bool DeadAtStart = false)
 {
     /// <summary>True when the level was cleared.</summary>
     public bool Won => Outcome == BotOutcome.Cleared;

@@ -14,12 +14,6 @@ namespace Blorbets.Bot;
 /// </summary>
 public static class LevelBot
 {
-    /// <summary>
-    /// Points one remaining move is taken to be worth when no ending parade ran (it is not in the scene yet):
-    /// a parade marker scores 1000, and its line blast about eight pieces at 50.
-    /// </summary>
-    public const int ParadePointsPerMove = 1400;
-
     /// <summary>Game seconds a turn may take to settle before the run is given up as broken.</summary>
     public const double TurnTimeoutSeconds = 60;
 
@@ -34,11 +28,8 @@ public static class LevelBot
         KX_BlorbetTouchManager.Reset();
     }
 
-    /// <summary>
-    /// Plays the stage of <paramref name="content"/> once with the seed; <paramref name="standInGoals"/> lets the
-    /// bot supply chocolate and ice-cream rules a scene lacks (<see cref="GoalStandIns"/>).
-    /// </summary>
-    public static BotRun Play(GLIMMERBUD content, int stage, int seed, bool standInGoals = true)
+    /// <summary>Plays the stage of <paramref name="content"/> once with the seed.</summary>
+    public static BotRun Play(GLIMMERBUD content, int stage, int seed)
     {
         ResetStatics();
         var record = KX_NetworkDataChecker.FindLevelRecord(content, stage);
@@ -54,7 +45,6 @@ public static class LevelBot
             host.Step();
             var play = KX_GamePlay.Instance;
             if (record is null || play is null) return Broken(stage, seed, budget);
-            if (standInGoals) GoalStandIns.InstallWhereMissing(play);
             play.Managed_Start();
             if (!host.TryRunUntil(() => !play.IsStarting, 10) || play.LevelLoadFailed) return Broken(stage, seed, budget);
 
@@ -73,9 +63,9 @@ public static class LevelBot
             {
                 if (!host.TryRunUntil(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), TurnTimeoutSeconds)) return Broken(stage, seed, budget);
                 if (Ended()) break;
-                if (moves.CurrentMoves <= 0) return new BotRun(stage, seed, BotOutcome.OutOfMoves, budget, budget, 0, 0, 0, false);
+                if (moves.CurrentMoves <= 0) return new BotRun(stage, seed, BotOutcome.OutOfMoves, budget, budget, 0, 0);
                 var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
-                if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, 0, false, firstMove);
+                if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, firstMove);
                 firstMove = false;
                 var before = moves.CurrentMoves;
                 host.Drag(chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray());
@@ -87,11 +77,11 @@ public static class LevelBot
             {
                 var outcome = moves.CurrentMoves <= 0 ? BotOutcome.OutOfMoves : BotOutcome.NoChain;
                 // The game's own no-move fail before any move means the opening board was dead too.
-                return new BotRun(stage, seed, outcome, used, budget, 0, 0, 0, false, firstMove && outcome == BotOutcome.NoChain);
+                return new BotRun(stage, seed, outcome, used, budget, 0, 0, firstMove && outcome == BotOutcome.NoChain);
             }
             var score = play.mKX_GameScoreManager.CurrentScore;
-            var (final, estimated) = FinalScore(host, play, score, moves.CurrentMoves, stage);
-            return new BotRun(stage, seed, BotOutcome.Cleared, used, budget, score, final, StarsOf(final, stars), estimated);
+            var final = FinalScore(host, play, score);
+            return new BotRun(stage, seed, BotOutcome.Cleared, used, budget, final, StarsOf(final, stars));
         }
         finally
         {
@@ -103,27 +93,22 @@ public static class LevelBot
     public static int StarsOf(double score, int[] thresholds) =>
         score >= thresholds[2] ? 3 : score >= thresholds[1] ? 2 : 1;
 
-    // With an ending parade in the scene, its real score once it has run; without one, the moves left at the
-    // parade's worth (from the level where line pieces begin), since that is what the player will be paid.
-    private static (double Score, bool Estimated) FinalScore(HeadlessHost host, KX_GamePlay play, double score, int movesLeft, int stage)
+    // The score once the ending parade (the moves left turned into magic pieces that blast for points) has run;
+    // the clear score when none begins.
+    private static double FinalScore(HeadlessHost host, KX_GamePlay play, double score)
     {
         var clear = play.mKX_GameClearManager;
         var scoreManager = play.mKX_GameScoreManager;
-        if (host.TryRunUntil(() => clear == null || clear.IsParadeBlorbet, ParadeStartSeconds) && clear != null && clear.IsParadeBlorbet)
+        if (!host.TryRunUntil(() => clear == null || clear.IsParadeBlorbet, ParadeStartSeconds) || clear == null || !clear.IsParadeBlorbet) return score;
+        var last = score;
+        host.TryRunUntil(() =>
         {
-            var last = score;
-            host.TryRunUntil(() =>
-            {
-                if (clear == null || scoreManager == null) return true;
-                last = scoreManager.CurrentScore;
-                return !clear.IsParadeBlorbet;
-            }, TurnTimeoutSeconds);
-            return (last, false);
-        }
-        var paradeFrom = KX_GamePlayDatas.MAGIC_BLORBET_LEVEL;
-        var paradeRuns = paradeFrom >= 0 && stage >= paradeFrom;
-        return (score + (paradeRuns ? movesLeft * ParadePointsPerMove : 0), paradeRuns && movesLeft > 0);
+            if (clear == null || scoreManager == null) return true;
+            last = scoreManager.CurrentScore;
+            return !clear.IsParadeBlorbet;
+        }, TurnTimeoutSeconds);
+        return last;
     }
 
-    private static BotRun Broken(int stage, int seed, int budget) => new(stage, seed, BotOutcome.Broken, 0, budget, 0, 0, 0, false);
+    private static BotRun Broken(int stage, int seed, int budget) => new(stage, seed, BotOutcome.Broken, 0, budget, 0, 0);
 }
