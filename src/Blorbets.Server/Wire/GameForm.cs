@@ -115,20 +115,99 @@ public sealed class GameForm
     public bool AsksForZip() => Raw("zip", out _) == "1";
 
     /// <summary>A digest of the player, the script and every field but the token, identical for a re-posted identical form.</summary>
+    /// <remarks>The digest is of the UTF-8 text "player\nscript\n" followed, field by field in ordinal order of the names
+    /// (posted order among equal names), by "nameLength:name valueLength:value\n" for each value, lengths in UTF-16
+    /// units. Digests are stored with first answers, so the text must not change between versions.</remarks>
     public byte[] Fingerprint(long playerId, string script)
     {
-        var builder = new StringBuilder();
-        builder.Append(playerId.ToString(CultureInfo.InvariantCulture)).Append('\n').Append(script).Append('\n');
-        foreach (var (key, values) in _fields.OrderBy(f => f.Key, StringComparer.Ordinal))
+        var order = new int[_fields.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        // Stable by name: equal names keep their posted order.
+        Array.Sort(order, (x, y) =>
         {
+            var byName = string.CompareOrdinal(_fields[x].Key, _fields[y].Key);
+            return byName != 0 ? byName : x.CompareTo(y);
+        });
+
+        var chars = new FingerprintText(stackalloc char[512]);
+        chars.Append(playerId);
+        chars.Append('\n');
+        chars.Append(script);
+        chars.Append('\n');
+        foreach (var i in order)
+        {
+            var (key, values) = _fields[i];
             if (key == TokenField) continue;
             foreach (var v in values)
             {
                 // Length prefixes keep "a=bc" and "ab=c" apart.
-                builder.Append(key.Length.ToString(CultureInfo.InvariantCulture)).Append(':').Append(key)
-                    .Append((v ?? "").Length.ToString(CultureInfo.InvariantCulture)).Append(':').Append(v).Append('\n');
+                var value = v ?? "";
+                chars.Append(key.Length);
+                chars.Append(':');
+                chars.Append(key);
+                chars.Append(value.Length);
+                chars.Append(':');
+                chars.Append(value);
+                chars.Append('\n');
             }
         }
-        return SHA256.HashData(Encoding.UTF8.GetBytes(builder.ToString()));
+        var text = chars.Written;
+        var rented = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            var length = Encoding.UTF8.GetBytes(text, rented);
+            return SHA256.HashData(rented.AsSpan(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            chars.Dispose();
+        }
+    }
+
+    /// <summary>The digest's text, on the stack while it fits and in a pooled buffer beyond.</summary>
+    private ref struct FingerprintText(Span<char> initial)
+    {
+        private Span<char> _buffer = initial;
+        private char[]? _rented;
+        private int _length;
+
+        public readonly ReadOnlySpan<char> Written => _buffer[.._length];
+
+        public void Append(char c)
+        {
+            Reserve(1);
+            _buffer[_length++] = c;
+        }
+
+        public void Append(string s)
+        {
+            Reserve(s.Length);
+            s.AsSpan().CopyTo(_buffer[_length..]);
+            _length += s.Length;
+        }
+
+        public void Append(long n)
+        {
+            Reserve(20);
+            n.TryFormat(_buffer[_length..], out var written, default, CultureInfo.InvariantCulture);
+            _length += written;
+        }
+
+        private void Reserve(int more)
+        {
+            if (_length + more <= _buffer.Length) return;
+            var bigger = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + more));
+            _buffer[.._length].CopyTo(bigger);
+            if (_rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(_rented);
+            _rented = bigger;
+            _buffer = bigger;
+        }
+
+        public void Dispose()
+        {
+            if (_rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(_rented);
+            _rented = null;
+        }
     }
 }
