@@ -29,6 +29,9 @@ public sealed record BotOptions
     /// <summary>Measure the move budgets and star scores that give each stage its <see cref="WinCurve"/> target.</summary>
     public bool TuneCurve { get; init; }
 
+    /// <summary>Measure only the second and third star scores, with each stage's budget as the level sets it.</summary>
+    public bool TuneStars { get; init; }
+
     /// <summary>Reads the arguments; null when they do not parse.</summary>
     public static BotOptions? Parse(string[] args)
     {
@@ -65,6 +68,11 @@ public sealed record BotOptions
                     if (tune == "curve")
                     {
                         o = o with { TuneCurve = true };
+                        break;
+                    }
+                    if (tune == "stars")
+                    {
+                        o = o with { TuneStars = true };
                         break;
                     }
                     if (!double.TryParse(tune, NumberStyles.Float, CultureInfo.InvariantCulture, out var rate) || rate is <= 0 or > 1) return null;

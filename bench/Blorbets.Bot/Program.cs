@@ -9,7 +9,7 @@ using Blorbets.Engine;
 var options = BotOptions.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--quiet-game false] [--tune 0.7|curve]");
+    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--quiet-game false] [--tune 0.7|curve|stars]");
     return 2;
 }
 
@@ -19,6 +19,7 @@ var last = Math.Min(options.LastStage ?? levelCount, levelCount);
 Log.Sink = options.QuietGame ? static (_, _) => { } : Log.Sink;
 
 var ci = CultureInfo.InvariantCulture;
+if (options.TuneStars) return Tuning.RunStars(content, options, options.FirstStage, last);
 if (options.TuneRate is not null || options.TuneCurve) return Tuning.Run(content, options, options.FirstStage, last, options.TuneRate);
 var clock = Stopwatch.StartNew();
 int passed = 0, stagesRun = 0;

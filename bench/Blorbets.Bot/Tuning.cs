@@ -9,6 +9,7 @@ namespace Blorbets.Bot;
 /// budget, so one set of runs with a budget no run reaches gives the moves each seed needs: the budget is the
 /// smallest that the wanted share of runs fits in, and the star scores are the middle and the upper sixth of the
 /// final scores those runs reach with it (replayed with that budget, since the ending parade pays for the moves left).
+/// The stars-only tuning keeps the level's budget and takes the star scores from runs played with it.
 /// </summary>
 public static class Tuning
 {
@@ -63,16 +64,60 @@ public static class Tuning
             record.moves = moves.ToString(ci);
             var finals = runs.Where(x => x.Won && x.MovesUsed <= moves)
                 .Select(x => LevelBot.Play(content, stage, x.Seed).FinalScore)
-                .OrderDescending().ToList();
+                .ToList();
             record.moves = budget;
             var star1 = DataNumber.Skipping(record.star_point_1) ?? 0;
-            var star2 = Math.Max(star1 + 100, RoundUp(finals[(int)(finals.Count * SecondStarShare)]));
-            var star3 = Math.Max(star2 + 100, RoundUp(finals[Math.Max(0, (int)(finals.Count * ThirdStarShare) - 1)]));
+            var (star2, star3) = StarScores(star1, finals);
             var target = fixedRate is null ? string.Format(ci, " target={0:0.00}", WinCurve.Target(stage)) : "";
             Console.WriteLine(string.Format(ci, "tune {0} {1} {2} {3} {4} {5:0.00}{6} needed={7}", stage, moves, star1, star2, star3,
                 needed.Count(n => n <= moves) / (double)runs.Count, target, string.Join(",", needed)));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the stages with the budgets their levels set and prints one "tune" line per stage in the same form as
+    /// <see cref="Run"/> (stage, budget, three star scores, win rate), the second and third star from the final scores
+    /// of the won runs; the first star and the budget stay as they are. Each line also gives the level's current second
+    /// and third star and the share of wins that reach the third star with the old scores and with the new ones.
+    /// </summary>
+    public static int RunStars(GLIMMERBUD content, BotOptions options, int first, int last)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        for (var stage = first; stage <= last; stage++)
+        {
+            var record = content.GAMEINFO!.GAMEs![stage - 1];
+            var runs = new List<BotRun>();
+            for (var r = 0; r < options.Runs; r++) runs.Add(LevelBot.Play(content, stage, options.Seed * 100_003 + stage * 1_000 + r));
+            var finals = runs.Where(x => x.Won).Select(x => x.FinalScore).ToList();
+            if (finals.Count == 0)
+            {
+                Console.WriteLine(string.Format(ci, "tune {0} none: no run wins with {1} moves", stage, record.moves));
+                continue;
+            }
+            var star1 = DataNumber.Skipping(record.star_point_1) ?? 0;
+            var oldStar2 = DataNumber.Skipping(record.star_point_2) ?? 0;
+            var oldStar3 = DataNumber.Skipping(record.star_point_3) ?? 0;
+            var (star2, star3) = StarScores(star1, finals);
+            Console.WriteLine(string.Format(ci, "tune {0} {1} {2} {3} {4} {5:0.00} old={6}/{7} three-star={8:0.00}->{9:0.00}",
+                stage, record.moves, star1, star2, star3, finals.Count / (double)runs.Count, oldStar2, oldStar3,
+                finals.Count(f => f >= oldStar3) / (double)finals.Count, finals.Count(f => f >= star3) / (double)finals.Count));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The second and third star scores for the won runs' final scores: the median and the top sixth, rounded up to a
+    /// hundred. The stars must rise, so where the median is not at least 100 above the first star the second sits 100
+    /// above the first, and likewise the third 100 above the second (a stage whose wins score alike then gives its third
+    /// star to fewer than a sixth of them rather than to all).
+    /// </summary>
+    public static (int Star2, int Star3) StarScores(int star1, IReadOnlyCollection<double> finals)
+    {
+        var sorted = finals.OrderDescending().ToList();
+        var star2 = Math.Max(star1 + 100, RoundUp(sorted[(int)(sorted.Count * SecondStarShare)]));
+        var star3 = Math.Max(star2 + 100, RoundUp(sorted[Math.Max(0, (int)(sorted.Count * ThirdStarShare) - 1)]));
+        return (star2, star3);
     }
 
     // The budget up to the cap whose share of winning runs is nearest the target; on a tie the larger, the kinder one.
