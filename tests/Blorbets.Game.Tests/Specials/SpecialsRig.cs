@@ -1,6 +1,5 @@
 using Blorbets.Board;
 using Blorbets.Engine;
-using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
 using Blorbets.Game.Tests.Board.Turn;
 using Blorbets.Specials;
@@ -10,21 +9,17 @@ namespace Blorbets.Game.Tests.Specials;
 
 /// <summary>
 /// A play board on the headless host with the real line-piece and effect managers wired into the real destroyer
-/// and cascade; every other manager is the board tests' recording stand-in. Boards are drawn top row first (see
-/// <see cref="Draw"/>); rows not drawn are holes.
+/// and cascade; every other manager is the board tests' recording stand-in (see <see cref="PlayBoardRig"/>).
 /// </summary>
-internal sealed class SpecialsRig : IDisposable
+internal sealed class SpecialsRig : PlayBoardRig
 {
-    public HeadlessHost Host { get; }
-    public Runtime Runtime => Host.Runtime;
-    public TurnStandIns Log { get; }
     public ParadeScore Parade { get; }
     public RecordingSpecialsSounds Sounds { get; } = new();
     public KX_MagicBlorbetManager Magic { get; }
     public KX_GamePlay_EffectManager Effects { get; }
     public KX_GamePlay_SpiderManager SpiderEffect { get; }
-    public KX_Blorbet_Destroyer Destroyer { get; }
-    public KX_Blorbet_Mover Mover { get; }
+    public override KX_Blorbet_Destroyer Destroyer { get; }
+    public override KX_Blorbet_Mover Mover { get; }
     public RecordingTutorial Tutorial => Log.Tutorial;
     public Transform PieceCanvas { get; }
     public Transform MarkerCanvas { get; }
@@ -33,20 +28,11 @@ internal sealed class SpecialsRig : IDisposable
     public Transform EffectCanvas { get; }
     public Transform TextCanvas { get; }
     public Transform MovesLabel { get; }
+    protected override Transform PieceParent => PieceCanvas;
 
-    public SpecialsRig(int seed = 11)
+    public SpecialsRig(int seed = 11) : base(seed)
     {
-        KX_GamePlayDatas.ResetToDefaults();
-        Blorbets.Shell.OrientationManager.currentOrientation = 1;
-        Host = new HeadlessHost(seed);
-        Runtime.Resources.RegisterTemplate(BoardPool.BlorbetTemplate, parent =>
-        {
-            var go = new GameObject("Blorbet", parent);
-            go.AddComponent<FakePieceView>();
-            return go;
-        });
         EffectTemplates.Register(Runtime.Resources, Display.Of(Runtime).Sprites);
-        Log = new TurnStandIns(Runtime.Random);
         Parade = new ParadeScore(Log, doublePoint: 2);
 
         var scene = new GameObject("GamePlay");
@@ -104,103 +90,17 @@ internal sealed class SpecialsRig : IDisposable
         Magic.Managed_Start();
         Magic.ForceDelete();
 
-        KX_GamePlayDatas.InitTiles();
-        KX_GamePlayDatas.RandomColorTable.AddRange([BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE]);
-        for (var x = 0; x < 7; x++)
-        for (var y = 0; y < 9; y++)
-            Put(x, y, BLORBET_TYPE.EMPTY_1, BLORBET_COLOR.RANDOM, withPiece: false);
+        LayEmptyBoard();
     }
 
     private static Transform Child(Transform parent, string name) => new GameObject(name, parent).Transform;
 
-    public static KX_Data_Blorbet Cell(int x, int y) => KX_GamePlayDatas.BlorbetTile[x, y];
-
-    public List<KX_Data_Blorbet> Chain(params (int x, int y)[] cells) => cells.Select(c => Cell(c.x, c.y)).ToList();
-
-    /// <summary>
-    /// Draws the bottom rows, top row first: R Y G B plain pieces, P purple, K black, * rainbow, . empty, # hole,
-    /// H/V/X horizontal, vertical, cross red line pieces, c ice (red), w web (red), T candy, s snow ice (red),
-    /// a/b a horizontal line piece under ice / under a web, m a horizontal chameleon.
-    /// </summary>
-    public void Draw(params string[] rowsTopFirst)
-    {
-        for (var row = 0; row < rowsTopFirst.Length; row++)
-        {
-            var y = rowsTopFirst.Length - 1 - row;
-            for (var x = 0; x < rowsTopFirst[row].Length; x++)
-            {
-                var (type, color, mark) = Symbol(rowsTopFirst[row][x]);
-                Put(x, y, type, color, mark);
-            }
-        }
-    }
-
-    /// <summary>Fills the whole board with plain pieces in a four-colour pattern.</summary>
-    public void FillPlain()
-    {
-        BLORBET_COLOR[] colours = [BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE];
-        for (var x = 0; x < 7; x++)
-        for (var y = 0; y < 9; y++)
-            Put(x, y, BLORBET_TYPE.NORMAL, colours[(x + 2 * y) % 4]);
-    }
-
-    public KX_Data_Blorbet Put(int x, int y, BLORBET_TYPE type, BLORBET_COLOR color = BLORBET_COLOR.RED,
-        BLORBET_MAGIC mark = BLORBET_MAGIC.NORMAL, bool withPiece = true)
-    {
-        var cell = Cell(x, y);
-        if (cell.BlorbetObject is { } old) Runtime.Pools.Despawn(old);
-        cell.BlorbetObject = null;
-        cell.BlorbetClass = null;
-        cell.BlorbetType = type;
-        cell.BlorbetColor = type == BLORBET_TYPE.EMPTY_2 ? BLORBET_COLOR.NONE : color;
-        cell.BlorbetMagicType = mark;
-        cell.DestroyType = DESTROY_TYPE.NORMAL;
-        cell.isDestroy = cell.isTween = false;
-        var empty = type is BLORBET_TYPE.EMPTY_2;
-        cell.PosX = empty ? -1 : x;
-        cell.PosY = empty ? -1 : y;
-        cell.AllowMove = cell.AllowTouch = false;
-        BlorbetCellTables.SetBlorbetAllowTouch(cell);
-        BlorbetCellTables.SetBlorbetAllowMove(cell);
-        if (withPiece && type is not (BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2))
-        {
-            var piece = Runtime.Pools.Spawn(BoardPool.PoolName, BoardPool.BlorbetTemplate, PieceCanvas)!;
-            piece.Transform.LocalPosition = KX_Utils.GetPos(x, y);
-            var view = piece.GetComponent<FakePieceView>()!;
-            view.PosX = x;
-            view.PosY = y;
-            view.BlorbetColor = cell.BlorbetColor;
-            cell.BlorbetObject = piece;
-            cell.BlorbetClass = view;
-            view.BlorbetType = type;
-        }
-        return cell;
-    }
-
     /// <summary>Releases a chain as the drag manager does (guide lines first) and plays the turn out.</summary>
-    public void ReleaseChain(List<KX_Data_Blorbet> chain)
+    public override void ReleaseChain(List<KX_Data_Blorbet> chain, bool playTurn = true)
     {
         Magic.CheckLines(chain);
         Magic.ResetGuideLine();
-        Log.Obstacles.AddTouch(KX_Blorbet_Mover.DragLock);
-        Destroyer.Destroy_Blorbets(chain);
-        RunTurn();
-    }
-
-    /// <summary>Steps until the turn has closed.</summary>
-    public void RunTurn(double timeout = 20)
-    {
-        var ended = false;
-        Mover.TurnEnded += OnEnd;
-        try
-        {
-            Host.RunUntil(() => ended, timeout, "turn end");
-        }
-        finally
-        {
-            Mover.TurnEnded -= OnEnd;
-        }
-        void OnEnd() => ended = true;
+        base.ReleaseChain(chain, playTurn);
     }
 
     /// <summary>Pooled objects of a template that are out now under a parent.</summary>
@@ -217,34 +117,20 @@ internal sealed class SpecialsRig : IDisposable
         return result;
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Besides the shared symbols: P purple, K black, * rainbow, s snow ice (red), a/b a horizontal line piece under
+    /// ice / under a web, m a horizontal chameleon.
+    /// </summary>
+    protected override (BLORBET_TYPE, BLORBET_COLOR, BLORBET_MAGIC) Symbol(char c) => c switch
     {
-        Host.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
-    }
-
-    private static (BLORBET_TYPE, BLORBET_COLOR, BLORBET_MAGIC) Symbol(char c) => c switch
-    {
-        'R' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
-        'Y' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.YELLOW, BLORBET_MAGIC.NORMAL),
-        'G' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.GREEN, BLORBET_MAGIC.NORMAL),
-        'B' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.BLUE, BLORBET_MAGIC.NORMAL),
         'P' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.PURPLE, BLORBET_MAGIC.NORMAL),
         'K' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.BLACK, BLORBET_MAGIC.NORMAL),
         '*' => (BLORBET_TYPE.RAINBOW, BLORBET_COLOR.RAINBOW, BLORBET_MAGIC.NORMAL),
-        'H' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.HORIZONTAL),
-        'V' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.VERTICAL),
-        'X' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.CROSS),
-        '.' => (BLORBET_TYPE.EMPTY_2, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
-        '#' => (BLORBET_TYPE.EMPTY_1, BLORBET_COLOR.RANDOM, BLORBET_MAGIC.NORMAL),
-        'c' => (BLORBET_TYPE.ICE, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
-        'w' => (BLORBET_TYPE.SPIDER_WEB, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
-        'T' => (BLORBET_TYPE.TARGET, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
         's' => (BLORBET_TYPE.SNOWICE, BLORBET_COLOR.RED, BLORBET_MAGIC.HORIZONTAL),
         'a' => (BLORBET_TYPE.ICE, BLORBET_COLOR.RED, BLORBET_MAGIC.HORIZONTAL),
         'b' => (BLORBET_TYPE.SPIDER_WEB, BLORBET_COLOR.RED, BLORBET_MAGIC.HORIZONTAL),
         'm' => (BLORBET_TYPE.CHAMELEON, BLORBET_COLOR.RED, BLORBET_MAGIC.HORIZONTAL),
-        _ => throw new ArgumentException($"unknown cell '{c}'"),
+        _ => base.Symbol(c),
     };
 }
 
