@@ -15,6 +15,12 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     /// <summary>The three star markers.</summary>
     public GameObject? Flower_01, Flower_02, Flower_03;
 
+    /// <summary>The drawn star of each marker, a child of the marker; it may stand off the track when stars crowd.</summary>
+    public GameObject? Flower_01_Picture, Flower_02_Picture, Flower_03_Picture;
+
+    /// <summary>How far (along y, its sign the side) a crowded marker's picture moves off the track; 0 keeps every picture on it.</summary>
+    public float CrowdLift;
+
     /// <summary>The lit picture of each marker (shown means lit).</summary>
     public GameObject? Flower_01_Open_Renderer, Flower_02_Open_Renderer, Flower_03_Open_Renderer;
 
@@ -61,7 +67,7 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     /// <summary>Mask z.</summary>
     public const float MaskZ = -3;
 
-    /// <summary>Least distance between two markers' centres on screen, in HUD units: a marker's width, so no star covers another.</summary>
+    /// <summary>Least distance between two drawn stars' centres on the same row, in HUD units: a marker's width, so no star covers another.</summary>
     public const float MinMarkerGap = HudArt.MarkerSize;
 
     /// <summary>Distance from the first to the last marker position.</summary>
@@ -73,7 +79,7 @@ public abstract class ScoreBoxBase : Component, IScoreBox
         if (MaskGO is { } mask) mask.Transform.LocalPosition = new Vector3(MaskEmptyX, MaskY, MaskZ);
     }
 
-    /// <summary>Places the markers for the level's thresholds (see <see cref="MarkerXs"/>), all unlit. A third threshold of 0 puts every marker at the end.</summary>
+    /// <summary>Places the markers at their thresholds' share of the gauge, the third at the end, all unlit. A third threshold of 0 puts every marker at the end.</summary>
     public void SetFlowerPos(int flowerPoint1, int flowerPoint2, int flowerPoint3)
     {
         flowerPoint_1 = flowerPoint1;
@@ -82,34 +88,44 @@ public abstract class ScoreBoxBase : Component, IScoreBox
         Flower_01_Open_Renderer?.SetActive(false);
         Flower_02_Open_Renderer?.SetActive(false);
         Flower_03_Open_Renderer?.SetActive(false);
-        var (x1, x2, x3) = MarkerXs();
-        Place(Flower_01, x1, 0);
-        Place(Flower_02, x2, 1);
-        Place(Flower_03, x3, 2);
+        Place(Flower_01, MarkerX(flowerPoint_1), 0);
+        Place(Flower_02, MarkerX(flowerPoint_2), 1);
+        Place(Flower_03, gauge_end, 2);
+        SpreadPictures();
     }
 
     /// <summary>Marker x of a threshold.</summary>
     public float MarkerX(int flowerPoint) => gauge_start + Ratio(flowerPoint) * Span;
 
+    /// <summary>Scale of a star that finds no free place on either row (all three thresholds within a star's width).</summary>
+    public const float CrowdedStarScale = 0.6f;
+
     /// <summary>
-    /// The markers' x: each at its threshold's share of the gauge, the third at the end. Thresholds closer than a
-    /// marker's width would stack the stars into one blot, so a marker too near the next one gives way towards the
-    /// start (and the first, when that would leave the gauge, pushes the second back up).
+    /// Thresholds closer than a marker's width would stack the stars into one blot. The markers stay at their
+    /// thresholds; only their pictures give way: from the third star down, a picture that would touch one already
+    /// drawn on the track moves off it by <see cref="CrowdLift"/>, still centred over its threshold. A picture with
+    /// neither place free (three thresholds within a star's width) stays on the track, drawn smaller in front.
     /// </summary>
-    public (float First, float Second, float Third) MarkerXs()
+    private void SpreadPictures()
     {
-        if (flowerPoint_3 <= 0) return (gauge_end, gauge_end, gauge_end);
-        // The gap is in HUD units; the box may be stretched along x to lengthen its track.
-        float gap = MinMarkerGap / (Transform.LocalScale.X > 0 ? Transform.LocalScale.X : 1);
-        float x3 = gauge_end;
-        float x2 = Math.Min(MarkerX(flowerPoint_2), x3 - gap);
-        float x1 = Math.Min(MarkerX(flowerPoint_1), x2 - gap);
-        if (x1 < gauge_start)
+        var pictures = new[] { Flower_03_Picture, Flower_02_Picture, Flower_01_Picture };
+        var markers = new[] { Flower_03, Flower_02, Flower_01 };
+        // Distances on screen: the box may be stretched along x to lengthen its track.
+        float stretch = Transform.LocalScale.X > 0 ? Transform.LocalScale.X : 1;
+        float[] rows = CrowdLift == 0 ? [0] : [0, CrowdLift];
+        var drawn = new List<(float X, float Row)>();
+        for (int i = 0; i < 3; i++)
         {
-            x1 = gauge_start;
-            x2 = Math.Max(x2, x1 + gap);
+            if (pictures[i] is not { } picture || markers[i] is not { } marker) continue;
+            float x = marker.Transform.LocalPosition.X * stretch;
+            bool Free(float row) => !drawn.Any(d => d.Row == row && Math.Abs(d.X - x) < MinMarkerGap - 0.01f);
+            int free = Array.FindIndex(rows, Free);
+            float row = free >= 0 ? rows[free] : 0;
+            float scale = free >= 0 ? 1 : CrowdedStarScale;
+            drawn.Add((x, row));
+            picture.Transform.LocalPosition = new Vector3(0, row, free >= 0 ? 0 : -2);
+            picture.Transform.LocalScale = new Vector3(scale, scale, 1);
         }
-        return (x1, x2, x3);
     }
 
     /// <summary>The gauge's fill fraction for a score, 0 to 1 (full when the level has no third threshold).</summary>
