@@ -26,14 +26,8 @@ public sealed class NetConfiguration : INetConfiguration
     /// <inheritdoc />
     public string? DeviceName { get; set; } = "android";
 
-    // The log writes every form field but the token; release builds keep it off.
-#if DEBUG
-    /// <inheritdoc />
-    public bool IsLogNetwork { get; set; } = true;
-#else
-    /// <inheritdoc />
-    public bool IsLogNetwork { get; set; }
-#endif
+    /// <summary>The log writes every payload (secrets redacted); on only when a developer asked for it in a debug build.</summary>
+    public bool IsLogNetwork { get; set; } = NetworkLog.Requested;
 
     /// <inheritdoc />
     public bool PacketCompressd { get; set; } = true;

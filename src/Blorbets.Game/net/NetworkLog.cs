@@ -2,23 +2,36 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Blorbets.Engine;
 
 namespace Blorbets.Net;
 
 /// <summary>
-/// The numbered network log lines. The access token is never written; store receipts and signatures are
-/// written as "[redacted]" so the log holds nothing that could be replayed.
+/// The numbered network log lines. The access token is never written; store receipts, signatures, session keys
+/// and tickets are written as "[redacted]", in the forms and in the replies, so the log holds nothing that could be
+/// replayed. The log prints every payload, so it is a developer's tool: only debug builds write it, and only when
+/// the developer asks with <see cref="OptionVariable"/>=1.
 /// </summary>
 public static class NetworkLog
 {
+    /// <summary>The environment variable that switches the network log on in a debug build ("1").</summary>
+    public const string OptionVariable = "BLORBETS_NETWORK_LOG";
+
+    /// <summary>Whether the developer asked for the network log: a debug build started with <see cref="OptionVariable"/>=1. Never in a release build.</summary>
+    public static bool Requested { get; set; } = ReadOption();
+
     /// <summary>Replies of this many characters or more are logged by their length only.</summary>
     public const int LongReplyLength = 10000;
 
     /// <summary>The field that is left out of every line.</summary>
     public const string AccessTokenField = "access_token";
 
-    private static readonly HashSet<string> RedactedFields = new(StringComparer.Ordinal) { "receipt", "signature", "signed_data" };
+    private static readonly HashSet<string> RedactedFields = new(StringComparer.Ordinal) { "receipt", "signature", "signed_data", "session_key", "ticket" };
+
+    // The same names as attributes of a reply record (and the token, which a reply may carry as well).
+    private static readonly Regex RedactedAttributes = new(
+        "\\b(access_token|receipt|signature|signed_data|session_key|ticket)=\"[^\"]*\"", RegexOptions.CultureInvariant);
 
     private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -31,7 +44,7 @@ public static class NetworkLog
     {
         var res = reply.Length >= LongReplyLength
             ? string.Format(CultureInfo.InvariantCulture, "Result data with length {0}", reply.Length)
-            : reply;
+            : RedactedAttributes.Replace(reply, "$1=\"[redacted]\"");
         return string.Format(CultureInfo.InvariantCulture, "[NetIdx: {0}, Response] Url: {1}, Status: {2}, Callback: {3} / Res: {4},",
             idx, url, status?.ToString(CultureInfo.InvariantCulture) ?? "", CallbackName(callback), res);
     }
@@ -70,6 +83,15 @@ public static class NetworkLog
     internal static void Write(string line)
     {
         if (NetServices.Configuration.IsLogNetwork) Log.Info(line);
+    }
+
+    private static bool ReadOption()
+    {
+#if DEBUG
+        return Environment.GetEnvironmentVariable(OptionVariable) == "1";
+#else
+        return false;
+#endif
     }
 
     private static string Shown(string name, string value) => RedactedFields.Contains(name) ? "[redacted]" : value;

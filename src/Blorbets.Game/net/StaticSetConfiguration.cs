@@ -37,8 +37,8 @@ public sealed class StaticSetConfiguration : INetConfiguration
         _ => null,
     };
 
-    /// <inheritdoc />
-    public bool IsLogNetwork => StaticSet.IS_LOG_NETWORK;
+    /// <summary>The shell's network-log switch, and only when the developer asked for the log (see <see cref="NetworkLog.Requested"/>).</summary>
+    public bool IsLogNetwork => StaticSet.IS_LOG_NETWORK && NetworkLog.Requested;
 
     /// <inheritdoc />
     public bool PacketCompressd => StaticSet.PacketCompressd;

@@ -212,7 +212,8 @@ public sealed class WebClient : Component
             }
             if (data.Error == 1 && operation.Error.Length > 0) Log.Info("WebClient / " + operation.Error);
         }
-        Log.Info("WebClient / ProcessError() / Status: " + status);
+        // Only a failed transfer is worth a line; a finished one is the normal case.
+        if (data.Error != 0) Log.Info("WebClient / ProcessError() / Status: " + status);
 
         if (data.Error != 1)
             NetworkLog.Write(NetworkLog.ResponseLine(data.Idx, data.ApiURL, statusCode, data.CallResponseDelegate, text));

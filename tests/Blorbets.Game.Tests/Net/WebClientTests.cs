@@ -144,6 +144,71 @@ public sealed class WebClientTests : NetTestBase
     }
 
     [Theory]
+    [InlineData(200, false)]
+    [InlineData(500, true)]
+    public void OnlyAFailedTransferWritesItsStatusLine(int status, bool failed)
+    {
+        using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>", status: status));
+        Post(server);
+        StepUntil(() => _replies.Count == 1 || WebClient.Instance.IsReconnectShown, "the end of the transfer");
+
+        string[] lines;
+        lock (LogLines) lines = LogLines.ToArray();
+        Assert.Equal(failed, lines.Any(l => l.StartsWith("WebClient / ProcessError() / Status: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain("WebClient / ProcessError() / Status: Finished", lines);
+    }
+
+    [Fact]
+    public void SessionKeysAndTicketsAreRedactedInFormsAndReplies()
+    {
+        using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK session_key=\"KEY-IN-REPLY\" gid=\"7\"><TICKET ticket=\"TICKET-IN-REPLY\"/></DRAVENOLK>"));
+        Post(server, "m_xml_game_end.php", ("gid", "7"), ("session_key", "KEY-IN-FORM"), ("ticket", "TICKET-IN-FORM"));
+        StepUntil(() => _replies.Count == 1, "the reply");
+
+        string[] lines;
+        lock (LogLines) lines = LogLines.ToArray();
+        Assert.DoesNotContain(lines, l => l.Contains("-IN-FORM") || l.Contains("-IN-REPLY"));
+        Assert.Contains("session_key: [redacted]", lines);
+        Assert.Contains(lines, l => l.StartsWith("[NetIdx: 1, Response]", StringComparison.Ordinal)
+            && l.Contains("<DRAVENOLK session_key=\"[redacted]\" gid=\"7\"><TICKET ticket=\"[redacted]\"/>", StringComparison.Ordinal));
+        // Only the log is redacted: the reply handler gets the key it needs.
+        Assert.Contains("KEY-IN-REPLY", _replies[0]);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)] // the shell's switch alone, as every debug build has it
+    [InlineData(true, true, true)]
+    public void PayloadsAreLoggedOnlyWhenTheDeveloperAskedForThem(bool shellSwitch, bool requested, bool logs)
+    {
+        var (savedSwitch, savedRequest) = (Blorbets.Shell.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested);
+        try
+        {
+            Blorbets.Shell.StaticSet.IS_LOG_NETWORK = shellSwitch;
+            NetworkLog.Requested = requested;
+            Assert.Equal(logs, new StaticSetConfiguration().IsLogNetwork);
+            Assert.Equal(requested, new NetConfiguration().IsLogNetwork);
+        }
+        finally
+        {
+            (Blorbets.Shell.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested) = (savedSwitch, savedRequest);
+        }
+    }
+
+    [Fact]
+    public void WithTheLogOffARequestPrintsNoPayload()
+    {
+        Config.IsLogNetwork = false;
+        using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK coin=\"12\"/>"));
+        Post(server, "m_test.php", ("gid", "PAYLOAD-FIELD"));
+        StepUntil(() => _replies.Count == 1, "the reply");
+
+        string[] lines;
+        lock (LogLines) lines = LogLines.ToArray();
+        Assert.DoesNotContain(lines, l => l.Contains("PAYLOAD-FIELD") || l.Contains("coin=") || l.StartsWith("[NetIdx", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(9999, false)]
     [InlineData(10000, true)]
     public void LongRepliesAreLoggedByLength(int length, bool byLength)
