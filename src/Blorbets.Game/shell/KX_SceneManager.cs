@@ -6,6 +6,7 @@ using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Scenes;
 using Blorbets.Engine.Tweens;
+using Blorbets.Net;
 using Blorbets.Services;
 using OXIL_UTIL;
 using Quelbo.Ads;
@@ -132,12 +133,20 @@ public sealed class KX_SceneManager : InjectableBehaviour
         if (_policyManagerFinished && _splashScreenFinished) ApplicationStart();
     }
 
+    /// <summary>
+    /// True on a device where the game has not been played: no played mark of the first tutorial and no saved guest
+    /// progress. The progress counts too because the played mark is written only by a tutorial, and a player who got
+    /// past the first stage without one is no newcomer.
+    /// </summary>
+    public static bool IsFirstRun() =>
+        !GameStorage.Preferences.HasKey("PlayTutorial_1") && !GameStorage.Saves.HasKey(SyncManager.GameDatasKey);
+
     /// <summary>The last step of start-up: analytics, the ad units, then the title. Runs once.</summary>
     public void ApplicationStart()
     {
         if (_applicationStarted) return;
         _applicationStarted = true;
-        bool firstRun = !GameStorage.Preferences.HasKey("PlayTutorial_1");
+        bool firstRun = IsFirstRun();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "is first run ? {0}", firstRun));
         _analyticsManager.Initialize("", "");
         if (firstRun) _analyticsManager.LogEvent("registered", []);

@@ -1,6 +1,7 @@
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
+using Blorbets.Net;
 using Blorbets.Shell;
 using OXIL_UTIL;
 using Quelbo;
@@ -70,6 +71,17 @@ public sealed class StartUpTests : ShellTestBase
         Assert.Equal(1f, KX_SoundManager.Audio!.GetCategoryVolume("Effects"));
         Assert.False(StaticSet.IsFirstGameStart);
         Assert.True(StaticSet.IsFirstGameLoadForWordMapPos);
+    }
+
+    [Fact]
+    public void APlayerWithSavedProgressButNoTutorialMarkIsNotAFirstRun()
+    {
+        // The first tutorial's mark is missing whenever a stage was played without it; the saved progress still tells.
+        GameStorage.Saves.Set(SyncManager.GameDatasKey, "<DRAVENOLK game_level=\"7\" />");
+        GameStorage.Saves.Save();
+        Boot();
+        Assert.Equal(1, CountLines("is first run ? False"));
+        Assert.Empty(Analytics.Events);
     }
 
     [Theory]
