@@ -74,10 +74,13 @@ public class ServerPartsTests
         content.GAMEINFO!.GAMEs![2].board_data = "ZZ" + content.GAMEINFO.GAMEs[2].board_data![2..];
         content.GAMEINFO.GAMEs[4].game_level = "7";
         content.ITEMINFO!.ITEMs = content.ITEMINFO.ITEMs!.Reverse().ToArray();
+        var candies = content.GAMEINFO.GAMEs.Skip(5).First(g => g.mission == "3");
+        candies.target_break_blocks = "0";
         var problems = ContentRules.Problems(content).ToList();
         Assert.Contains(problems, p => p.Contains("level 3: board_data cell 0 has the unknown code \"ZZ\"", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("level 5: game_level", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("items 1 to 5 must come first", StringComparison.Ordinal));
+        Assert.Contains($"level {candies.game_level}: target_break_blocks must be at least 1 for mission 3", problems);
         Assert.Throws<InvalidDataException>(() => GameCatalogue.FromContent(content));
     }
 

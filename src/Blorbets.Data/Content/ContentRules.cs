@@ -26,6 +26,15 @@ public static class ContentRules
             if (!Positive(g.moves)) yield return $"{where}: moves must be a positive number";
             if (!Positive(g.block_pool)) yield return $"{where}: block_pool must name at least one colour";
             if (g.mission is not ("1" or "3" or "5" or "9")) yield return $"{where}: mission must be 1, 3, 5 or 9";
+            // A goal of nothing is met before the first move and shows the player "X 00".
+            var (targetName, target) = g.mission switch
+            {
+                "3" => ("target_break_blocks", g.target_break_blocks),
+                "5" => ("target_drop_blocks", g.target_drop_blocks),
+                "9" => ("target_tile_blocks", g.target_tile_blocks),
+                _ => ((string?)null, (string?)null),
+            };
+            if (targetName is not null && !Positive(target)) yield return $"{where}: {targetName} must be at least 1 for mission {g.mission}";
             if (!(Positive(g.star_point_1) && Positive(g.star_point_2) && Positive(g.star_point_3)
                   && Value(g.star_point_1) <= Value(g.star_point_2) && Value(g.star_point_2) <= Value(g.star_point_3)))
                 yield return $"{where}: star_point_1..3 must be positive and rising";

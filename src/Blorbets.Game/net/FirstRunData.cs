@@ -48,9 +48,9 @@ public static class FirstRunData
             {
                 ITEMs =
                 [
-                    Item("5", "Hammer", "5"),
-                    Item("6", "Wand", "8"),
-                    Item("7", "Swap", "12"),
+                    Item("5", "Hammer", "9"),
+                    Item("6", "Wand", "15"),
+                    Item("7", "Swap", "18"),
                 ],
             },
             TBOXINFO = new KX_TBOXINFO

@@ -30,6 +30,7 @@ public sealed class LevelContentTests : IDisposable
             Assert.True(level.Warnings.Count == 0, $"level {stage}: {string.Join("; ", level.Warnings)}");
             Assert.True(level.Moves > 0 && level.RandomColorTable.Count >= 4, $"level {stage}: moves or colours");
             var cells = level.BlorbetTile.Cast<KX_Data_Blorbet>().ToList();
+            Assert.True(level.Mission == LevelMission.Score || level.MissionTarget > 0, $"level {stage}: a goal of nothing");
             switch (level.Mission)
             {
                 case LevelMission.TargetBreak:
@@ -62,6 +63,21 @@ public sealed class LevelContentTests : IDisposable
 
         Assert.DoesNotContain(runs, r => r.Outcome == BotOutcome.Broken);
         Assert.Contains(runs, r => r.Won && r.MovesUsed <= r.MovesBudget && r.FinalScore >= DataNumber.Skipping(Level(stage).star_point_1));
+    }
+
+    // Each booster is locked until the stage whose tutorial shows it: the pre-level ones on the map at 4, 13 and 21,
+    // the hammer, wand and swap in play at 9, 15 and 18.
+    [Theory]
+    [InlineData("1", 4)]
+    [InlineData("2", 13)]
+    [InlineData("3", 21)]
+    [InlineData("5", 9)]
+    [InlineData("6", 15)]
+    [InlineData("7", 18)]
+    public void Each_booster_unlocks_on_the_stage_of_its_tutorial(string iid, int tutorialStage)
+    {
+        var item = Content.ITEMINFO!.ITEMs!.Single(i => i.iid == iid);
+        Assert.Equal(tutorialStage, DataNumber.Skipping(item.unlock_level));
     }
 
     // Each step that limits the chain: the cells it allows, in a drag order the first board makes a chain of.
