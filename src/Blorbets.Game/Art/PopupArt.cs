@@ -41,6 +41,10 @@ public static class PopupArt
     public const string Lock = "popup_lock";
     /// <summary>The tick box of a booster.</summary>
     public const string Check = "popup_check";
+    /// <summary>The mark of a goal not met.</summary>
+    public const string Cross = "popup_cross";
+    /// <summary>The frame of a goal on the fail panel.</summary>
+    public const string GoalBox = "popup_goalbox";
 
     private const float PixelsPerUnit = 2f;
     private static readonly Color32 Ink = ArtKit.Ink;
@@ -91,6 +95,19 @@ public static class PopupArt
             c.Fill(Shape.RoundedRect(3, 3, 30, 30, 8), Color32.White);
             c.Fill(Shape.Polygon([new(9, 18), new(15, 25), new(28, 10)], 0).Outline(5f), Color32.FromHex("#2EB872"));
         }, SpritePivot.Center);
+        b.Add(Cross, 36, 36, c =>
+        {
+            c.Fill(Shape.RoundedRect(3, 3, 30, 30, 8).Grow(1.5f), Ink);
+            c.Fill(Shape.RoundedRect(3, 3, 30, 30, 8), Color32.White);
+            c.DrawLine(11, 11, 25, 25, 5, Color32.FromHex("#E04A5A"));
+            c.DrawLine(25, 11, 11, 25, 5, Color32.FromHex("#E04A5A"));
+        }, SpritePivot.Center);
+        b.Add(GoalBox, 64, 64, c =>
+        {
+            var box = Shape.RoundedRect(3, 3, 58, 58, 18);
+            c.Fill(box.Grow(1.5f), Color32.FromHex("#E8C89A"));
+            c.Fill(box, Color32.FromHex("#FFFDF7"));
+        }, SpritePivot.Center, SliceBorders.Uniform(22));
         return b;
     }
 

@@ -33,6 +33,8 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public const float ConditionIconGap = 10f;
     /// <summary>Space between the score goal and the second goal.</summary>
     public const float ConditionGoalGap = 28f;
+    /// <summary>Local x of the fail panel's score box beside a second goal's box, and alone.</summary>
+    public const float FailScoreBoxX = -190f, FailScoreBoxAloneX = -66f;
     /// <summary>Ad event id of the rewarded unit.</summary>
     public const int RewardedAdEventId = 2;
 
@@ -77,6 +79,14 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public GameObject? BonusMove, BonusMoveGuest;
     /// <summary>Why the level failed.</summary>
     public TextLabel? Fail_Label_Failed;
+    /// <summary>The fail panel's goal boxes: the score goal's and the second goal's.</summary>
+    public GameObject? Fail_checkBox_1, Fail_checkBox_2;
+    /// <summary>Met (tick) and not met (cross) marks of the two goals.</summary>
+    public GameObject? Fail_check_1, Fail_x_1, Fail_check_2, Fail_x_2;
+    /// <summary>Icons of the fail panel's second goal.</summary>
+    public GameObject? Fail_Img_clearCondition_candy_2, Fail_Img_clearCondition_choco_2, Fail_Img_clearCondition_ice_2;
+    /// <summary>Count of the fail panel's second goal.</summary>
+    public TextLabel? Fail_Label_ConditionInfo_2;
     /// <summary>Score of the cleared level and the coins it gave.</summary>
     public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
     /// <summary>The success panel's continue caption.</summary>
@@ -147,7 +157,53 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             Fail_Label_Failed.Text = r.text;
             Fail_Label_Failed.Transform.LocalScale = new Vector3(r.scale, r.scale, 1);
         }
+        SetFailPopupView();
         OpenResult(n, callback, Fail_Panel);
+    }
+
+    /// <summary>
+    /// The fail panel's goal boxes: the score goal with its mark (tick met, cross not), and the level's second goal
+    /// (candies, ice creams or chocolate) with its icon, count and mark; without a second goal the score box stands alone.
+    /// </summary>
+    public void SetFailPopupView()
+    {
+        Fail_Img_clearCondition_candy_2?.SetActive(false);
+        Fail_Img_clearCondition_choco_2?.SetActive(false);
+        Fail_Img_clearCondition_ice_2?.SetActive(false);
+        MoveX(Fail_checkBox_1, FailScoreBoxX);
+        Mark(KX_GamePlayDatas.Is_Success_ClearTypeSCORE, Fail_check_1, Fail_x_1);
+
+        (int flag, GameObject? icon, double count)? second =
+            KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, Fail_Img_clearCondition_candy_2, KX_GamePlayDatas.ClearCount_TGTBRK)
+            : KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, Fail_Img_clearCondition_ice_2, KX_GamePlayDatas.ClearCount_TGTDRP)
+            : KX_GamePlayDatas.Is_Success_ClearTypeQUOTA is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeQUOTA, Fail_Img_clearCondition_choco_2, KX_GamePlayDatas.ClearCount_QUOTA)
+            : null;
+        if (second is { } goal)
+        {
+            Fail_checkBox_2?.SetActive(true);
+            Mark(goal.flag, Fail_check_2, Fail_x_2);
+            goal.icon?.SetActive(true);
+            if (Fail_Label_ConditionInfo_2 is not null)
+                Fail_Label_ConditionInfo_2.Text = "x " + KX_Utils.AddZero_00(goal.count.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            MoveX(Fail_checkBox_1, FailScoreBoxAloneX);
+            Fail_checkBox_2?.SetActive(false);
+        }
+    }
+
+    // 1 met, 2 not met; any other value leaves the marks as they were.
+    private static void Mark(int flag, GameObject? check, GameObject? cross)
+    {
+        if (flag is not (1 or 2)) return;
+        check?.SetActive(flag == 1);
+        cross?.SetActive(flag == 2);
+    }
+
+    private static void MoveX(GameObject? box, float x)
+    {
+        if (box is not null) box.Transform.LocalPosition = box.Transform.LocalPosition with { X = x };
     }
 
     /// <summary>The success panel after a cleared level: score, coins and the stars won.</summary>

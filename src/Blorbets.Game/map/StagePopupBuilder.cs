@@ -13,6 +13,12 @@ public static class StagePopupBuilder
     /// <summary>Size of the popup's panel.</summary>
     public static readonly Vector2 PanelSize = new(560, 800);
 
+    /// <summary>The play-after-ad button's caption: the bonus-moves booster it grants gives two moves.</summary>
+    public const string BonusMovesCaption = "+2 MOVES";
+
+    /// <summary>Size of a goal box on the fail panel; a box hangs from its left edge.</summary>
+    public const float FailGoalBoxSize = 132f;
+
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
     /// <summary>Builds the popup "Popup_RankAndStage"; <paramref name="bottomBar"/> is the map bar it hides while open.</summary>
@@ -70,7 +76,7 @@ public static class StagePopupBuilder
         SceneParts.Button(playOnly.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(0, -330, -2), new Vector2(280, 88), popup.PlayGame);
         var playAndAd = new GameObject("PlayAndAdButtons", normal.Transform);
         SceneParts.Button(playAndAd.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(-128, -330, -2), new Vector2(236, 88), popup.PlayGame);
-        SceneParts.Button(playAndAd.Transform, "BT_PlayWithAd", PopupArt.ButtonBlue, PopupArt.CollectionName, "+3 MOVES", new Vector3(128, -330, -2), new Vector2(236, 88), popup.PlayGameWithAd);
+        SceneParts.Button(playAndAd.Transform, "BT_PlayWithAd", PopupArt.ButtonBlue, PopupArt.CollectionName, BonusMovesCaption, new Vector3(128, -330, -2), new Vector2(236, 88), popup.PlayGameWithAd);
 
         popup.Switch = sw;
         popup.Main = main;
@@ -134,8 +140,49 @@ public static class StagePopupBuilder
         SceneParts.Label(panel.Transform, "Label_Fail", "LEVEL FAILED", 40, new Vector3(0, 300, -1), Ink);
         popup.Fail_Label_Failed = SceneParts.Label(panel.Transform, "Fail_Label_Failed", "", 46, new Vector3(0, 150, -1), Color.FromBytes(0xE0, 0x4A, 0x5A));
         popup.Fail_Label_Failed.WrapWidth = 640;
+        SceneParts.Label(panel.Transform, "Label_FailGoals", "Goals", 28, new Vector3(0, 60, -1), Ink);
+        BuildFailGoals(panel.Transform, popup);
         SceneParts.Button(panel.Transform, "BT_Continue_LevelFailed", PopupArt.ButtonGreen, PopupArt.CollectionName, "TRY AGAIN", new Vector3(0, -310, -2), new Vector2(300, 88), popup.Click_Continue_LevelFailed);
         return panel;
+    }
+
+    // The two goal boxes: the score goal, and the second goal with its icon and count, each with a met and a not-met
+    // mark in its corner. The popup moves the score box and shows the second as the level asks.
+    private static void BuildFailGoals(Transform panel, KX_Popup_RankAndStage popup)
+    {
+        const float y = -60, half = FailGoalBoxSize / 2;
+        GameObject Box(string name, float x)
+        {
+            var box = new GameObject(name, panel);
+            box.Transform.LocalPosition = new Vector3(x, y, -1);
+            SceneParts.Sprite(box.Transform, name + "_Frame", PopupArt.GoalBox, PopupArt.CollectionName, new Vector3(half, 0, 0), new Vector2(FailGoalBoxSize, FailGoalBoxSize));
+            return box;
+        }
+        (GameObject Check, GameObject Cross) Marks(Transform box, string suffix)
+        {
+            var at = new Vector3(FailGoalBoxSize - 14, -half + 14, -2);
+            var check = SceneParts.Sprite(box, "Fail_check_" + suffix, PopupArt.Check, PopupArt.CollectionName, at, new Vector2(40, 40));
+            var cross = SceneParts.Sprite(box, "Fail_x_" + suffix, PopupArt.Cross, PopupArt.CollectionName, at, new Vector2(40, 40));
+            check.SetActive(false);
+            cross.SetActive(false);
+            return (check, cross);
+        }
+
+        var score = Box("Fail_checkBox_1", KX_Popup_RankAndStage.FailScoreBoxX);
+        SceneParts.Sprite(score.Transform, "Fail_Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(half, 8, -1), new Vector2(72, 72));
+        (popup.Fail_check_1, popup.Fail_x_1) = Marks(score.Transform, "1");
+
+        var second = Box("Fail_checkBox_2", KX_Popup_RankAndStage.FailScoreBoxX + FailGoalBoxSize + 116);
+        var iconAt = new Vector3(half, 16, -1);
+        popup.Fail_Img_clearCondition_candy_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_candy_2", HudArt.GoalCandy, HudArt.CollectionName, iconAt, new Vector2(64, 64));
+        popup.Fail_Img_clearCondition_choco_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_choco_2", HudArt.GoalChocolate, HudArt.CollectionName, iconAt, new Vector2(64, 64));
+        popup.Fail_Img_clearCondition_ice_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_ice_2", HudArt.GoalIcecream, HudArt.CollectionName, iconAt, new Vector2(64, 64));
+        popup.Fail_Label_ConditionInfo_2 = SceneParts.Label(second.Transform, "Fail_Label_ConditionInfo_2", "", 26, new Vector3(half - 10, -38, -1), Ink);
+        popup.Fail_Label_ConditionInfo_2.Style = TextStyle.Bitmap;
+        (popup.Fail_check_2, popup.Fail_x_2) = Marks(second.Transform, "2");
+
+        popup.Fail_checkBox_1 = score;
+        popup.Fail_checkBox_2 = second;
     }
 
     private static KX_Popup_RankAndStage.BoosterRow BoosterRow(Transform parent, string prefix, string icon, float x)

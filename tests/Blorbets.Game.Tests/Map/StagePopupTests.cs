@@ -1,5 +1,6 @@
 using Blorbets.Board;
 using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
 using Blorbets.Map;
 using Blorbets.Shell;
 
@@ -51,6 +52,63 @@ public sealed class StagePopupTests : MapTestBase
         Assert.Equal(KX_Popup_RankAndStage.ScoreOnlyConditionX, Popup.Condition_1!.Transform.LocalPosition.X);
         Assert.False(Popup.Label_ConditionInfo_2_1!.GameObject.ActiveSelf);
         Assert.Equal("SCORE " + KX_Utils.AddComma("1500") + " POINTS!", Popup.Label_ConditionInfo_1_2!.Text);
+    }
+
+    [Fact]
+    public void ThePlayWithAdButtonOffersTheTwoMovesItsBonusGives()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        Popup.ShowPopup(5, 0);
+        var caption = Popup.PlayAndAdButtons!.Transform.Find("BT_PlayWithAd")!.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
+        Assert.Equal("+2 MOVES", caption.Text);
+    }
+
+    // Flags per goal: 0 absent, 1 met, 2 present and not met.
+    [Theory]
+    [InlineData(2, 0, 0, 0, false, null, null)]         // a score level: the score box alone, not met
+    [InlineData(1, 2, 0, 0, true, "candy", "x 07")]     // score met, candies not
+    [InlineData(2, 0, 1, 0, true, "ice", "x 07")]       // ice creams met, score not
+    [InlineData(2, 0, 0, 2, true, "choco", "x 07")]
+    public void TheFailPanelShowsEachGoalsBoxWithItsMark(int score, int candy, int ice, int choco, bool second, string? icon, string? count)
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        KX_GamePlayDatas.Is_Success_GamePlay = -1;
+        (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK) = (score, candy);
+        (KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, KX_GamePlayDatas.Is_Success_ClearTypeQUOTA) = (ice, choco);
+        KX_GamePlayDatas.ClearCount_TGTBRK = KX_GamePlayDatas.ClearCount_TGTDRP = KX_GamePlayDatas.ClearCount_QUOTA = 7;
+
+        Popup.ShowFailPopUp(12, null);
+
+        Assert.True(Popup.Fail_Panel!.ActiveInHierarchy);
+        Assert.True(Popup.Fail_checkBox_1!.ActiveInHierarchy);
+        Assert.Equal((score == 1, score == 2), (Popup.Fail_check_1!.ActiveSelf, Popup.Fail_x_1!.ActiveSelf));
+        Assert.Equal(second ? KX_Popup_RankAndStage.FailScoreBoxX : KX_Popup_RankAndStage.FailScoreBoxAloneX, Popup.Fail_checkBox_1.Transform.LocalPosition.X);
+        Assert.Equal(second, Popup.Fail_checkBox_2!.ActiveSelf);
+        if (!second) return;
+        var flag = candy + ice + choco;
+        Assert.Equal((flag == 1, flag == 2), (Popup.Fail_check_2!.ActiveSelf, Popup.Fail_x_2!.ActiveSelf));
+        Assert.Equal((icon == "candy", icon == "ice", icon == "choco"),
+            (Popup.Fail_Img_clearCondition_candy_2!.ActiveSelf, Popup.Fail_Img_clearCondition_ice_2!.ActiveSelf, Popup.Fail_Img_clearCondition_choco_2!.ActiveSelf));
+        Assert.Equal(count, Popup.Fail_Label_ConditionInfo_2!.Text);
+    }
+
+    [Fact]
+    public void AFailOfACandyLevelAfterAScoreLevelShowsBothBoxesAgain()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        KX_GamePlayDatas.Is_Success_GamePlay = -1;
+        KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 2;
+        Popup.ShowFailPopUp(3, null);
+        Host.RunFor(0.3);
+        Popup.ReturnWorldMap();
+
+        (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, KX_GamePlayDatas.ClearCount_TGTBRK) = (1, 2, 12);
+        Popup.ShowFailPopUp(22, null);
+
+        Assert.Equal(KX_Popup_RankAndStage.FailScoreBoxX, Popup.Fail_checkBox_1!.Transform.LocalPosition.X);
+        Assert.True(Popup.Fail_checkBox_2!.ActiveSelf);
+        Assert.Equal((true, false, true, false), (Popup.Fail_check_1!.ActiveSelf, Popup.Fail_x_1!.ActiveSelf, Popup.Fail_x_2!.ActiveSelf, Popup.Fail_check_2!.ActiveSelf));
+        Assert.Equal("x 12", Popup.Fail_Label_ConditionInfo_2!.Text);
     }
 
     [Fact]

@@ -56,7 +56,8 @@ public sealed class KX_Slide_Goals : Component, IGoalsSlide
         if (Condition_1 is not null) Condition_1.Transform.LocalPosition = ScoreLineWithGoal;
         Condition_2?.SetActive(true);
         if (Label_ConditionInfo_1_2 is not null)
-            Label_ConditionInfo_1_2.Text = "SCORE " + (clear?.ClearScore ?? 0).ToString(CultureInfo.InvariantCulture) + " POINTS!";
+            // Written as the stage popup writes the same goal, with group separators, so the two read alike.
+            Label_ConditionInfo_1_2.Text = "SCORE " + KX_Utils.AddComma(((long)(clear?.ClearScore ?? 0)).ToString(CultureInfo.InvariantCulture)) + " POINTS!";
 
         if (clear is { ClearTargetBreak: true }) ShowGoal("COLLECT ALL CANDIES!", Img_clearCondition_candy_2, clear.ClearTargetBreakCount);
         else if (clear is { ClearTargetBring: true }) ShowGoal("BRING DOWN ICE CREAMS!", Img_clearCondition_ice_2, clear.ClearTargetBringCount);

@@ -42,7 +42,7 @@ public sealed class SlideAndItemRulesTests : IDisposable
     [InlineData("choco", 20, "COLLECT ALL THE CHOCOLATES!", "X 20")]
     public void The_goals_slide_tells_the_score_and_the_extra_goal(string goal, int count, string? text, string? countText)
     {
-        _clear.ClearScore = 1500;
+        _clear.ClearScore = 6000;
         (_clear.ClearTargetBreak, _clear.ClearTargetBreakCount) = (goal == "candy", count);
         (_clear.ClearTargetBring, _clear.ClearTargetBringCount) = (goal == "ice", count);
         (_clear.ClearQuota, _clear.ClearQuotaCount) = (goal == "choco", count);
@@ -52,7 +52,8 @@ public sealed class SlideAndItemRulesTests : IDisposable
 
         Assert.True(slide.Switch!.ActiveSelf);
         Assert.Equal(SlideLayout.SlideInFromX, slide.Main!.Transform.LocalPosition.X);
-        Assert.Equal("SCORE 1500 POINTS!", slide.Label_ConditionInfo_1_2!.Text);
+        // The stage popup's wording of the same goal.
+        Assert.Equal("SCORE " + KX_Utils.AddComma("6000") + " POINTS!", slide.Label_ConditionInfo_1_2!.Text);
         Assert.Equal(text is not null, slide.Condition_2!.ActiveSelf);
         Assert.Equal(text is null ? KX_Slide_Goals.ScoreLineAlone : KX_Slide_Goals.ScoreLineWithGoal, slide.Condition_1!.Transform.LocalPosition);
         if (text is null) return;
