@@ -99,6 +99,18 @@ public static class EffectTemplates
         score.mLabel = label;
         score.mTransform = root.Transform;
         score.Font_YellowScore = label.FontName ?? TextLabel.BitmapFontName;
+        // Eight copies round the face, just behind it, draw its dark edge.
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = k * MathF.PI / 4;
+            var edge = new GameObject("Outline_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform).AddComponent<BitmapTextLabel>();
+            edge.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * KX_EffectLabel_Score.OutlineWidth, MathF.Sin(angle) * KX_EffectLabel_Score.OutlineWidth, 0.1f);
+            edge.FontSize = label.FontSize;
+            edge.Anchor = label.Anchor;
+            edge.Alignment = label.Alignment;
+            edge.Color = KX_EffectLabel_Score.OutlineColour;
+            score.mOutline.Add(edge);
+        }
         return root;
     }
 

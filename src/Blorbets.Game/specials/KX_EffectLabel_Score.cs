@@ -16,6 +16,11 @@ public sealed class KX_EffectLabel_Score : Component
     /// <summary>The colour the yellow score face is drawn in.</summary>
     public static readonly Color YellowScoreColour = new(1f, 0.86f, 0.2f);
 
+    /// <summary>The dark edge drawn round the face, so the yellow number reads on the orange burst behind it.</summary>
+    public static readonly Color OutlineColour = new(0.27f, 0.11f, 0.03f);
+    /// <summary>How far the edge reaches out from the face.</summary>
+    public const float OutlineWidth = 2.5f;
+
     /// <summary>Font of the red score face.</summary>
     public string Font_RedScore = "Score_Red";
     /// <summary>Font of the blue score face.</summary>
@@ -30,6 +35,8 @@ public sealed class KX_EffectLabel_Score : Component
     public string Font_OrangeScore = "Score_Orange";
     /// <summary>The label.</summary>
     public TextLabel? mLabel;
+    /// <summary>Copies of the label behind it, each a little off in its own direction: the face's outline.</summary>
+    public List<TextLabel> mOutline = new();
     /// <summary>The transform that rises.</summary>
     public Transform? mTransform;
     /// <summary>The label's current opacity.</summary>
@@ -48,6 +55,11 @@ public sealed class KX_EffectLabel_Score : Component
         }
         alphaValue = 1f;
         label.Text = score.ToString(CultureInfo.InvariantCulture);
+        foreach (var edge in mOutline)
+        {
+            edge.FontName = label.FontName;
+            edge.Text = label.Text;
+        }
         TweenUpdate();
         label.Refresh();
         var tweens = Runtime.Tweens;
@@ -59,9 +71,10 @@ public sealed class KX_EffectLabel_Score : Component
         }).SetEase(Ease.InQuad);
     }
 
-    /// <summary>Writes the current opacity into the label's colour, keeping its red, green and blue.</summary>
+    /// <summary>Writes the current opacity into the label's colour and its outline's, keeping their red, green and blue.</summary>
     public void TweenUpdate()
     {
         if (mLabel is { } label) label.Color = label.Color with { A = alphaValue };
+        foreach (var edge in mOutline) edge.Color = OutlineColour with { A = alphaValue };
     }
 }

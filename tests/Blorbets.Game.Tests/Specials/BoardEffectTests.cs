@@ -131,6 +131,33 @@ public sealed class BoardEffectTests
     }
 
     [Fact]
+    public void A_score_label_has_a_dark_outline_round_its_yellow_face_that_fades_with_it()
+    {
+        using var rig = new SpecialsRig();
+        rig.Draw("GT");
+
+        rig.Effects.Play_Effect_GetBlorbetScore(0, 0, 1250);
+
+        var go = rig.Out(rig.TextCanvas, KX_GamePlay_EffectManager.ScoreLabelTemplate).Single();
+        var face = go.GetComponent<TextLabel>()!;
+        var edges = go.GetComponentsInChildren<TextLabel>().Where(l => l != face).ToList();
+        static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+        Assert.True(edges.Count >= 4);
+        Assert.All(edges, e =>
+        {
+            Assert.Equal(("1250", face.FontSize), (e.Text, e.FontSize));
+            // Behind the face, a little off it, and far darker than the yellow.
+            Assert.True(e.Transform.Position.Z > face.Transform.Position.Z);
+            Assert.InRange(Vector2.Distance(new Vector2(e.Transform.Position.X, e.Transform.Position.Y), new Vector2(face.Transform.Position.X, face.Transform.Position.Y)), 1.5f, 4f);
+            Assert.True(Luma(face.Color) - Luma(e.Color) > 0.5f);
+        });
+        // Offsets in every direction: the edge closes round the number.
+        Assert.Equal(4, edges.Select(e => (Math.Sign(MathF.Round(e.Transform.LocalPosition.X, 2)), Math.Sign(MathF.Round(e.Transform.LocalPosition.Y, 2)))).Where(s => s.Item1 != 0 && s.Item2 != 0).Distinct().Count());
+        rig.Host.RunFor(0.4);
+        Assert.All(edges, e => Assert.Equal(face.Color.A, e.Color.A, 3));
+    }
+
+    [Fact]
     public void The_spider_hit_is_back_in_the_pool_with_its_animation_off_after_0_5_s()
     {
         using var rig = new SpecialsRig();
