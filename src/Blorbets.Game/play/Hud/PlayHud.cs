@@ -164,10 +164,9 @@ public sealed class PlayHud
         var marker = new GameObject(name, parent);
         marker.Transform.LocalScale = new Vector3(1 / stretch, 1, 1);
         var notch = new GameObject(name + "_Notch", marker.Transform).AddComponent<SpriteRenderer>();
-        notch.SetSprite(HudArt.GaugeBack, HudArt.CollectionName);
+        notch.SetSprite(HudArt.GaugeFill, HudArt.CollectionName);
         notch.DrawMode = SpriteDrawMode.Sliced;
         notch.Size = new Vector2(4, 24);
-        notch.Color = new Color(1f, 0.97f, 0.9f, 0.85f);
         notch.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
         var picture = new GameObject(name + "_Picture", marker.Transform);
         picture.AddComponent<SpriteRenderer>().SetSprite(HudArt.FlowerClosed, HudArt.CollectionName);

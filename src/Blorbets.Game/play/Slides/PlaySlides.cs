@@ -68,10 +68,11 @@ public sealed class PlaySlides
         lines.Transform.LocalPosition = new Vector3(-185, 85, -1);
 
         var c1 = new GameObject("Condition_1", lines.Transform);
-        Strip(c1.Transform, new Vector2(250, 110));
+        // Wide enough for the score with its group separators ("SCORE 58,800 POINTS!").
+        Strip(c1.Transform, new Vector2(270, 110));
         Icon(c1.Transform, "Img_clearCondition_flower_1", HudArt.GoalFlower, new Vector3(0, 24, -1));
         slide.Condition_1 = c1;
-        slide.Label_ConditionInfo_1_2 = Label(c1.Transform, "Label_ConditionInfo_1_2", new Vector3(0, -24, -1), 22, Ink);
+        slide.Label_ConditionInfo_1_2 = Label(c1.Transform, "Label_ConditionInfo_1_2", new Vector3(0, -24, -1), 20, Ink);
 
         var c2 = new GameObject("Condition_2", lines.Transform);
         c2.Transform.LocalPosition = new Vector3(322, -72.9491f, -1);
