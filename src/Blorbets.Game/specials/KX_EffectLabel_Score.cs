@@ -19,7 +19,7 @@ public sealed class KX_EffectLabel_Score : Component
     /// <summary>The dark edge drawn round the face, so the yellow number reads on the orange burst behind it.</summary>
     public static readonly Color OutlineColour = new(0.27f, 0.11f, 0.03f);
     /// <summary>How far the edge reaches out from the face.</summary>
-    public const float OutlineWidth = 2.5f;
+    public const float OutlineWidth = 3f;
 
     /// <summary>Font of the red score face.</summary>
     public string Font_RedScore = "Score_Red";
