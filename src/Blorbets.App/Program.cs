@@ -16,6 +16,14 @@ public static class Program
     /// <summary>Exit code when the window cannot open.</summary>
     public const int NoWindowExitCode = 3;
 
+    /// <summary>Exit code when another App is using the same data folder.</summary>
+    public const int DataFolderInUseExitCode = 5;
+
+    /// <summary>Exit code when the built-in game server could not start (for a reason other than a damaged file).</summary>
+    public const int ServerFailedExitCode = 6;
+
+    private const string HeadlessHint = "Run with --headless to play without a window.";
+
     private const int DefaultHeadlessSteps = 60;
 
 #if DEBUG
@@ -26,7 +34,7 @@ public static class Program
     private const int AutoplayHeadlessSteps = 60 * 60 * 60;
 #endif
 
-    /// <summary>Runs the program; returns 0, <see cref="UsageExitCode"/> or <see cref="NoWindowExitCode"/>.</summary>
+    /// <summary>Runs the program; returns 0, one of the exit codes above, or 128 + the signal that ended it.</summary>
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -43,10 +51,41 @@ public static class Program
         }
 
         var data = new DataPaths(options.DataDirectory);
-        return options.Headless ? RunHeadless(options, data) : RunWindow(options, data);
+        // A missing display is told first, before the data folder, the server or the audio device are touched.
+        if (!options.Headless && DisplayCheck.Problem() is { } problem) return NoWindow(problem);
+        using var folderLock = DataFolderLock.TryTake(data.EnsureRoot(), out var refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(refusal);
+            return DataFolderInUseExitCode;
+        }
+        using var signals = ShutdownSignals.Listen();
+        WindowStartWatch.Fatal = message =>
+        {
+            NoWindow(message);
+            Console.Error.Flush();
+            Environment.Exit(NoWindowExitCode);
+        };
+        try
+        {
+            int code = options.Headless ? RunHeadless(options, data, signals) : RunWindow(options, data, signals);
+            return signals.Requested ? signals.ExitCode : code;
+        }
+        catch (EmbeddedServer.StartException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return ServerFailedExitCode;
+        }
     }
 
-    private static int RunHeadless(AppOptions options, DataPaths data)
+    private static int NoWindow(string problem)
+    {
+        Console.Error.WriteLine(problem);
+        Console.Error.WriteLine(HeadlessHint);
+        return NoWindowExitCode;
+    }
+
+    private static int RunHeadless(AppOptions options, DataPaths data, ShutdownSignals signals)
     {
         int steps = options.Frames ?? DefaultHeadlessSteps;
         using var host = new HeadlessHost(seed: options.Seed ?? Environment.TickCount);
@@ -56,26 +95,26 @@ public static class Program
         {
             // The autoplay quits the runtime when it is done; the steps run until then.
             int limit = options.Frames ?? AutoplayHeadlessSteps;
-            for (steps = 0; steps < limit && !host.Runtime.QuitRequested; steps++) host.Step();
+            for (steps = 0; steps < limit && !host.Runtime.QuitRequested && !signals.Requested; steps++) host.Step();
             host.Runtime.Quit();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
             return AutoplayExitCode(host.Runtime);
         }
 #endif
-        host.RunFrames(steps);
+        int limitSteps = steps;
+        for (steps = 0; steps < limitSteps && !signals.Requested; steps++) host.Step();
         host.Runtime.Quit();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, DataPaths data)
+    private static int RunWindow(AppOptions options, DataPaths data, ShutdownSignals signals)
     {
         var size = options.Size ?? (options.Landscape
             ? (RaylibHostOptions.PortraitHeight, RaylibHostOptions.PortraitWidth)
             : (RaylibHostOptions.PortraitWidth, RaylibHostOptions.PortraitHeight));
         using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
         runtime.Screen.SetSize(size.Item1, size.Item2);
-        Startup.Install(runtime, data, options, RaylibAudioBackend.Create());
         var host = new RaylibHost(runtime, options: new RaylibHostOptions
         {
             Width = size.Item1,
@@ -83,6 +122,17 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+        // The window opens before the server and the audio start, so a display that fails costs nothing else.
+        try
+        {
+            host.Open();
+        }
+        catch (WindowUnavailableException ex)
+        {
+            return NoWindow(ex.Message);
+        }
+        signals.OnSignal(host.RequestClose);
+        Startup.Install(runtime, data, options, RaylibAudioBackend.Create());
 #if DEBUG
         if (Autoplay.AutoplayDriver.Of(runtime) is { } autoplay)
         {
@@ -97,9 +147,7 @@ public static class Program
         }
         catch (WindowUnavailableException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine("Run with --headless to play without a window.");
-            return NoWindowExitCode;
+            return NoWindow(ex.Message);
         }
 #if DEBUG
         return AutoplayExitCode(runtime);

@@ -27,6 +27,8 @@ public static class Startup
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AudioBackend = audio,
         });
+        foreach (var kept in server?.KeptAside ?? [])
+            DamagedFilesNotice.Report(runtime, new DamagedFile($"The game server's {kept.What} file", kept.OriginalPath, kept.KeptAsidePath));
 #if DEBUG
         if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory);
 #endif

@@ -20,9 +20,21 @@ public static unsafe class DisplayCheck
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             nint connection = open(0);
             if (connection == 0) return $"No display: the X server at DISPLAY '{display}' cannot be reached.";
-            close(connection);
+            try
+            {
+                // Without GLX the window library fails to make a GL context and crashes in its clean-up.
+                int opcode, evt, err;
+                fixed (byte* glx = "GLX\0"u8)
+                    if (query(connection, glx, &opcode, &evt, &err) == 0)
+                        return $"No display: the X server at DISPLAY '{display}' has no OpenGL support (GLX).";
+            }
+            finally
+            {
+                close(connection);
+            }
             return null;
         }
         finally

@@ -23,6 +23,7 @@ public sealed class RaylibHost
     private readonly StepAccumulator _accumulator;
     private readonly HashSet<Key> _heldKeys = new();
     private bool _stopping;
+    private volatile bool _closeRequested;
     private bool _focused = true;
     private bool _minimized;
 
@@ -60,19 +61,42 @@ public sealed class RaylibHost
     /// </summary>
     public event Action? FrameDrawn;
 
-    /// <summary>Opens the window and runs until it is closed, the runtime quits or the frame limit is reached; throws <see cref="WindowUnavailableException"/> when no window can open.</summary>
-    public void Run()
+    /// <summary>True once <see cref="Open"/> has made the window.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>
+    /// Asks the loop to quit the runtime and close the window at its next frame; safe from any thread (a signal
+    /// handler). Asked before the loop starts, the loop ends at once.
+    /// </summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>
+    /// Opens the window without running it, so a caller can learn that no window is possible before it starts
+    /// anything else; throws <see cref="WindowUnavailableException"/> when no window can open. When the window
+    /// library reports at start a failure that it would then crash on, the process ends with
+    /// <see cref="FatalWindowExitCode"/> after writing why.
+    /// </summary>
+    public void Open()
     {
+        if (IsOpen) return;
         if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        WindowStartWatch.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
-            throw new WindowUnavailableException("Could not open a window (is a display available? DISPLAY is "
-                + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? $"'{d}'" : "unset") + ").");
+            throw new WindowUnavailableException(WindowStartWatch.FailureMessage(null));
+        IsOpen = true;
+    }
 
+    /// <summary>The exit code used when the window library fails at start in a way it cannot return from.</summary>
+    public const int FatalWindowExitCode = 3;
+
+    /// <summary>Opens the window (unless <see cref="Open"/> did) and runs until it is closed, the runtime quits or the frame limit is reached; throws <see cref="WindowUnavailableException"/> when no window can open.</summary>
+    public void Run()
+    {
+        Open();
         _runtime.Quitting += OnQuitting;
         var renderer = new RaylibRenderer(name => _display.Fonts.Get(name));
         try
@@ -92,6 +116,7 @@ public sealed class RaylibHost
             _runtime.Quitting -= OnQuitting;
             renderer.Dispose();
             RL.CloseWindow();
+            IsOpen = false;
         }
     }
 
@@ -100,7 +125,7 @@ public sealed class RaylibHost
         double last = RL.GetTime();
         while (!_stopping)
         {
-            if (RL.WindowShouldClose())
+            if (RL.WindowShouldClose() || _closeRequested)
             {
                 _runtime.Quit();
                 break;

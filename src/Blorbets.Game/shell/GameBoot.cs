@@ -23,6 +23,7 @@ public static class GameBoot
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;
+        StoreAutoSave.Install(runtime);
 
         var audio = new AudioController(GameSounds.CreateBank(), options.AudioBackend ?? new SilentAudioBackend());
         KX_SoundManager.Audio = audio;

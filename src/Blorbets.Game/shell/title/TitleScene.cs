@@ -73,6 +73,7 @@ public static class TitleScene
         loader.mPopup_UpdateNotice_android = BuildUpdateNotice(root.Transform);
         loader.PopupRestrictedUpdateScript = BuildRestrictedUpdate(root.Transform);
         loader.mPopup_QuitGame = BuildQuit(root.Transform);
+        DamagedFilesNotice.Build(root.Transform);
         var back = root.AddComponent<KX_BackBTManager>();
         back.PopupQuitGameScript = loader.mPopup_QuitGame;
         root.SetActive(true);
