@@ -41,13 +41,15 @@ internal static class StoreFile
     }
 
     /// <summary>
-    /// Moves an unreadable file to "&lt;name&gt;.damaged-&lt;utc ticks&gt;" so it is never overwritten, and logs why.
+    /// Moves an unreadable file to "&lt;name&gt;.damaged-&lt;UTC yyyyMMdd-HHmmss&gt;" (with "-2", "-3"... when taken)
+    /// so it is never overwritten, and logs why.
     /// </summary>
     public static StoreLoadProblem KeepAside(string path, string what, string reason)
     {
-        string? aside = path + ".damaged-" + DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + ".damaged-" + DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string? aside = path + ".damaged-" + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = path + ".damaged-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         try
         {
