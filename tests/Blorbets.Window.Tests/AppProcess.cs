@@ -43,12 +43,15 @@ public static class AppProcess
     /// <summary>True on the CI machine, where a missing display server is a failure rather than a note.</summary>
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>Runs the App with the arguments; under xvfb-run when <paramref name="withDisplay"/>.</summary>
-    public static Result Run(IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs the App with the arguments; under xvfb-run when <paramref name="withDisplay"/>, its X server started
+    /// with <paramref name="serverArguments"/> besides the screen.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null, string serverArguments = "")
     {
         var psi = new ProcessStartInfo();
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
-        if (withDisplay) AddDisplay(psi, "dotnet");
+        if (withDisplay) AddDisplay(psi, "dotnet", serverArguments);
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -65,10 +68,10 @@ public static class AppProcess
         return Run(psi, timeout);
     }
 
-    private static void AddDisplay(ProcessStartInfo psi, string program)
+    private static void AddDisplay(ProcessStartInfo psi, string program, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1280x24", program }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", ("-screen 0 1280x1280x24 " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)

@@ -72,6 +72,19 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_display_that_cannot_make_a_GL_window_ends_like_a_missing_one()
+    {
+        if (!HasDisplayServer()) return;
+        // The X server answers, so the display seems fine, but without GLX the window library cannot make a context.
+        var result = AppProcess.Run(["--frames", "30", "--data", Path.Combine(_dir, "data")], withDisplay: true, serverArguments: "-extension GLX");
+        Assert.True(result.ExitCode == 3, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("No display: ", lines[0]);
+        Assert.Contains("Run with --headless to play without a window.", lines);
+        Assert.DoesNotContain("server runs at", result.Output + result.Errors);
+    }
+
+    [Fact]
     public void Headless_runs_its_steps_without_a_display()
     {
         var result = AppProcess.Run(["--headless", "--frames", "30", "--seed", "1", "--data", Path.Combine(_dir, "data")], withDisplay: false);
