@@ -28,7 +28,7 @@ public static class Startup
             AudioBackend = audio,
         });
         foreach (var kept in server?.KeptAside ?? [])
-            DamagedFilesNotice.Report(runtime, new DamagedFile($"The game server's {kept.What} file", kept.OriginalPath, kept.KeptAsidePath));
+            DamagedFilesNotice.Report(runtime, new DamagedFile($"The game server's {kept.What}", kept.OriginalPath, kept.KeptAsidePath));
 #if DEBUG
         if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory);
 #endif

@@ -46,9 +46,9 @@ public sealed class DamagedFilesNotice : PopupBase
     {
         var all = new List<DamagedFile>();
         if (GameStorage.Preferences.LastLoadProblem is { } p)
-            all.Add(new DamagedFile("The file of your settings and stars", GameStorage.Preferences.FilePath, p.KeptAsidePath));
+            all.Add(new DamagedFile("Your settings and stars", GameStorage.Preferences.FilePath, p.KeptAsidePath));
         if (GameStorage.Saves.LastLoadProblem is { } s)
-            all.Add(new DamagedFile("The file of your saved game", GameStorage.Saves.FilePath, s.KeptAsidePath));
+            all.Add(new DamagedFile("Your saved game", GameStorage.Saves.FilePath, s.KeptAsidePath));
         if (States.TryGetValue(runtime, out var state)) all.AddRange(state.Reported);
         return all;
     }
@@ -61,8 +61,8 @@ public sealed class DamagedFilesNotice : PopupBase
         {
             var name = Path.GetFileName(f.OriginalPath);
             lines.Add(f.KeptAsidePath is { } kept
-                ? $"{f.Subject} could not be read, so the game started with a fresh one. The old file {name} was kept as {Path.GetFileName(kept)}."
-                : $"{f.Subject} could not be read, so the game started with a fresh one. The old file {name} stays where it is and will not be overwritten.");
+                ? $"{f.Subject} ({name}) could not be read; the game made a fresh file. The old one is kept as:\n{Path.GetFileName(kept)}"
+                : $"{f.Subject} ({name}) could not be read; the game made a fresh file. The old one stays where it is and will not be overwritten.");
         }
         var folders = files.Select(f => Path.GetDirectoryName(f.KeptAsidePath ?? f.OriginalPath)).Distinct().ToList();
         lines.Add((folders.Count == 1 ? "Folder: " : "Folders: ") + string.Join(", ", folders));

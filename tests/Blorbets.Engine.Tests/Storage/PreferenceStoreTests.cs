@@ -118,6 +118,25 @@ public class PreferenceStoreTests
         { "trailing junk", good => [.. good, 1, 2, 3] },
     };
 
+    [Fact]
+    public void DamagedFilesKeptAsideInTheSameSecondEachKeepTheirOwnDatedName()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("prefs.dat");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        var first = new PreferenceStore(path).LastLoadProblem?.KeptAsidePath;
+        File.WriteAllBytes(path, [4, 5, 6]);
+        var second = new PreferenceStore(path).LastLoadProblem?.KeptAsidePath;
+
+        Assert.NotNull(first);
+        Assert.NotNull(second);
+        Assert.Matches(@"prefs\.dat\.damaged-\d{8}-\d{6}(-\d+)?$", first);
+        Assert.Matches(@"prefs\.dat\.damaged-\d{8}-\d{6}(-\d+)?$", second);
+        Assert.NotEqual(first, second);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(first));
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(second));
+    }
+
     [Theory]
     [MemberData(nameof(Damage))]
     public void DamagedFileIsKeptAsideAndReported(string _, Func<byte[], byte[]> damage)
