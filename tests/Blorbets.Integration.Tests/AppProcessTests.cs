@@ -12,7 +12,7 @@ public sealed partial class AppProcessTests : IDisposable
     private const string ManySteps = "2000000000";
 
     // The App's exit codes (the App is run, not referenced).
-    private const int NoWindowExitCode = 3, DataFolderInUseExitCode = 5;
+    private const int NoWindowExitCode = 3, DataFolderInUseExitCode = 5, ServerFailedExitCode = 6;
 
     private readonly string _data = Directory.CreateTempSubdirectory("blorbets-app-process-").FullName;
 
@@ -49,6 +49,20 @@ public sealed partial class AppProcessTests : IDisposable
         Assert.True(File.Exists(path), "no fresh file was made");
         Assert.NotEqual(bytes, File.ReadAllBytes(path));
         Assert.Contains("runs at", output);
+    }
+
+    [Fact]
+    public void A_server_that_cannot_start_for_another_reason_ends_the_App_with_one_clear_line()
+    {
+        // The server's folder is a file: nothing is damaged, so nothing is moved, and the App says why it stops.
+        File.WriteAllText(ServerFolder, "in the way");
+
+        var (code, output) = AppChild.Run(["--headless", "--frames", "30", "--data", _data]);
+
+        Assert.True(code == ServerFailedExitCode, $"exit {code}\n{output}");
+        Assert.StartsWith("The built-in game server could not start: ", output.Trim());
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.Equal("in the way", File.ReadAllText(ServerFolder));
     }
 
     [Theory]
