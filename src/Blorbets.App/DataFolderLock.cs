@@ -14,7 +14,7 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <summary>Takes the folder's lock, or returns null with the player's message when another App holds it.</summary>
+    /// <summary>Takes the folder's lock, or returns null with the player's message when another App holds it (or the folder is not writable).</summary>
     public static DataFolderLock? TryTake(string folder, out string? refusal)
     {
         var path = Path.Combine(folder, FileName);
@@ -30,6 +30,12 @@ public sealed class DataFolderLock : IDisposable
             using (var writer = new StreamWriter(stream, leaveOpen: true)) writer.Write(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             stream.Flush();
             return new DataFolderLock(stream);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            stream?.Dispose();
+            refusal = $"Blorbets cannot write to its data folder {folder} ({ex.Message}); start it with --data and a folder it may write to.";
+            return null;
         }
         catch (IOException)
         {

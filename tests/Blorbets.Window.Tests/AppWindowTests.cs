@@ -85,6 +85,28 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_display_that_passes_the_check_but_refuses_the_window_ends_like_a_missing_one()
+    {
+        // The App looks at the display twice (before anything starts, and when it opens the window) before the
+        // window library connects: the display answers those two and is gone for the third.
+        using var display = new FadingDisplay(answered: 2);
+        if (display.Problem is { } problem)
+        {
+            Assert.False(AppProcess.InCi, problem + " on the CI machine.");
+            output.WriteLine(problem + ": test not run.");
+            return;
+        }
+        var result = AppProcess.Run(["--frames", "30", "--data", Path.Combine(_dir, "data")], withDisplay: false,
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
+
+        Assert.True(display.Refused > 0, $"the window library never connected\n{result.Output}\n{result.Errors}");
+        Assert.True(result.ExitCode == 3, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var lines = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("No display: ", StringComparison.Ordinal));
+        Assert.Contains("Run with --headless to play without a window.", lines);
+    }
+
+    [Fact]
     public void Headless_runs_its_steps_without_a_display()
     {
         var result = AppProcess.Run(["--headless", "--frames", "30", "--seed", "1", "--data", Path.Combine(_dir, "data")], withDisplay: false);

@@ -6,16 +6,18 @@ using RL = Raylib_cs.Raylib;
 namespace Blorbets.Engine.Raylib.Hosting;
 
 /// <summary>
-/// Watches raylib's log while it opens the window. The window library reports a failed GL context as an error
-/// and then, in its own clean-up, dereferences a null pointer: by the time <c>InitWindow</c> would return the
-/// process is gone. So an error of that kind, seen during the open, ends the process at once with a message
-/// (<see cref="Fatal"/>), instead of the crash.
+/// Watches raylib's log while it opens the window. Two failures there never come back to the caller: the window
+/// library reports a failed GL context and then dereferences a null pointer in its own clean-up; and when the
+/// window library or its window fails to start (a display that passed the check but went away), raylib logs it
+/// and carries on into GL calls without a context. So such a line, seen during the open, ends the process at once
+/// with a message (<see cref="Fatal"/>), instead of the crash.
 /// </summary>
 public static unsafe class WindowStartWatch
 {
     // Window-library error codes that come before a context failure: no GL API, no such GL version, no pixel
     // format, no context on the window.
     private static readonly int[] FatalCodes = [0x00010006, 0x00010007, 0x00010009, 0x0001000A];
+    private const int PlatformError = 0x00010008;
     private const string ErrorPrefix = "GLFW: Error: ";
 
     private static string? _firstError;
@@ -70,8 +72,19 @@ public static unsafe class WindowStartWatch
         return (code, at < 0 ? rest[(space + 1)..] : rest[(at + description.Length)..]);
     }
 
-    /// <summary>True for the codes the window library crashes after when it reports them during the open.</summary>
-    public static bool IsFatal(int code) => Array.IndexOf(FatalCodes, code) >= 0;
+    /// <summary>
+    /// True for the errors the window library crashes after when it reports them during the open: the context
+    /// codes, and a platform error of the GL context layer (GLX or EGL), as when the display goes away meanwhile.
+    /// </summary>
+    public static bool IsFatal(int code, string text) =>
+        Array.IndexOf(FatalCodes, code) >= 0
+        || (code == PlatformError && (text.StartsWith("GLX:", StringComparison.Ordinal) || text.StartsWith("EGL:", StringComparison.Ordinal)));
+
+    /// <summary>True for raylib's own lines saying the window library or the window did not start.</summary>
+    public static bool IsStartFailure(string line) =>
+        line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+        || line.Contains("Failed to initialize Platform", StringComparison.Ordinal)
+        || line.Contains("Failed to initialize graphics device", StringComparison.Ordinal);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
@@ -79,9 +92,15 @@ public static unsafe class WindowStartWatch
         var line = Format(format, args);
         var kind = (TraceLogLevel)level;
         if (kind >= TraceLogLevel.Warning) Console.WriteLine((kind >= TraceLogLevel.Error ? "ERROR: " : "WARNING: ") + line);
-        if (ParseError(line) is not { } error) return;
-        _firstError ??= error.Text;
-        if (IsFatal(error.Code)) Fatal(FailureMessage(error.Text));
+        if (ParseError(line) is { } error)
+        {
+            _firstError ??= error.Text;
+            if (IsFatal(error.Code, error.Text)) Fatal(FailureMessage(error.Text));
+        }
+        else if (IsStartFailure(line))
+        {
+            Fatal(FailureMessage(null));
+        }
     }
 
     private static string Format(sbyte* format, sbyte* args)
