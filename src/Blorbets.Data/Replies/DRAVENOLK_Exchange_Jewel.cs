@@ -1,77 +1,9 @@
 namespace Blorbets.Data;
 
 /// <summary>Jewel-exchange reply: the balances and item list after the exchange.</summary>
-public sealed class DRAVENOLK_Exchange_Jewel
+public sealed class DRAVENOLK_Exchange_Jewel : ProfileReply
 {
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? mid { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? uid { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? game_level { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? experience { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? star_point { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? wdate { get; set; }
-
-    /// <summary>Coin balance after the exchange.</summary>
-    public string? coin { get; set; }
-
-    /// <summary>Jewel balance after the exchange.</summary>
-    public string? jewel { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? max_life { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_credit { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_fname { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_name { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_imgsrc { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? total_spend { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? total_play { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? neighbor_count { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life_reward_date { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? start_unix_time { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? level_zone { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? sound_stat { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life_process_time { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? unix_life_reward_date { get; set; }
-
     /// <summary>The item list after a booster or key purchase.</summary>
+    [DataOrder(24)]
     public KX_ITEMINFO? ITEMINFO { get; set; }
 }

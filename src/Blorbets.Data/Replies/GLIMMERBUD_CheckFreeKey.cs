@@ -1,95 +1,33 @@
 namespace Blorbets.Data;
 
 /// <summary>Free-key check reply: the key boxes with their waiting times.</summary>
-public sealed class GLIMMERBUD_CheckFreeKey
+public sealed class GLIMMERBUD_CheckFreeKey : ProfileReply
 {
     /// <summary>Profile value as in the root record; not read.</summary>
-    public string? mid { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? uid { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? game_level { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? experience { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? star_point { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? wdate { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? coin { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? jewel { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? max_life { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_credit { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_fname { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_name { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? fb_imgsrc { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? total_spend { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? total_play { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? neighbor_count { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life_reward_date { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? start_unix_time { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? level_zone { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? sound_stat { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? life_process_time { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
-    public string? unix_life_reward_date { get; set; }
-
-    /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(24)]
     public string? dailyspin { get; set; }
 
     /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(25)]
     public string? days { get; set; }
 
     /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(26)]
     public string? dailyspin_leftTime { get; set; }
 
     /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(27)]
     public string? friends_count { get; set; }
 
     /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(28)]
     public string? MAX_LEVEL { get; set; }
 
     /// <summary>Profile value as in the root record; not read.</summary>
+    [DataOrder(29)]
     public string? BONUS_TERM { get; set; }
 
     /// <summary>Key boxes with opened and free_key_waiting_time.</summary>
+    [DataOrder(30)]
     public KX_TBOXINFO? TBOXINFO { get; set; }
 }

@@ -18,9 +18,7 @@ internal sealed class RecordDescriptor
         RootName = type.GetCustomAttribute<DataRootAttribute>()?.RootName ?? GameDataXml.RootName;
         Factory = Accessors.Factory(type);
 
-        var members = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.GetIndexParameters().Length == 0)
-            .OrderBy(p => p.MetadataToken)
+        var members = Ordered(type)
             .Select(p =>
             {
                 if (p.GetGetMethod() is null || p.GetSetMethod() is null)
@@ -49,6 +47,32 @@ internal sealed class RecordDescriptor
     }
 
     public Type Type { get; }
+
+    /// <summary>The record's properties in written order: by <see cref="DataOrderAttribute"/> where the record numbers them, else as declared.</summary>
+    /// <remarks>Declaration order is read from metadata, which only orders the members of one class; a record with
+    /// members from a base class must number all of them.</remarks>
+    private static PropertyInfo[] Ordered(Type type)
+    {
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.GetIndexParameters().Length == 0)
+            .ToArray();
+        var numbered = properties.Count(p => p.GetCustomAttribute<DataOrderAttribute>() is not null);
+        if (numbered == 0)
+        {
+            if (properties.Any(p => p.DeclaringType != type))
+                throw new InvalidOperationException($"{type.Name} takes members from a base class, so every member needs [DataOrder].");
+            return [.. properties.OrderBy(p => p.MetadataToken)];
+        }
+        if (numbered != properties.Length)
+            throw new InvalidOperationException($"{type.Name} numbers some of its members with [DataOrder] but not all.");
+        var ordered = properties.OrderBy(p => p.GetCustomAttribute<DataOrderAttribute>()!.Position).ToArray();
+        for (var i = 1; i < ordered.Length; i++)
+        {
+            if (ordered[i].GetCustomAttribute<DataOrderAttribute>()!.Position == ordered[i - 1].GetCustomAttribute<DataOrderAttribute>()!.Position)
+                throw new InvalidOperationException($"{type.Name}.{ordered[i - 1].Name} and {ordered[i].Name} share a [DataOrder] place.");
+        }
+        return ordered;
+    }
 
     /// <summary>Root element a document of this record carries.</summary>
     public string RootName { get; }
