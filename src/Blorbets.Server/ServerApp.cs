@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Threading.RateLimiting;
 using Blorbets.Data.Content;
 using Blorbets.Server.Catalogue;
@@ -8,6 +7,7 @@ using Blorbets.Server.Scripts;
 using Blorbets.Server.Social;
 using Blorbets.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
 
 namespace Blorbets.Server;
 
@@ -17,28 +17,30 @@ public static class ServerApp
     /// <summary>Rate-limit policy of the routes that need no token.</summary>
     public const string AnonymousPolicy = "anonymous";
 
+    /// <summary>Configuration section of the server's options.</summary>
+    public const string Section = "Blorbets";
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public const int MaxBodyBytes = 64 * 1024;
 
-    /// <summary>Builds the server from command-line arguments and configuration ("--data DIR", "--content DIR", "--urls URL", section "Blorbets").</summary>
+    /// <summary>Builds the server from command-line arguments and configuration ("--data DIR", "--content DIR", "--urls URL",
+    /// and every option of <see cref="ServerOptions"/> by name in section "Blorbets").</summary>
     public static WebApplication Build(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
         var config = builder.Configuration;
-        var section = config.GetSection("Blorbets");
-        string? Setting(string flat, string key) => config[flat] ?? section[key];
-        var defaults = new ServerOptions { DataDirectory = "" };
+        // The short command-line names stand for their options.
+        var shorthands = new Dictionary<string, string?>();
+        if (config["data"] is { } data) shorthands[Section + ":" + nameof(ServerOptions.DataDirectory)] = data;
+        if (config["content"] is { } content) shorthands[Section + ":" + nameof(ServerOptions.ContentDirectory)] = content;
+        config.AddInMemoryCollection(shorthands);
+        var section = config.GetSection(Section);
         var options = new ServerOptions
         {
-            DataDirectory = Setting("data", "Data") ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "blorbets-server"),
-            ContentDirectory = Setting("content", "Content"),
+            DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "blorbets-server"),
             Urls = (config["urls"] ?? "http://127.0.0.1:5080").Split(';', StringSplitOptions.RemoveEmptyEntries),
-            TokenKey = section["TokenKey"],
-            TokenLifetime = Minutes(section["TokenLifetimeMinutes"]) ?? defaults.TokenLifetime,
-            AnonymousPermitsPerMinute = Int(section["AnonymousPermitsPerMinute"]) ?? defaults.AnonymousPermitsPerMinute,
-            CurrentVersion = Int(section["CurrentVersion"]) ?? defaults.CurrentVersion,
-            MinimumVersion = Int(section["MinimumVersion"]) ?? defaults.MinimumVersion,
         };
+        section.Bind(options);
         return Configure(builder, options);
     }
 
@@ -95,26 +97,24 @@ public static class ServerApp
 
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(catalogue);
-        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.AddSingleton(options.Time);
+        builder.Services.AddSingleton(context.Tokens);
         builder.Services.AddSingleton(context);
+        builder.Services.AddSingleton<AccountLookup>();
+        builder.Services.AddSingleton<PlayerReads>();
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
         builder.Services.AddSingleton<ItemUse>();
-        builder.Services.AddSingleton<ScriptRunner>();
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         app.UseRateLimiter();
-        GameInfoScripts.Map(app);
-        LevelScripts.Map(app);
-        ItemScripts.Map(app);
-        ClientScripts.Map(app);
-        SocialEndpoints.Map(app);
+        app.MapGameInfoScripts();
+        app.MapLevelScripts();
+        app.MapItemScripts();
+        app.MapClientScripts();
+        app.MapSocialEndpoints();
         return app;
     }
-
-    private static int? Int(string? text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
-
-    private static TimeSpan? Minutes(string? text) => Int(text) is { } n && n > 0 ? TimeSpan.FromMinutes(n) : null;
 }

@@ -8,24 +8,28 @@ namespace Blorbets.Server.Scripts;
 public static class ItemScripts
 {
     /// <summary>Maps "m_ticket.php", "m_xml_use_item.php" and "xml_receipt_new_year_reward.php".</summary>
-    public static void Map(WebApplication app)
+    public static IEndpointRouteBuilder MapItemScripts(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/" + ItemUse.TicketScript, (HttpContext http, ScriptRunner runner, ItemUse items) =>
-            runner.RunAsync(http, ItemUse.TicketScript, (account, _) => items.TicketAsync(account)));
+        var items = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
 
-        app.MapPost("/" + ItemUse.UseScript, (HttpContext http, ScriptRunner runner, ItemUse items, Replies replies) =>
-            runner.RunAsync(http, ItemUse.UseScript,
-                (account, form) =>
-                {
-                    form.Word("device", 16, required: false);
-                    form.Word("version", 16, required: false);
-                    var target = form.Choice("target_id", ItemUse.UsableItems);
-                    var ticket = form.Word("ticket", SecureKeys.MaxLength);
-                    return form.IsValid ? items.UseAsync(account, form, target, ticket) : items.UseAsync(account, form, null, null);
-                },
-                async account => GameDataXml.Write(replies.UseItem((await runner.SnapshotAsync(account))!))));
+        items.MapPost("/" + ItemUse.TicketScript, async (GameForm form, VerifiedPlayer player, ItemUse use) =>
+            new XmlResult(await use.TicketAsync(player.Account), form));
 
-        app.MapPost("/" + ItemUse.NewYearScript, (HttpContext http, ScriptRunner runner, ItemUse items) =>
-            runner.RunAsync(http, ItemUse.NewYearScript, (account, _) => items.NewYearAsync(account)));
+        items.MapPost("/" + ItemUse.UseScript, async (GameForm form, VerifiedPlayer player, ItemUse use) =>
+            {
+                form.Word("device", 16, required: false);
+                form.Word("version", 16, required: false);
+                var target = form.Choice("target_id", ItemUse.UsableItems);
+                var ticket = form.Word("ticket", SecureKeys.MaxLength);
+                return new XmlResult(form.IsValid
+                    ? await use.UseAsync(player.Account, form, target, ticket)
+                    : await use.UseAsync(player.Account, form, null, null), form);
+            })
+            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
+                .UseItem(await services.GetRequiredService<PlayerReads>().ExistingAsync(account))));
+
+        items.MapPost("/" + ItemUse.NewYearScript, async (GameForm form, VerifiedPlayer player, ItemUse use) =>
+            new XmlResult(await use.NewYearAsync(player.Account), form));
+        return app;
     }
 }

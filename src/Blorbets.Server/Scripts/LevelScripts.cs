@@ -11,21 +11,21 @@ public static class LevelScripts
     private const int MaxStage = 100_000;
 
     /// <summary>Maps "m_xml_game_start.php" and "m_xml_game_end.php".</summary>
-    public static void Map(WebApplication app)
+    public static IEndpointRouteBuilder MapLevelScripts(this IEndpointRouteBuilder app)
     {
-        app.MapPost("/" + LevelPlay.StartScript, (HttpContext http, ScriptRunner runner, LevelPlay play, Replies replies) =>
-            runner.RunAsync(http, LevelPlay.StartScript,
-                (account, form) => play.StartAsync(account, form, ParseStart(form)),
-                async account => GameDataXml.Write(replies.GameStart(await Snapshot(runner, account), 0, null))));
+        var level = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
 
-        app.MapPost("/" + LevelPlay.EndScript, (HttpContext http, ScriptRunner runner, LevelPlay play, Replies replies) =>
-            runner.RunAsync(http, LevelPlay.EndScript,
-                (account, form) => play.EndAsync(account, form, ParseEnd(form)),
-                async account => GameDataXml.Write(replies.GameEnd(await Snapshot(runner, account), 0, 0, ok: false))));
+        level.MapPost("/" + LevelPlay.StartScript, async (GameForm form, VerifiedPlayer player, LevelPlay play) =>
+                new XmlResult(await play.StartAsync(player.Account, form, ParseStart(form)), form))
+            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
+                .GameStart(await services.GetRequiredService<PlayerReads>().ExistingAsync(account), 0, null)));
+
+        level.MapPost("/" + LevelPlay.EndScript, async (GameForm form, VerifiedPlayer player, LevelPlay play) =>
+                new XmlResult(await play.EndAsync(player.Account, form, ParseEnd(form)), form))
+            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
+                .GameEnd(await services.GetRequiredService<PlayerReads>().ExistingAsync(account), 0, 0, ok: false)));
+        return app;
     }
-
-    private static async Task<PlayerSnapshot> Snapshot(ScriptRunner runner, Storage.SocialAccount account) =>
-        await runner.SnapshotAsync(account) ?? throw new InvalidOperationException("The player vanished.");
 
     /// <summary>The level start's fields, or null when any is missing or malformed.</summary>
     public static GameStartRequest? ParseStart(GameForm form)

@@ -1,7 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 using Blorbets.Server.Play;
-using Blorbets.Server.Scripts;
+using Blorbets.Server.Storage;
+using Blorbets.Server.Wire;
 
 namespace Blorbets.Server.Social;
 
@@ -15,44 +16,42 @@ public static class SocialEndpoints
     public const int MaxNameLength = 40;
 
     /// <summary>Maps the social routes.</summary>
-    public static void Map(WebApplication app)
+    public static IEndpointRouteBuilder MapSocialEndpoints(this IEndpointRouteBuilder app)
     {
         var social = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy);
 
         // Creating an account returns its secret once; only its hash is kept, and a token needs the secret.
-        social.MapPost("/accounts", async (HttpContext http, ServerContext ctx) =>
+        social.MapPost("/accounts", async (GameForm form, IGameStore store, TimeProvider time) =>
         {
-            var form = await ScriptRunner.ReadFormAsync(http);
             var name = form.Text("name", MaxNameLength).Trim();
             if (!form.IsValid || name.Length == 0 || name.Any(char.IsControl))
                 return Results.BadRequest(new { error = "name must be 1 to 40 printable characters" });
             var secret = SecureKeys.New();
-            var id = await ctx.Store.WriteAsync(s => s.CreateAccount(name, Hash(secret), ctx.Now));
+            var id = await store.WriteAsync(s => s.CreateAccount(name, Hash(secret), time.GetUtcNow().ToUnixTimeSeconds()));
             return Results.Ok(new { id, name, secret });
         });
 
-        social.MapGet("/accounts", async (ServerContext ctx) =>
-            Results.Ok((await ctx.Store.ReadAsync(s => s.ListAccounts(100))).Select(a => new { id = a.Id, name = a.Name })));
+        social.MapGet("/accounts", async (IGameStore store) =>
+            Results.Ok((await store.ReadAsync(s => s.ListAccounts(100))).Select(a => new { id = a.Id, name = a.Name })));
 
-        social.MapPost("/token", async (HttpContext http, ServerContext ctx) =>
+        social.MapPost("/token", async (GameForm form, IGameStore store, AccessTokens tokens) =>
         {
-            var form = await ScriptRunner.ReadFormAsync(http);
             var id = form.Int("account_id", 1, int.MaxValue);
             var secret = form.Word("secret", SecureKeys.MaxLength);
-            var account = form.IsValid ? await ctx.Store.ReadAsync(s => s.FindAccount(id)) : null;
+            var account = form.IsValid ? await store.ReadAsync(s => s.FindAccount(id)) : null;
             if (account is null || !CryptographicOperations.FixedTimeEquals(account.SecretHash, Hash(secret)))
                 return Results.Json(new { error = "unknown account or wrong secret" }, statusCode: StatusCodes.Status401Unauthorized);
-            return Results.Ok(new { access_token = ctx.Tokens.Issue(account.Id), expires_in = (long)ctx.Tokens.Lifetime.TotalSeconds });
+            return Results.Ok(new { access_token = tokens.Issue(account.Id), expires_in = (long)tokens.Lifetime.TotalSeconds });
         });
 
-        social.MapPost("/me", async (HttpContext http, ScriptRunner runner) =>
+        social.MapPost("/me", async (GameForm form, AccountLookup accounts) =>
         {
-            var form = await ScriptRunner.ReadFormAsync(http);
-            var account = await runner.AuthenticateAsync(form);
+            var account = await accounts.VerifyAsync(form.AccessToken());
             return account is null
                 ? Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized)
                 : Results.Ok(new { id = account.Id, name = account.Name });
         });
+        return app;
     }
 
     private static byte[] Hash(string secret) => SHA256.HashData(Encoding.UTF8.GetBytes(secret));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
 
 namespace Blorbets.Server.Wire;
@@ -27,6 +28,21 @@ public sealed class GameForm
 
     /// <summary>A form whose body could not be read within the limits: every field counts as refused.</summary>
     public static GameForm Unreadable() => new([]) { RefusedField = "(form)" };
+
+    /// <summary>Reads the posted form of a request; a body beyond the form limits gives a form whose every field is refused.</summary>
+    /// <remarks>Minimal APIs bind a parameter of this type through this method, once per request.</remarks>
+    public static async ValueTask<GameForm?> BindAsync(HttpContext http)
+    {
+        if (!http.Request.HasFormContentType) return new GameForm([]);
+        try
+        {
+            return new GameForm(await http.Request.ReadFormAsync(http.RequestAborted));
+        }
+        catch (InvalidDataException)
+        {
+            return Unreadable();
+        }
+    }
 
     /// <summary>The name of the first field that was missing, repeated, too long or malformed; null while all fit.</summary>
     public string? RefusedField { get; private set; }

@@ -1,0 +1,40 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Blorbets.Server.Wire;
+
+/// <summary>A script's reply: XML text, sent gzip-compressed when the request asks for it.</summary>
+public sealed class XmlResult : IResult
+{
+    private readonly string? _xml;
+    private readonly byte[]? _plain;
+    private readonly byte[]? _gzip;
+    private readonly GameForm? _form;
+
+    /// <summary>A reply of <paramref name="xml"/> to the request that posted <paramref name="form"/> (whose "zip" field can ask for gzip).</summary>
+    public XmlResult(string xml, GameForm? form)
+    {
+        _xml = xml;
+        _form = form;
+    }
+
+    private XmlResult(byte[] plain, byte[] gzip, GameForm? form)
+    {
+        _plain = plain;
+        _gzip = gzip;
+        _form = form;
+    }
+
+    /// <summary>A reply whose plain and gzip bytes were made once beforehand.</summary>
+    public static XmlResult Prebuilt(byte[] plain, byte[] gzip, GameForm? form) => new(plain, gzip, form);
+
+    /// <summary>The reply text, when it was given as text.</summary>
+    public string? Xml => _xml;
+
+    /// <inheritdoc />
+    public Task ExecuteAsync(HttpContext httpContext)
+    {
+        if (_xml is not null) return XmlReply.WriteAsync(httpContext, _xml, _form);
+        var gzip = XmlReply.WantsGzip(httpContext.Request, _form);
+        return XmlReply.WriteBytesAsync(httpContext, gzip ? _gzip! : _plain!, gzip);
+    }
+}
