@@ -108,3 +108,47 @@ public class HostileInputTests
         Assert.Throws<ArgumentOutOfRangeException>(() => GameDataXml.Parse<GLIMMERBUD>("<DRAVENOLK />", new GameDataXmlOptions { MaxInputLength = -1 }));
     }
 }
+
+/// <summary>A reply inside the input limit that would build far more records than any real one.</summary>
+public class BuildLimitTests
+{
+    private static readonly GameDataXmlOptions Small = new() { MaxRecordsPerList = 3, MaxRecords = 6, MaxTextLength = 8 };
+
+    public static readonly TheoryData<string, string> PastALimit = new()
+    {
+        { """<DRAVENOLK><GAMEINFO><GAME /><GAME /><GAME /><GAME /></GAMEINFO></DRAVENOLK>""", "list of \"GAME\"" },
+        { """<DRAVENOLK><GAMEINFO><GAME /><GAME /></GAMEINFO><ITEMINFO><ITEM /><ITEM /><ITEM /></ITEMINFO></DRAVENOLK>""", "6 records" },
+        { """<DRAVENOLK uid="123456789" />""", "\"uid\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastALimit))]
+    public void A_document_past_a_build_limit_is_refused(string xml, string expected)
+    {
+        var failure = Assert.Throws<GameDataFormatException>(() => GameDataXml.Parse<GLIMMERBUD>(xml, Small));
+        Assert.Contains(expected, failure.Message);
+    }
+
+    [Fact]
+    public void A_document_at_every_limit_reads()
+    {
+        var root = GameDataXml.Parse<GLIMMERBUD>(
+            """<DRAVENOLK uid="12345678"><GAMEINFO><GAME /><GAME /><GAME /></GAMEINFO><ITEMINFO /></DRAVENOLK>""", Small);
+
+        Assert.Equal(3, root.GAMEINFO!.GAMEs!.Length);
+    }
+
+    [Fact]
+    public void Millions_of_empty_records_fail_before_they_take_the_memory()
+    {
+        // About 8.3 million characters, just inside the input limit: 1.19 million empty levels.
+        var xml = "<DRAVENOLK><GAMEINFO>" + new StringBuilder().Insert(0, "<GAME/>", 1_190_000) + "</GAMEINFO></DRAVENOLK>";
+        Assert.True(xml.Length < GameDataXmlOptions.Default.MaxInputLength);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<GameDataFormatException>(() => GameDataXml.Parse<GLIMMERBUD>(xml));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 32L * 1024 * 1024, $"The refused reply allocated {allocated:N0} bytes.");
+    }
+}

@@ -78,7 +78,7 @@ public static class GameDataXml
         try
         {
             using var reader = open();
-            return (T)RecordReader.ReadDocument(reader, descriptor, options.MaxDepth);
+            return (T)RecordReader.ReadDocument(reader, descriptor, options);
         }
         catch (XmlException e)
         {

@@ -3,9 +3,17 @@ using System.Xml;
 namespace Blorbets.Data;
 
 /// <summary>Fills records from an XML reader by their descriptors; unknown attributes, elements and text are passed over.</summary>
-internal static class RecordReader
+/// <remarks>What it builds is capped (records per list, records in all, text length), so a hostile or broken reply that
+/// stays inside the input limit cannot make it build far more objects than any real document has.</remarks>
+internal sealed class RecordReader(XmlReader reader, GameDataXmlOptions options)
 {
-    public static object ReadDocument(XmlReader reader, RecordDescriptor descriptor, int maxDepth)
+    private readonly int _maxDepth = options.MaxDepth;
+    private int _records;
+
+    public static object ReadDocument(XmlReader reader, RecordDescriptor descriptor, GameDataXmlOptions options) =>
+        new RecordReader(reader, options).ReadDocument(descriptor);
+
+    private object ReadDocument(RecordDescriptor descriptor)
     {
         if (reader.MoveToContent() != XmlNodeType.Element)
             throw new GameDataFormatException("The game data text holds no root element.");
@@ -16,7 +24,7 @@ internal static class RecordReader
                 "the text belongs to another record family or is not game data.");
         }
 
-        var record = ReadRecord(reader, descriptor, maxDepth);
+        var record = ReadRecord(descriptor);
 
         // Whatever follows the root must still be well-formed; the reader rejects a second root or stray text.
         while (reader.Read())
@@ -26,8 +34,10 @@ internal static class RecordReader
         return record;
     }
 
-    private static object ReadRecord(XmlReader reader, RecordDescriptor descriptor, int maxDepth)
+    private object ReadRecord(RecordDescriptor descriptor)
     {
+        if (++_records > options.MaxRecords)
+            throw new GameDataFormatException($"The game data text holds more than the limit of {options.MaxRecords} records.");
         var record = descriptor.Factory();
         if (reader.MoveToFirstAttribute())
         {
@@ -35,7 +45,12 @@ internal static class RecordReader
             {
                 // Prefixed attributes and namespace declarations are not record values.
                 if (reader.NamespaceURI.Length == 0 && descriptor.TryGetAttribute(reader.LocalName, out var member))
-                    member.Setter(record, reader.Value);
+                {
+                    var value = reader.Value;
+                    if (value.Length > options.MaxTextLength)
+                        throw new GameDataFormatException($"The text of \"{reader.LocalName}\" exceeds the limit of {options.MaxTextLength} characters.");
+                    member.Setter(record, value);
+                }
             }
             while (reader.MoveToNextAttribute());
 
@@ -54,14 +69,14 @@ internal static class RecordReader
             if (nodeType != XmlNodeType.Element)
                 continue;
 
-            CheckDepth(reader, maxDepth);
+            CheckDepth();
             if (!descriptor.TryGetElement(reader.LocalName, out var member))
             {
-                SkipElement(reader, maxDepth);
+                SkipElement();
                 continue;
             }
 
-            var child = ReadRecord(reader, member.Record!, maxDepth);
+            var child = ReadRecord(member.Record!);
             if (member.Kind == MemberKind.Child)
             {
                 member.Setter(record, child);
@@ -69,7 +84,10 @@ internal static class RecordReader
             else
             {
                 lists ??= new List<object>?[descriptor.ListCount];
-                (lists[member.ListIndex] ??= []).Add(child);
+                var items = lists[member.ListIndex] ??= [];
+                if (items.Count == options.MaxRecordsPerList)
+                    throw new GameDataFormatException($"The list of \"{member.XmlName}\" holds more than the limit of {options.MaxRecordsPerList} items.");
+                items.Add(child);
             }
         }
 
@@ -87,7 +105,7 @@ internal static class RecordReader
     }
 
     /// <summary>Passes over an unknown element, still enforcing the depth limit inside it.</summary>
-    private static void SkipElement(XmlReader reader, int maxDepth)
+    private void SkipElement()
     {
         if (reader.IsEmptyElement)
             return;
@@ -96,16 +114,16 @@ internal static class RecordReader
         while (reader.Read())
         {
             if (reader.NodeType == XmlNodeType.Element)
-                CheckDepth(reader, maxDepth);
+                CheckDepth();
             else if (reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth)
                 return;
         }
     }
 
-    private static void CheckDepth(XmlReader reader, int maxDepth)
+    private void CheckDepth()
     {
         // The reader counts the root as depth 0; the limit counts it as level 1.
-        if (reader.Depth >= maxDepth)
-            throw new GameDataFormatException($"The game data text nests elements deeper than the limit of {maxDepth}.");
+        if (reader.Depth >= _maxDepth)
+            throw new GameDataFormatException($"The game data text nests elements deeper than the limit of {_maxDepth}.");
     }
 }
