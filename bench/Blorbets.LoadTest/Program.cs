@@ -26,6 +26,9 @@ var server = ServerApp.Create(new ServerOptions
     DataDirectory = data,
     Urls = ["http://127.0.0.1:0"],
     AnonymousPermitsPerMinute = 1_000_000,
+    // The simulated players send hundreds of plays a minute each, and end their levels at once.
+    PlayerPermitsPerMinute = 1_000_000,
+    MinimumLevelDuration = TimeSpan.Zero,
     LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
 });
 await server.StartAsync();

@@ -75,6 +75,13 @@ public static class ServerApp
         builder.Services.AddRateLimiter(r =>
         {
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            r.OnRejected = (rejected, _) =>
+            {
+                var http = rejected.HttpContext;
+                http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ServerApp))
+                    .LogWarning("{Script} refused with {Status}: the address is past the request budget", http.Request.Path.Value, StatusCodes.Status429TooManyRequests);
+                return ValueTask.CompletedTask;
+            };
             r.AddPolicy(AnonymousPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
                 http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
                 _ => new FixedWindowRateLimiterOptions
@@ -92,8 +99,7 @@ public static class ServerApp
         var store = new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"));
         store.Migrate();
         var context = new ServerContext(store, catalogue, new AccessTokens(key, options.Time, options.TokenLifetime), options);
-        store.WriteAsync(s => { s.Purge(context.Now - (long)Math.Max(options.ReplayWindow.TotalSeconds, options.SessionLifetime.TotalSeconds)); return 0; })
-            .GetAwaiter().GetResult();
+        Purging.RunAsync(store, options).GetAwaiter().GetResult();
 
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(catalogue);
@@ -106,6 +112,8 @@ public static class ServerApp
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
         builder.Services.AddSingleton<ItemUse>();
+        builder.Services.AddSingleton<PlayerRateLimits>();
+        builder.Services.AddHostedService<Purging>();
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(store.Dispose);

@@ -33,8 +33,20 @@ public sealed class ServerOptions
     /// <summary>Requests per minute and client address to the scripts that need no token.</summary>
     public int AnonymousPermitsPerMinute { get; init; } = 300;
 
-    /// <summary>Most points a single move can plausibly earn, chain, blasts, cascades and parade together.</summary>
-    public int MaxPointsPerMove { get; init; } = 200_000;
+    /// <summary>Requests per minute and player to the scripts that carry a token; a real player sends a few.</summary>
+    public int PlayerPermitsPerMinute { get; init; } = 120;
+
+    /// <summary>Shortest time from a level's start to a successful end; a real level takes far longer.</summary>
+    public TimeSpan MinimumLevelDuration { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How often expired sessions, tickets and kept replies are purged while the server runs.</summary>
+    public TimeSpan PurgeInterval { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Most client reports kept per sender; older ones leave first.</summary>
+    public int MaxReportsPerSender { get; init; } = 100;
+
+    /// <summary>Most client reports kept in all; older ones leave first.</summary>
+    public int MaxReports { get; init; } = 10_000;
 
     /// <summary>The current client version; older ones are told to update.</summary>
     public int CurrentVersion { get; init; } = 189;

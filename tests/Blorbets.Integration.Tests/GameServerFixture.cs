@@ -33,6 +33,9 @@ public sealed class GameServerFixture : IAsyncLifetime
             Urls = [string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{Port}")],
             Time = Time,
             AnonymousPermitsPerMinute = 100_000,
+            PlayerPermitsPerMinute = 100_000,
+            // The fixed clock stands still, so every level ends the moment it starts.
+            MinimumLevelDuration = TimeSpan.Zero,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         await _app.StartAsync();

@@ -28,3 +28,4 @@ public class HostingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data, "blorbets.db")));
     }
 }
+

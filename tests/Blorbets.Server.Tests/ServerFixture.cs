@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Blorbets.Data;
+using Blorbets.Server.Social;
 using Blorbets.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
@@ -19,7 +20,15 @@ public class ServerFixture : IAsyncLifetime
     public HttpClient Http { get; } = new(new HttpClientHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
     public IGameStore Store => _app!.Services.GetRequiredService<IGameStore>();
 
+    public LogCapture Logs { get; } = new();
+    public AccessTokens Tokens => _app!.Services.GetRequiredService<AccessTokens>();
+
     protected virtual int AnonymousPermitsPerMinute => 100_000;
+    protected virtual int PlayerPermitsPerMinute => 100_000;
+    // The manual clock stands still while a test plays, so levels end at once unless a test moves it.
+    protected virtual TimeSpan MinimumLevelDuration => TimeSpan.Zero;
+    protected virtual TimeSpan PurgeInterval => TimeSpan.FromMinutes(10);
+    protected virtual int MaxReportsPerSender => 100;
 
     public async Task InitializeAsync()
     {
@@ -29,8 +38,13 @@ public class ServerFixture : IAsyncLifetime
             Urls = ["http://127.0.0.1:0"],
             Time = Clock,
             AnonymousPermitsPerMinute = AnonymousPermitsPerMinute,
+            PlayerPermitsPerMinute = PlayerPermitsPerMinute,
+            MinimumLevelDuration = MinimumLevelDuration,
+            PurgeInterval = PurgeInterval,
+            MaxReportsPerSender = MaxReportsPerSender,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
+        _app.Services.GetRequiredService<Microsoft.Extensions.Logging.ILoggerFactory>().AddProvider(Logs);
         await _app.StartAsync();
         Http.BaseAddress = new Uri(_app.Urls.First() + "/");
     }

@@ -125,3 +125,65 @@ public sealed class SessionStoreTests : IDisposable
         Assert.True(await store.WriteAsync(s => s.EndSession(read.Bare!, 200, _endForm, "done")));
     }
 }
+
+public class ReportCapTests
+{
+    [Fact]
+    public void The_oldest_reports_leave_first_once_the_total_is_reached()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "blorbets-reports-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var store = new SqliteGameStore(path);
+            store.Migrate();
+            for (var n = 1; n <= 6; n++)
+            {
+                var report = new ClientReport("error_report", "sender" + n, "android", "189", "body " + n, n);
+                store.WriteAsync(s => { s.InsertReport(report, perSource: 10, total: 4); return 0; }).GetAwaiter().GetResult();
+            }
+
+            Assert.Equal(["body 3", "body 4", "body 5", "body 6"], store.ReadAsync(s => s.ReportBodies("error_report")).GetAwaiter().GetResult());
+        }
+        finally
+        {
+            SqliteConnectionPools.Clear();
+            foreach (var f in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(f);
+        }
+    }
+}
+
+public class RenderBeforeCommitTests
+{
+    [Fact]
+    public async Task A_reply_that_cannot_be_rendered_rolls_back_the_change_it_reports()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "blorbets-render-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var store = new SqliteGameStore(path);
+            store.Migrate();
+
+            await Assert.ThrowsAsync<FormatException>(() => store.WriteAsync(s =>
+            {
+                s.CreateAccount("Paid", [1], 0);
+                s.RenderBeforeCommit(PendingReply.Later(() => throw new FormatException()));
+                return 0;
+            }));
+            var kept = await store.WriteAsync(s =>
+            {
+                s.CreateAccount("Kept", [1], 0);
+                var reply = PendingReply.Later(() => "<DRAVENOLK />");
+                s.RenderBeforeCommit(reply);
+                return reply;
+            });
+
+            Assert.Equal("<DRAVENOLK />", kept.Text);
+            Assert.Equal(["Kept"], (await store.ReadAsync(s => s.ListAccounts(10))).Select(a => a.Name));
+        }
+        finally
+        {
+            SqliteConnectionPools.Clear();
+            foreach (var f in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*")) File.Delete(f);
+        }
+    }
+}

@@ -62,7 +62,8 @@ public sealed class GameCatalogue
         var levels = content.GAMEINFO!.GAMEs!.Select(g => new LevelRules(
             Stage: (int)Number(g.game_level), Moves: (int)Number(g.moves),
             Star1: (int)Number(g.star_point_1), Star2: (int)Number(g.star_point_2), Star3: (int)Number(g.star_point_3),
-            Reward1: (int)Number(g.star_reward_1), Reward2: (int)Number(g.star_reward_2), Reward3: (int)Number(g.star_reward_3))).ToArray();
+            Reward1: (int)Number(g.star_reward_1), Reward2: (int)Number(g.star_reward_2), Reward3: (int)Number(g.star_reward_3),
+            Cells: (int)(Number(g.board_width) * Number(g.board_height)))).ToArray();
         return new GameCatalogue(content, levels);
     }
 

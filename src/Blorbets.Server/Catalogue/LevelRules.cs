@@ -1,7 +1,7 @@
 namespace Blorbets.Server.Catalogue;
 
-/// <summary>What the server needs to judge a play of one stage: its move budget, star thresholds and star rewards.</summary>
-public sealed record LevelRules(int Stage, int Moves, int Star1, int Star2, int Star3, int Reward1, int Reward2, int Reward3)
+/// <summary>What the server needs to judge a play of one stage: its move budget, board size, star thresholds and star rewards.</summary>
+public sealed record LevelRules(int Stage, int Moves, int Star1, int Star2, int Star3, int Reward1, int Reward2, int Reward3, int Cells = 0)
 {
     /// <summary>Stars earned by a score: one per threshold reached.</summary>
     public int StarsFor(long score) => score >= Star3 ? 3 : score >= Star2 ? 2 : score >= Star1 ? 1 : 0;

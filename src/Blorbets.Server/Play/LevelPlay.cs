@@ -20,11 +20,19 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         var key = request is null ? null : FormKey.Early(ctx, account, form, StartScript);
         // Drawn before queueing so the single writer does not; a refused start just never uses it.
         var sessionKey = SecureKeys.NewOrdered();
-        return Text(ctx.Store.WriteAsync(s => Start(s, account, form, request, key, sessionKey)));
+        return Text(ctx.Store.WriteAsync(s => BeforeCommit(s, Start(s, account, form, request, key, sessionKey))));
     }
 
-    // Writes return how to render their reply; it renders here, on the request thread, once the write has committed.
-    private static async Task<string> Text(Task<Func<string>> write) => (await write)();
+    // Writes say how to render their reply, from values they captured; the writer renders the replies of a batch on
+    // every core before it commits, so a reply that cannot be rendered rolls back the change it would report.
+    private static PendingReply BeforeCommit(IGameSession s, Func<string> render)
+    {
+        var reply = PendingReply.Later(render);
+        s.RenderBeforeCommit(reply);
+        return reply;
+    }
+
+    private static async Task<string> Text(Task<PendingReply> write) => (await write).Text;
 
     private Func<string> Start(IGameSession s, SocialAccount account, GameForm form, GameStartRequest? request, FormKey? early, string sessionKey)
     {
@@ -70,7 +78,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     public Task<string> EndAsync(SocialAccount account, GameForm form, GameEndRequest? request)
     {
         var key = request is null ? null : FormKey.Early(ctx, account, form, EndScript);
-        return Text(ctx.Store.WriteAsync(s => End(s, account, form, request, key)));
+        return Text(ctx.Store.WriteAsync(s => BeforeCommit(s, End(s, account, form, request, key))));
     }
 
     private Func<string> End(IGameSession s, SocialAccount account, GameForm form, GameEndRequest? request, FormKey? early)
@@ -97,7 +105,9 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         // Boosters reported as used must be ones paid for at the start of this session.
         if ((request.BoostersUsed & ~session.Boosters) != 0) return Refused();
         var rules = ctx.Catalogue.Level(request.Stage)!;
-        if (request.Success && (request.Score < rules.Star1 || request.Score > ScoreCeiling(rules, session, request)))
+        // A refused end keeps nothing; the session stays open for the real end.
+        if (request.Success && (now - session.IssuedAt < (long)ctx.Options.MinimumLevelDuration.TotalSeconds
+                                || request.Score < rules.Star1 || !WithinCeiling(s, rules, session, request.Score)))
             return Refused();
 
         var stars = 0;
@@ -144,12 +154,17 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);
     }
 
-    /// <summary>Highest score a play can reach: every move the level, the boosters and the bought moves allow, at the per-move ceiling.</summary>
-    private long ScoreCeiling(Catalogue.LevelRules rules, PlaySessionRow session, GameEndRequest request)
+    /// <summary>Whether a score is within what the play could reach: the level's moves and the moves the boosters charged at its
+    /// start add, and one move's worth for each in-game booster the server spent a ticket on while the session was open.</summary>
+    /// <remarks>The moves and booster uses the client reports are not counted: the server counts only what it sold and recorded.</remarks>
+    private bool WithinCeiling(IGameSession s, Catalogue.LevelRules rules, PlaySessionRow session, long score)
     {
-        long moves = rules.Moves + ((session.Boosters & 0b0010) != 0 ? 5 : 0) + ((session.Boosters & 0b1000) != 0 ? 2 : 0)
-                     + 5L * request.MovesBought + request.WandUses;
-        return moves * ctx.Options.MaxPointsPerMove;
+        var doublePoints = (session.Boosters & 0b0100) != 0;
+        long moves = rules.Moves + ((session.Boosters & 0b0010) != 0 ? 5 : 0) + ((session.Boosters & 0b1000) != 0 ? 2 : 0);
+        if (score <= Catalogue.ScoreBound.Ceiling(rules, moves, doublePoints)) return true;
+        // Only a score past the plain ceiling costs the look-up of the boosters used during the play.
+        var used = s.TicketsUsed(session.PlayerId, session.IssuedAt - (long)ctx.Options.TicketLifetime.TotalSeconds, session.IssuedAt);
+        return used > 0 && score <= Catalogue.ScoreBound.Ceiling(rules, moves + used, doublePoints);
     }
 
     private static long GameCatalogueNumber(string? text) => Catalogue.GameCatalogue.Number(text);

@@ -17,7 +17,8 @@ public sealed class Replies(ServerContext ctx)
     /// <summary>The profile values shared by the root record and the profile-carrying replies.</summary>
     public GLIMMERBUD Profile(ProfileValues p)
     {
-        var name = p.Account.Name;
+        // Names are checked where they enter; one stored before that check must still not fail the reply.
+        var name = Wire.XmlText.Carried(p.Account.Name);
         var space = name.IndexOf(' ');
         return new GLIMMERBUD
         {

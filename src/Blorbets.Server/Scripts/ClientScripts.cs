@@ -56,18 +56,18 @@ public static class ClientScripts
         return new XmlResult(Empty, form);
     }
 
-    private static async Task<XmlResult> ActivationAsync(GameForm form, IGameStore store, TimeProvider time)
+    private static async Task<XmlResult> ActivationAsync(GameForm form, Sender sender, IGameStore store, TimeProvider time, IOptions<ServerOptions> options)
     {
         var device = form.Word("device", 16, required: false);
         var version = form.Word("version", 16, required: false);
         var status = form.Choice("status", "0", "1");
         var gid = form.Int("gid", 0, 100_000);
         if (form.IsValid)
-            await Report(store, time, "activation", device, version, new Dictionary<string, string> { ["status"] = status, ["gid"] = gid.ToString(CultureInfo.InvariantCulture) });
+            await Report(store, time, options.Value, sender, "activation", device, version, new Dictionary<string, string> { ["status"] = status, ["gid"] = gid.ToString(CultureInfo.InvariantCulture) });
         return new XmlResult(Empty, form);
     }
 
-    private static async Task<XmlResult> ErrorReportAsync(GameForm form, IGameStore store, TimeProvider time)
+    private static async Task<XmlResult> ErrorReportAsync(GameForm form, Sender sender, IGameStore store, TimeProvider time, IOptions<ServerOptions> options)
     {
         var device = form.Word("device", 16, required: false);
         var version = form.Word("version", 16, required: false);
@@ -79,14 +79,17 @@ public static class ClientScripts
             ["text"] = form.Text("text", 8192),
             ["url"] = form.Text("url", 1024),
         };
-        if (form.IsValid) await Report(store, time, "error_report", device, version, fields);
+        if (form.IsValid) await Report(store, time, options.Value, sender, "error_report", device, version, fields);
         return new XmlResult(ReportReceived, form);
     }
 
-    private static Task<int> Report(IGameStore store, TimeProvider time, string kind, string device, string version, Dictionary<string, string> fields) =>
+    // Kept per sender and in all up to the caps, the oldest leaving first, so one sender cannot fill the disk.
+    private static Task<int> Report(IGameStore store, TimeProvider time, ServerOptions options, Sender sender, string kind, string device, string version,
+        Dictionary<string, string> fields) =>
         store.WriteAsync(s =>
         {
-            s.InsertReport(kind, device, version, JsonSerializer.Serialize(fields), time.GetUtcNow().ToUnixTimeSeconds());
+            s.InsertReport(new ClientReport(kind, sender.Digest, device, version, JsonSerializer.Serialize(fields), time.GetUtcNow().ToUnixTimeSeconds()),
+                options.MaxReportsPerSender, options.MaxReports);
             return 0;
         });
 }

@@ -46,15 +46,16 @@ public static class LevelScripts
         var key = form.Word("session_key", SecureKeys.MaxLength);
         var used = Boosters(form, slotIsNumber: false);
         form.Int("carddeck", 0, 10_000);
-        var bought = form.Int("addcard", 0, 100);
+        // Moves bought and in-game boosters used are checked for form only: the score ceiling counts what the server recorded.
+        form.Int("addcard", 0, 100);
         form.Int("ingameitem1", 0, 1000);
-        var wand = form.Int("ingameitem2", 0, 1000);
+        form.Int("ingameitem2", 0, 1000);
         form.Int("ingameitem3", 0, 1000);
         // The outcomes are -1 to 8, and 100 while none was set.
         if (form.Int("result_reason", -1, 100) is > 8 and < 100) form.Reject("result_reason");
         foreach (var name in new[] { "left_ice_bar", "left_choco", "left_candy" }) form.Int(name, 0, 100_000);
         foreach (var name in new[] { "total_move_s", "use_move", "total_move_m" }) form.Int(name, 0, 100_000);
-        return form.IsValid ? new GameEndRequest(stage, success, score, key, used, bought, wand) : null;
+        return form.IsValid ? new GameEndRequest(stage, success, score, key, used) : null;
     }
 
     private static void CommonFields(GameForm form)

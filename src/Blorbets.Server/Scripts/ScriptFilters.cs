@@ -5,7 +5,7 @@ using Blorbets.Server.Wire;
 namespace Blorbets.Server.Scripts;
 
 /// <summary>The filter of the token-carrying scripts: takes the player from the token, and answers failures with unchanged values.</summary>
-public sealed class PlayerFilter(AccountLookup accounts, ILogger<PlayerFilter> log) : IEndpointFilter
+public sealed class PlayerFilter(AccountLookup accounts, PlayerRateLimits limits, ILogger<PlayerFilter> log) : IEndpointFilter
 {
     /// <summary>The answer to a missing, forged or expired token: the client logs the player out.</summary>
     public static readonly string Reload = GameDataXml.Write(new Error { status = "reload" });
@@ -14,9 +14,16 @@ public sealed class PlayerFilter(AccountLookup accounts, ILogger<PlayerFilter> l
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var form = ScriptFilters.Argument<GameForm>(context);
+        if (ScriptFilters.Refusal(context, form, log) is { } refused) return refused;
         var player = ScriptFilters.Argument<VerifiedPlayer>(context);
         var account = await accounts.VerifyAsync(form.AccessToken());
         if (account is null) return new XmlResult(Reload, form);
+        if (!limits.TryTake(account.Id))
+        {
+            log.LogWarning("{Script} refused with {Status}: player {Player} is past the request budget", context.HttpContext.Request.Path.Value,
+                StatusCodes.Status429TooManyRequests, account.Id);
+            return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+        }
         player.Verify(account);
         try
         {
@@ -41,6 +48,7 @@ public sealed class AnonymousFilter(ILogger<AnonymousFilter> log) : IEndpointFil
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var form = ScriptFilters.Argument<GameForm>(context);
+        if (ScriptFilters.Refusal(context, form, log) is { } refused) return refused;
         try
         {
             return await next(context);
@@ -53,8 +61,24 @@ public sealed class AnonymousFilter(ILogger<AnonymousFilter> log) : IEndpointFil
     }
 }
 
+/// <summary>The filter of the social stand-in's routes: a request whose body the server refuses to read is answered with its status.</summary>
+public sealed class RefusedFormFilter(ILogger<RefusedFormFilter> log) : IEndpointFilter
+{
+    /// <inheritdoc />
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next) =>
+        ScriptFilters.Refusal(context, ScriptFilters.Argument<GameForm>(context), log) ?? await next(context);
+}
+
 internal static class ScriptFilters
 {
+    /// <summary>The answer to a request whose body was refused unread, logged as one warning line; null while the form was read.</summary>
+    public static IResult? Refusal(EndpointFilterInvocationContext context, GameForm form, ILogger log)
+    {
+        if (form.RefusedStatus is not { } status) return null;
+        log.LogWarning("{Script} refused with {Status}: {Reason}", context.HttpContext.Request.Path.Value, status, form.RefusedReason);
+        return Results.StatusCode(status);
+    }
+
     /// <summary>The handler's argument of type <typeparamref name="T"/>; every script handler takes its form, and token scripts their player.</summary>
     public static T Argument<T>(EndpointFilterInvocationContext context) where T : class
     {

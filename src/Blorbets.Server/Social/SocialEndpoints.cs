@@ -18,7 +18,7 @@ public static class SocialEndpoints
     /// <summary>Maps the social routes.</summary>
     public static IEndpointRouteBuilder MapSocialEndpoints(this IEndpointRouteBuilder app)
     {
-        var social = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var social = app.MapGroup(Prefix).AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
 
         // Creating an account returns its secret once; only its hash is kept, and a token needs the secret.
         social.MapPost("/accounts", async (GameForm form, IGameStore store, TimeProvider time) =>
@@ -30,9 +30,6 @@ public static class SocialEndpoints
             var id = await store.WriteAsync(s => s.CreateAccount(name, Hash(secret), time.GetUtcNow().ToUnixTimeSeconds()));
             return Results.Ok(new { id, name, secret });
         });
-
-        social.MapGet("/accounts", async (IGameStore store) =>
-            Results.Ok((await store.ReadAsync(s => s.ListAccounts(100))).Select(a => new { id = a.Id, name = a.Name })));
 
         social.MapPost("/token", async (GameForm form, IGameStore store, AccessTokens tokens) =>
         {

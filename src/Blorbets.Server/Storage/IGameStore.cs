@@ -68,6 +68,8 @@ public interface IGameSession
     TicketRow? FindTicket(string ticket);
     /// <summary>Marks a ticket used; false when it already was.</summary>
     bool UseTicket(string ticket, long now);
+    /// <summary>Number of the player's tickets issued at or after <paramref name="issuedSince"/> and used at or after <paramref name="usedSince"/>.</summary>
+    int TicketsUsed(long playerId, long issuedSince, long usedSince);
     /// <summary>Number of the player's tickets issued at or after a time and not used.</summary>
     int OpenTickets(long playerId, long since);
 
@@ -75,10 +77,15 @@ public interface IGameSession
     StoredReply? FindReply(byte[] formHash);
     /// <summary>Keeps (or replaces) the reply for a form hash.</summary>
     void StoreReply(byte[] formHash, long playerId, string script, string reference, string reply, long now);
+    /// <summary>Renders a reply before the write commits, without keeping it; a reply that fails to render fails its write.</summary>
+    void RenderBeforeCommit(PendingReply reply);
     /// <summary>Keeps (or replaces) the reply for a form hash once it is rendered, still before the write commits.</summary>
     void StoreReply(byte[] formHash, long playerId, string script, string reference, PendingReply reply, long now);
-    /// <summary>Forgets kept replies, sessions ended and tickets issued before a time.</summary>
-    void Purge(long before);
+    /// <summary>Forgets kept replies, sessions ended and tickets issued before <paramref name="before"/>, and sessions
+    /// never ended that were started before <paramref name="openBefore"/>.</summary>
+    void Purge(long before, long openBefore);
+    /// <summary>How many rows the tables that expire hold; for audits and tests.</summary>
+    RowCounts CountRows();
 
     /// <summary>Records a one-time mark of the player; false when it was recorded before.</summary>
     bool TryMark(long playerId, string mark, long now);
@@ -87,8 +94,11 @@ public interface IGameSession
     void CountPlay(string day, string logType, string device, string version);
     /// <summary>The play counter of the day, 0 when none.</summary>
     long PlayCount(string day, string logType);
-    /// <summary>Stores a client report (activation, error report).</summary>
-    void InsertReport(string kind, string device, string version, string body, long now);
+    /// <summary>Stores a client report (activation, error report), then drops the oldest reports beyond
+    /// <paramref name="perSource"/> of its sender and beyond <paramref name="total"/> in all.</summary>
+    void InsertReport(ClientReport report, int perSource, int total);
+    /// <summary>The bodies of the stored reports of a kind, oldest first.</summary>
+    IReadOnlyList<string> ReportBodies(string kind);
     /// <summary>Number of stored reports of a kind.</summary>
     long ReportCount(string kind);
 }

@@ -133,5 +133,10 @@ public static class Migrations
         // put each new row on a random page, which every commit then had to write out again (about a sixth of the
         // writer's time under load); audits scan the ledger instead, or build their own index on a copy.
         (3, "DROP INDEX ledger_player;"),
+        // Client reports are kept per sender up to a cap, the oldest leaving first; the sender is a digest of its address.
+        (4, """
+            ALTER TABLE client_reports ADD COLUMN source TEXT NOT NULL DEFAULT '';
+            CREATE INDEX client_reports_source ON client_reports(source, id);
+            """),
     ];
 }

@@ -312,6 +312,10 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     public bool UseTicket(string ticket, long now) =>
         Exec("UPDATE tickets SET used_at = $t WHERE ticket = $k AND used_at IS NULL;", ("$t", now), ("$k", ticket)) == 1;
 
+    public int TicketsUsed(long playerId, long issuedSince, long usedSince) =>
+        (int)(Scalar("SELECT COUNT(*) FROM tickets WHERE player_id = $p AND issued_at >= $i AND used_at >= $u;",
+            ("$p", playerId), ("$i", issuedSince), ("$u", usedSince)) ?? 0);
+
     public int OpenTickets(long playerId, long since) =>
         (int)(Scalar("SELECT COUNT(*) FROM tickets WHERE player_id = $p AND issued_at >= $t AND used_at IS NULL;",
             ("$p", playerId), ("$t", since)) ?? 0);
@@ -331,8 +335,19 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
         _deferred.Add(new DeferredReply(WriteIndex, reply, formHash, playerId, script, reference, now));
     }
 
-    /// <summary>A kept reply waiting for its text, and the write of the batch it belongs to.</summary>
-    public sealed record DeferredReply(int Write, PendingReply Reply, byte[] FormHash, long PlayerId, string Script, string Reference, long Now);
+    public void RenderBeforeCommit(PendingReply reply)
+    {
+        if (_deferred is null)
+        {
+            reply.Render();
+            _ = reply.Text;
+            return;
+        }
+        _deferred.Add(new DeferredReply(WriteIndex, reply, null, 0, "", "", 0));
+    }
+
+    /// <summary>A reply waiting for its text, and the write of the batch it belongs to; one with a form hash is kept in the replies table.</summary>
+    public sealed record DeferredReply(int Write, PendingReply Reply, byte[]? FormHash, long PlayerId, string Script, string Reference, long Now);
 
     private readonly List<DeferredReply>? _deferred;
 
@@ -345,7 +360,8 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     /// <summary>Stores the rendered text of every deferred reply and forgets them.</summary>
     public void StoreDeferred()
     {
-        foreach (var d in Deferred) StoreReply(d.FormHash, d.PlayerId, d.Script, d.Reference, d.Reply.Text, d.Now);
+        foreach (var d in Deferred)
+            if (d.FormHash is not null) StoreReply(d.FormHash, d.PlayerId, d.Script, d.Reference, d.Reply.Text, d.Now);
         Deferred.Clear();
     }
 
@@ -356,13 +372,23 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             """,
             ("$h", formHash), ("$p", playerId), ("$s", script), ("$r", reference), ("$x", reply), ("$t", now));
 
-    public void Purge(long before)
+    public void Purge(long before, long openBefore)
     {
         Exec("DELETE FROM replies WHERE created_at < $t;", ("$t", before));
         Exec("DELETE FROM tickets WHERE issued_at < $t;", ("$t", before));
-        // An ended session is kept as long as the reply it was ended with.
+        // An ended session is kept as long as the reply it was ended with; one never ended, as long as it could be.
         Exec("DELETE FROM play_sessions WHERE used_at IS NOT NULL AND used_at < $t;", ("$t", before));
+        Exec("DELETE FROM play_sessions WHERE used_at IS NULL AND issued_at < $t;", ("$t", openBefore));
+        // The cache may still list a purged session as open.
+        _cache?.Clear();
     }
+
+    public RowCounts CountRows() => new(
+        Scalar("SELECT COUNT(*) FROM play_sessions;") ?? 0,
+        Scalar("SELECT COUNT(*) FROM play_sessions WHERE used_at IS NULL;") ?? 0,
+        Scalar("SELECT COUNT(*) FROM tickets;") ?? 0,
+        Scalar("SELECT COUNT(*) FROM replies;") ?? 0,
+        Scalar("SELECT COUNT(*) FROM client_reports;") ?? 0);
 
     public bool TryMark(long playerId, string mark, long now) =>
         Exec("INSERT OR IGNORE INTO player_marks (player_id, mark, created_at) VALUES ($p, $m, $t);",
@@ -378,9 +404,20 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
     public long PlayCount(string day, string logType) =>
         Scalar("SELECT SUM(count) FROM play_counts WHERE day = $d AND log_type = $l;", ("$d", day), ("$l", logType)) ?? 0;
 
-    public void InsertReport(string kind, string device, string version, string body, long now) =>
-        Exec("INSERT INTO client_reports (kind, device, version, body, created_at) VALUES ($k, $d, $v, $b, $t);",
-            ("$k", kind), ("$d", device), ("$v", version), ("$b", body), ("$t", now));
+    public void InsertReport(ClientReport report, int perSource, int total)
+    {
+        Exec("INSERT INTO client_reports (kind, source, device, version, body, created_at) VALUES ($k, $s, $d, $v, $b, $t);",
+            ("$k", report.Kind), ("$s", report.Source), ("$d", report.Device), ("$v", report.Version), ("$b", report.Body), ("$t", report.CreatedAt));
+        // Ids rise with every insert, so the lowest ids are the oldest reports.
+        Exec("""
+            DELETE FROM client_reports WHERE source = $s AND id <=
+                (SELECT id FROM client_reports WHERE source = $s ORDER BY id DESC LIMIT 1 OFFSET $n);
+            """, ("$s", report.Source), ("$n", perSource));
+        Exec("DELETE FROM client_reports WHERE id <= (SELECT id FROM client_reports ORDER BY id DESC LIMIT 1 OFFSET $n);", ("$n", total));
+    }
+
+    public IReadOnlyList<string> ReportBodies(string kind) =>
+        Rows("SELECT body FROM client_reports WHERE kind = $k ORDER BY id;", r => r.GetString(0), ("$k", kind));
 
     public long ReportCount(string kind) =>
         Scalar("SELECT COUNT(*) FROM client_reports WHERE kind = $k;", ("$k", kind)) ?? 0;

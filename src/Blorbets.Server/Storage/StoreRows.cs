@@ -17,3 +17,9 @@ public sealed record TicketRow(string Ticket, long PlayerId, long IssuedAt, long
 
 /// <summary>A reply kept for a form already handled, so a re-post gets the same answer.</summary>
 public sealed record StoredReply(string Script, string Reference, string Reply, long CreatedAt);
+
+/// <summary>A report a client sent (activation, error report); <see cref="Source"/> is a digest of the sender's address.</summary>
+public sealed record ClientReport(string Kind, string Source, string Device, string Version, string Body, long CreatedAt);
+
+/// <summary>Row counts of the tables that expire.</summary>
+public sealed record RowCounts(long Sessions, long OpenSessions, long Tickets, long Replies, long Reports);

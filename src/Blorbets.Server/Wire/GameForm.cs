@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Blorbets.Server.Wire;
 
@@ -29,20 +30,53 @@ public sealed class GameForm
     /// <summary>A form whose body could not be read within the limits: every field counts as refused.</summary>
     public static GameForm Unreadable() => new([]) { RefusedField = "(form)" };
 
-    /// <summary>Reads the posted form of a request; a body beyond the form limits gives a form whose every field is refused.</summary>
+    /// <summary>Reads the posted form of a request; a body beyond the form limits gives a form whose every field is refused,
+    /// and a body the server will not read at all (too large, or in a character set it refuses) a form with <see cref="RefusedStatus"/>.</summary>
     /// <remarks>Minimal APIs bind a parameter of this type through this method, once per request.</remarks>
     public static async ValueTask<GameForm?> BindAsync(HttpContext http)
     {
-        if (!http.Request.HasFormContentType) return new GameForm([]);
+        var request = http.Request;
+        if (!request.HasFormContentType) return new GameForm([]);
+        if (!KnownCharset(request.ContentType))
+            return Refused(StatusCodes.Status415UnsupportedMediaType, "its character set is not one the server reads");
         try
         {
-            return new GameForm(await http.Request.ReadFormAsync(http.RequestAborted));
+            return new GameForm(await request.ReadFormAsync(http.RequestAborted));
         }
         catch (InvalidDataException)
         {
             return Unreadable();
         }
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own limits (the body size) refuse the body while it is read.
+            return Refused(e.StatusCode, "its body is past the server's limits");
+        }
     }
+
+    /// <summary>Whether the content type names no character set or one this runtime can decode; .NET refuses UTF-7 and unknown names.</summary>
+    private static bool KnownCharset(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var media)) return true;
+        var charset = media.Charset;
+        if (!charset.HasValue || charset.Length == 0) return true;
+        try
+        {
+            return media.Encoding is not null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    private static GameForm Refused(int status, string reason) => new([]) { RefusedField = "(form)", RefusedStatus = status, RefusedReason = reason };
+
+    /// <summary>The HTTP status a request is refused with before any script reads it, or null while its form was read.</summary>
+    public int? RefusedStatus { get; private init; }
+
+    /// <summary>Why the request was refused before any script read it, for the log.</summary>
+    public string? RefusedReason { get; private init; }
 
     /// <summary>The name of the first field that was missing, repeated, too long or malformed; null while all fit.</summary>
     public string? RefusedField { get; private set; }
@@ -108,7 +142,10 @@ public sealed class GameForm
         return raw;
     }
 
-    /// <summary>Free text of at most <paramref name="maxLength"/> characters without control characters other than tab and line breaks; empty when absent.</summary>
+    /// <summary>Free text of at most <paramref name="maxLength"/> characters without control characters other than tab and line
+    /// breaks, and only of characters XML can carry; empty when absent.</summary>
+    /// <remarks>Texts are stored and later sent back inside XML replies, and a text the XML writer cannot write (U+FFFE, U+FFFF,
+    /// a lone surrogate) would fail every reply that carries it, so it is refused here, where it enters.</remarks>
     public string Text(string name, int maxLength)
     {
         var raw = Raw(name, out var repeated);
@@ -117,7 +154,7 @@ public sealed class GameForm
         if (raw.Length > maxLength) return Refuse(name, "");
         foreach (var c in raw)
             if (char.IsControl(c) && c is not ('\t' or '\n' or '\r')) return Refuse(name, "");
-        return raw;
+        return XmlText.CanCarry(raw) ? raw : Refuse(name, "");
     }
 
     /// <summary>The access token as posted (empty when absent); its validity is the token checker's to judge.</summary>
