@@ -1,1 +1,1 @@
-Blorbets.Server.ServerApp.Build(args).Run();
+return Blorbets.Server.ServerApp.RunStandalone(args, Console.Error);

@@ -44,6 +44,24 @@ public static class ServerApp
         return Configure(builder, options);
     }
 
+    /// <summary>Runs the standalone server until it stops; a damaged data file stops it before it listens, with one line
+    /// naming the file on <paramref name="error"/> and exit code 1.</summary>
+    public static int RunStandalone(string[] args, TextWriter error)
+    {
+        WebApplication app;
+        try
+        {
+            app = Build(args);
+        }
+        catch (DamagedDataFileException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+        app.Run();
+        return 0;
+    }
+
     /// <summary>Builds the server from options given by a host (tests, the App, the load program).</summary>
     public static WebApplication Create(ServerOptions options) =>
         Configure(WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory }), options);
@@ -97,7 +115,15 @@ public static class ServerApp
             ? Convert.FromBase64String(configured)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "social-token.key"));
         var store = new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"));
-        store.Migrate();
+        try
+        {
+            store.Migrate();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
         var context = new ServerContext(store, catalogue, new AccessTokens(key, options.Time, options.TokenLifetime), options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 

@@ -29,3 +29,87 @@ public class HostingTests : IDisposable
     }
 }
 
+/// <summary>The server refuses to start on a damaged database or key file, naming the file.</summary>
+public class DamagedDataFileTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-damaged-tests", Guid.NewGuid().ToString("N"));
+    private string Database => Path.Combine(_data, "blorbets.db");
+    private string KeyFile => Path.Combine(_data, "social-token.key");
+
+    public DamagedDataFileTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose()
+    {
+        SqliteConnectionPools.Clear();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private ServerOptions Options => new() { DataDirectory = _data, Urls = ["http://127.0.0.1:0"], LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning };
+
+    /// <summary>A database with some players in it, closed.</summary>
+    private async Task MakeDatabaseAsync()
+    {
+        var app = ServerApp.Create(Options);
+        await app.StartAsync();
+        var store = app.Services.GetRequiredService<Blorbets.Server.Storage.IGameStore>();
+        for (var i = 0; i < 200; i++) await store.WriteAsync(s => s.CreateAccount("Player " + new string('x', 200), [1], 0));
+        await app.StopAsync();
+        await app.DisposeAsync();
+        SqliteConnectionPools.Clear();
+        foreach (var side in new[] { "-wal", "-shm" }) File.Delete(Database + side);
+    }
+
+    public static readonly TheoryData<string> Damages = new() { "random", "cut short", "overwritten inside" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public async Task A_damaged_database_stops_the_start_naming_the_file(string damage)
+    {
+        if (damage == "random")
+        {
+            File.WriteAllBytes(Database, new Random(7).GetItems<byte>(Enumerable.Range(0, 256).Select(b => (byte)b).ToArray(), 64 * 1024));
+        }
+        else
+        {
+            await MakeDatabaseAsync();
+            var bytes = File.ReadAllBytes(Database);
+            if (damage == "cut short") File.WriteAllBytes(Database, bytes[..(bytes.Length / 2)]);
+            else
+            {
+                // Garbage over the pages after the first: the header still says SQLite.
+                new Random(3).NextBytes(bytes.AsSpan(4096, bytes.Length - 4096));
+                File.WriteAllBytes(Database, bytes);
+            }
+        }
+
+        var failure = Assert.Throws<Blorbets.Server.Hosting.DamagedDataFileException>(() => ServerApp.Create(Options));
+
+        Assert.Equal((Database, "database"), (failure.FilePath, failure.What));
+    }
+
+    [Theory]
+    [InlineData("not base64 at all!")]
+    [InlineData("AAECAwQ=")]
+    public void A_damaged_key_file_stops_the_start_naming_the_file(string text)
+    {
+        File.WriteAllText(KeyFile, text);
+
+        var failure = Assert.Throws<Blorbets.Server.Hosting.DamagedDataFileException>(() => ServerApp.Create(Options));
+
+        Assert.Equal((KeyFile, "token key"), (failure.FilePath, failure.What));
+    }
+
+    [Fact]
+    public void The_standalone_server_says_so_in_one_line_and_exits_non_zero()
+    {
+        File.WriteAllText(Database, new string('z', 8192));
+        using var error = new StringWriter();
+
+        var code = ServerApp.RunStandalone(["--data", _data, "--urls", "http://127.0.0.1:0"], error);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Database, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", line, StringComparison.Ordinal);
+    }
+}

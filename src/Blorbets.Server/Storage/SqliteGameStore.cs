@@ -1,3 +1,4 @@
+using Blorbets.Server.Hosting;
 using Microsoft.Data.Sqlite;
 
 namespace Blorbets.Server.Storage;
@@ -5,6 +6,7 @@ namespace Blorbets.Server.Storage;
 /// <summary>The embedded store: one SQLite file in WAL mode; one writer at a time, readers alongside.</summary>
 public sealed class SqliteGameStore : IGameStore
 {
+    private readonly string _path;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly SqliteConnection _writer;
@@ -16,9 +18,11 @@ public sealed class SqliteGameStore : IGameStore
     private readonly WalCheckpointer _checkpointer;
     private bool _disposed;
 
-    /// <summary>Opens (creating when missing) the database file at <paramref name="path"/>.</summary>
+    /// <summary>Opens (creating when missing) the database file at <paramref name="path"/>; throws <see cref="DamagedDataFileException"/>
+    /// when the file is not an SQLite database or fails its integrity check.</summary>
     public SqliteGameStore(string path)
     {
+        _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -27,7 +31,30 @@ public sealed class SqliteGameStore : IGameStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        _writer = Open();
+        try
+        {
+            var writer = Open();
+            try
+            {
+                CheckIntegrity(writer);
+            }
+            catch
+            {
+                writer.Dispose();
+                throw;
+            }
+            _writer = writer;
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            SqliteConnection.ClearAllPools();
+            throw new DamagedDataFileException(path, "database", e);
+        }
+        catch (DamagedDataFileException)
+        {
+            SqliteConnection.ClearAllPools();
+            throw;
+        }
         // The writer's page cache holds the hot index pages of a busy server (64 MB rather than SQLite's 2 MB default).
         Execute(_writer, "PRAGMA journal_mode = WAL; PRAGMA journal_size_limit = 67108864; PRAGMA wal_autocheckpoint = "
             + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; PRAGMA cache_size = -65536;");
@@ -37,8 +64,32 @@ public sealed class SqliteGameStore : IGameStore
         _checkpointer = new WalCheckpointer(Open());
     }
 
+    // A file of random bytes fails as "not a database" on its first statement; one cut short or overwritten in part
+    // either fails as "malformed" or opens and is caught by the quick check, which reads every page once.
+    private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+
+    private void CheckIntegrity(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check(1);";
+        var result = cmd.ExecuteScalar() as string;
+        if (result != "ok") throw new DamagedDataFileException(_path, "database");
+    }
+
     /// <inheritdoc />
     public void Migrate()
+    {
+        try
+        {
+            MigrateUnchecked();
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            throw new DamagedDataFileException(_path, "database", e);
+        }
+    }
+
+    private void MigrateUnchecked()
     {
         _writeGate.Wait();
         try
@@ -306,10 +357,18 @@ public sealed class SqliteGameStore : IGameStore
     private SqliteConnection Open()
     {
         var conn = new SqliteConnection(_connectionString);
-        conn.Open();
-        // NORMAL is durable in WAL mode up to the last checkpointed commit and avoids an fsync per transaction.
-        Execute(conn, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;");
-        return conn;
+        try
+        {
+            conn.Open();
+            // NORMAL is durable in WAL mode up to the last checkpointed commit and avoids an fsync per transaction.
+            Execute(conn, "PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 30000;");
+            return conn;
+        }
+        catch
+        {
+            conn.Dispose();
+            throw;
+        }
     }
 
     private static SqliteCommand Prepare(SqliteConnection conn, string sql)
