@@ -26,6 +26,18 @@ public sealed class PendingReply
     /// <summary>The reply text; read it once the write has completed.</summary>
     public string Text => _text ?? throw new InvalidOperationException("The reply was not rendered.", Failure);
 
+    private Task? _rendering;
+
+    /// <summary>Starts making the text on the thread pool, so it is made while the writer runs the rest of its batch.</summary>
+    public void BeginRender() => _rendering ??= Task.Run(Render);
+
+    /// <summary>Makes the text, or waits for the making <see cref="BeginRender"/> started; a failure is kept in <see cref="Failure"/>.</summary>
+    public void Finish()
+    {
+        if (_rendering is { } rendering) rendering.Wait();
+        else Render();
+    }
+
     /// <summary>Makes the text if it is not made yet; a failure is kept in <see cref="Failure"/>.</summary>
     public void Render()
     {

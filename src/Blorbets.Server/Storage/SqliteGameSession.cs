@@ -343,6 +343,7 @@ internal sealed class SqliteGameSession : IGameSession, IDisposable
             _ = reply.Text;
             return;
         }
+        reply.BeginRender();
         _deferred.Add(new DeferredReply(WriteIndex, reply, null, 0, "", "", 0));
     }
 

@@ -280,8 +280,8 @@ public sealed class SqliteGameStore : IGameStore
     private Dictionary<int, Exception>? RenderDeferred()
     {
         var deferred = _writeSession.Deferred;
-        if (deferred.Count == 1) deferred[0].Reply.Render();
-        else if (deferred.Count > 1) Parallel.For(0, deferred.Count, i => deferred[i].Reply.Render());
+        if (deferred.Count == 1) deferred[0].Reply.Finish();
+        else if (deferred.Count > 1) Parallel.For(0, deferred.Count, i => deferred[i].Reply.Finish());
         Dictionary<int, Exception>? failed = null;
         foreach (var d in deferred)
             if (d.Reply.Failure is { } failure) (failed ??= [])[d.Write] = failure;
