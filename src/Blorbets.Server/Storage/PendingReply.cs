@@ -26,16 +26,31 @@ public sealed class PendingReply
     /// <summary>The reply text; read it once the write has completed.</summary>
     public string Text => _text ?? throw new InvalidOperationException("The reply was not rendered.", Failure);
 
-    private Task? _rendering;
+    // 0 while nobody renders; 1 once the pool or the writer took the rendering on.
+    private int _claimed;
+    private ManualResetEventSlim? _rendered;
 
     /// <summary>Starts making the text on the thread pool, so it is made while the writer runs the rest of its batch.</summary>
-    public void BeginRender() => _rendering ??= Task.Run(Render);
+    public void BeginRender()
+    {
+        if (_rendered is not null) return;
+        _rendered = new ManualResetEventSlim();
+        ThreadPool.UnsafeQueueUserWorkItem(static reply => reply.RenderClaimed(), this, preferLocal: false);
+    }
 
-    /// <summary>Makes the text, or waits for the making <see cref="BeginRender"/> started; a failure is kept in <see cref="Failure"/>.</summary>
+    /// <summary>Makes the text now unless the pool has taken it on already, and then waits for it; a failure is kept in <see cref="Failure"/>.</summary>
+    /// <remarks>The writer never waits behind work the pool has queued but not started: it renders that reply itself.</remarks>
     public void Finish()
     {
-        if (_rendering is { } rendering) rendering.Wait();
-        else Render();
+        if (Interlocked.Exchange(ref _claimed, 1) == 0) Render();
+        else _rendered?.Wait();
+    }
+
+    private void RenderClaimed()
+    {
+        if (Interlocked.Exchange(ref _claimed, 1) != 0) return;
+        Render();
+        _rendered!.Set();
     }
 
     /// <summary>Makes the text if it is not made yet; a failure is kept in <see cref="Failure"/>.</summary>
