@@ -30,16 +30,16 @@ public sealed class PendingReply
     private int _claimed;
     private ManualResetEventSlim? _rendered;
 
-    /// <summary>Starts making the text on the thread pool, so it is made while the writer runs the rest of its batch.</summary>
+    /// <summary>Starts making the text on a render thread, so it is made while the writer runs the rest of its batch.</summary>
     public void BeginRender()
     {
         if (_rendered is not null) return;
         _rendered = new ManualResetEventSlim();
-        ThreadPool.UnsafeQueueUserWorkItem(static reply => reply.RenderClaimed(), this, preferLocal: false);
+        Renderers.Queue.Add(this);
     }
 
     /// <summary>Makes the text now unless the pool has taken it on already, and then waits for it; a failure is kept in <see cref="Failure"/>.</summary>
-    /// <remarks>The writer never waits behind work the pool has queued but not started: it renders that reply itself.</remarks>
+    /// <remarks>The writer never waits behind a reply no render thread has started: it renders that one itself.</remarks>
     public void Finish()
     {
         if (Interlocked.Exchange(ref _claimed, 1) == 0) Render();
@@ -64,6 +64,29 @@ public sealed class PendingReply
         catch (Exception e)
         {
             Failure = e;
+        }
+    }
+
+    /// <summary>Threads of their own that render replies for the writer.</summary>
+    /// <remarks>Under load the thread pool's queue is long with request work, and a reply queued there would start only
+    /// after the writer gave up waiting and rendered it itself; these threads take a reply the moment it is queued.</remarks>
+    private static class Renderers
+    {
+        public static readonly System.Collections.Concurrent.BlockingCollection<PendingReply> Queue = Start();
+
+        private static System.Collections.Concurrent.BlockingCollection<PendingReply> Start()
+        {
+            var queue = new System.Collections.Concurrent.BlockingCollection<PendingReply>();
+            var count = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+            for (var i = 0; i < count; i++)
+            {
+                new Thread(() =>
+                {
+                    foreach (var reply in queue.GetConsumingEnumerable()) reply.RenderClaimed();
+                })
+                { IsBackground = true, Name = "reply renderer " + i }.Start();
+            }
+            return queue;
         }
     }
 }
