@@ -27,9 +27,6 @@ public sealed class XmlResult : IResult
     /// <summary>A reply whose plain and gzip bytes were made once beforehand.</summary>
     public static XmlResult Prebuilt(byte[] plain, byte[] gzip, GameForm? form) => new(plain, gzip, form);
 
-    /// <summary>The reply text, when it was given as text.</summary>
-    public string? Xml => _xml;
-
     /// <inheritdoc />
     public Task ExecuteAsync(HttpContext httpContext)
     {
