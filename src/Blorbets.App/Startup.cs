@@ -1,4 +1,5 @@
 using Blorbets.App.Demo;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
 using Blorbets.Engine.Storage;
@@ -20,7 +21,6 @@ public static class Startup
         }
         // Without a server address the App serves itself on loopback, so one command plays everything.
         var server = options.ServerUrl is null ? EmbeddedServer.Start(data.EnsureRoot()).StopOnQuit(runtime) : null;
-        Blorbets.Play.GamePlayScene.Register(runtime);
         GameBoot.Start(runtime, new GameBootOptions
         {
             DataDirectory = data.Root,

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Blorbets.App;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;

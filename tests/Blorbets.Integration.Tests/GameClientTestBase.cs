@@ -1,5 +1,5 @@
 using Blorbets.Board;
-using Blorbets.Core;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Net;

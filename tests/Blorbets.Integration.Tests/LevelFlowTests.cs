@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
@@ -19,7 +20,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
 
     private long EnterLevelOne()
     {
-        GamePlayScene.Register(Host.Runtime);
+        GameScenes.RegisterPlay(Host.Runtime);
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");

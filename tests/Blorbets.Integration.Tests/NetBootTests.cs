@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.App;
+using Blorbets.Common;
 using Blorbets.Engine.Graphics.Imaging;
 using Xunit.Abstractions;
 #if DEBUG
@@ -8,7 +9,6 @@ using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Storage;
 using Blorbets.Map;
-using Blorbets.Shell;
 using Played = Blorbets.Board.KX_GamePlayDatas;
 #endif
 

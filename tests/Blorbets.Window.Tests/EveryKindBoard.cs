@@ -1,9 +1,9 @@
 using Blorbets.Art;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
-using Blorbets.Shell;
 
 namespace Blorbets.Window.Tests;
 

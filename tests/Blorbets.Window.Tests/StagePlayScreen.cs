@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Data.Content;
 using Blorbets.Engine;
@@ -23,7 +24,7 @@ internal sealed class StagePlayScreen : IDisposable
         Host = new HeadlessHost(seed, width: width, height: height);
         KX_GamePlayDatas.GAMEINFOs = Content.Value;
         KX_GamePlayDatas.GameStageNum = stage;
-        GamePlayScene.Register(Host.Runtime);
+        GameScenes.RegisterPlay(Host.Runtime);
         Host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         Host.Step();
         Play = KX_GamePlay.Instance ?? throw new InvalidOperationException($"stage {stage}: the play scene did not start");

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -11,7 +12,6 @@ using Blorbets.Engine.Routines;
 using Blorbets.Engine.UI;
 using Blorbets.Map;
 using Blorbets.Play;
-using Blorbets.Shell;
 
 namespace Blorbets.App.Autoplay;
 

@@ -1,4 +1,4 @@
-using Blorbets.Shell;
+using Blorbets.Common;
 
 namespace Blorbets.Map;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Tweens;
-using Blorbets.Shell;
+using Blorbets.Play;
 
 namespace Blorbets.Map;
 
@@ -37,7 +38,11 @@ public sealed class KX_ChapterMover : Singleton<KX_ChapterMover>
     public const float SpringSeconds = 0.3f;
 
     /// <summary>The chapter to show on the next move home; -1 for none.</summary>
-    public static int LastPalyedChapter = -1;
+    public static int LastPalyedChapter
+    {
+        get => LevelResultFlags.LastPalyedChapter;
+        set => LevelResultFlags.LastPalyedChapter = value;
+    }
 
     /// <summary>The map input lock: the keys held, duplicates allowed (the list popups share with the map).</summary>
     public static List<string> touchIDList => MapTouchLocks.touchIDList;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
-using Blorbets.Shell;
 using Blorbets.Services;
 
 namespace Blorbets.Map;

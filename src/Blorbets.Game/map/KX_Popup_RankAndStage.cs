@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
@@ -8,7 +9,6 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
 using Blorbets.Net;
 using Blorbets.Services;
-using Blorbets.Shell;
 using Quelbo.Ads;
 using Quelbo.DI;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Blorbets.Common;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

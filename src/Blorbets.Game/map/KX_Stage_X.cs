@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

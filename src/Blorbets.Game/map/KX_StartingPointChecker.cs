@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Blorbets.Art;
+using Blorbets.Common;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
@@ -50,7 +51,7 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     /// <summary>The notices the map root lays out again on a relayout.</summary>
     public List<MapNoticePopup> mNotices = new();
     /// <summary>The map's settings popup.</summary>
-    public KX_Popup_Setting_Lobby? mKX_Popup_Setting_Lobby;
+    public ILobbySettingsPopup? mKX_Popup_Setting_Lobby;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
 

@@ -1,6 +1,6 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,3 +1,5 @@
+using Blorbets.Play;
+
 namespace Blorbets.Map;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using Blorbets.Board;
-using Blorbets.Shell;
+using Blorbets.Common;
+using Blorbets.Play;
 
 namespace Blorbets.Map;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blorbets.Art;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 

@@ -1,6 +1,6 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

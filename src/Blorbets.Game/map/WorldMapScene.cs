@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -17,8 +18,11 @@ namespace Blorbets.Map;
 /// </summary>
 public static class WorldMapScene
 {
-    /// <summary>Registers the scene builder, the chapter templates and the art, and resets the map's statics and seams.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>
+    /// Registers the scene builder, the chapter templates and the art, and resets the map's statics and seams;
+    /// <paramref name="settingsPopup"/> builds the settings popup under the scene's root.
+    /// </summary>
+    public static void Register(Runtime runtime, Func<Transform, ILobbySettingsPopup> settingsPopup)
     {
         ResetStatics();
         var display = Display.Of(runtime);
@@ -29,7 +33,7 @@ public static class WorldMapScene
         SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
-        runtime.Scenes.Register(SceneNames.WorldMap, Build);
+        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, settingsPopup));
         KX_SceneManager.WorldMapReloading += () => KX_ChapterMover.LastPalyedChapter = -1;
     }
 
@@ -47,7 +51,7 @@ public static class WorldMapScene
     }
 
     /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Func<Transform, ILobbySettingsPopup> settingsPopup)
     {
         new GameObject("SceneContext").AddComponent<LightSceneContext>();
         var root = new GameObject(SceneNames.WorldMap);
@@ -79,7 +83,7 @@ public static class WorldMapScene
         checker.UserSpot = SceneParts.Sprite(panel.Transform, "UserSpot", MapArt.Marker, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
         checker.UserArrow = SceneParts.Sprite(panel.Transform, "UserArrow", MapArt.Arrow, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
 
-        var settings = SettingsPopupBuilder.BuildLobby(root.Transform);
+        var settings = settingsPopup(root.Transform);
         var bottom = BuildBottomBar(root.Transform, mover, settings);
         var popup = StagePopupBuilder.Build(root.Transform, bottom);
         var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
@@ -170,7 +174,7 @@ public static class WorldMapScene
         return manager;
     }
 
-    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, KX_Popup_Setting_Lobby settings)
+    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings)
     {
         var bottom = new GameObject("UI_Bottom", root);
         var anchor = bottom.AddComponent<ScreenAnchor>();

@@ -1,7 +1,7 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Net;
 

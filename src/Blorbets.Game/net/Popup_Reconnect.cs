@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
@@ -66,7 +67,7 @@ public sealed class Popup_Reconnect : PopupBase
     /// <summary>Builds the popup, hidden, under <paramref name="parent"/>.</summary>
     public static Popup_Reconnect Build(Transform? parent)
     {
-        var root = new GameObject(ObjectName, parent) { Layer = FirstScene.OverlayLayer };
+        var root = new GameObject(ObjectName, parent) { Layer = GameUtility.OverlayLayer };
         root.SetActive(false);
         // In front of the loading overlay (z -1000), which is forced off whenever the popup opens.
         root.Transform.LocalPosition = new Vector3(0, 0, -1100);
@@ -105,7 +106,7 @@ public sealed class Popup_Reconnect : PopupBase
 
     private static GameObject Child(string name, GameObject parent, Vector3 at)
     {
-        var go = new GameObject(name, parent.Transform) { Layer = FirstScene.OverlayLayer };
+        var go = new GameObject(name, parent.Transform) { Layer = GameUtility.OverlayLayer };
         go.Transform.LocalPosition = at;
         return go;
     }

@@ -1,5 +1,5 @@
+using Blorbets.Common;
 using Blorbets.Core;
-using Blorbets.Shell;
 
 namespace Blorbets.Net;
 

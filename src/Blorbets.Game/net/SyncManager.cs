@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Resources;
@@ -28,7 +29,7 @@ public sealed class SyncManager : Component
     public const string ObjectName = "SyncManager";
 
     /// <summary>Save-store key of the guest data.</summary>
-    public const string GameDatasKey = "GameDatas";
+    public const string GameDatasKey = GameStorage.GameDatasKey;
 
     /// <summary>Save-store key under which unreadable guest data is kept aside.</summary>
     public const string UnreadableGameDatasKey = "GameDatas.unreadable";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Input;
@@ -20,7 +21,7 @@ namespace Blorbets.Shell;
 public static class FirstScene
 {
     /// <summary>The layer of the loading overlay, drawn by its own camera above every other layer.</summary>
-    public const int OverlayLayer = 31;
+    public const int OverlayLayer = GameUtility.OverlayLayer;
 
     /// <summary>Registers the first scene's builder under "GameStart".</summary>
     public static void Register(Runtime runtime, GameBootOptions options) =>

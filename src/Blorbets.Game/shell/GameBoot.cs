@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
@@ -13,8 +14,7 @@ public static class GameBoot
 {
     /// <summary>
     /// Resets the game's statics, opens the player's stores, makes the sounds, wires the server client
-    /// (<see cref="NetBoot.Install"/>), registers the first scene, the title and the map (and a placeholder for
-    /// each of "Loader", "WorldMap" and "GamePlay" not registered yet) and loads the first scene on the next step.
+    /// (<see cref="NetBoot.Install"/>), registers the scenes (<see cref="GameScenes"/>) and loads the first scene on the next step.
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions? options = null)
     {
@@ -32,9 +32,7 @@ public static class GameBoot
 
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        FirstScene.Register(runtime, options);
-        TitleScene.Register(runtime);
-        Map.WorldMapScene.Register(runtime);
+        GameScenes.Register(runtime, options);
         Map.MapServices.LevelStarter = new GameStartLevelStarter();
         PlaceholderScenes.RegisterMissing(runtime);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
@@ -42,7 +40,7 @@ public static class GameBoot
 }
 
 /// <summary>Starts levels from the map through the level-start manager, found when a stage is started.</summary>
-internal sealed class GameStartLevelStarter : Map.ILevelStarter
+internal sealed class GameStartLevelStarter : Play.ILevelStarter
 {
     public bool CheckHeartsToStart() => Play.KX_GameStartManager.Instance.CheckHeartsToStart();
 

@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Engine.Audio;
 
 namespace Blorbets.Shell;

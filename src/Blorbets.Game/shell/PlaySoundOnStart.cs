@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 
 namespace Blorbets.Shell;

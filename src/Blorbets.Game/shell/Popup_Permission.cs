@@ -1,3 +1,4 @@
+using Blorbets.Common;
 namespace Blorbets.Shell;
 
 /// <summary>The permission prompt: its yes button runs the action given at show; the popup stays open.</summary>

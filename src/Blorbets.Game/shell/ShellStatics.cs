@@ -1,6 +1,8 @@
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Services;
 using Quelbo;
+using Quelbo.DI;
 using Quelbo.Util;
 
 namespace Blorbets.Shell;
@@ -24,5 +26,6 @@ public static class ShellStatics
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();
         GameUtility.Reachability = static () => true;
+        LightSceneContext.ProjectBindings = ProjectInstaller.InstallBindings;
     }
 }

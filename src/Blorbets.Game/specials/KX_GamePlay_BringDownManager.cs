@@ -1,9 +1,9 @@
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Resources;
 using Blorbets.Play;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Specials;
@@ -27,7 +27,7 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <summary>Empties a collected cell.</summary>
     public KX_Blorbet_Destroyer? mKX_Blorbet_Destroyer;
     /// <summary>Goal counting.</summary>
-    public KX_GameClearManager? mKX_GameClearManager;
+    public IFloorGoalCounter? mKX_GameClearManager;
     /// <summary>Flies a collected ice cream to the goal.</summary>
     public IThrowAnimManager? mKX_ThrowAnimManager;
     /// <summary>Where a collected ice cream flies: one of the two goal icons.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Play;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Specials;
@@ -23,7 +23,7 @@ public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager,
     public static readonly Vector3 BreakOffset = new(3.5f, -1f, 0);
 
     /// <summary>Goal counting: told after a cell has lost its last layer.</summary>
-    public KX_GameClearManager? mKX_GameClearManager;
+    public IFloorGoalCounter? mKX_GameClearManager;
     /// <summary>Parent of the tiles and break effects.</summary>
     public Transform? ChocolateCanvas;
     /// <summary>The sound of a peeled layer.</summary>

@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Timing;
 using Blorbets.Engine.Tweens;
-using Blorbets.Play;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Specials;

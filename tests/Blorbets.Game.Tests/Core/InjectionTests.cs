@@ -1,6 +1,6 @@
-using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
+using Blorbets.Services;
 using Quelbo;
 using Quelbo.Ads;
 using Quelbo.Analytics;

@@ -2,7 +2,6 @@ using Blorbets.Board;
 using Blorbets.Bot;
 using Blorbets.Data;
 using Blorbets.Data.Content;
-using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Levels;
 

@@ -1,4 +1,3 @@
-using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Map;
 using Blorbets.Shell;

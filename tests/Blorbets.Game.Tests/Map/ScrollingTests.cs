@@ -1,6 +1,6 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Map;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Map;
 

@@ -1,7 +1,7 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Map;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Map;
 

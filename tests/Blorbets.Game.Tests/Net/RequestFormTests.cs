@@ -1,3 +1,4 @@
+using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Net;
 

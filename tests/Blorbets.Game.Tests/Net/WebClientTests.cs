@@ -181,17 +181,17 @@ public sealed class WebClientTests : NetTestBase
     [InlineData(true, true, true)]
     public void PayloadsAreLoggedOnlyWhenTheDeveloperAskedForThem(bool shellSwitch, bool requested, bool logs)
     {
-        var (savedSwitch, savedRequest) = (Blorbets.Shell.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested);
+        var (savedSwitch, savedRequest) = (Blorbets.Common.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested);
         try
         {
-            Blorbets.Shell.StaticSet.IS_LOG_NETWORK = shellSwitch;
+            Blorbets.Common.StaticSet.IS_LOG_NETWORK = shellSwitch;
             NetworkLog.Requested = requested;
             Assert.Equal(logs, new StaticSetConfiguration().IsLogNetwork);
             Assert.Equal(requested, new NetConfiguration().IsLogNetwork);
         }
         finally
         {
-            (Blorbets.Shell.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested) = (savedSwitch, savedRequest);
+            (Blorbets.Common.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested) = (savedSwitch, savedRequest);
         }
     }
 

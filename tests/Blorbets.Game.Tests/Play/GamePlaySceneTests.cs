@@ -1,12 +1,13 @@
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
 using Blorbets.Play;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
+using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play;
 
@@ -36,7 +37,7 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         KX_GamePlayDatas.GameStageNum = 1;
-        GamePlayScene.Register(_host.Runtime);
+        GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         _host.Step();
         _play = KX_GamePlay.Instance!;

@@ -2,7 +2,6 @@ using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
-using Blorbets.Net;
 using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Play;

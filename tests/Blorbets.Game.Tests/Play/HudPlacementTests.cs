@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
 using Blorbets.Play;
-using Blorbets.Shell;
 using Blorbets.Specials;
+using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play;
 
@@ -45,7 +46,7 @@ public sealed class HudPlacementTests : IDisposable
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         KX_GamePlayDatas.GameStageNum = 1;
         OrientationManager.currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
-        GamePlayScene.Register(_host.Runtime);
+        GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         _host.Step();
         _play = KX_GamePlay.Instance!;

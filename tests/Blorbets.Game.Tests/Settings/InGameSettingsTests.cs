@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Game.Tests.Play;
@@ -37,7 +38,7 @@ public sealed class InGameSettingsTests : ShellTestBase
         KX_GamePlayDatas.GameStageNum = 1;
         KX_GamePlayDatas.Session_Key = "secret-session";
         Runtime.ProjectContext.Container.BindInstance<IQuelboAnalyticsManager>(_analytics);
-        GamePlayScene.Register(Runtime);
+        GameScenes.RegisterPlay(Runtime);
         Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         Host.Step();
         _play = KX_GamePlay.Instance!;

@@ -1,6 +1,6 @@
+using Blorbets.Common;
 using Blorbets.Core;
-using Blorbets.Shell;
-using P = Blorbets.Shell.KX_PreferenceManager;
+using P = Blorbets.Common.KX_PreferenceManager;
 
 namespace Blorbets.Game.Tests.Shell;
 

@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Shell;
@@ -20,6 +21,7 @@ public sealed class SceneChangeTests : ShellTestBase
         GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
         // These tests drive the scene manager over placeholder screens.
         Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
+        Runtime.Scenes.Register(SceneNames.GamePlay, scene => PlaceholderScenes.Build(scene, SceneNames.GamePlay));
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "title");
         _scenes = KX_SceneManager.Find()!;
     }

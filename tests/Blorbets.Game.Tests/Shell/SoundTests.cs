@@ -1,4 +1,5 @@
 using System.Reflection;
+using Blorbets.Common;
 using Blorbets.Engine.Audio;
 using Blorbets.Shell;
 

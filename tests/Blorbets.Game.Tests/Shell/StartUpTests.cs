@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;

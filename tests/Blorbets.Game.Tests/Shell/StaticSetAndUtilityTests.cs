@@ -1,7 +1,6 @@
 using System.Numerics;
-using Blorbets.Core;
+using Blorbets.Common;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Shell;
 

@@ -141,13 +141,13 @@ public sealed class BringDownPointTests
         using var rig = new FloorGoalRig();
         try
         {
-            Blorbets.Shell.OrientationManager.currentOrientation = orientation;
+            Blorbets.Common.OrientationManager.currentOrientation = orientation;
             rig.BringDown.BroadcastMessage_ChangeOrientation();
             Assert.Equal(goal, rig.BringDown.GoalPos?.GameObject.Name);
         }
         finally
         {
-            Blorbets.Shell.OrientationManager.currentOrientation = Blorbets.Shell.OrientationManager.Portrait;
+            Blorbets.Common.OrientationManager.currentOrientation = Blorbets.Common.OrientationManager.Portrait;
         }
     }
 }

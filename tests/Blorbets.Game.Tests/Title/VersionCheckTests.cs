@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Game.Tests.Map;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Blorbets.Data;
 using Blorbets.Engine;
-using Blorbets.Net;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Board;

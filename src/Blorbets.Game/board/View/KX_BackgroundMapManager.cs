@@ -1,8 +1,8 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Resources;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Board;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Tweens;
-using Blorbets.Shell;
 
 namespace Blorbets.Board;
 

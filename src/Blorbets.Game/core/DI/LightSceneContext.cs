@@ -17,6 +17,12 @@ public sealed class LightSceneContext : Component
     /// <summary>The scene's container, once the context has installed.</summary>
     public InjectionContainer? Container => IsInstalled ? Context!.Container : null;
 
+    /// <summary>
+    /// The project-wide bindings, installed by the first context that wakes; the game's composition sets them,
+    /// since only it knows every service.
+    /// </summary>
+    public static Action<InjectionContainer>? ProjectBindings;
+
     /// <summary>True once the bindings are installed.</summary>
     public bool IsInstalled { get; private set; }
 
@@ -30,7 +36,7 @@ public sealed class LightSceneContext : Component
     protected override void Awake()
     {
         var project = Runtime.ProjectContext;
-        if (!project.IsInstalled) project.Install(ProjectInstaller.InstallBindings);
+        if (!project.IsInstalled) project.Install(ProjectBindings ?? (static _ => { }));
         Context = new InjectionContext(GameObject.Scene.Name, project);
         GameObject.Scene.Injection ??= Context;
         Context.Install(static _ => { });

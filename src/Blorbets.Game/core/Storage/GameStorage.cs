@@ -9,6 +9,9 @@ namespace Blorbets.Core;
 /// </summary>
 public static class GameStorage
 {
+    /// <summary>Save-store key of the guest data; the start-up reads it to tell a returning player, the sync writes it.</summary>
+    public const string GameDatasKey = "GameDatas";
+
     /// <summary>The plain preference store's file name.</summary>
     public const string PreferencesFileName = "preferences.dat";
     /// <summary>The encrypted save store's file name.</summary>

@@ -46,7 +46,7 @@ public sealed class ChapterNaviButton : Component
         {
             mChapterNum = value;
             GameObject.Name = "Chapter_" + value.ToString(CultureInfo.InvariantCulture);
-            SpriteChapterBG?.SetSprite(Blorbets.Art.NavigatorArt.Thumbnail(value % mBackGroundCount));
+            SpriteChapterBG?.SetSprite(Blorbets.Map.NavigatorArt.Thumbnail(value % mBackGroundCount));
             AdjustButton();
         }
     }
@@ -87,7 +87,7 @@ public sealed class ChapterNaviButton : Component
         StarPoint?.SetActive(open);
         if (TextChapter is not null) TextChapter.Text = mChapterNum.ToString(CultureInfo.InvariantCulture);
         if (open && TextStarPoint is not null)
-            TextStarPoint.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Shell.KX_PreferenceManager.GetChapterStarCount(mChapterNum), mChapterStarMax);
+            TextStarPoint.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Common.KX_PreferenceManager.GetChapterStarCount(mChapterNum), mChapterStarMax);
     }
 
     /// <summary>Asks for the pictures of the first five friends; the count shows only above four.</summary>

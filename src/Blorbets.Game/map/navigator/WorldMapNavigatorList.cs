@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.UI;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Blorbets.Art;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Blorbets.Common;
 using Blorbets.Engine.Rendering;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

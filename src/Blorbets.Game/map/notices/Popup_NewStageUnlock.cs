@@ -1,5 +1,5 @@
 using Blorbets.Board;
-using Blorbets.Shell;
+using Blorbets.Common;
 
 namespace Blorbets.Map;
 

@@ -1,7 +1,7 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
 using Blorbets.Play;
 using Blorbets.Services;
-using Blorbets.Shell;
 
 namespace Blorbets.Map;
 

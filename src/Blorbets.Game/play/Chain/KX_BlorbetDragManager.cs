@@ -1,8 +1,9 @@
 using System.Collections;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
-using Blorbets.Shell;
+using Blorbets.Specials;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Play;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Map;
 using Blorbets.Net;
-using Blorbets.Shell;
 using Quelbo.Ads;
 using Quelbo.Analytics;
 
@@ -98,7 +98,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // The level applies the boosters from the play flags, so they must say what the request says.
         boosters.ApplyToPlayFlags();
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
-        KX_ChapterMover.LastPalyedChapter = (currentStageNum - 1) / StaticSet.mLevelCountForOneStage + 1;
+        LevelResultFlags.LastPalyedChapter = (currentStageNum - 1) / StaticSet.mLevelCountForOneStage + 1;
 
         if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
 

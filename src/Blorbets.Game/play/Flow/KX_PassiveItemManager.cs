@@ -1,7 +1,6 @@
 using Blorbets.Board;
 using Blorbets.Data;
 using Blorbets.Engine;
-using Blorbets.Net;
 
 namespace Blorbets.Play;
 

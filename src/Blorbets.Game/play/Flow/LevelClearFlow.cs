@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
-using Blorbets.Core;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
@@ -10,7 +10,7 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Timing;
 using Blorbets.Net;
-using Blorbets.Shell;
+using Blorbets.Services;
 using Quelbo.Analytics;
 using static Blorbets.Board.KX_DefType;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Net;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

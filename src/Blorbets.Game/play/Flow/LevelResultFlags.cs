@@ -15,6 +15,9 @@ public static class LevelResultFlags
     /// <summary>The last published level was cleared.</summary>
     public static bool IsCommingSoon;
 
+    /// <summary>The chapter of the stage last started, for the map to show on its next move home; -1 for none.</summary>
+    public static int LastPalyedChapter = -1;
+
     /// <summary>All three back to "nothing to show".</summary>
     public static void Reset()
     {

@@ -4,6 +4,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 using static Blorbets.Board.KX_DefType;
+using Blorbets.Specials;
 
 namespace Blorbets.Play;
 
@@ -13,7 +14,7 @@ namespace Blorbets.Play;
 /// of every turn with the failure reason it records; the out-of-moves and no-possible-move fails; the progress
 /// fraction; and the level statistics record.
 /// </summary>
-public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter
+public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter, IFloorGoalCounter
 {
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameClearManager";
@@ -258,7 +259,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// <summary>Debug: in the play scene only, sets the score to the threshold of 3, 2 or 1 stars and sends the level end.</summary>
     public void GameClearStar(int stars)
     {
-        if (Shell.KX_SceneManager.CurrentSceneName != Shell.SceneNames.GamePlay) return;
+        if (Common.KX_SceneManager.CurrentSceneName != Common.SceneNames.GamePlay) return;
         var target = stars switch { 3 => star_point_3, 2 => star_point_2, 1 => star_point_1, _ => (int?)null };
         if (target is { } points) mGameScoreManager?.SetScore(points);
         GameClear();

@@ -1,13 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
 using Blorbets.Services;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

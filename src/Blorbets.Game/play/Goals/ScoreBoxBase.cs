@@ -1,8 +1,8 @@
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

@@ -1,5 +1,6 @@
 using Blorbets.Art;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
@@ -16,11 +17,12 @@ namespace Blorbets.Play;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Registers the scene's builder (before the game boots, so no placeholder takes its name).</summary>
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.GamePlay, scene => Build(scene));
+    /// <summary>Registers the scene's builder; <paramref name="settingsPopup"/> builds the in-game settings popup.</summary>
+    public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup) =>
+        runtime.Scenes.Register(SceneNames.GamePlay, scene => Build(scene, settingsPopup));
 
     /// <summary>Builds the scene's objects and returns its controller.</summary>
-    public static KX_GamePlay Build(Scene scene)
+    public static KX_GamePlay Build(Scene scene, InGameSettingsPopupFactory settingsPopup)
     {
         var runtime = Runtime.Current;
         var display = Display.Of(runtime);
@@ -193,7 +195,7 @@ public static class GamePlayScene
 
         SettingsArt.Register(display.Sprites);
         PopupArt.Register(display.Sprites);
-        gamePlay.mKX_Popup_Setting_Ingame = SettingsPopupBuilder.BuildInGame(root, drag, clear, mover);
+        gamePlay.mKX_Popup_Setting_Ingame = settingsPopup(root, drag, clear, mover);
 
         rootObject.SetActive(true);
         return gamePlay;

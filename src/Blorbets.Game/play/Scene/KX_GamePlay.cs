@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
@@ -8,7 +9,6 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Tweens;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

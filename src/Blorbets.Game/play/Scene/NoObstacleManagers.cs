@@ -1,5 +1,6 @@
 using System.Collections;
 using Blorbets.Board;
+using Blorbets.Specials;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Play;

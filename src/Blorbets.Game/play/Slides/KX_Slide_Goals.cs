@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

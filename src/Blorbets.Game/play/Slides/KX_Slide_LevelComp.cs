@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
-using Blorbets.Shell;
 
 namespace Blorbets.Play;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Net;
 using Blorbets.Play;

@@ -1,10 +1,12 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Services;
+using Blorbets.Map;
 
 namespace Blorbets.Shell;
 
 /// <summary>The world map's settings popup: music, effects, the two notifications and quitting; it holds the map lock while open.</summary>
-public sealed class KX_Popup_Setting_Lobby : NotificationSettingsPopup
+public sealed class KX_Popup_Setting_Lobby : NotificationSettingsPopup, ILobbySettingsPopup
 {
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "KX_Popup_Setting_Lobby";

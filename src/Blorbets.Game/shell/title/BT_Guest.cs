@@ -1,4 +1,5 @@
 using System.Collections;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Net;
 using Blorbets.Services;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Tweens;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Art;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Rendering;
-using Blorbets.Shell;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board.View;

@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
@@ -40,7 +41,7 @@ public static class LevelBot
         {
             KX_GamePlayDatas.GAMEINFOs = content;
             KX_GamePlayDatas.GameStageNum = stage;
-            GamePlayScene.Register(host.Runtime);
+            GameScenes.RegisterPlay(host.Runtime);
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
             host.Step();
             var play = KX_GamePlay.Instance;

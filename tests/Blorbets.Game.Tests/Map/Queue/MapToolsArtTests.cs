@@ -3,6 +3,7 @@ using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Graphics.Sprites;
 
+using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The navigator's and settings' art: every name the screens ask for exists, and a sheet a person can look at.</summary>

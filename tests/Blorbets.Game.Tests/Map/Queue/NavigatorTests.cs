@@ -1,8 +1,8 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Map;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Map;
 

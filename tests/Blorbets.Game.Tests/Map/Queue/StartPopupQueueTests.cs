@@ -1,9 +1,8 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Map;
 using Blorbets.Net;
-using Blorbets.Play;
-using Blorbets.Shell;
 using static Blorbets.Map.DefShowPopUp;
 
 namespace Blorbets.Game.Tests.Map;

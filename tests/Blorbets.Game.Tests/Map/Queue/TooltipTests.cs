@@ -1,8 +1,8 @@
 using System.Numerics;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Map;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Map;
 

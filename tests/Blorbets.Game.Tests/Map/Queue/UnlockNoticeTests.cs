@@ -1,9 +1,9 @@
 using Blorbets.Art;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Map;
 using Blorbets.Net;
-using Blorbets.Shell;
 using static Blorbets.Map.DefShowPopUp;
 
 namespace Blorbets.Game.Tests.Map;

@@ -1,8 +1,8 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Net;
 using Blorbets.Play;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play.Flow;
 

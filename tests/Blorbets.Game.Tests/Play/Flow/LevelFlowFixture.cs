@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
@@ -27,7 +28,7 @@ public abstract class LevelFlowFixture : IDisposable
         LevelResultFlags.Reset();
         Host = new HeadlessHost(seed: 5);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
-        GamePlayScene.Register(Host.Runtime);
+        GameScenes.RegisterPlay(Host.Runtime);
         GameBoot.Start(Host.Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;

@@ -1,9 +1,9 @@
 using Blorbets.Board;
+using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Game.Tests.Net;
 using Blorbets.Net;
 using Blorbets.Play;
-using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play.Flow;
 

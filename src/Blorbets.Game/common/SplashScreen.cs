@@ -3,7 +3,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Timing;
 using Blorbets.Engine.Tweens;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>Fades the first scene's splash picture in, then reports that it has ended.</summary>
 public sealed class SplashScreen : Component

@@ -3,11 +3,14 @@ using System.Numerics;
 using Blorbets.Core;
 using Blorbets.Engine;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>Static helpers: event time windows, network reachability, popup scaling and small chores.</summary>
 public static class GameUtility
 {
+    /// <summary>The layer of the loading and reconnect overlays, drawn by their own camera above every other layer.</summary>
+    public const int OverlayLayer = 31;
+
     /// <summary>Popup scale in landscape.</summary>
     public const float LandscapePopupScale = 0.7f;
 

@@ -2,7 +2,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Quelbo.Analytics;
 
-namespace Blorbets.Core;
+namespace Blorbets.Services;
 
 /// <summary>Reports coins and jewels earned and spent to analytics; balances are not its business.</summary>
 public sealed class CurrencyEventHandler

@@ -1,4 +1,4 @@
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>A scene root that starts its managers in a fixed order when the scene manager has shown its scene.</summary>
 public interface IManagedStart

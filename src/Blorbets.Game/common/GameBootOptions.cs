@@ -1,6 +1,6 @@
 using Blorbets.Engine.Audio;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>What the App tells the game when it starts it.</summary>
 public sealed class GameBootOptions

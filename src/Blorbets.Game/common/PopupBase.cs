@@ -3,7 +3,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// Base of the slide-in popups: a root <see cref="Switch"/> that is on while shown and a panel

@@ -1,4 +1,4 @@
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>The names of the game's scenes; each scene's root object has the same name.</summary>
 public static class SceneNames

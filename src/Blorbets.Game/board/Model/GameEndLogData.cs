@@ -1,4 +1,4 @@
-namespace Blorbets.Net;
+namespace Blorbets.Board;
 
 /// <summary>Statistics of one played level, filled during play and sent with the level end.</summary>
 public sealed class GameEndLogData

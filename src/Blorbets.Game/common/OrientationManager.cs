@@ -5,7 +5,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// Follows the screen's orientation: switches the two 2D cameras between 640 × 960 and 960 × 640 and,

@@ -1,6 +1,6 @@
 using Blorbets.Engine;
 
-namespace Blorbets.Specials;
+namespace Blorbets.Board;
 
 /// <summary>Sits on a chocolate floor tile: the cell under it, written when the tile is laid, read by the hammer's touch.</summary>
 public sealed class Chocolate : Component

@@ -1,6 +1,6 @@
 using Blorbets.Board;
 
-namespace Blorbets.Play;
+namespace Blorbets.Specials;
 
 /// <summary>The line-piece manager, as far as the chain shows which line mark its length earns.</summary>
 public interface IChainMagicPreview

@@ -1,4 +1,4 @@
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// The game's global configuration: fixed constants, values set at start, a few flags start-up

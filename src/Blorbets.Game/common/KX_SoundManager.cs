@@ -2,7 +2,7 @@ using System.Globalization;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// The game's sound facade: one operation per game event, each playing a fixed sound id. The

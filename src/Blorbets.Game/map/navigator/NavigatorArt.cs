@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Art;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Graphics.Sprites;
 
-namespace Blorbets.Art;
+namespace Blorbets.Map;
 
 /// <summary>
 /// The map's tools: the chapter navigator (toggle tab, panel, chapter card, locked cover, small star, friend frame),

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Art;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Graphics.Sprites;
 using Blorbets.Engine.Resources;
-using Blorbets.Map;
 
-namespace Blorbets.Art;
+namespace Blorbets.Map;
 
 /// <summary>
 /// The world map's art: the five stage-node balls (each with its own symbol, so the goal reads without colour), the

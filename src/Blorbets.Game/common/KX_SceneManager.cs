@@ -6,14 +6,13 @@ using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Scenes;
 using Blorbets.Engine.Tweens;
-using Blorbets.Net;
 using Blorbets.Services;
 using OXIL_UTIL;
 using Quelbo.Ads;
 using Quelbo.Analytics;
 using Quelbo.DI;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// Drives start-up, performs every scene change by name behind the loading overlay, and keeps the
@@ -139,7 +138,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     /// past the first stage without one is no newcomer.
     /// </summary>
     public static bool IsFirstRun() =>
-        !GameStorage.Preferences.HasKey("PlayTutorial_1") && !GameStorage.Saves.HasKey(SyncManager.GameDatasKey);
+        !GameStorage.Preferences.HasKey("PlayTutorial_1") && !GameStorage.Saves.HasKey(GameStorage.GameDatasKey);
 
     /// <summary>The last step of start-up: analytics, the ad units, then the title. Runs once.</summary>
     public void ApplicationStart()

@@ -2,7 +2,7 @@ using System.Globalization;
 using Blorbets.Core;
 using Blorbets.Engine;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// Typed access to the player's stored settings and progress. Most keys depend on the player mode:

@@ -1,4 +1,4 @@
-namespace Blorbets.Map;
+namespace Blorbets.Play;
 
 /// <summary>
 /// The road from the map into a level: the lives check and the level start with the game server. The map's

@@ -1,4 +1,4 @@
-namespace Blorbets.Shell;
+namespace Blorbets.Common;
 
 /// <summary>
 /// The world map's input lock: a list of names, not a set. Each open popup holds one entry under its
