@@ -1,3 +1,4 @@
+using Blorbets.Data.Rules;
 namespace Blorbets.Common;
 
 /// <summary>
@@ -20,7 +21,7 @@ public static class StaticSet
     /// <summary>Keys needed to open one chapter gate.</summary>
     public const int NeedKeyCountForOneStage = 3;
     /// <summary>Levels per chapter.</summary>
-    public const int mLevelCountForOneStage = 10;
+    public const int mLevelCountForOneStage = StageChapter.StagesPerChapter;
     /// <summary>Stars per level.</summary>
     public const int mStarCountOfLevel = 3;
 

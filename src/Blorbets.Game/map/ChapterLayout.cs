@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorbets.Data.Rules;
 
 namespace Blorbets.Map;
 
@@ -30,7 +31,7 @@ public static class ChapterLayout
     public static Vector2 NodePositionIn(int chapter, int stage)
     {
         var p = NodePosition(stage);
-        int own = (stage - 1) / 10 + 1;
+        int own = StageChapter.ChapterOf(stage);
         return new Vector2(p.X, p.Y + (own - chapter) * WorldMapLoader.ChapterPitch);
     }
 }

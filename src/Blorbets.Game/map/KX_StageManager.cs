@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Blorbets.Common;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 
 namespace Blorbets.Map;
@@ -27,7 +28,7 @@ public sealed class KX_StageManager : Component
         Node(n - 1)?.SetStars();
         KX_SoundManager.PlaySound_GetStars();
         // The node behind a closed gate stays shut until the gate opens.
-        if (!((n - 1) % 10 == 0 && MapProgress.StandsAtClosedGate()))
+        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate()))
         {
             Node(n)?.SetLevelBall();
             mKX_StartingPointChecker?.SetStartingPoint();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
@@ -71,7 +72,7 @@ public sealed class KX_ToolTipManager : Component
     {
         ShowOnly(Description_LockedStage);
         if (Label_Description_B is not null)
-            Label_Description_B.Text = "You need to beat Level\n" + (MapProgress.LevelZone * 10).ToString(CultureInfo.InvariantCulture) + " to open this lock.";
+            Label_Description_B.Text = "You need to beat Level\n" + StageChapter.LastStageOf(MapProgress.LevelZone).ToString(CultureInfo.InvariantCulture) + " to open this lock.";
         Restart(nameof(TooltipTimer_B), Description_LockedStage);
     }
 

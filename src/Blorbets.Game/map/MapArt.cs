@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
+using Blorbets.Data.Rules;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Graphics.Sprites;
@@ -224,7 +225,7 @@ public static class MapArt
         // The chapter this picture stands for: pictures repeat every 28 chapters, the road every four.
         int chapter = k + ChapterManager.mBackGroundCount;
         var road = new List<Vector2>();
-        for (int stage = 10 * (chapter - 1) - 1; stage <= 10 * chapter + 2; stage++)
+        for (int stage = StageChapter.FirstStageOf(chapter) - 2; stage <= StageChapter.LastStageOf(chapter) + 2; stage++)
         {
             var p = ChapterLayout.NodePositionIn(chapter, stage);
             road.Add(new Vector2(p.X + w / 2, h / 2 - p.Y));

@@ -1,5 +1,6 @@
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Data.Rules;
 using Blorbets.Play;
 
 namespace Blorbets.Map;
@@ -21,7 +22,7 @@ public sealed class SceneMoveLevelStarter : ILevelStarter
     {
         Started.Add(stage);
         KX_GamePlayDatas.GameStageNum = stage;
-        KX_ChapterMover.LastPalyedChapter = (stage - 1) / StaticSet.mLevelCountForOneStage + 1;
+        KX_ChapterMover.LastPalyedChapter = StageChapter.ChapterOf(stage);
         KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
     }
 }

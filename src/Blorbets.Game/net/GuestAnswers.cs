@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 
 namespace Blorbets.Net;
 
@@ -52,9 +53,9 @@ public static class GuestAnswers
                 prefs.SetBoostUnlockGuest(newLevel);
                 coin += BonusCoins;
             }
-            if (stage % 10 == 0 && gameLevel == stage + 1)
+            if (StageChapter.IsLastOfChapter(stage) && gameLevel == stage + 1)
             {
-                record.level_zone = DataNumber.ToText((gameLevel - 1) / 10 + 1);
+                record.level_zone = DataNumber.ToText(StageChapter.ChapterOf(gameLevel));
                 coin += BonusCoins;
             }
         }

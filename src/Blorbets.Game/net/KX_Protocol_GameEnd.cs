@@ -1,5 +1,6 @@
 using Blorbets.Board;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 
 namespace Blorbets.Net;
@@ -97,7 +98,7 @@ public static class KX_Protocol_GameEnd
                 if (KX_GamePlayDatas.GAMEINFOs is { } root && DataNumber.Skipping(root.game_level) == stage)
                 {
                     Log.Info("gamelevel == stagenum");
-                    if (stage % 10 == 0)
+                    if (StageChapter.IsLastOfChapter(stage))
                     {
                         Log.Info("stagenum % 10 == 0");
                         NetServices.Hooks?.RequestFreeKey();

@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Data.Rules;
 
 namespace Blorbets.Net;
 
@@ -42,7 +43,7 @@ public sealed class NetConfiguration : INetConfiguration
     public int? MaxStageOverride { get; set; }
 
     /// <inheritdoc />
-    public int MaxStage => MaxStageOverride ?? KX_GamePlayDatas.GetOptionDataInt("MOBILE_MAX_LEVEL") / 10;
+    public int MaxStage => MaxStageOverride ?? StageChapter.ChaptersIn(KX_GamePlayDatas.GetOptionDataInt("MOBILE_MAX_LEVEL"));
 
     /// <inheritdoc />
     public string DeviceUniqueIdentifier { get; set; } = Guid.NewGuid().ToString("N");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
 
@@ -129,9 +130,9 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
                 var zone = player.LevelZone;
                 // The chapter bonus and the booster-unlock bonus are paid only by the play that raised the level,
                 // so replaying a chapter's last stage pays nothing more.
-                if (request.Stage % 10 == 0)
+                if (StageChapter.IsLastOfChapter(request.Stage))
                 {
-                    zone = (level - 1) / 10 + 1;
+                    zone = StageChapter.ChapterOf(level);
                     if (ctx.Options.ChapterBonusCoins > 0 && s.TryMark(player.Id, "chapter:" + zone.ToString(CultureInfo.InvariantCulture), now))
                         s.ChangeBalance(player.Id, Accounts.Coin, ctx.Options.ChapterBonusCoins, "chapter_bonus", reference, now);
                 }

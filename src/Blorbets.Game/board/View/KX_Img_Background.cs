@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Rendering;
@@ -40,7 +41,7 @@ public sealed class KX_Img_Background : Component
     /// </summary>
     public static int PictureNumber(int stageNum)
     {
-        int chapter = (stageNum - 1) / 10 + 1;
+        int chapter = StageChapter.ChapterOf(stageNum);
         if (chapter < 1) chapter = 1;
         return (chapter - 1) % PictureCount + 1;
     }

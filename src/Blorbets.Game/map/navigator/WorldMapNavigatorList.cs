@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.UI;
@@ -77,7 +78,7 @@ public sealed class WorldMapNavigatorList : Singleton<WorldMapNavigatorList>
         {
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);
-            int played = (KX_GamePlayDatas.GameStageNum - 1) / 10 + 1;
+            int played = StageChapter.ChapterOf(KX_GamePlayDatas.GameStageNum);
             if (!mIsFristStart && played != zone) AdjustNavigationChapter(played);
             Complete();
             return;

@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 using Blorbets.Map;
 using Blorbets.Net;
@@ -98,7 +99,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // The level applies the boosters from the play flags, so they must say what the request says.
         boosters.ApplyToPlayFlags();
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
-        LevelResultFlags.LastPalyedChapter = (currentStageNum - 1) / StaticSet.mLevelCountForOneStage + 1;
+        LevelResultFlags.LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
 
         if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
 
