@@ -3,6 +3,7 @@ using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
 using Blorbets.Engine.Storage;
+using Blorbets.Platform;
 using Blorbets.Shell;
 
 namespace Blorbets.App;
@@ -23,6 +24,7 @@ public static class Startup
         var server = options.ServerUrl is null ? EmbeddedServer.Start(data.EnsureRoot()).StopOnQuit(runtime) : null;
         GameBoot.Start(runtime, new GameBootOptions
         {
+            Platform = new DesktopPlatform(),
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AudioBackend = audio,

@@ -2,6 +2,7 @@ using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Net;
+using Blorbets.Platform;
 using Blorbets.Shell;
 
 namespace Blorbets.Integration.Tests;
@@ -48,7 +49,7 @@ public sealed class DamagedFilesNoticeTests : IDisposable
     }
 
     private void Boot(HeadlessHost host) =>
-        GameBoot.Start(host.Runtime, new GameBootOptions { DataDirectory = _data, ServerUrl = "http://127.0.0.1:9/", SplashSeconds = 0 });
+        GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = "http://127.0.0.1:9/", SplashSeconds = 0 });
 
     private static DamagedFilesNotice TitleNotice(HeadlessHost host)
     {

@@ -6,6 +6,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Net;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Integration.Tests;
 
@@ -26,7 +27,7 @@ public sealed class EmbeddedServerTests : IDisposable
         Assert.EndsWith("/", server.BaseUrl, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
 
-        GameBoot.Start(host.Runtime, new GameBootOptions { DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
+        GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();
         Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);

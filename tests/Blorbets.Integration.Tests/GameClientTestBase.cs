@@ -4,6 +4,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Net;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Integration.Tests;
 
@@ -30,7 +31,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Boots the game and waits for the title, as the App does.</summary>
     protected void Boot()
     {
-        GameBoot.Start(Host.Runtime, new GameBootOptions { DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0 });
+        GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0 });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");

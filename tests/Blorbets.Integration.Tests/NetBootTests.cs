@@ -9,6 +9,7 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 using Blorbets.Net;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Integration.Tests;
 
@@ -29,7 +30,7 @@ public sealed class NetBootTests : IDisposable
 
     private void Boot(string serverUrl = "http://127.0.0.1:5080/", string? content = null)
     {
-        GameBoot.Start(_host.Runtime, new GameBootOptions { DataDirectory = _data, ServerUrl = serverUrl, ContentDirectory = content, SplashSeconds = 0 });
+        GameBoot.Start(_host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = serverUrl, ContentDirectory = content, SplashSeconds = 0 });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         _host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
         _host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");

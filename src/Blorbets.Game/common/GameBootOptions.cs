@@ -1,10 +1,14 @@
 using Blorbets.Engine.Audio;
+using Blorbets.Services;
 
 namespace Blorbets.Common;
 
 /// <summary>What the App tells the game when it starts it.</summary>
 public sealed class GameBootOptions
 {
+    /// <summary>The phone's services and SDKs (the App hands in the desktop stand-ins).</summary>
+    public required IPlatformServices Platform { get; init; }
+
     /// <summary>The folder of the player's stores (null: $XDG_DATA_HOME/blorbets, else ~/.local/share/blorbets).</summary>
     public string? DataDirectory { get; init; }
 

@@ -34,14 +34,16 @@ public static class FirstScene
         var persistent = new GameObject("PersistentManager");
         persistent.SetActive(false);
         var runner = persistent.AddComponent<CoroutineManager>();
-        persistent.AddComponent<PersistentManagerComponent>()._coroutineManager = runner;
+        var managers = persistent.AddComponent<PersistentManagerComponent>();
+        managers._coroutineManager = runner;
+        managers.Platform = options.Platform;
         persistent.SetActive(true);
 
         new GameObject("SceneContext").AddComponent<LightSceneContext>();
 
         Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
         var android = Persistent(new GameObject(ZorvantaAndroidManager.ObjectName)).AddComponent<ZorvantaAndroidManager>();
-        android.AutoRotation = options.AutoRotation;
+        android.Bridge = options.Platform.CreateDeviceBridge(options.AutoRotation);
 
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();

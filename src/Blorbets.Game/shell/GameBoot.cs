@@ -6,6 +6,7 @@ using Blorbets.Engine.Scenes;
 using Blorbets.Engine.Storage;
 using Blorbets.Engine.Timing;
 using Blorbets.Net;
+using Quelbo.DI;
 
 namespace Blorbets.Shell;
 
@@ -16,10 +17,10 @@ public static class GameBoot
     /// Resets the game's statics, opens the player's stores, makes the sounds, wires the server client
     /// (<see cref="NetBoot.Install"/>), registers the scenes (<see cref="GameScenes"/>) and loads the first scene on the next step.
     /// </summary>
-    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions? options = null)
+    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options)
     {
-        options ??= new GameBootOptions();
         ShellStatics.ResetForTests();
+        LightSceneContext.ProjectBindings = container => ProjectInstaller.InstallBindings(container, options.Platform);
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;

@@ -12,7 +12,7 @@ public static class GameScenes
     public static void Register(Runtime runtime, GameBootOptions options)
     {
         FirstScene.Register(runtime, options);
-        TitleScene.Register(runtime);
+        TitleScene.Register(runtime, options.Platform.CreateSocialSdk());
         WorldMapScene.Register(runtime, SettingsPopupBuilder.BuildLobby);
         RegisterPlay(runtime);
     }

@@ -1,3 +1,4 @@
+using Blorbets.Services;
 using Quelbo.AssetManagement;
 using Quelbo.ATT;
 using Quelbo.Util;
@@ -13,6 +14,9 @@ public class PersistentManagerComponent : Manager.ManagerSystemComponent
     /// <summary>The scene's routine runner; the one on this object when not set.</summary>
     public CoroutineManager? _coroutineManager;
 
+    /// <summary>The phone's services whose managers the locator builds.</summary>
+    public IPlatformServices? Platform;
+
     /// <summary>Keeps the object across scene changes, then creates the managers.</summary>
     protected override void Awake()
     {
@@ -26,8 +30,7 @@ public class PersistentManagerComponent : Manager.ManagerSystemComponent
         var runner = _coroutineManager ?? GetComponent<CoroutineManager>() ?? CoroutineManager.Instance;
         RegisterInstance<ICoroutineManager>(runner);
         Register<ResourcesAssetManager, IAssetManager>();
-        Register<QuelboAnalyticsManager, IQuelboAnalyticsManager>();
-        Register<QuelboAnalyticsLocalBackUp, IQuelboAnalyticsLocalBackUp>();
-        Register<MockUpAppTrackingTransparencyManager, IAppTrackingTransparencyManager>();
+        foreach (var (implementation, service) in Platform?.Managers ?? [])
+            Register(implementation, service);
     }
 }

@@ -12,13 +12,13 @@ namespace Quelbo.DI;
 public static class ProjectInstaller
 {
     /// <summary>Installs the bindings, in their fixed order.</summary>
-    public static void InstallBindings(InjectionContainer container)
+    public static void InstallBindings(InjectionContainer container, IPlatformServices platform)
     {
         // The locator's runner serves the container too: one runner for the whole run.
         var runner = Manager.Get<ICoroutineManager>() ?? CoroutineManager.Instance;
         container.BindInstance(runner);
         container.BindSingle<IGameEventManager, GameEventManager>();
-        container.BindSingle<IAdvertisementsService, MediationAdsService>();
+        platform.BindServices(container);
         container.BindSingle<IAdHandler, AdHandler>();
         container.BindSingle<CurrencyEventHandler, CurrencyEventHandler>();
         // Copied out of the locator, which the persistent manager component fills before any context starts.

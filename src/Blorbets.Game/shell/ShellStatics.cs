@@ -26,6 +26,6 @@ public static class ShellStatics
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();
         GameUtility.Reachability = static () => true;
-        LightSceneContext.ProjectBindings = ProjectInstaller.InstallBindings;
+        LightSceneContext.ProjectBindings = null;
     }
 }

@@ -1,5 +1,6 @@
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
+using Blorbets.Platform;
 using Blorbets.Services;
 using Quelbo;
 using Quelbo.Ads;
@@ -32,7 +33,11 @@ public sealed class InjectionTests : ShellTestBase
         var go = new GameObject("PersistentManager");
         go.SetActive(false);
         var runner = go.AddComponent<CoroutineManager>();
-        go.AddComponent<PersistentManagerComponent>()._coroutineManager = runner;
+        var platform = new DesktopPlatform();
+        var managers = go.AddComponent<PersistentManagerComponent>();
+        managers._coroutineManager = runner;
+        managers.Platform = platform;
+        LightSceneContext.ProjectBindings = container => ProjectInstaller.InstallBindings(container, platform);
         go.SetActive(true);
         return runner;
     }

@@ -9,6 +9,7 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Map;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Map;
 
@@ -18,7 +19,7 @@ public abstract class MapTestBase : ShellTestBase
     protected MapTestBase(bool online = false, string serverUrl = "")
     {
         GameUtility.Reachability = () => online;
-        GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
+        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // The boot puts the reachability back to its default through the statics reset.
         GameUtility.Reachability = () => online;
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");

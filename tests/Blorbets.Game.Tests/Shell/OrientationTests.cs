@@ -5,6 +5,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
@@ -15,7 +16,7 @@ public sealed class OrientationTests : ShellTestBase
 
     public OrientationTests()
     {
-        GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
+        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
         // These tests drive the scene manager over placeholder screens.
         Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "title");

@@ -2,6 +2,7 @@ using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Shell;
+using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
@@ -18,7 +19,7 @@ public sealed class SceneChangeTests : ShellTestBase
             if (scene.Name == SceneNames.WorldMap) _worldMapLoads++;
             if (scene.Name == SceneNames.GamePlay) _gamePlayLoads++;
         };
-        GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
+        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
         // These tests drive the scene manager over placeholder screens.
         Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
         Runtime.Scenes.Register(SceneNames.GamePlay, scene => PlaceholderScenes.Build(scene, SceneNames.GamePlay));

@@ -11,6 +11,7 @@ using Quelbo.Analytics;
 using Quelbo.AssetManagement;
 using Quelbo.ATT;
 using Quelbo.Util;
+using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
@@ -21,6 +22,7 @@ public sealed class StartUpTests : ShellTestBase
     {
         GameBoot.Start(Runtime, new GameBootOptions
         {
+            Platform = new DesktopPlatform(),
             DataDirectory = GameStorage.DataRoot,
             SplashSeconds = splashSeconds,
             SplashFadeSeconds = 0.2f,
@@ -110,7 +112,7 @@ public sealed class StartUpTests : ShellTestBase
     [Fact]
     public void SplashFadesInAndSwitchesItsCanvasOff()
     {
-        GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 1f, SplashFadeSeconds = 0.5f });
+        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 1f, SplashFadeSeconds = 0.5f });
         Host.Step();
         var splash = GameObject.FindObjectOfType<SplashScreen>()!;
         var canvas = GameObject.Find("Canvas_Splash")!;

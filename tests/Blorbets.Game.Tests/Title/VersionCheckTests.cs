@@ -4,6 +4,8 @@ using Blorbets.Engine.Hosting;
 using Blorbets.Game.Tests.Map;
 using Blorbets.Game.Tests.Net;
 using Blorbets.Shell;
+using Blorbets.Platform;
+using Blorbets.Platform.Social;
 
 namespace Blorbets.Game.Tests.Title;
 
@@ -78,7 +80,7 @@ public sealed class VersionCheckTests
     {
         public Run(string url)
         {
-            GameBoot.Start(Runtime, new GameBootOptions { DataDirectory = Blorbets.Core.GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = url });
+            GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = Blorbets.Core.GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = url });
         }
 
         public new HeadlessHost Host => base.Host;

@@ -58,6 +58,13 @@ public sealed partial class Manager
         /// <summary>Declares <typeparamref name="T"/> under its own type.</summary>
         protected ManagerCreationInfo Register<T>(params object?[] args) where T : class => Declare(typeof(T), typeof(T), args);
 
+        /// <summary>Declares <paramref name="implementation"/> under <paramref name="service"/>, for declarations known only at run time.</summary>
+        protected ManagerCreationInfo Register(Type implementation, Type service)
+        {
+            if (!service.IsAssignableFrom(implementation)) throw new ArgumentException($"{implementation.Name} is no {service.Name}.", nameof(implementation));
+            return Declare(implementation, service, []);
+        }
+
         /// <summary>Declares an existing object under <typeparamref name="T"/> and puts it into the locator at once.</summary>
         protected void RegisterInstance<T>(T instance) where T : class
         {

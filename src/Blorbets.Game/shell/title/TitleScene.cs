@@ -5,6 +5,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;
 using Blorbets.Map;
+using Blorbets.Services;
 using Quelbo.DI;
 
 namespace Blorbets.Shell;
@@ -14,10 +15,10 @@ public static class TitleScene
 {
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
-    /// <summary>Registers the scene builder and its art, and puts the title's stand-ins back.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>Registers the scene builder and its art; the title logs in through <paramref name="social"/>.</summary>
+    public static void Register(Runtime runtime, ISocialSdk social)
     {
-        TitleServices.Reset();
+        TitleServices.Social = social;
         var sprites = Display.Of(runtime).Sprites;
         TitleArt.Register(sprites);
         PopupArt.Register(sprites);

@@ -10,6 +10,7 @@ using Blorbets.Play;
 using Blorbets.Shell;
 using Quelbo.Ads;
 using Quelbo.Analytics;
+using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Play.Flow;
 
@@ -29,7 +30,7 @@ public abstract class LevelFlowFixture : IDisposable
         Host = new HeadlessHost(seed: 5);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
         GameScenes.RegisterPlay(Host.Runtime);
-        GameBoot.Start(Host.Runtime, new GameBootOptions { DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
+        GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");

@@ -1,9 +1,10 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Services;
 
-namespace Blorbets.Shell;
+namespace Blorbets.Platform.Social;
 
-/// <summary>The social SDK until the social module lands: it starts at once, nobody is ever logged in, and login is refused.</summary>
+/// <summary>The desktop social SDK: it starts at once, nobody is ever logged in, and login is refused.</summary>
 public sealed class GuestOnlySocialSdk : ISocialSdk
 {
     /// <summary>How many times the SDK was started.</summary>

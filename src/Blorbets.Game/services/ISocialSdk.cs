@@ -1,4 +1,4 @@
-namespace Blorbets.Shell;
+namespace Blorbets.Services;
 
 /// <summary>What the title asks of the social-network SDK: start it, and whether the player is logged in.</summary>
 public interface ISocialSdk
