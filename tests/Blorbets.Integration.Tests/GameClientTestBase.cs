@@ -5,6 +5,7 @@ using Blorbets.Engine.Hosting;
 using Blorbets.Net;
 using Blorbets.Shell;
 using Blorbets.Platform;
+using Blorbets.Game.Tests;
 
 namespace Blorbets.Integration.Tests;
 

@@ -10,6 +10,7 @@ using Blorbets.Engine.UI;
 using Blorbets.Net;
 using Blorbets.Shell;
 using Blorbets.Platform;
+using Blorbets.Game.Tests;
 
 namespace Blorbets.Integration.Tests;
 

@@ -8,7 +8,7 @@ using Blorbets.Engine.UI;
 namespace Blorbets.App.Demo;
 
 /// <summary>
-/// The scene the App shows until the game's own screens exist: the blorbets bobbing and spinning, a title, a
+/// The engine's demo scene (the App's --demo): the blorbets bobbing and spinning, a title, a
 /// scrolling list, and a button that slides a popup in and out (the <see cref="DemoDirector"/> also does so by itself).
 /// </summary>
 public static class DemoScene

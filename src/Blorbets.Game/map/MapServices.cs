@@ -9,7 +9,7 @@ namespace Blorbets.Map;
 public static class MapServices
 {
     /// <summary>Starts levels.</summary>
-    public static ILevelStarter LevelStarter { get; set; } = new SceneMoveLevelStarter();
+    public static ILevelStarter LevelStarter { get; set; } = new GameStartLevelStarter();
 
     /// <summary>The start-popup queue; the map scene puts its own in.</summary>
     public static IStartPopupQueue StartPopups { get; set; } = new EmptyStartPopupQueue();
@@ -29,7 +29,7 @@ public static class MapServices
     /// <summary>Puts the stand-ins back.</summary>
     public static void Reset()
     {
-        LevelStarter = new SceneMoveLevelStarter();
+        LevelStarter = new GameStartLevelStarter();
         StartPopups = new EmptyStartPopupQueue();
         OpenGate = new LoggingOpenGateRequest();
         StartPopupEntries.Reset();

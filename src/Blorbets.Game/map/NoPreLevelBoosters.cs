@@ -1,6 +1,6 @@
 namespace Blorbets.Map;
 
-/// <summary>The booster purchase until the shop is built: nothing to show, buy or refund.</summary>
+/// <summary>The stage popup with no pre-level boosters on offer: nothing to show, buy or refund.</summary>
 public sealed class NoPreLevelBoosters : IPreLevelBoosters
 {
     /// <inheritdoc />

@@ -34,16 +34,6 @@ public static class GameBoot
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         GameScenes.Register(runtime, options);
-        Map.MapServices.LevelStarter = new GameStartLevelStarter();
-        PlaceholderScenes.RegisterMissing(runtime);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
-}
-
-/// <summary>Starts levels from the map through the level-start manager, found when a stage is started.</summary>
-internal sealed class GameStartLevelStarter : Play.ILevelStarter
-{
-    public bool CheckHeartsToStart() => Play.KX_GameStartManager.Instance.CheckHeartsToStart();
-
-    public void GameStart(int stage, bool alreadyPlayedAd) => Play.KX_GameStartManager.Instance.GameStart(stage, alreadyPlayedAd);
 }

@@ -3,10 +3,12 @@ using Blorbets.Common;
 using Blorbets.Data.Rules;
 using Blorbets.Play;
 
-namespace Blorbets.Map;
+using Blorbets.Map;
+
+namespace Blorbets.Game.Tests.Map;
 
 /// <summary>
-/// The level start until the server round trip is built: a life is needed, the stage becomes the current one, the map
+/// A level start without the server, for the map's tests: a life is needed, the stage becomes the current one, the map
 /// remembers its chapter and the scene changes to "GamePlay".
 /// </summary>
 public sealed class SceneMoveLevelStarter : ILevelStarter

@@ -4,18 +4,13 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;
 using Quelbo.DI;
 
-namespace Blorbets.Shell;
+using Blorbets.Shell;
 
-/// <summary>Builders of the scenes whose screens are not built yet: a context, and a root of the scene's name.</summary>
+namespace Blorbets.Game.Tests;
+
+/// <summary>Light stand-ins for the game's scenes, for tests that drive the scene manager: a context, and a root of the scene's name.</summary>
 public static class PlaceholderScenes
 {
-    /// <summary>Registers a placeholder for each of "Loader", "WorldMap" and "GamePlay" that has no builder yet.</summary>
-    public static void RegisterMissing(Runtime runtime)
-    {
-        foreach (var name in new[] { SceneNames.Loader, SceneNames.WorldMap, SceneNames.GamePlay })
-            if (!runtime.Scenes.IsRegistered(name)) runtime.Scenes.Register(name, scene => Build(scene, name));
-    }
-
     /// <summary>Builds a placeholder scene: its context, and its root with a title label.</summary>
     public static void Build(Scene scene, string name)
     {

@@ -1,7 +1,9 @@
 using Blorbets.Common;
 using Blorbets.Engine;
 
-namespace Blorbets.Shell;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests;
 
 /// <summary>
 /// The root of a scene whose screens are not built yet ("Loader", "WorldMap", "GamePlay"): it takes
