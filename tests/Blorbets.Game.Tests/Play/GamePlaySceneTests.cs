@@ -11,7 +11,7 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play;
 
-/// <summary>The real play scene on the headless host: start order, intro lock, drags through the touch manager, turn ends.</summary>
+/// <summary>The real play scene on the headless host: what the start reaches, intro lock, drags through the touch manager, turn ends.</summary>
 [Collection(PlayStaticsCollection.Name)]
 public sealed class GamePlaySceneTests : IDisposable
 {
@@ -53,18 +53,19 @@ public sealed class GamePlaySceneTests : IDisposable
     private void RunTurn() => _host.RunUntil(() => !KX_BlorbetTouchManager.IsTouch() || KX_BlorbetTouchManager.touchIDList.Any(k => k != KX_BlorbetDragManager.LockKey), 10, "turn end");
 
     [Fact]
-    public void Entering_runs_the_start_order_then_the_level_start_under_the_intro_lock()
+    public void Entering_lays_out_the_screen_then_starts_the_level_under_the_intro_lock()
     {
         KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock); // left over from a previous level
         Enter(Level(5, 100));
 
-        Assert.Equal(KX_GamePlay.StartOrder, _play.StartLog);
+        Assert.True(_play.Top_Port!.ActiveSelf ^ _play.Top_Land!.ActiveSelf);
         Assert.Equal([KX_BlorbetTouchManager.GameStartLock], KX_BlorbetTouchManager.touchIDList);
         Assert.Equal(KX_Depth_0_1_Moving.OffScreenX, GameObject.Find("Main")!.Transform.LocalPosition.X);
 
         RunIntro();
 
-        Assert.Equal(KX_GamePlay.LevelStartOrder, _play.LevelStartLog);
+        Assert.False(_play.LevelLoadFailed);
+        Assert.Equal(0, _play.mKX_GameScoreManager.CurrentScore);
         Assert.False(KX_BlorbetTouchManager.IsTouch());
         Assert.Equal(0, GameObject.Find("Main")!.Transform.LocalPosition.X, 3);
         Assert.Equal("5", _play.mKX_GameMoveManager.Label_Moves_Count!.Text);

@@ -131,5 +131,15 @@ public sealed class SceneChangeTests : ShellTestBase
     }
 
     [Fact]
-    public void HidingChildrenOfAnAbsentObjectDoesNothing() => _scenes.HideAdditiveScene("NoSuchRoot");
+    public void HidingChildrenOfAnAbsentObjectLeavesTheShownSceneAlone()
+    {
+        Move(SceneNames.WorldMap);
+
+        _scenes.HideAdditiveScene("NoSuchRoot");
+        Host.Step();
+
+        Assert.True(ChildrenActive(SceneNames.WorldMap));
+        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+        Assert.DoesNotContain(Lines, l => l.Text.Contains("NoSuchRoot", StringComparison.Ordinal));
+    }
 }

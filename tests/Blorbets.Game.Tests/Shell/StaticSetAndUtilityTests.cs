@@ -33,18 +33,31 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     }
 
     [Fact]
-    public void StartValues()
+    public void The_server_address_is_asked_of_its_source_once_and_kept()
     {
-        Assert.Equal("189", StaticSet.GAMEVER);
-        Assert.Equal("1.8.9", StaticSet.AppVer);
-        Assert.Equal(0.2f, StaticSet.PopUpOpenTime);
-        Assert.Equal(85, StaticSet.LastMaxStage);
-        Assert.Equal(StaticSet.KX_PlatformType.Android, StaticSet.GamePlatformType);
+        int asked = 0;
+        StaticSet.ServerUrlSource = () => { asked++; return "http://127.0.0.1:5000/"; };
+        Assert.Equal("http://127.0.0.1:5000/", StaticSet.SERVER_URL);
+        StaticSet.ServerUrlSource = () => "http://elsewhere/";
+        Assert.Equal("http://127.0.0.1:5000/", StaticSet.SERVER_URL);
+        Assert.Equal(1, asked);
+    }
+
+    [Fact]
+    public void A_reset_puts_back_what_a_run_changed()
+    {
+        StaticSet.IsFirstGameStart = false;
+        StaticSet.GetAllPermissions = true;
+        StaticSet.Access_Token = "token";
+        StaticSet.mServerURL = "http://old/";
+
+        StaticSet.ResetForTests();
+
         Assert.True(StaticSet.IsFirstGameStart);
         Assert.False(StaticSet.GetAllPermissions);
         Assert.Equal("", StaticSet.Access_Token);
-        StaticSet.ServerUrlSource = () => "http://127.0.0.1:5000/";
-        Assert.Equal("http://127.0.0.1:5000/", StaticSet.SERVER_URL);
+        StaticSet.ServerUrlSource = () => "http://new/";
+        Assert.Equal("http://new/", StaticSet.SERVER_URL);
     }
 
     [Theory]

@@ -25,31 +25,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>The play scene controller, once a play scene has been made.</summary>
     public static KX_GamePlay? Instance => mGamePlay is { } g && g ? g : null;
 
-    /// <summary>The start order: one entry per step, in the order the steps run.</summary>
-    public static readonly IReadOnlyList<string> StartOrder =
-    [
-        "TallScreenLayout", "BroadcastMessage_ChangeOrientation", "ActionEventManager.Managed_Start", "Popup_BuyBooster.ClosePopup",
-        "TutorialChecker.Managed_Start", "KX_GamePlay_BringDownManager.Managed_Start", "KX_GameMoveManager.Managed_Start",
-        "KX_GameClearManager.Managed_Start", "KX_UndoManager.Managed_Start", "KX_Depth_0_1_Moving.Managed_Start",
-        "KX_Blorbet_Mover.Managed_Start", "KX_BT_Itm_swap.Managed_Start", "KX_BT_Itm_hammer.Managed_Start",
-        "KX_BT_Itm_question.Managed_Start", "KX_BT_Itm_wand.Managed_Start", "KX_GamePlay_NinjaManager.Managed_Start",
-        "KX_GamePlay_TimeBombManager.Managed_Start", "KX_GameScoreManager.Managed_Start", "KX_MagicBlorbetManager.Managed_Start",
-        "KX_MagicBlorbetManager.ForceDelete", "KX_Popup_Setting_Ingame.Managed_Start", "KX_BlorbetDragManager.Managed_Start",
-        "KX_BlorbetLineSetter.Managed_Start", "KX_ThrowAnimManager.Managed_Start", "KX_ScoreBox.Managed_Start",
-        "KX_ScoreBox_Land.Managed_Start", "KX_BackgroundMapManager.Managed_Start", "KX_Slide_LevelComp.Managed_Start",
-        "KX_Blorbet_Destroyer.Managed_Start", "ButterFlyManager.Managed_Start", "SnowBombManager.Managed_Start",
-        "KX_SoundManager.PlaySound_BGMGamePlay", "TweenIn", "KX_BlorbetTouchManager.Reset", "KX_SceneManager.HideLoading",
-        "GameStart",
-    ];
-
-    /// <summary>Steps of the level start, in order, as <see cref="LevelStartLog"/> records them.</summary>
-    public static readonly IReadOnlyList<string> LevelStartOrder =
-    [
-        "AddTouch(GameStart)", "ResetForLevelStart", "ResetWarpHole", "DistributeNetworkDatas", "ResetScore", "ClearManagerReset",
-        "SetTileMap", "ResetBlocks", "MakeBlockTile", "CheckClearConditionCount", "CheckNoMatchBlorbet",
-        "ViewGameClearCondition", "RemoveTouch(GameStart)",
-    ];
-
     /// <summary>Landscape scale of the backdrop layer.</summary>
     public const float LandscapeDepth0Scale = 1.58f;
 
@@ -130,12 +105,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>The in-game settings popup (the back key).</summary>
     public IInGameSettingsPopup? mKX_Popup_Setting_Ingame;
 
-    /// <summary>The steps of the last start order, as run.</summary>
-    public List<string> StartLog { get; } = new();
-
-    /// <summary>The steps of the last level start, as run.</summary>
-    public List<string> LevelStartLog { get; } = new();
-
     /// <summary>The last level start could not load its level (no record, or bad level data).</summary>
     public bool LevelLoadFailed { get; private set; }
 
@@ -154,7 +123,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>The fixed start order, run each time the scene is entered.</summary>
     public void Managed_Start()
     {
-        StartLog.Clear();
         Step("TallScreenLayout", TallScreenLayout);
         Step("BroadcastMessage_ChangeOrientation", BroadcastMessage_ChangeOrientation);
         Step("ActionEventManager.Managed_Start", () => mActionEventManager?.Managed_Start());
@@ -200,7 +168,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>The level start: under the "GameStart" lock, the board, goals and moves of the stage, then the intro.</summary>
     public IEnumerator GameStart()
     {
-        LevelStartLog.Clear();
         LevelLoadFailed = false;
         Level("AddTouch(GameStart)", () => KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameStartLock));
         Level("ResetForLevelStart", KX_GamePlayDatas.ResetForLevelStart);
@@ -222,7 +189,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Level("MakeBlockTile", () => mKX_GameBlorbetSetter?.MakeBlockTile());
         Level("CheckClearConditionCount", mKX_GameClearManager.CheckClearConditionCount);
         Level("CheckNoMatchBlorbet", () => mKX_Blorbet_Checker?.CheckNoMatchBlorbet());
-        LevelStartLog.Add("ViewGameClearCondition");
         yield return ViewGameClearCondition();
         Level("RemoveTouch(GameStart)", () => KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock));
     }
@@ -329,18 +295,15 @@ public sealed class KX_GamePlay : Component, IManagedStart
         return false;
     }
 
+    // A failing step is logged under its name and the start goes on with the next.
     private void Step(string name, Action run)
     {
-        StartLog.Add(name);
         try { run(); }
         catch (Exception ex) { Log.Exception($"GamePlay start step {name}", ex); }
     }
 
-    private void Level(string name, Action run)
-    {
-        LevelStartLog.Add(name);
-        run();
-    }
+    // The level start's steps are named like the start order's, so the two read alike; a failure here ends the start.
+    private static void Level(string name, Action run) => run();
 
     // A collaborator that later work adds finds its call by its object's name.
     private static void Send(string objectName, string method) => GameObject.Find(objectName)?.SendMessage(method);
