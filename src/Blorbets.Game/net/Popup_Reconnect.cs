@@ -120,16 +120,7 @@ public sealed class Popup_Reconnect : PopupBase
         sprite.Color = color;
     }
 
-    private static TextLabel Label(GameObject go, string text, float size, Color color)
-    {
-        var label = go.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
-        label.Color = color;
-        return label;
-    }
+    private static TextLabel Label(GameObject go, string text, float size, Color color) => SceneParts.AddLabel(go, text, size, color);
 
     // A white rounded square, tinted per use; sliced, its corners keep their curve at any size.
     private static RgbaImage RoundedPanel(int side, float radius)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Art;
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;

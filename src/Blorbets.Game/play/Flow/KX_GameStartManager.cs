@@ -5,7 +5,6 @@ using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
-using Blorbets.Map;
 using Blorbets.Net;
 using Quelbo.Ads;
 using Quelbo.Analytics;

@@ -3,6 +3,7 @@ using Blorbets.Art;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Sprites;
 using Blorbets.Engine.Rendering;
+using Blorbets.Common;
 
 namespace Blorbets.Play;
 
@@ -194,15 +195,6 @@ public sealed class PlayHud
     }
 
     private static TextLabel Label(Transform parent, string name, Vector3 position, float size,
-        AnchorPoint anchor = AnchorPoint.MiddleCenter, TextAlignment alignment = TextAlignment.Center)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var label = go.AddComponent<TextLabel>();
-        label.FontSize = size;
-        label.Anchor = anchor;
-        label.Alignment = alignment;
-        label.Color = LabelInk;
-        return label;
-    }
+        AnchorPoint anchor = AnchorPoint.MiddleCenter, TextAlignment alignment = TextAlignment.Center) =>
+        SceneParts.Label(parent, name, "", size, position, LabelInk, anchor, alignment);
 }

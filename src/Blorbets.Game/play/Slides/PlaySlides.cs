@@ -4,6 +4,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Engine.Graphics.Sprites;
 using Blorbets.Engine.Rendering;
+using Blorbets.Common;
 
 namespace Blorbets.Play;
 
@@ -185,16 +186,6 @@ public sealed class PlaySlides
         return icon;
     }
 
-    private static TextLabel Label(Transform parent, string name, Vector3 position, float size, Color colour, float wrap = 0)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = position;
-        var label = go.AddComponent<TextLabel>();
-        label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
-        label.Color = colour;
-        if (wrap > 0) label.WrapWidth = wrap;
-        return label;
-    }
+    private static TextLabel Label(Transform parent, string name, Vector3 position, float size, Color colour, float wrap = 0) =>
+        SceneParts.Label(parent, name, "", size, position, colour, wrap: wrap);
 }

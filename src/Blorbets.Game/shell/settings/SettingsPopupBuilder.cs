@@ -5,6 +5,7 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 using Blorbets.Play;
+using Blorbets.Common;
 
 namespace Blorbets.Shell;
 
@@ -145,29 +146,11 @@ public static class SettingsPopupBuilder
         go.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
     }
 
-    private static GameObject Sprite(Transform parent, string name, string sprite, string collection, Vector2 at, Vector2 size, float z)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(at, z);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.SetSprite(sprite, collection);
-        r.Size = size;
-        r.DrawMode = SpriteDrawMode.Sliced;
-        return go;
-    }
+    private static GameObject Sprite(Transform parent, string name, string sprite, string collection, Vector2 at, Vector2 size, float z) =>
+        SceneParts.Sprite(parent, name, sprite, collection, new Vector3(at, z), size);
 
-    private static TextLabel Label(Transform parent, string name, string text, float size, Vector3 at, Color colour)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = at;
-        var label = go.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
-        label.Color = colour;
-        return label;
-    }
+    private static TextLabel Label(Transform parent, string name, string text, float size, Vector3 at, Color colour) =>
+        SceneParts.Label(parent, name, text, size, at, colour);
 
     private static void Blocker(Transform parent)
     {

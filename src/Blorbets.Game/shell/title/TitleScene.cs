@@ -4,7 +4,6 @@ using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;
-using Blorbets.Map;
 using Blorbets.Services;
 using Quelbo.DI;
 

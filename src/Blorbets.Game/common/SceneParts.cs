@@ -5,9 +5,9 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 
-namespace Blorbets.Map;
+namespace Blorbets.Common;
 
-/// <summary>Small builders of screen parts the map and the title share: sprites, labels, buttons, a dimmer.</summary>
+/// <summary>The kit of screen parts every screen builder uses: sprites, labels, buttons, a dimmer.</summary>
 public static class SceneParts
 {
     private static RgbaImage? _white;
@@ -27,16 +27,26 @@ public static class SceneParts
         return go;
     }
 
-    /// <summary>A child label, centred.</summary>
-    public static TextLabel Label(Transform parent, string name, string text, float size, Vector3 position, Color colour)
+    /// <summary>A child label, centred unless told otherwise; <paramref name="wrap"/> above 0 wraps it at that width.</summary>
+    public static TextLabel Label(Transform parent, string name, string text, float size, Vector3 position, Color colour,
+        AnchorPoint anchor = AnchorPoint.MiddleCenter, TextAlignment alignment = TextAlignment.Center, float wrap = 0)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
+        var label = AddLabel(go, text, size, colour, anchor, alignment);
+        if (wrap > 0) label.WrapWidth = wrap;
+        return label;
+    }
+
+    /// <summary>A label on an object that already exists, centred unless told otherwise.</summary>
+    public static TextLabel AddLabel(GameObject go, string text, float size, Color colour,
+        AnchorPoint anchor = AnchorPoint.MiddleCenter, TextAlignment alignment = TextAlignment.Center)
+    {
         var label = go.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
+        label.Anchor = anchor;
+        label.Alignment = alignment;
         label.Color = colour;
         return label;
     }
