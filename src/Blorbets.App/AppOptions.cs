@@ -15,8 +15,8 @@ public sealed record AppOptions
           --seed N            seed of the game's random numbers
           --data DIR          folder for preferences and saves
           --screenshot FILE   save the last frame as PNG (window only)
-          --landscape         open a landscape window (1280x720)
-          --size WxH          open the window at this size
+          --landscape         open a landscape window (1280x720, shrunk to fit the screen)
+          --size WxH          open the window at exactly this size
           --server URL        use this game server (default: one started inside the App)
           --demo              show the engine's demo scene instead of the game
           --help              show this text

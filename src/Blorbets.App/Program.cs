@@ -119,6 +119,7 @@ public static class Program
         {
             Width = size.Item1,
             Height = size.Item2,
+            FitToMonitor = options.Size is null,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });

@@ -27,6 +27,7 @@ public static class Startup
             Platform = new DesktopPlatform(),
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
+            MeasureReachability = true,
             AudioBackend = audio,
         });
         foreach (var kept in server?.KeptAside ?? [])

@@ -20,6 +20,19 @@ public class HostLogicTests
         Assert.InRange(acc.Pending, 0, 1.0 / 60);
     }
 
+    [Theory]
+    // asked for, monitor → window opened
+    [InlineData(720, 1280, 1280, 1024, 518, 921)]    // a desktop screen: 90% of its height, the portrait shape kept
+    [InlineData(1280, 720, 1280, 1024, 1152, 648)]   // landscape on the same screen: held by its width
+    [InlineData(720, 1280, 1920, 1080, 546, 972)]
+    [InlineData(720, 1280, 2560, 1600, 720, 1280)]   // fits already: kept
+    [InlineData(720, 1280, 0, 0, 720, 1280)]         // monitor unknown: kept
+    public void A_fitted_window_keeps_its_shape_and_fits_the_monitor(int w, int h, int mw, int mh, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), WindowFit.Within(w, h, mw, mh));
+        Assert.True(fh <= mh * WindowFit.MonitorShare || mh == 0);
+    }
+
     [Fact]
     public void A_sixty_hertz_display_never_skips_or_doubles_a_step()
     {

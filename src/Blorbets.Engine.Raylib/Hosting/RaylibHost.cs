@@ -107,6 +107,7 @@ public sealed class RaylibHost
             // Where vsync is ignored (software GL, some drivers), this keeps the loop from spinning a core.
             int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(hz > 0 ? hz : 60);
+            if (_options.FitToMonitor) FitToMonitor();
             _focused = RL.IsWindowFocused();
             _runtime.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Loop(renderer);
@@ -172,6 +173,19 @@ public sealed class RaylibHost
     }
 
     private void OnQuitting() => _stopping = true;
+
+    // The monitor is known only once the window is open; a shrunk window is centred on it again.
+    private static void FitToMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var (fw, fh) = WindowFit.Within(w, h, mw, mh);
+        if ((fw, fh) == (w, h)) return;
+        RL.SetWindowSize(fw, fh);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - fw) / 2, (int)origin.Y + (mh - fh) / 2);
+    }
 
     private void SyncWindowState()
     {

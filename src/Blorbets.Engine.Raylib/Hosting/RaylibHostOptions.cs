@@ -12,6 +12,9 @@ public sealed class RaylibHostOptions
     /// <summary>Window height in pixels at start.</summary>
     public int Height { get; init; } = PortraitHeight;
 
+    /// <summary>Shrinks the window at start, keeping its shape, to fit the monitor it opens on (see <see cref="WindowFit"/>).</summary>
+    public bool FitToMonitor { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Blorbets";
 

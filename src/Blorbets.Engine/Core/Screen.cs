@@ -9,6 +9,9 @@ public sealed class Screen
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; } = 1280;
 
+    /// <summary>Height in pixels of the band at the top edge that the device keeps for itself (a notch, a status bar); 0 on a desktop window.</summary>
+    public int UnsafeTop { get; set; }
+
     /// <summary>Raised after the size changed.</summary>
     public event Action<int, int>? Resized;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Blorbets.Engine.Rendering;
 
 /// <summary>
-/// A 2D camera with a virtual resolution letterboxed into the window. World units are virtual pixels, the
+/// A 2D camera with a virtual resolution letterboxed into the window (or grown to fill it, see <see cref="Fit"/>). World units are virtual pixels, the
 /// camera's position is the centre of what it shows, and y points up. It draws objects whose layer is in its
 /// mask; cameras draw in <see cref="Depth"/> order (lower first, so higher depths are on top).
 /// </summary>
@@ -11,6 +11,7 @@ public sealed class Camera : Component
 {
     private Vector2 _virtualSize = Display.PortraitResolution;
     private bool _followOrientation = true;
+    private CameraFit _fit = CameraFit.Letterbox;
 
     /// <summary>When set, the resolution follows the display's orientation (640 × 960 or 960 × 640).</summary>
     public bool FollowOrientation
@@ -34,6 +35,13 @@ public sealed class Camera : Component
     /// <summary>Switches to the native resolution of an orientation (and stops following the display).</summary>
     public void SetResolution(Orientation orientation) => VirtualSize = Display.ResolutionOf(orientation);
 
+    /// <summary>How the virtual area meets a window of another shape: bars on the spare sides, or an area grown to fill it.</summary>
+    public CameraFit Fit
+    {
+        get => _fit;
+        set { _fit = value; Display.Of(Runtime).NotifyViewChanged(); }
+    }
+
     /// <summary>Drawing order among cameras: lower depths draw first; hit tests ask higher depths first.</summary>
     public int Depth { get; set; }
 
@@ -52,12 +60,14 @@ public sealed class Camera : Component
         get
         {
             var p = Transform.Position;
-            return new ViewMapping(VirtualSize, new Vector2(p.X, p.Y), Runtime.Screen.Width, Runtime.Screen.Height);
+            int w = Runtime.Screen.Width, h = Runtime.Screen.Height;
+            var size = _fit == CameraFit.Expand ? ViewMapping.Expanded(VirtualSize, w, h) : VirtualSize;
+            return new ViewMapping(size, new Vector2(p.X, p.Y), w, h);
         }
     }
 
-    /// <summary>Half the virtual height: the world distance from the centre to the top edge.</summary>
-    public float OrthographicSize => VirtualSize.Y / 2;
+    /// <summary>Half the height shown: the world distance from the centre to the top edge.</summary>
+    public float OrthographicSize => Mapping.VirtualSize.Y / 2;
 
     /// <summary>The drawn area's size in window pixels.</summary>
     public Vector2 PixelSize

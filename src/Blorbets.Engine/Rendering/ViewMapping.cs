@@ -20,6 +20,18 @@ public readonly record struct ViewMapping
         Viewport = new Vector4((screenWidth - used.X) / 2, (screenHeight - used.Y) / 2, used.X, used.Y);
     }
 
+    /// <summary>
+    /// The area a camera of <paramref name="native"/> size shows when it fills a window: the native area grown along
+    /// one axis to the window's shape, never shrunk, so a taller window shows more height at the native width and a
+    /// wider one more width at the native height.
+    /// </summary>
+    public static Vector2 Expanded(Vector2 native, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || native.X <= 0 || native.Y <= 0) return native;
+        float aspect = (float)screenWidth / screenHeight;
+        return aspect < native.X / native.Y ? new Vector2(native.X, native.X / aspect) : new Vector2(native.Y * aspect, native.Y);
+    }
+
     /// <summary>The camera's area in virtual pixels (world units).</summary>
     public Vector2 VirtualSize { get; }
 

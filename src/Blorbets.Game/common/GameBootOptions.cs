@@ -21,6 +21,9 @@ public sealed class GameBootOptions
     /// <summary>Lets the access token travel over plain http to another machine (a test server on a LAN); loopback is always allowed.</summary>
     public bool AllowInsecureHttp { get; init; }
 
+    /// <summary>Measures whether the server can be reached (see <see cref="Net.ServerReachability"/>) instead of taking it as reachable.</summary>
+    public bool MeasureReachability { get; init; }
+
     /// <summary>Where sounds go (null: the silent backend).</summary>
     public IAudioBackend? AudioBackend { get; init; }
 

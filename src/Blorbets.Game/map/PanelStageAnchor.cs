@@ -22,11 +22,13 @@ public sealed class PanelStageAnchor : Component
     }
 
     /// <summary>
-    /// The landscape scale. The camera shows a fixed virtual screen, so its sides stand for the screen's: 960 over 640.
+    /// The landscape scale: the long side of what the main camera shows over its short side, as on a phone the
+    /// screen's (960 over 640 before any camera is there).
     /// </summary>
     public static float LandscapeScale()
     {
-        var r = Display.LandscapeResolution;
-        return r.X / r.Y;
+        var area = Display.Current.MainCamera is { } cam ? cam.ScreenExtents.Size : Display.LandscapeResolution;
+        float longSide = MathF.Max(area.X, area.Y), shortSide = MathF.Min(area.X, area.Y);
+        return shortSide > 0 ? longSide / shortSide : 1.5f;
     }
 }

@@ -20,9 +20,10 @@ public static class WorldMapScene
 {
     /// <summary>
     /// Registers the scene builder, the chapter templates and the art, and resets the map's statics and seams;
-    /// <paramref name="settingsPopup"/> builds the settings popup under the scene's root.
+    /// <paramref name="settingsPopup"/> builds the settings popup under the scene's root, and <paramref name="backKey"/>
+    /// (when given) the back key.
     /// </summary>
-    public static void Register(Runtime runtime, Func<Transform, ILobbySettingsPopup> settingsPopup)
+    public static void Register(Runtime runtime, Func<Transform, ILobbySettingsPopup> settingsPopup, MapBackKey? backKey = null)
     {
         ResetStatics();
         var display = Display.Of(runtime);
@@ -33,7 +34,7 @@ public static class WorldMapScene
         SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
-        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, settingsPopup));
+        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, settingsPopup, backKey));
         KX_SceneManager.WorldMapReloading += () => KX_ChapterMover.LastPalyedChapter = -1;
     }
 
@@ -51,7 +52,7 @@ public static class WorldMapScene
     }
 
     /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene, Func<Transform, ILobbySettingsPopup> settingsPopup)
+    public static void Build(Scene scene, Func<Transform, ILobbySettingsPopup> settingsPopup, MapBackKey? backKey = null)
     {
         new GameObject("SceneContext").AddComponent<LightSceneContext>();
         var root = new GameObject(SceneNames.WorldMap);
@@ -116,6 +117,7 @@ public static class WorldMapScene
         map.mPopups.Add(queue.PopupNewStageUpdateScript);
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
+        backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
         root.SetActive(true);
     }
 

@@ -2,6 +2,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Net;
 
@@ -21,6 +22,12 @@ public static class NetBoot
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = PlayerId;
 
+        if (options.MeasureReachability)
+        {
+            var reachability = new ServerReachability(options.ServerUrl);
+            GameUtility.Reachability = () => reachability.IsReachable;
+            runtime.Quitting += reachability.Dispose;
+        }
         NetServices.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
         var scenes = new SceneManagerBridge();
         NetServices.Overlay = scenes;
@@ -30,6 +37,7 @@ public static class NetBoot
         NetServices.Hooks = new LoggingReplyHooks();
         GameInfoAsset.Register(runtime, options.ContentDirectory);
 
+        Art.PopupArt.Register(Display.Of(runtime).Sprites);
         var transport = WebClient.Instance;
         transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
         var sync = new GameObject(SyncManager.ObjectName);

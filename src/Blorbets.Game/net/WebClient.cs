@@ -27,6 +27,8 @@ public sealed class WebClient : Component
     // Every failed request waits here until the player presses reconnect: keeping only the last one would lose
     // the others for good (a level result, or a game-info request whose guard then never clears).
     private readonly List<Data_Network> _reconnectQueue = new();
+    // Requests the reconnect button posted again, until each ends: while any runs the popup stays up, saying so.
+    private readonly HashSet<Data_Network> _retrying = new();
     private HttpHelper? _http;
     private bool _reconnectShown;
 
@@ -49,6 +51,12 @@ public sealed class WebClient : Component
 
     /// <summary>True while the reconnect popup is shown.</summary>
     public bool IsReconnectShown => ReConnectUI is { } ui ? ui.ActiveSelf : _reconnectShown;
+
+    /// <summary>True while requests posted again by the reconnect button are under way.</summary>
+    public bool IsRetrying => _retrying.Count > 0;
+
+    /// <summary>How many times the reconnect button was pressed since the popup last closed.</summary>
+    public int ReconnectTries { get; private set; }
 
     /// <summary>Failed requests waiting for the reconnect button, oldest first.</summary>
     public IReadOnlyList<Data_Network> dataNetworkForReConnect => _reconnectQueue;
@@ -108,19 +116,26 @@ public sealed class WebClient : Component
     /// <summary>Shows or hides the reconnect popup.</summary>
     public void ShowConnectionLostPopup(bool isEnable)
     {
+        if (!isEnable) ReconnectTries = 0;
         _reconnectShown = isEnable;
         ReConnectUI?.SetActive(isEnable);
     }
 
-    /// <summary>The reconnect button: posts every kept request again, or closes the popup once the network is back.</summary>
+    /// <summary>
+    /// The reconnect button: posts every kept request again, or closes the popup once the network is back. The popup
+    /// stays up, showing that it tries again, until the re-posted requests have ended: it closes when all came through,
+    /// and counts the try when one failed again.
+    /// </summary>
     public void Click_Reconnect()
     {
+        ReconnectTries++;
         NetServices.Overlay?.ShowLoading(false);
         if (_reconnectQueue.Count > 0)
         {
             var again = _reconnectQueue.ToArray();
             _reconnectQueue.Clear();
-            ShowConnectionLostPopup(false);
+            // The popup is in front of the overlay: the overlay only keeps taps off the screen under it meanwhile.
+            foreach (var data in again) _retrying.Add(data);
             foreach (var data in again) StartRoutine(Post(data));
             return;
         }
@@ -218,8 +233,10 @@ public sealed class WebClient : Component
         if (data.Error != 1)
             NetworkLog.Write(NetworkLog.ResponseLine(data.Idx, data.ApiURL, statusCode, data.CallResponseDelegate, text));
 
+        bool wasRetry = _retrying.Remove(data);
         if (data.Error == 0)
         {
+            if (wasRetry && _retrying.Count == 0 && _reconnectQueue.Count == 0) ShowConnectionLostPopup(false);
             ProcessSuccess(data, text);
         }
         else

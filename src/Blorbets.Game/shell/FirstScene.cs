@@ -73,9 +73,12 @@ public static class FirstScene
         var manager = go.AddComponent<OrientationManager>();
         var main = new GameObject("Camera_2D", go.Transform).AddComponent<Camera>();
         main.CullingMask = ~(1 << OverlayLayer);
+        main.GameObject.AddComponent<MultipleScreenCamera>();
         var overlay = new GameObject("Camera_Error", go.Transform).AddComponent<Camera>();
         overlay.Depth = 100;
         overlay.CullingMask = 1 << OverlayLayer;
+        overlay.GameObject.AddComponent<MultipleScreenCamera>();
+        go.AddComponent<ViewScaler>().mainCam = main;
         manager.mainCamera = main;
         manager.errorCamera = overlay;
         go.SetActive(true);

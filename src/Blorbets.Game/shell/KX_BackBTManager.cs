@@ -1,3 +1,4 @@
+using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 
@@ -21,13 +22,18 @@ public sealed class KX_BackBTManager : Component
     /// <summary>The quit popup; found in the loaded scenes when not set.</summary>
     public Popup_QuitGame? PopupQuitGameScript;
 
+    /// <summary>The scene this manager serves; while another scene is the current one (a level shown over a hidden map) the key is not its.</summary>
+    public string? SceneName;
+
     /// <summary>Puts the block back to "never".</summary>
     public static void ResetForTests() => IsBlocked = static () => false;
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) ExcuteEscape();
+        if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
+        if (SceneName is not null && KX_SceneManager.CurrentSceneName != SceneName) return;
+        ExcuteEscape();
     }
 
     /// <summary>One back press.</summary>

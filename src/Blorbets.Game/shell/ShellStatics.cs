@@ -23,6 +23,7 @@ public static class ShellStatics
         KX_SoundManager.ResetForTests();
         KX_BackBTManager.ResetForTests();
         OrientationManager.ResetForTests();
+        ViewScaler.ResetForTests();
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();
         GameUtility.Reachability = static () => true;

@@ -43,6 +43,39 @@ public class ViewAndOrientationTests : IDisposable
         Assert.False(view.ViewportContains(new Vector2(x - 1, y - 1)) && (x > 0 || y > 0));
     }
 
+    [Theory]
+    // window w, h → world area shown by an expanding camera
+    [InlineData(720, 1280, 640f, 1137.7778f)]  // 9:16: the native width, more height
+    [InlineData(640, 960, 640f, 960f)]         // 2:3: exactly the native area
+    [InlineData(600, 900, 640f, 960f)]
+    [InlineData(768, 1024, 720f, 960f)]        // 3:4: the native height, more width
+    [InlineData(1280, 720, 1137.7778f, 640f)]  // landscape 16:9
+    [InlineData(1024, 768, 960f, 720f)]        // landscape 4:3
+    public void AnExpandingCameraFillsTheWindowWithNoBarsAndNeverShowsLessThanItsResolution(int w, int h, float areaW, float areaH)
+    {
+        _host.Runtime.Screen.SetSize(w, h);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Fit = CameraFit.Expand;
+        _host.Step();
+        var view = cam.Mapping;
+        Assert.Equal(areaW, view.VirtualSize.X, 2);
+        Assert.Equal(areaH, view.VirtualSize.Y, 2);
+        Assert.Equal(0, view.Viewport.X, 2);
+        Assert.Equal(0, view.Viewport.Y, 2);
+        Assert.Equal(w, view.Viewport.Z, 2);
+        Assert.Equal(h, view.Viewport.W, 2);
+        Assert.Equal(areaH, cam.ScreenExtents.Height, 2);
+        Assert.Equal(areaH / 2, cam.OrthographicSize, 2);
+        // The corners of the window are the corners of the area shown.
+        var top = view.WorldToScreen(new Vector2(-areaW / 2, areaH / 2));
+        Assert.Equal(0, top.X, 2);
+        Assert.Equal(0, top.Y, 2);
+        // An anchor at the upper edge follows the grown area.
+        var bar = new GameObject("bar");
+        bar.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperCenter;
+        Assert.Equal(areaH / 2, bar.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void OrientationFollowsTheWindowAndIsAnnouncedOncePerChange()
     {

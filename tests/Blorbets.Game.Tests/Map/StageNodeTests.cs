@@ -1,3 +1,4 @@
+using Blorbets.Engine.Rendering;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
@@ -73,13 +74,18 @@ public sealed class StageNodeTests : MapTestBase
     public void InLandscapeNodesShrinkAndThePopupFrameScales()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
-        Map.BroadcastMessage_ChangeOrientation();
+        Host.Runtime.Screen.SetSize(1280, 720);
+        Host.RunFor(0.2);
+        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
         Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 1), Node(21).Transform.LocalScale);
-        Assert.Equal(1.5f, Map.mPanelStageAnchor!.Transform.LocalScale.X);
+        // The stage panel, 720 wide, is scaled by the screen's long side over its short side: it fills the width.
+        Assert.Equal(1280f / 720f, Map.mPanelStageAnchor!.Transform.LocalScale.X, 3);
+        var shown = GameObject.Find("Camera_2D")!.GetComponent<Camera>()!.ScreenExtents;
+        Assert.True(720 * Map.mPanelStageAnchor.Transform.LocalScale.X >= shown.Width - 0.01f, $"the map leaves bars beside it ({shown.Width} shown)");
         Assert.Equal(0.7f, Map.mKX_Popup_RankAndStage!.Main!.Transform.LocalScale.X);
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
-        Map.BroadcastMessage_ChangeOrientation();
+        Host.Runtime.Screen.SetSize(720, 1280);
+        Host.RunFor(0.2);
+        Assert.Equal(OrientationManager.Portrait, OrientationManager.currentOrientation);
         Assert.Equal(System.Numerics.Vector3.One, Node(21).Transform.LocalScale);
         Assert.Equal(1f, Map.mPanelStageAnchor!.Transform.LocalScale.X);
     }

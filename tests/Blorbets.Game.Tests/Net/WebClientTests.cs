@@ -67,8 +67,12 @@ public sealed class WebClientTests : NetTestBase
         Assert.False(Overlay.Shown);
 
         WebClient.Instance.Click_Reconnect();
-        Assert.False(WebClient.Instance.IsReconnectShown);
+        // The popup stays up, showing that it tries again, until the re-post has come through.
+        Assert.True(WebClient.Instance.IsReconnectShown);
+        Assert.True(WebClient.Instance.IsRetrying);
         StepUntil(() => _replies.Count == 1, "the re-posted reply");
+        Assert.False(WebClient.Instance.IsReconnectShown);
+        Assert.False(WebClient.Instance.IsRetrying);
         Host.RunFrames(10);
 
         Assert.Single(_replies);
@@ -77,6 +81,44 @@ public sealed class WebClientTests : NetTestBase
         Assert.Equal(2, posts.Length);
         Assert.Equal(posts[0].Fields, posts[1].Fields);
         Assert.Equal("/m_xml_game_end.php", posts[1].Path);
+    }
+
+    [Fact]
+    public void TheReconnectPopupShowsItIsTryingAgainAndCountsTheTriesThatFail()
+    {
+        Blorbets.Art.PopupArt.Register(Engine.Rendering.Display.Of(Host.Runtime).Sprites);
+        var popup = Popup_Reconnect.Build(WebClient.Instance.Transform);
+        WebClient.Instance.ReConnectUI = popup.GameObject;
+        var failing = true;
+        using var server = new FakeGameServer((_, _) => failing ? FakeReply.Dropped() : FakeReply.Plain("<DRAVENOLK/>"));
+        Post(server);
+        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        Host.Step();
+        Assert.Equal(Popup_Reconnect.LostText, popup.Label_Message!.Text);
+
+        popup.ClickReconnect();
+        Host.Step();
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.StartsWith(Popup_Reconnect.RetryingText, popup.Label_Message.Text);
+        Assert.False(popup.ReconnectButton!.Interactable);
+        // A press while the retry runs posts nothing more.
+        popup.ClickReconnect();
+        StepUntil(() => !WebClient.Instance.IsRetrying, "the failed retry");
+        Host.Step();
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Contains("after one try", popup.Label_Message.Text);
+        Assert.True(popup.ReconnectButton.Interactable);
+        Assert.Equal(2, server.Received.Count());
+
+        failing = false;
+        popup.ClickReconnect();
+        StepUntil(() => _replies.Count == 1, "the reply");
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(3, server.Received.Count());
+        // Shown again later, it starts from the first message.
+        WebClient.Instance.ShowConnectionLostPopup(true);
+        Host.Step();
+        Assert.Equal(Popup_Reconnect.LostText, popup.Label_Message.Text);
     }
 
     [Fact]

@@ -207,6 +207,9 @@ public sealed class GamePlaySceneTests : IDisposable
     {
         Enter(Level(5, 100));
         RunIntro();
+        // The bars hang from the edges of what the camera shows, which turns with the window.
+        _host.Runtime.Screen.SetSize(portrait ? 720 : 1280, portrait ? 1280 : 720);
+        _host.Step();
         OrientationManager.currentOrientation = orientation;
 
         _play.BroadcastMessage_ChangeOrientation();
@@ -218,7 +221,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal(portrait ? 1f : Depth_1_Controller.LandscapeScale, GameObject.Find("Depth_1")!.Transform.LocalScale.X, 3);
 
         // The shown bar stays on screen and clear of the board's cells.
-        var area = Display.ResolutionOf(portrait ? Orientation.Portrait : Orientation.Landscape);
+        var area = Display.Of(_host.Runtime).ViewFor(0).VirtualSize;
         var bar = (portrait ? _play.Top_Port : _play.Top_Land).Transform.Find("Panel")!.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds;
         Assert.InRange(bar.XMin, -area.X / 2, area.X / 2);
         Assert.InRange(bar.XMax, -area.X / 2, area.X / 2);

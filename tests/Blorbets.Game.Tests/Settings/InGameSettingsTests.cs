@@ -66,6 +66,29 @@ public sealed class InGameSettingsTests : ShellTestBase
     }
 
     [Fact]
+    public void ASecondBackPressClosesThePopupAndTheSettingsButtonOpensItAsTheBackKeyDoes()
+    {
+        EnterLevel();
+        Host.Press(Engine.Input.Key.Escape);
+        Assert.True(Popup.isPopUpOpen);
+        Host.RunFor(0.3);
+        Host.Press(Engine.Input.Key.Escape);
+        Assert.False(Popup.isPopUpOpen);
+        Assert.False(Popup.IsOpen);
+        Assert.Empty(KX_BlorbetTouchManager.touchIDList);
+
+        // The button sits on screen, clear of the board, and a tap on it pauses the level.
+        var button = GameObject.Find("BT_Setting")!;
+        var camera = Engine.Rendering.Display.Of(Runtime).ViewFor(button.Layer);
+        var at = camera.WorldToScreen(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
+        Assert.True(camera.ViewportContains(at), $"the settings button is off screen at {at}");
+        Assert.Null(Touch.CellUnder(at));
+        Host.Tap(at);
+        Assert.True(Popup.isPopUpOpen);
+        Assert.Equal([KX_BlorbetTouchManager.PauseLock], KX_BlorbetTouchManager.touchIDList);
+    }
+
+    [Fact]
     public void PauseIsRefusedWhileTheBoardMoves()
     {
         EnterLevel();

@@ -117,7 +117,9 @@ public sealed class TitleEntryTests : MapTestBase
         OrientationManager.currentOrientation = OrientationManager.LandscapeRight;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
-        Assert.Equal(TitleLayout.Landscape.BackgroundScale, Title.loading_bg_m!.Transform.LocalScale);
+        // The layout's scale is the least the backdrop is drawn at; it grows to cover a screen taller than the design.
+        Assert.Equal(TitleLayout.Landscape.BackgroundScale, Title.loading_bg_m!.GetComponent<ScreenCover>()!.BaseScale);
+        Assert.True(Title.loading_bg_m.Transform.LocalScale.X >= TitleLayout.Landscape.BackgroundScale.X);
         Assert.Equal(TitleLayout.Landscape.LogoOffset, Title.img_title_0_Anchor!.PixelOffset);
         OrientationManager.currentOrientation = 2;
         Title.BroadcastMessage_ChangeOrientation();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -42,6 +43,7 @@ public static class GamePlayScene
         var depth0 = new GameObject("Depth_0", root);
         var board = BoardView.Build(root, runtime.Resources);
         board.Backdrop.Transform.SetParent(depth0.Transform);
+        depth0.AddComponent<ScreenCover>().Size = new System.Numerics.Vector2(BoardView.BackdropSide, BoardView.BackdropSide);
         var tutorialLayer = new GameObject("UI_Tutorial", root);
 
         var lineCanvas = new GameObject("BlorbetLineCanvas", board.BlorbetCanvas.Transform.Parent);
@@ -80,6 +82,11 @@ public static class GamePlayScene
         var scoreBox = new GameObject("ScoreBox").AddComponent<KX_ScoreBox>();
         var scoreBoxLand = new GameObject(KX_ScoreBox_Land.ObjectName).AddComponent<KX_ScoreBox_Land>();
         var hud = PlayHud.Build(hudRoot.Transform, moves, score, clear, scoreBox, scoreBoxLand);
+        // The bars hang from the screen's edges, so a taller or wider screen than the design area keeps them there.
+        gamePlay.topMenu_CamAnchor = EdgeAnchor(hudRoot.Transform, "TopMenu_CamAnchor", AnchorPoint.UpperCenter, hud.Top_Port.Transform,
+            Display.PortraitResolution.Y / 2, vertical: true);
+        EdgeAnchor(hudRoot.Transform, "TopMenuLand_CamAnchor", AnchorPoint.MiddleLeft, hud.Top_Land.Transform,
+            -Display.LandscapeResolution.X / 2, vertical: false);
         effects.BlorbetEffectCanvas = effectCanvas.Transform;
         effects.BlorbetEffectTextCanvas = effectTextCanvas.Transform;
         magic.mKX_GamePlay_EffectManager = effects;
@@ -195,9 +202,52 @@ public static class GamePlayScene
 
         SettingsArt.Register(display.Sprites);
         PopupArt.Register(display.Sprites);
-        gamePlay.mKX_Popup_Setting_Ingame = settingsPopup(root, drag, clear, mover);
+        var settings = settingsPopup(root, drag, clear, mover);
+        gamePlay.mKX_Popup_Setting_Ingame = settings;
+        gamePlay.bottomOptionMenu_CamAnchor = BuildOptionBar(hudRoot.Transform, settings.ShowPopup_Force);
 
         rootObject.SetActive(true);
         return gamePlay;
+    }
+
+    // An anchor at a screen edge holding a bar that was laid out in the design area: the bar keeps its distance from
+    // that edge (design coordinate `edge` on the anchor's axis).
+    private static ScreenAnchor EdgeAnchor(Transform parent, string name, AnchorPoint point, Transform bar, float edge, bool vertical)
+    {
+        var go = new GameObject(name, parent);
+        var anchor = go.AddComponent<ScreenAnchor>();
+        anchor.Point = point;
+        // A bar at the top edge also keeps clear of the band a phone keeps at the top of its screen.
+        var safe = new GameObject("SafeArea", go.Transform);
+        safe.AddComponent<Quelbo.Util.SafeArea>()._top = point is AnchorPoint.UpperCenter or AnchorPoint.UpperLeft or AnchorPoint.UpperRight;
+        var at = bar.LocalPosition;
+        bar.SetParent(safe.Transform);
+        bar.LocalPosition = vertical ? at with { Y = at.Y - edge } : at with { X = at.X - edge };
+        return anchor;
+    }
+
+    /// <summary>Where the settings button sits: in the screen's lower right corner, below the board's last row.</summary>
+    public static readonly Vector2 SettingsButtonOffset = new(-40, 32);
+
+    /// <summary>The settings button's size; small enough to fit between the board and the screen's lower edge.</summary>
+    public static readonly Vector2 SettingsButtonSize = new(56, 56);
+
+    // The option bar: the pause (settings) button, guarded as the back key is.
+    private static ScreenAnchor BuildOptionBar(Transform parent, Action openSettings)
+    {
+        var bar = new GameObject("BottomOptionMenu_CamAnchor", parent);
+        bar.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var anchor = bar.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.LowerRight;
+        var go = new GameObject("BT_Setting", bar.Transform);
+        go.Transform.LocalPosition = new Vector3(SettingsButtonOffset, 0);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.SetSprite(SettingsArt.Gear, SettingsArt.CollectionName);
+        sprite.Size = SettingsButtonSize;
+        go.AddComponent<Engine.Input.BoxCollider>().Size = SettingsButtonSize;
+        var button = go.AddComponent<Engine.UI.Button>();
+        button.PressedScale = 0.94f;
+        button.Clicked += openSettings;
+        return anchor;
     }
 }

@@ -227,10 +227,12 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Send("PopupLoginFacebook", OrientationManager.ChangeOrientationMessage);
     }
 
-    /// <summary>The back key: the in-game settings popup, which opens only when the board is idle.</summary>
+    /// <summary>The back key: opens the in-game settings popup when the board is idle, and a second press closes it again.</summary>
     public void CheckAndroidBackKey()
     {
-        if (Runtime.Input.GetKeyDown(Key.Escape)) mKX_Popup_Setting_Ingame?.ShowPopup_Force();
+        if (!Runtime.Input.GetKeyDown(Key.Escape) || mKX_Popup_Setting_Ingame is not { } settings) return;
+        if (settings.isPopUpOpen && KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
+        else settings.ShowPopup_Force();
     }
 
     /// <inheritdoc />
@@ -261,7 +263,12 @@ public sealed class KX_GamePlay : Component, IManagedStart
     {
         Top_Port?.SetActive(portrait);
         Top_Land?.SetActive(!portrait);
-        if (Depth_0 is { } depth0) depth0.Transform.LocalScale = portrait ? Vector3.One : new Vector3(LandscapeDepth0Scale);
+        if (Depth_0 is { } depth0)
+        {
+            var scale = portrait ? Vector3.One : new Vector3(LandscapeDepth0Scale);
+            if (depth0.GetComponent<ScreenCover>() is { } cover) cover.BaseScale = scale;
+            else depth0.Transform.LocalScale = scale;
+        }
         if (UI_Tutorial is { } tutorial)
         {
             tutorial.Transform.LocalPosition = portrait ? Vector3.Zero : LandscapeTutorialPosition;
@@ -269,12 +276,11 @@ public sealed class KX_GamePlay : Component, IManagedStart
         }
     }
 
-    // On tall screens (narrower than 1:2) the backdrop grows and the bars move in from the edges.
+    // On very tall screens the backdrop grows and the bars move in from the edges.
     private void TallScreenLayout()
     {
-        var screen = Runtime.Screen;
-        if (mGameBg is not { } bg || screen.Height <= 0 || (float)screen.Width / screen.Height >= 0.5f) return;
-        bg.LocalScale = new Vector3(BgSize.X + MathF.Round(BgSize.X * 0.3f, MidpointRounding.ToEven), BgSize.Y + MathF.Round(BgSize.Y * 0.3f, MidpointRounding.ToEven), 1);
+        if (mGameBg is not { } bg || !ViewScaler.isEnable) return;
+        bg.LocalScale = ViewScaler.GetCalScale(BgSize.X, BgSize.Y, 1, 0.3f);
         bg.LocalPosition = new Vector3(-440, -700, 0);
         if (topMenu_CamAnchor is { } top) top.PixelOffset = new Vector2(0, -40);
         if (bottomItemMenu_CamAnchor is { } item) item.PixelOffset = new Vector2(0, 10);

@@ -2,11 +2,17 @@ using Blorbets.Engine;
 
 namespace Blorbets.Play;
 
-/// <summary>The in-game settings popup, opened by the back key.</summary>
+/// <summary>The in-game settings popup, opened and closed by the back key and opened by the settings button.</summary>
 public interface IInGameSettingsPopup
 {
+    /// <summary>True while the popup is shown as the pause screen.</summary>
+    bool isPopUpOpen { get; }
+
     /// <summary>Opens the popup when the board is idle and no chain is dragged.</summary>
     void ShowPopup_Force();
+
+    /// <summary>Closes the popup and goes back to the level.</summary>
+    void ClickContinue();
 }
 
 /// <summary>Builds the level's settings popup under the scene's root, wired to the board parts its pause rule reads.</summary>

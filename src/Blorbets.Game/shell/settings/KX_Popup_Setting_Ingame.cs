@@ -25,7 +25,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     public delegate void KX_CallBackDelegate();
 
     /// <summary>True while opened as the pause screen.</summary>
-    public bool isPopUpOpen;
+    public bool isPopUpOpen { get; set; }
     /// <summary>The stored close callback.</summary>
     public KX_CallBackDelegate? mKX_CallBackDelegate;
     /// <summary>The chain builder.</summary>

@@ -24,6 +24,8 @@ public sealed class Loader : Component
     public GameObject? mBT_Facebook;
     /// <summary>The PLAY button (object "BT_Play").</summary>
     public GameObject? mBT_Play;
+    /// <summary>The settings button.</summary>
+    public BT_Setting? mBT_Setting;
     /// <summary>The optional-update notice.</summary>
     public Popup_UpdateNotice_android? mPopup_UpdateNotice_android;
     /// <summary>The forced-update popup.</summary>
@@ -65,7 +67,8 @@ public sealed class Loader : Component
         if (layout is null) return;
         if (loading_bg_m is not null)
         {
-            loading_bg_m.Transform.LocalScale = layout.BackgroundScale;
+            if (loading_bg_m.GetComponent<ScreenCover>() is { } cover) cover.BaseScale = layout.BackgroundScale;
+            else loading_bg_m.Transform.LocalScale = layout.BackgroundScale;
             loading_bg_m.Transform.LocalPosition = layout.BackgroundPosition;
         }
         if (img_title_0_Anchor is not null)
@@ -104,7 +107,9 @@ public sealed class Loader : Component
     {
         bool loggedIn = TitleServices.Social.IsLoggedIn;
         mBT_Guest?.SetActive(!loggedIn);
+        mBT_Setting?.SetVisible(true);
         mBT_Facebook?.SetActive(!loggedIn);
         mBT_Play?.SetActive(loggedIn);
+        mBT_Setting?.mKX_Popup_Setting_Loader?.SetFacebookType();
     }
 }

@@ -22,6 +22,7 @@ public static class TitleScene
         TitleArt.Register(sprites);
         PopupArt.Register(sprites);
         BlorbetArt.Register(sprites);
+        SettingsArt.Register(sprites);
         runtime.Scenes.Register(SceneNames.Loader, Build);
     }
 
@@ -35,6 +36,7 @@ public static class TitleScene
 
         var bg = SceneParts.Sprite(root.Transform, "loading_bg_m", TitleArt.Background, TitleArt.CollectionName, new Vector3(0, 47.9f, 10));
         loader.loading_bg_m = bg;
+        bg.AddComponent<ScreenCover>().Size = new Vector2(TitleArt.BackgroundSide, TitleArt.BackgroundSide);
         loader.BgSize = new Vector2(TitleArt.BackgroundSide, TitleArt.BackgroundSide);
         BuildBlorbets(root.Transform);
 
@@ -75,9 +77,30 @@ public static class TitleScene
         loader.PopupRestrictedUpdateScript = BuildRestrictedUpdate(root.Transform);
         loader.mPopup_QuitGame = BuildQuit(root.Transform);
         DamagedFilesNotice.Build(root.Transform);
+        loader.mBT_Setting = BuildSettings(root.Transform);
         var back = root.AddComponent<KX_BackBTManager>();
         back.PopupQuitGameScript = loader.mPopup_QuitGame;
+        back.SceneName = SceneNames.Loader;
         root.SetActive(true);
+    }
+
+    /// <summary>Where the settings button sits: in the screen's upper right corner.</summary>
+    public static readonly Vector2 SettingsButtonOffset = new(-50, -50);
+
+    // The settings button in the upper right corner, and the popup it opens.
+    private static BT_Setting BuildSettings(Transform root)
+    {
+        var popup = SettingsPopupBuilder.BuildLoader(root);
+        var corner = new GameObject("BT_Setting", root);
+        corner.Transform.LocalPosition = new Vector3(0, 0, -3);
+        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperRight;
+        var button = corner.AddComponent<BT_Setting>();
+        var img = SceneParts.Button(corner.Transform, "Img", SettingsArt.Gear, SettingsArt.CollectionName, "", new Vector3(SettingsButtonOffset, 0),
+            new Vector2(64, 64), button.ClickButton);
+        img.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        button.Img = img.GameObject;
+        button.mKX_Popup_Setting_Loader = popup;
+        return button;
     }
 
     private static void BuildBlorbets(Transform root)
@@ -132,7 +155,8 @@ public static class TitleScene
         return popup;
     }
 
-    private static Popup_QuitGame BuildQuit(Transform root)
+    /// <summary>Builds the quit confirmation, hidden, under a scene's root (the title's and the map's).</summary>
+    public static Popup_QuitGame BuildQuit(Transform root)
     {
         var (sw, main) = PopupFrame(root, "Popup_QuitGame", "Quit", "Leave Blorbets for now?", out var go);
         var popup = go.AddComponent<Popup_QuitGame>();

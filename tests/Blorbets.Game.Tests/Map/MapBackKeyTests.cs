@@ -1,0 +1,61 @@
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Map;
+using Blorbets.Shell;
+
+namespace Blorbets.Game.Tests.Map;
+
+/// <summary>The back key on the map: it closes the stage popup first, and otherwise opens or closes the quit popup.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class MapBackKeyTests : MapTestBase
+{
+    private KX_Popup_RankAndStage StagePopup => Map.mKX_Popup_RankAndStage!;
+
+    private Popup_QuitGame Quit => Runtime.FindObjectOfType<Popup_QuitGame>()!;
+
+    [Fact]
+    public void TheBackKeyClosesTheStagePopupElseTogglesTheQuitPopup()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        Host.Tap(ScreenOf(Node(22).Transform.Position));
+        Assert.True(StagePopup.IsOpen);
+        Host.RunFor(0.3);
+
+        Host.Press(Key.Escape);
+        Host.RunFor(0.3);
+        Assert.False(StagePopup.IsOpen);
+        Assert.NotNull(Quit);
+        Assert.False(Quit.IsOn);
+        Assert.Empty(KX_ChapterMover.touchIDList);
+
+        Host.Press(Key.Escape);
+        Assert.True(Quit.IsOn);
+        Assert.True(Quit.Switch!.ActiveSelf);
+        // The quit popup holds the map still while it is open.
+        Assert.Equal(["Popup_QuitGame"], KX_ChapterMover.touchIDList);
+        Host.RunFor(0.3);
+        Host.Press(Key.Escape);
+        Assert.False(Quit.IsOn);
+        Assert.False(Runtime.QuitRequested);
+        Assert.Empty(KX_ChapterMover.touchIDList);
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingWhileBlockedOrWhileALevelIsShownOverTheMap()
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        Host.Tap(ScreenOf(Node(22).Transform.Position));
+        Host.RunFor(0.3);
+
+        KX_BackBTManager.IsBlocked = () => true;
+        Host.Press(Key.Escape);
+        Assert.True(StagePopup.IsOpen);
+
+        KX_BackBTManager.IsBlocked = () => false;
+        KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+        Host.Press(Key.Escape);
+        Assert.True(StagePopup.IsOpen);
+        Assert.False(Quit.IsOn);
+    }
+}
