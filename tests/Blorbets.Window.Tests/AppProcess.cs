@@ -44,14 +44,15 @@ public static class AppProcess
     public static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Runs the App with the arguments; under xvfb-run when <paramref name="withDisplay"/>, its X server started
-    /// with <paramref name="serverArguments"/> besides the screen.
+    /// Runs the App with the arguments; under xvfb-run when <paramref name="withDisplay"/>, its X server started on
+    /// <paramref name="screen"/> with <paramref name="serverArguments"/> besides.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null, string serverArguments = "")
+    public static Result Run(IEnumerable<string> args, bool withDisplay, TimeSpan? timeout = null, IDictionary<string, string?>? environment = null,
+        string serverArguments = "", string screen = DefaultScreen)
     {
         var psi = new ProcessStartInfo();
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
-        if (withDisplay) AddDisplay(psi, "dotnet", serverArguments);
+        if (withDisplay) AddDisplay(psi, "dotnet", screen, serverArguments);
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(AppDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -59,19 +60,22 @@ public static class AppProcess
     }
 
     /// <summary>Runs a shell script under xvfb-run (for driving the window with xdotool).</summary>
-    public static Result RunScript(string script, TimeSpan? timeout = null)
+    public static Result RunScript(string script, TimeSpan? timeout = null, string screen = DefaultScreen)
     {
         var psi = new ProcessStartInfo();
-        AddDisplay(psi, "sh");
+        AddDisplay(psi, "sh", screen);
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add(script);
         return Run(psi, timeout);
     }
 
-    private static void AddDisplay(ProcessStartInfo psi, string program, string serverArguments = "")
+    /// <summary>The virtual screen the window runs on: large enough that a 720x1280 window would nearly fit.</summary>
+    public const string DefaultScreen = "1280x1280x24";
+
+    private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        foreach (var a in new[] { "-a", "-s", ("-screen 0 1280x1280x24 " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)

@@ -13,8 +13,9 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
 
     public static TheoryData<string, string[], int, int> Layouts => new()
     {
-        { "portrait", [], 720, 1280 },
-        { "landscape", ["--landscape"], 1280, 720 },
+        // On the 1280 x 1280 test screen the default windows shrink to nine tenths of it, keeping their shape.
+        { "portrait", [], 648, 1152 },
+        { "landscape", ["--landscape"], 1152, 648 },
         { "sized", ["--size", "600x900"], 600, 900 },
     };
 
@@ -48,7 +49,7 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
         // The demo slides its popup in at 0.5 s of game time and keeps it until 8.5 s; a click on the button about
         // 2.5 s after the window appears slides it out again, so the frame saved at about 5 s shows no popup only
         // if the click arrived. The margins leave room for a slow first frame (the atlas is drawn on first use).
-        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--demo", "--frames", "300", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
+        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--demo", "--size", "720x1280", "--frames", "300", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
         var script = $"""
             {app} &
             APP=$!

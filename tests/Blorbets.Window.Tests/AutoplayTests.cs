@@ -133,8 +133,10 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
             var shot = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(shot), $"no {name}.png\n{result.Errors}");
             var image = PngDecoder.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((720, 1280), (image.Width, image.Height));
+            // The default window, fitted to the 1280 x 1280 test screen, and every screen filling it edge to edge.
+            Assert.Equal((648, 1152), (image.Width, image.Height));
             Assert.True(DistinctColours(image) >= 8, name + ".png looks blank");
+            FrameWindowTests.AssertNoBars(image, name);
             // Kept where a person can look at them after the run (the temp folder is deleted).
             File.Copy(shot, Path.Combine(keep, "autoplay-" + name + ".png"), overwrite: true);
             output.WriteLine("screenshot: " + Path.Combine(keep, "autoplay-" + name + ".png"));

@@ -12,9 +12,14 @@ namespace Blorbets.Common;
 public sealed class ScreenCover : Component
 {
     private Vector3 _baseScale = Vector3.One;
+    private Vector2 _size;
 
     /// <summary>The backdrop's size in its own units at scale 1, centred on its object's origin.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => _size;
+        set { _size = value; Apply(); }
+    }
 
     /// <summary>The scale the layout asks for (1 until set); the backdrop is never drawn smaller.</summary>
     public Vector3 BaseScale
@@ -35,8 +40,8 @@ public sealed class ScreenCover : Component
         float needY = 2 * MathF.Max(MathF.Abs(area.YMax - centre.Y), MathF.Abs(centre.Y - area.YMin));
         float parent = Transform.Parent is { } p ? MathF.Abs(p.LossyScale.X) : 1f;
         float grow = 1f;
-        if (Size.X > 0 && baseScale.X > 0) grow = MathF.Max(grow, needX / (Size.X * baseScale.X * parent));
-        if (Size.Y > 0 && baseScale.Y > 0) grow = MathF.Max(grow, needY / (Size.Y * baseScale.Y * parent));
+        if (_size.X > 0 && baseScale.X > 0) grow = MathF.Max(grow, needX / (_size.X * baseScale.X * parent));
+        if (_size.Y > 0 && baseScale.Y > 0) grow = MathF.Max(grow, needY / (_size.Y * baseScale.Y * parent));
         Transform.LocalScale = new Vector3(baseScale.X * grow, baseScale.Y * grow, baseScale.Z);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Tweens;
 using Blorbets.Play;
@@ -238,7 +239,26 @@ public sealed class KX_ChapterMover : Singleton<KX_ChapterMover>
         loader.AdjustMap(chapter, () =>
         {
             if (loader.CenterMapTrans is { } centre) SetPanelY(-centre.LocalPosition.Y);
+            if (chapter == 1) KeepFirstStageOnScreen();
         });
+    }
+
+    /// <summary>How far above the screen's lower edge the first stage's node (with its stars) is kept.</summary>
+    public const float FirstStageMargin = 24;
+
+    // In landscape a chapter is taller than the screen, and the first chapter centred leaves stage 1, which lies at its
+    // foot, below the lower edge: when the map settles on the first chapter the panel is lifted, within its bounds,
+    // until the node and its stars are in view.
+    private void KeepFirstStageOnScreen()
+    {
+        if (OrientationManager.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (Display.Of(Runtime).MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
+        var stars = node.Transform.Find("Img/1Star");
+        float below = (stars is not null ? node.Transform.Position.Y - stars.Position.Y : 0) + 40 * node.Transform.LossyScale.Y;
+        float bottom = node.Transform.Position.Y - below;
+        float lowest = camera.ScreenExtents.YMin + FirstStageMargin;
+        if (bottom >= lowest) return;
+        SetPanelY(ClampToBounds(PanelY + (lowest - bottom) * PanelUnitsPerPixel));
     }
 
     /// <summary>The chapter at the centre of the panel, within the first and last chapter.</summary>

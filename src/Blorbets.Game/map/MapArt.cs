@@ -143,10 +143,13 @@ public static class MapArt
             c.FillRoundedRect(25 + x * 8, 36 + y * 8, 6.5f, 6.5f, 1.5f, Color32.White.WithAlpha(210));
     }
 
+    // The padlock sits on a small badge at the ball's lower right, clear of the stage number in the middle.
     private static void LockSymbol(Canvas c, Color32 colour)
     {
-        c.Fill(Shape.Arc(32, 39, 5, MathF.PI, MathF.PI, 2.4f), Color32.White.WithAlpha(210));
-        c.FillRoundedRect(25, 39, 14, 10, 2.5f, Color32.White.WithAlpha(210));
+        c.Fill(Shape.Circle(47, 47, 11f), Ink);
+        c.Fill(Shape.Circle(47, 47, 9.5f), Color32.FromHex("#6E6A82"));
+        c.Fill(Shape.Arc(47, 45.5f, 3.4f, MathF.PI, MathF.PI, 1.9f), Color32.White);
+        c.FillRoundedRect(42, 45.5f, 10, 7.5f, 1.8f, Color32.White);
     }
 
     private static void StarRowArt(Canvas c, int count)

@@ -176,6 +176,9 @@ public static class WorldMapScene
         return manager;
     }
 
+    /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
+    public static readonly Vector2 SettingsButtonOffset = new(60, 56);
+
     private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings)
     {
         var bottom = new GameObject("UI_Bottom", root);
@@ -188,7 +191,13 @@ public static class WorldMapScene
         home.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         homeScript = home.GameObject.AddComponent<KX_WorldMap_BT_Home>();
         homeScript.mKX_ChapterMover = mover;
-        var gear = SceneParts.Button(bottom.Transform, "BT_Setting", SettingsArt.Gear, SettingsArt.CollectionName, "", new Vector3(-250, 0, -1), new Vector2(72, 72), settings.ShowPopup);
+        // The gear keeps to the screen's lower left corner, off the path, which in landscape runs close beside the home button.
+        var corner = new GameObject("UI_BottomLeft", root);
+        corner.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var cornerAnchor = corner.AddComponent<ScreenAnchor>();
+        cornerAnchor.Point = AnchorPoint.LowerLeft;
+        var gear = SceneParts.Button(corner.Transform, "BT_Setting", SettingsArt.Gear, SettingsArt.CollectionName, "", new Vector3(SettingsButtonOffset, -1),
+            new Vector2(72, 72), settings.ShowPopup);
         gear.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;

@@ -16,12 +16,16 @@ namespace Blorbets.Game.Tests.Map;
 /// <summary>A booted game on the headless host, up to the title, with helpers to enter the map with a given player.</summary>
 public abstract class MapTestBase : ShellTestBase
 {
-    protected MapTestBase(bool online = false, string serverUrl = "")
+    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false)
     {
         GameUtility.Reachability = () => online;
-        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
-        // The boot puts the reachability back to its default through the statics reset.
-        GameUtility.Reachability = () => online;
+        GameBoot.Start(Runtime, new GameBootOptions
+        {
+            Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
+            MeasureReachability = measureReachability,
+        });
+        // The boot puts the reachability back to its default through the statics reset (or measures it).
+        if (!measureReachability) GameUtility.Reachability = () => online;
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");
         // The boot's own relayout reaches whatever scene is shown three steps after it; let it pass on the title.
         Host.RunFor(0.1);

@@ -40,6 +40,24 @@ public sealed class TitleEntryTests : MapTestBase
     }
 
     [Fact]
+    public void TheSettingsButtonInTheUpperRightCornerOpensTheTitleSettings()
+    {
+        var button = Title.mBT_Setting!;
+        var popup = button.mKX_Popup_Setting_Loader!;
+        Assert.False(popup.Switch!.ActiveSelf);
+        var at = ScreenOf(button.Img!.Transform.Position);
+        Assert.InRange(at.X, Runtime.Screen.Width * 0.75f, Runtime.Screen.Width);
+        Assert.InRange(at.Y, 0, Runtime.Screen.Height * 0.15f);
+
+        Host.Tap(at);
+        Assert.True(popup.Switch.ActiveSelf);
+        Host.RunFor(0.3);
+        // The popup's own close button puts it away again.
+        Host.Tap(ScreenOf(popup.Switch.Transform.Find("Main/BT_Close")!.Position));
+        Assert.False(popup.Switch.ActiveSelf);
+    }
+
+    [Fact]
     public void AGuestWhoHasPlayedReachesTheMapAndItsQueue()
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
@@ -128,5 +146,37 @@ public sealed class TitleEntryTests : MapTestBase
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Portrait.PlayPosition, Title.mBT_Play!.Transform.LocalPosition);
         Assert.Equal(TitleLayout.Portrait.LogoScale, Title.img_title_0_Anchor!.Transform.Find("img_title_0")!.LocalScale);
+    }
+}
+
+/// <summary>The title with reachability measured, the server down: the offline paths run.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class TitleWithTheServerDownTests() : MapTestBase(serverUrl: DeadServer, measureReachability: true)
+{
+    // A loopback port nothing listens on.
+    private static readonly string DeadServer = "http://127.0.0.1:" + UnusedPort() + "/";
+
+    private static int UnusedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void TheTitleSkipsTheVersionCheckAndAGuestStartsFromTheDevicesData()
+    {
+        var title = GameObject.Find(SceneNames.Loader)!.GetComponent<Loader>()!;
+        Assert.False(GameUtility.IsInternetReachable());
+        Assert.Equal(0, title.VersionChecks);
+        Assert.False(Scenes.IsLoadingShown);
+
+        Host.Tap(ScreenOf(GameObject.Find("BT_Guest")!.Transform.Find("Button")!.Position));
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+        Assert.Equal([1], Starter.Started);
+        Assert.False(WebClient.Instance.IsReconnectShown);
+        Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
     }
 }

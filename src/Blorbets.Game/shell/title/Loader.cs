@@ -53,6 +53,14 @@ public sealed class Loader : Component
         BroadcastMessage_ChangeOrientation();
         if (GameUtility.IsInternetReachable()) CheckGameVersion();
         else KX_SceneManager.Find()?.HideLoading_Force();
+        // A very tall screen shows the backdrop a twentieth larger, so its picture still reaches past the logo and buttons.
+        if (loading_bg_m is not null && ViewScaler.isEnable && loading_bg_m.GetComponent<SpriteRenderer>() is { } picture)
+        {
+            var grown = ViewScaler.GetCalBgScale(BgSize.X, BgSize.Y, 0);
+            var size = new Vector2(grown.X, grown.Y);
+            picture.Size = size;
+            if (loading_bg_m.GetComponent<ScreenCover>() is { } cover) cover.Size = size;
+        }
     }
 
     /// <summary>Lays the title out for the current orientation; other orientation codes leave it as it is.</summary>
