@@ -1,5 +1,7 @@
+using Blorbets.Core;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests;
@@ -84,14 +86,66 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         else AssertPanelHidden(shot, "the level's settings popup is still shown");
     }
 
+    public static TheoryData<string, string, bool, bool> MapBackKey => new()
+    {
+        // A tap on stage 1 opens its stage popup; the first Escape closes it; the next one opens the quit popup, and the
+        // one after closes it again.
+        { "map-stage-popup", "sleep 0.1", true, false },
+        { "map-escape-once", "key Escape", false, false },
+        { "map-escape-twice", "key Escape\nsleep 1\nkey Escape", false, true },
+        { "map-escape-thrice", "key Escape\nsleep 1\nkey Escape\nsleep 1\nkey Escape", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapBackKey))]
+    public void On_the_map_the_back_key_closes_the_stage_popup_else_toggles_the_quit_popup(string name, string actions, bool stagePopup, bool quit)
+    {
+        if (!HasXdotool()) return;
+        var guest = Pixel(0, -325);
+        // A guest who has played before lands on the map, at home in the first chapter, where stage 1 sits at the left.
+        var stage1 = (X: 123, Y: 842);
+        var shot = Run(name, 1500, $"""
+            sleep 5
+            click {guest.X} {guest.Y}
+            sleep 6
+            click {stage1.X} {stage1.Y}
+            sleep 1.5
+            {actions}
+            sleep 1
+            """, returningPlayer: true);
+        Assert.Equal(stagePopup, StagePopupPoints.All(p => IsCream(At(shot, p))));
+        // The stage popup's panel is cream where the quit popup's would be; the quit popup is told apart once it is closed.
+        if (!stagePopup) Assert.Equal(quit, QuitPopupPoints.All(p => IsCream(At(shot, p))));
+    }
+
+    // Inside the rims of the stage popup's panel (clear of its stars, boosters and play button) and of the quit popup's.
+    private static readonly (float X, float Y)[] StagePopupPoints = [(-255, 250), (255, -300)];
+    private static readonly (float X, float Y)[] QuitPopupPoints = [(-230, 0), (230, 0), (-230, 60), (230, 60)];
+
+    private static Color32 At(RgbaImage image, (float X, float Y) world)
+    {
+        var (px, py) = Pixel(world.X, world.Y);
+        return image.GetPixel(px, py);
+    }
+
     // Starts the App at 720 x 1280, runs the xdotool steps in its window (sleep, click X Y, key K) and returns the last frame.
-    private RgbaImage Run(string name, int frames, string steps)
+    private RgbaImage Run(string name, int frames, string steps, bool returningPlayer = false)
     {
         var shot = Path.Combine(_dir, name + ".png");
+        var data = Path.Combine(_dir, "data-" + name);
+        if (returningPlayer)
+        {
+            // The first tutorial done and the new-levels notice seen: the map opens for the player instead of stage 1.
+            Directory.CreateDirectory(data);
+            var prefs = new PreferenceStore(Path.Combine(data, GameStorage.PreferencesFileName));
+            prefs.SetInt("PlayTutorial_1", 1);
+            prefs.SetInt("NewChapterPopupFlag", 1);
+            Assert.True(prefs.Save());
+        }
         var app = string.Join(' ', new[]
         {
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--seed", "3", "--data", Path.Combine(_dir, "data-" + name), "--screenshot", shot,
+            "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
         var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step => step.Split(' ') switch
         {
