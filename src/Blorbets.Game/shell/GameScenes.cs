@@ -20,11 +20,12 @@ public static class GameScenes
     /// <summary>Depth of the map's quit popup: in front of the stage popup (-200) and the settings popup (-220).</summary>
     public const float MapQuitPopupZ = -300;
 
-    // The map's back key closes the stage popup, else opens or closes the quit popup.
+    // The map's back key closes the stage popup, else opens or closes the quit popup; it waits while a map tutorial runs.
     private static void MapBackKey(Transform root, GameObject? stagePopup, Action closeStagePopup)
     {
         var back = root.GameObject.AddComponent<KX_BackBTManager>();
         back.SceneName = SceneNames.WorldMap;
+        back.BlockedWhen = static () => MapServices.IsTutorialRunning();
         back.Targets.Add(new KX_BackBTManager.BackTarget(stagePopup, closeStagePopup));
         var quit = TitleScene.BuildQuit(root);
         quit.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, MapQuitPopupZ);

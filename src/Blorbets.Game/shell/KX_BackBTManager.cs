@@ -16,6 +16,9 @@ public sealed class KX_BackBTManager : Component
     /// <summary>True while the back key must be ignored (the spin wheel spins, a tutorial runs); set by those screens.</summary>
     public static Func<bool> IsBlocked = static () => false;
 
+    /// <summary>This scene's own reason to ignore the key (its tutorial runs), beside <see cref="IsBlocked"/>.</summary>
+    public Func<bool>? BlockedWhen;
+
     /// <summary>The popups in the order the back key tries them: coin shop, lives shop, jewel shop, stage popup.</summary>
     public readonly List<BackTarget> Targets = new();
 
@@ -39,7 +42,7 @@ public sealed class KX_BackBTManager : Component
     /// <summary>One back press.</summary>
     public void ExcuteEscape()
     {
-        if (IsBlocked()) return;
+        if (IsBlocked() || BlockedWhen?.Invoke() == true) return;
         foreach (var target in Targets)
         {
             if (target.Switch is not null && target.Switch && target.Switch.ActiveSelf)

@@ -42,7 +42,7 @@ public sealed class MapBackKeyTests : MapTestBase
     }
 
     [Fact]
-    public void TheBackKeyDoesNothingWhileBlockedOrWhileALevelIsShownOverTheMap()
+    public void TheBackKeyDoesNothingWhileBlockedOrATutorialRunsOrALevelIsShownOverTheMap()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         Host.Tap(ScreenOf(Node(22).Transform.Position));
@@ -53,6 +53,11 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.True(StagePopup.IsOpen);
 
         KX_BackBTManager.IsBlocked = () => false;
+        MapServices.IsTutorialRunning = () => true;
+        Host.Press(Key.Escape);
+        Assert.True(StagePopup.IsOpen);
+
+        MapServices.IsTutorialRunning = () => false;
         KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
