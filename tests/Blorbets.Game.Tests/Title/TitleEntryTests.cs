@@ -139,12 +139,14 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.Equal(TitleLayout.Landscape.BackgroundScale, Title.loading_bg_m!.GetComponent<ScreenCover>()!.BaseScale);
         Assert.True(Title.loading_bg_m.Transform.LocalScale.X >= TitleLayout.Landscape.BackgroundScale.X);
         Assert.Equal(TitleLayout.Landscape.LogoOffset, Title.img_title_0_Anchor!.PixelOffset);
+        Assert.Equal(GameUtility.LandscapePopupScale, Title.mBT_Setting!.mKX_Popup_Setting_Loader!.Transform.LocalScale.X);
         OrientationManager.currentOrientation = 2;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
         OrientationManager.currentOrientation = OrientationManager.Portrait;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Portrait.PlayPosition, Title.mBT_Play!.Transform.LocalPosition);
+        Assert.Equal(1f, Title.mBT_Setting!.mKX_Popup_Setting_Loader!.Transform.LocalScale.X);
         Assert.Equal(TitleLayout.Portrait.LogoScale, Title.img_title_0_Anchor!.Transform.Find("img_title_0")!.LocalScale);
     }
 }
