@@ -88,6 +88,9 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException(WindowStartWatch.FailureMessage(null));
         IsOpen = true;
+        // Fitted as it opens, so the game measures the window it will run in.
+        if (_options.FitToMonitor) FitToMonitor();
+        _runtime.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
     /// <summary>The exit code used when the window library fails at start in a way it cannot return from.</summary>
@@ -107,7 +110,6 @@ public sealed class RaylibHost
             // Where vsync is ignored (software GL, some drivers), this keeps the loop from spinning a core.
             int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
             RL.SetTargetFPS(hz > 0 ? hz : 60);
-            if (_options.FitToMonitor) FitToMonitor();
             _focused = RL.IsWindowFocused();
             _runtime.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Loop(renderer);
