@@ -61,6 +61,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The same list typed concretely, so walks on every frame use its struct enumerator.
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Sets the own active flag; awakes, enables or disables the subtree as its activity changes.</summary>
     public void SetActive(bool value)
     {

@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    // The same list typed concretely, so walks on every frame use its struct enumerator.
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 

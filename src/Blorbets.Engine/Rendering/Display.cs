@@ -114,6 +114,21 @@ public sealed class Display
         }
     }
 
+    /// <summary>Fills <paramref name="into"/> with <see cref="Views"/> without allocating once it has grown.</summary>
+    internal void FillViews(List<(Camera? Camera, ViewMapping View)> into)
+    {
+        into.Clear();
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled) into.Add((c, c.Mapping));
+        if (into.Count == 0)
+        {
+            into.Add((null, DefaultView));
+            return;
+        }
+        into.Sort(static (a, b) => a.Camera!.Depth != b.Camera!.Depth ? a.Camera.Depth.CompareTo(b.Camera.Depth) : a.Camera.InstanceId.CompareTo(b.Camera.InstanceId));
+    }
+
     /// <summary>The view of the topmost camera that shows a layer (the default view when none does).</summary>
     public ViewMapping ViewFor(int layer)
     {

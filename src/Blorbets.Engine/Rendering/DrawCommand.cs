@@ -65,4 +65,10 @@ public sealed class DrawList
 
     /// <summary>Removes every command.</summary>
     public void Clear() => Commands.Clear();
+
+    // The builder's working lists and emitter, kept with the list so that building a frame into a reused list
+    // allocates nothing once they have grown to the scene's size.
+    internal readonly List<DrawListBuilder.Item> Items = new();
+    internal readonly List<(Camera? Camera, ViewMapping View)> Views = new();
+    internal DrawEmitter? Emitter;
 }

@@ -10,22 +10,26 @@ namespace Blorbets.Engine.Rendering;
 /// </summary>
 public static class DrawListBuilder
 {
-    private readonly record struct Item(Renderer Renderer, float Z, Vector4? Clip);
+    internal readonly record struct Item(Renderer Renderer, float Z, Vector4? Clip);
 
     /// <summary>Fills <paramref name="list"/> with the display's frame.</summary>
     public static DrawList Build(Display display, DrawList list)
     {
         list.Clear();
         list.ClearColor = display.ClearColor;
-        var emitter = new DrawEmitter(list.Commands);
-        var items = new List<Item>();
-        foreach (var (camera, view) in display.Views)
+        var emitter = list.Emitter ??= new DrawEmitter(list.Commands);
+        var items = list.Items;
+        display.FillViews(list.Views);
+        var scenes = display.Runtime.Scenes;
+        foreach (var (camera, view) in list.Views)
         {
             items.Clear();
-            foreach (var scene in display.Runtime.Scenes.AllScenes())
-                foreach (var root in scene.RootObjects)
+            foreach (var scene in scenes.Loaded)
+                foreach (var root in scene.Roots)
                     Collect(root, camera, view, null, items);
-            items.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId));
+            foreach (var root in scenes.Persistent.Roots)
+                Collect(root, camera, view, null, items);
+            items.Sort(ByDepthThenAge);
 
             var viewport = view.Viewport;
             list.Commands.Add(new DrawCommand { Kind = DrawKind.PushClip, Clip = viewport });
@@ -48,8 +52,14 @@ public static class DrawListBuilder
             if (open is not null) list.Commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
             list.Commands.Add(new DrawCommand { Kind = DrawKind.PopClip });
         }
+        // Nothing drawn stays reachable from a kept list until the next frame.
+        items.Clear();
+        list.Views.Clear();
         return list;
     }
+
+    private static readonly Comparison<Item> ByDepthThenAge =
+        static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId);
 
     /// <summary>The world-space clip that applies to an object (its own and its ancestors' clip rectangles intersected), or null.</summary>
     public static Rect? WorldClipOf(GameObject go)
@@ -64,12 +74,13 @@ public static class DrawListBuilder
     private static void Collect(GameObject go, Camera? camera, ViewMapping view, Vector4? clip, List<Item> items)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.Components)
+        var components = go.ComponentList;
+        foreach (var c in components)
             if (c is ClipRect cr && cr.IsActiveAndEnabled) clip = Intersect(clip, ScreenRect(view, cr));
         if (camera is null || camera.Sees(go.Layer))
         {
             float z = go.Transform.Position.Z;
-            foreach (var c in go.Components)
+            foreach (var c in components)
             {
                 if (c is not Renderer r || !r.IsActiveAndEnabled) continue;
                 var own = clip;
@@ -77,7 +88,7 @@ public static class DrawListBuilder
                 items.Add(new Item(r, z, own));
             }
         }
-        foreach (var child in go.Transform.Children) Collect(child.GameObject, camera, view, clip, items);
+        foreach (var child in go.Transform.ChildList) Collect(child.GameObject, camera, view, clip, items);
     }
 
     private static Vector4 ScreenRect(ViewMapping view, ClipRect c) => view.WorldRectToScreen(c.WorldRect);

@@ -23,6 +23,9 @@ public sealed class Scene
     /// <summary>Root objects in creation order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    // The same list typed concretely, so walks on every frame use its struct enumerator.
+    internal List<GameObject> Roots => _roots;
+
     /// <summary>The scene's injection context (null: components use the project context).</summary>
     public Injection.InjectionContext? Injection { get; set; }
 

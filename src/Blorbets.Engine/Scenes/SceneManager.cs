@@ -109,6 +109,9 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(scene, op.Mode);
     }
 
+    /// <summary>The loaded scenes in load order, without the persistent one; for walks that must not allocate.</summary>
+    internal List<Scene> Loaded => _loaded;
+
     /// <summary>Every loaded scene, persistent last, for lookups.</summary>
     internal IEnumerable<Scene> AllScenes()
     {

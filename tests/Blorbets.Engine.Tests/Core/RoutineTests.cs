@@ -54,6 +54,22 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ASharedWaitTimesEachRoutineFromItsOwnYield()
+    {
+        var wait = WaitForSeconds.Cached(0.05f);
+        Assert.Same(wait, WaitForSeconds.Cached(0.05f));
+        Assert.NotSame(wait, WaitForSeconds.Cached(0.1f));
+        Assert.Same(WaitForSecondsRealtime.Cached(0.05f), WaitForSecondsRealtime.Cached(0.05f));
+
+        _host.Step();
+        _runner.StartRoutine(Stamp("a", wait));  // frame 1, resumes at 4
+        _host.RunFrames(2);
+        _runner.StartRoutine(Stamp("b", wait));  // frame 3, resumes at 6
+        _host.RunFrames(4);
+        Assert.Equal(new[] { "a@1", "b@3", "a+@4", "b+@6" }, _log);
+    }
+
+    [Fact]
     public void ScaledWaitStallsAtTimeScaleZero_RealtimeDoesNot()
     {
         _host.Runtime.Time.TimeScale = 0;

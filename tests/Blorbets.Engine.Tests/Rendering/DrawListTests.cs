@@ -164,6 +164,33 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void AReusedListGivesWhatAFreshListGivesAfterTheSceneChanges()
+    {
+        _host.Runtime.Screen.SetSize(1280, 960);
+        _host.Step();
+        var ui = new GameObject("ui").AddComponent<Camera>();
+        ui.Depth = 1;
+        ui.CullingMask = 1 << 5;
+        var world = new GameObject("world").AddComponent<Camera>();
+        world.CullingMask = 1;
+        var board = Tinted("board", 0, 0.1f);
+        Tinted("button", 5, 0.2f).GameObject.Layer = 5;
+        var reused = new DrawList();
+        _display.BuildDrawList(reused);
+
+        // A camera goes, a sprite goes, one comes: nothing of the last frame may linger in the kept list.
+        Runtime.DestroyObject(ui.GameObject);
+        Runtime.DestroyObject(board.GameObject);
+        Tinted("late", -1, 0.3f);
+        _host.Step();
+        _display.BuildDrawList(reused);
+        var fresh = _display.BuildDrawList().Commands;
+        Assert.Equal(fresh.Select(c => (c.Kind, c.Tint.R, c.Clip)), reused.Commands.Select(c => (c.Kind, c.Tint.R, c.Clip)));
+        Assert.Equal(new[] { DrawKind.PushClip, DrawKind.Quad, DrawKind.PopClip }, reused.Commands.Select(c => c.Kind));
+        Assert.Equal(0.3f, reused.Commands[1].Tint.R);
+    }
+
+    [Fact]
     public void ClipRectsAndMasksWrapWhatTheyClip()
     {
         var area = new GameObject("area");
