@@ -21,4 +21,39 @@ public sealed record BotRun(int Stage, int Seed, BotOutcome Outcome, int MovesUs
 {
     /// <summary>True when the level was cleared.</summary>
     public bool Won => Outcome == BotOutcome.Cleared;
+
+    /// <summary>What the run cost: level start, turns and the ending parade.</summary>
+    public BotCost Cost { get; init; } = new();
+}
+
+/// <summary>Wall time and bytes allocated on the playing thread by the stretches of a bot run.</summary>
+public sealed class BotCost
+{
+    /// <summary>Time and bytes of one kind of stretch, summed, and how many there were.</summary>
+    public struct Stretch
+    {
+        /// <summary>Wall seconds.</summary>
+        public double Seconds;
+
+        /// <summary>Bytes allocated.</summary>
+        public long Bytes;
+
+        /// <summary>Logic steps run.</summary>
+        public long Steps;
+
+        /// <summary>Stretches measured.</summary>
+        public int Count;
+    }
+
+    /// <summary>Loading the play scene up to the board being ready for the first move.</summary>
+    public Stretch Start;
+
+    /// <summary>Every drag and the settling after it.</summary>
+    public Stretch Turns;
+
+    /// <summary>From the clear to the level end being sent (the ending parade, when there is one).</summary>
+    public Stretch Parade;
+
+    /// <summary>Turns that took a move.</summary>
+    public int TurnCount;
 }
