@@ -12,8 +12,16 @@ public static class EdgeBleed
     /// <summary>A copy of the image's pixels with colour bled one pixel into the transparent border.</summary>
     public static byte[] Apply(RgbaImage image)
     {
+        var dst = new byte[image.Pixels.Length];
+        Apply(image, dst);
+        return dst;
+    }
+
+    /// <summary>Writes the bled copy into <paramref name="dst"/> (at least the image's pixel length), so an upload can use a pooled buffer.</summary>
+    public static void Apply(RgbaImage image, Span<byte> dst)
+    {
         var src = image.Pixels;
-        var dst = (byte[])src.Clone();
+        src.CopyTo(dst);
         int w = image.Width, h = image.Height;
         for (int y = 0; y < h; y++)
         {
@@ -40,6 +48,5 @@ public static class EdgeBleed
                 dst[i] = (byte)(r / n); dst[i + 1] = (byte)(g / n); dst[i + 2] = (byte)(b / n);
             }
         }
-        return dst;
     }
 }

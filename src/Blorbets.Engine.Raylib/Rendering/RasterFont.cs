@@ -156,6 +156,14 @@ public sealed class RasterFont : IDisposable
             for (int i = 0; i < RasterSizes.Length; i++)
             {
                 if (!wanted[i]) continue;
+                // Each glyph's own bitmap has been copied into the atlas and drawing reads only the atlas; freeing
+                // them keeps one copy of the glyphs instead of two (unloading the font data later skips the nulls).
+                for (int g = 0; g < codepoints.Length; g++)
+                {
+                    if (glyphs[i][g].Image.Data is null) continue;
+                    RL.UnloadImage(glyphs[i][g].Image);
+                    glyphs[i][g].Image.Data = null;
+                }
                 _fonts[i] = new Font
                 {
                     BaseSize = RasterSizes[i], GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,

@@ -40,7 +40,15 @@ public sealed unsafe class TextureCache : IDisposable
         var t = entry.Texture;
         if (t.Width == image.Width && t.Height == image.Height)
         {
-            fixed (byte* p = EdgeBleed.Apply(image)) RL.UpdateTexture(t, p);
+            var bled = Bleed(image);
+            try
+            {
+                fixed (byte* p = bled) RL.UpdateTexture(t, p);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(bled);
+            }
             return;
         }
         RL.UnloadTexture(t);
@@ -69,14 +77,30 @@ public sealed unsafe class TextureCache : IDisposable
         _all.Clear();
     }
 
+    // The bled pixels live only until GL has its copy: a pooled buffer, rather than a new array per upload that the
+    // large-object heap keeps until a full collection (atlas pages are megabytes each).
+    private static byte[] Bleed(RgbaImage image)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(image.Pixels.Length);
+        EdgeBleed.Apply(image, buffer);
+        return buffer;
+    }
+
     private static Texture2D Upload(RgbaImage image)
     {
-        var pixels = EdgeBleed.Apply(image);
+        var pixels = Bleed(image);
         Texture2D texture;
-        fixed (byte* p = pixels)
+        try
         {
-            var cpu = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(cpu);
+            fixed (byte* p = pixels)
+            {
+                var cpu = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = RL.LoadTextureFromImage(cpu);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
         }
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Atlas pages pack sprites to their edges; wrapping would blend in the opposite edge's sprite.

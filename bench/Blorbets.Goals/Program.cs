@@ -1,0 +1,42 @@
+using Blorbets.Data;
+using Blorbets.Data.Content;
+using Blorbets.Engine;
+using Blorbets.Goals;
+
+// The player-felt goals, each measured on the real thing and judged: every bench prints its goal, its figure, the
+// baseline run beside it and "met" or "missed"; the exit code is 1 when any goal it ran was missed.
+//   turns | level-start | frame   in process, on the headless host
+//   cold-start | memory           launch the built App (under a display for the window figures)
+var command = args.Length > 0 ? args[0] : "";
+var rest = args.Skip(1).ToArray();
+Log.Sink = static (_, _) => { };
+List<Verdict> verdicts;
+try
+{
+    verdicts = command switch
+    {
+        "turns" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("turn", StringComparison.Ordinal)).ToList(),
+        "level-start" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("level", StringComparison.Ordinal)).ToList(),
+        "play" => PlayCost.Measure(Content(rest), rest),
+        "frame" => FrameAllocation.Measure(Content(rest), rest),
+        "cold-start" => AppLaunch.ColdStart(rest),
+        "memory" => AppLaunch.Memory(rest),
+        _ => null!,
+    };
+}
+catch (ArgumentException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    verdicts = null!;
+}
+if (verdicts is null)
+{
+    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|play|frame|cold-start|memory [options]");
+    Console.Error.WriteLine("  play, turns, level-start: [--stages 1-60] [--runs 2]; frame: [--stage 12]");
+    Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--runs 5]; memory: [--app DLL] [--debug-app DLL]");
+    return 2;
+}
+foreach (var v in verdicts) v.Print();
+return verdicts.All(v => v.Met) ? 0 : 1;
+
+static GLIMMERBUD Content(string[] args) => ContentSource.Load(ContentSource.Locate(Options.Value(args, "--content")));
