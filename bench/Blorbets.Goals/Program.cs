@@ -19,6 +19,7 @@ try
         "level-start" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("level", StringComparison.Ordinal)).ToList(),
         "play" => PlayCost.Measure(Content(rest), rest),
         "frame" => FrameAllocation.Measure(Content(rest), rest),
+        "breakdown" => Breakdown.Run(Content(rest), rest),
         "cold-start" => AppLaunch.ColdStart(rest),
         "memory" => AppLaunch.Memory(rest),
         _ => null!,
@@ -31,7 +32,7 @@ catch (ArgumentException ex)
 }
 if (verdicts is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|play|frame|cold-start|memory [options]");
+    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|play|frame|cold-start|memory|breakdown [options]");
     Console.Error.WriteLine("  play, turns, level-start: [--stages 1-60] [--runs 2]; frame: [--stage 12]");
     Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--runs 5]; memory: [--app DLL] [--debug-app DLL]");
     return 2;

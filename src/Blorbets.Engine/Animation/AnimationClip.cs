@@ -74,7 +74,8 @@ public sealed class AnimationClip
                 case AnimatedProperty.Rotation: target.LocalRotation = track.ValueAt(time).X; break;
                 case AnimatedProperty.Alpha:
                     float a = track.ValueAt(time).X;
-                    foreach (var c in target.GameObject.GetComponents<IColorTarget>()) c.Color = c.Color.WithAlpha(a);
+                    foreach (var c in target.GameObject.ComponentList)
+                        if (c is IColorTarget colored && !c.IsDestroyed) colored.Color = colored.Color.WithAlpha(a);
                     break;
                 case AnimatedProperty.SpriteFrame:
                     if (target.GameObject.GetComponent<SpriteRenderer>() is { } sr) sr.SpriteName = track.SpriteAt(time);

@@ -12,7 +12,14 @@ public sealed class AnimationTrack
     {
         Path = path;
         Property = property;
-        _keys = keys.OrderBy(k => k.Time).ToList();
+        _keys = keys.ToList();
+        // Keys almost always come in time order; only the rest pay for a (stable) sort.
+        for (int i = 1; i < _keys.Count; i++)
+            if (_keys[i].Time < _keys[i - 1].Time)
+            {
+                _keys = _keys.OrderBy(k => k.Time).ToList();
+                break;
+            }
         if (_keys.Count == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
     }
 

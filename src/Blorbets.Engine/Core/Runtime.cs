@@ -165,7 +165,7 @@ public sealed class Runtime : IDisposable
     {
         var all = new List<Component>();
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.RootObjects)
+            foreach (var root in s.Roots)
                 all.AddRange(root.GetComponentsInChildren<Component>(includeInactive: true));
         all.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
         foreach (var c in all)
@@ -254,7 +254,7 @@ public sealed class Runtime : IDisposable
         {
             var parts = name.TrimStart('/').Split('/', 2);
             foreach (var s in Scenes.AllScenes())
-                foreach (var root in s.RootObjects)
+                foreach (var root in s.Roots)
                     if (root.Name == parts[0] && root.ActiveInHierarchy)
                     {
                         var t = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
@@ -263,7 +263,7 @@ public sealed class Runtime : IDisposable
             return null;
         }
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.RootObjects)
+            foreach (var root in s.Roots)
             {
                 var found = FindActive(root, name);
                 if (found is not null) return found;
@@ -275,7 +275,7 @@ public sealed class Runtime : IDisposable
     {
         if (!go.ActiveInHierarchy) return null;
         if (go.Name == name) return go;
-        foreach (var c in go.Transform.Children)
+        foreach (var c in go.Transform.ChildList)
         {
             var f = FindActive(c.GameObject, name);
             if (f is not null) return f;
@@ -291,7 +291,7 @@ public sealed class Runtime : IDisposable
     {
         var list = new List<GameObject>();
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.RootObjects) CollectTagged(root, tag, list);
+            foreach (var root in s.Roots) CollectTagged(root, tag, list);
         return list;
     }
 
@@ -299,14 +299,14 @@ public sealed class Runtime : IDisposable
     {
         if (!go.ActiveInHierarchy) return;
         if (go.Tag == tag) list.Add(go);
-        foreach (var c in go.Transform.Children) CollectTagged(c.GameObject, tag, list);
+        foreach (var c in go.Transform.ChildList) CollectTagged(c.GameObject, tag, list);
     }
 
     /// <summary>The first component of type T; only active and enabled ones unless asked.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.RootObjects)
+            foreach (var root in s.Roots)
                 foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
                     if (includeInactive || c is not Component comp || comp.Enabled) return c;
         return null;
@@ -317,7 +317,7 @@ public sealed class Runtime : IDisposable
     {
         var list = new List<T>();
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.RootObjects)
+            foreach (var root in s.Roots)
                 foreach (var c in root.GetComponentsInChildren<T>(includeInactive))
                     if (includeInactive || c is not Component comp || comp.Enabled) list.Add(c);
         return list;

@@ -137,12 +137,17 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names (inactive objects included).</summary>
     public Transform? Find(string path)
     {
+        // Walked segment by segment over the path's characters: animations look their targets up on every sample.
         var t = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
             if (part.Length == 0) continue;
             Transform? next = null;
-            foreach (var c in t._children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in t._children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next is null) return null;
             t = next;
         }

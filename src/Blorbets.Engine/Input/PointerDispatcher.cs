@@ -45,7 +45,7 @@ public sealed class PointerDispatcher
             BoxCollider? best = null;
             float bestDepth = 0;
             foreach (var scene in _display.Runtime.Scenes.AllScenes())
-                foreach (var root in scene.RootObjects)
+                foreach (var root in scene.Roots)
                     Search(root, camera, world, ref best, ref bestDepth);
             if (best is not null) return new PointerHit(best, camera, view, world);
         }
@@ -55,11 +55,11 @@ public sealed class PointerDispatcher
     private static void Search(GameObject go, Camera? camera, Vector2 world, ref BoxCollider? best, ref float bestDepth)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is ClipRect clip && clip.IsActiveAndEnabled && !clip.ContainsWorld(world)) return;
         if (camera is null || camera.Sees(go.Layer))
         {
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is not BoxCollider box || !box.IsActiveAndEnabled || !box.ContainsWorld(world)) continue;
                 float depth = box.Depth;
@@ -70,7 +70,7 @@ public sealed class PointerDispatcher
                 }
             }
         }
-        foreach (var child in go.Transform.Children) Search(child.GameObject, camera, world, ref best, ref bestDepth);
+        foreach (var child in go.Transform.ChildList) Search(child.GameObject, camera, world, ref best, ref bestDepth);
     }
 
     internal void Process(InputState input)
@@ -145,7 +145,7 @@ public sealed class PointerDispatcher
     private static GameObject? Nearest<T>(GameObject go) where T : class
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is T && c.IsActiveAndEnabled) return t.GameObject;
         return null;
     }

@@ -84,7 +84,7 @@ public sealed class PoolManager
 
     private void Collect(Transform t, List<GameObject> found)
     {
-        foreach (var c in t.Children)
+        foreach (var c in t.ChildList)
         {
             if (IsSpawned(c.GameObject)) found.Add(c.GameObject);
             else Collect(c, found);
@@ -94,7 +94,7 @@ public sealed class PoolManager
     private void StopRoutines(GameObject go)
     {
         _runtime.Routines.StopAllOnObject(go);
-        foreach (var c in go.Transform.Children) StopRoutines(c.GameObject);
+        foreach (var c in go.Transform.ChildList) StopRoutines(c.GameObject);
     }
 
     private void RunDelayed()

@@ -20,7 +20,7 @@ internal sealed class PooledState
     {
         var t = go.Transform;
         _entries.Add(new Entry(go, go.ActiveSelf, t.LocalPosition, t.LocalScale, t.LocalRotation, go.Components.Select(c => c.Enabled).ToArray()));
-        foreach (var c in t.Children) Add(c.GameObject);
+        foreach (var c in t.ChildList) Add(c.GameObject);
     }
 
     public void Restore(GameObject root)

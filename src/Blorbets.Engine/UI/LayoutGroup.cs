@@ -48,7 +48,7 @@ public sealed class LayoutGroup : Component
     public void Rebuild()
     {
         var children = new List<(Transform T, Rect R)>();
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (!child.GameObject.ActiveSelf) continue;
             var r = LayoutRectOf(child.GameObject);
