@@ -27,12 +27,15 @@ public static class Breakdown
         for (var s = first; s <= Math.Min(first + 9, last); s++) LevelBot.Play(content, s, 1);
 
         Art();
+        // Timed without the sampler listening: its callbacks would be billed to the stretches.
+        var build = new Stretch(); var managed = new Stretch(); var settle = new Stretch();
+        for (var s = first; s <= last; s++) StartOnce(content, s, build, managed, settle);
+        var n = last - first + 1;
+        Console.WriteLine(Verdict.F($"level start, {n} stages: scene build and first step {build.Ms / n:0.00} ms {build.Kb / n:0} KB; Managed_Start {managed.Ms / n:0.00} ms {managed.Kb / n:0} KB; settling steps {settle.Ms / n:0.00} ms {settle.Kb / n:0} KB"));
         using (var starts = new AllocationSampler())
         {
-            var build = new Stretch(); var managed = new Stretch(); var settle = new Stretch();
-            for (var s = first; s <= last; s++) StartOnce(content, s, build, managed, settle);
-            var n = last - first + 1;
-            Console.WriteLine(Verdict.F($"level start, {n} stages: scene build and first step {build.Ms / n:0.00} ms {build.Kb / n:0} KB; Managed_Start {managed.Ms / n:0.00} ms {managed.Kb / n:0} KB; settling steps {settle.Ms / n:0.00} ms {settle.Kb / n:0} KB"));
+            var ignored = new Stretch();
+            for (var s = first; s <= last; s++) StartOnce(content, s, ignored, ignored, ignored);
             starts.Print("allocation samples, level starts only", 25);
         }
         using (var levels = new AllocationSampler())

@@ -19,7 +19,10 @@ internal sealed class PooledState
     private void Add(GameObject go)
     {
         var t = go.Transform;
-        _entries.Add(new Entry(go, go.ActiveSelf, t.LocalPosition, t.LocalScale, t.LocalRotation, go.Components.Select(c => c.Enabled).ToArray()));
+        var components = go.ComponentList;
+        var enabled = components.Count == 0 ? [] : new bool[components.Count];
+        for (int i = 0; i < enabled.Length; i++) enabled[i] = components[i].Enabled;
+        _entries.Add(new Entry(go, go.ActiveSelf, t.LocalPosition, t.LocalScale, t.LocalRotation, enabled));
         foreach (var c in t.ChildList) Add(c.GameObject);
     }
 
