@@ -1,6 +1,7 @@
 using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Input;
 using Blorbets.Net;
 using Blorbets.Platform;
 using Blorbets.Shell;
@@ -33,8 +34,11 @@ public sealed class DamagedFilesNoticeTests : IDisposable
         // The lost preferences held that the new-levels notice was seen: it is not shown again as to a new player.
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
 
-        popup.ClosePopup();
-        Assert.False(popup.Switch!.ActiveSelf);
+        // The back key closes the notice first; it does not open the quit popup over it.
+        host.Press(Key.Escape);
+        host.RunFrames(40);
+        Assert.False(popup.Switch!.ActiveSelf, "the back key left the notice open");
+        Assert.False(GameObject.FindObjectOfType<Popup_QuitGame>()?.IsOn ?? false, "the back key opened the quit popup over the notice");
     }
 
     [Fact]

@@ -76,9 +76,11 @@ public static class TitleScene
         loader.mPopup_UpdateNotice_android = BuildUpdateNotice(root.Transform);
         loader.PopupRestrictedUpdateScript = BuildRestrictedUpdate(root.Transform);
         loader.mPopup_QuitGame = BuildQuit(root.Transform);
-        DamagedFilesNotice.Build(root.Transform);
+        var notice = DamagedFilesNotice.Build(root.Transform);
         loader.mBT_Setting = BuildSettings(root.Transform);
         var back = root.AddComponent<KX_BackBTManager>();
+        // The notice opens by itself over the title: the back key closes it before it would offer to quit.
+        back.Targets.Add(new KX_BackBTManager.BackTarget(notice.Switch, notice.ClosePopup));
         back.PopupQuitGameScript = loader.mPopup_QuitGame;
         back.SceneName = SceneNames.Loader;
         root.SetActive(true);
