@@ -66,6 +66,25 @@ public static class ServerApp
     public static WebApplication Create(ServerOptions options) =>
         Configure(WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory }), options);
 
+    /// <summary>Opens and migrates the store the options name: PostgreSQL when a connection string is set, else the SQLite
+    /// file in the data folder.</summary>
+    public static IGameStore OpenStore(ServerOptions options)
+    {
+        IGameStore store = options.PostgresConnectionString is { Length: > 0 } connection
+            ? new PostgresGameStore(connection)
+            : new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"));
+        try
+        {
+            store.Migrate();
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+        return store;
+    }
+
     private static WebApplication Configure(WebApplicationBuilder builder, ServerOptions options)
     {
         Directory.CreateDirectory(options.DataDirectory);
@@ -114,16 +133,7 @@ public static class ServerApp
         var key = options.TokenKey is { Length: > 0 } configured
             ? Convert.FromBase64String(configured)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "social-token.key"));
-        var store = new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"));
-        try
-        {
-            store.Migrate();
-        }
-        catch
-        {
-            store.Dispose();
-            throw;
-        }
+        var store = OpenStore(options);
         var context = new ServerContext(store, catalogue, new AccessTokens(key, options.Time, options.TokenLifetime), options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 

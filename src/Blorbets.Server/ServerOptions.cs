@@ -9,6 +9,10 @@ public sealed class ServerOptions
     /// <summary>Folder of the content (catalogue.xml, levels/); null finds it beside the application or above the working folder.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>Npgsql connection string of a PostgreSQL database shared by every server process; null or empty keeps the
+    /// SQLite file in <see cref="DataDirectory"/>. It may hold a password, so it is never logged.</summary>
+    public string? PostgresConnectionString { get; init; }
+
     /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
     public string[] Urls { get; init; } = ["http://127.0.0.1:5080"];
 

@@ -30,11 +30,16 @@ public class ServerFixture : IAsyncLifetime
     protected virtual TimeSpan PurgeInterval => TimeSpan.FromMinutes(10);
     protected virtual int MaxReportsPerSender => 100;
 
+    /// <summary>The PostgreSQL schema this server works in, when the fixtures run on PostgreSQL.</summary>
+    public string? PostgresConnectionString { get; private set; }
+
     public async Task InitializeAsync()
     {
+        if (TestDatabase.ServersOnPostgres) PostgresConnectionString = await TestDatabase.NewSchemaAsync();
         _app = ServerApp.Create(new ServerOptions
         {
             DataDirectory = DataDirectory,
+            PostgresConnectionString = PostgresConnectionString,
             Urls = ["http://127.0.0.1:0"],
             Time = Clock,
             AnonymousPermitsPerMinute = AnonymousPermitsPerMinute,
@@ -58,6 +63,7 @@ public class ServerFixture : IAsyncLifetime
             await _app.DisposeAsync();
         }
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
+        if (PostgresConnectionString is not null) await TestDatabase.DropSchemaAsync(PostgresConnectionString);
     }
 
     /// <summary>Posts a form with its fields in the given order; returns the decoded text and whether it came gzip-compressed.</summary>
