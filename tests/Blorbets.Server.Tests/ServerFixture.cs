@@ -22,6 +22,7 @@ public class ServerFixture : IAsyncLifetime
 
     public LogCapture Logs { get; } = new();
     public AccessTokens Tokens => _app!.Services.GetRequiredService<AccessTokens>();
+    public Catalogue.GameCatalogue Catalogue => _app!.Services.GetRequiredService<Catalogue.GameCatalogue>();
 
     protected virtual int AnonymousPermitsPerMinute => 100_000;
     protected virtual int PlayerPermitsPerMinute => 100_000;
@@ -33,13 +34,30 @@ public class ServerFixture : IAsyncLifetime
     /// <summary>The PostgreSQL schema this server works in, when the fixtures run on PostgreSQL.</summary>
     public string? PostgresConnectionString { get; private set; }
 
+    // Set by a fixture that shares one database with another server; it then owns neither the schema nor the key.
+    private readonly bool _shared;
+    private readonly string? _tokenKey;
+
+    public ServerFixture()
+    {
+    }
+
+    /// <summary>A server on a PostgreSQL schema another server also works in, signing tokens with the same key.</summary>
+    protected ServerFixture(string postgresConnectionString, string tokenKey)
+    {
+        PostgresConnectionString = postgresConnectionString;
+        _tokenKey = tokenKey;
+        _shared = true;
+    }
+
     public async Task InitializeAsync()
     {
-        if (TestDatabase.ServersOnPostgres) PostgresConnectionString = await TestDatabase.NewSchemaAsync();
+        if (!_shared && TestDatabase.ServersOnPostgres) PostgresConnectionString = await TestDatabase.NewSchemaAsync();
         _app = ServerApp.Create(new ServerOptions
         {
             DataDirectory = DataDirectory,
             PostgresConnectionString = PostgresConnectionString,
+            TokenKey = _tokenKey,
             Urls = ["http://127.0.0.1:0"],
             Time = Clock,
             AnonymousPermitsPerMinute = AnonymousPermitsPerMinute,
@@ -63,7 +81,7 @@ public class ServerFixture : IAsyncLifetime
             await _app.DisposeAsync();
         }
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
-        if (PostgresConnectionString is not null) await TestDatabase.DropSchemaAsync(PostgresConnectionString);
+        if (PostgresConnectionString is not null && !_shared) await TestDatabase.DropSchemaAsync(PostgresConnectionString);
     }
 
     /// <summary>Posts a form with its fields in the given order; returns the decoded text and whether it came gzip-compressed.</summary>

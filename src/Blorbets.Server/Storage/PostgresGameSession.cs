@@ -3,7 +3,8 @@ using Npgsql;
 namespace Blorbets.Server.Storage;
 
 /// <summary>The store's operations inside one PostgreSQL transaction; every value is a parameter.</summary>
-internal sealed class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransaction tx) : IGameSession
+/// <remarks>In a write, finding a player locks its row until the commit (see <see cref="PostgresGameStore"/>).</remarks>
+internal sealed class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransaction tx, bool forWrite) : IGameSession
 {
     private NpgsqlCommand Command(string sql, (string Name, object? Value)[] args)
     {
@@ -53,7 +54,9 @@ internal sealed class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransacti
             r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("l", (long)limit));
 
     public PlayerRow? FindPlayer(long socialId) =>
-        Rows("SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s;",
+        Rows(forWrite
+                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR UPDATE;"
+                : "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s;",
             r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("s", socialId)).FirstOrDefault();
 
     public PlayerRow CreatePlayer(long socialId, long now) =>

@@ -4,9 +4,12 @@ using Npgsql;
 namespace Blorbets.Server.Storage;
 
 /// <summary>The shared store: one PostgreSQL database that several server processes use at once.</summary>
-/// <remarks>Each write is one serializable transaction, so two processes changing the same player, session or ticket
-/// cannot both commit what only one of them may: the database aborts one, and its work runs again on what the other
-/// committed (a re-posted form then finds the first answer). Nothing is cached between writes.</remarks>
+/// <remarks>Every write begins by finding its player, and in a write that read locks the player's row until the commit,
+/// so the writes of one player run one after another whichever process runs them, and each statement after the lock
+/// sees what the previous write committed (a re-posted form then finds the first answer). What two players' writes
+/// share is guarded by the database itself: unique keys (a second insert of the same key fails, and its work runs
+/// again on what the first committed), conditional updates (a session or a ticket is spent by the one update that
+/// finds it unspent), and the CHECK that keeps balances at or above zero. Nothing is cached between writes.</remarks>
 public sealed class PostgresGameStore : IGameStore
 {
     /// <summary>How many times a write that lost a race to another transaction is run again before its failure is reported.</summary>
@@ -60,7 +63,7 @@ public sealed class PostgresGameStore : IGameStore
         await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var tx = await conn.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
         Execute(conn, tx, "SET TRANSACTION READ ONLY;");
-        return work(new PostgresGameSession(conn, tx));
+        return work(new PostgresGameSession(conn, tx, forWrite: false));
     }
 
     /// <inheritdoc />
@@ -71,14 +74,14 @@ public sealed class PostgresGameStore : IGameStore
             await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
             try
             {
-                await using var tx = await conn.BeginTransactionAsync(IsolationLevel.Serializable).ConfigureAwait(false);
-                var result = work(new PostgresGameSession(conn, tx));
+                await using var tx = await conn.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
+                var result = work(new PostgresGameSession(conn, tx, forWrite: true));
                 await tx.CommitAsync().ConfigureAwait(false);
                 return result;
             }
             catch (PostgresException e) when (attempt < MaxAttempts && IsRace(e))
             {
-                // Another transaction changed what this one read; a short, spread wait keeps the two from meeting again.
+                // Another transaction got there first; a short, spread wait keeps the two from meeting again.
                 await Task.Delay(Random.Shared.Next(1, 4 * attempt)).ConfigureAwait(false);
             }
         }

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Blorbets.Data;
+using Blorbets.Server.Play;
+
+namespace Blorbets.Server.Tests;
+
+/// <summary>Two server apps, each with its own caches, on one PostgreSQL schema: players spread over both, every re-post
+/// and every second copy of a form sent to the other one.</summary>
+public sealed class SharedDatabaseTests : IAsyncLifetime
+{
+    private sealed class Node(string connectionString, string tokenKey) : ServerFixture(connectionString, tokenKey);
+
+    private string _schema = "";
+    private Node[] _nodes = [];
+
+    public async Task InitializeAsync()
+    {
+        if (TestDatabase.SkipReason is not null) return;
+        _schema = await TestDatabase.NewSchemaAsync();
+        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+        _nodes = [new Node(_schema, key), new Node(_schema, key)];
+        foreach (var node in _nodes) await node.InitializeAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        foreach (var node in _nodes) await node.DisposeAsync();
+        if (_schema.Length > 0) await TestDatabase.DropSchemaAsync(_schema);
+    }
+
+    private const int Players = 12;
+    private const int PlaysEach = 3;
+
+    [PostgresFact]
+    public async Task PlaysSpreadOverTwoServersCountOnceAndEveryLedgerSumsToItsBalance()
+    {
+        var rules = _nodes[0].Catalogue.Level(1)!;
+        var keys = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var rewards = new long[Players];
+        var ids = new long[Players];
+
+        await Task.WhenAll(Enumerable.Range(0, Players).Select(async i =>
+        {
+            var (home, other) = (_nodes[i % 2], _nodes[(i + 1) % 2]);
+            var (id, token) = await home.NewPlayerAsync();
+            ids[i] = id;
+            for (var p = 0; p < PlaysEach; p++)
+            {
+                var start = await home.PostAsync<GLIMMERBUD_GameStart>("m_xml_game_start.php", Play.Start(token, 1));
+                Assert.Equal("success", start.result);
+                var again = await other.PostAsync<GLIMMERBUD_GameStart>("m_xml_game_start.php", Play.Start(token, 1));
+                Assert.Equal(start.session_key, again.session_key);
+                keys.Add(start.session_key!);
+
+                // The same end reaches both servers at once, as a re-post racing its first copy would.
+                var score = rules.Star1 + (int)((i * 37 + p * 911) % (rules.Star3 - rules.Star1 + 2000));
+                var end = Play.End(token, 1, "success", score, start.session_key!);
+                var both = await Task.WhenAll(home.PostAsync("m_xml_game_end.php", end), other.PostAsync("m_xml_game_end.php", end));
+                Assert.Equal(both[0].Text, both[1].Text);
+                var ended = GameDataXml.Parse<GLIMMERBUD_GameEnd>(both[0].Text);
+                Assert.Equal("success", ended.result);
+                rewards[i] += long.Parse(ended.reward_coin!, CultureInfo.InvariantCulture);
+
+                // Another end with the spent key is refused on either server.
+                var replay = await other.PostAsync<GLIMMERBUD_GameEnd>("m_xml_game_end.php", Play.End(token, 1, "success", score + 1, start.session_key!));
+                Assert.NotEqual("success", replay.result);
+            }
+        }));
+
+        Assert.Equal(Players * PlaysEach, keys.Distinct().Count());
+        var problems = await _nodes[1].Store.ReadAsync(s => ids.Select((id, i) =>
+        {
+            var player = s.FindPlayer(id)!;
+            var balances = s.Balances(player.Id);
+            var sums = s.LedgerSums(player.Id);
+            var wrong = new List<string>();
+            if (balances.Count != sums.Count || balances.Any(b => sums.GetValueOrDefault(b.Key) != b.Value)) wrong.Add("ledger");
+            if (balances[Accounts.Coin] != 10_000 + rewards[i]) wrong.Add("coin " + balances[Accounts.Coin]);
+            if (s.FindResult(player.Id, 1)?.TryCount != PlaysEach) wrong.Add("plays " + s.FindResult(player.Id, 1)?.TryCount);
+            return wrong.Count == 0 ? null : $"player {i}: {string.Join(", ", wrong)}";
+        }).OfType<string>().ToList());
+        Assert.Empty(problems);
+    }
+
+    [PostgresFact]
+    public async Task ATicketUsedOnBothServersAtOnceSpendsOneBooster()
+    {
+        var (a, b) = (_nodes[0], _nodes[1]);
+        var (id, token) = await a.NewPlayerAsync();
+        var ticket = (await b.PostAsync<GLIMMERBUD_Ticket>("m_ticket.php", ServerFixture.Common(token))).ticket!;
+        var use = ServerFixture.Common(token);
+        use.AddRange([("target_id", "5"), ("ticket", ticket)]);
+
+        var both = await Task.WhenAll(a.PostAsync("m_xml_use_item.php", use), b.PostAsync("m_xml_use_item.php", use));
+
+        Assert.Equal(both[0].Text, both[1].Text);
+        var left = GameDataXml.Parse<GLIMMERBUD_UseItem>(both[0].Text).ITEMINFO!.ITEMs!.Single(x => x.iid == "5").leftCount;
+        Assert.Equal("2", left);
+        Assert.Equal(2, await a.Store.ReadAsync(s => s.Balance(s.FindPlayer(id)!.Id, Accounts.Item("5"))));
+    }
+
+    [PostgresFact]
+    public async Task ProcessesStartingTogetherMigrateOnceToTheSameVersionAsTheSqliteFile()
+    {
+        var schema = await TestDatabase.NewSchemaAsync();
+        try
+        {
+            var stores = Enumerable.Range(0, 3).Select(_ => new Storage.PostgresGameStore(schema)).ToArray();
+            await Task.WhenAll(stores.Select(store => Task.Run(store.Migrate)));
+            // A process started later finds nothing left to do.
+            stores[0].Migrate();
+            Assert.Equal(Storage.Migrations.All[^1].Version, stores[0].SchemaVersion());
+            foreach (var store in stores) store.Dispose();
+        }
+        finally
+        {
+            await TestDatabase.DropSchemaAsync(schema);
+        }
+    }
+}
