@@ -83,6 +83,13 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task AccountsMadeOnBothServersAtOnceAllGetIdsOfTheirOwn()
+    {
+        var made = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => _nodes[i % 2].NewAccountAsync("Crowd " + i)));
+        Assert.Equal(made.Length, made.Select(m => m.Id).Distinct().Count());
+    }
+
+    [PostgresFact]
     public async Task ATicketUsedOnBothServersAtOnceSpendsOneBooster()
     {
         var (a, b) = (_nodes[0], _nodes[1]);
