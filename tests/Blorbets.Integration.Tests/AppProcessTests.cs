@@ -76,8 +76,10 @@ public sealed partial class AppProcessTests : IDisposable
 
         app.Signal(signal);
 
-        var code = app.WaitForExit(3);
-        Assert.True(code is not null, "the App still runs 3 s after the signal\n" + app.Output);
+        // Well past the second or two it takes on a quiet machine: the fault this guards against is an App that
+        // never ends, and the suite runs beside other test projects that load the machine.
+        var code = app.WaitForExit(15);
+        Assert.True(code is not null, "the App still runs 15 s after the signal\n" + app.Output);
         Assert.Equal(128 + signal, code);
         Assert.False(Answers(port), "the server still answers after the App ended");
     }
