@@ -37,19 +37,13 @@ internal sealed class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransacti
 
     private static long? NullableLong(NpgsqlDataReader r, int i) => r.IsDBNull(i) ? null : r.GetInt64(i);
 
-    // Any fixed number: the processes that add social accounts take this lock in turn.
-    private const long AccountIdLock = 0x426c6f72626574 + 1;
-
-    public long CreateAccount(string name, byte[] secretHash, long now)
-    {
-        // Social ids are large positive numbers, so pictures and sender ids read as 64-bit values above zero. Every
-        // process would draw the same next id at once, so accounts are added one at a time across processes.
-        Exec("SELECT pg_advisory_xact_lock(@k);", ("k", AccountIdLock));
-        return Scalar("""
+    public long CreateAccount(string name, byte[] secretHash, long now) =>
+        // Social ids are large positive numbers, so pictures and sender ids read as 64-bit values above zero; the
+        // sequence gives every process a distinct one at once, where a MAX(id) + 1 would give them all the same.
+        Scalar("""
             INSERT INTO social_accounts (id, name, secret_hash, created_at)
-            VALUES (COALESCE((SELECT MAX(id) FROM social_accounts), 1000000000) + 1, @n, @h, @t) RETURNING id;
+            VALUES (nextval('social_account_ids'), @n, @h, @t) RETURNING id;
             """, ("n", name), ("h", secretHash), ("t", now))!.Value;
-    }
 
     public SocialAccount? FindAccount(long id) =>
         Rows("SELECT id, name, secret_hash FROM social_accounts WHERE id = @id;",
