@@ -23,7 +23,7 @@ internal sealed class StagePlayScreen : IDisposable
         ResetStatics();
         Host = new HeadlessHost(seed, width: width, height: height);
         KX_GamePlayDatas.GAMEINFOs = Content.Value;
-        KX_GamePlayDatas.GameStageNum = stage;
+        LevelEntry.Of(Host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(Host.Runtime);
         Host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         Host.Step();

@@ -36,7 +36,7 @@ public sealed class GamePlaySceneTests : IDisposable
     private void Enter(KX_GAME level)
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
-        KX_GamePlayDatas.GameStageNum = 1;
+        LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         _host.Step();

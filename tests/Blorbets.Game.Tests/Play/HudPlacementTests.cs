@@ -44,7 +44,7 @@ public sealed class HudPlacementTests : IDisposable
     private void Enter(KX_GAME level, bool landscape)
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
-        KX_GamePlayDatas.GameStageNum = 1;
+        LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
         OrientationManager.currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

@@ -35,8 +35,7 @@ public sealed class InGameSettingsTests : ShellTestBase
             star_point_1 = "900000", star_point_2 = "900001", star_point_3 = "900002",
         };
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", game_level = "7", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
-        KX_GamePlayDatas.GameStageNum = 1;
-        KX_GamePlayDatas.Session_Key = "secret-session";
+        LevelEntry.Of(Runtime).Hand(new LevelPlayState(1) { Session_Key = "secret-session" });
         Runtime.ProjectContext.Container.BindInstance<IQuelboAnalyticsManager>(_analytics);
         GameScenes.RegisterPlay(Runtime);
         Runtime.Scenes.LoadScene(SceneNames.GamePlay);

@@ -6,11 +6,21 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Board;
 
 /// <summary>
-/// The play state shared by every scene: the player's root record, the level being played, the two 7 by 9 board
-/// grids (index [x, y], x from the left, y from the bottom), the per-level counters and goal flags.
+/// The play state shared by every scene: the player's root record, the catalogue and the server options, and under
+/// their old names the members of the level being played (<see cref="Level"/>): the two 7 by 9 board grids (index
+/// [x, y], x from the left, y from the bottom), the per-level counters and goal flags.
 /// </summary>
 public static class KX_GamePlayDatas
 {
+    /// <summary>
+    /// The level the per-level members read and write: the one the play scene entered last (until then an empty one).
+    /// The members of the player, the catalogue and the session stay here, across levels.
+    /// </summary>
+    public static LevelPlayState Level { get; private set; } = new();
+
+    /// <summary>Makes <paramref name="level"/> the one the per-level members forward to; the previous one is dropped.</summary>
+    public static void Enter(LevelPlayState level) => Level = level ?? throw new ArgumentNullException(nameof(level));
+
     /// <summary>Columns of every board.</summary>
     public const int BoardColumns = 7;
 
@@ -23,45 +33,42 @@ public static class KX_GamePlayDatas
     /// <summary>The last catalogue reply of the game-info endpoint.</summary>
     public static GLIMMERBUD? GAMELEVELINFOs;
 
-    /// <summary>Backing field of <see cref="GameStageNum"/>; −1 while no level is chosen.</summary>
-    public static int mGameStageNum = -1;
-
-    /// <summary>Number of the level being played or about to be played.</summary>
+    /// <summary>Number of the level being played or about to be played; −1 while no level is chosen.</summary>
     public static int GameStageNum
     {
-        get => mGameStageNum;
-        set => mGameStageNum = value;
+        get => Level.StageNum;
+        set => Level.StageNum = value;
     }
 
     /// <summary>Session key of the running level, from the level-start reply.</summary>
-    public static string Session_Key = "";
+    public static string Session_Key { get => Level.Session_Key; set => Level.Session_Key = value; }
 
     /// <summary>The player's social-network user id; empty until login.</summary>
     public static string MyFBID = "";
 
     /// <summary>Game id from the level-start reply.</summary>
-    public static string GID = "";
+    public static string GID { get => Level.GID; set => Level.GID = value; }
 
     /// <summary>Coins awarded by the last level-end reply.</summary>
-    public static string RewardCoins = "";
+    public static string RewardCoins { get => Level.RewardCoins; set => Level.RewardCoins = value; }
 
     /// <summary>Score of the last cleared level.</summary>
-    public static string LastGameScore = "";
+    public static string LastGameScore { get => Level.LastGameScore; set => Level.LastGameScore = value; }
 
     /// <summary>Turns completed in the running level.</summary>
-    public static int MoveCount;
+    public static int MoveCount { get => Level.MoveCount; set => Level.MoveCount = value; }
 
     /// <summary>The piece layer; a board without cells until a level is loaded.</summary>
-    public static KX_Data_Blorbet[,] BlorbetTile = new KX_Data_Blorbet[0, 0];
+    public static KX_Data_Blorbet[,] BlorbetTile { get => Level.BlorbetTile; set => Level.BlorbetTile = value; }
 
     /// <summary>The floor layer: chocolate, warp holes, collection points.</summary>
-    public static KX_Data_Blorbet[,] ExternalTile = new KX_Data_Blorbet[0, 0];
+    public static KX_Data_Blorbet[,] ExternalTile { get => Level.ExternalTile; set => Level.ExternalTile = value; }
 
     /// <summary>Grid width: 7 once tiles exist, whatever the level record says.</summary>
-    public static int Board_Width;
+    public static int Board_Width { get => Level.Board_Width; set => Level.Board_Width = value; }
 
     /// <summary>Grid height: 9 once tiles exist.</summary>
-    public static int Board_Height;
+    public static int Board_Height { get => Level.Board_Height; set => Level.Board_Height = value; }
 
     /// <summary>Horizontal cell pitch in scene units.</summary>
     public static int BLORBET_SIZE_X = 88;
@@ -70,100 +77,100 @@ public static class KX_GamePlayDatas
     public static int BLORBET_SIZE_Y = 88;
 
     /// <summary>Colours allowed in the running level, from its colour mask.</summary>
-    public static List<BLORBET_COLOR> RandomColorTable = new();
+    public static List<BLORBET_COLOR> RandomColorTable { get => Level.RandomColorTable; set => Level.RandomColorTable = value; }
 
     /// <summary>Chameleon pieces on the board.</summary>
-    public static int ChameleonBlorbetCount;
+    public static int ChameleonBlorbetCount { get => Level.ChameleonBlorbetCount; set => Level.ChameleonBlorbetCount = value; }
 
     /// <summary>Rotator cells on the board.</summary>
-    public static int RotatorBlorbetCount;
+    public static int RotatorBlorbetCount { get => Level.RotatorBlorbetCount; set => Level.RotatorBlorbetCount = value; }
 
     /// <summary>Bacteria cells on the board.</summary>
-    public static int BacteriaBlorbetCount;
+    public static int BacteriaBlorbetCount { get => Level.BacteriaBlorbetCount; set => Level.BacteriaBlorbetCount = value; }
 
     /// <summary>Bacteria dishes on the board.</summary>
-    public static int BacteriaFactoryBlorbetCount;
+    public static int BacteriaFactoryBlorbetCount { get => Level.BacteriaFactoryBlorbetCount; set => Level.BacteriaFactoryBlorbetCount = value; }
 
     /// <summary>Storm clouds on the board.</summary>
-    public static int TimeBombBlorbetCount;
+    public static int TimeBombBlorbetCount { get => Level.TimeBombBlorbetCount; set => Level.TimeBombBlorbetCount = value; }
 
     /// <summary>Ninjas on the board.</summary>
-    public static int NinjaBlorbetCount;
+    public static int NinjaBlorbetCount { get => Level.NinjaBlorbetCount; set => Level.NinjaBlorbetCount = value; }
 
     /// <summary>Ice creams on the board.</summary>
-    public static int BringDownCount;
+    public static int BringDownCount { get => Level.BringDownCount; set => Level.BringDownCount = value; }
 
     /// <summary>Ghosts on the board.</summary>
-    public static int GhostCount;
+    public static int GhostCount { get => Level.GhostCount; set => Level.GhostCount = value; }
 
     /// <summary>Butterflies on the board.</summary>
-    public static int ButterFlyCount;
+    public static int ButterFlyCount { get => Level.ButterFlyCount; set => Level.ButterFlyCount = value; }
 
     /// <summary>Highest row holding any cell that is not a hole.</summary>
-    public static int TopPosY;
+    public static int TopPosY { get => Level.TopPosY; set => Level.TopPosY = value; }
 
     /// <summary>First level at which long chains earn line pieces; −1 until the server option is read.</summary>
     public static int MAGIC_BLORBET_LEVEL = -1;
 
     /// <summary>A level was entered; the world map reads and clears it.</summary>
-    public static bool IsGamePlay;
+    public static bool IsGamePlay { get => Level.IsGamePlay; set => Level.IsGamePlay = value; }
 
     /// <summary>Result of the last level: 1 cleared, 0 failed or restarted, 2 exit, −1, −2, −3 the fail slides.</summary>
-    public static int Is_Success_GamePlay;
+    public static int Is_Success_GamePlay { get => Level.Is_Success_GamePlay; set => Level.Is_Success_GamePlay = value; }
 
     /// <summary>Candy goal: 0 absent, 2 present, 1 met.</summary>
-    public static int Is_Success_ClearTypeTGTBRK;
+    public static int Is_Success_ClearTypeTGTBRK { get => Level.Is_Success_ClearTypeTGTBRK; set => Level.Is_Success_ClearTypeTGTBRK = value; }
 
     /// <summary>Chocolate goal: 0 absent, 2 present, 1 met.</summary>
-    public static int Is_Success_ClearTypeQUOTA;
+    public static int Is_Success_ClearTypeQUOTA { get => Level.Is_Success_ClearTypeQUOTA; set => Level.Is_Success_ClearTypeQUOTA = value; }
 
     /// <summary>Ice-cream goal: 0 absent, 2 present, 1 met.</summary>
-    public static int Is_Success_ClearTypeTGTDRP;
+    public static int Is_Success_ClearTypeTGTDRP { get => Level.Is_Success_ClearTypeTGTDRP; set => Level.Is_Success_ClearTypeTGTDRP = value; }
 
     /// <summary>Score goal: 0 absent, 2 present, 1 met.</summary>
-    public static int Is_Success_ClearTypeSCORE;
+    public static int Is_Success_ClearTypeSCORE { get => Level.Is_Success_ClearTypeSCORE; set => Level.Is_Success_ClearTypeSCORE = value; }
 
     /// <summary>Target of the score goal.</summary>
-    public static double ClearCount_Score;
+    public static double ClearCount_Score { get => Level.ClearCount_Score; set => Level.ClearCount_Score = value; }
 
     /// <summary>Target of the candy goal.</summary>
-    public static double ClearCount_TGTBRK;
+    public static double ClearCount_TGTBRK { get => Level.ClearCount_TGTBRK; set => Level.ClearCount_TGTBRK = value; }
 
     /// <summary>Target of the ice-cream goal.</summary>
-    public static double ClearCount_TGTDRP;
+    public static double ClearCount_TGTDRP { get => Level.ClearCount_TGTDRP; set => Level.ClearCount_TGTDRP = value; }
 
     /// <summary>Target of the chocolate goal.</summary>
-    public static double ClearCount_QUOTA;
+    public static double ClearCount_QUOTA { get => Level.ClearCount_QUOTA; set => Level.ClearCount_QUOTA = value; }
 
     /// <summary>Statistics of the running level; created by the clear manager when the play scene starts.</summary>
-    public static GameEndLogData? mGameEndLogData;
+    public static GameEndLogData? mGameEndLogData { get => Level.mGameEndLogData; set => Level.mGameEndLogData = value; }
 
     /// <summary>The pre-level line-piece booster was chosen.</summary>
-    public static bool Is_Item_MaggicBlorbet;
+    public static bool Is_Item_MaggicBlorbet { get => Level.Is_Item_MaggicBlorbet; set => Level.Is_Item_MaggicBlorbet = value; }
 
     /// <summary>The pre-level extra-moves booster was chosen.</summary>
-    public static bool Is_Item_ExtraMoves;
+    public static bool Is_Item_ExtraMoves { get => Level.Is_Item_ExtraMoves; set => Level.Is_Item_ExtraMoves = value; }
 
     /// <summary>The pre-level double-points booster was chosen.</summary>
-    public static bool Is_Item_DoublePoints;
+    public static bool Is_Item_DoublePoints { get => Level.Is_Item_DoublePoints; set => Level.Is_Item_DoublePoints = value; }
 
     /// <summary>The pre-level bonus-moves booster was chosen.</summary>
-    public static bool Is_Item_BonusMoves;
+    public static bool Is_Item_BonusMoves { get => Level.Is_Item_BonusMoves; set => Level.Is_Item_BonusMoves = value; }
 
     /// <summary>The level's starting value of the time-piece countdown.</summary>
-    public static int TimeBlorbet_Limit_ScoreCount;
+    public static int TimeBlorbet_Limit_ScoreCount { get => Level.TimeBlorbet_Limit_ScoreCount; set => Level.TimeBlorbet_Limit_ScoreCount = value; }
 
     /// <summary>The shared countdown shown on every time piece.</summary>
-    public static int TimeBlorbet_Current_ScoreCount;
+    public static int TimeBlorbet_Current_ScoreCount { get => Level.TimeBlorbet_Current_ScoreCount; set => Level.TimeBlorbet_Current_ScoreCount = value; }
 
     /// <summary>Time pieces on the board.</summary>
-    public static int TimeBlorbet_Current_BlorbetCount;
+    public static int TimeBlorbet_Current_BlorbetCount { get => Level.TimeBlorbet_Current_BlorbetCount; set => Level.TimeBlorbet_Current_BlorbetCount = value; }
 
     /// <summary>The level has at least one warp cell.</summary>
-    public static bool IsWarpHole;
+    public static bool IsWarpHole { get => Level.IsWarpHole; set => Level.IsWarpHole = value; }
 
     /// <summary>The extra-moves-for-an-ad offer was used in this level.</summary>
-    public static bool ExtraMovesByAdUsed;
+    public static bool ExtraMovesByAdUsed { get => Level.ExtraMovesByAdUsed; set => Level.ExtraMovesByAdUsed = value; }
 
     /// <summary>Level starts left before an interstitial ad; the smallest value means not loaded yet.</summary>
     public static int GamesUntilShowInterstitial = int.MinValue;
@@ -171,28 +178,12 @@ public static class KX_GamePlayDatas
     /// <summary>Puts every static back to its process-start default (tests, and a fresh session).</summary>
     public static void ResetToDefaults()
     {
+        Level = new LevelPlayState();
         GAMEINFOs = null;
         GAMELEVELINFOs = null;
-        mGameStageNum = -1;
-        Session_Key = MyFBID = GID = RewardCoins = LastGameScore = "";
-        MoveCount = 0;
-        BlorbetTile = new KX_Data_Blorbet[0, 0];
-        ExternalTile = new KX_Data_Blorbet[0, 0];
-        Board_Width = Board_Height = 0;
+        MyFBID = "";
         BLORBET_SIZE_X = BLORBET_SIZE_Y = 88;
-        RandomColorTable = new List<BLORBET_COLOR>();
-        ResetObstacleCounters();
-        TopPosY = 0;
         MAGIC_BLORBET_LEVEL = -1;
-        IsGamePlay = false;
-        Is_Success_GamePlay = 0;
-        Is_Success_ClearTypeTGTBRK = Is_Success_ClearTypeQUOTA = Is_Success_ClearTypeTGTDRP = Is_Success_ClearTypeSCORE = 0;
-        ClearCount_Score = ClearCount_TGTBRK = ClearCount_TGTDRP = ClearCount_QUOTA = 0;
-        mGameEndLogData = null;
-        Is_Item_MaggicBlorbet = Is_Item_ExtraMoves = Is_Item_DoublePoints = Is_Item_BonusMoves = false;
-        TimeBlorbet_Limit_ScoreCount = TimeBlorbet_Current_ScoreCount = TimeBlorbet_Current_BlorbetCount = 0;
-        IsWarpHole = false;
-        ExtraMovesByAdUsed = false;
         GamesUntilShowInterstitial = int.MinValue;
     }
 

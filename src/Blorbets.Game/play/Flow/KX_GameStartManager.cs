@@ -71,6 +71,10 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         }
     }
 
+    /// <summary>Where a started level goes to the play scene; the runtime's entry when not set.</summary>
+    public LevelEntry? mLevelEntry;
+
+    private LevelEntry Levels => mLevelEntry ??= LevelEntry.Of(Runtime);
     private IAdHandler? Ads => _adHandler ??= PlayServices.Resolve<IAdHandler>();
     private IQuelboAnalyticsManager? Analytics => _analyticsManager ??= PlayServices.Resolve<IQuelboAnalyticsManager>();
 
@@ -132,8 +136,8 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     }
 
     /// <summary>
-    /// The level-start reply: the session key, stage and game id stored, the ad continue offered again, one life
-    /// used, "level_start" reported and the play scene entered. A refused start, or one without a life to take,
+    /// The level-start reply: a new level's state with the stage, session key, game id and boosters handed to the play
+    /// scene, one life used, "level_start" reported and the play scene entered. A refused start, or one without a life to take,
     /// leaves the player where they are.
     /// </summary>
     public void KX_Protocol_GameStart_Response(GLIMMERBUD_GameStart reply)
@@ -148,12 +152,12 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
             Log.Error($"GameStart: stage {_currentStageNum} has no life to use.");
             return;
         }
-        KX_GamePlayDatas.Session_Key = reply.session_key ?? "";
-        KX_GamePlayDatas.GameStageNum = _currentStageNum;
-        KX_GamePlayDatas.GID = reply.gid ?? "";
-        KX_GamePlayDatas.ExtraMovesByAdUsed = false;
-
         var b = Boosters;
+        // A new level starts from nothing of the one before; the play scene takes it when it is entered.
+        var level = new LevelPlayState(_currentStageNum) { Session_Key = reply.session_key ?? "", GID = reply.gid ?? "" };
+        b.ApplyTo(level);
+        Levels.Hand(level);
+
         Analytics?.LogEvent("level_start",
         [
             new EventParam("level", _currentStageNum),
@@ -162,7 +166,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
             new EventParam("booster_2_usage", b.isBuy_02 ? 1 : 0),
             new EventParam("booster_3_usage", b.isBuy_03 ? 1 : 0),
             new EventParam("booster_4_usage", b.isBuy_04 ? 1 : 0),
-            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new EventParam("session_id", AnalyticsSessionId.Of(level.Session_Key)),
         ]);
         KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
     }

@@ -16,12 +16,15 @@ public readonly record struct PreLevelBoosters(bool isBuy_01, bool isBuy_02, boo
         KX_GamePlayDatas.Is_Item_DoublePoints, KX_GamePlayDatas.Is_Item_BonusMoves);
 
     /// <summary>Sets the play flags the level applies once its board is shown.</summary>
-    public void ApplyToPlayFlags()
+    public void ApplyToPlayFlags() => ApplyTo(KX_GamePlayDatas.Level);
+
+    /// <summary>Sets the booster flags of <paramref name="level"/>, which it applies once its board is shown.</summary>
+    public void ApplyTo(LevelPlayState level)
     {
-        KX_GamePlayDatas.Is_Item_MaggicBlorbet = isBuy_01;
-        KX_GamePlayDatas.Is_Item_ExtraMoves = isBuy_02;
-        KX_GamePlayDatas.Is_Item_DoublePoints = isBuy_03;
-        KX_GamePlayDatas.Is_Item_BonusMoves = isBuy_04;
+        level.Is_Item_MaggicBlorbet = isBuy_01;
+        level.Is_Item_ExtraMoves = isBuy_02;
+        level.Is_Item_DoublePoints = isBuy_03;
+        level.Is_Item_BonusMoves = isBuy_04;
     }
 
     /// <summary>Whether booster <paramref name="number"/> (1 to 4) was taken.</summary>

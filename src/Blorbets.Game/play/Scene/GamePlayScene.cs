@@ -38,6 +38,7 @@ public static class GamePlayScene
         rootObject.SetActive(false);
         var root = rootObject.Transform;
         var gamePlay = rootObject.AddComponent<KX_GamePlay>();
+        gamePlay.mLevelEntry = LevelEntry.Of(runtime);
 
         new GameObject(KX_BlorbetTouchManager.CameraObjectName, root);
         var depth0 = new GameObject("Depth_0", root);

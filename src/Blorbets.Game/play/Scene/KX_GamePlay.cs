@@ -120,9 +120,14 @@ public sealed class KX_GamePlay : Component, IManagedStart
         if (Instance is not { } current || current.Runtime != Runtime) mGamePlay = this;
     }
 
+    /// <summary>Hands the play scene the levels started; the runtime's entry when not set.</summary>
+    public LevelEntry? mLevelEntry;
+
     /// <summary>The fixed start order, run each time the scene is entered.</summary>
     public void Managed_Start()
     {
+        // First, so every step below reads and writes the new level and nothing of the last.
+        Step("EnterLevel", EnterLevel);
         Step("TallScreenLayout", TallScreenLayout);
         Step("BroadcastMessage_ChangeOrientation", BroadcastMessage_ChangeOrientation);
         Step("ActionEventManager.Managed_Start", () => mActionEventManager?.Managed_Start());
@@ -163,6 +168,12 @@ public sealed class KX_GamePlay : Component, IManagedStart
             StopRoutine(_gameStart);
             _gameStart = StartRoutine(GameStart());
         });
+    }
+
+    /// <summary>Makes the level handed in the one the play state forwards to; with none handed the current one stays.</summary>
+    public void EnterLevel()
+    {
+        if ((mLevelEntry ??= LevelEntry.Of(Runtime)).Take() is { } level) KX_GamePlayDatas.Enter(level);
     }
 
     /// <summary>The level start: under the "GameStart" lock, the board, goals and moves of the stage, then the intro.</summary>

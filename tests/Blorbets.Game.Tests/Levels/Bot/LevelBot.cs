@@ -39,7 +39,7 @@ public static class LevelBot
         try
         {
             KX_GamePlayDatas.GAMEINFOs = content;
-            KX_GamePlayDatas.GameStageNum = stage;
+            LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var meter = Meter.Start(host);
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

@@ -110,6 +110,38 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
     }
 
     [Fact]
+    public void The_next_level_re_enters_the_play_scene_with_fresh_state_and_leaves_the_last_one_as_it_ended()
+    {
+        EnterMap(Player(3, Level(3, moves: 1, star1: 100_000, star2: 200_000, star3: 300_000)));
+        KX_PreferenceManager.SetHeartCount(5);
+
+        StartLevel(3, PreLevelBoosters.None);
+        var controller = Play;
+        var first = KX_GamePlayDatas.Level;
+        var firstSession = first.Session_Key;
+        PlayChain(4);
+        Host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "the fail");
+        WaitForScene(SceneNames.WorldMap, 5);
+        first.ExtraMovesByAdUsed = true;
+        var firstLog = first.mGameEndLogData;
+        Assert.NotNull(firstLog);
+
+        StartLevel(2, new PreLevelBoosters(isBuy_01: false, isBuy_02: false, isBuy_03: false, isBuy_04: false));
+
+        var second = KX_GamePlayDatas.Level;
+        Assert.Same(controller, Play);
+        Assert.NotSame(first, second);
+        Assert.Equal(2, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal((0, 0, false), (second.MoveCount, second.Is_Success_GamePlay, second.ExtraMovesByAdUsed));
+        Assert.NotSame(firstLog, second.mGameEndLogData);
+        Assert.NotEqual(firstSession, second.Session_Key);
+        Assert.NotSame(first.BlorbetTile, second.BlorbetTile);
+        // The second level writes nothing into the first.
+        Assert.Equal((3, 1, -1, firstSession), (first.StageNum, first.MoveCount, first.Is_Success_GamePlay, first.Session_Key));
+        Assert.Same(firstLog, first.mGameEndLogData);
+    }
+
+    [Fact]
     public void Without_a_life_the_stage_does_not_start()
     {
         EnterMap(Player(3));
