@@ -153,9 +153,11 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
             return;
         }
         var b = Boosters;
-        // A new level starts from nothing of the one before; the play scene takes it when it is entered.
+        // A new level starts from nothing of the one before. It is current from here, as the play scene's parts read
+        // the stage while the scene is shown again, before the scene itself takes the level handed to it.
         var level = new LevelPlayState(_currentStageNum) { Session_Key = reply.session_key ?? "", GID = reply.gid ?? "" };
         b.ApplyTo(level);
+        KX_GamePlayDatas.Enter(level);
         Levels.Hand(level);
 
         Analytics?.LogEvent("level_start",

@@ -120,6 +120,9 @@ public sealed class KX_GamePlay : Component, IManagedStart
         if (Instance is not { } current || current.Runtime != Runtime) mGamePlay = this;
     }
 
+    /// <summary>A scene built for a level takes it before its parts wake, so they read the level's stage.</summary>
+    protected override void OnEnable() => EnterLevel();
+
     /// <summary>Hands the play scene the levels started; the runtime's entry when not set.</summary>
     public LevelEntry? mLevelEntry;
 

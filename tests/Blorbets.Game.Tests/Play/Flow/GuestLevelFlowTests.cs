@@ -126,12 +126,16 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         var firstLog = first.mGameEndLogData;
         Assert.NotNull(firstLog);
 
-        StartLevel(2, new PreLevelBoosters(isBuy_01: false, isBuy_02: false, isBuy_03: false, isBuy_04: false));
+        StartLevel(12, PreLevelBoosters.None);
 
         var second = KX_GamePlayDatas.Level;
         Assert.Same(controller, Play);
         Assert.NotSame(first, second);
-        Assert.Equal(2, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(12, KX_GamePlayDatas.GameStageNum);
+        // The board's parts, woken again as the scene is shown, already read the new stage: chapter 2's backdrop.
+        var backdrop = Play.GetComponentInChildren<KX_Img_Background>()!;
+        Assert.Same(Host.Runtime.Resources.Load<Blorbets.Engine.Graphics.Imaging.RgbaImage>(KX_Img_Background.ResourcePath(12)), backdrop.mSpriteRenderer.Texture);
+        Assert.NotEqual(KX_Img_Background.ResourcePath(3), KX_Img_Background.ResourcePath(12));
         Assert.Equal((0, 0, false), (second.MoveCount, second.Is_Success_GamePlay, second.ExtraMovesByAdUsed));
         Assert.NotSame(firstLog, second.mGameEndLogData);
         Assert.NotEqual(firstSession, second.Session_Key);
