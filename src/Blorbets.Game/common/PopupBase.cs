@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Timing;
 using Blorbets.Engine.Tweens;
 
 namespace Blorbets.Common;
@@ -16,6 +17,15 @@ public class PopupBase : Component
     public const float SlideInFromX = -900f;
     /// <summary>Local x the panel leaves to.</summary>
     public const float SlideOutToX = 900f;
+
+    /// <summary>
+    /// The slide of a popup's panel from where it was put to <paramref name="to"/>. The frame the popup appears in
+    /// draws the panel where it starts: a tween made in a frame's update is stepped in that same frame, and the
+    /// first step of the ease-out-back slide covers about a third of the way, which would bring the panel onto
+    /// the screen at once. So the slide waits out one step before it moves.
+    /// </summary>
+    public static Tween SlideIn(Runtime runtime, Transform main, Vector3 to) =>
+        runtime.Tweens.MoveLocal(main, to, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).SetDelay(GameTime.FixedDeltaTime);
 
     /// <summary>The callback a caller passes to learn that the popup has closed.</summary>
     public delegate void KX_CallBackDelegate();
@@ -65,7 +75,7 @@ public class PopupBase : Component
         }
         Switch?.SetActive(true);
         if (Main is not null)
-            Runtime.Tweens.MoveLocal(Main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
+            SlideIn(Runtime, Main.Transform, Vector3.Zero);
     }
 
     /// <summary>Closes when open, opens when closed.</summary>

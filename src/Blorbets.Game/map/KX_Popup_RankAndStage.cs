@@ -273,7 +273,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             TweenComp();
             return;
         }
-        Runtime.Tweens.MoveLocal(Main.Transform, new Vector3(0, y0, 0), StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(TweenComp);
+        PopupBase.SlideIn(Runtime, Main.Transform, new Vector3(0, y0, 0)).OnComplete(TweenComp);
     }
 
     /// <summary>End of the slide-in.</summary>

@@ -72,4 +72,28 @@ public sealed class MapPlacementTests : MapTestBase
         Assert.InRange(boxes[^1].XMax, panel.XMin, panel.XMax);
         Assert.Equal(panel.Center.X, (boxes[0].XMin + boxes[^1].XMax) / 2, 1f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stage_popup_is_drawn_wholly_left_of_the_screen_in_the_frame_it_appears(bool landscape)
+    {
+        EnterMap(Player(gameLevel: 25, zone: 3));
+        if (landscape)
+        {
+            // A real rotation, so the camera takes the wide screen.
+            Runtime.Screen.SetSize(1280, 720);
+            Host.RunFrames(10);
+            Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        }
+        Popup.ShowPopup(5, 0);
+        // The frame the popup appears in.
+        Host.Step();
+
+        var drawn = Popup.Main!.GetComponentsInChildren<Renderer>().Select(r => r.WorldBounds).Where(b => !b.IsEmpty).ToList();
+        Assert.NotEmpty(drawn);
+        float right = drawn.Max(b => b.XMax);
+        float screenLeft = Display.Of(Runtime).MainCamera!.ScreenExtents.XMin;
+        Assert.True(right < screenLeft, $"the panel reaches x {right}, the screen starts at {screenLeft}");
+    }
 }

@@ -29,6 +29,9 @@ public sealed class PopupTests : ShellTestBase
         Assert.True(popup.Switch!.ActiveSelf);
         Assert.Equal(new Vector3(-900, 0, 0), popup.Main!.Transform.LocalPosition);
         Assert.Equal(["Popup_Test"], MapTouchLocks.touchIDList);
+        // The frame the popup appears in still draws the panel where its slide starts.
+        Host.Step();
+        Assert.Equal(new Vector3(-900, 0, 0), popup.Main.Transform.LocalPosition);
         Host.RunFor(0.1);
         Assert.NotEqual(Vector3.Zero, popup.Main.Transform.LocalPosition);
         Host.RunFor(0.15);

@@ -50,7 +50,7 @@ public abstract class MapNoticePopup : Component
         }
         Switch?.SetActive(true);
         if (Main is not null)
-            Runtime.Tweens.MoveLocal(Main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
+            PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
     }
 
     /// <summary>What this notice does as it opens (captions, sounds, UX record).</summary>

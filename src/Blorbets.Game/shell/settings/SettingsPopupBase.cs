@@ -153,7 +153,7 @@ public abstract class SettingsPopupBase : Component
             done?.Invoke();
             return;
         }
-        var tween = Runtime.Tweens.MoveLocal(Main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
+        var tween = PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
         if (done is not null) tween.OnComplete(done);
     }
 

@@ -30,7 +30,7 @@ public sealed class Popup_UpdateNotice_android : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
-        if (Main is not null) Runtime.Tweens.MoveLocal(Main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
+        if (Main is not null) PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
     }
 
     /// <summary>Update: the store page, then the notice closes.</summary>
