@@ -23,8 +23,12 @@ public sealed class FloorTests
         ["board"],
         ["specials"],
         ["net"],
+        ["social"],
+        ["economy"],
         ["play"],
         ["map"],
+        // The older block game: a second game of its own that shares the ground, never the chain game's board.
+        ["legacy"],
         // The composition: boot, title, settings popups, the project bindings and the scenes' registration.
         ["shell"],
     ];
