@@ -237,4 +237,27 @@ public sealed class GamePlaySceneTests : IDisposable
         _play.BroadcastMessage_ChangeOrientation();
         Assert.Equal(depth0, _play.Depth_0.Transform.LocalScale.X, 3);
     }
+
+    // Stands for a part added to the scene later (an obstacle manager): it says what it needs and is handed it.
+    private sealed class NeedsTheSceneManagers : Component
+    {
+        [Blorbets.Engine.Injection.Inject] public KX_GameClearManager Clear = null!;
+        [Blorbets.Engine.Injection.Inject] public KX_Blorbet_Destroyer Destroyer = null!;
+    }
+
+    [Fact]
+    public void A_part_made_in_the_scene_is_handed_that_scenes_managers_and_a_rebuilt_scene_hands_its_own()
+    {
+        Enter(Level(5, 100));
+        var first = new GameObject("Part", _play.Transform).AddComponent<NeedsTheSceneManagers>();
+        Assert.Same(_play.mKX_GameClearManager, first.Clear);
+        Assert.Same(_play.mKX_Blorbet_Destroyer, first.Destroyer);
+
+        var firstPlay = _play;
+        Enter(Level(5, 100));
+        Assert.NotSame(firstPlay, _play);
+        var second = new GameObject("Part", _play.Transform).AddComponent<NeedsTheSceneManagers>();
+        Assert.Same(_play.mKX_GameClearManager, second.Clear);
+        Assert.NotSame(first.Clear, second.Clear);
+    }
 }
