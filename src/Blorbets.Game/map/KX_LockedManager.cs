@@ -22,6 +22,8 @@ public sealed class KX_LockedManager : Singleton<KX_LockedManager>, IPointerHand
     /// <summary>World x of the parked gate.</summary>
     public const float ParkedX = -10000f;
 
+    [Blorbets.Engine.Injection.Inject] private IGateTaps _gates = null!;
+
     /// <summary>The gate object.</summary>
     public GameObject? Stage_Lock;
     /// <summary>Where the gate is parked while it stands on no chapter (inside the map's tree).</summary>
@@ -125,7 +127,7 @@ public sealed class KX_LockedManager : Singleton<KX_LockedManager>, IPointerHand
     public void Click_Lock()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        if (MapProgress.LevelZone > StaticSet.MaxStage) MapServices.Gates.ShowComingSoon();
+        if (MapProgress.LevelZone > StaticSet.MaxStage) _gates.ShowComingSoon();
         else if (MapProgress.FirstClosedGate() is { } gate)
         {
             if (DataNumber.Skipping(gate.level_requirement) == MapProgress.GameLevel)
@@ -133,13 +135,13 @@ public sealed class KX_LockedManager : Singleton<KX_LockedManager>, IPointerHand
                 TID = gate.tid ?? "";
                 ShowPopup_UnlockNextStage();
             }
-            else MapServices.Gates.ShowStageLocked();
+            else _gates.ShowStageLocked();
         }
         ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Lock");
     }
 
     /// <summary>Opens the gate popup.</summary>
-    public void ShowPopup_UnlockNextStage() => MapServices.Gates.ShowUnlockNextStage(TID);
+    public void ShowPopup_UnlockNextStage() => _gates.ShowUnlockNextStage(TID);
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e)

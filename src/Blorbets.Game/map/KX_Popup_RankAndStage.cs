@@ -49,6 +49,8 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     }
 
     [Inject] private IAdHandler _adHandler = null!;
+    [Inject] private Play.ILevelStarter _levelStarter = null!;
+    [Inject] private IPreLevelBoosters _boosters = null!;
 
     /// <summary>Called when the popup closes; none for the start panel.</summary>
     public KX_CallBackDelegate? mKX_CallBackDelegate;
@@ -129,9 +131,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         PlayOnlyButtons?.SetActive(n < 5);
         PlayAndAdButtons?.SetActive(n > 4);
         SetSelectBoosts();
-        MapServices.Boosters.SetItemView();
+        _boosters.SetItemView();
         UI_Bottom?.SetActive(false);
-        MapServices.Boosters.BuyRemembered();
+        _boosters.BuyRemembered();
         SlideIn();
         SetStarCount(starCount);
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
@@ -235,7 +237,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         Normal_Panel?.SetActive(false);
         Fail_Panel?.SetActive(panel == Fail_Panel);
         Success_Panel?.SetActive(panel == Success_Panel);
-        MapServices.Boosters.SetItemView();
+        _boosters.SetItemView();
         UI_Bottom?.SetActive(false);
         SlideIn();
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
@@ -384,7 +386,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             KX_ChapterMover.RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
-        MapServices.Boosters.RefundItem_ForClosePopup();
+        _boosters.RefundItem_ForClosePopup();
         if (Main is not null)
         {
             Runtime.Tweens.KillTarget(Main.Transform);
@@ -411,14 +413,14 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void PlayGame()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        var starter = MapServices.LevelStarter;
+        var starter = _levelStarter;
         if (starter.CheckHeartsToStart()) starter.GameStart(CurrentStageNum, false);
     }
 
     /// <summary>Play after a rewarded ad: a watched ad starts the stage with bonus moves.</summary>
     public void PlayGameWithAd()
     {
-        var starter = MapServices.LevelStarter;
+        var starter = _levelStarter;
         if (!starter.CheckHeartsToStart()) return;
         KX_SoundManager.PlaySound_ButtonClick();
         int stage = CurrentStageNum;

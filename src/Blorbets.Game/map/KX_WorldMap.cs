@@ -54,6 +54,13 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     public ILobbySettingsPopup? mKX_Popup_Setting_Lobby;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
+    [Inject] private Play.ILevelStarter _levelStarter = null!;
+    [Inject] private IPreLevelBoosters _boosters = null!;
+
+    /// <summary>The queue of popups the map shows when it starts.</summary>
+    public IStartPopupQueue? mStartPopups;
+    /// <summary>True while a tutorial step runs (no new-player start then).</summary>
+    public Func<bool> IsTutorialRunning = static () => false;
 
     /// <summary>How many times the map was started.</summary>
     public int ManagedStartCount { get; private set; }
@@ -84,7 +91,7 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     public void Managed_Start_B()
     {
         if (Panel_Stage is not null) TextRefresh.RefreshAll(Panel_Stage);
-        MapServices.Boosters.Managed_Start();
+        _boosters.Managed_Start();
         mKX_Popup_RankAndStage?.Managed_Start();
         mKX_LockedManager?.Managed_Start();
         mKX_StartingPointChecker?.Managed_Start();
@@ -94,8 +101,8 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
     }
 
     /// <summary>True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running.</summary>
-    public static bool IsNewPlayer() =>
-        !MapServices.IsTutorialRunning()
+    public bool IsNewPlayer() =>
+        !IsTutorialRunning()
         && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
         && KX_PreferenceManager.GetHeartCount() >= 1;
@@ -106,12 +113,12 @@ public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
         {
             StartedQueue = false;
             KX_PreferenceManager.SetNewChapterPopupFlag(true);
-            MapServices.LevelStarter.GameStart(1, false);
+            _levelStarter.GameStart(1, false);
             KX_SceneManager.Find()?.ShowLoading(false);
             return;
         }
         StartedQueue = true;
-        MapServices.StartPopups.Managed_Start();
+        mStartPopups?.Managed_Start();
         RefreshStage();
     }
 

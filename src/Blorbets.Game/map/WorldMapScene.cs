@@ -19,11 +19,12 @@ namespace Blorbets.Map;
 public static class WorldMapScene
 {
     /// <summary>
-    /// Registers the scene builder, the chapter templates and the art, and resets the map's statics and seams;
-    /// <paramref name="settingsPopup"/> builds the settings popup under the scene's root, and <paramref name="backKey"/>
-    /// (when given) the back key.
+    /// Registers the scene builder, the chapter templates and the art, and resets the map's statics;
+    /// <paramref name="collaborators"/> are handed to the parts of each map built, <paramref name="settingsPopup"/>
+    /// builds the settings popup under the scene's root, and <paramref name="backKey"/> (when given) the back key.
     /// </summary>
-    public static void Register(Runtime runtime, Func<Transform, ILobbySettingsPopup> settingsPopup, MapBackKey? backKey = null)
+    public static void Register(Runtime runtime, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
+        MapBackKey? backKey = null)
     {
         ResetStatics();
         var display = Display.Of(runtime);
@@ -34,14 +35,13 @@ public static class WorldMapScene
         SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
-        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, settingsPopup, backKey));
+        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
         KX_SceneManager.WorldMapReloading += () => KX_ChapterMover.LastPalyedChapter = -1;
     }
 
-    /// <summary>Puts the map's statics and stand-ins back to their start values.</summary>
+    /// <summary>Puts the map's statics back to their start values.</summary>
     public static void ResetStatics()
     {
-        MapServices.Reset();
         KX_ChapterMover.ResetForTests();
         Core.Singleton<KX_WorldMap>.ResetForTests();
         Core.Singleton<KX_LockedManager>.ResetForTests();
@@ -51,10 +51,15 @@ public static class WorldMapScene
         WorldMapNavigatorList.ResetStatics();
     }
 
-    /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene, Func<Transform, ILobbySettingsPopup> settingsPopup, MapBackKey? backKey = null)
+    /// <summary>Builds the scene's objects; its context hands the parts made after it the collaborators they use.</summary>
+    public static void Build(Scene scene, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
+        MapBackKey? backKey = null)
     {
-        new GameObject("SceneContext").AddComponent<LightSceneContext>();
+        var context = new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!;
+        context.BindInstance(collaborators.LevelStarter);
+        context.BindInstance(collaborators.Boosters);
+        context.BindInstance(collaborators.Gates);
+        context.BindInstance(collaborators.OpenGate);
         var root = new GameObject(SceneNames.WorldMap);
         root.SetActive(false);
         var map = root.AddComponent<KX_WorldMap>();
@@ -100,8 +105,10 @@ public static class WorldMapScene
         queue.PopupNewStageUpdateScript = NoticePopupBuilder.BuildNewStageUpdate(root.Transform);
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
-        MapServices.StartPopups = queue;
+        queue.Entries = collaborators.StartPopupEntries;
 
+        map.mStartPopups = queue;
+        map.IsTutorialRunning = () => collaborators.IsTutorialRunning();
         map.mChapterMover = mover;
         map.mWorldMapLoader = loader;
         map.mPanelStageAnchor = anchor;

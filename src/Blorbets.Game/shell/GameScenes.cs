@@ -13,19 +13,31 @@ public static class GameScenes
     {
         FirstScene.Register(runtime, options);
         TitleScene.Register(runtime, options.Platform.CreateSocialSdk());
-        WorldMapScene.Register(runtime, SettingsPopupBuilder.BuildLobby, MapBackKey);
+        var map = MapCollaborators(runtime);
+        WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
+            (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
         RegisterPlay(runtime);
+    }
+
+    // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).
+    private static MapCollaborators MapCollaborators(Runtime runtime)
+    {
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<MapCollaborators>(out var found)) return found!;
+        var map = new MapCollaborators();
+        container.BindInstance(map);
+        return map;
     }
 
     /// <summary>Depth of the map's quit popup: in front of the stage popup (-200) and the settings popup (-220).</summary>
     public const float MapQuitPopupZ = -300;
 
     // The map's back key closes the stage popup, else opens or closes the quit popup; it waits while a map tutorial runs.
-    private static void MapBackKey(Transform root, GameObject? stagePopup, Action closeStagePopup)
+    private static void MapBackKey(Transform root, GameObject? stagePopup, Action closeStagePopup, Func<bool> isTutorialRunning)
     {
         var back = root.GameObject.AddComponent<KX_BackBTManager>();
         back.SceneName = SceneNames.WorldMap;
-        back.BlockedWhen = static () => MapServices.IsTutorialRunning();
+        back.BlockedWhen = isTutorialRunning;
         back.Targets.Add(new KX_BackBTManager.BackTarget(stagePopup, closeStagePopup));
         var quit = TitleScene.BuildQuit(root);
         quit.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, MapQuitPopupZ);

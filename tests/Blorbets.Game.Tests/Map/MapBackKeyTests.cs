@@ -53,11 +53,11 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.True(StagePopup.IsOpen);
 
         KX_BackBTManager.IsBlocked = () => false;
-        MapServices.IsTutorialRunning = () => true;
+        Collaborators.IsTutorialRunning = () => true;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
 
-        MapServices.IsTutorialRunning = () => false;
+        Collaborators.IsTutorialRunning = () => false;
         KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);

@@ -31,10 +31,20 @@ public abstract class MapTestBase : ShellTestBase
         Host.RunFor(0.1);
         // Map tests watch what the map asks of the level start; the real level start has its own tests.
         Starter = new SceneMoveLevelStarter();
-        MapServices.LevelStarter = Starter;
+        Collaborators.LevelStarter = Starter;
+        Runtime.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == SceneNames.WorldMap) MapStartPopups = KX_WorldMap_StartPoint.Find();
+        };
     }
 
     protected SceneMoveLevelStarter Starter { get; }
+
+    /// <summary>What the booted game hands the map scene.</summary>
+    protected MapCollaborators Collaborators => Runtime.ProjectContext.Container.Resolve<MapCollaborators>();
+
+    /// <summary>The start-popup queue of the map built last.</summary>
+    protected IStartPopupQueue? MapStartPopups { get; private set; }
 
     protected KX_SceneManager Scenes => KX_SceneManager.Find()!;
 

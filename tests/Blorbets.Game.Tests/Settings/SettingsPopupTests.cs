@@ -87,7 +87,7 @@ public sealed class SettingsPopupTests : MapTestBase
     [Fact]
     public void TheTitlePopupKeepsItsSectionAsLeftAndPlaysNoMusicOutsideTheTitle()
     {
-        var title = SettingsPopupBuilder.BuildLoader(new GameObject("TitleSettingsParent").Transform);
+        var title = SettingsPopupBuilder.BuildLoader(new GameObject("TitleSettingsParent").Transform, new Blorbets.Platform.Social.GuestOnlySocialSdk());
         Host.Step();
         title.ShowPopup();
         Assert.Equal("CONNECT", title.FacebookText!.Text);

@@ -35,7 +35,7 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.Equal([1], Starter.Started);
         Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
-        Assert.False(MapServices.StartPopups.StartCount > 0);
+        Assert.False(MapStartPopups!.StartCount > 0);
         Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
     }
 
@@ -67,7 +67,7 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.Equal(SceneNames.Loader, KX_SceneManager.BeforeSceneName);
         Assert.Empty(Starter.Started);
         // The queue starts once the map's navigator is ready, a few steps after the scene change.
-        Host.RunUntil(() => MapServices.StartPopups.StartCount == 1, 5, "start popups");
+        Host.RunUntil(() => MapStartPopups?.StartCount == 1, 5, "start popups");
         Host.RunUntil(() => GameObject.Find("Stage_1") is not null, 1, "chapters");
         Assert.False(Node(1).IsDisabledStage);
         Assert.True(Node(2).IsDisabledStage);
@@ -81,7 +81,7 @@ public sealed class TitleEntryTests : MapTestBase
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
         Host.RunFor(0.2);
         Assert.Empty(Starter.Started);
-        Assert.Equal(1, MapServices.StartPopups.StartCount);
+        Assert.Equal(1, MapStartPopups!.StartCount);
     }
 
     [Theory]

@@ -13,13 +13,17 @@ namespace Blorbets.Game.Tests.Title;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class VersionCheckTests
 {
+    // The SDK the title scene was handed.
+    private static GuestOnlySocialSdk Social(Loader title) =>
+        (GuestOnlySocialSdk)title.GameObject.Scene.Injection!.Container.Resolve<Blorbets.Services.ISocialSdk>();
+
     private static (Loader Title, HeadlessHost Host, IDisposable Stop) Boot(string check, string force)
     {
         var server = new FakeGameServer(FakeReply.Plain($"<DRAVENOLK version_check=\"{check}\" force_update=\"{force}\" />"));
         var run = new Run(server.BaseUrl);
         run.Host.RunUntil(() => run.Loader()?.VersionChecks > 0, 5, "version check");
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (((GuestOnlySocialSdk)TitleServices.Social).InitCount == 0)
+        while (Social(run.Loader()!).InitCount == 0)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("version reply");
             run.Host.Step();
@@ -42,7 +46,7 @@ public sealed class VersionCheckTests
         {
             Assert.Equal(notice, title.mPopup_UpdateNotice_android!.IsShown);
             Assert.Equal(forced, title.PopupRestrictedUpdateScript!.IsOn);
-            Assert.Equal(1, ((GuestOnlySocialSdk)TitleServices.Social).InitCount);
+            Assert.Equal(1, Social(title).InitCount);
             Assert.False(KX_SceneManager.Find()!.IsLoadingShown);
         }
     }

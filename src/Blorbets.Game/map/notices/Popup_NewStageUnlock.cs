@@ -14,6 +14,8 @@ public sealed class Popup_NewStageUnlock : ShareNoticePopup
     /// <summary>UX name of the popup.</summary>
     public const string EventPopUp_NewStageUnlock = "PopUp_NewStageUnlock";
 
+    [Blorbets.Engine.Injection.Inject] private IOpenGateRequest _openGate = null!;
+
     /// <summary>The gate id of the last close's request; "" when no gate was asked for.</summary>
     public string LastRequestedTid { get; private set; } = "";
 
@@ -43,7 +45,7 @@ public sealed class Popup_NewStageUnlock : ShareNoticePopup
         // The request always names the player's first closed gate, whatever scene came before: a request for no
         // gate could open nothing, so without a closed gate none is sent.
         LastRequestedTid = MapProgress.FirstClosedGate()?.tid ?? "";
-        if (LastRequestedTid.Length > 0) MapServices.OpenGate.Request(LastRequestedTid);
+        if (LastRequestedTid.Length > 0) _openGate.Request(LastRequestedTid);
         LogUx(EventPopUp_NewStageUnlock, show: false);
     }
 }

@@ -22,6 +22,9 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>Seconds between the start and the fill.</summary>
     public const float FillDelay = 0.2f;
 
+    /// <summary>The popups of the outside entries; the map scene hands in the run's.</summary>
+    public StartPopupEntries Entries = new();
+
     /// <summary>The restart comes from the gate popup's open button: only the gate-opened notice is queued.</summary>
     public static bool IsFreeOpen;
 
@@ -159,7 +162,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 
     private static bool IsLoggedIn => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
 
-    private static bool Wants(DefShowPopUp entry, bool afterLevel) => StartPopupEntries.Get(entry).CheckCondition(afterLevel);
+    private bool Wants(DefShowPopUp entry, bool afterLevel) => Entries.Get(entry).CheckCondition(afterLevel);
 
     private void FillAfterTitle()
     {
@@ -303,7 +306,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
                 update.ShowPopup(next);
                 break;
             case var outside when StartPopupEntries.Outside.Contains(outside):
-                StartPopupEntries.Get(outside).Show(next);
+                Entries.Get(outside).Show(next);
                 break;
             default:
                 next();

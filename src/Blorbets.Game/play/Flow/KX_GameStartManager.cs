@@ -75,8 +75,11 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public LevelEntry? mLevelEntry;
 
     private LevelEntry Levels => mLevelEntry ??= LevelEntry.Of(Runtime);
-    private IAdHandler? Ads => _adHandler ??= PlayServices.Resolve<IAdHandler>();
-    private IQuelboAnalyticsManager? Analytics => _analyticsManager ??= PlayServices.Resolve<IQuelboAnalyticsManager>();
+    // The project's services, handed in by its injection context (none on a bare test runtime).
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IAdHandler? _projectAds;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics;
+    private IAdHandler? Ads => _adHandler ?? _projectAds;
+    private IQuelboAnalyticsManager? Analytics => _analyticsManager ?? _projectAnalytics;
 
     /// <summary>True when a life is left; otherwise the lives shop opens and the stage does not start.</summary>
     public bool CheckHeartsToStart()

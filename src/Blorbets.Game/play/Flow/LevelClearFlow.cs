@@ -83,7 +83,10 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
 
     private Routine? _parade;
     private IRandomSource Rng => Random ?? Runtime.Random;
-    private IQuelboAnalyticsManager? Analytics => _analyticsManager ??= PlayServices.Resolve<IQuelboAnalyticsManager>();
+    // The project's services, handed in by the scene's injection context (none on a bare test runtime).
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private CurrencyEventHandler? _currencyEvents;
+    private IQuelboAnalyticsManager? Analytics => _analyticsManager ?? _projectAnalytics;
     private static int Stage => KX_GamePlayDatas.GameStageNum;
 
     /// <summary>Play-scene start hook: a new level has no parade and no level end yet.</summary>
@@ -231,7 +234,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         var after = loggedIn ? replyCoin : replyCoin + (DataNumber.SkippingLong(reply.reward_coin) ?? 0);
         root.coin = DataNumber.ToText(after);
         if (after != before)
-            PlayServices.Resolve<CurrencyEventHandler>()?.LogCurrencyEarned(false, "game_clear_bonus", "game_clear_bonus", (int)Math.Clamp(after - before, int.MinValue, int.MaxValue));
+            _currencyEvents?.LogCurrencyEarned(false, "game_clear_bonus", "game_clear_bonus", (int)Math.Clamp(after - before, int.MinValue, int.MaxValue));
 
         if (KX_PreferenceManager.GetLastClearStageNum() < newLevel) KX_PreferenceManager.SetLastClearStageNum(newLevel.Value);
         SetStarCount(stars);

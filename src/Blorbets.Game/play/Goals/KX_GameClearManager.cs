@@ -266,9 +266,12 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     }
 #endif
 
+    // The project's analytics, handed in by the scene's injection context (none on a bare test runtime).
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private Quelbo.Analytics.IQuelboAnalyticsManager? _analytics;
+
     /// <summary>Reports a booster used during play ("hammer", "wand", "swap") as "ingame_booster_used".</summary>
     public void SendItemUsedEvent(string itemId) =>
-        PlayServices.Resolve<Quelbo.Analytics.IQuelboAnalyticsManager>()?.LogEvent("ingame_booster_used",
+        _analytics?.LogEvent("ingame_booster_used",
         [
             new Quelbo.Analytics.EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
             new Quelbo.Analytics.EventParam("progress", GetClearPercentage()),

@@ -37,6 +37,9 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
 
     private bool _holdsPauseLock;
 
+    // The project's analytics, handed in by the scene's injection context (none on a bare test runtime).
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _analytics;
+
     /// <inheritdoc />
     protected override string UxScene => ZorvantaAnalytics.EventScene_GamePlay;
     /// <inheritdoc />
@@ -144,7 +147,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
         LeaveLevel();
         LogButton("Button_GameQuit");
         // The session key proves the level to the game server; the outside service gets only its digest.
-        PlayServices.Resolve<IQuelboAnalyticsManager>()?.LogEvent("level_quit",
+        _analytics?.LogEvent("level_quit",
         [
             new EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
             new EventParam("progress", mKX_GameClearManager?.GetClearPercentage() ?? 0),

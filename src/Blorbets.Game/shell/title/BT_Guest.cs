@@ -9,6 +9,8 @@ namespace Blorbets.Shell;
 /// <summary>The title's Guest button: the guest's game data (refreshed from the server's catalogue when online), then the map.</summary>
 public sealed class BT_Guest : Component
 {
+    [Blorbets.Engine.Injection.Inject] private ISocialSdk _social = null!;
+
     /// <summary>The guest-data store.</summary>
     public SyncManager? mSyncManager;
 
@@ -29,7 +31,7 @@ public sealed class BT_Guest : Component
             {
                 Log.Info("end");
                 KX_SceneManager.Find()?.HideLoading_Force();
-                if (!TitleServices.Social.IsInitialized) TitleServices.Social.CallFBInit();
+                if (!_social.IsInitialized) _social.CallFBInit();
                 if (IsActiveAndEnabled) StartRoutine(Click_Button_GuestMode());
             });
         }

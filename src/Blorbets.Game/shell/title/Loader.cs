@@ -13,6 +13,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class Loader : Component
 {
+    [Blorbets.Engine.Injection.Inject] private Blorbets.Services.ISocialSdk _social = null!;
+
     /// <summary>The object name the version reply is delivered to.</summary>
     public const string ObjectName = "Loader";
     /// <summary>The version reply's method.</summary>
@@ -109,13 +111,13 @@ public sealed class Loader : Component
             if (reply.force_update == "0") mPopup_UpdateNotice_android?.ShowPopup();
             else if (reply.force_update == "1") PopupRestrictedUpdateScript?.ShowPopup();
         }
-        TitleServices.Social.CallFBInit();
+        _social.CallFBInit();
     }
 
     /// <summary>Shows Guest and Facebook to a player not logged in, PLAY to one who is.</summary>
     public void CheckFacebookLogin(int unused = 0)
     {
-        bool loggedIn = TitleServices.Social.IsLoggedIn;
+        bool loggedIn = _social.IsLoggedIn;
         mBT_Guest?.SetActive(!loggedIn);
         mBT_Setting?.SetVisible(true);
         mBT_Facebook?.SetActive(!loggedIn);

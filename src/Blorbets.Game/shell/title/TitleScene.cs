@@ -17,19 +17,18 @@ public static class TitleScene
     /// <summary>Registers the scene builder and its art; the title logs in through <paramref name="social"/>.</summary>
     public static void Register(Runtime runtime, ISocialSdk social)
     {
-        TitleServices.Social = social;
         var sprites = Display.Of(runtime).Sprites;
         TitleArt.Register(sprites);
         PopupArt.Register(sprites);
         BlorbetArt.Register(sprites);
         SettingsArt.Register(sprites);
-        runtime.Scenes.Register(SceneNames.Loader, Build);
+        runtime.Scenes.Register(SceneNames.Loader, scene => Build(scene, social));
     }
 
-    /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Scene scene)
+    /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK.</summary>
+    public static void Build(Scene scene, ISocialSdk social)
     {
-        new GameObject("SceneContext").AddComponent<LightSceneContext>();
+        new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!.BindInstance(social);
         var root = new GameObject(Loader.ObjectName);
         root.SetActive(false);
         var loader = root.AddComponent<Loader>();
@@ -53,7 +52,7 @@ public static class TitleScene
         var connect = new GameObject("btn_connect", root.Transform);
         loader.btn_connect = connect;
         var facebook = SceneParts.Button(connect.Transform, "BT_Facebook", PopupArt.ButtonBlue, PopupArt.CollectionName, "Facebook", Vector3.Zero, new Vector2(330, 84),
-            () => TitleServices.Social.Login());
+            () => social.Login());
         loader.mBT_Facebook = facebook.GameObject;
         var play = new GameObject(BT_Play.ObjectName, connect.Transform);
         var playComponent = play.AddComponent<BT_Play>();
@@ -77,7 +76,7 @@ public static class TitleScene
         loader.PopupRestrictedUpdateScript = BuildRestrictedUpdate(root.Transform);
         loader.mPopup_QuitGame = BuildQuit(root.Transform);
         var notice = DamagedFilesNotice.Build(root.Transform);
-        loader.mBT_Setting = BuildSettings(root.Transform);
+        loader.mBT_Setting = BuildSettings(root.Transform, social);
         var back = root.AddComponent<KX_BackBTManager>();
         // The notice opens by itself over the title: the back key closes it before it would offer to quit.
         back.Targets.Add(new KX_BackBTManager.BackTarget(notice.Switch, notice.ClosePopup));
@@ -90,9 +89,9 @@ public static class TitleScene
     public static readonly Vector2 SettingsButtonOffset = new(-50, -50);
 
     // The settings button in the upper right corner, and the popup it opens.
-    private static BT_Setting BuildSettings(Transform root)
+    private static BT_Setting BuildSettings(Transform root, ISocialSdk social)
     {
-        var popup = SettingsPopupBuilder.BuildLoader(root);
+        var popup = SettingsPopupBuilder.BuildLoader(root, social);
         var corner = new GameObject("BT_Setting", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -3);
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperRight;

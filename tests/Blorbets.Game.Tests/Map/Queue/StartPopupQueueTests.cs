@@ -44,10 +44,10 @@ public sealed class StartPopupQueueTests : MapTestBase
         player.xmas_event_left_time = "3600";
         player.new_year_event_left_time = "0";
         KX_PreferenceManager.SetNewChapterPopupFlag(false);
-        StartPopupEntries.Set(DailyBonus, new HeldEntry());
-        StartPopupEntries.Set(HalloweenEvent, new HeldEntry());
-        StartPopupEntries.Set(ThanksGivingEvent, new HeldEntry(wants: false));
-        StartPopupEntries.Set(AttractMobileEvent, new HeldEntry());
+        Collaborators.StartPopupEntries.Set(DailyBonus, new HeldEntry());
+        Collaborators.StartPopupEntries.Set(HalloweenEvent, new HeldEntry());
+        Collaborators.StartPopupEntries.Set(ThanksGivingEvent, new HeldEntry(wants: false));
+        Collaborators.StartPopupEntries.Set(AttractMobileEvent, new HeldEntry());
         Queue.IsKeyReceived = true;
         Queue.IsOpenLocked = openLocked;
 
@@ -73,7 +73,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         KX_WorldMap_StartPoint.IsCommingSoon = true;
         Queue.IsKeyReceived = Queue.IsOpenLocked = true;
         var sale = new HeldEntry();
-        StartPopupEntries.Set(SummerSpecialEvent, sale);
+        Collaborators.StartPopupEntries.Set(SummerSpecialEvent, sale);
 
         Assert.Equal(expected, FillFrom(SceneNames.GamePlay));
         Assert.True(sale.AskedAfterLevel);
@@ -110,8 +110,8 @@ public sealed class StartPopupQueueTests : MapTestBase
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         var bonus = new HeldEntry();
-        StartPopupEntries.Set(MagicSpin, spin);
-        StartPopupEntries.Set(DailyBonus, bonus);
+        Collaborators.StartPopupEntries.Set(MagicSpin, spin);
+        Collaborators.StartPopupEntries.Set(DailyBonus, bonus);
         KX_SceneManager.BeforeSceneName = SceneNames.Loader;
 
         Queue.Managed_Start();
@@ -139,7 +139,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
-        StartPopupEntries.Set(MagicSpin, spin);
+        Collaborators.StartPopupEntries.Set(MagicSpin, spin);
         KX_SceneManager.BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");

@@ -14,7 +14,7 @@ public sealed class UnlockNoticeTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
     private KX_Popup_RankAndStage Stage => Map.mKX_Popup_RankAndStage!;
-    private LoggingOpenGateRequest Requests => (LoggingOpenGateRequest)MapServices.OpenGate;
+    private LoggingOpenGateRequest Requests => (LoggingOpenGateRequest)Collaborators.OpenGate;
 
     private void ReturnFromLevel(int stage, int result)
     {

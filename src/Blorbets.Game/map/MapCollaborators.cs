@@ -1,0 +1,30 @@
+using Blorbets.Play;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The parts of the game the map calls that are built elsewhere: the level start, the popups of the start queue's
+/// outside entries, the open-gate request, the booster purchase, the gate's popups and the tutorial state. The
+/// composition makes one per run and hands it to the map scene, which hands each part the one it uses; what is not
+/// built yet is a stand-in here.
+/// </summary>
+public sealed class MapCollaborators
+{
+    /// <summary>Starts levels.</summary>
+    public ILevelStarter LevelStarter { get; set; } = new GameStartLevelStarter();
+
+    /// <summary>The popups of the start queue's outside entries.</summary>
+    public StartPopupEntries StartPopupEntries { get; } = new();
+
+    /// <summary>The open-gate request the gate-opened notice sends.</summary>
+    public IOpenGateRequest OpenGate { get; set; } = new LoggingOpenGateRequest();
+
+    /// <summary>The pre-level boosters of the stage popup.</summary>
+    public IPreLevelBoosters Boosters { get; set; } = new NoPreLevelBoosters();
+
+    /// <summary>What a tap on the chapter gate opens.</summary>
+    public IGateTaps Gates { get; set; } = new LoggingGateTaps();
+
+    /// <summary>True while a tutorial step runs (no new-player start then).</summary>
+    public Func<bool> IsTutorialRunning { get; set; } = static () => false;
+}
