@@ -29,10 +29,11 @@ public sealed class EmbeddedServer : IDisposable
     private readonly WebApplication _app;
     private bool _stopped;
 
-    private EmbeddedServer(WebApplication app, string baseUrl, IReadOnlyList<KeptFile> keptAside)
+    private EmbeddedServer(WebApplication app, string baseUrl, string analyticsApiKey, IReadOnlyList<KeptFile> keptAside)
     {
         _app = app;
         BaseUrl = baseUrl;
+        AnalyticsApiKey = analyticsApiKey;
         KeptAside = keptAside;
     }
 
@@ -44,6 +45,12 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>The server's base address, ending with "/", for <c>GameBootOptions.ServerUrl</c>.</summary>
     public string BaseUrl { get; }
+
+    /// <summary>The analytics collector's address on this server.</summary>
+    public string AnalyticsUrl => BaseUrl + "analytics/events";
+
+    /// <summary>The collector's ingest key for this run: made at start, known only to this process.</summary>
+    public string AnalyticsApiKey { get; }
 
     /// <summary>The damaged files kept aside before the server could start (usually none).</summary>
     public IReadOnlyList<KeptFile> KeptAside { get; }
@@ -61,8 +68,11 @@ public sealed class EmbeddedServer : IDisposable
         {
             try
             {
-                var (app, url) = StartOnce(folder);
-                return new EmbeddedServer(app, url, kept);
+                // The game inside this process is the collector's only client, so a fresh key each run serves;
+                // queued events carry no key and go out under the next run's.
+                var analyticsKey = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+                var (app, url) = StartOnce(folder, analyticsKey);
+                return new EmbeddedServer(app, url, analyticsKey, kept);
             }
             catch (Exception ex) when (DamagedFile(ex, folder) is { } damaged && kept.TrueForAll(k => k.OriginalPath != damaged.Path))
             {
@@ -85,11 +95,12 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server could not start, for a reason other than a damaged file of its own.</summary>
     public sealed class StartException(string message, Exception inner) : Exception(message, inner);
 
-    private static (WebApplication App, string Url) StartOnce(string folder)
+    private static (WebApplication App, string Url) StartOnce(string folder, string analyticsKey)
     {
         var app = ServerApp.Create(new ServerOptions
         {
             DataDirectory = folder,
+            AnalyticsApiKey = analyticsKey,
             Urls = ["http://127.0.0.1:0"],
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });

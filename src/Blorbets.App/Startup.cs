@@ -27,6 +27,7 @@ public static class Startup
             Platform = new DesktopPlatform(),
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
+            AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
             MeasureReachability = true,
             AudioBackend = audio,
         });

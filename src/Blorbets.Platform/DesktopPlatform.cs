@@ -5,10 +5,13 @@ using Blorbets.Services;
 using Quelbo.Ads;
 using Quelbo.Analytics;
 using Quelbo.ATT;
+using Quelbo.GameEvent;
+using Quelbo.Util;
 
 namespace Blorbets.Platform;
 
-/// <summary>The phone's services as this desktop build has them: ads with no fill, analytics kept in memory, consent never asked, a guest-only social SDK.</summary>
+/// <summary>The phone's services as this desktop build has them: stand-in ads drawn in the window, analytics sent to the
+/// configured collector, consent never asked, a guest-only social SDK.</summary>
 public sealed class DesktopPlatform : IPlatformServices
 {
     /// <inheritdoc />
@@ -19,9 +22,19 @@ public sealed class DesktopPlatform : IPlatformServices
         (typeof(MockUpAppTrackingTransparencyManager), typeof(IAppTrackingTransparencyManager)),
     ];
 
+    /// <summary>The ad SDK the ad service runs on: the window's stand-in unless a host hands in another (tests script one).</summary>
+    public IAdMediationSdk AdSdk { get; init; } = new DesktopAdSdk();
+
+    /// <summary>The key the ad SDK is started with; a setting of the build (the stand-in needs none).</summary>
+    public string AdSdkKey { get; init; } = "";
+
     /// <inheritdoc />
-    public void BindServices(InjectionContainer container) =>
-        container.BindSingle<IAdvertisementsService, MediationAdsService>();
+    public void BindServices(InjectionContainer container)
+    {
+        container.BindInstance(AdSdk);
+        container.BindInstance<IAdvertisementsService>(new MediationAdsService(
+            container.Resolve<ICoroutineManager>(), container.Resolve<IGameEventManager>(), AdSdk) { SdkKey = AdSdkKey });
+    }
 
     /// <inheritdoc />
     public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge { AutoRotation = autoRotation };

@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Blorbets.Data.Content;
+using Blorbets.Server.Analytics;
 using Blorbets.Server.Catalogue;
 using Blorbets.Server.Hosting;
 using Blorbets.Server.Play;
@@ -149,6 +150,7 @@ public static class ServerApp
         builder.Services.AddSingleton<LevelPlay>();
         builder.Services.AddSingleton<ItemUse>();
         builder.Services.AddSingleton<PlayerRateLimits>();
+        builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
 
         var app = builder.Build();
@@ -159,6 +161,7 @@ public static class ServerApp
         app.MapItemScripts();
         app.MapClientScripts();
         app.MapSocialEndpoints();
+        app.MapAnalyticsEndpoints();
         return app;
     }
 }

@@ -22,6 +22,10 @@ public sealed class ServerOptions
     /// <summary>Token signing key in base64 (at least 16 bytes); null keeps a random key in the data folder.</summary>
     public string? TokenKey { get; init; }
 
+    /// <summary>The analytics collector's ingest key, as clients send it in "x-api-key"; null or empty turns the collector off.
+    /// It is a setting of the installation and never logged.</summary>
+    public string? AnalyticsApiKey { get; init; }
+
     /// <summary>How long a social access token stays valid.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(2);
 

@@ -15,6 +15,9 @@ public sealed class GameBootOptions
     /// <summary>The game server's base address, to which endpoint file names are appended ("" when unknown).</summary>
     public string ServerUrl { get; init; } = "";
 
+    /// <summary>Where analytics events go and with which key (null: the build has no collector, and events are dropped).</summary>
+    public Quelbo.Analytics.QuelboAnalyticsConfig? AnalyticsConfig { get; init; }
+
     /// <summary>The content folder the first-run game data is made from (null: "content" beside the game, else the nearest one above the working folder).</summary>
     public string? ContentDirectory { get; init; }
 

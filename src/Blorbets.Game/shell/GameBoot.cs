@@ -31,6 +31,8 @@ public static class GameBoot
         runtime.AddEndOfFrame(() => audio.Update(GameTime.FixedDeltaTime));
         runtime.Quitting += audio.Dispose;
 
+        if (options.AnalyticsConfig is { } analytics)
+            runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         GameScenes.Register(runtime, options);

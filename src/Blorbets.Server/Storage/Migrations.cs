@@ -138,5 +138,14 @@ public static class Migrations
             ALTER TABLE client_reports ADD COLUMN source TEXT NOT NULL DEFAULT '';
             CREATE INDEX client_reports_source ON client_reports(source, id);
             """),
+        // Analytics events as the collector received them, in arrival order.
+        (20, """
+            CREATE TABLE analytics_events (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                ev_name TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                body TEXT NOT NULL,
+                received_at INTEGER NOT NULL);
+            """),
     ];
 }

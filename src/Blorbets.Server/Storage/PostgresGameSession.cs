@@ -4,7 +4,7 @@ namespace Blorbets.Server.Storage;
 
 /// <summary>The store's operations inside one PostgreSQL transaction; every value is a parameter.</summary>
 /// <remarks>In a write, finding a player locks its row until the commit (see <see cref="PostgresGameStore"/>).</remarks>
-internal sealed class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransaction tx, bool forWrite) : IGameSession
+internal sealed partial class PostgresGameSession(NpgsqlConnection conn, NpgsqlTransaction tx, bool forWrite) : IGameSession
 {
     private NpgsqlCommand Command(string sql, (string Name, object? Value)[] args)
     {

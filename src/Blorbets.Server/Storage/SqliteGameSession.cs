@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Blorbets.Server.Storage;
 
 /// <summary>The store's operations over one SQLite connection; every statement is parameterised and kept prepared.</summary>
-internal sealed class SqliteGameSession : IGameSession, IDisposable
+internal sealed partial class SqliteGameSession : IGameSession, IDisposable
 {
     private readonly SqliteConnection _conn;
     private readonly Dictionary<string, RawStatement> _statements = new(StringComparer.Ordinal);

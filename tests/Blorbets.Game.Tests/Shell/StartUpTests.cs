@@ -27,6 +27,8 @@ public sealed class StartUpTests : ShellTestBase
             SplashSeconds = splashSeconds,
             SplashFadeSeconds = 0.2f,
             PolicyDelaySeconds = policyDelay,
+            // Nothing listens there, so logged events stay queued where the test can read them.
+            AnalyticsConfig = new QuelboAnalyticsConfig { URL = "http://127.0.0.1:9/analytics/events", APIKey = "test-key" },
         });
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
             5, "title shown");
@@ -51,11 +53,13 @@ public sealed class StartUpTests : ShellTestBase
 
         Assert.Equal(1, CountLines("is first run ? True"));
         Assert.True(Analytics.IsInitialized);
-        Assert.Equal(["registered"], Analytics.Events.Select(e => e.Name));
+        Assert.Equal(["registered"], Analytics.Queue.Select(e => e.EventData.EventName));
         var ads = (MediationAdsService)Runtime.ProjectContext.Container.Resolve<IAdvertisementsService>();
         Assert.True(ads.IsAvailable());
-        Assert.Equal((AdType.Reward, "3fa1b09c4d27e815"), ads.Units[2]);
-        Assert.Equal((AdType.Interstitial, "0b7d3e5f28c41a96"), ads.Units[1]);
+        Assert.Equal("3fa1b09c4d27e815", ads.UnitsByEvent[2]);
+        Assert.Equal(AdType.Reward, ads.GetAdType(2));
+        Assert.Equal("0b7d3e5f28c41a96", ads.UnitsByEvent[1]);
+        Assert.Equal(AdType.Interstitial, ads.GetAdType(1));
         Assert.False(KX_SceneManager.Find()!.IsLoadingShown);
     }
 
@@ -68,7 +72,7 @@ public sealed class StartUpTests : ShellTestBase
         GameStorage.Preferences.Save();
         Boot();
         Assert.Equal(1, CountLines("is first run ? False"));
-        Assert.Empty(Analytics.Events);
+        Assert.Empty(Analytics.Queue);
         Assert.Equal(0, KX_PreferenceManager.GetItem_2_OnOff());
         Assert.Equal(0f, KX_SoundManager.Audio!.GetCategoryVolume("BGMs"));
         Assert.Equal(1f, KX_SoundManager.Audio!.GetCategoryVolume("Effects"));
@@ -84,7 +88,7 @@ public sealed class StartUpTests : ShellTestBase
         GameStorage.Saves.Save();
         Boot();
         Assert.Equal(1, CountLines("is first run ? False"));
-        Assert.Empty(Analytics.Events);
+        Assert.Empty(Analytics.Queue);
     }
 
     [Theory]
