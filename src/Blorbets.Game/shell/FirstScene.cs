@@ -41,7 +41,14 @@ public static class FirstScene
 
         new GameObject("SceneContext").AddComponent<LightSceneContext>();
 
-        Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
+        var ux = Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
+        ux.DeviceIdSource = () => Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier;
+        ux.LoginTypeSource = () => Blorbets.Net.SyncManager.CurrentGameState switch
+        {
+            Blorbets.Net.SyncManager.DefCurrentGameState.Facebook => ZorvantaAnalytics.LoginType_Facebook,
+            Blorbets.Net.SyncManager.DefCurrentGameState.Guest => ZorvantaAnalytics.LoginType_Guest,
+            _ => null,
+        };
         var android = Persistent(new GameObject(ZorvantaAndroidManager.ObjectName)).AddComponent<ZorvantaAndroidManager>();
         android.Bridge = options.Platform.CreateDeviceBridge(options.AutoRotation);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Quelbo.Analytics;
@@ -10,7 +11,8 @@ namespace Quelbo.Analytics;
 /// </summary>
 public static class AnalyticsJson
 {
-    private static readonly JsonWriterOptions Compact = new() { Indented = false };
+    // Escapes only what JSON requires: the bodies go to the collector and the queue file, never into a page.
+    private static readonly JsonWriterOptions Compact = new() { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The request body of an event.</summary>
     public static string Write(AppEventData data) => Build(w => WriteData(w, data));
