@@ -29,10 +29,16 @@ public abstract class GameClientTestBase : IDisposable
     protected List<string> LogLines { get; } = new();
     protected RecordingHooks Hooks { get; } = new();
 
+    /// <summary>Where the booted game sends analytics; none unless a test class says.</summary>
+    protected virtual Quelbo.Analytics.QuelboAnalyticsConfig? AnalyticsConfig => null;
+
     /// <summary>Boots the game and waits for the title, as the App does.</summary>
     protected void Boot()
     {
-        GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0 });
+        GameBoot.Start(Host.Runtime, new GameBootOptions
+        {
+            Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0, AnalyticsConfig = AnalyticsConfig,
+        });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");

@@ -22,6 +22,9 @@ public sealed class GameServerFixture : IAsyncLifetime
     public IGameStore Store => App.Services.GetRequiredService<IGameStore>();
     public GameCatalogue Catalogue => App.Services.GetRequiredService<GameCatalogue>();
 
+    /// <summary>The analytics collector's ingest key on this server.</summary>
+    public const string AnalyticsKey = "integration-analytics-key";
+
     public Task InitializeAsync() => StartAsync();
 
     /// <summary>Starts the server: on a free port the first time, on the same port (and database) after a stop.</summary>
@@ -36,6 +39,7 @@ public sealed class GameServerFixture : IAsyncLifetime
             PlayerPermitsPerMinute = 100_000,
             // The fixed clock stands still, so every level ends the moment it starts.
             MinimumLevelDuration = TimeSpan.Zero,
+            AnalyticsApiKey = AnalyticsKey,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         await _app.StartAsync();

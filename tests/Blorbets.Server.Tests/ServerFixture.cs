@@ -19,6 +19,7 @@ public class ServerFixture : IAsyncLifetime
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "blorbets-server-tests", Guid.NewGuid().ToString("N"));
     public HttpClient Http { get; } = new(new HttpClientHandler { AutomaticDecompression = System.Net.DecompressionMethods.None });
     public IGameStore Store => _app!.Services.GetRequiredService<IGameStore>();
+    public IServiceProvider Services => _app!.Services;
 
     public LogCapture Logs { get; } = new();
     public AccessTokens Tokens => _app!.Services.GetRequiredService<AccessTokens>();
@@ -30,6 +31,7 @@ public class ServerFixture : IAsyncLifetime
     protected virtual TimeSpan MinimumLevelDuration => TimeSpan.Zero;
     protected virtual TimeSpan PurgeInterval => TimeSpan.FromMinutes(10);
     protected virtual int MaxReportsPerSender => 100;
+    protected virtual string? AnalyticsApiKey => null;
 
     /// <summary>The PostgreSQL schema this server works in, when the fixtures run on PostgreSQL.</summary>
     public string? PostgresConnectionString { get; private set; }
@@ -65,6 +67,7 @@ public class ServerFixture : IAsyncLifetime
             MinimumLevelDuration = MinimumLevelDuration,
             PurgeInterval = PurgeInterval,
             MaxReportsPerSender = MaxReportsPerSender,
+            AnalyticsApiKey = AnalyticsApiKey,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         _app.Services.GetRequiredService<Microsoft.Extensions.Logging.ILoggerFactory>().AddProvider(Logs);
