@@ -1,0 +1,72 @@
+using Blorbets.Common;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Platform;
+using Blorbets.Shell;
+using Quelbo;
+using Quelbo.Analytics;
+
+namespace Blorbets.Game.Tests.Services;
+
+/// <summary>The analytics queue and its file while the collector cannot be reached.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class AnalyticsQueueTests : ShellTestBase
+{
+    private string QueueFile => Path.Combine(GameStorage.DataRoot, QuelboAnalyticsLocalBackUp.FileName);
+
+    private QuelboAnalyticsManager Analytics => (QuelboAnalyticsManager)Manager.Get<IQuelboAnalyticsManager>()!;
+
+    private void Boot(QuelboAnalyticsConfig? config)
+    {
+        GameBoot.Start(Runtime, new GameBootOptions
+        {
+            Platform = new DesktopPlatform(),
+            DataDirectory = GameStorage.DataRoot,
+            SplashSeconds = 0,
+            // Nothing listens there: every send fails and the events stay queued.
+            AnalyticsConfig = config,
+        });
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader, 5, "title shown");
+    }
+
+    private static QuelboAnalyticsConfig Unreachable => new() { URL = "http://127.0.0.1:9/analytics/events", APIKey = "k", RetryDuration = 30 };
+
+    [Fact]
+    public void ALongOfflineSpellKeepsOnlyTheNewestEventsUpToTheCapAndTheOneInFlight()
+    {
+        Boot(Unreachable);
+        for (var i = 1; i <= QuelboAnalyticsManager.MaxQueuedEvents + 5; i++) Analytics.LogEvent("level_fail", [new EventParam("level", i)]);
+        Host.RunFrames(2);
+
+        Assert.Equal(QuelboAnalyticsManager.MaxQueuedEvents, Analytics.Queue.Count);
+        Assert.Equal("registered", Analytics.Queue[0].EventData.EventName);
+        Assert.Equal(7.0, Analytics.Queue[1].EventParam![0].NumericValue);
+        Assert.Equal(QuelboAnalyticsManager.MaxQueuedEvents + 5.0, Analytics.Queue[^1].EventParam![0].NumericValue);
+        var filed = AnalyticsJson.ReadQueue(File.ReadAllText(QueueFile));
+        Assert.Equal(Analytics.Queue.Select(e => e.Index), filed.Select(e => e.Index));
+        Assert.Single(Lines, l => l.Text.Contains("the oldest are dropped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"Index\":1}")]
+    [InlineData("[{\"Index\":\"x\"}]")]
+    [InlineData("")]
+    public void AQueueFileThatCannotBeReadRestoresNothingAndStartUpGoesOn(string content)
+    {
+        Directory.CreateDirectory(GameStorage.DataRoot);
+        File.WriteAllText(QueueFile, content);
+        Boot(Unreachable);
+        Assert.Equal(["registered"], Analytics.Queue.Select(e => e.EventData.EventName));
+        Assert.Equal(1, Analytics.Queue[0].Index);
+    }
+
+    [Fact]
+    public void WithoutAUsableConfigurationEveryEventIsDroppedAndNoFileIsWritten()
+    {
+        Boot(new QuelboAnalyticsConfig { URL = "http://127.0.0.1:9/analytics/events", APIKey = "" });
+        Analytics.LogEvent("daily_spin", [new EventParam("is_paid_spin", 0)]);
+        Assert.Empty(Analytics.Queue);
+        Assert.False(File.Exists(QueueFile));
+    }
+}
