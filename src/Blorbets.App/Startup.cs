@@ -24,7 +24,8 @@ public static class Startup
         var server = options.ServerUrl is null ? EmbeddedServer.Start(data.EnsureRoot()).StopOnQuit(runtime) : null;
         GameBoot.Start(runtime, new GameBootOptions
         {
-            Platform = new DesktopPlatform(),
+            // The stand-in ads fill from the run's seed, so a seeded run meets the same ads.
+            Platform = new DesktopPlatform { AdSdk = new Quelbo.Ads.DesktopAdSdk(options.Seed) },
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
