@@ -70,10 +70,11 @@ public sealed class QuelboAnalyticsManager : IQuelboAnalyticsManager, IPreInitia
         if (!IsUsable) return;
         _userId = userId ?? "";
         _pUserId = pUserId ?? "";
-        _isSending = false;
+        // The file is read once a run: a second start would put the queue's events in twice, one of them in flight.
+        var restored = IsInitialized ? null : _analyticsLocalBackUp?.LoadRestoreData();
+        if (!IsInitialized) _isSending = false;
         IsInitialized = true;
 
-        var restored = _analyticsLocalBackUp?.LoadRestoreData();
         if (restored is { Count: > 0 })
         {
             _sendDataList.Clear();

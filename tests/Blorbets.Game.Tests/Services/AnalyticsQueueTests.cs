@@ -47,6 +47,18 @@ public sealed class AnalyticsQueueTests : ShellTestBase
         Assert.Single(Lines, l => l.Text.Contains("the oldest are dropped", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ASecondStartTakesTheNewIdsButDoesNotReadTheFileIntoTheQueueAgain()
+    {
+        Boot(Unreachable);
+        var head = Analytics.Queue[0];
+        Analytics.Initialize("TestUser", "device");
+        Analytics.LogEvent("level_start", [new EventParam("Param1", "LvStart")]);
+        Assert.Same(head, Analytics.Queue[0]);
+        Assert.Equal(["registered", "level_start"], Analytics.Queue.Select(e => e.EventData.EventName));
+        Assert.Equal("TestUser", Analytics.Queue[1].EventData.UserId);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"Index\":1}")]
