@@ -1,4 +1,7 @@
 using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Quelbo.Ads;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Storage;
@@ -8,7 +11,7 @@ namespace Blorbets.Window.Tests;
 
 /// <summary>The stand-in rewarded ad as a player meets it: the stage popup's play-with-ad button, in the window.</summary>
 [Collection(GlWindowCollection.Name)]
-public sealed class AdStandInWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class AdStandInWindowTests(GlWindowFixture gl, ITestOutputHelper output) : IDisposable
 {
     // 720 x 1280 shows 640 x 1137.8 world units with the origin at the centre.
     private const float PixelsPerUnit = 1.125f;
@@ -82,5 +85,44 @@ public sealed class AdStandInWindowTests(ITestOutputHelper output) : IDisposable
             var c = image.GetPixel(Pixel(x, y).X, Pixel(x, y).Y);
             Assert.True(c.R < 40 && c.G < 40 && c.B < 50, $"the level shows through the backdrop at ({x}, {y}): {c}");
         }
+    }
+
+    [Fact]
+    public void The_rewarded_stand_in_counts_down_over_the_level_with_its_close_button()
+    {
+        if (gl.Problem is not null)
+        {
+            Assert.False(AppProcess.InCi, $"The stand-in cannot be drawn on the CI machine: {gl.Problem}.");
+            output.WriteLine($"Stand-in not drawn: {gl.Problem}.");
+            return;
+        }
+        using var screen = new StagePlayScreen(5, Width, Height, seed: 5);
+        // The overlay layer has a camera of its own in the game; the play scene alone brings none.
+        var camera = new GameObject("Camera_Error") { Layer = Blorbets.Common.GameUtility.OverlayLayer }.AddComponent<Camera>();
+        camera.Depth = 100;
+        camera.CullingMask = 1 << Blorbets.Common.GameUtility.OverlayLayer;
+        camera.GameObject.AddComponent<Blorbets.Common.MultipleScreenCamera>();
+        var rewards = 0;
+        var view = AdStandInView.Open(rewarded: true, seconds: 5, onReward: () => rewards++, onClose: () => { });
+        screen.Host.RunFor(2);
+        Assert.Equal("Reward in 3 s", view.Countdown.Text);
+        Assert.Equal(0, rewards);
+
+        gl.Render(screen.DrawList(), Width, Height);
+        var frame = gl.Render(screen.DrawList(), Width, Height);
+        var folder = Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "ad-rewarded-countdown.png"), PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
+        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
+            File.WriteAllBytes(Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots", "ad-rewarded-countdown.png"),
+                PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
+
+        var blue = frame.GetPixel(Pixel(-250, 190).X, Pixel(-250, 190).Y);
+        Assert.True(blue.B > 180 && blue.R < 90, $"no stand-in frame: {blue}");
+        FrameWindowTests.AssertNoBars(frame, "the stand-in");
+        var dark = frame.GetPixel(Pixel(-300, 500).X, Pixel(-300, 500).Y);
+        Assert.True(dark.R < 40 && dark.G < 40 && dark.B < 50, $"the level shows through the backdrop: {dark}");
+        var close = frame.GetPixel(Pixel(-90, -260).X, Pixel(-90, -260).Y);
+        Assert.True(close.R > 200 && close.G < 110, $"no close button: {close}");
     }
 }
