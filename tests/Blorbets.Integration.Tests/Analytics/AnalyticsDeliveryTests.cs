@@ -36,7 +36,12 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
 
     private List<string> WaitForReceived(int count)
     {
-        Host.RunUntil(() => Received().Count >= count && !Analytics.IsSending, 30, $"{count} events at the collector");
+        // The requests take real time while the host's steps take almost none, so each check waits a moment.
+        Host.RunUntil(() =>
+        {
+            Thread.Sleep(1);
+            return Received().Count >= count && !Analytics.IsSending;
+        }, 60, $"{count} events at the collector");
         return Received();
     }
 
@@ -154,7 +159,11 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
         try
         {
             Analytics.LogEvent("level_fail", [new("level", "refused")]);
-            Host.RunUntil(() => Analytics.Queue.Count == 0, 10, "the refused event dropped");
+            Host.RunUntil(() =>
+            {
+                Thread.Sleep(1);
+                return Analytics.Queue.Count == 0;
+            }, 60, "the refused event dropped");
         }
         finally
         {
