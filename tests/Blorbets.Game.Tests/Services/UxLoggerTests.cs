@@ -1,4 +1,7 @@
+using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Platform;
+using Blorbets.Shell;
 using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Services;
@@ -64,5 +67,22 @@ public sealed class UxLoggerTests : ShellTestBase
         ux.SendLogs();
         Assert.Equal(0, ZorvantaAnalytics.GetLogLength());
         Assert.Equal("abc" + new string('x', 40), ZorvantaAnalytics.GZipDeCompressStr(ZorvantaAnalytics.GZipCompressStr("abc" + new string('x', 40))));
+    }
+
+    [Fact]
+    public void OpeningTheTitlesSettingsCountsTheClickAndThePopupWithThisInstallsIds()
+    {
+        GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Runtime.FindObjectOfType<BT_Setting>() is not null, 5, "title shown");
+        Host.RunFor(0.5);
+        var before = GameStorage.Preferences.GetInt(ZorvantaAnalytics.EventIDKey);
+
+        Runtime.FindObjectOfType<BT_Setting>()!.ClickButton();
+        Host.RunFor(0.5);
+
+        Assert.Equal(before + 2, GameStorage.Preferences.GetInt(ZorvantaAnalytics.EventIDKey));
+        var record = ZorvantaAnalytics.Instance!.LastRecord!;
+        Assert.Equal(("PopUp_Show", "Scene_Loader", "PopUp_Setting"), (record.event_type, record.event_scene, record.event_popup));
+        Assert.Equal((Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier, "Guest", "1.8.9"), (record.device_id, record.login_type, record.game_version));
     }
 }
