@@ -146,22 +146,19 @@ public sealed class Block
         if (tweenCount == 0)
         {
             if (tweenType == TweenType.LeftMove) DownMovePlay();
-            else if (CheckMaterial())
+            else
             {
-                // The cascade ends once: when the fall after a collection plans nothing, the shift wave decides.
-                var falls = _board.Checker.CheckAllHowDoMoveDown();
-                if (falls.Count > 0) StartFalls(falls);
-                else LeftMovePlay();
+                // Collected ingredients leave holes: the next fall wave comes first, and the cascade ends only once,
+                // when neither a fall nor a shift is left.
+                if (!(CheckMaterial() && DownMoveWave())) LeftMovePlay();
             }
-            else LeftMovePlay();
         }
         _board.Touch.RemoveTouch("MoveBlock");
     }
 
     public bool DownMovePlay()
     {
-        var falls = _board.Checker.CheckAllHowDoMoveDown();
-        if (falls.Count > 0) { StartFalls(falls); return true; }
+        if (DownMoveWave()) return true;
         AllTweenComplete();
         return false;
     }
@@ -170,7 +167,16 @@ public sealed class Block
     {
         var shifts = _board.Checker.CheckAllHowDoMoveLeft();
         if (shifts.Count > 0) StartShifts(shifts);
-        else AllTweenComplete();
+        // An ice block that broke under a landing block leaves a hole during the fall wave; its blocks fall before the end.
+        else if (!DownMoveWave()) AllTweenComplete();
+    }
+
+    private bool DownMoveWave()
+    {
+        var falls = _board.Checker.CheckAllHowDoMoveDown();
+        if (falls.Count == 0) return false;
+        StartFalls(falls);
+        return true;
     }
 
     /// <summary>Collects the ingredients on the bottom row; true when there were any.</summary>
