@@ -87,10 +87,12 @@ public sealed class BlockChecker
             ? [new Data_BlockPos(posX, posY - 1)]
             : null;
 
-    /// <summary>The ingredients on the board's bottom row inside the window's columns, left to right.</summary>
+    /// <summary>The ingredients on the board's bottom row inside the window's columns, left to right, once the window shows that row.</summary>
     public List<Data_Block>? CheckGetMaterial()
     {
-        if (_datas.Height == 0) return null;
+        // Only an ingredient the player has brought down is collected: one lying on the bottom row from the start,
+        // below the window, would vanish unseen and leave a hole under the column that nothing fills.
+        if (_datas.Height == 0 || _viewer.StartPosY != 0) return null;
         var list = new List<Data_Block>();
         for (int x = _viewer.StartPosX; x <= _viewer.EndPosX; x++)
             if (_datas.Inside(x, 0) && Tile[x, 0].BlockColor == BlockColor.QV_Material) list.Add(Tile[x, 0]);

@@ -68,6 +68,16 @@ public sealed class CascadeAndWindowTests
         Assert.Equal(40 + 10, level.Play.Score.currentScore);
     }
 
+    [Fact]
+    public void An_ingredient_on_the_bottom_row_below_the_window_stays_until_the_window_reaches_it()
+    {
+        var level = LegacyFixture.Level(["R", "GG", "M"], height: 10);
+        Assert.Equal(1, level.Board.Viewer.StartPosY);
+        level.Tap(0, 1);
+        Assert.Equal(0, level.Play.Clear.CurrentCollectMaterial);
+        Assert.Equal(BlockColor.QV_Material, level.Datas.BlockTile[0, 0].BlockColor);
+    }
+
     private static string[] Checker(int rows, params (int Row, string Cells)[] overrides)
     {
         var list = new List<string>();
