@@ -40,8 +40,18 @@ public sealed class GameClearManager
     public bool CheckScoreForClear() => !ClearScoreSwitch || _play.Score.currentScore >= ClearScore;
     public bool CheckMaterialForClear() => !ClearMaterialSwitch || CurrentCollectMaterial >= CollectMaterial;
     public bool CheckSugarForClear() => !ClearSugarSwitch || CurrentCollectSugar >= CollectSugar;
-    public bool CheckPercentForClear() => !ClearDestroySwitch || _play.Board.Percent.CalcDestroyPercent() >= _play.Board.Percent.RemoveCubePer / 100f;
-    public bool CheckPercentForMiss() => !ClearDestroySwitch || _play.Board.Percent.CalcMissPercent() <= 1 - _play.Board.Percent.RemoveCubePer / 100f;
+    // Compared in whole numbers: in floats 40 missed of 100 would already count as more than the 40 % a 60 % goal allows.
+    public bool CheckPercentForClear()
+    {
+        var p = _play.Board.Percent;
+        return !ClearDestroySwitch || p.startBlocksCount == 0 || (long)p.destroyBlockCount * 100 >= (long)p.RemoveCubePer * p.startBlocksCount;
+    }
+
+    public bool CheckPercentForMiss()
+    {
+        var p = _play.Board.Percent;
+        return !ClearDestroySwitch || p.startBlocksCount == 0 || (long)p.missBlockCount * 100 <= (100L - p.RemoveCubePer) * p.startBlocksCount;
+    }
 
     public bool CheckGameClear() => CheckScoreForClear() && CheckMaterialForClear() && CheckSugarForClear() && CheckPercentForClear();
 
