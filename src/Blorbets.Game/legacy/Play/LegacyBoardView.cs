@@ -75,6 +75,7 @@ public sealed class LegacyBoardView : Component
         var target = root.AddComponent<BlockTapTarget>();
         target.Block = block;
         target.Touch = Play.Board.Touch;
+        target.Overlay = Play.Overlay;
         var colour = new GameObject("ImgBlockColor", root.Transform).AddComponent<SpriteRenderer>();
         colour.Size = new Vector2(LegacyBlockArt.Width, LegacyBlockArt.Height);
         var cover = new GameObject("ImgBlockType", root.Transform).AddComponent<SpriteRenderer>();
@@ -92,6 +93,12 @@ public sealed class BlockTapTarget : Component, IPointerHandler
 {
     public Block Block = null!;
     public BlockTouchManager Touch = null!;
+    /// <summary>While an item is being aimed the cells are its targets, not taps.</summary>
+    public GamePlay_PopUp_UseItem? Overlay;
 
-    public void OnPointerDown(PointerEvent e) => Touch.Tap(Block);
+    public void OnPointerDown(PointerEvent e)
+    {
+        if (Overlay is { Switch: true }) return;
+        Touch.Tap(Block);
+    }
 }

@@ -35,4 +35,36 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(40, level.Play.Score.currentScore);
         Assert.Equal(79, view.BlockCanvas.Children.Count(c => c.GameObject.ActiveSelf));
     }
+
+    [Fact]
+    public void Holding_the_pointer_over_a_cell_aims_the_colour_pot_and_its_ok_clears_that_colour()
+    {
+        var camera = new GameObject("Camera_2D").AddComponent<Camera>();
+        var root = new Blorbets.Data.Legacy.MERVINOK
+        {
+            ITEMINFO = new Blorbets.Data.Legacy.ITEMINFO { ITEMs = [new Blorbets.Data.Legacy.ITEM { iid = "4", unlock_level = "0", left_count = "1" }] },
+        };
+        var level = new LegacyLevel(root: root);
+        var (image, type) = LegacyFixture.Lists(["G", "RBR", "BGB"]);
+        level.Board.Setter.SplitMapImage = image.Split('^');
+        level.Board.Setter.SplitMapType = type.Split('^');
+        var scene = new GameObject("GamePlay");
+        var view = LegacyBoardView.Build(scene.Transform, level.Play, new Vector3(0, -40, 0));
+        var bar = LegacyItemBarView.Build(scene.Transform, level.Play, view);
+        _host.RunFor(3.5);
+        Assert.True(level.Play.Items.Item_ColorPot.Shown);
+
+        level.Play.ColorPot.ExcuteItem();
+        var cell = view.BlockCanvas.TransformPoint(level.Datas.BlockTile[2, 1].BlockClass!.LocalPosition);
+        _host.PointerDown(camera.WorldToScreen(cell));
+        _host.RunFor(0.1);
+        _host.PointerUp(camera.WorldToScreen(cell));
+        _host.Step();
+        Assert.Equal((2, 1), (level.Play.ColorPot.posX, level.Play.ColorPot.posY));
+        Assert.Equal(0, level.Play.Score.currentScore); // the press aimed; it did not tap the board
+        level.Play.Overlay.ClickOK();
+        _host.RunFor(1);
+        Assert.Equal(40, level.Play.Score.currentScore);
+        Assert.False(bar.Play.Overlay.Switch);
+    }
 }
