@@ -18,13 +18,18 @@ public sealed class LegacyItemBarView : Component
     public LegacyBoardView Board = null!;
     private readonly List<(ItemSlot Slot, GameObject Button, TextLabel Count, GameObject Plus)> _slots = [];
     private GameObject _bottle = null!, _bottleFill = null!, _plus5 = null!, _overlay = null!, _marker = null!;
+    private ScreenAnchor _anchor = null!;
+    private Transform _ok = null!, _cancel = null!;
+    private bool? _landscape;
 
     public static LegacyItemBarView Build(Transform parent, GamePlay play, LegacyBoardView board)
     {
         var bottom = new GameObject("GamePlay_ItemManager", parent);
         bottom.Transform.LocalPosition = new Vector3(0, 0, -60);
-        bottom.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerCenter;
+        var anchor = bottom.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.LowerCenter;
         var view = bottom.AddComponent<LegacyItemBarView>();
+        view._anchor = anchor;
         view.Play = play;
         view.Board = board;
         PopupArt.Register(Display.Of(view.Runtime).Sprites);
@@ -37,12 +42,12 @@ public sealed class LegacyItemBarView : Component
         var bottle = SceneParts.Button(bottom.Transform, "GamePlay_BT_Item_Champagin_Excute", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(180, 60, -1), new Vector2(64, 92), play.Bottle.ClickChampagin);
         view._bottle = bottle.GameObject;
         view._bottleFill = SceneParts.Sprite(bottle.Transform, "Img_Bottle", PopupArt.ButtonGreen, PopupArt.CollectionName, new Vector3(0, -40, -0.5f), new Vector2(48, 0));
-        view._bottleFill.GetComponent<SpriteRenderer>()!.Pivot = new Vector2(0.5f, 0);
+        view._bottleFill.GetComponent<SpriteRenderer>()!.Pivot = new Vector2(0.5f, 1);
         view._plus5 = SceneParts.Button(bottom.Transform, "BT_5Moves", PopupArt.ButtonBlue, PopupArt.CollectionName, "+5", new Vector3(-200, 150, -1), new Vector2(90, 56), items.BuyPlus5MoveItem).GameObject;
 
         view._overlay = new GameObject("GamePlay_PopUp_UseItem", bottom.Transform);
-        SceneParts.Button(view._overlay.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(-80, 150, -3), new Vector2(140, 64), play.Overlay.ClickOK);
-        SceneParts.Button(view._overlay.Transform, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Cancel", new Vector3(80, 150, -3), new Vector2(140, 64), play.Overlay.ClickCancel);
+        view._ok = SceneParts.Button(view._overlay.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(-80, 150, -3), new Vector2(140, 64), play.Overlay.ClickOK).Transform;
+        view._cancel = SceneParts.Button(view._overlay.Transform, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Cancel", new Vector3(80, 150, -3), new Vector2(140, 64), play.Overlay.ClickCancel).Transform;
         view._marker = SceneParts.Sprite(board.BlockCanvas, "Itm_Marker", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -5), new Vector2(40, 40));
         return view;
     }
@@ -69,13 +74,29 @@ public sealed class LegacyItemBarView : Component
         if (Play.Board.Viewer.InWindow(x, y) && Play.Datas.Inside(x, y)) Play.Overlay.TouchCell(y, x);
     }
 
+    // Portrait: a row under the board at the slots' own x. Landscape: a column in the right margin, in slot order.
+    private void Layout(bool landscape)
+    {
+        _landscape = landscape;
+        _anchor.Point = landscape ? AnchorPoint.LowerRight : AnchorPoint.LowerCenter;
+        // In landscape the "+5" button and the aiming buttons go to the left margin, under the counters.
+        _bottle.Transform.LocalPosition = landscape ? new Vector3(-150, 80, -1) : new Vector3(180, 60, -1);
+        _plus5.Transform.LocalPosition = landscape ? new Vector3(-865, 290, -1) : new Vector3(-200, 150, -1);
+        _ok.LocalPosition = landscape ? new Vector3(-865, 200, -3) : new Vector3(-80, 150, -3);
+        _cancel.LocalPosition = landscape ? new Vector3(-865, 120, -3) : new Vector3(80, 150, -3);
+    }
+
     protected override void LateUpdate()
     {
+        bool landscape = Display.Of(Runtime).Orientation == Orientation.Landscape;
+        if (_landscape != landscape) Layout(landscape);
         foreach (var (slot, button, count, plus) in _slots)
         {
             if (button.ActiveSelf != slot.Shown) button.SetActive(slot.Shown);
             var p = button.Transform.LocalPosition;
-            button.Transform.LocalPosition = new Vector3(slot.X, p.Y, p.Z);
+            button.Transform.LocalPosition = landscape
+                ? new Vector3(-50, 70 + 110 * (4 - Math.Clamp(slot.Position, 1, 4)), p.Z)
+                : new Vector3(slot.X, 60, p.Z);
             count.Text = slot.CountShown ? slot.CountText : "";
             if (plus.ActiveSelf != slot.PlusShown) plus.SetActive(slot.PlusShown);
         }
