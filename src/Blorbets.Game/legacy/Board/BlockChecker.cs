@@ -51,11 +51,6 @@ public sealed class BlockChecker
         Fill(x, y, color, list, seen);
     }
 
-    public void CheckUp(int posX, int posY, List<Data_Block> returnList) => Step(posX, posY + 1, Tile[posX, posY].BlockColor, returnList, [.. returnList]);
-    public void CheckDown(int posX, int posY, List<Data_Block> returnList) => Step(posX, posY - 1, Tile[posX, posY].BlockColor, returnList, [.. returnList]);
-    public void CheckLeft(int posX, int posY, List<Data_Block> returnList) => Step(posX - 1, posY, Tile[posX, posY].BlockColor, returnList, [.. returnList]);
-    public void CheckRight(int posX, int posY, List<Data_Block> returnList) => Step(posX + 1, posY, Tile[posX, posY].BlockColor, returnList, [.. returnList]);
-
     /// <summary>Some cell of the window starts a group.</summary>
     public bool Check2UpMatchBlock()
     {

@@ -11,8 +11,11 @@ internal static class LegacyBot
 {
     private static readonly string[] Plain = ["1", "2", "3", "4", "16", "17"];
 
-    /// <summary>A full board of loose blocks: a few colours with bombs, stones, ripped blocks, sugar cubes and ingredients.</summary>
-    public static GAME Generate(int seed, int level = 1)
+    /// <summary>
+    /// A full board of loose blocks: a few colours with bombs, stones, ripped blocks, sugar cubes and ingredients; with
+    /// <paramref name="fixedCells"/> also obstacles, ice, butter and holes.
+    /// </summary>
+    public static GAME Generate(int seed, int level = 1, bool fixedCells = false)
     {
         var rng = new Random(seed);
         int height = rng.Next(9, 17);
@@ -31,6 +34,14 @@ internal static class LegacyBot
                 < 13 => ("11", "8"),                     // ingredient
                 _ => (Plain[rng.Next(colours)], "1"),
             };
+            if (fixedCells)
+            {
+                int f = rng.Next(100);
+                if (f < 4) cell = ("5", "2");
+                else if (f < 7) cell = ("6", "4");
+                else if (f < 9) cell = ("7", "3");
+                else if (f < 11) cell = ("-1", "-1");
+            }
             image.Add(cell.c);
             type.Add(cell.t);
         }
@@ -50,9 +61,9 @@ internal static class LegacyBot
         };
     }
 
-    public static LegacyLevel Start(int seed)
+    public static LegacyLevel Start(int seed, bool fixedCells = false)
     {
-        var root = new MERVINOK { GAMEINFO = new GAMEINFO { GAMEs = [Generate(seed)] } };
+        var root = new MERVINOK { GAMEINFO = new GAMEINFO { GAMEs = [Generate(seed, fixedCells: fixedCells)] } };
         var level = new LegacyLevel(seed, root);
         level.Play.Start();
         level.Settle();
@@ -91,14 +102,17 @@ internal static class LegacyBot
         return taps;
     }
 
-    /// <summary>The board's invariants once settled: nothing floats, no empty window column left of blocks, records and pooled blocks agree.</summary>
-    public static void AssertInvariants(LegacyLevel level, string context)
+    /// <summary>
+    /// The board's invariants once settled: records and pooled blocks agree and no lock is left; with
+    /// <paramref name="settled"/> (boards of loose blocks only) also nothing floats and no empty window column is left of blocks.
+    /// </summary>
+    public static void AssertInvariants(LegacyLevel level, string context, bool settled = true)
     {
         var d = level.Datas;
         var v = level.Board.Viewer;
         string Where() => context + "\n" + string.Join("\n", level.Window);
         bool seenEmptyColumn = false;
-        for (int x = v.StartPosX; x <= v.EndPosX; x++)
+        for (int x = v.StartPosX; x <= v.EndPosX && settled; x++)
         {
             bool columnEmpty = true;
             for (int y = v.StartPosY; y <= v.EndPosY; y++)
