@@ -158,8 +158,10 @@ public sealed class LevelFlowTests
         Assert.Equal(LevelPhase.LevelFailed, level.Play.Phase);
         Assert.DoesNotContain(level.Server.Sent, s => s.StartsWith("end"));
 
+        level.Play.Champagne.ForceReady();
         level.Play.GameReplay();
         Assert.Equal(0, level.Play.Score.currentScore);
+        Assert.False(level.Play.Bottle.isShoot); // a shot left ready is not carried into the new play
         level.Settle();
         Assert.Equal((LevelPhase.Playing, 1), (level.Play.Phase, level.Play.Moves.currentMoves));
         Assert.Empty(level.Board.Touch.touchIDList);
