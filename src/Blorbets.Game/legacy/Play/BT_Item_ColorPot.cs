@@ -6,9 +6,9 @@ namespace Blorbets.Legacy.Play;
 /// <summary>The colour pot: aimed at a cell, it clears every block of that colour in the window as one batch.</summary>
 public sealed class BT_Item_ColorPot
 {
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public BT_Item_ColorPot(GamePlay play) { _play = play; }
+    public BT_Item_ColorPot(LegacyGamePlay play) { _play = play; }
 
     public bool CursorShown, PotShown;
     public int posX, posY;

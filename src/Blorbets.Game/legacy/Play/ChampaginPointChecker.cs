@@ -4,12 +4,12 @@ namespace Blorbets.Legacy.Play;
 public sealed class ChampaginPointChecker
 {
     public const int Full = 20;
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
     public int CurrentChampaginPoint;
     public bool isReadyChampagin;
 
-    public ChampaginPointChecker(GamePlay play) { _play = play; }
+    public ChampaginPointChecker(LegacyGamePlay play) { _play = play; }
 
     /// <summary>Charge for one scored batch of <paramref name="destroyBlockCount"/> blocks; nothing while the shot is ready.</summary>
     public void AddChampaginPoint(int destroyBlockCount)

@@ -7,9 +7,9 @@ namespace Blorbets.Legacy.Play;
 public sealed class GameClearManager
 {
     public const string GameOverLock = "GameOver";
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GameClearManager(GamePlay play) { _play = play; }
+    public GameClearManager(LegacyGamePlay play) { _play = play; }
 
     public bool ClearScoreSwitch, ClearMoveSwitch, ClearDestroySwitch, ClearMaterialSwitch, ClearSugarSwitch;
     public double star_point_1, star_point_2, star_point_3;

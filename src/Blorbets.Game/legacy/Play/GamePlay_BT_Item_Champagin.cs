@@ -3,9 +3,9 @@ namespace Blorbets.Legacy.Play;
 /// <summary>The champagne item: fills the bottle at once, or offers to buy when none is owned.</summary>
 public sealed class GamePlay_BT_Item_Champagin
 {
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GamePlay_BT_Item_Champagin(GamePlay play) { _play = play; }
+    public GamePlay_BT_Item_Champagin(LegacyGamePlay play) { _play = play; }
 
     public void ExcuteItem()
     {

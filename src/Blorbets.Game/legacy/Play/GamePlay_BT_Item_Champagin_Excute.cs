@@ -7,9 +7,9 @@ namespace Blorbets.Legacy.Play;
 public sealed class GamePlay_BT_Item_Champagin_Excute
 {
     public const string BottleAnimation = "Anim_Img_Bottle";
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GamePlay_BT_Item_Champagin_Excute(GamePlay play) { _play = play; }
+    public GamePlay_BT_Item_Champagin_Excute(LegacyGamePlay play) { _play = play; }
 
     /// <summary>The shot is ready.</summary>
     public bool isShoot;

@@ -10,9 +10,9 @@ public sealed class GamePlay_BT_Item_Whisk
         [BlockColor.RedBlock, BlockColor.YellowBlock, BlockColor.BlueBlock, BlockColor.SkyBlock, BlockColor.PinkBlock, BlockColor.GreenBlock];
     public const string ShuffleLock = "Whisk";
     public const float GlideSeconds = 1f;
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GamePlay_BT_Item_Whisk(GamePlay play) { _play = play; }
+    public GamePlay_BT_Item_Whisk(LegacyGamePlay play) { _play = play; }
 
     public void ExcuteItem()
     {

@@ -20,9 +20,9 @@ public sealed class ItemSlot
 public sealed class GamePlay_ItemManager
 {
     private static readonly float[] SlotX = [-252.5154f, -133.0106f, -13.50589f, 105.0112f];
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GamePlay_ItemManager(GamePlay play) { _play = play; }
+    public GamePlay_ItemManager(LegacyGamePlay play) { _play = play; }
 
     public DefPlusMoveType PlusMoveType = DefPlusMoveType.Non;
     public bool BT_5Moves_Shown;

@@ -9,9 +9,9 @@ namespace Blorbets.Legacy.Play;
 public sealed class GameScoreManager
 {
     public const string StarLit = "Ui_starIngame", StarEmpty = "Ui_starIngame_empty";
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public GameScoreManager(GamePlay play) { _play = play; }
+    public GameScoreManager(LegacyGamePlay play) { _play = play; }
 
     public string Label_Score = "0";
     public double currentScore;

@@ -2,7 +2,7 @@ namespace Blorbets.Legacy.Play;
 
 /// <summary>
 /// The older level's popups as the level flow opens and closes them; they read what they show from the flow
-/// (<see cref="GamePlay"/> and its managers). Every member has a do-nothing default.
+/// (<see cref="LegacyGamePlay"/> and its managers). Every member has a do-nothing default.
 /// </summary>
 public interface ILegacyLevelScreens
 {

@@ -15,14 +15,14 @@ public sealed class LegacyBoardView : Component
     /// <summary>Size of the visible window in scene units.</summary>
     public static readonly Vector2 WindowSize = new(9 * GamePlayDatas.BLOCK_SIZE_X, 9 * GamePlayDatas.BLOCK_SIZE_Y);
 
-    public GamePlay Play = null!;
+    public LegacyGamePlay Play = null!;
     /// <summary>The parent of every block object; its local position follows the window's scroll.</summary>
     public Transform BlockCanvas = null!;
     private Vector3 _canvasOrigin;
     private readonly Dictionary<Block, BlockObject> _objects = [];
 
     /// <summary>Builds the board view under <paramref name="parent"/>, the window centred on <paramref name="windowCentre"/>.</summary>
-    public static LegacyBoardView Build(Transform parent, GamePlay play, Vector3 windowCentre)
+    public static LegacyBoardView Build(Transform parent, LegacyGamePlay play, Vector3 windowCentre)
     {
         var window = new GameObject("BoardWindow", parent.GameObject.Transform);
         window.Transform.LocalPosition = windowCentre;

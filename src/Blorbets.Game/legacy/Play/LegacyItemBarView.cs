@@ -14,7 +14,7 @@ namespace Blorbets.Legacy.Play;
 /// </summary>
 public sealed class LegacyItemBarView : Component
 {
-    public GamePlay Play = null!;
+    public LegacyGamePlay Play = null!;
     public LegacyBoardView Board = null!;
     private readonly List<(ItemSlot Slot, GameObject Button, TextLabel Count, GameObject Plus)> _slots = [];
     private GameObject _bottle = null!, _bottleFill = null!, _plus5 = null!, _overlay = null!, _marker = null!;
@@ -22,7 +22,7 @@ public sealed class LegacyItemBarView : Component
     private Transform _ok = null!, _cancel = null!;
     private bool? _landscape;
 
-    public static LegacyItemBarView Build(Transform parent, GamePlay play, LegacyBoardView board)
+    public static LegacyItemBarView Build(Transform parent, LegacyGamePlay play, LegacyBoardView board)
     {
         var bottom = new GameObject("GamePlay_ItemManager", parent);
         bottom.Transform.LocalPosition = new Vector3(0, 0, -60);

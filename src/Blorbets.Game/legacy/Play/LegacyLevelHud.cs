@@ -9,7 +9,7 @@ namespace Blorbets.Legacy.Play;
 /// <summary>The older level's counters on screen: moves, score, the score gauge with its star markers and the in-game stars.</summary>
 public sealed class LegacyLevelHud : Component
 {
-    public GamePlay Play = null!;
+    public LegacyGamePlay Play = null!;
     public TextLabel Label_Move = null!, Label_Score = null!;
     public SpriteRenderer Img_ScoreGauge = null!;
     public readonly SpriteRenderer[] Img_Star = new SpriteRenderer[3];
@@ -19,7 +19,7 @@ public sealed class LegacyLevelHud : Component
     private bool? _landscape;
 
     /// <summary>Builds the counters under a top-anchored holder of <paramref name="parent"/>.</summary>
-    public static LegacyLevelHud Build(Transform parent, GamePlay play)
+    public static LegacyLevelHud Build(Transform parent, LegacyGamePlay play)
     {
         var top = new GameObject("UI_Counters", parent);
         top.Transform.LocalPosition = new Vector3(0, 0, -60);

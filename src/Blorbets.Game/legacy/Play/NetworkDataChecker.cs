@@ -9,9 +9,9 @@ namespace Blorbets.Legacy.Play;
 public sealed class NetworkDataChecker
 {
     private static readonly string[] PlainCodes = ["1", "2", "3", "4", "16", "17"];
-    private readonly GamePlay _play;
+    private readonly LegacyGamePlay _play;
 
-    public NetworkDataChecker(GamePlay play) { _play = play; }
+    public NetworkDataChecker(LegacyGamePlay play) { _play = play; }
 
     /// <summary>Loads the level <see cref="GamePlayDatas.GameStageNum"/>; false when no usable record matches (nothing is set then).</summary>
     public bool DistributeNetworkDatas()

@@ -20,7 +20,7 @@ public sealed class BoardViewTests : IDisposable
         var (image, type) = LegacyFixture.Lists(["GB", "RR"]);
         level.Board.Setter.SplitMapImage = image.Split('^');
         level.Board.Setter.SplitMapType = type.Split('^');
-        var root = new GameObject("GamePlay");
+        var root = new GameObject("LegacyGamePlay");
         var view = LegacyBoardView.Build(root.Transform, level.Play, new Vector3(0, -40, 0));
         _host.RunFor(3.5);
         Assert.Equal(LevelPhase.Playing, level.Play.Phase);
@@ -48,7 +48,7 @@ public sealed class BoardViewTests : IDisposable
         var (image, type) = LegacyFixture.Lists(["G", "RBR", "BGB"]);
         level.Board.Setter.SplitMapImage = image.Split('^');
         level.Board.Setter.SplitMapType = type.Split('^');
-        var scene = new GameObject("GamePlay");
+        var scene = new GameObject("LegacyGamePlay");
         var view = LegacyBoardView.Build(scene.Transform, level.Play, new Vector3(0, -40, 0));
         var bar = LegacyItemBarView.Build(scene.Transform, level.Play, view);
         _host.RunFor(3.5);

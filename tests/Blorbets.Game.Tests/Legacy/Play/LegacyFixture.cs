@@ -61,7 +61,7 @@ internal static class LegacyFixture
     }
 
     /// <summary>A level scene on a board drawn as text, started and settled past its goals popup.</summary>
-    public static LegacyLevel Level(string[] rows, Action<GamePlay>? configure = null, int seed = 1, int height = 9)
+    public static LegacyLevel Level(string[] rows, Action<LegacyGamePlay>? configure = null, int seed = 1, int height = 9)
     {
         var level = new LegacyLevel(seed);
         var (image, type) = Lists(rows, height);
@@ -92,7 +92,7 @@ internal sealed class LegacyLevel
     {
         Datas = new GamePlayDatas { GameStageNum = stage, GAMEINFOs = root ?? new MERVINOK() };
         Server = new RecordingLegacyServer(Datas);
-        Play = new GamePlay(Datas, new LegacyPlayServices(Server, Server, Server, Server, Hearts, Progress) { Screens = Screens, BuyPopup = Buy }, new SeededRandom(seed));
+        Play = new LegacyGamePlay(Datas, new LegacyPlayServices(Server, Server, Server, Server, Hearts, Progress) { Screens = Screens, BuyPopup = Buy }, new SeededRandom(seed));
     }
 
     public GamePlayDatas Datas { get; }
@@ -101,7 +101,7 @@ internal sealed class LegacyLevel
     public FakeProgress Progress { get; } = new();
     public RecordingScreens Screens { get; } = new();
     public RecordingBuyPopup Buy { get; } = new();
-    public GamePlay Play { get; }
+    public LegacyGamePlay Play { get; }
     public BlockBoard Board => Play.Board;
 
     public string[] Window => LegacyFixture.Picture(Datas, Board.Viewer.StartPosY, Board.Viewer.EndPosY);

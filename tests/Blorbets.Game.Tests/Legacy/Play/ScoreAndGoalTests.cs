@@ -5,7 +5,7 @@ namespace Blorbets.Game.Tests.Legacy.Play;
 
 public sealed class ScoreAndGoalTests
 {
-    private static LegacyLevel Empty(Action<GamePlay>? configure = null) => LegacyFixture.Level(["R"], configure);
+    private static LegacyLevel Empty(Action<LegacyGamePlay>? configure = null) => LegacyFixture.Level(["R"], configure);
 
     [Theory]
     [InlineData(2, 40)]
@@ -66,7 +66,7 @@ public sealed class ScoreAndGoalTests
         Assert.Equal([GameScoreManager.StarLit, GameScoreManager.StarLit, GameScoreManager.StarLit], s.Img_Star);
     }
 
-    public static TheoryData<string, Action<GamePlay>, bool> Goals => new()
+    public static TheoryData<string, Action<LegacyGamePlay>, bool> Goals => new()
     {
         { "no goal", p => { }, true },
         { "score short", p => { p.Clear.ClearScoreSwitch = true; p.Clear.ClearScore = 500; p.Score.currentScore = 499; }, false },
@@ -80,7 +80,7 @@ public sealed class ScoreAndGoalTests
         { "every goal at once, one short", p => { Percent(p, 60, 60, 0); p.Clear.ClearSugarSwitch = true; p.Clear.CollectSugar = 1; }, false },
     };
 
-    private static void Percent(GamePlay p, int per, int destroyed, int missed)
+    private static void Percent(LegacyGamePlay p, int per, int destroyed, int missed)
     {
         p.Clear.ClearDestroySwitch = true;
         var c = p.Board.Percent;
@@ -92,7 +92,7 @@ public sealed class ScoreAndGoalTests
 
     [Theory]
     [MemberData(nameof(Goals))]
-    public void A_level_is_cleared_only_with_every_goal_that_is_on_reached(string why, Action<GamePlay> set, bool cleared)
+    public void A_level_is_cleared_only_with_every_goal_that_is_on_reached(string why, Action<LegacyGamePlay> set, bool cleared)
     {
         var level = Empty();
         set(level.Play);

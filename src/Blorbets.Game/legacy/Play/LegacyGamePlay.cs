@@ -7,12 +7,12 @@ namespace Blorbets.Legacy.Play;
 /// One older level scene: loads the level, builds the board, shows the goals, runs play to a clear or a game over,
 /// and replays. The scene steps it with <see cref="Update"/>; the popups and the goals panel read its members.
 /// </summary>
-public sealed class GamePlay : IBlockGameHost
+public sealed class LegacyGamePlay : IBlockGameHost
 {
     public const string GameStartLock = "GameStart";
     public const float GoalsSeconds = 3f;
 
-    public GamePlay(GamePlayDatas datas, LegacyPlayServices services, IRandomSource random)
+    public LegacyGamePlay(GamePlayDatas datas, LegacyPlayServices services, IRandomSource random)
     {
         Datas = datas;
         Services = services;
