@@ -67,4 +67,22 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(40, level.Play.Score.currentScore);
         Assert.False(bar.Play.Overlay.Switch);
     }
+
+    [Fact]
+    public void The_whole_screen_shows_the_moves_and_score_the_level_counts()
+    {
+        var camera = new GameObject("Camera_2D").AddComponent<Camera>();
+        var game = LegacyFixture.Game(1, ["GB", "RRY"], moves: 10);
+        var datas = new Blorbets.Legacy.Board.GamePlayDatas { GameStageNum = 1, GAMEINFOs = new Blorbets.Data.Legacy.MERVINOK { GAMEINFO = new Blorbets.Data.Legacy.GAMEINFO { GAMEs = [game] } } };
+        var guest = new GuestLegacyServer(datas);
+        var screen = LegacyLevelScreen.Build(new GameObject("Scene").Transform, datas,
+            new LegacyPlayServices(guest, guest, guest, guest, new FakeHearts(), new FakeProgress()), new Blorbets.Engine.Timing.SeededRandom(2));
+        _host.RunFor(3.5);
+        Assert.Equal(("10", "0"), (screen.Hud.Label_Move.Text, screen.Hud.Label_Score.Text));
+        var pair = screen.Board.BlockCanvas.TransformPoint(datas.BlockTile[0, 0].BlockClass!.LocalPosition);
+        _host.Tap(camera.WorldToScreen(pair));
+        _host.RunFor(1);
+        Assert.Equal(("9", "40"), (screen.Hud.Label_Move.Text, screen.Hud.Label_Score.Text));
+        Assert.Equal(40 / 3000f * 150, screen.Hud.Img_ScoreGauge.Size!.Value.X, 3);
+    }
 }
