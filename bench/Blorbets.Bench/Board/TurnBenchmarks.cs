@@ -156,6 +156,14 @@ public class TurnBenchmarks
         public void CheckMagicBlorbet_ForView() { }
         public void ShowGhostStun(bool stunned) { }
         public void ShowGoalSprite(string spriteName) { }
+        public void SetNoMagicBlorbet() { }
+        public void PlayAnim_Change() { }
+        public void ChangeBacteria() { }
+        public void PlayAnim_BacteriaFactory_Shake() { }
+        public void PlayAnim_PumkinAction() { }
+        public void PlayAnim_PumkinStart() { }
+        public void PlayAnim_InkRotation() { }
+        public void Ink_Shoot() { }
     }
 
     /// <summary>
@@ -164,9 +172,8 @@ public class TurnBenchmarks
     /// </summary>
     private sealed class QuietBoard(Runtime runtime, Transform canvas)
         : IGameScoreManager, IBoardClearManager, ITurnMoveManager, IGamePlayEffectManager, IBoardSounds, IMagicBlorbetManager,
-          IBlorbetPieceSetter, IThrowAnimManager, IPumpkinManager, IInkManager, ISnowManager, ISpiderManager, IBacteriaManager,
-          IBacteriaFactory, IChocolateManager, ICheeseManager, IGhostManager, ISnowBombTurnManager, IButterFlyManager,
-          INinjaManager, ITimeBombManager, ICannonTurnManager, IChameleonManager, ITimeBlorbetManager, IBringDownTurnManager,
+          IBlorbetPieceSetter, IThrowAnimManager, ISpiderManager, IChocolateManager, IGhostManager, ISnowBombTurnManager,
+          IButterFlyManager, INinjaManager, ITimeBombManager, ICannonTurnManager, ITimeBlorbetManager, IBringDownTurnManager,
           IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
     {
         public int Score { get; private set; }
@@ -174,9 +181,8 @@ public class TurnBenchmarks
         public BoardTurnServices Services() => new()
         {
             Score = this, Clear = this, Moves = this, Effects = this, Sounds = this, Magic = this, Setter = this, Throw = this,
-            Pumpkin = this, Ink = this, Snow = this, Spider = this, Bacteria = this, BacteriaFactory = this, Chocolate = this,
-            Cheese = this, Ghost = this, SnowBomb = this, ButterFly = this, Ninja = this, TimeBomb = this, Cannon = this,
-            Chameleon = this, TimeBlorbet = this, BringDown = this, Touch = this, Drag = this, ItemQuestion = this,
+            Spider = this, Chocolate = this, Ghost = this, SnowBomb = this, ButterFly = this, Ninja = this, TimeBomb = this,
+            Cannon = this, TimeBlorbet = this, BringDown = this, Touch = this, Drag = this, ItemQuestion = this,
         };
 
         public Transform? BlorbetCanvas => canvas;
@@ -256,6 +262,12 @@ public class TurnBenchmarks
         public void Play_Effect_IceBreak(int posX, int posY) { }
         public void Play_Effect_Mold(int posX, int posY) { }
         public void Play_Effect_Bacteria(int posX, int posY) { }
+        public void Play_Effect_Fog(int posX, int posY) { }
+        public void Play_Effect_PumpkinFire(int posX, int posY) { }
+        public void Play_Effect_SnowBurst(int posX, int posY) { }
+        public void Play_Effect_Cheese(int posX, int posY) { }
+        public void Play_Effect_InkSplash(int posX, int posY) { }
+        public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived) => arrived();
 
         public void PlaySound_BlorbetDestroy() { }
         public void PlaySound_DestroyCandy() { }
@@ -271,32 +283,13 @@ public class TurnBenchmarks
         public void ThrowBlorbet_Bring(int x, int y, float targetX, float targetY, float targetZ) { }
 
         public bool IsCheck { get; set; }
-        public void CheckPumpkinAround(int posX, int posY) { }
-        public void CheckInkAround(int posX, int posY) { }
-        public void ForceActive(int posX, int posY) { }
-        public IEnumerator StartPumpkinAction() { yield break; }
-        public IEnumerator StartInkAction() { yield break; }
-
-        public void CheckSnowAround(int posX, int posY) { }
-        public void CheckSnowIceAround(int posX, int posY) { }
-        public void ForceChage(int posX, int posY) { }
-        public void ForceChage_SnowIce(int posX, int posY) { }
-
         public void ProcessUpDownLeftRightBlorbets(int posX, int posY) { }
         public void ShowEffect(int posX, int posY) { }
         public bool ExistSpider() => false;
         public IEnumerator ChangeState() { yield break; }
 
-        public bool IsChange { get; set; }
-        public IEnumerator CheckEffectBacteria() { yield break; }
-        public IEnumerator CheckBacteriaFactory() { yield break; }
-
         public void DestroyChocolateTiles(int x, int y, int type) { }
         public void SetChocolateTiles(int x, int y, int type) { }
-
-        public void CheckAroundCheese(int posX, int posY) { }
-        public void DestroyCheese(int posX, int posY) { }
-        public void ChangeCheese(int posX, int posY) { }
 
         public void Stun(int posX, int posY) { }
         public IEnumerator MoveGhost() { yield break; }
@@ -318,8 +311,6 @@ public class TurnBenchmarks
         public void AttackCannon_Turn3_Complete() { }
         public bool ExsistCannon(int kind) => false;
         public IEnumerator AddTurn() { yield break; }
-
-        public IEnumerator ChangeChameleonBlorbet() { yield break; }
 
         public void NextTimeBlorbet() { }
         public bool CheckGameOver() => false;

@@ -36,6 +36,14 @@ public static class EffectArt
     public const string BombBlast = "Bomb_Blast";
     /// <summary>The spider hit.</summary>
     public const string SpiderHit = "Spider_Hit";
+    /// <summary>A snow block bursting: flakes flying out of a ring of snow.</summary>
+    public const string SnowBurst = "Snow_Burst";
+    /// <summary>A cheese bite: wedge-shaped crumbs.</summary>
+    public const string CheeseCrumbs = "Cheese_Crumbs";
+    /// <summary>The ball an ink pot shoots: a drop with a tail.</summary>
+    public const string InkBall = "Ink_Ball";
+    /// <summary>An ink ball landing: a splat with drips.</summary>
+    public const string InkSplat = "Ink_Splat";
 
     /// <summary>Names of the burst of each explosion state that has one.</summary>
     public static IReadOnlyList<string> BurstStates { get; } = ["Red", "Yellow", "Orange", "Green", "Purple", "Blue", "Black", "Rainbow"];
@@ -81,6 +89,10 @@ public static class EffectArt
             b.Add(BlizzardFrames[i], 280, 280, c => DrawBlizzard(c, turn));
         }
         b.Add(SpiderHit, 90, 90, DrawSpiderHit);
+        b.Add(SnowBurst, 110, 110, DrawSnowBurst);
+        b.Add(CheeseCrumbs, 90, 90, DrawCheeseCrumbs);
+        b.Add(InkBall, 36, 36, DrawInkBall);
+        b.Add(InkSplat, 100, 100, DrawInkSplat);
         return b;
     }
 
@@ -189,5 +201,49 @@ public static class EffectArt
         foreach (var r in new[] { 16f, 28f, 38f }) c.Fill(Shape.Circle(45, 45, r).Outline(1.4f), Color32.White.WithAlpha(170));
         c.FillCircle(45, 45, 10, ink);
         ArtKit.DizzyEye(c, 45, 45, 5, Color32.White);
+    }
+
+    private static void DrawSnowBurst(Canvas c)
+    {
+        c.Fill(Shape.Circle(55, 55, 30).Outline(8f), Color32.FromHex("#E7F5FF").WithAlpha(220));
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.Tau / 6 + 0.3f;
+            ArtKit.Snowflake(c, 55 + 40 * MathF.Cos(a), 55 + 40 * MathF.Sin(a), 10, Color32.White, 2.2f);
+        }
+        ArtKit.Snowflake(c, 55, 55, 14, Color32.FromHex("#A5D8FF"), 2.6f);
+    }
+
+    private static void DrawCheeseCrumbs(Canvas c)
+    {
+        var cheese = Color32.FromHex("#FFD43B");
+        (float X, float Y, float R)[] crumbs = [(22, 30, 9), (64, 24, 8), (70, 62, 10), (30, 68, 8), (47, 46, 7)];
+        foreach (var (x, y, r) in crumbs)
+        {
+            var wedge = Shape.Polygon([new(x - r, y + r * 0.7f), new(x + r, y + r * 0.7f), new(x, y - r)], 2f);
+            c.Fill(wedge.Grow(1.6f), Color32.FromHex("#E67700"));
+            c.Fill(wedge, cheese);
+        }
+    }
+
+    private static void DrawInkBall(Canvas c)
+    {
+        var drop = Shape.Circle(18, 20, 11).Union(Shape.Polygon([new(18, 2), new(9, 16), new(27, 16)]), 2f);
+        c.Fill(drop.Grow(1.6f), Color32.FromHex("#10142B"));
+        c.Fill(drop, Color32.FromHex("#343A40"));
+        c.FillCircle(14, 17, 3, Color32.White.WithAlpha(170));
+    }
+
+    private static void DrawInkSplat(Canvas c)
+    {
+        var ink = Color32.FromHex("#212529");
+        var splat = ArtKit.Puff((50, 50, 24), (28, 40, 12), (72, 42, 13), (40, 72, 11), (66, 70, 10));
+        c.Fill(splat, ink);
+        for (var i = 0; i < 7; i++)
+        {
+            var a = i * MathF.Tau / 7;
+            c.FillCircle(50 + 42 * MathF.Cos(a), 50 + 42 * MathF.Sin(a), 4, ink);
+        }
+        c.SoftHighlight(44, 42, 9, 5, Color32.White.WithAlpha(90));
     }
 }

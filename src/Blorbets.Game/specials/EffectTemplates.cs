@@ -26,6 +26,8 @@ public static class EffectTemplates
         KX_GamePlay_EffectManager.MoldTemplate, KX_GamePlay_EffectManager.BacteriaTemplate, KX_GamePlay_EffectManager.IceBreakTemplate,
         KX_GamePlay_EffectManager.PumpkinFireTemplate, KX_GamePlay_EffectManager.TimeBlorbetBombTemplate,
         KX_GamePlay_EffectManager.BlizzardTemplate, KX_GamePlay_SpiderManager.SpiderTemplate,
+        KX_GamePlay_EffectManager.SnowBurstTemplate, KX_GamePlay_EffectManager.CheeseTemplate, KX_GamePlay_EffectManager.InkSplashTemplate,
+        KX_GamePlay_EffectManager.InkBallTemplate,
     ];
 
     /// <summary>Registers the "Effects" sprites and every template (idempotent).</summary>
@@ -45,6 +47,10 @@ public static class EffectTemplates
         resources.RegisterTemplate(KX_GamePlay_EffectManager.TimeBlorbetBombTemplate, p => Puff(p, KX_GamePlay_EffectManager.TimeBlorbetBombTemplate, "ani_bombExplosion", EffectArt.BombBlast, 0.5f));
         resources.RegisterTemplate(KX_GamePlay_EffectManager.BlizzardTemplate, p => Blizzard(p));
         resources.RegisterTemplate(KX_GamePlay_SpiderManager.SpiderTemplate, p => Spider(p));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.SnowBurstTemplate, p => Puff(p, KX_GamePlay_EffectManager.SnowBurstTemplate, KX_GamePlay_EffectManager.SnowBurstTemplate, EffectArt.SnowBurst, 0.5f));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.CheeseTemplate, p => Puff(p, KX_GamePlay_EffectManager.CheeseTemplate, KX_GamePlay_EffectManager.CheeseTemplate, EffectArt.CheeseCrumbs, 0.4f));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.InkSplashTemplate, p => Puff(p, KX_GamePlay_EffectManager.InkSplashTemplate, "Anim_Ink_Explosion", EffectArt.InkSplat, 0.5f));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.InkBallTemplate, p => Plain(p, KX_GamePlay_EffectManager.InkBallTemplate, EffectArt.InkBall));
     }
 
     private static GameObject Marker(Transform? parent)

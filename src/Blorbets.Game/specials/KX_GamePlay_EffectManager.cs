@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Engine.Routines;
+using Blorbets.Engine.Tweens;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Specials;
@@ -35,6 +36,18 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public const string TimeBlorbetBombTemplate = "Effect_bomeExplosion";
     /// <summary>Template of the snowman's blizzard.</summary>
     public const string BlizzardTemplate = "Ef_blizzard";
+    /// <summary>The snow burst's template.</summary>
+    public const string SnowBurstTemplate = "Effect_Snow_Explosion";
+    /// <summary>The cheese bite's template.</summary>
+    public const string CheeseTemplate = "Effect_Cheese";
+    /// <summary>The ink splash's template.</summary>
+    public const string InkSplashTemplate = "Effect_InkExplosion";
+    /// <summary>The ink ball's template.</summary>
+    public const string InkBallTemplate = "Img_Ink_Ball";
+    /// <summary>How far above its cell a thrower lets go of what it throws.</summary>
+    public const float ThrowRise = 70f;
+    /// <summary>Depth of thrown things, in front of the pieces.</summary>
+    public const float ThrowZ = -4f;
 
     /// <summary>Seconds a piece explosion lives.</summary>
     public const float ExplosionSeconds = 1f;
@@ -102,7 +115,7 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
         StartRoutine(DespawnEffect(go, ScoreLabelSeconds));
     }
 
-    /// <summary>The chameleon's colour-change puff.</summary>
+    /// <inheritdoc />
     public void Play_Effect_Fog(int posX, int posY) => PlayState(FogTemplate, posX, posY, "Effect_Change", PuffSeconds);
 
     /// <inheritdoc />
@@ -115,8 +128,74 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public void Play_Effect_IceBreak(int posX, int posY) =>
         PlayState(IceBreakTemplate, posX, posY, "Effect_Ice_Break", ShortPuffSeconds, PuffOffset, new Vector3(2, 2, 1));
 
-    /// <summary>The candy dish's fire.</summary>
+    /// <inheritdoc />
     public void Play_Effect_PumpkinFire(int posX, int posY) => PlayState(PumpkinFireTemplate, posX, posY, "Pumpkin_bomb", PuffSeconds);
+
+    /// <inheritdoc />
+    public void Play_Effect_SnowBurst(int posX, int posY) => PlayState(SnowBurstTemplate, posX, posY, SnowBurstTemplate, PuffSeconds);
+
+    /// <inheritdoc />
+    public void Play_Effect_Cheese(int posX, int posY) =>
+        PlayState(CheeseTemplate, posX, posY, CheeseTemplate, ShortPuffSeconds, new Vector3(0, 0, -10));
+
+    /// <inheritdoc />
+    public void Play_Effect_InkSplash(int posX, int posY) => PlayState(InkSplashTemplate, posX, posY, "Anim_Ink_Explosion", PuffSeconds);
+
+    /// <inheritdoc />
+    public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
+    {
+        var start = KX_Utils.GetPos(fromX, fromY) + new Vector3(0, ThrowRise, ThrowZ);
+        var end = KX_Utils.GetPos(toX, toY) with { Z = ThrowZ };
+        var go = what == ThrownObject.InkBall
+            ? Spawn(InkBallTemplate, BlorbetEffectCanvas, start, Vector3.One)
+            : Spawn(BoardPool.BlorbetTemplate, BlorbetEffectCanvas, start, Vector3.One);
+        if (go is null)
+        {
+            arrived();
+            return;
+        }
+        if (what == ThrownObject.Candy && go.GetComponent<IBlorbetPieceView>() is { } candy)
+        {
+            candy.ResetData();
+            candy.ShowGoalSprite("Candy");
+            candy.SetEnableEye(false);
+            candy.StopAnim();
+        }
+        var control = ThrowArc(start, end, fromX, fromY, toX, toY, Runtime.Random.Next(2));
+        Runtime.Tweens.Path(go.Transform, [control, end], seconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            Runtime.Pools.Despawn(go);
+            arrived();
+        });
+    }
+
+    /// <summary>
+    /// The one control point of the throw arc from S to E: halfway between them, pushed sideways by a third of the
+    /// drop when the target is in the thrower's column (side by <paramref name="side"/>), lifted by a third of the
+    /// width when it is in the thrower's row, and otherwise bent by a fifth across the line between them.
+    /// </summary>
+    public static Vector3 ThrowArc(Vector3 s, Vector3 e, int fromX, int fromY, int toX, int toY, int side)
+    {
+        var cx = s.X - (s.X - e.X) * 0.5f;
+        if (toX == fromX)
+        {
+            var g = (s.Y - e.Y) / 3;
+            cx += side == 1 ? -g : g;
+        }
+        var cy = s.Y - (s.Y - e.Y) * 0.5f;
+        if (toY == fromY) cy += MathF.Abs(s.X - e.X) / 3;
+        if (toX > fromX && toY != fromY)
+        {
+            cx += (s.Y - e.Y) / 5;
+            cy -= (s.X - e.X) / 5;
+        }
+        else if (toX < fromX && toY != fromY)
+        {
+            cx -= (s.Y - e.Y) / 5;
+            cy += (s.X - e.X) / 5;
+        }
+        return new Vector3(cx, cy, s.Z);
+    }
 
     /// <summary>A time piece's bomb.</summary>
     public void Play_Effect_TimeBlorbetBomb(int posX, int posY) =>

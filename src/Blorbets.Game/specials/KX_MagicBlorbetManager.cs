@@ -294,15 +294,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     {
         var cell = Tiles[x, y];
         cell.BlorbetMagicType = MagicMarkerRules.DrawMark(Rng);
-        switch (cell.BlorbetClass)
-        {
-            case IBlorbetPieceView view:
-                view.CheckMagicBlorbet_ForView();
-                break;
-            case KX_Blorbet view:
-                view.CheckMagicBlorbet_ForView();
-                break;
-        }
+        (cell.BlorbetClass as IBlorbetPieceView)?.CheckMagicBlorbet_ForView();
     }
 
     private void Launch(KX_Data_Blorbet marker, int x, int y, float seconds, Action<object?> onLand)

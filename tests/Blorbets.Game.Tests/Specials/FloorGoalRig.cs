@@ -67,10 +67,10 @@ internal sealed class FloorGoalRig : PlayBoardRig
         var services = new BoardTurnServices
         {
             Score = s.Score, Clear = s.Clear, Moves = s.Moves, Effects = s.Effects, Sounds = s.Sounds, Magic = s.Magic,
-            Setter = s.Setter, Throw = s.Throw, Pumpkin = s.Pumpkin, Ink = s.Ink, Snow = s.Snow, Spider = s.Spider,
-            Bacteria = s.Bacteria, BacteriaFactory = s.BacteriaFactory, Chocolate = Chocolate, Cheese = s.Cheese,
+            Setter = s.Setter, Obstacles = s.Obstacles, Throw = s.Throw, Spider = s.Spider,
+            Chocolate = Chocolate,
             Ghost = s.Ghost, SnowBomb = s.SnowBomb, ButterFly = s.ButterFly, Ninja = s.Ninja, TimeBomb = s.TimeBomb,
-            Cannon = s.Cannon, Chameleon = s.Chameleon, TimeBlorbet = s.TimeBlorbet, BringDown = BringDown,
+            Cannon = s.Cannon, TimeBlorbet = s.TimeBlorbet, BringDown = BringDown,
             Touch = s.Touch, Drag = s.Drag, ItemQuestion = s.ItemQuestion, Tutorial = s.Tutorial,
         };
         Destroyer.Init(services, Mover);

@@ -74,11 +74,11 @@ internal sealed class SpecialsRig : PlayBoardRig
         var services = new BoardTurnServices
         {
             Score = standIns.Score, Clear = standIns.Clear, Moves = standIns.Moves, Effects = Effects, Sounds = standIns.Sounds,
-            Magic = Magic, Setter = standIns.Setter, Throw = standIns.Throw, Pumpkin = standIns.Pumpkin, Ink = standIns.Ink,
-            Snow = standIns.Snow, Spider = standIns.Spider, Bacteria = standIns.Bacteria, BacteriaFactory = standIns.BacteriaFactory,
-            Chocolate = standIns.Chocolate, Cheese = standIns.Cheese, Ghost = standIns.Ghost, SnowBomb = standIns.SnowBomb,
+            Magic = Magic, Obstacles = standIns.Obstacles, Setter = standIns.Setter, Throw = standIns.Throw,
+            Spider = standIns.Spider,
+            Chocolate = standIns.Chocolate, Ghost = standIns.Ghost, SnowBomb = standIns.SnowBomb,
             ButterFly = standIns.ButterFly, Ninja = standIns.Ninja, TimeBomb = standIns.TimeBomb, Cannon = standIns.Cannon,
-            Chameleon = standIns.Chameleon, TimeBlorbet = standIns.TimeBlorbet, BringDown = standIns.BringDown,
+            TimeBlorbet = standIns.TimeBlorbet, BringDown = standIns.BringDown,
             Touch = standIns.Touch, Drag = standIns.Drag, ItemQuestion = standIns.ItemQuestion, Tutorial = standIns.Tutorial,
         };
         Destroyer.Init(services, Mover);

@@ -110,10 +110,11 @@ public sealed class KX_Blorbet_Mover : Component
         mKX_RotatorManager = rotator;
         Motions = new BoardMotions(() => Runtime.Time.TimeSinceStart);
         Cascade = new BoardCascade(checker, services.Setter, services.Clear, Motions);
+        var (settling, closing) = TurnPhases.Table(services, this, rotator, checker);
         FirstGroupPhases.Clear();
         SecondGroupPhases.Clear();
-        FirstGroupPhases.AddRange(TurnPhases.FirstGroup(services, rotator));
-        SecondGroupPhases.AddRange(TurnPhases.SecondGroup(services, this, checker));
+        FirstGroupPhases.AddRange(settling);
+        SecondGroupPhases.AddRange(closing);
     }
 
     /// <summary>Appends an id to the lock list.</summary>
@@ -133,6 +134,8 @@ public sealed class KX_Blorbet_Mover : Component
     {
         ResetMoveID();
         IsDestroyMagicBlorbets = true;
+        // Every obstacle starts the level from nothing: the scene is entered again, not built again.
+        _services?.Obstacles.ResetForLevel();
     }
 
     /// <inheritdoc />
@@ -147,6 +150,8 @@ public sealed class KX_Blorbet_Mover : Component
     {
         if (!IsMove()) return;
         var s = Services;
+        // Whatever emptied or changed cells (hammer, redraw, strike), the phases' counts come from the board.
+        s.Obstacles.AfterDestruction();
         if (s.Ninja.isLoopForAllDestroyBlorbet)
         {
             s.Ninja.isLoopForAllDestroyBlorbet = false;
@@ -182,32 +187,9 @@ public sealed class KX_Blorbet_Mover : Component
         var s = Services;
         if (s.Tutorial is { } tutorial && TutorialStatesAtFall.Contains(tutorial.CurrentTutorialState)) tutorial.FirstOrNextShowTutorial();
 
-        var passes = 0;
         while (true)
         {
-            Cascade.RunStep();
-            if (Cascade.CollectBringDownCandidates())
-            {
-                yield return new WaitForSeconds(BringDownWait);
-                foreach (var ice in Cascade.bringDownList.ToArray())
-                {
-                    s.BringDown.CheckBringDownPoint(ice.PosX, ice.PosY);
-                    yield return new WaitForSeconds(BringDownInterval);
-                }
-                Cascade.Restart();
-            }
-
-            if (Cascade.currentMoveType == MoveType.None && KX_GamePlayDatas.IsWarpHole && Cascade.CheckWarpMove())
-                Cascade.currentMoveType = MoveType.MoveDown;
-            if (Cascade.currentMoveType != MoveType.None && ++passes < MaxPassesPerSettle)
-            {
-                yield return new WaitForSeconds(PassInterval);
-                continue;
-            }
-            if (passes >= MaxPassesPerSettle)
-                Log.Warning($"The board did not settle within {MaxPassesPerSettle} passes; the turn goes on.");
-            passes = 0;
-            Cascade.currentMoveType = MoveType.None;
+            yield return Settle();
 
             var ranAny = false;
             foreach (var phase in FirstGroupPhases)
@@ -231,6 +213,9 @@ public sealed class KX_Blorbet_Mover : Component
             _phasesRun.Add(phase.Name);
             PhaseStarted?.Invoke(phase.Name);
             if (phase.Run() is { } routine) yield return routine;
+            // A closing phase whose work destroyed cells left the board to settle: nothing else would drive it,
+            // and the turn would close on holes or wait for ever on a running destruction.
+            if (!IsMove() || Cascade.currentMoveType != MoveType.None) yield return SettleAgain();
         }
 
         EndTurn();
@@ -242,7 +227,7 @@ public sealed class KX_Blorbet_Mover : Component
         var s = Services;
         s.ItemQuestion.ShowItemPer();
         KX_GamePlayDatas.MoveCount++;
-        s.Bacteria.IsChange = true;
+        s.Obstacles.TurnEnded();
         IsDestroyMagicBlorbets = true;
         AllowUseItem = true;
         s.Magic.ClearMagicStartPointList();
@@ -275,10 +260,49 @@ public sealed class KX_Blorbet_Mover : Component
         return phase.Condition();
     }
 
-    /// <summary>A routine that waits frame by frame until the board has settled.</summary>
-    internal IEnumerator WaitUntilSettled()
+    /// <summary>
+    /// A routine that lets running destructions end and then drives the board until it has settled; ends at once
+    /// on a settled, idle board.
+    /// </summary>
+    internal IEnumerator SettleAgain()
     {
-        while (Cascade.currentMoveType != MoveType.None) yield return null;
+        while (!IsMove()) yield return null;
+        if (Cascade.currentMoveType == MoveType.None) yield break;
+        yield return Settle();
+    }
+
+    // Falls, warps, slides and refills in passes 0.025 s apart until nothing moves; ice creams on collection
+    // points are collected after each pass.
+    private IEnumerator Settle()
+    {
+        var s = Services;
+        var passes = 0;
+        while (true)
+        {
+            Cascade.RunStep();
+            if (Cascade.CollectBringDownCandidates())
+            {
+                yield return new WaitForSeconds(BringDownWait);
+                foreach (var ice in Cascade.bringDownList.ToArray())
+                {
+                    s.BringDown.CheckBringDownPoint(ice.PosX, ice.PosY);
+                    yield return new WaitForSeconds(BringDownInterval);
+                }
+                Cascade.Restart();
+            }
+
+            if (Cascade.currentMoveType == MoveType.None && KX_GamePlayDatas.IsWarpHole && Cascade.CheckWarpMove())
+                Cascade.currentMoveType = MoveType.MoveDown;
+            if (Cascade.currentMoveType != MoveType.None && ++passes < MaxPassesPerSettle)
+            {
+                yield return new WaitForSeconds(PassInterval);
+                continue;
+            }
+            if (passes >= MaxPassesPerSettle)
+                Log.Warning($"The board did not settle within {MaxPassesPerSettle} passes; the turn goes on.");
+            Cascade.currentMoveType = MoveType.None;
+            yield break;
+        }
     }
 
     /// <summary>A routine that waits one pass interval.</summary>

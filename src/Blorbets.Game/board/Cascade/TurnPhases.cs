@@ -3,72 +3,72 @@ using static Blorbets.Board.KX_GamePlayDatas;
 namespace Blorbets.Board;
 
 /// <summary>
-/// The end-of-turn phase table, one entry per phase in the order the cascade runs them. The first group runs
-/// once the board has settled (most entries send it back to settling); the second group closes the turn.
+/// The cascade's own end-of-turn phases and the places every phase takes in the order. The settling group runs
+/// once the board has settled (most entries send it back to settling); the closing group ends the turn. Obstacle
+/// managers declare their phases with these places (see <see cref="IObstacleManager.Phases"/>); the mover merges
+/// both lists and sorts them by group and place.
 /// </summary>
 public static class TurnPhases
 {
-    /// <summary>The phases run at the first settled passes of a turn, in order.</summary>
-    public static IEnumerable<TurnPhase> FirstGroup(BoardTurnServices s, KX_RotatorManager rotator) =>
+    /// <summary>Places in the settling group.</summary>
+    public const int MagicPlacement = 10, Spider = 20, Ninja = 30, Cannon = 40, TimeBomb = 50, Rotator = 60, Ghost = 70, ButterFly = 80;
+
+    /// <summary>Places in the closing group.</summary>
+    public const int CandyDish = 100, CandyDishPause = 110, Settled = 120, Bacteria = 130, BacteriaDish = 140, BacteriaSpread = 150,
+        Ink = 160, Chameleon = 170, SnowBomb = 180, TimeOutReset = 190, TimePieces = 200, Goals = 210;
+
+    /// <summary>Every phase of a turn: the cascade's own, the obstacles', each group in its order.</summary>
+    public static (List<TurnPhase> Settling, List<TurnPhase> Closing) Table(BoardTurnServices s, KX_Blorbet_Mover mover,
+        KX_RotatorManager rotator, KX_Blorbet_Checker checker)
+    {
+        var all = Own(s, mover, rotator, checker).Concat(s.Obstacles.Phases).ToList();
+        // A stable sort: phases of one place keep the order they were declared in.
+        List<TurnPhase> Of(PhaseGroup group) => all.Where(p => p.Group == group).OrderBy(p => p.Order).ToList();
+        return (Of(PhaseGroup.Settling), Of(PhaseGroup.Closing));
+    }
+
+    private static IEnumerable<TurnPhase> Own(BoardTurnServices s, KX_Blorbet_Mover mover, KX_RotatorManager rotator, KX_Blorbet_Checker checker) =>
     [
-        new() { Name = "MagicPlacement", RunsInParade = true, RunsInBoosterTurn = true, Run = s.Magic.ExcuteMagicBlorbet_Coroutine },
-        new() { Name = "Spider", Condition = s.Spider.ExistSpider, Restart = PhaseRestart.Before, Run = s.Spider.ChangeState },
+        new() { Name = "MagicPlacement", Order = MagicPlacement, RunsInParade = true, RunsInBoosterTurn = true, Run = s.Magic.ExcuteMagicBlorbet_Coroutine },
+        new() { Name = "Spider", Order = Spider, Condition = s.Spider.ExistSpider, Restart = PhaseRestart.Before, Run = s.Spider.ChangeState },
         new()
         {
-            Name = "Ninja", Condition = () => NinjaBlorbetCount >= 1 && !s.Ninja.IsCheck,
+            Name = "Ninja", Order = Ninja, Condition = () => NinjaBlorbetCount >= 1 && !s.Ninja.IsCheck,
             Restart = PhaseRestart.After, Run = s.Ninja.CheckAroundNinja,
         },
         new()
         {
-            Name = "Cannon", Condition = () => s.Cannon.ExsistCannon(2) || s.Cannon.ExsistCannon(3),
+            Name = "Cannon", Order = Cannon, Condition = () => s.Cannon.ExsistCannon(2) || s.Cannon.ExsistCannon(3),
             Restart = PhaseRestart.Before, Run = s.Cannon.AddTurn,
         },
         new()
         {
-            Name = "TimeBomb", Condition = () => TimeBombBlorbetCount >= 1 && !s.TimeBomb.IsCheck,
+            Name = "TimeBomb", Order = TimeBomb, Condition = () => TimeBombBlorbetCount >= 1 && !s.TimeBomb.IsCheck,
             Restart = PhaseRestart.Before, Run = s.TimeBomb.CheckTimeBomb,
         },
         new()
         {
-            Name = "Rotator", Condition = () => RotatorBlorbetCount >= 1,
+            Name = "Rotator", Order = Rotator, Condition = () => RotatorBlorbetCount >= 1,
             Restart = PhaseRestart.MoveDownOnly, Run = rotator.MoveEffect_Rotator,
         },
-        new() { Name = "Ghost", Condition = () => GhostCount >= 1, Restart = PhaseRestart.Before, Run = s.Ghost.MoveGhost },
-        new() { Name = "ButterFly", Condition = () => ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = s.ButterFly.MoveButterFly },
-    ];
+        new() { Name = "Ghost", Order = Ghost, Condition = () => GhostCount >= 1, Restart = PhaseRestart.Before, Run = s.Ghost.MoveGhost },
+        new() { Name = "ButterFly", Order = ButterFly, Condition = () => ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = s.ButterFly.MoveButterFly },
 
-    /// <summary>The phases and end checks run once after the first group, in order.</summary>
-    public static IEnumerable<TurnPhase> SecondGroup(BoardTurnServices s, KX_Blorbet_Mover mover, KX_Blorbet_Checker checker) =>
-    [
-        new() { Name = "Pumpkin", RunsInBoosterTurn = true, Condition = () => s.Pumpkin.IsCheck, Run = s.Pumpkin.StartPumpkinAction },
-        new() { Name = "PumpkinPause", RunsInParade = true, RunsInBoosterTurn = true, Run = KX_Blorbet_Mover.PassPause },
-        new() { Name = "Settled", RunsInParade = true, RunsInBoosterTurn = true, Run = mover.WaitUntilSettled },
-        new() { Name = "Bacteria", Condition = () => BacteriaBlorbetCount >= 1, Run = s.Bacteria.CheckEffectBacteria },
-        new() { Name = "BacteriaDish", Condition = () => BacteriaFactoryBlorbetCount >= 1, Run = s.BacteriaFactory.CheckBacteriaFactory },
+        Closing("PumpkinPause", CandyDishPause, KX_Blorbet_Mover.PassPause),
+        Closing("Settled", Settled, mover.SettleAgain),
         new()
         {
-            Name = "BacteriaSpread",
-            Run = () =>
-            {
-                s.Bacteria.IsChange = true;
-                return null;
-            },
+            Name = "SnowBomb", Group = PhaseGroup.Closing, Order = SnowBomb, RunsInBoosterTurn = true,
+            Condition = () => s.SnowBomb.IsSnowBombStage, Run = s.SnowBomb.AddCountSnowBomb,
         },
-        new() { Name = "Ink", RunsInBoosterTurn = true, Condition = () => s.Ink.IsCheck, Run = s.Ink.StartInkAction },
-        new() { Name = "Chameleon", Condition = () => ChameleonBlorbetCount >= 1, Run = s.Chameleon.ChangeChameleonBlorbet },
-        new() { Name = "SnowBomb", RunsInBoosterTurn = true, Condition = () => s.SnowBomb.IsSnowBombStage, Run = s.SnowBomb.AddCountSnowBomb },
+        Closing("TimeOutReset", TimeOutReset, () =>
+        {
+            mover.ResetGameFail();
+            return null;
+        }),
         new()
         {
-            Name = "TimeOutReset", RunsInParade = true, RunsInBoosterTurn = true,
-            Run = () =>
-            {
-                mover.ResetGameFail();
-                return null;
-            },
-        },
-        new()
-        {
-            Name = "TimePieces", Condition = () => TimeBlorbet_Current_BlorbetCount >= 1,
+            Name = "TimePieces", Group = PhaseGroup.Closing, Order = TimePieces, Condition = () => TimeBlorbet_Current_BlorbetCount >= 1,
             Run = () =>
             {
                 mover.CheckTimePieces();
@@ -77,7 +77,8 @@ public static class TurnPhases
         },
         new()
         {
-            Name = "Goals", RunsInParade = true, RunsInBoosterTurn = true, Condition = () => !mover.isGameFail,
+            Name = "Goals", Group = PhaseGroup.Closing, Order = Goals, RunsInParade = true, RunsInBoosterTurn = true,
+            Condition = () => !mover.isGameFail,
             Run = () =>
             {
                 CheckGoals(s, checker);
@@ -85,6 +86,10 @@ public static class TurnPhases
             },
         },
     ];
+
+    // A closing step that runs in every turn, the parade and booster turns included.
+    private static TurnPhase Closing(string name, int order, Func<System.Collections.IEnumerator?> run) =>
+        new() { Name = name, Group = PhaseGroup.Closing, Order = order, RunsInParade = true, RunsInBoosterTurn = true, Run = run };
 
     // One verdict per turn: cleared, else a dead board, else the out-of-moves check.
     private static void CheckGoals(BoardTurnServices s, KX_Blorbet_Checker checker)

@@ -137,21 +137,34 @@ public sealed class BlorbetHitRules
     public bool CheckBlorbetRule(int posX, int posY)
     {
         CheckTimeBlorbet(posX, posY);
+        Obstacles(HitSlot.TimePiece, posX, posY);
         CheckAround_Mold(posX, posY);
-        CheckPumpkin(posX, posY);
-        CheckInk(posX, posY);
-        CheckSnow(posX, posY);
-        CheckSnowIce(posX, posY);
+        Obstacles(HitSlot.Mold, posX, posY);
+        Obstacles(HitSlot.CandyDish, posX, posY);
+        Obstacles(HitSlot.Ink, posX, posY);
+        Obstacles(HitSlot.Snow, posX, posY);
+        Obstacles(HitSlot.SnowIce, posX, posY);
         CheckSpiderWeb(posX, posY);
+        Obstacles(HitSlot.Web, posX, posY);
         ProcessSpider(posX, posY);
-        CheckBacteria(posX, posY);
+        Obstacles(HitSlot.Spider, posX, posY);
+        Obstacles(HitSlot.Bacteria, posX, posY);
         CheckAround_Target(posX, posY);
+        Obstacles(HitSlot.Candy, posX, posY);
         CheckDestroyChocolate(posX, posY);
-        CheckCheese(posX, posY);
+        Obstacles(HitSlot.Chocolate, posX, posY);
+        Obstacles(HitSlot.Cheese, posX, posY);
         CheckGhost(posX, posY);
+        Obstacles(HitSlot.Ghost, posX, posY);
         CheckSnowBomb(posX, posY);
-        return CheckButterFry(posX, posY);
+        Obstacles(HitSlot.Snowman, posX, posY);
+        var wandRemoval = CheckButterFry(posX, posY);
+        Obstacles(HitSlot.Butterfly, posX, posY);
+        return wandRemoval;
     }
+
+    // The obstacle managers' rules of one slot, each seeing the cell as the rules before have left it.
+    private void Obstacles(HitSlot slot, int posX, int posY) => _s.Obstacles.Hit(slot, posX, posY, DestroyExType);
 
     /// <summary>After the rules: ice and webs leave a plain piece, obstacles with hit points stay, the rest is emptied.</summary>
     public void FinishHitCell(int posX, int posY)
@@ -273,30 +286,6 @@ public sealed class BlorbetHitRules
         AllowRefresh(x, y);
     }
 
-    /// <summary>Candy dishes beside the hit wake, except under the hammer.</summary>
-    public void CheckPumpkin(int posX, int posY)
-    {
-        if (!Hammer) _s.Pumpkin.CheckPumpkinAround(posX, posY);
-    }
-
-    /// <summary>Ink pots beside the hit wake, except under the hammer.</summary>
-    public void CheckInk(int posX, int posY)
-    {
-        if (!Hammer) _s.Ink.CheckInkAround(posX, posY);
-    }
-
-    /// <summary>Snow beside the hit melts, except under the hammer.</summary>
-    public void CheckSnow(int posX, int posY)
-    {
-        if (!Hammer) _s.Snow.CheckSnowAround(posX, posY);
-    }
-
-    /// <summary>Snow ice beside the hit melts, except under the hammer.</summary>
-    public void CheckSnowIce(int posX, int posY)
-    {
-        if (!Hammer) _s.Snow.CheckSnowIceAround(posX, posY);
-    }
-
     /// <summary>Webs have no rule of their own: the fate of the hit cell breaks them.</summary>
     public void CheckSpiderWeb(int posX, int posY)
     {
@@ -306,27 +295,6 @@ public sealed class BlorbetHitRules
     public void ProcessSpider(int posX, int posY)
     {
         if (!Hammer) _s.Spider.ProcessUpDownLeftRightBlorbets(posX, posY);
-    }
-
-    /// <summary>A plain piece's normal destruction removes the bacteria beside it; a blast on a bacteria stops spreading.</summary>
-    public void CheckBacteria(int posX, int posY)
-    {
-        if (Hammer || Cell(posX, posY) is not { } c) return;
-        if (c.DestroyType == DESTROY_TYPE.NORMAL)
-        {
-            if (c.BlorbetType is not (BLORBET_TYPE.NORMAL or BLORBET_TYPE.TIME_NORMAL or BLORBET_TYPE.CHAMELEON or BLORBET_TYPE.RAINBOW)) return;
-            foreach (var (nx, ny) in Neighbours(posX, posY))
-            {
-                if (Tiles[nx, ny].BlorbetType != BLORBET_TYPE.BACTERIA) continue;
-                Add200WithLabel(nx, ny);
-                _s.Effects.Play_Effect_Bacteria(nx, ny);
-                ResetBlorbetData(nx, ny);
-                _s.Bacteria.IsChange = false;
-                KX_GamePlayDatas.BacteriaBlorbetCount--;
-            }
-            return;
-        }
-        if (c.BlorbetType == BLORBET_TYPE.BACTERIA) _s.Bacteria.IsChange = false;
     }
 
     /// <summary>Candies: collected when hit beside or on, their shields peeled one layer (the hammer strips all).</summary>
@@ -397,15 +365,6 @@ public sealed class BlorbetHitRules
             || IsMold(c.BlorbetType))
             return;
         if (layers > 0) _s.Chocolate.DestroyChocolateTiles(posX, posY, layers);
-    }
-
-    /// <summary>Cheese: hit beside a plain piece or on itself by a blast; the hammer takes it whole or one level.</summary>
-    public void CheckCheese(int posX, int posY)
-    {
-        if (Cell(posX, posY) is not { } c) return;
-        if (!Hammer) _s.Cheese.CheckAroundCheese(posX, posY);
-        else if (c.DestroyType == DESTROY_TYPE.NORMAL) _s.Cheese.DestroyCheese(posX, posY);
-        else _s.Cheese.ChangeCheese(posX, posY);
     }
 
     /// <summary>Ghosts: stunned beside a normal hit or on a blast; the hammer removes its own.</summary>
@@ -522,28 +481,12 @@ public sealed class BlorbetHitRules
         }
     }
 
-    /// <summary>What a line does to a cell it crosses: empty chocolate floor loses a layer, dishes and ink wake, snow melts.</summary>
+    /// <summary>What a line does to a cell it crosses: empty chocolate floor loses a layer; obstacles react as their managers say.</summary>
     public void CheckMagicBlorbetLine(int posX, int posY)
     {
         if (Cell(posX, posY) is not { } c) return;
-        switch (c.BlorbetType)
-        {
-            case BLORBET_TYPE.EMPTY_2 when ChocolateLayers(posX, posY) > 0:
-                CheckDestroyChocolate(posX, posY);
-                break;
-            case BLORBET_TYPE.CANDYDISH:
-                _s.Pumpkin.ForceActive(posX, posY);
-                break;
-            case BLORBET_TYPE.INK:
-                _s.Ink.ForceActive(posX, posY);
-                break;
-            case BLORBET_TYPE.SNOW:
-                _s.Snow.ForceChage(posX, posY);
-                break;
-            case BLORBET_TYPE.SNOWICE:
-                _s.Snow.ForceChage_SnowIce(posX, posY);
-                break;
-        }
+        if (c.BlorbetType == BLORBET_TYPE.EMPTY_2 && ChocolateLayers(posX, posY) > 0) CheckDestroyChocolate(posX, posY);
+        _s.Obstacles.LineCrossed(posX, posY);
     }
 
     /// <summary>The extra chocolate hit on the floor of a cell that fired a horizontal or vertical line.</summary>

@@ -2,7 +2,7 @@ namespace Blorbets.Board;
 
 /// <summary>
 /// The managers a turn talks to, wired once per play scene: the destroyer's hit rules, the cascade's phases and
-/// the undo share this one set, so an obstacle manager plugs in by implementing its interface.
+/// the undo share this one set. An obstacle plugs in as one more manager of <see cref="Obstacles"/>.
 /// </summary>
 public sealed class BoardTurnServices
 {
@@ -22,22 +22,15 @@ public sealed class BoardTurnServices
     public required IBlorbetPieceSetter Setter { get; init; }
     /// <summary>Goal-piece flights.</summary>
     public required IThrowAnimManager Throw { get; init; }
-    /// <summary>Candy dishes.</summary>
-    public required IPumpkinManager Pumpkin { get; init; }
-    /// <summary>Ink pots.</summary>
-    public required IInkManager Ink { get; init; }
-    /// <summary>Snow and snow ice.</summary>
-    public required ISnowManager Snow { get; init; }
+    /// <summary>
+    /// The obstacle managers built on the one shape (hit slots, line crossings, declared phases, level reset,
+    /// undo state); none when the scene has no such obstacle.
+    /// </summary>
+    public IObstacleSet Obstacles { get; init; } = ObstacleSet.Empty;
     /// <summary>Spiders and webs.</summary>
     public required ISpiderManager Spider { get; init; }
-    /// <summary>Bacteria.</summary>
-    public required IBacteriaManager Bacteria { get; init; }
-    /// <summary>Bacteria dishes.</summary>
-    public required IBacteriaFactory BacteriaFactory { get; init; }
     /// <summary>Chocolate floor.</summary>
     public required IChocolateManager Chocolate { get; init; }
-    /// <summary>Cheese.</summary>
-    public required ICheeseManager Cheese { get; init; }
     /// <summary>Ghosts.</summary>
     public required IGhostManager Ghost { get; init; }
     /// <summary>Snowmen.</summary>
@@ -50,8 +43,6 @@ public sealed class BoardTurnServices
     public required ITimeBombManager TimeBomb { get; init; }
     /// <summary>Cannons.</summary>
     public required ICannonTurnManager Cannon { get; init; }
-    /// <summary>Chameleons.</summary>
-    public required IChameleonManager Chameleon { get; init; }
     /// <summary>Time pieces.</summary>
     public required ITimeBlorbetManager TimeBlorbet { get; init; }
     /// <summary>Ice-cream collection.</summary>

@@ -59,6 +59,30 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Shows a ghost stunned, or its normal look.</summary>
     void ShowGhostStun(bool stunned);
 
+    /// <summary>Takes the line mark off its cell and hides both lines.</summary>
+    void SetNoMagicBlorbet();
+
+    /// <summary>A chameleon's hat trick as it changes colour.</summary>
+    void PlayAnim_Change();
+
+    /// <summary>A piece opening up as a bacteria takes it.</summary>
+    void ChangeBacteria();
+
+    /// <summary>A bacteria dish shaking as it releases a bacteria.</summary>
+    void PlayAnim_BacteriaFactory_Shake();
+
+    /// <summary>A candy dish woken, waiting to throw.</summary>
+    void PlayAnim_PumkinAction();
+
+    /// <summary>A candy dish throwing.</summary>
+    void PlayAnim_PumkinStart();
+
+    /// <summary>An ink pot woken, turning.</summary>
+    void PlayAnim_InkRotation();
+
+    /// <summary>An ink pot shooting.</summary>
+    void Ink_Shoot();
+
     /// <summary>Shows the body as the named goal sprite (78 by 80, anchored at its lower centre, at (0, −41, −1)).</summary>
     void ShowGoalSprite(string spriteName);
 }

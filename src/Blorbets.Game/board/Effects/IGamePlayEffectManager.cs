@@ -22,4 +22,34 @@ public interface IGamePlayEffectManager
 
     /// <summary>A bacteria is removed.</summary>
     void Play_Effect_Bacteria(int posX, int posY);
+
+    /// <summary>The colour-change puff of a chameleon.</summary>
+    void Play_Effect_Fog(int posX, int posY);
+
+    /// <summary>A thrown candy lands.</summary>
+    void Play_Effect_PumpkinFire(int posX, int posY);
+
+    /// <summary>A snow block bursts into a piece.</summary>
+    void Play_Effect_SnowBurst(int posX, int posY);
+
+    /// <summary>A cheese is bitten (or eaten up).</summary>
+    void Play_Effect_Cheese(int posX, int posY);
+
+    /// <summary>An ink ball splashes on a piece.</summary>
+    void Play_Effect_InkSplash(int posX, int posY);
+
+    /// <summary>
+    /// Throws an ink ball or a candy along the throw arc, from above cell (fromX, fromY) to cell (toX, toY), in
+    /// the given seconds; <paramref name="arrived"/> runs when it lands (at once when nothing can fly).
+    /// </summary>
+    void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived);
+}
+
+/// <summary>What an obstacle throws at a piece.</summary>
+public enum ThrownObject
+{
+    /// <summary>An ink pot's ball.</summary>
+    InkBall,
+    /// <summary>A candy dish's candy.</summary>
+    Candy,
 }

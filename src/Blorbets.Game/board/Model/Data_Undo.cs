@@ -29,4 +29,7 @@ public sealed class Data_Undo
 
     /// <summary>Time pieces on the board.</summary>
     public int TimeBlorbet_Current_BlorbetCount;
+
+    /// <summary>The obstacle managers' own state (woken throwers, spreading flags).</summary>
+    public object? ObstacleState;
 }

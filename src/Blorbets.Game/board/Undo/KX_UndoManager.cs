@@ -53,7 +53,12 @@ public sealed class KX_UndoManager : Component
     }
 
     /// <summary>Pushes a snapshot of the board; called when a chain is released, before the move is used.</summary>
-    public void SaveBlorbetTileForUndo() => UndoDatas.Add(BoardSnapshots.Take(Services.Clear, Services.Moves));
+    public void SaveBlorbetTileForUndo()
+    {
+        var undo = BoardSnapshots.Take(Services.Clear, Services.Moves);
+        undo.ObstacleState = Services.Obstacles.SaveState();
+        UndoDatas.Add(undo);
+    }
 
     /// <summary>Restores and removes the last snapshot; nothing with an empty stack or while a turn is under way.</summary>
     public void SetBlorbetTileForUndo()
@@ -116,6 +121,7 @@ public sealed class KX_UndoManager : Component
         // The set-up returned the chocolate tiles to the pool with the pieces; lay them again from the floor.
         RestoreChocolatePos();
         BoardSnapshots.RecountBoard();
+        s.Obstacles.RestoreState(undo.ObstacleState);
         s.TimeBlorbet.SetTextCounts();
     }
 

@@ -15,7 +15,7 @@ namespace Blorbets.Board;
 /// what the cell's data says and decides nothing about the game, apart from the line marks it writes into the cell.
 /// The sub-object references are filled by the piece template (<see cref="BlorbetTemplate"/>).
 /// </summary>
-public sealed class KX_Blorbet : Component, IBlorbetView
+public sealed class KX_Blorbet : Component, IBlorbetPieceView
 {
     /// <summary>Seconds the ice takes to form before the overlay shows.</summary>
     public const float IceFormingSeconds = 0.77f;
@@ -597,6 +597,35 @@ public sealed class KX_Blorbet : Component, IBlorbetView
     private static void HideAll(IEnumerable<VectorClipPlayer> clips)
     {
         foreach (var clip in clips) clip.GameObject.SetActive(false);
+    }
+
+    // ---- What the board's rules ask of any piece view ----
+
+    int IBlorbetPieceView.PosX { get => PosX; set => PosX = value; }
+
+    int IBlorbetPieceView.PosY { get => PosY; set => PosY = value; }
+
+    BLORBET_COLOR IBlorbetPieceView.BlorbetColor { get => BlorbetColor; set => BlorbetColor = value; }
+
+    void IBlorbetPieceView.SetAnimatorEnabled(bool enabled) => mAnimator.Enabled = enabled;
+
+    void IBlorbetPieceView.HideGhost() => Ghost.SetActive(false);
+
+    void IBlorbetPieceView.HideWeb() => SetEnableWeb(false);
+
+    void IBlorbetPieceView.HidePieceImage() => Img_Blorbet.GameObject.SetActive(false);
+
+    void IBlorbetPieceView.ShowGhostStun(bool stunned)
+    {
+        Ghost.SetActive(true);
+        Ghost_Normal.SetActive(!stunned);
+        Ghost_Stun.SetActive(stunned);
+    }
+
+    void IBlorbetPieceView.ShowGoalSprite(string spriteName)
+    {
+        Img_Blorbet.GameObject.SetActive(true);
+        KX_GameBlorbetSetter.Sliced(Img_Blorbet, spriteName, Engine.Graphics.Sprites.SpritePivot.BottomCenter, new Vector3(0, -41, -1), 78, 80);
     }
 
     /// <summary>Shows a vector clip's object and plays its clip (named after the object) from the start.</summary>

@@ -314,10 +314,9 @@ public sealed class PlayComposition
         Turn = new BoardTurnServices
         {
             Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = setter,
-            Throw = Throw, Pumpkin = o.Pumpkin, Ink = o.Ink, Snow = o.Snow, Spider = o.Spider, Bacteria = o.Bacteria,
-            BacteriaFactory = o.BacteriaFactory, Chocolate = Chocolate, Cheese = o.Cheese, Ghost = o.Ghost, SnowBomb = o.SnowBomb,
-            ButterFly = o.ButterFly, Ninja = o.Ninja, TimeBomb = o.TimeBomb, Cannon = o.Cannon, Chameleon = o.Chameleon,
-            TimeBlorbet = o.TimeBlorbet, BringDown = BringDown, Touch = Touch, Drag = Drag, ItemQuestion = o.ItemQuestion,
+            Throw = Throw, Obstacles = o.Set, Spider = o.Spider, Chocolate = Chocolate, Ghost = o.Ghost, SnowBomb = o.SnowBomb,
+            ButterFly = o.ButterFly, Ninja = o.Ninja, TimeBomb = o.TimeBomb, Cannon = o.Cannon, TimeBlorbet = o.TimeBlorbet,
+            BringDown = BringDown, Touch = Touch, Drag = Drag, ItemQuestion = o.ItemQuestion,
         };
         Mover.Init(Turn, Destroyer, Rotator, Checker);
         Destroyer.Init(Turn, Mover);

@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Specials;
 
 namespace Blorbets.Play;
 
@@ -8,20 +9,10 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class PlayObstacles
 {
-    /// <summary>Candy dishes.</summary>
-    public required IPumpkinManager Pumpkin { get; init; }
-    /// <summary>Ink pots.</summary>
-    public required IInkManager Ink { get; init; }
-    /// <summary>Snow and snow ice.</summary>
-    public required ISnowManager Snow { get; init; }
+    /// <summary>The obstacle managers built on the board's one shape, as the one set the board's turn is handed.</summary>
+    public required IObstacleSet Set { get; init; }
     /// <summary>Spiders and webs.</summary>
     public required ISpiderManager Spider { get; init; }
-    /// <summary>Bacteria.</summary>
-    public required IBacteriaManager Bacteria { get; init; }
-    /// <summary>Bacteria dishes.</summary>
-    public required IBacteriaFactory BacteriaFactory { get; init; }
-    /// <summary>Cheese.</summary>
-    public required ICheeseManager Cheese { get; init; }
     /// <summary>Ghosts.</summary>
     public required IGhostManager Ghost { get; init; }
     /// <summary>Snowmen, also read by the level loader.</summary>
@@ -34,8 +25,6 @@ public sealed class PlayObstacles
     public required ITimeBombManager TimeBomb { get; init; }
     /// <summary>Cannons, also read by the level loader.</summary>
     public required ICannonTurnManager Cannon { get; init; }
-    /// <summary>Chameleons.</summary>
-    public required IChameleonManager Chameleon { get; init; }
     /// <summary>Timed pieces.</summary>
     public required ITimeBlorbetManager TimeBlorbet { get; init; }
     /// <summary>The question-mark item button.</summary>
@@ -48,11 +37,15 @@ public sealed class PlayObstacles
     public static PlayObstacles Build(PlayComposition play)
     {
         var none = new NoObstacleManagers();
+        var context = new ObstacleContext
+        {
+            Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
+            EmptyCell = play.Destroyer.ResetBlorbetData,
+        };
         return new PlayObstacles
         {
-            Pumpkin = none, Ink = none, Snow = none, Spider = none, Bacteria = none, BacteriaFactory = none, Cheese = none,
-            Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none, TimeBomb = none, Cannon = none, Chameleon = none,
-            TimeBlorbet = none, ItemQuestion = none,
+            Set = SceneObstacles.Build(context), Spider = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none,
+            TimeBomb = none, Cannon = none, TimeBlorbet = none, ItemQuestion = none,
         };
     }
 }

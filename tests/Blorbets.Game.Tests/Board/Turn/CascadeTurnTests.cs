@@ -49,10 +49,9 @@ public sealed class CascadeTurnTests
         Assert.Equal(started.IndexOf("TimeBomb") + 1, started.IndexOf("Rotator"));
         var tail = rig.Log.Calls.SkipWhile(c => c != "Phase.SnowBomb").Skip(1).Where(c => !c.StartsWith("SetColorType", StringComparison.Ordinal)).ToList();
         Assert.Equal(
-            ["NextTimeBlorbet", "CheckGameOver", "ExcuteFailProcess", "ShowItemPer", "ClearMagicStartPointList",
+            ["NextTimeBlorbet", "CheckGameOver", "ExcuteFailProcess", "ShowItemPer", "Obstacles.TurnEnded", "ClearMagicStartPointList",
              "SnowBomb.ResetIsChange", $"RemoveTouch({KX_Blorbet_Mover.DragLock})", "Drag.Reset"],
             tail);
-        Assert.True(rig.Log.Obstacles.IsChange);
         Assert.Equal(1, KX_GamePlayDatas.MoveCount);
     }
 

@@ -32,4 +32,12 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void CheckMagicBlorbet_ForView() => Calls.Add("Marks");
     public void ShowGhostStun(bool stunned) => Calls.Add($"GhostStun({stunned})");
     public void ShowGoalSprite(string spriteName) => GoalSprite = spriteName;
+    public void SetNoMagicBlorbet() => Calls.Add("NoMarks");
+    public void PlayAnim_Change() => Calls.Add("MagicHat");
+    public void ChangeBacteria() => Calls.Add("Bacteria_Open");
+    public void PlayAnim_BacteriaFactory_Shake() => Calls.Add("BacteriaFactory_Shake");
+    public void PlayAnim_PumkinAction() => Calls.Add("Pumpkin_Action");
+    public void PlayAnim_PumkinStart() => Calls.Add("Pumpkin_Start");
+    public void PlayAnim_InkRotation() => Calls.Add("Ink_Rotation");
+    public void Ink_Shoot() => Calls.Add("Ink_Shoot");
 }

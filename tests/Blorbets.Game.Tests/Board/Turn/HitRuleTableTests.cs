@@ -19,13 +19,13 @@ public sealed class HitRuleTableTests
     public static TheoryData<Source, DESTROY_TYPE, BLORBET_TYPE, BLORBET_TYPE, int, BLORBET_TYPE, BLORBET_TYPE, int, string, string> Cases => new()
     {
         // source, hit, cell, right neighbour, floor layers -> cell, neighbour, rule points, calls made, calls not made
-        { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Pumpkin.Around(3,4) Ink.Around(3,4) Snow.Around(3,4) SnowIce.Around(3,4) Spider.Stun(3,4) Cheese.Around(3,4) SnowBomb.Check(3,4)", "" },
-        { Source.MagicHammer, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Cheese.Destroy(3,4)", "Pumpkin.Around Ink.Around Snow.Around Spider.Stun SnowBomb.Check" },
-        { Source.MagicWand, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Pumpkin.Around(3,4) Cheese.Around(3,4)", "SnowBomb.Check" },
+        { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Ink(3,4) Hit.Snow(3,4) Hit.SnowIce(3,4) Spider.Stun(3,4) Hit.Cheese(3,4) SnowBomb.Check(3,4)", "" },
+        { Source.MagicHammer, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.Cheese(3,4)", "Spider.Stun SnowBomb.Check" },
+        { Source.MagicWand, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Cheese(3,4)", "SnowBomb.Check" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 3, Empty, None, 0, "Chocolate(3,4,3)", "" },
-        { Source.Normal, Hit, BLORBET_TYPE.ICE, None, 2, BLORBET_TYPE.NORMAL, None, 0, "", "Pumpkin.Around Chocolate" },
+        { Source.Normal, Hit, BLORBET_TYPE.ICE, None, 2, BLORBET_TYPE.NORMAL, None, 0, "", "Hit. Chocolate" },
         { Source.MagicHammer, Hit, BLORBET_TYPE.ICE, None, 3, Empty, None, 200, "Chocolate(3,4,1) Sound.Destroy", "" },
-        { Source.Normal, Hit, BLORBET_TYPE.SPIDER_WEB, None, 0, BLORBET_TYPE.NORMAL, None, 0, "Spider.Effect(3,4)", "Pumpkin.Around" },
+        { Source.Normal, Hit, BLORBET_TYPE.SPIDER_WEB, None, 0, BLORBET_TYPE.NORMAL, None, 0, "Spider.Effect(3,4)", "Hit." },
         { Source.MagicHammer, Hit, BLORBET_TYPE.SPIDER_WEB, None, 2, Empty, None, 200, "Chocolate(3,4,1) Spider.Effect(3,4)", "" },
         { Source.Normal, Blast, BLORBET_TYPE.MOLD_1, None, 2, Empty, None, 50, "Mold(3,4) Chocolate(3,4,2)", "" },
         { Source.Normal, Blast, BLORBET_TYPE.MOLD_3, None, 2, BLORBET_TYPE.MOLD_2, None, 0, "Mold(3,4) Redraw(3,4)", "Chocolate" },
@@ -43,14 +43,13 @@ public sealed class HitRuleTableTests
         { Source.MagicHammer, Hit, BLORBET_TYPE.SNOW_BOMB, None, 0, Empty, None, 0, "Sound.Destroy", "SnowBomb.Check" },
         { Source.Normal, Blast, BLORBET_TYPE.SNOW_BOMB, None, 0, BLORBET_TYPE.SNOW_BOMB, None, 0, "SnowBomb.Check(3,4)", "" },
         { Source.Normal, Blast, BLORBET_TYPE.BACTERIA, None, 0, Empty, None, 0, "", "BacteriaEffect" },
-        { Source.Normal, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Cheese.Around(3,4)", "" },
-        { Source.MagicHammer, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Cheese.Change(3,4)", "" },
+        { Source.Normal, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Hit.Cheese(3,4)", "" },
+        { Source.MagicHammer, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Hit.Cheese(3,4)", "" },
         // A plain piece's normal destruction and the obstacle on its right.
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.MOLD_1, 0, Empty, Empty, 200, "Mold(4,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.MOLD_3, 0, Empty, BLORBET_TYPE.MOLD_2, 0, "Mold(4,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.TARGET, 0, Empty, Empty, 200, "Add1_CurrentBreakTargetCount ThrowTarget(4,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.TARGET_SHIELD_2, 0, Empty, BLORBET_TYPE.TARGET_SHIELD_1, 200, "IceBreak(4,4)", "Add1" },
-        { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.BACTERIA, 0, Empty, Empty, 200, "BacteriaEffect(4,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, BLORBET_TYPE.GHOST, 0, Empty, BLORBET_TYPE.GHOST, 0, "Ghost.Stun(4,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.ICE, BLORBET_TYPE.BACTERIA, 0, BLORBET_TYPE.NORMAL, BLORBET_TYPE.BACTERIA, 0, "", "BacteriaEffect" },
         { Source.Normal, Blast, BLORBET_TYPE.NORMAL, BLORBET_TYPE.MOLD_1, 0, Empty, BLORBET_TYPE.MOLD_1, 0, "", "Mold" },
@@ -96,7 +95,9 @@ public sealed class HitRuleTableTests
         rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
         var order = rig.Log.Calls.Where(c => c.Contains('.') && c.EndsWith("(3,4)", StringComparison.Ordinal)).ToList();
         Assert.Equal(
-            ["Pumpkin.Around(3,4)", "Ink.Around(3,4)", "Snow.Around(3,4)", "SnowIce.Around(3,4)", "Spider.Stun(3,4)", "Cheese.Around(3,4)", "SnowBomb.Check(3,4)"],
+            ["Hit.TimePiece(3,4)", "Hit.Mold(3,4)", "Hit.CandyDish(3,4)", "Hit.Ink(3,4)", "Hit.Snow(3,4)", "Hit.SnowIce(3,4)", "Hit.Web(3,4)",
+             "Spider.Stun(3,4)", "Hit.Spider(3,4)", "Hit.Bacteria(3,4)", "Hit.Candy(3,4)", "Hit.Chocolate(3,4)", "Hit.Cheese(3,4)",
+             "Hit.Ghost(3,4)", "SnowBomb.Check(3,4)", "Hit.Snowman(3,4)", "Hit.Butterfly(3,4)"],
             order);
     }
 
@@ -123,10 +124,9 @@ public sealed class HitRuleTableTests
     {
         using var rig = new TurnRig();
         rig.Put(3, 4, BLORBET_TYPE.TIME_NORMAL);
-        rig.Put(4, 4, BLORBET_TYPE.BACTERIA);
         rig.Put(0, 0, BLORBET_TYPE.BACTERIA).DestroyType = DESTROY_TYPE.MAGICBLORBET;
         rig.Put(6, 8, BLORBET_TYPE.GHOST);
-        Assert.Equal((1, 2, 1), (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.GhostCount));
+        Assert.Equal((1, 1, 1), (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.GhostCount));
 
         rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
         rig.Rules.CheckRuleAndResetBlorbetDataNow(0, 0);
@@ -134,7 +134,6 @@ public sealed class HitRuleTableTests
         rig.Rules.CheckRuleAndResetBlorbetDataNow(6, 8);
 
         Assert.Equal((0, 0, 0), (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.GhostCount));
-        Assert.False(rig.Log.Obstacles.IsChange);
     }
 
     [Fact]

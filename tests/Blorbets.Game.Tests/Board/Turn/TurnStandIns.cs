@@ -42,21 +42,24 @@ internal sealed class TurnStandIns
         Magic = new RecordingMagic(this);
         Setter = new RecordingSetter(this, random);
         Throw = new RecordingThrow(this);
-        Pumpkin = new RecordingWakeable(this, "Pumpkin");
-        Ink = new RecordingWakeable(this, "Ink");
+        Pumpkin = new RecordingWakeable();
+        Ink = new RecordingWakeable();
         Obstacles = new RecordingObstacles(this);
+        ObstacleHooks = new RecordingObstacleSet(this);
         Ninja = new RecordingStrikes(this, "Ninja");
         TimeBomb = new RecordingStrikes(this, "TimeBomb");
         Cannon = new RecordingCannon(this);
     }
 
-    public BoardTurnServices Services(IThrowAnimManager? throwAnim = null) => new()
+    /// <summary>The recording obstacle set; the board's turn is handed it unless a rig brings real managers.</summary>
+    public RecordingObstacleSet ObstacleHooks { get; }
+
+    public BoardTurnServices Services(IThrowAnimManager? throwAnim = null, IObstacleSet? obstacles = null) => new()
     {
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
-        Throw = throwAnim ?? Throw, Pumpkin = Pumpkin, Ink = Ink, Snow = Obstacles, Spider = Obstacles,
-        Bacteria = Obstacles, BacteriaFactory = Obstacles, Chocolate = Obstacles, Cheese = Obstacles, Ghost = Obstacles,
-        SnowBomb = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
-        Chameleon = Obstacles, TimeBlorbet = Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
+        Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Obstacles, Chocolate = Obstacles,
+        Ghost = Obstacles, SnowBomb = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
+        TimeBlorbet = Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
     };
 
@@ -146,6 +149,18 @@ internal sealed class RecordingEffects(TurnStandIns log) : IGamePlayEffectManage
     public void Play_Effect_IceBreak(int posX, int posY) => log.Record($"IceBreak({posX},{posY})");
     public void Play_Effect_Mold(int posX, int posY) => log.Record($"Mold({posX},{posY})");
     public void Play_Effect_Bacteria(int posX, int posY) => log.Record($"BacteriaEffect({posX},{posY})");
+    public void Play_Effect_Fog(int posX, int posY) => log.Record($"Fog({posX},{posY})");
+    public void Play_Effect_PumpkinFire(int posX, int posY) => log.Record($"PumpkinFire({posX},{posY})");
+    public void Play_Effect_SnowBurst(int posX, int posY) => log.Record($"SnowBurst({posX},{posY})");
+    public void Play_Effect_Cheese(int posX, int posY) => log.Record($"CheeseEffect({posX},{posY})");
+    public void Play_Effect_InkSplash(int posX, int posY) => log.Record($"InkSplash({posX},{posY})");
+
+    /// <summary>A throw lands at once.</summary>
+    public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
+    {
+        log.Record($"Throw.{what}({fromX},{fromY})->({toX},{toY})");
+        arrived();
+    }
 }
 
 internal sealed class RecordingSounds(TurnStandIns log) : IBoardSounds
@@ -208,8 +223,27 @@ internal sealed class RecordingSetter(TurnStandIns log, IRandomSource random) : 
         if (pType == BLORBET_TYPE.BRING) log.Record($"MakeBlorbet({posX},{posY},BRING)");
     }
 
-    public void SetBlorbetTypeAndColor(int x, int y) => log.Record($"Redraw({x},{y})");
-    public void SetColorType(int x, int y, bool isStopAnim) => log.Record($"SetColorType({x},{y})");
+    public void SetBlorbetTypeAndColor(int x, int y)
+    {
+        log.Record($"Redraw({x},{y})");
+        DrawRandom(x, y);
+    }
+
+    public void SetColorType(int x, int y, bool isStopAnim)
+    {
+        log.Record($"SetColorType({x},{y})");
+        DrawRandom(x, y);
+    }
+
+    // A RANDOM colour is drawn from the level's colours, as the real set-up draws it.
+    private void DrawRandom(int x, int y)
+    {
+        var cell = KX_GamePlayDatas.BlorbetTile[x, y];
+        if (cell.BlorbetColor != BLORBET_COLOR.RANDOM || cell.BlorbetType is BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2) return;
+        var table = KX_GamePlayDatas.RandomColorTable;
+        cell.BlorbetColor = table[random.Next(table.Count)];
+        if (cell.BlorbetClass is IBlorbetPieceView view) view.BlorbetColor = cell.BlorbetColor;
+    }
 
     public void ResetBlocks()
     {
@@ -224,14 +258,34 @@ internal sealed class RecordingThrow(TurnStandIns log) : IThrowAnimManager
     public void ThrowBlorbet_Bring(int x, int y, float targetX, float targetY, float targetZ) => log.Record($"ThrowBring({x},{y})");
 }
 
-internal sealed class RecordingWakeable(TurnStandIns log, string name) : IPumpkinManager, IInkManager
+/// <summary>A woken flag of a thrower that a test sets by hand.</summary>
+internal sealed class RecordingWakeable
 {
     public bool IsCheck { get; set; }
-    public void CheckPumpkinAround(int posX, int posY) => log.Record($"{name}.Around({posX},{posY})");
-    public void CheckInkAround(int posX, int posY) => log.Record($"{name}.Around({posX},{posY})");
-    public void ForceActive(int posX, int posY) => log.Record($"{name}.ForceActive({posX},{posY})");
-    public IEnumerator StartPumpkinAction() => TurnStandIns.Phase(log, $"Phase.{name}");
-    public IEnumerator StartInkAction() => TurnStandIns.Phase(log, $"Phase.{name}");
+}
+
+/// <summary>
+/// The obstacle set as the board talks to it: every hit slot and line crossing is written to the log, and the
+/// obstacles' phases run (recording themselves) under the flags and counters a test sets.
+/// </summary>
+internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
+{
+    public IEnumerable<TurnPhase> Phases =>
+    [
+        new() { Name = "Pumpkin", Group = PhaseGroup.Closing, Order = TurnPhases.CandyDish, RunsInBoosterTurn = true, Condition = () => log.Pumpkin.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Pumpkin") },
+        new() { Name = "Bacteria", Group = PhaseGroup.Closing, Order = TurnPhases.Bacteria, Condition = () => KX_GamePlayDatas.BacteriaBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Bacteria") },
+        new() { Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish, Condition = () => KX_GamePlayDatas.BacteriaFactoryBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.BacteriaDish") },
+        new() { Name = "Ink", Group = PhaseGroup.Closing, Order = TurnPhases.Ink, RunsInBoosterTurn = true, Condition = () => log.Ink.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Ink") },
+        new() { Name = "Chameleon", Group = PhaseGroup.Closing, Order = TurnPhases.Chameleon, Condition = () => KX_GamePlayDatas.ChameleonBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Chameleon") },
+    ];
+
+    public void ResetForLevel() => log.Record("Obstacles.ResetForLevel");
+    public void Hit(HitSlot slot, int x, int y, KX_Blorbet_Destroyer.DestroyExTypeDef source) => log.Record($"Hit.{slot}({x},{y})");
+    public void LineCrossed(int x, int y) => log.Record($"Line({x},{y})");
+    public void AfterDestruction() { }
+    public void TurnEnded() => log.Record("Obstacles.TurnEnded");
+    public object? SaveState() => "saved";
+    public void RestoreState(object? state) => log.Record($"Obstacles.Restore({state})");
 }
 
 internal sealed class RecordingStrikes(TurnStandIns log, string name) : INinjaManager, ITimeBombManager
@@ -277,28 +331,18 @@ internal sealed class RecordingTutorial : ITutorialChecker
 
 /// <summary>The remaining managers, one object: obstacles, chocolate, the end-of-turn services.</summary>
 internal sealed class RecordingObstacles(TurnStandIns log)
-    : ISnowManager, ISpiderManager, IBacteriaManager, IBacteriaFactory, IChocolateManager, ICheeseManager, IGhostManager,
-      ISnowBombTurnManager, IButterFlyManager, IChameleonManager, ITimeBlorbetManager, IBringDownTurnManager,
+    : ISpiderManager, IChocolateManager, IGhostManager, ISnowBombTurnManager, IButterFlyManager, ITimeBlorbetManager, IBringDownTurnManager,
       IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
 {
     public bool SpiderOnBoard { get; set; }
-    public bool IsChange { get; set; } = true;
     public bool IsSnowBombStage { get; set; }
     public bool TimeOut { get; set; }
     public HashSet<string> Locks { get; } = new();
-
-    public void CheckSnowAround(int posX, int posY) => log.Record($"Snow.Around({posX},{posY})");
-    public void CheckSnowIceAround(int posX, int posY) => log.Record($"SnowIce.Around({posX},{posY})");
-    public void ForceChage(int posX, int posY) => log.Record($"Snow.ForceChage({posX},{posY})");
-    public void ForceChage_SnowIce(int posX, int posY) => log.Record($"SnowIce.ForceChage({posX},{posY})");
 
     public void ProcessUpDownLeftRightBlorbets(int posX, int posY) => log.Record($"Spider.Stun({posX},{posY})");
     public void ShowEffect(int posX, int posY) => log.Record($"Spider.Effect({posX},{posY})");
     public bool ExistSpider() => SpiderOnBoard;
     public IEnumerator ChangeState() => TurnStandIns.Phase(log, "Phase.Spider");
-
-    public IEnumerator CheckEffectBacteria() => TurnStandIns.Phase(log, "Phase.Bacteria");
-    public IEnumerator CheckBacteriaFactory() => TurnStandIns.Phase(log, "Phase.BacteriaDish");
 
     /// <summary>The floor's layer arithmetic: a matching hit takes one layer, a hit of 1 clears the floor.</summary>
     public void DestroyChocolateTiles(int x, int y, int type)
@@ -311,10 +355,6 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     }
 
     public void SetChocolateTiles(int x, int y, int type) => log.Record($"SetChocolateTiles({x},{y},{type})");
-
-    public void CheckAroundCheese(int posX, int posY) => log.Record($"Cheese.Around({posX},{posY})");
-    public void DestroyCheese(int posX, int posY) => log.Record($"Cheese.Destroy({posX},{posY})");
-    public void ChangeCheese(int posX, int posY) => log.Record($"Cheese.Change({posX},{posY})");
 
     public void Stun(int posX, int posY) => log.Record($"Ghost.Stun({posX},{posY})");
     public IEnumerator MoveGhost() => TurnStandIns.Phase(log, "Phase.Ghost");
@@ -331,7 +371,6 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     }
 
     public IEnumerator MoveButterFly() => TurnStandIns.Phase(log, "Phase.ButterFly");
-    public IEnumerator ChangeChameleonBlorbet() => TurnStandIns.Phase(log, "Phase.Chameleon");
 
     public void NextTimeBlorbet() => log.Record("NextTimeBlorbet");
     public bool CheckGameOver()
