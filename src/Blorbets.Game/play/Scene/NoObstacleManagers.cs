@@ -18,8 +18,11 @@ public sealed class NoObstacleManagers :
 
     /// <inheritdoc />
     public void ProcessUpDownLeftRightBlorbets(int posX, int posY) { }
+    /// <summary>Plays the web-break effect of the scene; a web broken by a hit shows it though spiders are not built yet.</summary>
+    public Action<int, int>? WebBreak { get; set; }
+
     /// <inheritdoc />
-    public void ShowEffect(int posX, int posY) { }
+    public void ShowEffect(int posX, int posY) => WebBreak?.Invoke(posX, posY);
     /// <inheritdoc />
     public bool ExistSpider() => false;
     /// <inheritdoc />

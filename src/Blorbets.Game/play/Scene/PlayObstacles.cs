@@ -1,4 +1,5 @@
 using Blorbets.Board;
+using Blorbets.Engine;
 using Blorbets.Specials;
 
 namespace Blorbets.Play;
@@ -36,7 +37,9 @@ public sealed class PlayObstacles
     /// </summary>
     public static PlayObstacles Build(PlayComposition play)
     {
-        var none = new NoObstacleManagers();
+        var spiderEffect = new GameObject(KX_GamePlay_SpiderManager.ObjectName, play.Mover.Transform.Parent).AddComponent<KX_GamePlay_SpiderManager>();
+        spiderEffect.BlorbetEffectCanvas = play.EffectCanvas.Transform;
+        var none = new NoObstacleManagers { WebBreak = spiderEffect.ShowEffect };
         var context = new ObstacleContext
         {
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,

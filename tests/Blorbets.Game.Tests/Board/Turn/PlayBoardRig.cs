@@ -142,6 +142,8 @@ internal abstract class PlayBoardRig : IDisposable
             case BLORBET_TYPE.GHOST: KX_GamePlayDatas.GhostCount++; break;
             case BLORBET_TYPE.ROTATOR: KX_GamePlayDatas.RotatorBlorbetCount++; break;
             case BLORBET_TYPE.TIME_NORMAL: KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount++; break;
+            case BLORBET_TYPE.CHAMELEON: KX_GamePlayDatas.ChameleonBlorbetCount++; break;
+            case BLORBET_TYPE.BACTERIADISH: KX_GamePlayDatas.BacteriaFactoryBlorbetCount++; break;
         }
         return cell;
     }

@@ -20,7 +20,13 @@ internal sealed class TurnRig : PlayBoardRig
     public BlorbetHitRules Rules => Destroyer.Rules;
     protected override Transform PieceParent => Canvas;
 
-    public TurnRig(int seed = 7, bool realThrow = false) : base(seed)
+    /// <summary>The real obstacle managers, when the rig was built with them.</summary>
+    public ObstacleSet? Obstacles { get; }
+
+    /// <param name="seed">The host's random seed.</param>
+    /// <param name="realThrow">Collected candies fly with the real throw animation.</param>
+    /// <param name="realObstacles">The play scene's obstacle managers take the turn's hits and phases instead of the recording set.</param>
+    public TurnRig(int seed = 7, bool realThrow = false, bool realObstacles = false) : base(seed)
     {
         var board = new GameObject("GamePlay");
         Canvas = new GameObject("BlorbetCanvas", board.Transform).Transform;
@@ -31,7 +37,14 @@ internal sealed class TurnRig : PlayBoardRig
         Undo = board.AddComponent<KX_UndoManager>();
         Throw = board.AddComponent<KX_ThrowAnimManager>();
         Throw.Setup(Log.Sounds, new GameObject("BlorbetEffectCanvas", board.Transform).Transform);
-        var services = Log.Services(realThrow ? Throw : null);
+        if (realObstacles)
+        {
+            Obstacles = Blorbets.Specials.SceneObstacles.Build(new ObstacleContext
+            {
+                Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData,
+            });
+        }
+        var services = Log.Services(realThrow ? Throw : null, Obstacles);
         Checker = new KX_Blorbet_Checker(Runtime.Random, Log.Setter);
         Destroyer.Init(services, Mover);
         Mover.Init(services, Destroyer, Rotator, Checker);
@@ -66,8 +79,9 @@ internal sealed class TurnRig : PlayBoardRig
     public int PiecesOut() => Host.Runtime.FindObjectsOfType<FakePieceView>().Count;
 
     /// <summary>
-    /// Besides the shared symbols: I ice cream, 1 2 3 molds, t time piece (red), h cheese, g ghost, f butterfly (red),
-    /// x bacteria, r rotator, n ninja, s snowman.
+    /// Besides the shared symbols: I ice cream, 1 2 3 molds, t time piece (red), h half-eaten cheese, q whole cheese,
+    /// g ghost, f butterfly (red), x bacteria, d bacteria dish, r rotator, n ninja, s snowman, S snow, i snow ice (red),
+    /// m chameleon (red), k ink pot, p candy dish, K a black piece.
     /// </summary>
     protected override (BLORBET_TYPE, BLORBET_COLOR, BLORBET_MAGIC) Symbol(char c) => c switch
     {
@@ -83,8 +97,22 @@ internal sealed class TurnRig : PlayBoardRig
         'r' => (BLORBET_TYPE.ROTATOR, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
         'n' => (BLORBET_TYPE.NINJA, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
         's' => (BLORBET_TYPE.SNOW_BOMB, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'q' => (BLORBET_TYPE.CHEESE, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'd' => (BLORBET_TYPE.BACTERIADISH, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'S' => (BLORBET_TYPE.SNOW, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'i' => (BLORBET_TYPE.SNOWICE, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
+        'm' => (BLORBET_TYPE.CHAMELEON, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
+        'k' => (BLORBET_TYPE.INK, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'p' => (BLORBET_TYPE.CANDYDISH, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
+        'K' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.BLACK, BLORBET_MAGIC.NORMAL),
         _ => base.Symbol(c),
     };
+
+    /// <summary>A whole cheese is level 1 (the rig lays cheese half eaten).</summary>
+    protected override void Drawn(int x, int y, char c)
+    {
+        if (c == 'q') Cell(x, y).BlorbetLevel = 1;
+    }
 
     private static char Char(KX_Data_Blorbet cell) => cell.BlorbetType switch
     {
@@ -99,6 +127,7 @@ internal sealed class TurnRig : PlayBoardRig
                 BLORBET_COLOR.YELLOW => 'Y',
                 BLORBET_COLOR.GREEN => 'G',
                 BLORBET_COLOR.BLUE => 'B',
+                BLORBET_COLOR.BLACK => 'K',
                 _ => '?',
             },
         },
@@ -112,13 +141,19 @@ internal sealed class TurnRig : PlayBoardRig
         BLORBET_TYPE.MOLD_2 => '2',
         BLORBET_TYPE.MOLD_3 => '3',
         BLORBET_TYPE.TIME_NORMAL => 't',
-        BLORBET_TYPE.CHEESE => 'h',
+        BLORBET_TYPE.CHEESE => cell.BlorbetLevel == 1 ? 'q' : 'h',
         BLORBET_TYPE.GHOST => 'g',
         BLORBET_TYPE.BUTTERFLY => 'f',
         BLORBET_TYPE.BACTERIA => 'x',
         BLORBET_TYPE.ROTATOR => 'r',
         BLORBET_TYPE.NINJA => 'n',
         BLORBET_TYPE.SNOW_BOMB => 's',
+        BLORBET_TYPE.BACTERIADISH => 'd',
+        BLORBET_TYPE.SNOW => 'S',
+        BLORBET_TYPE.SNOWICE => 'i',
+        BLORBET_TYPE.CHAMELEON => 'm',
+        BLORBET_TYPE.INK => 'k',
+        BLORBET_TYPE.CANDYDISH => 'p',
         _ => '?',
     };
 }
