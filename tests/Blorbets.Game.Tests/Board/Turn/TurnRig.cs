@@ -26,7 +26,8 @@ internal sealed class TurnRig : PlayBoardRig
     /// <param name="seed">The host's random seed.</param>
     /// <param name="realThrow">Collected candies fly with the real throw animation.</param>
     /// <param name="realObstacles">The play scene's obstacle managers take the turn's hits and phases instead of the recording set.</param>
-    public TurnRig(int seed = 7, bool realThrow = false, bool realObstacles = false) : base(seed)
+    /// <param name="obstacles">Builds the obstacle set the turn is handed (over the rig's context), in place of the play scene's.</param>
+    public TurnRig(int seed = 7, bool realThrow = false, bool realObstacles = false, Func<ObstacleContext, ObstacleSet>? obstacles = null) : base(seed)
     {
         var board = new GameObject("GamePlay");
         Canvas = new GameObject("BlorbetCanvas", board.Transform).Transform;
@@ -37,12 +38,13 @@ internal sealed class TurnRig : PlayBoardRig
         Undo = board.AddComponent<KX_UndoManager>();
         Throw = board.AddComponent<KX_ThrowAnimManager>();
         Throw.Setup(Log.Sounds, new GameObject("BlorbetEffectCanvas", board.Transform).Transform);
-        if (realObstacles)
+        if (realObstacles || obstacles is not null)
         {
-            Obstacles = Blorbets.Specials.SceneObstacles.Build(new ObstacleContext
+            var context = new ObstacleContext
             {
                 Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData,
-            });
+            };
+            Obstacles = (obstacles ?? Blorbets.Specials.SceneObstacles.Build)(context);
         }
         var services = Log.Services(realThrow ? Throw : null, Obstacles);
         Checker = new KX_Blorbet_Checker(Runtime.Random, Log.Setter);
