@@ -29,7 +29,7 @@ internal static class SettledBoardChecks
         if (rig.Mover.Motions.Count != 0) Fail($"{rig.Mover.Motions.Count} motions still running");
 
         var objects = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        int rotators = 0, timePieces = 0, iceCreams = 0;
+        int rotators = 0, timePieces = 0, iceCreams = 0, bacteria = 0, dishes = 0, chameleons = 0;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -46,13 +46,18 @@ internal static class SettledBoardChecks
                     if (c.BlorbetObject is not null) Fail($"{at}: a hole holds a piece object");
                     continue;
                 case BLORBET_TYPE.EMPTY_2:
-                    Fail($"{at}: left empty");
+                    // A fixed obstacle that appears during the level (a bacteria's spread) can roof a cell over so
+                    // that nothing reaches it; the fall, slide and refill checks above show nothing could.
+                    if (rig.Obstacles is null) Fail($"{at}: left empty");
                     if (c.BlorbetObject is not null || c.BlorbetClass is not null) Fail($"{at}: an empty cell holds a piece");
                     if ((c.PosX, c.PosY) != (-1, -1)) Fail($"{at}: an empty cell has position ({c.PosX},{c.PosY})");
                     continue;
                 case BLORBET_TYPE.ROTATOR: rotators++; break;
                 case BLORBET_TYPE.TIME_NORMAL: timePieces++; break;
                 case BLORBET_TYPE.BRING: iceCreams++; break;
+                case BLORBET_TYPE.BACTERIA: bacteria++; break;
+                case BLORBET_TYPE.BACTERIADISH: dishes++; break;
+                case BLORBET_TYPE.CHAMELEON: chameleons++; break;
             }
             if ((c.PosX, c.PosY) != (x, y)) Fail($"{at}: record says ({c.PosX},{c.PosY})");
             if (BlorbetCellTables.AllowTouchOf(c.BlorbetType) is { } touch && touch != c.AllowTouch) Fail($"{at}: AllowTouch {c.AllowTouch}");
@@ -87,6 +92,15 @@ internal static class SettledBoardChecks
         if (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount != timePieces)
             Fail($"time-piece count {KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount}, board {timePieces}");
         if (KX_GamePlayDatas.BringDownCount != iceCreams) Fail($"ice-cream count {KX_GamePlayDatas.BringDownCount}, board {iceCreams}");
+        // The obstacle managers count their pieces from the board; the recording stand-ins keep no counts.
+        if (rig.Obstacles is not null)
+        {
+            if (KX_GamePlayDatas.BacteriaBlorbetCount != bacteria) Fail($"bacteria count {KX_GamePlayDatas.BacteriaBlorbetCount}, board {bacteria}");
+            if (KX_GamePlayDatas.BacteriaFactoryBlorbetCount != dishes) Fail($"dish count {KX_GamePlayDatas.BacteriaFactoryBlorbetCount}, board {dishes}");
+            if (KX_GamePlayDatas.ChameleonBlorbetCount != chameleons) Fail($"chameleon count {KX_GamePlayDatas.ChameleonBlorbetCount}, board {chameleons}");
+            foreach (var thrower in rig.Obstacles.Managers.OfType<Blorbets.Specials.WakeableThrower>())
+                if (thrower.IsCheck) Fail($"{thrower.Rule.Name}: still woken after its phase");
+        }
         if (KX_GamePlayDatas.MoveCount != turnsClosed) Fail($"move count {KX_GamePlayDatas.MoveCount} after {turnsClosed} turns");
         if (rig.Mover.CascadeCount != turnsClosed) Fail($"{rig.Mover.CascadeCount} cascades for {turnsClosed} turns");
         return problems;

@@ -12,7 +12,7 @@ namespace Blorbets.Game.Tests.Board.Soak;
 /// </summary>
 internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] Layout, int Turns)
 {
-    private const string RandomColoured = "ocwtHVX";
+    private const string RandomColoured = "ocwtHVXim";
 
     /// <summary>Extra level set-up after the pieces are placed (floors, counters, goals).</summary>
     public Action<TurnRig>? Setup { get; init; }
@@ -25,6 +25,9 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
 
     /// <summary>Collected candies fly with the real throw animation (its copies come from the same pool).</summary>
     public bool RealThrow { get; init; }
+
+    /// <summary>The play scene's obstacle managers play the board's obstacles (in place of the recording stand-ins).</summary>
+    public bool RealObstacles { get; init; }
 
     /// <summary>Lays the board out on the rig, drawing the random colours from the board's own generator.</summary>
     public void Build(TurnRig rig, IRandomSource random)

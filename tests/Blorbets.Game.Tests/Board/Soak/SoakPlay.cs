@@ -19,7 +19,11 @@ internal static class SoakPlay
     public const double TurnTimeout = 10;
 
     /// <summary>The board after every closed turn, the steps each turn took, the score, and what the turns did.</summary>
-    public sealed record Result(List<string> Boards, List<int> Steps, int Score, string Summary);
+    public sealed record Result(List<string> Boards, List<int> Steps, int Score, string Summary)
+    {
+        /// <summary>How often each kind of logged call was made over the run (the name before its first bracket).</summary>
+        public IReadOnlyDictionary<string, int> CallCounts { get; init; } = new Dictionary<string, int>();
+    }
 
     public static Result Play(SoakBoard board, int seed)
     {
@@ -32,7 +36,7 @@ internal static class SoakPlay
         {
             if (level != LogLevel.Info && Environment.CurrentManagedThreadId == thread) complaints.Add($"{level}: {message}");
         });
-        using var rig = new TurnRig(seed, realThrow: board.RealThrow);
+        using var rig = new TurnRig(seed, realThrow: board.RealThrow, realObstacles: board.RealObstacles);
         var random = new SeededRandom(seed * 7919 + 17);
         board.Build(rig, random);
         Fail(SettledBoardChecks.Problems(rig, 0), "before the first turn");
@@ -77,7 +81,8 @@ internal static class SoakPlay
         int Count(string prefix) => calls.Count(c => c.StartsWith(prefix, StringComparison.Ordinal));
         var summary = $"{Count("Shoot(")} line shots, {rig.Log.Clear.CurrentBreakTargetCount} candies and {rig.Log.Obstacles.Collected} ice creams collected, "
             + $"{Count("SetColorType(")} pieces recoloured by the dead-board repair, {Count("ExcuteFailProcess_NoMatch")} dead boards";
-        return new Result(boards, steps, rig.Log.Score.Total, summary);
+        var counts = calls.GroupBy(c => c.Split('(')[0]).ToDictionary(g => g.Key, g => g.Count());
+        return new Result(boards, steps, rig.Log.Score.Total, summary) { CallCounts = counts };
 
         void Fail(List<string> problems, string when)
         {
