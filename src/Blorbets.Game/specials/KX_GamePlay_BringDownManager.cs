@@ -13,7 +13,7 @@ namespace Blorbets.Specials;
 /// row (each usable cell marked, with a marker under it), and an ice cream the cascade finds resting on a point is
 /// counted for the goal, taken off the board and sent flying to the goal icon of the current layout.
 /// </summary>
-public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager
+public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager
 {
     /// <summary>The scene object the component sits on; the play scene's start and orientation messages find it by name.</summary>
     public const string ObjectName = "KX_GamePlay_BringDownManager";
@@ -43,6 +43,9 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
         if (BringDownPointCanvas is null) return;
         foreach (var child in BringDownPointCanvas.Children.ToList()) Destroy(child.GameObject);
     }
+
+    /// <summary>A new level starts without the last level's markers.</summary>
+    void IObstacleManager.ResetForLevel() => Managed_Start();
 
     /// <inheritdoc />
     public void SetBrinDownPoint()

@@ -11,9 +11,10 @@ namespace Blorbets.Specials;
 /// <summary>
 /// The chocolate floor: lays the tile of a cell's layer count and peels one layer per hit (all of them on a hint
 /// of 1), swapping in the thinner tile with a break effect and counting the chocolate goal when a cell comes clean.
-/// The layer count itself lives in the floor grid; this manager keeps no state.
+/// The layer count itself lives in the floor grid; this manager keeps no state, so on the obstacle shape it needs
+/// no reset or undo of its own (the board's chocolate rule calls it per hit, and undo lays the tiles again).
 /// </summary>
-public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager, IChocolateTileManager
+public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager, IChocolateTileManager, IObstacleManager
 {
     /// <summary>The scene object the component sits on.</summary>
     public const string ObjectName = "KX_GamePlay_ChocolateManager";

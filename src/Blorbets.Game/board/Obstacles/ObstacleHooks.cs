@@ -64,35 +64,48 @@ public readonly record struct CellHit(int X, int Y, BLORBET_TYPE Type, DESTROY_T
 /// What every obstacle manager offers the board: a reset per level, its hit rules at its slots, what a line
 /// crossing its cell does, its end-of-turn phases as data, a recount after each destruction and a snapshot for
 /// undo. The board calls these through one <see cref="IObstacleSet"/>; a manager never hooks in anywhere else.
+/// Every hook does nothing unless the manager says otherwise.
 /// </summary>
 public interface IObstacleManager
 {
     /// <summary>The slots at which <see cref="OnCellHit"/> is called.</summary>
-    IReadOnlyList<HitSlot> Slots { get; }
+    IReadOnlyList<HitSlot> Slots => [];
 
     /// <summary>The end-of-turn phases, each with its group, order and guards.</summary>
-    IEnumerable<TurnPhase> Phases { get; }
+    IEnumerable<TurnPhase> Phases => [];
 
     /// <summary>Forgets everything of the last level.</summary>
-    void ResetForLevel();
+    void ResetForLevel()
+    {
+    }
 
     /// <summary>The hit rule at one of its slots.</summary>
-    void OnCellHit(HitSlot slot, in CellHit hit);
+    void OnCellHit(HitSlot slot, in CellHit hit)
+    {
+    }
 
     /// <summary>A line blast crossed the cell (whatever it holds); nothing when the cell is not this manager's.</summary>
-    void OnLineCrossed(int x, int y);
+    void OnLineCrossed(int x, int y)
+    {
+    }
 
     /// <summary>A destruction ended: counters that gate phases are counted from the board again.</summary>
-    void AfterDestruction();
+    void AfterDestruction()
+    {
+    }
 
     /// <summary>The turn closed.</summary>
-    void OnTurnEnd();
+    void OnTurnEnd()
+    {
+    }
 
     /// <summary>The manager's own state, for an undo snapshot; null when it keeps none.</summary>
-    object? SaveState();
+    object? SaveState() => null;
 
     /// <summary>Puts back a state <see cref="SaveState"/> gave (null: the state of a fresh level).</summary>
-    void RestoreState(object? state);
+    void RestoreState(object? state)
+    {
+    }
 }
 
 /// <summary>The obstacles of the play scene as the board talks to them: one set, called at fixed points.</summary>

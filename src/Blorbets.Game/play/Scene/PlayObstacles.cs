@@ -47,7 +47,7 @@ public sealed class PlayObstacles
         };
         return new PlayObstacles
         {
-            Set = SceneObstacles.Build(context), Spider = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none,
+            Set = SceneObstacles.Build(context, play.Chocolate, play.BringDown), Spider = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none,
             TimeBomb = none, Cannon = none, TimeBlorbet = none, ItemQuestion = none,
         };
     }

@@ -5,8 +5,8 @@ namespace Blorbets.Specials;
 /// <summary>The obstacle managers of the play scene, as the one set the board's turn is handed.</summary>
 public static class SceneObstacles
 {
-    /// <summary>Every built obstacle manager on the scene's context.</summary>
-    public static ObstacleSet Build(ObstacleContext context) => new(
+    /// <summary>Every built obstacle manager on the scene's context, and the scene's floor managers already made.</summary>
+    public static ObstacleSet Build(ObstacleContext context, params IObstacleManager[] floorManagers) => new(
     [
         new WakeableThrower(context, WakeableThrower.CandyDishes),
         new WakeableThrower(context, WakeableThrower.InkPots),
@@ -14,5 +14,6 @@ public static class SceneObstacles
         new BacteriaManager(context),
         new CheeseManager(context),
         new ChameleonManager(context),
+        .. floorManagers,
     ]);
 }
