@@ -1,0 +1,66 @@
+using Blorbets.Board;
+using Blorbets.Game.Tests.Board.Turn;
+using Blorbets.Game.Tests.Board.View;
+using Blorbets.Play;
+using Blorbets.Specials;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Game.Tests.Obstacles;
+
+/// <summary>
+/// The obstacles' conversions on the real piece views and set-up: a rebuilt piece shows exactly the line mark its
+/// cell carries, and the board's rules reach the real view through its interface.
+/// </summary>
+[Collection("BoardStatics")]
+public sealed class ObstacleViewTests
+{
+    private static ObstacleContext Context(BoardViewHost board)
+    {
+        var log = new TurnStandIns(board.Host.Runtime.Random);
+        return new ObstacleContext
+        {
+            Setter = new PieceSetterAdapter(board.Setter), Effects = log.Effects, Score = log.Score, Random = board.Host.Runtime.Random,
+            EmptyCell = (_, _) => { },
+        };
+    }
+
+    [Theory]
+    [InlineData("71", BLORBET_MAGIC.HORIZONTAL, true, false)]
+    [InlineData("71", BLORBET_MAGIC.CROSS, true, true)]
+    [InlineData("01", BLORBET_MAGIC.VERTICAL, false, true)]
+    public void A_melted_or_painted_piece_shows_the_mark_it_kept(string code, BLORBET_MAGIC mark, bool horizontal, bool vertical)
+    {
+        using var board = new BoardViewHost();
+        board.Load(BoardViewHost.BoardWith(code));
+        var cell = KX_GamePlayDatas.BlorbetTile[0, 0];
+        cell.BlorbetMagicType = mark;
+        var context = Context(board);
+
+        if (cell.BlorbetType == BLORBET_TYPE.SNOWICE) new SnowManager(context).MeltIce(0, 0);
+        else context.Convert(0, 0, BLORBET_TYPE.NORMAL, BLORBET_COLOR.BLACK);
+
+        var view = (KX_Blorbet)cell.BlorbetClass!;
+        Assert.Equal(BLORBET_TYPE.NORMAL, cell.BlorbetType);
+        Assert.Equal(mark, cell.BlorbetMagicType);
+        Assert.Equal((horizontal, vertical), (view.Img_Horizontal.ActiveSelf, view.Img_Vertical.ActiveSelf));
+        Assert.False(view.SnowIce.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_infected_piece_drops_its_mark_and_its_look_on_the_real_view()
+    {
+        using var board = new BoardViewHost();
+        board.Load(BoardViewHost.BoardWith("01"));
+        var cell = KX_GamePlayDatas.BlorbetTile[0, 0];
+        cell.BlorbetMagicType = BLORBET_MAGIC.CROSS;
+        ((KX_Blorbet)cell.BlorbetClass!).CheckMagicBlorbet_ForView();
+
+        new BacteriaManager(Context(board)).InfectBlorbet(0, 0);
+
+        var view = (KX_Blorbet)cell.BlorbetClass!;
+        Assert.Equal((BLORBET_TYPE.BACTERIA, BLORBET_MAGIC.NORMAL), (cell.BlorbetType, cell.BlorbetMagicType));
+        Assert.False(view.Img_Horizontal.ActiveSelf || view.Img_Vertical.ActiveSelf);
+        Assert.Equal("Bacteria_1", view.Img_Blorbet.SpriteName);
+        Assert.IsAssignableFrom<IBlorbetPieceView>(view);
+    }
+}
