@@ -63,4 +63,20 @@ public sealed class ObstacleViewTests
         Assert.Equal("Bacteria_1", view.Img_Blorbet.SpriteName);
         Assert.IsAssignableFrom<IBlorbetPieceView>(view);
     }
+
+    [Fact]
+    public void A_real_piece_that_falls_knows_its_new_cell_so_its_marks_land_on_its_own_cell()
+    {
+        using var board = new BoardViewHost();
+        board.Load(BoardViewHost.BoardWith("01"));
+        var falling = board.ViewOf(0, 1);
+        KX_GamePlayDatas.BlorbetTile[0, 1].BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
+
+        BoardMoves.ChangeBlorbetData(0, 1, 0, 0);
+
+        Assert.Same(falling, board.Cell(0, 0).BlorbetClass);
+        Assert.Equal((0, 0), (falling.PosX, falling.PosY));
+        falling.SetNoMagicBlorbet();
+        Assert.Equal(BLORBET_MAGIC.NORMAL, board.Cell(0, 0).BlorbetMagicType);
+    }
 }
