@@ -14,8 +14,8 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Window.Tests;
 
 /// <summary>
-/// One board holding snow, snow ice, whole and half cheese, chameleons, bacteria with a dish, an ink pot and a candy
-/// dish, opened by the real play scene and drawn in the window: every obstacle shows at its cell, each unlike the
+/// One board holding snow, snow ice, whole and half cheese, chameleons, bacteria with a dish, an ink pot, a candy
+/// dish and a snowman, opened by the real play scene and drawn in the window: every obstacle shows at its cell, each unlike the
 /// plain pieces and unlike the others. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the picture
 /// also replaces the one under docs/screenshots.
 /// </summary>
@@ -34,14 +34,14 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
         "00 00 j0 00 00 #0 00",
         "00 74 00 00 o0 00 00",
         "00 00 00 i0 00 00 35",
-        "00 00 00 00 00 00 00",
+        "00 00 00 00 00 d0 00",
         "00 00 00 00 00 00 00",
     ];
 
     private static readonly BLORBET_TYPE[] Obstacles =
     [
         BLORBET_TYPE.SNOW, BLORBET_TYPE.SNOWICE, BLORBET_TYPE.CHEESE, BLORBET_TYPE.CHAMELEON, BLORBET_TYPE.BACTERIA,
-        BLORBET_TYPE.BACTERIADISH, BLORBET_TYPE.INK, BLORBET_TYPE.CANDYDISH,
+        BLORBET_TYPE.BACTERIADISH, BLORBET_TYPE.INK, BLORBET_TYPE.CANDYDISH, BLORBET_TYPE.SNOW_BOMB,
     ];
 
     [Fact]

@@ -164,6 +164,10 @@ public class TurnBenchmarks
         public void PlayAnim_PumkinStart() { }
         public void PlayAnim_InkRotation() { }
         public void Ink_Shoot() { }
+        public void ShowIce() { }
+        public void ShowSnowman(int stage) { }
+        public void ShowSnowmanHit() { }
+        public void ShowSnowmanBlizzard() { }
     }
 
     /// <summary>
@@ -172,7 +176,7 @@ public class TurnBenchmarks
     /// </summary>
     private sealed class QuietBoard(Runtime runtime, Transform canvas)
         : IGameScoreManager, IBoardClearManager, ITurnMoveManager, IGamePlayEffectManager, IBoardSounds, IMagicBlorbetManager,
-          IBlorbetPieceSetter, IThrowAnimManager, ISpiderManager, IChocolateManager, IGhostManager, ISnowBombTurnManager,
+          IBlorbetPieceSetter, IThrowAnimManager, ISpiderManager, IChocolateManager, IGhostManager,
           IButterFlyManager, INinjaManager, ITimeBombManager, ICannonTurnManager, ITimeBlorbetManager, IBringDownTurnManager,
           IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
     {
@@ -181,7 +185,7 @@ public class TurnBenchmarks
         public BoardTurnServices Services() => new()
         {
             Score = this, Clear = this, Moves = this, Effects = this, Sounds = this, Magic = this, Setter = this, Throw = this,
-            Spider = this, Chocolate = this, Ghost = this, SnowBomb = this, ButterFly = this, Ninja = this, TimeBomb = this,
+            Spider = this, Chocolate = this, Ghost = this, ButterFly = this, Ninja = this, TimeBomb = this,
             Cannon = this, TimeBlorbet = this, BringDown = this, Touch = this, Drag = this, ItemQuestion = this,
         };
 
@@ -267,6 +271,7 @@ public class TurnBenchmarks
         public void Play_Effect_SnowBurst(int posX, int posY) { }
         public void Play_Effect_Cheese(int posX, int posY) { }
         public void Play_Effect_InkSplash(int posX, int posY) { }
+        public void Play_Effect_Blizzard(int posX, int posY) { }
         public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived) => arrived();
 
         public void PlaySound_BlorbetDestroy() { }
@@ -294,10 +299,6 @@ public class TurnBenchmarks
         public void Stun(int posX, int posY) { }
         public IEnumerator MoveGhost() { yield break; }
 
-        public bool IsSnowBombStage { get; set; }
-        public void CheckSnowBomb(int x, int y) { }
-        public IEnumerator AddCountSnowBomb() { yield break; }
-        public void ResetIsChange() { }
 
         public void DefeatButterFly(int posX, int posY) { }
         public IEnumerator MoveButterFly() { yield break; }

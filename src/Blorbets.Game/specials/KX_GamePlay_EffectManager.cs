@@ -201,7 +201,7 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public void Play_Effect_TimeBlorbetBomb(int posX, int posY) =>
         PlayState(TimeBlorbetBombTemplate, posX, posY, "ani_bombExplosion", PuffSeconds);
 
-    /// <summary>The snowman's blizzard, in front of the whole board.</summary>
+    /// <inheritdoc />
     public void Play_Effect_Blizzard(int posX, int posY)
     {
         var cell = KX_Utils.GetPos(posX, posY);

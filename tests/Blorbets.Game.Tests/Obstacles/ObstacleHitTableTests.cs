@@ -9,7 +9,8 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// <summary>
 /// The obstacles' hit rules as one table over one-row boards: the middle cell is destroyed (by a source, as a chain
 /// hit or a line blast) with its neighbours on both sides, and the row after the destroyed cell's rules, the points
-/// they gave and the throwers they woke are read back. In expected rows o stands for a plain piece of any colour.
+/// they gave and the obstacles they primed (throwers woken, snowmen hit) are read back. In expected rows o stands for
+/// a plain piece of any colour.
 /// </summary>
 [Collection("BoardStatics")]
 public sealed class ObstacleHitTableTests
@@ -19,7 +20,7 @@ public sealed class ObstacleHitTableTests
 
     public static TheoryData<string, Source, DESTROY_TYPE, string, int, int> Cases => new()
     {
-        // row before, source, kind of hit on the middle cell -> row after, points, throwers woken
+        // row before, source, kind of hit on the middle cell -> row after, points, obstacles primed
         // Snow melts beside a plain piece the chain clears (any plain kind), never beside a blast or the hammer.
         { "SRS", Source.Normal, Hit, "o.o", 0, 0 },
         { "StS", Source.Normal, Hit, "o.o", 0, 0 },
@@ -56,16 +57,25 @@ public sealed class ObstacleHitTableTests
         { "kRp", Source.MagicHammer, Hit, "k.p", 0, 0 },
         { "kck", Source.Normal, Hit, "kRk", 0, 0 },
         { "pTp", Source.Normal, Hit, "p.p", 200, 0 },
+        // Snowmen are hit beside a chain hit and by a blast on themselves, never by the wand; the hammer removes one.
+        { "sRs", Source.Normal, Hit, "s.s", 0, 2 },
+        { "sSs", Source.Normal, Hit, "s.s", 0, 2 },
+        { "sRs", Source.Normal, Blast, "s.s", 0, 0 },
+        { "RsR", Source.Normal, Blast, "RsR", 0, 1 },
+        { "sRs", Source.MagicWand, Hit, "s.s", 0, 0 },
+        { "sRs", Source.MagicHammer, Hit, "s.s", 0, 0 },
+        { "RsR", Source.MagicHammer, Hit, "R.R", 0, 0 },
         // A chameleon is cleared like any piece.
         { "RmR", Source.Normal, Hit, "R.R", 0, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_destroyed_cell_changes_its_neighbours_as_the_table_says(string before, Source source, DESTROY_TYPE kind, string after, int points, int woken)
+    public void A_destroyed_cell_changes_its_neighbours_as_the_table_says(string before, Source source, DESTROY_TYPE kind, string after, int points, int primed)
     {
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw(before);
+        ListSnowmen(rig);
         TurnRig.Cell(1, 0).DestroyType = kind;
         rig.Rules.DestroyExType = source;
 
@@ -73,7 +83,18 @@ public sealed class ObstacleHitTableTests
 
         Assert.True(Matches(after, TurnRig.Picture(1, before.Length)[0]), $"expected {after}, got {TurnRig.Picture(1, before.Length)[0]}");
         Assert.Equal(points, rig.Log.Score.Total);
-        Assert.Equal(woken, Throwers(rig).Sum(t => t.Woken.Count));
+        Assert.Equal(primed, Throwers(rig).Sum(t => t.Woken.Count) + Manager<SnowBombManager>(rig).Snowmen.Count(s => s.Hit));
+    }
+
+    /// <summary>Lists the drawn snowmen as the piece set-up does on a snowman level.</summary>
+    internal static void ListSnowmen(TurnRig rig)
+    {
+        var snowmen = Manager<SnowBombManager>(rig);
+        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.SNOW_BOMB))
+        {
+            snowmen.IsSnowBombStage = true;
+            snowmen.SetSnowBomb(x, y, 1);
+        }
     }
 
     [Fact]

@@ -7,8 +7,8 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>
-/// Seeded random turns over boards holding snow, snow ice, cheese, chameleons, bacteria and their dishes, ink pots and
-/// candy dishes at once, played by the play scene's own managers: every turn closes within the soak's time limit
+/// Seeded random turns over boards holding snow, snow ice, cheese, chameleons, bacteria and their dishes, ink pots,
+/// candy dishes (and on the first, a snowman) at once, played by the play scene's own managers: every turn closes within the soak's time limit
 /// with the board sound, and the same seed plays the same game twice, board for board.
 /// </summary>
 [Collection("BoardStatics")]
@@ -32,8 +32,8 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
             "odoooop",
             "ooooxoo",
             "ooSoqoo",
-            "ooooooo",
-        ], 1500) { RealObstacles = true, Aim = BesideAnObstacle },
+            "ooosooo",
+        ], 1500) { RealObstacles = true, Aim = BesideAnObstacle, Setup = ObstacleHitTableTests.ListSnowmen },
 
         new("all six among holes, three colours", [BLORBET_COLOR.RED, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE],
         [

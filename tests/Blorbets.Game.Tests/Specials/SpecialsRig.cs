@@ -76,7 +76,7 @@ internal sealed class SpecialsRig : PlayBoardRig
             Score = standIns.Score, Clear = standIns.Clear, Moves = standIns.Moves, Effects = Effects, Sounds = standIns.Sounds,
             Magic = Magic, Obstacles = standIns.Obstacles, Setter = standIns.Setter, Throw = standIns.Throw,
             Spider = standIns.Spider,
-            Chocolate = standIns.Chocolate, Ghost = standIns.Ghost, SnowBomb = standIns.SnowBomb,
+            Chocolate = standIns.Chocolate, Ghost = standIns.Ghost,
             ButterFly = standIns.ButterFly, Ninja = standIns.Ninja, TimeBomb = standIns.TimeBomb, Cannon = standIns.Cannon,
             TimeBlorbet = standIns.TimeBlorbet, BringDown = standIns.BringDown,
             Touch = standIns.Touch, Drag = standIns.Drag, ItemQuestion = standIns.ItemQuestion, Tutorial = standIns.Tutorial,

@@ -231,7 +231,6 @@ public sealed class KX_Blorbet_Mover : Component
         IsDestroyMagicBlorbets = true;
         AllowUseItem = true;
         s.Magic.ClearMagicStartPointList();
-        s.SnowBomb.ResetIsChange();
         s.Touch.RemoveTouch(DragLock);
         if (mKX_Blorbet_Destroyer is { } destroyer) destroyer.DestroyExType = KX_Blorbet_Destroyer.DestroyExTypeDef.Normal;
         IsItemUseForActiveItem = false;

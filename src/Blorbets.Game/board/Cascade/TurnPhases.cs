@@ -56,11 +56,6 @@ public static class TurnPhases
 
         Closing("PumpkinPause", CandyDishPause, KX_Blorbet_Mover.PassPause),
         Closing("Settled", Settled, mover.SettleAgain),
-        new()
-        {
-            Name = "SnowBomb", Group = PhaseGroup.Closing, Order = SnowBomb, RunsInBoosterTurn = true,
-            Condition = () => s.SnowBomb.IsSnowBombStage, Run = s.SnowBomb.AddCountSnowBomb,
-        },
         Closing("TimeOutReset", TimeOutReset, () =>
         {
             mover.ResetGameFail();

@@ -393,7 +393,7 @@ public sealed class BlorbetHitRules
         }
     }
 
-    /// <summary>Snowmen: the wand ignores them, the hammer removes its own, other hits go to the snowman manager.</summary>
+    /// <summary>Snowmen: the hammer removes its own; every other hit is the snowman manager's rule at its slot.</summary>
     public void CheckSnowBomb(int posX, int posY)
     {
         if (Cell(posX, posY) is not { } c) return;
@@ -410,7 +410,6 @@ public sealed class BlorbetHitRules
                 ResetBlorbetData(posX, posY);
                 return;
             default:
-                _s.SnowBomb.CheckSnowBomb(posX, posY);
                 return;
         }
     }

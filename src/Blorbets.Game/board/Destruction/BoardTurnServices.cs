@@ -33,8 +33,6 @@ public sealed class BoardTurnServices
     public required IChocolateManager Chocolate { get; init; }
     /// <summary>Ghosts.</summary>
     public required IGhostManager Ghost { get; init; }
-    /// <summary>Snowmen.</summary>
-    public required ISnowBombTurnManager SnowBomb { get; init; }
     /// <summary>Butterflies.</summary>
     public required IButterFlyManager ButterFly { get; init; }
     /// <summary>Ninjas.</summary>

@@ -83,6 +83,18 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>An ink pot shooting.</summary>
     void Ink_Shoot();
 
+    /// <summary>Shows the ice overlay forming over the piece.</summary>
+    void ShowIce();
+
+    /// <summary>Shows a snowman at its damage stage (1 to 3).</summary>
+    void ShowSnowman(int stage);
+
+    /// <summary>Shows a snowman taking a hit.</summary>
+    void ShowSnowmanHit();
+
+    /// <summary>Shows a snowman casting its blizzard.</summary>
+    void ShowSnowmanBlizzard();
+
     /// <summary>Shows the body as the named goal sprite (78 by 80, anchored at its lower centre, at (0, −41, −1)).</summary>
     void ShowGoalSprite(string spriteName);
 }

@@ -35,6 +35,9 @@ public interface IGamePlayEffectManager
     /// <summary>A cheese is bitten (or eaten up).</summary>
     void Play_Effect_Cheese(int posX, int posY);
 
+    /// <summary>A snowman's blizzard, in front of the whole board.</summary>
+    void Play_Effect_Blizzard(int posX, int posY);
+
     /// <summary>An ink ball splashes on a piece.</summary>
     void Play_Effect_InkSplash(int posX, int posY);
 

@@ -622,6 +622,46 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Ghost_Stun.SetActive(stunned);
     }
 
+    void IBlorbetPieceView.ShowSnowman(int stage)
+    {
+        if (stage is < 1 or > 3) return;
+        Img_Blorbet.GameObject.SetActive(false);
+        SnowBombCount = stage;
+        SnowBomb.SetActive(true);
+        Ob_Defeat.SetActive(false);
+        Ob_Snowman_hammer.SetActive(false);
+        Ob_Snowman_magic.SetActive(false);
+        GameObject[] idles = [Ob_Snowman_idle_1, Ob_Snowman_idle_2, Ob_Snowman_idle_3];
+        for (var i = 0; i < idles.Length; i++) idles[i].SetActive(i == stage - 1);
+        idles[stage - 1].Transform.LocalPosition = new Vector3(5.9f, 1.4f, 0);
+    }
+
+    void IBlorbetPieceView.ShowSnowmanHit()
+    {
+        SnowBomb.SetActive(true);
+        Ob_Defeat.SetActive(true);
+        Ob_Snowman_hammer.SetActive(false);
+        Ob_Snowman_magic.SetActive(false);
+        Ob_Snowman_idle_1.SetActive(false);
+        Ob_Snowman_idle_2.SetActive(false);
+        Ob_Snowman_idle_3.SetActive(false);
+        PlayOn("SnowBomb_Defeat");
+    }
+
+    void IBlorbetPieceView.ShowSnowmanBlizzard()
+    {
+        SnowBombCount = 1;
+        SnowBomb.SetActive(true);
+        Ob_Defeat.SetActive(false);
+        Ob_Snowman_hammer.SetActive(false);
+        Ob_Snowman_magic.SetActive(true);
+        Ob_Snowman_magic.Transform.LocalPosition = new Vector3(6.3f, 1.3f, 0);
+        Show(Ob_Snowman_magic.GetComponent<VectorClipPlayer>());
+        Ob_Snowman_idle_1.SetActive(false);
+        Ob_Snowman_idle_2.SetActive(false);
+        Ob_Snowman_idle_3.SetActive(false);
+    }
+
     void IBlorbetPieceView.ShowGoalSprite(string spriteName)
     {
         Img_Blorbet.GameObject.SetActive(true);

@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// Each member goes as its real manager lands.
 /// </summary>
 public sealed class NoObstacleManagers :
-    ISpiderManager, IGhostManager, ISnowBombTurnManager, IButterFlyManager, INinjaManager, ITimeBombManager,
+    ISpiderManager, IGhostManager, IButterFlyManager, INinjaManager, ITimeBombManager,
     ICannonTurnManager, ITimeBlorbetManager, IItemQuestionButton
 {
     private static IEnumerator Nothing() { yield break; }
@@ -32,15 +32,6 @@ public sealed class NoObstacleManagers :
     public void Stun(int posX, int posY) { }
     /// <inheritdoc />
     public IEnumerator MoveGhost() => Nothing();
-
-    /// <inheritdoc />
-    public bool IsSnowBombStage { get; set; }
-    /// <inheritdoc />
-    public void CheckSnowBomb(int x, int y) { }
-    /// <inheritdoc />
-    public IEnumerator AddCountSnowBomb() => Nothing();
-    /// <inheritdoc />
-    public void ResetIsChange() { }
 
     /// <inheritdoc />
     public void DefeatButterFly(int posX, int posY) { }

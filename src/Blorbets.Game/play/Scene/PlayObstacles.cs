@@ -16,8 +16,8 @@ public sealed class PlayObstacles
     public required ISpiderManager Spider { get; init; }
     /// <summary>Ghosts.</summary>
     public required IGhostManager Ghost { get; init; }
-    /// <summary>Snowmen, also read by the level loader.</summary>
-    public required ISnowBombTurnManager SnowBomb { get; init; }
+    /// <summary>Snowmen, also told by the level loader and the piece set-up.</summary>
+    public required SnowBombManager SnowBomb { get; init; }
     /// <summary>Butterflies.</summary>
     public required IButterFlyManager ButterFly { get; init; }
     /// <summary>Ninjas.</summary>
@@ -45,9 +45,12 @@ public sealed class PlayObstacles
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
             EmptyCell = play.Destroyer.ResetBlorbetData,
         };
+        var set = SceneObstacles.Build(context, play.Chocolate, play.BringDown);
+        var snowmen = set.Managers.OfType<SnowBombManager>().Single();
+        play.Board.Setter.mSnowBombManager = snowmen;
         return new PlayObstacles
         {
-            Set = SceneObstacles.Build(context, play.Chocolate, play.BringDown), Spider = none, Ghost = none, SnowBomb = none, ButterFly = none, Ninja = none,
+            Set = set, Spider = none, Ghost = none, SnowBomb = snowmen, ButterFly = none, Ninja = none,
             TimeBomb = none, Cannon = none, TimeBlorbet = none, ItemQuestion = none,
         };
     }

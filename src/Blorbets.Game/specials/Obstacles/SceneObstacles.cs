@@ -14,6 +14,7 @@ public static class SceneObstacles
         new BacteriaManager(context),
         new CheeseManager(context),
         new ChameleonManager(context),
+        new SnowBombManager(context),
         .. floorManagers,
     ]);
 }

@@ -50,7 +50,7 @@ public sealed class CascadeTurnTests
         var tail = rig.Log.Calls.SkipWhile(c => c != "Phase.SnowBomb").Skip(1).Where(c => !c.StartsWith("SetColorType", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             ["NextTimeBlorbet", "CheckGameOver", "ExcuteFailProcess", "ShowItemPer", "Obstacles.TurnEnded", "ClearMagicStartPointList",
-             "SnowBomb.ResetIsChange", $"RemoveTouch({KX_Blorbet_Mover.DragLock})", "Drag.Reset"],
+             $"RemoveTouch({KX_Blorbet_Mover.DragLock})", "Drag.Reset"],
             tail);
         Assert.Equal(1, KX_GamePlayDatas.MoveCount);
     }

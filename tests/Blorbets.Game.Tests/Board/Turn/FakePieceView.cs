@@ -40,4 +40,8 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void PlayAnim_PumkinStart() => Calls.Add("Pumpkin_Start");
     public void PlayAnim_InkRotation() => Calls.Add("Ink_Rotation");
     public void Ink_Shoot() => Calls.Add("Ink_Shoot");
+    public void ShowIce() => Calls.Add("ShowIce");
+    public void ShowSnowman(int stage) => Calls.Add($"Snowman({stage})");
+    public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
+    public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");
 }

@@ -19,9 +19,9 @@ public sealed class HitRuleTableTests
     public static TheoryData<Source, DESTROY_TYPE, BLORBET_TYPE, BLORBET_TYPE, int, BLORBET_TYPE, BLORBET_TYPE, int, string, string> Cases => new()
     {
         // source, hit, cell, right neighbour, floor layers -> cell, neighbour, rule points, calls made, calls not made
-        { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Ink(3,4) Hit.Snow(3,4) Hit.SnowIce(3,4) Spider.Stun(3,4) Hit.Cheese(3,4) SnowBomb.Check(3,4)", "" },
-        { Source.MagicHammer, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.Cheese(3,4)", "Spider.Stun SnowBomb.Check" },
-        { Source.MagicWand, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Cheese(3,4)", "SnowBomb.Check" },
+        { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Ink(3,4) Hit.Snow(3,4) Hit.SnowIce(3,4) Spider.Stun(3,4) Hit.Cheese(3,4) Hit.Snowman(3,4)", "" },
+        { Source.MagicHammer, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.Cheese(3,4)", "Spider.Stun" },
+        { Source.MagicWand, Hit, BLORBET_TYPE.NORMAL, None, 0, Empty, None, 0, "Hit.CandyDish(3,4) Hit.Cheese(3,4)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.NORMAL, None, 3, Empty, None, 0, "Chocolate(3,4,3)", "" },
         { Source.Normal, Hit, BLORBET_TYPE.ICE, None, 2, BLORBET_TYPE.NORMAL, None, 0, "", "Hit. Chocolate" },
         { Source.MagicHammer, Hit, BLORBET_TYPE.ICE, None, 3, Empty, None, 200, "Chocolate(3,4,1) Sound.Destroy", "" },
@@ -39,9 +39,9 @@ public sealed class HitRuleTableTests
         { Source.Normal, Hit, BLORBET_TYPE.BUTTERFLY, None, 0, BLORBET_TYPE.BUTTERFLY, None, 0, "", "ButterFly.Defeat" },
         { Source.MagicHammer, Hit, BLORBET_TYPE.BUTTERFLY, None, 0, Empty, None, 200, "Explosion(3,4,RAINBOW)", "ButterFly.Defeat" },
         { Source.MagicWand, Hit, BLORBET_TYPE.BUTTERFLY, None, 0, Empty, None, 200, "ButterFly.Defeat(3,4) Explosion(3,4,RED)", "" },
-        { Source.MagicWand, Hit, BLORBET_TYPE.SNOW_BOMB, None, 0, BLORBET_TYPE.SNOW_BOMB, None, 0, "", "SnowBomb.Check" },
-        { Source.MagicHammer, Hit, BLORBET_TYPE.SNOW_BOMB, None, 0, Empty, None, 0, "Sound.Destroy", "SnowBomb.Check" },
-        { Source.Normal, Blast, BLORBET_TYPE.SNOW_BOMB, None, 0, BLORBET_TYPE.SNOW_BOMB, None, 0, "SnowBomb.Check(3,4)", "" },
+        { Source.MagicWand, Hit, BLORBET_TYPE.SNOW_BOMB, None, 0, BLORBET_TYPE.SNOW_BOMB, None, 0, "", "" },
+        { Source.MagicHammer, Hit, BLORBET_TYPE.SNOW_BOMB, None, 0, Empty, None, 0, "Sound.Destroy", "" },
+        { Source.Normal, Blast, BLORBET_TYPE.SNOW_BOMB, None, 0, BLORBET_TYPE.SNOW_BOMB, None, 0, "Hit.Snowman(3,4)", "" },
         { Source.Normal, Blast, BLORBET_TYPE.BACTERIA, None, 0, Empty, None, 0, "", "BacteriaEffect" },
         { Source.Normal, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Hit.Cheese(3,4)", "" },
         { Source.MagicHammer, Blast, BLORBET_TYPE.CHEESE, None, 0, BLORBET_TYPE.CHEESE, None, 0, "Hit.Cheese(3,4)", "" },
@@ -97,7 +97,7 @@ public sealed class HitRuleTableTests
         Assert.Equal(
             ["Hit.TimePiece(3,4)", "Hit.Mold(3,4)", "Hit.CandyDish(3,4)", "Hit.Ink(3,4)", "Hit.Snow(3,4)", "Hit.SnowIce(3,4)", "Hit.Web(3,4)",
              "Spider.Stun(3,4)", "Hit.Spider(3,4)", "Hit.Bacteria(3,4)", "Hit.Candy(3,4)", "Hit.Chocolate(3,4)", "Hit.Cheese(3,4)",
-             "Hit.Ghost(3,4)", "SnowBomb.Check(3,4)", "Hit.Snowman(3,4)", "Hit.Butterfly(3,4)"],
+             "Hit.Ghost(3,4)", "Hit.Snowman(3,4)", "Hit.Butterfly(3,4)"],
             order);
     }
 

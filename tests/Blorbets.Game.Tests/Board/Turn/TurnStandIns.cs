@@ -58,7 +58,7 @@ internal sealed class TurnStandIns
     {
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
         Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Obstacles, Chocolate = Obstacles,
-        Ghost = Obstacles, SnowBomb = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
+        Ghost = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
         TimeBlorbet = Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
     };
@@ -154,6 +154,7 @@ internal sealed class RecordingEffects(TurnStandIns log) : IGamePlayEffectManage
     public void Play_Effect_SnowBurst(int posX, int posY) => log.Record($"SnowBurst({posX},{posY})");
     public void Play_Effect_Cheese(int posX, int posY) => log.Record($"CheeseEffect({posX},{posY})");
     public void Play_Effect_InkSplash(int posX, int posY) => log.Record($"InkSplash({posX},{posY})");
+    public void Play_Effect_Blizzard(int posX, int posY) => log.Record($"Blizzard({posX},{posY})");
 
     /// <summary>A throw lands at once.</summary>
     public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
@@ -277,6 +278,7 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
         new() { Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish, Condition = () => KX_GamePlayDatas.BacteriaFactoryBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.BacteriaDish") },
         new() { Name = "Ink", Group = PhaseGroup.Closing, Order = TurnPhases.Ink, RunsInBoosterTurn = true, Condition = () => log.Ink.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Ink") },
         new() { Name = "Chameleon", Group = PhaseGroup.Closing, Order = TurnPhases.Chameleon, Condition = () => KX_GamePlayDatas.ChameleonBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Chameleon") },
+        new() { Name = "SnowBomb", Group = PhaseGroup.Closing, Order = TurnPhases.SnowBomb, RunsInBoosterTurn = true, Condition = () => log.Obstacles.IsSnowBombStage, Run = () => TurnStandIns.Phase(log, "Phase.SnowBomb") },
     ];
 
     public void ResetForLevel() => log.Record("Obstacles.ResetForLevel");
@@ -331,7 +333,7 @@ internal sealed class RecordingTutorial : ITutorialChecker
 
 /// <summary>The remaining managers, one object: obstacles, chocolate, the end-of-turn services.</summary>
 internal sealed class RecordingObstacles(TurnStandIns log)
-    : ISpiderManager, IChocolateManager, IGhostManager, ISnowBombTurnManager, IButterFlyManager, ITimeBlorbetManager, IBringDownTurnManager,
+    : ISpiderManager, IChocolateManager, IGhostManager, IButterFlyManager, ITimeBlorbetManager, IBringDownTurnManager,
       IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
 {
     public bool SpiderOnBoard { get; set; }
@@ -359,9 +361,6 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     public void Stun(int posX, int posY) => log.Record($"Ghost.Stun({posX},{posY})");
     public IEnumerator MoveGhost() => TurnStandIns.Phase(log, "Phase.Ghost");
 
-    public void CheckSnowBomb(int x, int y) => log.Record($"SnowBomb.Check({x},{y})");
-    public IEnumerator AddCountSnowBomb() => TurnStandIns.Phase(log, "Phase.SnowBomb");
-    public void ResetIsChange() => log.Record("SnowBomb.ResetIsChange");
 
     /// <summary>A defeated butterfly leaves the piece under it.</summary>
     public void DefeatButterFly(int posX, int posY)
