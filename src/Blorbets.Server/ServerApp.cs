@@ -145,6 +145,7 @@ public static class ServerApp
         builder.Services.AddSingleton(context.Tokens);
         builder.Services.AddSingleton(context);
         builder.Services.AddSingleton<AccountLookup>();
+        builder.Services.AddSingleton<FriendList>();
         builder.Services.AddSingleton<PlayerReads>();
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
@@ -162,6 +163,7 @@ public static class ServerApp
         app.MapClientScripts();
         app.MapSocialEndpoints();
         app.MapAnalyticsEndpoints();
+        app.MapSocialGraph();
         return app;
     }
 }

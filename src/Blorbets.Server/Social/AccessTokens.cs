@@ -37,7 +37,10 @@ public sealed class AccessTokens
     }
 
     /// <summary>The account id of a well-formed, correctly signed, unexpired token; null for anything else.</summary>
-    public long? Verify(string? token)
+    public long? Verify(string? token) => Read(token)?.Account;
+
+    /// <summary>The account id and expiry (Unix seconds) of a well-formed, correctly signed, unexpired token; null for anything else.</summary>
+    public (long Account, long ExpiresAt)? Read(string? token)
     {
         if (string.IsNullOrEmpty(token) || token.Length > MaxLength) return null;
         var last = token.LastIndexOf('.');
@@ -51,7 +54,7 @@ public sealed class AccessTokens
         var given = Encoding.ASCII.GetBytes(token[(last + 1)..]);
         if (!CryptographicOperations.FixedTimeEquals(expected, given)) return null;
         if (_time.GetUtcNow().ToUnixTimeSeconds() >= expires) return null;
-        return account;
+        return (account, expires);
     }
 
     private string Sign(string payload)

@@ -31,22 +31,36 @@ public static class SocialEndpoints
             return Results.Ok(new { id, name, secret });
         });
 
+        // A login: the account's secret buys a token, and the login dialog's answer to the friends permission is kept.
         social.MapPost("/token", async (GameForm form, IGameStore store, AccessTokens tokens) =>
         {
             var id = form.Int("account_id", 1, int.MaxValue);
             var secret = form.Word("secret", SecureKeys.MaxLength);
+            var declined = form.Text("declined", 64).Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
             var account = form.IsValid ? await store.ReadAsync(s => s.FindAccount(id)) : null;
             if (account is null || !CryptographicOperations.FixedTimeEquals(account.SecretHash, Hash(secret)))
                 return Results.Json(new { error = "unknown account or wrong secret" }, statusCode: StatusCodes.Status401Unauthorized);
+            await store.WriteAsync(s =>
+            {
+                s.SetPermission(account.Id, SocialGraph.PublicProfile, SocialGraph.Granted);
+                s.SetPermission(account.Id, SocialGraph.UserFriends, declined.Contains(SocialGraph.UserFriends) ? SocialGraph.Declined : SocialGraph.Granted);
+                return 0;
+            });
             return Results.Ok(new { access_token = tokens.Issue(account.Id), expires_in = (long)tokens.Lifetime.TotalSeconds });
         });
+
+        // A logout: the token is refused from now on, by every script of the game server too.
+        social.MapPost("/logout", async (GameForm form, AccountLookup accounts) =>
+            await accounts.RevokeAsync(form.AccessToken())
+                ? Results.Ok(new { success = true })
+                : Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized));
 
         social.MapPost("/me", async (GameForm form, AccountLookup accounts) =>
         {
             var account = await accounts.VerifyAsync(form.AccessToken());
             return account is null
                 ? Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized)
-                : Results.Ok(new { id = account.Id, name = account.Name });
+                : Results.Ok(new { id = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), name = account.Name, first_name = SocialGraph.FirstName(account.Name) });
         });
         return app;
     }

@@ -147,5 +147,32 @@ public static class Migrations
                 body TEXT NOT NULL,
                 received_at INTEGER NOT NULL);
             """),
+        // The social stand-in's graph: friendships (one row per direction, made when both sides asked), the friend
+        // requests still waiting for the other side, each account's answer to the friends permission, and tokens
+        // revoked by a logout before they expire.
+        (40, """
+            CREATE TABLE social_friend_requests (
+                from_id INTEGER NOT NULL,
+                to_id INTEGER NOT NULL,
+                created_at INTEGER NOT NULL,
+                PRIMARY KEY (from_id, to_id)) WITHOUT ROWID;
+
+            CREATE TABLE social_friendships (
+                account_id INTEGER NOT NULL,
+                friend_id INTEGER NOT NULL,
+                created_at INTEGER NOT NULL,
+                PRIMARY KEY (account_id, friend_id)) WITHOUT ROWID;
+
+            CREATE TABLE social_permissions (
+                account_id INTEGER NOT NULL,
+                permission TEXT NOT NULL,
+                status TEXT NOT NULL,
+                PRIMARY KEY (account_id, permission)) WITHOUT ROWID;
+
+            CREATE TABLE social_revoked_tokens (
+                token_hash BLOB PRIMARY KEY,
+                expires_at INTEGER NOT NULL) WITHOUT ROWID;
+            CREATE INDEX social_revoked_tokens_expiry ON social_revoked_tokens(expires_at);
+            """),
     ];
 }

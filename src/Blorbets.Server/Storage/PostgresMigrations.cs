@@ -144,5 +144,32 @@ internal static class PostgresMigrations
                 body TEXT NOT NULL,
                 received_at BIGINT NOT NULL);
             """),
+        // The social stand-in's graph: friendships (one row per direction, made when both sides asked), the friend
+        // requests still waiting for the other side, each account's answer to the friends permission, and tokens
+        // revoked by a logout before they expire.
+        (40, """
+            CREATE TABLE social_friend_requests (
+                from_id BIGINT NOT NULL,
+                to_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (from_id, to_id));
+
+            CREATE TABLE social_friendships (
+                account_id BIGINT NOT NULL,
+                friend_id BIGINT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (account_id, friend_id));
+
+            CREATE TABLE social_permissions (
+                account_id BIGINT NOT NULL,
+                permission TEXT NOT NULL,
+                status TEXT NOT NULL,
+                PRIMARY KEY (account_id, permission));
+
+            CREATE TABLE social_revoked_tokens (
+                token_hash BYTEA PRIMARY KEY,
+                expires_at BIGINT NOT NULL);
+            CREATE INDEX social_revoked_tokens_expiry ON social_revoked_tokens(expires_at);
+            """),
     ];
 }

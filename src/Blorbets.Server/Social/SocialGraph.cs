@@ -1,0 +1,96 @@
+using System.Globalization;
+using Blorbets.Server.Storage;
+using Blorbets.Server.Wire;
+
+namespace Blorbets.Server.Social;
+
+/// <summary>The social stand-in's graph routes: permissions, friends who play, a user's public names, friend requests and
+/// profile pictures. Every route but the picture takes the caller from a verified token.</summary>
+public static class SocialGraph
+{
+    /// <summary>The permission to the public profile, always granted at login.</summary>
+    public const string PublicProfile = "public_profile";
+    /// <summary>The permission to the friend list, which the login dialog may decline.</summary>
+    public const string UserFriends = "user_friends";
+    /// <summary>Status of a granted permission.</summary>
+    public const string Granted = "granted";
+    /// <summary>Status of a declined permission.</summary>
+    public const string Declined = "declined";
+
+    /// <summary>Most friends one reply lists.</summary>
+    public const int MaxFriends = 1000;
+
+    /// <summary>The first word of a name, or the whole name.</summary>
+    public static string FirstName(string name)
+    {
+        var space = name.IndexOf(' ');
+        return space > 0 ? name[..space] : name;
+    }
+
+    /// <summary>Maps the graph routes under "/social/graph" and the pictures under "/social/{id}/picture".</summary>
+    public static IEndpointRouteBuilder MapSocialGraph(this IEndpointRouteBuilder app)
+    {
+        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph").AddEndpointFilter<Scripts.RefusedFormFilter>()
+            .RequireRateLimiting(ServerApp.AnonymousPolicy);
+
+        graph.MapPost("/me/permissions", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var given = await store.ReadAsync(s => s.Permissions(me.Id));
+            return Results.Ok(new
+            {
+                data = given.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new { permission = p.Key, status = p.Value }),
+            });
+        });
+
+        // Like the real network, only friends who also play are listed, and nobody without the friends permission.
+        graph.MapPost("/me/friends", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var friends = await store.ReadAsync(s => MayListFriends(s, me.Id) ? s.FriendPlayers(me.Id, MaxFriends) : []);
+            return Results.Ok(new
+            {
+                data = friends.Select(f => new { id = Id(f.SocialId), name = f.Name, first_name = FirstName(f.Name) }),
+                summary = new { total_count = friends.Count },
+            });
+        });
+
+        graph.MapPost("/user", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            var id = form.Int("id", 1, int.MaxValue);
+            if (await accounts.VerifyAsync(form.AccessToken()) is null) return InvalidToken();
+            var account = form.IsValid ? await store.ReadAsync(s => s.FindAccount(id)) : null;
+            return account is null
+                ? Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound)
+                : Results.Ok(new { id = Id(account.Id), name = account.Name, first_name = FirstName(account.Name) });
+        });
+
+        // Both sides must ask: nobody is made anyone's friend by a request of their own.
+        graph.MapPost("/me/friend_requests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        {
+            var to = form.Int("friend_id", 1, int.MaxValue);
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            if (!form.IsValid || to == me.Id || await store.ReadAsync(s => s.FindAccount(to)) is null)
+                return Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound);
+            var friends = await store.WriteAsync(s => s.RequestFriendship(me.Id, to, time.GetUtcNow().ToUnixTimeSeconds()));
+            return Results.Ok(new { friends });
+        });
+
+        app.MapGet(SocialEndpoints.Prefix + "/{id:long}/picture", async (long id, IGameStore store, HttpContext http) =>
+        {
+            if (id <= 0 || await store.ReadAsync(s => s.FindAccount(id)) is null) return Results.NotFound();
+            http.Response.Headers.CacheControl = "public, max-age=86400";
+            return Results.Bytes(ProfilePictures.Png(id), "image/png");
+        }).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        return app;
+    }
+
+    /// <summary>True when the account granted the friends permission at its last login.</summary>
+    public static bool MayListFriends(IGameSession session, long accountId) =>
+        session.Permissions(accountId).TryGetValue(UserFriends, out var status) && status == Granted;
+
+    private static string Id(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static IResult InvalidToken() =>
+        Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized);
+}
