@@ -147,7 +147,8 @@ public static class PngDecoder
             if (z.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false) < raw.Length)
                 throw new ImageDecodeException("PNG image data is truncated.");
         }
-        catch (InvalidDataException ex)
+        // Some damage reaches the inflater's native code, which reports it as a plain I/O failure rather than invalid data.
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
             throw new ImageDecodeException("PNG image data is not valid zlib data.", ex);
         }
