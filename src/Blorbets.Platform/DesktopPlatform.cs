@@ -1,3 +1,4 @@
+using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Blorbets.Platform.Device;
 using Blorbets.Platform.Social;
@@ -11,7 +12,7 @@ using Quelbo.Util;
 namespace Blorbets.Platform;
 
 /// <summary>The phone's services as this desktop build has them: stand-in ads drawn in the window, analytics sent to the
-/// configured collector, consent never asked, a guest-only social SDK.</summary>
+/// configured collector, consent never asked, and our own social network served by the game server.</summary>
 public sealed class DesktopPlatform : IPlatformServices
 {
     /// <inheritdoc />
@@ -40,5 +41,6 @@ public sealed class DesktopPlatform : IPlatformServices
     public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge { AutoRotation = autoRotation };
 
     /// <inheritdoc />
-    public ISocialSdk CreateSocialSdk() => new GuestOnlySocialSdk();
+    public ISocialSdk CreateSocialSdk(Runtime runtime, string serverUrl, string dataDirectory) =>
+        new SocialNetworkSdk(runtime, serverUrl, dataDirectory);
 }

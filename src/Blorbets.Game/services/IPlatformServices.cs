@@ -1,3 +1,4 @@
+using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 
 namespace Blorbets.Services;
@@ -17,6 +18,7 @@ public interface IPlatformServices
     /// <summary>The device bridge's answers; <paramref name="autoRotation"/> stands in for the system's rotation setting.</summary>
     IDeviceBridge CreateDeviceBridge(bool autoRotation);
 
-    /// <summary>The social network's SDK.</summary>
-    ISocialSdk CreateSocialSdk();
+    /// <summary>The social network's SDK for <paramref name="runtime"/>: its network is reached under <paramref name="serverUrl"/>,
+    /// and what it keeps between runs lives in <paramref name="dataDirectory"/>.</summary>
+    ISocialSdk CreateSocialSdk(Runtime runtime, string serverUrl, string dataDirectory);
 }

@@ -1,17 +1,41 @@
 namespace Blorbets.Services;
 
-/// <summary>What the title asks of the social-network SDK: start it, and whether the player is logged in.</summary>
+/// <summary>What one call of the social-network SDK brings back: an error text ("" when none) and the raw JSON text.</summary>
+public sealed record SocialResult(string Error, string RawResult)
+{
+    /// <summary>True when the SDK reported an error text.</summary>
+    public bool HasError => Error.Length > 0;
+}
+
+/// <summary>The social network's access token: whose it is and the text the game server checks.</summary>
+public sealed record SocialAccessToken(string UserId, string TokenString);
+
+/// <summary>The social-network SDK as the game uses it: start-up, login with read permissions, logout, and Graph reads.
+/// Every callback runs on the frame loop.</summary>
 public interface ISocialSdk
 {
     /// <summary>True once the SDK has started.</summary>
     bool IsInitialized { get; }
 
-    /// <summary>True while the player is logged in.</summary>
+    /// <summary>True while a user is logged in.</summary>
     bool IsLoggedIn { get; }
 
-    /// <summary>Starts the SDK; once started it hides the loading overlay (not logged in) or checks permissions and tells the title.</summary>
-    void CallFBInit();
+    /// <summary>The logged-in user's token, or null.</summary>
+    SocialAccessToken? CurrentAccessToken { get; }
 
-    /// <summary>The title's login button.</summary>
-    void Login();
+    /// <summary>The address pictures are served under: a user's picture is this + "/" + id + "/picture".</summary>
+    string GraphHost { get; }
+
+    /// <summary>Starts the SDK (restoring a login kept from an earlier run) and then calls <paramref name="done"/>.</summary>
+    void Init(Action done);
+
+    /// <summary>Shows the login dialog asking for <paramref name="permissions"/>; the result holds "access_token" on success,
+    /// "cancelled" when the player closed the dialog, or an error.</summary>
+    void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialResult> done);
+
+    /// <summary>Logs out; the network refuses the old token from then on.</summary>
+    void LogOut();
+
+    /// <summary>A Graph read such as "/me/permissions", "/me/friends" or "/" + id.</summary>
+    void Get(string query, Action<SocialResult> done);
 }

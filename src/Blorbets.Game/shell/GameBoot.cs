@@ -20,7 +20,12 @@ public static class GameBoot
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options)
     {
         ShellStatics.ResetForTests();
-        LightSceneContext.ProjectBindings = container => ProjectInstaller.InstallBindings(container, options.Platform);
+        Social.SocialBoot? social = null;
+        LightSceneContext.ProjectBindings = container =>
+        {
+            ProjectInstaller.InstallBindings(container, options.Platform);
+            social?.Bind(container);
+        };
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;
@@ -35,7 +40,8 @@ public static class GameBoot
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        GameScenes.Register(runtime, options);
+        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl, GameStorage.DataRoot), GameStorage.DataRoot);
+        GameScenes.Register(runtime, options, social);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
 }

@@ -9,10 +9,11 @@ namespace Blorbets.Shell;
 public static class GameScenes
 {
     /// <summary>Registers the first scene, the title, the map and the level.</summary>
-    public static void Register(Runtime runtime, GameBootOptions options)
+    public static void Register(Runtime runtime, GameBootOptions options, Social.SocialBoot social)
     {
         FirstScene.Register(runtime, options);
-        TitleScene.Register(runtime, options.Platform.CreateSocialSdk());
+        TitleScene.Register(runtime, social.Manager);
+        WorldMapNavigatorList.GraphHost = social.Manager.Sdk.GraphHost;
         var map = MapCollaborators(runtime);
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));

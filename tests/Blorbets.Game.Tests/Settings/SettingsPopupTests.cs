@@ -87,7 +87,7 @@ public sealed class SettingsPopupTests : MapTestBase
     [Fact]
     public void TheTitlePopupKeepsItsSectionAsLeftAndPlaysNoMusicOutsideTheTitle()
     {
-        var title = SettingsPopupBuilder.BuildLoader(new GameObject("TitleSettingsParent").Transform, new Blorbets.Platform.Social.GuestOnlySocialSdk());
+        var title = SettingsPopupBuilder.BuildLoader(new GameObject("TitleSettingsParent").Transform, Blorbets.Social.FacebookManager.Create(new Blorbets.Platform.Social.SocialNetworkSdk(Runtime, "", Blorbets.Core.GameStorage.DataRoot), null));
         Host.Step();
         title.ShowPopup();
         Assert.Equal("CONNECT", title.FacebookText!.Text);

@@ -14,8 +14,8 @@ namespace Blorbets.Game.Tests.Title;
 public sealed class VersionCheckTests
 {
     // The SDK the title scene was handed.
-    private static GuestOnlySocialSdk Social(Loader title) =>
-        (GuestOnlySocialSdk)title.GameObject.Scene.Injection!.Container.Resolve<Blorbets.Services.ISocialSdk>();
+    private static Blorbets.Social.FacebookManager Social(Loader title) =>
+        title.GameObject.Scene.Injection!.Container.Resolve<Blorbets.Social.FacebookManager>();
 
     private static (Loader Title, HeadlessHost Host, IDisposable Stop) Boot(string check, string force)
     {
@@ -23,13 +23,15 @@ public sealed class VersionCheckTests
         var run = new Run(server.BaseUrl);
         run.Host.RunUntil(() => run.Loader()?.VersionChecks > 0, 5, "version check");
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (Social(run.Loader()!).InitCount == 0)
+        while (!Social(run.Loader()!).isInit)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("version reply");
             run.Host.Step();
             Thread.Sleep(1);
         }
         Assert.Single(server.Received, f => f.Path == "/m_xml_version.php");
+        // A start without a kept login takes the overlay down with its ordinary delay.
+        run.Host.RunFor(0.6);
         return (run.Loader()!, run.Host, new Both(run, server));
     }
 
@@ -46,7 +48,7 @@ public sealed class VersionCheckTests
         {
             Assert.Equal(notice, title.mPopup_UpdateNotice_android!.IsShown);
             Assert.Equal(forced, title.PopupRestrictedUpdateScript!.IsOn);
-            Assert.Equal(1, Social(title).InitCount);
+            Assert.True(Social(title).isInit);
             Assert.False(KX_SceneManager.Find()!.IsLoadingShown);
         }
     }

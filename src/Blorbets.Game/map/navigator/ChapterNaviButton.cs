@@ -36,7 +36,7 @@ public sealed class ChapterNaviButton : Component
     /// <summary>The tap area; enabled only for open chapters.</summary>
     public BoxCollider? ButtonCollider;
     /// <summary>The picture loader.</summary>
-    public IFriendPictures? mKX_BufferManager;
+    public Social.IPictureLoader? mKX_BufferManager;
 
     /// <summary>The chapter; setting it renames the object, picks the thumbnail and refreshes the look.</summary>
     public int ChapterNum

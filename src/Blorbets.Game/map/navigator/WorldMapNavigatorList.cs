@@ -8,6 +8,7 @@ using Blorbets.Data.Rules;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.UI;
+using Blorbets.Engine.Injection;
 
 namespace Blorbets.Map;
 
@@ -22,8 +23,8 @@ public sealed class WorldMapNavigatorList : Singleton<WorldMapNavigatorList>
     /// <summary>Height of one button slot in the list.</summary>
     public const float ButtonPitch = 170f;
 
-    /// <summary>The social network's picture host (no trailing slash).</summary>
-    public static string GraphHost = "https://graph.facebook.com";
+    /// <summary>The social network's picture host (no trailing slash); the composition sets it from the SDK.</summary>
+    public static string GraphHost = "";
 
     /// <summary>True until the list was built once in the run.</summary>
     public static bool mIsFristStart = true;
@@ -37,8 +38,8 @@ public sealed class WorldMapNavigatorList : Singleton<WorldMapNavigatorList>
     public Func<Transform, ChapterNaviButton>? ButtonTemplate;
     /// <summary>The panel manager (sizes the panel).</summary>
     public WorldMapNavigatorManager? mNavigatorManager;
-    /// <summary>The picture loader handed to the buttons.</summary>
-    public IFriendPictures FriendPictures = new NoFriendPictures();
+    /// <summary>The picture loader handed to the buttons, from the scene's bindings.</summary>
+    [Inject(Optional = true)] public Social.IPictureLoader? FriendPictures;
 
     /// <summary>The built buttons by chapter.</summary>
     public readonly Dictionary<int, GameObject> mChapterObjectDictionary = new();

@@ -9,8 +9,8 @@ namespace Blorbets.Shell;
 /// <summary>The title screen's settings popup: music, effects, the two notifications (in a section that extends), the social login label and quitting.</summary>
 public sealed class KX_Popup_Setting_Loader : NotificationSettingsPopup
 {
-    /// <summary>The social SDK the login row shows and uses; the builder hands it in.</summary>
-    public ISocialSdk Social = null!;
+    /// <summary>The social gateway the login row shows and uses; the builder hands it in.</summary>
+    public Social.FacebookManager Social = null!;
 
     /// <summary>The popup's object name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Loader";
@@ -72,7 +72,7 @@ public sealed class KX_Popup_Setting_Loader : NotificationSettingsPopup
     /// <summary>The login label: "LOGOUT!" while logged in, else "CONNECT".</summary>
     public void SetFacebookType()
     {
-        if (FacebookText is not null) FacebookText.Text = Social.IsLoggedIn ? "LOGOUT!" : "CONNECT";
+        if (FacebookText is not null) FacebookText.Text = Social.isLogin ? "LOGOUT!" : "CONNECT";
     }
 
     /// <summary>Extends or collapses the notification section.</summary>

@@ -26,13 +26,13 @@ public static class SettingsPopupBuilder
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
     /// <summary>The title screen's popup; its login button logs in through <paramref name="social"/>.</summary>
-    public static KX_Popup_Setting_Loader BuildLoader(Transform parent, Services.ISocialSdk social)
+    public static KX_Popup_Setting_Loader BuildLoader(Transform parent, Social.FacebookManager social)
     {
         var (popup, main) = Frame<KX_Popup_Setting_Loader>(parent, KX_Popup_Setting_Loader.ObjectName);
         popup.Social = social;
         SoundRows(main, popup, 200);
         NotificationSection(main, popup, 200 - 2 * RowPitch, extendable: true);
-        var login = Button(main, "BT_Facebook", PopupArt.ButtonBlue, "", new Vector2(-120, -280), new Vector2(220, 80), () => social.Login());
+        var login = Button(main, "BT_Facebook", PopupArt.ButtonBlue, "", new Vector2(-120, -280), new Vector2(220, 80), social.Click_LoginLogout);
         popup.FacebookText = Label(login.Transform, "FacebookText", "CONNECT", 30, new Vector3(0, 2, -0.5f), Color.White);
         Button(main, "BT_Quit", PopupArt.ButtonGrey, "QUIT", new Vector2(120, -280), new Vector2(220, 80), popup.Click_Quit);
         Close(main, popup.ClosePopup);

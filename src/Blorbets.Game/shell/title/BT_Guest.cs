@@ -9,7 +9,7 @@ namespace Blorbets.Shell;
 /// <summary>The title's Guest button: the guest's game data (refreshed from the server's catalogue when online), then the map.</summary>
 public sealed class BT_Guest : Component
 {
-    [Blorbets.Engine.Injection.Inject] private ISocialSdk _social = null!;
+    [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
 
     /// <summary>The guest-data store.</summary>
     public SyncManager? mSyncManager;
@@ -31,7 +31,7 @@ public sealed class BT_Guest : Component
             {
                 Log.Info("end");
                 KX_SceneManager.Find()?.HideLoading_Force();
-                if (!_social.IsInitialized) _social.CallFBInit();
+                if (!_social.isInit) _social.CallFBInit();
                 if (IsActiveAndEnabled) StartRoutine(Click_Button_GuestMode());
             });
         }

@@ -13,7 +13,7 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class Loader : Component
 {
-    [Blorbets.Engine.Injection.Inject] private Blorbets.Services.ISocialSdk _social = null!;
+    [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
 
     /// <summary>The object name the version reply is delivered to.</summary>
     public const string ObjectName = "Loader";
@@ -51,6 +51,7 @@ public sealed class Loader : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        _social.LoginChanged += OnLoginChanged;
         KX_SoundManager.PlaySound_BGMLobby();
         BroadcastMessage_ChangeOrientation();
         if (GameUtility.IsInternetReachable()) CheckGameVersion();
@@ -114,10 +115,15 @@ public sealed class Loader : Component
         _social.CallFBInit();
     }
 
+    /// <inheritdoc />
+    protected override void OnDestroy() => _social.LoginChanged -= OnLoginChanged;
+
+    private void OnLoginChanged(bool loggedIn) => CheckFacebookLogin();
+
     /// <summary>Shows Guest and Facebook to a player not logged in, PLAY to one who is.</summary>
     public void CheckFacebookLogin(int unused = 0)
     {
-        bool loggedIn = _social.IsLoggedIn;
+        bool loggedIn = _social.isLogin;
         mBT_Guest?.SetActive(!loggedIn);
         mBT_Setting?.SetVisible(true);
         mBT_Facebook?.SetActive(!loggedIn);

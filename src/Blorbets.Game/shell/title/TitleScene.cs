@@ -15,7 +15,7 @@ public static class TitleScene
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
     /// <summary>Registers the scene builder and its art; the title logs in through <paramref name="social"/>.</summary>
-    public static void Register(Runtime runtime, ISocialSdk social)
+    public static void Register(Runtime runtime, Social.FacebookManager social)
     {
         var sprites = Display.Of(runtime).Sprites;
         TitleArt.Register(sprites);
@@ -26,7 +26,7 @@ public static class TitleScene
     }
 
     /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK.</summary>
-    public static void Build(Scene scene, ISocialSdk social)
+    public static void Build(Scene scene, Social.FacebookManager social)
     {
         new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!.BindInstance(social);
         var root = new GameObject(Loader.ObjectName);
@@ -51,9 +51,12 @@ public static class TitleScene
 
         var connect = new GameObject("btn_connect", root.Transform);
         loader.btn_connect = connect;
-        var facebook = SceneParts.Button(connect.Transform, "BT_Facebook", PopupArt.ButtonBlue, PopupArt.CollectionName, "Facebook", Vector3.Zero, new Vector2(330, 84),
-            () => social.Login());
-        loader.mBT_Facebook = facebook.GameObject;
+        // The button logs in to our own network, so it says so plainly and names no other company's service.
+        var login = new GameObject("BT_Facebook", connect.Transform).AddComponent<Social.BT_Facebook>();
+        login.Manager = social;
+        login.Img = SceneParts.Button(login.Transform, "Button", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", Vector3.Zero, new Vector2(330, 84),
+            login.Click_Button).GameObject;
+        loader.mBT_Facebook = login.GameObject;
         var play = new GameObject(BT_Play.ObjectName, connect.Transform);
         var playComponent = play.AddComponent<BT_Play>();
         SceneParts.Button(play.Transform, "Button", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", Vector3.Zero, new Vector2(330, 92), playComponent.Click_Button);
@@ -89,7 +92,7 @@ public static class TitleScene
     public static readonly Vector2 SettingsButtonOffset = new(-50, -50);
 
     // The settings button in the upper right corner, and the popup it opens.
-    private static BT_Setting BuildSettings(Transform root, ISocialSdk social)
+    private static BT_Setting BuildSettings(Transform root, Social.FacebookManager social)
     {
         var popup = SettingsPopupBuilder.BuildLoader(root, social);
         var corner = new GameObject("BT_Setting", root);

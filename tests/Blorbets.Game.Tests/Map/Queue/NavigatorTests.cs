@@ -106,8 +106,8 @@ public sealed class NavigatorTests : MapTestBase
             FRIENDSs = Enumerable.Range(1, friends).Select(i => new KX_FRIENDS { uid = (1000 + i).ToString(CultureInfo.InvariantCulture), level_zone = "2" })
                 .Append(new KX_FRIENDS { uid = "../../etc", level_zone = "2x" }).ToArray(),
         };
+        var requested = RecordPictures();
         EnterMap(player);
-        var requested = ((NoFriendPictures)List.FriendPictures).Requested;
         Assert.Equal(pictures, requested.Count);
         Assert.Equal(WorldMapNavigatorList.GraphHost + "/1001/picture?width=50&height=50", requested[0]);
         var button = List.ButtonOf(2)!;
@@ -125,8 +125,9 @@ public sealed class NavigatorTests : MapTestBase
     {
         var player = Player(gameLevel: 25, zone: 3);
         player.FRIENDSINFO = new KX_FRIENDSINFO { FRIENDSs = [new KX_FRIENDS { uid = "../x?y", level_zone = "2" }, new KX_FRIENDS { uid = "77", level_zone = "2" }] };
+        var requested = RecordPictures();
         EnterMap(player);
-        Assert.Equal([WorldMapNavigatorList.GraphHost + "/77/picture?width=50&height=50"], ((NoFriendPictures)List.FriendPictures).Requested);
+        Assert.Equal([WorldMapNavigatorList.GraphHost + "/77/picture?width=50&height=50"], requested);
     }
 
     [Fact]
@@ -152,5 +153,22 @@ public sealed class NavigatorTests : MapTestBase
         Assert.True(ready);
         Assert.Same(first, List.ButtonOf(3));
         Assert.Equal("3/30", first.TextStarPoint!.Text);
+    }
+
+    // The map's picture cache, downloading into a list of the addresses asked for.
+    private List<string> RecordPictures()
+    {
+        WorldMapNavigatorList.GraphHost = "http://127.0.0.1:9/social";
+        var pictures = (Social.KX_BufferManager)Runtime.ProjectContext.Container.Resolve<Social.IPictureLoader>();
+        var recorder = new RecordingDownloads();
+        pictures.Downloads = recorder;
+        return recorder.Requested;
+    }
+
+    private sealed class RecordingDownloads : Social.IPictureDownloads
+    {
+        public List<string> Requested { get; } = new();
+
+        public void Get(string url, int maxBytes, Action<byte[]?> done) => Requested.Add(url);
     }
 }
