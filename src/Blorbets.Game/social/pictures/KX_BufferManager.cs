@@ -197,6 +197,8 @@ public sealed partial class KX_BufferManager : IPictureLoader
             var temp = path + ".tmp";
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
+            // Ages are measured on the game's clock, so the file is stamped by it too.
+            File.SetLastWriteTimeUtc(path, _utcNow());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

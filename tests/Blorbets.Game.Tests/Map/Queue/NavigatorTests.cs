@@ -159,13 +159,13 @@ public sealed class NavigatorTests : MapTestBase
     private List<string> RecordPictures()
     {
         WorldMapNavigatorList.GraphHost = "http://127.0.0.1:9/social";
-        var pictures = (Social.KX_BufferManager)Runtime.ProjectContext.Container.Resolve<Social.IPictureLoader>();
+        var pictures = (Blorbets.Social.KX_BufferManager)Runtime.ProjectContext.Container.Resolve<Blorbets.Social.IPictureLoader>();
         var recorder = new RecordingDownloads();
         pictures.Downloads = recorder;
         return recorder.Requested;
     }
 
-    private sealed class RecordingDownloads : Social.IPictureDownloads
+    private sealed class RecordingDownloads : Blorbets.Social.IPictureDownloads
     {
         public List<string> Requested { get; } = new();
 
