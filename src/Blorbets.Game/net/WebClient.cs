@@ -246,6 +246,9 @@ public sealed class WebClient : Component
         }
     }
 
+    private static bool IsReload(string reply) =>
+        reply.Contains("reload", StringComparison.Ordinal) && Data.GameDataXml.TryParse<Data.Error>(reply, out var error, out _) && error?.status == "reload";
+
     private void ProcessSuccess(Data_Network data, string resultData)
     {
         Progress(data, 2);
@@ -259,6 +262,9 @@ public sealed class WebClient : Component
             Log.Exception($"Reply handler {NetworkLog.CallbackName(data.CallResponseDelegate)} failed", ex);
             NetServices.HideLoadingForce();
         }
+        // The server refuses an expired or revoked token with "reload" on every script, not only the game info: the player
+        // is logged out whichever request met it, after its own failure path ran.
+        if (IsReload(resultData)) NetServices.Hooks?.SocialLogout();
         endTime = Runtime.Clock.UtcNow;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Response URL: {0}, TIME: {1}\n", data.ApiURL, endTime));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Time span: {0}\n", endTime - startTime));
