@@ -208,7 +208,19 @@ public static class WorldMapScene
         gear.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
+        BuildConnectSlot(root);
         return bottom;
+    }
+
+    // A guest's way to log in from the map, in the lower right corner; it hides itself for a logged-in player.
+    private static void BuildConnectSlot(Transform root)
+    {
+        var corner = new GameObject("UI_BottomRight", root);
+        corner.Transform.LocalPosition = new Vector3(0, 0, -60);
+        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
+        var slot = new GameObject("Slot_ConnectFacebook", corner.Transform).AddComponent<Social.Slot_ConnectFacebook>();
+        SceneParts.Button(slot.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-100, 50, -1),
+            new Vector2(160, 64), slot.Click_FacebookLogin);
     }
 
     /// <summary>Forwards a tap on the gate to its manager, which does not live on the gate object.</summary>

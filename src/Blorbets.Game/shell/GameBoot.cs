@@ -40,7 +40,7 @@ public static class GameBoot
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl, GameStorage.DataRoot), GameStorage.DataRoot);
+        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }

@@ -1,5 +1,6 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Blorbets.Services;
 
@@ -72,7 +73,7 @@ public sealed class BT_Facebook : Component
 }
 
 /// <summary>The world map's connect slot: guests see it, logged-in players see the settings, messages and ranking instead.</summary>
-public sealed class Slot_ConnectFacebook : Component, IManagedStart
+public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
     /// <summary>The map's settings button; either may be left unset, the test is on this one.</summary>
     public GameObject? SettingButton;
@@ -83,11 +84,14 @@ public sealed class Slot_ConnectFacebook : Component, IManagedStart
     /// <summary>The friend ranking board.</summary>
     public GameObject? RankBoard;
 
-    /// <summary>The gateway it logs in through.</summary>
-    public FacebookManager? Manager;
+    /// <summary>The gateway it logs in through, from the scene's bindings.</summary>
+    [Inject(Optional = true)] public FacebookManager? Manager;
 
     /// <inheritdoc />
     public void Managed_Start() => CheckMode();
+
+    /// <inheritdoc />
+    protected override void Start() => CheckMode();
 
     /// <summary>Shows the parts of the player's mode.</summary>
     public void CheckMode()

@@ -74,7 +74,7 @@ public sealed class LoginDialog : Component
         SceneParts.Button(main, "BT_Allow", PopupArt.ButtonGreen, PopupArt.CollectionName, "Allow",
             new Vector3(0, -40, -2), new Vector2(300, 64), () => Allow(declineFriends: false));
         if (_askFriends)
-            SceneParts.Button(main, "BT_NoFriends", PopupArt.ButtonOrange, PopupArt.CollectionName, "Allow, but not my friends",
+            SceneParts.Button(main, "BT_NoFriends", PopupArt.ButtonOrange, PopupArt.CollectionName, "Allow, no friend list",
                 new Vector3(0, -118, -2), new Vector2(380, 64), () => Allow(declineFriends: true));
         SceneParts.Button(main, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Cancel",
             new Vector3(0, -196, -2), new Vector2(220, 56), Cancel);
@@ -145,7 +145,7 @@ public sealed class LoginDialog : Component
         SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(480, 580));
         SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 262, -2), new Vector2(360, 70));
         SceneParts.Label(main.Transform, "Label_Network", SocialNetworkSdk.NetworkName, 34, new Vector3(0, 265, -3), Color.White);
-        SceneParts.Label(main.Transform, "Label_Info", text, 26, new Vector3(0, 170, -2), Ink, wrap: 400);
+        SceneParts.Label(main.Transform, "Label_Info", text, 26, new Vector3(0, 150, -2), Ink, wrap: 400);
         return main.Transform;
     }
 
