@@ -108,7 +108,7 @@ public sealed class SessionStoreTests : IDisposable
 
         using var store = new SqliteGameStore(_path);
         store.Migrate();
-        Assert.Equal(Migrations.All[^1].Version, store.SchemaVersion());
+        Assert.Equal(Migrations.All.Max(m => m.Version), store.SchemaVersion());
         var read = await store.ReadAsync(s => (
             Start: s.FindOpenStart(1, _startForm, 0), End: s.FindEndReply("ended", _endForm), Item: s.FindReply(_otherForm)?.Reply,
             Moved: s.FindReply(_startForm), Open: s.FindSession(1, "open"), Ended: s.FindSession(1, "ended"), Bare: s.FindSession(1, "bare")));
@@ -123,6 +123,63 @@ public sealed class SessionStoreTests : IDisposable
         Assert.True(await store.WriteAsync(s => s.EndSession(read.Open!, 200, _otherForm, "done")));
         Assert.False(await store.WriteAsync(s => s.EndSession(read.Open!, 201, _otherForm, "again")));
         Assert.True(await store.WriteAsync(s => s.EndSession(read.Bare!, 200, _endForm, "done")));
+    }
+
+    [Fact]
+    public void AStepBelowTheHighestAppliedOneStillRunsWhenItWasNeverRecorded()
+    {
+        // A file that has every step but one in the middle, as when branches land their steps out of order.
+        var middle = Migrations.All.Select(m => m.Version).Order().SkipLast(1).Last();
+        using (var store = new SqliteGameStore(_path)) store.Migrate();
+        var tablesBefore = Tables();
+        using (var conn = new SqliteConnection("Data Source=" + _path))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            var dropped = string.Join("", tablesBefore.Except(TablesAfterAllBut(middle)).Select(t => $"DROP TABLE {t};"));
+            cmd.CommandText = dropped + "DELETE FROM schema_version WHERE version = $v;";
+            cmd.Parameters.AddWithValue("$v", middle);
+            cmd.ExecuteNonQuery();
+        }
+        using (var store = new SqliteGameStore(_path)) store.Migrate();
+        Assert.Equal(tablesBefore, Tables());
+    }
+
+    // The tables a fresh file has after every step except one.
+    private static string[] TablesAfterAllBut(long skipped)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "blorbets-steps-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using var conn = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+            conn.Open();
+            foreach (var (version, sql) in Migrations.All.OrderBy(m => m.Version))
+            {
+                if (version == skipped) continue;
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = sql;
+                cmd.ExecuteNonQuery();
+            }
+            return TableNames(conn);
+        }
+        finally { File.Delete(path); }
+    }
+
+    private string[] Tables()
+    {
+        using var conn = new SqliteConnection("Data Source=" + _path + ";Pooling=False");
+        conn.Open();
+        return TableNames(conn).Where(t => t != "schema_version").ToArray();
+    }
+
+    private static string[] TableNames(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;";
+        using var reader = cmd.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names.ToArray();
     }
 }
 

@@ -36,12 +36,14 @@ public sealed class PostgresGameStore : IGameStore
         using var tx = conn.BeginTransaction(IsolationLevel.ReadCommitted);
         Execute(conn, tx, "SELECT pg_advisory_xact_lock(@k);", ("k", MigrationLock));
         Execute(conn, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_at BIGINT NOT NULL);");
-        long current;
-        using (var cmd = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version;", conn, tx))
-            current = Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var (version, sql) in PostgresMigrations.All)
+        // Every step not yet recorded runs, in version order, as in the SQLite file.
+        var applied = new HashSet<long>();
+        using (var cmd = new NpgsqlCommand("SELECT version FROM schema_version;", conn, tx))
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) applied.Add(Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var (version, sql) in PostgresMigrations.All.OrderBy(m => m.Version))
         {
-            if (version <= current) continue;
+            if (applied.Contains(version)) continue;
             Execute(conn, tx, sql);
             Execute(conn, tx, "INSERT INTO schema_version (version, applied_at) VALUES (@v, @t);",
                 ("v", version), ("t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));

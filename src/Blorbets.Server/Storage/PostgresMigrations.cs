@@ -3,7 +3,7 @@ namespace Blorbets.Server.Storage;
 /// <summary>The schema steps of the PostgreSQL store: the same versions as the SQLite file's, in PostgreSQL's own types.</summary>
 internal static class PostgresMigrations
 {
-    /// <summary>Every step by version, oldest first; a database runs the ones above its highest applied version.</summary>
+    /// <summary>Every step by version, oldest first; a database runs, in version order, every one it has not recorded.</summary>
     public static readonly (int Version, string Sql)[] All =
     [
         (1, """

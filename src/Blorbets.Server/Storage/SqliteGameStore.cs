@@ -95,15 +95,18 @@ public sealed class SqliteGameStore : IGameStore
         try
         {
             Execute(_writer, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_at INTEGER NOT NULL);");
-            long current;
+            // Every step not yet recorded runs, in version order: steps from branches that landed out of order must
+            // still run on a file that already has a higher one.
+            var applied = new HashSet<long>();
             using (var cmd = _writer.CreateCommand())
             {
-                cmd.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version;";
-                current = (long)cmd.ExecuteScalar()!;
+                cmd.CommandText = "SELECT version FROM schema_version;";
+                using var reader = cmd.ExecuteReader();
+                while (reader.Read()) applied.Add(reader.GetInt64(0));
             }
-            foreach (var (version, sql) in Migrations.All)
+            foreach (var (version, sql) in Migrations.All.OrderBy(m => m.Version))
             {
-                if (version <= current) continue;
+                if (applied.Contains(version)) continue;
                 using var tx = _writer.BeginTransaction();
                 using (var cmd = _writer.CreateCommand())
                 {
