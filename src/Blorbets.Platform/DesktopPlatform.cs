@@ -1,6 +1,7 @@
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Blorbets.Platform.Device;
+using Blorbets.Platform.Notifications;
 using Blorbets.Platform.Social;
 using Blorbets.Services;
 using Quelbo.Ads;
@@ -12,7 +13,8 @@ using Quelbo.Util;
 namespace Blorbets.Platform;
 
 /// <summary>The phone's services as this desktop build has them: stand-in ads drawn in the window, analytics sent to the
-/// configured collector, consent never asked, and our own social network served by the game server.</summary>
+/// configured collector, consent never asked, our own social network served by the game server, links to allowed https
+/// pages only, notifications on the game's clock.</summary>
 public sealed class DesktopPlatform : IPlatformServices
 {
     /// <inheritdoc />
@@ -21,6 +23,7 @@ public sealed class DesktopPlatform : IPlatformServices
         (typeof(QuelboAnalyticsManager), typeof(IQuelboAnalyticsManager)),
         (typeof(QuelboAnalyticsLocalBackUp), typeof(IQuelboAnalyticsLocalBackUp)),
         (typeof(MockUpAppTrackingTransparencyManager), typeof(IAppTrackingTransparencyManager)),
+        (typeof(DesktopNotifier), typeof(ILocalNotifier)),
     ];
 
     /// <summary>The ad SDK the ad service runs on: the window's stand-in unless a host hands in another (tests script one).</summary>
@@ -28,6 +31,9 @@ public sealed class DesktopPlatform : IPlatformServices
 
     /// <summary>The key the ad SDK is started with; a setting of the build (the stand-in needs none).</summary>
     public string AdSdkKey { get; init; } = "";
+
+    /// <summary>The hosts whose https pages links may open (the policy and store pages).</summary>
+    public IReadOnlyList<string> AllowedLinkHosts { get; init; } = ["blorbets.example"];
 
     /// <inheritdoc />
     public void BindServices(InjectionContainer container)
@@ -38,7 +44,7 @@ public sealed class DesktopPlatform : IPlatformServices
     }
 
     /// <inheritdoc />
-    public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge { AutoRotation = autoRotation };
+    public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge(new LinkOpener(AllowedLinkHosts)) { AutoRotation = autoRotation };
 
     /// <inheritdoc />
     public ISocialSdk CreateSocialSdk(Runtime runtime, string serverUrl, string dataDirectory) =>

@@ -36,8 +36,11 @@ public sealed class GameBootOptions
     /// <summary>How long the splash fades in, in seconds.</summary>
     public float SplashFadeSeconds { get; init; } = 0.5f;
 
-    /// <summary>Seconds before the policy check ends.</summary>
-    public float PolicyDelaySeconds { get; init; }
+    /// <summary>Sends the consent and policy services' requests (null: over HTTP to <see cref="ServerUrl"/>).</summary>
+    public IServicePoster? ServicePoster { get; init; }
+
+    /// <summary>The host of the privacy-policy pages; only https pages of an allowed host open.</summary>
+    public string PolicyHost { get; init; } = OXIL_UTIL.PolicyStartUp.DefaultPolicyHost;
 
     /// <summary>Whether the desktop follows the window's rotation like a phone with auto-rotation on.</summary>
     public bool AutoRotation { get; init; } = true;

@@ -9,7 +9,7 @@ namespace Blorbets.Services;
 /// </summary>
 public interface IPlatformServices
 {
-    /// <summary>The managers the locator builds, in order, each under the game's interface (analytics, its local backup, consent).</summary>
+    /// <summary>The managers the locator builds, in order, each under the game's interface (analytics, its local backup, consent, local notifications).</summary>
     IReadOnlyList<(Type Implementation, Type Service)> Managers { get; }
 
     /// <summary>Binds the project-wide platform services (the ad service) in the container.</summary>

@@ -55,8 +55,8 @@ public static class FirstScene
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();
 
-        var policy = new GameObject("PoilcyManager").AddComponent<PoilcyManager>();
-        policy.EndDelaySeconds = options.PolicyDelaySeconds;
+        var policy = PolicyStartUp.Build(options.ServicePoster ?? new HttpServicePoster(Runtime.Current, TimeSpan.FromSeconds(10)),
+            options.ServerUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         policy._endCallback = sceneManager.PolicyManagerFinished;
         sceneManager._policyManager = policy;
         sceneManager._splashScreen = BuildSplash(options);

@@ -2,18 +2,33 @@ using Blorbets.Services;
 
 namespace Blorbets.Platform.Device;
 
-/// <summary>The device bridge answered as a desktop does: the rotation from a setting, the game as the only installed app, no store.</summary>
-public sealed class DesktopDeviceBridge : IDeviceBridge
+/// <summary>
+/// The device's plugin answered as a desktop does: the game is the only installed app of the maker, the rotation
+/// follows a setting, no other app is started, and links open through the checked <see cref="LinkOpener"/>.
+/// </summary>
+public sealed class DesktopDeviceBridge(LinkOpener links) : IDeviceBridge
 {
-    /// <summary>The game's own application id.</summary>
-    public const string GamePackageId = "com.blorbets.game";
-
-    /// <inheritdoc />
+    /// <summary>Whether the window follows its shape like a phone with auto-rotation on.</summary>
     public bool AutoRotation { get; set; }
 
-    /// <inheritdoc />
-    public string GetInatallApps() => "\"" + GamePackageId + "\"";
+    /// <summary>The checked opener links go through.</summary>
+    public LinkOpener Links { get; } = links;
 
     /// <inheritdoc />
-    public void MoveToStore_Glimmerbud() { }
+    public bool IsAndroid => false;
+
+    /// <inheritdoc />
+    public string GetInstallApps() => ZorvantaAndroidManager.GamePackageId;
+
+    /// <inheritdoc />
+    public bool GetIsRotation() => AutoRotation;
+
+    /// <inheritdoc />
+    public void RunApp(string package) { }
+
+    /// <inheritdoc />
+    public void MoveToStore(string link) => Links.Open(link);
+
+    /// <inheritdoc />
+    public bool OpenUrl(string url) => Links.Open(url);
 }

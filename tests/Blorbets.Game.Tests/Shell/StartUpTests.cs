@@ -20,16 +20,21 @@ public sealed class StartUpTests : ShellTestBase
 {
     private void Boot(float splashSeconds = 0.5f, float policyDelay = 0)
     {
+        // The policy service answers "no gate needed" after the given delay.
+        var noGate = Privacy.ScriptedPoster.Ok("""{"coppa":"0"}""");
+        var poster = new Privacy.ScriptedPoster { Answer = _ => policyDelay > 0 ? null : noGate };
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(),
             DataDirectory = GameStorage.DataRoot,
             SplashSeconds = splashSeconds,
             SplashFadeSeconds = 0.2f,
-            PolicyDelaySeconds = policyDelay,
             // Nothing listens there, so logged events stay queued where the test can read them.
             AnalyticsConfig = new QuelboAnalyticsConfig { URL = "http://127.0.0.1:9/analytics/events", APIKey = "test-key" },
+            ServicePoster = poster,
         });
+        Host.RunFor(policyDelay);
+        poster.Release(noGate);
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
             5, "title shown");
     }
@@ -47,7 +52,7 @@ public sealed class StartUpTests : ShellTestBase
         Assert.Equal("", KX_SceneManager.BeforeSceneName);
 
         var managers = GameObject.Find("PersistentManager")!.GetComponent<PersistentManagerComponent>()!;
-        Assert.Equal([typeof(ICoroutineManager), typeof(IAssetManager), typeof(IQuelboAnalyticsManager), typeof(IQuelboAnalyticsLocalBackUp), typeof(IAppTrackingTransparencyManager)],
+        Assert.Equal([typeof(ICoroutineManager), typeof(IAssetManager), typeof(IQuelboAnalyticsManager), typeof(IQuelboAnalyticsLocalBackUp), typeof(IAppTrackingTransparencyManager), typeof(Blorbets.Services.ILocalNotifier)],
             managers.DeclaredKeys);
         Assert.EndsWith("AppEventRestore.json", Manager.Get<IQuelboAnalyticsLocalBackUp>()!.RestoreFilePath);
 

@@ -1,14 +1,26 @@
 namespace Blorbets.Services;
 
-/// <summary>What the game asks of the phone's own system through the device bridge.</summary>
+/// <summary>
+/// The calls the game makes of the device's own plugin: apps, rotation, store and links. A platform answers
+/// them its own way (the desktop: the rotation from a setting, links only to allowed https pages).
+/// </summary>
 public interface IDeviceBridge
 {
-    /// <summary>Whether the system follows the device's rotation.</summary>
-    bool AutoRotation { get; set; }
+    /// <summary>True on a device whose store links are the phone store's own schemes.</summary>
+    bool IsAndroid { get; }
 
-    /// <summary>The maker's installed apps, each quoted and joined by ",".</summary>
-    string GetInatallApps();
+    /// <summary>Installed package names, separated by ",".</summary>
+    string GetInstallApps();
 
-    /// <summary>Opens the game's store page.</summary>
-    void MoveToStore_Glimmerbud();
+    /// <summary>True when the system follows the device's rotation.</summary>
+    bool GetIsRotation();
+
+    /// <summary>Starts another app by its package name.</summary>
+    void RunApp(string package);
+
+    /// <summary>Opens a store link.</summary>
+    void MoveToStore(string link);
+
+    /// <summary>Opens a web page in the system browser; false when the address is refused or nothing could open it.</summary>
+    bool OpenUrl(string url);
 }

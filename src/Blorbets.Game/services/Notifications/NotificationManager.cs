@@ -1,0 +1,41 @@
+using Blorbets.Engine;
+
+namespace Blorbets.Services;
+
+/// <summary>Schedules the game's two local notifications through the device's notifier.</summary>
+public sealed class NotificationManager
+{
+    /// <summary>The two kinds; the value indexes <see cref="mNotiStr"/>.</summary>
+    public enum NotificationType
+    {
+        /// <summary>The lives are full again.</summary>
+        FullHeart = 1,
+        /// <summary>The next chapter gate is open.</summary>
+        UnLockStage = 2,
+    }
+
+    /// <summary>Title of every notification.</summary>
+    public const string Title = "Glimmerbud";
+
+    /// <summary>The notification texts by kind; index 0 is empty.</summary>
+    public static readonly string[] mNotiStr = ["", "Your life is full now!", "Your next stage is unlocked!"];
+
+    private readonly ILocalNotifier? _notifier;
+
+    /// <summary>A manager scheduling through <paramref name="notifier"/>; without one nothing is scheduled.</summary>
+    public NotificationManager(ILocalNotifier? notifier) => _notifier = notifier;
+
+    /// <summary>Schedules a notification of <paramref name="type"/> in <paramref name="delay"/> seconds; its id, or -1 when there is no notifier.</summary>
+    public int SetNotification(NotificationType type, long delay)
+    {
+        if (_notifier is null) return -1;
+        Log.Info(new string('=', 49) + "\n" + $"PushType: {type}, delay: {delay}" + "\n");
+        return _notifier.Schedule(Title, mNotiStr[(int)type], delay);
+    }
+
+    /// <summary>Cancels one notification.</summary>
+    public void Cancel(int id) => _notifier?.Cancel(id);
+
+    /// <summary>Cancels all the app's notifications.</summary>
+    public void CancelAllNotification() => _notifier?.CancelAll();
+}
