@@ -72,7 +72,9 @@ public static class TDESPreferences
     private static TripleDES Cipher(string pass)
     {
         var des = TripleDES.Create();
-        des.Key = MD5.HashData(Encoding.UTF8.GetBytes(pass));
+        // A two-key key (K1 K2) is the three-key key K1 K2 K1, which every crypto library accepts.
+        var digest = MD5.HashData(Encoding.UTF8.GetBytes(pass));
+        des.Key = [.. digest, .. digest.AsSpan(0, 8)];
         return des;
     }
 }
