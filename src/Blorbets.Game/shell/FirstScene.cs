@@ -55,8 +55,9 @@ public static class FirstScene
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();
 
-        var policy = PolicyStartUp.Build(options.ServicePoster ?? new HttpServicePoster(Runtime.Current, TimeSpan.FromSeconds(10)),
-            options.ServerUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
+        var services = options.ServicePoster ?? new HttpServicePoster(Runtime.Current, TimeSpan.FromSeconds(10));
+        ServiceReports.Build(services, options.ServerUrl, () => KX_SceneManager.CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
+        var policy = PolicyStartUp.Build(services, options.ServerUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         policy._endCallback = sceneManager.PolicyManagerFinished;
         sceneManager._policyManager = policy;
         sceneManager._splashScreen = BuildSplash(options);

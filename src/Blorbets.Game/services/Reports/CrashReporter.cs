@@ -19,8 +19,8 @@ public sealed class CrashReporter : Component
     /// <summary>The game server's base address; endpoint names are appended to it.</summary>
     public string ServerUrl { get; set; } = "";
 
-    /// <summary>The game's version code.</summary>
-    public string VersionCode { get; set; } = "189";
+    /// <summary>The game's version code, read when a report is made.</summary>
+    public Func<string> VersionCode { get; set; } = () => "";
 
     /// <summary>"android" or "ios" on those phones; null elsewhere, and the form then has no "device" field.</summary>
     public string? Device { get; set; }
@@ -43,7 +43,7 @@ public sealed class CrashReporter : Component
     /// <summary>The report body: the device's description, the version, the time and the caller's text with its secrets masked.</summary>
     public string Body(string text, DateTime utcNow) =>
         "deviceModel : " + DeviceInfo.Model + "<br>" + "deviceName : " + DeviceInfo.Name + "<br>" + "deviceType : " + DeviceInfo.Type + "<br>"
-        + "VersionCode : " + VersionCode + "<br>" + "Time : " + utcNow.ToString(CultureInfo.InvariantCulture) + "<br>" + "<br>"
+        + "VersionCode : " + VersionCode() + "<br>" + "Time : " + utcNow.ToString(CultureInfo.InvariantCulture) + "<br>" + "<br>"
         + ReportRedaction.Redact(text ?? "");
 
     /// <inheritdoc />
