@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Blorbets.Data.Content;
 using Blorbets.Server.Analytics;
 using Blorbets.Server.Catalogue;
+using Blorbets.Server.Consent;
 using Blorbets.Server.Hosting;
 using Blorbets.Server.Play;
 using Blorbets.Server.Scripts;
@@ -164,6 +165,7 @@ public static class ServerApp
         app.MapSocialEndpoints();
         app.MapAnalyticsEndpoints();
         app.MapSocialGraph();
+        app.MapConsentEndpoints(options.Consent);
         return app;
     }
 }

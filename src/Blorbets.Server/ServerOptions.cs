@@ -74,6 +74,9 @@ public sealed class ServerOptions
     /// <summary>Coins for reaching the level that unlocks a pre-level booster.</summary>
     public int UnlockBonusCoins { get; init; } = 1000;
 
+    /// <summary>How the stand-in common services (policy, consent, location) answer.</summary>
+    public Consent.ConsentOptions Consent { get; init; } = new();
+
     /// <summary>Lowest level of framework log lines written.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }

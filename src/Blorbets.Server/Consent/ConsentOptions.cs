@@ -1,0 +1,27 @@
+namespace Blorbets.Server.Consent;
+
+/// <summary>How the stand-in common services answer: the policy exposure, the data-protection consent, the tracking-consent
+/// configuration and the location lookup. Read from section "Blorbets:Consent"; tests may change them while the server runs.</summary>
+public sealed class ConsentOptions
+{
+    /// <summary>The app id the services accept; empty accepts any.</summary>
+    public string AppId { get; set; } = "";
+
+    /// <summary>Whether the children's-privacy age gate is required ("coppa" = "1").</summary>
+    public bool RequireAgeGate { get; set; }
+
+    /// <summary>The consent status answered: 1 first-time players only, 2 everybody, else none.</summary>
+    public int ConsentStatus { get; set; } = 1;
+
+    /// <summary>Whether tracking consent is enabled ("ATT_ENABLE" = 1).</summary>
+    public bool TrackingConsentEnabled { get; set; }
+
+    /// <summary>The key the location lookup accepts; empty accepts any.</summary>
+    public string LocationKey { get; set; } = "";
+
+    /// <summary>The country the location lookup answers; a loopback server cannot tell where a player is.</summary>
+    public string CountryCode { get; set; } = "US";
+
+    /// <summary>Makes every service answer 503, as an unavailable one would.</summary>
+    public bool Failing { get; set; }
+}
