@@ -29,6 +29,7 @@ public static class Startup
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
+            CommonServicesUrl = options.ServerUrl ?? server!.BaseUrl,
             MeasureReachability = true,
             AudioBackend = audio,
         });

@@ -36,7 +36,11 @@ public sealed class GameBootOptions
     /// <summary>How long the splash fades in, in seconds.</summary>
     public float SplashFadeSeconds { get; init; } = 0.5f;
 
-    /// <summary>Sends the consent and policy services' requests (null: over HTTP to <see cref="ServerUrl"/>).</summary>
+    /// <summary>The common services' base address (policy exposure, consent, location); "" asks none, and start-up then goes on
+    /// as after an unanswered check. The App gives its game server, whose stand-ins answer them.</summary>
+    public string CommonServicesUrl { get; init; } = "";
+
+    /// <summary>Sends the consent and policy services' requests (null: over HTTP).</summary>
     public IServicePoster? ServicePoster { get; init; }
 
     /// <summary>The host of the privacy-policy pages; only https pages of an allowed host open.</summary>

@@ -7,6 +7,7 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Scenes;
 using Blorbets.Services;
 using OXIL_UTIL;
+using Zorvanta.GDPR;
 using Quelbo.Analytics;
 using Quelbo.DI;
 using Quelbo.Util;
@@ -57,8 +58,11 @@ public static class FirstScene
 
         var services = options.ServicePoster ?? new HttpServicePoster(Runtime.Current, TimeSpan.FromSeconds(10));
         ServiceReports.Build(services, options.ServerUrl, () => KX_SceneManager.CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
-        var policy = PolicyStartUp.Build(services, options.ServerUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
-        policy._endCallback = sceneManager.PolicyManagerFinished;
+        var policy = PolicyStartUp.Build(services, options.CommonServicesUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
+        // The data-protection consent follows the policy check; start-up goes on once it closes.
+        var consent = ConsentViews.Build(services, options.CommonServicesUrl, options.CommonServicesUrl, "", () => Quelbo.DefaultAdvertisementIdentifier.Identifier(),
+            options.PolicyHost.TrimEnd('/') + "/pp.html", url => android.Bridge?.OpenUrl(url));
+        policy._endCallback = () => consent.CheckGDPR(KX_SceneManager.IsFirstRun(), "", StaticSet.GAMEVER, sceneManager.PolicyManagerFinished);
         sceneManager._policyManager = policy;
         sceneManager._splashScreen = BuildSplash(options);
 

@@ -18,7 +18,7 @@ public sealed class ConsentTests : ShellTestBase
             url.Contains("/json/") ? (country is null ? new ServiceReply(false, "", "Connection refused") : ScriptedPoster.Ok($$"""{"countryCode":"{{country}}"}"""))
             : url.EndsWith(PopupZorvantaGDPR.ConsentPath) ? (consentReply is null ? new ServiceReply(false, "", "HttpStatus 503") : ScriptedPoster.Ok(consentReply))
             : null;
-        var popup = ConsentViews.Build(_poster, "http://services.test", "http://geo.test", "k3y-from-config", "install-id", "https://blorbets.example/pp.html", _ => { });
+        var popup = ConsentViews.Build(_poster, "http://services.test", "http://geo.test", "k3y-from-config", () => "install-id", "https://blorbets.example/pp.html", _ => { });
         Host.Step();
         return popup;
     }

@@ -28,7 +28,7 @@ public sealed class PolicyStartUpTests : ShellTestBase
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0.2f, SplashFadeSeconds = 0.1f,
-            ServerUrl = "http://127.0.0.1:9/", ServicePoster = poster,
+            CommonServicesUrl = "http://127.0.0.1:9/", ServicePoster = poster,
         });
         Host.RunFor(1);
         Assert.NotEqual(SceneNames.Loader, KX_SceneManager.CurrentSceneName);

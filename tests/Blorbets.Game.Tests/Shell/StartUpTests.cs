@@ -22,7 +22,10 @@ public sealed class StartUpTests : ShellTestBase
     {
         // The policy service answers "no gate needed" after the given delay.
         var noGate = Privacy.ScriptedPoster.Ok("""{"coppa":"0"}""");
-        var poster = new Privacy.ScriptedPoster { Answer = _ => policyDelay > 0 ? null : noGate };
+        var poster = new Privacy.ScriptedPoster
+        {
+            Answer = url => !url.EndsWith(PoilcyManager.ExposurePath) ? new Blorbets.Services.ServiceReply(false, "", "unreachable") : policyDelay > 0 ? null : noGate,
+        };
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(),

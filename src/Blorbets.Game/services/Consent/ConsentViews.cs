@@ -19,7 +19,7 @@ public static class ConsentViews
 
     /// <summary>The popup on a persistent object, its requests through <paramref name="poster"/>.</summary>
     public static PopupZorvantaGDPR Build(IServicePoster poster, string commonServicesUrl, string locationServiceUrl, string locationServiceKey,
-        string deviceId, string privacyPolicyUrl, Action<string>? openLink)
+        Func<string> deviceId, string privacyPolicyUrl, Action<string>? openLink)
     {
         var go = new GameObject("PopupZorvantaGDPR");
         go.DontDestroyOnLoad();

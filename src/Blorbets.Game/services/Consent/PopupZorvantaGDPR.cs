@@ -40,7 +40,7 @@ public sealed class PopupZorvantaGDPR : Component
     /// <summary>The geolocation service's key: configuration, never a value in the code.</summary>
     public string LocationServiceKey = "";
     /// <summary>This install's identifier sent as "deviceID"; a random id of the install, never one of the machine.</summary>
-    public string DeviceId = "";
+    public Func<string> DeviceId = () => "";
 
     /// <summary>The popup's root view.</summary>
     public GameObject? ObjView;
@@ -114,7 +114,7 @@ public sealed class PopupZorvantaGDPR : Component
             CloseWindow();
             return;
         }
-        var fields = new List<KeyValuePair<string, string>> { new("deviceID", DeviceId) };
+        var fields = new List<KeyValuePair<string, string>> { new("deviceID", DeviceId()) };
         if (storeMarket.Length > 0) fields.Add(new("storeMarket", storeMarket));
         if (appVersion.Length > 0) fields.Add(new("appVersion", appVersion));
         if (Poster is null) OnConsentStatus(ServiceReply.Failed("no poster"), firstUser);

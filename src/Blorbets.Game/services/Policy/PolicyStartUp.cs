@@ -18,8 +18,9 @@ public static class PolicyStartUp
         var manager = go.AddComponent<PoilcyManager>();
         var services = commonServicesUrl.TrimEnd('/');
         manager.Poster = poster;
-        manager._checkPolicyExposureURL = services.Length == 0 ? "" : services + PoilcyManager.ExposurePath;
-        manager._logURL = services.Length == 0 ? "" : services + PoilcyManager.StatisticPath;
+        // Without an address the paths stay relative, which the poster refuses as unreachable.
+        manager._checkPolicyExposureURL = services + PoilcyManager.ExposurePath;
+        manager._logURL = services + PoilcyManager.StatisticPath;
         var gate = PolicyViews.Build(manager);
         gate._policyURL = policyHost.TrimEnd('/') + PoilcyManager.PolicyPagePath;
         gate.OpenLink = openLink;
