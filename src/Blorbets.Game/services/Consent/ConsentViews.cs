@@ -35,7 +35,7 @@ public static class ConsentViews
 
         var view = new GameObject("ObjView", go.Transform);
         view.Transform.LocalPosition = new Vector3(0, 0, PolicyViews.Depth - 10);
-        PolicyViews.Box(view.Transform, "Backdrop", new Vector2(4000, 4000), Backdrop, Vector3.Zero).AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
+        PolicyViews.Box(view.Transform, "Backdrop", new Vector2(4000, 4000), Backdrop, new Vector3(0, 0, 5)).AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
 
         var agreement = new GameObject("ObjGDPRAgreement", view.Transform);
         PolicyViews.Box(agreement.Transform, "Panel", new Vector2(PolicyViews.PanelWidth, 560), Panel, new Vector3(0, 0, 1));

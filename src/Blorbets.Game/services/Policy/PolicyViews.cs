@@ -31,7 +31,7 @@ public static class PolicyViews
     {
         var root = new GameObject("PolicyUI");
         root.Transform.LocalPosition = new Vector3(0, 0, Depth);
-        Box(root.Transform, "Backdrop", new Vector2(4000, 4000), Backdrop, Vector3.Zero).AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
+        Box(root.Transform, "Backdrop", new Vector2(4000, 4000), Backdrop, new Vector3(0, 0, 5)).AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
 
         var gateObject = new GameObject("COPPA", root.Transform);
         var gate = gateObject.AddComponent<COPPAManager>();
@@ -71,7 +71,7 @@ public static class PolicyViews
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
         Box(go.Transform, "Field", new Vector2(width, 64), Field, new Vector3(0, 0, 0.5f));
-        var label = Text(go.Transform, "Label", "", 28, Vector3.Zero, Ink);
+        var label = Text(go.Transform, "Label", "", 26, Vector3.Zero, Ink);
         var list = go.AddComponent<DropDown>();
         list.Label = label;
         StepButton(go.Transform, "BT_Prev", "<", new Vector3(-width / 2 + 30, 0, 0), list.Previous);
