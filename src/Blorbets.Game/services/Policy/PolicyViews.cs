@@ -122,13 +122,13 @@ public static class PolicyViews
         return label;
     }
 
-    private static RgbaImage White
+    // One shared white pixel, tinted per box.
+    private static readonly Lazy<RgbaImage> WhitePixel = new(() =>
     {
-        get
-        {
-            var image = new RgbaImage(1, 1);
-            image.Clear(new Blorbets.Engine.Graphics.Color32(255, 255, 255, 255));
-            return image;
-        }
-    }
+        var image = new RgbaImage(1, 1);
+        image.Clear(new Blorbets.Engine.Graphics.Color32(255, 255, 255, 255));
+        return image;
+    });
+
+    private static RgbaImage White => WhitePixel.Value;
 }
