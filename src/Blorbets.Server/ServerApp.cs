@@ -151,6 +151,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
         builder.Services.AddSingleton<ItemUse>();
+        builder.Services.AddSingleton<Legacy.LegacyPlay>();
         builder.Services.AddSingleton<PlayerRateLimits>();
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
@@ -161,6 +162,7 @@ public static class ServerApp
         app.MapGameInfoScripts();
         app.MapLevelScripts();
         app.MapItemScripts();
+        Legacy.LegacyScripts.MapLegacyScripts(app);
         app.MapClientScripts();
         app.MapSocialEndpoints();
         app.MapAnalyticsEndpoints();

@@ -147,6 +147,33 @@ public static class Migrations
                 body TEXT NOT NULL,
                 received_at INTEGER NOT NULL);
             """),
+        // The older block game keeps its own progress, results and level sessions; its balances are booked on the
+        // same accounts and ledger as the chain game's.
+        (30, """
+            CREATE TABLE legacy_progress (
+                player_id INTEGER PRIMARY KEY REFERENCES players(id),
+                game_level INTEGER NOT NULL CHECK (game_level >= 1));
+
+            CREATE TABLE legacy_results (
+                player_id INTEGER NOT NULL REFERENCES players(id),
+                stage INTEGER NOT NULL,
+                best_score INTEGER NOT NULL,
+                stars INTEGER NOT NULL CHECK (stars BETWEEN 0 AND 3),
+                PRIMARY KEY (player_id, stage)) WITHOUT ROWID;
+
+            CREATE TABLE legacy_sessions (
+                session_key TEXT PRIMARY KEY,
+                player_id INTEGER NOT NULL REFERENCES players(id),
+                stage INTEGER NOT NULL,
+                issued_at INTEGER NOT NULL,
+                extra_moves INTEGER NOT NULL DEFAULT 0,
+                used_at INTEGER,
+                start_hash BLOB NOT NULL,
+                start_reply TEXT NOT NULL,
+                end_hash BLOB,
+                end_reply TEXT) WITHOUT ROWID;
+            CREATE INDEX legacy_sessions_open ON legacy_sessions(player_id, start_hash) WHERE used_at IS NULL;
+            """),
         // The social stand-in's graph: friendships (one row per direction, made when both sides asked), the friend
         // requests still waiting for the other side, each account's answer to the friends permission, and tokens
         // revoked by a logout before they expire.
