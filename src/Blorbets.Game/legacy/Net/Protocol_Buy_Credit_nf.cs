@@ -1,0 +1,36 @@
+using Blorbets.Data.Legacy;
+
+namespace Blorbets.Legacy.Net;
+
+/// <summary>The older credit purchase without a store fee ("m_xml_buy_credit_nf.php"); its reply is read and dropped.</summary>
+public static class Protocol_Buy_Credit_nf
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_buy_credit_nf.php";
+
+    /// <summary>Posts the purchase; debug builds add "mode" = "test".</summary>
+    public static void Request(string device, string cid)
+    {
+        var form = LegacyProtocol.Form();
+        form["device"] = device;
+        form["cid"] = cid;
+#if DEBUG
+        form["mode"] = "test";
+#endif
+        LegacyProtocol.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Parses the reply and drops it.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            LegacyProtocol.Parse<MERVINOK_Buy_Credit_nf>(resData);
+            LegacyProtocol.Done();
+        }
+        catch (Exception ex)
+        {
+            LegacyProtocol.Drop(nameof(Protocol_Buy_Credit_nf), ex);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Blorbets.Data.Legacy;
+using Blorbets.Net;
+
+namespace Blorbets.Legacy.Net;
+
+/// <summary>The older item purchase with coins or credit ("m_xml_exchange_credit.php"); the server prices it.</summary>
+public static class Protocol_Exchange_Credit
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_exchange_credit.php";
+
+    /// <summary>The reply target word of the pending purchase.</summary>
+    public static string type = "";
+
+    /// <summary>Buys item <paramref name="target_id"/>; <paramref name="type"/> says who receives the reply.</summary>
+    /// <remarks>The form carries a key of this one purchase, so a re-post of it is not charged twice.</remarks>
+    public static void Request(string target_item, string target_id, string type)
+    {
+        Protocol_Exchange_Credit.type = type;
+        var form = LegacyProtocol.Form();
+        form["target_item"] = target_item;
+        form["target_id"] = target_id;
+        form["buy_key"] = LegacyProtocol.NewRequestKey();
+        LegacyProtocol.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Delivers the reply by the target word.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var record = LegacyProtocol.Parse<MERVINOK_Exchange_Credit>(resData);
+            switch (type)
+            {
+                case "Popup_RankAndStage":
+                    ReplyDelivery.Send("Popup_RankAndStage", "Response_Protocol_Exchange_Credit", record);
+                    break;
+                case "GamePlay_ItemManager":
+                    ReplyDelivery.Send("GamePlay_ItemManager", "Response_Protocol_Exchange_Credit", record);
+                    break;
+                case "BuyItemInGamePlay":
+                    ReplyDelivery.Send("GamePlay_ItemManager", "Response_Protocol_Exchange_Credit_BottomItem", record);
+                    break;
+            }
+            LegacyProtocol.Done();
+        }
+        catch (Exception ex)
+        {
+            LegacyProtocol.Drop(nameof(Protocol_Exchange_Credit), ex);
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Blorbets.Data.Legacy;
+using Blorbets.Net;
+
+namespace Blorbets.Legacy.Net;
+
+/// <summary>The older level end ("m_xml_game_end.php").</summary>
+public static class Protocol_GameEnd
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_game_end.php";
+
+    /// <summary>Ends a level with its result ("success" or "fail"), score and session key.</summary>
+    public static void Request(string gid, string result, string score, string sessionKey)
+    {
+        var form = LegacyProtocol.Form();
+        form["gid"] = gid;
+        form["result"] = result;
+        form["score"] = score;
+        form["session_key"] = sessionKey;
+        LegacyProtocol.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Hands the reply to "GameClearManager" when the level scene still has one.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var record = LegacyProtocol.Parse<MERVINOK_GameEnd>(resData);
+            // A lost level ends its session from the failed popup on the way to the map; nothing is left to tell.
+            if (Engine.Runtime.Current.Find("GameClearManager") is not null) ReplyDelivery.Send("GameClearManager", "Protocol_GameEnd_Response", record);
+            LegacyProtocol.Done();
+        }
+        catch (Exception ex)
+        {
+            LegacyProtocol.Drop(nameof(Protocol_GameEnd), ex);
+        }
+    }
+}

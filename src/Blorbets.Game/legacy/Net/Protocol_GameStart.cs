@@ -1,0 +1,53 @@
+using Blorbets.Data.Legacy;
+using Blorbets.Net;
+
+namespace Blorbets.Legacy.Net;
+
+/// <summary>The older level start ("m_xml_game_start.php").</summary>
+public static class Protocol_GameStart
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_game_start.php";
+
+    /// <summary>Target word of the level start from the map.</summary>
+    public const string FromMap = "GameStartManager";
+
+    /// <summary>Target word of the retry from the level-failed popup.</summary>
+    public const string FromLevelFailed = "GamePlay_PopUp_LevelFailed";
+
+    /// <summary>The reply target word of the pending start.</summary>
+    public static string Type = "";
+
+    /// <summary>Starts a level; only the first three item flags are sent.</summary>
+    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4)
+    {
+        Type = type;
+        var form = LegacyProtocol.Form();
+        form["gid"] = gid;
+        form["special_ball_1"] = item_1;
+        form["special_ball_2"] = item_2;
+        form["special_ball_3"] = item_3;
+        LegacyProtocol.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Delivers the reply by the target word.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var record = LegacyProtocol.Parse<MERVINOK_GameStart>(resData);
+            var target = Type switch
+            {
+                FromMap => "GameStartManager",
+                FromLevelFailed => "PopUp_LevelFailed",
+                _ => null,
+            };
+            if (target is not null) ReplyDelivery.Send(target, "Protocol_GameStart_Response", record);
+            LegacyProtocol.Done();
+        }
+        catch (Exception ex)
+        {
+            LegacyProtocol.Drop(nameof(Protocol_GameStart), ex);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using Blorbets.Data.Legacy;
+using Blorbets.Net;
+
+namespace Blorbets.Legacy.Net;
+
+/// <summary>The older in-game item use ("m_xml_use_item.php").</summary>
+public static class Protocol_Use_Item
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_use_item.php";
+
+    /// <summary>Spends one of item <paramref name="target_id"/> ("2" champagne, "5" whisk, "4" colour pot).</summary>
+    /// <remarks>The form carries a key of this one use, so a re-post of it is not spent twice.</remarks>
+    public static void Request(string target_id)
+    {
+        var form = LegacyProtocol.Form();
+        form["target_id"] = target_id;
+        form["use_key"] = LegacyProtocol.NewRequestKey();
+        LegacyProtocol.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Hands the new item list to "GamePlay_ItemManager".</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var record = LegacyProtocol.Parse<MERVINOK_Use_Item>(resData);
+            ReplyDelivery.Send("GamePlay_ItemManager", "Response_Protocol_Use_Item", record);
+            LegacyProtocol.Done();
+        }
+        catch (Exception ex)
+        {
+            LegacyProtocol.Drop(nameof(Protocol_Use_Item), ex);
+        }
+    }
+}
