@@ -18,6 +18,7 @@ public static class GameScenes
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
         RegisterPlay(runtime);
+        Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
     }
 
     // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).

@@ -24,6 +24,8 @@ public static class Protocol_GameInfo
             // Without a level list the older map could show nothing: such a reply is no game data.
             if (record.GAMEINFO?.GAMEs is null) throw new Blorbets.Data.GameDataFormatException("The older game data has no levels.");
             LegacyProtocol.Root.GAMEINFOs = record;
+            // The result lists name the player by the id the server verified; the chain game's login never tells the older game.
+            LegacyProtocol.Root.MyFBID = record.uid ?? "";
             LegacyProtocol.Done();
             Replaced?.Invoke();
         }

@@ -1,0 +1,392 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Scenes;
+using Blorbets.Engine.UI;
+using Blorbets.Legacy.Net;
+using Blorbets.Legacy.Ui;
+using Blorbets.Play;
+
+namespace Blorbets.Legacy.Shell;
+
+/// <summary>The older block game's composition: its art, its two scenes, the switcher they share, and the one way in,
+/// a "Classic" button on the chain game's map. Every layout number of the older map lives here.</summary>
+public sealed class LegacyScenes
+{
+    /// <summary>The entry button's object on the chain game's map.</summary>
+    public const string EntryName = "BT_LegacyGame";
+
+    /// <summary>Size of the stage popup's panel.</summary>
+    public static readonly Vector2 StagePanelSize = new(560, 720);
+
+    /// <summary>Most stage nodes a chapter holds.</summary>
+    public const int NodesPerChapter = 10;
+
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    private readonly ILives _lives;
+    private readonly ILegacyRoot _root;
+    private QVSceneManager? _switcher;
+
+    /// <summary>The level starter the older stage popup's play button uses; none until the older level flow is composed.</summary>
+    public ILegacyLevelStarter? LevelStarter { get; set; }
+
+    /// <summary>Builds the older level's board and flow under the level scene's root, when composed.</summary>
+    public Action<Transform, LegacyLevelParts>? BuildLevel { get; set; }
+
+    private LegacyScenes(ILives lives, ILegacyRoot root)
+    {
+        _lives = lives;
+        _root = root;
+    }
+
+    /// <summary>Registers the older art and scenes, and puts the way in on the chain game's map each time it is built.</summary>
+    public static LegacyScenes Register(Runtime runtime, ILives lives, ILegacyRoot? root = null)
+    {
+        var scenes = new LegacyScenes(lives, root ?? new LegacyRoot());
+        LegacyProtocol.Root = scenes._root;
+        LegacyArt.Register(Display.Of(runtime).Sprites);
+        runtime.Scenes.Register(LegacySceneNames.WorldMap, scenes.BuildWorldMap);
+        runtime.Scenes.Register(LegacySceneNames.GamePlay, scenes.BuildGamePlay);
+        runtime.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name != SceneNames.WorldMap) return;
+            if (scene.RootObjects.FirstOrDefault(o => o.Name == SceneNames.WorldMap) is { } map) AddEntry(map.Transform);
+        };
+        return scenes;
+    }
+
+    /// <summary>The chain game's map button that switches to the older map.</summary>
+    public static Button AddEntry(Transform mapRoot)
+    {
+        var corner = new GameObject("UI_LegacyEntry", mapRoot);
+        corner.Transform.LocalPosition = new Vector3(0, 0, -60);
+        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
+        return SceneParts.Button(corner.Transform, EntryName, PopupArt.ButtonOrange, PopupArt.CollectionName, "Classic",
+            new Vector3(-86, 56, -1), new Vector2(148, 64), () => KX_SceneManager.Find()?.MoveToScene(LegacySceneNames.WorldMap));
+    }
+
+    // The switcher lives on a persistent object, so a load it starts finishes after the scene it started in is gone.
+    private QVSceneManager Switcher()
+    {
+        if (_switcher is { IsDestroyed: false }) return _switcher;
+        var go = new GameObject(QVSceneManager.ObjectName);
+        go.DontDestroyOnLoad();
+        _switcher = go.AddComponent<QVSceneManager>();
+        var loading = new GameObject("UI_Loading", go.Transform);
+        loading.Transform.LocalPosition = new Vector3(0, 0, -900);
+        SceneParts.Blocker(loading.Transform, 0.85f);
+        SceneParts.Label(loading.Transform, "Label_Loading", "Loading..", 40, new Vector3(0, 0, -1), Color.White);
+        loading.SetActive(false);
+        _switcher.UI_Loading = loading;
+        return _switcher;
+    }
+
+    private void BuildWorldMap(Scene scene)
+    {
+        var switcher = Switcher();
+        if (switcher.CurrentSceneName.Length == 0) switcher.CurrentSceneName = LegacySceneNames.WorldMap;
+        var root = new GameObject(LegacySceneNames.WorldMap);
+        root.SetActive(false);
+        root.AddComponent<StagePlayManager>();
+        var backdrop = SceneParts.Sprite(root.Transform, "BackGround", LegacyArt.MapBackdrop, LegacyArt.CollectionName, new Vector3(0, 0, 40), new Vector2(1400, 1400));
+        backdrop.AddComponent<BoxCollider>().Size = new Vector2(1400, 1400);
+
+        var (coin, ruby) = Counters(root.Transform);
+        var buy = BuildBuyPopup(root.Transform, switcher, null, null);
+        var popup = BuildStagePopup(root.Transform, coin, ruby, buy);
+
+        var panel = new GameObject("Panel_Stage", root.Transform);
+        var chapter = new GameObject("Chapter_1", panel.Transform);
+        var nodes = new List<Stage_X>();
+        for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup));
+        var arrowObject = SceneParts.Sprite(panel.Transform, "Img_UserArrow", LegacyArt.Arrow, LegacyArt.CollectionName, new Vector3(0, 0, -3));
+        var arrow = arrowObject.AddComponent<Img_UserArrow>();
+        arrow.Panel_Stage = panel.Transform;
+        arrow.Root = _root;
+        var hint = SceneParts.Label(root.Transform, "Label_Hint", GoalSlots.Loading, 30, new Vector3(0, 0, -2), Ink);
+
+        void Redraw()
+        {
+            var count = _root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0;
+            hint.GameObject.SetActive(count == 0);
+            foreach (var node in nodes)
+            {
+                node.GameObject.SetActive(node.StageNum <= count);
+                if (node.StageNum <= count) node.Refresh();
+            }
+            coin.ResetCount();
+            ruby.ResetCount();
+            arrow.Transform.SetParent(panel.Transform, false);
+            arrow.SetArrowPos();
+            arrow.GameObject.SetActive(count > 0);
+        }
+        var shell = root.AddComponent<LegacyMapShell>();
+        shell.Redraw = Redraw;
+        BuildMapButtons(root.Transform, switcher);
+        root.SetActive(true);
+        Redraw();
+        // The older game data comes from the server only; the map asks for it each time it is shown.
+        Protocol_GameInfo.Request();
+    }
+
+    private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup)
+    {
+        var go = new GameObject(Stage_X.NamePrefix + n.ToString(CultureInfo.InvariantCulture), chapter);
+        // Two columns zig-zagging up the screen, stage 1 at the bottom.
+        var row = (n - 1) / 2;
+        go.Transform.LocalPosition = new Vector3((n - 1) % 2 == 0 ? -110 : 110, -300 + row * 130 + ((n - 1) % 2) * 60, -1);
+        go.AddComponent<BoxCollider>().Size = new Vector2(96, 96);
+        var node = go.AddComponent<Stage_X>();
+        node.Root = _root;
+        node.mPopup_RankAndStage = popup;
+        node.Img_Background = SceneParts.Sprite(go.Transform, "Img_Background", LegacyArt.Reached, LegacyArt.CollectionName, new Vector3(0, 0, 0.5f), new Vector2(96, 96));
+        node.Img_Background.SetActive(false);
+        foreach (var colour in LegacyArt.BallColours)
+        {
+            var bg = SceneParts.Sprite(go.Transform, "BG_" + colour, LegacyArt.RingPrefix + colour, LegacyArt.CollectionName, new Vector3(0, 0, 0.2f), new Vector2(80, 80));
+            var ball = SceneParts.Sprite(go.Transform, colour + "_img", LegacyArt.BallPrefix + colour, LegacyArt.CollectionName, new Vector3(0, 0, -0.2f), new Vector2(64, 64));
+            bg.SetActive(colour == "Gray");
+            ball.SetActive(colour == "Gray");
+            node.Balls[colour] = (ball, bg);
+        }
+        node.Label = SceneParts.Label(go.Transform, "Label", "", 24, new Vector3(0, 2, -0.5f), Color.White);
+        node.Img_Star1 = Stars(go.Transform, 1);
+        node.Img_Star2 = Stars(go.Transform, 2);
+        node.Img_Star3 = Stars(go.Transform, 3);
+        go.AddComponent<Button>().Clicked += node.ClickStage;
+        return node;
+    }
+
+    private static GameObject Stars(Transform parent, int n)
+    {
+        var go = SceneParts.Sprite(parent, "Img_Star" + n.ToString(CultureInfo.InvariantCulture), LegacyArt.StarsPrefix + n.ToString(CultureInfo.InvariantCulture),
+            LegacyArt.CollectionName, new Vector3(0, -44, -0.6f), new Vector2(96, 32));
+        go.SetActive(false);
+        return go;
+    }
+
+    private (UI_Coin, UI_Ruby) Counters(Transform root)
+    {
+        var top = new GameObject("UI_Top", root);
+        top.Transform.LocalPosition = new Vector3(0, 0, -60);
+        top.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperCenter;
+        SceneParts.Sprite(top.Transform, "Img_Coin", LegacyArt.Coin, LegacyArt.CollectionName, new Vector3(-200, -44, -1), new Vector2(48, 48));
+        var coin = top.AddComponent<UI_Coin>();
+        coin.Root = _root;
+        coin.Label_CoinCount = SceneParts.Label(top.Transform, "Label_CoinCount", "", 30, new Vector3(-168, -44, -1), Color.White, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        SceneParts.Sprite(top.Transform, "Img_Ruby", LegacyArt.Gem, LegacyArt.CollectionName, new Vector3(60, -44, -1), new Vector2(48, 48));
+        var ruby = top.AddComponent<UI_Ruby>();
+        ruby.Root = _root;
+        ruby.Label_RubyCount = SceneParts.Label(top.Transform, "Label_RubyCount", "", 30, new Vector3(92, -44, -1), Color.White, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        return (coin, ruby);
+    }
+
+    private void BuildMapButtons(Transform root, QVSceneManager switcher)
+    {
+        var bar = new GameObject("UI_Bottom", root);
+        bar.Transform.LocalPosition = new Vector3(0, 0, -60);
+        bar.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerCenter;
+
+        var settings = BuildSettings(root);
+        var shop = BuildBoostShop(root);
+        var back = Round(bar.Transform, "WorldMap_BT_BackMap", "Back", -240);
+        back.Clicked += () => KX_SceneManager.Find()?.ReloadWorldMap();
+        var music = Round(bar.Transform, "WorldMap_BT_Music", "Music", -120);
+        var musicToggle = music.GameObject.AddComponent<WorldMap_BT_Music>();
+        musicToggle.Img_Disable = Disabled(music.Transform);
+        music.Clicked += musicToggle.ClickButton;
+        var effect = Round(bar.Transform, "WorldMap_BT_Effect", "Sound", 0);
+        var effectToggle = effect.GameObject.AddComponent<WorldMap_BT_Effect>();
+        effectToggle.Img_Disable = Disabled(effect.Transform);
+        effect.Clicked += effectToggle.ClickButton;
+        Round(bar.Transform, "WorldMap_BT_SpecialShop", "Shop", 120).Clicked += shop.ShowPopUp;
+        Round(bar.Transform, "BT_Setting", "Set", 240).Clicked += settings.ShowPopUp;
+    }
+
+    private static Button Round(Transform parent, string name, string caption, float x)
+    {
+        var button = SceneParts.Button(parent, name, LegacyArt.RoundButton, LegacyArt.CollectionName, "", new Vector3(x, 60, -1), new Vector2(88, 88), () => { });
+        button.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        SceneParts.Label(button.Transform, "Label", caption, 22, new Vector3(0, 0, -0.5f), Color.White);
+        return button;
+    }
+
+    private static GameObject Disabled(Transform parent)
+    {
+        var go = SceneParts.Sprite(parent, "Img_Disable", LegacyArt.Disabled, LegacyArt.CollectionName, new Vector3(0, 0, -0.8f), new Vector2(80, 80));
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject Panel(Transform parent, string name, float z, Vector2 size, string title, out GameObject main)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, z);
+        SceneParts.Blocker(go.Transform, 0.55f);
+        main = SceneParts.Sprite(go.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, size);
+        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, size.Y / 2 - 28, -2), new Vector2(340, 72));
+        SceneParts.Label(main.Transform, "Label_Title", title, 36, new Vector3(0, size.Y / 2 - 24, -3), Color.White);
+        return go;
+    }
+
+    private SettingPopUp BuildSettings(Transform root)
+    {
+        var holder = new GameObject("SettingPopUp", root);
+        var popup = holder.AddComponent<SettingPopUp>();
+        var img = Panel(holder.Transform, "Img", -220, new Vector2(460, 420), "Settings", out var main);
+        var sound = SceneParts.Button(main.Transform, "BT_SoundOnOff", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(0, 60, -2), new Vector2(320, 76), () => { });
+        var soundToggle = sound.GameObject.AddComponent<BT_SoundOnOff>();
+        soundToggle.mLabel = SceneParts.Label(sound.Transform, "Label", "", 30, new Vector3(0, 2, -0.5f), Color.White);
+        sound.Clicked += soundToggle.ClickButton;
+        var effect = SceneParts.Button(main.Transform, "BT_EffectOnOff", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(0, -40, -2), new Vector2(320, 76), () => { });
+        var effectToggle = effect.GameObject.AddComponent<BT_EffectOnOff>();
+        effectToggle.mLabel = SceneParts.Label(effect.Transform, "Label", "", 30, new Vector3(0, 2, -0.5f), Color.White);
+        effect.Clicked += effectToggle.ClickButton;
+        var close = SceneParts.Button(main.Transform, "BT_SettingPopUpClose", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(200, 180, -4), new Vector2(60, 60), popup.ClosePopUp);
+        close.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        popup.Img = img;
+        popup.BT_SettingPopUpClose = close.GameObject;
+        popup.mBT_SoundOnOff = soundToggle;
+        popup.mBT_EffectOnOff = effectToggle;
+        img.SetActive(false);
+        return popup;
+    }
+
+    private static PopUp_BoostShop BuildBoostShop(Transform root)
+    {
+        var go = Panel(root, "PopUp_BoostShop", -220, new Vector2(500, 520), "Boost Shop", out var main);
+        var shop = go.AddComponent<PopUp_BoostShop>();
+        SceneParts.Label(main.Transform, "Label_BoostTitle", "Boosts are on their way!", 28, new Vector3(0, 120, -2), Ink);
+        for (var i = 1; i <= 3; i++)
+        {
+            var at = i;
+            Action click = i switch { 1 => shop.ClickItem_1, 2 => shop.ClickItem_2, _ => shop.ClickItem_3 };
+            SceneParts.Button(main.Transform, "Item_" + at.ToString(CultureInfo.InvariantCulture), PopupArt.ButtonGrey, PopupArt.CollectionName, "Soon",
+                new Vector3((at - 2) * 140, -10, -2), new Vector2(120, 120), click);
+        }
+        var close = SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(220, 230, -4), new Vector2(60, 60), shop.ClickClose);
+        close.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        go.SetActive(false);
+        return shop;
+    }
+
+    private Popup_RankAndStage BuildStagePopup(Transform root, UI_Coin coin, UI_Ruby ruby, WorldMap_Popup_BuyItem buy)
+    {
+        var holder = new GameObject(Popup_RankAndStage.ObjectName, root);
+        var popup = holder.AddComponent<Popup_RankAndStage>();
+        popup.Root = _root;
+        popup.mUI_Coin = coin;
+        popup.mUI_Ruby = ruby;
+        popup.mGameStartManager = new DeferredStarter(this);
+        var sw = Panel(holder.Transform, "Switch", -200, StagePanelSize, "LEVEL", out var main);
+        popup.Label_StageNum = SceneParts.Label(main.Transform, "Label_StageNum", "", 40, new Vector3(110, StagePanelSize.Y / 2 - 24, -3), Color.White);
+        for (var i = 0; i < 3; i++)
+        {
+            var at = new Vector3((i - 1) * 120, i == 1 ? 220 : 198, -1);
+            popup.StarEmpty[i] = SceneParts.Sprite(main.Transform, $"Img_star0{i + 1}_empty", PopupArt.StarEmpty, PopupArt.CollectionName, at, new Vector2(96, 96));
+            popup.StarFull[i] = SceneParts.Sprite(main.Transform, $"Img_star0{i + 1}_full", PopupArt.StarFull, PopupArt.CollectionName, at with { Z = -2 }, new Vector2(96, 96));
+        }
+        SceneParts.Label(main.Transform, "Label_Goals", "Goals", 28, new Vector3(0, 120, -1), Ink);
+        (popup.Slots.Slot1, popup.Slots.Icon1, popup.Slots.Text1) = ConditionRow(main.Transform, "ClearCondition01", 64);
+        (popup.Slots.Slot2, popup.Slots.Icon2, popup.Slots.Text2) = ConditionRow(main.Transform, "ClearCondition02", 4);
+        var items = BuildItemRow(main.Transform, popup, buy);
+        popup.mWorldMap_Popup_RankAndStage_Items = items;
+        SceneParts.Button(main.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(0, -290, -2), new Vector2(280, 88), popup.PlayGame);
+        var close = SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, StagePanelSize.Y / 2 - 28, -4), new Vector2(60, 60), popup.ReturnWorldMap);
+        close.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        popup.Switch = sw;
+        sw.SetActive(false);
+        return popup;
+    }
+
+    private static (GameObject, SpriteRenderer, TextLabel) ConditionRow(Transform parent, string name, float y)
+    {
+        var row = new GameObject(name, parent);
+        row.Transform.LocalPosition = new Vector3(0, y, -1);
+        var icon = SceneParts.Sprite(row.Transform, name.Replace("ClearCondition", "Img_clearCondition", StringComparison.Ordinal), LegacyArt.GoalScore, LegacyArt.CollectionName,
+            new Vector3(-210, 0, -1), new Vector2(52, 52));
+        var text = SceneParts.Label(row.Transform, name.Replace("ClearCondition", "Label_ConditionInfo_", StringComparison.Ordinal).Replace("_0", "_", StringComparison.Ordinal),
+            GoalSlots.Loading, 26, new Vector3(-172, 0, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        return (row, icon.GetComponent<SpriteRenderer>()!, text);
+    }
+
+    private WorldMap_Popup_RankAndStage_Items BuildItemRow(Transform parent, Popup_RankAndStage popup, WorldMap_Popup_BuyItem buy)
+    {
+        var go = new GameObject("WorldMap_Popup_RankAndStage_Items", parent);
+        go.Transform.LocalPosition = new Vector3(0, 40, 0);
+        var row = go.AddComponent<WorldMap_Popup_RankAndStage_Items>();
+        row.Root = _root;
+        row.mPopup_RankAndStage = popup;
+        row.mWorldMap_Popup_BuyItem = buy;
+        string[] names = ["BT_Item_1_Ladle", "BT_Item_2_Champagne", "BT_Item_3_ColorPot", "BT_Item_4_Whisk"];
+        string[] captions = ["Ladle", "Cham.", "Pot", "Whisk"];
+        Action[] clicks = [row.BuyItem_Laddle, row.BuyItem_Champagne, row.BuyItem_ColorPot, row.BuyItem_Whisk];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var button = SceneParts.Button(go.Transform, names[i], PopupArt.ButtonBlue, PopupArt.CollectionName, "",
+                new Vector3(WorldMap_Popup_RankAndStage_Items.PositionsX[i], -180, -2), new Vector2(92, 92), clicks[i]);
+            SceneParts.Label(button.Transform, "Label_Name", captions[i], 20, new Vector3(0, 8, -0.5f), Color.White);
+            var plus = SceneParts.Label(button.Transform, "Img_Plus_" + (i + 1).ToString(CultureInfo.InvariantCulture), "+", 36, new Vector3(30, -30, -0.6f), Color.FromBytes(0x46, 0xC3, 0x5B));
+            var count = SceneParts.Label(button.Transform, "Label_ItemCount_" + (i + 1).ToString(CultureInfo.InvariantCulture), "", 24, new Vector3(0, -22, -0.6f), Color.White);
+            button.GameObject.SetActive(false);
+            row.Buttons[WorldMap_Popup_RankAndStage_Items.ItemIds[i]] = (button.GameObject, plus.GameObject, count);
+        }
+        return row;
+    }
+
+    /// <summary>Builds the older buy popup under a scene root; in a level it locks the level's board while open.</summary>
+    public static WorldMap_Popup_BuyItem BuildBuyPopup(Transform root, QVSceneManager switcher, ILegacyLevelState? level, GamePlay_PopUp_GameFailed? offer)
+    {
+        var holder = new GameObject("WorldMap_Popup_BuyItem", root);
+        var popup = holder.AddComponent<WorldMap_Popup_BuyItem>();
+        popup.mQVSceneManager = switcher;
+        popup.mGamePlay = level;
+        popup.PopUp_GameFailed_02 = offer;
+        var img = Panel(holder.Transform, "Img_Background", -260, new Vector2(460, 380), "Buy", out var main);
+        popup.Label_Item = SceneParts.Label(main.Transform, "Label_Item", "", 36, new Vector3(0, 70, -2), Ink);
+        popup.Label_Cost = SceneParts.Label(main.Transform, "Label_Cost", "", 30, new Vector3(0, 10, -2), Color.FromBytes(0xC1, 0x3B, 0xFF));
+        popup.SomethingText = SceneParts.Label(main.Transform, "SomethingText", "The price is charged when the server confirms.", 18, new Vector3(0, -40, -2), Ink);
+        SceneParts.Button(main.Transform, "BT_Buy", PopupArt.ButtonGreen, PopupArt.CollectionName, "Buy", new Vector3(90, -120, -2), new Vector2(160, 72), popup.ClickBuy);
+        SceneParts.Button(main.Transform, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Close", new Vector3(-90, -120, -2), new Vector2(160, 72), popup.ClickClose);
+        popup.Img_Background = img;
+        img.SetActive(false);
+        return popup;
+    }
+
+    private void BuildGamePlay(Scene scene)
+    {
+        var switcher = Switcher();
+        var root = new GameObject(LegacySceneNames.GamePlay);
+        root.SetActive(false);
+        SceneParts.Sprite(root.Transform, "BackGround", LegacyArt.MapBackdrop, LegacyArt.CollectionName, new Vector3(0, 0, 40), new Vector2(1400, 1400));
+        var parts = LegacyLevelParts.Build(root.Transform, switcher, _root, _lives);
+        BuildLevel?.Invoke(root.Transform, parts);
+        root.SetActive(true);
+    }
+
+    // The play button asks whichever level starter is composed at the time it is pressed.
+    private sealed class DeferredStarter(LegacyScenes scenes) : ILegacyLevelStarter
+    {
+        public void GameStart(int stageNum) => scenes.LevelStarter?.GameStart(stageNum);
+    }
+}
+
+/// <summary>Redraws the older map when new older game data arrives, for as long as the map is shown.</summary>
+public sealed class LegacyMapShell : Component
+{
+    /// <summary>Redraws the map.</summary>
+    public Action? Redraw;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Protocol_GameInfo.Replaced += OnReplaced;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => Protocol_GameInfo.Replaced -= OnReplaced;
+
+    private void OnReplaced() => Redraw?.Invoke();
+}
