@@ -23,6 +23,9 @@ public sealed class LegacyScenes
     /// <summary>Size of the stage popup's panel.</summary>
     public static readonly Vector2 StagePanelSize = new(560, 720);
 
+    /// <summary>What the older map tells a guest, whom the older game's server scripts do not answer.</summary>
+    public const string GuestHint = "Log in to play the classic game.";
+
     /// <summary>Most stage nodes a chapter holds.</summary>
     public const int NodesPerChapter = 10;
 
@@ -108,7 +111,9 @@ public sealed class LegacyScenes
         var arrow = arrowObject.AddComponent<Img_UserArrow>();
         arrow.Panel_Stage = panel.Transform;
         arrow.Root = _root;
-        var hint = SceneParts.Label(root.Transform, "Label_Hint", GoalSlots.Loading, 30, new Vector3(0, 0, -2), Ink);
+        // The older scripts answer logged-in players only: a guest is told so rather than left waiting.
+        var loggedIn = Blorbets.Net.NetServices.Configuration.AccessToken.Length > 0;
+        var hint = SceneParts.Label(root.Transform, "Label_Hint", loggedIn ? GoalSlots.Loading : GuestHint, 30, new Vector3(0, 0, -2), Ink, wrap: 440);
 
         void Redraw()
         {
@@ -131,7 +136,7 @@ public sealed class LegacyScenes
         root.SetActive(true);
         Redraw();
         // The older game data comes from the server only; the map asks for it each time it is shown.
-        Protocol_GameInfo.Request();
+        if (loggedIn) Protocol_GameInfo.Request();
     }
 
     private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup)
