@@ -387,6 +387,10 @@ public sealed class LegacyMapShell : Component
     /// <summary>Redraws the map.</summary>
     public Action? Redraw;
 
+    // The chain game's switcher leaves its loading overlay to the scene it loaded.
+    /// <inheritdoc />
+    protected override void Start() => KX_SceneManager.Find()?.HideLoading();
+
     /// <inheritdoc />
     protected override void OnEnable() => Protocol_GameInfo.Replaced += OnReplaced;
 
