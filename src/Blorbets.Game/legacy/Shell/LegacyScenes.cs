@@ -26,6 +26,9 @@ public sealed class LegacyScenes
     /// <summary>What the older map tells a guest, whom the older game's server scripts do not answer.</summary>
     public const string GuestHint = "Log in to play the classic game.";
 
+    /// <summary>Scale of the stage popup's panel on a landscape screen, which is 640 high.</summary>
+    public const float LandscapeStageScale = 0.84f;
+
     /// <summary>Most stage nodes a chapter holds.</summary>
     public const int NodesPerChapter = 10;
 
@@ -107,13 +110,23 @@ public sealed class LegacyScenes
         var chapter = new GameObject("Chapter_1", panel.Transform);
         var nodes = new List<Stage_X>();
         for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup));
-        var arrowObject = SceneParts.Sprite(panel.Transform, "Img_UserArrow", LegacyArt.Arrow, LegacyArt.CollectionName, new Vector3(0, 0, -3));
+        var arrowObject = new GameObject("Img_UserArrow", panel.Transform);
+        // The picture floats above the node it marks, clear of the stage number.
+        SceneParts.Sprite(arrowObject.Transform, "Img_Arrow", LegacyArt.Arrow, LegacyArt.CollectionName, new Vector3(0, 66, 0), new Vector2(48, 48));
         var arrow = arrowObject.AddComponent<Img_UserArrow>();
         arrow.Panel_Stage = panel.Transform;
         arrow.Root = _root;
         // The older scripts answer logged-in players only: a guest is told so rather than left waiting.
         var loggedIn = Blorbets.Net.NetServices.Configuration.AccessToken.Length > 0;
         var hint = SceneParts.Label(root.Transform, "Label_Hint", loggedIn ? GoalSlots.Loading : GuestHint, 30, new Vector3(0, 0, -2), Ink, wrap: 440);
+
+        void Layout(bool landscape)
+        {
+            var count = Math.Clamp(_root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0, 1, NodesPerChapter);
+            foreach (var node in nodes) node.Transform.LocalPosition = NodePosition(node.StageNum, count, landscape);
+            // The stage popup is taller than a landscape screen: it shrinks to fit.
+            if (popup.Switch?.Transform.Find("Panel") is { } stagePanel) stagePanel.LocalScale = Vector3.One * (landscape ? LandscapeStageScale : 1f);
+        }
 
         void Redraw()
         {
@@ -126,12 +139,14 @@ public sealed class LegacyScenes
             }
             coin.ResetCount();
             ruby.ResetCount();
+            Layout(root.Runtime.Screen.Width > root.Runtime.Screen.Height);
             arrow.Transform.SetParent(panel.Transform, false);
             arrow.SetArrowPos();
             arrow.GameObject.SetActive(count > 0);
         }
         var shell = root.AddComponent<LegacyMapShell>();
         shell.Redraw = Redraw;
+        shell.Layout = Layout;
         BuildMapButtons(root.Transform, switcher);
         root.SetActive(true);
         Redraw();
@@ -139,12 +154,24 @@ public sealed class LegacyScenes
         if (loggedIn) Protocol_GameInfo.Request();
     }
 
+    /// <summary>Where node <paramref name="n"/> of <paramref name="count"/> sits: in portrait two columns zig-zagging up the
+    /// screen, in landscape two rows zig-zagging across it, stage 1 first, the whole path centred.</summary>
+    public static Vector3 NodePosition(int n, int count, bool landscape)
+    {
+        var odd = (n - 1) % 2 == 1;
+        if (landscape)
+        {
+            var step = count > 1 ? Math.Min(150f, 760f / (count - 1)) : 0;
+            return new Vector3(-(count - 1) * step / 2 + (n - 1) * step, odd ? 50 : -90, -1);
+        }
+        var rows = (count + 1) / 2;
+        var row = (n - 1) / 2;
+        return new Vector3(odd ? 120 : -120, -(rows - 1) * 150 / 2f - 60 + row * 150 + (odd ? 75 : 0), -1);
+    }
+
     private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup)
     {
         var go = new GameObject(Stage_X.NamePrefix + n.ToString(CultureInfo.InvariantCulture), chapter);
-        // Two columns zig-zagging up the screen, stage 1 at the bottom.
-        var row = (n - 1) / 2;
-        go.Transform.LocalPosition = new Vector3((n - 1) % 2 == 0 ? -110 : 110, -300 + row * 130 + ((n - 1) % 2) * 60, -1);
         go.AddComponent<BoxCollider>().Size = new Vector2(96, 96);
         var node = go.AddComponent<Stage_X>();
         node.Root = _root;
@@ -386,6 +413,22 @@ public sealed class LegacyMapShell : Component
 {
     /// <summary>Redraws the map.</summary>
     public Action? Redraw;
+
+    /// <summary>Lays the stage path out for portrait or landscape.</summary>
+    public Action<bool>? Layout;
+
+    /// <summary>Whether the screen is wider than tall.</summary>
+    public bool Landscape => Runtime.Screen.Width > Runtime.Screen.Height;
+
+    private bool? _laidOutLandscape;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_laidOutLandscape == Landscape) return;
+        _laidOutLandscape = Landscape;
+        Layout?.Invoke(Landscape);
+    }
 
     // The chain game's switcher leaves its loading overlay to the scene it loaded.
     /// <inheritdoc />
