@@ -132,6 +132,7 @@ public sealed class LegacyScenes
         {
             var count = _root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0;
             hint.GameObject.SetActive(count == 0);
+            coin.GameObject.SetActive(count > 0);
             foreach (var node in nodes)
             {
                 node.GameObject.SetActive(node.StageNum <= count);
