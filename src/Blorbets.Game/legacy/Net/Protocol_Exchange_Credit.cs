@@ -14,9 +14,16 @@ public static class Protocol_Exchange_Credit
 
     /// <summary>Buys item <paramref name="target_id"/>; <paramref name="type"/> says who receives the reply.</summary>
     /// <remarks>The form carries a key of this one purchase, so a re-post of it is not charged twice.</remarks>
-    public static void Request(string target_item, string target_id, string type)
+    public static void Request(string target_item, string target_id, string type) => Request(target_item, target_id, type, null);
+
+    /// <summary>Who receives the pending purchase's reply when the asker gave a callback rather than a target word.</summary>
+    public static Action<MERVINOK_Exchange_Credit>? Reply;
+
+    /// <summary>As the request above; a <paramref name="reply"/> given receives the reply in place of the word's receiver.</summary>
+    public static void Request(string target_item, string target_id, string type, Action<MERVINOK_Exchange_Credit>? reply)
     {
         Protocol_Exchange_Credit.type = type;
+        Reply = reply;
         var form = LegacyProtocol.Form();
         form["target_item"] = target_item;
         form["target_id"] = target_id;
@@ -30,6 +37,12 @@ public static class Protocol_Exchange_Credit
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_Exchange_Credit>(resData);
+            if (Reply is { } reply)
+            {
+                LegacyProtocol.Done();
+                reply(record);
+                return;
+            }
             switch (type)
             {
                 case "Popup_RankAndStage":

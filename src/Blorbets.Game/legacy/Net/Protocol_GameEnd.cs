@@ -9,9 +9,14 @@ public static class Protocol_GameEnd
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_game_end.php";
 
-    /// <summary>Ends a level with its result ("success" or "fail"), score and session key.</summary>
-    public static void Request(string gid, string result, string score, string sessionKey)
+    /// <summary>Who receives the pending end's reply when the asker gave a callback.</summary>
+    public static Action<MERVINOK_GameEnd>? Reply;
+
+    /// <summary>Ends a level with its result ("success" or "fail"), score and session key; a <paramref name="reply"/> given
+    /// receives the reply in place of "GameClearManager".</summary>
+    public static void Request(string gid, string result, string score, string sessionKey, Action<MERVINOK_GameEnd>? reply = null)
     {
+        Reply = reply;
         var form = LegacyProtocol.Form();
         form["gid"] = gid;
         form["result"] = result;
@@ -26,6 +31,12 @@ public static class Protocol_GameEnd
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_GameEnd>(resData);
+            if (Reply is { } reply)
+            {
+                LegacyProtocol.Done();
+                reply(record);
+                return;
+            }
             // A lost level ends its session from the failed popup on the way to the map; nothing is left to tell.
             if (Engine.Runtime.Current.Find("GameClearManager") is not null) ReplyDelivery.Send("GameClearManager", "Protocol_GameEnd_Response", record);
             LegacyProtocol.Done();

@@ -18,10 +18,15 @@ public static class Protocol_GameStart
     /// <summary>The reply target word of the pending start.</summary>
     public static string Type = "";
 
-    /// <summary>Starts a level; only the first three item flags are sent.</summary>
-    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4)
+    /// <summary>Who receives the pending start's reply when the asker gave a callback rather than a target word.</summary>
+    public static Action<MERVINOK_GameStart>? Reply;
+
+    /// <summary>Starts a level; only the first three item flags are sent. A <paramref name="reply"/> given receives the reply
+    /// in place of the object the target word names.</summary>
+    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4, Action<MERVINOK_GameStart>? reply = null)
     {
         Type = type;
+        Reply = reply;
         var form = LegacyProtocol.Form();
         form["gid"] = gid;
         form["special_ball_1"] = item_1;
@@ -36,6 +41,12 @@ public static class Protocol_GameStart
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_GameStart>(resData);
+            if (Reply is { } reply)
+            {
+                LegacyProtocol.Done();
+                reply(record);
+                return;
+            }
             var target = Type switch
             {
                 FromMap => "GameStartManager",

@@ -7,9 +7,9 @@ using Blorbets.Game.Tests.Map;
 using Blorbets.Legacy.Net;
 using Blorbets.Legacy.Shell;
 using Blorbets.Legacy.Ui;
-using static Blorbets.Game.Tests.Legacy.LegacyFixture;
+using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 
-namespace Blorbets.Game.Tests.Legacy;
+namespace Blorbets.Game.Tests.Legacy.Screens;
 
 [Collection(ShellStaticsCollection.Name)]
 public sealed class LegacyMapTests : MapTestBase

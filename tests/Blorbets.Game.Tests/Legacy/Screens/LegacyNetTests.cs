@@ -3,7 +3,7 @@ using Blorbets.Engine;
 using Blorbets.Game.Tests.Net;
 using Blorbets.Legacy.Net;
 
-namespace Blorbets.Game.Tests.Legacy;
+namespace Blorbets.Game.Tests.Legacy.Screens;
 
 [Collection(NetCollection.Name)]
 public sealed class LegacyNetTests : NetTestBase
@@ -15,6 +15,7 @@ public sealed class LegacyNetTests : NetTestBase
         LegacyProtocol.Root = new LegacyRoot();
         Protocol_GameStart.Type = "";
         Protocol_Exchange_Credit.type = "";
+        (Protocol_GameStart.Reply, Protocol_Exchange_Credit.Reply, Protocol_GameEnd.Reply, Protocol_Use_Item.Reply) = (null, null, null, null);
         Config.AccessToken = "tok";
     }
 
@@ -86,6 +87,21 @@ public sealed class LegacyNetTests : NetTestBase
         Protocol_GameStart.Response(Start);
         Assert.Equal("k1", receiver.Received?.session_key);
         Assert.Equal(1, Overlay.ForcedHides);
+    }
+
+    [Fact]
+    public void AnAskerThatGaveACallbackGetsTheReplyInPlaceOfItsWordsObject()
+    {
+        var receiver = Receiver<StartReceiver>("GameStartManager");
+        MERVINOK_GameStart? got = null;
+        using var server = Serve(Start);
+        Protocol_GameStart.Request(Protocol_GameStart.FromMap, "3", "0", "0", "0", "0", r => got = r);
+        StepUntil(() => got is not null, "the reply");
+        Assert.Equal("k1", got!.session_key);
+        Assert.Null(receiver.Received);
+        // The next request without a callback goes back to delivery by word.
+        Protocol_GameStart.Request(Protocol_GameStart.FromMap, "3", "0", "0", "0", "0");
+        StepUntil(() => receiver.Received is not null, "the delivery");
     }
 
     [Fact]

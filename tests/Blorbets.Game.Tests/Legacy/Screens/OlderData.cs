@@ -2,10 +2,10 @@ using System.Globalization;
 using Blorbets.Data.Legacy;
 using Blorbets.Legacy.Ui;
 
-namespace Blorbets.Game.Tests.Legacy;
+namespace Blorbets.Game.Tests.Legacy.Screens;
 
 /// <summary>Small older game data: levels with the goals asked for, the player's results, and the four buyable items.</summary>
-public static class LegacyFixture
+public static class OlderData
 {
     public const string Me = "1000000001";
 

@@ -6,9 +6,9 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Legacy.Net;
 using Blorbets.Legacy.Shell;
 using Blorbets.Legacy.Ui;
-using static Blorbets.Game.Tests.Legacy.LegacyFixture;
+using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 
-namespace Blorbets.Game.Tests.Legacy;
+namespace Blorbets.Game.Tests.Legacy.Screens;
 
 [Collection(ShellStaticsCollection.Name)]
 public sealed class LegacyRuleTests : ShellTestBase
@@ -144,11 +144,12 @@ public sealed class LegacyRuleTests : ShellTestBase
     public void ARetryWithoutALifeOnlyClosesThePopup()
     {
         _root.GAMEINFOs = Root(1, Level(1));
-        var popup = Failed(new FakeLevel(), new FakeLives(0));
+        var lives = new FakeLives(0);
+        var popup = Failed(new FakeLevel(), lives);
         popup.Switch!.SetActive(true);
         popup.RetryGame();
-        Assert.False(popup.Switch.ActiveSelf);
-        Assert.Equal("", Protocol_GameStart.Type);
+        Assert.Equal((false, 0), (popup.Switch.ActiveSelf, lives.Count));
+        Assert.Null(GameObject.FindObjectOfType<Blorbets.Net.WebClient>());
     }
 
     [Fact]
