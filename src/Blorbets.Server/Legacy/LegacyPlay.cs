@@ -40,7 +40,7 @@ public sealed class LegacyPlay(ServerContext ctx)
         string Refuse() => GameDataXml.Write(new MERVINOK_GameStart { result = Refused, coin = N(s.Balance(player.Id, Accounts.Coin)) });
         if (stage is not { } n || Catalogue.Level(n) is not { } level || n > legacy.LegacyLevel(player.Id)) return Refuse();
 
-        var hash = form.Fingerprint(player.Id, LegacyScripts.StartScript);
+        var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.StartScript));
         // A re-post, or a retry of the same stage while its session is still open, gets that session again.
         if (legacy.FindOpenLegacyStart(player.Id, hash, now - Seconds(ctx.Options.SessionLifetime)) is { } again) return again;
 
@@ -68,7 +68,7 @@ public sealed class LegacyPlay(ServerContext ctx)
         });
         if (end is null) return Refuse();
 
-        var hash = form.Fingerprint(player.Id, LegacyScripts.EndScript);
+        var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.EndScript));
         var session = legacy.FindLegacySession(end.SessionKey);
         if (session is { UsedAt: not null } && session.PlayerId == player.Id && legacy.FindLegacyEndReply(session.Key, hash) is { } kept)
             return kept;
@@ -115,13 +115,13 @@ public sealed class LegacyPlay(ServerContext ctx)
         var player = Ensure(s, account);
         string Current() => GameDataXml.Write(new MERVINOK_Use_Item { ITEMINFO = Items(s, player.Id) });
         if (itemId is null) return Current();
-        var hash = form.Fingerprint(player.Id, LegacyScripts.UseScript);
+        var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.UseScript));
         if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(ctx.Options.ReplayWindow)) return stored.Reply;
         // With none left nothing changes; counts never go below zero.
         if (s.Balance(player.Id, ItemAccount(itemId)) < 1) return Current();
         s.ChangeBalance(player.Id, ItemAccount(itemId), -1, "legacy_use_item", "legacy_use", now);
         var reply = Current();
-        s.StoreReply(hash, player.Id, LegacyScripts.UseScript, itemId, reply, now);
+        s.StoreReply(hash, player.Id, LegacyScripts.Keyed(LegacyScripts.UseScript), itemId, reply, now);
         return reply;
     });
 
@@ -134,7 +134,7 @@ public sealed class LegacyPlay(ServerContext ctx)
         var legacy = s.Legacy();
         string Current() => GameDataXml.Write(Exchange(s, player.Id, account));
         if (itemId is null || Catalogue.Item(itemId) is not { } item) return Current();
-        var hash = form.Fingerprint(player.Id, LegacyScripts.ExchangeScript);
+        var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.ExchangeScript));
         if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(ctx.Options.ReplayWindow)) return stored.Reply;
 
         if (item.UnlockLevel >= legacy.LegacyLevel(player.Id)) return Current();
@@ -154,7 +154,7 @@ public sealed class LegacyPlay(ServerContext ctx)
         }
         if (item.Price > 0) s.ChangeBalance(player.Id, wallet, -item.Price, "legacy_buy_item", reference, now);
         var reply = Current();
-        s.StoreReply(hash, player.Id, LegacyScripts.ExchangeScript, itemId, reply, now);
+        s.StoreReply(hash, player.Id, LegacyScripts.Keyed(LegacyScripts.ExchangeScript), itemId, reply, now);
         return reply;
     });
 

@@ -35,6 +35,10 @@ public static class LegacyScripts
     /// <summary>Older credit purchase without a store fee.</summary>
     public const string BuyCreditNfScript = "m_xml_buy_credit_nf.php";
 
+    /// <summary>The name an older script's forms are digested and kept under: its path, so a chain game's form to the script
+    /// of the same name never shares a digest with it.</summary>
+    public static string Keyed(string script) => Prefix + "/" + script;
+
     /// <summary>Longest client-made use or purchase key read.</summary>
     public const int MaxClientKey = 64;
 

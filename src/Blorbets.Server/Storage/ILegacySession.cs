@@ -29,6 +29,10 @@ public interface ILegacySession
     bool EndLegacySession(string key, long now, byte[] endHash, string reply);
     /// <summary>The reply an older session was ended with, if this form ended it.</summary>
     string? FindLegacyEndReply(string key, byte[] endHash);
+    /// <summary>Forgets older sessions ended before <paramref name="before"/> and those never ended started before <paramref name="openBefore"/>.</summary>
+    void PurgeLegacySessions(long before, long openBefore);
+    /// <summary>Number of older sessions kept; for audits and tests.</summary>
+    long LegacySessionCount();
 }
 
 /// <summary>The player's record of one older stage: best score and best stars.</summary>

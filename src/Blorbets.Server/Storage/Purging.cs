@@ -10,7 +10,12 @@ public sealed class Purging(IGameStore store, Microsoft.Extensions.Options.IOpti
         var now = options.Time.GetUtcNow().ToUnixTimeSeconds();
         var before = now - (long)Math.Max(options.ReplayWindow.TotalSeconds, options.SessionLifetime.TotalSeconds);
         var openBefore = now - (long)options.SessionLifetime.TotalSeconds;
-        return store.WriteAsync(s => { s.Purge(before, openBefore); return 0; });
+        return store.WriteAsync(s =>
+        {
+            s.Purge(before, openBefore);
+            (s as ILegacySession)?.PurgeLegacySessions(before, openBefore);
+            return 0;
+        });
     }
 
     /// <inheritdoc />

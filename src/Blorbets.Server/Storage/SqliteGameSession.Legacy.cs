@@ -62,6 +62,12 @@ internal sealed partial class SqliteGameSession : ILegacySession
             WHERE session_key = $k AND used_at IS NULL;
             """, ("$t", now), ("$h", endHash), ("$r", reply), ("$k", key)) == 1;
 
+    public void PurgeLegacySessions(long before, long openBefore) =>
+        Exec("DELETE FROM legacy_sessions WHERE (used_at IS NOT NULL AND used_at < $b) OR (used_at IS NULL AND issued_at < $o);",
+            ("$b", before), ("$o", openBefore));
+
+    public long LegacySessionCount() => Scalar("SELECT COUNT(*) FROM legacy_sessions;") ?? 0;
+
     public string? FindLegacyEndReply(string key, byte[] endHash) =>
         Rows("SELECT end_reply FROM legacy_sessions WHERE session_key = $k AND end_hash = $h;",
             r => r.GetString(0), ("$k", key), ("$h", endHash)).FirstOrDefault();

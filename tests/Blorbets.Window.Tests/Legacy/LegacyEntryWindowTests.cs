@@ -6,7 +6,16 @@ using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests.Legacy;
 
+/// <summary>The App's window tests of the older game run after the others and one at a time: their timed steps would
+/// otherwise share the machine with the other App windows.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LegacyWindowCollection
+{
+    public const string Name = "Older game windows";
+}
+
 /// <summary>The App in a window, driven with real pointer input: from the chain game's map to the older map and back.</summary>
+[Collection(LegacyWindowCollection.Name)]
 public sealed class LegacyEntryWindowTests(ITestOutputHelper output) : IDisposable
 {
     private const int Width = 720, Height = 1280;
@@ -41,10 +50,10 @@ public sealed class LegacyEntryWindowTests(ITestOutputHelper output) : IDisposab
         // The entry sits in the map's lower right corner, the older map's back button first in its bottom bar.
         var classic = Pixel(320 - 86, -HalfHeight + 56);
         var backButton = Pixel(-240, -HalfHeight + 60);
-        var shot = Run(name, back ? 1500 : 1150, $"""
-            sleep 5
+        var shot = Run(name, back ? 1800 : 1500, $"""
+            sleep 8
             click {guest.X} {guest.Y}
-            sleep 6
+            sleep 7
             click {classic.X} {classic.Y}
             sleep 4
             {(back ? $"click {backButton.X} {backButton.Y}" : "")}
