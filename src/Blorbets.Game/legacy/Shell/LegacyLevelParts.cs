@@ -51,6 +51,39 @@ public sealed class LegacyLevelParts
         Buy.mGamePlay = level;
     }
 
+    /// <summary>Shows or hides the goals popup of the level start.</summary>
+    public void SetVisibleGoals(bool visible)
+    {
+        if (visible) GameStart.ShowPopup();
+        else GameStart.ClosePopup();
+    }
+
+    /// <summary>Shows or hides the result popup of a confirmed clear.</summary>
+    public void SetVisibleResult(bool visible)
+    {
+        if (visible) GameResult.ShowPopup();
+        else GameResult.ClosePopup();
+    }
+
+    /// <summary>Shows the level-clear popup.</summary>
+    public void ShowLevelClear() => LevelClear.ShowPopup();
+
+    /// <summary>Shows or hides the "out of moves" popup without an offer.</summary>
+    public void SetVisibleFailedNoOffer(bool visible)
+    {
+        if (visible) GameFailed01.ShowPopUp();
+        else GameFailed01.ClosePopUp();
+    }
+
+    /// <summary>Shows the "out of moves" popup that offers five more moves.</summary>
+    public void ShowFailedWithOffer() => GameFailed02.ShowPopUp();
+
+    /// <summary>Shows the level-failed popup.</summary>
+    public void ShowLevelFailed() => LevelFailed.ShowPopup();
+
+    /// <summary>A goal count or the cleared share changed: the goals panel rewrites the goal it shows.</summary>
+    public void GoalsChanged() => Goals.Refresh();
+
     /// <summary>Builds the parts under the level scene's root.</summary>
     public static LegacyLevelParts Build(Transform root, QVSceneManager switcher, ILegacyRoot data, ILives lives)
     {

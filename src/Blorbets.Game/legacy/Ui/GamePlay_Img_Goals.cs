@@ -100,6 +100,17 @@ public sealed class GamePlay_Img_Goals : Component
         if (Label_Info is not null) Label_Info.Text = current.ToString(CultureInfo.InvariantCulture) + " / " + goal;
     }
 
+    /// <summary>Rewrites the goal shown from the running level's counts.</summary>
+    public void Refresh()
+    {
+        switch (goalType)
+        {
+            case DefGoalType.RemoveCube: SetGuage(mGameClearManager?.DestroyedPercent ?? 0); break;
+            case DefGoalType.CollectMat: SetMatGuage(); break;
+            case DefGoalType.CollectSugar: SetSugarGuage(); break;
+        }
+    }
+
     /// <summary>Back to the start of the goal shown.</summary>
     public void ResetGoals()
     {

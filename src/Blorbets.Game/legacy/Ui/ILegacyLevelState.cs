@@ -9,6 +9,8 @@ public interface ILegacyLevelState
     int CurrentCollectMaterial { get; }
     /// <summary>Sugar cubes collected.</summary>
     int CurrentCollectSugar { get; }
+    /// <summary>Share of the start blocks destroyed so far, in percent.</summary>
+    float DestroyedPercent { get; }
     /// <summary>Every goal is met.</summary>
     bool CheckGameClear();
     /// <summary>The percentage goal is met (or off).</summary>

@@ -52,6 +52,7 @@ public sealed class WorldMap_Popup_BuyItem : Component
     public void ShowBuyItem(string goName, string methodName, ItemType type)
     {
         if (InLevel) mGamePlay?.AddTouch(TouchLock);
+        _buy = null;
         sendGOName = goName;
         sendMethodName = methodName;
         Img_Background?.SetActive(true);
@@ -62,6 +63,16 @@ public sealed class WorldMap_Popup_BuyItem : Component
             if (Label_Cost is not null) Label_Cost.Text = Texts[index].Cost;
         }
     }
+
+    /// <summary>Opens for a buyer that hands its purchase as a call rather than by object and method name.</summary>
+    public void ShowBuyItem(int itemType, Action buyItem, bool fromFailed = false)
+    {
+        isFromFaild = fromFailed;
+        ShowBuyItem("", "", (ItemType)itemType);
+        _buy = buyItem;
+    }
+
+    private Action? _buy;
 
     /// <summary>Opens from the "out of moves" popup, which closing shows again.</summary>
     public void ShowBuyItemForFaild(string goName, string methodName, ItemType type)
@@ -87,6 +98,12 @@ public sealed class WorldMap_Popup_BuyItem : Component
     {
         isFromFaild = false;
         ClickClose();
+        if (_buy is { } buy)
+        {
+            _buy = null;
+            buy();
+            return;
+        }
         if (sendGOName.Length == 0 || sendMethodName.Length == 0) return;
         GameObject.Find(sendGOName)?.SendMessage(sendMethodName);
     }

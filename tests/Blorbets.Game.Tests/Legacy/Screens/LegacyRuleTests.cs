@@ -313,6 +313,26 @@ public sealed class LegacyRuleTests : ShellTestBase
         Assert.Equal((0, 1), (level.Locks.Count, buyer.Bought));
     }
 
+    [Fact]
+    public void ABuyerThatHandsACallGetsItAndTheGoalsPanelFollowsTheLevel()
+    {
+        var popup = Buy();
+        var bought = 0;
+        popup.ShowBuyItem((int)WorldMap_Popup_BuyItem.ItemType.Item_4_ColorPot, () => bought++);
+        Assert.Equal("ColorPot x3", popup.Label_Item!.Text);
+        popup.ClickBuy();
+        popup.ClickBuy();
+        Assert.Equal(1, bought);
+
+        _root.GAMEINFOs = Root(1, Level(1, percent: "60"));
+        var level = new FakeLevel { DestroyedPercent = 40 };
+        var panel = new GameObject("Goals").AddComponent<GamePlay_Img_Goals>();
+        (panel.Root, panel.Label_GoalCount, panel.mGameClearManager) = (_root, Text("count"), level);
+        panel.CheckGoals();
+        panel.Refresh();
+        Assert.Equal("40%", panel.Label_GoalCount.Text);
+    }
+
     public sealed class Buyer : Component
     {
         public int Bought;

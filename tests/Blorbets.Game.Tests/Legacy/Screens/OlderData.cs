@@ -46,6 +46,7 @@ public static class OlderData
         public double CurrentScore { get; set; }
         public int CurrentCollectMaterial { get; set; }
         public int CurrentCollectSugar { get; set; }
+        public float DestroyedPercent { get; set; }
         public bool Clear, Percent = true, Material = true, Sugar = true;
         public int Replays;
         public readonly List<string> Locks = [];
