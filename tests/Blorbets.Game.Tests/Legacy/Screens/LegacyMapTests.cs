@@ -49,6 +49,28 @@ public sealed class LegacyMapTests : MapTestBase
     }
 
     [Fact]
+    public void TheOlderSettingsToggleTheSharedSoundAndTheBoostShopOpensAndCloses()
+    {
+        var map = OlderMap();
+        Tap(map.Transform.Find("UI_Bottom/BT_Setting")!.GameObject);
+        var settings = map.Transform.Find("SettingPopUp")!.GameObject.GetComponent<SettingPopUp>()!;
+        Assert.Equal((true, "Music On", "EffectSound On"), (settings.Img!.ActiveSelf, settings.mBT_SoundOnOff!.mLabel!.Text, settings.mBT_EffectOnOff!.mLabel!.Text));
+        Tap(settings.mBT_SoundOnOff.GameObject);
+        Assert.Equal(("Music Off", false), (settings.mBT_SoundOnOff.mLabel.Text, StaticSet.IS_MUSIC_SOUND));
+        Tap(settings.BT_SettingPopUpClose!);
+        Assert.False(settings.Img.ActiveSelf);
+        // The map's music button reads the same setting: pressed now, it turns the music back on.
+        Tap(map.Transform.Find("UI_Bottom/WorldMap_BT_Music")!.GameObject);
+        Assert.Equal((true, false), (StaticSet.IS_MUSIC_SOUND, map.Transform.Find("UI_Bottom/WorldMap_BT_Music/Img_Disable")!.GameObject.ActiveSelf));
+
+        Tap(map.Transform.Find("UI_Bottom/WorldMap_BT_SpecialShop")!.GameObject);
+        var shop = map.Transform.Find("PopUp_BoostShop")!.GameObject;
+        Assert.True(shop.ActiveSelf);
+        Tap(shop.Transform.Find("Panel/BT_Close")!.GameObject);
+        Assert.False(shop.ActiveSelf);
+    }
+
+    [Fact]
     public void StageNodesShowTheirNumberStarsAndGoalColourAndOpenTheStagePopup()
     {
         var map = OlderMap();
