@@ -9,7 +9,7 @@ public sealed class PopUp_BoostShop : Component
     public void ShowPopUp()
     {
         GameObject.SetActive(true);
-        Play.KX_GamePlay.RefreshAllSceneText(GameObject);
+        Blorbets.Play.KX_GamePlay.RefreshAllSceneText(GameObject);
     }
 
     /// <summary>Closes the shop.</summary>

@@ -18,7 +18,7 @@ public sealed class GamePlay_PopUp_GameStart : Component
     {
         if (LegacyRoot.Level(Root, Root.GameStageNum) is { } level) Slots.Apply(level, LevelGoals.Of(level));
         Img_Background?.SetActive(true);
-        if (Img_Background is not null) Play.KX_GamePlay.RefreshAllSceneText(Img_Background);
+        if (Img_Background is not null) Blorbets.Play.KX_GamePlay.RefreshAllSceneText(Img_Background);
     }
 
     /// <summary>Hides the popup.</summary>

@@ -41,7 +41,7 @@ public sealed class Popup_RankAndStage : Component
         SetStarCount(starCount);
         if (Label_StageNum is not null) Label_StageNum.Text = _stageNum.ToString(CultureInfo.InvariantCulture);
         if (LegacyRoot.Level(Root, _stageNum) is { } level) Slots.Apply(level, new LevelGoals(score, percent, material, sugar, false), stagePopup: true);
-        if (Switch is not null) Play.KX_GamePlay.RefreshAllSceneText(Switch);
+        if (Switch is not null) Blorbets.Play.KX_GamePlay.RefreshAllSceneText(Switch);
         mWorldMap_Popup_RankAndStage_Items?.SetItems(CurrentStageNum);
     }
 
