@@ -67,6 +67,43 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         ShellStatics.ResetForTests();
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AnOlderLevelIsDrawnWithItsBoardGoalsAndButtons(string shape, int width, int height)
+    {
+        if (gl.Problem is not null)
+        {
+            Assert.False(AppProcess.InCi, $"Older game screenshots cannot be made on the CI machine: {gl.Problem}.");
+            return;
+        }
+        ShellStatics.ResetForTests();
+        using var host = new HeadlessHost(5, width: width, height: height);
+        var camera = new GameObject("Camera_2D");
+        camera.DontDestroyOnLoad();
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
+        var root = new PlayDatasRoot(new Blorbets.Legacy.Board.GamePlayDatas());
+        var player = Player();
+        var colours = new[] { "1", "2", "3", "4" };
+        var level = player.GAMEINFO!.GAMEs![1];
+        level.cube_map_image = string.Join('^', Enumerable.Range(0, 90).Select(i => colours[(i * 7 + i / 9) % 4]));
+        level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
+        root.GAMEINFOs = player;
+        root.GameStageNum = 2;
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+        host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
+        host.Step();
+        // The goals popup shows for three seconds as the level starts; the board is drawn once it has closed.
+        host.RunFor(4);
+        var display = Display.Of(host.Runtime);
+        var frame = Shot(display, width, height, $"legacy-level-{shape}.png");
+        var board = Sample(frame).ToList();
+        Assert.True(board.Select(Key).Distinct().Count() > 200, "the older level looks empty");
+        Protocol_GameInfo.ResetForTests();
+        LegacyProtocol.Root = new LegacyRoot();
+        ShellStatics.ResetForTests();
+    }
+
     private static MERVINOK Player()
     {
         string T(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -11,7 +11,7 @@ namespace Blorbets.Legacy.Shell;
 
 /// <summary>The older level screen's own parts: goals panel, counters, pause and replay buttons, and its popups. The level
 /// flow that opens them is composed beside them and handed in through <see cref="Connect"/>.</summary>
-public sealed class LegacyLevelParts
+public sealed class LegacyLevelParts : Play.ILegacyLevelScreens
 {
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 

@@ -37,11 +37,12 @@ public sealed class LegacyScenes
     private readonly ILives _lives;
     private readonly ILegacyRoot _root;
     private QVSceneManager? _switcher;
+    private ILegacyLevelStarter? _starter;
 
-    /// <summary>The level starter the older stage popup's play button uses; none until the older level flow is composed.</summary>
+    /// <summary>A level starter that replaces the older level flow's own, for tests.</summary>
     public ILegacyLevelStarter? LevelStarter { get; set; }
 
-    /// <summary>Builds the older level's board and flow under the level scene's root, when composed.</summary>
+    /// <summary>Builds the older level's board and flow under the level scene's root in place of the older level flow; for tests.</summary>
     public Action<Transform, LegacyLevelParts>? BuildLevel { get; set; }
 
     private LegacyScenes(ILives lives, ILegacyRoot root)
@@ -53,7 +54,7 @@ public sealed class LegacyScenes
     /// <summary>Registers the older art and scenes, and puts the way in on the chain game's map each time it is built.</summary>
     public static LegacyScenes Register(Runtime runtime, ILives lives, ILegacyRoot? root = null)
     {
-        var scenes = new LegacyScenes(lives, root ?? new LegacyRoot());
+        var scenes = new LegacyScenes(lives, root ?? new PlayDatasRoot(new Board.GamePlayDatas()));
         LegacyProtocol.Root = scenes._root;
         LegacyArt.Register(Display.Of(runtime).Sprites);
         runtime.Scenes.Register(LegacySceneNames.WorldMap, scenes.BuildWorldMap);
@@ -96,6 +97,7 @@ public sealed class LegacyScenes
     {
         var switcher = Switcher();
         if (switcher.CurrentSceneName.Length == 0) switcher.CurrentSceneName = LegacySceneNames.WorldMap;
+        _starter ??= FlowStarter(switcher);
         var root = new GameObject(LegacySceneNames.WorldMap);
         root.SetActive(false);
         root.AddComponent<StagePlayManager>();
@@ -398,14 +400,31 @@ public sealed class LegacyScenes
         root.SetActive(false);
         SceneParts.Sprite(root.Transform, "BackGround", LegacyArt.MapBackdrop, LegacyArt.CollectionName, new Vector3(0, 0, 40), new Vector2(1400, 1400));
         var parts = LegacyLevelParts.Build(root.Transform, switcher, _root, _lives);
-        BuildLevel?.Invoke(root.Transform, parts);
+        if (BuildLevel is { } build) build(root.Transform, parts);
+        else if (_root is PlayDatasRoot data)
+        {
+            var services = new Play.LegacyPlayServices(Requests, Requests, Requests, Requests, new LegacyHearts(_lives), new LegacyProgress())
+            {
+                Screens = parts,
+                BuyPopup = parts.Buy,
+            };
+            var screen = Play.LegacyLevelScreen.Build(root.Transform, data.Datas, services, root.Runtime.Random);
+            parts.Connect(new FlowLevelState(screen.Play));
+        }
         root.SetActive(true);
     }
+
+    private static readonly LegacyServerRequests Requests = new();
+
+    // The stage popup's play button: a life, the server's level start, and the level scene on its yes.
+    private ILegacyLevelStarter? FlowStarter(QVSceneManager switcher) => _root is PlayDatasRoot data
+        ? new FlowLevelStarter(new Play.GameStartManager(data.Datas, new LegacyHearts(_lives), Requests, () => switcher.MoveToScene(LegacySceneNames.GamePlay)))
+        : null;
 
     // The play button asks whichever level starter is composed at the time it is pressed.
     private sealed class DeferredStarter(LegacyScenes scenes) : ILegacyLevelStarter
     {
-        public void GameStart(int stageNum) => scenes.LevelStarter?.GameStart(stageNum);
+        public void GameStart(int stageNum) => (scenes.LevelStarter ?? scenes._starter)?.GameStart(stageNum);
     }
 }
 

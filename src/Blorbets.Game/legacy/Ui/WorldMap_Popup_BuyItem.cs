@@ -6,7 +6,7 @@ namespace Blorbets.Legacy.Ui;
 
 /// <summary>The older buy popup: a fixed text and price for the kind of purchase; "Buy" hands the purchase back to the
 /// buyer by its object and method name. The server prices what is bought; the texts here are display only.</summary>
-public sealed class WorldMap_Popup_BuyItem : Component
+public sealed class WorldMap_Popup_BuyItem : Component, Play.ILegacyBuyPopup
 {
     /// <summary>The board lock held while the popup is open in a level.</summary>
     public const string TouchLock = "WorldMap_Popup_BuyItem";
