@@ -47,8 +47,8 @@ public sealed class LegacyEntryWindowTests(ITestOutputHelper output) : IDisposab
             return;
         }
         var guest = Pixel(0, -325);
-        // The entry sits in the map's lower right corner, the older map's back button first in its bottom bar.
-        var classic = Pixel(320 - 86, -HalfHeight + 56);
+        // The entry sits in the map's upper left corner, the older map's back button first in its bottom bar.
+        var classic = Pixel(-320 + 86, HalfHeight - 56);
         var backButton = Pixel(-240, -HalfHeight + 60);
         var shot = Run(name, back ? 1800 : 1500, $"""
             sleep 8

@@ -72,9 +72,10 @@ public sealed class LegacyScenes
     {
         var corner = new GameObject("UI_LegacyEntry", mapRoot);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
-        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
+        // The upper left corner: the lower corners hold the settings gear and the guest's login slot.
+        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperLeft;
         return SceneParts.Button(corner.Transform, EntryName, PopupArt.ButtonOrange, PopupArt.CollectionName, "Classic",
-            new Vector3(-86, 56, -1), new Vector2(148, 64), () => KX_SceneManager.Find()?.MoveToScene(LegacySceneNames.WorldMap));
+            new Vector3(86, -56, -1), new Vector2(148, 64), () => KX_SceneManager.Find()?.MoveToScene(LegacySceneNames.WorldMap));
     }
 
     // The switcher lives on a persistent object, so a load it starts finishes after the scene it started in is gone.
