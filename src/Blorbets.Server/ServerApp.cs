@@ -136,15 +136,15 @@ public static class ServerApp
             ? Convert.FromBase64String(configured)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "social-token.key"));
         var store = OpenStore(options);
-        var context = new ServerContext(store, catalogue, new AccessTokens(key, options.Time, options.TokenLifetime), options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(catalogue);
         builder.Services.AddSingleton(Options.Create(options));
         builder.Services.AddSingleton(options.Time);
-        builder.Services.AddSingleton(context.Tokens);
-        builder.Services.AddSingleton(context);
+        builder.Services.AddSingleton(new AccessTokens(key, options.Time, options.TokenLifetime));
+        builder.Services.AddSingleton<PlayerIds>();
+        builder.Services.AddSingleton<Players>();
         builder.Services.AddSingleton<AccountLookup>();
         builder.Services.AddSingleton<FriendList>();
         builder.Services.AddSingleton<PlayerReads>();

@@ -1,12 +1,17 @@
 using Blorbets.Data;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
+using Microsoft.Extensions.Options;
+using Blorbets.Server.Catalogue;
 
 namespace Blorbets.Server.Play;
 
 /// <summary>Tickets, booster use and the New Year gift: each paid or spent once.</summary>
-public sealed class ItemUse(ServerContext ctx, Replies replies)
+public sealed class ItemUse(IGameStore store, GameCatalogue catalogue, IOptions<ServerOptions> options, TimeProvider time,
+    Players players, Replies replies)
 {
+    private readonly ServerOptions _options = options.Value;
+
     /// <summary>Script name of the ticket request.</summary>
     public const string TicketScript = "m_ticket.php";
 
@@ -23,11 +28,11 @@ public sealed class ItemUse(ServerContext ctx, Replies replies)
     public const int MaxOpenTickets = 20;
 
     /// <summary>Issues a one-use, short-lived ticket; none while the player already holds too many unused ones.</summary>
-    public Task<string> TicketAsync(SocialAccount account) => ctx.Store.WriteAsync(s =>
+    public Task<string> TicketAsync(SocialAccount account) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
-        var player = Players.Ensure(s, ctx, account);
-        if (s.OpenTickets(player.Id, now - (long)ctx.Options.TicketLifetime.TotalSeconds) >= MaxOpenTickets)
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
+        if (s.OpenTickets(player.Id, now - (long)_options.TicketLifetime.TotalSeconds) >= MaxOpenTickets)
             return GameDataXml.Write(new GLIMMERBUD_Ticket());
         var ticket = SecureKeys.New();
         s.InsertTicket(new TicketRow(ticket, player.Id, now, null));
@@ -35,20 +40,20 @@ public sealed class ItemUse(ServerContext ctx, Replies replies)
     });
 
     /// <summary>Spends a ticket and one booster; a refused use changes nothing and sends the unchanged counts.</summary>
-    public Task<string> UseAsync(SocialAccount account, GameForm form, string? itemId, string? ticket) => ctx.Store.WriteAsync(s =>
+    public Task<string> UseAsync(SocialAccount account, GameForm form, string? itemId, string? ticket) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
-        var player = Players.Ensure(s, ctx, account);
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
         string Current() => GameDataXml.Write(replies.UseItem(PlayerSnapshot.Read(s, player, account)));
         if (itemId is null || ticket is null) return Current();
 
         var hash = form.Fingerprint(player.Id, UseScript);
-        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)ctx.Options.ReplayWindow.TotalSeconds)
+        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)_options.ReplayWindow.TotalSeconds)
             return stored.Reply;
 
         var row = s.FindTicket(ticket);
         if (row is null || row.PlayerId != player.Id || row.UsedAt is not null
-            || row.IssuedAt < now - (long)ctx.Options.TicketLifetime.TotalSeconds)
+            || row.IssuedAt < now - (long)_options.TicketLifetime.TotalSeconds)
             return Current();
         var account_ = Accounts.Item(itemId);
         // Counts never go below zero: with none left the ticket stays unspent and nothing changes.
@@ -61,12 +66,12 @@ public sealed class ItemUse(ServerContext ctx, Replies replies)
     });
 
     /// <summary>Grants the New Year gift (three of the fifth item) once per player and calendar year.</summary>
-    public Task<string> NewYearAsync(SocialAccount account) => ctx.Store.WriteAsync(s =>
+    public Task<string> NewYearAsync(SocialAccount account) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
-        var player = Players.Ensure(s, ctx, account);
-        var year = ctx.Options.Time.GetUtcNow().Year.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var fifth = ctx.Catalogue.Items.ElementAtOrDefault(4)?.iid;
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
+        var year = _options.Time.GetUtcNow().Year.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var fifth = catalogue.Items.ElementAtOrDefault(4)?.iid;
         if (fifth is not null && s.TryMark(player.Id, "new_year:" + year, now))
             s.ChangeBalance(player.Id, Accounts.Item(fifth), 3, "new_year_gift", year, now);
         return GameDataXml.Write(new GLIMMERBUD_NewYearReward());

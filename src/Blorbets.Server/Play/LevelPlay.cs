@@ -3,12 +3,17 @@ using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
+using Microsoft.Extensions.Options;
+using Blorbets.Server.Catalogue;
 
 namespace Blorbets.Server.Play;
 
 /// <summary>The rules of level start and level end: sessions, booster charges, score checks, stars, progress and rewards.</summary>
-public sealed class LevelPlay(ServerContext ctx, Replies replies)
+public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOptions<ServerOptions> options, TimeProvider time,
+    Players players, PlayerIds ids, Replies replies)
 {
+    private readonly ServerOptions _options = options.Value;
+
     /// <summary>Script name of the level start.</summary>
     public const string StartScript = "m_xml_game_start.php";
 
@@ -18,10 +23,10 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     /// <summary>Starts a level: checks the stage and boosters, charges the boosters, and issues a session key bound to all three.</summary>
     public Task<string> StartAsync(SocialAccount account, GameForm form, GameStartRequest? request)
     {
-        var key = request is null ? null : FormKey.Early(ctx, account, form, StartScript);
+        var key = request is null ? null : FormKey.Early(ids, account, form, StartScript);
         // Drawn before queueing so the single writer does not; a refused start just never uses it.
         var sessionKey = SecureKeys.NewOrdered();
-        return Text(ctx.Store.WriteAsync(s => BeforeCommit(s, Start(s, account, form, request, key, sessionKey))));
+        return Text(store.WriteAsync(s => BeforeCommit(s, Start(s, account, form, request, key, sessionKey))));
     }
 
     // Writes say how to render their reply, from values they captured; the writer renders the replies of a batch on
@@ -37,8 +42,8 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
 
     private Func<string> Start(IGameSession s, SocialAccount account, GameForm form, GameStartRequest? request, FormKey? early, string sessionKey)
     {
-        var now = ctx.Now;
-        var player = Players.Ensure(s, ctx, account);
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
         Func<string> refused()
         {
             var coin = s.Balance(player.Id, Accounts.Coin);
@@ -49,19 +54,19 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         var hash = FormKey.For(early, form, player.Id, StartScript);
         // A re-post of the same start (the reconnect popup) gets the same session while that session is still open;
         // the same form sent for a later, new play gets a new one.
-        var openSince = now - (long)Math.Min(ctx.Options.ReplayWindow.TotalSeconds, ctx.Options.SessionLifetime.TotalSeconds);
+        var openSince = now - (long)Math.Min(_options.ReplayWindow.TotalSeconds, _options.SessionLifetime.TotalSeconds);
         if (s.FindOpenStart(player.Id, hash, openSince) is { } again) return () => KeptLevelReply.Render(again, replies, player.Id, account);
 
-        if (ctx.Catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
+        if (catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
         List<(string Account, long Amount, string Reason)>? charges = null;
         for (var n = 1; n <= 4; n++)
         {
             if ((request.Boosters & (1 << (n - 1))) == 0) continue;
             var iid = n.ToString(CultureInfo.InvariantCulture);
-            var item = ctx.Catalogue.Item(iid);
+            var item = catalogue.Item(iid);
             if (item is null || player.GameLevel < GameCatalogueNumber(item.unlock_level)) return refused();
             // Boosters 1 to 3 are bought with coins at the catalogue's price; booster 4 is spent from the player's count.
-            (charges ??= []).Add(n < 4 ? (Accounts.Coin, ctx.Catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
+            (charges ??= []).Add(n < 4 ? (Accounts.Coin, catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
         }
         if (charges is not null)
         {
@@ -78,14 +83,14 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
     /// <summary>Ends a level: spends the session once, checks the score, keeps the best result and pays the reward.</summary>
     public Task<string> EndAsync(SocialAccount account, GameForm form, GameEndRequest? request)
     {
-        var key = request is null ? null : FormKey.Early(ctx, account, form, EndScript);
-        return Text(ctx.Store.WriteAsync(s => BeforeCommit(s, End(s, account, form, request, key))));
+        var key = request is null ? null : FormKey.Early(ids, account, form, EndScript);
+        return Text(store.WriteAsync(s => BeforeCommit(s, End(s, account, form, request, key))));
     }
 
     private Func<string> End(IGameSession s, SocialAccount account, GameForm form, GameEndRequest? request, FormKey? early)
     {
-        var now = ctx.Now;
-        var player = Players.Ensure(s, ctx, account);
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
         Func<string> Refused()
         {
             var profile = ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now);
@@ -96,18 +101,18 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         var hash = FormKey.For(early, form, player.Id, EndScript);
         var session = s.FindSession(player.Id, request.SessionKey);
         // A reply is kept only by the play that ended its session, in the session's row.
-        if (session is { UsedAt: { } ended } && ended >= now - (long)ctx.Options.ReplayWindow.TotalSeconds
+        if (session is { UsedAt: { } ended } && ended >= now - (long)_options.ReplayWindow.TotalSeconds
             && s.FindEndReply(session.Key, hash) is { } stored)
             return () => KeptLevelReply.Render(stored, replies, player.Id, account);
 
         if (session is null || session.PlayerId != player.Id || session.Stage != request.Stage || session.UsedAt is not null
-            || session.IssuedAt < now - (long)ctx.Options.SessionLifetime.TotalSeconds)
+            || session.IssuedAt < now - (long)_options.SessionLifetime.TotalSeconds)
             return Refused();
         // Boosters reported as used must be ones paid for at the start of this session.
         if ((request.BoostersUsed & ~session.Boosters) != 0) return Refused();
-        var rules = ctx.Catalogue.Level(request.Stage)!;
+        var rules = catalogue.Level(request.Stage)!;
         // A refused end keeps nothing; the session stays open for the real end.
-        if (request.Success && (now - session.IssuedAt < (long)ctx.Options.MinimumLevelDuration.TotalSeconds
+        if (request.Success && (now - session.IssuedAt < (long)_options.MinimumLevelDuration.TotalSeconds
                                 || request.Score < rules.Star1 || !WithinCeiling(s, rules, session, request.Score)))
             return Refused();
 
@@ -124,7 +129,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
             reward = rules.RewardFor(stars);
             if (reward > 0) s.ChangeBalance(player.Id, Accounts.Coin, reward, "level_reward", reference, now);
 
-            if (request.Stage == player.GameLevel && player.GameLevel <= ctx.Catalogue.MaxLevel)
+            if (request.Stage == player.GameLevel && player.GameLevel <= catalogue.MaxLevel)
             {
                 var level = player.GameLevel + 1;
                 var zone = player.LevelZone;
@@ -133,13 +138,13 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
                 if (StageChapter.IsLastOfChapter(request.Stage))
                 {
                     zone = StageChapter.ChapterOf(level);
-                    if (ctx.Options.ChapterBonusCoins > 0 && s.TryMark(player.Id, "chapter:" + zone.ToString(CultureInfo.InvariantCulture), now))
-                        s.ChangeBalance(player.Id, Accounts.Coin, ctx.Options.ChapterBonusCoins, "chapter_bonus", reference, now);
+                    if (_options.ChapterBonusCoins > 0 && s.TryMark(player.Id, "chapter:" + zone.ToString(CultureInfo.InvariantCulture), now))
+                        s.ChangeBalance(player.Id, Accounts.Coin, _options.ChapterBonusCoins, "chapter_bonus", reference, now);
                 }
-                foreach (var item in ctx.Catalogue.Items.Take(3))
-                    if (GameCatalogueNumber(item.unlock_level) == level && ctx.Options.UnlockBonusCoins > 0
+                foreach (var item in catalogue.Items.Take(3))
+                    if (GameCatalogueNumber(item.unlock_level) == level && _options.UnlockBonusCoins > 0
                         && s.TryMark(player.Id, "unlock:" + item.iid, now))
-                        s.ChangeBalance(player.Id, Accounts.Coin, ctx.Options.UnlockBonusCoins, "unlock_bonus", reference, now);
+                        s.ChangeBalance(player.Id, Accounts.Coin, _options.UnlockBonusCoins, "unlock_bonus", reference, now);
                 s.SetProgress(player.Id, level, zone);
                 player = player with { GameLevel = level, LevelZone = zone };
             }
@@ -164,7 +169,7 @@ public sealed class LevelPlay(ServerContext ctx, Replies replies)
         long moves = rules.Moves + ((session.Boosters & 0b0010) != 0 ? 5 : 0) + ((session.Boosters & 0b1000) != 0 ? 2 : 0);
         if (score <= Catalogue.ScoreBound.Ceiling(rules, moves, doublePoints)) return true;
         // Only a score past the plain ceiling costs the look-up of the boosters used during the play.
-        var used = s.TicketsUsed(session.PlayerId, session.IssuedAt - (long)ctx.Options.TicketLifetime.TotalSeconds, session.IssuedAt);
+        var used = s.TicketsUsed(session.PlayerId, session.IssuedAt - (long)_options.TicketLifetime.TotalSeconds, session.IssuedAt);
         return used > 0 && score <= Catalogue.ScoreBound.Ceiling(rules, moves + used, doublePoints);
     }
 

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Blorbets.Data;
+using Blorbets.Server.Catalogue;
 
 namespace Blorbets.Server.Play;
 
 /// <summary>Builds the reply records from a player's state and the catalogue.</summary>
-public sealed class Replies(ServerContext ctx)
+public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
 {
     private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -12,7 +13,7 @@ public sealed class Replies(ServerContext ctx)
         DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     /// <summary>The profile values shared by the root record and the profile-carrying replies, as of now.</summary>
-    public GLIMMERBUD Profile(PlayerSnapshot p) => Profile(ProfileValues.Of(p, ctx.Now));
+    public GLIMMERBUD Profile(PlayerSnapshot p) => Profile(ProfileValues.Of(p, time.UnixNow()));
 
     /// <summary>The profile values shared by the root record and the profile-carrying replies.</summary>
     public GLIMMERBUD Profile(ProfileValues p)
@@ -44,7 +45,7 @@ public sealed class Replies(ServerContext ctx)
             dailyspin = "1",
             days = "1",
             friends_count = "0",
-            MAX_LEVEL = ctx.Catalogue.Content.MAX_LEVEL,
+            MAX_LEVEL = catalogue.Content.MAX_LEVEL,
             BONUS_TERM = "0",
         };
     }
@@ -52,7 +53,7 @@ public sealed class Replies(ServerContext ctx)
     /// <summary>The player's items: the catalogue's item records with the player's counts.</summary>
     public KX_ITEMINFO Items(PlayerSnapshot p) => new()
     {
-        ITEMs = ctx.Catalogue.Items.Select(item =>
+        ITEMs = catalogue.Items.Select(item =>
         {
             var copy = RecordCopy.Shallow(item);
             copy.leftCount = Text(p.Balance(Accounts.Item(item.iid!)));
@@ -63,7 +64,7 @@ public sealed class Replies(ServerContext ctx)
     /// <summary>The full game data of a logged-in player.</summary>
     public GLIMMERBUD GameInfo(PlayerSnapshot p)
     {
-        var c = ctx.Catalogue.Content;
+        var c = catalogue.Content;
         var root = Profile(p);
         root.mobile_event = c.mobile_event ?? "0";
         root.mobile_reward = "0";
@@ -129,7 +130,7 @@ public sealed class Replies(ServerContext ctx)
     public GLIMMERBUD_GameStart GameStart(long coin, int stage, string? sessionKey)
     {
         var reply = new GLIMMERBUD_GameStart();
-        var level = ctx.Catalogue.Content.GAMEINFO!.GAMEs!.ElementAtOrDefault(stage - 1);
+        var level = catalogue.Content.GAMEINFO!.GAMEs!.ElementAtOrDefault(stage - 1);
         if (level is not null) RecordCopy.CopyMatching(level, reply);
         reply.result = sessionKey is null ? "fail" : "success";
         reply.session_key = sessionKey;
@@ -139,7 +140,7 @@ public sealed class Replies(ServerContext ctx)
     }
 
     /// <summary>The level-end reply with the player's values after the play.</summary>
-    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok) => GameEnd(ProfileValues.Of(p, ctx.Now), stars, rewardCoins, ok);
+    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok) => GameEnd(ProfileValues.Of(p, time.UnixNow()), stars, rewardCoins, ok);
 
     /// <summary>The level-end reply with the given profile values.</summary>
     public GLIMMERBUD_GameEnd GameEnd(ProfileValues p, int stars, long rewardCoins, bool ok)
