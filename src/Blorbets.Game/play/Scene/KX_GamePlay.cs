@@ -96,7 +96,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <inheritdoc cref="mKX_GameMoveManager"/>
     public ActionEventManager? mActionEventManager;
 
-    /// <summary>The goals slide; absent until it is built (its waits still pace the intro).</summary>
+    /// <summary>The goals slide; its waits pace the intro.</summary>
     public IGoalsSlide? mKX_Slide_Goals;
     /// <summary>The pre-level items.</summary>
     public IPassiveItems? mKX_PassiveItemManager;
