@@ -14,7 +14,7 @@ namespace Blorbets.Map;
 /// chapter or home, shows the home button when the map is away from home, and owns the map input lock: while any key
 /// is held, map drags and stage taps are ignored.
 /// </summary>
-public sealed class KX_ChapterMover : Singleton<KX_ChapterMover>
+public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
 {
     /// <summary>Which way a drag pulls the map.</summary>
     public enum MoveDirection
@@ -82,11 +82,10 @@ public sealed class KX_ChapterMover : Singleton<KX_ChapterMover>
     public static void Reset() => MapTouchLocks.touchIDList.Clear();
 
     /// <summary>Puts the statics back to their start values.</summary>
-    public static new void ResetForTests()
+    public static void ResetForTests()
     {
         LastPalyedChapter = -1;
         Reset();
-        Singleton<KX_ChapterMover>.ResetForTests();
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ namespace Blorbets.Map;
 /// The one chapter gate of the map, moved from chapter to chapter: it stands at the top of the player's chapter (of
 /// the chapter below while the player waits at it), shows three key slots and opens the gate popup on a tap.
 /// </summary>
-public sealed class KX_LockedManager : Singleton<KX_LockedManager>, IPointerHandler
+public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
     /// <summary>The gate's local place on its chapter.</summary>
     public static readonly Vector3 LockLocalPosition = new(0, 375, -20);

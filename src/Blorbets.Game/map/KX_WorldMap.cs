@@ -17,7 +17,7 @@ namespace Blorbets.Map;
 /// map, starts stage 1 at once for a brand-new player, hands over to the start-popup queue otherwise, and lays the
 /// whole map out again when the orientation changes.
 /// </summary>
-public sealed class KX_WorldMap : Singleton<KX_WorldMap>, IManagedStart
+public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);

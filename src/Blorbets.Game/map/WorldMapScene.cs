@@ -43,10 +43,6 @@ public static class WorldMapScene
     public static void ResetStatics()
     {
         KX_ChapterMover.ResetForTests();
-        Core.Singleton<KX_WorldMap>.ResetForTests();
-        Core.Singleton<KX_LockedManager>.ResetForTests();
-        Core.Singleton<WorldMapNavigatorList>.ResetForTests();
-        Core.Singleton<WorldMapNavigatorManager>.ResetForTests();
         KX_WorldMap_StartPoint.ResetStatics();
         WorldMapNavigatorList.ResetStatics();
     }

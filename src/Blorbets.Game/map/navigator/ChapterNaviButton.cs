@@ -35,6 +35,8 @@ public sealed class ChapterNaviButton : Component
     public GameObject? FriendImage;
     /// <summary>The tap area; enabled only for open chapters.</summary>
     public BoxCollider? ButtonCollider;
+    /// <summary>Moves the map to the tapped chapter; the navigator's builder hands it in.</summary>
+    public KX_ChapterMover? mChapterMover;
     /// <summary>The picture loader.</summary>
     public Social.IPictureLoader? mKX_BufferManager;
 
@@ -140,7 +142,7 @@ public sealed class ChapterNaviButton : Component
     {
         Log.Info("Click");
         Log.Info(string.Format(CultureInfo.InvariantCulture, "isOpend: {0}", IsOpendChapter()));
-        var mover = KX_ChapterMover.Instance;
+        if (mChapterMover is not { } mover) return;
         if (mChapterNum == Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater)) mover.HideHomeButton();
         else mover.ShowHomeButton();
         mover.MoveChapter(mChapterNum);

@@ -83,19 +83,20 @@ public static class NavigatorBuilder
         manager.mNavigatorList = list;
         manager.mChapterMover = mover;
         list.ScrollableArea = scroll;
-        list.ButtonTemplate = BuildButton;
+        list.ButtonTemplate = content => BuildButton(content, mover);
         list.mNavigatorManager = manager;
         backdrop.SetActive(false);
         go.SetActive(true);
         return (manager, list);
     }
 
-    /// <summary>One chapter card under the list's content.</summary>
-    public static ChapterNaviButton BuildButton(Transform content)
+    /// <summary>One chapter card under the list's content; a tap on it moves the map with <paramref name="mover"/>.</summary>
+    public static ChapterNaviButton BuildButton(Transform content, KX_ChapterMover mover)
     {
         var card = SceneParts.Sprite(content, "Chapter_0", NavigatorArt.Card, NavigatorArt.CollectionName, Vector3.Zero, CardSize);
         card.SetActive(false);
         var button = card.AddComponent<ChapterNaviButton>();
+        button.mChapterMover = mover;
         var collider = card.AddComponent<BoxCollider>();
         collider.Size = CardSize;
         var tap = card.AddComponent<Button>();

@@ -16,7 +16,7 @@ namespace Blorbets.Map;
 /// The navigator's list: one button per chapter, the last chapter at the top, built once per map scene and afterwards
 /// only refreshed; friends are grouped by their chapter at every start.
 /// </summary>
-public sealed class WorldMapNavigatorList : Singleton<WorldMapNavigatorList>
+public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
     /// <summary>The list is this much longer than the screen.</summary>
     public const int mScrollAreaGab = 27;

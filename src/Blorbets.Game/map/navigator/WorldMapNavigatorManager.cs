@@ -13,7 +13,7 @@ namespace Blorbets.Map;
 /// The navigator panel: slides in from the right over a dark backdrop, holds the map lock "WorldMapNave" while open or
 /// opening, scrolls its list to the map's chapter, and carries the total stars and its own home button.
 /// </summary>
-public sealed class WorldMapNavigatorManager : Singleton<WorldMapNavigatorManager>
+public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
 {
     /// <summary>The map input key held while the panel is open.</summary>
     public const string NaviLock = "WorldMapNave";
@@ -108,7 +108,7 @@ public sealed class WorldMapNavigatorManager : Singleton<WorldMapNavigatorManage
         }
     }
 
-    private KX_ChapterMover? Mover => mChapterMover ?? (KX_ChapterMover.HasInstance ? KX_ChapterMover.Instance : null);
+    private KX_ChapterMover? Mover => mChapterMover;
 
     private void NaviMove(Vector3 target, float alphaTo)
     {

@@ -76,8 +76,8 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
 
     private LevelEntry Levels => mLevelEntry ??= LevelEntry.Of(Runtime);
     // The project's services, handed in by its injection context (none on a bare test runtime).
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private IAdHandler? _projectAds;
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IAdHandler? _projectAds = null;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics = null;
     private IAdHandler? Ads => _adHandler ?? _projectAds;
     private IQuelboAnalyticsManager? Analytics => _analyticsManager ?? _projectAnalytics;
 

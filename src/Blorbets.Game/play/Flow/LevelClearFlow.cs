@@ -84,8 +84,8 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     private Routine? _parade;
     private IRandomSource Rng => Random ?? Runtime.Random;
     // The project's services, handed in by the scene's injection context (none on a bare test runtime).
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics;
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private CurrencyEventHandler? _currencyEvents;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics = null;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private CurrencyEventHandler? _currencyEvents = null;
     private IQuelboAnalyticsManager? Analytics => _analyticsManager ?? _projectAnalytics;
     private static int Stage => KX_GamePlayDatas.GameStageNum;
 

@@ -267,7 +267,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
 #endif
 
     // The project's analytics, handed in by the scene's injection context (none on a bare test runtime).
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private Quelbo.Analytics.IQuelboAnalyticsManager? _analytics;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private Quelbo.Analytics.IQuelboAnalyticsManager? _analytics = null;
 
     /// <summary>Reports a booster used during play ("hammer", "wand", "swap") as "ingame_booster_used".</summary>
     public void SendItemUsedEvent(string itemId) =>

@@ -38,7 +38,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     private bool _holdsPauseLock;
 
     // The project's analytics, handed in by the scene's injection context (none on a bare test runtime).
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _analytics;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _analytics = null;
 
     /// <inheritdoc />
     protected override string UxScene => ZorvantaAnalytics.EventScene_GamePlay;
