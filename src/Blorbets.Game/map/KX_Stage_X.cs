@@ -15,6 +15,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Stage_X : Component, IPointerHandler
 {
+    // The map's stage popup, handed in by the map scene's context as the chapter is made.
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_Popup_RankAndStage? _stagePopup = null;
+
     /// <summary>The tag of stage nodes.</summary>
     public const string Tag = "Stages";
     /// <summary>The node's local z on its chapter, in front of the picture.</summary>
@@ -181,8 +184,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
     {
         KX_SoundManager.PlaySound_ButtonClick();
         if (KX_ChapterMover.IsTouch || mIsDisabledStage) return;
-        var popup = GameObject.Find(KX_Popup_RankAndStage.ObjectName)?.GetComponent<KX_Popup_RankAndStage>();
-        if (popup is null) return;
+        if (_stagePopup is not { GameObject.ActiveInHierarchy: true } popup) return;
         popup.CurrentStageNum = mLevel;
         popup.ShowPopup(mLevel, starCount);
     }

@@ -88,6 +88,7 @@ public static class WorldMapScene
         var settings = settingsPopup(root.Transform);
         var bottom = BuildBottomBar(root.Transform, mover, settings);
         var popup = StagePopupBuilder.Build(root.Transform, bottom);
+        context.BindInstance(popup);
         var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
         var tooltips = TooltipBuilder.Build(root.Transform);
         var stages = new GameObject("KX_StageManager", root.Transform).AddComponent<KX_StageManager>();
