@@ -212,9 +212,11 @@ public sealed class PlayComposition
         EffectTextCanvas.Transform.LocalPosition = new Vector3(0, 0, -20);
     }
 
-    // A manager on its own object under "Managers", bound in the scene's context so the parts made after it
-    // (obstacle managers among them) can be handed it.
-    private T Manager<T>(string name) where T : Component, new()
+    /// <summary>
+    /// Makes a manager on its own object under "Managers" and binds it in the scene's context, so the parts made
+    /// after it can be handed it; the obstacle managers are made with it too.
+    /// </summary>
+    public T Manager<T>(string name) where T : Component, new()
     {
         var manager = new GameObject(name, Managers).AddComponent<T>();
         _scene.BindInstance(manager);

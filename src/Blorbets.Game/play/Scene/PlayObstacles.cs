@@ -32,8 +32,8 @@ public sealed class PlayObstacles
     public required IItemQuestionButton ItemQuestion { get; init; }
 
     /// <summary>
-    /// Makes the level's obstacle managers, under the scene's "Managers" object, once the scene's own managers
-    /// exist (they are bound in the scene's injection context by then).
+    /// Makes the level's obstacle managers with <see cref="PlayComposition.Manager{T}"/>, once the scene's own
+    /// managers and canvases exist (the managers are bound in the scene's injection context by then).
     /// </summary>
     public static PlayObstacles Build(PlayComposition play)
     {
