@@ -22,8 +22,11 @@ public static class StagePopupBuilder
 
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
-    /// <summary>Builds the popup "Popup_RankAndStage"; <paramref name="bottomBar"/> is the map bar it hides while open.</summary>
-    public static KX_Popup_RankAndStage Build(Transform parent, GameObject bottomBar)
+    /// <summary>
+    /// Builds the popup "Popup_RankAndStage"; <paramref name="bottomBar"/> is the map bar it hides while open, and
+    /// <paramref name="tooltips"/> gives the map's hint bubbles a booster tap opens (made after the popup).
+    /// </summary>
+    public static KX_Popup_RankAndStage Build(Transform parent, GameObject bottomBar, Func<KX_ToolTipManager?> tooltips)
     {
         var go = new GameObject(KX_Popup_RankAndStage.ObjectName, parent);
         go.Transform.LocalPosition = new Vector3(0, 0, -200);
@@ -51,9 +54,9 @@ public static class StagePopupBuilder
         }
 
         SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
-        BoosterTap(normal.Transform, "Item_A", -150, () => KX_ToolTipManager.Find()?.Click_MagicBlorbets());
-        BoosterTap(normal.Transform, "Item_B", 0, () => KX_ToolTipManager.Find()?.Click_ExtraMoves());
-        BoosterTap(normal.Transform, "Item_C", 150, () => KX_ToolTipManager.Find()?.Click_DoublePoints());
+        BoosterTap(normal.Transform, "Item_A", -150, () => tooltips()?.Click_MagicBlorbets());
+        BoosterTap(normal.Transform, "Item_B", 0, () => tooltips()?.Click_ExtraMoves());
+        BoosterTap(normal.Transform, "Item_C", 150, () => tooltips()?.Click_DoublePoints());
         popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
         popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
         popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);

@@ -87,10 +87,11 @@ public static class WorldMapScene
 
         var settings = settingsPopup(root.Transform);
         var bottom = BuildBottomBar(root.Transform, mover, settings);
-        var popup = StagePopupBuilder.Build(root.Transform, bottom);
+        KX_ToolTipManager? tooltips = null;
+        var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips);
         context.BindInstance(popup);
         var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
-        var tooltips = TooltipBuilder.Build(root.Transform);
+        tooltips = TooltipBuilder.Build(root.Transform);
         var stages = new GameObject("KX_StageManager", root.Transform).AddComponent<KX_StageManager>();
         stages.mKX_StartingPointChecker = checker;
 
