@@ -4,14 +4,17 @@ using Blorbets.Data.Legacy;
 using Blorbets.Server.Play;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
+using Microsoft.Extensions.Options;
 
 namespace Blorbets.Server.Legacy;
 
 /// <summary>The older block game's rules on the server: its game data, level sessions, item use and item purchases.</summary>
 /// <remarks>The player comes from the verified token only. The older game shares the player's coin and jewel balances
 /// (its "credit" is the jewel balance) and books every change on the same ledger; its items, progress and results are its own.</remarks>
-public sealed class LegacyPlay(ServerContext ctx)
+public sealed class LegacyPlay(IGameStore store, IOptions<ServerOptions> options, TimeProvider time, Players players)
 {
+    private readonly ServerOptions _options = options.Value;
+
     /// <summary>What a refused level start or end answers instead of "success".</summary>
     public const string Refused = "fail";
 
@@ -28,13 +31,13 @@ public sealed class LegacyPlay(ServerContext ctx)
     public LegacyCatalogue Catalogue { get; } = LegacyCatalogue.Default;
 
     /// <summary>The older root record of the player: levels with the player's results, items with counts, balances.</summary>
-    public Task<string> GameInfoAsync(SocialAccount account) => ctx.Store.WriteAsync(s =>
+    public Task<string> GameInfoAsync(SocialAccount account) => store.WriteAsync(s =>
         GameDataXml.Write(Root(s, Ensure(s, account), account)));
 
     /// <summary>Starts an older level: the stage must exist and be reached; issues a single-use session key.</summary>
-    public Task<string> StartAsync(SocialAccount account, GameForm form, int? stage) => ctx.Store.WriteAsync(s =>
+    public Task<string> StartAsync(SocialAccount account, GameForm form, int? stage) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
+        var now = time.UnixNow();
         var player = Ensure(s, account);
         var legacy = s.Legacy();
         string Refuse() => GameDataXml.Write(new MERVINOK_GameStart { result = Refused, coin = N(s.Balance(player.Id, Accounts.Coin)) });
@@ -42,7 +45,7 @@ public sealed class LegacyPlay(ServerContext ctx)
 
         var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.StartScript));
         // A re-post, or a retry of the same stage while its session is still open, gets that session again.
-        if (legacy.FindOpenLegacyStart(player.Id, hash, now - Seconds(ctx.Options.SessionLifetime)) is { } again) return again;
+        if (legacy.FindOpenLegacyStart(player.Id, hash, now - Seconds(_options.SessionLifetime)) is { } again) return again;
 
         var key = SecureKeys.NewOrdered();
         var reply = RecordCopy.CopyMatching(level.Record, new MERVINOK_GameStart());
@@ -57,9 +60,9 @@ public sealed class LegacyPlay(ServerContext ctx)
 
     /// <summary>Ends an older level once: checks the session, the time played and the score, keeps the best result, raises
     /// the level reached and pays the reward of newly earned stars.</summary>
-    public Task<string> EndAsync(SocialAccount account, GameForm form, LegacyEnd? end) => ctx.Store.WriteAsync(s =>
+    public Task<string> EndAsync(SocialAccount account, GameForm form, LegacyEnd? end) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
+        var now = time.UnixNow();
         var player = Ensure(s, account);
         var legacy = s.Legacy();
         string Refuse() => GameDataXml.Write(new MERVINOK_GameEnd
@@ -73,11 +76,11 @@ public sealed class LegacyPlay(ServerContext ctx)
         if (session is { UsedAt: not null } && session.PlayerId == player.Id && legacy.FindLegacyEndReply(session.Key, hash) is { } kept)
             return kept;
         if (session is null || session.PlayerId != player.Id || session.Stage != end.Stage || session.UsedAt is not null
-            || session.IssuedAt < now - Seconds(ctx.Options.SessionLifetime))
+            || session.IssuedAt < now - Seconds(_options.SessionLifetime))
             return Refuse();
         var level = Catalogue.Level(end.Stage)!;
         // A refused success keeps the session open for the real end.
-        if (end.Success && (now - session.IssuedAt < Seconds(ctx.Options.MinimumLevelDuration) || end.Score > level.ScoreCeiling(session.ExtraMoves)))
+        if (end.Success && (now - session.IssuedAt < Seconds(_options.MinimumLevelDuration) || end.Score > level.ScoreCeiling(session.ExtraMoves)))
             return Refuse();
 
         var reached = legacy.LegacyLevel(player.Id);
@@ -109,14 +112,14 @@ public sealed class LegacyPlay(ServerContext ctx)
     });
 
     /// <summary>Spends one of an in-game item; a re-post of the same use (the same use key) is answered with the first reply.</summary>
-    public Task<string> UseAsync(SocialAccount account, GameForm form, string? itemId) => ctx.Store.WriteAsync(s =>
+    public Task<string> UseAsync(SocialAccount account, GameForm form, string? itemId) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
+        var now = time.UnixNow();
         var player = Ensure(s, account);
         string Current() => GameDataXml.Write(new MERVINOK_Use_Item { ITEMINFO = Items(s, player.Id) });
         if (itemId is null) return Current();
         var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.UseScript));
-        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(ctx.Options.ReplayWindow)) return stored.Reply;
+        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(_options.ReplayWindow)) return stored.Reply;
         // With none left nothing changes; counts never go below zero.
         if (s.Balance(player.Id, ItemAccount(itemId)) < 1) return Current();
         s.ChangeBalance(player.Id, ItemAccount(itemId), -1, "legacy_use_item", "legacy_use", now);
@@ -127,15 +130,15 @@ public sealed class LegacyPlay(ServerContext ctx)
 
     /// <summary>Buys an item at the catalogue's price: coins or jewels down, the item's count (or the open level's moves) up,
     /// each change on the ledger; a re-post of the same purchase (the same buy key) pays and charges nothing more.</summary>
-    public Task<string> ExchangeAsync(SocialAccount account, GameForm form, string? itemId) => ctx.Store.WriteAsync(s =>
+    public Task<string> ExchangeAsync(SocialAccount account, GameForm form, string? itemId) => store.WriteAsync(s =>
     {
-        var now = ctx.Now;
+        var now = time.UnixNow();
         var player = Ensure(s, account);
         var legacy = s.Legacy();
         string Current() => GameDataXml.Write(Exchange(s, player.Id, account));
         if (itemId is null || Catalogue.Item(itemId) is not { } item) return Current();
         var hash = form.Fingerprint(player.Id, LegacyScripts.Keyed(LegacyScripts.ExchangeScript));
-        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(ctx.Options.ReplayWindow)) return stored.Reply;
+        if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - Seconds(_options.ReplayWindow)) return stored.Reply;
 
         if (item.UnlockLevel >= legacy.LegacyLevel(player.Id)) return Current();
         var wallet = item.Currency == LegacyCurrency.Coin ? Accounts.Coin : Accounts.Jewel;
@@ -144,7 +147,7 @@ public sealed class LegacyPlay(ServerContext ctx)
         if (item.Id == "3")
         {
             // Moves are bought for the level being played: without an open level there is nothing to add them to.
-            var open = legacy.LatestOpenLegacySession(player.Id, now - Seconds(ctx.Options.SessionLifetime));
+            var open = legacy.LatestOpenLegacySession(player.Id, now - Seconds(_options.SessionLifetime));
             if (open is null || !legacy.AddLegacyMoves(open.Key, BoughtMoves * item.Count)) return Current();
             reference = "legacy_session:" + open.Key;
         }
@@ -159,7 +162,7 @@ public sealed class LegacyPlay(ServerContext ctx)
     });
 
     /// <summary>The credit (jewel) balance, unchanged: the older credit purchases carry no store receipt, so they credit nothing.</summary>
-    public Task<string> CreditAsync(SocialAccount account, bool noFee) => ctx.Store.WriteAsync(s =>
+    public Task<string> CreditAsync(SocialAccount account, bool noFee) => store.WriteAsync(s =>
     {
         var player = Ensure(s, account);
         var credit = N(s.Balance(player.Id, Accounts.Jewel));
@@ -169,8 +172,8 @@ public sealed class LegacyPlay(ServerContext ctx)
     // The older game's first sight of a player grants its starting items once, each on the ledger.
     private PlayerRow Ensure(IGameSession s, SocialAccount account)
     {
-        var player = Players.Ensure(s, ctx, account);
-        var now = ctx.Now;
+        var player = players.Ensure(s, account);
+        var now = time.UnixNow();
         if (s.TryMark(player.Id, "legacy_start", now))
             foreach (var item in Catalogue.Items)
                 if (item.Id != "3") s.ChangeBalance(player.Id, ItemAccount(item.Id), StartingItems, "legacy_new_player", "", now);
