@@ -166,6 +166,7 @@ public class TurnBenchmarks
         public void Ink_Shoot() { }
         public void ShowIce() { }
         public void ShowSnowman(int stage) { }
+        public void ShowTimeCount(int count) { }
         public void ShowSnowmanHit() { }
         public void ShowSnowmanBlizzard() { }
     }
@@ -254,6 +255,7 @@ public class TurnBenchmarks
         public void ExcuteFailProcess_NoMatch() { }
         public void ExcuteClearProcess() { }
         public void ExcuteFailProcess() { }
+        public void ExcuteFailProcess_Bomb() { }
 
         public int CurrentMoves { get; set; } = 20;
         public int GetCurrentMoves() => CurrentMoves;
@@ -272,6 +274,7 @@ public class TurnBenchmarks
         public void Play_Effect_Cheese(int posX, int posY) { }
         public void Play_Effect_InkSplash(int posX, int posY) { }
         public void Play_Effect_Blizzard(int posX, int posY) { }
+        public void Play_Effect_TimeBlorbetBomb(int posX, int posY) { }
         public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived) => arrived();
 
         public void PlaySound_BlorbetDestroy() { }

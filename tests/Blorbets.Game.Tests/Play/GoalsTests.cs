@@ -168,6 +168,22 @@ public sealed class GoalsTests : IDisposable
     }
 
     [Fact]
+    public void A_run_out_countdown_fails_once_with_the_bomb_reason_under_the_game_over_lock()
+    {
+        _moves.ResetMoves(5);
+
+        _clear.ExcuteFailProcess_Bomb();
+        _clear.ExcuteFailProcess_Bomb();
+        _clear.ExcuteFailProcess();
+
+        Assert.Equal(1, _failed.Shown);
+        Assert.Equal(0, _offer.Shown);
+        Assert.Equal([KX_BlorbetTouchManager.GameOverLock], KX_BlorbetTouchManager.touchIDList);
+        Assert.Equal((int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB, KX_GamePlayDatas.mGameEndLogData!.result_reason);
+        Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);
+    }
+
+    [Fact]
     public void A_dead_board_fails_with_moves_left_but_not_when_every_goal_is_met()
     {
         _clear.ClearScoreSwitch = true;

@@ -95,6 +95,9 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Shows a snowman casting its blizzard.</summary>
     void ShowSnowmanBlizzard();
 
+    /// <summary>Writes the shared countdown on a time piece's counter.</summary>
+    void ShowTimeCount(int count);
+
     /// <summary>Shows the body as the named goal sprite (78 by 80, anchored at its lower centre, at (0, −41, −1)).</summary>
     void ShowGoalSprite(string spriteName);
 }

@@ -38,6 +38,9 @@ public interface IGamePlayEffectManager
     /// <summary>A snowman's blizzard, in front of the whole board.</summary>
     void Play_Effect_Blizzard(int posX, int posY);
 
+    /// <summary>A time piece going off when the countdown runs out.</summary>
+    void Play_Effect_TimeBlorbetBomb(int posX, int posY);
+
     /// <summary>An ink ball splashes on a piece.</summary>
     void Play_Effect_InkSplash(int posX, int posY);
 

@@ -622,6 +622,9 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Ghost_Stun.SetActive(stunned);
     }
 
+    void IBlorbetPieceView.ShowTimeCount(int count) =>
+        TimeBlorbet_Count.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     void IBlorbetPieceView.ShowSnowman(int stage)
     {
         if (stage is < 1 or > 3) return;

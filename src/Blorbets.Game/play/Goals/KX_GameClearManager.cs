@@ -300,6 +300,18 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
         NoMatchGameOver();
     }
 
+    /// <summary>
+    /// The countdown ran out: once per level until a continue, the reason "bomb" and the level-failed slide. The
+    /// "GameOver" lock stays held until the level ends, so the board takes no input while the pieces go off.
+    /// </summary>
+    public void ExcuteFailProcess_Bomb()
+    {
+        if (isAlreadyFail) return;
+        isAlreadyFail = true;
+        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB;
+        NoMatchGameOver();
+    }
+
     /// <summary>The out-of-moves fail: goals met so far marked, the "GameOver" lock, the offer, the guest counter.</summary>
     public void GameOver()
     {

@@ -12,7 +12,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class NoObstacleManagers :
     ISpiderManager, IGhostManager, IButterFlyManager, INinjaManager, ITimeBombManager,
-    ICannonTurnManager, ITimeBlorbetManager, IItemQuestionButton
+    ICannonTurnManager, IItemQuestionButton
 {
     private static IEnumerator Nothing() { yield break; }
 
@@ -58,13 +58,6 @@ public sealed class NoObstacleManagers :
     public IEnumerator AddTurn() => Nothing();
     /// <inheritdoc />
     public void FindCannons() { }
-
-    /// <inheritdoc />
-    public void NextTimeBlorbet() { }
-    /// <inheritdoc />
-    public bool CheckGameOver() => false;
-    /// <inheritdoc />
-    public void SetTextCounts() { }
 
     /// <inheritdoc />
     public void ShowItemPer() { }

@@ -45,13 +45,13 @@ public sealed class PlayObstacles
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
             EmptyCell = play.Destroyer.ResetBlorbetData,
         };
-        var set = SceneObstacles.Build(context, play.Chocolate, play.BringDown);
+        var set = SceneObstacles.Build(context, play.Clear, play.Chocolate, play.BringDown);
         var snowmen = set.Managers.OfType<SnowBombManager>().Single();
         play.Board.Setter.mSnowBombManager = snowmen;
         return new PlayObstacles
         {
             Set = set, Spider = none, Ghost = none, SnowBomb = snowmen, ButterFly = none, Ninja = none,
-            TimeBomb = none, Cannon = none, TimeBlorbet = none, ItemQuestion = none,
+            TimeBomb = none, Cannon = none, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
         };
     }
 }

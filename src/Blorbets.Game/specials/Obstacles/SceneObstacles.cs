@@ -5,8 +5,11 @@ namespace Blorbets.Specials;
 /// <summary>The obstacle managers of the play scene, as the one set the board's turn is handed.</summary>
 public static class SceneObstacles
 {
-    /// <summary>Every built obstacle manager on the scene's context, and the scene's floor managers already made.</summary>
-    public static ObstacleSet Build(ObstacleContext context, params IObstacleManager[] floorManagers) => new(
+    /// <summary>
+    /// Every built obstacle manager on the scene's context (the clear manager decides whether a run-out countdown
+    /// fails the level), and the scene's floor managers already made.
+    /// </summary>
+    public static ObstacleSet Build(ObstacleContext context, IBoardClearManager clear, params IObstacleManager[] floorManagers) => new(
     [
         new WakeableThrower(context, WakeableThrower.CandyDishes),
         new WakeableThrower(context, WakeableThrower.InkPots),
@@ -15,6 +18,7 @@ public static class SceneObstacles
         new CheeseManager(context),
         new ChameleonManager(context),
         new SnowBombManager(context),
+        new TimeBlorbetManager(context, clear),
         .. floorManagers,
     ]);
 }

@@ -42,6 +42,7 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void Ink_Shoot() => Calls.Add("Ink_Shoot");
     public void ShowIce() => Calls.Add("ShowIce");
     public void ShowSnowman(int stage) => Calls.Add($"Snowman({stage})");
+    public void ShowTimeCount(int count) => Calls.Add($"TimeCount({count})");
     public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
     public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");
 }

@@ -44,7 +44,7 @@ internal sealed class TurnRig : PlayBoardRig
             {
                 Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData,
             };
-            Obstacles = obstacles is not null ? obstacles(context) : Blorbets.Specials.SceneObstacles.Build(context);
+            Obstacles = obstacles is not null ? obstacles(context) : Blorbets.Specials.SceneObstacles.Build(context, Log.Clear);
         }
         var services = Log.Services(realThrow ? Throw : null, Obstacles);
         Checker = new KX_Blorbet_Checker(Runtime.Random, Log.Setter);

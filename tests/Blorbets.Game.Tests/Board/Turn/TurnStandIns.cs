@@ -59,9 +59,12 @@ internal sealed class TurnStandIns
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
         Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Obstacles, Chocolate = Obstacles,
         Ghost = Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
-        TimeBlorbet = Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
+        TimeBlorbet = Real<ITimeBlorbetManager>(obstacles) ?? Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
     };
+
+    // A real manager of the set when the rig plays with the scene's obstacles, else the recording one.
+    private static T? Real<T>(IObstacleSet? obstacles) where T : class => (obstacles as ObstacleSet)?.Managers.OfType<T>().FirstOrDefault();
 
     public static IEnumerator Phase(TurnStandIns owner, string name)
     {
@@ -131,6 +134,7 @@ internal sealed class RecordingClear(TurnStandIns log) : IBoardClearManager
     public void ExcuteFailProcess_NoMatch() => log.Record("ExcuteFailProcess_NoMatch");
     public void ExcuteClearProcess() => log.Record("ExcuteClearProcess");
     public void ExcuteFailProcess() => log.Record("ExcuteFailProcess");
+    public void ExcuteFailProcess_Bomb() => log.Record("ExcuteFailProcess_Bomb");
 }
 
 internal sealed class RecordingMoves(TurnStandIns log) : ITurnMoveManager
@@ -155,6 +159,7 @@ internal sealed class RecordingEffects(TurnStandIns log) : IGamePlayEffectManage
     public void Play_Effect_Cheese(int posX, int posY) => log.Record($"CheeseEffect({posX},{posY})");
     public void Play_Effect_InkSplash(int posX, int posY) => log.Record($"InkSplash({posX},{posY})");
     public void Play_Effect_Blizzard(int posX, int posY) => log.Record($"Blizzard({posX},{posY})");
+    public void Play_Effect_TimeBlorbetBomb(int posX, int posY) => log.Record($"TimeBomb({posX},{posY})");
 
     /// <summary>A throw lands at once.</summary>
     public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)

@@ -32,4 +32,7 @@ public interface IBoardClearManager : IGameClearManager
 
     /// <summary>Ends the level when no moves are left; otherwise nothing.</summary>
     void ExcuteFailProcess();
+
+    /// <summary>Ends the level because the time pieces' countdown ran out (once, like the other fails).</summary>
+    void ExcuteFailProcess_Bomb();
 }
