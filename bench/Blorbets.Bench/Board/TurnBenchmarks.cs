@@ -167,6 +167,7 @@ public class TurnBenchmarks
         public void ShowIce() { }
         public void ShowSnowman(int stage) { }
         public void ShowTimeCount(int count) { }
+        public void ShowGhostMoving(bool right) { }
         public void ShowSnowmanHit() { }
         public void ShowSnowmanBlizzard() { }
     }
@@ -300,7 +301,6 @@ public class TurnBenchmarks
         public void SetChocolateTiles(int x, int y, int type) { }
 
         public void Stun(int posX, int posY) { }
-        public IEnumerator MoveGhost() { yield break; }
 
 
         public void DefeatButterFly(int posX, int posY) { }

@@ -8,7 +8,7 @@ namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>
 /// Seeded random turns over boards holding snow, snow ice, cheese, chameleons, bacteria and their dishes, ink pots,
-/// candy dishes (and on the first, a snowman) at once, played by the play scene's own managers: every turn closes within the soak's time limit
+/// candy dishes (and on the first, a snowman) at once, and over one that adds ghosts and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
 /// with the board sound, and the same seed plays the same game twice, board for board.
 /// </summary>
 [Collection("BoardStatics")]
@@ -47,7 +47,27 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
             "#oSodi#",
             "##ooo##",
         ], 1500) { RealObstacles = true, Aim = BesideAnObstacle },
+
+        new("movers and time pieces among snow, cheese, ink and candy dishes", FourColours,
+        [
+            "oooSooo",
+            "ogoooko",
+            "ootoooo",
+            "mooigoo",
+            "oooToto",
+            "ooooqop",
+            "ooooooo",
+            "ogSoqoo",
+            "ooooooo",
+        ], 1500) { RealObstacles = true, Setup = MoversAndCountdown },
     ];
+
+    // The movers' sounds stand for their moves in the call log; the countdown runs out within the soak.
+    private static void MoversAndCountdown(TurnRig rig)
+    {
+        ObstacleHitTableTests.Manager<Blorbets.Specials.GhostManager>(rig).PlayMove = () => rig.Log.Record("GhostMove");
+        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
+    }
 
     public static TheoryData<int, string> Cases()
     {
@@ -70,7 +90,9 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
         Assert.Equal(first.Steps, second.Steps);
         Assert.Equal(first.Score, second.Score);
         // Every obstacle acted during the run, so the soak is not a walk past idle obstacles.
-        string[] acts = ["SnowBurst", "IceBreak", "CheeseEffect", "Fog", "BacteriaEffect", "Throw.InkBall", "Throw.Candy", "InkSplash", "PumpkinFire"];
+        string[] acts = board < 2
+            ? ["SnowBurst", "IceBreak", "CheeseEffect", "Fog", "BacteriaEffect", "Throw.InkBall", "Throw.Candy", "InkSplash", "PumpkinFire"]
+            : ["SnowBurst", "IceBreak", "Fog", "GhostMove", "TimeBomb", "ExcuteFailProcess_Bomb"];
         foreach (var act in acts) Assert.True(first.CallCounts.GetValueOrDefault(act) > 0, $"{name}: no {act} in {first.Boards.Count} turns");
         output.WriteLine($"{name}: {first.Boards.Count} turns, {first.Steps.Average():0} steps a turn on average, at most {first.Steps.Max()}; {first.Summary}; "
             + string.Join(", ", acts.Select(a => $"{first.CallCounts.GetValueOrDefault(a)} {a}")));

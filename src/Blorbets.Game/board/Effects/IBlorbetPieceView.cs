@@ -95,6 +95,9 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Shows a snowman casting its blizzard.</summary>
     void ShowSnowmanBlizzard();
 
+    /// <summary>Shows a ghost in its moving look, facing the way it goes.</summary>
+    void ShowGhostMoving(bool right);
+
     /// <summary>Writes the shared countdown on a time piece's counter.</summary>
     void ShowTimeCount(int count);
 

@@ -620,6 +620,18 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Ghost.SetActive(true);
         Ghost_Normal.SetActive(!stunned);
         Ghost_Stun.SetActive(stunned);
+        Ghost_Move.SetActive(false);
+    }
+
+    void IBlorbetPieceView.ShowGhostMoving(bool right)
+    {
+        Ghost.SetActive(true);
+        Ghost_Normal.SetActive(false);
+        Ghost_Stun.SetActive(false);
+        // The moving look is drawn facing left; mirrored, it faces right.
+        var scale = Ghost_Move.Transform.LocalScale;
+        Ghost_Move.Transform.LocalScale = scale with { X = right ? -1 : 1 };
+        Ghost_Move.SetActive(true);
     }
 
     void IBlorbetPieceView.ShowTimeCount(int count) =>

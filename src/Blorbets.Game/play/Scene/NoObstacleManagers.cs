@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// Each member goes as its real manager lands.
 /// </summary>
 public sealed class NoObstacleManagers :
-    ISpiderManager, IGhostManager, IButterFlyManager, INinjaManager, ITimeBombManager,
+    ISpiderManager, IButterFlyManager, INinjaManager, ITimeBombManager,
     ICannonTurnManager, IItemQuestionButton
 {
     private static IEnumerator Nothing() { yield break; }
@@ -27,11 +27,6 @@ public sealed class NoObstacleManagers :
     public bool ExistSpider() => false;
     /// <inheritdoc />
     public IEnumerator ChangeState() => Nothing();
-
-    /// <inheritdoc />
-    public void Stun(int posX, int posY) { }
-    /// <inheritdoc />
-    public IEnumerator MoveGhost() => Nothing();
 
     /// <inheritdoc />
     public void DefeatButterFly(int posX, int posY) { }

@@ -29,7 +29,7 @@ internal static class SettledBoardChecks
         if (rig.Mover.Motions.Count != 0) Fail($"{rig.Mover.Motions.Count} motions still running");
 
         var objects = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        int rotators = 0, timePieces = 0, iceCreams = 0, bacteria = 0, dishes = 0, chameleons = 0;
+        int rotators = 0, timePieces = 0, iceCreams = 0, bacteria = 0, dishes = 0, chameleons = 0, ghosts = 0;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -58,6 +58,7 @@ internal static class SettledBoardChecks
                 case BLORBET_TYPE.BACTERIA: bacteria++; break;
                 case BLORBET_TYPE.BACTERIADISH: dishes++; break;
                 case BLORBET_TYPE.CHAMELEON: chameleons++; break;
+                case BLORBET_TYPE.GHOST: ghosts++; break;
             }
             if ((c.PosX, c.PosY) != (x, y)) Fail($"{at}: record says ({c.PosX},{c.PosY})");
             if (BlorbetCellTables.AllowTouchOf(c.BlorbetType) is { } touch && touch != c.AllowTouch) Fail($"{at}: AllowTouch {c.AllowTouch}");
@@ -98,6 +99,10 @@ internal static class SettledBoardChecks
             if (KX_GamePlayDatas.BacteriaBlorbetCount != bacteria) Fail($"bacteria count {KX_GamePlayDatas.BacteriaBlorbetCount}, board {bacteria}");
             if (KX_GamePlayDatas.BacteriaFactoryBlorbetCount != dishes) Fail($"dish count {KX_GamePlayDatas.BacteriaFactoryBlorbetCount}, board {dishes}");
             if (KX_GamePlayDatas.ChameleonBlorbetCount != chameleons) Fail($"chameleon count {KX_GamePlayDatas.ChameleonBlorbetCount}, board {chameleons}");
+            // Ghosts only leave under the hammer, so a ghost lost or doubled by a move shows here.
+            if (KX_GamePlayDatas.GhostCount != ghosts) Fail($"ghost count {KX_GamePlayDatas.GhostCount}, board {ghosts}");
+            foreach (var ghost in rig.Obstacles.Managers.OfType<Blorbets.Specials.GhostManager>())
+                if (ghost.MovesInFlight != 0) Fail($"{ghost.MovesInFlight} ghost moves still under way");
             foreach (var thrower in rig.Obstacles.Managers.OfType<Blorbets.Specials.WakeableThrower>())
                 if (thrower.IsCheck) Fail($"{thrower.Rule.Name}: still woken after its phase");
         }

@@ -43,6 +43,7 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void ShowIce() => Calls.Add("ShowIce");
     public void ShowSnowman(int stage) => Calls.Add($"Snowman({stage})");
     public void ShowTimeCount(int count) => Calls.Add($"TimeCount({count})");
+    public void ShowGhostMoving(bool right) => Calls.Add($"GhostMove({(right ? "right" : "left")})");
     public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
     public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");
 }
