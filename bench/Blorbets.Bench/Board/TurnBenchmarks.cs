@@ -168,6 +168,9 @@ public class TurnBenchmarks
         public void ShowSnowman(int stage) { }
         public void ShowTimeCount(int count) { }
         public void ShowGhostMoving(bool right) { }
+        public void ShowButterflyLanding(System.Numerics.Vector3 fromOffset) { }
+        public void ShowButterflyLeaving(System.Numerics.Vector3 toOffset) { }
+        public void HideButterfly() { }
         public void ShowSnowmanHit() { }
         public void ShowSnowmanBlizzard() { }
     }
@@ -304,7 +307,6 @@ public class TurnBenchmarks
 
 
         public void DefeatButterFly(int posX, int posY) { }
-        public IEnumerator MoveButterFly() { yield break; }
 
         public bool isLoopForAllDestroyBlorbet { get; set; }
         public IEnumerator CheckAroundNinja() { yield break; }

@@ -8,7 +8,7 @@ namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>
 /// Seeded random turns over boards holding snow, snow ice, cheese, chameleons, bacteria and their dishes, ink pots,
-/// candy dishes (and on the first, a snowman) at once, and over one that adds ghosts and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
+/// candy dishes (and on the first, a snowman) at once, and over one that adds ghosts, butterflies and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
 /// with the board sound, and the same seed plays the same game twice, board for board.
 /// </summary>
 [Collection("BoardStatics")]
@@ -56,8 +56,8 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
             "mooigoo",
             "oooToto",
             "ooooqop",
-            "ooooooo",
-            "ogSoqoo",
+            "ofooooo",
+            "ogSoqfo",
             "ooooooo",
         ], 1500) { RealObstacles = true, Setup = MoversAndCountdown },
     ];
@@ -66,7 +66,9 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
     private static void MoversAndCountdown(TurnRig rig)
     {
         ObstacleHitTableTests.Manager<Blorbets.Specials.GhostManager>(rig).PlayMove = () => rig.Log.Record("GhostMove");
+        ObstacleHitTableTests.Manager<Blorbets.Specials.ButterflyManager>(rig).Landed = (_, _) => rig.Log.Record("ButterFly.Landing");
         KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
+        KX_GamePlayDatas.ButterFlyCount = ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY);
     }
 
     public static TheoryData<int, string> Cases()
@@ -92,7 +94,7 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
         // Every obstacle acted during the run, so the soak is not a walk past idle obstacles.
         string[] acts = board < 2
             ? ["SnowBurst", "IceBreak", "CheeseEffect", "Fog", "BacteriaEffect", "Throw.InkBall", "Throw.Candy", "InkSplash", "PumpkinFire"]
-            : ["SnowBurst", "IceBreak", "Fog", "GhostMove", "TimeBomb", "ExcuteFailProcess_Bomb"];
+            : ["SnowBurst", "IceBreak", "Fog", "GhostMove", "ButterFly.Landing", "TimeBomb", "ExcuteFailProcess_Bomb"];
         foreach (var act in acts) Assert.True(first.CallCounts.GetValueOrDefault(act) > 0, $"{name}: no {act} in {first.Boards.Count} turns");
         output.WriteLine($"{name}: {first.Boards.Count} turns, {first.Steps.Average():0} steps a turn on average, at most {first.Steps.Max()}; {first.Summary}; "
             + string.Join(", ", acts.Select(a => $"{first.CallCounts.GetValueOrDefault(a)} {a}")));

@@ -51,7 +51,6 @@ public static class TurnPhases
             Name = "Rotator", Order = Rotator, Condition = () => RotatorBlorbetCount >= 1,
             Restart = PhaseRestart.MoveDownOnly, Run = rotator.MoveEffect_Rotator,
         },
-        new() { Name = "ButterFly", Order = ButterFly, Condition = () => ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = s.ButterFly.MoveButterFly },
 
         Closing("PumpkinPause", CandyDishPause, KX_Blorbet_Mover.PassPause),
         Closing("Settled", Settled, mover.SettleAgain),

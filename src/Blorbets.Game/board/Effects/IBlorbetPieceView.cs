@@ -95,6 +95,15 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Shows a snowman casting its blizzard.</summary>
     void ShowSnowmanBlizzard();
 
+    /// <summary>A butterfly lands on the piece, flying in from an offset to it (in the board's units).</summary>
+    void ShowButterflyLanding(System.Numerics.Vector3 fromOffset);
+
+    /// <summary>The piece's butterfly flies off towards an offset from it and is then gone from the view.</summary>
+    void ShowButterflyLeaving(System.Numerics.Vector3 toOffset);
+
+    /// <summary>The piece shows no butterfly.</summary>
+    void HideButterfly();
+
     /// <summary>Shows a ghost in its moving look, facing the way it goes.</summary>
     void ShowGhostMoving(bool right);
 

@@ -623,6 +623,49 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Ghost_Move.SetActive(false);
     }
 
+    /// <summary>Seconds of a butterfly's flight in or off.</summary>
+    public const float ButterflyFlightSeconds = 0.5f;
+
+    void IBlorbetPieceView.ShowButterflyLanding(Vector3 fromOffset)
+    {
+        Runtime.Tweens.KillTarget(ButterFly_Move.Transform);
+        ButterFly.SetActive(true);
+        ButterFly_Idle.SetActive(false);
+        ButterFly_Move.SetActive(true);
+        ButterFly_Move.Transform.LocalPosition = fromOffset with { Z = ButterFly_Move.Transform.LocalPosition.Z };
+        Runtime.Tweens.MoveLocal(ButterFly_Move.Transform, Vector3.Zero with { Z = ButterFly_Move.Transform.LocalPosition.Z }, ButterflyFlightSeconds)
+            .SetEase(Ease.OutQuad).OnComplete(() =>
+            {
+                ButterFly_Idle.SetActive(true);
+                ButterFly_Move.SetActive(false);
+            });
+    }
+
+    void IBlorbetPieceView.ShowButterflyLeaving(Vector3 toOffset)
+    {
+        Runtime.Tweens.KillTarget(ButterFly_Move.Transform);
+        ButterFly.SetActive(true);
+        ButterFly_Idle.SetActive(false);
+        ButterFly_Move.SetActive(true);
+        Runtime.Tweens.MoveLocal(ButterFly_Move.Transform, toOffset with { Z = ButterFly_Move.Transform.LocalPosition.Z }, ButterflyFlightSeconds)
+            .SetEase(Ease.OutQuad).OnComplete(HideButterflyLooks);
+    }
+
+    void IBlorbetPieceView.HideButterfly()
+    {
+        Runtime.Tweens.KillTarget(ButterFly_Move.Transform);
+        HideButterflyLooks();
+    }
+
+    private void HideButterflyLooks()
+    {
+        ButterFly.SetActive(false);
+        ButterFly_Idle.SetActive(false);
+        ButterFly_Move.SetActive(false);
+        var p = ButterFly_Move.Transform.LocalPosition;
+        ButterFly_Move.Transform.LocalPosition = new Vector3(0, 0, p.Z);
+    }
+
     void IBlorbetPieceView.ShowGhostMoving(bool right)
     {
         Ghost.SetActive(true);

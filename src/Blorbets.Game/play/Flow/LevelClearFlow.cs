@@ -57,6 +57,8 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     public KX_Blorbet_Mover? mKX_Blorbet_Mover;
     /// <summary>The chain, whose idle hint stops.</summary>
     public KX_BlorbetDragManager? mKX_BlorbetDragManager;
+    /// <summary>The butterflies, which all leave as the parade starts.</summary>
+    public Blorbets.Specials.ButterflyManager? mButterflies;
     /// <summary>The parade's markers.</summary>
     public IParadeMarkers? mKX_MagicBlorbetManager;
     /// <summary>The level-complete slide.</summary>
@@ -111,6 +113,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         ParadeBatches.Clear();
         mKX_BlorbetDragManager?.StopHintIfNoAction();
         mGameClearManager.IsParadeBlorbet = true;
+        mButterflies?.ByeButterFlyForLastParade();
         if (Blorbet_Finale is { } finale)
         {
             finale.SetActive(true);

@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// Each member goes as its real manager lands.
 /// </summary>
 public sealed class NoObstacleManagers :
-    ISpiderManager, IButterFlyManager, INinjaManager, ITimeBombManager,
+    ISpiderManager, INinjaManager, ITimeBombManager,
     ICannonTurnManager, IItemQuestionButton
 {
     private static IEnumerator Nothing() { yield break; }
@@ -27,11 +27,6 @@ public sealed class NoObstacleManagers :
     public bool ExistSpider() => false;
     /// <inheritdoc />
     public IEnumerator ChangeState() => Nothing();
-
-    /// <inheritdoc />
-    public void DefeatButterFly(int posX, int posY) { }
-    /// <inheritdoc />
-    public IEnumerator MoveButterFly() => Nothing();
 
     bool INinjaManager.IsCheck { get; set; }
     bool INinjaManager.isLoopForAllDestroyBlorbet { get => false; set { } }

@@ -343,6 +343,7 @@ public sealed class PlayComposition
         ClearFlow.mKX_GameMoveManager = Moves;
         ClearFlow.mGameScoreManager = Score;
         ClearFlow.mKX_Blorbet_Destroyer = Destroyer;
+        ClearFlow.mButterflies = Obstacles.ButterFly as ButterflyManager;
         ClearFlow.mKX_Blorbet_Mover = Mover;
         ClearFlow.mKX_BlorbetDragManager = Drag;
         ClearFlow.mKX_MagicBlorbetManager = ParadeMarkers;

@@ -50,7 +50,7 @@ public sealed class PlayObstacles
         play.Board.Setter.mSnowBombManager = snowmen;
         return new PlayObstacles
         {
-            Set = set, Spider = none, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = none, Ninja = none,
+            Set = set, Spider = none, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(), Ninja = none,
             TimeBomb = none, Cannon = none, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
         };
     }

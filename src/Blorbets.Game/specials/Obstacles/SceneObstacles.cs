@@ -20,6 +20,7 @@ public static class SceneObstacles
         new SnowBombManager(context),
         new TimeBlorbetManager(context, clear),
         new GhostManager(context),
+        new ButterflyManager(context),
         .. floorManagers,
     ]);
 }

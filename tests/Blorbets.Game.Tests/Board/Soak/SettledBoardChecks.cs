@@ -29,7 +29,7 @@ internal static class SettledBoardChecks
         if (rig.Mover.Motions.Count != 0) Fail($"{rig.Mover.Motions.Count} motions still running");
 
         var objects = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        int rotators = 0, timePieces = 0, iceCreams = 0, bacteria = 0, dishes = 0, chameleons = 0, ghosts = 0;
+        int rotators = 0, timePieces = 0, iceCreams = 0, bacteria = 0, dishes = 0, chameleons = 0, ghosts = 0, butterflies = 0;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -59,6 +59,7 @@ internal static class SettledBoardChecks
                 case BLORBET_TYPE.BACTERIADISH: dishes++; break;
                 case BLORBET_TYPE.CHAMELEON: chameleons++; break;
                 case BLORBET_TYPE.GHOST: ghosts++; break;
+                case BLORBET_TYPE.BUTTERFLY: butterflies++; break;
             }
             if ((c.PosX, c.PosY) != (x, y)) Fail($"{at}: record says ({c.PosX},{c.PosY})");
             if (BlorbetCellTables.AllowTouchOf(c.BlorbetType) is { } touch && touch != c.AllowTouch) Fail($"{at}: AllowTouch {c.AllowTouch}");
@@ -101,6 +102,10 @@ internal static class SettledBoardChecks
             if (KX_GamePlayDatas.ChameleonBlorbetCount != chameleons) Fail($"chameleon count {KX_GamePlayDatas.ChameleonBlorbetCount}, board {chameleons}");
             // Ghosts only leave under the hammer, so a ghost lost or doubled by a move shows here.
             if (KX_GamePlayDatas.GhostCount != ghosts) Fail($"ghost count {KX_GamePlayDatas.GhostCount}, board {ghosts}");
+            // No hammer in the soak: every butterfly is on the board or waiting to land again.
+            foreach (var bf in rig.Obstacles.Managers.OfType<Blorbets.Specials.ButterflyManager>())
+                if (butterflies + bf.Replacements.Count != KX_GamePlayDatas.ButterFlyCount)
+                    Fail($"{butterflies} butterflies and {bf.Replacements.Count} to land, of {KX_GamePlayDatas.ButterFlyCount}");
             foreach (var ghost in rig.Obstacles.Managers.OfType<Blorbets.Specials.GhostManager>())
                 if (ghost.MovesInFlight != 0) Fail($"{ghost.MovesInFlight} ghost moves still under way");
             foreach (var thrower in rig.Obstacles.Managers.OfType<Blorbets.Specials.WakeableThrower>())

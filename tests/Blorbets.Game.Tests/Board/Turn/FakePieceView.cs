@@ -43,6 +43,9 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void ShowIce() => Calls.Add("ShowIce");
     public void ShowSnowman(int stage) => Calls.Add($"Snowman({stage})");
     public void ShowTimeCount(int count) => Calls.Add($"TimeCount({count})");
+    public void ShowButterflyLanding(System.Numerics.Vector3 fromOffset) => Calls.Add("ButterflyLanding");
+    public void ShowButterflyLeaving(System.Numerics.Vector3 toOffset) => Calls.Add("ButterflyLeaving");
+    public void HideButterfly() => Calls.Add("HideButterfly");
     public void ShowGhostMoving(bool right) => Calls.Add($"GhostMove({(right ? "right" : "left")})");
     public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
     public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");

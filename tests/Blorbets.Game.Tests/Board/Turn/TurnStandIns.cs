@@ -58,7 +58,7 @@ internal sealed class TurnStandIns
     {
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
         Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Obstacles, Chocolate = Obstacles,
-        Ghost = Real<IGhostManager>(obstacles) ?? Obstacles, ButterFly = Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
+        Ghost = Real<IGhostManager>(obstacles) ?? Obstacles, ButterFly = Real<IButterFlyManager>(obstacles) ?? Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
         TimeBlorbet = Real<ITimeBlorbetManager>(obstacles) ?? Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
     };
@@ -279,6 +279,7 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
     public IEnumerable<TurnPhase> Phases =>
     [
         new() { Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => KX_GamePlayDatas.GhostCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Ghost") },
+        new() { Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => KX_GamePlayDatas.ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.ButterFly") },
         new() { Name = "Pumpkin", Group = PhaseGroup.Closing, Order = TurnPhases.CandyDish, RunsInBoosterTurn = true, Condition = () => log.Pumpkin.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Pumpkin") },
         new() { Name = "Bacteria", Group = PhaseGroup.Closing, Order = TurnPhases.Bacteria, Condition = () => KX_GamePlayDatas.BacteriaBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Bacteria") },
         new() { Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish, Condition = () => KX_GamePlayDatas.BacteriaFactoryBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.BacteriaDish") },
@@ -374,7 +375,6 @@ internal sealed class RecordingObstacles(TurnStandIns log)
         KX_GamePlayDatas.BlorbetTile[posX, posY].BlorbetType = BLORBET_TYPE.BUTTERFLY_DESTROY;
     }
 
-    public IEnumerator MoveButterFly() => TurnStandIns.Phase(log, "Phase.ButterFly");
 
     public void NextTimeBlorbet() => log.Record("NextTimeBlorbet");
     public bool CheckGameOver()

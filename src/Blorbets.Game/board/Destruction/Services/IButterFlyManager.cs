@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Blorbets.Board;
 
 /// <summary>The butterfly manager.</summary>
@@ -7,7 +5,4 @@ public interface IButterFlyManager
 {
     /// <summary>The butterfly of the cell is defeated and flies off; the piece under it stays.</summary>
     void DefeatButterFly(int posX, int posY);
-
-    /// <summary>The butterflies' end-of-turn flights and respawns.</summary>
-    IEnumerator MoveButterFly();
 }
