@@ -171,6 +171,9 @@ public class TurnBenchmarks
         public void ShowButterflyLanding(System.Numerics.Vector3 fromOffset) { }
         public void ShowButterflyLeaving(System.Numerics.Vector3 toOffset) { }
         public void HideButterfly() { }
+        public void ShowSpider(SpiderState state) { }
+        public void ShowSpiderArriving(System.Numerics.Vector3 fromOffset) { }
+        public void ShowSpiderLeft() { }
         public void ShowSnowmanHit() { }
         public void ShowSnowmanBlizzard() { }
     }
@@ -297,8 +300,6 @@ public class TurnBenchmarks
         public bool IsCheck { get; set; }
         public void ProcessUpDownLeftRightBlorbets(int posX, int posY) { }
         public void ShowEffect(int posX, int posY) { }
-        public bool ExistSpider() => false;
-        public IEnumerator ChangeState() { yield break; }
 
         public void DestroyChocolateTiles(int x, int y, int type) { }
         public void SetChocolateTiles(int x, int y, int type) { }

@@ -8,7 +8,7 @@ namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>
 /// Seeded random turns over boards holding snow, snow ice, cheese, chameleons, bacteria and their dishes, ink pots,
-/// candy dishes (and on the first, a snowman) at once, and over one that adds ghosts, butterflies and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
+/// candy dishes (and on the first, a snowman) at once, and over one that adds spiders, ghosts, butterflies and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
 /// with the board sound, and the same seed plays the same game twice, board for board.
 /// </summary>
 [Collection("BoardStatics")]
@@ -50,12 +50,12 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
 
         new("movers and time pieces among snow, cheese, ink and candy dishes", FourColours,
         [
-            "oooSooo",
+            "oooSoAo",
             "ogoooko",
-            "ootoooo",
-            "mooigoo",
+            "ootowoo",
+            "Aooigoo",
             "oooToto",
-            "ooooqop",
+            "moooqop",
             "ofooooo",
             "ogSoqfo",
             "ooooooo",
@@ -65,6 +65,7 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
     // The movers' sounds stand for their moves in the call log; the countdown runs out within the soak.
     private static void MoversAndCountdown(TurnRig rig)
     {
+        ObstacleHitTableTests.Manager<Blorbets.Specials.SpiderManager>(rig).WebBreak = (_, _) => rig.Log.Record("WebBreak");
         ObstacleHitTableTests.Manager<Blorbets.Specials.GhostManager>(rig).PlayMove = () => rig.Log.Record("GhostMove");
         ObstacleHitTableTests.Manager<Blorbets.Specials.ButterflyManager>(rig).Landed = (_, _) => rig.Log.Record("ButterFly.Landing");
         KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
@@ -90,11 +91,16 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
             Assert.True(first.Boards[turn] == second.Boards[turn],
                 $"{name}: after turn {turn + 1} the replay differs\nfirst:\n{first.Boards[turn]}\nreplay:\n{second.Boards[turn]}");
         Assert.Equal(first.Steps, second.Steps);
+        // Spiders never leave the board: one lost or doubled by a jump shows in the board after that turn.
+        var spiders = Boards[board].Layout.Sum(row => row.Count(c => c == 'A'));
+        for (var turn = 0; turn < first.Boards.Count; turn++)
+            Assert.True(first.Boards[turn].Split(' ', '\n').Count(c => c.TrimStart().StartsWith("43/", StringComparison.Ordinal)) == spiders,
+                $"{name}: after turn {turn + 1} the board holds another number of spiders than {spiders}");
         Assert.Equal(first.Score, second.Score);
         // Every obstacle acted during the run, so the soak is not a walk past idle obstacles.
         string[] acts = board < 2
             ? ["SnowBurst", "IceBreak", "CheeseEffect", "Fog", "BacteriaEffect", "Throw.InkBall", "Throw.Candy", "InkSplash", "PumpkinFire"]
-            : ["SnowBurst", "IceBreak", "Fog", "GhostMove", "ButterFly.Landing", "TimeBomb", "ExcuteFailProcess_Bomb"];
+            : ["SnowBurst", "IceBreak", "Fog", "WebBreak", "GhostMove", "ButterFly.Landing", "TimeBomb", "ExcuteFailProcess_Bomb"];
         foreach (var act in acts) Assert.True(first.CallCounts.GetValueOrDefault(act) > 0, $"{name}: no {act} in {first.Boards.Count} turns");
         output.WriteLine($"{name}: {first.Boards.Count} turns, {first.Steps.Average():0} steps a turn on average, at most {first.Steps.Max()}; {first.Summary}; "
             + string.Join(", ", acts.Select(a => $"{first.CallCounts.GetValueOrDefault(a)} {a}")));

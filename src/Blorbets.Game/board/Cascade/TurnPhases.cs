@@ -30,7 +30,6 @@ public static class TurnPhases
     private static IEnumerable<TurnPhase> Own(BoardTurnServices s, KX_Blorbet_Mover mover, KX_RotatorManager rotator, KX_Blorbet_Checker checker) =>
     [
         new() { Name = "MagicPlacement", Order = MagicPlacement, RunsInParade = true, RunsInBoosterTurn = true, Run = s.Magic.ExcuteMagicBlorbet_Coroutine },
-        new() { Name = "Spider", Order = Spider, Condition = s.Spider.ExistSpider, Restart = PhaseRestart.Before, Run = s.Spider.ChangeState },
         new()
         {
             Name = "Ninja", Order = Ninja, Condition = () => NinjaBlorbetCount >= 1 && !s.Ninja.IsCheck,

@@ -95,6 +95,15 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Shows a snowman casting its blizzard.</summary>
     void ShowSnowmanBlizzard();
 
+    /// <summary>Shows the piece's spider in a state (resting, stunned, sitting a turn out).</summary>
+    void ShowSpider(SpiderState state);
+
+    /// <summary>A spider walks onto the piece from an offset to it (in the board's units) and rests there on a web.</summary>
+    void ShowSpiderArriving(System.Numerics.Vector3 fromOffset);
+
+    /// <summary>The spider has left the piece, and a web stays on it.</summary>
+    void ShowSpiderLeft();
+
     /// <summary>A butterfly lands on the piece, flying in from an offset to it (in the board's units).</summary>
     void ShowButterflyLanding(System.Numerics.Vector3 fromOffset);
 

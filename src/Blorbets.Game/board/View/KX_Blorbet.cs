@@ -623,6 +623,29 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Ghost_Move.SetActive(false);
     }
 
+    /// <summary>Seconds of a spider's walk to the next piece.</summary>
+    public const float SpiderMoveSeconds = 0.4f;
+
+    void IBlorbetPieceView.ShowSpider(SpiderState state) => SetSpiderState(state);
+
+    void IBlorbetPieceView.ShowSpiderArriving(Vector3 fromOffset)
+    {
+        Runtime.Tweens.KillTarget(Spider.Transform);
+        SetWebState(WebState.Normal);
+        SetSpiderState(SpiderState.Move);
+        var z = Spider.Transform.LocalPosition.Z;
+        Spider.Transform.LocalPosition = fromOffset with { Z = z };
+        Runtime.Tweens.MoveLocal(Spider.Transform, new Vector3(0, 0, z), SpiderMoveSeconds).SetEase(Ease.OutQuad)
+            .OnComplete(() => SetSpiderState(SpiderState.Idle));
+    }
+
+    void IBlorbetPieceView.ShowSpiderLeft()
+    {
+        Runtime.Tweens.KillTarget(Spider.Transform);
+        SetEnableSpider(false);
+        SetWebState(WebState.Normal);
+    }
+
     /// <summary>Seconds of a butterfly's flight in or off.</summary>
     public const float ButterflyFlightSeconds = 0.5f;
 

@@ -11,22 +11,10 @@ namespace Blorbets.Play;
 /// Each member goes as its real manager lands.
 /// </summary>
 public sealed class NoObstacleManagers :
-    ISpiderManager, INinjaManager, ITimeBombManager,
+    INinjaManager, ITimeBombManager,
     ICannonTurnManager, IItemQuestionButton
 {
     private static IEnumerator Nothing() { yield break; }
-
-    /// <inheritdoc />
-    public void ProcessUpDownLeftRightBlorbets(int posX, int posY) { }
-    /// <summary>Plays the web-break effect of the scene; a web broken by a hit shows it though spiders are not built yet.</summary>
-    public Action<int, int>? WebBreak { get; set; }
-
-    /// <inheritdoc />
-    public void ShowEffect(int posX, int posY) => WebBreak?.Invoke(posX, posY);
-    /// <inheritdoc />
-    public bool ExistSpider() => false;
-    /// <inheritdoc />
-    public IEnumerator ChangeState() => Nothing();
 
     bool INinjaManager.IsCheck { get; set; }
     bool INinjaManager.isLoopForAllDestroyBlorbet { get => false; set { } }

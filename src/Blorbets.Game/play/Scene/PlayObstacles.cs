@@ -39,7 +39,7 @@ public sealed class PlayObstacles
     {
         var spiderEffect = new GameObject(KX_GamePlay_SpiderManager.ObjectName, play.Mover.Transform.Parent).AddComponent<KX_GamePlay_SpiderManager>();
         spiderEffect.BlorbetEffectCanvas = play.EffectCanvas.Transform;
-        var none = new NoObstacleManagers { WebBreak = spiderEffect.ShowEffect };
+        var none = new NoObstacleManagers();
         var context = new ObstacleContext
         {
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
@@ -47,10 +47,12 @@ public sealed class PlayObstacles
         };
         var set = SceneObstacles.Build(context, play.Clear, play.Chocolate, play.BringDown);
         var snowmen = set.Managers.OfType<SnowBombManager>().Single();
+        var spiders = set.Managers.OfType<SpiderManager>().Single();
+        spiders.WebBreak = spiderEffect.ShowEffect;
         play.Board.Setter.mSnowBombManager = snowmen;
         return new PlayObstacles
         {
-            Set = set, Spider = none, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(), Ninja = none,
+            Set = set, Spider = spiders, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(), Ninja = none,
             TimeBomb = none, Cannon = none, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
         };
     }

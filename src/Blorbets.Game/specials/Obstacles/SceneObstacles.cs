@@ -19,6 +19,7 @@ public static class SceneObstacles
         new ChameleonManager(context),
         new SnowBombManager(context),
         new TimeBlorbetManager(context, clear),
+        new SpiderManager(context),
         new GhostManager(context),
         new ButterflyManager(context),
         .. floorManagers,

@@ -46,6 +46,9 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void ShowButterflyLanding(System.Numerics.Vector3 fromOffset) => Calls.Add("ButterflyLanding");
     public void ShowButterflyLeaving(System.Numerics.Vector3 toOffset) => Calls.Add("ButterflyLeaving");
     public void HideButterfly() => Calls.Add("HideButterfly");
+    public void ShowSpider(SpiderState state) => Calls.Add($"Spider({state})");
+    public void ShowSpiderArriving(System.Numerics.Vector3 fromOffset) => Calls.Add("SpiderArriving");
+    public void ShowSpiderLeft() => Calls.Add("SpiderLeft");
     public void ShowGhostMoving(bool right) => Calls.Add($"GhostMove({(right ? "right" : "left")})");
     public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
     public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");

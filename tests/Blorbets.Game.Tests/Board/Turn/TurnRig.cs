@@ -83,7 +83,7 @@ internal sealed class TurnRig : PlayBoardRig
     /// <summary>
     /// Besides the shared symbols: I ice cream, 1 2 3 molds, t time piece (red), h half-eaten cheese, q whole cheese,
     /// g ghost, f butterfly (red), x bacteria, d bacteria dish, r rotator, n ninja, s snowman, S snow, i snow ice (red),
-    /// m chameleon (red), k ink pot, p candy dish, K a black piece.
+    /// m chameleon (red), k ink pot, p candy dish, K a black piece, A spider (on red).
     /// </summary>
     protected override (BLORBET_TYPE, BLORBET_COLOR, BLORBET_MAGIC) Symbol(char c) => c switch
     {
@@ -107,6 +107,7 @@ internal sealed class TurnRig : PlayBoardRig
         'k' => (BLORBET_TYPE.INK, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
         'p' => (BLORBET_TYPE.CANDYDISH, BLORBET_COLOR.NONE, BLORBET_MAGIC.NORMAL),
         'K' => (BLORBET_TYPE.NORMAL, BLORBET_COLOR.BLACK, BLORBET_MAGIC.NORMAL),
+        'A' => (BLORBET_TYPE.SPIDER, BLORBET_COLOR.RED, BLORBET_MAGIC.NORMAL),
         _ => base.Symbol(c),
     };
 
@@ -145,6 +146,7 @@ internal sealed class TurnRig : PlayBoardRig
         BLORBET_TYPE.TIME_NORMAL => 't',
         BLORBET_TYPE.CHEESE => cell.BlorbetLevel == 1 ? 'q' : 'h',
         BLORBET_TYPE.GHOST => 'g',
+        BLORBET_TYPE.SPIDER => 'A',
         BLORBET_TYPE.BUTTERFLY => 'f',
         BLORBET_TYPE.BACTERIA => 'x',
         BLORBET_TYPE.ROTATOR => 'r',

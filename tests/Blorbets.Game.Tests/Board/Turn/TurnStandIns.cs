@@ -57,7 +57,7 @@ internal sealed class TurnStandIns
     public BoardTurnServices Services(IThrowAnimManager? throwAnim = null, IObstacleSet? obstacles = null) => new()
     {
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
-        Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Obstacles, Chocolate = Obstacles,
+        Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Real<ISpiderManager>(obstacles) ?? Obstacles, Chocolate = Obstacles,
         Ghost = Real<IGhostManager>(obstacles) ?? Obstacles, ButterFly = Real<IButterFlyManager>(obstacles) ?? Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
         TimeBlorbet = Real<ITimeBlorbetManager>(obstacles) ?? Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
@@ -278,6 +278,7 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
 {
     public IEnumerable<TurnPhase> Phases =>
     [
+        new() { Name = "Spider", Order = TurnPhases.Spider, Condition = () => log.Obstacles.SpiderOnBoard, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Spider") },
         new() { Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => KX_GamePlayDatas.GhostCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Ghost") },
         new() { Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => KX_GamePlayDatas.ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.ButterFly") },
         new() { Name = "Pumpkin", Group = PhaseGroup.Closing, Order = TurnPhases.CandyDish, RunsInBoosterTurn = true, Condition = () => log.Pumpkin.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Pumpkin") },
@@ -350,8 +351,6 @@ internal sealed class RecordingObstacles(TurnStandIns log)
 
     public void ProcessUpDownLeftRightBlorbets(int posX, int posY) => log.Record($"Spider.Stun({posX},{posY})");
     public void ShowEffect(int posX, int posY) => log.Record($"Spider.Effect({posX},{posY})");
-    public bool ExistSpider() => SpiderOnBoard;
-    public IEnumerator ChangeState() => TurnStandIns.Phase(log, "Phase.Spider");
 
     /// <summary>The floor's layer arithmetic: a matching hit takes one layer, a hit of 1 clears the floor.</summary>
     public void DestroyChocolateTiles(int x, int y, int type)
