@@ -15,9 +15,10 @@ namespace Blorbets.Window.Tests;
 
 /// <summary>
 /// One board holding snow, snow ice, whole and half cheese, chameleons, bacteria with a dish, an ink pot, a candy
-/// dish and a snowman, opened by the real play scene and drawn in the window: every obstacle shows at its cell, each unlike the
-/// plain pieces and unlike the others. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the picture
-/// also replaces the one under docs/screenshots.
+/// dish and a snowman, and one holding ghosts, spiders on webs, butterflies and time pieces, each opened by the real
+/// play scene and drawn in the window: every obstacle shows at its cell, each unlike the plain pieces and unlike the
+/// others. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also replace those under
+/// docs/screenshots.
 /// </summary>
 [Collection(GlWindowCollection.Name)]
 public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
@@ -44,8 +45,35 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
         BLORBET_TYPE.BACTERIADISH, BLORBET_TYPE.INK, BLORBET_TYPE.CANDYDISH, BLORBET_TYPE.SNOW_BOMB,
     ];
 
+    // The movers and the countdown: ghosts, spiders (on pieces under webs), webs, butterflies and time pieces.
+    private static readonly string[] MoverRows =
+    [
+        "00 00 00 00 00 00 00",
+        "q0 00 00 00 00 ^0 00",
+        "00 80 00 00 (0 00 00",
+        "00 00 60 00 00 00 00",
+        "(0 00 00 00 q0 00 00",
+        "00 00 00 60 00 00 00",
+        "00 ^0 00 00 80 00 00",
+        "00 00 00 00 00 00 00",
+        "00 00 00 00 00 00 00",
+    ];
+
+    private static readonly BLORBET_TYPE[] Movers =
+    [
+        BLORBET_TYPE.GHOST, BLORBET_TYPE.SPIDER, BLORBET_TYPE.SPIDER_WEB, BLORBET_TYPE.BUTTERFLY, BLORBET_TYPE.TIME_NORMAL,
+    ];
+
     [Fact]
-    public void A_board_of_every_hit_rule_obstacle_shows_each_of_them_in_the_window()
+    public void A_board_of_every_hit_rule_obstacle_shows_each_of_them_in_the_window() =>
+        ShowsEach(Rows, Obstacles, "obstacles-1.png", Width, Height);
+
+    // A smaller window keeps the kept picture small.
+    [Fact]
+    public void A_board_of_the_movers_and_time_pieces_shows_each_of_them_in_the_window() =>
+        ShowsEach(MoverRows, Movers, "obstacles-2.png", 396, 704);
+
+    private void ShowsEach(string[] rows, BLORBET_TYPE[] obstacles, string file, int width, int height)
     {
         if (gl.Problem is not null)
         {
@@ -53,12 +81,12 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
             output.WriteLine($"Obstacle screenshot not made: {gl.Problem}.");
             return;
         }
-        using var screen = new ObstacleBoardScreen(Width, Height, string.Concat(Rows).Replace(" ", ""));
-        gl.Render(screen.DrawList(), Width, Height);
-        var frame = gl.Render(screen.DrawList(), Width, Height);
-        output.WriteLine("screenshot: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots")));
+        using var screen = new ObstacleBoardScreen(width, height, string.Concat(rows).Replace(" ", ""));
+        gl.Render(screen.DrawList(), width, height);
+        var frame = gl.Render(screen.DrawList(), width, height);
+        output.WriteLine("screenshot: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots"), file));
         if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
-            output.WriteLine("kept for the docs: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots")));
+            output.WriteLine("kept for the docs: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"), file));
 
         var tiles = KX_GamePlayDatas.BlorbetTile;
         var patches = new Dictionary<BLORBET_TYPE, Color32[]>();
@@ -69,23 +97,24 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
             var cell = tiles[x, y];
             var patch = Patch(frame, screen.CellOnScreen(x, y));
             if (cell.BlorbetType == BLORBET_TYPE.NORMAL) plain ??= patch;
-            else if (Obstacles.Contains(cell.BlorbetType) && !patches.ContainsKey(cell.BlorbetType)) patches[cell.BlorbetType] = patch;
+            else if (obstacles.Contains(cell.BlorbetType) && !patches.ContainsKey(cell.BlorbetType)) patches[cell.BlorbetType] = patch;
         }
-        Assert.Equal(Obstacles.Order(), patches.Keys.Order());
+        Assert.Equal(obstacles.Order(), patches.Keys.Order());
         Assert.NotNull(plain);
         foreach (var (type, patch) in patches)
         {
             Assert.True(patch.Select(Key).Distinct().Count() > 12, $"{type} draws next to nothing at its cell");
-            if (type != BLORBET_TYPE.CHAMELEON) Assert.True(Distance(patch, plain!) > 12, $"{type} looks like a plain piece");
+            // A chameleon and a time piece are coloured pieces with a mark of their own, near a plain piece by design.
+            if (type is not (BLORBET_TYPE.CHAMELEON or BLORBET_TYPE.TIME_NORMAL)) Assert.True(Distance(patch, plain!) > 12, $"{type} looks like a plain piece");
             foreach (var (other, otherPatch) in patches)
                 if (other != type) Assert.True(Distance(patch, otherPatch) > 6, $"{type} and {other} look alike");
         }
     }
 
-    private static string Keep(RgbaImage frame, string folder)
+    private static string Keep(RgbaImage frame, string folder, string file)
     {
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "obstacles-1.png");
+        var path = Path.Combine(folder, file);
         File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
         return path;
     }
@@ -119,6 +148,7 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
             level.boardbg_data = string.Concat(Enumerable.Repeat("00", board.Length / 2));
             level.mission = "1";
             level.block_pool = "63";
+            level.bomb_limit_count = "12";
             KX_GamePlayDatas.GAMEINFOs = content;
             LevelEntry.Of(Host.Runtime).Hand(new LevelPlayState(1));
             GameScenes.RegisterPlay(Host.Runtime);

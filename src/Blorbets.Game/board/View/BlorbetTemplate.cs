@@ -68,7 +68,8 @@ public static class BlorbetTemplate
         var cannon = Child(piece, "Cannon", new Vector3(0, 0, -1));
         var cannonClips = ObstacleArt.CannonClips.Select(c => ClipChild(cannon.Transform, c)).ToDictionary(p => p.GameObject.Name);
 
-        var spider = Child(piece, "Spider", new Vector3(0, 0, -2));
+        // In front of the web it sits on.
+        var spider = Child(piece, "Spider", new Vector3(0, 0, -5));
         var spiderClips = ObstacleArt.SpiderClips.Select(c => ClipChild(spider.Transform, c)).ToDictionary(p => p.GameObject.Name);
 
         var web = Child(piece, "Web", new Vector3(0, 0, -4));
