@@ -144,8 +144,8 @@ public sealed class PlayComposition
 
     /// <summary>The obstacle managers.</summary>
     public PlayObstacles Obstacles { get; private set; } = null!;
-    /// <summary>The tutorial as the line pieces see it.</summary>
-    public ITutorialChecker Tutorial { get; private set; } = null!;
+    /// <summary>The tutorial: its step, templates and played marks.</summary>
+    public TutorialChecker Tutorial { get; private set; } = null!;
     /// <summary>The out-of-moves offer and the level-failed slide.</summary>
     public (IOutOfMovesOffer Offer, ILevelFailedSlide Failed) FailSlides { get; private set; }
     /// <summary>The in-game settings popup.</summary>
@@ -253,8 +253,25 @@ public sealed class PlayComposition
         return (offer, failed);
     }
 
-    /// <summary>The tutorial's one place: until it is built, no step ever shows.</summary>
-    private static ITutorialChecker BuildTutorial() => new NoTutorial();
+    /// <summary>The tutorial's one place: its checker on "TutorialChecker", with the scene's layer and the board's cells.</summary>
+    private TutorialChecker BuildTutorial()
+    {
+        TutorialTemplates.Register(_runtime);
+        var checker = new GameObject(TutorialChecker.ObjectName, Managers).AddComponent<TutorialChecker>();
+        checker.Progress = TutorialProgress.Of(_runtime);
+        var layer = TutorialLayer;
+        checker.Layers = name => name == TutorialSteps.PlayLayerName ? layer : null;
+        var canvas = Board.BlorbetCanvas.Transform;
+        var root = Root.Transform;
+        checker.Targets = new TutorialTargets
+        {
+            CellWorld = (x, y) => x is >= 0 and < KX_GamePlayDatas.BoardColumns && y is >= 0 and < KX_GamePlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
+            CellWorldSize = () => KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
+            Find = TutorialTargets.Under(root),
+        };
+        _scene.BindInstance(checker);
+        return checker;
+    }
 
     private void BuildHud()
     {
@@ -282,6 +299,8 @@ public sealed class PlayComposition
         Magic.Label_Moves_Transform_Land = Moves.Label_Moves_Count_Land?.Transform;
         Tutorial = BuildTutorial();
         Magic.mTutorialChecker = Tutorial;
+        Drag.mTutorialChecker = Tutorial;
+        GamePlay.mTutorialChecker = Tutorial;
         Slides = PlaySlides.Build(Root.Transform, Clear, Score, Moves);
     }
 
@@ -319,6 +338,7 @@ public sealed class PlayComposition
             Throw = Throw, Obstacles = o.Set, Spider = o.Spider, Chocolate = Chocolate, Ghost = o.Ghost,
             ButterFly = o.ButterFly, Ninja = o.Ninja, TimeBomb = o.TimeBomb, Cannon = o.Cannon, TimeBlorbet = o.TimeBlorbet,
             BringDown = BringDown, Touch = Touch, Drag = Drag, ItemQuestion = o.ItemQuestion,
+            Tutorial = Tutorial,
         };
         Mover.Init(Turn, Destroyer, Rotator, Checker);
         Destroyer.Init(Turn, Mover);
