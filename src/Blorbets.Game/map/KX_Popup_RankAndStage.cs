@@ -98,6 +98,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 
     private bool _holdsLock;
 
+    /// <summary>The map's tutorial steps: the booster lessons start here, the stage-2 lesson's Play moves on here.</summary>
+    public MapTutorial? Tutorial;
+
     /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
     public void Managed_Start()
     {
@@ -139,6 +142,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         SetClearConditions(n);
         TextRefresh.RefreshAll(GameObject);
+        Tutorial?.StagePopupOpened();
     }
 
     /// <summary>The fail panel after a level: why it failed; its continue button reopens the stage.</summary>
@@ -413,6 +417,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void PlayGame()
     {
         KX_SoundManager.PlaySound_ButtonClick();
+        Tutorial?.PlayPressed();
         var starter = _levelStarter;
         if (starter.CheckHeartsToStart()) starter.GameStart(CurrentStageNum, false);
     }

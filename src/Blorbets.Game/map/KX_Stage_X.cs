@@ -183,8 +183,11 @@ public sealed class KX_Stage_X : Component, IPointerHandler
     public void ClickStage()
     {
         KX_SoundManager.PlaySound_ButtonClick();
+        var popup = _stagePopup;
+        // The stage-2 lesson holds the map's input until this node's tap, which gives it back.
+        popup?.Tutorial?.StageTapped(mLevel);
         if (KX_ChapterMover.IsTouch || mIsDisabledStage) return;
-        if (_stagePopup is not { GameObject.ActiveInHierarchy: true } popup) return;
+        if (popup is not { GameObject.ActiveInHierarchy: true }) return;
         popup.CurrentStageNum = mLevel;
         popup.ShowPopup(mLevel, starCount);
     }

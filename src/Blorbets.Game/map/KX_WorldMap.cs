@@ -100,9 +100,14 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         else NavigatorReady();
     }
 
-    /// <summary>True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running.</summary>
+    /// <summary>
+    /// True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running, and the map
+    /// not opened by leaving a level. The played mark is written only when the tutorial ends, so a player who left
+    /// stage 1 without clearing it would otherwise be sent straight back in after every try, a life each time.
+    /// </summary>
     public bool IsNewPlayer() =>
         !IsTutorialRunning()
+        && KX_SceneManager.BeforeSceneName != SceneNames.GamePlay
         && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
         && KX_PreferenceManager.GetHeartCount() >= 1;

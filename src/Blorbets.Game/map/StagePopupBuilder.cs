@@ -54,9 +54,9 @@ public static class StagePopupBuilder
         }
 
         SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
-        BoosterTap(normal.Transform, "Item_A", -150, () => tooltips()?.Click_MagicBlorbets());
-        BoosterTap(normal.Transform, "Item_B", 0, () => tooltips()?.Click_ExtraMoves());
-        BoosterTap(normal.Transform, "Item_C", 150, () => tooltips()?.Click_DoublePoints());
+        BoosterTap(normal.Transform, "Item_A", -150, () => { tooltips()?.Click_MagicBlorbets(); popup.Tutorial?.PreLevelBoosterPressed(1); });
+        BoosterTap(normal.Transform, "Item_B", 0, () => { tooltips()?.Click_ExtraMoves(); popup.Tutorial?.PreLevelBoosterPressed(2); });
+        BoosterTap(normal.Transform, "Item_C", 150, () => { tooltips()?.Click_DoublePoints(); popup.Tutorial?.PreLevelBoosterPressed(3); });
         popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
         popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
         popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);

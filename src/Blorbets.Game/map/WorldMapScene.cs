@@ -105,8 +105,10 @@ public static class WorldMapScene
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
 
+        var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
+        popup.Tutorial = queue.Tutorial = tutorial;
         map.mStartPopups = queue;
-        map.IsTutorialRunning = () => collaborators.IsTutorialRunning();
+        map.IsTutorialRunning = () => tutorial.IsRunning || collaborators.IsTutorialRunning();
         map.mChapterMover = mover;
         map.mWorldMapLoader = loader;
         map.mPanelStageAnchor = anchor;

@@ -338,9 +338,12 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         mKX_ChapterMover?.MoveHome_Force(1);
         KX_ChapterMover.AddTouch(TutorialMapLock);
         KX_GamePlayDatas.GameStageNum = 2;
-        KX_GamePlay.Instance?.mTutorialChecker?.FirstOrNextShowTutorial();
+        Tutorial?.Checker.FirstOrNextShowTutorial();
         return true;
     }
+
+    /// <summary>The map's tutorial steps.</summary>
+    public MapTutorial? Tutorial;
 
     /// <summary>The map lock the level-2 tutorial holds until its stage step.</summary>
     public const string TutorialMapLock = "UI_Tutorial_WorldMap";

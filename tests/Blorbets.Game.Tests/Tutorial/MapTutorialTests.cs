@@ -1,0 +1,78 @@
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Game.Tests.Map;
+using Blorbets.Map;
+using Blorbets.Play;
+
+namespace Blorbets.Game.Tests.Tutorial;
+
+/// <summary>The tutorial on the map: the booster lesson on the stage popup, and where a new player is sent.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class MapTutorialTests : MapTestBase
+{
+    private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;
+    private MapTutorial Tutorial => Popup.Tutorial!;
+
+    [Fact]
+    public void A_new_guest_who_leaves_stage_one_uncleared_stays_on_the_map_until_the_next_start()
+    {
+        var guest = GameObject.Find("BT_Guest")!.Transform.Find("Button")!;
+        Host.Tap(ScreenOf(guest.Position));
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+        Assert.Equal([1], Starter.Started);
+
+        Scenes.MoveToScene(SceneNames.WorldMap);
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunFor(0.5);
+
+        Assert.Equal([1], Starter.Started);
+        Assert.Equal(0, GameStorage.Preferences.GetInt("PlayTutorial_1"));
+        Assert.Equal(1, MapStartPopups!.StartCount);
+    }
+
+    [Theory]
+    [InlineData(4, "Item_A")]
+    [InlineData(13, "Item_B")]
+    [InlineData(21, "Item_C")]
+    public void The_stage_popup_of_a_booster_lesson_shows_it_on_the_map_and_that_booster_ends_it(int stage, string booster)
+    {
+        EnterMap(Player(gameLevel: stage, zone: (stage - 1) / 10 + 1));
+        Assert.False(Map.IsTutorialRunning());
+
+        Host.Tap(ScreenOf(Node(stage).Transform.Position));
+        Host.RunFor(0.6);
+        Assert.True(Popup.IsOpen);
+        Assert.Equal(TutorialSteps.FirstStepOf(stage), Tutorial.Checker.State);
+        Assert.Equal(TutorialSteps.TemplateName(stage, 1), Tutorial.Checker.TutorialGO!.Name);
+        Assert.Same(Tutorial.Layer.Transform, Tutorial.Checker.TutorialGO.Transform.Parent);
+        // While the lesson runs the map's back key waits.
+        Assert.True(Map.IsTutorialRunning());
+
+        // The other boosters do not end it.
+        foreach (var other in new[] { "Item_A", "Item_B", "Item_C" }.Where(b => b != booster))
+            Popup.Normal_Panel!.Transform.Find(other)!.GameObject.GetComponent<Blorbets.Engine.UI.Button>()!.Click();
+        Assert.Equal(TutorialSteps.FirstStepOf(stage), Tutorial.Checker.State);
+
+        Host.Tap(ScreenOf(Popup.Normal_Panel!.Transform.Find(booster)!.Position));
+        Host.Step();
+        Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
+        Assert.Equal(1, GameStorage.Preferences.GetInt(TutorialSteps.PlayedKey(stage)));
+        Assert.Null(Tutorial.Checker.TutorialGO);
+        Assert.False(Map.IsTutorialRunning());
+    }
+
+    [Fact]
+    public void Replaying_a_lower_stage_or_a_played_lesson_starts_nothing()
+    {
+        GameStorage.Preferences.SetInt("PlayTutorial_4", 1);
+        EnterMap(Player(gameLevel: 4, zone: 1));
+        Host.Tap(ScreenOf(Node(4).Transform.Position));
+        Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
+        Popup.ReturnWorldMap();
+        Host.RunFor(0.6);
+        Host.Tap(ScreenOf(Node(3).Transform.Position));
+        Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
+    }
+}
