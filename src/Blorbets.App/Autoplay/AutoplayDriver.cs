@@ -18,7 +18,8 @@ namespace Blorbets.App.Autoplay;
 /// <summary>
 /// A bot for debug builds that plays the game through the pointer as a player would: taps Guest on the title, taps
 /// the current stage on the map, taps Play in its popup, drags greedy chains until the level ends and waits for the
-/// map again, then quits. A new player whom Guest takes straight into stage 1 plays that level first. Each phase is
+/// map again, then quits. A new player whom Guest takes straight into stage 1 plays that level first. While a
+/// tutorial step is up it does what the step shows: the cells the hand walks along, or the step's button. Each phase is
 /// logged and, with a shots folder, saved as a screenshot by the window host. A phase that does not come within its
 /// time limit ends the run as failed.
 /// </summary>
@@ -47,6 +48,7 @@ public sealed class AutoplayDriver : Component
     private bool _held;
     private string? _pendingShot;
     private bool _levelShot;
+    private string? _tutorialShot;
 
     /// <summary>Folder the phases' screenshots go to; null: none are taken.</summary>
     public string? ShotsDirectory { get; set; }
@@ -200,7 +202,25 @@ public sealed class AutoplayDriver : Component
                 yield return null;
                 continue;
             }
-            var chain = ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
+            var tutorial = TutorialShown();
+            if (tutorial is not null && tutorial.GameObject.Name != _tutorialShot)
+            {
+                _tutorialShot = tutorial.GameObject.Name;
+                Log.Info("autoplay: tutorial " + _tutorialShot);
+                // The hand and the hole settle on their cells over the first frames.
+                yield return new WaitForSeconds(0.5f);
+                yield return Shot("tutorial-" + _tutorialShot + ".png");
+                continue;
+            }
+            if (tutorial?.Button is { } next)
+            {
+                yield return TapWhenHittable(next, "tutorial button");
+                yield return new WaitForSteps(2);
+                continue;
+            }
+            var chain = tutorial?.Spec.HandPath is { Count: > 0 } shown
+                ? shown.ToList()
+                : ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
             if (chain.Count == 0)
             {
                 // The board reshuffles a board without a chain; wait for it.
@@ -288,13 +308,19 @@ public sealed class AutoplayDriver : Component
         Log.Info("autoplay: " + phase.LogName() + detail);
     }
 
-    private IEnumerator Shot(AutoplayPhase phase)
+    private IEnumerator Shot(AutoplayPhase phase) => Shot(phase.ShotName());
+
+    private IEnumerator Shot(string fileName)
     {
         if (ShotsDirectory is null) yield break;
-        _pendingShot = Path.Combine(ShotsDirectory, phase.ShotName());
-        Expect("screenshot " + phase.ShotName());
+        _pendingShot = Path.Combine(ShotsDirectory, fileName);
+        Expect("screenshot " + fileName);
         yield return new WaitWhile(() => _pendingShot is not null);
     }
+
+    // The tutorial template up in the level, if any.
+    private static TutorialTemplate? TutorialShown() =>
+        GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.TutorialGO?.GetComponent<TutorialTemplate>();
 
     private void Expect(string what)
     {

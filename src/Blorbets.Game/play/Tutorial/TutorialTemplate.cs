@@ -127,7 +127,7 @@ public sealed class TutorialTemplate : Component
             return Rect.FromEdges(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half,
                 MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half);
         }
-        if (Spec.Target is { } name && Targets.Find(name) is { } go)
+        if ((IsLandscape ? Spec.LandscapeTarget ?? Spec.Target : Spec.Target) is { } name && Targets.Find(name) is { } go)
         {
             var collider = go.GetComponent<BoxCollider>();
             var r = collider?.WorldRect ?? new Rect(go.Transform.Position.X - 50, go.Transform.Position.Y - 50, 100, 100);

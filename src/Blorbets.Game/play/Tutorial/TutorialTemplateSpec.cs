@@ -18,6 +18,8 @@ public sealed record TutorialTemplateSpec(string Name, TutorialPlacement Portrai
     public CellBlock? HoleCells { get; init; }
     /// <summary>The named part the hole shows, when not cells.</summary>
     public string? Target { get; init; }
+    /// <summary>The named part the hole shows in landscape, when it differs from <see cref="Target"/>.</summary>
+    public string? LandscapeTarget { get; init; }
     /// <summary>True when the named part is a button whose collider is pulled in front of the veil.</summary>
     public bool PullTarget { get; init; }
     /// <summary>True when the veil swallows taps outside the hole.</summary>

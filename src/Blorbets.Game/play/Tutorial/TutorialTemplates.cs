@@ -91,7 +91,10 @@ public static class TutorialTemplates
         {
             Board("Tutorial001_1", new CellBlock(2, 4, 4, 4), path: [(2, 4), (3, 4), (4, 4)]),
             Board("Tutorial001_2", new CellBlock(1, 3, 5, 5), path: [(1, 5), (1, 4), (2, 3), (3, 3), (4, 3), (5, 4), (5, 5)]),
-            new("Tutorial001_3", Middle, MiddleSide) { Target = KX_ScoreBox_Land.ObjectName, Button = "OK", ShowHand = false },
+            new("Tutorial001_3", Middle, MiddleSide)
+            {
+                Target = "ScoreBox", LandscapeTarget = KX_ScoreBox_Land.ObjectName, Button = "OK", ShowHand = false,
+            },
             Map("Tutorial002_1", "Stage_2"),
             Map("Tutorial002_2", TutorialTargetNames.Play),
             Board("Tutorial002_3", new CellBlock(2, 2, 4, 4), path: [(4, 4), (3, 4), (2, 4), (2, 3), (2, 2), (3, 2), (4, 2)],
