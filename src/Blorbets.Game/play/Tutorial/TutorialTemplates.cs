@@ -28,9 +28,9 @@ public static class TutorialTemplates
     // Steps that only tell: the bubble in the middle with its button.
     private static readonly TutorialPlacement Middle = new(new(40, 60), 1, new(-225, 40), new(0, -80));
     private static readonly TutorialPlacement MiddleSide = new(new(80, 60), 0.8f, new(-240, 40), new(80, -70));
-    // Map steps: the bubble over the map's upper half.
+    // Map steps: the bubble over the map's upper half in portrait, left of the stage popup in landscape.
     private static readonly TutorialPlacement MapTop = new(new(40, 330), 1, new(-225, 310), new(0, 200));
-    private static readonly TutorialPlacement MapSide = new(new(330, 170), 0.7f, new(330, -40), new(330, 80));
+    private static readonly TutorialPlacement MapSide = new(new(-330, 150), 0.58f, new(-330, -90), new(-330, 40));
 
     /// <summary>Every template, by name.</summary>
     public static readonly IReadOnlyList<TutorialTemplateSpec> All = BuildSpecs();
