@@ -71,12 +71,13 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         return (v[0], v[1], v[2], v[3]);
     }
 
-    private static void Keep(RgbaImage frame, string name)
+    // Kept under bin/screenshots; the ones the docs show also go to docs/screenshots (halved) when asked for.
+    private static void Keep(RgbaImage frame, string name, bool docs = false)
     {
         var keep = Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots");
         Directory.CreateDirectory(keep);
         File.WriteAllBytes(Path.Combine(keep, name + ".png"), PngEncoder.Encode(frame));
-        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
+        if (docs && Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
             File.WriteAllBytes(Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots", name + ".png"),
                 PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize));
     }
@@ -129,7 +130,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         var (x, y, w, h) = ReadGeometry(Path.Combine(_dir, "geometry"));
         Assert.Equal((width, height), (w, h));
         var frames = new[] { "step1", "step2", "step3", "done" }.ToDictionary(s => s, s => XvfbFrames.Read(Path.Combine(_dir, s + ".xwd"), x, y, w, h));
-        foreach (var (step, frame) in frames) Keep(frame, $"tutorial-{name}-{step}");
+        foreach (var (step, frame) in frames) Keep(frame, $"tutorial-{name}-{step}", docs: step == (landscape ? "step2" : "step1"));
 
         // The first step's veil darkens the board's lower rows; the finished lesson shows them bright.
         var top = CellAt(3, 1);
@@ -138,6 +139,41 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{name}: top row {veiled:F0} under the veil, {clear:F0} after");
         Assert.True(veiled < clear * 0.6, $"no veil over the top rows: {veiled:F0} against {clear:F0}");
     }
+
+#if DEBUG
+    [Theory]
+    [InlineData("portrait", "720x1280")]
+    [InlineData("landscape", "1280x720")]
+    public void A_new_players_first_minutes_run_from_the_title_through_both_first_tutorials_without_a_stuck_step(string name, string size)
+    {
+        if (!CanDrive(output)) return;
+        var shots = Path.Combine(_dir, "shots");
+        var data = Path.Combine(_dir, "data");
+        var result = AppProcess.Run(["--autoplay", "--autoplay-shots", shots, "--size", size, "--seed", "3", "--data", data],
+            withDisplay: true, TimeSpan.FromMinutes(4));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+
+        // The bot fails the run when a step waits past its time, so a clean end means no step got stuck.
+        string[] steps = ["Tutorial001_1", "Tutorial001_2", "Tutorial001_3", "Tutorial002_3", "Tutorial002_4"];
+        int at = 0;
+        foreach (var line in new[] { "autoplay: title", "autoplay: level 1" }.Concat(steps[..3].Select(s => "autoplay: tutorial " + s))
+            .Concat(["autoplay: stage 1 ended (cleared)", "autoplay: map", "autoplay: level 2"]).Concat(steps[3..].Select(s => "autoplay: tutorial " + s))
+            .Append("autoplay: done (stages 1, 2,"))
+        {
+            int found = result.Errors.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing or out of order\n{result.Errors}");
+            at = found;
+        }
+        var prefs = new PreferenceStore(Path.Combine(data, GameStorage.PreferencesFileName));
+        Assert.Equal((1, 1), (prefs.GetInt("PlayTutorial_1"), prefs.GetInt("PlayTutorial_2")));
+        foreach (var step in steps)
+        {
+            var shot = Path.Combine(shots, "tutorial-" + step + ".png");
+            Assert.True(File.Exists(shot), $"no screenshot of {step}");
+            Keep(PngDecoder.Decode(File.ReadAllBytes(shot)), $"tutorial-{name}-bot-{step}");
+        }
+    }
+#endif
 
     [Fact]
     public void The_maps_booster_lesson_shows_over_the_stage_popup_and_turns_with_the_window()
@@ -189,7 +225,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
             output.WriteLine($"{shape}: window {w} x {h}");
             Assert.Equal(shape == "landscape", w > h);
             var frame = XvfbFrames.Read(Path.Combine(_dir, shape + ".xwd"), x, y, w, h);
-            Keep(frame, "tutorial-map-" + shape);
+            Keep(frame, "tutorial-map-" + shape, docs: true);
             // The veil dims the map beside the popup; the bubble's cream panel stands out on it.
             var corner = XvfbFrames.Brightness(frame, 30, h - 30, 10);
             output.WriteLine($"{shape}: corner {corner:F0}");
