@@ -218,7 +218,7 @@ public sealed class AutoplayDriver : Component
                 yield return new WaitForSteps(2);
                 continue;
             }
-            var chain = tutorial?.Spec.HandPath is { Count: > 0 } shown
+            var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
                 : ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
             if (chain.Count == 0)

@@ -86,6 +86,12 @@ public sealed class TutorialPlaySceneTests : IDisposable
         Chain((2, 7), (3, 7), (4, 7));
         Assert.Equal((20, Tutorial001_1), (Moves, _checker.State));
 
+        // The settings button stays in front of the veil, so the level can always be paused or left.
+        var gear = GameObject.Find("BT_Setting")!;
+        var view = Display.Of(_host.Runtime).ViewFor(gear.Layer);
+        var at = view.WorldToScreen(new System.Numerics.Vector2(gear.Transform.Position.X, gear.Transform.Position.Y));
+        Assert.Same(gear, Display.Of(_host.Runtime).Pointer.HitTest(at)?.Collider.GameObject);
+
         Chain((2, 4), (3, 4), (4, 4));
         Assert.Equal((19, Tutorial001_2), (Moves, _checker.State));
         Assert.Equal("Tutorial001_2", _checker.TutorialGO!.Name);

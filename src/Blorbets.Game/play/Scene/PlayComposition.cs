@@ -268,6 +268,7 @@ public sealed class PlayComposition
             CellWorld = (x, y) => x is >= 0 and < KX_GamePlayDatas.BoardColumns && y is >= 0 and < KX_GamePlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
             CellWorldSize = () => KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
             Find = TutorialTargets.Under(root),
+            AlwaysReachable = ["BT_Setting"],
         };
         _scene.BindInstance(checker);
         return checker;

@@ -225,6 +225,12 @@ public sealed class TutorialChecker : Component, IPlayTutorial
         collider.Center = collider.Center with { Z = z };
     }
 
+    /// <summary>Puts a pulled collider back where it was before the first pull.</summary>
+    public void Release(BoxCollider collider)
+    {
+        if (collider && _pulled.Remove(collider, out var before)) collider.Center = before;
+    }
+
     private void RestoreButton(string name)
     {
         if (Targets.Find(name)?.GetComponent<BoxCollider>() is not { } collider) return;

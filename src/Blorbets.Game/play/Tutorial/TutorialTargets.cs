@@ -15,6 +15,9 @@ public sealed class TutorialTargets
     /// <summary>A named part of the scene (a booster button, the score box, a map node); none when the scene lacks it.</summary>
     public Func<string, GameObject?> Find = static _ => null;
 
+    /// <summary>Parts that stay tappable through every veil (the level's settings button, so the player can always pause or leave).</summary>
+    public IReadOnlyList<string> AlwaysReachable = [];
+
     /// <summary>Targets that look parts up by name among the scene root's descendants.</summary>
     public static Func<string, GameObject?> Under(Transform root) => name => Search(root, name);
 

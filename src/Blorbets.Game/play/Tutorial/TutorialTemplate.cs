@@ -20,7 +20,7 @@ public sealed class TutorialTemplate : Component
     public const float PullSeconds = 5;
 
     /// <summary>What the template shows and where.</summary>
-    public TutorialTemplateSpec Spec = null!;
+    public TutorialTemplateDesign Design = null!;
     /// <summary>The checker that placed it.</summary>
     public TutorialChecker? Checker;
     /// <summary>What the hole and the hand point at.</summary>
@@ -59,12 +59,12 @@ public sealed class TutorialTemplate : Component
         bool landscape = o is Common.OrientationManager.LandscapeLeft or Common.OrientationManager.LandscapeRight;
         if (!portrait && !landscape) return;
         IsLandscape = landscape;
-        var p = landscape ? Spec.Landscape : Spec.Portrait;
+        var p = landscape ? Design.Landscape : Design.Portrait;
         Speech.Transform.LocalPosition = new Vector3(p.Speech, TutorialTemplates.SpeechZ);
         Speech.Transform.LocalScale = new Vector3(p.SpeechScale, p.SpeechScale, 1);
         Rabbit.Transform.LocalPosition = new Vector3(p.Rabbit, TutorialTemplates.RabbitZ);
         if (Button is { } button) button.Transform.LocalPosition = new Vector3(p.Button, TutorialTemplates.ButtonZ);
-        _pullLeft = Spec.Button is null && Spec.Target is not null && Spec.PullTarget ? PullSeconds : 0;
+        _pullLeft = Design.Button is null && Design.Target is not null && Design.PullTarget ? PullSeconds : 0;
         LayoutCount++;
         Follow();
     }
@@ -76,13 +76,30 @@ public sealed class TutorialTemplate : Component
         Follow();
     }
 
-    // The hole and the hand sit on the target as it stands this frame.
+    private readonly List<BoxCollider> _reachable = [];
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        foreach (var collider in _reachable) Checker?.Release(collider);
+        _reachable.Clear();
+    }
+
+    // The hole and the hand sit on the target as it stands this frame; the parts always reachable stay in front.
     private void Follow()
     {
+        if (Checker is { } owner)
+            foreach (var name in Targets.AlwaysReachable)
+                if (Targets.Find(name)?.GetComponent<BoxCollider>() is { } always)
+                {
+                    // Every frame: the template before this one puts it back when it goes.
+                    owner.PullButton(always, always.Transform.InverseTransformPoint(always.Transform.Position with { Z = PulledButtonZ }).Z);
+                    if (!_reachable.Contains(always)) _reachable.Add(always);
+                }
         var hole = TargetRect();
-        Mask.SetHole(hole, blocks: Spec.Blocks && (hole is not null || Spec.HoleCells is null && Spec.Target is null));
-        Hand.SetActive(hole is not null && Spec.ShowHand);
-        if (hole is { } r && Spec.ShowHand)
+        Mask.SetHole(hole, blocks: Design.Blocks && (hole is not null || Design.HoleCells is null && Design.Target is null));
+        Hand.SetActive(hole is not null && Design.ShowHand);
+        if (hole is { } r && Design.ShowHand)
         {
             var at = HandWorld(r);
             var local = Transform.InverseTransformPoint(new Vector3(at, 0));
@@ -91,7 +108,7 @@ public sealed class TutorialTemplate : Component
         if (_pullLeft > 0)
         {
             _pullLeft -= Runtime.Time.DeltaTime;
-            if (Spec.Target is { } name && Targets.Find(name)?.GetComponent<BoxCollider>() is { } collider && Checker is { } checker)
+            if (Design.Target is { } name && Targets.Find(name)?.GetComponent<BoxCollider>() is { } collider && Checker is { } checker)
             {
                 var local = collider.Transform.InverseTransformPoint(collider.Transform.Position with { Z = PulledButtonZ });
                 checker.PullButton(collider, local.Z);
@@ -102,7 +119,7 @@ public sealed class TutorialTemplate : Component
     // Along a path the hand walks from cell to cell; elsewhere it bobs over the hole's centre.
     private Vector2 HandWorld(Rect hole)
     {
-        if (Spec.HandPath is { Count: > 1 } path)
+        if (Design.HandPath is { Count: > 1 } path)
         {
             float step = 0.45f;
             float t = _clock / step % (path.Count + 2);
@@ -118,7 +135,7 @@ public sealed class TutorialTemplate : Component
 
     private Rect? TargetRect()
     {
-        if (Spec.HoleCells is { } cells)
+        if (Design.HoleCells is { } cells)
         {
             var lo = Targets.CellWorld(cells.X0, cells.Y0);
             var hi = Targets.CellWorld(cells.X1, cells.Y1);
@@ -127,7 +144,7 @@ public sealed class TutorialTemplate : Component
             return Rect.FromEdges(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y) - half,
                 MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y) + half);
         }
-        if ((IsLandscape ? Spec.LandscapeTarget ?? Spec.Target : Spec.Target) is { } name && Targets.Find(name) is { } go)
+        if ((IsLandscape ? Design.LandscapeTarget ?? Design.Target : Design.Target) is { } name && Targets.Find(name) is { } go)
         {
             var collider = go.GetComponent<BoxCollider>();
             var r = collider?.WorldRect ?? new Rect(go.Transform.Position.X - 50, go.Transform.Position.Y - 50, 100, 100);

@@ -33,10 +33,7 @@ public static class TutorialTemplates
     private static readonly TutorialPlacement MapSide = new(new(-330, 150), 0.58f, new(-330, -90), new(-330, 40));
 
     /// <summary>Every template, by name.</summary>
-    public static readonly IReadOnlyList<TutorialTemplateSpec> All = BuildSpecs();
-
-    /// <summary>The spec of a template by name; none when there is no such template.</summary>
-    public static TutorialTemplateSpec? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+    public static readonly IReadOnlyList<TutorialTemplateDesign> All = BuildDesigns();
 
     /// <summary>Registers the art and every template in the runtime's resources.</summary>
     public static void Register(Runtime runtime)
@@ -44,50 +41,50 @@ public static class TutorialTemplates
         var sprites = Display.Of(runtime).Sprites;
         TutorialArt.Register(sprites);
         PopupArt.Register(sprites);
-        foreach (var spec in All)
-            runtime.Resources.RegisterTemplate("Tutorial/" + spec.Name, parent => Build(parent, spec));
+        foreach (var design in All)
+            runtime.Resources.RegisterTemplate("Tutorial/" + design.Name, parent => Build(parent, design));
     }
 
     /// <summary>The catalogue's text for a template; empty when the table has none.</summary>
     public static string Text(string templateName) =>
         KX_GamePlayDatas.GAMEINFOs?.GAMETEXTINFO?.GAMETEXTs?.FirstOrDefault(t => t.textID == templateName)?.game_text ?? "";
 
-    private static GameObject Build(Transform? parent, TutorialTemplateSpec spec)
+    private static GameObject Build(Transform? parent, TutorialTemplateDesign design)
     {
-        var root = new GameObject(spec.Name, parent);
+        var root = new GameObject(design.Name, parent);
         var t = root.AddComponent<TutorialTemplate>();
-        t.Spec = spec;
+        t.Design = design;
         t.Mask = TutorialMask.Build(root.Transform, MaskZ);
         t.Rabbit = SceneParts.Sprite(root.Transform, "rabbit", TutorialArt.Rabbit, TutorialArt.CollectionName, new Vector3(0, 0, RabbitZ));
         t.Hand = SceneParts.Sprite(root.Transform, "hand", TutorialArt.Hand, TutorialArt.CollectionName, new Vector3(0, 0, HandZ));
         t.Speech = SceneParts.Sprite(root.Transform, "Speech", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, SpeechZ),
             new Vector2(BubbleWidth, BubbleHeight));
-        var text = Text(spec.Name);
+        var text = Text(design.Name);
         t.SpeechText = SceneParts.Label(t.Speech.Transform, "Text", text, 30, new Vector3(0, 0, -0.5f), SpeechInk, wrap: BubbleWidth - 50);
         t.Speech.SetActive(text.Length > 0);
-        if (spec.Button is { } caption)
+        if (design.Button is { } caption)
             t.Button = SceneParts.Button(root.Transform, "BT_Next", PopupArt.ButtonGreen, PopupArt.CollectionName, caption,
                 new Vector3(0, 0, ButtonZ), new Vector2(200, 80), t.ClickButton).GameObject;
         return root;
     }
 
-    private static TutorialTemplateSpec Board(string name, CellBlock? hole, bool blocks = true, bool hand = true,
+    private static TutorialTemplateDesign Board(string name, CellBlock? hole, bool blocks = true, bool hand = true,
         IReadOnlyList<(int, int)>? path = null, TutorialPlacement? portrait = null) =>
         new(name, portrait ?? BoardTop, BoardSide) { HoleCells = hole, Blocks = blocks, ShowHand = hand, HandPath = path };
 
-    private static TutorialTemplateSpec Told(string name) =>
+    private static TutorialTemplateDesign Told(string name) =>
         new(name, Middle, MiddleSide) { Button = "OK", ShowHand = false };
 
-    private static TutorialTemplateSpec Booster(string name, string button) =>
+    private static TutorialTemplateDesign Booster(string name, string button) =>
         new(name, BoardTop, BoardSide) { Target = button, PullTarget = true };
 
-    private static TutorialTemplateSpec Map(string name, string target) =>
+    private static TutorialTemplateDesign Map(string name, string target) =>
         new(name, MapTop, MapSide) { Target = target, Blocks = false };
 
-    private static List<TutorialTemplateSpec> BuildSpecs()
+    private static List<TutorialTemplateDesign> BuildDesigns()
     {
         var wholeBoard = new CellBlock(0, 0, 6, 8);
-        var specs = new List<TutorialTemplateSpec>
+        var designs = new List<TutorialTemplateDesign>
         {
             Board("Tutorial001_1", new CellBlock(2, 4, 4, 4), path: [(2, 4), (3, 4), (4, 4)]),
             Board("Tutorial001_2", new CellBlock(1, 3, 5, 5), path: [(1, 5), (1, 4), (2, 3), (3, 3), (4, 3), (5, 4), (5, 5)]),
@@ -117,8 +114,8 @@ public static class TutorialTemplates
             Board("Tutorial101_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
         };
         foreach (var stage in new[] { 31, 41, 51, 61, 81, 91, 111, 121, 131, 141, 151, 171, 191, 211, 231, 251, 271, 291, 341, 741, 781, 841 })
-            specs.Add(Told(TutorialSteps.TemplateName(stage, 1)));
-        return specs;
+            designs.Add(Told(TutorialSteps.TemplateName(stage, 1)));
+        return designs;
     }
 }
 

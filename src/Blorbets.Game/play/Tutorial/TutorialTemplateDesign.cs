@@ -12,7 +12,7 @@ public readonly record struct CellBlock(int X0, int Y0, int X1, int Y1);
 /// One template: its name, what its hole shows (board cells or a named part), whether the veil swallows taps
 /// outside the hole, whether it carries the button that moves the tutorial on, and its two layouts.
 /// </summary>
-public sealed record TutorialTemplateSpec(string Name, TutorialPlacement Portrait, TutorialPlacement Landscape)
+public sealed record TutorialTemplateDesign(string Name, TutorialPlacement Portrait, TutorialPlacement Landscape)
 {
     /// <summary>Cells the hole shows.</summary>
     public CellBlock? HoleCells { get; init; }
