@@ -3,6 +3,7 @@ using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
+using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Blorbets.Economy;
 using Blorbets.Play;
 
 namespace Blorbets.Map;
@@ -20,7 +21,7 @@ public sealed class MapCollaborators
     public IOpenGateRequest OpenGate { get; set; } = new LoggingOpenGateRequest();
 
     /// <summary>The pre-level boosters of the stage popup.</summary>
-    public IPreLevelBoosters Boosters { get; set; } = new NoPreLevelBoosters();
+    public IPreLevelBoosters Boosters { get; set; } = new KX_BoostsBuyManager();
 
     /// <summary>What a tap on the chapter gate opens.</summary>
     public IGateTaps Gates { get; set; } = new LoggingGateTaps();

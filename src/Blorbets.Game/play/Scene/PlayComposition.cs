@@ -433,6 +433,7 @@ public sealed class PlayComposition
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
         GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
+        Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
     }
 
     // An anchor at a screen edge holding a bar that was laid out in the design area: the bar keeps its distance from

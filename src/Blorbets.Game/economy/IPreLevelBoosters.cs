@@ -1,4 +1,4 @@
-namespace Blorbets.Map;
+namespace Blorbets.Economy;
 
 /// <summary>The pre-level booster purchase of the stage popup.</summary>
 public interface IPreLevelBoosters

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.UI;
+
+namespace Blorbets.Economy;
+
+/// <summary>The economy's screens of one scene: its currency bar and the shops the bar's buttons open.</summary>
+public sealed class EconomyScreens
+{
+    /// <summary>Lives, coins and jewels at the top of the screen.</summary>
+    public required CurrencyBar Bar { get; init; }
+
+    /// <summary>The coin shop.</summary>
+    public required PopUp_Coin CoinShop { get; init; }
+
+    /// <summary>The lives shop.</summary>
+    public required PopUp_Heart LivesShop { get; init; }
+
+    /// <summary>What short jewels open until the jewel shop lands.</summary>
+    public required JewelShopNotice JewelShop { get; init; }
+
+    /// <summary>The booster shop; only the play scene has one.</summary>
+    public Popup_BuyBooster? BoosterShop { get; init; }
+}
+
+/// <summary>Builds the currency bar and the shops of a scene from the economy's recipes.</summary>
+public static class EconomyBuilder
+{
+    /// <summary>Size of a shop's panel.</summary>
+    public static readonly Vector2 PanelSize = new(600, 640);
+
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    /// <summary>
+    /// Builds the bar and the shops under <paramref name="root"/>; with <paramref name="withBoosterShop"/> also the
+    /// booster shop of the play scene.
+    /// </summary>
+    public static EconomyScreens Build(Runtime runtime, Transform root, bool withBoosterShop = false)
+    {
+        EconomyArt.Register(Display.Of(runtime).Sprites);
+        PopupArt.Register(Display.Of(runtime).Sprites);
+        var lives = HeartManager.Of(runtime);
+        var jewel = BuildJewelNotice(root);
+        var coinShop = BuildCoinShop(root, jewel);
+        var livesShop = BuildLivesShop(root, jewel, lives);
+        var booster = withBoosterShop ? BuildBoosterShop(root, jewel) : null;
+        var bar = BuildBar(root, lives, coinShop, livesShop, jewel);
+        coinShop.RefreshScreenLabels = bar.ResetCounts;
+        livesShop.RefreshScreenLabels = bar.ResetCounts;
+        return new EconomyScreens { Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, BoosterShop = booster };
+    }
+
+    private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, JewelShopNotice jewels)
+    {
+        var go = new GameObject("UI_Currency", root);
+        go.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var anchor = go.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.UpperCenter;
+        anchor.PixelOffset = new Vector2(0, -44);
+        var bar = go.AddComponent<CurrencyBar>();
+        bar.Lives = lives;
+
+        var heart = Counter(go.Transform, "HeartBox", -200, EconomyArt.Heart, hearts.ShowPopUp);
+        bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-58, 2, -3), Color.White);
+        bar.Label_HeartTime = SceneParts.Label(heart, "Label_HeartTime", HeartManager.FullText, 24, new Vector3(10, 2, -2), Color.White);
+
+        var coin = Counter(go.Transform, "CoinBox", 0, EconomyArt.Coin, coins.ShowPopUp);
+        var coinLabel = coin.GameObject.AddComponent<KX_UI_Coin>();
+        coinLabel.Label_CoinCount = SceneParts.Label(coin, "Label_CoinCount", "", 24, new Vector3(8, 2, -2), Color.White);
+        bar.Coins = coinLabel;
+
+        var gem = Counter(go.Transform, "GemBox", 200, EconomyArt.Jewel, jewels.ShowPopUp);
+        var gemLabel = gem.GameObject.AddComponent<KX_UI_Ruby>();
+        gemLabel.Label_RubyCount = SceneParts.Label(gem, "Label_RubyCount", "", 24, new Vector3(8, 2, -2), Color.White);
+        bar.Jewels = gemLabel;
+        return bar;
+    }
+
+    // A counter plate with its icon on the left and a plus on the right; a tap anywhere on it opens its shop.
+    private static Transform Counter(Transform parent, string name, float x, string icon, Action open)
+    {
+        var plate = SceneParts.Button(parent, name, EconomyArt.Plate, EconomyArt.CollectionName, "", new Vector3(x, 0, -1), new Vector2(180, 56), open);
+        plate.PressedScale = 0.97f;
+        SceneParts.Sprite(plate.Transform, name + "_Icon", icon, EconomyArt.CollectionName, new Vector3(-78, 0, -2), new Vector2(60, 60));
+        SceneParts.Sprite(plate.Transform, name + "_Plus", EconomyArt.Plus, EconomyArt.CollectionName, new Vector3(84, 0, -2), new Vector2(40, 40));
+        return plate.Transform;
+    }
+
+    private static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close)
+    {
+        var go = new GameObject(name, root);
+        go.Transform.LocalPosition = new Vector3(0, 0, -220);
+        var sw = new GameObject("Switch", go.Transform);
+        SceneParts.Blocker(sw.Transform, 0.55f);
+        var main = new GameObject(name + "_Main", sw.Transform);
+        main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
+        SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, size);
+        var top = size.Y / 2 - 28;
+        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, top, -2), new Vector2(380, 76));
+        SceneParts.Label(main.Transform, "Label_Title", title, 38, new Vector3(0, top + 4, -3), Color.White);
+        SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(size.X / 2 - 40, top, -4), new Vector2(60, 60), close)
+            .GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        sw.SetActive(false);
+        return (go, sw, main);
+    }
+
+    private static JewelShopNotice BuildJewelNotice(Transform root)
+    {
+        JewelShopNotice? notice = null;
+        var (go, sw, main) = Frame(root, JewelShopNotice.ObjectName, "JEWELS", new Vector2(520, 420), () => notice?.Click_Close());
+        notice = go.AddComponent<JewelShopNotice>();
+        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 70, -1), new Vector2(110, 110));
+        SceneParts.Label(main.Transform, "Label_Message", JewelShopNotice.Message, 28, new Vector3(0, -40, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(0, -140, -2), new Vector2(220, 80), notice.Click_Close);
+        notice.Switch = sw;
+        notice.Main = main;
+        return notice;
+    }
+
+    private static PopUp_Coin BuildCoinShop(Transform root, IJewelShop jewels)
+    {
+        PopUp_Coin? shop = null;
+        var (go, sw, main) = Frame(root, PopUp_Coin.ObjectName, "COINS", PanelSize, () => shop?.ClosePopUp());
+        shop = go.AddComponent<PopUp_Coin>();
+        shop.Switch = sw;
+        shop.Main = main;
+        shop.mPopUp_Ruby = jewels;
+        (shop.mUI_Coin, shop.mUI_Ruby, shop.Img_coin) = ShopCounters(main.Transform, withCoins: true);
+        for (var n = 1; n <= 3; n++)
+        {
+            var pack = n;
+            var (picture, amount, price) = PackRow(main.Transform, "CoinShop00" + n, EconomyArt.CoinPack(n), n, () => shop.ClickItem(pack));
+            shop.CoinShop[n - 1] = picture;
+            shop.PackLabels[n - 1] = (amount, price);
+        }
+        shop.RefreshPacks();
+        return shop;
+    }
+
+    private static PopUp_Heart BuildLivesShop(Transform root, IJewelShop jewels, HeartManager lives)
+    {
+        PopUp_Heart? shop = null;
+        var (go, sw, main) = Frame(root, PopUp_Heart.ObjectName, "LIVES", PanelSize, () => shop?.ClosePopUp());
+        shop = go.AddComponent<PopUp_Heart>();
+        shop.Switch = sw;
+        shop.Main = main;
+        shop.mPopUp_Ruby = jewels;
+        shop.mHeartManager = lives;
+        (_, shop.mUI_Ruby, _) = ShopCounters(main.Transform, withCoins: false);
+        shop.Img_heart = SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(-150, 200, -2), new Vector2(56, 56));
+        for (var n = 1; n <= 3; n++)
+        {
+            var pack = n;
+            var (picture, amount, price) = PackRow(main.Transform, "LifeShop00" + n, EconomyArt.LifePack(n), n, () => shop.ClickItem(pack));
+            shop.LifeShop[n - 1] = picture;
+            shop.PackLabels[n - 1] = (amount, price);
+        }
+        shop.RefreshPacks();
+        return shop;
+    }
+
+    private static Popup_BuyBooster BuildBoosterShop(Transform root, IJewelShop jewels)
+    {
+        Popup_BuyBooster? shop = null;
+        var (go, sw, main) = Frame(root, Popup_BuyBooster.ObjectName, "BOOSTER", new Vector2(560, 640), () => shop?.Click_Close());
+        shop = go.AddComponent<Popup_BuyBooster>();
+        shop.Switch = sw;
+        shop.Main = main;
+        shop.mPopUp_Ruby = jewels;
+        (_, shop.mUI_Ruby, _) = ShopCounters(main.Transform, withCoins: false);
+        var picture = SceneParts.Sprite(main.Transform, "img_item", "magic_hammer_l", EconomyArt.CollectionName, new Vector3(0, 100, -1), new Vector2(150, 150));
+        shop.img_item = picture.GetComponent<SpriteRenderer>();
+        shop.Label_ItemCount = SceneParts.Label(main.Transform, "Label_ItemCount", "3", 34, new Vector3(70, 40, -2), Ink);
+        shop.Label_ItemName = SceneParts.Label(main.Transform, "Label_ItemName", "", 34, new Vector3(0, -12, -1), Ink);
+        shop.Label_ItemDesciption = SceneParts.Label(main.Transform, "Label_ItemDesciption", "", 24, new Vector3(0, -92, -1), Ink, wrap: 480);
+        var buy = SceneParts.Button(main.Transform, "BT_Buy", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -230, -2), new Vector2(260, 84), shop.Click_Buy);
+        SceneParts.Sprite(buy.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(-70, 2, -1), new Vector2(48, 48));
+        shop.Label_Price = SceneParts.Label(buy.Transform, "Label_Price", "", 34, new Vector3(20, 2, -1), Color.White);
+        return shop;
+    }
+
+    private static (KX_UI_Coin?, KX_UI_Ruby, GameObject?) ShopCounters(Transform main, bool withCoins)
+    {
+        KX_UI_Coin? coin = null;
+        GameObject? coinIcon = null;
+        if (withCoins)
+        {
+            coinIcon = SceneParts.Sprite(main, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-150, 200, -2), new Vector2(56, 56));
+            coin = coinIcon.AddComponent<KX_UI_Coin>();
+            coin.Label_CoinCount = SceneParts.Label(main, "Label_CoinCount", "", 28, new Vector3(-90, 200, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        }
+        var gemIcon = SceneParts.Sprite(main, "Img_ruby", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(80, 200, -2), new Vector2(56, 56));
+        var ruby = gemIcon.AddComponent<KX_UI_Ruby>();
+        ruby.Label_RubyCount = SceneParts.Label(main, "Label_RubyCount", "", 28, new Vector3(120, 200, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        return (coin, ruby, coinIcon);
+    }
+
+    // One pack: its card with the picture, what it gives, and a buy button with the jewel price.
+    private static (GameObject Picture, TextLabel Amount, TextLabel Price) PackRow(Transform main, string name, string sprite, int n, Action buy)
+    {
+        var y = 110 - (n - 1) * 150f;
+        var row = new GameObject(name + "_Row", main);
+        row.Transform.LocalPosition = new Vector3(0, y, -1);
+        SceneParts.Sprite(row.Transform, "Card", EconomyArt.Card, EconomyArt.CollectionName, Vector3.Zero, new Vector2(520, 136));
+        var picture = SceneParts.Sprite(row.Transform, name, sprite, EconomyArt.CollectionName, new Vector3(-190, 0, -1), new Vector2(112, 112));
+        var amount = SceneParts.Label(row.Transform, "Label_Amount", "", 32, new Vector3(-110, 0, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        var button = SceneParts.Button(row.Transform, "BT_Buy", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(150, 0, -2), new Vector2(180, 80), buy);
+        SceneParts.Sprite(button.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(-50, 2, -1), new Vector2(44, 44));
+        var price = SceneParts.Label(button.Transform, "Label_Price", "", 32, new Vector3(16, 2, -1), Color.White);
+        return (picture, amount, price);
+    }
+}

@@ -1,0 +1,107 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Data.Rules;
+using Blorbets.Engine;
+using Blorbets.Net;
+using Blorbets.Services;
+
+namespace Blorbets.Economy;
+
+/// <summary>What receives the answer of a jewel exchange: the screen that asked for it.</summary>
+public interface IExchangeReceiver
+{
+    /// <summary>Credits the purchase from the answer; the root record still holds the balances from before.</summary>
+    void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record);
+}
+
+/// <summary>
+/// The jewel exchange ("m_xml_exchange_jewel.php"): every purchase priced in jewels. Logged in, the server prices and
+/// books it and answers with the new balances; a guest is answered on the device from the guest's own catalogue.
+/// The answer reports the jewels spent and goes to the screen that asked. A newer request replaces the one pending.
+/// </summary>
+public static class Protocol_Exchange_Jewel
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_exchange_jewel.php";
+
+    /// <summary>The kind of the pending exchange.</summary>
+    public static string? Type { get; private set; }
+
+    /// <summary>The count of the pending exchange, when it has one.</summary>
+    public static string? Target_Count { get; private set; }
+
+    /// <summary>The target id of the pending exchange.</summary>
+    public static string? _targetId { get; private set; }
+
+    /// <summary>The coin pack the coin shop asks for (1 to 3); a guest's coin answer reads it.</summary>
+    public static int coinType;
+
+    /// <summary>The lives pack the lives shop asks for (1 to 3); a guest's lives answer reads it.</summary>
+    public static int addHeartType;
+
+    private static IExchangeReceiver? _receiver;
+
+    /// <summary>Asks for the exchange; <paramref name="target_count"/> is left out of the form when null.</summary>
+    public static void Request(string target_item, string target_id, string? target_count, IExchangeReceiver receiver)
+    {
+        Type = target_item;
+        Target_Count = target_count;
+        _targetId = target_id;
+        _receiver = receiver;
+        var target = ExchangeRules.TargetOf(target_item);
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        {
+            var postData = new OrderedDictionary<string, string>();
+            ProtocolBase.SetDevice(postData);
+            ProtocolBase.SetAccessToken(postData);
+            postData["target_item"] = target;
+            postData["target_id"] = target_id;
+            if (target_count is not null) postData["target_count"] = target_count;
+            ProtocolBase.SetVersion(postData);
+            ProtocolBase.Post(phpFileName, postData, Response);
+        }
+        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
+        {
+            Response(null);
+        }
+    }
+
+    /// <summary>Reads or makes the answer, reports the jewels spent, hands it to the receiver and hides the overlay.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+            DRAVENOLK_Exchange_Jewel record;
+            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+            {
+                record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
+            }
+            else
+            {
+                record = GuestExchange.Answer(root, Type ?? "", _targetId, Target_Count, coinType, addHeartType);
+            }
+            // Without both balances the answer is no answer: storing absent values would wipe the player's coins.
+            if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The exchange answer has no balances.");
+            var spent = DataNumber.LenientLong(root.jewel) - DataNumber.LenientLong(record.jewel);
+            if (spent > 0)
+                CurrencyEventHandler.Instance.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
+            var receiver = _receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
+            receiver.Response_Protocol_Exchange_Jewel(record);
+            NetServices.Overlay?.HideLoading();
+        }
+        catch (Exception ex)
+        {
+            Log.Info("ex = " + ex.Message);
+            NetServices.Overlay?.HideLoading_Force();
+        }
+    }
+
+    /// <summary>Forgets the pending exchange (tests).</summary>
+    public static void ResetForTests()
+    {
+        Type = Target_Count = _targetId = null;
+        _receiver = null;
+        coinType = addHeartType = 0;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Common;
+using Blorbets.Economy;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Play;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The map's part of the economy: the currency bar and shops, the stage popup's booster prices with their buy
+/// buttons, and the lives shop the level start opens when no life is left.
+/// </summary>
+public static class MapEconomy
+{
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    /// <summary>
+    /// Builds the economy's screens under the map root and wires the run's pre-level boosters to them and to the stage
+    /// popup's rows; other booster parts (a test's stand-in) are left as they are.
+    /// </summary>
+    public static EconomyScreens Attach(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, IPreLevelBoosters parts)
+    {
+        var screens = EconomyBuilder.Build(runtime, root);
+        KX_GameStartManager.Instance.mPopUp_Heart = new LivesShopLink(screens.LivesShop);
+        if (parts is not KX_BoostsBuyManager boosters) return screens;
+        boosters.mPopUp_Coin = screens.CoinShop;
+        boosters.RefreshScreenLabels = screens.Bar.ResetCounts;
+        boosters.mKX_UI_Coin = screens.Bar.Coins;
+        boosters.Locks[0] = popup.MagicBlorbet.Check01;
+        boosters.Locks[1] = popup.ExtraMoves.Check01;
+        boosters.Locks[2] = popup.DoublePoints.Check01;
+        if (popup.Normal_Panel is { } panel)
+        {
+            boosters.Label_ItemPrice[0] = PriceButton(panel.Transform, "BT_Buy_Item1", -150, boosters.Click_Item1_MagicBlorbet);
+            boosters.Label_ItemPrice[1] = PriceButton(panel.Transform, "BT_Buy_Item2", 0, boosters.Click_Item2_ExtraMoves);
+            boosters.Label_ItemPrice[2] = PriceButton(panel.Transform, "BT_Buy_Item3", 150, boosters.Click_Item3_DoublePoints);
+        }
+        boosters.Managed_Start();
+        return screens;
+    }
+
+    // The coin price under a booster; a tap buys the booster, or gives its coins back when it is chosen.
+    private static TextLabel PriceButton(Transform parent, string name, float x, Action click)
+    {
+        var button = SceneParts.Button(parent, name, PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(x, -30, -2), new Vector2(128, 48), click);
+        SceneParts.Sprite(button.Transform, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-40, 2, -1), new Vector2(34, 34));
+        return SceneParts.Label(button.Transform, "Label_ItemPrice", "", 22, new Vector3(12, 2, -1), Color.White);
+    }
+
+    private sealed class LivesShopLink(PopUp_Heart shop) : ILivesShop
+    {
+        public void ShowPopUp() => shop.ShowPopUp();
+    }
+}
