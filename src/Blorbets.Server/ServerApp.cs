@@ -152,6 +152,7 @@ public static class ServerApp
         builder.Services.AddSingleton<LevelPlay>();
         builder.Services.AddSingleton<ItemUse>();
         builder.Services.AddSingleton<Legacy.LegacyPlay>();
+        builder.Services.AddSingleton<JewelExchange>();
         builder.Services.AddSingleton<PlayerRateLimits>();
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
@@ -163,6 +164,7 @@ public static class ServerApp
         app.MapLevelScripts();
         app.MapItemScripts();
         Legacy.LegacyScripts.MapLegacyScripts(app);
+        app.MapExchangeScripts();
         app.MapClientScripts();
         app.MapSocialEndpoints();
         app.MapAnalyticsEndpoints();

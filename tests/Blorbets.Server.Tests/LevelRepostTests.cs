@@ -41,6 +41,8 @@ public class LevelRepostTests(LevelRepostTests.Fixture server) : IClassFixture<L
             form[0] = ("device", "d" + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return form;
         }
+        // Every start takes a life, so the player needs more of them than starts.
+        await server.Store.WriteAsync(s => s.ChangeBalance(s.FindPlayer(id)!.Id, "life", 80, "test", "", 0));
         var keys = new List<string>();
         for (var n = 0; n < 70; n++) keys.Add((await server.PostAsync<GLIMMERBUD_GameStart>(Start, FormFor(n))).session_key!);
         Assert.Equal(70, keys.Distinct().Count());

@@ -39,6 +39,7 @@ public static class GameBoot
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
+        if (NetServices.Hooks is { } hooks) NetServices.Hooks = new Blorbets.Economy.SeasonEventHooks(hooks);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);

@@ -58,6 +58,8 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
         if (s.FindOpenStart(player.Id, hash, openSince) is { } again) return () => KeptLevelReply.Render(again, replies, player.Id, account);
 
         if (catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
+        // A start costs a life; with none left it is refused before anything is charged.
+        if (ServerLives.Read(s, player.Id, now).Count < 1) return refused();
         List<(string Account, long Amount, string Reason)>? charges = null;
         for (var n = 1; n <= 4; n++)
         {
@@ -75,6 +77,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             foreach (var (acct, amount, reason) in charges)
                 if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
         }
+        ServerLives.TakeOne(s, player.Id, "session:" + sessionKey, now);
         var kept = KeptLevelReply.Start(request.Stage, sessionKey, s.Balance(player.Id, Accounts.Coin));
         s.StartSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null), hash, kept);
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);
@@ -126,6 +129,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             s.SaveResult(player.Id, new LevelResultRow(request.Stage,
                 Math.Max(previous?.BestScore ?? 0, request.Score), Math.Max(previous?.Stars ?? 0, stars), (previous?.TryCount ?? 0) + 1, now));
             var reference = "session:" + session.Key;
+            ServerLives.GiveBack(s, player.Id, reference, now);
             reward = rules.RewardFor(stars);
             if (reward > 0) s.ChangeBalance(player.Id, Accounts.Coin, reward, "level_reward", reference, now);
 

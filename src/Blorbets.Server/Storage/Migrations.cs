@@ -138,6 +138,13 @@ public static class Migrations
             ALTER TABLE client_reports ADD COLUMN source TEXT NOT NULL DEFAULT '';
             CREATE INDEX client_reports_source ON client_reports(source, id);
             """),
+        // A logged-in player's lives refill on the server's clock: the moment the next life is counted from. The
+        // count itself is a balance like coins, so every life taken, bought or refilled has its ledger row.
+        (10, """
+            CREATE TABLE life_clocks (
+                player_id INTEGER PRIMARY KEY REFERENCES players(id),
+                refill_from INTEGER NOT NULL);
+            """),
         // Analytics events as the collector received them, in arrival order.
         (20, """
             CREATE TABLE analytics_events (

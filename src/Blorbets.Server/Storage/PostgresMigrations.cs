@@ -135,6 +135,12 @@ internal static class PostgresMigrations
             ALTER TABLE client_reports ADD COLUMN source TEXT NOT NULL DEFAULT '';
             CREATE INDEX client_reports_source ON client_reports(source, id);
             """),
+        // A logged-in player's lives refill on the server's clock: the moment the next life is counted from.
+        (10, """
+            CREATE TABLE life_clocks (
+                player_id BIGINT PRIMARY KEY REFERENCES players(id),
+                refill_from BIGINT NOT NULL);
+            """),
         // Analytics events as the collector received them, in arrival order.
         (20, """
             CREATE TABLE analytics_events (
