@@ -57,6 +57,8 @@ public static class Protocol_Exchange_Jewel
             postData["target_item"] = target;
             postData["target_id"] = target_id;
             if (target_count is not null) postData["target_count"] = target_count;
+            // The reconnect popup posts this same form again; the id lets the server answer that re-post without charging twice.
+            postData["request_id"] = System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, lowercase: true);
             ProtocolBase.SetVersion(postData);
             ProtocolBase.Post(phpFileName, postData, Response);
         }

@@ -15,10 +15,10 @@ public static class KX_Utils
         posY * KX_GamePlayDatas.BLORBET_SIZE_Y,
         (10 * posX + posY) / -1000f);
 
-    /// <summary>The text as a whole number with group separators of the current culture; empty when not a 32-bit integer.</summary>
+    /// <summary>The text as a whole number with "," between groups of three digits, whatever the machine's culture; empty when not a 32-bit integer.</summary>
     public static string AddComma(string num) =>
         int.TryParse(num, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? string.Format(CultureInfo.CurrentCulture, "{0:N0}", value)
+            ? string.Format(CultureInfo.InvariantCulture, "{0:N0}", value)
             : "";
 
     /// <summary>A number of at least two digits: 7 gives 07, 10 stays 10; text that is not a number comes back as it is.</summary>
