@@ -1,4 +1,5 @@
 using Blorbets.Engine;
+using System.Numerics;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Economy;
@@ -28,7 +29,23 @@ public sealed class CurrencyBar : Component, ILivesView
     /// <summary>The countdown, "Full" or "Unlimited".</summary>
     public TextLabel? Label_HeartTime;
 
+    /// <summary>The lives, coin and jewel plates, in that order.</summary>
+    public Transform?[] Plates = new Transform?[3];
+
+    /// <summary>Where the bar sits on the screen.</summary>
+    public ScreenAnchor? Anchor;
+
+    /// <summary>
+    /// In a landscape window the plates stand one above the other in the lower left corner (the play scene, whose
+    /// board fills the middle and the bottom); otherwise they stand in a row.
+    /// </summary>
+    public bool StackInLandscape;
+
+    /// <summary>Where the row sits (anchor and pixel offset) when it is not stacked.</summary>
+    public (AnchorPoint Point, Vector2 Offset) RowPlace;
+
     private float _untilTick;
+    private bool? _stacked;
 
     /// <inheritdoc />
     public void ShowCount(string text)
@@ -61,12 +78,25 @@ public sealed class CurrencyBar : Component, ILivesView
         _untilTick = TickSeconds;
     }
 
+    private void Layout()
+    {
+        var stacked = StackInLandscape && Runtime.Screen.Width > Runtime.Screen.Height;
+        if (_stacked == stacked) return;
+        _stacked = stacked;
+        for (var i = 0; i < Plates.Length; i++)
+            if (Plates[i] is { } plate)
+                plate.LocalPosition = stacked ? new Vector3(0, 62 - i * 62, plate.LocalPosition.Z) : new Vector3(-200 + i * 200, 0, plate.LocalPosition.Z);
+        if (Anchor is null) return;
+        (Anchor.Point, Anchor.PixelOffset) = stacked ? (AnchorPoint.LowerLeft, new Vector2(130, 92)) : RowPlace;
+    }
+
     /// <summary>Stops showing lives while inactive.</summary>
     protected override void OnDisable() => Lives?.RemoveView(this);
 
-    /// <summary>Steps the refill every <see cref="TickSeconds"/>.</summary>
+    /// <summary>Lays the plates out for the window's shape, and steps the refill every <see cref="TickSeconds"/>.</summary>
     protected override void Update()
     {
+        Layout();
         _untilTick -= Runtime.Time.DeltaTime;
         if (_untilTick > 0) return;
         _untilTick = TickSeconds;

@@ -37,7 +37,7 @@ public static class EconomyBuilder
 
     /// <summary>
     /// Builds the bar and the shops under <paramref name="root"/>; with <paramref name="withBoosterShop"/> also the
-    /// booster shop of the play scene.
+    /// booster shop of the play scene, which keeps the bar smaller at the bottom, clear of its own display at the top.
     /// </summary>
     public static EconomyScreens Build(Runtime runtime, Transform root, bool withBoosterShop = false)
     {
@@ -48,24 +48,29 @@ public static class EconomyBuilder
         var coinShop = BuildCoinShop(root, jewel);
         var livesShop = BuildLivesShop(root, jewel, lives);
         var booster = withBoosterShop ? BuildBoosterShop(root, jewel) : null;
-        var bar = BuildBar(root, lives, coinShop, livesShop, jewel);
+        var bar = BuildBar(root, lives, coinShop, livesShop, jewel, atBottom: withBoosterShop);
         coinShop.RefreshScreenLabels = bar.ResetCounts;
         livesShop.RefreshScreenLabels = bar.ResetCounts;
         return new EconomyScreens { Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, BoosterShop = booster };
     }
 
-    private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, JewelShopNotice jewels)
+    private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, JewelShopNotice jewels, bool atBottom)
     {
         var go = new GameObject("UI_Currency", root);
         go.Transform.LocalPosition = new Vector3(0, 0, -60);
         var anchor = go.AddComponent<ScreenAnchor>();
-        anchor.Point = AnchorPoint.UpperCenter;
-        anchor.PixelOffset = new Vector2(0, -44);
+        anchor.Point = atBottom ? AnchorPoint.LowerCenter : AnchorPoint.UpperCenter;
+        // At the bottom the bar leaves the lower right corner to the settings button.
+        anchor.PixelOffset = atBottom ? new Vector2(-44, 44) : new Vector2(0, -44);
+        if (atBottom) go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var bar = go.AddComponent<CurrencyBar>();
         bar.Lives = lives;
+        bar.Anchor = anchor;
+        bar.RowPlace = (anchor.Point, anchor.PixelOffset);
+        bar.StackInLandscape = atBottom;
 
         var heart = Counter(go.Transform, "HeartBox", -200, EconomyArt.Heart, hearts.ShowPopUp);
-        bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-58, 2, -3), Color.White);
+        bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-78, 3, -3), Color.White);
         bar.Label_HeartTime = SceneParts.Label(heart, "Label_HeartTime", HeartManager.FullText, 24, new Vector3(10, 2, -2), Color.White);
 
         var coin = Counter(go.Transform, "CoinBox", 0, EconomyArt.Coin, coins.ShowPopUp);
@@ -77,6 +82,7 @@ public static class EconomyBuilder
         var gemLabel = gem.GameObject.AddComponent<KX_UI_Ruby>();
         gemLabel.Label_RubyCount = SceneParts.Label(gem, "Label_RubyCount", "", 24, new Vector3(8, 2, -2), Color.White);
         bar.Jewels = gemLabel;
+        bar.Plates = [heart, coin, gem];
         return bar;
     }
 
@@ -152,6 +158,7 @@ public static class EconomyBuilder
         shop.mHeartManager = lives;
         (_, shop.mUI_Ruby, _) = ShopCounters(main.Transform, withCoins: false);
         shop.Img_heart = SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(-150, 200, -2), new Vector2(56, 56));
+        shop.Label_HeartCount = SceneParts.Label(main.Transform, "Label_HeartCount", "", 28, new Vector3(-110, 200, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
         for (var n = 1; n <= 3; n++)
         {
             var pack = n;

@@ -30,6 +30,9 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     /// <summary>What packs 1 to 3 give and cost.</summary>
     public (TextLabel Amount, TextLabel Price)?[] PackLabels = new (TextLabel, TextLabel)?[3];
 
+    /// <summary>The shop's life count beside its heart.</summary>
+    public TextLabel? Label_HeartCount;
+
     /// <summary>The heart icon bought lives fly to.</summary>
     public GameObject? Img_heart;
 
@@ -117,6 +120,8 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     {
         RefreshPacks();
         mUI_Ruby?.ResetCount();
+        if (Label_HeartCount is not null && mHeartManager is not null)
+            Label_HeartCount.Text = DataNumber.ToText(mHeartManager.GetCurrentHeartCount());
         mHeartManager?.ViewHeartCount();
         RefreshScreenLabels?.Invoke();
     }
