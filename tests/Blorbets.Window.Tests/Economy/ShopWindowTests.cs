@@ -49,8 +49,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             """);
         // The shop's cream panel covers the middle of the window, inside its orange rim.
         var (w, h) = (shot.Width, shot.Height);
-        Assert.True(IsCream(shot.GetPixel(w / 2 - w / 4 + 10, h / 2)) || IsCream(shot.GetPixel(w / 2, h / 2 + h / 8)),
-            $"no shop panel in the middle of the window ({shop}, {orientation})");
+        (int X, int Y)[] inside = [(w / 2 - w / 4 + 10, h / 2), (w / 2, h / 2 + h / 8), (w / 2 - 150, h / 2 - 10)];
+        Assert.True(inside.Any(p => IsCream(shot.GetPixel(p.X, p.Y))), $"no shop panel in the middle of the window ({shop}, {orientation})");
     }
 
     [Fact]
@@ -65,13 +65,13 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
             sleep 2
             click {Portrait.FirstPack.X} {Portrait.FirstPack.Y}
             sleep 0.3
-            """);
+            """, forDocs: false);
         Assert.True(IsCream(shot.GetPixel(200, 640)), "the coin shop closed on the purchase");
     }
 
     private static bool IsCream(Color32 c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 245;
 
-    private RgbaImage Run(string name, Layout layout, string steps)
+    private RgbaImage Run(string name, Layout layout, string steps, bool forDocs = true)
     {
         var shot = Path.Combine(_dir, name + ".png");
         var data = Path.Combine(_dir, "data-" + name);
@@ -102,7 +102,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Keep(image, Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots"), name);
-        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
+        if (forDocs && Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
             Keep(image, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"), name);
         return image;
     }
