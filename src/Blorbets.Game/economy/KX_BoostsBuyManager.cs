@@ -195,8 +195,8 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
     public static void LogCoinChangeEvent(bool buy, int itemNumber, int cost)
     {
         var id = "booster_" + DataNumber.ToText(itemNumber);
-        if (buy) CurrencyEventHandler.Instance.LogCurrencySpent(false, "startup_booster", id, cost);
-        else CurrencyEventHandler.Instance.LogCurrencyEarned(false, "startup_booster", id, cost);
+        if (buy) CurrencyLog.Current?.LogCurrencySpent(false, "startup_booster", id, cost);
+        else CurrencyLog.Current?.LogCurrencyEarned(false, "startup_booster", id, cost);
     }
 
     private void SetChosen(int n, bool on)

@@ -85,7 +85,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
     {
         var paid = ShopScheme.WasPaid(record);
         var gain = ShopScheme.CoinGain(record);
-        if (gain != 0) CurrencyEventHandler.Instance.LogCurrencyEarned(false, "purchase", "coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
+        if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
         ShopScheme.StoreBalances(record);
         Refresh();
         if (paid && coinType is >= 1 and <= 3)

@@ -90,7 +90,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     {
         var paid = ShopScheme.WasPaid(record);
         var gain = ShopScheme.CoinGain(record);
-        if (gain != 0) CurrencyEventHandler.Instance.LogCurrencyEarned(false, "purchase", "heart_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
+        if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "heart_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
         if (paid && mHeartManager is { } lives)
         {
             if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)

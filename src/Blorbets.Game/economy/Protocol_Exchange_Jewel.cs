@@ -87,7 +87,7 @@ public static class Protocol_Exchange_Jewel
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The exchange answer has no balances.");
             var spent = DataNumber.LenientLong(root.jewel) - DataNumber.LenientLong(record.jewel);
             if (spent > 0)
-                CurrencyEventHandler.Instance.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
+                CurrencyLog.Current?.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
             var receiver = _receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
             receiver.Response_Protocol_Exchange_Jewel(record);
             NetServices.Overlay?.HideLoading();
