@@ -61,7 +61,8 @@ public static class EconomyBuilder
         var anchor = go.AddComponent<ScreenAnchor>();
         anchor.Point = atBottom ? AnchorPoint.LowerCenter : AnchorPoint.UpperCenter;
         // At the bottom the bar leaves the lower right corner to the settings button.
-        anchor.PixelOffset = atBottom ? new Vector2(-44, 44) : new Vector2(0, -44);
+        // At the top it sits one row down, below the older game's button in the upper left corner.
+        anchor.PixelOffset = atBottom ? new Vector2(-44, 44) : new Vector2(0, -140);
         if (atBottom) go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var bar = go.AddComponent<CurrencyBar>();
         bar.Lives = lives;

@@ -24,8 +24,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     private sealed record Layout(string Size, (int X, int Y) Guest, (int X, int Y) Lives, (int X, int Y) Coins, (int X, int Y) Jewels,
         (int X, int Y) FirstPack);
 
-    private static readonly Layout Portrait = new("720x1280", (360, 1006), (135, 47), (360, 47), (585, 47), (528, 516));
-    private static readonly Layout Landscape = new("1280x720", (640, 598), (415, 47), (640, 47), (865, 47), (769, 369));
+    private static readonly Layout Portrait = new("720x1280", (360, 1006), (135, 140), (360, 140), (585, 140), (528, 516));
+    private static readonly Layout Landscape = new("1280x720", (640, 598), (415, 140), (640, 140), (865, 140), (769, 369));
 
     public static TheoryData<string, string> Shops => new()
     {
