@@ -170,6 +170,8 @@ public static class ServerApp
         app.MapAnalyticsEndpoints();
         app.MapSocialGraph();
         app.MapConsentEndpoints(options.Consent);
+        app.MapAppRequests();
+        app.MapRequestScripts();
         return app;
     }
 }

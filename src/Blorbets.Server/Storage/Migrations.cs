@@ -208,5 +208,25 @@ public static class Migrations
                 expires_at INTEGER NOT NULL) WITHOUT ROWID;
             CREATE INDEX social_revoked_tokens_expiry ON social_revoked_tokens(expires_at);
             """),
+        // App requests the social stand-in's request dialog sent: who sent which message, to whom, and, once the game
+        // server was told of it, as what (script and send type) each recipient got it; a request is reported once.
+        (80, """
+            CREATE TABLE social_app_requests (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                sender_id INTEGER NOT NULL,
+                message TEXT NOT NULL,
+                filter TEXT NOT NULL,
+                created_at INTEGER NOT NULL);
+
+            CREATE TABLE social_app_request_recipients (
+                request_id INTEGER NOT NULL,
+                recipient_id INTEGER NOT NULL,
+                reported_as TEXT,
+                sendtype TEXT,
+                tid TEXT,
+                reported_at INTEGER,
+                PRIMARY KEY (request_id, recipient_id)) WITHOUT ROWID;
+            CREATE INDEX social_app_request_recipients_to ON social_app_request_recipients(recipient_id);
+            """),
     ];
 }

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Blorbets.Server.Storage;
+using Blorbets.Server.Wire;
+
+namespace Blorbets.Server.Social;
+
+/// <summary>The social stand-in's app requests: the request dialog sends one message to some of the sender's friends and
+/// the network keeps who got it, so the game server can later check a report against what was really sent.</summary>
+public static class AppRequests
+{
+    /// <summary>Most recipients of one request, as the phone's dialog allows.</summary>
+    public const int MaxRecipients = 50;
+
+    /// <summary>Longest message, title or data text.</summary>
+    public const int MaxText = 200;
+
+    /// <summary>The filter that offers only friends who do not play yet.</summary>
+    public const string NonUsers = "app_non_users";
+
+    /// <summary>Maps "/social/graph/me/apprequests" (send) and "/social/graph/me/apprequest_candidates" (whom the dialog offers).</summary>
+    public static IEndpointRouteBuilder MapAppRequests(this IEndpointRouteBuilder app)
+    {
+        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").AddEndpointFilter<Scripts.RefusedFormFilter>()
+            .RequireRateLimiting(ServerApp.AnonymousPolicy);
+
+        graph.MapPost("/apprequest_candidates", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            var filter = form.Text("filters", 32);
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            if (!form.IsValid || filter is not ("" or NonUsers)) return BadRequest("unknown filter");
+            var offered = await store.ReadAsync(s => Candidates(s, me.Id, filter));
+            return Results.Ok(new { data = offered.Select(a => new { id = Id(a.Id), name = a.Name }) });
+        });
+
+        // The sender is the token's account; a recipient who is not the sender's friend (or, with the non-users filter,
+        // already plays) is left out and named in "dropped", and a request left with nobody is an error.
+        graph.MapPost("/apprequests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        {
+            var message = form.Text("message", MaxText);
+            var filter = form.Text("filters", 32);
+            var to = form.Text("to", MaxRecipients * 24);
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            if (!form.IsValid || filter is not ("" or NonUsers)) return BadRequest("unknown filter");
+            if (message.Trim().Length == 0) return BadRequest("a message is needed");
+            var named = to.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Distinct(StringComparer.Ordinal).ToList();
+            if (named.Count > MaxRecipients) return BadRequest("at most 50 recipients");
+            var now = time.GetUtcNow().ToUnixTimeSeconds();
+            var (id, sent, dropped) = await store.WriteAsync(s =>
+            {
+                var allowed = Candidates(s, me.Id, filter).Select(a => a.Id).ToHashSet();
+                var kept = new List<long>();
+                var left = new List<string>();
+                foreach (var text in named)
+                {
+                    if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var rid) && allowed.Contains(rid) && !kept.Contains(rid))
+                        kept.Add(rid);
+                    else left.Add(text);
+                }
+                return kept.Count == 0 ? (0L, kept, left) : (s.CreateAppRequest(me.Id, message, filter, kept, now), kept, left);
+            });
+            if (id == 0)
+                return Results.Json(new { error = new { message = "none of the recipients can get this request", code = 100 }, dropped },
+                    statusCode: StatusCodes.Status400BadRequest);
+            return Results.Ok(new { request = Id(id), to = sent.Select(Id), dropped });
+        });
+        return app;
+    }
+
+    /// <summary>Whom the sender may send a request to: friends, and with <see cref="NonUsers"/> only friends who do not play.</summary>
+    public static IReadOnlyList<SocialAccount> Candidates(IGameSession session, long senderId, string filter)
+    {
+        var friends = session.Friends(senderId, SocialGraph.MaxFriends);
+        return filter == NonUsers ? friends.Where(f => session.FindPlayer(f.Id) is null).ToList() : friends;
+    }
+
+    private static string Id(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static IResult BadRequest(string why) =>
+        Results.Json(new { error = new { message = why, code = 100 } }, statusCode: StatusCodes.Status400BadRequest);
+
+    private static IResult InvalidToken() =>
+        Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized);
+}
