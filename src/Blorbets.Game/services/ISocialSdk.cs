@@ -38,4 +38,18 @@ public interface ISocialSdk
 
     /// <summary>A Graph read such as "/me/permissions", "/me/friends" or "/" + id.</summary>
     void Get(string query, Action<SocialResult> done);
+
+    /// <summary>Shows the network's request dialog: <paramref name="request"/>'s message to its recipients (none: the dialog
+    /// offers the friends, with the filter "app_non_users" only those who do not play). The result holds "request" and "to"
+    /// on success, "cancelled" when the player closed the dialog, or an error.</summary>
+    void AppRequest(AppRequestArgs request, Action<SocialResult> done) =>
+        done(new SocialResult("App requests are not available", ""));
+
+    /// <summary>A Graph write such as "/me/feed" with its form fields in order.</summary>
+    void Post(string path, IReadOnlyList<KeyValuePair<string, string>> fields, Action<SocialResult> done) =>
+        done(new SocialResult("Graph writes are not available", ""));
 }
+
+/// <summary>What an app request passes to the SDK: the message, the recipients (null: the dialog offers the friends), the
+/// filters (null: none), the data text and the title.</summary>
+public sealed record AppRequestArgs(string Message, IReadOnlyList<string>? To, IReadOnlyList<string>? Filters, string? Data, string Title);

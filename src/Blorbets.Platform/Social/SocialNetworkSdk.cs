@@ -28,6 +28,7 @@ public sealed class SocialNetworkSdk : ISocialSdk
     private HttpHelper? _http;
     private SocialSession _session = new();
     private LoginDialog? _dialog;
+    private RequestDialog? _requestDialog;
 
     /// <summary>An SDK for <paramref name="runtime"/> that reaches the network under <paramref name="serverUrl"/> and keeps its
     /// session in <paramref name="dataDirectory"/>.</summary>
@@ -126,6 +127,55 @@ public sealed class SocialNetworkSdk : ISocialSdk
         }
         Http.PostForm(_base + route, form).OnCompleted(op => done(ResultOf(op)));
     }
+
+    /// <summary>The open request dialog, or null.</summary>
+    public RequestDialog? Requests => _requestDialog;
+
+    /// <inheritdoc />
+    public void AppRequest(AppRequestArgs request, Action<SocialResult> done)
+    {
+        if (_requestDialog is not null || CurrentAccessToken is null)
+        {
+            // One dialog at a time, and none without a login: answered as cancelled, as the phone's SDK does.
+            _runtime.Synchronization.Post(_ => done(new SocialResult("", """{"cancelled":true}""")), null);
+            return;
+        }
+        _requestDialog = RequestDialog.Open(this, request, result =>
+        {
+            _requestDialog = null;
+            done(result);
+        });
+    }
+
+    /// <inheritdoc />
+    public void Post(string path, IReadOnlyList<KeyValuePair<string, string>> fields, Action<SocialResult> done)
+    {
+        if (path != "/me/feed")
+        {
+            _runtime.Synchronization.Post(_ => done(new SocialResult("Unsupported query", """{"error":{"message":"unsupported query"}}""")), null);
+            return;
+        }
+        var form = new List<KeyValuePair<string, string>> { new("access_token", CurrentAccessToken?.TokenString ?? "") };
+        form.AddRange(fields);
+        Http.PostForm(_base + "/graph/me/feed", form).OnCompleted(op => done(ResultOf(op)));
+    }
+
+    /// <summary>Whom the request dialog may offer; it calls this.</summary>
+    internal void Candidates(string filter, Action<SocialResult> done) =>
+        Http.PostForm(_base + "/graph/me/apprequest_candidates",
+            [new("access_token", CurrentAccessToken?.TokenString ?? ""), new("filters", filter)]).OnCompleted(op => done(ResultOf(op)));
+
+    /// <summary>Sends the request to <paramref name="to"/>; the dialog calls it. The network's reply is the result.</summary>
+    internal void SendAppRequest(AppRequestArgs request, IReadOnlyList<string> to, Action<SocialResult> done) =>
+        Http.PostForm(_base + "/graph/me/apprequests",
+        [
+            new("access_token", CurrentAccessToken?.TokenString ?? ""),
+            new("message", request.Message),
+            new("title", request.Title),
+            new("data", request.Data ?? ""),
+            new("filters", request.Filters?.FirstOrDefault() ?? ""),
+            new("to", RequestDialog.Joined(to)),
+        ]).OnCompleted(op => done(ResultOf(op)));
 
     private static SocialResult ResultOf(HttpOperation op)
     {

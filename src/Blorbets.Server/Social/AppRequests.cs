@@ -17,7 +17,7 @@ public static class AppRequests
     /// <summary>The filter that offers only friends who do not play yet.</summary>
     public const string NonUsers = "app_non_users";
 
-    /// <summary>Maps "/social/graph/me/apprequests" (send) and "/social/graph/me/apprequest_candidates" (whom the dialog offers).</summary>
+    /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers) and "/social/graph/me/feed".</summary>
     public static IEndpointRouteBuilder MapAppRequests(this IEndpointRouteBuilder app)
     {
         var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").AddEndpointFilter<Scripts.RefusedFormFilter>()
@@ -62,6 +62,16 @@ public static class AppRequests
                 return Results.Json(new { error = new { message = "none of the recipients can get this request", code = 100 }, dropped },
                     statusCode: StatusCodes.Status400BadRequest);
             return Results.Ok(new { request = Id(id), to = sent.Select(Id), dropped });
+        });
+        // A feed post of the token's account; the network keeps it as sent.
+        graph.MapPost("/feed", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        {
+            var post = new FeedPost(form.Text("name", MaxText), form.Text("description", MaxText * 2), form.Text("link", MaxText * 2),
+                form.Text("picture", MaxText * 2), form.Text("actions", MaxText * 4), form.Text("caption", MaxText));
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            if (!form.IsValid) return BadRequest("a field is too long");
+            var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds()));
+            return Results.Ok(new { id = me.Id.ToString(CultureInfo.InvariantCulture) + "_" + Id(id) });
         });
         return app;
     }

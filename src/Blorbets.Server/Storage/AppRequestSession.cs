@@ -22,7 +22,14 @@ public interface IAppRequestSession
     bool ReportAppRequest(long requestId, long recipientId, string reportedAs, string sendType, string tid, long now);
     /// <summary>What was recorded for a recipient, oldest first, at most <paramref name="limit"/>.</summary>
     IReadOnlyList<AppRequestDelivery> DeliveriesTo(long recipientId, int limit);
+    /// <summary>Stores a post to an account's feed; returns its id.</summary>
+    long CreateFeedPost(long accountId, FeedPost post, long now);
+    /// <summary>An account's feed posts, newest first, at most <paramref name="limit"/>.</summary>
+    IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit);
 }
+
+/// <summary>One post to a feed, with the fields the game sends.</summary>
+public sealed record FeedPost(string Name, string Description, string Link, string Picture, string Actions, string Caption);
 
 internal sealed partial class SqliteGameSession
 {
@@ -59,6 +66,21 @@ internal sealed partial class SqliteGameSession
             WHERE r.recipient_id = $to AND r.reported_as IS NOT NULL ORDER BY r.reported_at, q.id LIMIT $l;
             """, r => new AppRequestDelivery(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)),
             ("$to", recipientId), ("$l", limit));
+
+    public long CreateFeedPost(long accountId, FeedPost post, long now)
+    {
+        Exec("""
+            INSERT INTO social_feed_posts (account_id, name, description, link, picture, actions, caption, created_at)
+            VALUES ($a, $n, $d, $l, $p, $x, $c, $t);
+            """, ("$a", accountId), ("$n", post.Name), ("$d", post.Description), ("$l", post.Link), ("$p", post.Picture),
+            ("$x", post.Actions), ("$c", post.Caption), ("$t", now));
+        return Scalar("SELECT last_insert_rowid();")!.Value;
+    }
+
+    public IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit) =>
+        Rows("SELECT name, description, link, picture, actions, caption FROM social_feed_posts WHERE account_id = $a ORDER BY id DESC LIMIT $l;",
+            r => new FeedPost(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)),
+            ("$a", accountId), ("$l", limit));
 }
 
 internal sealed partial class PostgresGameSession
@@ -95,4 +117,16 @@ internal sealed partial class PostgresGameSession
             WHERE r.recipient_id = @to AND r.reported_as IS NOT NULL ORDER BY r.reported_at, q.id LIMIT @l;
             """, r => new AppRequestDelivery(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)),
             ("to", recipientId), ("l", limit));
+
+    public long CreateFeedPost(long accountId, FeedPost post, long now) =>
+        Scalar("""
+            INSERT INTO social_feed_posts (account_id, name, description, link, picture, actions, caption, created_at)
+            VALUES (@a, @n, @d, @l, @p, @x, @c, @t) RETURNING id;
+            """, ("a", accountId), ("n", post.Name), ("d", post.Description), ("l", post.Link), ("p", post.Picture),
+            ("x", post.Actions), ("c", post.Caption), ("t", now))!.Value;
+
+    public IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit) =>
+        Rows("SELECT name, description, link, picture, actions, caption FROM social_feed_posts WHERE account_id = @a ORDER BY id DESC LIMIT @l;",
+            r => new FeedPost(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)),
+            ("a", accountId), ("l", limit));
 }

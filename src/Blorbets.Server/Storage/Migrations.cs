@@ -228,5 +228,19 @@ public static class Migrations
                 PRIMARY KEY (request_id, recipient_id)) WITHOUT ROWID;
             CREATE INDEX social_app_request_recipients_to ON social_app_request_recipients(recipient_id);
             """),
+        // Posts to a player's feed on the social stand-in, with the fields as the game sent them.
+        (81, """
+            CREATE TABLE social_feed_posts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                account_id INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                description TEXT NOT NULL,
+                link TEXT NOT NULL,
+                picture TEXT NOT NULL,
+                actions TEXT NOT NULL,
+                caption TEXT NOT NULL,
+                created_at INTEGER NOT NULL);
+            CREATE INDEX social_feed_posts_account ON social_feed_posts(account_id);
+            """),
     ];
 }

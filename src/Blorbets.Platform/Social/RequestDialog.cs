@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Blorbets.Art;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Services;
+
+namespace Blorbets.Platform.Social;
+
+/// <summary>
+/// The network's request dialog, drawn over the game like the phone's SDK draws its own: the game's message, whom it goes
+/// to, Send and Cancel. Given no recipients it offers the player's friends (with the non-users filter only those who do
+/// not play yet), all ticked, and a tap on a name unticks it. The network itself decides who really gets the request.
+/// </summary>
+public sealed class RequestDialog : Component
+{
+    /// <summary>Name of the dialog's root object.</summary>
+    public const string ObjectName = "SocialRequestDialog";
+
+    /// <summary>Most names the dialog lists; the others are counted.</summary>
+    public const int ShownNames = 6;
+
+    private static readonly Color Ink = Color.FromBytes(0x2E, 0x3A, 0x6E);
+
+    private SocialNetworkSdk _sdk = null!;
+    private AppRequestArgs _request = null!;
+    private Action<SocialResult> _done = null!;
+    private GameObject? _screen;
+    private bool _finished;
+    private readonly List<(string Id, string Name)> _offered = new();
+    private readonly HashSet<string> _unticked = new(StringComparer.Ordinal);
+
+    /// <summary>Which screen shows: "working", "request" or "error".</summary>
+    public string Screen { get; private set; } = "";
+
+    /// <summary>The ids a Send now sends to.</summary>
+    public IReadOnlyList<string> Recipients =>
+        _request.To is { } to ? to : _offered.Where(f => !_unticked.Contains(f.Id)).Select(f => f.Id).ToList();
+
+    /// <summary>Opens the dialog; <paramref name="done"/> gets the request's result once.</summary>
+    internal static RequestDialog Open(SocialNetworkSdk sdk, AppRequestArgs request, Action<SocialResult> done)
+    {
+        var root = new GameObject(ObjectName) { Layer = GameUtility.OverlayLayer };
+        root.Transform.LocalPosition = new Vector3(0, 0, LoginDialog.Z);
+        var dialog = root.AddComponent<RequestDialog>();
+        dialog._sdk = sdk;
+        dialog._request = request;
+        dialog._done = done;
+        dialog.ShowWorking();
+        sdk.Candidates(request.Filters?.FirstOrDefault() ?? "", result =>
+        {
+            if (dialog.IsDestroyed) return;
+            if (result.HasError)
+            {
+                dialog.ShowError(result);
+                return;
+            }
+            if (JsonNode.Parse(result.RawResult)?["data"] is JsonArray data)
+                foreach (var f in data.OfType<JsonObject>())
+                    if (f["id"]?.GetValue<string>() is { } id) dialog._offered.Add((id, f["name"]?.GetValue<string>() ?? id));
+            dialog.ShowRequest();
+        });
+        return dialog;
+    }
+
+    /// <summary>The request screen: message, recipients, Send and Cancel.</summary>
+    public void ShowRequest()
+    {
+        var main = NewScreen("Request", _request.Title.Length > 0 ? _request.Title + "\n" + _request.Message : _request.Message);
+        if (_request.To is { } to)
+        {
+            var names = to.Select(id => _offered.FirstOrDefault(f => f.Id == id).Name ?? id).ToList();
+            var text = string.Join(", ", names.Take(ShownNames)) + (names.Count > ShownNames ? $" and {names.Count - ShownNames} more" : "");
+            SceneParts.Label(main, "Label_To", "To: " + text, 24, new Vector3(0, 20, -2), Ink, wrap: 400);
+        }
+        else if (_offered.Count == 0)
+            SceneParts.Label(main, "Label_To", "None of your friends can get this request.", 24, new Vector3(0, 20, -2), Ink, wrap: 400);
+        else
+            for (var i = 0; i < Math.Min(ShownNames, _offered.Count); i++)
+            {
+                var (id, name) = _offered[i];
+                var ticked = !_unticked.Contains(id);
+                SceneParts.Button(main, "BT_Friend" + i, ticked ? PopupArt.ButtonBlue : PopupArt.ButtonGrey, PopupArt.CollectionName,
+                    (ticked ? "[x] " : "[ ] ") + name, new Vector3(0, 80 - i * 46, -2), new Vector2(340, 42), () => Toggle(id));
+            }
+        SceneParts.Button(main, "BT_Send", PopupArt.ButtonGreen, PopupArt.CollectionName, "Send",
+            new Vector3(-110, -230, -2), new Vector2(200, 60), Send);
+        SceneParts.Button(main, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Cancel",
+            new Vector3(110, -230, -2), new Vector2(200, 60), Cancel);
+        Finish("request");
+    }
+
+    /// <summary>Ticks or unticks one offered friend.</summary>
+    public void Toggle(string id)
+    {
+        if (!_unticked.Remove(id)) _unticked.Add(id);
+        ShowRequest();
+    }
+
+    /// <summary>Sends the request to the recipients.</summary>
+    public void Send()
+    {
+        var to = Recipients;
+        if (to.Count == 0)
+        {
+            Cancel();
+            return;
+        }
+        ShowWorking();
+        _sdk.SendAppRequest(_request, to, result =>
+        {
+            if (IsDestroyed) return;
+            if (result.HasError) ShowError(result);
+            else Close(result);
+        });
+    }
+
+    /// <summary>Closes the dialog without sending.</summary>
+    public void Cancel() => Close(new SocialResult("", """{"cancelled":true}"""));
+
+    private void ShowWorking()
+    {
+        NewScreen("Working", "Connecting…");
+        Finish("working");
+    }
+
+    private void ShowError(SocialResult result)
+    {
+        var main = NewScreen("Error", "The request was not sent: " + Reason(result));
+        SceneParts.Button(main, "BT_OK", PopupArt.ButtonGrey, PopupArt.CollectionName, "OK",
+            new Vector3(0, -150, -2), new Vector2(220, 60), () => Close(result));
+        Finish("error");
+    }
+
+    private static string Reason(SocialResult result)
+    {
+        try
+        {
+            if (JsonNode.Parse(result.RawResult)?["error"]?["message"]?.GetValue<string>() is { } message) return message;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+        }
+        return result.Error;
+    }
+
+    private void Close(SocialResult result)
+    {
+        if (_finished) return;
+        _finished = true;
+        GameObject.SetActive(false);
+        Destroy(GameObject);
+        _done(result);
+    }
+
+    private Transform NewScreen(string name, string text)
+    {
+        if (_screen is not null)
+        {
+            _screen.SetActive(false);
+            Destroy(_screen);
+        }
+        _screen = new GameObject(name, Transform);
+        SceneParts.Blocker(_screen.Transform, 0.6f);
+        var main = new GameObject("Main", _screen.Transform);
+        SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(480, 580));
+        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 262, -2), new Vector2(360, 70));
+        SceneParts.Label(main.Transform, "Label_Network", SocialNetworkSdk.NetworkName, 34, new Vector3(0, 265, -3), Color.White);
+        SceneParts.Label(main.Transform, "Label_Info", text, 26, new Vector3(0, 180, -2), Ink, wrap: 400);
+        return main.Transform;
+    }
+
+    // The overlay camera draws only its own layer, so every part of the dialog goes on it.
+    private void Finish(string screen)
+    {
+        Screen = screen;
+        SetLayer(Transform);
+    }
+
+    private static void SetLayer(Transform t)
+    {
+        t.GameObject.Layer = GameUtility.OverlayLayer;
+        foreach (var child in t.Children) SetLayer(child);
+    }
+
+    internal static string Joined(IEnumerable<string> ids) => string.Join(",", ids.Select(i => i.ToString(CultureInfo.InvariantCulture)));
+}
