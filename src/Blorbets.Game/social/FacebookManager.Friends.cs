@@ -92,8 +92,9 @@ public sealed partial class FacebookManager
     /// <summary>The cached friends, in the order they were read.</summary>
     public List<FB_Friends_Data> GetFriendDataList() => new(_friendOrder);
 
-    /// <summary>Sends the raw friend list by name to <paramref name="methodName"/> of <paramref name="objectName"/>.</summary>
-    public void GetFriends(string uid, string objectName, string methodName)
+    /// <summary>Sends the raw friend list by name to <paramref name="methodName"/> of <paramref name="objectName"/>; when it
+    /// fails, <paramref name="failed"/> runs, so a popup waiting for the list can let go of what it holds.</summary>
+    public void GetFriends(string uid, string objectName, string methodName, Action? failed = null)
     {
         Log.Info("GetFriends()");
         GetFriends_GoName = objectName;
@@ -102,7 +103,11 @@ public sealed partial class FacebookManager
         {
             if (!result.HasError && result.RawResult.Length > 0 && Parse(result.RawResult) is { } o && !IsCheck_RawResultError(o, "GetFriends"))
                 ReplyDelivery.Send(GetFriends_GoName, GetFriends_methodName, result.RawResult);
-            else NetServices.Overlay?.HideLoading_Force();
+            else
+            {
+                NetServices.Overlay?.HideLoading_Force();
+                failed?.Invoke();
+            }
         });
     }
 

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Social;
+
+/// <summary>Shared steps of the app-request reports: the form, the post, and the by-name completion the reply triggers.</summary>
+internal static class RequestReports
+{
+    /// <summary>Posts a report, or, for a guest where the script answers at once, runs its reply without the server.</summary>
+    public static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
+    {
+        if (ProtocolBase.IsFacebook) ProtocolBase.Post(script, form, response);
+        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null);
+        else if (!guestAnswersAtOnce) ProtocolBase.Post(script, form, response);
+    }
+
+    /// <summary>The common fields, then the named ones in order.</summary>
+    public static OrderedDictionary<string, string> Form(params (string Name, string Value)[] fields)
+    {
+        var form = ProtocolBase.SetProtocolBaseInfo();
+        foreach (var (name, value) in fields) form[name] = value;
+        return form;
+    }
+
+    /// <summary>Runs a completion, then hides the overlay when the run is over; any failure hides it at once.</summary>
+    public static void Complete(string className, string? objectName, string? method, bool hide)
+    {
+        try
+        {
+            if (objectName is not null) ReplyDelivery.Send(objectName, method);
+            if (hide) NetServices.Overlay?.HideLoading();
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(className, ex);
+        }
+    }
+}
+
+/// <summary>Lives sent to friends or asked of them ("m_action_item_send.php").</summary>
+public static class Protocol_Action_Item_Send
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_action_item_send.php";
+
+    /// <summary>The caller's completion tag.</summary>
+    public static string Type = "";
+
+    /// <summary>Reports a sent life request; a guest's completes at once.</summary>
+    public static void Request(string sendtype, string recvURL, string type)
+    {
+        Type = type;
+        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL)), Response, guestAnswersAtOnce: true);
+    }
+
+    /// <summary>Runs the completion the tag names.</summary>
+    public static void Response(string? resData)
+    {
+        var (target, method, hide) = Type switch
+        {
+            "KX_Popup_MessageCenter" => ("KX_Popup_MessageCenter", "FacebookSendComplete", true),
+            "KX_Popup_MessageCenter_OneMore" => ("KX_Popup_MessageCenter", "FacebookSendComplete_OneMore", false),
+            "KX_Popup_MessageCenter_RecvLife_AcceptSend" => ("KX_Popup_MessageCenter", "FacebookSendComplete_RecvLife_AcceptSend", true),
+            "KX_Popup_MessageCenter_ReqLife_Send" => ("KX_Popup_MessageCenter", "FacebookSendComplete_ReqLife_Send", true),
+            "FacebookSendComplete_ReqBoost_Send" => ("KX_Popup_MessageCenter", "FacebookSendComplete_ReqBoost_Send", true),
+            "Popup_AskLives" => (KX_Popup_AskLives.ObjectName, "FacebookSendComplete", true),
+            "Popup_AskLives_OneMore" => (KX_Popup_AskLives.ObjectName, "FacebookSendComplete_OneMore", false),
+            "Popup_AskKeys" => (KX_Popup_AskKeys.ObjectName, "FacebookSendComplete", true),
+            // Any other tag names a friend row: "Normal_" + its object name.
+            _ => (Type.Replace("Normal_", "", StringComparison.Ordinal), "CompleteFacebook", true),
+        };
+        RequestReports.Complete(nameof(Protocol_Action_Item_Send), target, method, hide);
+    }
+}
+
+/// <summary>Chapter-gate keys asked of friends ("m_action_key_request.php").</summary>
+public static class Protocol_Action_Key_Request
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_action_key_request.php";
+
+    /// <summary>The caller's completion tag.</summary>
+    public static string? Type;
+
+    /// <summary>Reports a sent key request for the gate before the player's chapter; a guest's completes at once.</summary>
+    public static void Request(string sendtype, string recvURL, string type)
+    {
+        Type = type;
+        Log.Info("Protocol_Action_Key_Request / Request()");
+        var zone = int.TryParse(KX_GamePlayDatas.GAMEINFOs?.level_zone, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) ? z : 1;
+        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL),
+            ("tid", Math.Max(0, zone - 1).ToString(CultureInfo.InvariantCulture))), Response, guestAnswersAtOnce: true);
+    }
+
+    /// <summary>"More" sends the next batch, "Normal" closes the popup.</summary>
+    public static void Response(string? resData)
+    {
+        Log.Info("Protocol_Action_Key_Request / Response()");
+        if (Type == "More") RequestReports.Complete(nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "FacebookSendComplete_OneMore", false);
+        else if (Type == "Normal") RequestReports.Complete(nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "ClosePopup", true);
+    }
+}
+
+/// <summary>Keys sent to friends who asked ("m_action_key_send.php").</summary>
+public static class Protocol_Action_Key_Send
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_action_key_send.php";
+
+    /// <summary>The caller's completion tag.</summary>
+    public static string Type = "";
+
+    /// <summary>Reports sent keys; the server checks the result against the request the network holds.</summary>
+    public static void Request(string sendtype, string recvURL, string type)
+    {
+        Type = type;
+        Log.Info("Protocol_Action_Key_Send / Request()");
+        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL)), Response, guestAnswersAtOnce: true);
+    }
+
+    /// <summary>Runs the message centre's completion, then hides the overlay.</summary>
+    public static void Response(string? resData)
+    {
+        Log.Info("Protocol_Action_Key_Send / Response()");
+        RequestReports.Complete(nameof(Protocol_Action_Key_Send),
+            Type == "FacebookSendComplete_ReqKey_Send" ? "KX_Popup_MessageCenter" : null, Type, true);
+    }
+}
+
+/// <summary>Boosters sent to friends or asked of them ("m_action_booster_send.php").</summary>
+public static class Protocol_Action_Booster_Send
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_action_booster_send.php";
+
+    /// <summary>Object that receives the completion.</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Its method.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>Reports a sent booster request.</summary>
+    public static void Request(string sendtype, string recvURL, string objectName, string methodName)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        var form = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(form);
+        ProtocolBase.SetVersion(form);
+        form["sendtype"] = sendtype;
+        ProtocolBase.SetAccessToken(form);
+        form["recvURL"] = recvURL;
+        RequestReports.Post(phpFileName, form, Response, guestAnswersAtOnce: false);
+    }
+
+    /// <summary>Sends the completion to its target, then hides the overlay.</summary>
+    public static void Response(string? resData) =>
+        RequestReports.Complete(nameof(Protocol_Action_Booster_Send), SendObjectName, SendObjectMethod, true);
+}
+
+/// <summary>Invitations to friends who do not play yet ("m_invite.php").</summary>
+public static class Protocol_Invite
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_invite.php";
+
+    /// <summary>The caller's completion tag.</summary>
+    public static string Type = "";
+
+    /// <summary>Reports sent invitations.</summary>
+    public static void Request(string recvURL, string type)
+    {
+        Type = type;
+        var form = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(form);
+        ProtocolBase.SetAccessToken(form);
+        form["recvURL"] = recvURL;
+        ProtocolBase.SetVersion(form);
+        RequestReports.Post(phpFileName, form, Response, guestAnswersAtOnce: false);
+    }
+
+    /// <summary>"InviteFriends_OneMore" sends the next batch, "InviteFriends" closes the list.</summary>
+    public static void Response(string? resData)
+    {
+        if (Type == "InviteFriends_OneMore")
+            RequestReports.Complete(nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete_OneMore", false);
+        else if (Type == "InviteFriends")
+            RequestReports.Complete(nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete", true);
+    }
+}
