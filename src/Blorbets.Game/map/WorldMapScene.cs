@@ -210,6 +210,7 @@ public static class WorldMapScene
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
         BuildConnectSlot(root);
+        Social.SocialMapPopups.Build(Runtime.Current, root);
         return bottom;
     }
 

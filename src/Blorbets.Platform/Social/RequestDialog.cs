@@ -73,17 +73,17 @@ public sealed class RequestDialog : Component
         {
             var names = to.Select(id => _offered.FirstOrDefault(f => f.Id == id).Name ?? id).ToList();
             var text = string.Join(", ", names.Take(ShownNames)) + (names.Count > ShownNames ? $" and {names.Count - ShownNames} more" : "");
-            SceneParts.Label(main, "Label_To", "To: " + text, 24, new Vector3(0, 20, -2), Ink, wrap: 400);
+            SceneParts.Label(main, "Label_To", "To: " + text, 24, new Vector3(0, -10, -2), Ink, wrap: 400);
         }
         else if (_offered.Count == 0)
-            SceneParts.Label(main, "Label_To", "None of your friends can get this request.", 24, new Vector3(0, 20, -2), Ink, wrap: 400);
+            SceneParts.Label(main, "Label_To", "None of your friends can get this request.", 24, new Vector3(0, -10, -2), Ink, wrap: 400);
         else
             for (var i = 0; i < Math.Min(ShownNames, _offered.Count); i++)
             {
                 var (id, name) = _offered[i];
                 var ticked = !_unticked.Contains(id);
                 SceneParts.Button(main, "BT_Friend" + i, ticked ? PopupArt.ButtonBlue : PopupArt.ButtonGrey, PopupArt.CollectionName,
-                    (ticked ? "[x] " : "[ ] ") + name, new Vector3(0, 80 - i * 46, -2), new Vector2(340, 42), () => Toggle(id));
+                    (ticked ? "[x] " : "[ ] ") + name, new Vector3(0, 40 - i * 44, -2), new Vector2(340, 40), () => Toggle(id));
             }
         SceneParts.Button(main, "BT_Send", PopupArt.ButtonGreen, PopupArt.CollectionName, "Send",
             new Vector3(-110, -230, -2), new Vector2(200, 60), Send);
@@ -168,7 +168,7 @@ public sealed class RequestDialog : Component
         SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(480, 580));
         SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 262, -2), new Vector2(360, 70));
         SceneParts.Label(main.Transform, "Label_Network", SocialNetworkSdk.NetworkName, 34, new Vector3(0, 265, -3), Color.White);
-        SceneParts.Label(main.Transform, "Label_Info", text, 26, new Vector3(0, 180, -2), Ink, wrap: 400);
+        SceneParts.Label(main.Transform, "Label_Info", text, 24, new Vector3(0, 150, -2), Ink, wrap: 400);
         return main.Transform;
     }
 

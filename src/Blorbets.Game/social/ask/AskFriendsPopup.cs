@@ -119,8 +119,8 @@ public abstract class AskFriendsPopup : Component
         }
         _rows = new GameObject("mContent", main);
         _rows.Transform.LocalPosition = new Vector3(0, 0, -2);
-        SceneParts.Button(main, "BT_Up", PopupArt.ButtonGrey, PopupArt.CollectionName, "^", new Vector3(225, 120, -3), new Vector2(48, 48), () => Scroll(-1));
-        SceneParts.Button(main, "BT_Down", PopupArt.ButtonGrey, PopupArt.CollectionName, "v", new Vector3(225, -160, -3), new Vector2(48, 48), () => Scroll(1));
+        SceneParts.Button(main, "BT_Up", PopupArt.ButtonGrey, PopupArt.CollectionName, "^", new Vector3(236, 120, -3), new Vector2(44, 44), () => Scroll(-1));
+        SceneParts.Button(main, "BT_Down", PopupArt.ButtonGrey, PopupArt.CollectionName, "v", new Vector3(236, -160, -3), new Vector2(44, 44), () => Scroll(1));
         var checkAll = SceneParts.Button(main, "BT_CheckAll", PopupArt.ButtonGrey, PopupArt.CollectionName, "All", new Vector3(-150, -235, -2), new Vector2(150, 56), ClickCheckAll);
         CheckAll = SceneParts.Label(checkAll.Transform, "CheckAll", "[x]", 24, new Vector3(-50, 0, -1), Color.White).GameObject;
         btn_play = SceneParts.Button(main, "btn_play", PopupArt.ButtonGreen, PopupArt.CollectionName, "Ask", new Vector3(80, -235, -2), new Vector2(220, 64), ClickSendButton).GameObject;
