@@ -153,6 +153,7 @@ public static class ServerApp
         builder.Services.AddSingleton<ItemUse>();
         builder.Services.AddSingleton<Legacy.LegacyPlay>();
         builder.Services.AddSingleton<JewelExchange>();
+        builder.Services.AddSingleton<Gates.GateKeys>();
         builder.Services.AddSingleton<PlayerRateLimits>();
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
@@ -165,6 +166,7 @@ public static class ServerApp
         app.MapItemScripts();
         Legacy.LegacyScripts.MapLegacyScripts(app);
         app.MapExchangeScripts();
+        Gates.GateScripts.MapGateScripts(app);
         app.MapClientScripts();
         app.MapSocialEndpoints();
         app.MapAnalyticsEndpoints();

@@ -20,9 +20,11 @@ public static class GameInfoScripts
         return app;
     }
 
-    private static async Task<XmlResult> GameInfoAsync(GameForm form, VerifiedPlayer player, PlayerReads reads, Replies replies, Social.FriendList friends)
+    private static async Task<XmlResult> GameInfoAsync(GameForm form, VerifiedPlayer player, PlayerReads reads, Replies replies, Social.FriendList friends,
+        Gates.GateKeys gates)
     {
         var root = replies.GameInfo(await reads.SnapshotOrCreateAsync(player.Account));
+        root.TBOXINFO = await gates.GameInfoBoxesAsync(player.Account);
         root.FRIENDSINFO = await friends.ForAsync(player.Account);
         root.friends_count = (root.FRIENDSINFO.FRIENDSs?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new(GameDataXml.Write(root), form);

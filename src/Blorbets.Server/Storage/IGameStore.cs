@@ -16,7 +16,7 @@ public interface IGameStore : IDisposable
 }
 
 /// <summary>The operations available inside one read or write of the store.</summary>
-public interface IGameSession : ISocialGraphSession, IAppRequestSession
+public interface IGameSession : ISocialGraphSession, IAppRequestSession, IGateSession
 {
     /// <summary>Adds a social account and returns its id.</summary>
     long CreateAccount(string name, byte[] secretHash, long now);
