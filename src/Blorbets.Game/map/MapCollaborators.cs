@@ -18,14 +18,20 @@ public sealed class MapCollaborators
     public StartPopupEntries StartPopupEntries { get; } = new();
 
     /// <summary>The open-gate request the gate-opened notice sends.</summary>
-    public IOpenGateRequest OpenGate { get; set; } = new LoggingOpenGateRequest();
+    public IOpenGateRequest OpenGate { get; set; }
+
+    /// <summary>The server's key scripts the gate popups use.</summary>
+    public IGateKeyServer GateKeyServer { get; set; } = new ServerGateKeys();
 
     /// <summary>The pre-level boosters of the stage popup.</summary>
     public IPreLevelBoosters Boosters { get; set; } = new KX_BoostsBuyManager();
 
     /// <summary>What a tap on the chapter gate opens.</summary>
-    public IGateTaps Gates { get; set; } = new LoggingGateTaps();
+    public IGateTaps Gates { get; set; } = new GateTaps();
 
     /// <summary>True while a tutorial step runs (no new-player start then).</summary>
     public Func<bool> IsTutorialRunning { get; set; } = static () => false;
+
+    /// <summary>The collaborators with the game's own gate request.</summary>
+    public MapCollaborators() => OpenGate = new GateOpenRequest(GateKeyServer);
 }

@@ -104,6 +104,7 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
+        GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
 
         var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
         popup.Tutorial = queue.Tutorial = tutorial;

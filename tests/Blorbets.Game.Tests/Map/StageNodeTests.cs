@@ -51,9 +51,9 @@ public sealed class StageNodeTests : MapTestBase
         Assert.Equal(KX_LockedManager.LockLocalPosition, gate.Stage_Lock.Transform.LocalPosition);
         Assert.Equal(-2 * 609f + 609f, KX_ChapterMover.GetMovePosByLevelZone());
 
-        var taps = (LoggingGateTaps)Collaborators.Gates;
+        var taps = (GateTaps)Collaborators.Gates;
         gate.Click_Lock();
-        Assert.Equal(["UnlockNextStage 2"], taps.Opened);
+        Assert.True(taps.UnlockPopup!.IsOpen);
     }
 
     [Fact]

@@ -64,6 +64,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public KX_Popup_RankAndStage? mKX_Popup_RankAndStage;
     /// <summary>The gate-opened notice.</summary>
     public Popup_NewStageUnlock? mPopup_NewStageUnlock;
+    /// <summary>The gate's key check, run before each fill so the key and gate flags are current.</summary>
+    public Action? KeyCheck;
     /// <summary>The booster-unlocked notice.</summary>
     public Popup_NewBoostUnlock? mPopup_NewBoostUnlock;
     /// <summary>The coming-soon notice.</summary>
@@ -128,6 +130,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     {
         yield return new WaitForSeconds(FillDelay);
         KX_SceneManager.Find()?.HideLoading_Force();
+        KeyCheck?.Invoke();
         CheckAndShow();
     }
 

@@ -163,6 +163,10 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void StandInsCallBackAtOnceSoATitleVisitRunsToTheLogFlush()
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        // The gate's own popups are built (the first visit opened the gate popup); this visit watches the entries at stand-ins.
+        ((GateTaps)Collaborators.Gates).UnlockPopup!.ClosePopup();
+        Collaborators.StartPopupEntries.Set(KeyReceive, new CallBackAtOnceEntry());
+        Collaborators.StartPopupEntries.Set(AllClearLevelinStage, new CallBackAtOnceEntry());
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;

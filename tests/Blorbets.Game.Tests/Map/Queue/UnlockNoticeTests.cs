@@ -14,7 +14,7 @@ public sealed class UnlockNoticeTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
     private KX_Popup_RankAndStage Stage => Map.mKX_Popup_RankAndStage!;
-    private LoggingOpenGateRequest Requests => (LoggingOpenGateRequest)Collaborators.OpenGate;
+    private GateOpenRequest Requests => (GateOpenRequest)Collaborators.OpenGate;
 
     private void ReturnFromLevel(int stage, int result)
     {
@@ -89,6 +89,8 @@ public sealed class UnlockNoticeTests : MapTestBase
     public void TheGateNoticeIsSkippedPastTheLastChapterAndItsCloseAsksForThePlayersGateWhateverSceneCameBefore()
     {
         EnterMap(Player(gameLevel: 21, zone: 3, openGatesBelow: 2));
+        // Standing at the gate, the queue opened the gate popup first.
+        ((GateTaps)Collaborators.Gates).UnlockPopup!.ClosePopup();
         var notice = Queue.mPopup_NewStageUnlock!;
         int calls = 0;
 
@@ -96,7 +98,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         notice.ShowPopup(() => calls++);
         Assert.Equal(1, calls);
         Assert.False(notice.IsOpen);
-        Assert.Empty(Requests.Requested);
+        Assert.Equal("", Requests.LastTid);
 
         KX_GamePlayDatas.GAMEINFOs.level_zone = "3";
         KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
@@ -106,14 +108,14 @@ public sealed class UnlockNoticeTests : MapTestBase
         notice.Click_Continue();
         notice.ClosePopup();
         Assert.Equal(3, calls);
-        Assert.Equal(["2"], Requests.Requested);
+        Assert.Equal("2", Requests.LastTid);
         Assert.False(KX_ChapterMover.IsTouch);
 
         // With every gate open there is nothing to ask for.
         foreach (var gate in KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs!) gate.opened = "true";
         notice.ShowPopup();
         notice.Click_Close();
-        Assert.Equal(["2"], Requests.Requested);
+        Assert.Equal("2", Requests.LastTid);
     }
 
     [Theory]

@@ -1,0 +1,182 @@
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Data;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Net;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The gate popup: the three key slots, the countdown to the next free key, the jewel price of the missing keys, and
+/// the buttons to open the gate (all keys present) or buy the missing keys.
+/// </summary>
+public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
+{
+    /// <summary>The popup's object name, also its map input key.</summary>
+    public const string ObjectName = "Popup_UnlockNextStage";
+    /// <summary>UX name of the popup.</summary>
+    public const string EventPopUp_UnlockNextStage = "PopUp_UnlockNextStage";
+
+    /// <summary>Jewel price of the missing keys.</summary>
+    public TextLabel? Label_price;
+    /// <summary>Countdown to the next free key.</summary>
+    public TextLabel? FreeTimeTimer;
+    /// <summary>Slot 1..3 while its key is missing, and while it is present.</summary>
+    public GameObject?[] Friend_face = new GameObject?[3], Friend_face_dis = new GameObject?[3];
+    /// <summary>Buttons.</summary>
+    public GameObject? btn_Open, btn_Buy;
+
+    /// <summary>The gate object, the key rules, the queue and the gate-opened notice.</summary>
+    public KX_LockedManager? mKX_LockedManager;
+    /// <summary>The key rules.</summary>
+    public KeyboxManager? mKeyboxManager;
+    /// <summary>The start-popup queue.</summary>
+    public KX_WorldMap_StartPoint? mKX_WorldMap_StartPoint;
+    /// <summary>Buys keys for a logged-in player.</summary>
+    public IGateKeyServer? KeyServer;
+
+    /// <summary>True while the countdown runs.</summary>
+    public bool isSetFreeTimeTimer;
+    private long _target;
+
+    /// <summary>Set when the jewels fall short: the jewel shop's place.</summary>
+    public event Action? NeedJewels;
+
+    private bool Slot(int n) => mKX_LockedManager is { } l && n switch { 1 => l.isShowKey_1, 2 => l.isShowKey_2, _ => l.isShowKey_3 };
+    private bool AllKeys => Slot(1) && Slot(2) && Slot(3);
+
+    /// <summary>The gate id the prices and keys are for: the chapter before the one reached.</summary>
+    public int GateId => MapProgress.LevelZone - 1;
+
+    /// <summary>The jewel price shown.</summary>
+    public int Price => GateKeySlots.Price(GateId, Slot(1), Slot(2), Slot(3));
+
+    /// <inheritdoc />
+    protected override void OnOpening()
+    {
+        LogUx(EventPopUp_UnlockNextStage, show: true);
+        SetFreeTimeTimer();
+        Layout();
+    }
+
+    /// <inheritdoc />
+    protected override void OnClosed()
+    {
+        if (mKeyboxManager is { } keys && MapProgress.FirstClosedGate() is { } gate && DataNumber.Skipping(gate.tid) is { } tid && tid < keys.lastTid)
+            keys.lastTid = tid;
+        LogUx(EventPopUp_UnlockNextStage, show: false);
+    }
+
+    private void Layout()
+    {
+        btn_Open?.SetActive(AllKeys);
+        btn_Buy?.SetActive(!AllKeys);
+        for (var n = 1; n <= 3; n++)
+        {
+            Friend_face[n - 1]?.SetActive(!Slot(n));
+            Friend_face_dis[n - 1]?.SetActive(Slot(n));
+        }
+        if (Label_price is not null) Label_price.Text = DataNumber.ToText(Price);
+    }
+
+    /// <summary>(Re)starts the countdown to the gate's free-key time.</summary>
+    public void SetFreeTimeTimer()
+    {
+        if (FreeTimeTimer is not null) FreeTimeTimer.Text = "00:00:00";
+        _target = mKeyboxManager?.GetUnlockTime() ?? 0;
+        // No free-key time (not at a gate's first level) means no countdown: it must not grant keys.
+        isSetFreeTimeTimer = _target != 0;
+        Step();
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => Step();
+
+    private void Step()
+    {
+        if (!isSetFreeTimeTimer) return;
+        var remaining = _target - GameClock.UtcNow.Ticks;
+        if (remaining <= 0)
+        {
+            isSetFreeTimeTimer = false;
+            FreeOpenStage();
+            return;
+        }
+        if (FreeTimeTimer is not null) FreeTimeTimer.Text = GateKeySlots.Countdown(remaining);
+    }
+
+    /// <summary>The countdown ran out: the next slot in order takes a free key, then the next, while the time is past.</summary>
+    public void FreeOpenStage()
+    {
+        Log.Info("FreeOpenStage()");
+        if (GateKeySlots.NextFreeSlot(Slot(1), Slot(2), Slot(3)) is { } slot)
+        {
+            mKX_LockedManager?.SetKeyView(slot, true);
+            // The device keeps the guest's free key with the gate; the server keeps a logged-in player's own.
+            SyncManager.AddKeySender_ForGuest();
+            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
+        }
+        if (!AllKeys) SetFreeTimeTimer();
+        Layout();
+    }
+
+    /// <summary>Open button: with all three keys the queue shows the gate-opened notice.</summary>
+    public void Click_BTOpen()
+    {
+        if (!AllKeys)
+        {
+            Log.Info("Rotation Time!!");
+            return;
+        }
+        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        if (mKX_WorldMap_StartPoint is { } queue)
+        {
+            queue.IsOpenLocked = true;
+            ClosePopup();
+            queue.Managed_Start();
+        }
+        else ClosePopup();
+    }
+
+    /// <summary>Buy button: the missing keys for jewels, or the jewel shop when they fall short.</summary>
+    public void Click_BuyKeys()
+    {
+        Log.Info("Click_BuyKeys()");
+        var root = KX_GamePlayDatas.GAMEINFOs;
+        var price = Price;
+        if (root is null || AllKeys) return;
+        if (DataNumber.Lenient(root.jewel) < price)
+        {
+            NeedJewels?.Invoke();
+            return;
+        }
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        {
+            // The server prices the keys itself from its own count; the price shown is only what the player expects.
+            KeyServer?.BuyKeys(DataNumber.ToText(GateId), jewel => KeysBought(jewel));
+            return;
+        }
+        KeysBought(DataNumber.ToText(DataNumber.Lenient(root.jewel) - price));
+    }
+
+    /// <summary>The keys were bought: the jewels are taken, all slots fill, and the gate-opened notice shows.</summary>
+    public void KeysBought(string jewel)
+    {
+        Log.Info("Response_Protocol_Exchange_Jewel ()");
+        var root = KX_GamePlayDatas.GAMEINFOs;
+        if (root is null) return;
+        root.jewel = jewel;
+        for (var n = 1; n <= 3; n++)
+        {
+            // A guest's bought keys are kept with the gate in the same save as the jewels, so a key check before the
+            // gate opens cannot take them back.
+            if (!Slot(n)) SyncManager.AddKeySender_ForGuest();
+            mKX_LockedManager?.SetKeyView(n, true);
+        }
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        mKX_WorldMap_StartPoint?.mPopup_NewStageUnlock?.ShowPopup();
+        ClosePopup();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Data;
+using Blorbets.Data.Rules;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// The key rules of the player's gate: which of its three slots hold keys (star keys of the chapter feeding it, then
+/// friends' and pseudo senders' keys while the player stands at it), when a newly earned key is announced, when the gate
+/// may open, and the opening itself once the server (or, for a guest, the device) answers.
+/// </summary>
+public sealed class KeyboxManager : Component
+{
+    /// <summary>The scene object's name, also the receiver of the open-gate reply.</summary>
+    public const string ObjectName = "KeyboxManager";
+
+    /// <summary>The gate object with its slots.</summary>
+    public KX_LockedManager? mKX_LockedManager;
+    /// <summary>The start-popup queue whose flags the key check sets.</summary>
+    public KX_WorldMap_StartPoint? mKX_WorldMap_StartPoint;
+    /// <summary>Moves the map home after an opening.</summary>
+    public KX_ChapterMover? mChapterMover;
+
+    /// <summary>The gate the player works on; 9999 when none is closed.</summary>
+    public int lastTid = 9999;
+    /// <summary>Friends' keys not yet placed in a slot during the current key check.</summary>
+    public int keysenderCount;
+
+    private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
+    private static int Number(string? text) => DataNumber.Skipping(text) ?? 0;
+
+    /// <summary>The key check: fills the slots from the stars and senders, announces a newly earned star key, and
+    /// raises the may-open flag when the player stands at a gate holding three keys.</summary>
+    public void CheckView()
+    {
+        var root = Root;
+        var locked = mKX_LockedManager;
+        if (root?.TBOXINFO?.TBOXs is not { } boxes || locked is null) return;
+        var gate = boxes.FirstOrDefault(b => b.opened == "false");
+        lastTid = gate is null ? 9999 : Number(gate.tid);
+        if (gate is null) return;
+        var standing = MapProgress.StandsAtClosedGate();
+        // Friends' keys count only while the player stands on the first level behind the gate.
+        keysenderCount = standing ? gate.KEYSENDERs?.SENDERs?.Length ?? 0 : 0;
+        var chapter = Number(gate.level_zone);
+        var stars = 0;
+        for (var stage = StageChapter.FirstStageOf(chapter); stage <= StageChapter.LastStageOf(chapter); stage++)
+            stars += KX_PreferenceManager.GetStarCount(stage);
+
+        var announced = Number(KX_PreferenceManager.GetCheckKeyBoxLock());
+        var firstCheck = KX_PreferenceManager.GetCheckKeyBoxLock() == "-1";
+        var pending = 0;
+        var newest = 0;
+        var keys = gate.STARKEYINFO?.STARKEYs ?? [];
+        for (var slot = 1; slot <= GateRules.KeysPerGate; slot++)
+        {
+            var key = slot <= keys.Length ? keys[slot - 1] : null;
+            var need = key is null ? int.MaxValue : DataNumber.Skipping(key.star_requirement) ?? int.MaxValue;
+            if (stars >= need)
+            {
+                locked.SetKeyView(slot, true);
+                var kid = Number(key!.kid);
+                if (kid > announced)
+                {
+                    if (firstCheck) pending = kid;
+                    else newest = Math.Max(newest, kid);
+                }
+            }
+            else if (keysenderCount > 0)
+            {
+                keysenderCount--;
+                locked.SetKeyView(slot, true);
+            }
+            else locked.SetKeyView(slot, false);
+        }
+        // The first check of an install takes the keys already earned without a popup.
+        if (firstCheck) KX_PreferenceManager.SetCheckKeyBoxLock(pending.ToString(CultureInfo.InvariantCulture));
+        else if (newest > 0) OpenKeyBox(newest);
+
+        if (standing && locked.isShowKey_1 && locked.isShowKey_2 && locked.isShowKey_3
+            && MapProgress.GameLevel >= Number(gate.level_requirement) && mKX_WorldMap_StartPoint is { } queue)
+            queue.IsOpenLocked = true;
+    }
+
+    private void OpenKeyBox(int kid)
+    {
+        Log.Info("OpenKeyBox / kid = " + kid.ToString(CultureInfo.InvariantCulture));
+        KX_PreferenceManager.SetCheckKeyBoxLock(kid.ToString(CultureInfo.InvariantCulture));
+        if (mKX_WorldMap_StartPoint is { } queue) queue.IsKeyReceived = true;
+        BeforeHideKey();
+    }
+
+    /// <summary>The newest filled slot shows empty again until the key-received popup flies the key in; the slot flags stay.</summary>
+    public void BeforeHideKey()
+    {
+        if (NewestSlot() is not { } slot || mKX_LockedManager is not { } locked) return;
+        var (empty, key) = slot switch
+        {
+            1 => (locked.key_lock001, locked.key_inlock001),
+            2 => (locked.key_lock002, locked.key_inlock002),
+            _ => (locked.key_lock003, locked.key_inlock003),
+        };
+        key?.SetActive(false);
+        empty?.SetActive(true);
+    }
+
+    /// <summary>The slot the newest key went into when the slots fill in order; null for any other combination.</summary>
+    public int? NewestSlot() => mKX_LockedManager is not { } l ? null : (l.isShowKey_1, l.isShowKey_2, l.isShowKey_3) switch
+    {
+        (true, false, false) => 1,
+        (true, true, false) => 2,
+        (true, true, true) => 3,
+        _ => null,
+    };
+
+    /// <summary>The free-key time of the gate the player stands at (UTC ticks), 0 when there is none.</summary>
+    public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel, GameClock.UtcNow,
+        SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook, KX_GamePlayDatas.MyFBID);
+
+    /// <summary>
+    /// The open-gate answer: the gate named opens and the player's values are taken from the answer. Keys bought or
+    /// free were kept with the gate, so the answer is applied whatever the slots show after a key check.
+    /// </summary>
+    public void Protocol_Open_Tbox_Response(DRAVENOLK_Open_Tbox reply, string tid, bool confirmed)
+    {
+        var root = Root;
+        var gate = root?.TBOXINFO?.TBOXs?.FirstOrDefault(b => b.tid == tid && b.opened == "false");
+        if (root is null || gate is null || !confirmed) return;
+        root.game_level = reply.game_level ?? root.game_level;
+        root.coin = reply.coin ?? root.coin;
+        root.jewel = reply.jewel ?? root.jewel;
+        root.level_zone = reply.level_zone ?? root.level_zone;
+        gate.opened = "true";
+        KX_SoundManager.PlaySound_UnlockStage();
+        mKX_LockedManager?.TweenUp();
+        CheckView();
+        for (var slot = 1; slot <= GateRules.KeysPerGate; slot++) mKX_LockedManager?.SetKeyView(slot, false);
+        mKX_LockedManager?.SetLockPos();
+        mChapterMover?.MoveHome();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+    }
+}

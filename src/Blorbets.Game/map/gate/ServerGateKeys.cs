@@ -1,0 +1,80 @@
+using Blorbets.Data;
+using Blorbets.Core;
+using Blorbets.Engine;
+using Blorbets.Net;
+
+namespace Blorbets.Map;
+
+/// <summary>The server's key scripts for a logged-in player: the free-key check, keys by jewels and the gate opening.</summary>
+public sealed class ServerGateKeys : IGateKeyServer
+{
+    /// <summary>The free-key check script.</summary>
+    public const string FreeKeyScript = "m_xml_check_free_key.php";
+    /// <summary>The gate opening script.</summary>
+    public const string OpenScript = "m_xml_open_tbox.php";
+    /// <summary>The jewel exchange script.</summary>
+    public const string ExchangeScript = "m_xml_exchange_jewel.php";
+
+    /// <inheritdoc />
+    public void CheckFreeKey()
+    {
+        Log.Info("Protocol_Check_Free_Key.Request");
+        if (!ProtocolBase.IsFacebook) return;
+        ProtocolBase.Post(FreeKeyScript, ProtocolBase.SetProtocolBaseInfo(), reply =>
+        {
+            try
+            {
+                var record = GameDataXml.Parse<GLIMMERBUD_CheckFreeKey>(reply);
+                foreach (var box in record.TBOXINFO?.TBOXs ?? [])
+                    if (DataNumber.SkippingLong(box.free_key_waiting_time) is > 0 and var wait && DataNumber.Skipping(box.tid) is { } tid)
+                        GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, Board.KX_GamePlayDatas.MyFBID);
+            }
+            catch (Exception ex)
+            {
+                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+            }
+        });
+    }
+
+    /// <inheritdoc />
+    public void BuyKeys(string tid, Action<string> bought)
+    {
+        if (!ProtocolBase.IsFacebook) return;
+        var form = ProtocolBase.SetProtocolBaseInfo();
+        form["target_item"] = "boxkey";
+        form["target_id"] = tid;
+        // The server prices the keys from its own count; the count posted is not trusted.
+        form["target_count"] = "0";
+        ProtocolBase.Post(ExchangeScript, form, reply =>
+        {
+            try
+            {
+                var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(reply);
+                if (record.jewel is { } jewel) bought(jewel);
+            }
+            catch (Exception ex)
+            {
+                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+            }
+        });
+    }
+
+    /// <inheritdoc />
+    public void OpenGate(string tid, Action<DRAVENOLK_Open_Tbox> answered)
+    {
+        if (!ProtocolBase.IsFacebook) return;
+        var form = ProtocolBase.SetProtocolBaseInfo();
+        form["tid"] = tid;
+        ProtocolBase.Post(OpenScript, form, reply =>
+        {
+            try
+            {
+                answered(GameDataXml.Parse<DRAVENOLK_Open_Tbox>(reply));
+            }
+            catch (Exception ex)
+            {
+                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+            }
+        });
+    }
+}

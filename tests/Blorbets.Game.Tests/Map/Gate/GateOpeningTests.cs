@@ -1,0 +1,130 @@
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Map;
+using Blorbets.Net;
+
+namespace Blorbets.Game.Tests.Map.Gate;
+
+/// <summary>A guest at gate 2 (stage 21 reached): keys from stars, friends, the free-key timer and jewels, and the opening.</summary>
+[Collection(ShellStaticsCollection.Name)]
+public sealed class GateOpeningTests : MapTestBase
+{
+    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+    private KX_LockedManager Gate => Map.mKX_LockedManager!;
+    private GateTaps Taps => (GateTaps)Collaborators.Gates;
+    private KX_Popup_UnlockNextStage Popup => Taps.UnlockPopup!;
+    private (bool, bool, bool) Slots => (Gate.isShowKey_1, Gate.isShowKey_2, Gate.isShowKey_3);
+
+    private static GLIMMERBUD AtGate2(int starKeys = 0, int senders = 0)
+    {
+        var player = Player(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        var gate = player.TBOXINFO!.TBOXs![1];
+        gate.STARKEYINFO = new KX_STARKEYINFO
+        {
+            STARKEYs = [new KX_STARKEY { kid = "4", star_requirement = "5" }, new KX_STARKEY { kid = "5", star_requirement = "15" }, new KX_STARKEY { kid = "6", star_requirement = "25" }],
+        };
+        if (senders > 0) gate.KEYSENDERs = new KX_KEYSENDER { SENDERs = Enumerable.Range(0, senders).Select(i => new KX_SENDER { uid = (100 + i).ToString() }).ToArray() };
+        return player;
+    }
+
+    private void Stars(int perStage)
+    {
+        for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, perStage);
+    }
+
+    private void FromLevel()
+    {
+        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Queue.Managed_Start();
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
+    }
+
+    [Fact]
+    public void StarKeysFillTheirSlotsAndANewOneIsAnnouncedByTheKeyPopup()
+    {
+        // The first check of an install takes the keys already earned silently.
+        Stars(1);
+        EnterMap(AtGate2());
+        Assert.Equal((true, false, false), Slots);
+        Assert.Equal("4", KX_PreferenceManager.GetCheckKeyBoxLock());
+
+        Stars(2);
+        FromLevel();
+        var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;
+        Assert.True(received.IsOpen);
+        Assert.Equal(2, received.TargetSlot);
+        Assert.Equal("5", KX_PreferenceManager.GetCheckKeyBoxLock());
+        Assert.True(Gate.key_inlock002!.ActiveSelf);
+    }
+
+    [Fact]
+    public void FriendsKeysCountOnlyWhileStandingAtTheGate()
+    {
+        EnterMap(AtGate2(senders: 2));
+        Assert.Equal((true, true, false), Slots);
+
+        KX_GamePlayDatas.GAMEINFOs!.game_level = "20";
+        GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.CheckView();
+        Assert.Equal((false, false, false), Slots);
+    }
+
+    [Fact]
+    public void TheFreeKeyTimeFillsEveryMissingSlotOnceItHasPassed()
+    {
+        EnterMap(AtGate2());
+        Host.ClockFollowsSteps = false;
+        // Standing at the gate after the title, the queue opens the gate popup by itself.
+        Assert.True(Popup.IsOpen);
+        Popup.ClosePopup();
+        Gate.Click_Lock();
+        Assert.True(Popup.IsOpen);
+        // The wait started when the queue first opened the popup, a few steps ago.
+        Assert.Matches("^0(3:00:00|2:59:5[0-9])$", Popup.FreeTimeTimer!.Text);
+        Assert.True(Popup.btn_Buy!.ActiveSelf);
+
+        Host.Clock.Advance(TimeSpan.FromHours(3));
+        Host.RunFor(0.1);
+        Assert.Equal((true, true, true), Slots);
+        Assert.True(Popup.btn_Open!.ActiveSelf);
+        // The guest's free keys are kept with the gate, so a key check keeps them.
+        Assert.Equal(3, KX_GamePlayDatas.GAMEINFOs!.TBOXINFO!.TBOXs![1].KEYSENDERs!.SENDERs!.Length);
+    }
+
+    [Fact]
+    public void AGuestBuysTheMissingKeysAndTheGateOpensWhenTheNoticeCloses()
+    {
+        Stars(1);
+        EnterMap(AtGate2());
+        Gate.Click_Lock();
+        // One key held at gate 2: two keys at one jewel each.
+        Assert.Equal("2", Popup.Label_price!.Text);
+        Popup.Click_BuyKeys();
+        Assert.Equal("8", KX_GamePlayDatas.GAMEINFOs!.jewel);
+        Assert.False(Popup.IsOpen);
+        var notice = Queue.mPopup_NewStageUnlock!;
+        Assert.True(notice.IsOpen);
+
+        // A key check between the purchase and the opening keeps the bought keys.
+        GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.CheckView();
+        notice.Click_Close();
+        var gate = KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1];
+        Assert.Equal("true", gate.opened);
+        Assert.Equal("true", SyncManager.LoadGameData().TBOXINFO?.TBOXs?[1].opened);
+    }
+
+    [Fact]
+    public void AGuestShortOfJewelsIsSentToTheShopAndKeepsThem()
+    {
+        EnterMap(AtGate2());
+        KX_GamePlayDatas.GAMEINFOs!.jewel = "2";
+        Gate.Click_Lock();
+        var shop = 0;
+        Popup.NeedJewels += () => shop++;
+        Popup.Click_BuyKeys();
+        Assert.Equal((1, "2", true), (shop, KX_GamePlayDatas.GAMEINFOs.jewel, Popup.IsOpen));
+        Assert.Equal("false", KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1].opened);
+    }
+}
