@@ -1,0 +1,128 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Rendering;
+using Blorbets.Map;
+using Blorbets.Shell;
+using Xunit.Abstractions;
+
+namespace Blorbets.Window.Tests.Gate;
+
+/// <summary>A guest at the second gate, drawn by the real renderer: the closed gate, its popup and the key-received
+/// popup. The pictures go to docs/screenshots.</summary>
+[Collection(GlWindowCollection.Name)]
+public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
+{
+    private const int Width = 720, Height = 1280;
+
+    [Fact]
+    public void TheClosedGateItsPopupAndTheKeyPopupAreDrawn()
+    {
+        if (gl.Problem is not null)
+        {
+            Assert.False(AppProcess.InCi, $"Gate screenshots cannot be made on the CI machine: {gl.Problem}.");
+            output.WriteLine($"Gate screenshots not made: {gl.Problem}.");
+            return;
+        }
+        ShellStatics.ResetForTests();
+        GameStorage.ResetForTests();
+        using var host = new HeadlessHost(7, width: Width, height: Height);
+        try
+        {
+            // Offline, as a guest without a server: no request waits on a reconnect popup over the pictures.
+            GameUtility.Reachability = () => false;
+            GameBoot.Start(host.Runtime, new GameBootOptions
+            {
+                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
+            });
+            GameUtility.Reachability = () => false;
+            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
+            host.RunFor(0.1);
+            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
+            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
+            KX_GamePlayDatas.GAMEINFOs = AtSecondGate();
+            StaticSet.ResetDerivedCaches();
+            var scenes = KX_SceneManager.Find()!;
+            scenes.MoveToScene(SceneNames.WorldMap);
+            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
+                10, "map");
+            host.RunFor(1.0);
+            var display = Display.Of(host.Runtime);
+            var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
+            // Standing at the gate, the queue opened its popup; the map behind it shows the closed gate.
+            Assert.True(popup.IsOpen);
+            popup.ClosePopup();
+            host.RunFor(0.5);
+            Shot(display, "gate-closed-portrait.png");
+
+            var locked = GameObject.Find("KX_LockedManager")!.GetComponent<KX_LockedManager>()!;
+            locked.Click_Lock();
+            host.RunFor(1.0);
+            Assert.True(popup.IsOpen);
+            var unlock = Shot(display, "gate-unlock-popup-portrait.png");
+            Assert.True(Sample(unlock).Select(Key).Distinct().Count() > 50, "the gate popup looks empty");
+            popup.ClosePopup();
+
+            for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
+            KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+            var queue = KX_WorldMap_StartPoint.Find()!;
+            queue.Managed_Start();
+            host.RunUntil(() => !queue.IsWaitingToFill, 2, "fill");
+            host.RunFor(1.0);
+            Assert.True(GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!.IsOpen);
+            Shot(display, "gate-key-received-portrait.png");
+        }
+        finally
+        {
+            ShellStatics.ResetForTests();
+        }
+    }
+
+    private static GLIMMERBUD AtSecondGate()
+    {
+        string T(int n) => n.ToString(CultureInfo.InvariantCulture);
+        var games = Enumerable.Range(1, 300).Select(n => new KX_GAME { gid = T(n), game_level = T(n), mission = "1", star_point_1 = "1500" }).ToArray();
+        var gates = Enumerable.Range(1, 30).Select(k => new KX_TBOX
+        {
+            tid = T(k), level_requirement = T(10 * k + 1), level_zone = T(k), opened = k < 2 ? "true" : "false",
+            STARKEYINFO = new KX_STARKEYINFO { STARKEYs = [new KX_STARKEY { kid = T(3 * k - 2), star_requirement = "5" }, new KX_STARKEY { kid = T(3 * k - 1), star_requirement = "15" }, new KX_STARKEY { kid = T(3 * k), star_requirement = "25" }] },
+        }).ToArray();
+        return new GLIMMERBUD
+        {
+            uid = "Guest-shot", game_level = "21", level_zone = "3", coin = "100", jewel = "10",
+            GAMEINFO = new KX_GAMEINFO { GAMEs = games },
+            GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "MOBILE_MAX_LEVEL", value = "300" }] },
+            TBOXINFO = new KX_TBOXINFO { TBOXs = gates },
+            ITEMINFO = new KX_ITEMINFO { ITEMs = [new KX_ITEM { iid = "1", unlock_level = "8" }, new KX_ITEM { iid = "2", unlock_level = "1" }, new KX_ITEM { iid = "3", unlock_level = "15" }] },
+        };
+    }
+
+    private RgbaImage Shot(Display display, string name)
+    {
+        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
+        gl.Render(display.BuildDrawList(), Width, Height);
+        var frame = gl.Render(display.BuildDrawList(), Width, Height);
+        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
+        output.WriteLine("screenshot: " + path);
+        return frame;
+    }
+
+    private static IEnumerable<Color32> Sample(RgbaImage image)
+    {
+        for (var y = 0; y < image.Height; y += 5)
+            for (var x = 0; x < image.Width; x += 5)
+                yield return image.GetPixel(x, y);
+    }
+
+    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
+}
