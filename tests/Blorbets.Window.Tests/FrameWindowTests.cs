@@ -76,8 +76,9 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         if (!HasXdotool()) return;
         // A new guest goes from the title straight into stage 1; its goals slide away within a few seconds.
         var guest = Pixel(0, -325);
+        // The title takes the Guest tap once its start-up checks (privacy, consent, version) have answered.
         var shot = Run(name, 1500, $"""
-            sleep 5
+            sleep 9
             click {guest.X} {guest.Y}
             sleep 10
             {actions}
@@ -105,7 +106,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         // A guest who has played before lands on the map, at home in the first chapter, where stage 1 sits at the left.
         var stage1 = (X: 123, Y: 842);
         var shot = Run(name, 1500, $"""
-            sleep 5
+            sleep 9
             click {guest.X} {guest.Y}
             sleep 6
             click {stage1.X} {stage1.Y}
