@@ -1,0 +1,199 @@
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Data;
+using System.Collections;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Routines;
+using Blorbets.Net;
+
+namespace Blorbets.Play;
+
+/// <summary>Opens the booster shop on one booster; the booster bar is handed it by the scene's composition.</summary>
+public interface IBoosterShop
+{
+    /// <summary>Shows the shop for item <paramref name="iid"/> ("5" hammer, "6" wand, "7" swap).</summary>
+    void Show(string iid);
+}
+
+/// <summary>
+/// What the three in-play boosters share: the count view, the toggle into aim mode (or the shop when none is
+/// owned), the use confirmed with the game server (ticket, then use-item) or granted on the device for a guest,
+/// the reply that runs the effect, and the failure that returns the booster to idle with nothing spent.
+/// Replies arrive by the button object's name, so each button keeps its own object name.
+/// </summary>
+public abstract class KX_BT_Itm_Base : Component, IAimingBooster
+{
+    /// <summary>The item id this button spends.</summary>
+    public abstract string ItemId { get; }
+
+    /// <summary>Aim mode: the next board tap is this booster's target.</summary>
+    public bool isActive { get; protected set; }
+
+    /// <summary>A use is in flight, from the accepted target to the end of the effect.</summary>
+    public bool isTouchBlorbet { get; protected set; }
+
+    /// <summary>The tapped cell.</summary>
+    public int targetPosX, targetPosY;
+
+    /// <summary>Shown while aiming: the mask over the other controls and the button's in-use highlight.</summary>
+    public GameObject? Mask, ItemUse02;
+    /// <summary>The count badge, its number, and the plus shown when none is owned.</summary>
+    public GameObject? CountBg, PlusBg, mLock;
+    /// <summary>The count's text.</summary>
+    public TextLabel? Label_ItemCount02;
+    /// <summary>The refusal cross, placed on the refused cell.</summary>
+    public GameObject? Item_ani_x;
+    /// <summary>The button's tap area, off below the unlock level.</summary>
+    public Engine.Input.BoxCollider? ItemCollider;
+    /// <summary>Parent in whose space cells are placed.</summary>
+    public Transform? BlorbetCanvas;
+
+    /// <summary>The other two boosters: only one aims at a time.</summary>
+    public IAimingBooster? mOtherA, mOtherB;
+    /// <summary>The turn driver.</summary>
+    public KX_Blorbet_Mover? mKX_Blorbet_Mover;
+    /// <summary>The destroyer.</summary>
+    public KX_Blorbet_Destroyer? mKX_Blorbet_Destroyer;
+    /// <summary>The chain builder (a chain being drawn refuses the toggle).</summary>
+    public KX_BlorbetDragManager? mKX_BlorbetDragManager;
+    /// <summary>The clear parade refuses the toggle.</summary>
+    public KX_GameClearManager? mKX_GameClearManager;
+    /// <summary>Where the button sends a player who has none left.</summary>
+    public IBoosterShop? mPopup_BuyBooster;
+
+    private Routine? _cross;
+
+    /// <summary>Leftover aim mode is cancelled and the view refreshed at each level start.</summary>
+    public void Managed_Start()
+    {
+        if (isActive) Click_Item();
+        CheckItemView();
+    }
+
+    /// <summary>The owned count of this button's item (0 without data).</summary>
+    public int LeftCount => DataNumber.Lenient(Item()?.leftCount);
+
+    private KX_ITEM? Item() => KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == ItemId);
+
+    /// <summary>Why a tap on the button does nothing now; null when it may act.</summary>
+    protected virtual bool Refused() =>
+        mOtherA is { isActive: true } || mOtherB is { isActive: true }
+        || mKX_Blorbet_Mover is { AllowUseItem: false }
+        || mKX_GameClearManager is { IsParadeBlorbet: true }
+        || mKX_BlorbetDragManager is { dragBlorbetList.Count: > 0 };
+
+    /// <summary>The button tap: toggles aim mode, or opens the shop with none owned; true when aim mode began.</summary>
+    public virtual bool Click_Item()
+    {
+        if (Refused()) return false;
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (isActive)
+        {
+            LeaveAim();
+            if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = true;
+            return false;
+        }
+        if (LeftCount <= 0)
+        {
+            BuyItem();
+            return false;
+        }
+        UseItem();
+        return true;
+    }
+
+    /// <summary>Enters aim mode.</summary>
+    public virtual void UseItem()
+    {
+        isActive = true;
+        Mask?.SetActive(true);
+        ItemUse02?.SetActive(true);
+    }
+
+    /// <summary>Opens the shop for this item.</summary>
+    public void BuyItem() => mPopup_BuyBooster?.Show(ItemId);
+
+    /// <summary>Refreshes the count badge, the plus and the lock from the item record and the reached level.</summary>
+    public void CheckItemView()
+    {
+        var item = Item();
+        var level = DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level);
+        var locked = item is not null && level < DataNumber.Lenient(item.unlock_level);
+        if (ItemCollider is { } collider) collider.Enabled = !locked;
+        mLock?.SetActive(locked);
+        var count = LeftCount;
+        CountBg?.SetActive(!locked && count > 0);
+        PlusBg?.SetActive(!locked && count <= 0);
+        if (Label_ItemCount02 is { } label) label.Text = DataNumber.ToText(count);
+    }
+
+    /// <inheritdoc />
+    public abstract void TouchBlorbet(int x, int y);
+
+    /// <summary>Leaves aim mode without touching the board's flags.</summary>
+    protected void LeaveAim()
+    {
+        isActive = false;
+        Mask?.SetActive(false);
+        ItemUse02?.SetActive(false);
+    }
+
+    /// <summary>Asks to spend one: a logged-in player gets a ticket first; a guest is answered on the device.</summary>
+    protected void RequestUse()
+    {
+        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(GameObject.Name, nameof(TicketResponseComplete));
+        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        // With no player to charge nothing would ever answer and the board would stay locked.
+        else NetworkFail();
+    }
+
+    /// <summary>The ticket: spent on the use at once.</summary>
+    public void TicketResponseComplete(GLIMMERBUD_Ticket ticket) =>
+        KX_Protocol_Use_Item.Request(ItemId, ticket.ticket ?? "", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+
+    /// <summary>The use was granted: the new counts, aim mode off, the effect.</summary>
+    public void KX_Protocol_Use_Item_Response(GLIMMERBUD_UseItem reply)
+    {
+        if (reply.ITEMINFO is { } items && KX_GamePlayDatas.GAMEINFOs is { } root) root.ITEMINFO = items;
+        CheckItemView();
+        LeaveAim();
+        RunEffect();
+    }
+
+    /// <summary>Either request failed: nothing was spent, the booster goes back to idle and the board unlocks.</summary>
+    public virtual void NetworkFail()
+    {
+        isTouchBlorbet = false;
+        if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = true;
+        if (isActive) Click_Item();
+    }
+
+    /// <summary>The booster's own effect, after the use is granted.</summary>
+    protected abstract void RunEffect();
+
+    /// <summary>The refusal cross on the target cell, for 0.3 s.</summary>
+    public void PlayAnim_X()
+    {
+        StopRoutine(_cross);
+        _cross = StartRoutine(CrossRoutine());
+    }
+
+    private IEnumerator CrossRoutine()
+    {
+        Item_ani_x?.SetActive(false);
+        yield return null;
+        KX_SoundManager.PlaySound_ItemNotUse();
+        if (Item_ani_x is { } cross)
+        {
+            cross.Transform.LocalPosition = CellPosition(targetPosX, targetPosY) with { Z = -5 };
+            cross.SetActive(true);
+        }
+        yield return new WaitForSeconds(0.3f);
+        Item_ani_x?.SetActive(false);
+        _cross = null;
+    }
+
+    /// <summary>A cell's centre in the space of the cross and the effects' parent.</summary>
+    protected static System.Numerics.Vector3 CellPosition(int x, int y) => KX_Utils.GetPos(x, y);
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Numerics;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Routines;
+
+namespace Blorbets.Play;
+
+/// <summary>The swap (item "7"): two movable pieces anywhere on the board exchange their cells, then the board settles.</summary>
+public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
+{
+    /// <summary>The button's object name; the guest grant finds the item by it.</summary>
+    public const string ObjectName = "KX_BT_Itm_swap";
+
+    /// <summary>How long the two pieces take to change places.</summary>
+    public const float MoveSeconds = 0.2f;
+
+    /// <inheritdoc />
+    public override string ItemId => "7";
+
+    /// <summary>Selection step: 1 the first piece is to be picked, 2 the second, 0 none.</summary>
+    public int processType { get; private set; }
+
+    /// <summary>The first and the second picked cell; (-1, -1) when none.</summary>
+    public (int X, int Y) startSelectPos = (-1, -1), endSelectPos = (-1, -1);
+
+    /// <summary>The selection marks on the first and the second piece.</summary>
+    public GameObject? Item_Select_A, Item_Select_B;
+
+    /// <inheritdoc />
+    public override bool Click_Item()
+    {
+        // A half-made selection is dropped whatever the tap does next.
+        if (processType is 1 or 2)
+        {
+            processType = 0;
+            Item_Select_A?.SetActive(false);
+            if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = true;
+        }
+        return base.Click_Item();
+    }
+
+    /// <inheritdoc />
+    public override void UseItem()
+    {
+        base.UseItem();
+        processType = 1;
+    }
+
+    /// <inheritdoc />
+    public override void TouchBlorbet(int x, int y)
+    {
+        if (isTouchBlorbet) return;
+        targetPosX = x;
+        targetPosY = y;
+        if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = false;
+        if (KX_GamePlayDatas.GetBlorbet(x, y) is not { AllowMove: true })
+        {
+            PlayAnim_X();
+            return;
+        }
+        if (processType == 2)
+        {
+            KX_SoundManager.PlaySound_Swap_Select();
+            if ((x, y) == startSelectPos)
+            {
+                processType = 1;
+                startSelectPos = (-1, -1);
+                Item_Select_A?.SetActive(false);
+                return;
+            }
+            isTouchBlorbet = true;
+            endSelectPos = (x, y);
+            Mark(Item_Select_B, x, y);
+            processType = 0;
+            RequestUse();
+        }
+        else if (processType == 1)
+        {
+            KX_SoundManager.PlaySound_Swap_Select();
+            startSelectPos = (x, y);
+            Mark(Item_Select_A, x, y);
+            processType = 2;
+        }
+    }
+
+    /// <inheritdoc />
+    public override void NetworkFail()
+    {
+        processType = 0;
+        Item_Select_A?.SetActive(false);
+        Item_Select_B?.SetActive(false);
+        base.NetworkFail();
+    }
+
+    private static void Mark(GameObject? mark, int x, int y)
+    {
+        if (mark is null) return;
+        mark.Transform.LocalPosition = CellPosition(x, y) with { Z = -6 };
+        mark.SetActive(true);
+    }
+
+    /// <inheritdoc />
+    protected override void RunEffect()
+    {
+        StartRoutine(RunSwap_Coroutine());
+        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem3++;
+    }
+
+    private IEnumerator RunSwap_Coroutine()
+    {
+        yield return new WaitForSeconds(0.1f);
+        KX_SoundManager.PlaySound_Swap_Boom();
+        Item_Select_A?.SetActive(false);
+        Item_Select_B?.SetActive(false);
+        KX_SoundManager.PlaySound_Swap_Change();
+        var (a, b) = (startSelectPos, endSelectPos);
+        Exchange(a, b);
+        var tweens = new[] { (a, Cell(a)), (b, Cell(b)) };
+        for (float t = 0; t < MoveSeconds; t += Runtime.Time.DeltaTime)
+        {
+            var k = t / MoveSeconds;
+            var eased = 1 - (1 - k) * (1 - k);
+            foreach (var ((x, y), cell) in tweens)
+            {
+                if (cell.BlorbetObject is not { } go) continue;
+                var from = KX_Utils.GetPos(x == a.X && y == a.Y ? b.X : a.X, x == a.X && y == a.Y ? b.Y : a.Y);
+                var to = KX_Utils.GetPos(x, y);
+                go.Transform.LocalPosition = Vector3.Lerp(from, to, eased);
+            }
+            yield return null;
+        }
+        foreach (var ((x, y), cell) in tweens)
+            if (cell.BlorbetObject is { } go) go.Transform.LocalPosition = KX_Utils.GetPos(x, y);
+        if (mKX_Blorbet_Mover is { } mover)
+        {
+            mover.AllowUseItem = true;
+            mover.IsItemUseForActiveItem = true;
+            mover.MoveBlorbet();
+        }
+        mKX_BlorbetDragManager?.StartHintIfNoAction();
+        isTouchBlorbet = false;
+        startSelectPos = endSelectPos = (-1, -1);
+    }
+
+    private static KX_Data_Blorbet Cell((int X, int Y) at) => KX_GamePlayDatas.BlorbetTile[at.X, at.Y];
+
+    /// <summary>The two piece records trade cells, each taking its new cell's position along with its view; the floor stays.</summary>
+    public static void Exchange((int X, int Y) a, (int X, int Y) b)
+    {
+        var tiles = KX_GamePlayDatas.BlorbetTile;
+        (tiles[a.X, a.Y], tiles[b.X, b.Y]) = (tiles[b.X, b.Y], tiles[a.X, a.Y]);
+        foreach (var (x, y) in new[] { a, b })
+        {
+            var cell = tiles[x, y];
+            cell.PosX = x;
+            cell.PosY = y;
+            if ((cell.BlorbetClass as KX_Blorbet ?? cell.BlorbetObject?.GetComponent<KX_Blorbet>()) is { } view)
+            {
+                view.PosX = x;
+                view.PosY = y;
+            }
+        }
+    }
+}
