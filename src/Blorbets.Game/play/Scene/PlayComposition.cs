@@ -150,6 +150,8 @@ public sealed class PlayComposition
     public (IOutOfMovesOffer Offer, ILevelFailedSlide Failed) FailSlides { get; private set; }
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
+    /// <summary>The hammer, wand and swap.</summary>
+    public BoosterBar Boosters { get; private set; } = null!;
 
     // Each step makes its objects in the order the scene has always had them: object order decides the wake order,
     // the find-by-name order and the draw order.
@@ -168,6 +170,7 @@ public sealed class PlayComposition
         WireInput();
         WireController();
         BuildSettings();
+        BuildBoosters();
         Root.SetActive(true);
     }
 
@@ -434,6 +437,16 @@ public sealed class PlayComposition
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
         GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
         Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
+    }
+
+    // The booster bar: its buttons are told apart by object name when the server's replies come back.
+    private void BuildBoosters()
+    {
+        Boosters = BoosterBar.Build(HudRoot.Transform, EffectCanvas.Transform, Display.Of(_runtime).Sprites);
+        _scene.TryResolve<IBoosterShop>(out var shop);
+        Boosters.Wire(Mover, Destroyer, Drag, Clear, Magic, shop);
+        (Touch.mKX_BT_Itm_hammer, Touch.mKX_BT_Itm_wand, Touch.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
+        (Moves.mKX_BT_Itm_hammer, Moves.mKX_BT_Itm_wand, Moves.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
     }
 
     // An anchor at a screen edge holding a bar that was laid out in the design area: the bar keeps its distance from

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics;
+using Blorbets.Engine.Graphics.Sprites;
+using Blorbets.Engine.Input;
+using Blorbets.Engine.Rendering;
+using Blorbets.Specials;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// The booster bar of a level: the hammer, wand and swap buttons in the screen's lower left corner, with their count
+/// badges, the aiming highlight, and the marks they put on the board (the refusal cross, the swap's two selection
+/// rings, the hammer's and the wand's swing). Its art is drawn here, registered as the sprite collection "Boosters".
+/// </summary>
+public sealed class BoosterBar
+{
+    /// <summary>The art collection's name.</summary>
+    public const string CollectionName = "Boosters";
+
+    /// <summary>The buttons' size; they sit in a row along the lower edge, clear of the settings button.</summary>
+    public static readonly Vector2 ButtonSize = new(56, 56);
+
+    /// <summary>Where the first button sits from the lower left corner; the others follow at <see cref="Spacing"/>.</summary>
+    public static readonly Vector2 FirstOffset = new(40, 32);
+
+    /// <summary>Distance between two buttons.</summary>
+    public const float Spacing = 64;
+
+    /// <summary>The hammer button.</summary>
+    public KX_BT_Itm_hammer Hammer { get; private init; } = null!;
+    /// <summary>The wand button.</summary>
+    public KX_BT_Itm_wand Wand { get; private init; } = null!;
+    /// <summary>The swap button.</summary>
+    public KX_BT_Itm_swap Swap { get; private init; } = null!;
+    /// <summary>The bar's anchor.</summary>
+    public ScreenAnchor Anchor { get; private init; } = null!;
+
+    /// <summary>Builds the bar under <paramref name="hud"/> and its board marks under <paramref name="boardEffects"/>.</summary>
+    public static BoosterBar Build(Transform hud, Transform boardEffects, SpriteCollections sprites)
+    {
+        if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, () => ArtCache.Get(CollectionName, BuildArt));
+        var bar = new GameObject("BoosterBar_CamAnchor", hud);
+        bar.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var anchor = bar.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.LowerLeft;
+        var hammer = Button<KX_BT_Itm_hammer>(bar.Transform, KX_BT_Itm_hammer.ObjectName, HammerIcon, 0, boardEffects);
+        var wand = Button<KX_BT_Itm_wand>(bar.Transform, KX_BT_Itm_wand.ObjectName, WandIcon, 1, boardEffects);
+        var swap = Button<KX_BT_Itm_swap>(bar.Transform, KX_BT_Itm_swap.ObjectName, SwapIcon, 2, boardEffects);
+        hammer.Item_Hammer = Mark(boardEffects, "Item_Hammer", HammerIcon, 72);
+        wand.Item_Wand = Mark(boardEffects, "Item_Wand", WandIcon, 72);
+        swap.Item_Select_A = Mark(boardEffects, "Item_Select_A", SelectRing, 76);
+        swap.Item_Select_B = Mark(boardEffects, "Item_Select_B", SelectRing, 76);
+        (hammer.mOtherA, hammer.mOtherB) = (wand, swap);
+        (wand.mOtherA, wand.mOtherB) = (hammer, swap);
+        (swap.mOtherA, swap.mOtherB) = (hammer, wand);
+        return new BoosterBar { Hammer = hammer, Wand = wand, Swap = swap, Anchor = anchor };
+    }
+
+    /// <summary>Hands the three buttons what they work with.</summary>
+    public void Wire(KX_Blorbet_Mover mover, KX_Blorbet_Destroyer destroyer, KX_BlorbetDragManager drag,
+        KX_GameClearManager clear, KX_MagicBlorbetManager magic, IBoosterShop? shop)
+    {
+        foreach (var b in new KX_BT_Itm_Base[] { Hammer, Wand, Swap })
+        {
+            b.mKX_Blorbet_Mover = mover;
+            b.mKX_Blorbet_Destroyer = destroyer;
+            b.mKX_BlorbetDragManager = drag;
+            b.mKX_GameClearManager = clear;
+            b.mPopup_BuyBooster = shop;
+        }
+        Hammer.mKX_MagicBlorbetManager = magic;
+        Wand.mKX_MagicBlorbetManager = magic;
+    }
+
+    private static T Button<T>(Transform parent, string name, string icon, int slot, Transform boardEffects) where T : KX_BT_Itm_Base, new()
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(FirstOffset + new Vector2(Spacing * slot, 0), 0);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.SetSprite(icon, CollectionName);
+        sprite.Size = ButtonSize;
+        var collider = go.AddComponent<BoxCollider>();
+        collider.Size = ButtonSize;
+        var ui = go.AddComponent<Engine.UI.Button>();
+        ui.PressedScale = 0.94f;
+        var button = go.AddComponent<T>();
+        ui.Clicked += () => button.Click_Item();
+        button.ItemCollider = collider;
+        button.ItemUse02 = Child(go.Transform, "ItemUse02", AimRing, new Vector3(0, 0, 0.5f), 68);
+        button.CountBg = Child(go.Transform, "CountBg", Badge, new Vector3(20, -20, -1), 26);
+        var label = new GameObject("Label_ItemCount02", button.CountBg.Transform);
+        label.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
+        var text = label.AddComponent<TextLabel>();
+        text.FontSize = 18;
+        text.Anchor = AnchorPoint.MiddleCenter;
+        text.Alignment = TextAlignment.Center;
+        text.Color = Color.FromBytes(255, 255, 255);
+        button.Label_ItemCount02 = text;
+        button.PlusBg = Child(go.Transform, "PlusBg", Plus, new Vector3(20, -20, -1), 26);
+        button.mLock = Child(go.Transform, "mLock", LockIcon, new Vector3(0, 0, -1), 40);
+        button.Item_ani_x = Mark(boardEffects, name + "_Item_ani_x", Cross, 64);
+        foreach (var child in new[] { button.ItemUse02, button.CountBg, button.PlusBg, button.mLock }) child.SetActive(false);
+        return button;
+    }
+
+    private static GameObject Child(Transform parent, string name, string sprite, Vector3 at, float size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SetSprite(sprite, CollectionName);
+        r.Size = new Vector2(size, size);
+        return go;
+    }
+
+    private static GameObject Mark(Transform parent, string name, string sprite, float size)
+    {
+        var go = Child(parent, name, sprite, Vector3.Zero, size);
+        go.SetActive(false);
+        return go;
+    }
+
+    private const string HammerIcon = "booster_hammer", WandIcon = "booster_wand", SwapIcon = "booster_swap";
+    private const string AimRing = "booster_aim", Badge = "booster_badge", Plus = "booster_plus", LockIcon = "booster_lock";
+    private const string Cross = "booster_cross", SelectRing = "booster_select";
+
+    private static SpriteCollection BuildArt()
+    {
+        var b = new SpriteCollectionBuilder(CollectionName, 2f);
+        var ink = ArtKit.Ink;
+        b.Add(HammerIcon, 72, 72, c =>
+        {
+            ArtKit.Glossy(c, Shape.Circle(36, 36, 31), Color32.FromHex("#E8743B"), new Vector2(26, 24), radius: 40);
+            c.Fill(Shape.RoundedRect(33, 30, 6, 28, 2), Color32.FromHex("#8B5A2B"));
+            c.Fill(Shape.RoundedRect(20, 16, 32, 15, 4), Color32.FromHex("#D9DDE6"));
+            c.Fill(Shape.RoundedRect(20, 16, 32, 15, 4).Grow(1.5f).Subtract(Shape.RoundedRect(20, 16, 32, 15, 4)), ink);
+        }, SpritePivot.Center);
+        b.Add(WandIcon, 72, 72, c =>
+        {
+            ArtKit.Glossy(c, Shape.Circle(36, 36, 31), Color32.FromHex("#7B5CD6"), new Vector2(26, 24), radius: 40);
+            c.DrawLine(22, 52, 42, 30, 5f, Color32.FromHex("#3A2A66"));
+            c.Fill(Shape.Star(46, 25, 12, 5, 5, 0), Color32.FromHex("#FFD84A"));
+        }, SpritePivot.Center);
+        b.Add(SwapIcon, 72, 72, c =>
+        {
+            ArtKit.Glossy(c, Shape.Circle(36, 36, 31), Color32.FromHex("#2EB872"), new Vector2(26, 24), radius: 40);
+            c.DrawLine(20, 28, 50, 28, 4.5f, Color32.White);
+            c.DrawLine(50, 28, 43, 21, 4.5f, Color32.White);
+            c.DrawLine(52, 44, 22, 44, 4.5f, Color32.White);
+            c.DrawLine(22, 44, 29, 51, 4.5f, Color32.White);
+        }, SpritePivot.Center);
+        b.Add(AimRing, 72, 72, c => c.Fill(Shape.Circle(36, 36, 34).Subtract(Shape.Circle(36, 36, 28)), Color32.FromHex("#FFE066")), SpritePivot.Center);
+        b.Add(SelectRing, 72, 72, c => c.Fill(Shape.Circle(36, 36, 34).Subtract(Shape.Circle(36, 36, 28)), Color32.FromHex("#3BE0FF")), SpritePivot.Center);
+        b.Add(Badge, 32, 32, c => ArtKit.Glossy(c, Shape.Circle(16, 16, 14), Color32.FromHex("#FF5A5F"), new Vector2(12, 10), radius: 20, outline: 1.6f), SpritePivot.Center);
+        b.Add(Plus, 32, 32, c =>
+        {
+            ArtKit.Glossy(c, Shape.Circle(16, 16, 14), Color32.FromHex("#3B82F6"), new Vector2(12, 10), radius: 20, outline: 1.6f);
+            c.DrawLine(9, 16, 23, 16, 3.5f, Color32.White);
+            c.DrawLine(16, 9, 16, 23, 3.5f, Color32.White);
+        }, SpritePivot.Center);
+        b.Add(LockIcon, 48, 48, c =>
+        {
+            c.Fill(Shape.Circle(24, 18, 10).Subtract(Shape.Circle(24, 18, 6)), Color32.FromHex("#8D92A6"));
+            ArtKit.Glossy(c, Shape.RoundedRect(10, 20, 28, 22, 4), Color32.FromHex("#FFB020"), new Vector2(18, 24), radius: 20, outline: 1.6f);
+        }, SpritePivot.Center);
+        b.Add(Cross, 64, 64, c =>
+        {
+            c.DrawLine(12, 12, 52, 52, 9f, ink);
+            c.DrawLine(52, 12, 12, 52, 9f, ink);
+            c.DrawLine(12, 12, 52, 52, 6f, Color32.FromHex("#FF3B3B"));
+            c.DrawLine(52, 12, 12, 52, 6f, Color32.FromHex("#FF3B3B"));
+        }, SpritePivot.Center);
+        return b.Build();
+    }
+}
