@@ -49,7 +49,7 @@ public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(prefs.Save());
         var saves = new SaveStore(Path.Combine(data, GameStorage.SavesFileName), Path.Combine(data, GameStorage.SavesKeyFileName));
         saves.Set(GameStorage.GameDatasKey, """
-            <DRAVENOLK game_level="7"><ITEMINFO>
+            <DRAVENOLK game_level="1"><ITEMINFO>
             <ITEM iid="5" unlock_level="1" leftCount="3" /><ITEM iid="6" unlock_level="1" leftCount="3" /><ITEM iid="7" unlock_level="1" leftCount="3" />
             </ITEMINFO></DRAVENOLK>
             """);
