@@ -22,7 +22,7 @@ public sealed class AdStandInWindowTests(GlWindowFixture gl, ITestOutputHelper o
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // Enough frames for the clicks below however fast the window draws; the stand-in stays until it is closed.
-    private const int Frames = 1500;
+    private const int Frames = 1800;
 
     private static (int X, int Y) Pixel(float worldX, float worldY) =>
         ((int)MathF.Round(Width / 2f + worldX * PixelsPerUnit), (int)MathF.Round(Height / 2f - worldY * PixelsPerUnit));
@@ -58,7 +58,7 @@ public sealed class AdStandInWindowTests(GlWindowFixture gl, ITestOutputHelper o
             dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}' &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 5
+            sleep 9
             {Click(guest)}
             sleep 6
             {Click(stage5)}

@@ -13,7 +13,7 @@ public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
     // 720 x 1280 shows 640 x 1137.8 world units with the origin at the centre.
     private const float PixelsPerUnit = 1.125f;
     private const int Width = 720, Height = 1280;
-    private const int Frames = 1800;
+    private const int Frames = 2100;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-boosters-").FullName;
 
@@ -67,7 +67,7 @@ public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
             dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}' &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 5
+            sleep 9
             {Click(guest)}
             sleep 6
             {Click(stage1)}

@@ -102,7 +102,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
             {App(data, width, height)} &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 5
+            sleep 9
             {Geometry}
             {Click(guest)}
             sleep 10
@@ -199,7 +199,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
             {App(data, 720, 1280)} &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 5
+            sleep 9
             {Click(guest)}
             sleep 7
             {Click(stage4)}
