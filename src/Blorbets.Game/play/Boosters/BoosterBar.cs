@@ -24,8 +24,8 @@ public sealed class BoosterBar
     /// <summary>The buttons' size; they sit in a row along the lower edge, clear of the settings button.</summary>
     public static readonly Vector2 ButtonSize = new(56, 56);
 
-    /// <summary>Where the first button sits from the lower left corner, above the currency counters; the others follow at <see cref="Spacing"/>.</summary>
-    public static readonly Vector2 FirstOffset = new(40, 96);
+    /// <summary>Where the first button sits from the lower left corner; the others follow at <see cref="Spacing"/>.</summary>
+    public static readonly Vector2 FirstOffset = new(40, 32);
 
     /// <summary>Distance between two buttons.</summary>
     public const float Spacing = 64;
