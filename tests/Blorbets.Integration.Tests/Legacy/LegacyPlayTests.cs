@@ -39,6 +39,12 @@ public sealed class LegacyPlayTests(GameServerFixture server) : GameClientTestBa
         // The level is won: its end goes to the server, which raises the level reached; the clear popup leads back.
         var play = GameObject.FindObjectOfType<LegacyBoardView>()!.Play;
         Host.RunFor(4);
+        var view = GameObject.FindObjectOfType<LegacyBoardView>()!;
+        var block = Enumerable.Range(0, 9).SelectMany(x => Enumerable.Range(0, 9).Select(y => (x, y)))
+            .Select(c => play.Datas.BlockTile[c.x, c.y].BlockClass).First(b => b is not null && play.Board.Checker.CheckPoint(b.PosX, b.PosY) is not null)!;
+        Host.Tap(Display.Of(Host.Runtime).MainCamera!.WorldToScreen(view.BlockCanvas.TransformPoint(block.LocalPosition)));
+        Host.RunFor(1);
+        Assert.True(play.Score.currentScore > 0, "a press on a block of a group collapses it");
         play.Score.currentScore = 2500;
         play.Clear.GameClear();
         var clear = GameObject.Find("GamePlay_PopUp_LevelClear")!.GetComponent<GamePlay_PopUp_LevelClear>()!;
