@@ -176,6 +176,9 @@ public class TurnBenchmarks
         public void ShowSpiderLeft() { }
         public void ShowSnowmanHit() { }
         public void ShowSnowmanBlizzard() { }
+        public void ShowCannonPose(CannonPose pose) { }
+        public void PlayAnim_TimeBomb_3() { }
+        public void Anim_NinjaShoot() { }
     }
 
     /// <summary>
@@ -185,7 +188,7 @@ public class TurnBenchmarks
     private sealed class QuietBoard(Runtime runtime, Transform canvas)
         : IGameScoreManager, IBoardClearManager, ITurnMoveManager, IGamePlayEffectManager, IBoardSounds, IMagicBlorbetManager,
           IBlorbetPieceSetter, IThrowAnimManager, ISpiderManager, IChocolateManager, IGhostManager,
-          IButterFlyManager, INinjaManager, ITimeBombManager, ICannonTurnManager, ITimeBlorbetManager, IBringDownTurnManager,
+          IButterFlyManager, ICannonManager, ITimeBlorbetManager, IBringDownTurnManager,
           IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
     {
         public int Score { get; private set; }
@@ -193,8 +196,8 @@ public class TurnBenchmarks
         public BoardTurnServices Services() => new()
         {
             Score = this, Clear = this, Moves = this, Effects = this, Sounds = this, Magic = this, Setter = this, Throw = this,
-            Spider = this, Chocolate = this, Ghost = this, ButterFly = this, Ninja = this, TimeBomb = this,
-            Cannon = this, TimeBlorbet = this, BringDown = this, Touch = this, Drag = this, ItemQuestion = this,
+            Spider = this, Chocolate = this, Ghost = this, ButterFly = this,
+            TimeBlorbet = this, BringDown = this, Touch = this, Drag = this, ItemQuestion = this,
         };
 
         public Transform? BlorbetCanvas => canvas;
@@ -282,6 +285,7 @@ public class TurnBenchmarks
         public void Play_Effect_InkSplash(int posX, int posY) { }
         public void Play_Effect_Blizzard(int posX, int posY) { }
         public void Play_Effect_TimeBlorbetBomb(int posX, int posY) { }
+        public void Play_Effect_Electric(int posX, int posY) { }
         public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived) => arrived();
 
         public void PlaySound_BlorbetDestroy() { }
@@ -309,15 +313,7 @@ public class TurnBenchmarks
 
         public void DefeatButterFly(int posX, int posY) { }
 
-        public bool isLoopForAllDestroyBlorbet { get; set; }
-        public IEnumerator CheckAroundNinja() { yield break; }
-        public IEnumerator CheckTimeBomb() { yield break; }
-
-        public bool isLogicComplete => true;
         public void FindCannons() { }
-        public void AttackCannon_Turn3_Complete() { }
-        public bool ExsistCannon(int kind) => false;
-        public IEnumerator AddTurn() { yield break; }
 
         public void NextTimeBlorbet() { }
         public bool CheckGameOver() => false;

@@ -47,6 +47,12 @@ public static class ObstacleArt
     /// <summary>The moving ghost.</summary>
     public const string GhostMove = "Ghost_Move";
 
+    /// <summary>A ninja's shuriken in flight.</summary>
+    public const string Shuriken = "Shuriken";
+
+    /// <summary>A storm cloud's lightning, in its two flickers (1 and 2).</summary>
+    public static string Electric(int flicker) => "Electric_" + flicker;
+
     /// <summary>The snowman at step 1 to 3.</summary>
     public static string Snowman(int step) => "Snowman_" + step;
 
@@ -114,6 +120,9 @@ public static class ObstacleArt
         b.Add(InkDrop, 16, 20, DrawInkDrop);
         b.Add(Pumpkin, 86, 86, DrawPumpkin);
         b.Add(Ninja, 84, 84, DrawNinja);
+        b.Add(Shuriken, 40, 40, DrawShuriken);
+        b.Add(Electric(1), 90, 90, c => DrawElectric(c, 0f));
+        b.Add(Electric(2), 90, 90, c => DrawElectric(c, 1f));
         b.Add(ButterFlyIdle, 44, 36, c => DrawButterfly(c, 1f));
         b.Add(ButterFlyMove, 44, 36, c => DrawButterfly(c, 0.45f));
         for (int step = 1; step <= 3; step++)
@@ -354,6 +363,28 @@ public static class ObstacleArt
         c.FillCircle(52, 48, 2.4f, Ink0);
         c.Fill(Shape.Star(66, 68, 9, 3, 4, 0.8f, 0.4f).Grow(1.2f), Ink0);
         c.Fill(Shape.Star(66, 68, 9, 3, 4, 0.8f, 0.4f), Color32.FromHex("#CED4DA"));
+    }
+
+    private static void DrawShuriken(Canvas c)
+    {
+        var star = Shape.Star(20, 20, 18, 6, 4, 0.8f, 0.4f);
+        c.Fill(star.Grow(1.6f), Ink0);
+        c.Fill(star, Color32.FromHex("#CED4DA"));
+        c.FillCircle(20, 20, 4.5f, Color32.FromHex("#495057"));
+        c.FillCircle(20, 20, 2f, Color32.FromHex("#F1F3F5"));
+    }
+
+    // A bolt from the top left to the bottom right with a glow around it; the second flicker bends the other way.
+    private static void DrawElectric(Canvas c, float flicker)
+    {
+        float bend = flicker > 0.5f ? -8 : 8;
+        Vector2[] bolt = [new(18, 6), new(44 + bend, 30), new(34 + bend, 40), new(62, 58), new(54, 64), new(80, 86)];
+        var glow = Color32.FromHex("#FFE066").WithAlpha(110);
+        for (var i = 0; i < bolt.Length - 1; i++) c.DrawLine(bolt[i].X, bolt[i].Y, bolt[i + 1].X, bolt[i + 1].Y, 9f, glow);
+        for (var i = 0; i < bolt.Length - 1; i++) c.DrawLine(bolt[i].X, bolt[i].Y, bolt[i + 1].X, bolt[i + 1].Y, 4f, Color32.FromHex("#FFD43B"));
+        for (var i = 0; i < bolt.Length - 1; i++) c.DrawLine(bolt[i].X, bolt[i].Y, bolt[i + 1].X, bolt[i + 1].Y, 1.6f, Color32.White);
+        c.Sparkle(70 - bend, 22, 6, Color32.FromHex("#FFF3BF"));
+        c.Sparkle(22 + bend, 70, 5, Color32.FromHex("#FFF3BF"));
     }
 
     private static void DrawButterfly(Canvas c, float open)

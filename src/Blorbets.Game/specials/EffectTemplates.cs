@@ -27,13 +27,15 @@ public static class EffectTemplates
         KX_GamePlay_EffectManager.PumpkinFireTemplate, KX_GamePlay_EffectManager.TimeBlorbetBombTemplate,
         KX_GamePlay_EffectManager.BlizzardTemplate, KX_GamePlay_SpiderManager.SpiderTemplate,
         KX_GamePlay_EffectManager.SnowBurstTemplate, KX_GamePlay_EffectManager.CheeseTemplate, KX_GamePlay_EffectManager.InkSplashTemplate,
-        KX_GamePlay_EffectManager.InkBallTemplate,
+        KX_GamePlay_EffectManager.InkBallTemplate, KX_GamePlay_EffectManager.ElectricTemplate, KX_GamePlay_EffectManager.ShurikenTemplate,
     ];
 
     /// <summary>Registers the "Effects" sprites and every template (idempotent).</summary>
     public static void Register(ResourceStore resources, SpriteCollections sprites)
     {
         EffectArt.Register(sprites);
+        // The lightning and the shuriken are drawn with the obstacles they belong to.
+        if (!sprites.Contains(ObstacleArt.CollectionName)) ObstacleArt.Register(sprites);
         resources.RegisterTemplate(KX_MagicBlorbetManager.MarkerTemplate, p => Marker(p));
         resources.RegisterTemplate(KX_MagicBlorbetManager.GuideLineTemplate, p => Plain(p, KX_MagicBlorbetManager.GuideLineTemplate, EffectArt.GuideLine));
         resources.RegisterTemplate(KX_MagicBlorbetManager.ShotTemplate, p => Plain(p, KX_MagicBlorbetManager.ShotTemplate, EffectArt.Beam));
@@ -51,6 +53,37 @@ public static class EffectTemplates
         resources.RegisterTemplate(KX_GamePlay_EffectManager.CheeseTemplate, p => Puff(p, KX_GamePlay_EffectManager.CheeseTemplate, KX_GamePlay_EffectManager.CheeseTemplate, EffectArt.CheeseCrumbs, 0.4f));
         resources.RegisterTemplate(KX_GamePlay_EffectManager.InkSplashTemplate, p => Puff(p, KX_GamePlay_EffectManager.InkSplashTemplate, "Anim_Ink_Explosion", EffectArt.InkSplat, 0.5f));
         resources.RegisterTemplate(KX_GamePlay_EffectManager.InkBallTemplate, p => Plain(p, KX_GamePlay_EffectManager.InkBallTemplate, EffectArt.InkBall));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.ElectricTemplate, p => Electric(p));
+        resources.RegisterTemplate(KX_GamePlay_EffectManager.ShurikenTemplate, p => Shuriken(p));
+    }
+
+    // Lightning that flickers between its two drawings and fades within its 0.4 s.
+    private static GameObject Electric(Transform? parent)
+    {
+        var root = new GameObject(KX_GamePlay_EffectManager.ElectricTemplate, parent);
+        var img = new GameObject(ImageNode, root.Transform);
+        img.AddComponent<SpriteRenderer>().SetSprite(ObstacleArt.Electric(1), ObstacleArt.CollectionName);
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(Rest());
+        animator.AddClip(new AnimationClip("Effect_Electric")
+            .Sprites(ImageNode, (0f, ObstacleArt.Electric(1)), (0.1f, ObstacleArt.Electric(2)), (0.2f, ObstacleArt.Electric(1)), (0.3f, ObstacleArt.Electric(2)))
+            .Scale(ImageNode, (0f, S(0.8f)), (0.15f, S(1.15f)), (0.4f, S(1f)))
+            .Alpha(ImageNode, (0f, 1f), (0.25f, 1f), (0.4f, 0f)));
+        animator.Play("Idle");
+        return root;
+    }
+
+    // A shuriken that spins while it flies and rests still once it has landed.
+    private static GameObject Shuriken(Transform? parent)
+    {
+        var root = new GameObject(KX_GamePlay_EffectManager.ShurikenTemplate, parent);
+        var img = new GameObject(ImageNode, root.Transform);
+        img.AddComponent<SpriteRenderer>().SetSprite(ObstacleArt.Shuriken, ObstacleArt.CollectionName);
+        var animator = root.AddComponent<Animator>();
+        animator.AddClip(Rest());
+        animator.AddClip(new AnimationClip("Anim_Shuriken", loop: true).Rotation(ImageNode, (0f, 0), (0.1f, -180), (0.2f, -360)));
+        animator.Play("Idle");
+        return root;
     }
 
     private static GameObject Marker(Transform? parent)

@@ -44,6 +44,14 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public const string InkSplashTemplate = "Effect_InkExplosion";
     /// <summary>The ink ball's template.</summary>
     public const string InkBallTemplate = "Img_Ink_Ball";
+    /// <summary>Pool template of a storm cloud's lightning.</summary>
+    public const string ElectricTemplate = "Effect_Electric";
+    /// <summary>Pool template of a ninja's shuriken.</summary>
+    public const string ShurikenTemplate = "Effect_Shuriken";
+    /// <summary>Seconds a storm cloud's lightning stays.</summary>
+    public const float ElectricSeconds = 0.4f;
+    /// <summary>Depth of a storm cloud's lightning and a flying shuriken, in front of the pieces.</summary>
+    public const float ElectricZ = -10f;
     /// <summary>How far above its cell a thrower lets go of what it throws.</summary>
     public const float ThrowRise = 70f;
     /// <summary>Depth of thrown things, in front of the pieces.</summary>
@@ -142,8 +150,45 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public void Play_Effect_InkSplash(int posX, int posY) => PlayState(InkSplashTemplate, posX, posY, "Anim_Ink_Explosion", PuffSeconds);
 
     /// <inheritdoc />
+    public void Play_Effect_Electric(int posX, int posY) => StartRoutine(Electric(posX, posY));
+
+    // The lightning comes one frame after the strike, as the cloud's own strike look starts.
+    private IEnumerator Electric(int posX, int posY)
+    {
+        yield return null;
+        var go = Spawn(ElectricTemplate, BlorbetEffectCanvas, KX_Utils.GetPos(posX, posY) with { Z = ElectricZ }, Vector3.One);
+        if (go is null) yield break;
+        go.GetComponent<Animator>()?.Play("Effect_Electric");
+        yield return new WaitForSeconds(ElectricSeconds);
+        Runtime.Pools.Despawn(go);
+    }
+
+    // A shuriken spins straight from the ninja to its target, speeding up as it goes.
+    private void ThrowShuriken(int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
+    {
+        var go = Spawn(ShurikenTemplate, BlorbetEffectCanvas, KX_Utils.GetPos(fromX, fromY) with { Z = ElectricZ }, Vector3.One);
+        if (go is null)
+        {
+            arrived();
+            return;
+        }
+        go.GetComponent<Animator>()?.Play("Anim_Shuriken");
+        Runtime.Tweens.MoveLocal(go.Transform, KX_Utils.GetPos(toX, toY) with { Z = ElectricZ }, seconds).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            go.GetComponent<Animator>()?.Play("Idle");
+            Runtime.Pools.Despawn(go);
+            arrived();
+        });
+    }
+
+    /// <inheritdoc />
     public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
     {
+        if (what == ThrownObject.Shuriken)
+        {
+            ThrowShuriken(fromX, fromY, toX, toY, seconds, arrived);
+            return;
+        }
         var start = KX_Utils.GetPos(fromX, fromY) + new Vector3(0, ThrowRise, ThrowZ);
         var end = KX_Utils.GetPos(toX, toY) with { Z = ThrowZ };
         var go = what == ThrownObject.InkBall

@@ -69,8 +69,8 @@ internal sealed class FloorGoalRig : PlayBoardRig
             Score = s.Score, Clear = s.Clear, Moves = s.Moves, Effects = s.Effects, Sounds = s.Sounds, Magic = s.Magic,
             Setter = s.Setter, Obstacles = s.Obstacles, Throw = s.Throw, Spider = s.Spider,
             Chocolate = Chocolate,
-            Ghost = s.Ghost, ButterFly = s.ButterFly, Ninja = s.Ninja, TimeBomb = s.TimeBomb,
-            Cannon = s.Cannon, TimeBlorbet = s.TimeBlorbet, BringDown = BringDown,
+            Ghost = s.Ghost, ButterFly = s.ButterFly,
+            TimeBlorbet = s.TimeBlorbet, BringDown = BringDown,
             Touch = s.Touch, Drag = s.Drag, ItemQuestion = s.ItemQuestion, Tutorial = s.Tutorial,
         };
         Destroyer.Init(services, Mover);

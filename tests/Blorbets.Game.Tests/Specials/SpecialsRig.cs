@@ -77,7 +77,7 @@ internal sealed class SpecialsRig : PlayBoardRig
             Magic = Magic, Obstacles = standIns.Obstacles, Setter = standIns.Setter, Throw = standIns.Throw,
             Spider = standIns.Spider,
             Chocolate = standIns.Chocolate, Ghost = standIns.Ghost,
-            ButterFly = standIns.ButterFly, Ninja = standIns.Ninja, TimeBomb = standIns.TimeBomb, Cannon = standIns.Cannon,
+            ButterFly = standIns.ButterFly,
             TimeBlorbet = standIns.TimeBlorbet, BringDown = standIns.BringDown,
             Touch = standIns.Touch, Drag = standIns.Drag, ItemQuestion = standIns.ItemQuestion, Tutorial = standIns.Tutorial,
         };

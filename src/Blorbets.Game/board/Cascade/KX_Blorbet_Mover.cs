@@ -142,9 +142,9 @@ public sealed class KX_Blorbet_Mover : Component
     protected override void Update() => Motions?.Advance();
 
     /// <summary>
-    /// Asks for a cascade when a destruction routine ends: nothing while others run; an obstacle's strike inside
-    /// its own phase hands back to that phase; otherwise the turn's cascade starts. A destruction that ends while
-    /// the cascade already runs sends it back to settling instead of starting a second one.
+    /// Asks for a cascade when a chain's or a booster's destruction ends: nothing while other routines run; a
+    /// destruction that ends while the cascade already runs sends it back to settling instead of starting a
+    /// second one. A phase's own destruction never comes here (see <see cref="PhaseDestructionEnded"/>).
     /// </summary>
     public void MoveBlorbet()
     {
@@ -152,33 +152,26 @@ public sealed class KX_Blorbet_Mover : Component
         var s = Services;
         // Whatever emptied or changed cells (hammer, redraw, strike), the phases' counts come from the board.
         s.Obstacles.AfterDestruction();
-        if (s.Ninja.isLoopForAllDestroyBlorbet)
-        {
-            s.Ninja.isLoopForAllDestroyBlorbet = false;
-            return;
-        }
-        if (!s.Cannon.isLogicComplete)
-        {
-            s.Cannon.AttackCannon_Turn3_Complete();
-            return;
-        }
-        if (s.TimeBomb.isLoopForAllDestroyBlorbet)
-        {
-            s.TimeBomb.isLoopForAllDestroyBlorbet = false;
-            return;
-        }
         if (IsCascadeRunning)
         {
             Cascade.Restart();
             return;
         }
         Cascade.Restart();
-        s.TimeBomb.IsCheck = false;
-        s.Ninja.IsCheck = false;
         AllowUseItem = false;
         _phasesRun.Clear();
         CascadeCount++;
         _cascade = StartRoutine(MoveBlorbet_Coroutine());
+    }
+
+    /// <summary>
+    /// A phase's own destruction has ended: counts follow the board, and the board falls again once the phase
+    /// hands back, so the emptied cells are refilled by the cascade already running.
+    /// </summary>
+    public void PhaseDestructionEnded()
+    {
+        Services.Obstacles.AfterDestruction();
+        Cascade.Restart();
     }
 
     /// <summary>The cascade and the end of the turn.</summary>

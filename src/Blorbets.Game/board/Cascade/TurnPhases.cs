@@ -32,21 +32,6 @@ public static class TurnPhases
         new() { Name = "MagicPlacement", Order = MagicPlacement, RunsInParade = true, RunsInBoosterTurn = true, Run = s.Magic.ExcuteMagicBlorbet_Coroutine },
         new()
         {
-            Name = "Ninja", Order = Ninja, Condition = () => NinjaBlorbetCount >= 1 && !s.Ninja.IsCheck,
-            Restart = PhaseRestart.After, Run = s.Ninja.CheckAroundNinja,
-        },
-        new()
-        {
-            Name = "Cannon", Order = Cannon, Condition = () => s.Cannon.ExsistCannon(2) || s.Cannon.ExsistCannon(3),
-            Restart = PhaseRestart.Before, Run = s.Cannon.AddTurn,
-        },
-        new()
-        {
-            Name = "TimeBomb", Order = TimeBomb, Condition = () => TimeBombBlorbetCount >= 1 && !s.TimeBomb.IsCheck,
-            Restart = PhaseRestart.Before, Run = s.TimeBomb.CheckTimeBomb,
-        },
-        new()
-        {
             Name = "Rotator", Order = Rotator, Condition = () => RotatorBlorbetCount >= 1,
             Restart = PhaseRestart.MoveDownOnly, Run = rotator.MoveEffect_Rotator,
         },

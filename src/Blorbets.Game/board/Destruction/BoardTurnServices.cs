@@ -35,12 +35,6 @@ public sealed class BoardTurnServices
     public required IGhostManager Ghost { get; init; }
     /// <summary>Butterflies.</summary>
     public required IButterFlyManager ButterFly { get; init; }
-    /// <summary>Ninjas.</summary>
-    public required INinjaManager Ninja { get; init; }
-    /// <summary>Storm clouds.</summary>
-    public required ITimeBombManager TimeBomb { get; init; }
-    /// <summary>Cannons.</summary>
-    public required ICannonTurnManager Cannon { get; init; }
     /// <summary>Time pieces.</summary>
     public required ITimeBlorbetManager TimeBlorbet { get; init; }
     /// <summary>Ice-cream collection.</summary>

@@ -12,7 +12,7 @@ namespace Blorbets.Board;
 /// parade and the obstacles' strikes. Each destruction routine holds one entry in the mover's lock list; the
 /// routine that ends last asks for the cascade.
 /// </summary>
-public sealed class KX_Blorbet_Destroyer : Component
+public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
 {
     /// <summary>What started the running destruction.</summary>
     public enum DestroyExTypeDef
@@ -40,6 +40,14 @@ public sealed class KX_Blorbet_Destroyer : Component
     public const float WandButterflyDelay = 0.6f;
 
     private BoardTurnServices? _services;
+
+    // Phases waiting on their own destruction; every one is done when the last destruction routine ends.
+    private readonly List<PhaseWait> _phaseWaits = new();
+
+    private sealed class PhaseWait
+    {
+        public bool Done;
+    }
 
     /// <summary>The cascade driver: lock list, <see cref="KX_Blorbet_Mover.MoveBlorbet"/> and the idle flag.</summary>
     public KX_Blorbet_Mover? mKX_Blorbet_Mover { get; set; }
@@ -76,8 +84,12 @@ public sealed class KX_Blorbet_Destroyer : Component
         Rules = new BlorbetHitRules(services, () => GoalPos?.Position ?? Vector3.Zero);
     }
 
-    /// <summary>The play scene's start hook: the source goes back to a plain chain.</summary>
-    public void Managed_Start() => DestroyExType = DestroyExTypeDef.Normal;
+    /// <summary>The play scene's start hook: the source goes back to a plain chain, and no phase waits.</summary>
+    public void Managed_Start()
+    {
+        DestroyExType = DestroyExTypeDef.Normal;
+        _phaseWaits.Clear();
+    }
 
     /// <summary>Collected candies fly to the goal counter of the current layout.</summary>
     public void BroadcastMessage_ChangeOrientation()
@@ -93,7 +105,7 @@ public sealed class KX_Blorbet_Destroyer : Component
         }
     }
 
-    /// <summary>Destroys the player's chain (or a ninja's or storm cloud's strike) 0.05 s apart; the list ends empty.</summary>
+    /// <summary>Destroys the player's chain 0.05 s apart; the list ends empty.</summary>
     public void Destroy_Blorbets(List<KX_Data_Blorbet> dragBlorbetList)
     {
         if (Services.Tutorial is { CurrentTutorialState: "Tutorial002_11" } tutorial) tutorial.FirstOrNextShowTutorial();
@@ -102,14 +114,23 @@ public sealed class KX_Blorbet_Destroyer : Component
         StartRoutine(Destroy_Blorbets_Coroutine(dragBlorbetList, PieceDelay, BLORBET_MAGIC.NORMAL));
     }
 
-    /// <summary>Destroys a cannon's hits at once, every line piece on the board firing its own line.</summary>
-    public void Destroy_ForCannon(List<KX_Data_Blorbet> dragBlorbetList)
+    /// <inheritdoc />
+    public IEnumerator DestroyForPhase(IReadOnlyCollection<KX_Data_Blorbet> cells, float pieceDelay)
     {
+        // A cell met twice (beside two clouds, on two cannon lines) is one destruction: scored and fired once.
+        var list = cells.Distinct().ToList();
+        if (list.Count == 0) yield break;
+        var wait = new PhaseWait();
+        _phaseWaits.Add(wait);
         DestroyExType = DestroyExTypeDef.Normal;
         Mover.IsDestroyMagicBlorbets = false;
         Services.Magic.SetStartPoint();
-        StartRoutine(Destroy_Blorbets_Coroutine(dragBlorbetList, 0, BLORBET_MAGIC.NORMAL));
+        StartRoutine(Destroy_Blorbets_Coroutine(list, pieceDelay, BLORBET_MAGIC.NORMAL));
+        while (!wait.Done) yield return null;
     }
+
+    /// <inheritdoc />
+    public Routine StartAlongside(IEnumerator body) => StartRoutine(body);
 
     /// <summary>The ending parade: every plain or iced piece with a line mark fires, in board order.</summary>
     public void Destroy_MagicBlorbets()
@@ -213,7 +234,23 @@ public sealed class KX_Blorbet_Destroyer : Component
             RunningRoutines--;
             mover.RemoveMoveID(MoveId);
         }
-        mover.MoveBlorbet();
+        DestructionEnded(mover);
+    }
+
+    // The last running routine decides: a phase's own destruction hands back to the phase that waits on it (the
+    // cascade it runs in goes on and refills); any other destruction asks the mover for the turn's cascade.
+    private void DestructionEnded(KX_Blorbet_Mover mover)
+    {
+        if (!mover.IsMove()) return;
+        if (_phaseWaits.Count == 0)
+        {
+            mover.MoveBlorbet();
+            return;
+        }
+        var waits = _phaseWaits.ToArray();
+        _phaseWaits.Clear();
+        mover.PhaseDestructionEnded();
+        foreach (var wait in waits) wait.Done = true;
     }
 
     /// <summary>The rules of one destroyed cell and its fate; waits 0.6 s when the wand removes a butterfly.</summary>

@@ -119,6 +119,28 @@ public interface IBlorbetPieceView : IBlorbetView
     /// <summary>Writes the shared countdown on a time piece's counter.</summary>
     void ShowTimeCount(int count);
 
+    /// <summary>Shows a cannon in one pose of its count: resting, one or two turns counted, firing.</summary>
+    void ShowCannonPose(CannonPose pose);
+
+    /// <summary>A storm cloud striking its neighbours.</summary>
+    void PlayAnim_TimeBomb_3();
+
+    /// <summary>A ninja throwing its shuriken.</summary>
+    void Anim_NinjaShoot();
+
     /// <summary>Shows the body as the named goal sprite (78 by 80, anchored at its lower centre, at (0, −41, −1)).</summary>
     void ShowGoalSprite(string spriteName);
+}
+
+/// <summary>The poses of a cannon as it counts the turns to its shot.</summary>
+public enum CannonPose
+{
+    /// <summary>Resting, no turn counted.</summary>
+    Resting,
+    /// <summary>One turn counted.</summary>
+    OneTurn,
+    /// <summary>Two turns counted (three-turn cannons).</summary>
+    TwoTurns,
+    /// <summary>Firing.</summary>
+    Firing,
 }

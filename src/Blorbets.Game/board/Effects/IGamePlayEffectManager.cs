@@ -41,12 +41,15 @@ public interface IGamePlayEffectManager
     /// <summary>A time piece going off when the countdown runs out.</summary>
     void Play_Effect_TimeBlorbetBomb(int posX, int posY);
 
+    /// <summary>A storm cloud's lightning on a struck cell.</summary>
+    void Play_Effect_Electric(int posX, int posY);
+
     /// <summary>An ink ball splashes on a piece.</summary>
     void Play_Effect_InkSplash(int posX, int posY);
 
     /// <summary>
-    /// Throws an ink ball or a candy along the throw arc, from above cell (fromX, fromY) to cell (toX, toY), in
-    /// the given seconds; <paramref name="arrived"/> runs when it lands (at once when nothing can fly).
+    /// Throws an ink ball or a candy along the throw arc, from above cell (fromX, fromY) to cell (toX, toY), or a
+    /// shuriken straight between the two cells, in the given seconds; <paramref name="arrived"/> runs when it lands (at once when nothing can fly).
     /// </summary>
     void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived);
 }
@@ -58,4 +61,6 @@ public enum ThrownObject
     InkBall,
     /// <summary>A candy dish's candy.</summary>
     Candy,
+    /// <summary>A ninja's shuriken: straight from the ninja to its target, spinning.</summary>
+    Shuriken,
 }

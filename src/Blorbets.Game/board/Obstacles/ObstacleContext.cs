@@ -28,6 +28,12 @@ public sealed class ObstacleContext
     /// <summary>Empties a cell as the destroyer does (its piece back to the pool).</summary>
     public required Action<int, int> EmptyCell { get; init; }
 
+    /// <summary>The destroyer, for a phase that destroys cells itself and awaits that destruction.</summary>
+    public IPhaseDestroyer? Destroyer { get; init; }
+
+    /// <summary>The destroyer a destroying phase needs; a scene without one cannot run such a phase.</summary>
+    public IPhaseDestroyer PhaseDestroyer => Destroyer ?? throw new InvalidOperationException("The obstacles were given no destroyer.");
+
     /// <summary>The current level's piece grid.</summary>
     public static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
 

@@ -628,6 +628,21 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
 
     void IBlorbetPieceView.ShowSpider(SpiderState state) => SetSpiderState(state);
 
+    /// <summary>Shows the clip of a cannon's pose and hides the other five; the shot plays from its start.</summary>
+    public void ShowCannonPose(CannonPose pose)
+    {
+        foreach (var clip in CannonClips) clip.GameObject.SetActive(false);
+        Cannon.SetActive(true);
+        Show(pose switch
+        {
+            CannonPose.OneTurn => cannon_1turn_idle,
+            CannonPose.TwoTurns => cannon_2turn_idle,
+            CannonPose.Firing => cannon_shot,
+            _ => BlorbetType == BLORBET_TYPE.CANNON_2 ? cannon_2turn_idle : cannon_idle,
+        });
+        if (pose == CannonPose.Firing) Show(cannon_shot_ef);
+    }
+
     void IBlorbetPieceView.ShowSpiderArriving(Vector3 fromOffset)
     {
         Runtime.Tweens.KillTarget(Spider.Transform);

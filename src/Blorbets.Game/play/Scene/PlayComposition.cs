@@ -340,7 +340,7 @@ public sealed class PlayComposition
         {
             Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = setter,
             Throw = Throw, Obstacles = o.Set, Spider = o.Spider, Chocolate = Chocolate, Ghost = o.Ghost,
-            ButterFly = o.ButterFly, Ninja = o.Ninja, TimeBomb = o.TimeBomb, Cannon = o.Cannon, TimeBlorbet = o.TimeBlorbet,
+            ButterFly = o.ButterFly, TimeBlorbet = o.TimeBlorbet,
             BringDown = BringDown, Touch = Touch, Drag = Drag, ItemQuestion = o.ItemQuestion,
             Tutorial = Tutorial,
         };

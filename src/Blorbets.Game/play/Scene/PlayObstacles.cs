@@ -6,7 +6,6 @@ namespace Blorbets.Play;
 
 /// <summary>
 /// The obstacle managers a level's board turn and level loader talk to, made in one place for the play scene.
-/// A manager that is not built yet answers as on a board without its obstacle.
 /// </summary>
 public sealed class PlayObstacles
 {
@@ -20,15 +19,11 @@ public sealed class PlayObstacles
     public required SnowBombManager SnowBomb { get; init; }
     /// <summary>Butterflies.</summary>
     public required IButterFlyManager ButterFly { get; init; }
-    /// <summary>Ninjas.</summary>
-    public required INinjaManager Ninja { get; init; }
-    /// <summary>Storm clouds.</summary>
-    public required ITimeBombManager TimeBomb { get; init; }
-    /// <summary>Cannons, also read by the level loader.</summary>
-    public required ICannonTurnManager Cannon { get; init; }
+    /// <summary>Cannons, also told by the level loader.</summary>
+    public required CannonManager Cannon { get; init; }
     /// <summary>Timed pieces.</summary>
     public required ITimeBlorbetManager TimeBlorbet { get; init; }
-    /// <summary>The question-mark item button.</summary>
+    /// <summary>The question-mark item button (friend help).</summary>
     public required IItemQuestionButton ItemQuestion { get; init; }
 
     /// <summary>
@@ -43,17 +38,19 @@ public sealed class PlayObstacles
         var context = new ObstacleContext
         {
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
-            EmptyCell = play.Destroyer.ResetBlorbetData,
+            EmptyCell = play.Destroyer.ResetBlorbetData, Destroyer = play.Destroyer,
         };
         var set = SceneObstacles.Build(context, play.Clear, play.Chocolate, play.BringDown);
         var snowmen = set.Managers.OfType<SnowBombManager>().Single();
         var spiders = set.Managers.OfType<SpiderManager>().Single();
         spiders.WebBreak = spiderEffect.ShowEffect;
+        var cannons = set.Managers.OfType<CannonManager>().Single();
+        cannons.ShootHalf = play.Magic.ShootMagicBlorbetEffect_Half;
         play.Board.Setter.mSnowBombManager = snowmen;
         return new PlayObstacles
         {
-            Set = set, Spider = spiders, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(), Ninja = none,
-            TimeBomb = none, Cannon = none, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
+            Set = set, Spider = spiders, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(),
+            Cannon = cannons, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
         };
     }
 }

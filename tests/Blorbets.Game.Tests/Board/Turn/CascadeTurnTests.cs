@@ -19,7 +19,7 @@ public sealed class CascadeTurnTests
     {
         rig.Log.Obstacles.SpiderOnBoard = true;
         KX_GamePlayDatas.NinjaBlorbetCount = 1;
-        rig.Log.Cannon.Kinds = 2;
+        rig.Log.Obstacles.CannonOnBoard = true;
         KX_GamePlayDatas.TimeBombBlorbetCount = 1;
         KX_GamePlayDatas.RotatorBlorbetCount = 1;
         KX_GamePlayDatas.GhostCount = 1;

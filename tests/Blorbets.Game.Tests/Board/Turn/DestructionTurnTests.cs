@@ -174,27 +174,35 @@ public sealed class DestructionTurnTests
         Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 
-    [Fact]
-    public void A_ninja_strike_inside_its_phase_hands_back_to_the_waiting_cascade()
+    /// <summary>A test obstacle whose only work is one settling phase.</summary>
+    private sealed class StrikingPhase(ObstacleContext context, Func<System.Collections.IEnumerator> run) : Blorbets.Specials.ObstacleManager(context)
     {
-        using var rig = new TurnRig();
+        public override IEnumerable<TurnPhase> Phases => [new() { Name = "Strike", Order = TurnPhases.Ninja, Restart = PhaseRestart.After, Run = run }];
+    }
+
+    [Fact]
+    public void A_phase_awaits_its_own_destruction_and_the_turn_runs_one_cascade()
+    {
+        TurnRig? board = null;
+        var runningWhenHandedBack = -1;
+        System.Collections.IEnumerator Strike()
+        {
+            // A line piece: its blast is part of the phase's destruction, and the wait covers it too.
+            TurnRig.Cell(3, 4).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
+            yield return board!.Destroyer.DestroyForPhase([TurnRig.Cell(3, 4), TurnRig.Cell(3, 4)], KX_Blorbet_Destroyer.PieceDelay);
+            runningWhenHandedBack = board.Destroyer.RunningRoutines;
+        }
+        using var rig = new TurnRig(obstacles: c => new ObstacleSet([new StrikingPhase(c, Strike)]));
+        board = rig;
         rig.FillPlain();
-        rig.Put(6, 8, BLORBET_TYPE.NINJA);
-        KX_GamePlayDatas.NinjaBlorbetCount = 1;
-        rig.Log.Ninja.Strike = NinjaStrike;
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
+        Assert.Equal(0, runningWhenHandedBack);
         Assert.Equal(1, rig.Mover.CascadeCount);
         Assert.Equal(1, KX_GamePlayDatas.MoveCount);
-        Assert.Equal(BLORBET_TYPE.NORMAL, TurnRig.Cell(3, 4).BlorbetType);
-        Assert.Equal(4, rig.Log.Score.Points.Count);
-
-        System.Collections.IEnumerator NinjaStrike()
-        {
-            rig.Log.Ninja.isLoopForAllDestroyBlorbet = true;
-            rig.Destroyer.Destroy_Blorbets(rig.Chain((3, 4)));
-            while (rig.Log.Ninja.isLoopForAllDestroyBlorbet) yield return null;
-        }
+        // The chain's three, the line piece once (listed twice), and the six its row blast took.
+        Assert.Equal(10, rig.Log.Score.Points.Count);
+        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 }

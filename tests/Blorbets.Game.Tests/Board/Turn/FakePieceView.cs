@@ -52,4 +52,7 @@ internal sealed class FakePieceView : Component, IBlorbetPieceView
     public void ShowGhostMoving(bool right) => Calls.Add($"GhostMove({(right ? "right" : "left")})");
     public void ShowSnowmanHit() => Calls.Add("SnowmanHit");
     public void ShowSnowmanBlizzard() => Calls.Add("SnowmanBlizzard");
+    public void ShowCannonPose(CannonPose pose) => Calls.Add($"Cannon({pose})");
+    public void PlayAnim_TimeBomb_3() => Calls.Add("TimeBomb_3");
+    public void Anim_NinjaShoot() => Calls.Add("Ninja_Shoot");
 }

@@ -42,7 +42,7 @@ internal sealed class TurnRig : PlayBoardRig
         {
             var context = new ObstacleContext
             {
-                Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData,
+                Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData, Destroyer = Destroyer,
             };
             Obstacles = obstacles is not null ? obstacles(context) : Blorbets.Specials.SceneObstacles.Build(context, Log.Clear);
         }

@@ -27,9 +27,6 @@ internal sealed class TurnStandIns
     public RecordingWakeable Pumpkin { get; }
     public RecordingWakeable Ink { get; }
     public RecordingObstacles Obstacles { get; }
-    public RecordingStrikes Ninja { get; }
-    public RecordingStrikes TimeBomb { get; }
-    public RecordingCannon Cannon { get; }
     public RecordingTutorial Tutorial { get; } = new();
 
     public TurnStandIns(IRandomSource random)
@@ -46,9 +43,6 @@ internal sealed class TurnStandIns
         Ink = new RecordingWakeable();
         Obstacles = new RecordingObstacles(this);
         ObstacleHooks = new RecordingObstacleSet(this);
-        Ninja = new RecordingStrikes(this, "Ninja");
-        TimeBomb = new RecordingStrikes(this, "TimeBomb");
-        Cannon = new RecordingCannon(this);
     }
 
     /// <summary>The recording obstacle set; the board's turn is handed it unless a rig brings real managers.</summary>
@@ -58,7 +52,7 @@ internal sealed class TurnStandIns
     {
         Score = Score, Clear = Clear, Moves = Moves, Effects = Effects, Sounds = Sounds, Magic = Magic, Setter = Setter,
         Throw = throwAnim ?? Throw, Obstacles = obstacles ?? ObstacleHooks, Spider = Real<ISpiderManager>(obstacles) ?? Obstacles, Chocolate = Obstacles,
-        Ghost = Real<IGhostManager>(obstacles) ?? Obstacles, ButterFly = Real<IButterFlyManager>(obstacles) ?? Obstacles, Ninja = Ninja, TimeBomb = TimeBomb, Cannon = Cannon,
+        Ghost = Real<IGhostManager>(obstacles) ?? Obstacles, ButterFly = Real<IButterFlyManager>(obstacles) ?? Obstacles,
         TimeBlorbet = Real<ITimeBlorbetManager>(obstacles) ?? Obstacles, BringDown = Obstacles, Touch = Obstacles, Drag = Obstacles,
         ItemQuestion = Obstacles, Tutorial = Tutorial,
     };
@@ -160,6 +154,7 @@ internal sealed class RecordingEffects(TurnStandIns log) : IGamePlayEffectManage
     public void Play_Effect_InkSplash(int posX, int posY) => log.Record($"InkSplash({posX},{posY})");
     public void Play_Effect_Blizzard(int posX, int posY) => log.Record($"Blizzard({posX},{posY})");
     public void Play_Effect_TimeBlorbetBomb(int posX, int posY) => log.Record($"TimeBomb({posX},{posY})");
+    public void Play_Effect_Electric(int posX, int posY) => log.Record($"Electric({posX},{posY})");
 
     /// <summary>A throw lands at once.</summary>
     public void Throw(ThrownObject what, int fromX, int fromY, int toX, int toY, float seconds, Action arrived)
@@ -279,6 +274,9 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
     public IEnumerable<TurnPhase> Phases =>
     [
         new() { Name = "Spider", Order = TurnPhases.Spider, Condition = () => log.Obstacles.SpiderOnBoard, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Spider") },
+        new() { Name = "Ninja", Order = TurnPhases.Ninja, Condition = () => KX_GamePlayDatas.NinjaBlorbetCount >= 1, Restart = PhaseRestart.After, Run = () => TurnStandIns.Phase(log, "Phase.Ninja") },
+        new() { Name = "Cannon", Order = TurnPhases.Cannon, Condition = () => log.Obstacles.CannonOnBoard, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Cannon") },
+        new() { Name = "TimeBomb", Order = TurnPhases.TimeBomb, Condition = () => KX_GamePlayDatas.TimeBombBlorbetCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.TimeBomb") },
         new() { Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => KX_GamePlayDatas.GhostCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Ghost") },
         new() { Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => KX_GamePlayDatas.ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.ButterFly") },
         new() { Name = "Pumpkin", Group = PhaseGroup.Closing, Order = TurnPhases.CandyDish, RunsInBoosterTurn = true, Condition = () => log.Pumpkin.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Pumpkin") },
@@ -298,40 +296,6 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
     public void RestoreState(object? state) => log.Record($"Obstacles.Restore({state})");
 }
 
-internal sealed class RecordingStrikes(TurnStandIns log, string name) : INinjaManager, ITimeBombManager
-{
-    public bool IsCheck { get; set; }
-    public bool isLoopForAllDestroyBlorbet { get; set; }
-
-    /// <summary>The strike the phase destroys, when a test gives one.</summary>
-    public Func<IEnumerator>? Strike { get; set; }
-
-    public IEnumerator CheckAroundNinja() => Run();
-    public IEnumerator CheckTimeBomb() => Run();
-
-    private IEnumerator Run()
-    {
-        log.Record($"Phase.{name}");
-        if (IsCheck) yield break;
-        IsCheck = true;
-        if (Strike is not null) yield return Strike();
-    }
-}
-
-internal sealed class RecordingCannon(TurnStandIns log) : ICannonTurnManager
-{
-    public bool isLogicComplete { get; set; } = true;
-    public int Kinds { get; set; }
-    public void FindCannons() { }
-    public void AttackCannon_Turn3_Complete()
-    {
-        log.Record("AttackCannon_Turn3_Complete");
-        isLogicComplete = true;
-    }
-    public bool ExsistCannon(int kind) => (Kinds & kind) != 0;
-    public IEnumerator AddTurn() => TurnStandIns.Phase(log, "Phase.Cannon");
-}
-
 internal sealed class RecordingTutorial : ITutorialChecker
 {
     public string CurrentTutorialState { get; set; } = "";
@@ -345,6 +309,7 @@ internal sealed class RecordingObstacles(TurnStandIns log)
       IBlorbetTouchManager, IBlorbetDragManager, IItemQuestionButton
 {
     public bool SpiderOnBoard { get; set; }
+    public bool CannonOnBoard { get; set; }
     public bool IsSnowBombStage { get; set; }
     public bool TimeOut { get; set; }
     public HashSet<string> Locks { get; } = new();
