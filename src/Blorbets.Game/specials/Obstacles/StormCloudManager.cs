@@ -8,7 +8,8 @@ namespace Blorbets.Specials;
 /// <summary>
 /// Storm clouds: fixed cells that charge one level each turn, from 1 to 5, and in the turn after reaching 5 strike
 /// their eight neighbours: plain and time pieces are removed (no score, no hit rules), ice breaks, and line pieces
-/// are destroyed through the destroyer so their lines fire; half a second later the cloud is back at level 1.
+/// are destroyed through the destroyer so their lines fire; the cloud is then back at level 1, and shows it half
+/// a second later.
 /// Nothing hits a cloud.
 /// </summary>
 public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager(context)
@@ -56,6 +57,9 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
             {
                 ObstacleContext.View(x, y)?.PlayAnim_TimeBomb_3();
                 foreach (var (dx, dy) in Around) Strike(x + dx, y + dy, marked);
+                // Spent at once, so a next turn that comes quickly charges it rather than striking again; it
+                // looks spent once its strike has played.
+                cloud.BlorbetLevel = 1;
                 Context.PhaseDestroyer.StartAlongside(Recharge(x, y, _level));
             }
         }
@@ -87,12 +91,11 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
         }
     }
 
-    // Half a second after its strike the cloud is at level 1 again, unless the level or the cell changed meanwhile.
+    // Half a second after its strike the cloud shows its level again, unless the level or the cell changed meanwhile.
     private IEnumerator Recharge(int x, int y, int level)
     {
         yield return new WaitForSeconds(RechargeSeconds);
-        if (level != _level || ObstacleContext.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.TIME_BOMB } cloud) yield break;
-        cloud.BlorbetLevel = 1;
+        if (level != _level || ObstacleContext.Cell(x, y)?.BlorbetType != BLORBET_TYPE.TIME_BOMB) yield break;
         Context.Redraw(x, y);
     }
 }
