@@ -31,12 +31,21 @@ public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
             "XSooooo",
             "ooknHop",
             "ogoooxo",
-            "ooooxqo",
+            "oooooqo",
             "ootoifo",
             "mooVooo",
             "oAoodot",
             "osoooog",
-        ], turns) { RealObstacles = true, LinePieces = true, Aim = BesideBacteria, Setup = LayTheRest };
+        ], turns)
+        {
+            // Webs walling the top rows off let the refill in only by diagonal slides, one a pass, and three cannons,
+            // two clouds, a ninja and the movers each take their time: the longest turns run past 10 s, none past 15.
+            TurnTimeout = 20, RealObstacles = true, LinePieces = true, Aim = AtSpreadingObstacles, Setup = LayTheRest,
+        };
+
+    // A player works at the spreading bacteria first, and at the webs that wall the refill off when none can be reached.
+    private static bool AtSpreadingObstacles(KX_Data_Blorbet cell) =>
+        ObstacleContext.CellsWhere(c => c.AllowTouch && BesideBacteria(c)).Count > 0 ? BesideBacteria(cell) : cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB;
 
     private static bool BesideBacteria(KX_Data_Blorbet cell) =>
         ObstacleContext.Neighbours(cell.PosX, cell.PosY).Any(n => ObstacleContext.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);

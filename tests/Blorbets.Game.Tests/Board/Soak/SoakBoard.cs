@@ -14,6 +14,9 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
 {
     private const string RandomColoured = "ocwtHVXim";
 
+    /// <summary>Game seconds a turn of this board may take (see <see cref="SoakPlay.TurnTimeout"/>).</summary>
+    public double TurnTimeout { get; init; } = SoakPlay.TurnTimeout;
+
     /// <summary>Extra level set-up after the pieces are placed (floors, counters, goals).</summary>
     public Action<TurnRig>? Setup { get; init; }
 

@@ -41,7 +41,7 @@ internal static class SoakPlay
         board.Build(rig, random);
         Fail(SettledBoardChecks.Problems(rig, 0), "before the first turn");
 
-        var maxSteps = (int)Math.Ceiling(TurnTimeout * GameTime.StepsPerSecond);
+        var maxSteps = (int)Math.Ceiling(board.TurnTimeout * GameTime.StepsPerSecond);
         for (var turn = 0; turn < board.Turns; turn++)
         {
             var chain = RandomChain.Pick(random, board.Aim)
@@ -64,7 +64,7 @@ internal static class SoakPlay
             rig.Mover.TurnEnded -= OnEnd;
 
             var what = $"turn {turn + 1}, chain {picked}";
-            if (!ended) Fail([$"the turn did not close within {TurnTimeout} s"], what);
+            if (!ended) Fail([$"the turn did not close within {board.TurnTimeout} s"], what);
             Fail(complaints, what);
             Fail(SettledBoardChecks.Problems(rig, turn + 1), what);
             boards.Add(SettledBoardChecks.Snapshot());
