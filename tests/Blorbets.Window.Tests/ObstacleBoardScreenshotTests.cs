@@ -15,10 +15,10 @@ namespace Blorbets.Window.Tests;
 
 /// <summary>
 /// One board holding snow, snow ice, whole and half cheese, chameleons, bacteria with a dish, an ink pot, a candy
-/// dish and a snowman, and one holding ghosts, spiders on webs, butterflies and time pieces, each opened by the real
-/// play scene and drawn in the window: every obstacle shows at its cell, each unlike the plain pieces and unlike the
-/// others. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also replace those under
-/// docs/screenshots.
+/// dish and a snowman, one holding ghosts, spiders on webs, butterflies and time pieces, and one holding cannons of
+/// both kinds, storm clouds and ninjas, each opened by the real play scene and drawn in the window: every obstacle
+/// shows at its cell, each unlike the plain pieces and unlike the others. With
+/// <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also replace those under docs/screenshots.
 /// </summary>
 [Collection(GlWindowCollection.Name)]
 public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
@@ -64,6 +64,23 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
         BLORBET_TYPE.GHOST, BLORBET_TYPE.SPIDER, BLORBET_TYPE.SPIDER_WEB, BLORBET_TYPE.BUTTERFLY, BLORBET_TYPE.TIME_NORMAL,
     ];
 
+    // The phases that destroy cells: three-turn cannons facing up and left, a two-turn cannon facing right, storm
+    // clouds and ninjas.
+    private static readonly string[] StrikerRows =
+    [
+        ")0 00 00 00 00 00 00",
+        "00 00 p0 00 00 00 00",
+        "00 00 00 00 00 f0 00",
+        "00 )5 00 00 00 00 00",
+        "00 00 00 p0 00 00 00",
+        "00 f0 00 00 00 00 )3",
+        "00 00 00 00 00 00 00",
+        "00 00 00 00 p0 00 00",
+        "00 00 00 00 00 00 00",
+    ];
+
+    private static readonly BLORBET_TYPE[] Strikers = [BLORBET_TYPE.CANNON_3, BLORBET_TYPE.CANNON_2, BLORBET_TYPE.TIME_BOMB, BLORBET_TYPE.NINJA];
+
     [Fact]
     public void A_board_of_every_hit_rule_obstacle_shows_each_of_them_in_the_window() =>
         ShowsEach(Rows, Obstacles, "obstacles-1.png", Width, Height);
@@ -72,6 +89,10 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
     [Fact]
     public void A_board_of_the_movers_and_time_pieces_shows_each_of_them_in_the_window() =>
         ShowsEach(MoverRows, Movers, "obstacles-2.png", 396, 704);
+
+    [Fact]
+    public void A_board_of_cannons_storm_clouds_and_ninjas_shows_each_of_them_in_the_window() =>
+        ShowsEach(StrikerRows, Strikers, "obstacles-3.png", 396, 704);
 
     private void ShowsEach(string[] rows, BLORBET_TYPE[] obstacles, string file, int width, int height)
     {
