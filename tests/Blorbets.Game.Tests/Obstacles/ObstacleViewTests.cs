@@ -79,4 +79,24 @@ public sealed class ObstacleViewTests
         falling.SetNoMagicBlorbet();
         Assert.Equal(BLORBET_MAGIC.NORMAL, board.Cell(0, 0).BlorbetMagicType);
     }
+
+    [Theory]
+    [InlineData(")0", CannonPose.Resting, "cannon_idle")]
+    [InlineData(")4", CannonPose.Resting, "cannon_2turn_idle")]
+    [InlineData(")0", CannonPose.OneTurn, "cannon_1turn_idle")]
+    [InlineData(")0", CannonPose.TwoTurns, "cannon_1turn_start")]
+    [InlineData(")4", CannonPose.Firing, "cannon_shot")]
+    public void A_cannon_shows_exactly_the_clip_of_its_pose(string code, CannonPose pose, string clip)
+    {
+        using var board = new BoardViewHost();
+        board.Load(BoardViewHost.BoardWith(code));
+        var view = board.ViewOf(0, 0);
+
+        view.ShowCannonPose(CannonPose.Firing);
+        view.ShowCannonPose(pose);
+
+        string[] clips = ["cannon_1turn_idle", "cannon_1turn_start", "cannon_2turn_idle", "cannon_idle", "cannon_shot", "cannon_shot_ef"];
+        Assert.Equal([clip], clips.Where(name => view.Cannon.Transform.Children.Any(c => c.GameObject.Name == name && c.GameObject.ActiveSelf)));
+        Assert.True(view.Cannon.ActiveSelf);
+    }
 }

@@ -628,7 +628,10 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
 
     void IBlorbetPieceView.ShowSpider(SpiderState state) => SetSpiderState(state);
 
-    /// <summary>Shows the clip of a cannon's pose and hides the other five; the shot plays from its start.</summary>
+    /// <summary>
+    /// Shows the clip of a cannon's pose and hides the other five; the shot plays from its start. Each kind rests in
+    /// its own look, and a three-turn cannon with two turns counted shows itself arming for the shot it fires next.
+    /// </summary>
     public void ShowCannonPose(CannonPose pose)
     {
         foreach (var clip in CannonClips) clip.GameObject.SetActive(false);
@@ -636,11 +639,10 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         Show(pose switch
         {
             CannonPose.OneTurn => cannon_1turn_idle,
-            CannonPose.TwoTurns => cannon_2turn_idle,
+            CannonPose.TwoTurns => cannon_1turn_start,
             CannonPose.Firing => cannon_shot,
             _ => BlorbetType == BLORBET_TYPE.CANNON_2 ? cannon_2turn_idle : cannon_idle,
         });
-        if (pose == CannonPose.Firing) Show(cannon_shot_ef);
     }
 
     void IBlorbetPieceView.ShowSpiderArriving(Vector3 fromOffset)
