@@ -135,6 +135,9 @@ public static class ServerApp
         var key = options.TokenKey is { Length: > 0 } configured
             ? Convert.FromBase64String(configured)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "social-token.key"));
+        var receiptKey = options.StoreReceiptKey is { Length: > 0 } storeKey
+            ? Convert.FromBase64String(storeKey)
+            : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "store-receipt.key"));
         var store = OpenStore(options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 
@@ -153,6 +156,8 @@ public static class ServerApp
         builder.Services.AddSingleton<ItemUse>();
         builder.Services.AddSingleton<Legacy.LegacyPlay>();
         builder.Services.AddSingleton<JewelExchange>();
+        builder.Services.AddSingleton(new Purchases.StoreReceipts(receiptKey));
+        builder.Services.AddSingleton<Purchases.StorePurchases>();
         builder.Services.AddSingleton<Gates.GateKeys>();
         builder.Services.AddSingleton<PlayerRateLimits>();
         builder.Services.AddSingleton<AnalyticsCollector>();
@@ -166,6 +171,8 @@ public static class ServerApp
         app.MapItemScripts();
         Legacy.LegacyScripts.MapLegacyScripts(app);
         app.MapExchangeScripts();
+        Purchases.PurchaseScripts.MapPurchaseScripts(app);
+        Purchases.StoreEndpoints.MapStoreEndpoints(app);
         Gates.GateScripts.MapGateScripts(app);
         app.MapClientScripts();
         app.MapSocialEndpoints();

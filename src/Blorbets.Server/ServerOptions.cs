@@ -22,6 +22,10 @@ public sealed class ServerOptions
     /// <summary>Token signing key in base64 (at least 16 bytes); null keeps a random key in the data folder.</summary>
     public string? TokenKey { get; init; }
 
+    /// <summary>Key the store stand-in signs its receipts with and the purchase scripts check them by, in base64 (at least
+    /// 16 bytes); null keeps a random key in the data folder. Only the server side holds it, and it is never logged.</summary>
+    public string? StoreReceiptKey { get; init; }
+
     /// <summary>The analytics collector's ingest key, as clients send it in "x-api-key"; null or empty turns the collector off.
     /// It is a setting of the installation and never logged.</summary>
     public string? AnalyticsApiKey { get; init; }

@@ -208,6 +208,23 @@ public static class Migrations
                 expires_at INTEGER NOT NULL) WITHOUT ROWID;
             CREATE INDEX social_revoked_tokens_expiry ON social_revoked_tokens(expires_at);
             """),
+        // Store orders: each verified receipt's order, to whom it was credited (the store account it was bound to, and
+        // the player when the server keeps the balances) and the ledger rows of its credit. The order id is the key, so
+        // a receipt is credited once however often it is posted.
+        (50, """
+            CREATE TABLE store_orders (
+                order_id TEXT PRIMARY KEY,
+                account_key TEXT NOT NULL,
+                player_id INTEGER REFERENCES players(id),
+                product_id TEXT NOT NULL,
+                script TEXT NOT NULL,
+                created_at INTEGER NOT NULL) WITHOUT ROWID;
+
+            CREATE TABLE store_order_credits (
+                order_id TEXT NOT NULL REFERENCES store_orders(order_id),
+                ledger_id INTEGER NOT NULL,
+                PRIMARY KEY (order_id, ledger_id)) WITHOUT ROWID;
+            """),
         // App requests the social stand-in's request dialog sent: who sent which message, to whom, and, once the game
         // server was told of it, as what (script and send type) each recipient got it; a request is reported once.
         (80, """
