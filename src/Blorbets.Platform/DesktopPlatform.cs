@@ -13,9 +13,9 @@ using Quelbo.Util;
 namespace Blorbets.Platform;
 
 /// <summary>The phone's services as this desktop build has them: stand-in ads drawn in the window, analytics sent to the
-/// configured collector, consent never asked, our own social network served by the game server, links to allowed https
+/// configured collector, consent never asked, our own social network and store served by the game server, links to allowed https
 /// pages only, notifications on the game's clock.</summary>
-public sealed class DesktopPlatform : IPlatformServices
+public sealed class DesktopPlatform : IPlatformServices, Economy.IStoreProvider
 {
     /// <inheritdoc />
     public IReadOnlyList<(Type Implementation, Type Service)> Managers { get; } =
@@ -42,6 +42,16 @@ public sealed class DesktopPlatform : IPlatformServices
         container.BindInstance<IAdvertisementsService>(new MediationAdsService(
             container.Resolve<ICoroutineManager>(), container.Resolve<IGameEventManager>(), AdSdk) { SdkKey = AdSdkKey });
     }
+
+    /// <summary>The store made for the last run started (tests ask it for failures and deferrals).</summary>
+    public Platform.Store.StandInStore? Store { get; private set; }
+
+    /// <summary>How the store answers purchases: its confirmation dialog unless a host asks for another answer.</summary>
+    public Platform.Store.StandInOutcome StoreOutcome { get; init; } = Platform.Store.StandInOutcome.Ask;
+
+    /// <inheritdoc />
+    public Economy.IInAppStore CreateStore(Runtime runtime, string serverUrl, string dataDirectory) =>
+        Store = new Platform.Store.StandInStore(runtime, serverUrl, dataDirectory) { Outcome = StoreOutcome };
 
     /// <inheritdoc />
     public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge(new LinkOpener(AllowedLinkHosts)) { AutoRotation = autoRotation };

@@ -20,8 +20,11 @@ public sealed class EconomyScreens
     /// <summary>The lives shop.</summary>
     public required PopUp_Heart LivesShop { get; init; }
 
-    /// <summary>What short jewels open until the jewel shop lands.</summary>
-    public required JewelShopNotice JewelShop { get; init; }
+    /// <summary>The jewel shop, which short jewels open too.</summary>
+    public required PopUp_Ruby JewelShop { get; init; }
+
+    /// <summary>The scene's store wrapper.</summary>
+    public required StoreInappManager Store { get; init; }
 
     /// <summary>The booster shop; only the play scene has one.</summary>
     public Popup_BuyBooster? BoosterShop { get; init; }
@@ -44,17 +47,23 @@ public static class EconomyBuilder
         EconomyArt.Register(Display.Of(runtime).Sprites);
         PopupArt.Register(Display.Of(runtime).Sprites);
         var lives = HeartManager.Of(runtime);
-        var jewel = BuildJewelNotice(root);
+        var (jewel, store) = JewelShopBuilder.Build(runtime, root);
         var coinShop = BuildCoinShop(root, jewel);
         var livesShop = BuildLivesShop(root, jewel, lives);
         var booster = withBoosterShop ? BuildBoosterShop(root, jewel) : null;
         var bar = BuildBar(root, lives, coinShop, livesShop, jewel, atBottom: withBoosterShop);
         coinShop.RefreshScreenLabels = bar.ResetCounts;
         livesShop.RefreshScreenLabels = bar.ResetCounts;
-        return new EconomyScreens { Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, BoosterShop = booster };
+        jewel.RefreshScreenLabels = () =>
+        {
+            bar.ResetCounts();
+            booster?.mUI_Ruby?.ResetCount();
+        };
+        store.RefreshScreenLabels = bar.ResetCounts;
+        return new EconomyScreens { Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, Store = store, BoosterShop = booster };
     }
 
-    private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, JewelShopNotice jewels, bool atBottom)
+    private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, PopUp_Ruby jewels, bool atBottom)
     {
         var go = new GameObject("UI_Currency", root);
         go.Transform.LocalPosition = new Vector3(0, 0, -60);
@@ -97,7 +106,7 @@ public static class EconomyBuilder
         return plate.Transform;
     }
 
-    private static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close)
+    internal static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close)
     {
         var go = new GameObject(name, root);
         go.Transform.LocalPosition = new Vector3(0, 0, -220);
@@ -113,19 +122,6 @@ public static class EconomyBuilder
             .GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         sw.SetActive(false);
         return (go, sw, main);
-    }
-
-    private static JewelShopNotice BuildJewelNotice(Transform root)
-    {
-        JewelShopNotice? notice = null;
-        var (go, sw, main) = Frame(root, JewelShopNotice.ObjectName, "JEWELS", new Vector2(520, 420), () => notice?.Click_Close());
-        notice = go.AddComponent<JewelShopNotice>();
-        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 70, -1), new Vector2(110, 110));
-        SceneParts.Label(main.Transform, "Label_Message", JewelShopNotice.Message, 28, new Vector3(0, -40, -1), Ink, wrap: 440);
-        SceneParts.Button(main.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(0, -140, -2), new Vector2(220, 80), notice.Click_Close);
-        notice.Switch = sw;
-        notice.Main = main;
-        return notice;
     }
 
     private static PopUp_Coin BuildCoinShop(Transform root, IJewelShop jewels)

@@ -20,9 +20,12 @@ public static class MapEconomy
     /// Builds the economy's screens under the map root and wires the run's pre-level boosters to them and to the stage
     /// popup's rows; other booster parts (a test's stand-in) are left as they are.
     /// </summary>
-    public static EconomyScreens Attach(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, IPreLevelBoosters parts)
+    public static EconomyScreens Attach(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, IPreLevelBoosters parts,
+        StartPopupEntries? entries = null)
     {
         var screens = EconomyBuilder.Build(runtime, root);
+        var (offer, _) = SpecialOfferBuilder.Build(root, screens);
+        entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
         KX_GameStartManager.Instance.mPopUp_Heart = new LivesShopLink(screens.LivesShop);
         if (parts is not KX_BoostsBuyManager boosters) return screens;
         boosters.mPopUp_Coin = screens.CoinShop;
@@ -47,6 +50,15 @@ public static class MapEconomy
         var button = SceneParts.Button(parent, name, PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(x, -30, -2), new Vector2(128, 48), click);
         SceneParts.Sprite(button.Transform, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-40, 2, -1), new Vector2(34, 34));
         return SceneParts.Label(button.Transform, "Label_ItemPrice", "", 22, new Vector3(12, 2, -1), Color.White);
+    }
+
+    // The special offer in the start-popup queue: after the title it asks the common condition, after a level its own.
+    private sealed class OfferEntry(PopupSepcialSummerSale offer) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) =>
+            afterLevel ? PopupSepcialSummerSale.CheckConditionAfterGame() : PopupSepcialSummerSale.CheckConditionAfterLoading();
+
+        public void Show(Action callBack) => offer.ShowPopup(() => callBack());
     }
 
     private sealed class LivesShopLink(PopUp_Heart shop) : ILivesShop

@@ -126,7 +126,7 @@ public static class WorldMapScene
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
-        MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters);
+        MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries);
         root.SetActive(true);
     }
 

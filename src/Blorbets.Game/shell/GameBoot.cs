@@ -21,10 +21,12 @@ public static class GameBoot
     {
         ShellStatics.ResetForTests();
         Social.SocialBoot? social = null;
+        Economy.IInAppStore? store = null;
         LightSceneContext.ProjectBindings = container =>
         {
             ProjectInstaller.InstallBindings(container, options.Platform);
             social?.Bind(container);
+            if (store is not null) container.BindInstance(store);
         };
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
@@ -42,6 +44,8 @@ public static class GameBoot
         if (NetServices.Hooks is { } hooks) NetServices.Hooks = new Blorbets.Economy.SeasonEventHooks(hooks);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
+        if (options.Platform is Economy.IStoreProvider stores)
+            store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }

@@ -1,0 +1,74 @@
+using Blorbets.Board;
+using Blorbets.Data;
+using Blorbets.Data.Rules;
+using Blorbets.Net;
+
+namespace Blorbets.Economy;
+
+/// <summary>
+/// The bundle purchase ("m_xml_buy_bundle.php", for a guest "m_xml_buy_bundle_nf.php"): the store's receipt goes to the
+/// server, which verifies it. Logged in, the reply carries the coins and items after it; a guest gets the bundle's coins
+/// and boosters on the device, once per order, only when the server's "result" is "1".
+/// </summary>
+public static class ProtocolBuySummerPack
+{
+    /// <summary>The logged-in script.</summary>
+    public const string FacebookScript = "m_xml_buy_bundle.php";
+
+    /// <summary>The guest script (without the stray blank some builds put after it, which no server can be reached by).</summary>
+    public const string GuestScript = "m_xml_buy_bundle_nf.php";
+
+    /// <summary>The script of the last request.</summary>
+    public static string phpFileName { get; private set; } = FacebookScript;
+
+    /// <summary>Posts the bundle purchase with the store's <paramref name="purchaseEvent"/>; <paramref name="resDelegate"/> runs
+    /// once the server has given its verdict and the balances are stored.</summary>
+    public static void Request(StorePurchase purchaseEvent, Action resDelegate)
+    {
+        var postData = ProtocolBase.SetProtocolBaseInfo();
+        var receipt = AInAppData.Read(purchaseEvent.Receipt);
+        postData["signature"] = receipt.signature ?? "";
+        postData["signed_data"] = receipt.json ?? "";
+        var guest = ProtocolBase.IsGuest;
+        if (guest) postData["uid"] = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        else if (!ProtocolBase.IsFacebook) return;
+        phpFileName = guest ? GuestScript : FacebookScript;
+        ProtocolBase.Post(phpFileName, postData, text => Response(text, guest, purchaseEvent.OrderId, resDelegate));
+    }
+
+    /// <summary>Applies the verdict to the root record, reports the coins earned and runs the callback; a reply that is no
+    /// verdict changes nothing and leaves the purchase with the store.</summary>
+    public static void Response(string? resData, bool guest, string orderId, Action resDelegate)
+    {
+        NetServices.HideLoadingForce();
+        try
+        {
+            var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+            var reply = GameDataXml.Parse<BuySummerPackRes>(resData);
+            if (reply.result is null) throw new GameDataFormatException("The bundle reply has no result.");
+            var before = DataNumber.LenientLong(root.coin);
+            if (guest)
+            {
+                if (reply.result == "1" && GuestOrders.TryCredit(orderId))
+                {
+                    root.coin = DataNumber.ToText(before + StoreRules.SummerPackCoins);
+                    foreach (var item in StoreRules.SummerPackItems) ItemManager.AddItemCount(item, (int)StoreRules.SummerPackItemCount);
+                    SyncManager.SaveDeviceGameData();
+                }
+            }
+            else
+            {
+                if (reply.coin is not null) root.coin = reply.coin;
+                if (reply.ITEMINFO is not null) root.ITEMINFO = reply.ITEMINFO;
+            }
+            var after = DataNumber.LenientLong(root.coin);
+            if (after != before)
+                CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "summer_pack", (int)Math.Clamp(after - before, int.MinValue, int.MaxValue));
+            resDelegate();
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(ProtocolBuySummerPack), ex);
+        }
+    }
+}
