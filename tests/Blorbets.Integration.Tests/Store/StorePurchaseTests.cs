@@ -214,4 +214,25 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
             Assert.Equal(before + 235, ServerJewels(id));
         }
     }
+
+    [Fact]
+    public void The_special_offer_sells_its_bundle_once_and_closes()
+    {
+        var (id, _) = LoggedInOnTheMap();
+        var coins = DataNumber.LenientLong(Root.coin);
+        Root.game_level = "25";
+        Root.SPECIAL_OFFER = new KX_SPECIAL_OFFER { start_date = "2000-01-01 00:00:00", end_date = "2100-01-01 00:00:00" };
+        var offer = Find<PopupSepcialSummerSale>(PopupSepcialSummerSale.ObjectName);
+        var closed = 0;
+        offer.ShowPopup(() => closed++);
+        Store.Outcome = StandInOutcome.Buy;
+
+        offer.ClickButtonBuy();
+        StepUntil(() => closed == 1 && Store.Pending.Count == 0 && !OverlayShown, "the bundle");
+
+        Assert.False(offer.IsOn);
+        Assert.Equal(DataNumber.ToText(coins + 10_000), Root.coin);
+        Assert.Equal(coins + 10_000, Server.Store.ReadAsync(s => s.Balance(s.FindPlayer(id)!.Id, "coin")).GetAwaiter().GetResult());
+        Assert.Equal("5", Root.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
+    }
 }
