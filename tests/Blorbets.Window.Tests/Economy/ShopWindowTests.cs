@@ -9,7 +9,7 @@ namespace Blorbets.Window.Tests.Economy;
 
 /// <summary>
 /// The shops as a player opens them on the map, with the real pointer: a tap on the lives, coin or jewel counter opens
-/// its shop (the jewel counter the notice that stands in for the jewel shop), and a pack bought with the guest's
+/// its shop, and a pack bought with the guest's
 /// jewels shows the new coins. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also
 /// replace the ones under docs/screenshots.
 /// </summary>
