@@ -138,6 +138,8 @@ public static class ServerApp
         var receiptKey = options.StoreReceiptKey is { Length: > 0 } storeKey
             ? Convert.FromBase64String(storeKey)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "store-receipt.key"));
+        // Receipts signed with a short key could be forged by anyone who guesses it.
+        if (receiptKey.Length < 16) throw new InvalidOperationException("Blorbets:StoreReceiptKey must hold at least 16 bytes.");
         var store = OpenStore(options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 

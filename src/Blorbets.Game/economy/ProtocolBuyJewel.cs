@@ -40,7 +40,12 @@ public static class ProtocolBuyJewel
         postData["signed_data"] = receipt.json ?? "";
         var guest = ProtocolBase.IsGuest;
         if (guest) postData["uid"] = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
-        else if (!ProtocolBase.IsFacebook) return;
+        else if (!ProtocolBase.IsFacebook)
+        {
+            // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
+            NetServices.HideLoadingForce();
+            return;
+        }
         phpFileName = guest ? GuestScript : FacebookScript;
         ProtocolBase.Post(phpFileName, postData, text => Response(text, guest, purchaseEvent.OrderId, resDelegate));
     }

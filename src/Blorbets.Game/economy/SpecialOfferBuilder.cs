@@ -53,4 +53,18 @@ public static class SpecialOfferBuilder
         popup.ButtonSepcialSaleScript = script;
         return (popup, script);
     }
+
+    /// <summary>Builds the mobile-event notice under <paramref name="root"/>.</summary>
+    public static PopupAttractMobileEvent BuildMobileEventNotice(Transform root)
+    {
+        PopupAttractMobileEvent? notice = null;
+        var (go, sw, main) = EconomyBuilder.Frame(root, PopupAttractMobileEvent.ObjectName, "EVENT", new Vector2(520, 440), () => notice?.Click_Close());
+        notice = go.AddComponent<PopupAttractMobileEvent>();
+        notice.Switch = sw;
+        notice.Main = main;
+        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 80, -1), new Vector2(100, 100));
+        SceneParts.Label(main.Transform, "Label_Message", "A special event is on!\nPlay today for extra rewards.", 28, new Vector3(0, -30, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(0, -140, -2), new Vector2(220, 80), notice.Click_Close);
+        return notice;
+    }
 }

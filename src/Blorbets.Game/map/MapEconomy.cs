@@ -26,6 +26,8 @@ public static class MapEconomy
         var screens = EconomyBuilder.Build(runtime, root);
         var (offer, _) = SpecialOfferBuilder.Build(root, screens);
         entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
+        var notice = SpecialOfferBuilder.BuildMobileEventNotice(root);
+        entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice));
         KX_GameStartManager.Instance.mPopUp_Heart = new LivesShopLink(screens.LivesShop);
         if (parts is not KX_BoostsBuyManager boosters) return screens;
         boosters.mPopUp_Coin = screens.CoinShop;
@@ -59,6 +61,14 @@ public static class MapEconomy
             afterLevel ? PopupSepcialSummerSale.CheckConditionAfterGame() : PopupSepcialSummerSale.CheckConditionAfterLoading();
 
         public void Show(Action callBack) => offer.ShowPopup(() => callBack());
+    }
+
+    // The mobile-event notice in the start-popup queue: only on entry from the title.
+    private sealed class MobileEventEntry(PopupAttractMobileEvent notice) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => !afterLevel && PopupAttractMobileEvent.CheckConditionAfterLoading();
+
+        public void Show(Action callBack) => notice.ShowPopup(() => callBack());
     }
 
     private sealed class LivesShopLink(PopUp_Heart shop) : ILivesShop

@@ -137,6 +137,31 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal("30", Info.jewel);
     }
 
+    [Fact]
+    public void The_mobile_event_notice_shows_to_a_logged_in_player_once_per_device()
+    {
+        var notice = SpecialOfferBuilder.BuildMobileEventNotice(new GameObject("Root").Transform);
+        Info.mobile_event = "1";
+        var calls = 0;
+        notice.ShowPopup(() => calls++);
+        Assert.Equal((1, false), (calls, notice.IsOn));
+
+        // After the login the notice opens; once closed it never opens again on this device.
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading());
+        notice.ShowPopup(() => calls++);
+        Assert.True(notice.IsOn);
+        notice.Click_Close();
+        Assert.Equal((2, false), (calls, notice.IsOn));
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading());
+        notice.ShowPopup(() => calls++);
+        Assert.Equal((3, false), (calls, notice.IsOn));
+
+        Info.mobile_event = "0";
+        Blorbets.Core.GameStorage.Preferences.SetInt(PopupAttractMobileEvent.ShowFlagKey, 0);
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading());
+    }
+
     private sealed class CountingOverlay : ILoadingOverlay
     {
         public int Shown;
