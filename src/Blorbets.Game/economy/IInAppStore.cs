@@ -8,9 +8,10 @@ public sealed record StoreItem(string Id, string Title, decimal Price, string Cu
 /// <summary>
 /// A completed purchase as the store reports it: the product, the store's order id, and the receipt text (a JSON object
 /// with the signed purchase data in "json" and its "signature"). <see cref="Redelivered"/> marks a purchase the store
-/// hands over again because the game never confirmed it.
+/// hands over again because the game never confirmed it; <see cref="AccountKey"/> is the store account it was bought
+/// for, when the store says.
 /// </summary>
-public sealed record StorePurchase(string ProductId, string OrderId, string Receipt, bool Redelivered = false);
+public sealed record StorePurchase(string ProductId, string OrderId, string Receipt, bool Redelivered = false, string? AccountKey = null);
 
 /// <summary>Why a purchase did not complete.</summary>
 public enum StoreFailure

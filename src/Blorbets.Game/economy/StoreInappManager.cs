@@ -82,7 +82,7 @@ public sealed class StoreInappManager : Component
         var item = store.Items[index];
         NetServices.Overlay?.ShowLoading(false);
         SendPurchaseEvent(true, item.Price, item.Currency, item.Id);
-        store.Purchase(item.Id, StoreRules.AccountKey(KX_GamePlayDatas.GAMEINFOs?.uid ?? ""));
+        store.Purchase(item.Id, CurrentAccountKey());
         return true;
     }
 
@@ -101,6 +101,14 @@ public sealed class StoreInappManager : Component
     /// <summary>A completed purchase: reported once, then handed to the screen that credits its product.</summary>
     public void onPurchased(StorePurchase purchase)
     {
+        // Bought for another player of this device (a logout or a switch since): that player's server would refuse
+        // it here and the game would forget it, so it waits with the store until its own player plays again.
+        if (purchase.AccountKey is { } key && key != CurrentAccountKey())
+        {
+            Log.Info("StoreInappManager / " + purchase.ProductId + " was bought by another player; kept for them");
+            NetServices.Overlay?.HideLoading_Force();
+            return;
+        }
         // A purchase handed over again was reported when it was made.
         if (!purchase.Redelivered && items.FirstOrDefault(i => i.Id == purchase.ProductId) is { } item)
             SendPurchaseEvent(false, item.Price, item.Currency, item.Id);
@@ -125,6 +133,9 @@ public sealed class StoreInappManager : Component
             NetServices.Overlay?.HideLoading_Force();
         }
     }
+
+    /// <summary>The store account of the player now playing.</summary>
+    public static string CurrentAccountKey() => StoreRules.AccountKey(KX_GamePlayDatas.GAMEINFOs?.uid ?? "");
 
     /// <summary>The server has given its verdict on the purchase: the store may forget it.</summary>
     public void Confirm(StorePurchase purchase) => Store?.Confirm(purchase.OrderId);

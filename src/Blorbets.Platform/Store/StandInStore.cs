@@ -161,7 +161,7 @@ public sealed class StandInStore : IInAppStore
             }
             if (replacing is not null) _pending.Remove(replacing);
             _pending.Put(new PendingPurchases.Entry(productId, r.OrderId, r.Receipt, accountKey, Deferred: false));
-            Purchased?.Invoke(new StorePurchase(productId, r.OrderId, r.Receipt));
+            Purchased?.Invoke(new StorePurchase(productId, r.OrderId, r.Receipt, AccountKey: accountKey));
         });
     }
 
@@ -174,7 +174,7 @@ public sealed class StandInStore : IInAppStore
             Post(() =>
             {
                 if (_pending.Entries.Any(e => e.OrderId == entry.OrderId))
-                    Purchased?.Invoke(new StorePurchase(entry.ProductId, entry.OrderId, entry.Receipt, Redelivered: true));
+                    Purchased?.Invoke(new StorePurchase(entry.ProductId, entry.OrderId, entry.Receipt, Redelivered: true, entry.AccountKey));
             });
     }
 

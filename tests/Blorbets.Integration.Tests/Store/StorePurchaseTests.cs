@@ -235,4 +235,33 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
         Assert.Equal(coins + 10_000, Server.Store.ReadAsync(s => s.Balance(s.FindPlayer(id)!.Id, "coin")).GetAwaiter().GetResult());
         Assert.Equal("5", Root.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
     }
+
+    [Fact]
+    public void A_kept_purchase_waits_for_the_player_who_bought_it()
+    {
+        var (buyer, buyerToken) = Server.NewAccount("Buyer");
+        var (other, otherToken) = Server.NewAccount("Other");
+        var kept = BoughtAtStore("jewel110", DataNumber.ToText(buyer));
+        PendingPurchases.Load(Path.Combine(GameStorage.DataRoot, "store", "pending.json"))
+            .Put(new PendingPurchases.Entry(kept.ProductId, kept.OrderId, kept.Receipt, StoreRules.AccountKey(DataNumber.ToText(buyer)), Deferred: false));
+
+        void StartAs(string token)
+        {
+            Relaunch();
+            LogIn(token);
+            var title = Receiver("BT_Play");
+            KX_Protocol_GameInfo.Request();
+            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+            EnterMap();
+            Host.RunFrames(30);
+            StepUntil(() => !OverlayShown, "the overlay to go");
+        }
+
+        StartAs(otherToken);
+        var otherJewels = ServerJewels(other);
+        Assert.Single(Store.Pending);
+        StartAs(buyerToken);
+        StepUntil(() => Store.Pending.Count == 0, "the buyer's purchase");
+        Assert.Equal((otherJewels, 10 + 110L), (ServerJewels(other), ServerJewels(buyer)));
+    }
 }
