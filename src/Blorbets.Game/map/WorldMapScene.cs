@@ -126,7 +126,9 @@ public static class WorldMapScene
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
-        MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries);
+        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries);
+        // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
+        if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
         root.SetActive(true);
     }
 

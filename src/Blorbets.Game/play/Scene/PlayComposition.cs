@@ -436,7 +436,8 @@ public sealed class PlayComposition
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
         GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
-        Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
+        var economy = Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
+        Moves.mPopUp_Ruby = new JewelShopLink(economy.JewelShop);
     }
 
     // The booster bar: its buttons are told apart by object name when the server's replies come back.
@@ -463,5 +464,11 @@ public sealed class PlayComposition
         bar.SetParent(safe.Transform);
         bar.LocalPosition = vertical ? at with { Y = at.Y - edge } : at with { X = at.X - edge };
         return anchor;
+    }
+
+    // The move counter's jewel offer opens the level's jewel shop when the jewels fall short.
+    private sealed class JewelShopLink(Economy.PopUp_Ruby shop) : IJewelShop
+    {
+        public void ShowPopUp() => shop.ShowPopUp();
     }
 }
