@@ -117,7 +117,7 @@ public static class PopupArt
     /// <summary>Registers the collection, built on first use, unless it is there already.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     private static void AddButton(SpriteCollectionBuilder b, string name, string hex)

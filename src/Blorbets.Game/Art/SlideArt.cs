@@ -97,7 +97,7 @@ public static class SlideArt
     /// <summary>Registers the collection, built on first use, unless it is there already.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     // A won star is gold and glossy; an empty slot is a flat, sunken outline, so the two differ by more than colour.

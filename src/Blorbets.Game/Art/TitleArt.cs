@@ -42,7 +42,7 @@ public static class TitleArt
     /// <summary>Registers the collection, built on first use, unless it is there already.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     /// <summary>Paints the backdrop (500 pixels square, drawn over 2000 units).</summary>
