@@ -108,7 +108,7 @@ public static class EconomyArt
     /// <summary>Registers the collection, built on first use, unless it is there already.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     private static void Backdrop(Canvas c, Color32 colour)

@@ -23,7 +23,7 @@ public static class TutorialArt
     /// <summary>Registers the collection once.</summary>
     public static void Register(SpriteCollections registry)
     {
-        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, Build);
+        if (!registry.Contains(CollectionName)) registry.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
     }
 
     private static SpriteCollection Build()
