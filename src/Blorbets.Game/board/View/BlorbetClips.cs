@@ -33,8 +33,15 @@ public static class BlorbetClips
         "TimeBomb_2", "TimeBomb_3", "Cheese_1", "Cheese_2", "MagicHat", "Pumpkin_Action", "Pumpkin_Start",
     ];
 
-    /// <summary>Makes the whole set of states (new clip objects each call: one set per piece).</summary>
-    public static IReadOnlyList<AnimationClip> All()
+    /// <summary>
+    /// The whole set of states, built once and shared by every piece: a clip only describes keys and is never
+    /// changed once built, and each animator keeps its own time, so a level no longer builds thirty clips per piece.
+    /// </summary>
+    public static IReadOnlyList<AnimationClip> All() => Shared.Value;
+
+    private static readonly Lazy<IReadOnlyList<AnimationClip>> Shared = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static IReadOnlyList<AnimationClip> Build()
     {
         var moving = new List<AnimationClip>
         {
@@ -77,7 +84,7 @@ public static class BlorbetClips
             new AnimationClip("Idle_Layer3").Scale(Eye, (0f, S(1))),
         };
         clips.AddRange(moving);
-        return clips;
+        return clips.AsReadOnly();
     }
 
     private readonly record struct RestKey(string Path, AnimatedProperty Property, Vector3 Value);
