@@ -9,6 +9,8 @@ public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> _tracks = new();
     private float? _length;
+    // The last key's time over all tracks, kept as tracks are added: an animator reads the length on every step.
+    private float _lastKey;
 
     /// <summary>Makes an empty clip.</summary>
     public AnimationClip(string name, bool loop = false)
@@ -26,7 +28,7 @@ public sealed class AnimationClip
     /// <summary>Seconds from start to end: set explicitly, else the last key's time.</summary>
     public float Length
     {
-        get => _length ?? (_tracks.Count == 0 ? 0 : _tracks.Max(t => t.EndTime));
+        get => _length ?? _lastKey;
         set => _length = value;
     }
 
@@ -37,6 +39,7 @@ public sealed class AnimationClip
     public AnimationClip Add(AnimationTrack track)
     {
         _tracks.Add(track);
+        _lastKey = _tracks.Count == 1 ? track.EndTime : MathF.Max(_lastKey, track.EndTime);
         return this;
     }
 

@@ -83,4 +83,23 @@ public class AnimatorTests : IDisposable
         Assert.False(_animator.Play("Missing"));
         Assert.Equal("Pop", _animator.CurrentState);
     }
+
+    [Fact]
+    public void OneClipSharedByTwoAnimatorsKeepsEachOnItsOwnTime()
+    {
+        // Pieces share their clips; a clip must carry no playing state of its own.
+        var shared = new AnimationClip("Slide").Position("", (0, Vector3.Zero), (1f, new Vector3(60, 0, 0)));
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        first.AddComponent<Animator>().AddClip(shared).Play("Slide");
+        _host.RunFrames(30);
+        var late = second.AddComponent<Animator>().AddClip(shared);
+        late.Play("Slide");
+        _host.RunFrames(15);
+        Assert.Equal(45f, first.Transform.LocalPosition.X, 2);
+        Assert.Equal(15f, second.Transform.LocalPosition.X, 2);
+        _host.RunFrames(15);
+        Assert.Equal(60f, first.Transform.LocalPosition.X, 2);
+        Assert.True(late.IsPlaying);
+    }
 }
