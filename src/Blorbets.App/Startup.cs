@@ -31,6 +31,7 @@ public static class Startup
             AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
             CommonServicesUrl = options.ServerUrl ?? server!.BaseUrl,
             MeasureReachability = true,
+            PrepareTitleArt = true,
             AudioBackend = audio,
         });
         foreach (var kept in server?.KeptAside ?? [])

@@ -47,6 +47,7 @@ public static class GameBoot
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);
+        if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
 }

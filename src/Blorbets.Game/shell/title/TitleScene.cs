@@ -25,6 +25,16 @@ public static class TitleScene
         runtime.Scenes.Register(SceneNames.Loader, scene => Build(scene, social));
     }
 
+    /// <summary>
+    /// Starts building the art the title draws on worker threads (during the splash), so the title's first frame
+    /// does not stop for it; the collections are the ones <see cref="Register"/> names.
+    /// </summary>
+    public static Task PrepareArt() => Task.WhenAll(
+        ArtCache.Prepare(TitleArt.CollectionName, TitleArt.Build),
+        ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build),
+        ArtCache.Prepare(BlorbetArt.CollectionName, BlorbetArt.Build),
+        ArtCache.Prepare(SettingsArt.CollectionName, SettingsArt.Build));
+
     /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK.</summary>
     public static void Build(Scene scene, Social.FacebookManager social)
     {
