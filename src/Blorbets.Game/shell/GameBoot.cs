@@ -33,7 +33,7 @@ public static class GameBoot
         runtime.Quitting += GameStorage.Flush;
         StoreAutoSave.Install(runtime);
 
-        var audio = new AudioController(GameSounds.CreateBank(), options.AudioBackend ?? new SilentAudioBackend());
+        var audio = new AudioController(GameSounds.Shared, options.AudioBackend ?? new SilentAudioBackend());
         KX_SoundManager.Audio = audio;
         runtime.AddEndOfFrame(() => audio.Update(GameTime.FixedDeltaTime));
         runtime.Quitting += audio.Dispose;

@@ -9,6 +9,22 @@ public static class GameSounds
     /// <summary>The music ids (category "BGMs", looping).</summary>
     public static readonly string[] MusicIds = [KX_SoundManager.BGM_LOBBY, KX_SoundManager.BGM_INGAME];
 
+    private static readonly Lazy<SoundBank> SharedBank = new(() => CreateBank(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The bank every runtime of the process plays from: the recipes always make the same samples, and a bank is only
+    /// read once made, so synthesising it (a few hundred milliseconds) happens once.
+    /// </summary>
+    public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Starts synthesising the shared bank on a worker thread, so start-up finds it made (the App calls this
+    /// while its window opens).</summary>
+    public static Task Prepare() => Task.Run(() =>
+    {
+        try { _ = SharedBank.Value; }
+        catch (Exception ex) { Blorbets.Engine.Log.Warning("Making the sounds ahead failed: " + ex.Message); }
+    });
+
     /// <summary>Builds the bank with a clip for every sound id.</summary>
     public static SoundBank CreateBank(Synth? synth = null)
     {
