@@ -1,9 +1,14 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Blorbets.Engine;
 using Blorbets.Server;
 using Blorbets.Server.Hosting;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 
 namespace Blorbets.App;
 
@@ -26,15 +31,20 @@ public sealed class EmbeddedServer : IDisposable
     // Companions of a file that belong with it: SQLite's write-ahead log and its index, and a rollback journal.
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
-    private readonly WebApplication _app;
+    private readonly Task<WebApplication> _app;
+    private readonly List<KeptFile> _keptAside;
+    // The loopback socket a server started beside the game listens on: the server accepts from it but leaves it
+    // open when it stops, so it is closed here after the server.
+    private readonly Socket? _listenSocket;
     private bool _stopped;
 
-    private EmbeddedServer(WebApplication app, string baseUrl, string analyticsApiKey, IReadOnlyList<KeptFile> keptAside)
+    private EmbeddedServer(Task<WebApplication> app, string baseUrl, string analyticsApiKey, List<KeptFile> keptAside, Socket? listenSocket = null)
     {
         _app = app;
+        _listenSocket = listenSocket;
         BaseUrl = baseUrl;
         AnalyticsApiKey = analyticsApiKey;
-        KeptAside = keptAside;
+        _keptAside = keptAside;
     }
 
     /// <summary>A damaged server file moved out of the way at start.</summary>
@@ -52,8 +62,11 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The collector's ingest key for this run: made at start, known only to this process.</summary>
     public string AnalyticsApiKey { get; }
 
-    /// <summary>The damaged files kept aside before the server could start (usually none).</summary>
-    public IReadOnlyList<KeptFile> KeptAside { get; }
+    /// <summary>The damaged files kept aside before the server could start (usually none); complete once <see cref="Started"/> is.</summary>
+    public IReadOnlyList<KeptFile> KeptAside => _keptAside;
+
+    /// <summary>Completes when the server listens; faults with <see cref="StartException"/> when it could not start.</summary>
+    public Task Started => _app;
 
     /// <summary>
     /// Starts the server with its data in <paramref name="gameDataDirectory"/>/server and waits until it listens.
@@ -62,17 +75,52 @@ public sealed class EmbeddedServer : IDisposable
     /// </summary>
     public static EmbeddedServer Start(string gameDataDirectory)
     {
-        var folder = Path.Combine(gameDataDirectory, DataFolderName);
+        var analyticsKey = NewAnalyticsKey();
         var kept = new List<KeptFile>();
+        var (app, url) = StartWithRetries(Path.Combine(gameDataDirectory, DataFolderName), analyticsKey, kept, listenSocket: null);
+        return new EmbeddedServer(Task.FromResult(app), url, analyticsKey, kept);
+    }
+
+    /// <summary>
+    /// Starts the server on a worker thread and returns at once with its address, so the game can boot and show its
+    /// splash meanwhile: the loopback port is bound and listening here, and the server takes that socket over, so a
+    /// request sent before the server is up waits in the socket's queue instead of being refused. Failures come out
+    /// of <see cref="Started"/> as they would out of <see cref="Start"/>. Where the server cannot take over a socket
+    /// (Windows), this is <see cref="Start"/>.
+    /// </summary>
+    public static EmbeddedServer StartBeside(string gameDataDirectory)
+    {
+        if (OperatingSystem.IsWindows()) return Start(gameDataDirectory);
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        var url = $"http://127.0.0.1:{((IPEndPoint)socket.LocalEndPoint!).Port}/";
+        var analyticsKey = NewAnalyticsKey();
+        var kept = new List<KeptFile>();
+        var folder = Path.Combine(gameDataDirectory, DataFolderName);
+        var app = Task.Run(() => StartWithRetries(folder, analyticsKey, kept, socket).App);
+        return new EmbeddedServer(app, url, analyticsKey, kept, socket);
+    }
+
+    // The game inside this process is the collector's only client, so a fresh key each run serves; queued events
+    // carry no key and go out under the next run's.
+    private static string NewAnalyticsKey() => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+
+    private static (WebApplication App, string Url) StartWithRetries(string folder, string analyticsKey, List<KeptFile> kept, Socket? listenSocket)
+    {
         while (true)
         {
             try
             {
-                // The game inside this process is the collector's only client, so a fresh key each run serves;
-                // queued events carry no key and go out under the next run's.
-                var analyticsKey = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
-                var (app, url) = StartOnce(folder, analyticsKey);
-                return new EmbeddedServer(app, url, analyticsKey, kept);
+                return StartOnce(folder, analyticsKey, listenSocket);
             }
             catch (Exception ex) when (DamagedFile(ex, folder) is { } damaged && kept.TrueForAll(k => k.OriginalPath != damaged.Path))
             {
@@ -95,17 +143,31 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server could not start, for a reason other than a damaged file of its own.</summary>
     public sealed class StartException(string message, Exception inner) : Exception(message, inner);
 
-    private static (WebApplication App, string Url) StartOnce(string folder, string analyticsKey)
+    private static (WebApplication App, string Url) StartOnce(string folder, string analyticsKey, Socket? listenSocket)
     {
         var app = ServerApp.Create(new ServerOptions
         {
             DataDirectory = folder,
             AnalyticsApiKey = analyticsKey,
-            Urls = ["http://127.0.0.1:0"],
+            Urls = listenSocket is null ? ["http://127.0.0.1:0"] : [],
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
-        app.StartAsync().GetAwaiter().GetResult();
-        var url = app.Urls.First();
+        string? url = null;
+        if (listenSocket is not null)
+        {
+            url = $"http://127.0.0.1:{((IPEndPoint)listenSocket.LocalEndPoint!).Port}/";
+            app.Services.GetRequiredService<IOptions<KestrelServerOptions>>().Value.ListenHandle((ulong)listenSocket.Handle);
+        }
+        try
+        {
+            app.StartAsync().GetAwaiter().GetResult();
+        }
+        catch
+        {
+            app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+        url ??= app.Urls.First();
         Log.Info("The game server runs at " + url);
         return (app, url.EndsWith('/') ? url : url + "/");
     }
@@ -184,8 +246,19 @@ public sealed class EmbeddedServer : IDisposable
         // otherwise wait here for continuations that only the blocked step loop could run.
         Task.Run(async () =>
         {
-            await _app.StopAsync().ConfigureAwait(false);
-            await _app.DisposeAsync().ConfigureAwait(false);
+            WebApplication app;
+            try
+            {
+                app = await _app.ConfigureAwait(false);
+            }
+            catch (StartException)
+            {
+                _listenSocket?.Dispose();
+                return; // nothing started, nothing to stop
+            }
+            await app.StopAsync().ConfigureAwait(false);
+            await app.DisposeAsync().ConfigureAwait(false);
+            _listenSocket?.Dispose();
         }).GetAwaiter().GetResult();
     }
 }

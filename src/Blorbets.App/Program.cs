@@ -123,6 +123,8 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
+        // The sounds are synthesised while the window and the audio device open.
+        _ = Blorbets.Shell.GameSounds.Prepare();
         // The window opens before the server and the audio start, so a display that fails costs nothing else.
         try
         {
@@ -133,7 +135,14 @@ public static class Program
             return NoWindow(ex.Message);
         }
         signals.OnSignal(host.RequestClose);
-        Startup.Install(runtime, data, options, RaylibAudioBackend.Create());
+        // The server starts beside the splash; should it fail, the window closes and the App ends as it would have
+        // before the window opened.
+        EmbeddedServer.StartException? serverFailure = null;
+        Startup.Install(runtime, data, options, RaylibAudioBackend.Create(), serverBeside: true, serverFailed: failure =>
+        {
+            serverFailure = failure;
+            host.RequestClose();
+        });
 #if DEBUG
         if (Autoplay.AutoplayDriver.Of(runtime) is { } autoplay)
         {
@@ -150,6 +159,7 @@ public static class Program
         {
             return NoWindow(ex.Message);
         }
+        if (serverFailure is not null) throw serverFailure;
 #if DEBUG
         return AutoplayExitCode(runtime);
 #else

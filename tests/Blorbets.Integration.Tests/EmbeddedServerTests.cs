@@ -16,15 +16,24 @@ public sealed class EmbeddedServerTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-integration-app", Guid.NewGuid().ToString("N"));
 
-    [Fact]
-    public void TheGameTalksToTheEmbeddedServerUntilItQuits()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGameTalksToTheEmbeddedServerUntilItQuits(bool beside)
     {
         using var host = new HeadlessHost();
-        using var server = EmbeddedServer.Start(_data).StopOnQuit(host.Runtime);
+        using var server = (beside ? EmbeddedServer.StartBeside(_data) : EmbeddedServer.Start(_data)).StopOnQuit(host.Runtime);
         var address = new Uri(server.BaseUrl);
         Assert.Equal("127.0.0.1", address.Host);
         Assert.NotEqual(0, address.Port);
         Assert.EndsWith("/", server.BaseUrl, StringComparison.Ordinal);
+        // Started beside the game, the address takes requests at once: one sent while the server still starts is
+        // answered once it is up, never refused.
+        using var early = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var earlyReply = early.GetAsync(server.BaseUrl + "m_xml_version.php");
+        Assert.NotNull(earlyReply.GetAwaiter().GetResult().StatusCode);
+        // The game's runtime belongs to this thread, so the test waits here rather than awaiting.
+        server.Started.GetAwaiter().GetResult();
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
 
         GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
@@ -42,6 +51,19 @@ public sealed class EmbeddedServerTests : IDisposable
         host.Runtime.Quit();
         using var probe = new TcpClient();
         Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", address.Port));
+    }
+
+    [Fact]
+    public async Task AServerStartedBesideThatCannotStartSaysSoThroughStartedAndStopsCleanly()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, EmbeddedServer.DataFolderName), "in the way");
+        var server = EmbeddedServer.StartBeside(_data);
+        var failure = await Assert.ThrowsAsync<EmbeddedServer.StartException>(() => server.Started);
+        Assert.StartsWith("The built-in game server could not start: ", failure.Message);
+        server.Dispose();
+        using var probe = new TcpClient();
+        Assert.ThrowsAny<SocketException>(() => probe.Connect("127.0.0.1", new Uri(server.BaseUrl).Port));
     }
 
     public void Dispose()
