@@ -277,14 +277,14 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     /// <summary>Waits, then returns the effect to the pool.</summary>
     public IEnumerator DespawnEffect(GameObject effect, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Cached(seconds);
         Runtime.Pools.Despawn(effect);
     }
 
     /// <summary>Waits, then hides the piece's ice-break clip.</summary>
     public IEnumerator DespawnEffect_ForIce(KX_Blorbet view, float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return WaitForSeconds.Cached(seconds);
         if (view) view.Img_Ice_Break.GameObject.SetActive(false);
     }
 

@@ -38,7 +38,7 @@ public sealed class KX_GamePlay_SpiderManager : Component
     /// <summary>After 0.5 s the effect rests, its animation is switched off and it goes back to the pool.</summary>
     public IEnumerator ReturnEffect(GameObject effect)
     {
-        yield return new WaitForSeconds(ShowSeconds);
+        yield return WaitForSeconds.Cached(ShowSeconds);
         if (effect.GetComponent<Animator>() is { } animator)
         {
             animator.Play("Idle");

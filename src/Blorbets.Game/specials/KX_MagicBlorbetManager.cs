@@ -186,7 +186,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
             Launch(marker, x, y, MarkerFlightSeconds, TweenComplete);
         }
         Reset();
-        yield return new WaitForSeconds(PlacementSeconds);
+        yield return WaitForSeconds.Cached(PlacementSeconds);
     }
 
     // The tutorial's step expects its marker on one cell; when that cell cannot take it the marker goes anywhere.
@@ -203,7 +203,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     /// <summary>Waits 0.1 s and returns the landed marker to the pool.</summary>
     public IEnumerator TweenComplete_Coroutine(object? tweenEvent)
     {
-        yield return new WaitForSeconds(MarkerLingerSeconds);
+        yield return WaitForSeconds.Cached(MarkerLingerSeconds);
         Runtime.Pools.Despawn(Flight.Of(tweenEvent)?.Marker.BlorbetObject);
     }
 
@@ -239,7 +239,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
         var flight = Flight.Of(tweenEvent);
         var score = mKX_GameScoreManager?.AddScore1000_Blorbet() ?? 0;
         if (flight is not null) mKX_GamePlay_EffectManager?.Play_Effect_GetParadeScore(flight.X, flight.Y, score);
-        yield return new WaitForSeconds(MarkerLingerSeconds);
+        yield return WaitForSeconds.Cached(MarkerLingerSeconds);
         Runtime.Pools.Despawn(flight?.Marker.BlorbetObject);
     }
 
@@ -270,7 +270,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     /// <summary>Waits 0.1 s and returns the landed marker to the pool.</summary>
     public IEnumerator TweenComplete_Passive_Coroutine(object? tweenEvent)
     {
-        yield return new WaitForSeconds(MarkerLingerSeconds);
+        yield return WaitForSeconds.Cached(MarkerLingerSeconds);
         Runtime.Pools.Despawn(Flight.Of(tweenEvent)?.Marker.BlorbetObject);
     }
 

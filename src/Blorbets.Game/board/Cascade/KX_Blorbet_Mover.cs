@@ -197,7 +197,7 @@ public sealed class KX_Blorbet_Mover : Component
                 if (phase.Restart == PhaseRestart.After) Cascade.Restart();
             }
             if (!ranAny) break;
-            yield return new WaitForSeconds(PassInterval);
+            yield return WaitForSeconds.Cached(PassInterval);
         }
 
         foreach (var phase in SecondGroupPhases)
@@ -274,11 +274,11 @@ public sealed class KX_Blorbet_Mover : Component
             Cascade.RunStep();
             if (Cascade.CollectBringDownCandidates())
             {
-                yield return new WaitForSeconds(BringDownWait);
+                yield return WaitForSeconds.Cached(BringDownWait);
                 foreach (var ice in Cascade.bringDownList.ToArray())
                 {
                     s.BringDown.CheckBringDownPoint(ice.PosX, ice.PosY);
-                    yield return new WaitForSeconds(BringDownInterval);
+                    yield return WaitForSeconds.Cached(BringDownInterval);
                 }
                 Cascade.Restart();
             }
@@ -287,7 +287,7 @@ public sealed class KX_Blorbet_Mover : Component
                 Cascade.currentMoveType = MoveType.MoveDown;
             if (Cascade.currentMoveType != MoveType.None && ++passes < MaxPassesPerSettle)
             {
-                yield return new WaitForSeconds(PassInterval);
+                yield return WaitForSeconds.Cached(PassInterval);
                 continue;
             }
             if (passes >= MaxPassesPerSettle)
@@ -300,6 +300,6 @@ public sealed class KX_Blorbet_Mover : Component
     /// <summary>A routine that waits one pass interval.</summary>
     internal static IEnumerator PassPause()
     {
-        yield return new WaitForSeconds(PassInterval);
+        yield return WaitForSeconds.Cached(PassInterval);
     }
 }

@@ -193,7 +193,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
 
                 var score = Rules.ScoreDestroyedCell(c);
                 Rules.PlayDestroyEffect(c, score);
-                if (i < dragBlorbetList.Count - 1 && time > 0) yield return new WaitForSeconds(time);
+                if (i < dragBlorbetList.Count - 1 && time > 0) yield return WaitForSeconds.Cached(time);
 
                 var kind = (BLORBET_MAGIC)Services.Magic.CheckMagicBlorbetStartPoint(c);
                 if (kind == BLORBET_MAGIC.HORIZONTAL && destroyMagicType == BLORBET_MAGIC.HORIZONTAL) kind = BLORBET_MAGIC.VERTICAL;
@@ -204,14 +204,14 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
                     case BLORBET_MAGIC.CROSS:
                         Services.Magic.ShootMagicBlorbetEffect(c.PosX, c.PosY, (int)BLORBET_MAGIC.HORIZONTAL);
                         Services.Magic.ShootMagicBlorbetEffect(c.PosX, c.PosY, (int)BLORBET_MAGIC.VERTICAL);
-                        yield return new WaitForSeconds(LineFireDelay);
+                        yield return WaitForSeconds.Cached(LineFireDelay);
                         yield return DestroyHorizontal(c, BLORBET_MAGIC.CROSS);
                         yield return DestroyVertical(c, BLORBET_MAGIC.CROSS);
                         yield return CheckRuleAndResetBlorbetData(c.PosX, c.PosY);
                         break;
                     case BLORBET_MAGIC.VERTICAL or BLORBET_MAGIC.HORIZONTAL:
                         Services.Magic.ShootMagicBlorbetEffect(c.PosX, c.PosY, (int)kind);
-                        yield return new WaitForSeconds(LineFireDelay);
+                        yield return WaitForSeconds.Cached(LineFireDelay);
                         yield return kind == BLORBET_MAGIC.VERTICAL ? DestroyVertical(c, kind) : DestroyHorizontal(c, kind);
                         Rules.DestroyMagicBlorbetSrc(c.PosX, c.PosY);
                         yield return CheckRuleAndResetBlorbetData(c.PosX, c.PosY);
@@ -259,7 +259,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
         if (!Rules.BeginRules(posX, posY, out var runRules)) yield break;
         if (runRules && Rules.CheckBlorbetRule(posX, posY))
         {
-            yield return new WaitForSeconds(WandButterflyDelay);
+            yield return WaitForSeconds.Cached(WandButterflyDelay);
             Rules.ResetBlorbetData(posX, posY);
         }
         Rules.FinishHitCell(posX, posY);

@@ -90,7 +90,7 @@ public sealed class KX_ThrowAnimManager : Component, IThrowAnimManager
     /// <summary>Waits 0.2 s and returns the copy to the pool.</summary>
     public IEnumerator ThrowBlorbetComplete_Delay(GameObject flyingObject)
     {
-        yield return new WaitForSeconds(ReturnDelay);
+        yield return WaitForSeconds.Cached(ReturnDelay);
         Runtime.Pools.Despawn(flyingObject);
     }
 }

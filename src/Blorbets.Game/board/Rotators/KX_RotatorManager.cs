@@ -59,6 +59,6 @@ public sealed class KX_RotatorManager : Component
                 Runtime.Tweens.MoveLocal(pieceObject.Transform, KX_Utils.GetPos(dstX, dstY), TurnSeconds).SetEase(Ease.OutQuad);
             }
         }
-        yield return new WaitForSeconds(PhaseSeconds);
+        yield return WaitForSeconds.Cached(PhaseSeconds);
     }
 }

@@ -278,7 +278,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     {
         Img_Ice_Start.GameObject.SetActive(true);
         Img_Ice_Start.Play(Img_Ice_Start.GameObject.Name);
-        yield return new WaitForSeconds(IceFormingSeconds);
+        yield return WaitForSeconds.Cached(IceFormingSeconds);
         Img_Ice_Start.GameObject.SetActive(false);
         Img_Ice.SetActive(true);
         _iceRoutine = null;
@@ -548,7 +548,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     private IEnumerator Hint()
     {
         PlayAnim_BlorbetPush();
-        yield return new WaitForSeconds(HintSeconds);
+        yield return WaitForSeconds.Cached(HintSeconds);
         PlayAnim_BlorbetPop();
         _hintRoutine = null;
     }

@@ -211,7 +211,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     {
         while (true)
         {
-            yield return new WaitForSeconds(HintSeconds);
+            yield return WaitForSeconds.Cached(HintSeconds);
             if (mKX_Blorbet_Mover is { AllowUseItem: false }) yield break;
             hintBlorbetList.Clear();
             if (mKX_Blorbet_Checker is { } checker) hintBlorbetList.AddRange(checker.Check3MatchBlorbet());

@@ -119,7 +119,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
             finale.SetActive(true);
             finale.GetComponent<Animator>()?.Play(PlaySlides.FinaleState);
         }
-        yield return new WaitForSeconds(FinaleSeconds);
+        yield return WaitForSeconds.Cached(FinaleSeconds);
         Blorbet_Finale?.SetActive(false);
 
         var tiles = KX_GamePlayDatas.BlorbetTile;
@@ -143,14 +143,14 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
             cell.isShowMagicBlorbetParade = true;
             (cell.BlorbetClass as KX_Blorbet)?.ShowHint();
             var r = Rng.Next(5);
-            if (r != 0) yield return new WaitForSeconds(r * 0.01f);
+            if (r != 0) yield return WaitForSeconds.Cached(r * 0.01f);
         }
-        yield return new WaitForSeconds(PauseSeconds);
+        yield return WaitForSeconds.Cached(PauseSeconds);
 
         if (hadMarked)
         {
             mKX_Blorbet_Destroyer?.Destroy_MagicBlorbets();
-            yield return new WaitForSeconds(PollSeconds);
+            yield return WaitForSeconds.Cached(PollSeconds);
         }
         yield return WaitForIdleBoard();
 
@@ -171,9 +171,9 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
                 SetMoves(0);
             }
             ParadeBatches.Add((markers, mKX_GameMoveManager.CurrentMoves));
-            yield return new WaitForSeconds(PauseSeconds);
+            yield return WaitForSeconds.Cached(PauseSeconds);
             mKX_Blorbet_Destroyer?.Destroy_MagicBlorbets();
-            yield return new WaitForSeconds(PollSeconds);
+            yield return WaitForSeconds.Cached(PollSeconds);
             yield return WaitForIdleBoard();
         } while (mKX_GameMoveManager.CurrentMoves > 0);
 
@@ -277,12 +277,12 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     {
         if (mKX_Slide_LevelComp is not { } slide)
         {
-            yield return new WaitForSeconds(CompleteSlideSeconds);
+            yield return WaitForSeconds.Cached(CompleteSlideSeconds);
             KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
             yield break;
         }
         slide.ShowPopup(() => KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap));
-        yield return new WaitForSeconds(CompleteSlideSeconds);
+        yield return WaitForSeconds.Cached(CompleteSlideSeconds);
         slide.ClosePopup();
     }
 
@@ -290,7 +290,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
 
     private IEnumerator WaitForIdleBoard()
     {
-        while (mKX_Blorbet_Mover is { IsDestroyMagicBlorbets: false }) yield return new WaitForSeconds(PollSeconds);
+        while (mKX_Blorbet_Mover is { IsDestroyMagicBlorbets: false }) yield return WaitForSeconds.Cached(PollSeconds);
     }
 
     private void SetMoves(int moves)

@@ -191,7 +191,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     {
         for (var i = 0; i < count; i++)
         {
-            if (i > 0) yield return new WaitForSeconds(AddMoveInterval);
+            if (i > 0) yield return WaitForSeconds.Cached(AddMoveInterval);
             KX_SoundManager.PlaySound_Add1Move();
             CurrentMoves++;
             SetMoveCurrentView();

@@ -69,7 +69,7 @@ public sealed class FailSlideStandIn : Component, IOutOfMovesOffer, ILevelFailed
 
     private IEnumerator CloseLater()
     {
-        yield return new WaitForSeconds(CloseAfterSeconds);
+        yield return WaitForSeconds.Cached(CloseAfterSeconds);
         Switch?.SetActive(false);
         LevelFailEnd.ReportAndLeave(EndResult, Score());
     }

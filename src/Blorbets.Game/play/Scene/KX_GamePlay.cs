@@ -211,13 +211,13 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public IEnumerator ViewGameClearCondition()
     {
         mKX_Slide_Goals?.ShowPopup();
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         mKX_Slide_Goals?.ShowPopup_Tween();
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Cached(1f);
         mKX_Depth_0_1_Moving?.ShowPopup();
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Cached(1f);
         mKX_Slide_Goals?.ClosePopup();
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Cached(0.5f);
         mKX_PassiveItemManager?.ExcuteItem();
         mTutorialChecker?.FirstOrNextShowTutorial();
     }

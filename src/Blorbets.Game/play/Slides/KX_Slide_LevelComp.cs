@@ -96,7 +96,7 @@ public sealed class KX_Slide_LevelComp : Component
         var fireworks = Fireworks;
         for (var i = 0; i < fireworks.Length; i++)
         {
-            if (i > 0) yield return new WaitForSeconds(FireworkSeconds);
+            if (i > 0) yield return WaitForSeconds.Cached(FireworkSeconds);
             if (fireworks[i] is not { } firework) continue;
             firework.SetActive(true);
             firework.GetComponent<Animator>()?.Play(FireworkState);
@@ -139,7 +139,7 @@ public sealed class KX_Slide_LevelComp : Component
         LevelCompleteScoreAnim?.Play(ScoreState);
         for (var step = 1; step <= CountSteps; step++)
         {
-            yield return new WaitForSeconds(CountStepSeconds);
+            yield return WaitForSeconds.Cached(CountStepSeconds);
             if (Label_Score is not null) Label_Score.Text = CountText(score, step);
         }
         if (Label_Score is not null) Label_Score.Text = KX_GameScoreManager.ScoreText(score);
