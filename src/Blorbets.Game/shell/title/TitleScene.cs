@@ -26,14 +26,20 @@ public static class TitleScene
     }
 
     /// <summary>
-    /// Starts building the art the title draws on worker threads (during the splash), so the title's first frame
-    /// does not stop for it; the collections are the ones <see cref="Register"/> names.
+    /// Starts building the art the title draws on a worker thread (during the splash), so the title's first frame
+    /// does not stop for it; the collections are the ones <see cref="Register"/> names. They are built one after the
+    /// other, which keeps one set of intermediate pictures alive at a time, and the heap is compacted once they are
+    /// done, while the splash still shows, so the App does not keep the drawing's garbage resident.
     /// </summary>
-    public static Task PrepareArt() => Task.WhenAll(
-        ArtCache.Prepare(TitleArt.CollectionName, TitleArt.Build),
-        ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build),
-        ArtCache.Prepare(BlorbetArt.CollectionName, BlorbetArt.Build),
-        ArtCache.Prepare(SettingsArt.CollectionName, SettingsArt.Build));
+    public static Task PrepareArt() => Task.Run(async () =>
+    {
+        await ArtCache.Prepare(TitleArt.CollectionName, TitleArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(BlorbetArt.CollectionName, BlorbetArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(SettingsArt.CollectionName, SettingsArt.Build).ConfigureAwait(false);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    });
 
     /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK.</summary>
     public static void Build(Scene scene, Social.FacebookManager social)
