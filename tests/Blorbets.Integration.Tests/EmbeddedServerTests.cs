@@ -31,7 +31,7 @@ public sealed class EmbeddedServerTests : IDisposable
         // answered once it is up, never refused.
         using var early = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
         var earlyReply = early.GetAsync(server.BaseUrl + "m_xml_version.php");
-        Assert.NotNull(earlyReply.GetAwaiter().GetResult().StatusCode);
+        Assert.InRange((int)earlyReply.GetAwaiter().GetResult().StatusCode, 100, 599);
         // The game's runtime belongs to this thread, so the test waits here rather than awaiting.
         server.Started.GetAwaiter().GetResult();
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
