@@ -2,9 +2,12 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
+using Blorbets.Social;
+using Quelbo.Ads;
 
 namespace Blorbets.Economy;
 
@@ -26,6 +29,18 @@ public sealed class EconomyScreens
     /// <summary>The scene's store wrapper.</summary>
     public required StoreInappManager Store { get; init; }
 
+    /// <summary>What a level start without a life opens.</summary>
+    public required Popup_NeedMoreLives NoLives { get; init; }
+
+    /// <summary>What a coin price the coins do not cover opens, outside the shops.</summary>
+    public required KX_Popup_NeedMoreCoins NeedCoins { get; init; }
+
+    /// <summary>What a jewel price the jewels do not cover opens, outside the shops.</summary>
+    public required Popup_NeedMoreJewels NeedJewels { get; init; }
+
+    /// <summary>The login offer of a guest's ask-friends tap.</summary>
+    public required PopupLoginFacebook Login { get; init; }
+
     /// <summary>The booster shop; only the play scene has one.</summary>
     public Popup_BuyBooster? BoosterShop { get; init; }
 }
@@ -35,6 +50,12 @@ public static class EconomyBuilder
 {
     /// <summary>Size of a shop's panel.</summary>
     public static readonly Vector2 PanelSize = new(600, 640);
+
+    /// <summary>Size of the lives shop's panel, which adds a row of buttons under the packs.</summary>
+    public static readonly Vector2 LivesPanelSize = new(600, 780);
+
+    /// <summary>Size of the small need-more popups.</summary>
+    public static readonly Vector2 NoticeSize = new(520, 420);
 
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
@@ -60,7 +81,91 @@ public static class EconomyBuilder
             booster?.mUI_Ruby?.ResetCount();
         };
         store.RefreshScreenLabels = bar.ResetCounts;
-        return new EconomyScreens { Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, Store = store, BoosterShop = booster };
+        var container = runtime.ProjectContext.Container;
+        container.TryResolve<IAdHandler>(out var ads);
+        container.TryResolve<FacebookManager>(out var facebook);
+        livesShop.mAdHandler = ads;
+        livesShop.mFacebookManager = facebook;
+        var noLives = BuildNoLives(root, livesShop, jewel);
+        livesShop.mPopup_NeedMoreLives = noLives;
+        var needCoins = BuildNeedCoins(root, coinShop);
+        var needJewels = BuildNeedJewels(root, jewel);
+        var login = BuildLogin(root);
+        livesShop.mPopupLoginFacebook = login;
+        return new EconomyScreens
+        {
+            Bar = bar, CoinShop = coinShop, LivesShop = livesShop, JewelShop = jewel, Store = store, BoosterShop = booster,
+            NoLives = noLives, NeedCoins = needCoins, NeedJewels = needJewels, Login = login,
+        };
+    }
+
+    private static Popup_NeedMoreLives BuildNoLives(Transform root, PopUp_Heart shop, IJewelShop jewels)
+    {
+        Popup_NeedMoreLives? popup = null;
+        var (go, sw, main) = Frame(root, Popup_NeedMoreLives.ObjectName, "NO LIVES", new Vector2(560, 620), () => popup?.ClosePopup());
+        popup = go.AddComponent<Popup_NeedMoreLives>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.mPopUp_Heart = shop;
+        popup.mPopUp_Ruby = jewels;
+        SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(0, 170, -1), new Vector2(110, 110));
+        SceneParts.Label(main.Transform, "Label_Message", Popup_NeedMoreLives.Message, 26, new Vector3(0, 70, -1), Ink, wrap: 480);
+        var buy = SceneParts.Button(main.Transform, "BT_HeartBuy", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(-125, -40, -2), new Vector2(230, 84), popup.Click_HeartBuy);
+        SceneParts.Label(buy.Transform, "Label_Amount", "+" + DataNumber.ToText(Data.Rules.ExchangeRules.LivesOfPack(1)), 30, new Vector3(-60, 2, -1), Color.White);
+        SceneParts.Sprite(buy.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(10, 2, -1), new Vector2(40, 40));
+        popup.Label_Price = SceneParts.Label(buy.Transform, "Label_Price", "", 30, new Vector3(60, 2, -1), Color.White);
+        SceneParts.Button(main.Transform, "BT_AskFriends", PopupArt.ButtonBlue, PopupArt.CollectionName, "Ask friends", new Vector3(125, -40, -2), new Vector2(230, 84), popup.Click_AskFriends);
+        SceneParts.Button(main.Transform, "BT_GotoStore", PopupArt.ButtonOrange, PopupArt.CollectionName, "Lives shop", new Vector3(0, -145, -2), new Vector2(300, 80), popup.Click_GotoStore);
+        SceneParts.Label(main.Transform, "Label_Noti", "Tell me when my lives are full", 22, new Vector3(40, -235, -1), Ink);
+        popup.btn_LifeOn = SceneParts.Button(main.Transform, "btn_LifeOn", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-200, -235, -2), new Vector2(44, 44), popup.ClickNotiButton).GameObject;
+        var off = SceneParts.Button(main.Transform, "btn_LifeOff", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-200, -235, -2), new Vector2(44, 44), popup.ClickNotiButton);
+        off.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.3f);
+        popup.btn_LifeOff = off.GameObject;
+        popup.CheckNotiButton();
+        return popup;
+    }
+
+    private static KX_Popup_NeedMoreCoins BuildNeedCoins(Transform root, PopUp_Coin shop)
+    {
+        KX_Popup_NeedMoreCoins? popup = null;
+        var (go, sw, main) = Frame(root, KX_Popup_NeedMoreCoins.ObjectName, "COINS", NoticeSize, () => popup?.ClosePopup());
+        popup = go.AddComponent<KX_Popup_NeedMoreCoins>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.mPopUp_Coin = shop;
+        SceneParts.Sprite(main.Transform, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(0, 70, -1), new Vector2(110, 110));
+        SceneParts.Label(main.Transform, "Label_Message", KX_Popup_NeedMoreCoins.Message, 28, new Vector3(0, -40, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_GotoStore", PopupArt.ButtonGreen, PopupArt.CollectionName, "Coin shop", new Vector3(0, -140, -2), new Vector2(260, 80), popup.Click_GotoStore);
+        return popup;
+    }
+
+    private static Popup_NeedMoreJewels BuildNeedJewels(Transform root, IJewelShop jewels)
+    {
+        Popup_NeedMoreJewels? popup = null;
+        var (go, sw, main) = Frame(root, Popup_NeedMoreJewels.ObjectName, "JEWELS", NoticeSize, () => popup?.ClosePopup());
+        popup = go.AddComponent<Popup_NeedMoreJewels>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.mPopUp_Ruby = jewels;
+        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 70, -1), new Vector2(110, 110));
+        SceneParts.Label(main.Transform, "Label_Message", Popup_NeedMoreJewels.Message, 28, new Vector3(0, -40, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_GotoStore", PopupArt.ButtonGreen, PopupArt.CollectionName, "Get jewels", new Vector3(0, -140, -2), new Vector2(260, 80), popup.Click_GotoStore);
+        return popup;
+    }
+
+    // The guest's login offer: the login button runs what the opener asked for and the popup stays until "Later".
+    private static PopupLoginFacebook BuildLogin(Transform root)
+    {
+        PopupLoginFacebook? popup = null;
+        var (go, sw, main) = Frame(root, "PopupLoginFacebook", "LOG IN", NoticeSize, () => popup?.ClosePopup());
+        go.Transform.LocalPosition = go.Transform.LocalPosition with { Z = -240 };
+        popup = go.AddComponent<PopupLoginFacebook>();
+        popup.Switch = sw;
+        popup.Main = main;
+        SceneParts.Label(main.Transform, "Label_Message", "Log in to ask your friends for lives and keys.", 28, new Vector3(0, 40, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-115, -110, -2), new Vector2(200, 80), popup.ClickLoginButton);
+        SceneParts.Button(main.Transform, "BT_Later", PopupArt.ButtonGrey, PopupArt.CollectionName, "Later", new Vector3(115, -110, -2), new Vector2(200, 80), popup.ClickLaterButton);
+        return popup;
     }
 
     private static CurrencyBar BuildBar(Transform root, HeartManager lives, PopUp_Coin coins, PopUp_Heart hearts, PopUp_Ruby jewels, bool atBottom)
@@ -147,7 +252,7 @@ public static class EconomyBuilder
     private static PopUp_Heart BuildLivesShop(Transform root, IJewelShop jewels, HeartManager lives)
     {
         PopUp_Heart? shop = null;
-        var (go, sw, main) = Frame(root, PopUp_Heart.ObjectName, "LIVES", PanelSize, () => shop?.ClosePopUp());
+        var (go, sw, main) = Frame(root, PopUp_Heart.ObjectName, "LIVES", LivesPanelSize, () => shop?.ClosePopUp());
         shop = go.AddComponent<PopUp_Heart>();
         shop.Switch = sw;
         shop.Main = main;
@@ -163,6 +268,14 @@ public static class EconomyBuilder
             shop.LifeShop[n - 1] = picture;
             shop.PackLabels[n - 1] = (amount, price);
         }
+        shop.BT_message = SceneParts.Button(main.Transform, "BT_message", PopupArt.ButtonBlue, PopupArt.CollectionName, "Ask friends", new Vector3(-135, -300, -2),
+            new Vector2(240, 76), shop.ClickAskFriends).GameObject;
+        var ad = SceneParts.Button(main.Transform, "BT_Ad", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(135, -300, -2), new Vector2(240, 76), shop.Click_Ad);
+        SceneParts.Label(ad.Transform, "Label_Ad", "Watch: +1", 26, new Vector3(-20, 2, -1), Color.White);
+        shop.Label_AdNum = SceneParts.Label(ad.Transform, "Label_AdNum", "", 22, new Vector3(90, 2, -1), Color.White);
+        shop.BT_Ad = ad.GameObject;
+        var disabled = SceneParts.Button(main.Transform, "BT_Ad_Disable", PopupArt.ButtonGrey, PopupArt.CollectionName, "Watch: +1", new Vector3(135, -300, -2), new Vector2(240, 76), static () => { });
+        shop.BT_Ad_Disable = disabled.GameObject;
         shop.RefreshPacks();
         return shop;
     }

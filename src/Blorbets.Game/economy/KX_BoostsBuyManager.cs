@@ -34,6 +34,9 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
     /// <summary>The coin shop, opened when the coins do not cover a price.</summary>
     public PopUp_Coin? mPopUp_Coin;
 
+    /// <summary>Says the coins are short and leads to the coin shop; the coin shop opens directly when unset.</summary>
+    public KX_Popup_NeedMoreCoins? mKX_Popup_NeedMoreCoins;
+
     /// <summary>Opens the ask-for-bonus-moves popup of a logged-in player with none.</summary>
     public Action? OpenAskBonusMoves;
 
@@ -131,7 +134,11 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
         }
         else if (coins < price)
         {
-            if (isNeedCoinPopup) mPopUp_Coin?.ShowPopUp();
+            if (isNeedCoinPopup)
+            {
+                if (mKX_Popup_NeedMoreCoins is { } needCoins) needCoins.ShowPopup();
+                else mPopUp_Coin?.ShowPopUp();
+            }
             SetItemView();
             return;
         }

@@ -6,6 +6,8 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 using Blorbets.Services;
+using Blorbets.Social;
+using Quelbo.Ads;
 
 namespace Blorbets.Economy;
 
@@ -42,6 +44,33 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     /// <summary>Other currency labels of the screen to refresh after a purchase.</summary>
     public Action? RefreshScreenLabels;
 
+    /// <summary>The no-lives popup, closed once a purchase gives lives.</summary>
+    public Popup_NeedMoreLives? mPopup_NeedMoreLives;
+
+    /// <summary>Asks friends for lives (logged in).</summary>
+    public KX_Popup_AskLives? mKX_Popup_AskLives;
+
+    /// <summary>The login popup a guest's ask-friends tap opens.</summary>
+    public PopupLoginFacebook? mPopupLoginFacebook;
+
+    /// <summary>The gateway a guest logs in through.</summary>
+    public FacebookManager? mFacebookManager;
+
+    /// <summary>Shows the rewarded ad of the ad button.</summary>
+    public IAdHandler? mAdHandler;
+
+    /// <summary>The ask-friends button.</summary>
+    public GameObject? BT_message;
+
+    /// <summary>The ad button, offered to a guest with no life left.</summary>
+    public GameObject? BT_Ad;
+
+    /// <summary>The ad button's disabled look.</summary>
+    public GameObject? BT_Ad_Disable;
+
+    /// <summary>The day's remaining ads.</summary>
+    public TextLabel? Label_AdNum;
+
     /// <summary>The pack being bought, 1 to 3.</summary>
     public int addHeartType { get; private set; } = 1;
 
@@ -58,13 +87,68 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         KX_SoundManager.PlaySound_ButtonClick();
         base.ShowPopup();
         Refresh();
+        SetAds();
+        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>Closes the shop.</summary>
     public void ClosePopUp()
     {
+        Log.Info("ClosePopUp() / " + isTween);
         if (isTween || !IsOn) return;
         base.ClosePopup();
+        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
+    }
+
+    /// <summary>
+    /// The ask-friends button: a logged-in player opens the ask-lives popup (which asks for the friends permission
+    /// first when it is missing); a guest is offered the login.
+    /// </summary>
+    public void ClickAskFriends()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        {
+            if (mKX_Popup_AskLives is { } ask) ask.ShowPopup();
+            else Log.Info("Lives shop: no ask-lives popup in this scene.");
+            return;
+        }
+        var facebook = mFacebookManager;
+        if (mPopupLoginFacebook is { } login) login.ShowPopup(() => facebook?.CallFBLogin());
+        else facebook?.CallFBLogin();
+    }
+
+    /// <summary>
+    /// The ad button's faces. The ad is offered only with no life left and ads left today, on a store that carries
+    /// ads, and only to a guest: a logged-in player's lives are the server's, which grants none for an ad.
+    /// </summary>
+    public void SetAds()
+    {
+        var left = LivesAds.CheckDailyCountForAds();
+        BT_message?.SetActive(true);
+        if (Label_AdNum is not null) Label_AdNum.Text = DataNumber.ToText(left);
+        var offered = left >= 1 && StaticSet.GamePlatformType != StaticSet.KX_PlatformType.Amazon
+            && SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook
+            && mHeartManager is { } lives && lives.GetCurrentHeartCount() < 1 && mAdHandler is not null;
+        BT_Ad?.SetActive(offered);
+        BT_Ad_Disable?.SetActive(!offered);
+    }
+
+    /// <summary>The ad button: a rewarded ad watched to its end gives one life and uses one of the day's ads.</summary>
+    public void Click_Ad()
+    {
+        if (BT_Ad is { ActiveSelf: false } || mAdHandler is not { } ads) return;
+        KX_SoundManager.PlaySound_ButtonClick();
+        // The button stays off while the ad shows, so a second tap cannot start a second reward.
+        BT_Ad?.SetActive(false);
+        BT_Ad_Disable?.SetActive(true);
+        ads.Show(LivesAds.AdPurpose, 0, KX_SceneManager.RewardAdEventId, (success, closed, _) =>
+        {
+            if (success && !closed && LivesAds.UseOne()) mHeartManager?.AddHearts(1);
+            Refresh();
+            SetAds();
+        });
     }
 
     /// <summary>Pack buttons 1 to 3.</summary>
@@ -99,6 +183,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
                 lives.AddHearts(ExchangeRules.LivesOfPack(addHeartType));
         }
         ShopScheme.StoreBalances(record);
+        if (paid && mPopup_NeedMoreLives is { isShowPopUp: true } noLives) noLives.ClosePopup();
         Refresh();
         if (paid && addHeartType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, LifeShop[addHeartType - 1], Img_heart, KX_SoundManager.PlaySound_GetRuby);

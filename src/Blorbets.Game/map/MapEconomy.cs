@@ -21,16 +21,18 @@ public static class MapEconomy
     /// popup's rows; other booster parts (a test's stand-in) are left as they are.
     /// </summary>
     public static EconomyScreens Attach(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, IPreLevelBoosters parts,
-        StartPopupEntries? entries = null)
+        StartPopupEntries? entries = null, Social.KX_Popup_AskLives? askLives = null)
     {
         var screens = EconomyBuilder.Build(runtime, root);
         var (offer, _) = SpecialOfferBuilder.Build(root, screens);
         entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
         var notice = SpecialOfferBuilder.BuildMobileEventNotice(root);
         entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice));
-        KX_GameStartManager.Instance.mPopUp_Heart = new LivesShopLink(screens.LivesShop);
+        KX_GameStartManager.Instance.mPopUp_Heart = new NoLivesLink(screens.NoLives, HeartManager.Of(runtime));
+        screens.LivesShop.mKX_Popup_AskLives = askLives;
         if (parts is not KX_BoostsBuyManager boosters) return screens;
         boosters.mPopUp_Coin = screens.CoinShop;
+        boosters.mKX_Popup_NeedMoreCoins = screens.NeedCoins;
         boosters.RefreshScreenLabels = screens.Bar.ResetCounts;
         boosters.mKX_UI_Coin = screens.Bar.Coins;
         boosters.Locks[0] = popup.MagicBlorbet.Check01;
@@ -71,8 +73,16 @@ public static class MapEconomy
         public void Show(Action callBack) => notice.ShowPopup(() => callBack());
     }
 
-    private sealed class LivesShopLink(PopUp_Heart shop) : ILivesShop
+    // A level start without a life opens the no-lives popup; a start the server refused for lives also learns that
+    // the player's count is zero, so the counter stops showing lives the server does not have.
+    private sealed class NoLivesLink(Popup_NeedMoreLives popup, HeartManager lives) : ILivesShop
     {
-        public void ShowPopUp() => shop.ShowPopUp();
+        public void ShowPopUp() => popup.ShowPopup();
+
+        public void NoLivesOnServer()
+        {
+            lives.SetServerCount(0);
+            popup.ShowPopup();
+        }
     }
 }

@@ -86,7 +86,7 @@ public static class WorldMapScene
         checker.UserArrow = SceneParts.Sprite(panel.Transform, "UserArrow", MapArt.Arrow, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
 
         var settings = settingsPopup(root.Transform);
-        var bottom = BuildBottomBar(root.Transform, mover, settings);
+        var bottom = BuildBottomBar(root.Transform, mover, settings, out var social);
         KX_ToolTipManager? tooltips = null;
         var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips);
         context.BindInstance(popup);
@@ -126,7 +126,7 @@ public static class WorldMapScene
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
-        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries);
+        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
         root.SetActive(true);
@@ -190,7 +190,7 @@ public static class WorldMapScene
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);
 
-    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings)
+    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings, out Social.SocialMapPopups social)
     {
         var bottom = new GameObject("UI_Bottom", root);
         var anchor = bottom.AddComponent<ScreenAnchor>();
@@ -213,7 +213,7 @@ public static class WorldMapScene
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
         BuildConnectSlot(root);
-        Social.SocialMapPopups.Build(Runtime.Current, root);
+        social = Social.SocialMapPopups.Build(Runtime.Current, root);
         return bottom;
     }
 

@@ -44,10 +44,15 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
     {
         var now = time.UnixNow();
         var player = players.Ensure(s, account);
-        Func<string> refused()
+        Func<string> refused(string result = LevelStartResults.Fail)
         {
             var coin = s.Balance(player.Id, Accounts.Coin);
-            return () => GameDataXml.Write(replies.GameStart(coin, request?.Stage ?? 0, null));
+            return () =>
+            {
+                var reply = replies.GameStart(coin, request?.Stage ?? 0, null);
+                reply.result = result;
+                return GameDataXml.Write(reply);
+            };
         }
         if (request is null) return refused();
 
@@ -59,7 +64,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
 
         if (catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
         // A start costs a life; with none left it is refused before anything is charged.
-        if (ServerLives.Read(s, player.Id, now).Count < 1) return refused();
+        if (ServerLives.Read(s, player.Id, now).Count < 1) return refused(LevelStartResults.NoLife);
         List<(string Account, long Amount, string Reason)>? charges = null;
         for (var n = 1; n <= 4; n++)
         {

@@ -39,7 +39,8 @@ public class LivesTests(ServerFixture server) : IClassFixture<ServerFixture>
         for (var n = 1; n < 5; n++) Assert.Equal("success", (await StartAsync(token, n)).result);
         var state = await server.StateAsync(id);
 
-        Assert.Equal("fail", (await StartAsync(token, 9)).result);
+        // The refusal says why, so the game can offer lives; it still reads as a refusal to anything that looks for success.
+        Assert.Equal("no_life", (await StartAsync(token, 9)).result);
         Assert.Equal(state, await server.StateAsync(id));
         Assert.Equal(("0", "5", "900"), Lives(await InfoAsync(token)));
 

@@ -25,6 +25,7 @@ public static class GateBuilder
         queue.KeyCheck = keys.CheckView;
 
         var unlock = BuildUnlockNextStage(root);
+        keys.mUnlockPopup = unlock;
         unlock.mKX_LockedManager = locked;
         unlock.mKeyboxManager = keys;
         unlock.mKX_WorldMap_StartPoint = queue;

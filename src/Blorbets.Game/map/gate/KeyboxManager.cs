@@ -26,6 +26,9 @@ public sealed class KeyboxManager : Component
     /// <summary>Moves the map home after an opening.</summary>
     public KX_ChapterMover? mChapterMover;
 
+    /// <summary>The gate popup of this map.</summary>
+    public KX_Popup_UnlockNextStage? mUnlockPopup;
+
     /// <summary>The gate the player works on; 9999 when none is closed.</summary>
     public int lastTid = 9999;
     /// <summary>Friends' keys not yet placed in a slot during the current key check.</summary>

@@ -1,8 +1,11 @@
 namespace Blorbets.Play;
 
-/// <summary>The lives shop, opened when a level is chosen without a life left.</summary>
+/// <summary>What opens when a level is chosen without a life left: the no-lives popup, or the lives shop.</summary>
 public interface ILivesShop
 {
     /// <summary>Opens the shop.</summary>
     void ShowPopUp();
+
+    /// <summary>The server refused a level start for want of a life: the count is zero and the lives offer opens.</summary>
+    void NoLivesOnServer() => ShowPopUp();
 }

@@ -145,9 +145,10 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     /// </summary>
     public void KX_Protocol_GameStart_Response(GLIMMERBUD_GameStart reply)
     {
-        if (!string.IsNullOrEmpty(reply.result) && reply.result != "success")
+        if (!string.IsNullOrEmpty(reply.result) && reply.result != LevelStartResults.Success)
         {
             Log.Error($"GameStart: stage {_currentStageNum} was refused ({reply.result}).");
+            if (reply.result == LevelStartResults.NoLife) mPopUp_Heart?.NoLivesOnServer();
             return;
         }
         if (!mHeartManager.UseHeart())
