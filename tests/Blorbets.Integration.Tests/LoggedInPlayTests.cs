@@ -64,6 +64,30 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
     }
 
     [Fact]
+    public void KeysBoughtAtTheShownPriceFillTheGateAndAStalePriceBuysNothing()
+    {
+        var (id, token) = Server.NewAccount();
+        LogIn(token);
+        FetchGameInfo(Receiver("BT_Play"));
+        // The player has reached the first gate.
+        Server.Store.WriteAsync(s =>
+        {
+            s.SetProgress(s.FindPlayer(id)!.Id, 11, 2);
+            return 0;
+        }).GetAwaiter().GetResult();
+        var keys = new Blorbets.Map.ServerGateKeys();
+        var sold = new List<string>();
+
+        // The shown price of two keys when three are missing is stale: the server refuses, and no slot may fill.
+        keys.BuyKeys("1", 2, sold.Add);
+        keys.BuyKeys("1", 3, sold.Add);
+        StepUntil(() => sold.Count == 1 && !WebClient.Instance.IsRetrying, "the key purchase");
+        Assert.Equal(["7"], sold);
+        Assert.Contains("gatekey:1=3", Server.State(id));
+        Assert.Contains("jewel=7", Server.State(id));
+    }
+
+    [Fact]
     public void ATicketPaysForOneBoosterUse()
     {
         var (id, token) = Server.NewAccount();

@@ -18,7 +18,7 @@ public sealed record ExchangeRequest(string Target, string TargetId, long? Targe
 /// first answer without paying or charging again.
 /// </summary>
 public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOptions<ServerOptions> options, TimeProvider time,
-    Players players, Replies replies)
+    Players players, Replies replies, Gates.GateKeys gates)
 {
     private readonly ServerOptions _options = options.Value;
 
@@ -35,9 +35,6 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
     /// </summary>
     public static readonly TimeSpan UnkeyedRepostWindow = TimeSpan.FromMinutes(1);
 
-    /// <summary>The account of a gate's keys.</summary>
-    public static string KeyAccount(string tid) => "key:" + tid;
-
     private delegate void Grant(IGameSession s, long playerId, string reference, long now);
 
     /// <summary>Runs one exchange for the account's player and answers the balances after it.</summary>
@@ -52,12 +49,20 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
         var window = request.Keyed ? _options.ReplayWindow : UnkeyedRepostWindow;
         if (s.FindReply(hash) is { } stored && stored.CreatedAt >= now - (long)window.TotalSeconds) return stored.Reply;
 
-        if (Offer(s, player, request) is not { } offer) return Current();
-        var (price, grant) = offer;
-        if (s.Balance(player.Id, Accounts.Jewel) < price) return Current();
         var reference = "exchange:" + request.Target + ":" + request.TargetId;
-        s.ChangeBalance(player.Id, Accounts.Jewel, -price, "exchange", reference, now);
-        grant(s, player.Id, reference, now);
+        if (request.Target == ExchangeRules.BoxKeyTarget)
+        {
+            // Keys are the gates' own: bought into the account the opening counts, at the price the gate popup shows.
+            if (!BuyKeys(s, player, request, reference, now)) return Current();
+        }
+        else
+        {
+            if (Offer(s, player, request) is not { } offer) return Current();
+            var (price, grant) = offer;
+            if (s.Balance(player.Id, Accounts.Jewel) < price) return Current();
+            s.ChangeBalance(player.Id, Accounts.Jewel, -price, "exchange", reference, now);
+            grant(s, player.Id, reference, now);
+        }
         var reply = Current();
         s.StoreReply(hash, player.Id, Script, reference, reply, now);
         return reply;
@@ -69,6 +74,16 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
         var reply = RecordCopy.CopyMatching(replies.Profile(ProfileValues.Read(s, player, account, now)), new DRAVENOLK_Exchange_Jewel());
         reply.ITEMINFO = replies.Items(PlayerSnapshot.Read(s, player, account));
         return reply;
+    }
+
+    // The missing keys of the player's current gate. The form's count is only the price the client saw; any other
+    // number is a stale or forged price and buys nothing.
+    private bool BuyKeys(IGameSession s, PlayerRow player, ExchangeRequest r, string reference, long now)
+    {
+        if (!int.TryParse(r.TargetId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tid)) return false;
+        if (gates.CurrentGate(s, player) is not { } gate || gate.Tid != tid) return false;
+        if (r.TargetCount is { } count && count != GateRules.Price(tid, gate.Keys)) return false;
+        return gates.BuyKeys(s, player, tid, reference, now);
     }
 
     // The server's price of the request and what it gives, or null when the kind does not sell that id or the form
@@ -103,17 +118,6 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
                 var account = Accounts.Item(r.TargetId);
                 return (price, (session, id, reference, now) =>
                     session.ChangeBalance(id, account, ExchangeRules.BoosterPackSize, "exchange", reference, now));
-            }
-            case ExchangeRules.BoxKeyTarget:
-            {
-                var box = content.TBOXINFO?.TBOXs?.FirstOrDefault(b => b.tid == r.TargetId);
-                if (box is null || player.GameLevel < GameCatalogue.Number(box.level_requirement)) return null;
-                var account = KeyAccount(r.TargetId);
-                var missing = GameCatalogue.Number(box.key_requirement) - s.Balance(player.Id, account);
-                var price = GameCatalogue.Number(box.key_price) * missing;
-                // The form's count is only the price the client saw; any other number is a stale or forged price.
-                if (missing <= 0 || price <= 0 || (r.TargetCount is { } count && count != price)) return null;
-                return (price, (session, id, reference, now) => session.ChangeBalance(id, account, missing, "exchange", reference, now));
             }
             default:
                 return null;

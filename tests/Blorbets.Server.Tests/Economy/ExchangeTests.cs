@@ -28,7 +28,7 @@ public class ExchangeTests(ServerFixture server) : IClassFixture<ServerFixture>
         server.Store.ReadAsync(s => s.LedgerSums(s.FindPlayer(socialId)!.Id));
 
     // Catalogue: coin packs 10/22/48 jewels for 2000/5000/12000 coins, lives packs 3/12/20, hammer 9, moves 9,
-    // the first gate's three keys 15 each from stage 11. A new player has 10 jewels; each case gets 100 more.
+    // the first gate's keys one jewel each from stage 11. A new player has 10 jewels; each case gets 100 more.
     [Theory]
     [InlineData("coin", "1", null, 10, "coin", 2000)]
     [InlineData("coin", "3", null, 48, "coin", 12000)]
@@ -36,8 +36,8 @@ public class ExchangeTests(ServerFixture server) : IClassFixture<ServerFixture>
     [InlineData("item", "5", null, 9, "item:5", 3)]
     [InlineData("item", "7", null, 9, "item:7", 3)]
     [InlineData("item", "15", null, 9, null, 0)]
-    [InlineData("boxkey", "1", "45", 45, "key:1", 3)]
-    [InlineData("boxkey", "1", null, 45, "key:1", 3)]
+    [InlineData("boxkey", "1", "3", 3, "gatekey:1", 3)]
+    [InlineData("boxkey", "1", null, 3, "gatekey:1", 3)]
     public async Task Each_kind_is_priced_from_the_catalogue_and_booked_with_its_credit(
         string target, string id, string? count, long price, string? account, long credit)
     {
@@ -139,13 +139,38 @@ public class ExchangeTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal(state, await server.StateAsync(socialId));
 
         await server.Store.WriteAsync(s => s.SetProgressFor(socialId, 11));
-        await GrantAsync(socialId, "key:1", 2);
-        await server.PostAsync(Script, Form(token, "boxkey", "1", "15"));
-        Assert.Equal((3L, 95L), ((await BalancesAsync(socialId))["key:1"], (await BalancesAsync(socialId))["jewel"]));
+        await GrantAsync(socialId, "gatekey:1", 2);
+        var atGate = await server.StateAsync(socialId);
+        // One key is missing: the count names the price of three, which the gate no longer asks.
+        await server.PostAsync(Script, Form(token, "boxkey", "1", "3"));
+        Assert.Equal(atGate, await server.StateAsync(socialId));
+        await server.PostAsync(Script, Form(token, "boxkey", "1", "1"));
+        Assert.Equal((3L, 109L), ((await BalancesAsync(socialId))["gatekey:1"], (await BalancesAsync(socialId))["jewel"]));
         var full = await server.StateAsync(socialId);
         server.Clock.Advance(TimeSpan.FromMinutes(2));
         await server.PostAsync(Script, Form(token, "boxkey", "1"));
         Assert.Equal(full, await server.StateAsync(socialId));
+    }
+
+    [Fact]
+    public async Task Keys_bought_by_exchange_are_paid_once_on_a_repost_and_open_the_gate()
+    {
+        var (socialId, token) = await server.NewPlayerAsync();
+        await server.Store.WriteAsync(s => s.SetProgressFor(socialId, 11));
+        var form = Form(token, "boxkey", "1", "3", requestId: "k1");
+
+        var first = await server.PostAsync(Script, form);
+        var bought = await server.StateAsync(socialId);
+        Assert.Equal(first.Text, (await server.PostAsync(Script, form)).Text);
+        Assert.Equal(bought, await server.StateAsync(socialId));
+        Assert.Equal((3L, 7L), ((await BalancesAsync(socialId))["gatekey:1"], (await BalancesAsync(socialId))["jewel"]));
+
+        var open = ServerFixture.Common(token);
+        open.Add(("tid", "1"));
+        var opened = await server.PostAsync<DRAVENOLK_Open_Tbox>("m_xml_open_tbox.php", open);
+        Assert.Equal("2", opened.level_zone);
+        Assert.Equal((await BalancesAsync(socialId)).Where(kv => kv.Value != 0).OrderBy(kv => kv.Key),
+            (await LedgerAsync(socialId)).Where(kv => kv.Value != 0).OrderBy(kv => kv.Key));
     }
 
     [Fact]

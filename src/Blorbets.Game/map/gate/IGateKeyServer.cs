@@ -6,8 +6,11 @@ public interface IGateKeyServer
     /// <summary>Asks the server for the free key it may owe; its clock decides.</summary>
     void CheckFreeKey();
 
-    /// <summary>Buys the missing keys of gate <paramref name="tid"/>; <paramref name="bought"/> gets the jewel balance after.</summary>
-    void BuyKeys(string tid, Action<string> bought);
+    /// <summary>
+    /// Buys the missing keys of gate <paramref name="tid"/> at the <paramref name="price"/> the player was shown (the
+    /// server refuses any other); <paramref name="bought"/> gets the jewel balance after, only when the keys were sold.
+    /// </summary>
+    void BuyKeys(string tid, int price, Action<string> bought);
 
     /// <summary>Asks the server to open gate <paramref name="tid"/>; <paramref name="answered"/> gets its reply.</summary>
     void OpenGate(string tid, Action<Blorbets.Data.DRAVENOLK_Open_Tbox> answered);

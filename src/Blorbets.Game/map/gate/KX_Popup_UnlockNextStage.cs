@@ -154,8 +154,8 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         }
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
-            // The server prices the keys itself from its own count; the price shown is only what the player expects.
-            KeyServer?.BuyKeys(DataNumber.ToText(GateId), jewel => KeysBought(jewel));
+            // The server prices the keys itself from its own count and sells only at the price shown.
+            KeyServer?.BuyKeys(DataNumber.ToText(GateId), price, jewel => KeysBought(jewel));
             return;
         }
         KeysBought(DataNumber.ToText(DataNumber.Lenient(root.jewel) - price));

@@ -37,20 +37,27 @@ public sealed class ServerGateKeys : IGateKeyServer
     }
 
     /// <inheritdoc />
-    public void BuyKeys(string tid, Action<string> bought)
+    public void BuyKeys(string tid, int price, Action<string> bought)
     {
         if (!ProtocolBase.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo();
         form["target_item"] = "boxkey";
         form["target_id"] = tid;
-        // The server prices the keys from its own count; the count posted is not trusted.
-        form["target_count"] = "0";
+        // The server prices the keys from its own count and sells only at the price the player saw.
+        form["target_count"] = DataNumber.ToText(price);
+        var before = DataNumber.SkippingLong(Board.KX_GamePlayDatas.GAMEINFOs?.jewel);
         ProtocolBase.Post(ExchangeScript, form, reply =>
         {
             try
             {
                 var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(reply);
-                if (record.jewel is { } jewel) bought(jewel);
+                // A refusal answers the balance unchanged: no keys were sold, so none may fill the slots.
+                if (record.jewel is { } jewel && DataNumber.SkippingLong(jewel) < before) bought(jewel);
+                else
+                {
+                    Log.Info("BuyKeys: the server sold no keys for gate " + tid + ".");
+                    if (record.jewel is { } unchanged && Board.KX_GamePlayDatas.GAMEINFOs is { } root) root.jewel = unchanged;
+                }
             }
             catch (Exception ex)
             {
