@@ -60,6 +60,22 @@ public sealed class GateKeys(IGameStore store, Catalogue.GameCatalogue catalogue
         return list;
     }
 
+    /// <summary>
+    /// True when <paramref name="stage"/> lies behind a gate the player has not opened: the gate's stages start at its
+    /// level requirement. Only the opened marks are read, so a level start pays a few lookups, not the player's results.
+    /// </summary>
+    public bool BehindClosedGate(IGameSession s, PlayerRow player, int stage)
+    {
+        foreach (var box in catalogue.Content.TBOXINFO?.TBOXs ?? [])
+        {
+            if (!int.TryParse(box.tid, NumberStyles.None, CultureInfo.InvariantCulture, out var tid) || tid < 1) continue;
+            var requirement = int.TryParse(box.level_requirement, NumberStyles.None, CultureInfo.InvariantCulture, out var r)
+                ? r : StageChapter.FirstStageOf(tid + 1);
+            if (requirement <= stage && s.MarkedAt(player.Id, OpenedMark(tid)) is null) return true;
+        }
+        return false;
+    }
+
     /// <summary>The gate the player works on: the first closed one, when the player has reached it.</summary>
     public GateState? CurrentGate(IGameSession s, PlayerRow player) =>
         States(s, player).FirstOrDefault(g => !g.Opened) is { } g && player.GameLevel >= g.LevelRequirement ? g : null;

@@ -10,7 +10,7 @@ namespace Blorbets.Server.Play;
 
 /// <summary>The rules of level start and level end: sessions, booster charges, score checks, stars, progress and rewards.</summary>
 public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOptions<ServerOptions> options, TimeProvider time,
-    Players players, PlayerIds ids, Replies replies)
+    Players players, PlayerIds ids, Replies replies, Gates.GateKeys gates)
 {
     private readonly ServerOptions _options = options.Value;
 
@@ -63,6 +63,8 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
         if (s.FindOpenStart(player.Id, hash, openSince) is { } again) return () => KeptLevelReply.Render(again, replies, player.Id, account);
 
         if (catalogue.Level(request.Stage) is null || request.Stage > player.GameLevel) return refused();
+        // A chapter stays closed until its gate opens, whatever level the player's clears have reached.
+        if (gates.BehindClosedGate(s, player, request.Stage)) return refused();
         // A start costs a life; with none left it is refused before anything is charged.
         if (ServerLives.Read(s, player.Id, now).Count < 1) return refused(LevelStartResults.NoLife);
         List<(string Account, long Amount, string Reason)>? charges = null;

@@ -168,4 +168,34 @@ public class GateTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Contains("gatekey:1=1;", await server.StateAsync(id));
         await LedgerMatchesBalancesAsync(id);
     }
+
+    [Fact]
+    public async Task StagesOneToSixtyPlayThroughWithEachGateOpenedAsAPlayerWould()
+    {
+        var (id, token) = await server.NewPlayerAsync();
+        await WriteAsync(id, (s, p) => s.ChangeBalance(p.Id, "jewel", 200, "test", "", 0));
+        for (var stage = 1; stage <= 60; stage++)
+        {
+            if (stage > 1 && stage % 10 == 1)
+            {
+                var tid = (stage - 1) / 10;
+                var text = tid.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // Behind the closed gate the stage is refused, though the clears have reached it.
+                var state = await server.StateAsync(id);
+                Assert.Equal("fail", (await server.PostAsync<GLIMMERBUD_GameStart>("m_xml_game_start.php", Play.Start(token, stage))).result);
+                Assert.Equal(state, await server.StateAsync(id));
+                // Alternate stages earned star keys; the rest are bought with jewels through the exchange.
+                var form = ServerFixture.Common(token);
+                form.AddRange([("target_item", "boxkey"), ("target_id", text)]);
+                await server.PostAsync<DRAVENOLK_Exchange_Jewel>("m_xml_exchange_jewel.php", form);
+                await server.PostAsync<DRAVENOLK_Open_Tbox>(Open, OpenForm(token, text));
+                Assert.Equal("true", (await GateAsync(token, tid)).opened);
+            }
+            var rules = server.Catalogue.Level(stage)!;
+            var end = await Play.LevelAsync(server, token, stage, stage % 2 == 0 ? rules.Star3 : rules.Star1);
+            Assert.Equal("success", end.result);
+        }
+        Assert.StartsWith("61/", await server.StateAsync(id));
+        await LedgerMatchesBalancesAsync(id);
+    }
 }
