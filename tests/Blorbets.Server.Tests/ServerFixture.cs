@@ -32,6 +32,8 @@ public class ServerFixture : IAsyncLifetime
     protected virtual TimeSpan PurgeInterval => TimeSpan.FromMinutes(10);
     protected virtual int MaxReportsPerSender => 100;
     protected virtual string? AnalyticsApiKey => null;
+    // The content folder; null finds the game's own.
+    protected virtual string? ContentDirectory => null;
 
     /// <summary>The PostgreSQL schema this server works in, when the fixtures run on PostgreSQL.</summary>
     public string? PostgresConnectionString { get; private set; }
@@ -68,6 +70,7 @@ public class ServerFixture : IAsyncLifetime
             PurgeInterval = PurgeInterval,
             MaxReportsPerSender = MaxReportsPerSender,
             AnalyticsApiKey = AnalyticsApiKey,
+            ContentDirectory = ContentDirectory,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         _app.Services.GetRequiredService<Microsoft.Extensions.Logging.ILoggerFactory>().AddProvider(Logs);

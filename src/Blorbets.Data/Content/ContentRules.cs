@@ -85,6 +85,8 @@ public static class ContentRules
         if (content.GAMETEXTINFO?.GAMETEXTs is not { Length: > 0 }) yield return "the text table is empty";
         if (content.SPECIAL_OFFER is null) yield return "SPECIAL_OFFER is missing";
         if (content.CROSS_PROMOTION_INFO?.PROMOTIONS is not { Length: > 0 }) yield return "CROSSPROMOTIONINFO is empty";
+        Rules.ChristmasWindow.Of(content, out var christmas);
+        if (christmas is not null) yield return christmas;
     }
 
     // Absent or malformed values read as 0 here; the checks that need a number report them separately.

@@ -17,6 +17,7 @@ public sealed class GameCatalogue
         Content = content;
         _levels = levels;
         _items = (content.ITEMINFO?.ITEMs ?? []).ToDictionary(i => i.iid!, StringComparer.Ordinal);
+        Christmas = Data.Rules.ChristmasWindow.Of(content, out _);
         var guest = GuestCatalogue(content);
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
@@ -25,6 +26,9 @@ public sealed class GameCatalogue
 
     /// <summary>The assembled content; shared, so never to be changed: replies copy what they send.</summary>
     public GLIMMERBUD Content { get; }
+
+    /// <summary>The Christmas event the catalogue sets, or null; the server's own clock says whether it runs.</summary>
+    public Data.Rules.ChristmasWindow? Christmas { get; }
 
     /// <summary>Number of stages that exist.</summary>
     public int MaxLevel => _levels.Length;

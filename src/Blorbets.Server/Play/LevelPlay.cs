@@ -68,6 +68,8 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
         // A start costs a life; with none left it is refused before anything is charged.
         if (ServerLives.Read(s, player.Id, now).Count < 1) return refused(LevelStartResults.NoLife);
         List<(string Account, long Amount, string Reason)>? charges = null;
+        // The Christmas price is the server's: its own clock and catalogue, never the device's idea of the date.
+        var christmas = catalogue.Christmas?.IsRunning(time.GetUtcNow().UtcDateTime) == true;
         for (var n = 1; n <= 4; n++)
         {
             if ((request.Boosters & (1 << (n - 1))) == 0) continue;
@@ -75,7 +77,8 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             var item = catalogue.Item(iid);
             if (item is null || player.GameLevel < GameCatalogueNumber(item.unlock_level)) return refused();
             // Boosters 1 to 3 are bought with coins at the catalogue's price; booster 4 is spent from the player's count.
-            (charges ??= []).Add(n < 4 ? (Accounts.Coin, catalogue.PriceOf(iid), "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
+            var price = ExchangeRules.PreLevelBoosterPrice((int)Math.Min(int.MaxValue, catalogue.PriceOf(iid)), christmas, player.GameLevel);
+            (charges ??= []).Add(n < 4 ? (Accounts.Coin, price, "booster_" + iid) : (Accounts.Item("4"), 1, "booster_4"));
         }
         if (charges is not null)
         {

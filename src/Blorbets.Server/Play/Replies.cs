@@ -72,7 +72,7 @@ public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
         root.event_halloween = "0";
         root.event_halloween_join = "0";
         root.event_thanksgiving = "0";
-        root.xmas_event_left_time = "0";
+        root.xmas_event_left_time = Text(catalogue.Christmas?.SecondsLeft(time.GetUtcNow().UtcDateTime) ?? 0);
         root.new_year_event_left_time = "0";
         root.month = c.month;
         root.GAMEOPTION = c.GAMEOPTION;
