@@ -29,6 +29,12 @@ public class ChapterManager : Component
     public SpriteRenderer? BackGroundSprite;
     /// <summary>The gate's manager, told when the chapter gets its number.</summary>
     public KX_LockedManager? LockedManager;
+    /// <summary>The chapter's three star key boxes.</summary>
+    public readonly Keybox?[] mKeyBoxes = new Keybox?[mKeyCountInOneChapter];
+    /// <summary>The key rules the key boxes register with.</summary>
+    public KeyboxManager? Keyboxes;
+    /// <summary>The tooltips a key box's tap shows.</summary>
+    public KX_ToolTipManager? Tooltips;
 
     private int mChapterNum = 1;
 
@@ -45,6 +51,7 @@ public class ChapterManager : Component
             GameObject.Name = ObjectName(value);
             LockedManager?.SetChapter(value, GameObject);
             Init();
+            SetKeyBoxes();
             if (BackGroundSprite is not null) SetWorldMapSprite(GetImagePath(value), BackGroundSprite);
             SetLastBackGroundSprite();
         }
@@ -68,6 +75,19 @@ public class ChapterManager : Component
             node.Transform.LocalPosition = new Vector3(p.X, p.Y, KX_Stage_X.NodeZ);
             node.Level = level;
             node.ManagedStart();
+        }
+    }
+
+    /// <summary>Numbers the chapter's key boxes 3c - 2 to 3c, which registers, places and shows or hides them.</summary>
+    public void SetKeyBoxes()
+    {
+        for (int i = 0; i < mKeyCountInOneChapter; i++)
+        {
+            if (mKeyBoxes[i] is not { IsDestroyed: false } box) continue;
+            box.Manager = Keyboxes;
+            box.Tooltips = Tooltips;
+            box.ChapterNum = mChapterNum;
+            box.KeyNum = mKeyCountInOneChapter * mChapterNum - (mKeyCountInOneChapter - 1) + i;
         }
     }
 

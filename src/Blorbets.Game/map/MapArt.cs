@@ -37,6 +37,8 @@ public static class MapArt
     public const string KeyIn = "gate_key";
     /// <summary>The home button.</summary>
     public const string HomeButton = "map_home";
+    /// <summary>A chapter's star key box.</summary>
+    public const string KeyBox = "map_keybox";
     /// <summary>The map's top and bottom bars (sliced).</summary>
     public const string Bar = "map_bar";
 
@@ -90,6 +92,18 @@ public static class MapArt
         }, SpritePivot.Center);
         b.Add(KeyIn, 40, 40, KeyArt, SpritePivot.Center);
         b.Add(HomeButton, 84, 84, HomeArt, SpritePivot.Center);
+        b.Add(KeyBox, 64, 58, c =>
+        {
+            // A small chest: a rounded lid over a body, with a gold band and a keyhole plate.
+            var body = Shape.RoundedRect(6, 4, 52, 32, 6);
+            var lid = Shape.RoundedRect(4, 30, 56, 22, 10);
+            c.Fill(body.Union(lid).Grow(2f), Ink);
+            c.Fill(body, Paint.Linear(0, 4, 0, 36, Color32.FromHex("#B8743A"), Color32.FromHex("#8A4F22")));
+            c.Fill(lid, Paint.Linear(0, 30, 0, 52, Color32.FromHex("#D99150"), Color32.FromHex("#B06A30")));
+            c.Fill(Shape.RoundedRect(4, 28, 56, 6, 2), Gold);
+            c.Fill(Shape.RoundedRect(25, 14, 14, 18, 4), Gold);
+            c.Fill(Shape.Circle(32, 24, 3).Union(Shape.RoundedRect(30.5f, 17, 3, 6, 1)), Color32.FromHex("#2A1E3A"));
+        }, SpritePivot.Center);
         b.Add(Bar, 64, 64, c =>
         {
             var shape = Shape.RoundedRect(2, 2, 60, 60, 20);

@@ -28,6 +28,10 @@ public sealed class WorldMapLoader : Component
     public GameObject? Panel_Stage;
     /// <summary>The gate object's manager, told where chapters are.</summary>
     public KX_LockedManager? LockedManager;
+    /// <summary>The key rules the chapters' key boxes register with.</summary>
+    public KeyboxManager? Keyboxes;
+    /// <summary>The tooltips of the chapters' key boxes.</summary>
+    public KX_ToolTipManager? Tooltips;
 
     /// <summary>The chapter objects, sorted by chapter, ascending.</summary>
     public readonly List<GameObject> mChapterObjectList = new();
@@ -128,6 +132,8 @@ public sealed class WorldMapLoader : Component
         if (go.GetComponent<ChapterManager>() is { } manager)
         {
             manager.LockedManager = LockedManager;
+            manager.Keyboxes = Keyboxes;
+            manager.Tooltips = Tooltips;
             manager.ChapterNum = chapter;
         }
         mChapterObjectList.Sort((a, b) => NumberOf(a).CompareTo(NumberOf(b)));

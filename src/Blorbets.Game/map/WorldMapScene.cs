@@ -104,7 +104,9 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
-        GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
+        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
+        loader.Keyboxes = keyboxes;
+        loader.Tooltips = tooltips;
 
         var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
         popup.Tutorial = queue.Tutorial = tutorial;
@@ -141,8 +143,22 @@ public static class WorldMapScene
         manager.BackGroundSprite = background.AddComponent<SpriteRenderer>();
         manager.BackGroundSprite.Size = ChapterManager.BackGroundSize;
         for (int i = 1; i <= ChapterManager.mLevelCountInOneChapter; i++) BuildNode(chapter.Transform, i);
+        for (int i = 1; i <= ChapterManager.mKeyCountInOneChapter; i++) manager.mKeyBoxes[i - 1] = BuildKeyBox(chapter.Transform, i);
         chapter.SetActive(true);
         return chapter;
+    }
+
+    // A key box with its star count; it is numbered, placed and shown when its chapter gets its number.
+    private static Keybox BuildKeyBox(Transform chapter, int i)
+    {
+        var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = "Keyboxs" };
+        go.AddComponent<BoxCollider>().Size = new Vector2(64, 58);
+        var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
+        var box = go.AddComponent<Keybox>();
+        box.Picture = picture.GetComponent<SpriteRenderer>();
+        box.FlowerNo = SceneParts.Label(go.Transform, "Flower_no", "", 20, new Vector3(0, -40, -1), Color.White);
+        box.FlowerNo.Style = TextStyle.Bitmap;
+        return box;
     }
 
     private static void BuildNode(Transform chapter, int i)

@@ -25,7 +25,6 @@ public static class GateBuilder
         queue.KeyCheck = keys.CheckView;
 
         var unlock = BuildUnlockNextStage(root);
-        keys.mUnlockPopup = unlock;
         unlock.mKX_LockedManager = locked;
         unlock.mKeyboxManager = keys;
         unlock.mKX_WorldMap_StartPoint = queue;
@@ -74,7 +73,10 @@ public static class GateBuilder
     {
         var (go, main) = Frame<KX_Popup_KeyReceived>(root, KX_Popup_KeyReceived.ObjectName, "YOU GOT A KEY!");
         var popup = go.GetComponent<KX_Popup_KeyReceived>()!;
-        SceneParts.Sprite(main.Transform, "ani_getKey", MapArt.KeyIn, MapArt.CollectionName, new Vector3(0, 90, -1), new Vector2(150, 150));
+        SceneParts.Sprite(main.Transform, "Img_getKey", MapArt.KeyIn, MapArt.CollectionName, new Vector3(0, 90, -1), new Vector2(150, 150));
+        // The key that flies from the box on the map into the gate, in front of the dimmed map and outside the panel.
+        popup.ani_getKey = SceneParts.Sprite(popup.Switch!.Transform, "ani_getKey", MapArt.KeyIn, MapArt.CollectionName, new Vector3(0, 55, -8), new Vector2(150, 150));
+        popup.ani_getKey.SetActive(false);
         Text(main.Transform, "txt_youGotaKey", "Your stars opened a key box.\nThe key is in the gate!", -40);
         var box = SceneParts.Button(main.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
         box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);

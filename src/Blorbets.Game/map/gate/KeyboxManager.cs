@@ -26,8 +26,11 @@ public sealed class KeyboxManager : Component
     /// <summary>Moves the map home after an opening.</summary>
     public KX_ChapterMover? mChapterMover;
 
-    /// <summary>The gate popup of this map.</summary>
-    public KX_Popup_UnlockNextStage? mUnlockPopup;
+    /// <summary>The key boxes of the loaded chapters: key-box id - 1 to its object.</summary>
+    public readonly Dictionary<int, GameObject> Keyboxs = new();
+
+    /// <summary>Stars each key box needs, by key-box id, from the gate records (the first value of an id wins).</summary>
+    public readonly Dictionary<int, int> KeyBoxNeedStarDictionary = new();
 
     /// <summary>The gate the player works on; 9999 when none is closed.</summary>
     public int lastTid = 9999;
@@ -37,6 +40,36 @@ public sealed class KeyboxManager : Component
     private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
     private static int Number(string? text) => DataNumber.Skipping(text) ?? 0;
 
+    /// <summary>Registers (or replaces) the key box at index <paramref name="index"/> (its id - 1).</summary>
+    public void SetKeyBox(int index, GameObject box) => Keyboxs[index] = box;
+
+    /// <summary>The key boxes of the loaded chapters.</summary>
+    public IReadOnlyDictionary<int, GameObject> GetKeybox() => Keyboxs;
+
+    /// <summary>Stars key box <paramref name="kid"/> needs; 0 when no gate names it.</summary>
+    public int NeedStars(int kid)
+    {
+        if (KeyBoxNeedStarDictionary.Count == 0) SetKeyBoxNeedStarDictionary();
+        return KeyBoxNeedStarDictionary.GetValueOrDefault(kid);
+    }
+
+    /// <summary>Rebuilds the stars every key box needs from the gate records.</summary>
+    public void SetKeyBoxNeedStarDictionary()
+    {
+        KeyBoxNeedStarDictionary.Clear();
+        foreach (var box in Root?.TBOXINFO?.TBOXs ?? [])
+            foreach (var key in box.STARKEYINFO?.STARKEYs ?? [])
+                if (DataNumber.Skipping(key.kid) is { } kid && DataNumber.Skipping(key.star_requirement) is { } need)
+                    KeyBoxNeedStarDictionary.TryAdd(kid, need);
+    }
+
+    /// <summary>The key box whose key was announced last, when its chapter is loaded.</summary>
+    public Keybox? AnnouncedBox()
+    {
+        var kid = Number(KX_PreferenceManager.GetCheckKeyBoxLock());
+        return kid > 0 && Keyboxs.TryGetValue(kid - 1, out var go) && !go.IsDestroyed ? go.GetComponent<Keybox>() : null;
+    }
+
     /// <summary>The key check: fills the slots from the stars and senders, announces a newly earned star key, and
     /// raises the may-open flag when the player stands at a gate holding three keys.</summary>
     public void CheckView()
@@ -44,6 +77,9 @@ public sealed class KeyboxManager : Component
         var root = Root;
         var locked = mKX_LockedManager;
         if (root?.TBOXINFO?.TBOXs is not { } boxes || locked is null) return;
+        SetKeyBoxNeedStarDictionary();
+        foreach (var go in Keyboxs.Values)
+            if (!go.IsDestroyed) go.GetComponent<Keybox>()?.Refresh();
         var gate = boxes.FirstOrDefault(b => b.opened == "false");
         lastTid = gate is null ? 9999 : Number(gate.tid);
         if (gate is null) return;

@@ -5,6 +5,7 @@ using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Map;
 using Blorbets.Net;
+using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Game.Tests.Map.Gate;
 
@@ -57,8 +58,41 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.True(received.IsOpen);
         Assert.Equal(2, received.TargetSlot);
         Assert.Equal("5", KX_PreferenceManager.GetCheckKeyBoxLock());
-        Assert.True(Gate.key_inlock002!.ActiveSelf);
+
+        // The key flies out of box 5 on chapter 2 into slot 2; the panel waits off the screen until it lands.
+        var box = Box(5);
+        Assert.True(received.IsFlying);
+        Assert.False(Gate.key_inlock002!.ActiveSelf);
+        Host.RunFor(1.2);
+        var key = received.ani_getKey!;
+        Assert.True(key.ActiveSelf);
+        Assert.InRange(key.Transform.Position.Y - box.Transform.Position.Y, 30, 91);
+        Assert.True(received.Main!.Transform.LocalPosition.X < -800);
+        Host.RunFor(KX_Popup_KeyReceived.FlightSeconds - 1.2 + 0.1);
+        Assert.True(Gate.key_inlock002.ActiveSelf);
+        Assert.False(key.ActiveSelf);
+        Assert.False(box.ActiveSelf);
+        Host.RunFor(0.6);
+        Assert.Equal(0, received.Main.Transform.LocalPosition.X, 1);
     }
+
+    [Fact]
+    public void Only_the_chapter_feeding_the_gate_shows_its_key_boxes_with_stars_over_stars_needed()
+    {
+        Stars(1);
+        EnterMap(AtGate2());
+        // Chapter 2 feeds gate 2 (10 stars now): box 4 (5 stars) is earned, boxes 5 and 6 wait for 15 and 25.
+        Assert.False(Box(4).ActiveSelf);
+        Assert.Equal(("10/15", "10/25"), (Flower(5), Flower(6)));
+        Assert.True(Box(5).ActiveSelf && Box(6).ActiveSelf);
+        Assert.Equal(("Keybox_5", Keybox.LocalPosition(5)), (Box(5).Name, Box(5).Transform.LocalPosition));
+        // Boxes of the other loaded chapters stay hidden.
+        Assert.False(Box(1).ActiveSelf || Box(7).ActiveSelf);
+    }
+
+    private static GameObject Box(int kid) => GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.GetKeybox()[kid - 1];
+
+    private static string Flower(int kid) => Box(kid).Transform.Find("Flower_no")!.GameObject.GetComponent<TextLabel>()!.Text;
 
     [Fact]
     public void FriendsKeysCountOnlyWhileStandingAtTheGate()
