@@ -114,7 +114,8 @@ public static class EconomyBuilder
         SceneParts.Label(buy.Transform, "Label_Amount", "+" + DataNumber.ToText(Data.Rules.ExchangeRules.LivesOfPack(1)), 30, new Vector3(-60, 2, -1), Color.White);
         SceneParts.Sprite(buy.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(10, 2, -1), new Vector2(40, 40));
         popup.Label_Price = SceneParts.Label(buy.Transform, "Label_Price", "", 30, new Vector3(60, 2, -1), Color.White);
-        SceneParts.Button(main.Transform, "BT_AskFriends", PopupArt.ButtonBlue, PopupArt.CollectionName, "Ask friends", new Vector3(125, -40, -2), new Vector2(230, 84), popup.Click_AskFriends);
+        var ask = SceneParts.Button(main.Transform, "BT_AskFriends", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(125, -40, -2), new Vector2(230, 84), popup.Click_AskFriends);
+        SceneParts.Label(ask.Transform, "Label", "Ask friends", 28, new Vector3(0, 2, -0.5f), Color.White);
         SceneParts.Button(main.Transform, "BT_GotoStore", PopupArt.ButtonOrange, PopupArt.CollectionName, "Lives shop", new Vector3(0, -145, -2), new Vector2(300, 80), popup.Click_GotoStore);
         SceneParts.Label(main.Transform, "Label_Noti", "Tell me when my lives are full", 22, new Vector3(40, -235, -1), Ink);
         popup.btn_LifeOn = SceneParts.Button(main.Transform, "btn_LifeOn", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-200, -235, -2), new Vector2(44, 44), popup.ClickNotiButton).GameObject;
@@ -268,13 +269,16 @@ public static class EconomyBuilder
             shop.LifeShop[n - 1] = picture;
             shop.PackLabels[n - 1] = (amount, price);
         }
-        shop.BT_message = SceneParts.Button(main.Transform, "BT_message", PopupArt.ButtonBlue, PopupArt.CollectionName, "Ask friends", new Vector3(-135, -300, -2),
-            new Vector2(240, 76), shop.ClickAskFriends).GameObject;
+        var message = SceneParts.Button(main.Transform, "BT_message", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(-135, -300, -2),
+            new Vector2(240, 76), shop.ClickAskFriends);
+        SceneParts.Label(message.Transform, "Label", "Ask friends", 28, new Vector3(0, 2, -0.5f), Color.White);
+        shop.BT_message = message.GameObject;
         var ad = SceneParts.Button(main.Transform, "BT_Ad", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(135, -300, -2), new Vector2(240, 76), shop.Click_Ad);
         SceneParts.Label(ad.Transform, "Label_Ad", "Watch: +1", 26, new Vector3(-20, 2, -1), Color.White);
         shop.Label_AdNum = SceneParts.Label(ad.Transform, "Label_AdNum", "", 22, new Vector3(90, 2, -1), Color.White);
         shop.BT_Ad = ad.GameObject;
-        var disabled = SceneParts.Button(main.Transform, "BT_Ad_Disable", PopupArt.ButtonGrey, PopupArt.CollectionName, "Watch: +1", new Vector3(135, -300, -2), new Vector2(240, 76), static () => { });
+        var disabled = SceneParts.Button(main.Transform, "BT_Ad_Disable", PopupArt.ButtonGrey, PopupArt.CollectionName, "", new Vector3(135, -300, -2), new Vector2(240, 76), static () => { });
+        SceneParts.Label(disabled.Transform, "Label", "Watch: +1", 26, new Vector3(0, 2, -0.5f), Color.White);
         shop.BT_Ad_Disable = disabled.GameObject;
         shop.RefreshPacks();
         return shop;

@@ -19,10 +19,10 @@ namespace Blorbets.Window.Tests.Gate;
 [Collection(GlWindowCollection.Name)]
 public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
 {
-    private const int Width = 720, Height = 1280;
-
-    [Fact]
-    public void TheClosedGateItsPopupAndTheKeyPopupAreDrawn()
+    [Theory]
+    [InlineData(720, 1280, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void TheClosedGateItsPopupAndTheKeyPopupAreDrawn(int width, int height, string orientation)
     {
         if (gl.Problem is not null)
         {
@@ -32,7 +32,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         }
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: Width, height: Height);
+        using var host = new HeadlessHost(7, width: width, height: height);
         try
         {
             // Offline, as a guest without a server: no request waits on a reconnect popup over the pictures.
@@ -60,13 +60,13 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             Assert.True(popup.IsOpen);
             popup.ClosePopup();
             host.RunFor(0.5);
-            Shot(display, "gate-closed-portrait.png");
+            Shot(display, $"gate-closed-{orientation}.png", width, height);
 
             var locked = GameObject.Find("KX_LockedManager")!.GetComponent<KX_LockedManager>()!;
             locked.Click_Lock();
             host.RunFor(1.0);
             Assert.True(popup.IsOpen);
-            var unlock = Shot(display, "gate-unlock-popup-portrait.png");
+            var unlock = Shot(display, $"gate-unlock-popup-{orientation}.png", width, height);
             Assert.True(Sample(unlock).Select(Key).Distinct().Count() > 50, "the gate popup looks empty");
             popup.ClosePopup();
 
@@ -75,9 +75,15 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             var queue = KX_WorldMap_StartPoint.Find()!;
             queue.Managed_Start();
             host.RunUntil(() => !queue.IsWaitingToFill, 2, "fill");
-            host.RunFor(1.0);
-            Assert.True(GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!.IsOpen);
-            Shot(display, "gate-key-received-portrait.png");
+            var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;
+            Assert.True(received.IsOpen);
+            // The key out of its box, shown in the middle of the screen on its way to the gate.
+            host.RunFor(3.0);
+            Assert.True(received.IsFlying);
+            Shot(display, $"gate-key-flight-{orientation}.png", width, height);
+            host.RunFor(KX_Popup_KeyReceived.FlightSeconds);
+            Assert.False(received.IsFlying);
+            Shot(display, $"gate-key-received-{orientation}.png", width, height);
         }
         finally
         {
@@ -104,11 +110,11 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         };
     }
 
-    private RgbaImage Shot(Display display, string name)
+    private RgbaImage Shot(Display display, string name, int width, int height)
     {
         // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), Width, Height);
-        var frame = gl.Render(display.BuildDrawList(), Width, Height);
+        gl.Render(display.BuildDrawList(), width, height);
+        var frame = gl.Render(display.BuildDrawList(), width, height);
         var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
