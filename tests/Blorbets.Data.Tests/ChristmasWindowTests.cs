@@ -28,7 +28,7 @@ public class ChristmasWindowTests
     [Fact]
     public void The_window_runs_from_its_start_to_before_its_end_in_utc()
     {
-        var w = ChristmasWindow.Of(With("2030-12-18 00:00:00", "2030-12-27 00:00:00"), out _)!;
+        var w = ChristmasWindow.Of(With("2030-12-18 00:00:00", "2030-12-27 00:00:00"), out _)!.Value;
         Assert.Equal(0, w.SecondsLeft(new DateTime(2030, 12, 17, 23, 59, 59, DateTimeKind.Utc)));
         Assert.Equal(9 * 86400, w.SecondsLeft(new DateTime(2030, 12, 18, 0, 0, 0, DateTimeKind.Utc)));
         Assert.Equal(1, w.SecondsLeft(new DateTime(2030, 12, 26, 23, 59, 59, 500, DateTimeKind.Utc)));

@@ -8,7 +8,7 @@ namespace Blorbets.Data.Rules;
 /// player's pre-level boosters cost less (<see cref="ExchangeRules.PreLevelBoosterPrice"/>), and the game data says how
 /// many seconds it has left.
 /// </summary>
-public sealed record ChristmasWindow(DateTime Start, DateTime End)
+public readonly record struct ChristmasWindow(DateTime Start, DateTime End)
 {
     /// <summary>Option of the first moment of the event.</summary>
     public const string StartOption = "XMAS_EVENT_START";
