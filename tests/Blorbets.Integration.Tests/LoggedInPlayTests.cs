@@ -79,9 +79,14 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         var sold = new List<string>();
 
         // The shown price of two keys when three are missing is stale: the server refuses, and no slot may fill.
+        // The refusal writes back the unchanged balance; the mark shows when it has been handled.
+        KX_GamePlayDatas.GAMEINFOs!.jewel = "pending";
         keys.BuyKeys("1", 2, sold.Add);
+        StepUntil(() => KX_GamePlayDatas.GAMEINFOs!.jewel == "10", "the refused purchase");
+        Assert.Empty(sold);
+        Assert.DoesNotContain("gatekey:1", Server.State(id));
         keys.BuyKeys("1", 3, sold.Add);
-        StepUntil(() => sold.Count == 1 && !WebClient.Instance.IsRetrying, "the key purchase");
+        StepUntil(() => sold.Count == 1, "the key purchase");
         Assert.Equal(["7"], sold);
         Assert.Contains("gatekey:1=3", Server.State(id));
         Assert.Contains("jewel=7", Server.State(id));
