@@ -90,6 +90,13 @@ public sealed class CurrencyBar : Component, ILivesView
         (Anchor.Point, Anchor.PixelOffset) = stacked ? (AnchorPoint.LowerLeft, new Vector2(130, 92)) : RowPlace;
     }
 
+    /// <summary>Lays the plates out again now, after their row's place or scale was changed.</summary>
+    public void Relayout()
+    {
+        _stacked = null;
+        Layout();
+    }
+
     /// <summary>Stops showing lives while inactive.</summary>
     protected override void OnDisable() => Lives?.RemoveView(this);
 

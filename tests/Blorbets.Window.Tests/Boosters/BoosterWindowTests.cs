@@ -22,14 +22,15 @@ public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
     private static (int X, int Y) Pixel(float worldX, float worldY) =>
         ((int)MathF.Round(Width / 2f + worldX * PixelsPerUnit), (int)MathF.Round(Height / 2f - worldY * PixelsPerUnit));
 
-    // The booster bar's buttons in the lower left corner: hammer, wand, swap, 64 units apart.
-    private static (int X, int Y) BarButton(int slot) => Pixel(-320 + 40 + 64 * slot, -1137.78f / 2 + 32);
+    // The booster bar's buttons: a tall portrait window has room for them in a row above the currency counters.
+    private static (int X, int Y) BarButton(int slot) =>
+        Pixel(-320 + Blorbets.Play.BoosterBarLayout.AboveCountersFirst.X + Blorbets.Play.BoosterBarLayout.Spacing * slot,
+            -1137.78f / 2 + Blorbets.Play.BoosterBarLayout.AboveCountersFirst.Y);
 
     public static TheoryData<string, string> Plays => new()
     {
         { "booster-hammer", "hammer" },
-        // The swap's button lies under the lives counter's plus in the level's lower left corner (both landed there at
-        // once); it comes back when the bar moves clear of the counters.
+        { "booster-swap", "swap" },
     };
 
     [Theory]

@@ -12,23 +12,24 @@ using Blorbets.Specials;
 namespace Blorbets.Play;
 
 /// <summary>
-/// The booster bar of a level: the hammer, wand and swap buttons in the screen's lower left corner, with their count
-/// badges, the aiming highlight, and the marks they put on the board (the refusal cross, the swap's two selection
-/// rings, the hammer's and the wand's swing). Its art is drawn here, registered as the sprite collection "Boosters".
+/// The booster bar of a level: the hammer, wand and swap buttons (placed by <see cref="BoosterBarLayout"/>), with their
+/// count badges, the aiming highlight, the aiming mask and darkened board, and the marks they put on the board (the
+/// refusal cross, the swap's two selection rings, the hammer's and the wand's swing). Its art is drawn here,
+/// registered as the sprite collection "Boosters".
 /// </summary>
 public sealed class BoosterBar
 {
     /// <summary>The art collection's name.</summary>
     public const string CollectionName = "Boosters";
 
-    /// <summary>The buttons' size; they sit in a row along the lower edge, clear of the settings button.</summary>
-    public static readonly Vector2 ButtonSize = new(56, 56);
+    /// <summary>The buttons' size.</summary>
+    public static readonly Vector2 ButtonSize = new(52, 52);
 
-    /// <summary>Where the first button sits from the lower left corner; the others follow at <see cref="Spacing"/>.</summary>
-    public static readonly Vector2 FirstOffset = new(40, 32);
+    /// <summary>World depth of the buttons: in front of the other controls of the screen and of the aiming mask.</summary>
+    public const float ButtonZ = -70;
 
-    /// <summary>Distance between two buttons.</summary>
-    public const float Spacing = 64;
+    /// <summary>World depth of the aiming mask: in front of the screen's other controls, behind the booster buttons.</summary>
+    public const float MaskZ = -65;
 
     /// <summary>The hammer button.</summary>
     public KX_BT_Itm_hammer Hammer { get; private init; } = null!;
@@ -38,13 +39,18 @@ public sealed class BoosterBar
     public KX_BT_Itm_swap Swap { get; private init; } = null!;
     /// <summary>The bar's anchor.</summary>
     public ScreenAnchor Anchor { get; private init; } = null!;
+    /// <summary>Places the bar for the window's shape.</summary>
+    public BoosterBarLayout Layout { get; private init; } = null!;
 
-    /// <summary>Builds the bar under <paramref name="hud"/> and its board marks under <paramref name="boardEffects"/>.</summary>
-    public static BoosterBar Build(Transform hud, Transform boardEffects, SpriteCollections sprites)
+    /// <summary>
+    /// Builds the bar under <paramref name="hud"/> and its board marks under <paramref name="boardEffects"/>; with the
+    /// board's root and its cells' layer also the aiming mask and the darkened board shown while a booster aims.
+    /// </summary>
+    public static BoosterBar Build(Transform hud, Transform boardEffects, SpriteCollections sprites, Transform? boardRoot = null, Transform? boardCells = null)
     {
         if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, () => ArtCache.Get(CollectionName, BuildArt));
         var bar = new GameObject("BoosterBar_CamAnchor", hud);
-        bar.Transform.LocalPosition = new Vector3(0, 0, -60);
+        bar.Transform.LocalPosition = new Vector3(0, 0, ButtonZ);
         var anchor = bar.AddComponent<ScreenAnchor>();
         anchor.Point = AnchorPoint.LowerLeft;
         var hammer = Button<KX_BT_Itm_hammer>(bar.Transform, KX_BT_Itm_hammer.ObjectName, HammerIcon, 0, boardEffects);
@@ -57,12 +63,20 @@ public sealed class BoosterBar
         (hammer.mOtherA, hammer.mOtherB) = (wand, swap);
         (wand.mOtherA, wand.mOtherB) = (hammer, swap);
         (swap.mOtherA, swap.mOtherB) = (hammer, wand);
-        return new BoosterBar { Hammer = hammer, Wand = wand, Swap = swap, Anchor = anchor };
+        if (boardRoot is not null && boardCells is not null)
+        {
+            var (mask, dark) = AimingCovers(boardRoot, boardCells);
+            foreach (var b in new KX_BT_Itm_Base[] { hammer, wand, swap }) (b.Mask, b.Wand_Blackscreens) = (mask, dark);
+        }
+        var layout = bar.AddComponent<BoosterBarLayout>();
+        layout.Anchor = anchor;
+        layout.Buttons = [hammer.Transform, wand.Transform, swap.Transform];
+        return new BoosterBar { Hammer = hammer, Wand = wand, Swap = swap, Anchor = anchor, Layout = layout };
     }
 
     /// <summary>Hands the three buttons what they work with.</summary>
     public void Wire(KX_Blorbet_Mover mover, KX_Blorbet_Destroyer destroyer, KX_BlorbetDragManager drag,
-        KX_GameClearManager clear, KX_MagicBlorbetManager magic, IBoosterShop? shop)
+        KX_GameClearManager clear, KX_MagicBlorbetManager magic, IBoosterShop? shop, IPlayTutorial? tutorial = null)
     {
         foreach (var b in new KX_BT_Itm_Base[] { Hammer, Wand, Swap })
         {
@@ -71,37 +85,66 @@ public sealed class BoosterBar
             b.mKX_BlorbetDragManager = drag;
             b.mKX_GameClearManager = clear;
             b.mPopup_BuyBooster = shop;
+            b.mTutorialChecker = tutorial;
         }
         Hammer.mKX_MagicBlorbetManager = magic;
         Wand.mKX_MagicBlorbetManager = magic;
     }
 
+    /// <summary>Redraws the three buttons' counts (after a purchase in the booster shop).</summary>
+    public void CheckItemViews()
+    {
+        foreach (var b in new KX_BT_Itm_Base[] { Hammer, Wand, Swap }) b.CheckItemView();
+    }
+
+    // The mask swallows taps on the screen's other controls; it hangs from the board's root, so the board still takes
+    // the aimed tap through it. The darkened board lies over the board's floor and under its pieces.
+    private static (GameObject Mask, GameObject Dark) AimingCovers(Transform boardRoot, Transform boardCells)
+    {
+        var mask = new GameObject("Mask", boardRoot);
+        mask.Transform.LocalPosition = new Vector3(0, 0, MaskZ);
+        mask.AddComponent<BoxCollider>().Size = new Vector2(4000, 4000);
+        mask.SetActive(false);
+        var dark = new GameObject("Wand_Blackscreens", boardCells);
+        dark.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var r = dark.AddComponent<SpriteRenderer>();
+        r.Texture = SceneParts.White();
+        r.Size = new Vector2(4000, 4000);
+        r.Color = new Color(0.05f, 0.03f, 0.12f, 0.55f);
+        dark.SetActive(false);
+        return (mask, dark);
+    }
+
+    // The button object carries the booster and is the target its replies come back to; its child "BT_Itm_..." is
+    // the tap area and the picture, the part a tutorial points at and pulls in front of its mask.
     private static T Button<T>(Transform parent, string name, string icon, int slot, Transform boardEffects) where T : KX_BT_Itm_Base, new()
     {
         var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(FirstOffset + new Vector2(Spacing * slot, 0), 0);
-        var sprite = go.AddComponent<SpriteRenderer>();
+        go.Transform.LocalPosition = new Vector3(BoosterBarLayout.AboveCountersFirst + new Vector2(BoosterBarLayout.Spacing * slot, 0), 0);
+        var button = go.AddComponent<T>();
+        var face = new GameObject(name["KX_".Length..], go.Transform);
+        var sprite = face.AddComponent<SpriteRenderer>();
         sprite.SetSprite(icon, CollectionName);
         sprite.Size = ButtonSize;
-        var collider = go.AddComponent<BoxCollider>();
+        var collider = face.AddComponent<BoxCollider>();
         collider.Size = ButtonSize;
-        var ui = go.AddComponent<Engine.UI.Button>();
+        var ui = face.AddComponent<Engine.UI.Button>();
         ui.PressedScale = 0.94f;
-        var button = go.AddComponent<T>();
         ui.Clicked += () => button.Click_Item();
         button.ItemCollider = collider;
-        button.ItemUse02 = Child(go.Transform, "ItemUse02", AimRing, new Vector3(0, 0, 0.5f), 68);
-        button.CountBg = Child(go.Transform, "CountBg", Badge, new Vector3(20, -20, -1), 26);
+        button.BT_Itm_wand = face;
+        button.ItemUse02 = Child(face.Transform, "ItemUse02", AimRing, new Vector3(0, 0, 0.5f), 62);
+        button.CountBg = Child(face.Transform, "CountBg", Badge, new Vector3(19, -19, -1), 24);
         var label = new GameObject("Label_ItemCount02", button.CountBg.Transform);
         label.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
         var text = label.AddComponent<TextLabel>();
-        text.FontSize = 18;
+        text.FontSize = 17;
         text.Anchor = AnchorPoint.MiddleCenter;
         text.Alignment = TextAlignment.Center;
         text.Color = Color.FromBytes(255, 255, 255);
         button.Label_ItemCount02 = text;
-        button.PlusBg = Child(go.Transform, "PlusBg", Plus, new Vector3(20, -20, -1), 26);
-        button.mLock = Child(go.Transform, "mLock", LockIcon, new Vector3(0, 0, -1), 40);
+        button.PlusBg = Child(face.Transform, "PlusBg", Plus, new Vector3(19, -19, -1), 24);
+        button.mLock = Child(face.Transform, "mLock", LockIcon, new Vector3(0, 0, -1), 38);
         button.Item_ani_x = Mark(boardEffects, name + "_Item_ani_x", Cross, 64);
         foreach (var child in new[] { button.ItemUse02, button.CountBg, button.PlusBg, button.mLock }) child.SetActive(false);
         return button;

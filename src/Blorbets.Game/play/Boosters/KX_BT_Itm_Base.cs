@@ -36,8 +36,10 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     /// <summary>The tapped cell.</summary>
     public int targetPosX, targetPosY;
 
-    /// <summary>Shown while aiming: the mask over the other controls and the button's in-use highlight.</summary>
-    public GameObject? Mask, ItemUse02;
+    /// <summary>Shown while aiming: the mask over the other controls, the darkened board and the button's in-use highlight.</summary>
+    public GameObject? Mask, Wand_Blackscreens, ItemUse02;
+    /// <summary>The button's picture and tap area (the part a tutorial points at).</summary>
+    public GameObject? BT_Itm_wand;
     /// <summary>The count badge, its number, and the plus shown when none is owned.</summary>
     public GameObject? CountBg, PlusBg, mLock;
     /// <summary>The count's text.</summary>
@@ -61,6 +63,20 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     public KX_GameClearManager? mKX_GameClearManager;
     /// <summary>Where the button sends a player who has none left.</summary>
     public IBoosterShop? mPopup_BuyBooster;
+    /// <summary>The level's tutorial: the booster lessons move on when their button or target is tapped.</summary>
+    public IPlayTutorial? mTutorialChecker;
+
+    /// <summary>The analytics item id of this booster ("hammer", "wand", "swap").</summary>
+    public abstract string AnalyticsId { get; }
+
+    /// <summary>The UX log's name of the button.</summary>
+    public abstract string UxButton { get; }
+
+    /// <summary>The lesson step in which a tap on this button moves the tutorial on; none for the swap.</summary>
+    protected virtual string? ButtonStep => null;
+
+    /// <summary>The lesson step in which an accepted target tap moves the tutorial on.</summary>
+    protected virtual string? TargetStep => null;
 
     private Routine? _cross;
 
@@ -100,7 +116,14 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
             return false;
         }
         UseItem();
+        AdvanceTutorial(ButtonStep);
         return true;
+    }
+
+    /// <summary>Moves the lesson on when it is at <paramref name="step"/>.</summary>
+    protected void AdvanceTutorial(string? step)
+    {
+        if (step is not null && mTutorialChecker is { } tutorial && tutorial.CurrentTutorialState == step) tutorial.FirstOrNextShowTutorial();
     }
 
     /// <summary>Enters aim mode.</summary>
@@ -108,7 +131,9 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     {
         isActive = true;
         Mask?.SetActive(true);
+        Wand_Blackscreens?.SetActive(true);
         ItemUse02?.SetActive(true);
+        Services.ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_GamePlay, null, UxButton);
     }
 
     /// <summary>Opens the shop for this item.</summary>
@@ -120,6 +145,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         var item = Item();
         var level = DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level);
         var locked = item is not null && level < DataNumber.Lenient(item.unlock_level);
+        BT_Itm_wand?.SetActive(true);
         if (ItemCollider is { } collider) collider.Enabled = !locked;
         mLock?.SetActive(locked);
         var count = LeftCount;
@@ -136,6 +162,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     {
         isActive = false;
         Mask?.SetActive(false);
+        Wand_Blackscreens?.SetActive(false);
         ItemUse02?.SetActive(false);
     }
 
@@ -158,6 +185,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         if (reply.ITEMINFO is { } items && KX_GamePlayDatas.GAMEINFOs is { } root) root.ITEMINFO = items;
         CheckItemView();
         LeaveAim();
+        mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);
         RunEffect();
     }
 

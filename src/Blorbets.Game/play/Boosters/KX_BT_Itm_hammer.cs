@@ -17,6 +17,18 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     /// <inheritdoc />
     public override string ItemId => "5";
 
+    /// <inheritdoc />
+    public override string AnalyticsId => "hammer";
+
+    /// <inheritdoc />
+    public override string UxButton => "Button_UseHammer";
+
+    /// <inheritdoc />
+    protected override string? ButtonStep => nameof(DefTutorialState.Tutorial009_1);
+
+    /// <inheritdoc />
+    protected override string? TargetStep => nameof(DefTutorialState.Tutorial009_2);
+
     /// <summary>The hammer's swing, shown over the target.</summary>
     public GameObject? Item_Hammer;
 
@@ -42,6 +54,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = false;
         isTouchBlorbet = true;
         RequestUse();
+        AdvanceTutorial(TargetStep);
     }
 
     /// <inheritdoc />

@@ -19,6 +19,12 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
     /// <inheritdoc />
     public override string ItemId => "7";
 
+    /// <inheritdoc />
+    public override string AnalyticsId => "swap";
+
+    /// <inheritdoc />
+    public override string UxButton => "Button_UseSwap";
+
     /// <summary>Selection step: 1 the first piece is to be picked, 2 the second, 0 none.</summary>
     public int processType { get; private set; }
 

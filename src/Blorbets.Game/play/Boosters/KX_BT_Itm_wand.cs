@@ -20,6 +20,18 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     /// <inheritdoc />
     public override string ItemId => "6";
 
+    /// <inheritdoc />
+    public override string AnalyticsId => "wand";
+
+    /// <inheritdoc />
+    public override string UxButton => "Button_UseWand";
+
+    /// <inheritdoc />
+    protected override string? ButtonStep => nameof(DefTutorialState.Tutorial015_1);
+
+    /// <inheritdoc />
+    protected override string? TargetStep => nameof(DefTutorialState.Tutorial015_2);
+
     /// <summary>A use is in flight: from the accepted tap to the end of the wand's animation.</summary>
     public bool AllowItemTouch { get; private set; }
 
@@ -52,6 +64,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
         isTouchBlorbet = true;
         if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = false;
         RequestUse();
+        AdvanceTutorial(TargetStep);
     }
 
     /// <inheritdoc />

@@ -150,6 +150,8 @@ public sealed class PlayComposition
     public (IOutOfMovesOffer Offer, ILevelFailedSlide Failed) FailSlides { get; private set; }
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
+    /// <summary>The level's currency counters and shops.</summary>
+    public Blorbets.Economy.EconomyScreens Shops { get; private set; } = null!;
     /// <summary>The hammer, wand and swap.</summary>
     public BoosterBar Boosters { get; private set; } = null!;
 
@@ -436,16 +438,25 @@ public sealed class PlayComposition
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
         GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
-        var economy = Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
-        Moves.mPopUp_Ruby = new JewelShopLink(economy.JewelShop);
+        Shops = Blorbets.Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
+        Moves.mPopUp_Ruby = new JewelShopLink(Shops.JewelShop);
     }
 
     // The booster bar: its buttons are told apart by object name when the server's replies come back.
     private void BuildBoosters()
     {
-        Boosters = BoosterBar.Build(HudRoot.Transform, EffectCanvas.Transform, Display.Of(_runtime).Sprites);
-        _scene.TryResolve<IBoosterShop>(out var shop);
-        Boosters.Wire(Mover, Destroyer, Drag, Clear, Magic, shop);
+        Boosters = BoosterBar.Build(HudRoot.Transform, EffectCanvas.Transform, Display.Of(_runtime).Sprites,
+            Board.Root.Transform, Board.BlorbetCanvas.Transform.Parent);
+        // An empty button opens the level's own booster shop, which redraws the buttons after a purchase.
+        if (!_scene.TryResolve<IBoosterShop>(out var shop) && Shops.BoosterShop is { } popup)
+        {
+            shop = new EconomyBoosterShop(popup);
+            popup.RefreshBoosterButtons = Boosters.CheckItemViews;
+        }
+        Boosters.Wire(Mover, Destroyer, Drag, Clear, Magic, shop, Tutorial);
+        Boosters.Layout.Counters = Shops.Bar;
+        var canvas = Board.BlorbetCanvas.Transform;
+        Boosters.Layout.BoardBottom = () => canvas.TransformPoint(KX_Utils.GetPos(0, 0)).Y - KX_GamePlayDatas.BLORBET_SIZE_Y * canvas.LossyScale.Y / 2;
         (Touch.mKX_BT_Itm_hammer, Touch.mKX_BT_Itm_wand, Touch.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
         (Moves.mKX_BT_Itm_hammer, Moves.mKX_BT_Itm_wand, Moves.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
     }
