@@ -75,4 +75,36 @@ public sealed class MapTutorialTests : MapTestBase
         Host.Tap(ScreenOf(Node(3).Transform.Position));
         Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
     }
+
+    [Fact]
+    public void Back_from_stage_one_the_map_leads_to_stage_two_and_its_play_hands_the_lesson_to_the_level()
+    {
+        // From the title the lesson waits: it belongs to the return from the first level.
+        EnterMap(Player(gameLevel: 2, zone: 1));
+        Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
+
+        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        MapStartPopups!.Managed_Start();
+        Host.RunFor(0.6);
+        Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);
+        Assert.Equal("Tutorial002_1", Tutorial.Checker.TutorialGO!.Name);
+        Assert.True(KX_ChapterMover.IsTouch);
+
+        // Only the lesson's node answers while the map is held.
+        Host.Tap(ScreenOf(Node(1).Transform.Position));
+        Host.RunFor(0.6);
+        Assert.False(Popup.IsOpen);
+        Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);
+
+        Host.Tap(ScreenOf(Node(2).Transform.Position));
+        Host.RunFor(0.6);
+        Assert.True(Popup.IsOpen);
+        Assert.Equal(DefTutorialState.Tutorial002_2, Tutorial.Checker.State);
+        Assert.Equal("Tutorial002_2", Tutorial.Checker.TutorialGO!.Name);
+
+        Host.Tap(ScreenOf(Tutorial.Checker.Targets.Find(TutorialTargetNames.Play)!.Transform.Position));
+        Host.Step();
+        Assert.Equal(DefTutorialState.Tutorial002_3, Tutorial.Checker.State);
+        Assert.Equal([2], Starter.Started);
+    }
 }

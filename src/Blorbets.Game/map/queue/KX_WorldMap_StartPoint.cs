@@ -223,6 +223,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
             IsClearStage = false;
             showPopUpList.Add(DefShowPopUp.FirstGameClear);
         }
+        // A player back from the first level is led to stage 2 on the map, once its node has opened.
+        if (StageTwoLessonDue()) showPopUpList.Add(DefShowPopUp.CheckLoginReward);
         if (IsCommingSoon)
         {
             IsCommingSoon = false;
@@ -331,13 +333,23 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         return root.TBOXINFO?.TBOXs?.Any(b => b.level_requirement == root.game_level && b.opened == MapProgress.Closed) ?? false;
     }
 
-    /// <summary>Starts the level-2 map tutorial when it applies: a level was played, tutorial 1 done, tutorial 2 not, level 2.</summary>
+    /// <summary>
+    /// True when the stage-2 lesson's map steps are due: the map was entered from a level, tutorial 1 was played and
+    /// tutorial 2 not, and the player's top level is 2.
+    /// </summary>
+    public static bool StageTwoLessonDue()
+    {
+        // The level's scene is gone once the map is up, so where the map came from tells that a level was played.
+        if (KX_SceneManager.BeforeSceneName != SceneNames.GamePlay) return false;
+        var prefs = GameStorage.Preferences;
+        return prefs.GetInt("PlayTutorial_1", 0) == 1 && prefs.GetInt("PlayTutorial_2", 0) == 0
+            && KX_GamePlayDatas.GAMEINFOs?.game_level == "2";
+    }
+
+    /// <summary>Starts the level-2 map tutorial when it applies (<see cref="StageTwoLessonDue"/>): the map on chapter 1, locked until the lesson's node tap.</summary>
     public bool CheckTutor()
     {
-        if (GameObject.Find(SceneNames.GamePlay) is null) return false;
-        var prefs = GameStorage.Preferences;
-        if (prefs.GetInt("PlayTutorial_1", 0) != 1 || prefs.GetInt("PlayTutorial_2", 0) != 0
-            || KX_GamePlayDatas.GAMEINFOs?.game_level != "2") return false;
+        if (!StageTwoLessonDue()) return false;
         mKX_ChapterMover?.MoveHome_Force(1);
         KX_ChapterMover.AddTouch(TutorialMapLock);
         KX_GamePlayDatas.GameStageNum = 2;
