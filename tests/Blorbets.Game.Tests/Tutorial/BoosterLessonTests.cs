@@ -44,9 +44,9 @@ public sealed class BoosterLessonTests : IDisposable
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private static KX_ITEM Item(string iid) => new() { iid = iid, leftCount = "2", unlock_level = "1" };
+    private static KX_ITEM Item(string iid, int count = 2) => new() { iid = iid, leftCount = count.ToString(CultureInfo.InvariantCulture), unlock_level = "1" };
 
-    private void Enter(int stage)
+    private void Enter(int stage, int owned = 2)
     {
         var text = stage.ToString(CultureInfo.InvariantCulture);
         var level = new KX_GAME
@@ -57,7 +57,7 @@ public sealed class BoosterLessonTests : IDisposable
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
         {
             uid = "me", game_level = text, GAMEINFO = new KX_GAMEINFO { GAMEs = [level] },
-            ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5"), Item("6"), Item("7")] },
+            ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5", owned), Item("6", owned), Item("7", owned)] },
         };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(_host.Runtime);
@@ -148,5 +148,16 @@ public sealed class BoosterLessonTests : IDisposable
         _host.RunFor(1.5);
         Assert.False(swap.isActive);
         Assert.Equal("1", swap.Label_ItemCount02!.Text);
+    }
+
+    [Fact]
+    public void With_no_hammer_the_lesson_button_opens_the_shop_and_the_board_is_not_held_under_the_veil()
+    {
+        Enter(9, owned: 0);
+        _host.Tap(ScreenOf(Face("hammer")));
+        _host.RunFrames(2);
+        Assert.True(GameObject.Find(Blorbets.Economy.Popup_BuyBooster.ObjectName)!.GetComponent<Blorbets.Economy.Popup_BuyBooster>()!.IsOn);
+        Assert.Equal(Tutorial009_2, _checker.State);
+        Assert.False(_checker.TutorialGO!.GetComponent<TutorialTemplate>()!.Design.Blocks);
     }
 }

@@ -110,9 +110,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
             if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = true;
             return false;
         }
+        // The lesson moves on from its button either way: with none owned the shop opens, and the board must not stay
+        // under the lesson's veil.
         if (LeftCount <= 0)
         {
             BuyItem();
+            AdvanceTutorial(ButtonStep);
             return false;
         }
         UseItem();
