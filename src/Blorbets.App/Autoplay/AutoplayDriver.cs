@@ -162,7 +162,9 @@ public sealed class AutoplayDriver : Component
     {
         Expect("current stage node on the map");
         KX_Stage_X? node = null;
-        yield return new WaitUntil(() => (node = CurrentNode()) is not null && Hittable(node.GameObject, out _) && !KX_ChapterMover.IsTouch);
+        // The stage-2 lesson holds the map until the player taps the node it points at.
+        yield return new WaitUntil(() => (node = CurrentNode()) is not null && Hittable(node.GameObject, out _)
+            && (!KX_ChapterMover.IsTouch || MapLessonWaitsForNode(node)));
         Log.Info("autoplay: tapping stage " + node!.Level.ToString(CultureInfo.InvariantCulture));
         yield return TapWhenHittable(node.GameObject, "stage node");
 
@@ -319,6 +321,9 @@ public sealed class AutoplayDriver : Component
     }
 
     // The tutorial template up in the level, if any.
+    private static bool MapLessonWaitsForNode(KX_Stage_X node) =>
+        node.Level == 2 && GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.State == DefTutorialState.Tutorial002_1;
+
     private static TutorialTemplate? TutorialShown() =>
         GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.TutorialGO?.GetComponent<TutorialTemplate>();
 
