@@ -178,8 +178,8 @@ public sealed class GamePlaySceneTests : IDisposable
         DragThrough((6, 8), (5, 8), (4, 8));
         _host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "fail");
 
-        var offer = GameObject.Find(FailSlideStandIn.OutOfMovesName)!.GetComponent<FailSlideStandIn>()!;
-        Assert.Equal(1, offer.ShownCount);
+        var offer = GameObject.Find(Slide_NoMoreMoves.ObjectName)!.GetComponent<Slide_NoMoreMoves>()!;
+        Assert.True(offer.IsOpen);
         Assert.Equal(2, KX_GamePlayDatas.mGameEndLogData!.result_reason);
 
         DragThrough((0, 0), (1, 0), (2, 0));

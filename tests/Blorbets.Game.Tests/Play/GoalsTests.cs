@@ -9,10 +9,11 @@ namespace Blorbets.Game.Tests.Play;
 [Collection(PlayStaticsCollection.Name)]
 public sealed class GoalsTests : IDisposable
 {
-    private sealed class CountingSlide : IOutOfMovesOffer, ILevelFailedSlide
+    private sealed class CountingSlide : IOutOfMovesOffer, ILevelFailedSlide, IBombExplodeOffer
     {
-        public int Shown;
+        public int Shown, ShownAfterExplosion;
         public void ShowPopup() => Shown++;
+        public void ShowAfterExplosion() => ShownAfterExplosion++;
     }
 
     private readonly HeadlessHost _host = new(seed: 5);
@@ -20,7 +21,7 @@ public sealed class GoalsTests : IDisposable
     private readonly KX_GameMoveManager _moves;
     private readonly KX_GameClearManager _clear;
     private readonly KX_ScoreBox _box;
-    private readonly CountingSlide _offer = new(), _failed = new();
+    private readonly CountingSlide _offer = new(), _failed = new(), _bomb = new();
 
     public GoalsTests()
     {
@@ -44,6 +45,7 @@ public sealed class GoalsTests : IDisposable
         _clear.mKX_GameMoveManager = _moves;
         _clear.mSlide_NoMoreMoves = _offer;
         _clear.mKX_Slide_GameFailed = _failed;
+        _clear.mSlide_BombExplode = _bomb;
         _clear.Label_Break_Count = new GameObject("Count").AddComponent<TextLabel>();
         _clear.Label_Purpose_Count = new GameObject("Target").AddComponent<TextLabel>();
         _clear.Managed_Start();
@@ -168,7 +170,7 @@ public sealed class GoalsTests : IDisposable
     }
 
     [Fact]
-    public void A_run_out_countdown_fails_once_with_the_bomb_reason_under_the_game_over_lock()
+    public void A_run_out_countdown_fails_once_with_the_bomb_reason_and_the_explosion_offer_under_the_game_over_lock()
     {
         _moves.ResetMoves(5);
 
@@ -176,8 +178,7 @@ public sealed class GoalsTests : IDisposable
         _clear.ExcuteFailProcess_Bomb();
         _clear.ExcuteFailProcess();
 
-        Assert.Equal(1, _failed.Shown);
-        Assert.Equal(0, _offer.Shown);
+        Assert.Equal((1, 0, 0), (_bomb.ShownAfterExplosion, _failed.Shown, _offer.Shown));
         Assert.Equal([KX_BlorbetTouchManager.GameOverLock], KX_BlorbetTouchManager.touchIDList);
         Assert.Equal((int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB, KX_GamePlayDatas.mGameEndLogData!.result_reason);
         Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);

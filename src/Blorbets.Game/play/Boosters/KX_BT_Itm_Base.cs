@@ -77,12 +77,21 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
 
     /// <summary>The lesson step in which an accepted target tap moves the tutorial on.</summary>
     protected virtual string? TargetStep => null;
+    /// <summary>The continue offers a booster can be taken from; the one it came from reopens when it is switched off.</summary>
+    public IBoosterOffer? mSlide_NoMoreMoves, mSlide_BombExplode;
+
+    /// <summary>Aim mode was entered from the out-of-moves offer or from the explosion offer.</summary>
+    public bool isNoMoreMoves { get; private set; }
+    /// <inheritdoc cref="isNoMoreMoves"/>
+    public bool isBombExplode { get; private set; }
 
     private Routine? _cross;
 
     /// <summary>Leftover aim mode is cancelled and the view refreshed at each level start.</summary>
     public void Managed_Start()
     {
+        // An offer of the last level must not reopen in this one.
+        isNoMoreMoves = isBombExplode = false;
         if (isActive) Click_Item();
         CheckItemView();
     }
@@ -108,6 +117,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         {
             LeaveAim();
             if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = true;
+            ReopenOffer();
             return false;
         }
         // The lesson moves on from its button either way: with none owned the shop opens, and the board must not stay
@@ -127,6 +137,28 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     protected void AdvanceTutorial(string? step)
     {
         if (step is not null && mTutorialChecker is { } tutorial && tutorial.CurrentTutorialState == step) tutorial.FirstOrNextShowTutorial();
+    }
+
+    /// <summary>The out-of-moves offer's button: as <see cref="Click_Item"/>, remembering the offer while aiming.</summary>
+    public bool Click_Item_ForNoMoreMoves() => ClickForOffer(noMoreMoves: true);
+
+    /// <summary>The explosion offer's button: as <see cref="Click_Item"/>, remembering the offer while aiming.</summary>
+    public bool Click_Item_ForBombExplode() => ClickForOffer(noMoreMoves: false);
+
+    private bool ClickForOffer(bool noMoreMoves)
+    {
+        if (isActive) return false;
+        var aiming = Click_Item();
+        if (aiming) (isNoMoreMoves, isBombExplode) = (noMoreMoves, !noMoreMoves);
+        return aiming;
+    }
+
+    // Aim mode ended without a use: the player goes back to the offer the booster was taken from.
+    private void ReopenOffer()
+    {
+        var offer = isNoMoreMoves ? mSlide_NoMoreMoves : isBombExplode ? mSlide_BombExplode : null;
+        isNoMoreMoves = isBombExplode = false;
+        offer?.ShowPopup();
     }
 
     /// <summary>Enters aim mode.</summary>
@@ -189,6 +221,8 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         CheckItemView();
         LeaveAim();
         mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);
+        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again.
+        isNoMoreMoves = isBombExplode = false;
         RunEffect();
     }
 

@@ -90,6 +90,9 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// <summary>The level-failed slide.</summary>
     public ILevelFailedSlide? mKX_Slide_GameFailed;
 
+    /// <summary>The offer after the time blorbets went off.</summary>
+    public IBombExplodeOffer? mSlide_BombExplode;
+
     /// <summary>What runs when the level is cleared.</summary>
     public ILevelClearFlow? ClearFlow;
 
@@ -301,15 +304,23 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     }
 
     /// <summary>
-    /// The countdown ran out: once per level until a continue, the reason "bomb" and the level-failed slide. The
-    /// "GameOver" lock stays held until the level ends, so the board takes no input while the pieces go off.
+    /// The countdown ran out: once per level until a continue, the reason "bomb" and, once the pieces have gone off,
+    /// the explosion offer (the level-failed slide where the scene has none). The "GameOver" lock is held from the
+    /// explosion until the player continues or the level ends, so the board takes no input meanwhile.
     /// </summary>
     public void ExcuteFailProcess_Bomb()
     {
         if (isAlreadyFail) return;
         isAlreadyFail = true;
         if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB;
-        NoMatchGameOver();
+        if (mSlide_BombExplode is not { } offer)
+        {
+            NoMatchGameOver();
+            return;
+        }
+        EnterFailed();
+        offer.ShowAfterExplosion();
+        CountGuestFail();
     }
 
     /// <summary>The out-of-moves fail: goals met so far marked, the "GameOver" lock, the offer, the guest counter.</summary>

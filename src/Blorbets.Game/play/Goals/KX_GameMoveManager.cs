@@ -70,7 +70,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     public IBuyExtraMovesSlide? mKX_Slide_BuyExtraMoves;
 
     /// <summary>The jewel shop.</summary>
-    public IJewelShop? mPopUp_Ruby;
+    public Economy.IJewelShop? mPopUp_Ruby;
 
     /// <summary>Sends the jewel exchange; its reply comes back through <see cref="Response_Protocol_Exchange_Jewel"/>.</summary>
     public IJewelExchange? JewelExchange;

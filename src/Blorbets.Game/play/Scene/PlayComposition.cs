@@ -16,7 +16,7 @@ namespace Blorbets.Play;
 /// The composition of one play scene "GamePlay": made from the scene's injection context each time the scene is
 /// built, it makes the scene's objects and managers in a fixed order, binds the managers in the scene's context
 /// as they are made, and hands each part its collaborators. The obstacles, the tutorial and the fail slides each
-/// have one slot here (<see cref="PlayObstacles.Build"/>, <see cref="BuildTutorial"/>, <see cref="BuildFailSlides"/>).
+/// have one slot here (<see cref="PlayObstacles.Build"/>, <see cref="BuildTutorial"/>, <see cref="BuildOffers"/>).
 /// What belongs to one level is not kept here but in the level's <see cref="LevelPlayState"/>.
 /// </summary>
 public sealed class PlayComposition
@@ -146,8 +146,8 @@ public sealed class PlayComposition
     public PlayObstacles Obstacles { get; private set; } = null!;
     /// <summary>The tutorial: its step, templates and played marks.</summary>
     public TutorialChecker Tutorial { get; private set; } = null!;
-    /// <summary>The out-of-moves offer and the level-failed slide.</summary>
-    public (IOutOfMovesOffer Offer, ILevelFailedSlide Failed) FailSlides { get; private set; }
+    /// <summary>The continue offers, the level-failed slide and the buy-extra-moves slide.</summary>
+    public OfferScreens Offers { get; private set; } = null!;
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
     /// <summary>The level's currency counters and shops.</summary>
@@ -173,6 +173,7 @@ public sealed class PlayComposition
         WireController();
         BuildSettings();
         BuildBoosters();
+        Offers = BuildOffers();
         Root.SetActive(true);
     }
 
@@ -243,19 +244,26 @@ public sealed class PlayComposition
         Undo = Manager<KX_UndoManager>("KX_UndoManager");
         Throw = Manager<KX_ThrowAnimManager>("KX_ThrowAnimManager");
         Actions = Manager<ActionEventManager>("ActionEventManager");
-        FailSlides = BuildFailSlides();
         Passive = Manager<KX_PassiveItemManager>("KX_PassiveItemManager");
         Effects = Manager<KX_GamePlay_EffectManager>(KX_GamePlay_EffectManager.ObjectName);
         Magic = Manager<KX_MagicBlorbetManager>("KX_MagicBlorbetManager");
     }
 
-    /// <summary>The fail slides' one place: today stand-ins that show a notice and end the level as failed.</summary>
-    private (IOutOfMovesOffer, ILevelFailedSlide) BuildFailSlides()
+    /// <summary>
+    /// The fail slides' one place: the continue offers (out of moves, explosion), the level-failed slide and the
+    /// buy-extra-moves slide, made in front of the bars; the clear manager, the moves and the boosters are handed them.
+    /// </summary>
+    private OfferScreens BuildOffers()
     {
-        var offer = FailSlideStandIn.Build(Managers, FailSlideStandIn.OutOfMovesName, "OUT OF MOVES", endResult: -1);
-        var failed = FailSlideStandIn.Build(Managers, FailSlideStandIn.LevelFailedName, "NO MORE CHAINS", endResult: -2);
-        offer.Score = failed.Score = () => Score.CurrentScore;
-        return (offer, failed);
+        var offers = OfferScreens.Build(Root.Transform,
+            new OfferParts(Clear, Moves, Boosters.Hammer, Boosters.Wand, Obstacles.TimeBlorbet, Shops.JewelShop));
+        Clear.mSlide_NoMoreMoves = offers.NoMoreMoves;
+        Clear.mSlide_BombExplode = offers.BombExplode;
+        Clear.mKX_Slide_GameFailed = offers.GameFailed;
+        Moves.mKX_Slide_BuyExtraMoves = offers.BuyExtraMoves;
+        Moves.mPopUp_Ruby = Shops.JewelShop;
+        Moves.JewelExchange = new MovesJewelExchange(Moves);
+        return offers;
     }
 
     /// <summary>The tutorial's one place: its checker on "TutorialChecker", with the scene's layer and the board's cells.</summary>
@@ -359,8 +367,6 @@ public sealed class PlayComposition
         Score.mGameClearManager = Clear;
         Clear.mGameScoreManager = Score;
         Clear.mKX_GameMoveManager = Moves;
-        Clear.mSlide_NoMoreMoves = FailSlides.Offer;
-        Clear.mKX_Slide_GameFailed = FailSlides.Failed;
         Clear.CounterLog = new ProtocolLogCounter();
 
         ParadeMarkers = new SpecialsParadeMarkers(Magic);
@@ -439,7 +445,6 @@ public sealed class PlayComposition
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
         GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
         Shops = Blorbets.Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
-        Moves.mPopUp_Ruby = new JewelShopLink(Shops.JewelShop);
     }
 
     // The booster bar: its buttons are told apart by object name when the server's replies come back.
@@ -475,11 +480,5 @@ public sealed class PlayComposition
         bar.SetParent(safe.Transform);
         bar.LocalPosition = vertical ? at with { Y = at.Y - edge } : at with { X = at.X - edge };
         return anchor;
-    }
-
-    // The move counter's jewel offer opens the level's jewel shop when the jewels fall short.
-    private sealed class JewelShopLink(Economy.PopUp_Ruby shop) : IJewelShop
-    {
-        public void ShowPopUp() => shop.ShowPopUp();
     }
 }

@@ -99,6 +99,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         StartLevel(3, PreLevelBoosters.None);
         PlayChain(4);
         Host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "the fail");
+        GiveUpOnTheOffer();
         WaitForScene(SceneNames.WorldMap, 5);
 
         Assert.Equal("fail", KX_Protocol_GameEnd.Result);
@@ -121,6 +122,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         var firstSession = first.Session_Key;
         PlayChain(4);
         Host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "the fail");
+        GiveUpOnTheOffer();
         WaitForScene(SceneNames.WorldMap, 5);
         first.ExtraMovesByAdUsed = true;
         var firstLog = first.mGameEndLogData;

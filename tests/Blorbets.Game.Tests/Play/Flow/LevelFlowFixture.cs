@@ -113,6 +113,14 @@ public abstract class LevelFlowFixture : IDisposable
 
     protected static int Lives => KX_PreferenceManager.GetHeartCount();
 
+    /// <summary>Waits for the out-of-moves offer and gives up on it.</summary>
+    protected void GiveUpOnTheOffer()
+    {
+        var offer = GameObject.Find(Slide_NoMoreMoves.ObjectName)!.GetComponent<Slide_NoMoreMoves>()!;
+        Host.RunUntil(() => offer.IsOpen, 5, "the out-of-moves offer");
+        offer.Close_ForGameOver();
+    }
+
     public virtual void Dispose()
     {
         _logListener.Dispose();

@@ -120,6 +120,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         Start(moves: 1, star1: 900_000, PreLevelBoosters.None);
         PlayChain(2);
+        GiveUpOnTheOffer();
         StepUntil(() => _server.Received.Any(f => f.Path == "/" + KX_Protocol_GameEnd.phpFileName), "the failed level end");
         WaitForScene(SceneNames.WorldMap, 5);
 

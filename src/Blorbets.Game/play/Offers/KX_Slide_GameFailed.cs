@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Numerics;
+using Blorbets.Common;
+using Blorbets.Engine;
+using Blorbets.Engine.Routines;
+using Blorbets.Engine.Tweens;
+using Blorbets.Services;
+
+namespace Blorbets.Play;
+
+/// <summary>
+/// The level-failed slide ("KX_Slide_GameFailed"), shown when no chain can be made any more: the goals met so far
+/// for two seconds after it has slid in, then the level ends as failed (-2) and the map comes back. It offers no
+/// continue; the clear manager's "GameOver" lock stays held until the scene changes.
+/// </summary>
+public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
+{
+    /// <summary>The slide's object name.</summary>
+    public const string ObjectName = "KX_Slide_GameFailed";
+
+    /// <summary>x of the score row when the level has no second goal.</summary>
+    public const float ScoreRowAloneX = 136.308f;
+
+    /// <summary>Seconds the slide stays once it has arrived.</summary>
+    public const float ShowSeconds = 2f;
+
+    /// <summary>The level result it ends with.</summary>
+    public const int FailResult = -2;
+
+    /// <summary>Shown while open.</summary>
+    public GameObject? Switch;
+    /// <summary>The sliding panel.</summary>
+    public GameObject? Main;
+    /// <summary>The goals met.</summary>
+    public OfferGoalPanel Goals = new();
+    /// <summary>Goals and score.</summary>
+    public KX_GameClearManager? mKX_GameClearManager;
+    /// <summary>Run when the slide closes.</summary>
+    public Action? mKX_CallBackDelegate;
+    /// <summary>Set to 0 on opening.</summary>
+    public int closeType;
+
+    private Routine? _closing;
+
+    /// <summary>Opens the slide; it closes by itself and ends the level.</summary>
+    public void ShowPopup()
+    {
+        KX_SoundManager.PlaySound_MissionContinue();
+        SetClearCondition();
+        closeType = 0;
+        mKX_CallBackDelegate = null;
+        StopRoutine(_closing);
+        Switch?.SetActive(true);
+        if (Main is { } main)
+        {
+            Runtime.Tweens.KillTarget(main.Transform);
+            main.Transform.LocalPosition = new Vector3(SlideLayout.SlideInFromX, 0, 0);
+            Runtime.Tweens.MoveLocal(main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(ShowPopup_Complete);
+        }
+        else ShowPopup_Complete();
+        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+    }
+
+    /// <summary>The goal panel.</summary>
+    public void SetClearCondition() => Goals.Fill(mKX_GameClearManager, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, ScoreRowAloneX);
+
+    /// <summary>The slide has arrived: it closes two seconds later.</summary>
+    public void ShowPopup_Complete()
+    {
+        StopRoutine(_closing);
+        _closing = StartRoutine(ShowPopup_Complete_Coroutine());
+    }
+
+    private IEnumerator ShowPopup_Complete_Coroutine()
+    {
+        yield return new WaitForSeconds(ShowSeconds);
+        _closing = null;
+        ClosePopup();
+    }
+
+    /// <summary>The panel jumps out and the level ends.</summary>
+    public void ClosePopup()
+    {
+        if (Switch is not { ActiveSelf: true }) return;
+        if (Main is not null) Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
+        CloseTweenComplete();
+        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+    }
+
+    /// <summary>Hides the slide, runs the callback, reports the failed level and goes back to the map.</summary>
+    public void CloseTweenComplete()
+    {
+        Switch?.SetActive(false);
+        mKX_CallBackDelegate?.Invoke();
+        LevelFailEnd.ReportAndLeave(FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0);
+    }
+
+    /// <summary>Scale 1 in portrait, 0.8 in landscape.</summary>
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+}
