@@ -42,6 +42,9 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
 
     private Routine? _closing;
 
+    /// <summary>The slide is on screen.</summary>
+    public bool IsOpen => Switch is { ActiveSelf: true };
+
     /// <summary>Opens the slide; it closes by itself and ends the level.</summary>
     public void ShowPopup()
     {
@@ -81,7 +84,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
     /// <summary>The panel jumps out and the level ends.</summary>
     public void ClosePopup()
     {
-        if (Switch is not { ActiveSelf: true }) return;
+        if (!IsOpen) return;
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         CloseTweenComplete();
         ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);

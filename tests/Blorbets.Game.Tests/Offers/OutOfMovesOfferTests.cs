@@ -1,0 +1,158 @@
+using Blorbets.Board;
+using Blorbets.Economy;
+using Blorbets.Game.Tests.Play;
+using Blorbets.Play;
+
+namespace Blorbets.Game.Tests.Offers;
+
+/// <summary>
+/// Every way out of the out-of-moves offer on the real play scene: each continue frees the board and the level goes
+/// on until the moves run out again; each level ends with exactly one failed level end.
+/// </summary>
+[Collection(PlayStaticsCollection.Name)]
+public sealed class OutOfMovesOfferTests : OfferRig
+{
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void Giving_up_ends_the_level_once_as_failed_and_the_ad_is_offered_from_stage_5(int stage, bool withAd)
+    {
+        StartLevel(stage, jewels: 20);
+        PlayUntilOutOfMoves();
+
+        Assert.True(GameOverHeld);
+        Assert.Equal((withAd, !withAd), (Offer.AdContinueButtonPanel!.ActiveSelf, Offer.NormalContinueButtonPanel!.ActiveSelf));
+        Assert.Equal(stage, Analytics.Last("out_of_moves").Single(p => p.Key == "level").NumericValue);
+
+        var offer = Offer;
+        GiveUpAndExpectOneFail(offer, -1);
+        offer.Close_ForGameOver();
+        Host.RunFor(0.5);
+        Assert.Single(LevelEnds);
+        Assert.Equal("2", Assert.Single(LevelEnds)["result_reason"]);
+        // A replayed stage: "out_of_moves" named the stage played, "level_fail" names the player's top level.
+        Assert.Equal((stage + 10).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Assert.Single(Analytics.Events, e => e.Name == "level_fail").Parameters.Single(p => p.Key == "level").StringValue);
+    }
+
+    // The jewels the player holds and what the server charges: the server's answer decides.
+    [Theory]
+    [InlineData(20, MovesPrice, true)]
+    [InlineData(3, MovesPrice, false)]   // short: the jewel shop opens, nothing is sent
+    [InlineData(20, 50, false)]          // the server's price is higher: it answers the balance unchanged and no moves come
+    public void Five_moves_for_jewels_continue_only_when_the_server_took_them(long jewels, long serverPrice, bool continues)
+    {
+        ServerMovesPrice = serverPrice;
+        StartLevel(5, jewels: jewels);
+        PlayUntilOutOfMoves();
+
+        Offer.Click_Plus5Moves();
+        if (jewels < MovesPrice)
+        {
+            Host.RunFor(0.3);
+            Assert.True(JewelShop.IsOn);
+            Assert.Empty(Posts(Protocol_Exchange_Jewel.phpFileName));
+            JewelShop.ClosePopUp();
+        }
+        else if (continues) StepUntil(() => !Offer.IsOpen, "the exchange's answer");
+        else StepUntil(() => Posts(Protocol_Exchange_Jewel.phpFileName).Count == 1, "the exchange");
+
+        if (!continues)
+        {
+            StepFor(1); // the refusal's answer changes nothing to wait for
+            Host.RunFor(0.5);
+            Assert.True(Offer.IsOpen);
+            Assert.True(GameOverHeld);
+            Assert.Equal(0, Moves.CurrentMoves);
+            GiveUpAndExpectOneFail(Offer, -1);
+            return;
+        }
+
+        var exchange = Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName));
+        Assert.Equal(("item", "15"), (exchange["target_item"], exchange["target_id"]));
+        Assert.Equal("11", KX_GamePlayDatas.GAMEINFOs!.jewel);
+        Assert.Equal(1, Moves.CurrentMoves);
+        Host.RunFor(0.85);
+        Assert.Equal(5, Moves.CurrentMoves);
+        Assert.False(GameOverHeld);
+        Assert.False(Play.mKX_GameClearManager.isAlreadyFail);
+        Assert.Empty(LevelEnds);
+
+        PlayUntilOutOfMoves();
+        GiveUpAndExpectOneFail(Offer, -1);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]     // watched to the end
+    [InlineData(false, false, false)]   // no ad to show
+    [InlineData(false, true, false)]    // closed before the reward
+    [InlineData(true, true, false)]
+    public void Three_moves_come_only_for_an_ad_watched_to_its_end_and_only_once_per_level(bool success, bool closed, bool continues)
+    {
+        StartLevel(5, jewels: 0);
+        PlayUntilOutOfMoves();
+        AdsShown.Next = (success, closed);
+
+        Offer.Click_AdExtraMoves();
+        Host.RunFor(0.1);
+
+        Assert.Equal(1, AdsShown.Shown);
+        Assert.Equal(!continues, Offer.IsOpen);
+        Assert.Equal(!continues, GameOverHeld);
+        if (continues)
+        {
+            Host.RunFor(0.5);
+            Assert.Equal(3, Moves.CurrentMoves);
+            PlayUntilOutOfMoves();
+            // Used once in this level: the next opening offers no ad, and a stray tap shows none.
+            Assert.Equal((false, true), (Offer.AdContinueButtonPanel!.ActiveSelf, Offer.NormalContinueButtonPanel!.ActiveSelf));
+            Offer.Click_AdExtraMoves();
+            Assert.Equal(1, AdsShown.Shown);
+        }
+        else Assert.True(Offer.AdContinueButtonPanel!.ActiveSelf);
+        GiveUpAndExpectOneFail(Offer, -1);
+    }
+
+    [Fact]
+    public void A_hammer_taken_from_the_offer_frees_the_board_for_one_tap_and_the_empty_moves_bring_the_offer_back()
+    {
+        StartLevel(5, jewels: 0, hammers: 1);
+        PlayUntilOutOfMoves();
+        Assert.True(Offer.Boosters.Hammer.BoostCounter!.ActiveSelf);
+
+        Offer.Click_Hammer();
+        Assert.False(Offer.IsOpen);
+        Assert.False(GameOverHeld);
+        Assert.True(Hammer.isActive);
+
+        var touch = Blorbets.Engine.GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
+        Host.Tap(touch.CellToScreen(3, 3));
+        StepUntil(() => Offer.IsOpen, "the offer after the hammer's turn");
+
+        Assert.Single(Posts("m_xml_use_item.php"));
+        Assert.True(GameOverHeld);
+        Assert.Equal((false, true), (Offer.Boosters.Hammer.BoostCounter.ActiveSelf, Offer.Boosters.Hammer.BoostPlus!.ActiveSelf));
+        GiveUpAndExpectOneFail(Offer, -1);
+    }
+
+    [Fact]
+    public void A_hammer_switched_off_again_reopens_the_offer_with_the_board_locked_so_no_free_chain_is_played()
+    {
+        StartLevel(5, jewels: 0, hammers: 1);
+        PlayUntilOutOfMoves();
+        Offer.Click_Hammer();
+        Assert.False(GameOverHeld);
+
+        Hammer.Click_Item();
+
+        Assert.True(Offer.IsOpen);
+        Assert.True(GameOverHeld);
+        Assert.True(Play.mKX_GameClearManager.isAlreadyFail);
+        Assert.Equal(2, Analytics.Events.Count(e => e.Name == "out_of_moves"));
+        var before = Play.mKX_GameScoreManager.CurrentScore;
+        PlayChain(5);
+        Assert.Equal((0, before), (Moves.CurrentMoves, Play.mKX_GameScoreManager.CurrentScore));
+        Assert.Empty(Posts("m_xml_use_item.php"));
+        GiveUpAndExpectOneFail(Offer, -1);
+    }
+}
