@@ -81,6 +81,8 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         closeType = 0;
         mKX_CallBackDelegate = null;
         SlideIn();
+        // The orientation may have changed while the screen was hidden.
+        BroadcastMessage_ChangeOrientation();
         ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 

@@ -36,6 +36,8 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
         KX_SoundManager.PlaySound_PopUpOpenClose();
         SetClearCondition();
         Switch?.SetActive(true);
+        // The orientation may have changed while the screen was hidden.
+        BroadcastMessage_ChangeOrientation();
         if (Main is { } main)
         {
             Runtime.Tweens.KillTarget(main.Transform);

@@ -52,6 +52,8 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
         SetClearCondition();
         closeType = 0;
         mKX_CallBackDelegate = null;
+        // The orientation may have changed while the screen was hidden.
+        BroadcastMessage_ChangeOrientation();
         StopRoutine(_closing);
         Switch?.SetActive(true);
         if (Main is { } main)

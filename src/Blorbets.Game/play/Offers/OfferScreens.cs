@@ -24,9 +24,12 @@ public sealed class OfferScreens
     public const float OfferZ = -90;
 
     /// <summary>Size of the continue offers' panel.</summary>
-    public static readonly Vector2 OfferPanelSize = new(560, 760);
+    public static readonly Vector2 OfferPanelSize = new(560, 720);
 
-    /// <summary>Size of the fail and buy slides' panel.</summary>
+    /// <summary>Size of the level-failed slide's panel.</summary>
+    public static readonly Vector2 FailedPanelSize = new(560, 360);
+
+    /// <summary>Size of the buy-extra-moves slide's panel.</summary>
     public static readonly Vector2 SlidePanelSize = new(560, 440);
 
     private static readonly Color Ink = Color.FromBytes(74, 44, 92);
@@ -77,14 +80,14 @@ public sealed class OfferScreens
             bomb.SetActive(false);
             offer.BombImages.Add(bomb);
         }
-        Caption(main.Transform, "Label_Info", "You are out of moves!", new Vector3(0, 280, -1), 28);
+        Caption(main.Transform, "Label_Info", "You are out of moves!", new Vector3(0, 258, -1), 28);
 
         var normal = new GameObject("NormalContinueButtonPanel", main.Transform);
-        PriceButton(normal.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(0, -160, -1), new Vector2(300, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
+        PriceButton(normal.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(0, -145, -1), new Vector2(300, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
         GiveUp(normal.Transform, offer);
         var withAd = new GameObject("AdContinueButtonPanel", main.Transform);
-        PriceButton(withAd.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(-134, -160, -1), new Vector2(250, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
-        var ad = SceneParts.Button(withAd.Transform, "BT_AdExtraMoves", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(134, -160, -1), new Vector2(250, 92), offer.Click_AdExtraMoves);
+        PriceButton(withAd.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(-134, -145, -1), new Vector2(250, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
+        var ad = SceneParts.Button(withAd.Transform, "BT_AdExtraMoves", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(134, -145, -1), new Vector2(250, 92), offer.Click_AdExtraMoves);
         SceneParts.Label(ad.Transform, "Label", "+3 MOVES", 32, new Vector3(0, 14, -0.5f), Color.White);
         SceneParts.Label(ad.Transform, "Label_Watch", "WATCH A VIDEO", 20, new Vector3(0, -22, -0.5f), Light);
         GiveUp(withAd.Transform, offer);
@@ -99,20 +102,20 @@ public sealed class OfferScreens
         var (root, sw, main) = Frame(parent, Slide_BombExplode.ObjectName, "KABOOM!", OfferPanelSize, blocker: true);
         var offer = root.AddComponent<Slide_BombExplode>();
         Wire(offer, sw, main, parts);
-        Caption(main.Transform, "Label_Info", "The time blorbets went off!", new Vector3(0, 280, -1), 28);
-        PriceButton(main.Transform, "BT_Plus5Times", "+5 TURNS", new Vector3(-134, -160, -1), new Vector2(250, 92), offer, Slide_BombExplode.FiveTimesItemId, offer.Click_Plus5Times);
-        PriceButton(main.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(134, -160, -1), new Vector2(250, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
+        Caption(main.Transform, "Label_Info", "The time blorbets went off!", new Vector3(0, 258, -1), 28);
+        PriceButton(main.Transform, "BT_Plus5Times", "+5 TURNS", new Vector3(-134, -145, -1), new Vector2(250, 92), offer, Slide_BombExplode.FiveTimesItemId, offer.Click_Plus5Times);
+        PriceButton(main.Transform, "BT_Plus5Moves", "+5 MOVES", new Vector3(134, -145, -1), new Vector2(250, 92), offer, ContinueOffer.FiveMovesItemId, offer.Click_Plus5Moves);
         GiveUp(main.Transform, offer);
         return offer;
     }
 
     private static KX_Slide_GameFailed BuildGameFailed(Transform parent, OfferParts parts)
     {
-        var (root, sw, main) = Frame(parent, KX_Slide_GameFailed.ObjectName, "LEVEL FAILED", SlidePanelSize, blocker: true);
+        var (root, sw, main) = Frame(parent, KX_Slide_GameFailed.ObjectName, "LEVEL FAILED", FailedPanelSize, blocker: true);
         var slide = root.AddComponent<KX_Slide_GameFailed>();
         (slide.Switch, slide.Main, slide.mKX_GameClearManager) = (sw, main, parts.Clear);
-        Caption(main.Transform, "Label_Info", "No more chains to make!", new Vector3(0, 110, -1), 28);
-        slide.Goals = GoalPanel(main.Transform, new Vector3(-ContinueOffer.ScoreRowAloneX, -20, -1));
+        Caption(main.Transform, "Label_Info", "No more chains to make!", new Vector3(0, 92, -1), 28);
+        slide.Goals = GoalPanel(main.Transform, new Vector3(-ContinueOffer.ScoreRowAloneX, -40, -1));
         return slide;
     }
 
@@ -142,15 +145,15 @@ public sealed class OfferScreens
         offer.mTimeBlorbetManager = parts.TimeBlorbet;
         offer.mPopUp_Ruby = parts.JewelShop;
 
-        var jewels = SceneParts.Sprite(main.Transform, "Img_ruby", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(150, 330, -2), new Vector2(44, 44));
+        var jewels = SceneParts.Sprite(main.Transform, "Img_ruby", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(150, 306, -2), new Vector2(44, 44));
         offer.mKX_UI_Ruby = jewels.AddComponent<KX_UI_Ruby>();
-        offer.mKX_UI_Ruby.Label_RubyCount = SceneParts.Label(main.Transform, "Label_RubyCount", "", 26, new Vector3(178, 330, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        offer.mKX_UI_Ruby.Label_RubyCount = SceneParts.Label(main.Transform, "Label_RubyCount", "", 26, new Vector3(178, 306, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
 
-        offer.Goals = GoalPanel(main.Transform, new Vector3(-ContinueOffer.ScoreRowAloneX, 175, -1));
-        Caption(main.Transform, "Label_Boosters", "OR USE A BOOSTER", new Vector3(0, 88, -1), 24);
-        offer.Boosters.Hammer = BoosterView(main.Transform, "01", HammerIcon, new Vector3(-150, 10, -1), offer.Click_Hammer);
-        offer.Boosters.Wand = BoosterView(main.Transform, "02", WandIcon, new Vector3(0, 10, -1), offer.Click_Wand);
-        offer.Boosters.Swap = BoosterView(main.Transform, "03", SwapIcon, new Vector3(150, 10, -1), click: null);
+        offer.Goals = GoalPanel(main.Transform, new Vector3(-ContinueOffer.ScoreRowAloneX, 162, -1));
+        Caption(main.Transform, "Label_Boosters", "OR USE A BOOSTER", new Vector3(0, 80, -1), 24);
+        offer.Boosters.Hammer = BoosterView(main.Transform, "01", HammerIcon, new Vector3(-150, 6, -1), offer.Click_Hammer);
+        offer.Boosters.Wand = BoosterView(main.Transform, "02", WandIcon, new Vector3(0, 6, -1), offer.Click_Wand);
+        offer.Boosters.Swap = BoosterView(main.Transform, "03", SwapIcon, new Vector3(150, 6, -1), click: null);
     }
 
     private static OfferBoosterViews.View BoosterView(Transform parent, string n, string icon, Vector3 at, Action? click)
@@ -228,7 +231,7 @@ public sealed class OfferScreens
     }
 
     private static void GiveUp(Transform parent, ContinueOffer offer) =>
-        SceneParts.Button(parent, "BT_GiveUp", PopupArt.ButtonGrey, PopupArt.CollectionName, "GIVE UP", new Vector3(0, -290, -1), new Vector2(240, 80), offer.Close_ForGameOver);
+        SceneParts.Button(parent, "BT_GiveUp", PopupArt.ButtonGrey, PopupArt.CollectionName, "GIVE UP", new Vector3(0, -262, -1), new Vector2(240, 80), offer.Close_ForGameOver);
 
     private static Button BuyButton(TextLabel? movesLabel, string name, Vector3 offset, KX_GameMoveManager moves)
     {
