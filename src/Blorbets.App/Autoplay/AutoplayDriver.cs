@@ -199,6 +199,13 @@ public sealed class AutoplayDriver : Component
                 committed = drag.CommittedChains;
                 Expect("chain taken or level end in stage " + stage.ToString(CultureInfo.InvariantCulture));
             }
+            if (OpenOffer() is { } offer)
+            {
+                // Out of moves or blown up: the run gives up, which ends the level and brings the map back.
+                yield return TapWhenHittable(offer, "give up");
+                yield return new WaitForSteps(2);
+                continue;
+            }
             if (!AcceptsChain(play))
             {
                 yield return null;
@@ -367,6 +374,15 @@ public sealed class AutoplayDriver : Component
 
     private static KX_Popup_RankAndStage? Popup() =>
         GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_Popup_RankAndStage;
+
+    // The give-up button of a continue offer on screen, or null.
+    private static GameObject? OpenOffer()
+    {
+        foreach (var name in new[] { Slide_NoMoreMoves.ObjectName, Slide_BombExplode.ObjectName })
+            if (GameObject.Find(name)?.GetComponent<ContinueOffer>() is { IsOpen: true } offer)
+                return offer.Switch!.GetComponentsInChildren<Blorbets.Engine.UI.Button>().FirstOrDefault(b => b.GameObject.Name == "BT_GiveUp" && b.GameObject.ActiveInHierarchy)?.GameObject;
+        return null;
+    }
 
     private static KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? KX_GamePlay.Instance : null;
 

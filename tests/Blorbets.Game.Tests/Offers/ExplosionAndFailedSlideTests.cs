@@ -64,6 +64,21 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
     }
 
     [Fact]
+    public void A_hammer_taken_from_this_offer_and_switched_off_brings_back_this_offer()
+    {
+        StartLevel(5, jewels: 0, hammers: 1, moves: 4);
+        Explode();
+        Host.RunUntil(() => Bomb.IsOpen, 2, "the explosion offer");
+
+        Bomb.Click_Hammer();
+        Assert.Equal((false, false, true), (Bomb.IsOpen, GameOverHeld, Hammer.isActive));
+        Hammer.Click_Item();
+
+        Assert.Equal((true, false, true), (Bomb.IsOpen, Offer.IsOpen, GameOverHeld));
+        GiveUpAndExpectOneFail(Bomb, -3);
+    }
+
+    [Fact]
     public void Short_of_jewels_the_offer_opens_the_jewel_shop_and_stays()
     {
         StartLevel(5, jewels: 2, moves: 4);

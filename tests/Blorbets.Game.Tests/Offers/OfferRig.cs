@@ -120,6 +120,16 @@ public abstract class OfferRig : LevelFlowFixture
         }
     }
 
+    /// <summary>Taps <paramref name="target"/>'s tap area with the pointer, checking first that nothing lies over it.</summary>
+    protected void TapOn(GameObject target)
+    {
+        var box = target.GetComponent<Blorbets.Engine.Input.BoxCollider>() ?? target.GetComponentInChildren<Blorbets.Engine.Input.BoxCollider>()!;
+        var display = Blorbets.Engine.Rendering.Display.Of(Host.Runtime);
+        var screen = display.ViewFor(box.GameObject.Layer).WorldToScreen(box.WorldRect.Center);
+        Assert.True(display.Pointer.HitTest(screen) is { } hit && hit.Collider == box, target.Name + " is covered");
+        Host.Tap(screen);
+    }
+
     /// <summary>Steps for this much real time.</summary>
     protected void StepFor(double seconds)
     {

@@ -155,4 +155,28 @@ public sealed class OutOfMovesOfferTests : OfferRig
         Assert.Empty(Posts("m_xml_use_item.php"));
         GiveUpAndExpectOneFail(Offer, -1);
     }
+
+    [Fact]
+    public void The_pointer_reaches_the_offer_s_buttons_and_nothing_under_it()
+    {
+        StartLevel(5, jewels: 0, hammers: 1);
+        PlayUntilOutOfMoves();
+        Host.RunFor(0.4);
+        var touch = Blorbets.Engine.GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
+        var score = Play.mKX_GameScoreManager.CurrentScore;
+
+        Host.Drag([touch.CellToScreen(2, 3), touch.CellToScreen(3, 3), touch.CellToScreen(4, 3)]);
+        Host.RunFor(0.5);
+        Assert.Equal((true, score), (Offer.IsOpen, Play.mKX_GameScoreManager.CurrentScore));
+
+        TapOn(Offer.Boosters.Hammer.Collider!.GameObject);
+        Assert.True(Hammer.isActive);
+        Assert.False(Offer.IsOpen);
+        TapOn(Hammer.GameObject);
+        Host.RunFor(0.4);
+        Assert.True(Offer.IsOpen);
+
+        TapOn(Blorbets.Engine.GameObject.Find("AdContinueButtonPanel")!.Transform.Find("BT_GiveUp")!.GameObject);
+        WaitForLevelEnd(-1);
+    }
 }
