@@ -179,4 +179,29 @@ public sealed class OutOfMovesOfferTests : OfferRig
         TapOn(Blorbets.Engine.GameObject.Find("AdContinueButtonPanel")!.Transform.Find("BT_GiveUp")!.GameObject);
         WaitForLevelEnd(-1);
     }
+
+    [Fact]
+    public void A_level_left_from_the_settings_while_the_offer_is_open_leaves_no_offer_over_the_next_level()
+    {
+        StartLevel(5, jewels: 0);
+        PlayUntilOutOfMoves();
+        var offer = Offer;
+
+        Play.GetComponentInChildren<Blorbets.Shell.KX_Popup_Setting_Ingame>()!.ClickExit();
+        WaitForScene(Blorbets.Common.SceneNames.WorldMap, 5);
+        Host.RunFor(0.5);
+        Assert.False(offer.IsOpen);
+        Assert.Single(LevelEnds);
+
+        // The next level in the same play scene, as the map starts it.
+        Starter.GameStart(6, false, PreLevelBoosters.None);
+        StepUntil(() => Blorbets.Common.KX_SceneManager.CurrentSceneName == Blorbets.Common.SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false }, 10, "the level intro");
+        Assert.Same(offer, Offer);
+        Assert.False(offer.IsOpen);
+        Assert.False(GameOverHeld);
+        offer.Close_ForGameOver();
+        Host.RunFor(0.5);
+        Assert.Single(LevelEnds);
+    }
 }

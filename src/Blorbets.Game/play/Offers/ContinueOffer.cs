@@ -206,6 +206,16 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         }
     }
 
+    /// <summary>
+    /// The play scene is hidden (the level was left another way, from the settings for one): the screen goes with it,
+    /// so the next level does not start under it and nothing it had pending runs.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        Switch?.SetActive(false);
+        StopAllRoutines();
+    }
+
     /// <summary>Opens the jewel shop.</summary>
     public void ShowNeedJewelPopup() => mPopUp_Ruby?.ShowPopUp();
 

@@ -84,6 +84,16 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
     /// <summary>Hides the slide.</summary>
     public void CloseTweenComplete() => Switch?.SetActive(false);
 
+    /// <summary>
+    /// The play scene is hidden (the level was left another way, from the settings for one): the screen goes with it,
+    /// so the next level does not start under it and nothing it had pending runs.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        Switch?.SetActive(false);
+        StopAllRoutines();
+    }
+
     /// <summary>Scale 1 in portrait, 0.8 in landscape.</summary>
     public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
 }
