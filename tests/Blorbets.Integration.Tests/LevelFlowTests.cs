@@ -85,6 +85,10 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
 
         Play.mKX_GameMoveManager.CurrentMoves = 0;
         DestroyAGroup();
+        // Out of moves: the player gives up on the offer.
+        var offer = GameObject.Find(Slide_NoMoreMoves.ObjectName)!.GetComponent<Slide_NoMoreMoves>()!;
+        StepUntil(() => offer.IsOpen, "the out-of-moves offer");
+        offer.Close_ForGameOver();
         WaitForTheMap();
         StepUntil(() => SessionEnded(id, key) && Logged(KX_Protocol_GameEnd.phpFileName + ", TIME"), "the failed level end and its reply");
         Host.Step();
