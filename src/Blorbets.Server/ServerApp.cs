@@ -152,6 +152,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Players>();
         builder.Services.AddSingleton<AccountLookup>();
         builder.Services.AddSingleton<FriendList>();
+        builder.Services.AddSingleton<FriendMessages>();
         builder.Services.AddSingleton<PlayerReads>();
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
@@ -183,6 +184,7 @@ public static class ServerApp
         app.MapConsentEndpoints(options.Consent);
         app.MapAppRequests();
         app.MapRequestScripts();
+        FriendMessages.MapFriendMessages(app);
         return app;
     }
 }

@@ -64,7 +64,8 @@ public static class RequestScripts
         foreach (var text in named.Distinct(StringComparer.Ordinal))
         {
             if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var to) || !sentTo.Contains(to)
-                || !s.AreFriends(senderId, to) || (kind == "invite" && s.FindPlayer(to) is not null))
+                || !s.AreFriends(senderId, to) || (kind == "invite" && s.FindPlayer(to) is not null)
+                || (kind == "item_send" && sendType == "normal" && FriendMessages.LifeRefused(s, senderId, to, now)))
             {
                 dropped.Add(text);
                 continue;

@@ -225,6 +225,15 @@ public static class Migrations
                 ledger_id INTEGER NOT NULL,
                 PRIMARY KEY (order_id, ledger_id)) WITHOUT ROWID;
             """),
+        // Messages of friends a player has answered or accepted: one row per app-request recipient, written once, so a
+        // gift pays once and an answered message no longer comes with the game data.
+        (60, """
+            CREATE TABLE social_message_answers (
+                request_id INTEGER NOT NULL,
+                recipient_id INTEGER NOT NULL,
+                answered_at INTEGER NOT NULL,
+                PRIMARY KEY (request_id, recipient_id)) WITHOUT ROWID;
+            """),
         // App requests the social stand-in's request dialog sent: who sent which message, to whom, and, once the game
         // server was told of it, as what (script and send type) each recipient got it; a request is reported once.
         (80, """
