@@ -142,6 +142,8 @@ public sealed class PlayComposition
     /// <summary>The goals, level-complete and finale slides.</summary>
     public PlaySlides Slides { get; private set; } = null!;
 
+    /// <summary>Friend help, offered at the end of a turn.</summary>
+    public KX_BT_Itm_question FriendHelp { get; private set; } = null!;
     /// <summary>The obstacle managers.</summary>
     public PlayObstacles Obstacles { get; private set; } = null!;
     /// <summary>The tutorial: its step, templates and played marks.</summary>
@@ -166,6 +168,7 @@ public sealed class PlayComposition
         BuildHud();
         WireLinePieces();
         BuildFloorManagers();
+        FriendHelp = KX_BT_Itm_question.Build(_runtime, HudRoot.Transform, Moves, Magic, Clear, Mover, Drag);
         Obstacles = PlayObstacles.Build(this);
         WireTurn();
         WireFlow();

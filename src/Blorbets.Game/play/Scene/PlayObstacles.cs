@@ -34,7 +34,6 @@ public sealed class PlayObstacles
     {
         var spiderEffect = new GameObject(KX_GamePlay_SpiderManager.ObjectName, play.Mover.Transform.Parent).AddComponent<KX_GamePlay_SpiderManager>();
         spiderEffect.BlorbetEffectCanvas = play.EffectCanvas.Transform;
-        var none = new NoObstacleManagers();
         var context = new ObstacleContext
         {
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
@@ -50,7 +49,7 @@ public sealed class PlayObstacles
         return new PlayObstacles
         {
             Set = set, Spider = spiders, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(),
-            Cannon = cannons, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = none,
+            Cannon = cannons, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = play.FriendHelp,
         };
     }
 }
