@@ -117,6 +117,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => Switch is not null && Switch.ActiveSelf;
 
+    /// <summary>Called with the stage each time a start, fail or success panel opens (the friend strip refills then).</summary>
+    public event Action<int>? StagePanelOpened;
+
     /// <summary>Opens the start panel for stage <paramref name="n"/> with its stars.</summary>
     public void ShowPopup(int n, int starCount)
     {
@@ -143,6 +146,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         SetClearConditions(n);
         TextRefresh.RefreshAll(GameObject);
+        StagePanelOpened?.Invoke(n);
         Tutorial?.StagePopupOpened();
     }
 
@@ -247,6 +251,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         SlideIn();
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         TextRefresh.RefreshAll(GameObject);
+        StagePanelOpened?.Invoke(n);
     }
 
     /// <summary>The fail panel's continue: instead of the queue's next popup, the start panel of the same stage opens.</summary>

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Rendering;
+using Blorbets.Net;
+using Blorbets.Social;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// One friend row of the map's ranking board or the stage popup's strip: picture, name, rank and (on the strip) best
+/// score, and the button that sends the friend a life, at most once a day. The row's object name is its reply address:
+/// "FriendItem_" + id on the board, "RankItem_" + id on the strip.
+/// </summary>
+public sealed class WorldMap_Friend_slot : Component
+{
+    /// <summary>Width and height of a row.</summary>
+    public static readonly Vector2 Size = new(100, 128);
+
+    /// <summary>The computer friends' names, one each.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ComputerNames = new Dictionary<string, string>
+    {
+        ["AI_1"] = "Pip", ["AI_2"] = "Momo", ["AI_3"] = "Tully",
+    };
+
+    /// <summary>The friend's id, or a computer friend's.</summary>
+    public string uid = "";
+    /// <summary>The row's frame: the player's own row is told apart by its colour.</summary>
+    public SpriteRenderer? Frame;
+    /// <summary>The send-life group, its button, and the tick shown once a life went today.</summary>
+    public GameObject? IMG_sendLife, BT_Life, Img_LifeCheck;
+    /// <summary>The default face, shown until a picture arrives.</summary>
+    public GameObject? Friend_face;
+    /// <summary>The texts.</summary>
+    public TextLabel? Label_Name, Label_FriendScore, Label_Ranking_no;
+    /// <summary>The picture loader and the social gateway.</summary>
+    public IPictureLoader? mKX_BufferManager;
+    /// <inheritdoc cref="mKX_BufferManager"/>
+    public FacebookManager? mFacebookManager;
+    /// <summary>The picture host.</summary>
+    public string GraphHost = "";
+    /// <summary>Opens the invitation (a computer friend's life button).</summary>
+    public Action? InviteFriends;
+    /// <summary>Rebuilds the map board after a strip row sent a life, so the board shows the tick too.</summary>
+    public Action? ResetBoard;
+
+    /// <summary>True for the player's own row.</summary>
+    public bool IsMine => uid.Length > 0 && uid == KX_GamePlayDatas.MyFBID;
+
+    /// <summary>Fills a map-board row from a friend record.</summary>
+    public void SetDatas(KX_FRIENDS friend, int rank)
+    {
+        uid = friend.uid ?? "";
+        SetFrame();
+        GameObject.Name = "FriendItem_" + uid;
+        if (Label_Ranking_no is not null) Label_Ranking_no.Text = rank.ToString(CultureInfo.InvariantCulture);
+        LoadPicture(uid);
+        var name = friend.fb_fname ?? "";
+        if (name.Length > 6) friend.fb_fname = name = name[..6] + ".";
+        if (Label_Name is not null) Label_Name.Text = IsMine ? "You" : name;
+        Label_FriendScore?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Fills a strip row from a rank record.</summary>
+    public void SetDatas(KX_RANK entry, int rank)
+    {
+        uid = entry.uid ?? "";
+        SetFrame();
+        GameObject.Name = "RankItem_" + uid;
+        if (Label_Ranking_no is not null) Label_Ranking_no.Text = rank.ToString(CultureInfo.InvariantCulture);
+        SetDatasFromFBID(uid, rank);
+        if (Label_FriendScore is not null)
+        {
+            Label_FriendScore.Text = entry.best_score ?? "";
+            Label_FriendScore.GameObject.SetActive(true);
+        }
+    }
+
+    // The own row offers no life; every other row offers one, or shows the tick of today's.
+    private void SetFrame()
+    {
+        Frame?.SetSprite(IsMine ? PopupArt.ButtonOrange : PopupArt.ButtonBlue, PopupArt.CollectionName);
+        IMG_sendLife?.SetActive(!IsMine);
+        if (!IsMine) CheckSendHeart(uid);
+    }
+
+    /// <summary>Face and name from an id: a computer friend's own, else the picture and the cached or asked name.</summary>
+    public void SetDatasFromFBID(string id, int rank)
+    {
+        if (StageFriendStrip.IsComputer(id))
+        {
+            if (Label_Name is not null) Label_Name.Text = ComputerNames[id];
+            if (Friend_face is not null) Friend_face.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1);
+            return;
+        }
+        if (Friend_face is not null) Friend_face.Transform.LocalScale = Vector3.One;
+        if (Label_Name is not null) Label_Name.Text = IsMine ? "You" : "Loading..";
+        LoadPicture(id);
+        if (IsMine) return;
+        var cached = KX_PreferenceManager.GetFacebookName(id);
+        if (cached != "-1") Show(cached);
+        else if (IsSafeId(id)) mFacebookManager?.GetUserInfo(id, rank, GetUserInfoCallback);
+    }
+
+    /// <summary>The name lookup's answer: kept whole, shown short.</summary>
+    public void GetUserInfoCallback(int rank, string firstName)
+    {
+        if (IsDestroyed) return;
+        KX_PreferenceManager.SetFacebookName(uid, firstName);
+        Show(firstName);
+    }
+
+    private void Show(string name)
+    {
+        if (Label_Name is not null) Label_Name.Text = name.Length > 6 ? name[..6] + "." : name;
+    }
+
+    // The id comes from the server and becomes a file name and part of an address: digits only.
+    private static bool IsSafeId(string id) => id.Length is > 0 and <= 24 && id.All(char.IsAsciiDigit);
+
+    private void LoadPicture(string id)
+    {
+        if (!IsSafeId(id) || GraphHost.Length == 0) return;
+        mKX_BufferManager?.GetImg(GraphHost + "/" + id + "/picture?width=50&height=50", id, SetImg);
+    }
+
+    /// <summary>The picture arrived: it covers the default face.</summary>
+    public void SetImg(RgbaImage? texture)
+    {
+        if (IsDestroyed) return;
+        if (texture is null)
+        {
+            Friend_face?.SetActive(true);
+            return;
+        }
+        var face = new GameObject("Img_MyFace", Transform);
+        face.Transform.LocalPosition = new Vector3(0, 18, -1.2f);
+        var r = face.AddComponent<SpriteRenderer>();
+        r.Texture = texture;
+        r.Size = new Vector2(56, 56);
+        Friend_face?.SetActive(false);
+    }
+
+    /// <summary>A life counts as sent today for 24 hours after it went: the tick shows and the button hides.</summary>
+    public void CheckSendHeart(string id)
+    {
+        var sent = KX_PreferenceManager.CheckSendHeart(id);
+        Img_LifeCheck?.SetActive(sent);
+        BT_Life?.SetActive(!sent);
+    }
+
+    /// <summary>The life button: a computer friend opens the invitation; a friend gets a life unless one went today.</summary>
+    public void SendHeart()
+    {
+        if (StageFriendStrip.IsComputer(uid))
+        {
+            InviteFriends?.Invoke();
+            return;
+        }
+        if (IsMine || !IsSafeId(uid) || KX_PreferenceManager.CheckSendHeart(uid) || mFacebookManager is null) return;
+        NetServices.Overlay?.ShowLoading(false);
+        mFacebookManager.SendHeartAppRequest([uid], GameObject.Name);
+    }
+
+    /// <summary>The server took the life: today's tick, and the board follows a strip row.</summary>
+    public void CompleteFacebook()
+    {
+        KX_PreferenceManager.SetSendHeart(uid);
+        Img_LifeCheck?.SetActive(true);
+        BT_Life?.SetActive(false);
+        if (GameObject.Name.Contains("RankItem", StringComparison.Ordinal)) ResetBoard?.Invoke();
+    }
+
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    /// <summary>Builds a hidden-state row under <paramref name="parent"/> at <paramref name="at"/>.</summary>
+    public static WorldMap_Friend_slot Build(Transform parent, Vector3 at, IPictureLoader? pictures, FacebookManager? social)
+    {
+        var go = new GameObject("WorldMap_Friend_slot", parent);
+        go.Transform.LocalPosition = at;
+        var slot = go.AddComponent<WorldMap_Friend_slot>();
+        slot.mKX_BufferManager = pictures;
+        slot.mFacebookManager = social;
+        slot.GraphHost = social?.Sdk.GraphHost ?? "";
+        slot.Frame = SceneParts.Sprite(go.Transform, "Frame", PopupArt.ButtonBlue, PopupArt.CollectionName, Vector3.Zero, Size).GetComponent<SpriteRenderer>();
+        slot.Friend_face = SceneParts.Sprite(go.Transform, "Friend_face", PopupArt.ButtonGrey, PopupArt.CollectionName, new Vector3(0, 18, -1), new Vector2(56, 56));
+        slot.Label_Ranking_no = SceneParts.Label(go.Transform, "Label_Ranking_no", "", 20, new Vector3(-36, 50, -2), Color.White);
+        slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", 16, new Vector3(0, -22, -2), Color.White);
+        slot.Label_FriendScore = SceneParts.Label(go.Transform, "Label_FriendScore", "", 15, new Vector3(0, -40, -2), Ink);
+        var life = new GameObject("IMG_sendLife", go.Transform);
+        life.Transform.LocalPosition = new Vector3(0, -56, -2);
+        slot.BT_Life = SceneParts.Button(life.Transform, "BT_Life", PopupArt.ButtonGreen, PopupArt.CollectionName, "Life", Vector3.Zero,
+            new Vector2(76, 30), slot.SendHeart).GameObject;
+        slot.Img_LifeCheck = SceneParts.Sprite(life.Transform, "Img_LifeCheck", PopupArt.Check, PopupArt.CollectionName, Vector3.Zero, new Vector2(30, 30));
+        slot.Img_LifeCheck.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        slot.Img_LifeCheck.SetActive(false);
+        slot.IMG_sendLife = life;
+        return slot;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Hosting;
+using Blorbets.Map;
+using Blorbets.Net;
+using Blorbets.Platform;
+using Blorbets.Platform.Social;
+using Blorbets.Shell;
+using Blorbets.Social;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Integration.Tests.Friends;
+
+/// <summary>Friends' gifts as players meet them: sent through our network and the game server, seen grouped in the map's
+/// message centre, accepted once, and the map's ranking board.</summary>
+[Collection(IntegrationCollection.Name)]
+public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, IDisposable
+{
+    private readonly GameServerFixture _server;
+    private readonly HeadlessHost _host;
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-message-centre", Guid.NewGuid().ToString("N"));
+
+    public MessageCentreFlowTests(GameServerFixture server)
+    {
+        _server = server;
+        KX_GamePlayDatas.ResetToDefaults();
+        _host = new HeadlessHost(seed: 35);
+        GameUtility.Reachability = () => true;
+        GameBoot.Start(_host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
+        GameUtility.Reachability = () => true;
+        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
+        SyncManager.LoadDeviceGameData();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private FacebookManager Gateway => _host.Runtime.ProjectContext.Container.Resolve<FacebookManager>();
+
+    private SocialNetworkSdk Sdk => (SocialNetworkSdk)Gateway.Sdk;
+
+    private void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed record Player(long Id, string Name, string Secret, string Token);
+
+    private static HttpClient Http(string url) => new() { BaseAddress = new Uri(url) };
+
+    private static FormUrlEncodedContent Form(params (string, string)[] fields) =>
+        new(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
+
+    private JsonElement Post(string route, params (string, string)[] fields)
+    {
+        using var http = Http(_server.BaseUrl);
+        var response = http.PostAsync(route, Form(fields)).GetAwaiter().GetResult();
+        return response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult();
+    }
+
+    private string Script(string script, Player who, params (string, string)[] fields)
+    {
+        using var http = Http(_server.BaseUrl);
+        var response = http.PostAsync(script, Form([("device", "android"), ("version", "189"), ("access_token", who.Token), .. fields])).GetAwaiter().GetResult();
+        response.EnsureSuccessStatusCode();
+        return response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+    }
+
+    private Player Plays(string name)
+    {
+        var created = Post("social/accounts", ("name", name));
+        var (id, secret) = (created.GetProperty("id").GetInt64(), created.GetProperty("secret").GetString()!);
+        var token = Post("social/token", ("account_id", Text(id)), ("secret", secret)).GetProperty("access_token").GetString()!;
+        var player = new Player(id, name, secret, token);
+        Script("m_xml_gameinfo.php", player);
+        return player;
+    }
+
+    private void Befriend(Player a, Player b)
+    {
+        Post("social/graph/me/friend_requests", ("access_token", a.Token), ("friend_id", Text(b.Id)));
+        Post("social/graph/me/friend_requests", ("access_token", b.Token), ("friend_id", Text(a.Id)));
+    }
+
+    // A life sent as a player's client sends it: the network's dialog, then the report of its result.
+    private void SendLife(Player from, Player to)
+    {
+        var sent = Post("social/graph/me/apprequests", ("access_token", from.Token), ("message", FacebookManager.LifeMessage), ("to", Text(to.Id)));
+        Script("m_action_item_send.php", from, ("sendtype", "normal"), ("recvURL", sent.GetRawText()));
+    }
+
+    private DRAVENOLK_Accept_Gift Accept(Player who, string type, params Player[] senders) =>
+        GameDataXml.Parse<DRAVENOLK_Accept_Gift>(Script("m_xml_accept_gift.php", who, ("message_type", type), ("uids", string.Join(",", senders.Select(s => Text(s.Id))))));
+
+    private void LogInAs(Player p)
+    {
+        Sdk.Remember(p.Id, p.Name, p.Secret);
+        GameObject.Find("BT_Facebook")!.GetComponent<BT_Facebook>()!.Click_Button();
+        StepUntil(() => Sdk.Dialog is not null, "the login dialog");
+        Sdk.Dialog!.Choose(Sdk.Accounts.Single(a => a.Id == p.Id));
+        Sdk.Dialog!.Allow(declineFriends: false);
+        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid == Text(p.Id), "the map");
+        StepUntil(() => GameObject.Find(KX_Popup_MessageCenter.ObjectName) is not null, "the message centre");
+    }
+
+    private static T Find<T>(string name) where T : Component => GameObject.Find(name)!.GetComponent<T>()!;
+
+    [Fact]
+    public void GiftsAreGroupedAcceptedOnceByTheirAddresseeAndDoNotComeBack()
+    {
+        var ann = Plays("Ann Giver");
+        var cat = Plays("Cat Giver");
+        var bob = Plays("Bob Taker");
+        var dan = Plays("Dan Other");
+        Befriend(ann, bob);
+        Befriend(cat, bob);
+        Befriend(ann, dan);
+        // Bob is past the first stage, so the map does not start it for him.
+        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        SendLife(ann, bob);
+        SendLife(cat, bob);
+        // Dan, Ann's other friend, names Ann as his sender: the gift is not his and pays him nothing.
+        Assert.Equal("0", Accept(dan, "normal", ann).add_life);
+
+        LogInAs(bob);
+        var lives = int.Parse(KX_GamePlayDatas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
+        var badge = Find<KX_BT_Message_Count>("BT_message");
+        StepUntil(() => badge.mLabel!.Text == "2", "the badge");
+        Assert.True(badge.mBT_message!.mBoxCollider!.Enabled);
+
+        var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
+        centre.ShowPopup_Force();
+        Assert.Equal([MESSAGECENTER_ITEM_TYPE.RECV_LIFE, MESSAGECENTER_ITEM_TYPE.GIVE_LIFE], centre.Rows.Select(r => r.itemType));
+        Assert.Equal("2 friends gave\nyou a life.", centre.Rows[0].Label_Name!.Text);
+
+        // Accepting sends a life back to both through the dialog, then the server pays the two gifts.
+        centre.Rows[0].Click_Send();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the send-back dialog");
+        Assert.Equal([Text(ann.Id), Text(cat.Id)], Sdk.Requests!.Recipients.Order());
+        Sdk.Requests!.Send();
+        StepUntil(() => centre.Rows.Count == 1, "the accepted row to go");
+        Assert.True(centre.IsOpen);
+        Assert.Equal(lives + 2, KX_PreferenceManager.GetHeartCount());
+        Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
+        Assert.Equal("0", badge.mLabel!.Text);
+        Assert.False(badge.mBT_message!.mBoxCollider!.Enabled);
+
+        // The game data no longer carries them, and the same accept again pays nothing.
+        Assert.Null(GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob)).MESSAGEINFO?.MESSAGEs);
+        var replay = Accept(bob, "normal", ann, cat);
+        Assert.Equal(("0", Text(lives + 2)), (replay.add_life, replay.life));
+        // Ann and Cat each got Bob's life back.
+        Assert.Equal(["normal"], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", ann)).MESSAGEINFO!.MESSAGEs!.Select(m => m.type));
+    }
+
+    [Fact]
+    public void TheBoardRanksTheFriendsAndThePlayerAndALifeGoesToAFriendOnceADay()
+    {
+        var ann = Plays("Ann Ahead");
+        var bob = Plays("Bob Behind");
+        Befriend(ann, bob);
+        _server.Store.WriteAsync(s =>
+        {
+            s.SetProgress(s.FindPlayer(ann.Id)!.Id, 9, 1);
+            s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1);
+            return 0;
+        }).GetAwaiter().GetResult();
+        LogInAs(bob);
+        var board = Find<KX_WorldMap_Ranking_Board>(KX_WorldMap_Ranking_Board.ObjectName);
+        StepUntil(() => board.Rows.Count == 2 && !board.IsFilling, "the board's rows");
+        Assert.Equal([(Text(ann.Id), "1"), (Text(bob.Id), "2")], board.Rows.Select(r => (r.uid, r.Label_Ranking_no!.Text)));
+        Assert.False(board.Rows[1].IMG_sendLife!.ActiveSelf);
+
+        var row = board.Rows[0];
+        row.SendHeart();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the life dialog");
+        Sdk.Requests!.Send();
+        StepUntil(() => row.Img_LifeCheck!.ActiveSelf, "the tick");
+        Assert.False(row.BT_Life!.ActiveSelf);
+        row.SendHeart();
+        _host.RunFor(0.5);
+        Assert.Null(Sdk.Requests);
+        Assert.Equal(["normal"], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", ann)).MESSAGEINFO!.MESSAGEs!.Select(m => m.type));
+    }
+
+    [Fact]
+    public void TheStagePopupsStripShowsFriendsScoresAmongTheComputerFriends()
+    {
+        var ann = Plays("Ann Scorer");
+        var bob = Plays("Bob Viewer");
+        Befriend(ann, bob);
+        foreach (var p in new[] { ann, bob })
+        {
+            var start = GameDataXml.Parse<GLIMMERBUD_GameStart>(Script("m_xml_game_start.php", p, ("gid", "1"), ("special_ball_1", "0"),
+                ("special_ball_2", "0"), ("special_ball_3", "0"), ("special_ball_4", "0")));
+            Script("m_xml_game_end.php", p, ("gid", "1"), ("result", "success"), ("score", p == ann ? "7000" : "6000"), ("session_key", start.session_key!),
+                ("special_ball_1", "0"), ("special_ball_2", "0"), ("special_ball_3", "0"), ("special_ball_4", "0"), ("carddeck", "4"), ("addcard", "0"),
+                ("ingameitem1", "0"), ("ingameitem2", "0"), ("ingameitem3", "0"), ("result_reason", "-1"), ("left_ice_bar", "0"), ("left_choco", "0"),
+                ("left_candy", "0"), ("total_move_s", "20"), ("use_move", "16"), ("total_move_m", "20"));
+        }
+        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        LogInAs(bob);
+        var popup = Find<KX_Popup_RankAndStage>(KX_Popup_RankAndStage.ObjectName);
+        foreach (var (stage, rows) in new[] { (1, $"{ann.Id}:1 AI_1:3 AI_2:4 AI_3:5"), (2, "AI_1:1 AI_2:2 AI_3:3") })
+        {
+            popup.ShowPopup(stage, 0);
+            var strip = Find<KX_Bottom_Friend>("KX_Bottom_Friend");
+            _host.RunFor(0.2);
+            StepUntil(() => !strip.IsFilling, "the strip");
+            Assert.Equal(rows, string.Join(" ", strip.Rows.Select(r => r.uid + ":" + r.Label_Ranking_no!.Text)));
+            popup.ReturnWorldMap();
+            _host.RunFor(0.2);
+        }
+    }
+}
