@@ -22,8 +22,9 @@ public sealed class MapFriends
     /// <summary>The badge on the message button.</summary>
     public KX_BT_Message_Count Badge { get; private init; } = null!;
 
-    /// <summary>Where the message button sits from the screen's upper right corner, under the invite button.</summary>
-    public static readonly Vector2 MessageButtonOffset = new(-90, -232);
+    /// <summary>Where the message button sits from the screen's upper left corner, under the lives counter and clear of
+    /// the chapter list's handle on the right.</summary>
+    public static readonly Vector2 MessageButtonOffset = new(90, -232);
 
     /// <summary>
     /// Builds the parts under the map's <paramref name="root"/> with the run's social gateway and pictures; the strip
@@ -44,9 +45,9 @@ public sealed class MapFriends
 
         var center = KX_Popup_MessageCenter.Build(root, social, pictures);
         center.mKX_UI_Coin = coins;
-        var corner = new GameObject("UI_TopRight_Messages", root);
+        var corner = new GameObject("UI_TopLeft_Messages", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
-        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperRight;
+        corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperLeft;
         var holder = new GameObject("BT_messageCenter", corner.Transform);
         holder.AddComponent<CheckShowForGuestMode>();
         var button = SceneParts.Button(holder.Transform, "BT_message", PopupArt.ButtonBlue, PopupArt.CollectionName, "Mail",

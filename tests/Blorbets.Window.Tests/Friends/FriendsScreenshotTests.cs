@@ -1,0 +1,143 @@
+using System.Globalization;
+using Blorbets.Board;
+using Blorbets.Common;
+using Blorbets.Core;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Graphics;
+using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Hosting;
+using Blorbets.Engine.Rendering;
+using Blorbets.Map;
+using Blorbets.Net;
+using Blorbets.Play;
+using Blorbets.Shell;
+using Xunit.Abstractions;
+
+namespace Blorbets.Window.Tests.Friends;
+
+/// <summary>A logged-in player's friend parts drawn by the real renderer: the map's ranking board, the message centre
+/// and friend help in a level. The pictures go to docs/screenshots, at half size.</summary>
+[Collection(GlWindowCollection.Name)]
+public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
+{
+    private const int Width = 720, Height = 1280;
+
+    private static string T(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void TheRankingBoardTheMessageCentreAndFriendHelpAreDrawn()
+    {
+        if (gl.Problem is not null)
+        {
+            Assert.False(AppProcess.InCi, $"Friend screenshots cannot be made on the CI machine: {gl.Problem}.");
+            output.WriteLine($"Friend screenshots not made: {gl.Problem}.");
+            return;
+        }
+        ShellStatics.ResetForTests();
+        GameStorage.ResetForTests();
+        using var host = new HeadlessHost(7, width: Width, height: Height);
+        try
+        {
+            // Offline, with the game data a logged-in player got: nothing waits on the server over the pictures.
+            GameUtility.Reachability = () => false;
+            GameBoot.Start(host.Runtime, new GameBootOptions
+            {
+                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
+            });
+            GameUtility.Reachability = () => false;
+            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
+            host.RunFor(0.1);
+            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
+            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            for (var stage = 1; stage <= 5; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
+            KX_GamePlayDatas.GAMEINFOs = LoggedIn();
+            KX_GamePlayDatas.MyFBID = "1000";
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            StaticSet.ResetDerivedCaches();
+            var scenes = KX_SceneManager.Find()!;
+            scenes.MoveToScene(SceneNames.WorldMap);
+            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
+                10, "map");
+            host.RunFor(1.0);
+            var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
+            host.RunUntil(() => board.Rows.Count == 4 && !board.IsFilling, 5, "the board");
+            var display = Display.Of(host.Runtime);
+            var map = Shot(display, "friends-ranking-board-portrait.png");
+            Assert.True(Sample(map).Select(Key).Distinct().Count() > 50, "the map looks empty");
+
+            var centre = GameObject.Find(KX_Popup_MessageCenter.ObjectName)!.GetComponent<KX_Popup_MessageCenter>()!;
+            centre.ShowPopup_Force();
+            host.RunFor(1.0);
+            Assert.Equal(4, centre.Rows.Count);
+            Shot(display, "friends-message-centre-portrait.png");
+            centre.ClosePopup();
+            host.RunFor(0.3);
+
+            LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(3));
+            scenes.MoveToScene(SceneNames.GamePlay);
+            host.RunUntil(() => !scenes.IsChangingScene && KX_GamePlay.Instance is { IsStarting: false }, 10, "the level");
+            host.RunFor(0.5);
+            var help = GameObject.Find(KX_BT_Itm_question.ObjectName)!.GetComponent<KX_BT_Itm_question>()!;
+            var moves = GameObject.Find(KX_GameMoveManager.ObjectName)!.GetComponent<KX_GameMoveManager>()!;
+            // The turn that leaves six moves offers the help.
+            moves.CurrentMoves = KX_BT_Itm_question.OfferAtMoves;
+            moves.Refresh_Label();
+            help.ShowItemPer();
+            host.RunFor(0.3);
+            Assert.True(help.IsShown);
+            Shot(display, "friends-help-portrait.png");
+        }
+        finally
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            ShellStatics.ResetForTests();
+        }
+    }
+
+    private static GLIMMERBUD LoggedIn()
+    {
+        var games = Enumerable.Range(1, 300).Select(n => new KX_GAME
+        {
+            gid = T(n), game_level = T(n), mission = "1", star_point_1 = "1500", star_point_2 = "3000", star_point_3 = "5000", moves = "20",
+            board_data = string.Concat(Enumerable.Repeat("00", 63)), block_pool = "31",
+        }).ToArray();
+        KX_FRIENDS Friend(int id, string name, int level, int stars) =>
+            new() { uid = T(id), fb_name = name, fb_fname = name.Split(' ')[0], game_level = T(level), star_point = T(stars), level_zone = "1", wdate = "2026-01-01 10:00:00", waiting = "-1" };
+        KX_MESSAGE Message(string type, int from) => new() { type = type, senduid = T(from), fb_name = "Friend " + T(from) };
+        return new GLIMMERBUD
+        {
+            uid = "1000", game_level = "6", level_zone = "1", coin = "1200", jewel = "10", life = "5", star_point = "10", fb_fname = "Robin",
+            GAMEINFO = new KX_GAMEINFO { GAMEs = games },
+            GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "MOBILE_MAX_LEVEL", value = "300" }, new KX_OPTION { option = "FRIEND_HELP_RATE", value = "1" }] },
+            FRIENDSINFO = new KX_FRIENDSINFO { FRIENDSs = [Friend(1001, "Ann Lee", 9, 20), Friend(1002, "Bob Stone", 6, 10), Friend(1003, "Catherine Moss", 4, 9)] },
+            MESSAGEINFO = new KX_MESSAGEINFO
+            {
+                MESSAGEs = [Message("normal", 1001), Message("normal", 1002), Message("request", 1003), Message("key_request", 1001)],
+            },
+            ITEMINFO = new KX_ITEMINFO { ITEMs = [new KX_ITEM { iid = "1", unlock_level = "8" }, new KX_ITEM { iid = "2", unlock_level = "1" }, new KX_ITEM { iid = "3", unlock_level = "15" }] },
+        };
+    }
+
+    private RgbaImage Shot(Display display, string name)
+    {
+        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
+        gl.Render(display.BuildDrawList(), Width, Height);
+        var frame = gl.Render(display.BuildDrawList(), Width, Height);
+        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize));
+        output.WriteLine("screenshot: " + path);
+        return frame;
+    }
+
+    private static IEnumerable<Color32> Sample(RgbaImage image)
+    {
+        for (var y = 0; y < image.Height; y += 5)
+            for (var x = 0; x < image.Width; x += 5)
+                yield return image.GetPixel(x, y);
+    }
+
+    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
+}
