@@ -24,6 +24,7 @@ public static class GameInfoScripts
         Gates.GateKeys gates, Social.FriendMessages messages)
     {
         var root = replies.GameInfo(await reads.SnapshotOrCreateAsync(player.Account));
+        await messages.ReceiveKeysAsync(player.Account);
         root.TBOXINFO = await gates.GameInfoBoxesAsync(player.Account);
         root.FRIENDSINFO = await friends.ForAsync(player.Account);
         await messages.FillGameInfoAsync(player.Account, root);

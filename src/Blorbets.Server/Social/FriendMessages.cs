@@ -11,7 +11,7 @@ namespace Blorbets.Server.Social;
 /// recipient of an app request, so only its addressee ever sees or accepts it, and an accepted one is marked answered
 /// once and never listed again. The lives a gift carries are booked here, on the server, when it is accepted.
 /// </summary>
-public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time)
+public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time, Gates.GateKeys gates)
 {
     /// <summary>Script name of the accepting of gifts and the answering of asks.</summary>
     public const string AcceptScript = "m_xml_accept_gift.php";
@@ -128,6 +128,26 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
         reply.add_life = Text(lives);
         reply.add_coin = "0";
         return GameDataXml.Write(reply);
+    });
+
+    /// <summary>
+    /// Keys friends sent the player, each put on the player's current gate once: only a key that answers an ask for keys
+    /// the player sent that friend counts, and the gate takes one key per friend (and never more than it holds).
+    /// </summary>
+    public Task<int> ReceiveKeysAsync(SocialAccount account) => store.WriteAsync(s =>
+    {
+        if (s.FindPlayer(account.Id) is not { } player) return 0;
+        var now = time.UnixNow();
+        var received = 0;
+        foreach (var m in s.FriendMessages().PendingMessages(account.Id, MaxMessages))
+        {
+            if (m.ReportedAs != "key_send") continue;
+            var asked = s.DeliveriesTo(m.SenderId, MaxMessages).Any(d => d.SenderId == account.Id && d.ReportedAs == "key_request");
+            // A key that answers no ask is used up unused, so it cannot wait for a later gate either.
+            if (!s.FriendMessages().AnswerMessage(m.RequestId, account.Id, now) || !asked) continue;
+            if (gates.ReceiveFriendKey(s, player, m.SenderId, now)) received++;
+        }
+        return received;
     });
 
     /// <summary>Maps the accepting script.</summary>

@@ -134,4 +134,29 @@ public class FriendMessageTests(ServerFixture server) : IClassFixture<ServerFixt
         // The catalogue itself keeps no rank list: another player's game data shows none of Ann's friends.
         Assert.Equal([Text(cat.Id)], (await GameInfoAsync(cat.Token)).GAMEINFO!.GAMEs![0].RANKINFO!.RANKs!.Select(r => r.uid));
     }
+
+    [Fact]
+    public async Task AKeyThatAnswersAnAskGoesOnTheAskersGateOncePerFriend()
+    {
+        var ann = await server.NewPlayerAsync();
+        var bob = await server.NewPlayerAsync();
+        var cat = await server.NewPlayerAsync();
+        await BefriendAsync(ann, bob);
+        await BefriendAsync(ann, cat);
+        // Ann stands at the first gate.
+        await server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(ann.Id)!.Id, 11, 2); return 0; });
+        await SendAsync("m_action_key_request.php", ann, "request", bob);
+        var asked = await GameInfoAsync(bob.Token);
+        Assert.Equal([("key_request", Text(ann.Id))], Messages(asked));
+
+        // Bob answers twice; Cat sends a key Ann never asked her for.
+        await SendAsync("m_action_key_send.php", bob, "normal", ann);
+        await SendAsync("m_action_key_send.php", bob, "normal", ann);
+        await SendAsync("m_action_key_send.php", cat, "normal", ann);
+        Assert.Equal("0", (await AcceptAsync(bob.Token, "key_request", ann.Id)).add_life);
+        var gate = (await GameInfoAsync(ann.Token)).TBOXINFO!.TBOXs!.Single(b => b.tid == "1");
+        Assert.Equal(["-1"], gate.KEYSENDERs!.SENDERs!.Select(x => x.uid));
+        Assert.Single((await GameInfoAsync(ann.Token)).TBOXINFO!.TBOXs!.Single(b => b.tid == "1").KEYSENDERs!.SENDERs!);
+        Assert.Empty(Messages(await GameInfoAsync(bob.Token)));
+    }
 }
