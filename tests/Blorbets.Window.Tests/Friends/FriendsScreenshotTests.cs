@@ -21,12 +21,12 @@ namespace Blorbets.Window.Tests.Friends;
 [Collection(GlWindowCollection.Name)]
 public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
 {
-    private const int Width = 720, Height = 1280;
-
     private static string T(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    [Fact]
-    public void TheRankingBoardTheMessageCentreAndFriendHelpAreDrawn()
+    [Theory]
+    [InlineData(720, 1280, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void TheRankingBoardTheMessageCentreAndFriendHelpAreDrawn(int width, int height, string orientation)
     {
         if (gl.Problem is not null)
         {
@@ -36,7 +36,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         }
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: Width, height: Height);
+        using var host = new HeadlessHost(7, width: width, height: height);
         try
         {
             // Offline, with the game data a logged-in player got: nothing waits on the server over the pictures.
@@ -63,14 +63,14 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
             host.RunUntil(() => board.Rows.Count == 4 && !board.IsFilling, 5, "the board");
             var display = Display.Of(host.Runtime);
-            var map = Shot(display, "friends-ranking-board-portrait.png");
+            var map = Shot(display, $"friends-ranking-board-{orientation}.png", width, height);
             Assert.True(Sample(map).Select(Key).Distinct().Count() > 50, "the map looks empty");
 
             var centre = GameObject.Find(KX_Popup_MessageCenter.ObjectName)!.GetComponent<KX_Popup_MessageCenter>()!;
             centre.ShowPopup_Force();
             host.RunFor(1.0);
             Assert.Equal(4, centre.Rows.Count);
-            Shot(display, "friends-message-centre-portrait.png");
+            Shot(display, $"friends-message-centre-{orientation}.png", width, height);
             centre.ClosePopup();
             host.RunFor(0.3);
 
@@ -86,7 +86,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             help.ShowItemPer();
             host.RunFor(0.3);
             Assert.True(help.IsShown);
-            Shot(display, "friends-help-portrait.png");
+            Shot(display, $"friends-help-{orientation}.png", width, height);
         }
         finally
         {
@@ -119,11 +119,11 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         };
     }
 
-    private RgbaImage Shot(Display display, string name)
+    private RgbaImage Shot(Display display, string name, int width, int height)
     {
         // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), Width, Height);
-        var frame = gl.Render(display.BuildDrawList(), Width, Height);
+        gl.Render(display.BuildDrawList(), width, height);
+        var frame = gl.Render(display.BuildDrawList(), width, height);
         var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);

@@ -100,12 +100,28 @@ public sealed class KX_Popup_MessageCenter : Component
         KX_ChapterMover.AddTouch(GameObject.Name);
         ClearAllList();
         Switch?.SetActive(true);
+        BroadcastMessage_ChangeOrientation();
         if (Main is not null)
         {
             Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
             PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
         }
         SetListItem();
+    }
+
+    /// <summary>Lays the panel out for the orientation: whole in portrait, at 0.7 in landscape, so it fits the lower screen.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        if (Main is null) return;
+        var scale = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 0.7f : 1f;
+        Main.Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // The map turns with the window; an open panel follows at once.
+        if (IsOpen) BroadcastMessage_ChangeOrientation();
     }
 
     /// <summary>Closes the popup at once and calls the kept callback.</summary>
