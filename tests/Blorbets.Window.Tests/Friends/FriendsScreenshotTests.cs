@@ -66,6 +66,13 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             var map = Shot(display, $"friends-ranking-board-{orientation}.png", width, height);
             Assert.True(Sample(map).Select(Key).Distinct().Count() > 50, "the map looks empty");
 
+            var stagePopup = GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
+            stagePopup.ShowPopup(3, 2);
+            host.RunFor(1.5);
+            Shot(display, $"friends-stage-strip-{orientation}.png", width, height);
+            stagePopup.ReturnWorldMap();
+            host.RunFor(0.5);
+
             var centre = GameObject.Find(KX_Popup_MessageCenter.ObjectName)!.GetComponent<KX_Popup_MessageCenter>()!;
             centre.ShowPopup_Force();
             host.RunFor(1.0);
@@ -102,6 +109,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             gid = T(n), game_level = T(n), mission = "1", star_point_1 = "1500", star_point_2 = "3000", star_point_3 = "5000", moves = "20",
             board_data = string.Concat(Enumerable.Repeat("00", 63)), block_pool = "31",
         }).ToArray();
+        games[2].RANKINFO = new KX_RANKINFO { RANKs = [new KX_RANK { uid = "1001", best_score = "7150" }, new KX_RANK { uid = "1000", best_score = "6100" }] };
         KX_FRIENDS Friend(int id, string name, int level, int stars) =>
             new() { uid = T(id), fb_name = name, fb_fname = name.Split(' ')[0], game_level = T(level), star_point = T(stars), level_zone = "1", wdate = "2026-01-01 10:00:00", waiting = "-1" };
         KX_MESSAGE Message(string type, int from) => new() { type = type, senduid = T(from), fb_name = "Friend " + T(from) };

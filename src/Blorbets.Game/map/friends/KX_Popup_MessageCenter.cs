@@ -480,6 +480,7 @@ public sealed class MessageSlot : Component
         if (Kind == MessageRowKind.Rating)
         {
             Center.Refresh_Rating();
+            ReplyDelivery.TrySend(ZorvantaAndroidManager.ObjectName, nameof(ZorvantaAndroidManager.MoveToStore_Glimmerbud));
             return;
         }
         if (Kind == MessageRowKind.Bonus)

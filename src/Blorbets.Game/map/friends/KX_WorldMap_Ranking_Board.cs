@@ -220,7 +220,7 @@ public sealed class KX_Bottom_Friend : FriendRowList
         cpyMyItem = null;
         var (view, rows) = StageFriendStrip.Fill(KX_GamePlayDatas.GAMEINFOs, stage, KX_GamePlayDatas.MyFBID);
         viewType = view;
-        FirstX = view == StripView.FriendsWithOwnRow ? -130 : -2 * Spacing;
+        FirstX = view == StripView.FriendsWithOwnRow ? -122 : -2 * Spacing;
         Panel_Scroll?.SetActive(true);
         MyItem?.SetActive(view == StripView.FriendsWithOwnRow);
         foreach (var row in rows)
@@ -244,6 +244,19 @@ public sealed class KX_Bottom_Friend : FriendRowList
     /// <inheritdoc />
     protected override int RowsPerPage => viewType == StripView.FriendsWithOwnRow ? PageSize - 1 : PageSize;
 
+    /// <summary>Under the panel in portrait; in landscape, where the popup is shrunk and little room is left below it, a
+    /// smaller strip close under the panel.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        var landscape = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight;
+        Transform.LocalPosition = Transform.LocalPosition with { Y = landscape ? -425 : -486 };
+        var scale = landscape ? 0.8f : 1f;
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => BroadcastMessage_ChangeOrientation();
+
     /// <summary>Builds the strip under the stage popup's panel.</summary>
     public static KX_Bottom_Friend Build(Transform popupMain, IPictureLoader? pictures, FacebookManager? social, Action? invite)
     {
@@ -255,9 +268,9 @@ public sealed class KX_Bottom_Friend : FriendRowList
         SceneParts.Sprite(panel.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(640, 150));
         strip.Content = new GameObject("Content", panel.Transform);
         strip.MyItem = new GameObject("MyItem", panel.Transform);
-        strip.MyItem.Transform.LocalPosition = new Vector3(-2 * Spacing - 16, 0, -1);
-        SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(-296, 0, -2), new Vector2(36, 60), () => strip.Scroll(-1));
-        SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(296, 0, -2), new Vector2(36, 60), () => strip.Scroll(1));
+        strip.MyItem.Transform.LocalPosition = new Vector3(-230, 0, -1);
+        SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(-302, 0, -2), new Vector2(30, 60), () => strip.Scroll(-1));
+        SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(302, 0, -2), new Vector2(30, 60), () => strip.Scroll(1));
         strip.Panel_Scroll = panel;
         panel.SetActive(false);
         return strip;

@@ -103,7 +103,10 @@ public sealed class WorldMap_Friend_slot : Component
         LoadPicture(id);
         if (IsMine) return;
         var cached = KX_PreferenceManager.GetFacebookName(id);
+        // A friend of the game data brings the name along; only someone else's is asked of the network.
+        var known = KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.FirstOrDefault(f => f.uid == id)?.fb_fname;
         if (cached != "-1") Show(cached);
+        else if (!string.IsNullOrEmpty(known)) Show(known);
         else if (IsSafeId(id)) mFacebookManager?.GetUserInfo(id, rank, GetUserInfoCallback);
     }
 
