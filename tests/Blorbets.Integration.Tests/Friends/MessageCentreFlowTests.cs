@@ -170,6 +170,43 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
     }
 
     [Fact]
+    public void AnAnsweredAskPaysAtOnceAndTheLifeToEveryFriendGoesOnceARun()
+    {
+        var ann = Plays("Ann Answer");
+        var cat = Plays("Cat Quiet");
+        var bob = Plays("Bob Asker");
+        Befriend(ann, bob);
+        Befriend(cat, bob);
+        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        // Ann answers Bob's ask for a life.
+        var sent = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.LifeMessage), ("to", Text(bob.Id)));
+        Script("m_action_item_send.php", ann, ("sendtype", "response"), ("recvURL", sent.GetRawText()));
+        StaticSet.IsMessageCenterNormalMessge = true;
+
+        LogInAs(bob);
+        var lives = int.Parse(KX_GamePlayDatas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
+        var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
+        centre.ShowPopup_Force();
+        Assert.Equal([MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_LIFE, MESSAGECENTER_ITEM_TYPE.GIVE_LIFE], centre.Rows.Select(r => r.itemType));
+        Assert.True(centre.Rows[0].Btn_Accept!.ActiveSelf);
+        centre.Rows[0].Click_Send();
+        StepUntil(() => centre.Rows.Count == 1, "the answered row to go");
+        Assert.Null(Sdk.Requests);
+        Assert.Equal(lives + 1, KX_PreferenceManager.GetHeartCount());
+
+        // A life to every friend: one batch to both, then the row is gone for the run and the empty popup closes.
+        centre.Rows[0].Click_Send();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the send-to-all dialog");
+        Assert.Equal([Text(ann.Id), Text(cat.Id)], Sdk.Requests!.Recipients.Order());
+        Sdk.Requests!.Send();
+        StepUntil(() => !centre.IsOpen, "the popup to close");
+        Assert.False(StaticSet.IsMessageCenterNormalMessge);
+        Assert.DoesNotContain(KX_Popup_MessageCenter.ObjectName, MapTouchLocks.touchIDList);
+        foreach (var friend in new[] { ann, cat })
+            Assert.Equal([("normal", Text(bob.Id))], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", friend)).MESSAGEINFO!.MESSAGEs!.Select(m => (m.type, m.senduid)));
+    }
+
+    [Fact]
     public void TheBoardRanksTheFriendsAndThePlayerAndALifeGoesToAFriendOnceADay()
     {
         var ann = Plays("Ann Ahead");
