@@ -525,7 +525,7 @@ public sealed class MessageSlot : Component
 public sealed class KX_BT_Message_Count : Component
 {
     /// <summary>The button's look.</summary>
-    public BT_message? mBT_message;
+    public MessageButtonLook? mBT_message;
     /// <summary>The count.</summary>
     public TextLabel? mLabel;
     /// <summary>The count's disc.</summary>
@@ -545,7 +545,7 @@ public sealed class KX_BT_Message_Count : Component
 }
 
 /// <summary>The message button's look: blue and pressable with messages, grey and unpressable without.</summary>
-public sealed class BT_message : Component
+public sealed class MessageButtonLook : Component
 {
     /// <summary>The button's sprite.</summary>
     public SpriteRenderer? mSprite;

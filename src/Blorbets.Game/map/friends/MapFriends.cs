@@ -52,7 +52,7 @@ public sealed class MapFriends
         holder.AddComponent<CheckShowForGuestMode>();
         var button = SceneParts.Button(holder.Transform, "BT_message", PopupArt.ButtonBlue, PopupArt.CollectionName, "Mail",
             new Vector3(MessageButtonOffset, -1), new Vector2(150, 60), center.ShowPopup_Force);
-        var look = button.GameObject.AddComponent<BT_message>();
+        var look = button.GameObject.AddComponent<MessageButtonLook>();
         look.mSprite = button.GetComponent<SpriteRenderer>();
         look.mBoxCollider = button.GetComponent<BoxCollider>();
         var badge = button.GameObject.AddComponent<KX_BT_Message_Count>();
