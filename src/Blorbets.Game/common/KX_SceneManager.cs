@@ -93,8 +93,15 @@ public sealed class KX_SceneManager : InjectableBehaviour
     /// <summary>How many scene roots have been started (tests and bots count changes with it).</summary>
     public int ManagedStartCount { get; private set; }
 
-    /// <summary>The scene manager found under its object name, or null.</summary>
+    /// <summary>The scene manager found under its object name, or null (tests and tools; the game is handed it).</summary>
     public static KX_SceneManager? Find() => GameObject.Find(ObjectName)?.GetComponent<KX_SceneManager>();
+
+    /// <summary>
+    /// The run's scene manager from its project context, where the first scene binds it; null before it is made.
+    /// For code that is not a component and so is not injected.
+    /// </summary>
+    public static KX_SceneManager? Of(Runtime runtime) =>
+        runtime.ProjectContext.Container.TryResolve<KX_SceneManager>(out var manager) ? manager : null;
 
     /// <summary>Forgets the scene names and listeners.</summary>
     public static void ResetForTests()

@@ -20,6 +20,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);
 
@@ -120,7 +122,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
             StartedQueue = false;
             KX_PreferenceManager.SetNewChapterPopupFlag(true);
             _levelStarter.GameStart(1, false);
-            KX_SceneManager.Find()?.ShowLoading(false);
+            _sceneManager?.ShowLoading(false);
             return;
         }
         StartedQueue = true;

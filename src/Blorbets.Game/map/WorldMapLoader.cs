@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 
 namespace Blorbets.Map;
@@ -10,6 +11,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapLoader : Component
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>Completion of a rebuild or a one-chapter load.</summary>
     public delegate void LoadMapCompleteDelegate();
 
@@ -90,7 +93,7 @@ public sealed class WorldMapLoader : Component
         if (chapter <= 0) return;
         if (chapter > MaxChpater) chapter = MaxChpater;
         mLoadMapCompleteDelegate = completion;
-        KX_SceneManager.Find()?.ShowLoading(true);
+        _sceneManager?.ShowLoading(true);
         ResetChapterObjectList();
         CenterMapTrans = null;
         for (int c = chapter - 3; c <= chapter + 4; c++)
@@ -186,7 +189,7 @@ public sealed class WorldMapLoader : Component
             // A failing completion must not leave the opaque overlay up or the loader busy.
             if (Panel_Stage is not null && FindChapterObject(CorrectChapter(MapProgress.LevelZone)) is { } home)
                 LockedManager?.SetStageLockParent(home);
-            KX_SceneManager.Find()?.HideLoading_Force();
+            _sceneManager?.HideLoading_Force();
             isLoading = false;
         }
     }

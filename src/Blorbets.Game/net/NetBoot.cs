@@ -29,7 +29,7 @@ public static class NetBoot
             runtime.Quitting += reachability.Dispose;
         }
         NetServices.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
-        var scenes = new SceneManagerBridge();
+        var scenes = new SceneManagerBridge(runtime);
         NetServices.Overlay = scenes;
         NetServices.Scenes = scenes;
         NetServices.Preferences = new PreferenceBridge();

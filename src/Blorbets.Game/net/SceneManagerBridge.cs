@@ -1,28 +1,30 @@
 using Blorbets.Common;
+using Blorbets.Engine;
 
 namespace Blorbets.Net;
 
 /// <summary>
-/// The loading overlay and the scene changes of the server client, done by the scene manager. It is looked up on
-/// every call, so the bridge keeps working across runs and never holds a destroyed manager.
+/// The loading overlay and the scene changes of the server client, done by the scene manager. The bridge is made
+/// at boot, before the first scene makes the manager, so it asks its runtime's project context on every call and
+/// never holds a destroyed manager.
 /// </summary>
-public sealed class SceneManagerBridge : ILoadingOverlay, ISceneNavigation
+public sealed class SceneManagerBridge(Runtime runtime) : ILoadingOverlay, ISceneNavigation
 {
     /// <inheritdoc />
     public string CurrentSceneName => KX_SceneManager.CurrentSceneName;
 
     /// <inheritdoc />
-    public void ShowLoading(bool isHard) => KX_SceneManager.Find()?.ShowLoading(isHard);
+    public void ShowLoading(bool isHard) => KX_SceneManager.Of(runtime)?.ShowLoading(isHard);
 
     /// <inheritdoc />
-    public void HideLoading() => KX_SceneManager.Find()?.HideLoading();
+    public void HideLoading() => KX_SceneManager.Of(runtime)?.HideLoading();
 
     /// <inheritdoc />
-    public void HideLoading_Force() => KX_SceneManager.Find()?.HideLoading_Force();
+    public void HideLoading_Force() => KX_SceneManager.Of(runtime)?.HideLoading_Force();
 
     /// <inheritdoc />
-    public void MoveToScene(string sceneName) => KX_SceneManager.Find()?.MoveToScene(sceneName);
+    public void MoveToScene(string sceneName) => KX_SceneManager.Of(runtime)?.MoveToScene(sceneName);
 
     /// <inheritdoc />
-    public void ReloadWorldMap() => KX_SceneManager.Find()?.ReloadWorldMap();
+    public void ReloadWorldMap() => KX_SceneManager.Of(runtime)?.ReloadWorldMap();
 }

@@ -114,6 +114,8 @@ public static class FirstScene
         manager.UI_Loading = overlay;
         manager.mUI_LoadingSpriteRenderer = sprite;
         go.DontDestroyOnLoad();
+        // One scene manager for the run: every part after it is handed this one.
+        go.Runtime.ProjectContext.Container.BindInstance(manager);
         return manager;
     }
 

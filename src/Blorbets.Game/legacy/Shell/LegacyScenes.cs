@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -75,7 +76,7 @@ public sealed class LegacyScenes
         // The upper left corner: the lower corners hold the settings gear and the guest's login slot.
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperLeft;
         return SceneParts.Button(corner.Transform, EntryName, PopupArt.ButtonOrange, PopupArt.CollectionName, "Classic",
-            new Vector3(86, -56, -1), new Vector2(148, 64), () => KX_SceneManager.Find()?.MoveToScene(LegacySceneNames.WorldMap));
+            new Vector3(86, -56, -1), new Vector2(148, 64), () => KX_SceneManager.Of(corner.Runtime)?.MoveToScene(LegacySceneNames.WorldMap));
     }
 
     // The switcher lives on a persistent object, so a load it starts finishes after the scene it started in is gone.
@@ -231,7 +232,7 @@ public sealed class LegacyScenes
         var settings = BuildSettings(root);
         var shop = BuildBoostShop(root);
         var back = Round(bar.Transform, "WorldMap_BT_BackMap", "Back", -240);
-        back.Clicked += () => KX_SceneManager.Find()?.ReloadWorldMap();
+        back.Clicked += () => KX_SceneManager.Of(root.GameObject.Runtime)?.ReloadWorldMap();
         var music = Round(bar.Transform, "WorldMap_BT_Music", "Music", -120);
         var musicToggle = music.GameObject.AddComponent<WorldMap_BT_Music>();
         musicToggle.Img_Disable = Disabled(music.Transform);
@@ -432,6 +433,8 @@ public sealed class LegacyScenes
 /// <summary>Redraws the older map when new older game data arrives, for as long as the map is shown.</summary>
 public sealed class LegacyMapShell : Component
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>Redraws the map.</summary>
     public Action? Redraw;
 
@@ -453,7 +456,7 @@ public sealed class LegacyMapShell : Component
 
     // The chain game's switcher leaves its loading overlay to the scene it loaded.
     /// <inheritdoc />
-    protected override void Start() => KX_SceneManager.Find()?.HideLoading();
+    protected override void Start() => _sceneManager?.HideLoading();
 
     /// <inheritdoc />
     protected override void OnEnable() => Protocol_GameInfo.Replaced += OnReplaced;

@@ -2,6 +2,7 @@ using System.Collections;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
@@ -17,6 +18,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>The queue's object name, also its map input key while it decides.</summary>
     public const string ObjectName = "KX_WorldMap_StartPoint";
     /// <summary>Seconds between the start and the fill.</summary>
@@ -110,7 +113,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         StartCount++;
         if (StaticSet.ForIOSTest)
         {
-            KX_SceneManager.Find()?.HideLoading();
+            _sceneManager?.HideLoading();
             return;
         }
         // A restart before the fill must not take a second key, or the fill would leave the map locked.
@@ -129,7 +132,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     private IEnumerator FillLater()
     {
         yield return new WaitForSeconds(FillDelay);
-        KX_SceneManager.Find()?.HideLoading_Force();
+        _sceneManager?.HideLoading_Force();
         KeyCheck?.Invoke();
         CheckAndShow();
     }

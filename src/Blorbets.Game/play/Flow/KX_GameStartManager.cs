@@ -4,6 +4,7 @@ using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Data.Rules;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Net;
 using Quelbo.Ads;
@@ -20,6 +21,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameStartManager : Component, ILevelStarter
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>The object name the level-start reply is delivered to.</summary>
     public const string ObjectName = "GameStartManager";
 
@@ -174,7 +177,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
             new EventParam("booster_4_usage", b.isBuy_04 ? 1 : 0),
             new EventParam("session_id", AnalyticsSessionId.Of(level.Session_Key)),
         ]);
-        KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
+        _sceneManager?.MoveToScene(SceneNames.GamePlay);
     }
 
     /// <summary>The player has cleared the stage before: their own rank entry, else the stored stars, show a star.</summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Engine.Rendering;
@@ -24,6 +25,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class LevelClearFlow : Component, ILevelClearFlow
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>Seconds the finale shows before the pieces flash.</summary>
     public const float FinaleSeconds = 1.4f;
 
@@ -201,7 +204,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// </summary>
     public void KX_Protocol_GameEnd_Response(GLIMMERBUD_GameEnd reply)
     {
-        var scenes = KX_SceneManager.Find();
+        var scenes = _sceneManager;
         scenes?.HideLoading_Force();
         var root = KX_GamePlayDatas.GAMEINFOs;
         var newLevel = DataNumber.Skipping(reply.game_level);
@@ -278,10 +281,10 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         if (mKX_Slide_LevelComp is not { } slide)
         {
             yield return WaitForSeconds.Cached(CompleteSlideSeconds);
-            KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+            _sceneManager?.MoveToScene(SceneNames.WorldMap);
             yield break;
         }
-        slide.ShowPopup(() => KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap));
+        slide.ShowPopup(() => _sceneManager?.MoveToScene(SceneNames.WorldMap));
         yield return WaitForSeconds.Cached(CompleteSlideSeconds);
         slide.ClosePopup();
     }

@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -19,6 +20,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>The play scene controller, once a play scene has been made.</summary>
     public static KX_GamePlay? mGamePlay;
 
@@ -165,7 +168,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Step("KX_SoundManager.PlaySound_BGMGamePlay", KX_SoundManager.PlaySound_BGMGamePlay);
         Step("TweenIn", () => Runtime.Tweens.MoveLocal(Transform, Vector3.Zero, 0.1f).SetEase(Ease.InQuad));
         Step("KX_BlorbetTouchManager.Reset", KX_BlorbetTouchManager.Reset);
-        Step("KX_SceneManager.HideLoading", () => KX_SceneManager.Find()?.HideLoading());
+        Step("KX_SceneManager.HideLoading", () => _sceneManager?.HideLoading());
         Step("GameStart", () =>
         {
             StopRoutine(_gameStart);
@@ -193,7 +196,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
             // Nothing to play: give the board back and return to the map rather than leave a dead board.
             LevelLoadFailed = true;
             KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock);
-            KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+            _sceneManager?.MoveToScene(SceneNames.WorldMap);
             yield break;
         }
         Level("ResetScore", mKX_GameScoreManager.ResetScore);

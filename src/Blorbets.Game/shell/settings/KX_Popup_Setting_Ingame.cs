@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Net;
 using Blorbets.Play;
@@ -16,6 +17,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>The popup's object name; the play scene addresses it by name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Ingame";
     /// <summary>The popup's scale in landscape.</summary>
@@ -175,9 +178,9 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
             ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
     }
 
-    private static void LeaveLevel()
+    private void LeaveLevel()
     {
-        KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+        _sceneManager?.MoveToScene(SceneNames.WorldMap);
         GameObject.Find("TutorialChecker")?.SendMessage("ResetTutorial");
     }
 

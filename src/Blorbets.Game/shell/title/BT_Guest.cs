@@ -10,6 +10,7 @@ namespace Blorbets.Shell;
 public sealed class BT_Guest : Component
 {
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager;
 
     /// <summary>The guest-data store.</summary>
     public SyncManager? mSyncManager;
@@ -30,7 +31,7 @@ public sealed class BT_Guest : Component
             ProtocolGameInfo.Request(() =>
             {
                 Log.Info("end");
-                KX_SceneManager.Find()?.HideLoading_Force();
+                _sceneManager?.HideLoading_Force();
                 if (!_social.isInit) _social.CallFBInit();
                 if (IsActiveAndEnabled) StartRoutine(Click_Button_GuestMode());
             });
@@ -44,11 +45,11 @@ public sealed class BT_Guest : Component
 
     private IEnumerator Click_Button_GuestMode()
     {
-        KX_SceneManager.Find()?.ShowLoading(false);
+        _sceneManager?.ShowLoading(false);
         yield return null;
         KX_Protocol_GameInfo_Response();
     }
 
     /// <summary>The game data is in: reconcile and enter the map.</summary>
-    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response();
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_sceneManager);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Net;
 
@@ -8,6 +9,8 @@ namespace Blorbets.Shell;
 /// <summary>The title's PLAY button of a logged-in player: fetches the player's game data, then enters the map.</summary>
 public sealed class BT_Play : Component
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     /// <summary>The object name the game-info reply is delivered to.</summary>
     public const string ObjectName = "BT_Play";
 
@@ -36,11 +39,11 @@ public sealed class BT_Play : Component
 
     private IEnumerator Click_Button_GuestMode()
     {
-        KX_SceneManager.Find()?.ShowLoading(false);
+        _sceneManager?.ShowLoading(false);
         yield return null;
         KX_Protocol_GameInfo_Response();
     }
 
     /// <summary>The game data arrived: reconcile and enter the map.</summary>
-    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response();
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_sceneManager);
 }

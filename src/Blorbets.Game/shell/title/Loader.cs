@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Data;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
@@ -13,6 +14,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class Loader : Component
 {
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
 
     /// <summary>The object name the version reply is delivered to.</summary>
@@ -55,7 +58,7 @@ public sealed class Loader : Component
         KX_SoundManager.PlaySound_BGMLobby();
         BroadcastMessage_ChangeOrientation();
         if (GameUtility.IsInternetReachable()) CheckGameVersion();
-        else KX_SceneManager.Find()?.HideLoading_Force();
+        else _sceneManager?.HideLoading_Force();
         // A very tall screen shows the backdrop a twentieth larger, so its picture still reaches past the logo and buttons.
         if (loading_bg_m is not null && ViewScaler.isEnable && loading_bg_m.GetComponent<SpriteRenderer>() is { } picture)
         {

@@ -18,18 +18,18 @@ public static class TitleEntry
     /// current mode is dropped; the game data's level becomes the last cleared stage and the map loads. Without a
     /// readable level nothing changes, the title stays and the overlay goes off.
     /// </summary>
-    public static void KX_Protocol_GameInfo_Response()
+    public static void KX_Protocol_GameInfo_Response(KX_SceneManager? scenes)
     {
         int last = KX_PreferenceManager.GetLastClearStageNum();
         if (DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.game_level) is not { } server)
         {
             Log.Info("TitleEntry / the game data has no readable game_level; staying on the title.");
-            KX_SceneManager.Find()?.HideLoading_Force();
+            scenes?.HideLoading_Force();
             return;
         }
         if (server < last) DeleteProgress();
         KX_PreferenceManager.SetLastClearStageNum(server);
-        KX_SceneManager.Find()?.MoveToScene(SceneNames.WorldMap);
+        scenes?.MoveToScene(SceneNames.WorldMap);
     }
 
     // The keys as the preference manager writes them; a mode of neither kind owns no keys.
