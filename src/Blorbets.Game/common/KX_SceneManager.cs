@@ -21,6 +21,8 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class KX_SceneManager : InjectableBehaviour
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The object name callers find the scene manager by.</summary>
     public const string ObjectName = "KX_SceneManager";
     /// <summary>Ad event id of the rewarded unit.</summary>
@@ -271,7 +273,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     private IEnumerator SingleLoad(string name, bool reload)
     {
         var trace = UxSceneText(name);
-        if (trace is not null) ZorvantaAnalytics.Instance?.InsertLog_UX_LoadScene_Start(trace);
+        if (trace is not null) _ux?.InsertLog_UX_LoadScene_Start(trace);
         if (!reload) BeforeSceneName = CurrentSceneName;
         CurrentSceneName = name;
         ShowLoading(CurrentSceneName == SceneNames.WorldMap && BeforeSceneName == SceneNames.Loader);
@@ -285,7 +287,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     private IEnumerator Additive(string name)
     {
         var trace = UxSceneText(name);
-        if (trace is not null) ZorvantaAnalytics.Instance?.InsertLog_UX_LoadScene_Start(trace);
+        if (trace is not null) _ux?.InsertLog_UX_LoadScene_Start(trace);
         BeforeSceneName = CurrentSceneName;
         CurrentSceneName = name;
         var root = GameObject.Find(name);
@@ -320,7 +322,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
         {
             Log.Exception($"Managed_Start of {name}", ex);
         }
-        if (trace is not null) ZorvantaAnalytics.Instance?.InsertLog_UX_LoadScene_End(trace);
+        if (trace is not null) _ux?.InsertLog_UX_LoadScene_End(trace);
         OrientationManager.NotFixedOrientation();
         EndChange();
     }

@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Services;
@@ -15,6 +16,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The gate's local place on its chapter.</summary>
     public static readonly Vector3 LockLocalPosition = new(0, 375, -20);
     /// <summary>Where the gate rises to when it opens.</summary>
@@ -137,7 +140,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
             }
             else _gates.ShowStageLocked();
         }
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Lock");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Lock");
     }
 
     /// <summary>Opens the gate popup.</summary>

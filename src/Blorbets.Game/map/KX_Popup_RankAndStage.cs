@@ -22,6 +22,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_RankAndStage";
     /// <summary>UX name of the popup.</summary>
@@ -123,7 +125,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>Opens the start panel for stage <paramref name="n"/> with its stars.</summary>
     public void ShowPopup(int n, int starCount)
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
         KX_SoundManager.PlaySound_PopUpOpenClose();
         // One key per open popup: opening again before a close must not leave the map locked after it.
         if (!_holdsLock)
@@ -153,7 +155,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The fail panel after a level: why it failed; its continue button reopens the stage.</summary>
     public void ShowFailPopUp(int n, KX_CallBackDelegate? callback)
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
         Log.Info("Is_Success_GamePlay == " + KX_GamePlayDatas.Is_Success_GamePlay.ToString(CultureInfo.InvariantCulture));
         (string text, float scale)? reason = KX_GamePlayDatas.Is_Success_GamePlay switch
         {
@@ -388,7 +390,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void ReturnWorldMap()
     {
         if (isTween) return;
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
+        _ux?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (_holdsLock)

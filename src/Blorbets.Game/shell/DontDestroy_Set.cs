@@ -1,5 +1,6 @@
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
 using Blorbets.Net;
@@ -10,6 +11,8 @@ namespace Blorbets.Shell;
 /// <summary>The set-up of the persistent object: applies the stored sound switches and resets the per-launch flags.</summary>
 public sealed class DontDestroy_Set : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>Wipes every stored preference and the guest's saved game at start; honoured in debug builds only.</summary>
     public bool PreferenceReset;
 
@@ -43,7 +46,7 @@ public sealed class DontDestroy_Set : Component
     /// <summary>First frame: the UX logger's user and version, and the installed-apps question (its answer is unused).</summary>
     protected override void Start()
     {
-        if (ZorvantaAnalytics.Instance is { } ux)
+        if (_ux is { } ux)
         {
             ux.UserID = null;
             ux.GameVersion = StaticSet.AppVer;

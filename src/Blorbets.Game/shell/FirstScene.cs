@@ -43,6 +43,8 @@ public static class FirstScene
         new GameObject("SceneContext").AddComponent<LightSceneContext>();
 
         var ux = Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
+        // The run's one logger: every part made after it is handed this one.
+        ux.Runtime.ProjectContext.Container.BindInstance(ux);
         ux.DeviceIdSource = () => Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier;
         ux.LoginTypeSource = () => Blorbets.Net.SyncManager.CurrentGameState switch
         {

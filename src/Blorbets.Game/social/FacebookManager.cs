@@ -120,7 +120,7 @@ public sealed partial class FacebookManager : Component
                 StartLogin();
             });
         }
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Play");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Play");
     }
 
     private void StartLogin()

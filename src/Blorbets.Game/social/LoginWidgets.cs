@@ -9,6 +9,8 @@ namespace Blorbets.Social;
 /// <summary>The title screen's login button: shown while the network is reachable and nobody is logged in.</summary>
 public sealed class BT_Facebook : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The button was pressed while the title screen was up (with a network); stays true for the run.</summary>
     public static bool IsButtonClick;
 
@@ -65,7 +67,7 @@ public sealed class BT_Facebook : Component
                 Manager.CallFBInit();
             }
         }
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Play");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Play");
     }
 
     /// <summary>The settings popup's login or logout toggle.</summary>
@@ -75,6 +77,8 @@ public sealed class BT_Facebook : Component
 /// <summary>The world map's connect slot: guests see it, logged-in players see the settings, messages and ranking instead.</summary>
 public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The map's settings button; either may be left unset, the test is on this one.</summary>
     public GameObject? SettingButton;
 
@@ -124,7 +128,7 @@ public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManag
     {
         NetServices.Overlay?.ShowLoading(false);
         Manager?.CallFBLogin();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_FacebookLogin");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_FacebookLogin");
     }
 }
 

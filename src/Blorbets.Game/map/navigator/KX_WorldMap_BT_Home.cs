@@ -1,4 +1,5 @@
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Services;
 
@@ -7,6 +8,8 @@ namespace Blorbets.Map;
 /// <summary>The map's home button: brings the map back to the player's chapter.</summary>
 public sealed class KX_WorldMap_BT_Home : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The chapter mover.</summary>
     public KX_ChapterMover? mKX_ChapterMover;
 
@@ -15,6 +18,6 @@ public sealed class KX_WorldMap_BT_Home : Component
     {
         KX_SoundManager.PlaySound_ButtonClick();
         mKX_ChapterMover?.MoveHome();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Home");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_Home");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
@@ -14,6 +15,8 @@ namespace Blorbets.Map;
 /// </summary>
 public abstract class MapNoticePopup : Component
 {
+    [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
+
     /// <summary>The popup's root; active while shown.</summary>
     public GameObject? Switch;
     /// <summary>The sliding panel.</summary>
@@ -96,10 +99,9 @@ public abstract class MapNoticePopup : Component
     protected void RefreshTexts() => TextRefresh.RefreshAll(GameObject, includeRoot: false);
 
     /// <summary>Writes a UX record of this popup's show or close.</summary>
-    protected static void LogUx(string popup, bool show)
+    protected void LogUx(string popup, bool show)
     {
-        var log = ZorvantaAnalytics.Instance;
-        if (log is null) return;
+        if (_ux is not { } log) return;
         if (show) log.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, popup);
         else log.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, popup);
     }

@@ -18,6 +18,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
 
     /// <summary>The queue's object name, also its map input key while it decides.</summary>
@@ -255,7 +257,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
             ShownLog.Add(entry);
             if (entry == DefShowPopUp.SendLogs)
             {
-                ZorvantaAnalytics.Instance?.SendLogs();
+                _ux?.SendLogs();
                 return;
             }
             if (entry == DefShowPopUp.CheckLoginReward && CheckTutor()) continue;

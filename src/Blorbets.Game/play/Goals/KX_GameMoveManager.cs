@@ -3,6 +3,7 @@ using System.Globalization;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
@@ -18,6 +19,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameMoveManager";
 
@@ -150,7 +153,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     {
         if (!CanBuyMoves()) return;
         mKX_Slide_BuyExtraMoves?.ShowPopup();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click("Scene_GamePlay", null, "Button_BuyExtraMoves");
+        _ux?.InsertLog_UX_Button_Click("Scene_GamePlay", null, "Button_BuyExtraMoves");
     }
 
     /// <summary>Buys five moves for jewels: the shop opens when the jewels do not reach the price.</summary>

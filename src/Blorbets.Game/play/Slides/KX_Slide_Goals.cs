@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
@@ -15,6 +16,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_Goals : Component, IGoalsSlide
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The slide's name in the UX log.</summary>
     public const string UxName = "Slide_Goals";
 
@@ -46,7 +49,7 @@ public sealed class KX_Slide_Goals : Component, IGoalsSlide
         SetGoalsView();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>Fills the score line and the extra goal; a score-only level shows one centred line.</summary>
@@ -85,7 +88,7 @@ public sealed class KX_Slide_Goals : Component, IGoalsSlide
             Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>Hides the slide.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
 using Blorbets.Engine.Rendering;
@@ -16,6 +17,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_LevelComp : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The slide's name in the UX log.</summary>
     public const string UxName = "Slide_LevelComplete";
 
@@ -79,7 +82,7 @@ public sealed class KX_Slide_LevelComp : Component
         if (Main is not null)
             Runtime.Tweens.MoveLocal(Main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(TweenComplete);
         else TweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>The slide has moved in: the fireworks and the score count-up start.</summary>
@@ -112,7 +115,7 @@ public sealed class KX_Slide_LevelComp : Component
             Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>Hides the slide, then calls the stored callback once.</summary>

@@ -56,6 +56,13 @@ public sealed partial class ZorvantaAnalytics : Component
     public static ZorvantaAnalytics? Instance =>
         _instance is not null && _instance && Runtime.HasCurrent && ReferenceEquals(_instance.Runtime, Runtime.Current) ? _instance : null;
 
+    /// <summary>
+    /// The run's logger from its project context, where the first scene binds it; null before it is made. For parts
+    /// made before it, which are injected too early to be handed it.
+    /// </summary>
+    public static ZorvantaAnalytics? Of(Runtime runtime) =>
+        runtime.ProjectContext.Container.TryResolve<ZorvantaAnalytics>(out var logger) ? logger : null;
+
     /// <summary>The user id put into records.</summary>
     public string? UserID { get; set; }
 

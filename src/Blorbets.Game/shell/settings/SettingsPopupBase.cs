@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Audio;
 using Blorbets.Engine.Tweens;
@@ -13,6 +14,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public abstract class SettingsPopupBase : Component
 {
+    [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
+
     /// <summary>UX popup name of every settings popup.</summary>
     public const string EventPopUp_Setting = "PopUp_Setting";
 
@@ -129,12 +132,12 @@ public abstract class SettingsPopupBase : Component
 
     /// <summary>A UX record of a button of this popup.</summary>
     protected void LogButton(string button) =>
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(UxScene, EventPopUp_Setting, button);
+        _ux?.InsertLog_UX_Button_Click(UxScene, EventPopUp_Setting, button);
 
     /// <summary>A UX record of this popup's show or close.</summary>
     protected void LogPopup(bool show)
     {
-        var log = ZorvantaAnalytics.Instance;
+        var log = _ux;
         if (show) log?.InsertLog_UX_PopUp_Show(UxScene, EventPopUp_Setting);
         else log?.InsertLog_UX_PopUp_Close(UxScene, EventPopUp_Setting);
     }

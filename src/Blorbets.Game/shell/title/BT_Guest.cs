@@ -11,6 +11,7 @@ public sealed class BT_Guest : Component
 {
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>The guest-data store.</summary>
     public SyncManager? mSyncManager;
@@ -24,7 +25,7 @@ public sealed class BT_Guest : Component
     /// </summary>
     public void Click_GuestMode()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Guest");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Guest");
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         if (GameUtility.IsInternetReachable())
         {

@@ -1,4 +1,5 @@
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Services;
 
@@ -7,6 +8,8 @@ namespace Blorbets.Shell;
 /// <summary>The title's settings button: opens the title settings popup.</summary>
 public sealed class BT_Setting : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>The button's visible part.</summary>
     public GameObject? Img;
 
@@ -17,7 +20,7 @@ public sealed class BT_Setting : Component
     public void ClickButton()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Setting");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Setting");
         mKX_Popup_Setting_Loader?.ShowPopup();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
@@ -11,6 +12,8 @@ namespace Blorbets.Shell;
 /// <summary>The optional-update notice of the title: slides in, offers the store page, and notes when it may show again.</summary>
 public sealed class Popup_UpdateNotice_android : Component
 {
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+
     /// <summary>UX name of the popup.</summary>
     public const string EventPopUp = "PopUp_UpdateNotice";
 
@@ -25,7 +28,7 @@ public sealed class Popup_UpdateNotice_android : Component
     /// <summary>Slides the notice in from the left.</summary>
     public void ShowPopup()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_Loader, EventPopUp);
+        _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_Loader, EventPopUp);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
@@ -36,7 +39,7 @@ public sealed class Popup_UpdateNotice_android : Component
     /// <summary>Update: the store page, then the notice closes.</summary>
     public void Click_Update()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, EventPopUp, "Button_OK");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, EventPopUp, "Button_OK");
         GameObject.Find(ZorvantaAndroidManager.ObjectName)?.GetComponent<ZorvantaAndroidManager>()?.MoveToStore_Glimmerbud();
         ClosePopup();
     }
@@ -44,7 +47,7 @@ public sealed class Popup_UpdateNotice_android : Component
     /// <summary>Closes the notice: the panel jumps out to the right.</summary>
     public void ClosePopup()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_Loader, EventPopUp);
+        _ux?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_Loader, EventPopUp);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
@@ -18,6 +19,8 @@ namespace Blorbets.Social;
 /// </summary>
 public abstract class AskFriendsPopup : Component
 {
+    [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
+
     /// <summary>Rows the list area shows at once.</summary>
     public const int VisibleRows = 5;
 
@@ -141,7 +144,7 @@ public abstract class AskFriendsPopup : Component
         if (HasTabs) Click_AllFirendsTap();
         _waitingForList = true;
         SetFriendList();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(UxScene, UxPopup);
+        _ux?.InsertLog_UX_PopUp_Show(UxScene, UxPopup);
     }
 
     /// <summary>The keys and bonus-moves popups first check the friends permission.</summary>
@@ -222,7 +225,7 @@ public abstract class AskFriendsPopup : Component
         _keyboard.Submitted -= SearchSubmitted;
         _keyboard.Submitted += SearchSubmitted;
         _keyboard.Show("", 40);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_SearchText);
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_SearchText);
     }
 
     private void SearchSubmitted(string text)
@@ -253,7 +256,7 @@ public abstract class AskFriendsPopup : Component
         KX_SoundManager.PlaySound_ButtonClick();
         Picker.Toggle(index);
         ShowButtons();
-        if (TwoPerRow) ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_CheckAll);
+        if (TwoPerRow) _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_CheckAll);
         _dirty = true;
     }
 
@@ -275,7 +278,7 @@ public abstract class AskFriendsPopup : Component
         Log.Info(PopupObjectName + " / send " + count);
         if (count == 0) NetServices.Overlay?.HideLoading_Force();
         else SendNextBatch();
-        if (TwoPerRow) ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_Send);
+        if (TwoPerRow) _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_Send);
     }
 
     private void SendNextBatch()
@@ -306,7 +309,7 @@ public abstract class AskFriendsPopup : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         Main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(UxScene, UxPopup);
+        _ux?.InsertLog_UX_PopUp_Close(UxScene, UxPopup);
     }
 
     /// <summary>Hides the popup, lets go of the map lock and clears the rows.</summary>

@@ -50,7 +50,7 @@ public sealed class KX_Popup_InviteFriends : AskFriendsPopup
         if (Manager is null || Manager.ShowPermissionCheckPopup()) return;
         Manager.AppRequest(null, [NonUsersFilter], title, message, 0, (_, _, _) =>
         {
-            ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_InviteFriends);
+            _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_InviteFriends);
             callback?.Invoke();
         });
     }
