@@ -43,7 +43,7 @@ public static class KX_Protocol_GameEnd
             SetGameEndLogData(postData);
             // Several level ends may be in flight (a retry after a fail, the next level), so each reply is
             // judged by the result of the request it answers, never by the latest one sent.
-            WebClient.Instance.Request(ProtocolBase.ScriptUrl(phpFileName), postData, new GameEndRequest(result).Response, null,
+            WebClient.Of(Runtime.Current).Request(ProtocolBase.ScriptUrl(phpFileName), postData, new GameEndRequest(result).Response, null,
                 null, result != "fail");
         }
         else if (ProtocolBase.IsGuest)

@@ -38,7 +38,7 @@ public static class NetBoot
         GameInfoAsset.Register(runtime, options.ContentDirectory);
 
         Art.PopupArt.Register(Display.Of(runtime).Sprites);
-        var transport = WebClient.Instance;
+        var transport = WebClient.Of(runtime);
         transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
         var sync = new GameObject(SyncManager.ObjectName);
         sync.AddComponent<SyncManager>();

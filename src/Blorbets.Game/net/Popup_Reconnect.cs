@@ -50,6 +50,11 @@ public sealed class Popup_Reconnect : PopupBase
     /// <summary>The retry button's caption.</summary>
     public TextLabel? ReconnectCaption;
 
+    /// <summary>The transport whose failed requests the popup offers again: the one it is built under.</summary>
+    public WebClient? Transport;
+
+    private WebClient Web => Transport ??= WebClient.Of(Runtime);
+
     /// <summary>True while the popup shows that it is trying again.</summary>
     public bool IsShowingRetry { get; private set; }
 
@@ -75,9 +80,9 @@ public sealed class Popup_Reconnect : PopupBase
     /// <summary>The retry button: posts the failed requests again; pressed while they are under way, it waits.</summary>
     public void ClickReconnect()
     {
-        if (WebClient.Instance.IsRetrying) return;
+        if (Web.IsRetrying) return;
         KX_SoundManager.PlaySound_ButtonClick();
-        WebClient.Instance.Click_Reconnect();
+        Web.Click_Reconnect();
         Refresh();
     }
 
@@ -85,14 +90,14 @@ public sealed class Popup_Reconnect : PopupBase
     public void ClickClose()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        WebClient.Instance.Click_ClosePopUp();
+        Web.Click_ClosePopUp();
     }
 
     // The message follows the transport: trying again (with moving dots, the retry button resting), or how many
     // tries have failed so far, so a press that fails at once still shows it was heard.
     private void Refresh()
     {
-        var web = WebClient.Instance;
+        var web = Web;
         IsShowingRetry = web.IsRetrying;
         string message;
         if (IsShowingRetry)
@@ -127,6 +132,7 @@ public sealed class Popup_Reconnect : PopupBase
         dim.Color = new Color(0.1f, 0.06f, 0.18f, 0.55f);
         root.AddComponent<BoxCollider>().Size = new Vector2(3000, 3000);
         var popup = root.AddComponent<Popup_Reconnect>();
+        popup.Transport = parent?.GameObject.GetComponent<WebClient>();
         popup.Switch = root;
 
         var main = Child("Main", root, new Vector3(0, 0, -1));

@@ -32,7 +32,7 @@ public static class ProtocolBase
 
     /// <summary>Posts a form to a script through the transport, with the loading overlay.</summary>
     internal static void Post(string scriptName, OrderedDictionary<string, string> postData, WebClient.ResponseDelegate response) =>
-        WebClient.Instance.Request(ScriptUrl(scriptName), postData, response, null, null);
+        WebClient.Of(Engine.Runtime.Current).Request(ScriptUrl(scriptName), postData, response, null, null);
 
     /// <summary>True when the player is logged in and requests go to the server.</summary>
     internal static bool IsFacebook => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;

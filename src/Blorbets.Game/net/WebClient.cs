@@ -21,7 +21,6 @@ public sealed class WebClient : Component
     /// <summary>Save-store key of the network-log number.</summary>
     public const string SendNetIdxKey = "SendNetIdx";
 
-    private static WebClient? _instance;
     private static uint _unsavedNetIdx = 1;
 
     // Every failed request waits here until the player presses reconnect: keeping only the last one would lose
@@ -32,18 +31,24 @@ public sealed class WebClient : Component
     private HttpHelper? _http;
     private bool _reconnectShown;
 
-    /// <summary>The transport of the running game; made on a persistent "WebClient" object when the scene has none.</summary>
-    public static WebClient Instance
+    /// <summary>The running game's transport (tests and tools; the game's parts are handed it).</summary>
+    public static WebClient Instance => Of(Runtime.Current);
+
+    /// <summary>
+    /// The transport of <paramref name="runtime"/>: the one the boot made and bound in the project context. A runtime
+    /// without the boot (a test of the requests alone) gets one made and bound on first use, so there is still one.
+    /// </summary>
+    public static WebClient Of(Runtime runtime) =>
+        runtime.ProjectContext.Container.TryResolve<WebClient>(out var bound) ? bound! : Install(runtime);
+
+    // The transport lives on a persistent object for the whole run, so the one bound is never a destroyed one.
+    private static WebClient Install(Runtime runtime)
     {
-        get
-        {
-            if (_instance is not null && !_instance.IsDestroyed && _instance.Runtime == Runtime.Current) return _instance;
-            var existing = Runtime.Current.FindObjectOfType<WebClient>(includeInactive: true);
-            if (existing is not null) return _instance = existing;
-            var go = new GameObject(ObjectName);
-            go.DontDestroyOnLoad();
-            return _instance = go.AddComponent<WebClient>();
-        }
+        var go = new GameObject(ObjectName);
+        go.DontDestroyOnLoad();
+        var transport = go.AddComponent<WebClient>();
+        runtime.ProjectContext.Container.BindInstance(transport);
+        return transport;
     }
 
     /// <summary>The reconnect popup's object (active = shown); set by the scene. Without it only <see cref="IsReconnectShown"/> tells.</summary>
@@ -73,12 +78,6 @@ public sealed class WebClient : Component
         MaxResponseBytes = ReplyBody.MaxUnpackedBytes,
         DefaultTimeout = NetServices.Configuration.RequestTimeout,
     };
-
-    /// <inheritdoc />
-    protected override void Awake()
-    {
-        if (_instance is null || _instance.IsDestroyed || _instance.Runtime != Runtime) _instance = this;
-    }
 
     /// <summary>Posts a request with the loading overlay, after the field dump of the network log.</summary>
     public void Request(string apiURL, OrderedDictionary<string, string> postData, ResponseDelegate callResponseDelegate,

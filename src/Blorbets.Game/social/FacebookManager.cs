@@ -104,7 +104,7 @@ public sealed partial class FacebookManager : Component
     {
         if (!GameUtility.IsInternetReachable())
         {
-            WebClient.Instance.ShowConnectionLostPopup(true);
+            WebClient.Of(Runtime).ShowConnectionLostPopup(true);
         }
         else if (isInit)
         {

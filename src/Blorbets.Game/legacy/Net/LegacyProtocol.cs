@@ -26,7 +26,7 @@ public static class LegacyProtocol
 
     /// <summary>Posts an older form through the transport.</summary>
     internal static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response) =>
-        WebClient.Instance.Request(ScriptUrl(script), form, response, null, null);
+        WebClient.Of(Runtime.Current).Request(ScriptUrl(script), form, response, null, null);
 
     /// <summary>Parses a reply as an older record; a reply of the chain game's family does not parse.</summary>
     public static T Parse<T>(string? text) where T : class, new() => GameDataXml.Parse<T>(text);
