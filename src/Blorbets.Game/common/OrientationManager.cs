@@ -4,6 +4,7 @@ using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
+using Quelbo.DI;
 
 namespace Blorbets.Common;
 
@@ -13,7 +14,7 @@ namespace Blorbets.Common;
 /// ("BroadcastMessage_ChangeOrientation"). Rotation is held back while a scene change runs. On the
 /// desktop the wanted orientation is the display's: the window's aspect, or P and L in debug builds.
 /// </summary>
-public sealed class OrientationManager : Singleton<OrientationManager>
+public sealed class OrientationManager : InjectableBehaviour
 {
     /// <summary>Orientation code of portrait.</summary>
     public const int Portrait = 1;
@@ -51,13 +52,18 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     /// <summary>How many relayout messages the manager has delivered (scene root and tutorial count once per relayout).</summary>
     public int RelayoutCount { get; private set; }
 
+    /// <summary>The run's orientation manager, which the first scene makes and binds (tests and tools; the game is handed it).</summary>
+    public static OrientationManager Instance =>
+        Runtime.Current.ProjectContext.Container.TryResolve<OrientationManager>(out var manager)
+            ? manager!
+            : throw new InvalidOperationException("The first scene has not made the orientation manager yet.");
+
     /// <summary>Puts the statics back to their start values.</summary>
-    public static new void ResetForTests()
+    public static void ResetForTests()
     {
         currentOrientation = Portrait;
         ScreenWidth = ScreenHeight = 0;
         IsChange = true;
-        Singleton<OrientationManager>.ResetForTests();
     }
 
     /// <summary>Freezes the orientation (a scene change starts).</summary>
@@ -137,7 +143,11 @@ public sealed class OrientationManager : Singleton<OrientationManager>
     /// <summary>The main camera's virtual resolution.</summary>
     public Vector2 GetCameraPreviewResolution() => mainCamera?.VirtualSize ?? Display.ResolutionOf(DisplayOrientation());
 
-    private Orientation DisplayOrientation() => IsPortrait() ? Orientation.Portrait : Orientation.Landscape;
+    /// <summary>The screen's height in world units: the manager's camera's, or the display's layout size without a manager.</summary>
+    public static float ScreenExtentsHeight(OrientationManager? manager) =>
+        manager is not null ? manager.GetScreenExtentsHeight() : Display.ResolutionOf(DisplayOrientation()).Y;
+
+    private static Orientation DisplayOrientation() => IsPortrait() ? Orientation.Portrait : Orientation.Landscape;
 
     private void SetCameras(Orientation orientation)
     {

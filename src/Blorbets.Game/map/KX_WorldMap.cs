@@ -20,6 +20,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    [Inject(Optional = true)] private OrientationManager? _orientation;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
 
     /// <summary>Landscape scale of stage nodes.</summary>
@@ -84,7 +86,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     {
         ManagedStartCount++;
         // The relayout this asks for arrives three steps later and builds the chapters around home.
-        OrientationManager.Instance.ChangeOrientation();
+        _orientation?.ChangeOrientation();
         KX_SoundManager.PlaySound_BGMLobby();
         if (mWorldMapLoader is not null) mWorldMapLoader.Managed_Start(Managed_Start_B);
         else Managed_Start_B();

@@ -97,6 +97,8 @@ public static class FirstScene
         manager.errorCamera = overlay;
         go.SetActive(true);
         go.DontDestroyOnLoad();
+        // One orientation manager for the run: the map's parts are handed this one.
+        go.Runtime.ProjectContext.Container.BindInstance(manager);
     }
 
     private static KX_SceneManager BuildSceneManager()

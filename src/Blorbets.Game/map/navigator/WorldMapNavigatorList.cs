@@ -18,6 +18,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
+    [Inject(Optional = true)] private OrientationManager? _orientation;
+
     /// <summary>The list is this much longer than the screen.</summary>
     public const int mScrollAreaGab = 27;
     /// <summary>Height of one button slot in the list.</summary>
@@ -147,7 +149,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     public void SetNaviScrollSize()
     {
         if (ScrollableArea is null) return;
-        float length = OrientationManager.Instance.GetScreenExtentsHeight() + mScrollAreaGab;
+        float length = OrientationManager.ScreenExtentsHeight(_orientation) + mScrollAreaGab;
         if (ScrollableArea.VisibleLength == length && ScrollableArea.Content is not null) return;
         ScrollableArea.VisibleLength = length;
         var at = ScrollableArea.Transform.LocalPosition;

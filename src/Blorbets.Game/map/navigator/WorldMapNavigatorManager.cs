@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -15,6 +16,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
 {
+    [Inject(Optional = true)] private OrientationManager? _orientation;
+
     /// <summary>The map input key held while the panel is open.</summary>
     public const string NaviLock = "WorldMapNave";
     /// <summary>Seconds of a panel move.</summary>
@@ -172,7 +175,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>Fits the panel to the screen's height.</summary>
-    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.Instance.GetScreenExtentsHeight());
+    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.ScreenExtentsHeight(_orientation));
 
     /// <summary>Fits the panel, whose origin is the screen's top edge, to a screen height (never a negative inner height).</summary>
     public void SetNavigatorSize(float h)
