@@ -1,11 +1,12 @@
+using Blorbets.Engine;
 using Blorbets.Play;
 
 namespace Blorbets.Map;
 
-/// <summary>Starts levels from the map through the level-start manager, found when a stage is started.</summary>
+/// <summary>Starts levels from the map through the level-start manager its runtime keeps.</summary>
 internal sealed class GameStartLevelStarter : ILevelStarter
 {
-    public bool CheckHeartsToStart() => KX_GameStartManager.Instance.CheckHeartsToStart();
+    public bool CheckHeartsToStart() => KX_GameStartManager.Of(Runtime.Current).CheckHeartsToStart();
 
-    public void GameStart(int stage, bool alreadyPlayedAd) => KX_GameStartManager.Instance.GameStart(stage, alreadyPlayedAd);
+    public void GameStart(int stage, bool alreadyPlayedAd) => KX_GameStartManager.Of(Runtime.Current).GameStart(stage, alreadyPlayedAd);
 }

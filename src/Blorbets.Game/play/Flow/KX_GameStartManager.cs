@@ -62,16 +62,22 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     /// <summary>The guest's counter logs.</summary>
     public IGameEndCounterLog CounterLog = new ProtocolLogCounter();
 
-    /// <summary>The level start's manager of this runtime: the one under its object name, else a new persistent one.</summary>
-    public static KX_GameStartManager Instance
+    /// <summary>The level start's manager of the running game (tests and tools; the game's parts are handed it).</summary>
+    public static KX_GameStartManager Instance => Of(Runtime.Current);
+
+    /// <summary>
+    /// The level start's manager of <paramref name="runtime"/>, kept in its project context: made on its persistent
+    /// object the first time a level is started or the map wires its lives shop, the same one after that.
+    /// </summary>
+    public static KX_GameStartManager Of(Runtime runtime)
     {
-        get
-        {
-            if (GameObject.Find(ObjectName)?.GetComponent<KX_GameStartManager>() is { } found) return found;
-            var go = new GameObject(ObjectName);
-            go.DontDestroyOnLoad();
-            return go.AddComponent<KX_GameStartManager>();
-        }
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<KX_GameStartManager>(out var made)) return made!;
+        var go = new GameObject(ObjectName);
+        go.DontDestroyOnLoad();
+        var manager = go.AddComponent<KX_GameStartManager>();
+        container.BindInstance(manager);
+        return manager;
     }
 
     /// <summary>Where a started level goes to the play scene; the runtime's entry when not set.</summary>
