@@ -27,7 +27,8 @@ public class PersistentManagerComponent : Manager.ManagerSystemComponent
     /// <inheritdoc />
     protected override void DeclareManagers()
     {
-        var runner = _coroutineManager ?? GetComponent<CoroutineManager>() ?? CoroutineManager.Instance;
+        // The runner is the one handed in, else one on this persistent object: the run's only runner either way.
+        var runner = _coroutineManager ?? GetComponent<CoroutineManager>() ?? GameObject.AddComponent<CoroutineManager>();
         RegisterInstance<ICoroutineManager>(runner);
         Register<ResourcesAssetManager, IAssetManager>();
         foreach (var (implementation, service) in Platform?.Managers ?? [])

@@ -15,7 +15,7 @@ public static class ProjectInstaller
     public static void InstallBindings(InjectionContainer container, IPlatformServices platform)
     {
         // The locator's runner serves the container too: one runner for the whole run.
-        var runner = Manager.Get<ICoroutineManager>() ?? CoroutineManager.Instance;
+        var runner = Manager.Get<ICoroutineManager>() ?? OwnRunner();
         container.BindInstance(runner);
         container.BindSingle<IGameEventManager, GameEventManager>();
         platform.BindServices(container);
@@ -25,5 +25,13 @@ public static class ProjectInstaller
         var analytics = Manager.Get<IQuelboAnalyticsManager>();
         if (analytics is not null) container.BindInstance(analytics);
         else Log.Error("ProjectInstaller: the service locator holds no IQuelboAnalyticsManager.");
+    }
+
+    // A run without the persistent manager component (a scene tested alone) still gets one runner, on its own object.
+    private static CoroutineManager OwnRunner()
+    {
+        var go = new GameObject("CoroutineManager");
+        go.DontDestroyOnLoad();
+        return go.AddComponent<CoroutineManager>();
     }
 }
