@@ -41,7 +41,7 @@ public static class NetBoot
         var transport = WebClient.Of(runtime);
         transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
         var sync = new GameObject(SyncManager.ObjectName);
-        sync.AddComponent<SyncManager>();
+        runtime.ProjectContext.Container.BindInstance(sync.AddComponent<SyncManager>());
         sync.AddComponent<KX_Protocol_Log>();
         sync.DontDestroyOnLoad();
     }

@@ -25,7 +25,8 @@ public sealed class SocialBoot
     public static SocialBoot Install(Runtime runtime, ISocialSdk sdk, string dataRoot, IPictureDownloads? downloads = null)
     {
         BT_Facebook.ResetStatics();
-        var sync = runtime.FindObjectOfType<SyncManager>(includeInactive: true);
+        // The guest-data store the server client's boot made and bound.
+        runtime.ProjectContext.Container.TryResolve<SyncManager>(out var sync);
         var manager = FacebookManager.Create(sdk, sync);
         var pictures = new KX_BufferManager(Path.Combine(dataRoot, "pictures"), downloads ?? new HttpPictureDownloads(runtime));
         if (NetServices.Hooks is { } hooks) NetServices.Hooks = new SocialReplyHooks(hooks, manager);

@@ -13,11 +13,8 @@ public sealed class BT_Guest : Component
     [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
-    /// <summary>The guest-data store.</summary>
-    public SyncManager? mSyncManager;
-
-    /// <inheritdoc />
-    protected override void Start() => mSyncManager = GameObject.Find(SyncManager.ObjectName)?.GetComponent<SyncManager>();
+    /// <summary>The guest-data store, the one the server client's boot made.</summary>
+    [Blorbets.Engine.Injection.Inject(Optional = true)] public SyncManager? mSyncManager;
 
     /// <summary>
     /// Guest: online, the catalogue is asked for and merged into the guest data (a press while a game-info request runs

@@ -14,11 +14,8 @@ public sealed class BT_Play : Component
     /// <summary>The object name the game-info reply is delivered to.</summary>
     public const string ObjectName = "BT_Play";
 
-    /// <summary>The guest-data store.</summary>
-    public SyncManager? mSyncManager;
-
-    /// <inheritdoc />
-    protected override void Start() => mSyncManager = GameObject.Find(SyncManager.ObjectName)?.GetComponent<SyncManager>();
+    /// <summary>The guest-data store, the one the server client's boot made.</summary>
+    [Blorbets.Engine.Injection.Inject(Optional = true)] public SyncManager? mSyncManager;
 
     /// <summary>PLAY: a logged-in player's game data is asked for; in any other mode only the click sounds.</summary>
     public void Click_Button()
