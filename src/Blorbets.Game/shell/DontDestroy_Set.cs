@@ -11,6 +11,8 @@ namespace Blorbets.Shell;
 /// <summary>The set-up of the persistent object: applies the stored sound switches and resets the per-launch flags.</summary>
 public sealed class DontDestroy_Set : Component
 {
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>Wipes every stored preference and the guest's saved game at start; honoured in debug builds only.</summary>
@@ -51,6 +53,6 @@ public sealed class DontDestroy_Set : Component
             ux.UserID = null;
             ux.GameVersion = StaticSet.AppVer;
         }
-        GameObject.Find(ZorvantaAndroidManager.ObjectName)?.GetComponent<ZorvantaAndroidManager>()?.GetInatallApps();
+        _android?.GetInatallApps();
     }
 }

@@ -54,6 +54,8 @@ public static class FirstScene
         };
         var android = Persistent(new GameObject(ZorvantaAndroidManager.ObjectName)).AddComponent<ZorvantaAndroidManager>();
         android.Bridge = options.Platform.CreateDeviceBridge(options.AutoRotation);
+        // The run's one device bridge: the title's store links and the first frame's set-up are handed this one.
+        android.Runtime.ProjectContext.Container.BindInstance(android);
 
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();

@@ -1,4 +1,5 @@
 using Blorbets.Common;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine;
 using Blorbets.Services;
 
@@ -7,9 +8,11 @@ namespace Blorbets.Shell;
 /// <summary>The forced-update popup: it cannot be closed; its one button opens the store page.</summary>
 public sealed class PopupRestrictedUpdate : PopupBase
 {
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+
     /// <summary>Update: the store page.</summary>
     public void Click_Update() =>
-        GameObject.Find(ZorvantaAndroidManager.ObjectName)?.GetComponent<ZorvantaAndroidManager>()?.MoveToStore_Glimmerbud();
+        _android?.MoveToStore_Glimmerbud();
 
     /// <summary>Nothing closes this popup.</summary>
     public override void ClosePopup() { }

@@ -12,6 +12,8 @@ namespace Blorbets.Shell;
 /// <summary>The optional-update notice of the title: slides in, offers the store page, and notes when it may show again.</summary>
 public sealed class Popup_UpdateNotice_android : Component
 {
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>UX name of the popup.</summary>
@@ -40,7 +42,7 @@ public sealed class Popup_UpdateNotice_android : Component
     public void Click_Update()
     {
         _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, EventPopUp, "Button_OK");
-        GameObject.Find(ZorvantaAndroidManager.ObjectName)?.GetComponent<ZorvantaAndroidManager>()?.MoveToStore_Glimmerbud();
+        _android?.MoveToStore_Glimmerbud();
         ClosePopup();
     }
 
