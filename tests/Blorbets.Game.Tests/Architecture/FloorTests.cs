@@ -129,7 +129,7 @@ internal sealed partial class SourceScan
     }
 
     // Comments and the contents of string and character literals name no type.
-    private static string Strip(string text) =>
+    internal static string Strip(string text) =>
         StripPattern().Replace(text, m => m.Value.StartsWith('/') ? (m.Value.StartsWith("//") ? "" : " ") : "\"\"");
 
     private static IEnumerable<string> TopLevelTypes(string code)
