@@ -7,9 +7,10 @@ using Blorbets.Engine.Rendering;
 namespace Blorbets.Net;
 
 /// <summary>
-/// Connects the server client to the shell at boot: the configuration, overlay, scenes, preferences, save store and
-/// reply hooks of <see cref="NetServices"/>, the shell's sources of the server address and the player mode, the
-/// first-run asset, and the persistent objects "WebClient" (with its reconnect popup) and "SyncManager".
+/// Connects the server client to the shell at boot: the configuration, overlay, scenes, preferences and save store of
+/// <see cref="NetServices"/> (the boot composes the reply hooks once the subsystems they reach exist), the shell's
+/// sources of the server address and the player mode, the first-run asset, and the persistent objects "WebClient"
+/// (with its reconnect popup) and "SyncManager", both bound in the project context.
 /// </summary>
 public static class NetBoot
 {
@@ -34,7 +35,6 @@ public static class NetBoot
         NetServices.Scenes = scenes;
         NetServices.Preferences = new PreferenceBridge();
         NetServices.SaveStore = GameStorage.Saves;
-        NetServices.Hooks = new LoggingReplyHooks();
         GameInfoAsset.Register(runtime, options.ContentDirectory);
 
         Art.PopupArt.Register(Display.Of(runtime).Sprites);

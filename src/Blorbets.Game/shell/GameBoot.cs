@@ -41,9 +41,11 @@ public static class GameBoot
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
-        if (NetServices.Hooks is { } hooks) NetServices.Hooks = new Blorbets.Economy.SeasonEventHooks(hooks);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
+        // What the server's replies set off in the other subsystems, composed once here, where they are all known:
+        // the log, then the season events, then the social module.
+        NetServices.Hooks = new Social.SocialReplyHooks(new Blorbets.Economy.SeasonEventHooks(new LoggingReplyHooks()), social.Manager);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);

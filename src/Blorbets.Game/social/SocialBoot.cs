@@ -20,8 +20,8 @@ public sealed class SocialBoot
         Pictures = pictures;
     }
 
-    /// <summary>Makes the gateway on its persistent object and the picture cache under <paramref name="dataRoot"/>, and
-    /// routes the server replies' social hooks to the gateway. The server client must be installed.</summary>
+    /// <summary>Makes the gateway on its persistent object and the picture cache under <paramref name="dataRoot"/>; the
+    /// boot routes the server replies' social hooks to the gateway. The server client must be installed.</summary>
     public static SocialBoot Install(Runtime runtime, ISocialSdk sdk, string dataRoot, IPictureDownloads? downloads = null)
     {
         BT_Facebook.ResetStatics();
@@ -29,7 +29,6 @@ public sealed class SocialBoot
         runtime.ProjectContext.Container.TryResolve<SyncManager>(out var sync);
         var manager = FacebookManager.Create(sdk, sync);
         var pictures = new KX_BufferManager(Path.Combine(dataRoot, "pictures"), downloads ?? new HttpPictureDownloads(runtime));
-        if (NetServices.Hooks is { } hooks) NetServices.Hooks = new SocialReplyHooks(hooks, manager);
         return new SocialBoot(manager, pictures);
     }
 
