@@ -179,9 +179,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
         OrientationManager.FixedOrientation();
         if (name == SceneNames.GamePlay)
         {
-            var manager = Find() ?? this;
-            manager.AddToScene(SceneNames.GamePlay);
-            manager.HideAdditiveScene(SceneNames.WorldMap);
+            AddToScene(SceneNames.GamePlay);
+            HideAdditiveScene(SceneNames.WorldMap);
         }
         else if (name == SceneNames.WorldMap && CurrentSceneName == SceneNames.GamePlay)
         {
