@@ -84,7 +84,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
         KX_SoundManager.PlaySound_ButtonClick();
         if (!GameUtility.IsInternetReachable())
         {
-            WebClient.Instance.ShowConnectionLostPopup(true);
+            WebClient.Of(Runtime).ShowConnectionLostPopup(true);
             return;
         }
         if (Manager is null || type is < 1 or > 4) return;
