@@ -51,7 +51,7 @@ public sealed class Popup_NeedMoreLives : PopupBase
         CheckNotiButton();
         if (Label_Price is not null)
             Label_Price.Text = KX_UI_Ruby.JewelText(KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == "1")?.price);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
     }
 
     /// <inheritdoc />
@@ -60,28 +60,28 @@ public sealed class Popup_NeedMoreLives : PopupBase
         if (!isShowPopUp) return;
         isShowPopUp = false;
         base.ClosePopup();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
     }
 
     /// <summary>The buy button: lives pack 1 through the lives shop, which gives 5 lives and closes this popup.</summary>
     public void Click_HeartBuy()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_BuyItem");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_BuyItem");
         mPopUp_Heart?.BuyItem(1);
     }
 
     /// <summary>The ask-friends button, as the lives shop's.</summary>
     public void Click_AskFriends()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_AskFriends");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_AskFriends");
         mPopUp_Heart?.ClickAskFriends();
     }
 
     /// <summary>The shop button: this popup closes and the lives shop opens.</summary>
     public void Click_GotoStore()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_GotoStore");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_GotoStore");
         ClosePopup();
         mPopUp_Heart?.ShowPopUp();
     }
@@ -92,7 +92,7 @@ public sealed class Popup_NeedMoreLives : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         var on = !KX_PreferenceManager.GetNotification_Life();
         KX_PreferenceManager.SetNotification_Life(on);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
             on ? ZorvantaAnalytics.EventButton_Notification_LifeOn : ZorvantaAnalytics.EventButton_Notification_LifeOff);
         CheckNotiButton();
     }
@@ -127,7 +127,7 @@ public sealed class KX_Popup_NeedMoreCoins : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_NeedMoreCoins);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_NeedMoreCoins);
     }
 
     /// <inheritdoc />
@@ -173,7 +173,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
     }
 
     /// <inheritdoc />
@@ -187,7 +187,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     /// <summary>The shop button: this popup closes and the jewel shop opens.</summary>
     public void Click_GotoStore()
     {
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
         ClosePopup();
         mPopUp_Ruby?.ShowPopUp();
     }

@@ -88,7 +88,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         base.ShowPopup();
         Refresh();
         SetAds();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>Closes the shop.</summary>
@@ -97,7 +97,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         Log.Info("ClosePopUp() / " + isTween);
         if (isTween || !IsOn) return;
         base.ClosePopup();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     public void ClickAskFriends()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             if (mKX_Popup_AskLives is { } ask) ask.ShowPopup();

@@ -81,7 +81,7 @@ public sealed class KX_Popup_MessageCenter : Component
     {
         KX_SoundManager.PlaySound_ButtonClick();
         ShowPopup();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, ZorvantaAnalytics.EventButton_MessageCenter);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, ZorvantaAnalytics.EventButton_MessageCenter);
     }
 
     /// <summary>Opens the popup with a callback for its closing.</summary>
@@ -95,7 +95,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void ShowPopup()
     {
         if (IsOpen) return;
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_PopUpOpenClose();
         KX_ChapterMover.AddTouch(GameObject.Name);
         ClearAllList();
@@ -128,7 +128,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void ClosePopup()
     {
         if (!IsOpen) return;
-        ZorvantaAnalytics.Instance?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(-PopupBase.SlideInFromX, 0, 0);

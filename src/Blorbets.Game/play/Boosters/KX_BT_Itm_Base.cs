@@ -168,7 +168,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         Mask?.SetActive(true);
         Wand_Blackscreens?.SetActive(true);
         ItemUse02?.SetActive(true);
-        Services.ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_GamePlay, null, UxButton);
+        Services.ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_GamePlay, null, UxButton);
     }
 
     /// <summary>Opens the shop for this item.</summary>

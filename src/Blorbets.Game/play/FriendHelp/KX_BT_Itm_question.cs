@@ -132,7 +132,7 @@ public sealed class KX_BT_Itm_question : Component, IItemQuestionButton
         alreadyUse = true;
         BT_Itm_question?.SetActive(false);
         mKX_MagicBlorbetManager?.ChangeMagicBlorbetForPassive(1);
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, null, ZorvantaAnalytics.EventButton_UseFriend2Move);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, null, ZorvantaAnalytics.EventButton_UseFriend2Move);
     }
 
     /// <summary>Builds the button in the screen's lower right corner, hidden, with the run's picture loader.</summary>

@@ -83,7 +83,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         SlideIn();
         // The orientation may have changed while the screen was hidden.
         BroadcastMessage_ChangeOrientation();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>The jewel counter and the booster views.</summary>
@@ -108,7 +108,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         if (!IsOpen) return;
         if (Item(FiveMovesItemId) is { } item) Buy(item, FiveMovesWord);
         else return;
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, "Button_BuyExtraMoves");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, "Button_BuyExtraMoves");
     }
 
     /// <summary>
@@ -187,7 +187,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>Hides the offer, runs the callback, then does what the way out asks.</summary>
@@ -198,7 +198,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         switch (closeType)
         {
             case 1:
-                LevelFailEnd.ReportAndLeave(GiveUpResult, Score);
+                LevelFailEnd.ReportAndLeave(GiveUpResult, Score, KX_SceneManager.Of(Runtime));
                 break;
             case 2:
                 FreeBoard();
@@ -269,7 +269,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             closeType = type;
             ClosePopup();
         }
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, uxButton);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, uxButton);
     }
 
     private void SlideIn()

@@ -44,7 +44,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
             main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
             Runtime.Tweens.MoveLocal(main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
         }
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
     }
 
     /// <summary>The goal panel.</summary>
@@ -56,7 +56,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
         if (!IsOpen) return;
         KX_SoundManager.PlaySound_ButtonClick();
         mKX_GameMoveManager?.Click_5MovesItem();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves, "Button_BuyItem");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves, "Button_BuyItem");
     }
 
     /// <summary>The close button.</summary>
@@ -78,7 +78,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
             main.Transform.LocalPosition = new Vector3(SlideLayout.SlideInFromX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
     }
 
     /// <summary>Hides the slide.</summary>

@@ -63,7 +63,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
             Runtime.Tweens.MoveLocal(main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(ShowPopup_Complete);
         }
         else ShowPopup_Complete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
     }
 
     /// <summary>The goal panel.</summary>
@@ -89,7 +89,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
         if (!IsOpen) return;
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         CloseTweenComplete();
-        ZorvantaAnalytics.Instance?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
     }
 
     /// <summary>Hides the slide, runs the callback, reports the failed level and goes back to the map.</summary>
@@ -97,7 +97,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0);
+        LevelFailEnd.ReportAndLeave(FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
     }
 
     /// <summary>
