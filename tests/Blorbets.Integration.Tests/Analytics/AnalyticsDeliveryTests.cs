@@ -133,8 +133,9 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
             Assert.Equal(last + 1, Analytics.Queue[^1].Index);
             Host.RunFor(1);
             // A retry the first run sent just before it quit may still be on its way; it must meet the failing collector
-            // too, or it would arrive as well as the filed copy (delivery is at least once).
-            Thread.Sleep(500);
+            // too, or it would arrive as well as the filed copy (delivery is at least once). A loaded machine can hold
+            // it back for well over a second.
+            Thread.Sleep(2500);
             Assert.Empty(Received());
         }
         finally
