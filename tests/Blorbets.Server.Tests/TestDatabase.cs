@@ -30,7 +30,9 @@ public static class TestDatabase
             await using var cmd = new NpgsqlCommand("CREATE SCHEMA " + name + ";", conn);
             await cmd.ExecuteNonQueryAsync();
         }
-        return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = name }.ConnectionString;
+        // Up to one fixture per core runs at once against one cluster: a small pool each keeps them all under the
+        // cluster's connection limit, where the driver's default of 100 each would have the busiest ones refused.
+        return new NpgsqlConnectionStringBuilder(ConnectionString) { SearchPath = name, MaxPoolSize = 16 }.ConnectionString;
     }
 
     /// <summary>Drops the schema a connection string from <see cref="NewSchemaAsync"/> works in.</summary>

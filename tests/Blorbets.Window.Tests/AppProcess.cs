@@ -59,6 +59,14 @@ public static class AppProcess
         return Run(psi, timeout);
     }
 
+    /// <summary>
+    /// A shell function for window scripts: <c>await_line FILE TEXT SECONDS</c> waits until FILE holds TEXT (the App's
+    /// output sent there), or the seconds pass; either way the script goes on and the test's own checks say what was
+    /// missing. Waiting on what the App printed, instead of a fixed sleep, keeps a script in step on a loaded machine.
+    /// </summary>
+    public const string AwaitLine =
+        "await_line() { n=0; while ! grep -qF \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }";
+
     /// <summary>Runs a shell script under xvfb-run (for driving the window with xdotool).</summary>
     public static Result RunScript(string script, TimeSpan? timeout = null, string screen = DefaultScreen)
     {

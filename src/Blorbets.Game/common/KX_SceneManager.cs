@@ -323,6 +323,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
         }
         if (trace is not null) _ux?.InsertLog_UX_LoadScene_End(trace);
         OrientationManager.NotFixedOrientation();
+        // One line per finished change: what a support log (and a test driving the window) reads to know the screen is up.
+        Log.Info("Scene ready: " + name);
         EndChange();
     }
 

@@ -202,7 +202,8 @@ public class ExchangeTests(ServerFixture server) : IClassFixture<ServerFixture>
         // pack, and a coin pack of 48 jewels that no order of the others leaves room for.
         await Task.WhenAll(players.Select(async p =>
         {
-            await server.PostAsync("m_xml_gameinfo.php", ServerFixture.Common(p.Token));
+            var info = await server.PostAsync<GLIMMERBUD>("m_xml_gameinfo.php", ServerFixture.Common(p.Token));
+            Assert.Equal(p.Id.ToString(CultureInfo.InvariantCulture), info.uid);
             await GrantAsync(p.Id, "jewel", 15);
             var coin = Form(p.Token, "coin", "1", requestId: "r" + p.Id.ToString(CultureInfo.InvariantCulture));
             await Task.WhenAll(

@@ -98,34 +98,41 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         var ok = At(landscape ? (0.76f * 80, -7 - 0.76f * 70) : (0, -80));
         string Snap(string step) => XvfbFrames.Snap(fb, Path.Combine(_dir, step + ".xwd"));
         var script = $"""
+            {AppProcess.AwaitLine}
             cd '{_dir}'
-            {App(data, width, height)} &
+            {App(data, width, height)} > app.log 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 9
+            await_line app.log m_xml_version.php 60
+            sleep 3
             {Geometry}
             {Click(guest)}
-            sleep 10
+            await_line app.log "Tutorial step: Tutorial001_1" 60
+            sleep 2
             {Snap("step1")}
             {Drag([CellAt(2, 4), CellAt(3, 4), CellAt(4, 4)])}
-            sleep 4
+            await_line app.log "Tutorial step: Tutorial001_2" 30
+            sleep 2
             {Snap("step2")}
             {Drag([CellAt(1, 5), CellAt(1, 4), CellAt(2, 3), CellAt(3, 3), CellAt(4, 3), CellAt(5, 4), CellAt(5, 5)])}
-            sleep 4
+            await_line app.log "Tutorial step: Tutorial001_3" 30
+            sleep 2
             {Snap("step3")}
             {Click(ok)}
+            await_line app.log "Tutorial step: None" 30
             sleep 2
             {Snap("done")}
             kill $APP
             wait $APP
+            cat app.log
             exit 0
             """;
-        var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(150), XvfbFrames.Screen(fb));
+        var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(200), XvfbFrames.Screen(fb));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
 
         // Every step ended by the player's own input: the last one writes the played mark.
         var prefs = new PreferenceStore(Path.Combine(data, GameStorage.PreferencesFileName));
-        Assert.Equal(1, prefs.GetInt("PlayTutorial_1"));
+        Assert.True(prefs.GetInt("PlayTutorial_1") == 1, "the lesson was not marked played\n" + result.Output);
 
         var (x, y, w, h) = ReadGeometry(Path.Combine(_dir, "geometry"));
         Assert.Equal((width, height), (w, h));
@@ -195,13 +202,16 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         // Stage 4 on the first chapter's map, as it lies when the map opens in portrait.
         var stage4 = (X: 478, Y: 670);
         var script = $"""
+            {AppProcess.AwaitLine}
             cd '{_dir}'
-            {App(data, 720, 1280)} &
+            {App(data, 720, 1280)} > app.log 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 9
+            await_line app.log m_xml_version.php 60
+            sleep 3
             {Click(guest)}
-            sleep 7
+            await_line app.log "Scene ready: WorldMap" 60
+            sleep 4
             {Click(stage4)}
             sleep 2
             {Geometry}

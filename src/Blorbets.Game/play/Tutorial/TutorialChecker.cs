@@ -161,6 +161,8 @@ public sealed class TutorialChecker : Component, IPlayTutorial
         TutorialGO = null;
         FindTutor();
         ResetTutor();
+        // A support log (and a test driving the window) follows the lesson by these lines.
+        Log.Info("Tutorial step: " + Progress.State);
         if (TutorialSteps.TemplateOf(Progress.State) is not { } template) return;
         if (GetTutorialGO(template.Stage, template.Number) is { } go) SetSrcPos(go);
     }
