@@ -53,7 +53,7 @@ public sealed class SocialMapPopups : Component
         invite.AddComponent<CheckShowForGuestMode>();
         var button = invite.AddComponent<WorldMap_Invite_btn>();
         button.mKX_Popup_InviteFriends = popups.InviteFriends;
-        SceneParts.Button(invite.Transform, "BT_Invite", PopupArt.ButtonGreen, PopupArt.CollectionName, "Invite", new Vector3(-90, -150, -1),
+        SceneParts.Button(invite.Transform, "BT_Invite", PopupArt.ButtonGreen, PopupArt.CollectionName, "Invite", new Vector3(-90, -335, -1),
             new Vector2(150, 60), button.ClickButton);
         return popups;
     }
