@@ -10,6 +10,7 @@ using Blorbets.Map;
 using Blorbets.Net;
 using Blorbets.Platform;
 using Blorbets.Platform.Social;
+using Blorbets.Integration.Tests.Social;
 using Blorbets.Shell;
 using Blorbets.Social;
 using static Blorbets.Board.KX_DefType;
@@ -19,64 +20,22 @@ namespace Blorbets.Integration.Tests.Friends;
 /// <summary>Friends' gifts as players meet them: sent through our network and the game server, seen grouped in the map's
 /// message centre, accepted once, and the map's ranking board.</summary>
 [Collection(IntegrationCollection.Name)]
-public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, IDisposable
+public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlowTestBase(server, seed: 35, "blorbets-message-centre"), IClassFixture<GameServerFixture>
 {
-    private readonly GameServerFixture _server;
-    private readonly HeadlessHost _host;
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-message-centre", Guid.NewGuid().ToString("N"));
-
-    public MessageCentreFlowTests(GameServerFixture server)
-    {
-        _server = server;
-        KX_GamePlayDatas.ResetToDefaults();
-        _host = new HeadlessHost(seed: 35);
-        GameUtility.Reachability = () => true;
-        GameBoot.Start(_host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
-        GameUtility.Reachability = () => true;
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
-        SyncManager.LoadDeviceGameData();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
-
-    private static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
-
-    private FacebookManager Gateway => _host.Runtime.ProjectContext.Container.Resolve<FacebookManager>();
-
-    private SocialNetworkSdk Sdk => (SocialNetworkSdk)Gateway.Sdk;
-
-    private void StepUntil(Func<bool> condition, string what, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);
-            _host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     private sealed record Player(long Id, string Name, string Secret, string Token);
 
     private static HttpClient Http(string url) => new() { BaseAddress = new Uri(url) };
 
-    private static FormUrlEncodedContent Form(params (string, string)[] fields) =>
-        new(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-
     private JsonElement Post(string route, params (string, string)[] fields)
     {
-        using var http = Http(_server.BaseUrl);
+        using var http = Http(Server.BaseUrl);
         var response = http.PostAsync(route, Form(fields)).GetAwaiter().GetResult();
         return response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult();
     }
 
     private string Script(string script, Player who, params (string, string)[] fields)
     {
-        using var http = Http(_server.BaseUrl);
+        using var http = Http(Server.BaseUrl);
         var response = http.PostAsync(script, Form([("device", "android"), ("version", "189"), ("access_token", who.Token), .. fields])).GetAwaiter().GetResult();
         response.EnsureSuccessStatusCode();
         return response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
@@ -110,12 +69,7 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
 
     private void LogInAs(Player p)
     {
-        Sdk.Remember(p.Id, p.Name, p.Secret);
-        GameObject.Find("BT_Facebook")!.GetComponent<BT_Facebook>()!.Click_Button();
-        StepUntil(() => Sdk.Dialog is not null, "the login dialog");
-        Sdk.Dialog!.Choose(Sdk.Accounts.Single(a => a.Id == p.Id));
-        Sdk.Dialog!.Allow(declineFriends: false);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid == Text(p.Id), "the map");
+        LogInThroughDialog(p.Id, p.Name, p.Secret);
         StepUntil(() => GameObject.Find(KX_Popup_MessageCenter.ObjectName) is not null, "the message centre");
     }
 
@@ -132,7 +86,7 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
         Befriend(cat, bob);
         Befriend(ann, dan);
         // Bob is past the first stage, so the map does not start it for him.
-        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         SendLife(ann, bob);
         SendLife(cat, bob);
         // Dan, Ann's other friend, names Ann as his sender: the gift is not his and pays him nothing.
@@ -177,7 +131,7 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
         var bob = Plays("Bob Asker");
         Befriend(ann, bob);
         Befriend(cat, bob);
-        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         // Ann answers Bob's ask for a life.
         var sent = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.LifeMessage), ("to", Text(bob.Id)));
         Script("m_action_item_send.php", ann, ("sendtype", "response"), ("recvURL", sent.GetRawText()));
@@ -212,7 +166,7 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
         var ann = Plays("Ann Ahead");
         var bob = Plays("Bob Behind");
         Befriend(ann, bob);
-        _server.Store.WriteAsync(s =>
+        Server.Store.WriteAsync(s =>
         {
             s.SetProgress(s.FindPlayer(ann.Id)!.Id, 9, 1);
             s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1);
@@ -231,7 +185,7 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
         StepUntil(() => row.Img_LifeCheck!.ActiveSelf, "the tick");
         Assert.False(row.BT_Life!.ActiveSelf);
         row.SendHeart();
-        _host.RunFor(0.5);
+        Host.RunFor(0.5);
         Assert.Null(Sdk.Requests);
         Assert.Equal(["normal"], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", ann)).MESSAGEINFO!.MESSAGEs!.Select(m => m.type));
     }
@@ -251,18 +205,18 @@ public sealed class MessageCentreFlowTests : IClassFixture<GameServerFixture>, I
                 ("ingameitem1", "0"), ("ingameitem2", "0"), ("ingameitem3", "0"), ("result_reason", "-1"), ("left_ice_bar", "0"), ("left_choco", "0"),
                 ("left_candy", "0"), ("total_move_s", "20"), ("use_move", "16"), ("total_move_m", "20"));
         }
-        _server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         LogInAs(bob);
         var popup = Find<KX_Popup_RankAndStage>(KX_Popup_RankAndStage.ObjectName);
         foreach (var (stage, rows) in new[] { (1, $"{ann.Id}:1 AI_1:3 AI_2:4 AI_3:5"), (2, "AI_1:1 AI_2:2 AI_3:3") })
         {
             popup.ShowPopup(stage, 0);
             var strip = Find<KX_Bottom_Friend>("KX_Bottom_Friend");
-            _host.RunFor(0.2);
+            Host.RunFor(0.2);
             StepUntil(() => !strip.IsFilling, "the strip");
             Assert.Equal(rows, string.Join(" ", strip.Rows.Select(r => r.uid + ":" + r.Label_Ranking_no!.Text)));
             popup.ReturnWorldMap();
-            _host.RunFor(0.2);
+            Host.RunFor(0.2);
         }
     }
 }
