@@ -159,6 +159,7 @@ public static class ServerApp
         builder.Services.AddSingleton<ItemUse>();
         builder.Services.AddSingleton<Legacy.LegacyPlay>();
         builder.Services.AddSingleton<JewelExchange>();
+        builder.Services.AddSingleton<DailyRewards>();
         builder.Services.AddSingleton(new Purchases.StoreReceipts(receiptKey));
         builder.Services.AddSingleton<Purchases.StorePurchases>();
         builder.Services.AddSingleton<Gates.GateKeys>();
@@ -174,6 +175,7 @@ public static class ServerApp
         app.MapItemScripts();
         Legacy.LegacyScripts.MapLegacyScripts(app);
         app.MapExchangeScripts();
+        app.MapDailyScripts();
         Purchases.PurchaseScripts.MapPurchaseScripts(app);
         Purchases.StoreEndpoints.MapStoreEndpoints(app);
         Gates.GateScripts.MapGateScripts(app);
