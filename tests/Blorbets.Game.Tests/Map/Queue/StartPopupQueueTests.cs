@@ -167,6 +167,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         ((GateTaps)Collaborators.Gates).UnlockPopup!.ClosePopup();
         Collaborators.StartPopupEntries.Set(KeyReceive, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(AllClearLevelinStage, new CallBackAtOnceEntry());
+        Collaborators.StartPopupEntries.Set(MagicSpin, new CallBackAtOnceEntry());
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Blorbets.Art;
+using Blorbets.Common;
+using Blorbets.Data;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+using Blorbets.Engine.UI;
+using Blorbets.Net;
+
+namespace Blorbets.Economy.Daily;
+
+/// <summary>The daily screens of the map, as built.</summary>
+public sealed class DailyScreens
+{
+    /// <summary>The spin wheel.</summary>
+    public required Popup_MagicSpin Wheel { get; init; }
+    /// <summary>The map button that opens the wheel (shown to logged-in players).</summary>
+    public required Button WheelButton { get; init; }
+}
+
+/// <summary>
+/// Builds the daily screens under the map root and plugs them into the start-popup queue; every layout number of
+/// them lives here.
+/// </summary>
+public static class DailyBuilder
+{
+    private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
+
+    /// <summary>Where the map's wheel button sits, from the screen's upper left corner: below the offer button.</summary>
+    public static readonly Vector2 WheelButtonOffset = new(70, -310);
+
+    /// <summary>Builds the daily screens under <paramref name="root"/>.</summary>
+    public static DailyScreens Build(Runtime runtime, Transform root, EconomyScreens screens)
+    {
+        DailyArt.Register(Display.Of(runtime).Sprites);
+        var wheel = BuildWheel(root, screens);
+        var container = runtime.ProjectContext.Container;
+        if (wheel._adHandler is null && container.TryResolve<Quelbo.Ads.IAdHandler>(out var ads)) wheel._adHandler = ads;
+        if (wheel._analyticsManager is null && container.TryResolve<Quelbo.Analytics.IQuelboAnalyticsManager>(out var analytics)) wheel._analyticsManager = analytics;
+        var button = MapButton(root, "BT_MagicSpin", "SPIN", WheelButtonOffset, wheel.ShowPopup_Force);
+        return new DailyScreens { Wheel = wheel, WheelButton = button };
+    }
+
+    private static Popup_MagicSpin BuildWheel(Transform root, EconomyScreens screens)
+    {
+        Popup_MagicSpin? popup = null;
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_MagicSpin.ObjectName, "DAILY SPIN", new Vector2(600, 780), () => popup?.ClosePopup());
+        popup = go.AddComponent<Popup_MagicSpin>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.Btn_Close_BoxCollider = main.Transform.Find("BT_Close")?.GameObject.GetComponent<Button>();
+        popup.mHeartManager = screens.Bar.Lives;
+        popup.mPopUp_Ruby = screens.JewelShop;
+        popup.RefreshCounters = screens.Bar.ResetCounts;
+        popup.MakePicture = Picture;
+
+        var wheel = SceneParts.Sprite(main.Transform, "Spin", DailyArt.Wheel, DailyArt.CollectionName, new Vector3(0, 70, -1), new Vector2(420, 420));
+        popup.Spin = wheel.Transform;
+        var slots = new Transform[8];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var angle = WheelSteps.SlotAngle(i + 1) * MathF.PI / 180f;
+            var slot = new GameObject("Reward_" + (i + 1), wheel.Transform);
+            slot.Transform.LocalPosition = new Vector3(135 * MathF.Cos(angle), 135 * MathF.Sin(angle), -1);
+            slot.Transform.LocalRotation = WheelSteps.SlotAngle(i + 1) - 90;
+            slots[i] = slot.Transform;
+        }
+        popup.Rewards = slots;
+        popup.Pin = SceneParts.Sprite(main.Transform, "Pin", DailyArt.Pointer, DailyArt.CollectionName, new Vector3(0, 290, -3), new Vector2(48, 56)).Transform;
+        var show = new GameObject("ShowPos", main.Transform);
+        show.Transform.LocalPosition = new Vector3(0, 70, -8);
+        popup.ShowPos = show.Transform;
+
+        var at = new Vector3(0, -235, -2);
+        var size = new Vector2(280, 84);
+        var free = SceneParts.Button(main.Transform, "Btn_spin_free", PopupArt.ButtonGreen, PopupArt.CollectionName, "FREE SPIN", at, size, popup.PlaySpin);
+        var cash = SceneParts.Button(main.Transform, "Btn_spin_cash", PopupArt.ButtonOrange, PopupArt.CollectionName, "", at, size, popup.PlaySpin);
+        SceneParts.Label(cash.Transform, "Label", "SPIN", 30, new Vector3(-40, 2, -1), Color.White);
+        SceneParts.Sprite(cash.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(45, 2, -1), new Vector2(40, 40));
+        SceneParts.Label(cash.Transform, "Label_Price", DataNumber.ToText(Popup_MagicSpin.CashSpinPrice), 30, new Vector3(85, 2, -1), Color.White);
+        var ad = SceneParts.Button(main.Transform, "Btn_spin_ad", PopupArt.ButtonBlue, PopupArt.CollectionName, "WATCH & SPIN", at, size, popup.PlaySpin);
+        popup.Btn_spin_free = free.GameObject;
+        popup.Btn_spin_cash = cash.GameObject;
+        popup.Btn_spin_ad = ad.GameObject;
+        popup.Btn_spin_free_BoxCollider = free;
+        popup.Btn_spin_cash_BoxCollider = cash;
+        popup.Btn_spin_freeGrey = Grey(main.Transform, "Btn_spin_freeGrey", "FREE SPIN", at, size);
+        popup.Btn_spin_cashGrey = Grey(main.Transform, "Btn_spin_cashGrey", "SPIN", at, size);
+        popup.Btn_spin_adGrey = Grey(main.Transform, "Btn_spin_adGrey", "WATCH & SPIN", at, size);
+        cash.GameObject.SetActive(false);
+        ad.GameObject.SetActive(false);
+
+        var timeLeft = new GameObject("TimeLeftPanel", main.Transform);
+        timeLeft.Transform.LocalPosition = new Vector3(0, -320, -1);
+        SceneParts.Label(timeLeft.Transform, "Label", "Next free spin in", 22, new Vector3(-60, 0, 0), Ink);
+        popup.TimeLeftValue = SceneParts.Label(timeLeft.Transform, "TimeLeftValue", "00:00:00", 26, new Vector3(110, 0, 0), Color.FromBytes(0xFF, 0x6F, 0x1C));
+        timeLeft.SetActive(false);
+        popup.TimeLeftPanel = timeLeft;
+        return popup;
+    }
+
+    private static GameObject Grey(Transform parent, string name, string caption, Vector3 at, Vector2 size)
+    {
+        var go = SceneParts.Sprite(parent, name, PopupArt.ButtonGrey, PopupArt.CollectionName, at, size);
+        SceneParts.Label(go.Transform, "Label", caption, 30, new Vector3(0, 2, -1), Color.White);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A prize's picture: the icon of its kind with "x" and the amount; null when the kind has none.</summary>
+    public static GameObject? Picture(Transform parent, KX_DAILYBONUSREWARD reward)
+    {
+        if (Popup_MagicSpin.TemplateOf(reward) is not { } sprite) return null;
+        var go = new GameObject("Picture", parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, -1);
+        SceneParts.Sprite(go.Transform, "Icon", sprite, EconomyArt.CollectionName, Vector3.Zero, new Vector2(64, 64));
+        SceneParts.Label(go.Transform, "Label_Title", "x" + reward.r_amount, 24, new Vector3(0, -40, -1), Ink);
+        return go;
+    }
+
+    // A map button in the left column, shown to logged-in players only.
+    private static Button MapButton(Transform root, string name, string caption, Vector2 offset, Action click)
+    {
+        var holder = new GameObject(name + "_Anchor", root);
+        holder.Transform.LocalPosition = new Vector3(0, 0, -60);
+        var anchor = holder.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.UpperLeft;
+        anchor.PixelOffset = offset;
+        var button = SceneParts.Button(holder.Transform, name, PopupArt.ButtonGreen, PopupArt.CollectionName, caption, new Vector3(0, 0, -1), new Vector2(110, 64), click);
+        holder.AddComponent<LoggedInOnly>().Target = button.GameObject;
+        return button;
+    }
+}
+
+/// <summary>Shows its target while the player is logged in and hides it for a guest; the mode can change while the map is up.</summary>
+public sealed class LoggedInOnly : Component
+{
+    /// <summary>What is shown or hidden.</summary>
+    public GameObject? Target;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var on = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        if (Target is not null && Target.ActiveSelf != on) Target.SetActive(on);
+    }
+}

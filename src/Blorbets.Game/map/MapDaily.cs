@@ -1,0 +1,29 @@
+using Blorbets.Economy;
+using Blorbets.Economy.Daily;
+using Blorbets.Engine;
+
+namespace Blorbets.Map;
+
+/// <summary>The map's daily screens and their places in the start-popup queue.</summary>
+public static class MapDaily
+{
+    /// <summary>Builds the daily screens under the map root and, when given the queue's entries, puts them in their places.</summary>
+    public static DailyScreens Attach(Runtime runtime, Transform root, EconomyScreens screens, StartPopupEntries? entries)
+    {
+        var daily = DailyBuilder.Build(runtime, root, screens);
+        entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
+        return daily;
+    }
+
+    // The wheel's place in the queue: the free button shown, then the wheel open until the player closes it.
+    private sealed class WheelEntry(Popup_MagicSpin wheel) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => true;
+
+        public void Show(Action callBack)
+        {
+            wheel.SetFree();
+            wheel.ShowPopup(() => callBack());
+        }
+    }
+}
