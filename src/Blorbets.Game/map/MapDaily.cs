@@ -8,11 +8,22 @@ namespace Blorbets.Map;
 public static class MapDaily
 {
     /// <summary>Builds the daily screens under the map root and, when given the queue's entries, puts them in their places.</summary>
-    public static DailyScreens Attach(Runtime runtime, Transform root, EconomyScreens screens, StartPopupEntries? entries)
+    public static DailyScreens Attach(Runtime runtime, Transform root, EconomyScreens screens, StartPopupEntries? entries,
+        KX_BT_Message_Count? badge = null)
     {
         var daily = DailyBuilder.Build(runtime, root, screens);
+        daily.Calendar.RefreshBadge = () => badge?.SetTextLabel();
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
+        entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
         return daily;
+    }
+
+    // The calendar's place in the queue: due when the server marked a day's reward; it ends by itself.
+    private sealed class CalendarEntry(Popup_DailyBonus calendar) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => !afterLevel && DailyBonusManager.CheckGetBonus();
+
+        public void Show(Action callBack) => calendar.ShowPopup(() => callBack());
     }
 
     // The wheel's place in the queue: the free button shown, then the wheel open until the player closes it.

@@ -28,7 +28,6 @@ public static class MapEconomy
         entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
         var notice = SpecialOfferBuilder.BuildMobileEventNotice(root);
         entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice));
-        MapDaily.Attach(runtime, root, screens, entries);
         KX_GameStartManager.Of(runtime).mPopUp_Heart = new NoLivesLink(screens.NoLives, HeartManager.Of(runtime));
         screens.LivesShop.mKX_Popup_AskLives = askLives;
         if (parts is not KX_BoostsBuyManager boosters) return screens;

@@ -131,7 +131,8 @@ public static class WorldMapScene
         var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
-        MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
+        var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
+        MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge);
         root.SetActive(true);
     }
 

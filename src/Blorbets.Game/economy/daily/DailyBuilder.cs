@@ -16,6 +16,8 @@ public sealed class DailyScreens
     public required Popup_MagicSpin Wheel { get; init; }
     /// <summary>The map button that opens the wheel (shown to logged-in players).</summary>
     public required Button WheelButton { get; init; }
+    /// <summary>The login calendar.</summary>
+    public required Popup_DailyBonus Calendar { get; init; }
 }
 
 /// <summary>
@@ -38,7 +40,8 @@ public static class DailyBuilder
         if (wheel._adHandler is null && container.TryResolve<Quelbo.Ads.IAdHandler>(out var ads)) wheel._adHandler = ads;
         if (wheel._analyticsManager is null && container.TryResolve<Quelbo.Analytics.IQuelboAnalyticsManager>(out var analytics)) wheel._analyticsManager = analytics;
         var button = MapButton(root, "BT_MagicSpin", "SPIN", WheelButtonOffset, wheel.ShowPopup_Force);
-        return new DailyScreens { Wheel = wheel, WheelButton = button };
+        var calendar = BuildCalendar(root, screens);
+        return new DailyScreens { Wheel = wheel, WheelButton = button, Calendar = calendar };
     }
 
     private static Popup_MagicSpin BuildWheel(Transform root, EconomyScreens screens)
@@ -97,6 +100,87 @@ public static class DailyBuilder
         timeLeft.SetActive(false);
         popup.TimeLeftPanel = timeLeft;
         return popup;
+    }
+
+    /// <summary>Cells of the calendar: enough for the longest month.</summary>
+    public const int CalendarCells = 31;
+
+    private static Popup_DailyBonus BuildCalendar(Transform root, EconomyScreens screens)
+    {
+        Popup_DailyBonus? popup = null;
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_DailyBonus.ObjectName, "DAILY BONUS", new Vector2(600, 700), () => popup?.ClosePopup());
+        popup = go.AddComponent<Popup_DailyBonus>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.Btn_Close = main.Transform.Find("BT_Close")?.GameObject;
+        popup.mHeartManager = screens.Bar.Lives;
+        popup.RefreshCounters = screens.Bar.ResetCounts;
+        popup.MakePiece = CalendarPiece;
+        popup.Label_date = SceneParts.Label(main.Transform, "Label_date", "", 30, new Vector3(0, 240, -1), Ink);
+        var cells = new Transform[CalendarCells];
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var at = new Vector3(-231 + 77 * (i % 7), 170 - 84 * (i / 7), -1);
+            SceneParts.Sprite(main.Transform, "Cell_Back" + (i + 1), DailyArt.Cell, DailyArt.CollectionName, at, new Vector2(72, 78));
+            var cell = new GameObject("Cell" + (i + 1), main.Transform);
+            cell.Transform.LocalPosition = at with { Z = -2 };
+            cells[i] = cell.Transform;
+        }
+        popup.BonusGrid = cells;
+
+        var figure = new GameObject("DailyBonus_Anim", main.Transform);
+        figure.Transform.LocalPosition = new Vector3(0, 0, -12);
+        var anim = figure.AddComponent<DailyBonus_Anim>();
+        var mover = new GameObject("Mover", figure.Transform);
+        anim.Mover = mover.Transform;
+        GameObject Icon(string name, string sprite)
+        {
+            var icon = SceneParts.Sprite(mover.Transform, name, sprite, EconomyArt.CollectionName, new Vector3(-36, 0, 0), new Vector2(56, 56));
+            anim.mSprite.Add(icon.GetComponent<SpriteRenderer>()!);
+            icon.SetActive(false);
+            return icon;
+        }
+        anim.Jewel = Icon("Jewel", EconomyArt.Jewel);
+        anim.Coin = Icon("Coin", EconomyArt.Coin);
+        anim.Heart = Icon("Heart", EconomyArt.Heart);
+        anim.Hammer = Icon("Hammer", "magic_hammer_l");
+        anim.Wand = Icon("Wand", "magic_wand_l");
+        anim.Swap = Icon("Swap", "magic_clock_l");
+        anim.Txt_x = SceneParts.Label(mover.Transform, "Txt_x", "x", 30, new Vector3(0, 0, -1), Ink);
+        anim.Txt_value = SceneParts.Label(mover.Transform, "Txt_value", "", 34, new Vector3(14, 0, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        figure.SetActive(false);
+        popup.mDailyBonus_Anim = anim;
+        return popup;
+    }
+
+    /// <summary>A piece of a calendar cell, by its template name.</summary>
+    public static GameObject CalendarPiece(Transform cell, string name)
+    {
+        switch (name)
+        {
+            case Popup_DailyBonus.PieceLabel:
+            {
+                var label = SceneParts.Label(cell, name, "", 20, new Vector3(-20, 26, -3), Ink);
+                return label.GameObject;
+            }
+            case Popup_DailyBonus.PieceBlocker: return SceneParts.Sprite(cell, name, DailyArt.Blocker, DailyArt.CollectionName, new Vector3(0, 0, -4), new Vector2(72, 78));
+            case Popup_DailyBonus.PieceCheck: return SceneParts.Sprite(cell, name, DailyArt.Check, DailyArt.CollectionName, new Vector3(0, 0, -5), new Vector2(50, 50));
+            case Popup_DailyBonus.PiecePackage: return SceneParts.Sprite(cell, name, DailyArt.Package, DailyArt.CollectionName, new Vector3(0, -6, -2), new Vector2(48, 48));
+            case Popup_DailyBonus.PieceCollect: return SceneParts.Sprite(cell, name, PopupArt.StarFull, PopupArt.CollectionName, new Vector3(0, 0, -6), new Vector2(70, 70));
+            default:
+            {
+                var sprite = name switch
+                {
+                    "Prf_Coin" => EconomyArt.Coin,
+                    "Prf_Jewel" => EconomyArt.Jewel,
+                    "Prf_Heart" => EconomyArt.Heart,
+                    "Prf_Hammer" => "magic_hammer_l",
+                    "Prf_Wand" => "magic_wand_l",
+                    _ => "magic_clock_l",
+                };
+                return SceneParts.Sprite(cell, name, sprite, EconomyArt.CollectionName, new Vector3(0, -6, -2), new Vector2(44, 44));
+            }
+        }
     }
 
     private static GameObject Grey(Transform parent, string name, string caption, Vector3 at, Vector2 size)

@@ -107,3 +107,50 @@ internal static class DailyNet
     /// <summary>Hides the overlay at once.</summary>
     public static void HideLoadingForce() => NetServices.Overlay?.HideLoading_Force();
 }
+
+/// <summary>
+/// The calendar's claim of the day ("m_xml_daily_bonus.php"): the server books today's reward once per server day and
+/// answers every claim with the balances, lives and boosters after it, so a re-post or a second start pays nothing more.
+/// </summary>
+public static class Protocol_Daily_Bonus
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_daily_bonus.php";
+
+    private static Popup_DailyBonus? _receiver;
+
+    /// <summary>True while a claim waits for its answer (tests).</summary>
+    public static bool IsPending => _receiver is not null;
+
+    /// <summary>Claims today's reward for the logged-in player; a guest has no calendar to claim.</summary>
+    public static void Request(Popup_DailyBonus receiver)
+    {
+        if (!ProtocolBase.IsFacebook) return;
+        _receiver = receiver;
+        var postData = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(postData);
+        ProtocolBase.SetVersion(postData);
+        ProtocolBase.SetAccessToken(postData);
+        DailyNet.Post(phpFileName, postData, Response);
+    }
+
+    /// <summary>Reads the answer and hands it to the calendar; a failure changes nothing (the next game data brings the balances).</summary>
+    public static void Response(string? resData)
+    {
+        var receiver = _receiver;
+        _receiver = null;
+        try
+        {
+            var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
+            if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily bonus answer has no balances.");
+            receiver?.Response_Daily_Bonus(record);
+        }
+        catch (Exception ex)
+        {
+            Log.Info("Protocol_Daily_Bonus / Response() / Exception = " + ex.Message);
+        }
+    }
+
+    /// <summary>Forgets the pending claim (tests).</summary>
+    public static void ResetForTests() => _receiver = null;
+}
