@@ -15,7 +15,20 @@ public static class MapDaily
         daily.Calendar.RefreshBadge = () => badge?.SetTextLabel();
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
         entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
+        entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));
         return daily;
+    }
+
+    // The free lucky pick's place in the queue (nothing queues it): armed free, closed by itself after its reveal.
+    private sealed class FreePickEntry(Popup_LuckyBlorbet_A lucky) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => false;
+
+        public void Show(Action callBack)
+        {
+            lucky.SetLuckyBlorbet_Free_AtGameStart();
+            lucky.ShowPopup(() => callBack());
+        }
     }
 
     // The calendar's place in the queue: due when the server marked a day's reward; it ends by itself.

@@ -18,6 +18,10 @@ public sealed class DailyScreens
     public required Button WheelButton { get; init; }
     /// <summary>The login calendar.</summary>
     public required Popup_DailyBonus Calendar { get; init; }
+    /// <summary>The lucky pick.</summary>
+    public required Popup_LuckyBlorbet_A Lucky { get; init; }
+    /// <summary>The map button that opens the lucky pick (shown to logged-in players).</summary>
+    public required Button LuckyButton { get; init; }
 }
 
 /// <summary>
@@ -31,17 +35,24 @@ public static class DailyBuilder
     /// <summary>Where the map's wheel button sits, from the screen's upper left corner: below the offer button.</summary>
     public static readonly Vector2 WheelButtonOffset = new(70, -310);
 
+    /// <summary>Where the map's lucky-pick button sits: below the wheel button.</summary>
+    public static readonly Vector2 LuckyButtonOffset = new(70, -384);
+
     /// <summary>Builds the daily screens under <paramref name="root"/>.</summary>
     public static DailyScreens Build(Runtime runtime, Transform root, EconomyScreens screens)
     {
-        DailyArt.Register(Display.Of(runtime).Sprites);
+        var sprites = Display.Of(runtime).Sprites;
+        DailyArt.Register(sprites);
+        if (!sprites.Contains(BlorbetArt.CollectionName)) BlorbetArt.Register(sprites);
         var wheel = BuildWheel(root, screens);
         var container = runtime.ProjectContext.Container;
         if (wheel._adHandler is null && container.TryResolve<Quelbo.Ads.IAdHandler>(out var ads)) wheel._adHandler = ads;
         if (wheel._analyticsManager is null && container.TryResolve<Quelbo.Analytics.IQuelboAnalyticsManager>(out var analytics)) wheel._analyticsManager = analytics;
         var button = MapButton(root, "BT_MagicSpin", "SPIN", WheelButtonOffset, wheel.ShowPopup_Force);
         var calendar = BuildCalendar(root, screens);
-        return new DailyScreens { Wheel = wheel, WheelButton = button, Calendar = calendar };
+        var lucky = BuildLucky(runtime, root, screens);
+        var luckyButton = MapButton(root, "BT_LuckyBlorbet", "LUCKY", LuckyButtonOffset, lucky.ShowPopup_Lucky);
+        return new DailyScreens { Wheel = wheel, WheelButton = button, Calendar = calendar, Lucky = lucky, LuckyButton = luckyButton };
     }
 
     private static Popup_MagicSpin BuildWheel(Transform root, EconomyScreens screens)
@@ -100,6 +111,71 @@ public static class DailyBuilder
         timeLeft.SetActive(false);
         popup.TimeLeftPanel = timeLeft;
         return popup;
+    }
+
+    private static Popup_LuckyBlorbet_A BuildLucky(Runtime runtime, Transform root, EconomyScreens screens)
+    {
+        Popup_LuckyBlorbet_A? popup = null;
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_LuckyBlorbet_A.ObjectName, "LUCKY PICK", new Vector2(620, 560), () => popup?.ClosePopup());
+        popup = go.AddComponent<Popup_LuckyBlorbet_A>();
+        popup.Switch = sw;
+        popup.Main = main;
+        popup.btn_Close = main.Transform.Find("BT_Close")?.GameObject;
+        popup.mPopUp_Ruby = screens.JewelShop;
+        popup.RefreshCounters = screens.Bar.ResetCounts;
+        popup.UxLog = Services.ZorvantaAnalytics.Of(runtime);
+        popup.MakeBurst = Burst;
+        var panel = new GameObject("LuckyBlorbet", main.Transform);
+        popup.LuckyBlorbet = panel;
+        SceneParts.Label(panel.Transform, "Label_Message", "Pick a blorbet!", 30, new Vector3(0, 180, -1), Ink);
+        for (var i = 0; i < 5; i++)
+        {
+            var n = i + 1;
+            var x = -228 + 114 * i;
+            var button = SceneParts.Button(panel.Transform, "btn_Blorbet00" + n, DailyArt.CardBack, DailyArt.CollectionName, "", new Vector3(x, 30, -2), new Vector2(104, 130), () => popup.Click_Blorbet(n));
+            button.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+            popup.btn_Blorbet[i] = button;
+            popup.Blorbet[i] = SceneParts.Sprite(panel.Transform, "Blorbet_0" + n, BlorbetArt.Styles[i % BlorbetArt.Styles.Count].BodySprite, BlorbetArt.CollectionName, new Vector3(x, 30, -3), new Vector2(60, 63));
+            popup.img_light[i] = SceneParts.Sprite(panel.Transform, "img_light_0" + n, PopupArt.StarFull, PopupArt.CollectionName, new Vector3(x, 110, -4), new Vector2(30, 30));
+            popup.img_light[i]!.SetActive(false);
+            popup.img_gem[i] = SceneParts.Sprite(panel.Transform, "img_gem_0" + n, EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(x - 22, -60, -2), new Vector2(30, 30));
+            popup.Label_price[i] = SceneParts.Label(panel.Transform, "Label_price00" + n, "", 24, new Vector3(x + 14, -60, -2), Ink);
+            popup.Label_RewardValue[i] = SceneParts.Label(panel.Transform, "Label_RewardValue00" + n, "", 26, new Vector3(x, 30, -1.5f), Ink);
+            var tier = new GameObject("LuckyBlorbet_Reward0" + n, panel.Transform);
+            tier.Transform.LocalPosition = new Vector3(x, -110, -2);
+            var reward = tier.AddComponent<LuckyBlorbet_Reward>();
+            reward.TextLabel = SceneParts.Label(tier.Transform, "TextLabel", "PRIZE", 18, new Vector3(0, 18, 0), Ink).GameObject;
+            for (var r = 0; r < 5; r++)
+            {
+                var mark = new GameObject("Reward00" + (r + 1), tier.Transform);
+                for (var s = 0; s <= r; s++)
+                    SceneParts.Sprite(mark.Transform, "Star" + s, PopupArt.StarFull, PopupArt.CollectionName, new Vector3((s - r / 2f) * 18, -8, -1), new Vector2(18, 18));
+                reward.Reward[r] = mark;
+            }
+            reward.SetReward(0);
+            popup.mLuckyBlorbet_Reward[i] = reward;
+        }
+        popup.btn_Continue = SceneParts.Button(main.Transform, "btn_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "CONTINUE", new Vector3(0, -210, -2), new Vector2(240, 80), popup.ClosePopup).GameObject;
+        popup.btn_Continue.SetActive(false);
+        return popup;
+    }
+
+    // A coloured burst where a card was, gone half a second later.
+    private static GameObject? Burst(Transform parent, Vector3 world, string colour)
+    {
+        var go = SceneParts.Sprite(parent, "Effect_Blorbet_Explosion", PopupArt.StarFull, PopupArt.CollectionName, Vector3.Zero, new Vector2(60, 60));
+        go.Transform.Position = world with { Y = world.Y - 72.56122f };
+        go.Transform.LocalScale = new Vector3(2, 2, 1);
+        go.GetComponent<SpriteRenderer>()!.Color = colour switch
+        {
+            "Blue" => Color.FromBytes(0x6F, 0xA8, 0xFF),
+            "Green" => Color.FromBytes(0x4D, 0xD4, 0x8C),
+            "Orange" => Color.FromBytes(0xFF, 0x9F, 0x1C),
+            "Red" => Color.FromBytes(0xFF, 0x4D, 0x6D),
+            _ => Color.FromBytes(0xB0, 0x6B, 0xFF),
+        };
+        go.Runtime.Tweens.Scale(go.Transform, new Vector3(3, 3, 1), 0.5f).OnComplete(() => Component.Destroy(go));
+        return go;
     }
 
     /// <summary>Cells of the calendar: enough for the longest month.</summary>
