@@ -16,6 +16,10 @@ public static class MapDaily
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
         entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
         entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));
+        entries?.Set(DefShowPopUp.CheckLoginReward, new LoginRewardEntry(daily.LoginReward));
+        // The invitation logs in through the map's own login slot.
+        var slot = root.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
+        if (daily.LoginReward.mPopup_FreeJewelEvent is { } invitation && slot is not null) invitation.Login = slot.Click_FacebookLogin;
         return daily;
     }
 
@@ -29,6 +33,14 @@ public static class MapDaily
             lucky.SetLuckyBlorbet_Free_AtGameStart();
             lucky.ShowPopup(() => callBack());
         }
+    }
+
+    // The login reward's step (queued only where the level-2 lesson does not start instead).
+    private sealed class LoginRewardEntry(LoginRewardManager manager) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => false;
+
+        public void Show(Action callBack) => manager.CheckPopUp(() => callBack());
     }
 
     // The calendar's place in the queue: due when the server marked a day's reward; it ends by itself.

@@ -22,6 +22,8 @@ public sealed class DailyScreens
     public required Popup_LuckyBlorbet_A Lucky { get; init; }
     /// <summary>The map button that opens the lucky pick (shown to logged-in players).</summary>
     public required Button LuckyButton { get; init; }
+    /// <summary>The free-jewel login event's step.</summary>
+    public required LoginRewardManager LoginReward { get; init; }
 }
 
 /// <summary>
@@ -52,7 +54,11 @@ public static class DailyBuilder
         var calendar = BuildCalendar(root, screens);
         var lucky = BuildLucky(runtime, root, screens);
         var luckyButton = MapButton(root, "BT_LuckyBlorbet", "LUCKY", LuckyButtonOffset, lucky.ShowPopup_Lucky);
-        return new DailyScreens { Wheel = wheel, WheelButton = button, Calendar = calendar, Lucky = lucky, LuckyButton = luckyButton };
+        var loginReward = BuildLoginReward(root);
+        return new DailyScreens
+        {
+            Wheel = wheel, WheelButton = button, Calendar = calendar, Lucky = lucky, LuckyButton = luckyButton, LoginReward = loginReward,
+        };
     }
 
     private static Popup_MagicSpin BuildWheel(Transform root, EconomyScreens screens)
@@ -111,6 +117,38 @@ public static class DailyBuilder
         timeLeft.SetActive(false);
         popup.TimeLeftPanel = timeLeft;
         return popup;
+    }
+
+    private static LoginRewardManager BuildLoginReward(Transform root)
+    {
+        var manager = new GameObject("LoginRewardManager", root).AddComponent<LoginRewardManager>();
+
+        Popup_FreeJewelEvent? invitation = null;
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_FreeJewelEvent.ObjectName, "FREE JEWELS", EconomyBuilder.NoticeSize, () => invitation?.ClosePopup());
+        invitation = go.AddComponent<Popup_FreeJewelEvent>();
+        invitation.Switch = sw;
+        invitation.Main = main;
+        invitation.mLoginRewardManager = manager;
+        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 100, -1), new Vector2(90, 90));
+        SceneParts.Label(main.Transform, "Label_Message", "Log in and get free jewels!", 28, new Vector3(0, 20, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(0, -70, -2), new Vector2(220, 76), invitation.Click_BT_Login);
+        SceneParts.Button(main.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -150, -2), new Vector2(40, 40), invitation.Click_Check);
+        invitation.Check_1 = SceneParts.Sprite(main.Transform, "Check_1", DailyArt.Check, DailyArt.CollectionName, new Vector3(-150, -150, -3), new Vector2(36, 36));
+        invitation.Check_1.SetActive(false);
+        SceneParts.Label(main.Transform, "Label_Check", "Don't show for a day", 22, new Vector3(20, -150, -1), Ink);
+        manager.mPopup_FreeJewelEvent = invitation;
+
+        Popup_FreeJewelEvent_reward? reward = null;
+        (go, sw, main) = EconomyBuilder.Frame(root, Popup_FreeJewelEvent_reward.ObjectName, "FREE JEWELS", EconomyBuilder.NoticeSize, () => reward?.ClosePopup());
+        reward = go.AddComponent<Popup_FreeJewelEvent_reward>();
+        reward.Switch = sw;
+        reward.Main = main;
+        reward.mLoginRewardManager = manager;
+        SceneParts.Sprite(main.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(0, 80, -1), new Vector2(100, 100));
+        SceneParts.Label(main.Transform, "Label_Message", "Thanks for logging in!\nYour free jewels are in your account.", 26, new Vector3(0, -30, -1), Ink, wrap: 440);
+        SceneParts.Button(main.Transform, "BT_OK", PopupArt.ButtonGreen, PopupArt.CollectionName, "OK", new Vector3(0, -130, -2), new Vector2(200, 76), reward.ClosePopup);
+        manager.mPopup_FreeJewelEvent_reward = reward;
+        return manager;
     }
 
     private static Popup_LuckyBlorbet_A BuildLucky(Runtime runtime, Transform root, EconomyScreens screens)
