@@ -57,6 +57,8 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public List<MapNoticePopup> mNotices = new();
     /// <summary>The map's settings popup.</summary>
     public ILobbySettingsPopup? mKX_Popup_Setting_Lobby;
+    /// <summary>The rating prompt's rule, checked at each start.</summary>
+    public Economy.Daily.RatingManager? mRatingManager;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
     [Inject] private Play.ILevelStarter _levelStarter = null!;
@@ -98,6 +100,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         if (Panel_Stage is not null) TextRefresh.RefreshAll(Panel_Stage);
         _boosters.Managed_Start();
         mKX_Popup_RankAndStage?.Managed_Start();
+        mRatingManager?.Managed_Start();
         mKX_LockedManager?.Managed_Start();
         mKX_StartingPointChecker?.Managed_Start();
         mLock_Position?.BroadcastMessage_ChangeOrientation();

@@ -12,7 +12,7 @@ public static class MapDaily
         KX_BT_Message_Count? badge = null)
     {
         var daily = DailyBuilder.Build(runtime, root, screens);
-        daily.Calendar.RefreshBadge = () => badge?.SetTextLabel();
+        daily.Calendar.RefreshBadge = daily.Rating.RefreshBadge = () => badge?.SetTextLabel();
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
         entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
         entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));

@@ -132,7 +132,7 @@ public static class WorldMapScene
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
-        MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge);
+        map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
         root.SetActive(true);
     }
 

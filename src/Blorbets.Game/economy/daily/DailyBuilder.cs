@@ -24,6 +24,8 @@ public sealed class DailyScreens
     public required Button LuckyButton { get; init; }
     /// <summary>The free-jewel login event's step.</summary>
     public required LoginRewardManager LoginReward { get; init; }
+    /// <summary>The rating prompt's rule.</summary>
+    public required RatingManager Rating { get; init; }
 }
 
 /// <summary>
@@ -55,9 +57,12 @@ public static class DailyBuilder
         var lucky = BuildLucky(runtime, root, screens);
         var luckyButton = MapButton(root, "BT_LuckyBlorbet", "LUCKY", LuckyButtonOffset, lucky.ShowPopup_Lucky);
         var loginReward = BuildLoginReward(root);
+        var rating = new GameObject(RatingManager.ObjectName, root).AddComponent<RatingManager>();
+        if (runtime.ProjectContext.Container.TryResolve<Services.ZorvantaAndroidManager>(out var bridge)) rating.Bridge = bridge;
         return new DailyScreens
         {
             Wheel = wheel, WheelButton = button, Calendar = calendar, Lucky = lucky, LuckyButton = luckyButton, LoginReward = loginReward,
+            Rating = rating,
         };
     }
 
