@@ -117,8 +117,8 @@ public static class DailyBuilder
 
         var timeLeft = new GameObject("TimeLeftPanel", main.Transform);
         timeLeft.Transform.LocalPosition = new Vector3(0, -320, -1);
-        SceneParts.Label(timeLeft.Transform, "Label", "Next free spin in", 22, new Vector3(-60, 0, 0), Ink);
-        popup.TimeLeftValue = SceneParts.Label(timeLeft.Transform, "TimeLeftValue", "00:00:00", 26, new Vector3(110, 0, 0), Color.FromBytes(0xFF, 0x6F, 0x1C));
+        SceneParts.Label(timeLeft.Transform, "Label", "Next free spin in", 22, new Vector3(-75, 0, 0), Ink);
+        popup.TimeLeftValue = SceneParts.Label(timeLeft.Transform, "TimeLeftValue", "00:00:00", 26, new Vector3(120, 0, 0), Color.FromBytes(0xFF, 0x6F, 0x1C));
         timeLeft.SetActive(false);
         popup.TimeLeftPanel = timeLeft;
         return popup;
