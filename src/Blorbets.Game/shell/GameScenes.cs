@@ -39,7 +39,8 @@ public static class GameScenes
     {
         var back = root.GameObject.AddComponent<KX_BackBTManager>();
         back.SceneName = SceneNames.WorldMap;
-        back.BlockedWhen = isTutorialRunning;
+        // A spinning wheel waits for its server's slot and must not be left behind the quit popup.
+        back.BlockedWhen = () => isTutorialRunning() || Economy.Daily.Popup_MagicSpin.FSMState == Economy.Daily.Popup_MagicSpin.FSMStateType.Spin;
         back.Targets.Add(new KX_BackBTManager.BackTarget(stagePopup, closeStagePopup));
         var quit = TitleScene.BuildQuit(root);
         quit.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, MapQuitPopupZ);

@@ -26,6 +26,9 @@ public static class ShellStatics
         ViewScaler.ResetForTests();
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();
+        Economy.Daily.Popup_MagicSpin.ResetForTests();
+        Economy.Daily.Protocol_Daily_Card.ResetForTests();
+        Economy.Daily.Protocol_Daily_Bonus.ResetForTests();
         GameUtility.Reachability = static () => true;
         LightSceneContext.ProjectBindings = null;
     }

@@ -42,7 +42,7 @@ public sealed class MapBackKeyTests : MapTestBase
     }
 
     [Fact]
-    public void TheBackKeyDoesNothingWhileBlockedOrATutorialRunsOrALevelIsShownOverTheMap()
+    public void TheBackKeyDoesNothingWhileBlockedOrATutorialRunsOrTheWheelSpinsOrALevelIsShownOverTheMap()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         Host.Tap(ScreenOf(Node(22).Transform.Position));
@@ -58,6 +58,11 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.True(StagePopup.IsOpen);
 
         Collaborators.IsTutorialRunning = () => false;
+        Blorbets.Economy.Daily.Popup_MagicSpin.FSMState = Blorbets.Economy.Daily.Popup_MagicSpin.FSMStateType.Spin;
+        Host.Press(Key.Escape);
+        Assert.True(StagePopup.IsOpen);
+
+        Blorbets.Economy.Daily.Popup_MagicSpin.ResetForTests();
         KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
