@@ -17,7 +17,8 @@ using Xunit.Abstractions;
 namespace Blorbets.Window.Tests.Economy;
 
 /// <summary>A logged-in player's daily screens on the map, drawn by the real renderer: the wheel mid-spin, the login
-/// calendar and the lucky pick's reveal. The pictures go to docs/screenshots, at half size.</summary>
+/// calendar and the lucky pick's reveal, at half size; with <see cref="StageScreenshotTests.DocsVariable"/> set to "1" they
+/// also replace the ones under docs/screenshots.</summary>
 [Collection(GlWindowCollection.Name)]
 public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
 {
@@ -149,11 +150,16 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
         gl.Render(display.BuildDrawList(), width, height);
         var frame = gl.Render(display.BuildDrawList(), width, height);
-        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize));
-        output.WriteLine("screenshot: " + path);
+        var png = PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize);
+        var folders = new List<string> { Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots") };
+        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1") folders.Add(Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"));
+        foreach (var folder in folders)
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, name);
+            File.WriteAllBytes(path, png);
+            output.WriteLine("screenshot: " + path);
+        }
         return frame;
     }
 
