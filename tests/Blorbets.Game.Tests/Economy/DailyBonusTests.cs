@@ -46,7 +46,7 @@ public sealed class DailyBonusTests : EconomyTestBase
         return calendar;
     }
 
-    private static string[] Pieces(Popup_DailyBonus c, int day) => c.BonusGrid[day - 1].Children.Select(t => t.GameObject.Name).ToArray();
+    private static string[] Items(Popup_DailyBonus c, int day) => c.BonusGrid[day - 1].Children.Select(t => t.GameObject.Name).ToArray();
 
     [Fact]
     public void The_calendar_is_due_only_when_a_day_is_handed_out_now()
@@ -66,9 +66,9 @@ public sealed class DailyBonusTests : EconomyTestBase
         c.ShowPopup(() => _callbacks++);
 
         Assert.Equal("June", c.Label_date!.Text);
-        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Check", "Prf_Coin"], Pieces(c, 1));
-        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Package"], Pieces(c, 2));
-        Assert.Equal(["Prf_Label", "Prf_Wand"], Pieces(c, 3));
+        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Check", "Prf_Coin"], Items(c, 1));
+        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Package"], Items(c, 2));
+        Assert.Equal(["Prf_Label", "Prf_Wand"], Items(c, 3));
         Assert.False(c.Btn_Close!.ActiveSelf);
         var notices = Info.MESSAGEINFO.MESSAGEs!.Skip(2).Select(m => (m.type, m.fb_fname, m.fb_name)).ToArray();
         Assert.Equal([
@@ -88,12 +88,12 @@ public sealed class DailyBonusTests : EconomyTestBase
         Assert.True(figure.Coin!.ActiveSelf && !figure.Heart!.ActiveSelf);
         Assert.Equal("150", figure.Txt_value!.Text);
         Assert.Equal(10, figure.Mover!.LocalPosition.X);
-        Assert.Contains("Prf_Ani_Collect", Pieces(c, 2));
+        Assert.Contains("Prf_Ani_Collect", Items(c, 2));
         Assert.True(c.IsOn);
         Host.RunFor(2);
         Assert.False(c.IsOn);
         Assert.Equal(1, _callbacks);
-        Assert.Empty(Pieces(c, 2));
+        Assert.Empty(Items(c, 2));
         Assert.False(MapTouchLocks.IsLocked);
     }
 
@@ -118,7 +118,7 @@ public sealed class DailyBonusTests : EconomyTestBase
     {
         var c = Calendar(Day(1, "1", "1", R("coin", "100")));
         c.ShowPopup_Force();
-        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Check", "Prf_Coin"], Pieces(c, 1));
+        Assert.Equal(["Prf_Label", "Prf_Blocker", "Prf_Check", "Prf_Coin"], Items(c, 1));
         Assert.Null(Info.MESSAGEINFO?.MESSAGEs);
         Assert.False(Protocol_Daily_Bonus.IsPending);
         Assert.True(c.Btn_Close!.ActiveSelf);

@@ -234,7 +234,7 @@ public static class DailyBuilder
         popup.Btn_Close = main.Transform.Find("BT_Close")?.GameObject;
         popup.mHeartManager = screens.Bar.Lives;
         popup.RefreshCounters = screens.Bar.ResetCounts;
-        popup.MakePiece = CalendarPiece;
+        popup.MakeCellItem = CalendarItem;
         popup.Label_date = SceneParts.Label(main.Transform, "Label_date", "", 30, new Vector3(0, 240, -1), Ink);
         var cells = new Transform[CalendarCells];
         for (var i = 0; i < cells.Length; i++)
@@ -272,20 +272,20 @@ public static class DailyBuilder
         return popup;
     }
 
-    /// <summary>A piece of a calendar cell, by its template name.</summary>
-    public static GameObject CalendarPiece(Transform cell, string name)
+    /// <summary>One thing a calendar cell holds, by its template name.</summary>
+    public static GameObject CalendarItem(Transform cell, string name)
     {
         switch (name)
         {
-            case Popup_DailyBonus.PieceLabel:
+            case Popup_DailyBonus.ItemLabel:
             {
                 var label = SceneParts.Label(cell, name, "", 20, new Vector3(-20, 26, -3), Ink);
                 return label.GameObject;
             }
-            case Popup_DailyBonus.PieceBlocker: return SceneParts.Sprite(cell, name, DailyArt.Blocker, DailyArt.CollectionName, new Vector3(0, 0, -4), new Vector2(72, 78));
-            case Popup_DailyBonus.PieceCheck: return SceneParts.Sprite(cell, name, DailyArt.Check, DailyArt.CollectionName, new Vector3(0, 0, -5), new Vector2(50, 50));
-            case Popup_DailyBonus.PiecePackage: return SceneParts.Sprite(cell, name, DailyArt.Package, DailyArt.CollectionName, new Vector3(0, -6, -2), new Vector2(48, 48));
-            case Popup_DailyBonus.PieceCollect: return SceneParts.Sprite(cell, name, PopupArt.StarFull, PopupArt.CollectionName, new Vector3(0, 0, -6), new Vector2(70, 70));
+            case Popup_DailyBonus.ItemBlocker: return SceneParts.Sprite(cell, name, DailyArt.Blocker, DailyArt.CollectionName, new Vector3(0, 0, -4), new Vector2(72, 78));
+            case Popup_DailyBonus.ItemCheck: return SceneParts.Sprite(cell, name, DailyArt.Check, DailyArt.CollectionName, new Vector3(0, 0, -5), new Vector2(50, 50));
+            case Popup_DailyBonus.ItemPackage: return SceneParts.Sprite(cell, name, DailyArt.Package, DailyArt.CollectionName, new Vector3(0, -6, -2), new Vector2(48, 48));
+            case Popup_DailyBonus.ItemCollect: return SceneParts.Sprite(cell, name, PopupArt.StarFull, PopupArt.CollectionName, new Vector3(0, 0, -6), new Vector2(70, 70));
             default:
             {
                 var sprite = name switch

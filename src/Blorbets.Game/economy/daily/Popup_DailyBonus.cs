@@ -50,8 +50,8 @@ public sealed class Popup_DailyBonus : Component
     public DailyBonus_Anim? mDailyBonus_Anim;
     /// <summary>The title: the month as the server names it.</summary>
     public TextLabel? Label_date;
-    /// <summary>Makes the cell pieces: a day number, a cover, a check, a reward icon, the collect effect.</summary>
-    public Func<Transform, string, GameObject>? MakePiece;
+    /// <summary>Makes what the cells hold: a day number, a cover, a check, a reward icon, the collect effect.</summary>
+    public Func<Transform, string, GameObject>? MakeCellItem;
 
     /// <summary>True when the calendar is only being viewed.</summary>
     public bool isForceShow;
@@ -61,9 +61,9 @@ public sealed class Popup_DailyBonus : Component
     /// <summary>True while open.</summary>
     public bool IsOn => Switch is { ActiveSelf: true };
 
-    /// <summary>Piece names the cells hold, for <see cref="MakePiece"/>.</summary>
-    public const string PieceLabel = "Prf_Label", PieceBlocker = "Prf_Blocker", PieceCheck = "Prf_Check", PiecePackage = "Prf_Package",
-        PieceCollect = "Prf_Ani_Collect";
+    /// <summary>Names of what the cells hold, for <see cref="MakeCellItem"/>.</summary>
+    public const string ItemLabel = "Prf_Label", ItemBlocker = "Prf_Blocker", ItemCheck = "Prf_Check", ItemPackage = "Prf_Package",
+        ItemCollect = "Prf_Ani_Collect";
 
     private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
 
@@ -112,22 +112,22 @@ public sealed class Popup_DailyBonus : Component
             // A day the grid has no cell for is skipped rather than failing the whole calendar.
             if (day is null || !int.TryParse(day.day, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > BonusGrid.Length) continue;
             var cell = BonusGrid[n - 1];
-            Piece(cell, PieceLabel, day.day!);
+            CellItem(cell, ItemLabel, day.day!);
             if (day.opened == "1" && day.get != "1")
             {
-                Piece(cell, PieceBlocker);
-                Piece(cell, PieceCheck);
+                CellItem(cell, ItemBlocker);
+                CellItem(cell, ItemCheck);
             }
             else if (day.opened == "1" && day.get == "1")
             {
-                Piece(cell, PieceBlocker);
-                if (isForceShow) Piece(cell, PieceCheck);
+                CellItem(cell, ItemBlocker);
+                if (isForceShow) CellItem(cell, ItemCheck);
                 // One claim per showing: a second due day would run a second close and a second callback.
                 else if (currentHistory is null) Claim(day, cell);
             }
             var rewards = day.KX_REWARDs ?? [];
-            if (rewards.Length > 1) Piece(cell, PiecePackage);
-            else foreach (var r in rewards) if (IconOf(r) is { } icon) Piece(cell, icon);
+            if (rewards.Length > 1) CellItem(cell, ItemPackage);
+            else foreach (var r in rewards) if (IconOf(r) is { } icon) CellItem(cell, icon);
         }
         // Opened for claiming it has no close button: it must end even when no day could be claimed.
         if (!isForceShow && currentHistory is null) StartRoutine(CloseLater(3f));
@@ -146,14 +146,14 @@ public sealed class Popup_DailyBonus : Component
         StartRoutine(ClaimSequence(cell));
     }
 
-    private GameObject? Piece(Transform cell, string name, string? text = null)
+    private GameObject? CellItem(Transform cell, string name, string? text = null)
     {
-        var piece = MakePiece?.Invoke(cell, name);
-        if (piece is not null && text is not null && piece.GetComponent<TextLabel>() is { } label) label.Text = text;
-        return piece;
+        var item = MakeCellItem?.Invoke(cell, name);
+        if (item is not null && text is not null && item.GetComponent<TextLabel>() is { } label) label.Text = text;
+        return item;
     }
 
-    /// <summary>The icon piece of a reward: "Prf_Coin", "Prf_Hammer", "Prf_Wand", "Prf_Swap", "Prf_Jewel", "Prf_Heart"; null for anything else.</summary>
+    /// <summary>The icon of a reward: "Prf_Coin", "Prf_Hammer", "Prf_Wand", "Prf_Swap", "Prf_Jewel", "Prf_Heart"; null for anything else.</summary>
     public static string? IconOf(KX_REWARD reward) => reward.reward_type switch
     {
         "coin" => "Prf_Coin",
@@ -218,7 +218,7 @@ public sealed class Popup_DailyBonus : Component
     private IEnumerator ClaimSequence(Transform cell)
     {
         yield return new WaitForSeconds(1f);
-        var effect = Piece(cell, PieceCollect);
+        var effect = CellItem(cell, ItemCollect);
         if (effect is not null)
         {
             effect.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
