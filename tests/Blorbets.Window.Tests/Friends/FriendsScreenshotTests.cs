@@ -134,11 +134,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
         gl.Render(display.BuildDrawList(), width, height);
         var frame = gl.Render(display.BuildDrawList(), width, height);
-        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize));
-        output.WriteLine("screenshot: " + path);
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name, half: true));
         return frame;
     }
 

@@ -142,11 +142,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         gl.Render(display.BuildDrawList(), width, height);
         var frame = gl.Render(display.BuildDrawList(), width, height);
         Assert.Equal((width, height), (frame.Width, frame.Height));
-        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
-        output.WriteLine("screenshot: " + path);
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
         return frame;
     }
 
