@@ -32,6 +32,18 @@ public sealed record BotOptions
     /// <summary>Measure only the second and third star scores, with each stage's budget as the level sets it.</summary>
     public bool TuneStars { get; init; }
 
+    /// <summary>Propose, measure and write the stages' levels instead of playing the shipped ones.</summary>
+    public bool Generate { get; init; }
+
+    /// <summary>Play the shipped stages with their budgets and write their measurement lines.</summary>
+    public bool MeasureShipped { get; init; }
+
+    /// <summary>Write the README's level table from the measurement files.</summary>
+    public bool Table { get; init; }
+
+    /// <summary>The file the measurement lines go to (generating and measuring).</summary>
+    public string? MeasureFile { get; init; }
+
     /// <summary>Reads the arguments; null when they do not parse.</summary>
     public static BotOptions? Parse(string[] args)
     {
@@ -62,6 +74,19 @@ public sealed record BotOptions
                     break;
                 case "--quiet-game":
                     o = o with { QuietGame = Next() != "false" };
+                    break;
+                case "--generate":
+                    o = o with { Generate = true };
+                    break;
+                case "--measure":
+                    o = o with { MeasureShipped = true };
+                    break;
+                case "--table":
+                    o = o with { Table = true };
+                    break;
+                case "--out":
+                    if (Next() is not { } file) return null;
+                    o = o with { MeasureFile = file };
                     break;
                 case "--tune":
                     var tune = Next();

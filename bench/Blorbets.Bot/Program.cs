@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Blorbets.Bot;
+using Blorbets.Bot.Generation;
 using Blorbets.Data.Content;
 using Blorbets.Engine;
 
@@ -9,16 +10,27 @@ using Blorbets.Engine;
 var options = BotOptions.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--quiet-game false] [--tune 0.7|curve|stars]");
+    Console.Error.WriteLine("usage: Blorbets.Bot [--stages 1-60] [--runs 20] [--seed 1] [--content DIR] [--quiet-game false] [--tune 0.7|curve|stars]\n" +
+        "       Blorbets.Bot --generate --stages 61-120 [--runs 40] [--seed 1] [--out FILE]   # propose, measure and write levels\n" +
+        "       Blorbets.Bot --measure --stages 1-60 [--out FILE]   # measure shipped levels for the table\n" +
+        "       Blorbets.Bot --table   # content/README.md's level table from bench/Blorbets.Bot/measured/*.tsv");
     return 2;
 }
 
-var content = ContentSource.Load(ContentSource.Locate(options.ContentDirectory));
+var contentDirectory = ContentSource.Locate(options.ContentDirectory);
+var measured = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(contentDirectory))!, "bench", "Blorbets.Bot", "measured");
+if (options.Table) return LevelTable.Write(measured, Path.Combine(contentDirectory, "README.md"));
+var content = ContentSource.Load(contentDirectory);
 var levelCount = content.GAMEINFO?.GAMEs?.Length ?? 0;
 var last = Math.Min(options.LastStage ?? levelCount, levelCount);
 Log.Sink = options.QuietGame ? static (_, _) => { } : Log.Sink;
 
 var ci = CultureInfo.InvariantCulture;
+string MeasureFile() => options.MeasureFile ?? Path.Combine(Directory.CreateDirectory(measured).FullName,
+    string.Format(CultureInfo.InvariantCulture, "{0:000}-{1:000}.tsv", options.FirstStage, options.LastStage ?? options.FirstStage));
+if (options.Generate)
+    return LevelGenerator.Run(content, options, contentDirectory, options.FirstStage, options.LastStage ?? options.FirstStage, MeasureFile());
+if (options.MeasureShipped) return LevelGenerator.MeasureShipped(content, options, options.FirstStage, last, MeasureFile());
 if (options.TuneStars) return Tuning.RunStars(content, options, options.FirstStage, last);
 if (options.TuneRate is not null || options.TuneCurve) return Tuning.Run(content, options, options.FirstStage, last, options.TuneRate);
 var clock = Stopwatch.StartNew();
