@@ -26,11 +26,12 @@ var last = Math.Min(options.LastStage ?? levelCount, levelCount);
 Log.Sink = options.QuietGame ? static (_, _) => { } : Log.Sink;
 
 var ci = CultureInfo.InvariantCulture;
-string MeasureFile() => options.MeasureFile ?? Path.Combine(Directory.CreateDirectory(measured).FullName,
+// The generator's lines record its tuning; the table is written from the separate measurements beside them.
+string MeasureFile(string folder) => options.MeasureFile ?? Path.Combine(Directory.CreateDirectory(folder).FullName,
     string.Format(CultureInfo.InvariantCulture, "{0:000}-{1:000}.tsv", options.FirstStage, options.LastStage ?? options.FirstStage));
 if (options.Generate)
-    return LevelGenerator.Run(content, options, contentDirectory, options.FirstStage, options.LastStage ?? options.FirstStage, MeasureFile());
-if (options.MeasureShipped) return LevelGenerator.MeasureShipped(content, options, options.FirstStage, last, MeasureFile());
+    return LevelGenerator.Run(content, options, contentDirectory, options.FirstStage, options.LastStage ?? options.FirstStage, MeasureFile(Path.Combine(measured, "tuning")));
+if (options.MeasureShipped) return LevelGenerator.MeasureShipped(content, options, options.FirstStage, last, MeasureFile(measured));
 if (options.TuneStars) return Tuning.RunStars(content, options, options.FirstStage, last);
 if (options.TuneRate is not null || options.TuneCurve) return Tuning.Run(content, options, options.FirstStage, last, options.TuneRate);
 var clock = Stopwatch.StartNew();

@@ -64,7 +64,22 @@ public class ServerPartsTests
     {
         var content = ContentSource.Load(ContentSource.Locate(null));
         Assert.Empty(ContentRules.Problems(content));
-        Assert.Equal(60, GameCatalogue.FromContent(content).MaxLevel);
+        Assert.Equal(300, GameCatalogue.FromContent(content).MaxLevel);
+    }
+
+    // The server judges a level end by the stage's own rules: every shipped stage, the last one included, must have
+    // them, with a budget and rising stars, and a stage past the last none.
+    [Fact]
+    public void EveryShippedStageHasTheRulesTheServerJudgesItsEndBy()
+    {
+        var catalogue = GameCatalogue.Load(ContentSource.Locate(null));
+        for (var stage = 1; stage <= 300; stage++)
+        {
+            var rules = catalogue.Level(stage);
+            Assert.True(rules is { Moves: > 0, Star1: > 0 } && rules.Star1 <= rules.Star2 && rules.Star2 <= rules.Star3 && rules.Stage == stage, $"stage {stage}: {rules}");
+            Assert.Equal(3, rules.StarsFor(rules.Star3));
+        }
+        Assert.Null(catalogue.Level(301));
     }
 
     [Fact]

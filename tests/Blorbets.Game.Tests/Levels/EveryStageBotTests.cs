@@ -15,8 +15,12 @@ public sealed class EveryStageBotTests : IDisposable
     /// <summary>Seeds every stage is played with, each checked for a dead opening board.</summary>
     private const int SeedsPerStage = 4;
 
-    /// <summary>Further seeds a stage gets when none of the first ones won, since a hard stage may lose a few in a row.</summary>
-    private const int ExtraSeeds = 5;
+    /// <summary>
+    /// Further seeds a stage gets when none of the first ones won, since a hard stage may lose a few in a row: a stage
+    /// the bot wins 40% of the time loses nine in a row once in a hundred, too often over hundreds of stages, and
+    /// sixteen in a row once in four thousand.
+    /// </summary>
+    private const int ExtraSeeds = 12;
 
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 

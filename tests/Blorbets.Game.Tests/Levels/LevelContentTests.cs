@@ -2,6 +2,10 @@ using Blorbets.Board;
 using Blorbets.Bot;
 using Blorbets.Data;
 using Blorbets.Data.Content;
+using Blorbets.Common;
+using Blorbets.Data.Rules;
+using Blorbets.Map;
+using Blorbets.Net;
 using Blorbets.Play;
 using static Blorbets.Board.KX_DefType;
 
@@ -15,6 +19,9 @@ public sealed class LevelContentTests : IDisposable
 
     public void Dispose() => LevelBot.ResetStatics();
 
+    /// <summary>Levels the content ships: thirty chapters of ten.</summary>
+    private const int ShippedLevels = 300;
+
     private static KX_GAME Level(int stage) => Content.GAMEINFO!.GAMEs![stage - 1];
 
     private static DecodedLevel Decode(int stage) => LevelDecoder.Decode(Level(stage), stage, Content.GAMEOPTION?.OPTIONs);
@@ -23,7 +30,7 @@ public sealed class LevelContentTests : IDisposable
     public void Every_level_decodes_without_warnings_and_its_goal_matches_its_board()
     {
         var levels = Content.GAMEINFO!.GAMEs!;
-        Assert.Equal(60, levels.Length);
+        Assert.Equal(ShippedLevels, levels.Length);
         for (var stage = 1; stage <= levels.Length; stage++)
         {
             var level = Decode(stage);
@@ -48,6 +55,35 @@ public sealed class LevelContentTests : IDisposable
             foreach (var entry in floor.Where(f => f.Blorbet_BG_Type == BLORBET_BG_TYPE.WARP_IN))
                 Assert.Contains(floor, f => f.Blorbet_BG_Type == BLORBET_BG_TYPE.WARP_OUT && f.Warp_ID == entry.Warp_ID);
         }
+    }
+
+    // The map shows MOBILE_MAX_LEVEL / 10 chapters, and a player passes from one to the next only through the key box
+    // of its gate: every chapter but the last needs its box, standing at the next chapter's first stage, or the map
+    // ends at a gate that never opens.
+    [Fact]
+    public void The_chapters_and_their_gates_reach_the_last_level()
+    {
+        var levels = Content.GAMEINFO!.GAMEs!;
+        var published = DataNumber.Skipping(Content.GAMEOPTION!.OPTIONs!.Single(o => o.option == "MOBILE_MAX_LEVEL").value) ?? 0;
+        var chapters = StageChapter.ChaptersIn(published);
+        KX_GamePlayDatas.GAMEINFOs = Content;
+        StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
+
+        Assert.Equal((ShippedLevels, 30), (published, chapters));
+        Assert.Equal(chapters, new NetConfiguration().MaxStage);
+        Assert.Equal(chapters, WorldMapLoader.MaxChpater);
+        Assert.Equal(levels.Length, StageChapter.LastStageOf(chapters));
+        var boxes = Content.TBOXINFO!.TBOXs!;
+        for (var chapter = 1; chapter < chapters; chapter++)
+        {
+            var box = boxes.SingleOrDefault(b => b.tid == chapter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(box is not null, $"no key box at the gate after chapter {chapter}");
+            Assert.Equal(StageChapter.FirstStageOf(chapter + 1), DataNumber.Skipping(box!.level_requirement));
+            Assert.Equal(chapter, DataNumber.Skipping(box.level_zone));
+            Assert.Equal("false", box.opened);
+        }
+        // The stars a gate asks for must be earnable on the stages before it.
+        Assert.All(boxes, b => Assert.True(DataNumber.Skipping(b.star_requirement) <= 3 * (DataNumber.Skipping(b.level_requirement) - 1), $"key box {b.tid} asks for more stars than exist"));
     }
 
     [Theory]

@@ -1,0 +1,79 @@
+using Blorbets.Board;
+using Blorbets.Engine.Graphics;
+using Blorbets.Engine.Graphics.Imaging;
+using Xunit.Abstractions;
+using static Blorbets.Board.KX_DefType;
+
+namespace Blorbets.Window.Tests;
+
+/// <summary>
+/// The stage that introduces each obstacle, drawn by the real play scene in the window as the player first meets it:
+/// the obstacle stands on the board. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also
+/// replace those under docs/screenshots (debut-NNN.png).
+/// </summary>
+[Collection(GlWindowCollection.Name)]
+public sealed class DebutStageScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
+{
+    // A small window keeps the kept pictures small.
+    private const int Width = 396, Height = 704;
+
+    public static TheoryData<int, BLORBET_TYPE[]> Debuts => new()
+    {
+        { 31, [BLORBET_TYPE.CANNON_3, BLORBET_TYPE.CANNON_2] },
+        { 41, [BLORBET_TYPE.SPIDER] },
+        { 51, [BLORBET_TYPE.SNOW_BOMB] },
+        { 61, [BLORBET_TYPE.GHOST] },
+        { 71, [BLORBET_TYPE.TIME_NORMAL] },
+        { 81, [BLORBET_TYPE.BUTTERFLY] },
+        { 91, [BLORBET_TYPE.CHEESE, BLORBET_TYPE.HALFCHEESE] },
+        { 101, [BLORBET_TYPE.INK] },
+        { 111, [BLORBET_TYPE.NINJA] },
+        { 121, [BLORBET_TYPE.CANDYDISH] },
+        { 131, [BLORBET_TYPE.BACTERIADISH, BLORBET_TYPE.BACTERIA] },
+        { 151, [BLORBET_TYPE.CHAMELEON] },
+        { 161, [BLORBET_TYPE.SNOW] },
+        { 181, [BLORBET_TYPE.TIME_BOMB] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Debuts))]
+    public void The_stage_that_introduces_an_obstacle_opens_with_it_on_the_board(int stage, BLORBET_TYPE[] kinds)
+    {
+        if (gl.Problem is not null)
+        {
+            Assert.False(AppProcess.InCi, $"Stage screenshots cannot be made on the CI machine: {gl.Problem}.");
+            output.WriteLine($"Stage screenshots not made: {gl.Problem}.");
+            return;
+        }
+        using var screen = new StagePlayScreen(stage, Width, Height, seed: stage);
+        gl.Render(screen.DrawList(), Width, Height);
+        var frame = gl.Render(screen.DrawList(), Width, Height);
+        var name = $"debut-{stage:000}.png";
+        output.WriteLine("screenshot: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots"), name));
+        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
+            output.WriteLine("kept for the docs: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"), name));
+
+        var onBoard = KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>().Where(c => kinds.Contains(c.BlorbetType)).ToList();
+        Assert.NotEmpty(onBoard);
+        Assert.All(onBoard, c => Assert.NotNull(c.BlorbetObject));
+        var board = Sample(frame, Width / 8, Height / 4, Width * 7 / 8, Height * 3 / 4).ToList();
+        Assert.True(board.Select(Key).Distinct().Count() > 200, "the board area shows few colours");
+    }
+
+    private static string Keep(RgbaImage frame, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
+        return path;
+    }
+
+    private static IEnumerable<Color32> Sample(RgbaImage image, int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y < y1; y += 3)
+            for (var x = x0; x < x1; x += 3)
+                yield return image.GetPixel(x, y);
+    }
+
+    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
+}
