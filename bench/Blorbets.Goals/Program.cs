@@ -5,7 +5,7 @@ using Blorbets.Goals;
 
 // The player-felt goals, each measured on the real thing and judged: every bench prints its goal, its figure, the
 // baseline run beside it and "met" or "missed"; the exit code is 1 when any goal it ran was missed.
-//   turns | level-start | frame   in process, on the headless host
+//   turns | level-start | level-again | frame   in process, on the headless host
 //   cold-start | memory           launch the built App (under a display for the window figures)
 var command = args.Length > 0 ? args[0] : "";
 var rest = args.Skip(1).ToArray();
@@ -16,7 +16,8 @@ try
     verdicts = command switch
     {
         "turns" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("turn", StringComparison.Ordinal)).ToList(),
-        "level-start" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("level", StringComparison.Ordinal)).ToList(),
+        "level-start" => PlayCost.Measure(Content(rest), rest).Where(v => v.Name.StartsWith("level", StringComparison.Ordinal)).Concat(LevelAgain.Measure(Content(rest), rest)).ToList(),
+        "level-again" => LevelAgain.Measure(Content(rest), rest),
         "play" => PlayCost.Measure(Content(rest), rest),
         "frame" => FrameAllocation.Measure(Content(rest), rest),
         "breakdown" => Breakdown.Run(Content(rest), rest),
@@ -32,8 +33,8 @@ catch (ArgumentException ex)
 }
 if (verdicts is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|play|frame|cold-start|memory|breakdown [options]");
-    Console.Error.WriteLine("  play, turns, level-start: [--stages 1-60] [--runs 2]; frame: [--stage 12]");
+    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|level-again|play|frame|cold-start|memory|breakdown [options]");
+    Console.Error.WriteLine("  play, turns, level-start, level-again: [--stages 1-60] [--runs 2]; frame: [--stage 12]");
     Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--runs 5]; memory: [--app DLL] [--debug-app DLL]");
     return 2;
 }

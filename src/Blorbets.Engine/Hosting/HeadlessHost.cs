@@ -10,12 +10,12 @@ namespace Blorbets.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    /// <summary>Creates a host with its own runtime, current on this thread.</summary>
-    public HeadlessHost(int seed = 1, ManualClock? clock = null, bool clockFollowsSteps = true, int width = 720, int height = 1280)
+    /// <summary>Creates a host with its own runtime, current on this thread; <paramref name="random"/> replaces the seeded generator.</summary>
+    public HeadlessHost(int seed = 1, ManualClock? clock = null, bool clockFollowsSteps = true, int width = 720, int height = 1280, IRandomSource? random = null)
     {
         Clock = clock ?? new ManualClock();
         ClockFollowsSteps = clockFollowsSteps;
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = Clock });
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = Clock, Random = random });
         Runtime.Screen.SetSize(width, height);
     }
 

@@ -1,10 +1,13 @@
 using Blorbets.Engine.Resources;
+using Blorbets.Engine.Scenes;
 
 namespace Blorbets.Engine.Pools;
 
 /// <summary>
 /// Named pools of template instances. A despawned object is reset to how the template made it
 /// (transform, active flags, enabled flags), its tweens killed and routines stopped, and kept inactive.
+/// Pools outlive scenes: what is still out in a scene being unloaded goes back to its pool instead of being
+/// destroyed with the scene, so the next time the scene is built it takes its objects from there.
 /// </summary>
 public sealed class PoolManager
 {
@@ -12,11 +15,44 @@ public sealed class PoolManager
     private readonly Dictionary<string, Pool> _pools = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, PooledItem> _items = new(ReferenceEqualityComparer.Instance);
     private readonly List<(GameObject go, int generation, double at)> _delayed = new();
+    private readonly List<GameObject> _scratch = new();
 
     internal PoolManager(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddEndOfFrame(RunDelayed);
+        runtime.Scenes.SceneUnloading += ReclaimFrom;
+    }
+
+    /// <summary>Pooled objects out in total (spawned and not yet back), for checks and benches.</summary>
+    public int SpawnedCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var (go, item) in _items)
+                if (item.Spawned && !go.IsDestroyed) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Instances the pools know of, out or free.</summary>
+    public int InstanceCount => _items.Count;
+
+    // Before a scene's objects are destroyed: its pooled objects go back to their pools, and instances that
+    // game code destroyed while they were out are forgotten (they would otherwise be kept here for good).
+    private void ReclaimFrom(Scene scene)
+    {
+        _scratch.Clear();
+        foreach (var (go, item) in _items)
+            if (go.IsDestroyed || (item.Spawned && go.Scene == scene)) _scratch.Add(go);
+        foreach (var go in _scratch)
+        {
+            // A pooled object under another pooled one goes back on its own too, not left inside the other.
+            if (go.IsDestroyed) _items.Remove(go);
+            else Despawn(go);
+        }
+        _scratch.Clear();
     }
 
     /// <summary>Takes an instance of a registered template from the named pool and puts it under a parent.</summary>

@@ -38,6 +38,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene is built.</summary>
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>Raised when a scene is about to be unloaded, while its objects still stand.</summary>
+    internal event Action<Scene>? SceneUnloading;
+
     /// <summary>Registers the code that builds a scene.</summary>
     public void Register(string name, Action<Scene> build) => _builders[name] = build;
 
@@ -60,6 +63,7 @@ public sealed class SceneManager
     public void UnloadScene(Scene scene)
     {
         if (scene.IsPersistent || !_loaded.Contains(scene)) return;
+        SceneUnloading?.Invoke(scene);
         foreach (var root in scene.RootObjects.ToArray()) _runtime.DestroyNow(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);

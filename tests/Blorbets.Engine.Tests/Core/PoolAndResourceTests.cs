@@ -73,6 +73,48 @@ public class PoolAndResourceTests : IDisposable
     }
 
     [Fact]
+    public void UnloadingASceneGivesItsPooledObjectsBackForTheNextScene()
+    {
+        RegisterPiece();
+        var pools = _host.Runtime.Pools;
+        var scenes = _host.Runtime.Scenes;
+        var spawned = new List<GameObject>();
+        scenes.Register("Level", _ =>
+        {
+            var canvas = new GameObject("Canvas");
+            for (var i = 0; i < 3; i++) spawned.Add(pools.Spawn("P", "Piece", canvas.Transform)!);
+        });
+        scenes.Register("Map", _ => { new GameObject("Map"); });
+        scenes.LoadScene("Level");
+        _host.Step();
+        var first = spawned.ToList();
+        // One piece is changed, one is lost to game code, one carries another pooled piece inside it.
+        first[0].Transform.Find("Ice")!.GameObject.SetActive(true);
+        first[0].Transform.LocalPosition = new Vector3(7, 7, 0);
+        Component.Destroy(first[1]);
+        var inner = pools.Spawn("P", "Piece", first[2].Transform)!;
+        _host.Step();
+
+        scenes.LoadScene("Map");
+        _host.Step();
+        Assert.False(first[0].IsDestroyed || first[2].IsDestroyed || inner.IsDestroyed);
+        Assert.Equal(0, pools.SpawnedCount);
+        Assert.Equal(3, pools.InstanceCount);
+        Assert.NotSame(first[2].Transform, inner.Transform.Parent);
+
+        spawned.Clear();
+        scenes.LoadScene("Level");
+        _host.Step();
+        Assert.Equal(3, pools.InstanceCount);
+        Assert.Equal(3, spawned.Count);
+        Assert.All(spawned, go => Assert.Contains(go, new[] { first[0], first[2], inner }));
+        var reused = spawned.Single(go => go == first[0]);
+        Assert.False(reused.Transform.Find("Ice")!.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, reused.Transform.LocalPosition);
+        Assert.All(spawned, go => Assert.Equal("Canvas", go.Transform.Parent!.GameObject.Name));
+    }
+
+    [Fact]
     public void ResourcesLoadSyncAndAsync_MissingGivesNull()
     {
         var res = _host.Runtime.Resources;
