@@ -95,7 +95,7 @@ public static class Breakdown
     }
 
     // Listens to the runtime's allocation ticks and sums the sampled bytes by type.
-    private sealed class AllocationSampler : EventListener
+    internal sealed class AllocationSampler : EventListener
     {
         private readonly Dictionary<string, long> _bytes = new();
         private long _total;

@@ -37,6 +37,13 @@ public static class FrameAllocation
             // Past the opening slides and the first hint, so what is measured is a board waiting for the player.
             level.RunFor(10);
             var (levelStep, levelDraw, commands) = Idle(level);
+            if (Options.Flag(args, "--profile"))
+            {
+                // What the idle steps allocate, by type: enough steps for the runtime's samples (one every ~100 KB).
+                using var sampler = new Breakdown.AllocationSampler();
+                level.RunFrames(Options.Int(args, "--profile-steps", 60_000));
+                sampler.Print("allocation samples, idle steps in the level", 25);
+            }
 
             using var empty = new HeadlessHost(seed: 7);
             var (emptyStep, emptyDraw, _) = Idle(empty);

@@ -12,6 +12,9 @@ public static class Options
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
+    /// <summary>True when the option is given.</summary>
+    public static bool Flag(string[] args, string name) => Array.IndexOf(args, name) >= 0;
+
     /// <summary>A whole-number option, or the default.</summary>
     public static int Int(string[] args, string name, int fallback) =>
         Value(args, name) is { } s ? int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture) : fallback;

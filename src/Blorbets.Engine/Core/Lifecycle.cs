@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -57,15 +58,40 @@ public sealed class Lifecycle
         }
         go.ActiveInHierarchy = now;
         if (!now) _runtime.Routines.StopAllOnObject(go);
-        var comps = go.Components.ToArray();
-        foreach (var c in comps)
+        // Callbacks may add or remove components and children, so the walks go over copies; rented ones, since
+        // pieces and effects are shown and hidden all through play.
+        var componentList = go.ComponentList;
+        var count = componentList.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c.IsDestroyed) continue;
-            if (now) Activate(c); else Deactivate(c);
-            if (go.IsDestroyed || go.ActiveInHierarchy != now) return; // a callback changed the object itself
+            componentList.CopyTo(comps);
+            for (var i = 0; i < count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                if (now) Activate(c); else Deactivate(c);
+                if (go.IsDestroyed || go.ActiveInHierarchy != now) return; // a callback changed the object itself
+            }
         }
-        var children = go.Transform.Children.ToArray();
-        foreach (var child in children) Refresh(child.GameObject, now);
+        finally
+        {
+            Array.Clear(comps, 0, count);
+            ArrayPool<Component>.Shared.Return(comps);
+        }
+        var childList = go.Transform.ChildList;
+        count = childList.Count;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            childList.CopyTo(children);
+            for (var i = 0; i < count; i++) Refresh(children[i].GameObject, now);
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     private void Activate(Component c)

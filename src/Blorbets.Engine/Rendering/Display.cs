@@ -132,10 +132,14 @@ public sealed class Display
     /// <summary>The view of the topmost camera that shows a layer (the default view when none does).</summary>
     public ViewMapping ViewFor(int layer)
     {
-        var views = Views;
-        for (int i = views.Count - 1; i >= 0; i--)
-            if (views[i].Camera is not { } c || c.Sees(layer)) return views[i].View;
-        return DefaultView;
+        // Screen anchors ask every step, so the cameras are walked in place rather than sorted into a new list.
+        Camera? top = null;
+        foreach (var c in _cameras)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || !c.Sees(layer)) continue;
+            if (top is null || c.Depth > top.Depth || (c.Depth == top.Depth && c.InstanceId > top.InstanceId)) top = c;
+        }
+        return top?.Mapping ?? DefaultView;
     }
 
     /// <summary>Fills a draw list with the frame as it stands (a new list when none is given).</summary>

@@ -124,13 +124,23 @@ public static class KX_PreferenceManager
     /// <summary>The end of an unlimited-lives period ("" when none).</summary>
     public static string GetUnlimitedHeartTime() => Prefs.GetString("UnlimitedHeartTime", "");
 
-    private static string? HeartKey() => ModeKey(() => "HeartManagerHeartCountFacebook" + U, () => "HeartManagerHeartCountGuest");
+    private static string? HeartKey() => ModeKey(static () => PlayerKey(ref _heartKey, "HeartManagerHeartCountFacebook"), () => "HeartManagerHeartCountGuest");
     /// <summary>Stores the lives left (encrypted).</summary>
     public static void SetHeartCount(int count) { if (HeartKey() is { } k) SetEncryptedInt(k, count); }
     /// <summary>The lives left (5 on a fresh install, 0 with no mode).</summary>
     public static int GetHeartCount() => HeartKey() is { } k ? GetEncryptedInt(k, 5) : 0;
 
-    private static string? LastHeartTimeKey() => ModeKey(() => "LastHeartTimeFacebook" + U, () => "LastHeartTimeGuest");
+    private static string? LastHeartTimeKey() => ModeKey(static () => PlayerKey(ref _lastHeartTimeKey, "LastHeartTimeFacebook"), () => "LastHeartTimeGuest");
+
+    // The lives clock reads these keys several times a second: each is built once per player, not on every read.
+    [ThreadStatic] private static (string Id, string Key) _heartKey, _lastHeartTimeKey;
+
+    private static string PlayerKey(ref (string Id, string Key) cached, string prefix)
+    {
+        var id = U;
+        if (!ReferenceEquals(cached.Id, id) && cached.Id != id) cached = (id, prefix + id);
+        return cached.Key;
+    }
     /// <summary>Stores the time of the last life change.</summary>
     public static void SetLastHeartTime(DateTime time)
     {
@@ -142,8 +152,8 @@ public static class KX_PreferenceManager
     {
         var now = GameClock.UtcNow;
         if (LastHeartTimeKey() is not { } k) return now;
-        var text = Prefs.GetString(k, now.Ticks.ToString(CultureInfo.InvariantCulture));
-        return TryTicks(text, out var ticks) ? new DateTime(ticks, DateTimeKind.Utc) : now;
+        // Absent reads as now: an empty default, rather than now's ticks written out on every read of the lives clock.
+        return TryTicks(Prefs.GetString(k, ""), out var ticks) ? new DateTime(ticks, DateTimeKind.Utc) : now;
     }
 
     /// <summary>Records that a life was sent to the friend now.</summary>

@@ -42,6 +42,8 @@ public sealed class HeartManager
         return lives;
     }
     private readonly List<ILivesView> _views = [];
+    private ILivesView[] _scratch = new ILivesView[4];
+    private bool _presenting;
     private GLIMMERBUD? _adoptedRoot;
 
     /// <summary>The current refill period in seconds (the full-lives notification schedules itself with it).</summary>
@@ -220,6 +222,16 @@ public sealed class HeartManager
     /// <summary>The countdown text: minutes and seconds of two digits at least, no hours (04:07, 15:00).</summary>
     public static string PresentTime(int restTime)
     {
+        // The clock ticks several times a second on every screen that shows lives; each second's text is made once.
+        if ((uint)restTime < (uint)TimeTexts.Length) return TimeTexts[restTime] ??= FormatTime(restTime);
+        return FormatTime(restTime);
+    }
+
+    // One refill period of the longest kind, an hour at most, covers every countdown the clock shows.
+    private static readonly string?[] TimeTexts = new string?[3600];
+
+    private static string FormatTime(int restTime)
+    {
         var minutes = restTime / 60;
         var seconds = restTime % 60;
         return (restTime < 600 ? "0" : "") + minutes.ToString(CultureInfo.InvariantCulture) + ":"
@@ -232,11 +244,32 @@ public sealed class HeartManager
     private void Present()
     {
         var count = CountText();
-        foreach (var v in _views.ToArray())
+        // A view may add or remove views while it is shown to, so the walk goes over a copy: a kept one, unless a
+        // view's update presents again from inside this walk.
+        if (_presenting)
         {
-            v.ShowCount(count);
-            v.ShowTime(TimeText);
+            foreach (var v in _views.ToArray()) Show(v, count);
+            return;
         }
+        var n = _views.Count;
+        if (_scratch.Length < n) _scratch = new ILivesView[n * 2];
+        _views.CopyTo(_scratch);
+        _presenting = true;
+        try
+        {
+            for (var i = 0; i < n; i++) Show(_scratch[i], count);
+        }
+        finally
+        {
+            Array.Clear(_scratch, 0, n);
+            _presenting = false;
+        }
+    }
+
+    private void Show(ILivesView view, string count)
+    {
+        view.ShowCount(count);
+        view.ShowTime(TimeText);
     }
 
     // A logged-in player's lives are the server's: each new game data record sets the count and, from the seconds it

@@ -104,8 +104,70 @@ public sealed class LivesTests : EconomyTestBase
     [InlineData(247, "04:07")]
     [InlineData(600, "10:00")]
     [InlineData(900, "15:00")]
-    public void The_countdown_shows_minutes_and_seconds(int seconds, string text) =>
+    [InlineData(0, "00:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "60:00")]
+    [InlineData(5000, "83:20")]
+    public void The_countdown_shows_minutes_and_seconds(int seconds, string text)
+    {
         Assert.Equal(text, HeartManager.PresentTime(seconds));
+        Assert.Equal(text, HeartManager.PresentTime(seconds));
+    }
+
+    private sealed class Meddling(Action<Meddling> onShow) : ILivesView
+    {
+        public readonly List<string> Shown = [];
+        public void ShowCount(string text)
+        {
+            Shown.Add(text);
+            onShow(this);
+        }
+        public void ShowTime(string text) { }
+    }
+
+    [Fact]
+    public void Views_that_add_remove_or_tick_while_they_are_shown_to_do_not_upset_the_others()
+    {
+        Set(2, TimeSpan.FromMinutes(1));
+        var armed = false;
+        var before = Watch();
+        var leaving = new Meddling(v => { if (armed) { Lives.RemoveView(v); Lives.AddView(new View()); } });
+        var ticking = new Meddling(_ => { if (armed) { armed = false; Lives.Tick(); } });
+        Lives.AddView(leaving);
+        Lives.AddView(ticking);
+        var after = Watch();
+        leaving.Shown.Clear();
+        ticking.Shown.Clear();
+
+        armed = true;
+        P.SetHeartCount(3);
+        Lives.Tick();
+
+        Assert.Equal(("3", "3"), (before.Count, after.Count));
+        Assert.Equal(["3"], leaving.Shown);
+        Assert.Equal(["3", "3"], ticking.Shown);
+        P.SetHeartCount(4);
+        Lives.Tick();
+        Assert.Equal(["3"], leaving.Shown);
+        Assert.Equal(("4", "4"), (before.Count, after.Count));
+    }
+
+    [Fact]
+    public void Each_logged_in_player_keeps_their_own_lives_as_the_player_changes()
+    {
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        var player = "7";
+        KX_PreferenceManager.PlayerIdSource = () => player;
+        P.SetHeartCount(3);
+        P.SetLastHeartTime(Noon.AddMinutes(-3));
+        player = "8";
+        P.SetHeartCount(1);
+        Assert.Equal(Noon, P.GetLastHeartTime());
+        player = "7";
+        Assert.Equal((3, Noon.AddMinutes(-3)), (P.GetHeartCount(), P.GetLastHeartTime()));
+        player = "8";
+        Assert.Equal(1, P.GetHeartCount());
+    }
 
     [Fact]
     public void During_the_thanksgiving_window_a_life_takes_five_minutes_for_a_logged_in_player()

@@ -21,9 +21,12 @@ public static class BoardScans
     /// The first same-colour group of at least 3 chainable pieces, from the first qualifying cell in scan order.
     /// Without one, the list the last cell left: its pair, or empty.
     /// </summary>
-    public static List<KX_Data_Blorbet> Check3MatchBlorbet(KX_Data_Blorbet[,] grid)
+    public static List<KX_Data_Blorbet> Check3MatchBlorbet(KX_Data_Blorbet[,] grid) => Check3MatchBlorbet(grid, new List<KX_Data_Blorbet>());
+
+    /// <summary>The same hint group, found in a list the caller keeps (the idle hint asks every few seconds).</summary>
+    public static List<KX_Data_Blorbet> Check3MatchBlorbet(KX_Data_Blorbet[,] grid, List<KX_Data_Blorbet> list)
     {
-        var list = new List<KX_Data_Blorbet>();
+        list.Clear();
         for (var x = 0; x < grid.GetLength(0); x++)
         for (var y = 0; y < grid.GetLength(1); y++)
         {

@@ -30,6 +30,9 @@ public sealed class KX_Blorbet_Checker
     /// <summary>The hint group: the first same-colour group of at least 3, or what the last cell left.</summary>
     public List<KX_Data_Blorbet> Check3MatchBlorbet() => BoardScans.Check3MatchBlorbet(Tiles);
 
+    /// <summary>The hint group, found into <paramref name="into"/> (cleared first).</summary>
+    public void Check3MatchBlorbet(List<KX_Data_Blorbet> into) => BoardScans.Check3MatchBlorbet(Tiles, into);
+
     /// <summary>Floods the eight neighbours of (posX, posY) with that cell's colour into the list.</summary>
     public void CheckAroundMatchBlorbet(List<KX_Data_Blorbet> blorbetList, int posX, int posY) =>
         BoardScans.CheckAroundMatchBlorbet(Tiles, blorbetList, posX, posY);

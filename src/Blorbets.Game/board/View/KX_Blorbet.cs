@@ -173,7 +173,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// <summary>Draws the direction of a random line mark; the runtime's generator when unset.</summary>
     public IRandomSource? Random;
 
-    private Routine? _popRoutine, _hintRoutine, _iceRoutine;
+    private Routine? _hintRoutine, _iceRoutine;
 
     /// <inheritdoc />
     public BLORBET_TYPE BlorbetType
@@ -427,21 +427,12 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// <summary>Pops the piece back (animatable kinds only, and only while the object is active).</summary>
     public void PlayAnim_BlorbetPop()
     {
-        StopRoutine(_popRoutine);
-        _popRoutine = null;
-        if (GameObject.ActiveInHierarchy) _popRoutine = StartRoutine(Pop());
-    }
-
-    private IEnumerator Pop()
-    {
-        if (CheckBlorbet.IsAnimatableBlorbet(mBlorbetType))
-        {
-            PlayOn("Blorbet_Pop");
-            SetEnableEye(false);
-            Img_BackEffect.GameObject.SetActive(false);
-        }
-        _popRoutine = null;
-        yield break;
+        // Done at once, as a routine without a wait would be, but without making one: pieces pop on every hint,
+        // every chain and every refill.
+        if (!GameObject.ActiveInHierarchy || !CheckBlorbet.IsAnimatableBlorbet(mBlorbetType)) return;
+        PlayOn("Blorbet_Pop");
+        SetEnableEye(false);
+        Img_BackEffect.GameObject.SetActive(false);
     }
 
     private void PlayOn(string state)
@@ -536,6 +527,21 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
         if (!GameObject.ActiveInHierarchy) return;
         StopRoutine(_hintRoutine);
         _hintRoutine = StartRoutine(Hint());
+    }
+
+    /// <summary>The hint's push for a caller that times the pop itself (<see cref="EndHint"/>); false when not shown.</summary>
+    public bool PushForHint()
+    {
+        if (!GameObject.ActiveInHierarchy) return false;
+        StopHint();
+        PlayAnim_BlorbetPush();
+        return true;
+    }
+
+    /// <summary>The hint's pop, when the piece is still shown.</summary>
+    public void EndHint()
+    {
+        if (GameObject.ActiveInHierarchy) PlayAnim_BlorbetPop();
     }
 
     /// <summary>Stops the hint where it stands.</summary>

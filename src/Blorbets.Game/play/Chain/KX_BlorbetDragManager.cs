@@ -39,6 +39,9 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     /// <summary>The pieces blinking as the idle hint.</summary>
     public List<KX_Data_Blorbet> hintBlorbetList { get; } = new();
 
+    // The pieces of the hint on show, waiting for their pop.
+    private readonly List<KX_Blorbet> _hinted = new();
+
     /// <summary>The chain's line.</summary>
     public KX_BlorbetLineSetter? mKX_BlorbetLineSetter;
 
@@ -186,6 +189,9 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     public void StartHintIfNoAction()
     {
         StopRoutine(_hint);
+        // A hint already shown still pops back, as it would have on its own.
+        foreach (var view in _hinted) view.EndHint();
+        _hinted.Clear();
         _hint = GameObject.ActiveInHierarchy ? StartRoutine(HintLoop()) : null;
     }
 
@@ -194,6 +200,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     {
         StopRoutine(_hint);
         _hint = null;
+        _hinted.Clear();
         if (dragBlorbetList.Count > 0)
         {
             var first = dragBlorbetList[0];
@@ -207,15 +214,24 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
         hintBlorbetList.Clear();
     }
 
+    // The loop times the hinted pieces' pop itself (a hint every few seconds for as long as the player waits), so
+    // an idle board makes no routine per piece.
     private IEnumerator HintLoop()
     {
+        var wait = HintSeconds;
         while (true)
         {
-            yield return WaitForSeconds.Cached(HintSeconds);
+            yield return WaitForSeconds.Cached(wait);
             if (mKX_Blorbet_Mover is { AllowUseItem: false }) yield break;
             hintBlorbetList.Clear();
-            if (mKX_Blorbet_Checker is { } checker) hintBlorbetList.AddRange(checker.Check3MatchBlorbet());
-            foreach (var piece in hintBlorbetList) View(piece)?.ShowHint();
+            mKX_Blorbet_Checker?.Check3MatchBlorbet(hintBlorbetList);
+            _hinted.Clear();
+            foreach (var piece in hintBlorbetList)
+                if (View(piece) is { } view && view.PushForHint()) _hinted.Add(view);
+            yield return WaitForSeconds.Cached(KX_Blorbet.HintSeconds);
+            foreach (var view in _hinted) view.EndHint();
+            _hinted.Clear();
+            wait = HintSeconds - KX_Blorbet.HintSeconds;
         }
     }
 

@@ -279,6 +279,15 @@ public sealed class PriceLabels : Component
     {
         var items = Board.KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs;
         foreach (var (label, iid) in _labels)
-            label.Text = items?.FirstOrDefault(i => i?.iid == iid)?.price ?? "";
+            label.Text = Find(items, iid)?.price ?? "";
+    }
+
+    // Every step while the offer shows, so a plain walk rather than a predicate made for each label.
+    private static Data.KX_ITEM? Find(Data.KX_ITEM?[]? items, string iid)
+    {
+        if (items is null) return null;
+        foreach (var i in items)
+            if (i?.iid == iid) return i;
+        return null;
     }
 }
