@@ -69,6 +69,7 @@ public static partial class AppLaunch
             Launch(app, ["--data", data.FullName, .. server], TitleUsableMarker, settle: 0);
             var window = Launch(app, ["--data", data.FullName, .. server], TitleUsableMarker, settle: 2);
             var headless = Launch(app, ["--data", data.FullName, "--headless", "--frames", "100000000", .. server], TitleUsableMarker, settle: 2);
+            var bare = Launch(typeof(BareWindow).Assembly.Location, ["bare-window"], BareWindow.ReadyMarker, settle: 2);
             var levelText = "not measured (needs a debug build of the App for its autoplay; --debug-app DLL)";
             var debugApp = AppPath(args, "--debug-app", "Debug");
             if (File.Exists(debugApp))
@@ -81,7 +82,7 @@ public static partial class AppLaunch
                 new Verdict("resident memory, the title in a window",
                     Verdict.F($"under {TitleMemoryGoalMb:0} MB"),
                     Verdict.F($"{window.RssMb:0} MB; {window.Breakdown}"),
-                    Verdict.F($"the title headless: {headless.RssMb:0} MB; {headless.Breakdown}"),
+                    Verdict.F($"a bare window of the same size: {bare.RssMb:0} MB ({window.RssMb - bare.RssMb:0} MB more in the App; ratio {window.RssMb / bare.RssMb:0.00}); {bare.Breakdown}. The title headless: {headless.RssMb:0} MB; {headless.Breakdown}"),
                     window.RssMb < TitleMemoryGoalMb),
                 new Verdict("resident memory, a level in a window", "reported", levelText, "", true),
             ];

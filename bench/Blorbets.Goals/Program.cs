@@ -8,6 +8,8 @@ using Blorbets.Goals;
 //   turns | level-start | level-again | frame   in process, on the headless host
 //   cold-start | memory           launch the built App (under a display for the window figures)
 var command = args.Length > 0 ? args[0] : "";
+// The memory bench starts this program again as its bare-window baseline.
+if (command == "bare-window") return BareWindow.Run();
 var rest = args.Skip(1).ToArray();
 Log.Sink = static (_, _) => { };
 List<Verdict> verdicts;
