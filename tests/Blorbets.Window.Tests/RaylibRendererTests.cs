@@ -3,6 +3,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Graphics.Sprites;
+using Blorbets.Engine.Raylib.Rendering;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Text;
 using Xunit.Abstractions;
@@ -137,6 +138,39 @@ public sealed class RaylibRendererTests(GlWindowFixture gl, ITestOutputHelper ou
         Assert.Equal(Red, gl.Render(list).GetPixel(32, 32));
         gl.OnGl(() => { gl.Renderer.Textures.Invalidate(image); return 0; });
         Assert.Equal(Blue, gl.Render(list).GetPixel(32, 32));
+    }
+
+    [Fact]
+    public void An_upload_once_image_is_drawn_from_its_texture_after_its_pixels_are_released()
+    {
+        if (!Ready()) return;
+        var page = new RgbaImage(4, 4) { UploadOnce = true };
+        page.Clear(Red);
+        // A picture that may change in place keeps its pixels.
+        var picture = new RgbaImage(4, 4);
+        picture.Clear(Blue);
+        var list = List(Quad(new Vector4(0, 0, 64, 64), page, Color.White), Quad(new Vector4(64, 0, 64, 64), picture, Color.White));
+        gl.OnGl(() => gl.Renderer.Textures.ReleaseUploadOncePixels = true);
+        try
+        {
+            gl.Render(list);
+            Assert.True(page.PixelsReleased);
+            Assert.Equal((false, 64), (picture.PixelsReleased, picture.Pixels.Length));
+            gl.OnGl(() => { gl.Renderer.Textures.Invalidate(page); return 0; });
+            var again = gl.Render(list);
+            Assert.Equal((Red, Blue), (again.GetPixel(32, 32), again.GetPixel(96, 32)));
+            Assert.Throws<InvalidOperationException>(() => page.Crop(0, 0, 2, 2));
+            // Another window's cache finds nothing to upload: an empty texture, not a read past the buffer.
+            Assert.Equal(1, gl.OnGl(() =>
+            {
+                using var other = new TextureCache();
+                return other.Get(page).Width;
+            }));
+        }
+        finally
+        {
+            gl.OnGl(() => gl.Renderer.Textures.ReleaseUploadOncePixels = false);
+        }
     }
 
     [Fact]

@@ -102,6 +102,8 @@ public sealed class RaylibHost
         Open();
         _runtime.Quitting += OnQuitting;
         var renderer = new RaylibRenderer(name => _display.Fonts.Get(name));
+        // The process's one window: the art's atlas pages need not stay on the CPU once they are textures.
+        renderer.Textures.ReleaseUploadOncePixels = true;
         try
         {
             // Escape is the game's back key, not raylib's quit key.

@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IDisposable
 
     private readonly Stack<Vector4> _clips = new();
     private int _frames;
+    private const long ReleasedBytesWorthACollection = 4 << 20;
     private QuadShader? _shader;
     private bool _shaderTried;
 
@@ -42,6 +43,9 @@ public sealed class RaylibRenderer : IDisposable
     public void Draw(DrawList list)
     {
         if (++_frames % SweepInterval == 0) Textures.Sweep();
+        // Pages dropped after their upload are large objects, which only a full collection gives back; without one an
+        // idle screen, which allocates nothing, would hold them for good. In the background, so no frame waits.
+        if (Textures.TakeReleasedBytes() >= ReleasedBytesWorthACollection) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         Fonts.BeginFrame();
         RL.ClearBackground(ToRaylib(list.ClearColor));
         // Mirrored quads wind the other way, and nothing in 2D is ever meant to be culled. Culling is a GL switch,

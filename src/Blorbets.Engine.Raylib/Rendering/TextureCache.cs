@@ -23,6 +23,22 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Number of textures currently on the GPU.</summary>
     public int Count => _all.Count;
 
+    private long _released;
+
+    /// <summary>
+    /// When set, an image marked <see cref="RgbaImage.UploadOnce"/> lets its CPU pixels go once uploaded. For the one
+    /// window a process has: another cache would find nothing left to upload.
+    /// </summary>
+    public bool ReleaseUploadOncePixels { get; set; }
+
+    /// <summary>Bytes of CPU pixels let go since the last call (images uploaded once and dropped), and starts again.</summary>
+    public long TakeReleasedBytes()
+    {
+        var n = _released;
+        _released = 0;
+        return n;
+    }
+
     /// <summary>The texture for an image, uploading it the first time.</summary>
     public Texture2D Get(RgbaImage image)
     {
@@ -36,19 +52,12 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Uploads the image's pixels again on its next draw (call after changing them in place).</summary>
     public void Invalidate(RgbaImage image)
     {
-        if (!_byImage.TryGetValue(image, out var entry)) return;
+        // A released image has nothing left to upload, and was never to change.
+        if (image.PixelsReleased || !_byImage.TryGetValue(image, out var entry)) return;
         var t = entry.Texture;
         if (t.Width == image.Width && t.Height == image.Height)
         {
-            var bled = Bleed(image);
-            try
-            {
-                fixed (byte* p = bled) RL.UpdateTexture(t, p);
-            }
-            finally
-            {
-                System.Buffers.ArrayPool<byte>.Shared.Return(bled);
-            }
+            WithBled(image, p => RL.UpdateTexture(t, p));
             return;
         }
         RL.UnloadTexture(t);
@@ -77,34 +86,48 @@ public sealed unsafe class TextureCache : IDisposable
         _all.Clear();
     }
 
-    // The bled pixels live only until GL has its copy: a pooled buffer, rather than a new array per upload that the
-    // large-object heap keeps until a full collection (atlas pages are megabytes each).
-    private static byte[] Bleed(RgbaImage image)
-    {
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(image.Pixels.Length);
-        EdgeBleed.Apply(image, buffer);
-        return buffer;
-    }
+    private delegate void PixelsAction(byte* pixels);
 
-    private static Texture2D Upload(RgbaImage image)
+    // The bled pixels live only until GL has its copy: native memory, handed back at once, rather than a managed
+    // buffer that a pool or the large-object heap would keep (atlas pages are megabytes each).
+    private static void WithBled(RgbaImage image, PixelsAction use)
     {
-        var pixels = Bleed(image);
-        Texture2D texture;
+        var length = image.Pixels.Length;
+        var buffer = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
         try
         {
-            fixed (byte* p = pixels)
-            {
-                var cpu = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                texture = RL.LoadTextureFromImage(cpu);
-            }
+            EdgeBleed.Apply(image, new Span<byte>(buffer, length));
+            use(buffer);
         }
         finally
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+            System.Runtime.InteropServices.NativeMemory.Free(buffer);
         }
+    }
+
+    private Texture2D Upload(RgbaImage image)
+    {
+        if (image.PixelsReleased)
+        {
+            // Dropped by an earlier window's cache: drawn as nothing rather than read past an empty buffer.
+            Log.Error($"A {image.Width}x{image.Height} image was drawn after its pixels were released; it shows empty.");
+            image = new RgbaImage(1, 1);
+        }
+        var texture = default(Texture2D);
+        WithBled(image, p =>
+        {
+            var cpu = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(cpu);
+        });
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         // Atlas pages pack sprites to their edges; wrapping would blend in the opposite edge's sprite.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        // GL holds its own copy now; an image that is never drawn on again need not keep a second one.
+        if (ReleaseUploadOncePixels && image.UploadOnce && texture.Id != 0)
+        {
+            _released += image.Pixels.Length;
+            image.ReleasePixels();
+        }
         return texture;
     }
 }

@@ -9,8 +9,26 @@ public sealed class RgbaImage
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>The pixels, 4 bytes each (R, G, B, A), row-major from the top-left corner.</summary>
-    public byte[] Pixels { get; }
+    private byte[] _pixels;
+
+    /// <summary>The pixels, 4 bytes each (R, G, B, A), row-major from the top-left corner; empty once released.</summary>
+    public byte[] Pixels => _pixels;
+
+    /// <summary>
+    /// True for an image drawn once and never changed whose pixels are needed only until a window uploads them (the
+    /// art's atlas pages): the renderer keeps the texture and lets the CPU copy go.
+    /// </summary>
+    public bool UploadOnce { get; set; }
+
+    /// <summary>True once <see cref="ReleasePixels"/> has let the pixels go.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Lets the CPU pixels go, for an image that lives on as a texture; the size stays, the pixels read empty.</summary>
+    public void ReleasePixels()
+    {
+        _pixels = [];
+        PixelsReleased = true;
+    }
 
     /// <summary>Makes a transparent image of the given size.</summary>
     public RgbaImage(int width, int height)
@@ -19,7 +37,7 @@ public sealed class RgbaImage
         if ((long)width * height > int.MaxValue / 4) throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width}x{height} is too large.");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     /// <summary>Wraps existing RGBA8 pixels (not copied).</summary>
@@ -29,7 +47,7 @@ public sealed class RgbaImage
         if (pixels.Length != (long)width * height * 4) throw new ArgumentException($"Expected {(long)width * height * 4} bytes, got {pixels.Length}.", nameof(pixels));
         Width = width;
         Height = height;
-        Pixels = pixels;
+        _pixels = pixels;
     }
 
     /// <summary>True when (x, y) is inside the image.</summary>
@@ -95,11 +113,12 @@ public sealed class RgbaImage
     }
 
     /// <summary>A deep copy.</summary>
-    public RgbaImage Clone() => new(Width, Height, (byte[])Pixels.Clone());
+    public RgbaImage Clone() => new(Width, Height, (byte[])Readable().Clone());
 
     /// <summary>A new image holding the rectangle (x, y, w, h) of this one.</summary>
     public RgbaImage Crop(int x, int y, int w, int h)
     {
+        Readable();
         var result = new RgbaImage(w, h);
         result.Blit(this, x, y, w, h, 0, 0);
         return result;
@@ -135,6 +154,11 @@ public sealed class RgbaImage
         h = Math.Min(h, Math.Min(source.Height - sy, Height - dy));
         return w > 0 && h > 0;
     }
+
+    // A copy of a released image would come out empty; say so instead.
+    private byte[] Readable() => PixelsReleased
+        ? throw new InvalidOperationException($"The {Width}x{Height} image's pixels were released once it was uploaded.")
+        : _pixels;
 
     private void CheckBounds(int x, int y)
     {

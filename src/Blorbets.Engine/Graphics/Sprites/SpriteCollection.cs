@@ -13,6 +13,8 @@ public sealed class SpriteCollection
     {
         Name = name;
         Pages = pages;
+        // Packed pages are never drawn on again: once a window has them as textures, their pixels can go.
+        foreach (var page in pages) page.UploadOnce = true;
         _sprites = new Dictionary<string, SpriteDefinition>(StringComparer.Ordinal);
         foreach (var s in sprites)
         {
