@@ -53,19 +53,14 @@ public sealed class AdStandInWindowTests(GlWindowFixture gl, ITestOutputHelper o
         // Stage 5 on the first chapter's map, as it lies when the map opens.
         var stage5 = (X: 596, Y: 612);
         var withAd = Pixel(128, -330);
-        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$WID\" {p.X} {p.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1";
-        var script = $"""
-            dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}' &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 9
-            {Click(guest)}
-            sleep 6
-            {Click(stage5)}
+        var script = AppProcess.WindowScript($"dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}'", $"""
+            {AppProcess.TitleReady}
+            click {guest.X} {guest.Y}
+            {AppProcess.MapReady}
+            click {stage5.X} {stage5.Y}
             sleep 1.5
-            {Click(withAd)}
-            wait $APP
-            """;
+            click {withAd.X} {withAd.Y}
+            """, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));

@@ -67,6 +67,46 @@ public static class AppProcess
     public const string AwaitLine =
         "await_line() { n=0; while ! grep -qF \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }";
 
+    /// <summary>Steps that wait for the title to take a tap: its start-up checks have answered and the splash is gone.</summary>
+    public const string TitleReady = "await m_xml_version.php\nsleep 3";
+
+    /// <summary>Steps that wait for the map to be up and settled.</summary>
+    public const string MapReady = "await Scene ready: WorldMap\nsleep 2";
+
+    /// <summary>Steps that wait for a level to be up, its goals slide gone.</summary>
+    public const string LevelReady = "await Scene ready: GamePlay\nsleep 5";
+
+    /// <summary>
+    /// A script that starts <paramref name="app"/> (a shell command line) with its output in app.log under
+    /// <paramref name="dir"/>, finds its window as $WID, runs the steps and waits for the App to end, then prints the log.
+    /// Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (up to a minute
+    /// for the App to print TEXT), or any shell line.
+    /// </summary>
+    public static string WindowScript(string app, string steps, string dir)
+    {
+        var log = Path.Combine(dir, "app.log").Replace("'", "'\\''", StringComparison.Ordinal);
+        var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step =>
+            step.StartsWith("await ", StringComparison.Ordinal)
+                ? $"await_line '{log}' '{step["await ".Length..].Replace("'", "'\\''", StringComparison.Ordinal)}' 60"
+                : step.Split(' ') switch
+                {
+                    ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1",
+                    ["key", var k] => $"xdotool key --window \"$WID\" {k}",
+                    _ => step,
+                });
+        return $"""
+            {AwaitLine}
+            {app} > '{log}' 2>&1 &
+            APP=$!
+            WID=$(xdotool search --sync --name Blorbets | head -1)
+            {string.Join("\n", lines)}
+            wait $APP
+            rc=$?
+            cat '{log}'
+            exit $rc
+            """;
+    }
+
     /// <summary>Runs a shell script under xvfb-run (for driving the window with xdotool).</summary>
     public static Result RunScript(string script, TimeSpan? timeout = null, string screen = DefaultScreen)
     {

@@ -78,9 +78,9 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         var guest = Pixel(0, -325);
         // The title takes the Guest tap once its start-up checks (privacy, consent, version) have answered.
         var shot = Run(name, 1500, $"""
-            sleep 9
+            {AppProcess.TitleReady}
             click {guest.X} {guest.Y}
-            sleep 10
+            {AppProcess.LevelReady}
             {actions}
             """);
         if (shown) AssertPanelShown(shot, "the level's settings popup is not shown");
@@ -106,9 +106,9 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         // A guest who has played before lands on the map, at home in the first chapter, where stage 1 sits at the left.
         var stage1 = (X: 123, Y: 842);
         var shot = Run(name, 1500, $"""
-            sleep 9
+            {AppProcess.TitleReady}
             click {guest.X} {guest.Y}
-            sleep 6
+            {AppProcess.MapReady}
             click {stage1.X} {stage1.Y}
             sleep 1.5
             {actions}
@@ -148,19 +148,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
-        var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step => step.Split(' ') switch
-        {
-            ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1",
-            ["key", var k] => $"xdotool key --window \"$WID\" {k}",
-            _ => step,
-        });
-        var script = $"""
-            {app} &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            {string.Join("\n", lines)}
-            wait $APP
-            """;
+        var script = AppProcess.WindowScript(app, steps, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);

@@ -61,24 +61,20 @@ public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
         var guest = Pixel(0, -325);
         var stage1 = (X: 123, Y: 842);
         var play = Pixel(0, -330);
-        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$WID\" {p.X} {p.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1";
+        static string Click((int X, int Y) p) => $"click {p.X} {p.Y}";
         var moves = booster == "hammer"
             ? $"{Click(BarButton(0))}\nsleep 1\n{Click(Cell(3, 4))}\nsleep 0.3"
             : $"{Click(BarButton(2))}\nsleep 1\n{Click(Cell(2, 4))}\nsleep 0.5\n{Click(Cell(4, 4))}\nsleep 0.15";
-        var script = $"""
-            dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}' &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 9
+        var script = AppProcess.WindowScript($"dotnet '{AppProcess.AppDll}' --size {Width}x{Height} --frames {Frames} --seed 3 --data '{data}' --screenshot '{shot}'", $"""
+            {AppProcess.TitleReady}
             {Click(guest)}
-            sleep 6
+            {AppProcess.MapReady}
             {Click(stage1)}
             sleep 1.5
             {Click(play)}
-            sleep 8
+            {AppProcess.LevelReady}
             {moves}
-            wait $APP
-            """;
+            """, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(150));
         output.WriteLine(result.Output);
         Assert.True(File.Exists(shot), $"no screenshot: exit {result.ExitCode}\n{result.Output}\n{result.Errors}");

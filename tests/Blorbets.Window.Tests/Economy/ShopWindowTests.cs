@@ -41,9 +41,9 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         var layout = orientation == "portrait" ? Portrait : Landscape;
         var counter = shop switch { "lives" => layout.Lives, "coins" => layout.Coins, _ => layout.Jewels };
         var shot = Run($"shop-{shop}-{orientation}", layout, $"""
-            sleep 8
+            {AppProcess.TitleReady}
             click {layout.Guest.X} {layout.Guest.Y}
-            sleep 6
+            {AppProcess.MapReady}
             click {counter.X} {counter.Y}
             sleep 2
             """);
@@ -58,9 +58,9 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
     {
         if (!HasXdotool()) return;
         var shot = Run("shop-coins-bought-portrait", Portrait, $"""
-            sleep 8
+            {AppProcess.TitleReady}
             click {Portrait.Guest.X} {Portrait.Guest.Y}
-            sleep 6
+            {AppProcess.MapReady}
             click {Portrait.Coins.X} {Portrait.Coins.Y}
             sleep 2
             click {Portrait.FirstPack.X} {Portrait.FirstPack.Y}
@@ -85,18 +85,7 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         {
             "dotnet", AppProcess.AppDll, "--size", layout.Size, "--frames", "2700", "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
-        var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step => step.Split(' ') switch
-        {
-            ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1",
-            _ => step,
-        });
-        var script = $"""
-            {app} &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            {string.Join("\n", lines)}
-            wait $APP
-            """;
+        var script = AppProcess.WindowScript(app, steps, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);

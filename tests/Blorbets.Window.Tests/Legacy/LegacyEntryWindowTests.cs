@@ -51,9 +51,9 @@ public sealed class LegacyEntryWindowTests(ITestOutputHelper output) : IDisposab
         var classic = Pixel(-320 + 86, HalfHeight - 56);
         var backButton = Pixel(-240, -HalfHeight + 60);
         var shot = Run(name, back ? 1800 : 1500, $"""
-            sleep 8
+            {AppProcess.TitleReady}
             click {guest.X} {guest.Y}
-            sleep 7
+            {AppProcess.MapReady}
             click {classic.X} {classic.Y}
             sleep 4
             {(back ? $"click {backButton.X} {backButton.Y}" : "")}
@@ -82,18 +82,7 @@ public sealed class LegacyEntryWindowTests(ITestOutputHelper output) : IDisposab
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
-        var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step => step.Split(' ') switch
-        {
-            ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1",
-            _ => step,
-        });
-        var script = $"""
-            {app} &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            {string.Join("\n", lines)}
-            wait $APP
-            """;
+        var script = AppProcess.WindowScript(app, steps, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);

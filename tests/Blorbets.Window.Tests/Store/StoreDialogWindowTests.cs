@@ -43,21 +43,16 @@ public sealed class StoreDialogWindowTests(ITestOutputHelper output) : IDisposab
         {
             "dotnet", AppProcess.AppDll, "--size", "720x1280", "--frames", "2700", "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
-        static string Click((int X, int Y) at) =>
-            $"xdotool mousemove --window \"$WID\" {at.X} {at.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1";
-        var script = $"""
-            {app} &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            sleep 8
+        static string Click((int X, int Y) at) => $"click {at.X} {at.Y}";
+        var script = AppProcess.WindowScript(app, $"""
+            {AppProcess.TitleReady}
             {Click(Guest)}
-            sleep 6
+            {AppProcess.MapReady}
             {Click(Jewels)}
             sleep 2
             {Click(FirstPack)}
             sleep 1
-            wait $APP
-            """;
+            """, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
