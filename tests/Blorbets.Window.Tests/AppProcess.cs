@@ -73,8 +73,8 @@ public static class AppProcess
     /// <summary>Steps that wait for the map to be up and settled.</summary>
     public const string MapReady = "await Scene ready: WorldMap\nsleep 2";
 
-    /// <summary>Steps that wait for a level to be up, its goals slide gone.</summary>
-    public const string LevelReady = "await Scene ready: GamePlay\nsleep 5";
+    /// <summary>Steps that wait for a level to take input: its intro done, the board unlocked.</summary>
+    public const string LevelReady = "await Level ready\nsleep 1";
 
     /// <summary>
     /// A script that starts <paramref name="app"/> (a shell command line) with its output in app.log under

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -208,6 +209,8 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Level("CheckNoMatchBlorbet", () => mKX_Blorbet_Checker?.CheckNoMatchBlorbet());
         yield return ViewGameClearCondition();
         Level("RemoveTouch(GameStart)", () => KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock));
+        // The moment the board takes the player's input: what a support log (and a test driving the window) waits for.
+        Log.Info("Level ready: stage " + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The intro: goals slide in, board panel in, goals slide out, pre-level items, first tutorial step.</summary>
