@@ -91,6 +91,9 @@ public static class WorldMapScene
         var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips);
         context.BindInstance(popup);
         var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
+        // The chapter mover and the navigator list are reached through the scene's context by the testers' tools.
+        context.BindInstance(mover);
+        context.BindInstance(navigatorList);
         tooltips = TooltipBuilder.Build(root.Transform);
         var stages = new GameObject("KX_StageManager", root.Transform).AddComponent<KX_StageManager>();
         stages.mKX_StartingPointChecker = checker;

@@ -74,6 +74,10 @@ public static class FirstScene
         setUp.SetActive(false);
         setUp.AddComponent<DontDestroy_Set>().PreferenceReset = options.PreferenceReset;
         setUp.SetActive(true);
+#if DEBUG
+        // The testers' cheats; a release build has no panel, no options and no key that opens them.
+        Debug.DebugOptionsPanel.Build(Runtime.Current, StaticSet.AppVer);
+#endif
     }
 
     private static GameObject Persistent(GameObject go)
