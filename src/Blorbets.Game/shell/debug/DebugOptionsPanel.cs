@@ -134,7 +134,7 @@ public sealed class DebugOptionsPanel : Component
         var button = go.AddComponent<Button>();
         button.PressedScale = 0.94f;
         button.Clicked += click;
-        SceneParts.AddLabel(Child("Label", go.Transform, new Vector3(0, 0, -0.5f)), name, 20, Color.White);
+        SceneParts.AddLabel(Child("Label", go.Transform, new Vector3(0, 0, -0.5f)), name, 18, Color.White);
         return button;
     }
 
