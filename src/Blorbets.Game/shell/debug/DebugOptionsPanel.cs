@@ -27,7 +27,7 @@ public sealed class DebugOptionsPanel : Component
     /// <summary>Rows per column of buttons.</summary>
     public const int RowsPerColumn = 11;
 
-    private static readonly Vector2 ButtonSize = new(290, 44);
+    private static readonly Vector2 ButtonSize = new(310, 44);
     private const float RowPitch = 50;
 
     /// <summary>The options the buttons invoke.</summary>
