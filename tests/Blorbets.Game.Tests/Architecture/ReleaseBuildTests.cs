@@ -40,7 +40,7 @@ public sealed class ReleaseBuildTests
         Assert.Empty(debugTypes.Intersect(types));
         Assert.Empty(cheats.Intersect(methods));
         var image = File.ReadAllBytes(dll);
-        foreach (var text in new[] { "Debug options (F12)", "Could not find GameClearManager.", "All levels unlocked." })
+        foreach (var text in new[] { "Debug options (F8)", "Could not find GameClearManager.", "All levels unlocked." })
             Assert.True(image.AsSpan().IndexOf(Encoding.Unicode.GetBytes(text)) < 0, "the release build holds \"" + text + "\"");
     }
 

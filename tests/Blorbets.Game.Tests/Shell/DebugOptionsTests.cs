@@ -28,7 +28,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
     }
 
     [Fact]
-    public void F12_opens_the_panel_with_every_option_a_tap_runs_one_and_F12_closes_it()
+    public void The_toggle_key_opens_the_panel_with_every_option_a_tap_runs_one_and_the_key_closes_it()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         Assert.False(Panel.IsShown);

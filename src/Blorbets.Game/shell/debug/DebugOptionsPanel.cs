@@ -10,8 +10,9 @@ using Blorbets.Engine.UI;
 namespace Blorbets.Shell.Debug;
 
 /// <summary>
-/// The testers' panel: F12 opens and closes it over any scene (not Escape, which the scenes read as their own back
-/// key); while open it swallows taps on what lies under it. It lists every option of
+/// The testers' panel: F8 opens and closes it over any scene (not Escape, which the scenes read as their own back
+/// key, nor F12, on which the window library saves a screenshot, nor the map's own debug keys F9 and F10); while
+/// open it swallows taps on what lies under it. It lists every option of
 /// <see cref="DebugOptions"/> (its public operations without arguments) as a button and invokes the one pressed.
 /// It is made with the persistent objects at start, in debug builds only, and shows the version and frame rate
 /// while open.
@@ -22,7 +23,7 @@ public sealed class DebugOptionsPanel : Component
     public const string ObjectName = "DebugOptionsPanel";
 
     /// <summary>The key that opens and closes the panel.</summary>
-    public const Key ToggleKey = Key.F12;
+    public const Key ToggleKey = Key.F8;
 
     /// <summary>Rows per column of buttons.</summary>
     public const int RowsPerColumn = 11;
@@ -105,7 +106,7 @@ public sealed class DebugOptionsPanel : Component
         var columns = (options.Count + RowsPerColumn - 1) / RowsPerColumn;
         var top = (rows - 1) * RowPitch / 2 - 20;
         var title = Child("Label_Title", content.Transform, new Vector3(0, top + RowPitch, -1));
-        SceneParts.AddLabel(title, "Debug options (F12)", 26, Color.White);
+        SceneParts.AddLabel(title, "Debug options (F8)", 26, Color.White);
         for (var i = 0; i < options.Count; i++)
         {
             var name = options[i].Name;
