@@ -87,6 +87,11 @@ public static class ContentRules
         if (content.CROSS_PROMOTION_INFO?.PROMOTIONS is not { Length: > 0 }) yield return "CROSSPROMOTIONINFO is empty";
         Rules.ChristmasWindow.Of(content, out var christmas);
         if (christmas is not null) yield return christmas;
+        foreach (var (start, end) in Rules.SeasonWindow.All)
+        {
+            Rules.SeasonWindow.Of(content, start, end, out var season);
+            if (season is not null) yield return season;
+        }
     }
 
     // Absent or malformed values read as 0 here; the checks that need a number report them separately.

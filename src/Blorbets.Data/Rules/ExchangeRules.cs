@@ -15,6 +15,12 @@ public static class ExchangeRules
     /// <summary>Target sent for a booster or an in-game offer.</summary>
     public const string ItemTarget = "item";
 
+    /// <summary>
+    /// Target of the event lives packs: the server owns the lives count, so it has to know that the pack is the event's
+    /// (more lives, and only while an event window is open on the server's clock).
+    /// </summary>
+    public const string EventLifeTarget = "halloweenlife";
+
     /// <summary>Target sent for the keys of a chapter gate.</summary>
     public const string BoxKeyTarget = "boxkey";
 
@@ -31,13 +37,17 @@ public static class ExchangeRules
     public static string TargetOf(string kind) => kind switch
     {
         "coin" or "halloweencoin" => CoinTarget,
-        "life" or "halloweenlife" => LifeTarget,
+        "life" => LifeTarget,
+        "halloweenlife" => EventLifeTarget,
         "+5moves" or "+5movesNoMoreMoves" or "+5times" or "magic_hammer" or "magic_wand" or "magic_clock" => ItemTarget,
         _ => kind,
     };
 
     /// <summary>Lives a lives pack gives: 5, 10 or 20 for packs 1, 2 and 3; 0 for any other pack.</summary>
     public static int LivesOfPack(int pack) => pack switch { 1 => 5, 2 => 10, 3 => 20, _ => 0 };
+
+    /// <summary>Lives an event lives pack gives: 7, 13 or 25 for packs 1, 2 and 3; 0 for any other pack.</summary>
+    public static int EventLivesOfPack(int pack) => pack switch { 1 => 7, 2 => 13, 3 => 25, _ => 0 };
 
     /// <summary>How many of an item one "item" exchange gives: a booster pack, or one in-game offer.</summary>
     public static int CountOfItem(string iid) => Array.IndexOf(ShopBoosters, iid) >= 0 ? BoosterPackSize : 1;

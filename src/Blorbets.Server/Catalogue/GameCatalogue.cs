@@ -18,6 +18,9 @@ public sealed class GameCatalogue
         _levels = levels;
         _items = (content.ITEMINFO?.ITEMs ?? []).ToDictionary(i => i.iid!, StringComparer.Ordinal);
         Christmas = Data.Rules.ChristmasWindow.Of(content, out _);
+        Halloween = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.HalloweenStart, Data.Rules.SeasonWindow.HalloweenEnd, out _);
+        ThanksGiving = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.ThanksGivingStart, Data.Rules.SeasonWindow.ThanksGivingEnd, out _);
+        NewYear = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.NewYearStart, Data.Rules.SeasonWindow.NewYearEnd, out _);
         var guest = GuestCatalogue(content);
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
@@ -29,6 +32,19 @@ public sealed class GameCatalogue
 
     /// <summary>The Christmas event the catalogue sets, or null; the server's own clock says whether it runs.</summary>
     public Data.Rules.ChristmasWindow? Christmas { get; }
+
+    /// <summary>The Halloween window the catalogue sets, or null.</summary>
+    public Data.Rules.SeasonWindow? Halloween { get; }
+
+    /// <summary>The Thanksgiving window the catalogue sets, or null.</summary>
+    public Data.Rules.SeasonWindow? ThanksGiving { get; }
+
+    /// <summary>The New Year window the catalogue sets, or null; the gift can be claimed only inside it.</summary>
+    public Data.Rules.SeasonWindow? NewYear { get; }
+
+    /// <summary>True while the Halloween or the Thanksgiving window runs at <paramref name="utcNow"/>: the event shops sell then.</summary>
+    public bool IsSeasonShopOpen(DateTime utcNow) =>
+        Halloween?.IsRunning(utcNow) == true || ThanksGiving?.IsRunning(utcNow) == true;
 
     /// <summary>Number of stages that exist.</summary>
     public int MaxLevel => _levels.Length;

@@ -27,7 +27,7 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
 
     /// <summary>What an exchange may buy.</summary>
     public static readonly string[] Targets =
-        [ExchangeRules.CoinTarget, ExchangeRules.LifeTarget, ExchangeRules.ItemTarget, ExchangeRules.BoxKeyTarget];
+        [ExchangeRules.CoinTarget, ExchangeRules.LifeTarget, ExchangeRules.EventLifeTarget, ExchangeRules.ItemTarget, ExchangeRules.BoxKeyTarget];
 
     /// <summary>
     /// How long an identical form without a request id counts as a re-post of the first: long enough for the client's
@@ -101,11 +101,15 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
                 if (pack is null || price <= 0 || coins <= 0) return null;
                 return (price, (session, id, reference, now) => session.ChangeBalance(id, Accounts.Coin, coins, "exchange", reference, now));
             }
-            case ExchangeRules.LifeTarget when r.TargetCount is null:
+            case ExchangeRules.LifeTarget or ExchangeRules.EventLifeTarget when r.TargetCount is null:
             {
+                // The event packs give more lives for the same price, so they sell only while an event window runs.
+                var seasonal = r.Target == ExchangeRules.EventLifeTarget;
+                if (seasonal && !catalogue.IsSeasonShopOpen(time.GetUtcNow().UtcDateTime)) return null;
                 var pack = content.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == r.TargetId);
                 var price = GameCatalogue.Number(pack?.price);
-                var lives = ExchangeRules.LivesOfPack((int)GameCatalogue.Number(r.TargetId));
+                var packNumber = (int)GameCatalogue.Number(r.TargetId);
+                var lives = seasonal ? ExchangeRules.EventLivesOfPack(packNumber) : ExchangeRules.LivesOfPack(packNumber);
                 if (pack is null || price <= 0 || lives <= 0) return null;
                 return (price, (session, id, reference, now) => ServerLives.Add(session, id, lives, "exchange", reference, now));
             }

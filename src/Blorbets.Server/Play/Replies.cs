@@ -69,11 +69,12 @@ public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
         var root = Profile(p);
         root.mobile_event = c.mobile_event ?? "0";
         root.mobile_reward = "0";
-        root.event_halloween = "0";
+        var now = time.GetUtcNow().UtcDateTime;
+        root.event_halloween = Text(catalogue.Halloween?.SecondsLeft(now) ?? 0);
         root.event_halloween_join = "0";
-        root.event_thanksgiving = "0";
-        root.xmas_event_left_time = Text(catalogue.Christmas?.SecondsLeft(time.GetUtcNow().UtcDateTime) ?? 0);
-        root.new_year_event_left_time = "0";
+        root.event_thanksgiving = Text(catalogue.ThanksGiving?.SecondsLeft(now) ?? 0);
+        root.xmas_event_left_time = Text(catalogue.Christmas?.SecondsLeft(now) ?? 0);
+        root.new_year_event_left_time = Text(catalogue.NewYear?.SecondsLeft(now) ?? 0);
         root.month = c.month;
         root.GAMEOPTION = c.GAMEOPTION;
         root.ITEMINFO = Items(p);

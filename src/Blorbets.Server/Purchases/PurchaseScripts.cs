@@ -50,11 +50,11 @@ public static class PurchaseScripts
         return app;
     }
 
-    // The jewel product the form's pack ("lid" 1 to 4) is sold as; the receipt must be for that product.
+    // The jewel product the form's pack ("lid" 1 to 4, the event packs 5 to 8) is sold as; the receipt must be for that product.
     private static string? JewelProductOf(GameForm form)
     {
-        var lid = form.Int("lid", 1, StoreRules.JewelProducts.Count);
-        return form.IsValid ? StoreRules.JewelProducts[lid - 1] : null;
+        var lid = form.Int("lid", 1, StoreRules.JewelProducts.Count + StoreRules.EventJewelProducts.Count);
+        return form.IsValid ? StoreRules.ProductOfPack(DataNumber.ToText(lid)) : null;
     }
 
     // The receipt's two parts as posted, or null when the form is malformed; an empty receipt is the verifier's to refuse.

@@ -42,6 +42,20 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
 
     private static string OrderOf(string signedData) => JsonDocument.Parse(signedData).RootElement.GetProperty("orderId").GetString()!;
 
+    // The event jewel shop sells store products 4 to 7 as packs "5" to "8"; a normal pack's receipt does not pass as one.
+    [Fact]
+    public async Task An_event_pack_is_credited_as_its_own_pack_and_only_with_its_own_receipt()
+    {
+        var (id, token) = await server.NewPlayerAsync();
+        var before = await BalanceAsync(id, "jewel");
+        var normal = await BuyAtStoreAsync("jewel110", Uid(id));
+        Assert.Equal(before, await JewelsAsync(token, "6", normal));
+
+        var receipt = await BuyAtStoreAsync("event_jewel130", Uid(id));
+        Assert.Equal(before, await JewelsAsync(token, "2", receipt));
+        Assert.Equal(before + 130, await JewelsAsync(token, "6", receipt));
+    }
+
     [Fact]
     public async Task A_verified_receipt_is_credited_once_however_often_it_is_posted_and_its_order_holds_its_ledger_row()
     {
@@ -148,6 +162,6 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
         var response = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", product), ("account", account)));
         Assert.Equal(status, response.StatusCode);
         var products = await server.Http.GetFromJsonAsync<JsonElement>("store/products");
-        Assert.Equal(["jewel50", "jewel110", "jewel235", "Jewel1450", StoreRules.SummerPack], products.EnumerateArray().Select(p => p.GetProperty("id").GetString()));
+        Assert.Equal([.. StoreRules.JewelProducts, .. StoreRules.EventJewelProducts, StoreRules.SummerPack], products.EnumerateArray().Select(p => p.GetProperty("id").GetString()));
     }
 }
