@@ -44,6 +44,9 @@ public sealed class CurrencyBar : Component, ILivesView
     /// <summary>Where the row sits (anchor and pixel offset) when it is not stacked.</summary>
     public (AnchorPoint Point, Vector2 Offset) RowPlace;
 
+    /// <summary>What the lives, coin and jewel plates open; the seasonal events point them at their own shops.</summary>
+    public Action? OpenLives, OpenCoins, OpenJewels;
+
     private float _untilTick;
     private bool? _stacked;
 

@@ -180,21 +180,22 @@ public static class EconomyBuilder
         anchor.PixelOffset = atBottom ? new Vector2(-44, 44) : new Vector2(0, -140);
         if (atBottom) go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var bar = go.AddComponent<CurrencyBar>();
+        (bar.OpenLives, bar.OpenCoins, bar.OpenJewels) = (hearts.ShowPopUp, coins.ShowPopUp, jewels.ShowPopUp);
         bar.Lives = lives;
         bar.Anchor = anchor;
         bar.RowPlace = (anchor.Point, anchor.PixelOffset);
         bar.StackInLandscape = atBottom;
 
-        var heart = Counter(go.Transform, "HeartBox", -200, EconomyArt.Heart, hearts.ShowPopUp);
+        var heart = Counter(go.Transform, "HeartBox", -200, EconomyArt.Heart, () => bar.OpenLives?.Invoke());
         bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-78, 3, -3), Color.White);
         bar.Label_HeartTime = SceneParts.Label(heart, "Label_HeartTime", HeartManager.FullText, 24, new Vector3(10, 2, -2), Color.White);
 
-        var coin = Counter(go.Transform, "CoinBox", 0, EconomyArt.Coin, coins.ShowPopUp);
+        var coin = Counter(go.Transform, "CoinBox", 0, EconomyArt.Coin, () => bar.OpenCoins?.Invoke());
         var coinLabel = coin.GameObject.AddComponent<KX_UI_Coin>();
         coinLabel.Label_CoinCount = SceneParts.Label(coin, "Label_CoinCount", "", 24, new Vector3(8, 2, -2), Color.White);
         bar.Coins = coinLabel;
 
-        var gem = Counter(go.Transform, "GemBox", 200, EconomyArt.Jewel, jewels.ShowPopUp);
+        var gem = Counter(go.Transform, "GemBox", 200, EconomyArt.Jewel, () => bar.OpenJewels?.Invoke());
         var gemLabel = gem.GameObject.AddComponent<KX_UI_Ruby>();
         gemLabel.Label_RubyCount = SceneParts.Label(gem, "Label_RubyCount", "", 24, new Vector3(8, 2, -2), Color.White);
         bar.Jewels = gemLabel;

@@ -33,29 +33,3 @@ public static class SeasonEventWindow
         GameStorage.Preferences.SetString(key, end.ToString(CultureInfo.InvariantCulture));
     }
 }
-
-/// <summary>The Halloween window.</summary>
-public static class HalloweenEventManager
-{
-    /// <summary>Preference key of the window's end.</summary>
-    public const string Key = "HalloweenEventTime";
-
-    /// <summary>True while the window is open for a logged-in player.</summary>
-    public static bool IsEventTime() => SeasonEventWindow.IsEventTime(Key);
-
-    /// <summary>Fixes the window's end from the server's seconds left.</summary>
-    public static void SetEventTime(string? secondStr) => SeasonEventWindow.SetEventTime(Key, secondStr);
-}
-
-/// <summary>The Thanksgiving window; while it is open lives refill faster.</summary>
-public static class ThanksGivingEventManager
-{
-    /// <summary>Preference key of the window's end.</summary>
-    public const string Key = "ThanksGivingEventTime";
-
-    /// <summary>True while the window is open for a logged-in player.</summary>
-    public static bool IsEventTime() => SeasonEventWindow.IsEventTime(Key);
-
-    /// <summary>Fixes the window's end from the server's seconds left.</summary>
-    public static void SetEventTime(string? secondStr) => SeasonEventWindow.SetEventTime(Key, secondStr);
-}

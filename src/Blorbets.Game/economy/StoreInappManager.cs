@@ -27,6 +27,9 @@ public sealed class StoreInappManager : Component
     /// <summary>The scene's jewel shop: it credits every jewel pack, whichever screen started the purchase.</summary>
     public PopUp_Ruby? mPopUp_Ruby;
 
+    /// <summary>The event jewel shop that started the last event-pack purchase; it credits the event packs it sold.</summary>
+    public Popup_Halloween_jewelShop? mPopup_Halloween_jewelShop;
+
     /// <summary>The special offer, when the scene has one; it credits the bundle it sold.</summary>
     public PopupSepcialSummerSale? PopupSepcialSummerSaleScript;
 
@@ -113,7 +116,12 @@ public sealed class StoreInappManager : Component
         if (!purchase.Redelivered && items.FirstOrDefault(i => i.Id == purchase.ProductId) is { } item)
             SendPurchaseEvent(false, item.Price, item.Currency, item.Id);
         Log.Info("StoreInappManager / purchased " + purchase.ProductId + (purchase.Redelivered ? " (handed over again)" : ""));
-        if (StoreRules.PackOf(purchase.ProductId) is { } pack && mPopUp_Ruby is { } shop)
+        if (StoreRules.PackOf(purchase.ProductId) is { } eventPack && StoreRules.IsEventPack(eventPack) && mPopup_Halloween_jewelShop is { } eventShop)
+        {
+            eventShop.BuyItem(purchase, eventPack);
+        }
+        // The jewel shop credits any pack, so an event pack handed over again after the event still reaches the server.
+        else if (StoreRules.PackOf(purchase.ProductId) is { } pack && mPopUp_Ruby is { } shop)
         {
             shop.BuyItem(purchase, pack);
         }

@@ -55,6 +55,8 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public List<PopupBase> mPopups = new();
     /// <summary>The notices the map root lays out again on a relayout.</summary>
     public List<MapNoticePopup> mNotices = new();
+    /// <summary>Further managers started with the map's own, in the order they were added (the seasonal events).</summary>
+    public readonly List<Action> mManagedStarts = new();
     /// <summary>The map's settings popup.</summary>
     public ILobbySettingsPopup? mKX_Popup_Setting_Lobby;
     /// <summary>The rating prompt's rule, checked at each start.</summary>
@@ -103,6 +105,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         mRatingManager?.Managed_Start();
         mKX_LockedManager?.Managed_Start();
         mKX_StartingPointChecker?.Managed_Start();
+        foreach (var start in mManagedStarts) start();
         mLock_Position?.BroadcastMessage_ChangeOrientation();
         if (mWorldMapNavigatorList is not null) mWorldMapNavigatorList.ManagedStart(NavigatorReady);
         else NavigatorReady();
