@@ -184,6 +184,7 @@ public static class ServerApp
         app.MapAnalyticsEndpoints();
         app.MapSocialGraph();
         app.MapConsentEndpoints(options.Consent);
+        CrossPromotion.CrossPromotionEndpoints.MapCrossPromotionEndpoints(app, options.CrossPromotion);
         app.MapAppRequests();
         app.MapRequestScripts();
         FriendMessages.MapFriendMessages(app);

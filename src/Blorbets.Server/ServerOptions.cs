@@ -81,6 +81,9 @@ public sealed class ServerOptions
     /// <summary>How the stand-in common services (policy, consent, location) answer.</summary>
     public Consent.ConsentOptions Consent { get; init; } = new();
 
+    /// <summary>The cross-promotion stand-in's project codes and banners.</summary>
+    public CrossPromotion.CrossPromotionOptions CrossPromotion { get; init; } = new();
+
     /// <summary>Lowest level of framework log lines written.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }
