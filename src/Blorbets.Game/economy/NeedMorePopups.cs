@@ -43,6 +43,9 @@ public sealed class Popup_NeedMoreLives : PopupBase
     /// <summary>True while shown.</summary>
     public bool isShowPopUp { get; private set; }
 
+    /// <summary>What closing the popup with no life left offers instead (the map's cross-promotion).</summary>
+    public Action? ShowCrossPromotion;
+
     /// <inheritdoc />
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
@@ -61,6 +64,7 @@ public sealed class Popup_NeedMoreLives : PopupBase
         isShowPopUp = false;
         base.ClosePopup();
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
+        if (KX_PreferenceManager.GetHeartCount() <= 0) ShowCrossPromotion?.Invoke();
     }
 
     /// <summary>The buy button: lives pack 1 through the lives shop, which gives 5 lives and closes this popup.</summary>

@@ -133,6 +133,7 @@ public static class WorldMapScene
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
         var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives);
         MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
+        MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);

@@ -31,4 +31,7 @@ public sealed class DesktopDeviceBridge(LinkOpener links) : IDeviceBridge
 
     /// <inheritdoc />
     public bool OpenUrl(string url) => Links.Open(url);
+
+    /// <inheritdoc />
+    public bool IsLinkAllowed(string url) => Links.IsAllowed(url);
 }

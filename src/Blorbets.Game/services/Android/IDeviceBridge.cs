@@ -23,4 +23,7 @@ public interface IDeviceBridge
 
     /// <summary>Opens a web page in the system browser; false when the address is refused or nothing could open it.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>True when <see cref="OpenUrl"/> would open the address: an https page of a host the configuration allows.</summary>
+    bool IsLinkAllowed(string url);
 }
