@@ -176,6 +176,38 @@ public sealed class CrossPromotionTests : EconomyTestBase
     }
 
     [Fact]
+    public void On_the_map_a_guest_never_fetches_a_logged_in_player_does_and_the_no_lives_popup_offers_the_promotion()
+    {
+        Runtime.ProjectContext.Container.BindInstance<ICrossPromotionClient>(_service);
+        var reachable = Blorbets.Common.GameUtility.Reachability;
+        Blorbets.Common.GameUtility.Reachability = static () => true;
+        try
+        {
+            var root = new GameObject("Root");
+            var screens = EconomyBuilder.Build(Runtime, root.Transform);
+            var manager = Blorbets.Map.MapCrossPromotion.Attach(Runtime, root.Transform, screens, null);
+            manager.IsLinkAllowed = static url => url.StartsWith("https://blorbets.example/", StringComparison.Ordinal);
+
+            Blorbets.Map.MapCrossPromotion.Managed_Start(manager);
+            Assert.Empty(_service.Sent);
+            Assert.False(manager.mSmallIcon!.ActiveSelf);
+
+            Blorbets.Net.SyncManager.CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Map.MapCrossPromotion.Managed_Start(manager);
+            Assert.True(manager.IsAvailable && manager.mSmallIcon.ActiveSelf);
+
+            Blorbets.Common.KX_PreferenceManager.SetHeartCount(0);
+            screens.NoLives.ShowPopup();
+            screens.NoLives.ClosePopup();
+            Assert.True(manager.PopupCrossPromotionScript!.IsOn);
+        }
+        finally
+        {
+            Blorbets.Common.GameUtility.Reachability = reachable;
+        }
+    }
+
+    [Fact]
     public void A_json_list_is_read_the_same_way()
     {
         _service.List = """[{"id":7,"destination_app":"app7","store_url":"https://blorbets.example/7","icon_url":"https://service.test/icon.png","image_url":"https://service.test/banner.png"}]""";
