@@ -102,4 +102,11 @@ public sealed class Popup_ThanksGiving : Popup_SeasonNotice
 {
     /// <summary>The notice's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_ThanksGiving";
+
+    /// <inheritdoc />
+    public override void ShowPopup(KX_CallBackDelegate? callback)
+    {
+        Log.Info("time = " + SuppressedUntil.ToString(CultureInfo.InvariantCulture));
+        base.ShowPopup(callback);
+    }
 }
