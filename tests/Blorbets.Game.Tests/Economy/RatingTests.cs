@@ -79,5 +79,6 @@ public sealed class RatingTests : EconomyTestBase
             Opened.Add(url);
             return true;
         }
+        public bool IsLinkAllowed(string url) => true;
     }
 }

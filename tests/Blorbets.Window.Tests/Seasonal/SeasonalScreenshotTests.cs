@@ -15,7 +15,7 @@ namespace Blorbets.Window.Tests.Seasonal;
 
 /// <summary>
 /// The Halloween notice and the event coin shop on the world map, drawn by the real renderer with the game's clock on
-/// Halloween afternoon inside an hour-long window. The pictures go to docs/screenshots.
+/// Halloween afternoon inside an hour-long window. Asked to, the pictures replace the docs' ones.
 /// </summary>
 [Collection(GlWindowCollection.Name)]
 public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
@@ -95,11 +95,7 @@ public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelpe
         // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
         gl.Render(display.BuildDrawList(), width, height);
         var frame = gl.Render(display.BuildDrawList(), width, height);
-        var folder = Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
-        output.WriteLine("screenshot: " + path);
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
         // The panel fills the middle of the window.
         var centre = frame.GetPixel(width / 2, height / 2);
         Assert.True(centre.R + centre.G + centre.B > 450, $"the window's centre is not the popup's panel: {centre}");
