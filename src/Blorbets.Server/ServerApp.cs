@@ -42,6 +42,11 @@ public static class ServerApp
             DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "blorbets-server"),
             Urls = (config["urls"] ?? "http://127.0.0.1:5080").Split(';', StringSplitOptions.RemoveEmptyEntries),
         };
+        // A configured list stands in place of the built-in one; the binder alone would add to it, so an operator could
+        // never take a built-in banner or project code away.
+        var promotion = section.GetSection(nameof(ServerOptions.CrossPromotion));
+        if (promotion.GetSection(nameof(CrossPromotion.CrossPromotionOptions.ProjectCodes)).GetChildren().Any()) options.CrossPromotion.ProjectCodes.Clear();
+        if (promotion.GetSection(nameof(CrossPromotion.CrossPromotionOptions.Banners)).GetChildren().Any()) options.CrossPromotion.Banners.Clear();
         section.Bind(options);
         return Configure(builder, options);
     }

@@ -27,6 +27,18 @@ public class HostingTests : IDisposable
         Assert.Equal(189, options.MinimumVersion);
         Assert.True(File.Exists(Path.Combine(_data, "blorbets.db")));
     }
+
+    [Fact]
+    public async Task Configured_cross_promotion_lists_replace_the_built_in_ones()
+    {
+        await using var app = ServerApp.Build(["--data", _data, "--urls", "http://127.0.0.1:0",
+            "--Blorbets:CrossPromotion:ProjectCodes:0=blorbets", "--Blorbets:CrossPromotion:Banners:0:Id=9",
+            "--Blorbets:CrossPromotion:Banners:0:DestinationApp=blorbets"]);
+
+        var promotion = app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.CrossPromotion;
+        Assert.Equal(["blorbets"], promotion.ProjectCodes);
+        Assert.Equal(["9"], promotion.Banners.Select(b => b.Id));
+    }
 }
 
 /// <summary>The server refuses to start on a damaged database or key file, naming the file.</summary>
