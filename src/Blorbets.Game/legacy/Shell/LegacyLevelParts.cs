@@ -186,7 +186,8 @@ public sealed class LegacyLevelParts : Play.ILegacyLevelScreens
     private static GamePlay_Img_Goals BuildGoals(Transform top, ILegacyRoot data)
     {
         var go = new GameObject("GamePlay_Img_Goals", top);
-        go.Transform.LocalPosition = new Vector3(40, -70, -1);
+        // Left of centre, so the longest goal text ("Get a 1 star") ends before the pause button in the corner.
+        go.Transform.LocalPosition = new Vector3(-40, -70, -1);
         var goals = go.AddComponent<GamePlay_Img_Goals>();
         goals.Root = data;
         goals.Label_Info = SceneParts.Label(go.Transform, "Label_Info", "", 26, new Vector3(40, 0, -1), Color.White, AnchorPoint.MiddleLeft, TextAlignment.Left);
