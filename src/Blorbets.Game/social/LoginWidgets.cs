@@ -74,6 +74,40 @@ public sealed class BT_Facebook : Component
     public void Click_LoginLogout() => Manager?.Click_LoginLogout();
 }
 
+/// <summary>A settings popup's login button: the title's login button's action, through the button it forwards to.</summary>
+public sealed class BT_Login : Component
+{
+    /// <summary>The visible part of the button.</summary>
+    public GameObject? Img;
+
+    /// <summary>The login button it forwards to.</summary>
+    public BT_Facebook? mBT_Facebook;
+
+    /// <summary>Logs in (or, logged in already, asks for the game data).</summary>
+    public void Click_Button() => mBT_Facebook?.Click_Button();
+
+    /// <summary>Shows or hides the visible part.</summary>
+    public void SetVisible(bool visible) => Img?.SetActive(visible);
+}
+
+/// <summary>A settings popup's logout button.</summary>
+/// <remarks>It logs the player out through the login or logout toggle: the title's login action it could forward to
+/// would only ask a logged-in player's game data again and leave the player logged in.</remarks>
+public sealed class BT_LogOut : Component
+{
+    /// <summary>The visible part of the button.</summary>
+    public GameObject? Img;
+
+    /// <summary>The login button it forwards to.</summary>
+    public BT_Facebook? mBT_Facebook;
+
+    /// <summary>Logs the player out.</summary>
+    public void Click_Button() => mBT_Facebook?.Click_LoginLogout();
+
+    /// <summary>Shows or hides the visible part.</summary>
+    public void SetVisible(bool visible) => Img?.SetActive(visible);
+}
+
 /// <summary>The world map's connect slot: guests see it, logged-in players see the settings, messages and ranking instead.</summary>
 public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManagedStart
 {

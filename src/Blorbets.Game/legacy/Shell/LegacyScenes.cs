@@ -11,6 +11,7 @@ using Blorbets.Engine.UI;
 using Blorbets.Legacy.Net;
 using Blorbets.Legacy.Ui;
 using Blorbets.Play;
+using Blorbets.Social;
 
 namespace Blorbets.Legacy.Shell;
 
@@ -273,6 +274,7 @@ public sealed class LegacyScenes
 
     private SettingPopUp BuildSettings(Transform root)
     {
+        root.GameObject.Runtime.ProjectContext.Container.TryResolve<FacebookManager>(out var social);
         var holder = new GameObject("SettingPopUp", root);
         var popup = holder.AddComponent<SettingPopUp>();
         var img = Panel(holder.Transform, "Img", -220, new Vector2(460, 420), "Settings", out var main);
@@ -286,6 +288,26 @@ public sealed class LegacyScenes
         effect.Clicked += effectToggle.ClickButton;
         var close = SceneParts.Button(main.Transform, "BT_SettingPopUpClose", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(200, 180, -4), new Vector2(60, 60), popup.ClosePopUp);
         close.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        // Login and logout share one place: the popup shows the one of the player's mode.
+        popup.Manager = social;
+        var title = holder.AddComponent<BT_Facebook>();
+        title.Manager = social;
+        var login = new GameObject("BT_Login", main.Transform).AddComponent<BT_Login>();
+        login.mBT_Facebook = title;
+        login.Img = SceneParts.Button(login.Transform, "Img", PopupArt.ButtonGreen, PopupArt.CollectionName, "Log in", new Vector3(0, -140, -2), new Vector2(320, 76), login.Click_Button).GameObject;
+        var logout = new GameObject("BT_LogOut", main.Transform).AddComponent<BT_LogOut>();
+        logout.mBT_Facebook = title;
+        logout.Img = SceneParts.Button(logout.Transform, "Img", PopupArt.ButtonGrey, PopupArt.CollectionName, "Log out", new Vector3(0, -140, -2), new Vector2(320, 76), logout.Click_Button).GameObject;
+        popup.mBT_Login = login;
+        popup.mBT_LogOut = logout;
+        popup.LoggedOut = () =>
+        {
+            // The logged-out account's older data is not shown to whoever plays next: the map is built again without it.
+            _root.GAMEINFOs = null;
+            _root.MyFBID = "";
+            _root.Session_Key = "";
+            Switcher().MoveToScene(LegacySceneNames.WorldMap);
+        };
         popup.Img = img;
         popup.BT_SettingPopUpClose = close.GameObject;
         popup.mBT_SoundOnOff = soundToggle;
