@@ -6,6 +6,7 @@ using Blorbets.Engine.Rendering;
 using Blorbets.Legacy.Net;
 using Blorbets.Legacy.Ui;
 using Blorbets.Play;
+using Blorbets.Social;
 
 namespace Blorbets.Legacy.Shell;
 
@@ -171,6 +172,13 @@ public sealed class LegacyLevelParts : Play.ILegacyLevelScreens
         clear.Label_BestScore = SceneParts.Label(clearMain, "Label_BestScore", "", 26, new Vector3(0, -10, -2), Ink);
         clear.Label_Reward = SceneParts.Label(clearMain, "Label_Reward", "", 28, new Vector3(0, -60, -2), Ink);
         SceneParts.Button(clearMain, "BT_Map", PopupArt.ButtonGreen, PopupArt.CollectionName, "Continue", new Vector3(0, -200, -2), new Vector2(280, 84), clear.MoveWorldMap);
+
+        // The stage's top three friends sit under the level-end popups.
+        var container = root.GameObject.Runtime.ProjectContext.Container;
+        container.TryResolve<IPictureLoader>(out var pictures);
+        container.TryResolve<FacebookManager>(out var social);
+        clear.mWorldMap_Panel_TopFriendRankBoard = Popup_Rank.Build(clearMain, new Vector3(0, -385, -2), pictures, social);
+        failed.mWorldMap_Panel_TopFriendRankBoard = Popup_Rank.Build(failedMain, new Vector3(0, -365, -2), pictures, social);
 
         var result = Popup(root, "GamePlay_PopUp_GameResult", "Well done!", new Vector2(420, 240), out _).AddComponent<GamePlay_PopUp_GameResult>();
         result.Img_Background = result.Transform.Children[0].GameObject;

@@ -131,6 +131,11 @@ public sealed class LegacyScenes
             foreach (var node in nodes) node.Transform.LocalPosition = NodePosition(node.StageNum, count, landscape);
             // The stage popup is taller than a landscape screen: it shrinks to fit.
             if (popup.Switch?.Transform.Find("Panel") is { } stagePanel) stagePanel.LocalScale = Vector3.One * (landscape ? LandscapeStageScale : 1f);
+            if (popup.mFriendRows is { } rows)
+            {
+                rows.Transform.LocalPosition = FriendRowsAt(landscape);
+                rows.SetCompact(landscape);
+            }
         }
 
         void Redraw()
@@ -159,6 +164,11 @@ public sealed class LegacyScenes
         // The older game data comes from the server only; the map asks for it each time it is shown.
         if (loggedIn) Protocol_GameInfo.Request();
     }
+
+    /// <summary>Where the stage popup's friend rows sit: below the panel in portrait, beside it in landscape.</summary>
+    public static Vector3 FriendRowsAt(bool landscape) => landscape
+        ? new Vector3(StagePanelSize.X * LandscapeStageScale / 2 + 170, 0, -1)
+        : new Vector3(0, -StagePanelSize.Y / 2 - 85, -1);
 
     /// <summary>Where node <paramref name="n"/> of <paramref name="count"/> sits: in portrait two columns zig-zagging up the
     /// screen, in landscape two rows zig-zagging across it, stage 1 first, the whole path centred.</summary>
@@ -354,6 +364,10 @@ public sealed class LegacyScenes
         (popup.Slots.Slot1, popup.Slots.Icon1, popup.Slots.Text1) = ConditionRow(main.Transform, "ClearCondition01", 64);
         (popup.Slots.Slot2, popup.Slots.Icon2, popup.Slots.Text2) = ConditionRow(main.Transform, "ClearCondition02", 4);
         var items = BuildItemRow(main.Transform, popup, buy);
+        var container = root.GameObject.Runtime.ProjectContext.Container;
+        container.TryResolve<IPictureLoader>(out var pictures);
+        container.TryResolve<FacebookManager>(out var social);
+        popup.mFriendRows = LegacyFriendRows.Build(sw.Transform, FriendRowsAt(false), pictures, social);
         popup.mWorldMap_Popup_RankAndStage_Items = items;
         SceneParts.Button(main.Transform, "BT_Play", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", new Vector3(0, -290, -2), new Vector2(280, 88), popup.PlayGame);
         var close = SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, StagePanelSize.Y / 2 - 28, -4), new Vector2(60, 60), popup.ReturnWorldMap);

@@ -23,6 +23,9 @@ public sealed class GamePlay_PopUp_LevelClear : Component
     /// <summary>The older game's data.</summary>
     public ILegacyRoot Root = LegacyProtocol.Root;
 
+    /// <summary>The stage's top three friends, shown under the popup.</summary>
+    public Popup_Rank? mWorldMap_Panel_TopFriendRankBoard;
+
     /// <summary>Stars a score earns: one per threshold reached, as the level end stores and the server pays them.</summary>
     public static int StarsFor(GAME level, double score) =>
         score >= LegacyFormat.Int(level.star_point_3) ? 3
@@ -53,6 +56,7 @@ public sealed class GamePlay_PopUp_LevelClear : Component
             if (stars > 0) ShowStars(stars);
         }
         Switch?.SetActive(true);
+        mWorldMap_Panel_TopFriendRankBoard?.SetRankList(LegacyRoot.Level(Root, Root.GameStageNum)?.RANKINFO?.RANKs);
     }
 
     /// <summary>Stars 1..n show their full picture, the others their empty one.</summary>

@@ -40,7 +40,11 @@ public sealed class GamePlay_PopUp_LevelFailed : Component
         SetStageConditions();
         if (Label_StageNum is not null) Label_StageNum.Text = Root.GameStageNum.ToString(CultureInfo.InvariantCulture);
         Switch?.SetActive(true);
+        mWorldMap_Panel_TopFriendRankBoard?.SetRankList(LegacyRoot.Level(Root, Root.GameStageNum)?.RANKINFO?.RANKs);
     }
+
+    /// <summary>The stage's top three friends, shown under the popup.</summary>
+    public Popup_Rank? mWorldMap_Panel_TopFriendRankBoard;
 
     /// <summary>Fills the goal lines of the level being played, each with whether it was met.</summary>
     public void SetStageConditions()

@@ -43,7 +43,14 @@ public sealed class Popup_RankAndStage : Component
         if (LegacyRoot.Level(Root, _stageNum) is { } level) Slots.Apply(level, new LevelGoals(score, percent, material, sugar, false), stagePopup: true);
         if (Switch is not null) Blorbets.Play.KX_GamePlay.RefreshAllSceneText(Switch);
         mWorldMap_Popup_RankAndStage_Items?.SetItems(CurrentStageNum);
+        SetFriendList();
     }
+
+    /// <summary>The friends' results of the stage, one row each.</summary>
+    public LegacyFriendRows? mFriendRows;
+
+    /// <summary>One friend row per result of the current stage, in the server's order.</summary>
+    public void SetFriendList() => mFriendRows?.SetFriendList(LegacyRoot.Level(Root, CurrentStageNum)?.RANKINFO?.RANKs);
 
     /// <summary>Stars 1..n full, the others empty; a count outside 0 to 3 changes nothing.</summary>
     public void SetStarCount(int n)
@@ -60,7 +67,11 @@ public sealed class Popup_RankAndStage : Component
     public void PlayGame() => mGameStartManager?.GameStart(CurrentStageNum);
 
     /// <summary>Closes the popup.</summary>
-    public void ReturnWorldMap() => Switch?.SetActive(false);
+    public void ReturnWorldMap()
+    {
+        mFriendRows?.SetFriendList(null);
+        Switch?.SetActive(false);
+    }
 
     /// <summary>Buys ladles; the buy popup calls it by name.</summary>
     public void BuyItem_Laddle() => Buy("1");
