@@ -166,10 +166,18 @@ public class LegacyScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
     public async Task AForgedTokenIsToldToReloadAndChangesNothing()
     {
         var (id, token) = await PlayerAsync(jewels: 100);
+        // An open level whose real key the forged end carries.
+        var key = await StartedAsync(token, 1);
         var state = await StateAsync(id);
-        foreach (var script in new[] { LegacyScripts.StartScript, LegacyScripts.ExchangeScript, LegacyScripts.UseScript })
+        foreach (var script in new[] { LegacyScripts.GameInfoScript, LegacyScripts.StartScript, LegacyScripts.EndScript, LegacyScripts.ExchangeScript, LegacyScripts.UseScript })
         {
-            var form = script == LegacyScripts.StartScript ? Start(token + "x", 1) : Buy(token + "x", "2", "k1");
+            var form = script switch
+            {
+                LegacyScripts.GameInfoScript => Form(token + "x"),
+                LegacyScripts.StartScript => Start(token + "x", 1),
+                LegacyScripts.EndScript => End(token + "x", 1, "success", 2500, key),
+                _ => Buy(token + "x", "2", "k1"),
+            };
             Assert.Equal("reload", GameDataXml.Parse<Error>((await PostAsync(script, form)).Text).status);
         }
         Assert.Equal(state, await StateAsync(id));
