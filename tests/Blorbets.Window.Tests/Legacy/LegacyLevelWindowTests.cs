@@ -115,6 +115,20 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         // Stage 1's node now shows the stars the level earned under its ball.
         static bool Gold(Color32 c) => c.R > 200 && c.G > 150 && c.B < 110;
         Assert.True(!Gold(map.GetPixel(225, 926)) && Gold(after.GetPixel(225, 926)), $"no stars under stage 1: {map.GetPixel(225, 926)} then {after.GetPixel(225, 926)}");
+
+        // Stage 2's popup offers the ladle, bought with coins through the server's exchange: the coin counter changes.
+        walk.Tap(495, 792, 1500);    // node 002
+        walk.Tap(193, 798, 1500);    // the ladle of its item row
+        Keep(walk.Shot(), "legacy-walk-buy");
+        walk.Tap(461, 775, 0);       // Buy
+        walk.WaitFor(@"/legacy/m_xml_exchange_credit\.php");
+        Thread.Sleep(1000);
+        var bought = Keep(walk.Shot(), "legacy-walk-bought");
+        var changed = 0;
+        for (var x = 171; x < 320; x++)
+            for (var y = 32; y < 68; y++)
+                if (after.GetPixel(x, y) != bought.GetPixel(x, y)) changed++;
+        Assert.True(changed > 50, $"the coin counter did not change after the purchase ({changed} pixels)");
     }
 
     // Board cell (x, y), y counted from the bottom row, on a 720 x 1280 window.
