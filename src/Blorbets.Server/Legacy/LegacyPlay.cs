@@ -185,16 +185,26 @@ public sealed class LegacyPlay(IGameStore store, IOptions<ServerOptions> options
         var legacy = s.Legacy();
         var results = legacy.LegacyResults(player.Id).ToDictionary(r => r.Stage);
         var uid = N(account.Id);
+        // Friends only with the friends permission, as in the chain game's data; each brings its own older results.
+        var friends = Social.SocialGraph.MayListFriends(s, account.Id) ? s.FriendPlayers(account.Id, Social.SocialGraph.MaxFriends) : [];
+        var theirs = friends.Select(f => (Uid: N(f.SocialId), Results: legacy.LegacyResults(f.PlayerId).ToDictionary(r => r.Stage))).ToList();
         var games = new List<GAME>();
         for (var n = 1; n <= Catalogue.MaxLevel; n++)
         {
             var level = Catalogue.Level(n)!;
             var game = RecordCopy.Shallow(level.Record);
+            var entries = new List<(string Uid, LegacyResultRow Result)>();
+            if (results.TryGetValue(n, out var mine)) entries.Add((uid, mine));
+            foreach (var (friendUid, friendResults) in theirs)
+                if (friendResults.TryGetValue(n, out var r)) entries.Add((friendUid, r));
+            // Best score first; the player ahead of an equal friend. Ranks are places, 1 to n.
             game.RANKINFO = new RANKINFO
             {
-                RANKs = results.TryGetValue(n, out var r)
-                    ? [new RANK { uid = uid, gid = game.gid, rank = "1", star_point = N(r.Stars), best_score = N(r.BestScore) }]
-                    : [],
+                RANKs = [.. entries.Select((e, i) => (e, i)).OrderByDescending(p => p.e.Result.BestScore).ThenBy(p => p.i)
+                    .Select((p, place) => new RANK
+                    {
+                        uid = p.e.Uid, gid = game.gid, rank = N(place + 1), star_point = N(p.e.Result.Stars), best_score = N(p.e.Result.BestScore),
+                    })],
             };
             games.Add(game);
         }
@@ -214,7 +224,21 @@ public sealed class LegacyPlay(IGameStore store, IOptions<ServerOptions> options
             total_play = "0",
             GAMEINFO = new GAMEINFO { GAMEs = [.. games] },
             ITEMINFO = Items(s, player.Id),
-            FRIENDSINFO = new FRIENDSINFO { FRIENDSs = [] },
+            FRIENDSINFO = new FRIENDSINFO
+            {
+                FRIENDSs =
+                [
+                    .. friends.Select(f =>
+                    {
+                        var friendName = XmlText.Carried(f.Name);
+                        return new FRIENDS
+                        {
+                            uid = N(f.SocialId), mid = N(f.PlayerId), fb_name = friendName, fb_fname = Social.SocialGraph.FirstName(friendName),
+                            game_level = N(legacy.LegacyLevel(f.PlayerId)), star_point = N(legacy.LegacyResults(f.PlayerId).Sum(r => r.Stars)),
+                        };
+                    }),
+                ],
+            },
         };
     }
 

@@ -103,6 +103,23 @@ public class LegacyScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
     }
 
     [Fact]
+    public async Task TheGameInfoRanksTheFriendsResultsOfEachLevelWithThePlayersAndListsTheFriends()
+    {
+        var (id, token) = await PlayerAsync();
+        var (friend, friendToken) = await PlayerAsync();
+        var (_, strangerToken) = await PlayerAsync();
+        await server.Store.WriteAsync(s => { s.RequestFriendship(id, friend, 0); return s.RequestFriendship(friend, id, 0); });
+        foreach (var (t, score) in new[] { (token, 2500L), (friendToken, 3500L), (strangerToken, 9000L) })
+            await PostAsync(LegacyScripts.EndScript, End(t, 1, "success", score, await StartedAsync(t, 1)));
+
+        var root = await PostAsync<MERVINOK>(LegacyScripts.GameInfoScript, Form(token));
+        var level1 = root.GAMEINFO!.GAMEs![0].RANKINFO!.RANKs!;
+        Assert.Equal([$"{S(friend)}:1:3500:3", $"{S(id)}:2:2500:2"], level1.Select(r => $"{r.uid}:{r.rank}:{r.best_score}:{r.star_point}"));
+        Assert.Empty(root.GAMEINFO.GAMEs[1].RANKINFO?.RANKs ?? []);
+        Assert.Equal([$"{S(friend)}:2:3"], root.FRIENDSINFO!.FRIENDSs!.Select(f => $"{f.uid}:{f.game_level}:{f.star_point}"));
+    }
+
+    [Fact]
     public async Task ARetryWhileTheSessionIsOpenGetsTheSameKeyAndALostLevelEndsIt()
     {
         var (id, token) = await PlayerAsync();
