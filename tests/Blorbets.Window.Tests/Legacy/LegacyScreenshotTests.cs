@@ -111,11 +111,20 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         {
             gid = T(n), game_level = T(n), clearScore = score, removeCubePer = percent, collectMaterial = material, pollutionRemoveGoal = sugar,
             moveCount = "20", star_point_1 = "1000", star_point_2 = "2000", star_point_3 = "3000",
-            RANKINFO = new RANKINFO { RANKs = stars > 0 ? [new RANK { uid = "1000000001", star_point = T(stars), best_score = "2400" }] : [] },
+            RANKINFO = new RANKINFO
+            {
+                RANKs = stars > 0
+                    ? [new RANK { uid = "1000000002", rank = "1", star_point = "3", best_score = "3100" }, new RANK { uid = "1000000001", rank = "2", star_point = T(stars), best_score = "2400" }]
+                    : [],
+            },
         };
         return new MERVINOK
         {
             uid = "1000000001", game_level = "4", coin = "12000", credit = "40",
+            FRIENDSINFO = new FRIENDSINFO
+            {
+                FRIENDSs = [new FRIENDS { uid = "1000000002", fb_fname = "Rowan", game_level = "5" }, new FRIENDS { uid = "1000000003", fb_fname = "Tamsin", game_level = "2" }],
+            },
             GAMEINFO = new GAMEINFO
             {
                 GAMEs =

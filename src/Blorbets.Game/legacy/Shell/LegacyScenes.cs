@@ -108,6 +108,13 @@ public sealed class LegacyScenes
         backdrop.AddComponent<BoxCollider>().Size = new Vector2(1400, 1400);
 
         var (coin, ruby) = Counters(root.Transform);
+        var container = root.Runtime.ProjectContext.Container;
+        container.TryResolve<IPictureLoader>(out var pictures);
+        container.TryResolve<FacebookManager>(out var social);
+        var friendsCorner = new GameObject("UI_Friends", root.Transform);
+        friendsCorner.Transform.LocalPosition = new Vector3(0, 0, -50);
+        var friendsAnchor = friendsCorner.AddComponent<ScreenAnchor>();
+        var friends = FriendInfoPanel.Build(friendsCorner.Transform, Vector3.Zero, pictures, social);
         var buy = BuildBuyPopup(root.Transform, switcher, null, null);
         var popup = BuildStagePopup(root.Transform, coin, ruby, buy);
 
@@ -127,6 +134,10 @@ public sealed class LegacyScenes
 
         void Layout(bool landscape)
         {
+            // Under the counters in portrait; the upper left corner, clear of the stage path, in landscape.
+            friendsAnchor.Point = landscape ? AnchorPoint.UpperLeft : AnchorPoint.UpperCenter;
+            friends.Transform.LocalPosition = landscape ? new Vector3(200, -150, 0) : new Vector3(0, -200, 0);
+            friends.Transform.LocalScale = Vector3.One * (landscape ? 0.8f : 1f);
             var count = Math.Clamp(_root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0, 1, NodesPerChapter);
             foreach (var node in nodes) node.Transform.LocalPosition = NodePosition(node.StageNum, count, landscape);
             // The stage popup is taller than a landscape screen: it shrinks to fit.
@@ -150,6 +161,7 @@ public sealed class LegacyScenes
             }
             coin.ResetCount();
             ruby.ResetCount();
+            friends.SetFriendsInfo(_root.GAMEINFOs?.FRIENDSINFO?.FRIENDSs);
             Layout(root.Runtime.Screen.Width > root.Runtime.Screen.Height);
             arrow.Transform.SetParent(panel.Transform, false);
             arrow.SetArrowPos();

@@ -111,3 +111,47 @@ public sealed class Popup_Rank : Component
         return popup;
     }
 }
+
+/// <summary>The older map's friends: the first three of the friend list, each in a slot of the map's friend board.</summary>
+public sealed class FriendInfoPanel : Component
+{
+    /// <summary>The three slots.</summary>
+    public readonly WorldMap_Friend_slot?[] Friend = new WorldMap_Friend_slot?[3];
+
+    /// <summary>The panel's back and slots; hidden while the list holds no friend.</summary>
+    public GameObject? Panel;
+
+    /// <summary>Slot k shows the k-th friend of <paramref name="friends"/>, numbered by its place in the list.</summary>
+    public void SetFriendsInfo(IReadOnlyList<FRIENDS>? friends)
+    {
+        var count = Math.Min(3, friends?.Count ?? 0);
+        for (var k = 0; k < 3; k++)
+        {
+            if (Friend[k] is not { } slot) continue;
+            slot.GameObject.SetActive(k < count);
+            if (k >= count) continue;
+            var f = friends![k];
+            slot.SetDatas(new KX_FRIENDS { uid = f.uid, fb_fname = f.fb_fname, game_level = f.game_level, star_point = f.star_point }, k + 1);
+        }
+        Panel?.SetActive(count > 0);
+    }
+
+    /// <summary>Builds the hidden panel under <paramref name="parent"/> at <paramref name="at"/>.</summary>
+    public static FriendInfoPanel Build(Transform parent, Vector3 at, IPictureLoader? pictures, FacebookManager? social)
+    {
+        var go = new GameObject("FriendInfoPanel", parent);
+        go.Transform.LocalPosition = at;
+        var panel = go.AddComponent<FriendInfoPanel>();
+        var back = new GameObject("Panel", go.Transform);
+        SceneParts.Sprite(back.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(380, 150));
+        for (var k = 0; k < 3; k++)
+        {
+            var slot = WorldMap_Friend_slot.Build(back.Transform, new Vector3((k - 1) * 116, 0, -1), pictures, social);
+            slot.GameObject.Name = "Friend_" + (k + 1).ToString(CultureInfo.InvariantCulture);
+            panel.Friend[k] = slot;
+        }
+        panel.Panel = back;
+        back.SetActive(false);
+        return panel;
+    }
+}

@@ -55,6 +55,29 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         Assert.False(rows.Panel_Scroll.ActiveSelf);
     }
 
+    [Fact]
+    public void TheOlderMapShowsTheFirstThreeFriendsOfItsDataAndNoPanelWithoutFriends()
+    {
+        var data = Root(2, Level(1, score: "100"));
+        data.FRIENDSINFO = new FRIENDSINFO
+        {
+            FRIENDSs = [.. new[] { "Ann", "Bo", "Cy", "Di" }.Select((n, i) => new FRIENDS { uid = "100000001" + i, fb_fname = n, game_level = "2" })],
+        };
+        var root = new LegacyRoot { GAMEINFOs = data, MyFBID = Me };
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
+        Host.RunFor(0.2);
+        var panel = GameObject.Find("FriendInfoPanel")!.GetComponent<FriendInfoPanel>()!;
+        Assert.True(panel.Panel!.ActiveInHierarchy);
+        Assert.Equal(["1:Ann", "2:Bo", "3:Cy"], panel.Friend.Select(s => $"{Text(s!, "Label_Ranking_no")}:{Text(s!, "Label_Name")}"));
+
+        // New data without friends (another account's) empties the panel.
+        data.FRIENDSINFO = null;
+        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Host.RunFor(0.1);
+        Assert.False(panel.Panel.ActiveSelf);
+    }
+
     public static TheoryData<string, RANK[], string[]> TopThrees => new()
     {
         { "three ranks", [R("a", "2", "20"), R("b", "1", "30"), R("c", "3", "10")], ["b:30", "a:20", "c:10"] },
