@@ -98,7 +98,9 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         foreach (var (x, y, settle) in taps)
         {
             var (px, py) = Cell(x, y);
-            walk.Tap(px, py, (int)(settle * 1000) + 500);
+            walk.Tap(px, py, (int)(settle * 1000));
+            // A loaded machine runs the App's frames late: the next tap waits until the board has stopped moving.
+            walk.WaitStill(370, 960);
         }
         walk.WaitFor(@"/legacy/m_xml_game_end\.php");
         Thread.Sleep(3500);          // the result popup, then the level-clear popup
@@ -254,6 +256,24 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         }
 
         public RgbaImage Shot() => XScreen.Grab(display, Width, Height);
+
+        /// <summary>Waits, for at most five seconds, until rows <paramref name="top"/> to <paramref name="bottom"/> of
+        /// the screen look the same in two pictures taken 150 ms apart.</summary>
+        public void WaitStill(int top, int bottom)
+        {
+            var clock = Stopwatch.StartNew();
+            var last = Rows(Shot(), top, bottom);
+            while (clock.Elapsed.TotalSeconds < 5)
+            {
+                Thread.Sleep(150);
+                var now = Rows(Shot(), top, bottom);
+                if (now.AsSpan().SequenceEqual(last)) return;
+                last = now;
+            }
+            output.WriteLine("the board did not come to rest");
+        }
+
+        private static byte[] Rows(RgbaImage shot, int top, int bottom) => shot.Pixels[(top * Width * 4)..(bottom * Width * 4)];
     }
 
     private sealed class Hearts : ILegacyHearts
