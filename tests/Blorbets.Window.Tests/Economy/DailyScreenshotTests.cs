@@ -29,37 +29,12 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
     [InlineData(1280, 720, "landscape")]
     public void TheWheelTheCalendarAndTheLuckyPickAreDrawn(int width, int height, string orientation)
     {
-        if (gl.Problem is not null)
-        {
-            Assert.False(AppProcess.InCi, $"Daily screenshots cannot be made on the CI machine: {gl.Problem}.");
-            output.WriteLine($"Daily screenshots not made: {gl.Problem}.");
-            return;
-        }
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: width, height: height);
+        if (!MapShots.CanDraw(gl, output, "Daily")) return;
+        using var host = MapShots.BootOffline(width, height);
         try
         {
-            // Offline, with the game data a logged-in player got; the server's answers are handed to the screens directly.
-            GameUtility.Reachability = () => false;
-            GameBoot.Start(host.Runtime, new GameBootOptions
-            {
-                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
-            });
-            GameUtility.Reachability = () => false;
-            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
-            host.RunFor(0.1);
-            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-            KX_PreferenceManager.SetNewChapterPopupFlag(true);
-            KX_GamePlayDatas.GAMEINFOs = LoggedIn();
-            KX_GamePlayDatas.MyFBID = "1000";
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-            StaticSet.ResetDerivedCaches();
-            var scenes = KX_SceneManager.Find()!;
-            scenes.MoveToScene(SceneNames.WorldMap);
-            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
-                10, "map");
-            host.RunFor(1.0);
+            // With the game data a logged-in player got; the server's answers are handed to the screens directly.
+            MapShots.OpenMap(host, LoggedIn(), playerId: "1000");
             var display = Display.Of(host.Runtime);
 
             var wheel = GameObject.Find(Popup_MagicSpin.ObjectName)!.GetComponent<Popup_MagicSpin>()!;
@@ -71,7 +46,7 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             host.RunFor(1.25);
             Assert.Equal(Popup_MagicSpin.FSMStateType.Spin, Popup_MagicSpin.FSMState);
             var spin = Shot(display, $"daily-wheel-spin-{orientation}.png", width, height);
-            Assert.True(Sample(spin).Select(Key).Distinct().Count() > 50, "the wheel looks empty");
+            Assert.True(MapShots.Colours(spin) > 50, "the wheel looks empty");
             host.RunUntil(() => Popup_MagicSpin.FSMState == Popup_MagicSpin.FSMStateType.Idle, 10, "the spin's end");
             Assert.Equal("3", wheel.LastPrize?.rid);
             wheel.ClosePopup();
@@ -145,30 +120,6 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         };
     }
 
-    private RgbaImage Shot(Display display, string name, int width, int height)
-    {
-        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), width, height);
-        var frame = gl.Render(display.BuildDrawList(), width, height);
-        var png = PngEncoder.Encode(XvfbFrames.Half(frame), System.IO.Compression.CompressionLevel.SmallestSize);
-        var folders = new List<string> { Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots") };
-        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1") folders.Add(Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"));
-        foreach (var folder in folders)
-        {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, name);
-            File.WriteAllBytes(path, png);
-            output.WriteLine("screenshot: " + path);
-        }
-        return frame;
-    }
+    private RgbaImage Shot(Display display, string name, int width, int height) => MapShots.Shot(gl, display, name, width, height, output, half: true);
 
-    private static IEnumerable<Color32> Sample(RgbaImage image)
-    {
-        for (var y = 0; y < image.Height; y += 5)
-            for (var x = 0; x < image.Width; x += 5)
-                yield return image.GetPixel(x, y);
-    }
-
-    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
 }

@@ -28,43 +28,18 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
     [InlineData(1280, 720, "landscape")]
     public void TheRankingBoardTheMessageCentreAndFriendHelpAreDrawn(int width, int height, string orientation)
     {
-        if (gl.Problem is not null)
-        {
-            Assert.False(AppProcess.InCi, $"Friend screenshots cannot be made on the CI machine: {gl.Problem}.");
-            output.WriteLine($"Friend screenshots not made: {gl.Problem}.");
-            return;
-        }
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: width, height: height);
+        if (!MapShots.CanDraw(gl, output, "Friend")) return;
+        using var host = MapShots.BootOffline(width, height);
         try
         {
-            // Offline, with the game data a logged-in player got: nothing waits on the server over the pictures.
-            GameUtility.Reachability = () => false;
-            GameBoot.Start(host.Runtime, new GameBootOptions
-            {
-                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
-            });
-            GameUtility.Reachability = () => false;
-            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
-            host.RunFor(0.1);
-            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            // With the game data a logged-in player got: nothing waits on the server over the pictures.
             for (var stage = 1; stage <= 5; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
-            KX_GamePlayDatas.GAMEINFOs = LoggedIn();
-            KX_GamePlayDatas.MyFBID = "1000";
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-            StaticSet.ResetDerivedCaches();
-            var scenes = KX_SceneManager.Find()!;
-            scenes.MoveToScene(SceneNames.WorldMap);
-            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
-                10, "map");
-            host.RunFor(1.0);
+            var scenes = MapShots.OpenMap(host, LoggedIn(), playerId: "1000");
             var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
             host.RunUntil(() => board.Rows.Count == 4 && !board.IsFilling, 5, "the board");
             var display = Display.Of(host.Runtime);
             var map = Shot(display, $"friends-ranking-board-{orientation}.png", width, height);
-            Assert.True(Sample(map).Select(Key).Distinct().Count() > 50, "the map looks empty");
+            Assert.True(MapShots.Colours(map) > 50, "the map looks empty");
 
             var stagePopup = GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
             stagePopup.ShowPopup(3, 2);
@@ -129,21 +104,6 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         };
     }
 
-    private RgbaImage Shot(Display display, string name, int width, int height)
-    {
-        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), width, height);
-        var frame = gl.Render(display.BuildDrawList(), width, height);
-        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name, half: true));
-        return frame;
-    }
+    private RgbaImage Shot(Display display, string name, int width, int height) => MapShots.Shot(gl, display, name, width, height, output, half: true);
 
-    private static IEnumerable<Color32> Sample(RgbaImage image)
-    {
-        for (var y = 0; y < image.Height; y += 5)
-            for (var x = 0; x < image.Width; x += 5)
-                yield return image.GetPixel(x, y);
-    }
-
-    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
 }

@@ -24,36 +24,13 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
     [InlineData(1280, 720, "landscape")]
     public void TheClosedGateItsPopupAndTheKeyPopupAreDrawn(int width, int height, string orientation)
     {
-        if (gl.Problem is not null)
-        {
-            Assert.False(AppProcess.InCi, $"Gate screenshots cannot be made on the CI machine: {gl.Problem}.");
-            output.WriteLine($"Gate screenshots not made: {gl.Problem}.");
-            return;
-        }
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: width, height: height);
+        if (!MapShots.CanDraw(gl, output, "Gate")) return;
+        using var host = MapShots.BootOffline(width, height);
         try
         {
-            // Offline, as a guest without a server: no request waits on a reconnect popup over the pictures.
-            GameUtility.Reachability = () => false;
-            GameBoot.Start(host.Runtime, new GameBootOptions
-            {
-                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
-            });
-            GameUtility.Reachability = () => false;
-            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
-            host.RunFor(0.1);
-            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            // As a guest without a server, standing at the second gate.
             for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
-            KX_GamePlayDatas.GAMEINFOs = AtSecondGate();
-            StaticSet.ResetDerivedCaches();
-            var scenes = KX_SceneManager.Find()!;
-            scenes.MoveToScene(SceneNames.WorldMap);
-            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
-                10, "map");
-            host.RunFor(1.0);
+            MapShots.OpenMap(host, AtSecondGate());
             var display = Display.Of(host.Runtime);
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
             // Standing at the gate, the queue opened its popup; the map behind it shows the closed gate.
@@ -67,7 +44,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             host.RunFor(1.0);
             Assert.True(popup.IsOpen);
             var unlock = Shot(display, $"gate-unlock-popup-{orientation}.png", width, height);
-            Assert.True(Sample(unlock).Select(Key).Distinct().Count() > 50, "the gate popup looks empty");
+            Assert.True(MapShots.Colours(unlock) > 50, "the gate popup looks empty");
             popup.ClosePopup();
 
             for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
@@ -110,21 +87,6 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         };
     }
 
-    private RgbaImage Shot(Display display, string name, int width, int height)
-    {
-        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), width, height);
-        var frame = gl.Render(display.BuildDrawList(), width, height);
-        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
-        return frame;
-    }
+    private RgbaImage Shot(Display display, string name, int width, int height) => MapShots.Shot(gl, display, name, width, height, output);
 
-    private static IEnumerable<Color32> Sample(RgbaImage image)
-    {
-        for (var y = 0; y < image.Height; y += 5)
-            for (var x = 0; x < image.Width; x += 5)
-                yield return image.GetPixel(x, y);
-    }
-
-    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
 }

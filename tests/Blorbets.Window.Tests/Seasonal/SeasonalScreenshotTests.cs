@@ -27,40 +27,19 @@ public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelpe
     [InlineData(1280, 720, "landscape")]
     public void The_event_notice_and_an_event_shop_are_drawn_inside_the_window(int width, int height, string orientation)
     {
-        if (gl.Problem is not null)
+        if (!MapShots.CanDraw(gl, output, "Seasonal")) return;
+        using var host = MapShots.BootOffline(width, height, h =>
         {
-            Assert.False(AppProcess.InCi, $"Seasonal screenshots cannot be made on the CI machine: {gl.Problem}.");
-            output.WriteLine($"Seasonal screenshots not made: {gl.Problem}.");
-            return;
-        }
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: width, height: height);
+            h.ClockFollowsSteps = false;
+            h.Clock.Set(InsideWindow);
+        });
         try
         {
-            host.ClockFollowsSteps = false;
-            host.Clock.Set(InsideWindow);
             // Offline and without a server: no request waits on a reconnect popup over the pictures.
-            GameUtility.Reachability = () => false;
-            GameBoot.Start(host.Runtime, new GameBootOptions
-            {
-                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
-            });
-            GameUtility.Reachability = () => false;
-            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
-            host.RunFor(0.1);
-            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-            KX_PreferenceManager.SetNewChapterPopupFlag(true);
             KX_PreferenceManager.SetStarCount(1, 3);
             var info = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
             (info.uid, info.game_level, info.level_zone, info.coin, info.jewel) = ("Guest-shot", "2", "1", "2500", "40");
-            KX_GamePlayDatas.GAMEINFOs = info;
-            StaticSet.ResetDerivedCaches();
-            var scenes = KX_SceneManager.Find()!;
-            scenes.MoveToScene(SceneNames.WorldMap);
-            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
-                10, "map");
-            host.RunFor(1.0);
+            MapShots.OpenMap(host, info);
 
             // The player logs in and the game data announces an hour of Halloween.
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
@@ -92,10 +71,7 @@ public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelpe
 
     private void Shot(Display display, string name, int width, int height)
     {
-        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), width, height);
-        var frame = gl.Render(display.BuildDrawList(), width, height);
-        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
+        var frame = MapShots.Shot(gl, display, name, width, height, output);
         // The panel fills the middle of the window.
         var centre = frame.GetPixel(width / 2, height / 2);
         Assert.True(centre.R + centre.G + centre.B > 450, $"the window's centre is not the popup's panel: {centre}");

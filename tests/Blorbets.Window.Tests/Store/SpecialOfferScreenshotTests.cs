@@ -24,27 +24,13 @@ public sealed class SpecialOfferScreenshotTests(GlWindowFixture gl, ITestOutputH
     [InlineData(1280, 720, "landscape")]
     public void The_offer_button_and_popup_are_drawn_on_the_map(int width, int height, string orientation)
     {
-        if (gl.Problem is not null)
-        {
-            Assert.False(AppProcess.InCi, $"Offer screenshots cannot be made on the CI machine: {gl.Problem}.");
-            output.WriteLine($"Offer screenshots not made: {gl.Problem}.");
-            return;
-        }
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
-        using var host = new HeadlessHost(7, width: width, height: height);
+        if (!MapShots.CanDraw(gl, output, "Offer")) return;
+        using var host = MapShots.BootOffline(width, height);
         try
         {
-            // Offline, as a guest without a server: the offer is opened by hand rather than by the queue, which asks for the network.
-            GameUtility.Reachability = () => false;
-            GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
-            GameUtility.Reachability = () => false;
-            host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
-            host.RunFor(0.1);
-            GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-            KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            // As a guest without a server: the offer is opened by hand rather than by the queue, which asks for the network.
             var now = host.Runtime.Clock.UtcNow;
-            KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
+            var info = new GLIMMERBUD
             {
                 uid = "Guest-shot", game_level = "25", level_zone = "3", coin = "1200", jewel = "10",
                 GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "MOBILE_MAX_LEVEL", value = "300" }] },
@@ -54,12 +40,7 @@ public sealed class SpecialOfferScreenshotTests(GlWindowFixture gl, ITestOutputH
                     end_date = now.AddDays(2).AddHours(5).AddMinutes(31).AddSeconds(30).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
                 },
             };
-            StaticSet.ResetDerivedCaches();
-            var scenes = KX_SceneManager.Find()!;
-            scenes.MoveToScene(SceneNames.WorldMap);
-            host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
-                10, "map");
-            host.RunFor(1.0);
+            MapShots.OpenMap(host, info);
             var display = Display.Of(host.Runtime);
             var button = GameObject.Find("ButtonSpecialSale")!.GetComponent<ButtonSpecialSale>()!;
             Assert.True(button.GameObject.ActiveSelf);
@@ -82,12 +63,5 @@ public sealed class SpecialOfferScreenshotTests(GlWindowFixture gl, ITestOutputH
         }
     }
 
-    private RgbaImage Shot(Display display, int width, int height, string name)
-    {
-        // The first frame after the window changes size is still drawn with the old viewport, so it is drawn twice.
-        gl.Render(display.BuildDrawList(), width, height);
-        var frame = gl.Render(display.BuildDrawList(), width, height);
-        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
-        return frame;
-    }
+    private RgbaImage Shot(Display display, int width, int height, string name) => MapShots.Shot(gl, display, name, width, height, output);
 }
