@@ -305,7 +305,8 @@ public static class EconomyBuilder
         return shop;
     }
 
-    private static (KX_UI_Coin?, KX_UI_Ruby, GameObject?) ShopCounters(Transform main, bool withCoins)
+    /// <summary>A shop's coin (when asked) and jewel counters at its top.</summary>
+    internal static (KX_UI_Coin?, KX_UI_Ruby, GameObject?) ShopCounters(Transform main, bool withCoins)
     {
         KX_UI_Coin? coin = null;
         GameObject? coinIcon = null;
@@ -322,7 +323,7 @@ public static class EconomyBuilder
     }
 
     // One pack: its card with the picture, what it gives, and a buy button with the jewel price.
-    private static (GameObject Picture, TextLabel Amount, TextLabel Price) PackRow(Transform main, string name, string sprite, int n, Action buy)
+    internal static (GameObject Picture, TextLabel Amount, TextLabel Price) PackRow(Transform main, string name, string sprite, int n, Action buy)
     {
         var y = 110 - (n - 1) * 150f;
         var row = new GameObject(name + "_Row", main);

@@ -157,11 +157,11 @@ public static class SeasonalBuilder
         shop.Switch = sw;
         shop.Main = main;
         shop.mPopUp_Ruby = jewels;
-        (shop.mUI_Coin, shop.mUI_Ruby, shop.Img_coin) = Counters(main.Transform, withCoins: true);
+        (shop.mUI_Coin, shop.mUI_Ruby, shop.Img_coin) = EconomyBuilder.ShopCounters(main.Transform, withCoins: true);
         for (var n = 1; n <= 3; n++)
         {
             var pack = n;
-            var (picture, amount, price) = PackRow(main.Transform, "CoinShop00" + n, EconomyArt.CoinPack(n), n, () => shop.ClickItem(pack));
+            var (picture, amount, price) = EconomyBuilder.PackRow(main.Transform, "CoinShop00" + n, EconomyArt.CoinPack(n), n, () => shop.ClickItem(pack));
             shop.CoinShop[n - 1] = picture;
             shop.PackLabels[n - 1] = (amount, price);
         }
@@ -177,12 +177,12 @@ public static class SeasonalBuilder
         shop.Main = main;
         shop.mPopUp_Ruby = jewels;
         shop.mHeartManager = hearts;
-        (_, shop.mUI_Ruby, _) = Counters(main.Transform, withCoins: false);
+        (_, shop.mUI_Ruby, _) = EconomyBuilder.ShopCounters(main.Transform, withCoins: false);
         shop.Img_heart = SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(-150, 200, -2), new Vector2(56, 56));
         for (var n = 1; n <= 3; n++)
         {
             var pack = n;
-            var (picture, amount, price) = PackRow(main.Transform, "LifeShop00" + n, EconomyArt.LifePack(n), n, () => shop.ClickItem(pack));
+            var (picture, amount, price) = EconomyBuilder.PackRow(main.Transform, "LifeShop00" + n, EconomyArt.LifePack(n), n, () => shop.ClickItem(pack));
             shop.LifeShop[n - 1] = picture;
             shop.PackLabels[n - 1] = (amount, price);
         }
@@ -270,36 +270,6 @@ public static class SeasonalBuilder
             new Vector3(0, -175, -2), new Vector2(240, 80), popup.Click_Close).GameObject;
         popup.btn_Okay.SetActive(false);
         return popup;
-    }
-
-    private static (KX_UI_Coin?, KX_UI_Ruby, GameObject?) Counters(Transform main, bool withCoins)
-    {
-        KX_UI_Coin? coin = null;
-        GameObject? coinIcon = null;
-        if (withCoins)
-        {
-            coinIcon = SceneParts.Sprite(main, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-150, 200, -2), new Vector2(56, 56));
-            coin = coinIcon.AddComponent<KX_UI_Coin>();
-            coin.Label_CoinCount = SceneParts.Label(main, "Label_CoinCount", "", 28, new Vector3(-90, 200, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
-        }
-        var gemIcon = SceneParts.Sprite(main, "Img_ruby", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(80, 200, -2), new Vector2(56, 56));
-        var ruby = gemIcon.AddComponent<KX_UI_Ruby>();
-        ruby.Label_RubyCount = SceneParts.Label(main, "Label_RubyCount", "", 28, new Vector3(120, 200, -2), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
-        return (coin, ruby, coinIcon);
-    }
-
-    private static (GameObject Picture, TextLabel Amount, TextLabel Price) PackRow(Transform main, string name, string sprite, int n, Action buy)
-    {
-        var y = 110 - (n - 1) * 150f;
-        var row = new GameObject(name + "_Row", main);
-        row.Transform.LocalPosition = new Vector3(0, y, -1);
-        SceneParts.Sprite(row.Transform, "Card", EconomyArt.Card, EconomyArt.CollectionName, Vector3.Zero, new Vector2(520, 136));
-        var picture = SceneParts.Sprite(row.Transform, name, sprite, EconomyArt.CollectionName, new Vector3(-190, 0, -1), new Vector2(112, 112));
-        var amount = SceneParts.Label(row.Transform, "Label_Amount", "", 32, new Vector3(-110, 0, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
-        var button = SceneParts.Button(row.Transform, "BT_Buy", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(150, 0, -2), new Vector2(180, 80), buy);
-        SceneParts.Sprite(button.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(-50, 2, -1), new Vector2(44, 44));
-        var price = SceneParts.Label(button.Transform, "Label_Price", "", 32, new Vector3(16, 2, -1), Color.White);
-        return (picture, amount, price);
     }
 }
 
