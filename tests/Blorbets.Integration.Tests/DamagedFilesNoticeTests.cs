@@ -66,7 +66,6 @@ public sealed class DamagedFilesNoticeTests : IDisposable
     public void Dispose()
     {
         ShellStatics.ResetForTests();
-        NetServices.Reset();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }

@@ -69,7 +69,6 @@ public sealed class EmbeddedServerTests : IDisposable
     public void Dispose()
     {
         ShellStatics.ResetForTests();
-        NetServices.Reset();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }

@@ -42,7 +42,7 @@ public abstract class GameClientTestBase : IDisposable
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
-        NetServices.Hooks = Hooks;
+        NetServices.Of(Host.Runtime).Hooks = Hooks;
     }
 
     /// <summary>Quits this run and boots a new one on the same data folder, as the next launch would.</summary>
@@ -91,7 +91,6 @@ public abstract class GameClientTestBase : IDisposable
         Host.Runtime.Quit();
         Host.Dispose();
         ShellStatics.ResetForTests();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }

@@ -43,7 +43,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
         Relaunch();
         Assert.True(SyncManager.LoadDeviceGameData());
         Assert.Equal(root.uid, KX_GamePlayDatas.GAMEINFOs!.uid);
-        Assert.Equal(installId, NetServices.Configuration.DeviceUniqueIdentifier);
+        Assert.Equal(installId, NetServices.Of(Host.Runtime).Configuration.DeviceUniqueIdentifier);
     }
 
     [Fact]

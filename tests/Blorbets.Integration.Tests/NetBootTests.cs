@@ -56,7 +56,7 @@ public sealed class NetBootTests : IDisposable
     public void TheInstallIdSurvivesARestartAndADamagedOneIsReplaced()
     {
         Boot();
-        var id = NetServices.Configuration.DeviceUniqueIdentifier;
+        var id = NetServices.Of(_host.Runtime).Configuration.DeviceUniqueIdentifier;
         Assert.Equal(id, InstallId.Get(new Engine.Storage.PreferenceStore(GameStorage.Preferences.FilePath)));
 
         GameStorage.Preferences.SetString(InstallId.PreferenceKey, "../not an id");
@@ -69,7 +69,7 @@ public sealed class NetBootTests : IDisposable
     public void ThePreferencesAreKeptPerModeAndPerLoggedInPlayer()
     {
         Boot();
-        var prefs = NetServices.RequirePreferences();
+        var prefs = NetServices.Of(_host.Runtime).RequirePreferences();
         prefs.SetStarCount(3, 2);
 
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
@@ -128,7 +128,6 @@ public sealed class NetBootTests : IDisposable
         _host.Runtime.Quit();
         _host.Dispose();
         ShellStatics.ResetForTests();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }

@@ -202,5 +202,5 @@ internal static class NeedMoreUx
     // The popups serve the map and the play scene; the log names the scene they are shown over.
     public static string Scene => NetServicesScene() == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
 
-    private static string? NetServicesScene() => Blorbets.Net.NetServices.Scenes?.CurrentSceneName;
+    private static string? NetServicesScene() => Blorbets.Net.ProtocolBase.Services.Scenes?.CurrentSceneName;
 }

@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 
@@ -14,6 +15,10 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Ruby : PopupBase, IJewelShop
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "PopUp_Ruby";
 
@@ -113,7 +118,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
         KX_SoundManager.PlaySound_GetRuby();
         RefreshScreenLabels?.Invoke();
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
-        NetServices.Overlay?.HideLoading_Force();
+        Net.Overlay?.HideLoading_Force();
     }
 
     /// <summary>The restore button: restoring is not offered.</summary>

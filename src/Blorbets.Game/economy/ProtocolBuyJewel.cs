@@ -43,7 +43,7 @@ public static class ProtocolBuyJewel
         else if (!ProtocolBase.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
-            NetServices.HideLoadingForce();
+            ProtocolBase.Services.HideLoadingForce();
             return;
         }
         phpFileName = guest ? GuestScript : FacebookScript;
@@ -53,7 +53,7 @@ public static class ProtocolBuyJewel
     /// <summary>Reads the verdict; the callback gets it only when the server gave one, so a failed reply leaves the purchase with the store.</summary>
     public static void Response(string? resData, bool guest, string orderId, Action<DRAVENOLK_Buy_Jewel> resDelegate)
     {
-        NetServices.HideLoadingForce();
+        ProtocolBase.Services.HideLoadingForce();
         try
         {
             var reply = GameDataXml.Parse<DRAVENOLK_Buy_Jewel>(resData);
@@ -92,7 +92,7 @@ public static class GuestOrders
     /// <summary>Records the order as credited; false when it was credited before.</summary>
     public static bool TryCredit(string orderId)
     {
-        var store = NetServices.RequireSaveStore();
+        var store = ProtocolBase.Services.RequireSaveStore();
         var credited = store.Get(CreditedOrdersKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
         if (credited.Contains(orderId)) return false;
         credited.Add(orderId);

@@ -34,7 +34,7 @@ public static class ProtocolBuySummerPack
         else if (!ProtocolBase.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
-            NetServices.HideLoadingForce();
+            ProtocolBase.Services.HideLoadingForce();
             return;
         }
         phpFileName = guest ? GuestScript : FacebookScript;
@@ -45,7 +45,7 @@ public static class ProtocolBuySummerPack
     /// verdict changes nothing and leaves the purchase with the store.</summary>
     public static void Response(string? resData, bool guest, string orderId, Action resDelegate)
     {
-        NetServices.HideLoadingForce();
+        ProtocolBase.Services.HideLoadingForce();
         try
         {
             var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");

@@ -90,12 +90,12 @@ public static class Protocol_Exchange_Jewel
                 CurrencyLog.Current?.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
             var receiver = _receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
             receiver.Response_Protocol_Exchange_Jewel(record);
-            NetServices.Overlay?.HideLoading();
+            ProtocolBase.Services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {
             Log.Info("ex = " + ex.Message);
-            NetServices.Overlay?.HideLoading_Force();
+            ProtocolBase.Services.Overlay?.HideLoading_Force();
         }
     }
 

@@ -1,6 +1,7 @@
 using Blorbets.Board;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Quelbo.Analytics;
 
@@ -14,6 +15,10 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class StoreInappManager : Component
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     /// <summary>The manager's object name.</summary>
     public const string ObjectName = "StoreInappManager";
 
@@ -83,7 +88,7 @@ public sealed class StoreInappManager : Component
             return false;
         }
         var item = store.Items[index];
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         SendPurchaseEvent(true, item.Price, item.Currency, item.Id);
         store.Purchase(item.Id, CurrentAccountKey());
         return true;
@@ -109,7 +114,7 @@ public sealed class StoreInappManager : Component
         if (purchase.AccountKey is { } key && key != CurrentAccountKey())
         {
             Log.Info("StoreInappManager / " + purchase.ProductId + " was bought by another player; kept for them");
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             return;
         }
         // A purchase handed over again was reported when it was made.
@@ -138,7 +143,7 @@ public sealed class StoreInappManager : Component
         {
             // Kept with the store: a scene that can credit it takes it at a later start.
             Log.Info("StoreInappManager / no screen here credits " + purchase.ProductId);
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
         }
     }
 
@@ -152,14 +157,14 @@ public sealed class StoreInappManager : Component
     public void onFailed(string productId, StoreFailure failure)
     {
         Log.Info("StoreInappManager / " + productId + " " + failure.ToString().ToLowerInvariant());
-        NetServices.Overlay?.HideLoading_Force();
+        Net.Overlay?.HideLoading_Force();
     }
 
     /// <summary>A purchase waiting for its payment: the overlay goes; the store hands it over once paid.</summary>
     public void onDeferred(string productId)
     {
         Log.Info("StoreInappManager / " + productId + " deferred");
-        NetServices.Overlay?.HideLoading_Force();
+        Net.Overlay?.HideLoading_Force();
     }
 
     /// <summary>The store's answer to its initialisation.</summary>

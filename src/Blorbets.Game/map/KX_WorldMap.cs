@@ -81,7 +81,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     protected override void OnInitialized()
     {
         var uid = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
-        _analyticsManager.SetUserIds(uid, NetServices.Configuration.DeviceUniqueIdentifier);
+        _analyticsManager.SetUserIds(uid, NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier);
         _analyticsManager.LogEvent("session_start", null);
     }
 

@@ -101,7 +101,7 @@ public static class KX_Protocol_GameEnd
                     if (StageChapter.IsLastOfChapter(stage))
                     {
                         Log.Info("stagenum % 10 == 0");
-                        NetServices.Hooks?.RequestFreeKey();
+                        ProtocolBase.Services.Hooks?.RequestFreeKey();
                     }
                 }
             }
@@ -111,7 +111,7 @@ public static class KX_Protocol_GameEnd
                 var clear = Find<IGameEndClearCounter>(ReceiverObject)
                     ?? throw new InvalidOperationException("No clear manager to count the stars.");
                 var stars = clear.CheckStarCount();
-                record = GuestAnswers.GameEnd(root, stage, stars, clear.GetRewardCoin(stars), NetServices.RequirePreferences());
+                record = GuestAnswers.GameEnd(root, stage, stars, clear.GetRewardCoin(stars), ProtocolBase.Services.RequirePreferences());
             }
             ReplyDelivery.Send(ReceiverObject, ResponseMethod, record);
         }

@@ -26,7 +26,7 @@ public static class KX_Protocol_GameInfo
         if (IsCall) return;
         IsCall = true;
         var postData = ProtocolBase.SetProtocolBaseInfo();
-        if (NetServices.Configuration.IsDevelopment) postData["zip"] = "1";
+        if (ProtocolBase.Services.Configuration.IsDevelopment) postData["zip"] = "1";
         ProtocolBase.Post(phpFileName, postData, Response);
     }
 
@@ -35,7 +35,7 @@ public static class KX_Protocol_GameInfo
     {
         try
         {
-            NetServices.Hooks?.ResetOlderGameChapter();
+            ProtocolBase.Services.Hooks?.ResetOlderGameChapter();
             if (ProtocolBase.IsFacebook) Apply(resData);
             LogKeyBoxWaits();
         }
@@ -43,8 +43,8 @@ public static class KX_Protocol_GameInfo
         {
             Log.Info("KX_Protocol_GameInfo / Response() / Exception = " + ex.Message);
             if (GameDataXml.TryParse<Error>(resData, out var error, out _) && error?.status == "reload")
-                NetServices.Hooks?.SocialLogout();
-            NetServices.HideLoadingForce();
+                ProtocolBase.Services.Hooks?.SocialLogout();
+            ProtocolBase.Services.HideLoadingForce();
         }
         finally
         {
@@ -57,11 +57,11 @@ public static class KX_Protocol_GameInfo
         var info = GameDataXml.Parse<GLIMMERBUD>(resData);
         if (string.IsNullOrEmpty(info.uid)) throw new GameDataFormatException("The game-info reply has no uid.");
         KX_GamePlayDatas.GAMEINFOs = info;
-        NetServices.Hooks?.SetHalloweenEventTime(info.event_halloween);
-        NetServices.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
+        ProtocolBase.Services.Hooks?.SetHalloweenEventTime(info.event_halloween);
+        ProtocolBase.Services.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
         RecoverStars(info);
 
-        switch (NetServices.Scenes?.CurrentSceneName)
+        switch (ProtocolBase.Services.Scenes?.CurrentSceneName)
         {
             case "Loader":
                 ReplyDelivery.Send("BT_Play", ResponseMethod);
@@ -70,8 +70,8 @@ public static class KX_Protocol_GameInfo
                 ReplyDelivery.Send(SyncManager.ObjectName, ResponseMethod);
                 break;
             default:
-                NetServices.RequirePreferences().SetLastClearStageNum(DataNumber.Lenient(info.game_level));
-                NetServices.Scenes?.ReloadWorldMap();
+                ProtocolBase.Services.RequirePreferences().SetLastClearStageNum(DataNumber.Lenient(info.game_level));
+                ProtocolBase.Services.Scenes?.ReloadWorldMap();
                 break;
         }
     }
@@ -79,7 +79,7 @@ public static class KX_Protocol_GameInfo
     // A reinstall loses the star preferences; the server's rankings still hold the player's own entries.
     private static void RecoverStars(GLIMMERBUD info)
     {
-        var prefs = NetServices.RequirePreferences();
+        var prefs = ProtocolBase.Services.RequirePreferences();
         var games = info.GAMEINFO?.GAMEs;
         if (prefs.GetStarCount(1) != 0 || games is null || games.Length == 0) return;
         foreach (var game in games)

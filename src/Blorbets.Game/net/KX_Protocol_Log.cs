@@ -39,7 +39,7 @@ public sealed class KX_Protocol_Log : Component
 
     private IEnumerator Send(string logType)
     {
-        var config = NetServices.Configuration;
+        var config = NetServices.Of(Runtime).Configuration;
         var postData = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(postData);
         ProtocolBase.SetVersion(postData);

@@ -53,7 +53,7 @@ public static class KX_Protocol_NewYearReward
                 LastReply = reply;
             }
             ReplyDelivery.Send(SendObjectName, SendObjectMethod);
-            NetServices.HideLoadingForce();
+            ProtocolBase.Services.HideLoadingForce();
         }
         catch (Exception ex)
         {

@@ -52,7 +52,7 @@ public static class KX_Protocol_Use_Item
                 SyncManager.SaveDeviceGameData();
             }
             if (!string.IsNullOrEmpty(SendObjectName)) ReplyDelivery.Send(SendObjectName, SendObjectMethod, record);
-            NetServices.HideLoadingForce();
+            ProtocolBase.Services.HideLoadingForce();
         }
         catch (Exception ex)
         {

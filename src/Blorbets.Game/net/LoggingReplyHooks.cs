@@ -6,7 +6,7 @@ namespace Blorbets.Net;
 /// What the server's replies ask of the social module, the events, the key boxes and the older game, until those
 /// parts are built: each request is written to the log, and the SDK start also releases the loading overlay.
 /// </summary>
-public sealed class LoggingReplyHooks : IServerReplyHooks
+public sealed class LoggingReplyHooks(NetServices services) : IServerReplyHooks
 {
     /// <inheritdoc />
     public void ResetOlderGameChapter() => Log.Info("ServerReplyHooks / ResetOlderGameChapter()");
@@ -25,7 +25,7 @@ public sealed class LoggingReplyHooks : IServerReplyHooks
     public void StartSocialSdk()
     {
         Log.Info("ServerReplyHooks / StartSocialSdk()");
-        NetServices.HideLoadingForce();
+        services.HideLoadingForce();
     }
 
     /// <inheritdoc />

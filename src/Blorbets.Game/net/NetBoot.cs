@@ -8,7 +8,7 @@ namespace Blorbets.Net;
 
 /// <summary>
 /// Connects the server client to the shell at boot: the configuration, overlay, scenes, preferences and save store of
-/// <see cref="NetServices"/> (the boot composes the reply hooks once the subsystems they reach exist), the shell's
+/// the runtime's <see cref="NetServices"/> (the boot composes the reply hooks once the subsystems they reach exist), the shell's
 /// sources of the server address and the player mode, the first-run asset, and the persistent objects "WebClient"
 /// (with its reconnect popup) and "SyncManager", both bound in the project context.
 /// </summary>
@@ -18,6 +18,9 @@ public static class NetBoot
     public static void Install(Runtime runtime, GameBootOptions options)
     {
         ResetStatics();
+        // The runtime's one set of client services, bound in its project context; a boot fills it from clean.
+        var net = NetServices.Of(runtime);
+        net.Reset();
         StaticSet.ServerUrlSource = static () => ServerSettings.ServerURL;
         StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
@@ -29,12 +32,12 @@ public static class NetBoot
             GameUtility.Reachability = () => reachability.IsReachable;
             runtime.Quitting += reachability.Dispose;
         }
-        NetServices.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
+        net.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
         var scenes = new SceneManagerBridge(runtime);
-        NetServices.Overlay = scenes;
-        NetServices.Scenes = scenes;
-        NetServices.Preferences = new PreferenceBridge();
-        NetServices.SaveStore = GameStorage.Saves;
+        net.Overlay = scenes;
+        net.Scenes = scenes;
+        net.Preferences = new PreferenceBridge();
+        net.SaveStore = GameStorage.Saves;
         GameInfoAsset.Register(runtime, options.ContentDirectory);
 
         Art.PopupArt.Register(Display.Of(runtime).Sprites);
@@ -56,7 +59,6 @@ public static class NetBoot
     // A boot starts from a clean client: no request under way, guest mode, the server settings read again.
     private static void ResetStatics()
     {
-        NetServices.Reset();
         SyncManager.ResetForTests();
         ServerSettings.Unload();
         KX_Protocol_GameInfo.IsCall = false;

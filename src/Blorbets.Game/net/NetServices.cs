@@ -1,44 +1,60 @@
+using Blorbets.Engine;
 using Blorbets.Engine.Storage;
 
 namespace Blorbets.Net;
 
 /// <summary>
-/// The services the server client uses, set once at start-up by the shell: configuration, overlay, scenes,
-/// preferences, the save store of the guest data and the hooks into other subsystems.
+/// The services the server client uses, one set per runtime, filled in at start-up by the boot: configuration,
+/// overlay, scenes, preferences, the save store of the guest data and the hooks into other subsystems. It is bound in
+/// the runtime's project context; scene parts take it by <c>[Inject]</c>, other code asks <see cref="Of"/>.
 /// </summary>
-public static class NetServices
+public sealed class NetServices
 {
     /// <summary>Server address, version, token and switches.</summary>
-    public static INetConfiguration Configuration { get; set; } = new NetConfiguration();
+    public INetConfiguration Configuration { get; set; } = new NetConfiguration();
 
     /// <summary>The loading overlay; unset, nothing is shown.</summary>
-    public static ILoadingOverlay? Overlay { get; set; }
+    public ILoadingOverlay? Overlay { get; set; }
 
     /// <summary>Scene changes of the game-info replies.</summary>
-    public static ISceneNavigation? Scenes { get; set; }
+    public ISceneNavigation? Scenes { get; set; }
 
     /// <summary>The player's preferences.</summary>
-    public static INetPreferences? Preferences { get; set; }
+    public INetPreferences? Preferences { get; set; }
 
     /// <summary>The encrypted store holding the guest data and the network-log number.</summary>
-    public static SaveStore? SaveStore { get; set; }
+    public SaveStore? SaveStore { get; set; }
 
     /// <summary>Events, social module, key boxes and older game.</summary>
-    public static IServerReplyHooks? Hooks { get; set; }
+    public IServerReplyHooks? Hooks { get; set; }
+
+    /// <summary>
+    /// The services of <paramref name="runtime"/>: the set bound in its project context. A runtime without the boot
+    /// (a test of the requests alone) gets a default set made and bound on first use, so its parts still share one.
+    /// </summary>
+    public static NetServices Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<NetServices>(out var bound)) return bound!;
+        var made = new NetServices();
+        container.BindInstance(made);
+        return made;
+    }
 
     /// <summary>The preferences, or a failure that the caller's catch-all turns into its failure path.</summary>
-    public static INetPreferences RequirePreferences() =>
+    public INetPreferences RequirePreferences() =>
         Preferences ?? throw new InvalidOperationException("NetServices.Preferences is not set.");
 
     /// <summary>The save store, or a failure that the caller's catch-all turns into its failure path.</summary>
-    public static SaveStore RequireSaveStore() =>
+    public SaveStore RequireSaveStore() =>
         SaveStore ?? throw new InvalidOperationException("NetServices.SaveStore is not set.");
 
     /// <summary>Hides the loading overlay at once (the failure paths' first step).</summary>
-    internal static void HideLoadingForce() => Overlay?.HideLoading_Force();
+    internal void HideLoadingForce() => Overlay?.HideLoading_Force();
 
-    /// <summary>Puts every service back to its default (tests).</summary>
-    public static void Reset()
+    /// <summary>Puts every service back to its default: a boot starts the client from a clean set.</summary>
+    public void Reset()
     {
         Configuration = new NetConfiguration();
         Overlay = null;

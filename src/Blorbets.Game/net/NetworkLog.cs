@@ -80,9 +80,9 @@ public static class NetworkLog
     }
 
     /// <summary>Writes a line to the console when the network log is on.</summary>
-    internal static void Write(string line)
+    internal static void Write(INetConfiguration configuration, string line)
     {
-        if (NetServices.Configuration.IsLogNetwork) Log.Info(line);
+        if (configuration.IsLogNetwork) Log.Info(line);
     }
 
     private static bool ReadOption()

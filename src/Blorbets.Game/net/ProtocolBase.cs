@@ -3,6 +3,12 @@ namespace Blorbets.Net;
 /// <summary>The common form fields of the request classes and the steps they share.</summary>
 public static class ProtocolBase
 {
+    /// <summary>
+    /// The server client's services of the running game: the requests are made, and their replies handled, on the
+    /// frame loop of the runtime they belong to.
+    /// </summary>
+    public static NetServices Services => NetServices.Of(Engine.Runtime.Current);
+
     /// <summary>A new form holding "device", "version" and "access_token", in this order.</summary>
     public static OrderedDictionary<string, string> SetProtocolBaseInfo()
     {
@@ -16,19 +22,19 @@ public static class ProtocolBase
     /// <summary>Adds "device" ("android", "aws" or "ios"); left out when the platform names none.</summary>
     public static void SetDevice(OrderedDictionary<string, string> postData)
     {
-        if (NetServices.Configuration.DeviceName is { } device) postData["device"] = device;
+        if (Services.Configuration.DeviceName is { } device) postData["device"] = device;
     }
 
     /// <summary>Adds "version", the game version.</summary>
     public static void SetVersion(OrderedDictionary<string, string> postData) =>
-        postData["version"] = NetServices.Configuration.GameVersion;
+        postData["version"] = Services.Configuration.GameVersion;
 
     /// <summary>Adds "access_token", empty before a login.</summary>
     public static void SetAccessToken(OrderedDictionary<string, string> postData) =>
-        postData["access_token"] = NetServices.Configuration.AccessToken;
+        postData["access_token"] = Services.Configuration.AccessToken;
 
     /// <summary>The full address of a server script.</summary>
-    public static string ScriptUrl(string scriptName) => NetServices.Configuration.ServerUrl + scriptName;
+    public static string ScriptUrl(string scriptName) => Services.Configuration.ServerUrl + scriptName;
 
     /// <summary>Posts a form to a script through the transport, with the loading overlay.</summary>
     internal static void Post(string scriptName, OrderedDictionary<string, string> postData, WebClient.ResponseDelegate response) =>
@@ -44,7 +50,7 @@ public static class ProtocolBase
     internal static void Fail(string className, Exception failure, string? networkFailTarget = null)
     {
         Engine.Log.Info($"{className} / Response() / Exception = {failure.Message}");
-        NetServices.HideLoadingForce();
+        Services.HideLoadingForce();
         if (networkFailTarget is not null) ReplyDelivery.TrySend(networkFailTarget, "NetworkFail");
     }
 }

@@ -25,7 +25,7 @@ public static class ProtocolGameInfo
         mResDelegate = resDelegate;
         KX_Protocol_GameInfo.IsCall = true;
         var postData = ProtocolBase.SetProtocolBaseInfo();
-        if (NetServices.Configuration.IsLogNetwork) postData["zip"] = "1";
+        if (ProtocolBase.Services.Configuration.IsLogNetwork) postData["zip"] = "1";
         ProtocolBase.Post(phpFileName, postData, Response);
     }
 
@@ -41,7 +41,7 @@ public static class ProtocolGameInfo
             catch (Exception ex)
             {
                 Log.Info("ProtocolGameInfo / Response() / Exception = " + ex.Message);
-                NetServices.HideLoadingForce();
+                ProtocolBase.Services.HideLoadingForce();
             }
             var continuation = mResDelegate;
             mResDelegate = null;
@@ -74,8 +74,8 @@ public static class ProtocolGameInfo
         guest.SPECIAL_OFFER = catalogue.SPECIAL_OFFER;
         guest.CROSS_PROMOTION_INFO = catalogue.CROSS_PROMOTION_INFO;
 
-        var prefs = NetServices.RequirePreferences();
-        var chapters = NetServices.Configuration.MaxStage;
+        var prefs = ProtocolBase.Services.RequirePreferences();
+        var chapters = ProtocolBase.Services.Configuration.MaxStage;
         if (prefs.GetLastMaxChapter() < chapters)
         {
             prefs.SetLastMaxChapter(chapters);

@@ -42,8 +42,8 @@ public static class Protocol_Version
         catch (Exception ex)
         {
             Engine.Log.Info("Protocol_Version / Response() / Exception = " + ex.Message);
-            if (NetServices.Hooks is { } hooks) hooks.StartSocialSdk();
-            else NetServices.HideLoadingForce();
+            if (ProtocolBase.Services.Hooks is { } hooks) hooks.StartSocialSdk();
+            else ProtocolBase.Services.HideLoadingForce();
         }
     }
 }

@@ -52,7 +52,7 @@ public sealed class SyncManager : Component
     /// <summary>Loads the stored guest data into the root record (true), or builds and stores first-run data (false).</summary>
     public static bool LoadDeviceGameData()
     {
-        var store = NetServices.RequireSaveStore();
+        var store = ProtocolBase.Services.RequireSaveStore();
         if (store.LastLoadProblem is { } problem && GuestDataProblem is null)
             ReportProblem($"The save data could not be read ({problem.Message}); it was kept at '{problem.KeptAsidePath}'.");
         if (CheckGameFile())
@@ -76,7 +76,7 @@ public sealed class SyncManager : Component
 
     /// <summary>The stored guest data, parsed; leaves the root record alone.</summary>
     public static GLIMMERBUD LoadGameData() =>
-        GameDataXml.Parse<GLIMMERBUD>(NetServices.RequireSaveStore().Get(GameDatasKey, ""));
+        GameDataXml.Parse<GLIMMERBUD>(ProtocolBase.Services.RequireSaveStore().Get(GameDatasKey, ""));
 
     /// <summary>Writes the root record to the store at once; only in guest mode, so a logged-in player's data never replaces the guest's.</summary>
     public static void SaveDeviceGameData()
@@ -87,17 +87,17 @@ public sealed class SyncManager : Component
             return;
         }
         var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data to save.");
-        var store = NetServices.RequireSaveStore();
+        var store = ProtocolBase.Services.RequireSaveStore();
         store.Set(GameDatasKey, GameDataXml.Write(root));
         if (!store.Save()) Log.Error("SyncManager / the guest data could not be written; it stays pending.");
     }
 
-    private static bool CheckGameFile() => NetServices.RequireSaveStore().HasKey(GameDatasKey);
+    private static bool CheckGameFile() => ProtocolBase.Services.RequireSaveStore().HasKey(GameDatasKey);
 
     /// <summary>Deletes the stored guest data.</summary>
     public void DeleteGameDatas()
     {
-        var store = NetServices.RequireSaveStore();
+        var store = NetServices.Of(Runtime).RequireSaveStore();
         store.DeleteKey(GameDatasKey);
         store.Save();
     }
@@ -106,7 +106,7 @@ public sealed class SyncManager : Component
     public void SetFacebookMode()
     {
         CurrentGameState = DefCurrentGameState.Facebook;
-        if (NetServices.Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request();
+        if (NetServices.Of(Runtime).Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request();
     }
 
     /// <summary>Back to guest mode.</summary>
@@ -173,7 +173,7 @@ public sealed class SyncManager : Component
     /// <summary>The world map's receiver of the game-info reply: reconciles the stars with the server's level and reloads the map.</summary>
     public void KX_Protocol_GameInfo_Response()
     {
-        var prefs = NetServices.RequirePreferences();
+        var prefs = NetServices.Of(Runtime).RequirePreferences();
         var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
         var lastCleared = prefs.GetLastClearStageNum();
         if (DataNumber.Lenient(root.game_level) < lastCleared)
@@ -183,7 +183,7 @@ public sealed class SyncManager : Component
             prefs.SetCheckKeyBoxLock("0");
         }
         prefs.SetLastClearStageNum(DataNumber.Strict(root.game_level));
-        NetServices.Scenes?.MoveToScene("WorldMap");
+        NetServices.Of(Runtime).Scenes?.MoveToScene("WorldMap");
     }
 
     /// <summary>Builds the first-run data into the root record; the caller saves it.</summary>
@@ -191,7 +191,7 @@ public sealed class SyncManager : Component
     {
         Log.Info("SetFirstData()");
         var root = GetGameInfoFile();
-        root.uid = "Guest-" + NetServices.Configuration.DeviceUniqueIdentifier;
+        root.uid = "Guest-" + ProtocolBase.Services.Configuration.DeviceUniqueIdentifier;
         root.coin = "10000";
         root.jewel = "10";
         root.game_level = "1";

@@ -21,7 +21,8 @@ public sealed class WebClient : Component
     /// <summary>Save-store key of the network-log number.</summary>
     public const string SendNetIdxKey = "SendNetIdx";
 
-    private static uint _unsavedNetIdx = 1;
+    // The network-log number when the runtime has no save store to keep it in.
+    private uint _unsavedNetIdx = 1;
 
     // Every failed request waits here until the player presses reconnect: keeping only the last one would lose
     // the others for good (a level result, or a game-info request whose guard then never clears).
@@ -51,6 +52,9 @@ public sealed class WebClient : Component
         return transport;
     }
 
+    /// <summary>The server client's services of this transport's runtime.</summary>
+    public NetServices Services => NetServices.Of(Runtime);
+
     /// <summary>The reconnect popup's object (active = shown); set by the scene. Without it only <see cref="IsReconnectShown"/> tells.</summary>
     public GameObject? ReConnectUI { get; set; }
 
@@ -76,7 +80,7 @@ public sealed class WebClient : Component
     public HttpHelper Http => _http ??= new HttpHelper(Runtime.Synchronization)
     {
         MaxResponseBytes = ReplyBody.MaxUnpackedBytes,
-        DefaultTimeout = NetServices.Configuration.RequestTimeout,
+        DefaultTimeout = Services.Configuration.RequestTimeout,
     };
 
     /// <summary>Posts a request with the loading overlay, after the field dump of the network log.</summary>
@@ -93,7 +97,7 @@ public sealed class WebClient : Component
             ProgressMethodName = progressMethodName,
             IsLoadingView = true,
         };
-        if (NetServices.Configuration.IsLogNetwork) ShowLog(data);
+        if (Services.Configuration.IsLogNetwork) ShowLog(data);
         StartRoutine(Post(data));
     }
 
@@ -128,7 +132,7 @@ public sealed class WebClient : Component
     public void Click_Reconnect()
     {
         ReconnectTries++;
-        NetServices.Overlay?.ShowLoading(false);
+        Services.Overlay?.ShowLoading(false);
         if (_reconnectQueue.Count > 0)
         {
             var again = _reconnectQueue.ToArray();
@@ -138,13 +142,13 @@ public sealed class WebClient : Component
             foreach (var data in again) StartRoutine(Post(data));
             return;
         }
-        if (!NetServices.Configuration.IsInternetReachable())
+        if (!Services.Configuration.IsInternetReachable())
         {
             ShowConnectionLostPopup(true);
             return;
         }
         ShowConnectionLostPopup(false);
-        NetServices.Overlay?.HideLoading();
+        Services.Overlay?.HideLoading();
     }
 
     /// <summary>The reconnect popup's close button: quits the application.</summary>
@@ -157,9 +161,9 @@ public sealed class WebClient : Component
     }
 
     /// <summary>The network-log number of the next request; 1 when none is stored.</summary>
-    public static uint SendNetIdx()
+    public uint SendNetIdx()
     {
-        var store = NetServices.SaveStore;
+        var store = Services.SaveStore;
         if (store is null) return _unsavedNetIdx;
         if (!store.HasKey(SendNetIdxKey)
             || !uint.TryParse(store.Get(SendNetIdxKey), NumberStyles.None, CultureInfo.InvariantCulture, out var idx))
@@ -171,31 +175,31 @@ public sealed class WebClient : Component
     }
 
     /// <summary>Advances the network-log number, wrapping from the largest 32-bit value to 1.</summary>
-    public static void Add_SendNetIdx()
+    public void Add_SendNetIdx()
     {
         var current = SendNetIdx();
         var next = current == uint.MaxValue ? 1u : current + 1;
-        if (NetServices.SaveStore is { } store) store.Set(SendNetIdxKey, next.ToString(CultureInfo.InvariantCulture));
+        if (Services.SaveStore is { } store) store.Set(SendNetIdxKey, next.ToString(CultureInfo.InvariantCulture));
         else _unsavedNetIdx = next;
     }
 
     /// <summary>Forgets the network-log number, so a run numbers its requests from 1.</summary>
-    public static void ClearNetIdx()
+    public void ClearNetIdx()
     {
-        NetServices.SaveStore?.DeleteKey(SendNetIdxKey);
+        Services.SaveStore?.DeleteKey(SendNetIdxKey);
         _unsavedNetIdx = 1;
     }
 
     private IEnumerator Post(Data_Network data)
     {
-        var config = NetServices.Configuration;
-        if (data.IsLoadingView) NetServices.Overlay?.ShowLoading(false);
+        var config = Services.Configuration;
+        if (data.IsLoadingView) Services.Overlay?.ShowLoading(false);
         Progress(data, 1);
 
         if (config.IsLogNetwork)
         {
             data.Idx = SendNetIdx();
-            NetworkLog.Write(NetworkLog.RequestLine(data.Idx, data.ApiURL, data.PostData));
+            NetworkLog.Write(config, NetworkLog.RequestLine(data.Idx, data.ApiURL, data.PostData));
             Add_SendNetIdx();
         }
 
@@ -230,7 +234,7 @@ public sealed class WebClient : Component
         if (data.Error != 0) Log.Info("WebClient / ProcessError() / Status: " + status);
 
         if (data.Error != 1)
-            NetworkLog.Write(NetworkLog.ResponseLine(data.Idx, data.ApiURL, statusCode, data.CallResponseDelegate, text));
+            NetworkLog.Write(config, NetworkLog.ResponseLine(data.Idx, data.ApiURL, statusCode, data.CallResponseDelegate, text));
 
         bool wasRetry = _retrying.Remove(data);
         if (data.Error == 0)
@@ -259,11 +263,11 @@ public sealed class WebClient : Component
         {
             // The request classes catch their own failures; this is the last guard, so the screen is not left locked.
             Log.Exception($"Reply handler {NetworkLog.CallbackName(data.CallResponseDelegate)} failed", ex);
-            NetServices.HideLoadingForce();
+            Services.HideLoadingForce();
         }
         // The server refuses an expired or revoked token with "reload" on every script, not only the game info: the player
         // is logged out whichever request met it, after its own failure path ran.
-        if (IsReload(resultData)) NetServices.Hooks?.SocialLogout();
+        if (IsReload(resultData)) Services.Hooks?.SocialLogout();
         endTime = Runtime.Clock.UtcNow;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Response URL: {0}, TIME: {1}\n", data.ApiURL, endTime));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Time span: {0}\n", endTime - startTime));
@@ -273,7 +277,7 @@ public sealed class WebClient : Component
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "ErrorHandling {0}\n", data.Error));
         Log.Info("ErrorHandling() / " + data.ApiURL);
-        NetServices.HideLoadingForce();
+        Services.HideLoadingForce();
         _reconnectQueue.Add(data.CopyForReconnect());
         ShowConnectionLostPopup(true);
     }

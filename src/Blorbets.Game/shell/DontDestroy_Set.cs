@@ -23,7 +23,7 @@ public sealed class DontDestroy_Set : Component
     {
         GameObject.DontDestroyOnLoad();
         // Each run numbers its network-log lines from 1.
-        if (StaticSet.IS_LOG_NETWORK) WebClient.ClearNetIdx();
+        if (StaticSet.IS_LOG_NETWORK) WebClient.Of(Runtime).ClearNetIdx();
         if (KX_SoundManager.Audio is { } audio)
         {
             audio.SetCategoryVolume(AudioCategories.Music, KX_PreferenceManager.GetIsMusicSound() ? 1f : 0f);

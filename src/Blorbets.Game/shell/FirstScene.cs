@@ -45,7 +45,8 @@ public static class FirstScene
         var ux = Persistent(new GameObject("ZorvantaAnalytics")).AddComponent<ZorvantaAnalytics>();
         // The run's one logger: every part made after it is handed this one.
         ux.Runtime.ProjectContext.Container.BindInstance(ux);
-        ux.DeviceIdSource = () => Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier;
+        var runtime = ux.Runtime;
+        ux.DeviceIdSource = () => Blorbets.Net.NetServices.Of(runtime).Configuration.DeviceUniqueIdentifier;
         ux.LoginTypeSource = () => Blorbets.Net.SyncManager.CurrentGameState switch
         {
             Blorbets.Net.SyncManager.DefCurrentGameState.Facebook => ZorvantaAnalytics.LoginType_Facebook,

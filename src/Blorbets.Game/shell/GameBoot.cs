@@ -45,7 +45,8 @@ public static class GameBoot
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
         // What the server's replies set off in the other subsystems, composed once here, where they are all known:
         // the log, then the season events, then the social module.
-        NetServices.Hooks = new Social.SocialReplyHooks(new Blorbets.Economy.SeasonEventHooks(new LoggingReplyHooks()), social.Manager);
+        var net = NetServices.Of(runtime);
+        net.Hooks = new Social.SocialReplyHooks(new Blorbets.Economy.SeasonEventHooks(new LoggingReplyHooks(net)), social.Manager);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);

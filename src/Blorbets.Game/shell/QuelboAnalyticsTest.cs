@@ -26,7 +26,7 @@ public sealed class QuelboAnalyticsTest : Component
             Log.Error("QuelboAnalyticsTest: the service locator holds no IQuelboAnalyticsManager.");
             return;
         }
-        AnalyticsManager.Initialize("TestUser", NetServices.Configuration.DeviceUniqueIdentifier);
+        AnalyticsManager.Initialize("TestUser", NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier);
         StartRoutine(Schedule(AnalyticsManager));
     }
 

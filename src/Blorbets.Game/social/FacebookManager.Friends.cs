@@ -105,7 +105,7 @@ public sealed partial class FacebookManager
                 ReplyDelivery.Send(GetFriends_GoName, GetFriends_methodName, result.RawResult);
             else
             {
-                NetServices.Overlay?.HideLoading_Force();
+                Net.Overlay?.HideLoading_Force();
                 failed?.Invoke();
             }
         });

@@ -19,6 +19,9 @@ public sealed partial class FacebookManager : Component
     /// <summary>Name of the object it lives on.</summary>
     public const string ObjectName = "FacebookManager";
 
+    // The manager lives for the whole run, so it asks its runtime for the client's services when it needs them.
+    private NetServices Net => NetServices.Of(Runtime);
+
     /// <summary>The friend list permission.</summary>
     public const string FriendsPermission = "user_friends";
 
@@ -91,7 +94,7 @@ public sealed partial class FacebookManager : Component
             Log.Info("isInit = " + isInit + " / isLogin = " + isLogin);
             CheckPermissions(FriendListContinuation);
         }
-        else NetServices.Overlay?.HideLoading();
+        else Net.Overlay?.HideLoading();
         var actions = _initEndActions.ToArray();
         _initEndActions.Clear();
         foreach (var action in actions) action();
@@ -128,7 +131,7 @@ public sealed partial class FacebookManager : Component
         // A login while one runs would open a second dialog; the first one's result serves both presses.
         if (_loginRunning) return;
         _loginRunning = true;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         _sdk.LogInWithReadPermissions(ReadPermissions, LoginCallback);
     }
 
@@ -139,17 +142,17 @@ public sealed partial class FacebookManager : Component
         if (result.HasError)
         {
             Log.Info(result.Error);
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             return;
         }
         if (IsRawResultError(result.RawResult))
         {
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             return;
         }
         isLogin = _sdk.IsLoggedIn;
         if (isLogin) CheckPermissions(FriendListContinuation);
-        else NetServices.Overlay?.HideLoading_Force();
+        else Net.Overlay?.HideLoading_Force();
     }
 
     /// <summary>Asks which permissions the player granted, then enters the logged-in mode.</summary>
@@ -163,7 +166,7 @@ public sealed partial class FacebookManager : Component
             {
                 Log.Error("CheckPermissions() " + result.Error);
                 CallFBLogout();
-                NetServices.Overlay?.HideLoading_Force();
+                Net.Overlay?.HideLoading_Force();
                 return;
             }
             if (result.RawResult.Contains(FriendsPermission, StringComparison.Ordinal))
@@ -176,7 +179,7 @@ public sealed partial class FacebookManager : Component
             if (_sdk.CurrentAccessToken is not { } token)
             {
                 CallFBLogout();
-                NetServices.Overlay?.HideLoading_Force();
+                Net.Overlay?.HideLoading_Force();
                 return;
             }
             KX_GamePlayDatas.MyFBID = token.UserId;
@@ -184,9 +187,9 @@ public sealed partial class FacebookManager : Component
             SetMyName(token.UserId);
             mSyncManager?.SetFacebookMode();
             LoginChanged?.Invoke(true);
-            if (NetServices.Scenes?.CurrentSceneName == SceneNames.WorldMap) return;
+            if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) return;
             if (BT_Facebook.IsButtonClick) KX_Protocol_GameInfo.Request();
-            else NetServices.Overlay?.HideLoading_Force();
+            else Net.Overlay?.HideLoading_Force();
         });
     }
 
@@ -211,7 +214,7 @@ public sealed partial class FacebookManager : Component
         {
             if (result.RawResult.Length == 0)
             {
-                NetServices.Overlay?.HideLoading_Force();
+                Net.Overlay?.HideLoading_Force();
                 return;
             }
             if (Parse(result.RawResult) is { } o && Text(o, "name") is { } name) MyFacebookName = name;
@@ -238,7 +241,7 @@ public sealed partial class FacebookManager : Component
         // The root record still holds the logged-out player's server data, which the next guest save would write over the
         // guest's own progress: the guest data comes back from the device first.
         SyncManager.LoadDeviceGameData();
-        if (NetServices.Scenes?.CurrentSceneName == SceneNames.WorldMap) NetServices.Scenes.ReloadWorldMap();
+        if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) Net.Scenes.ReloadWorldMap();
     }
 
     /// <summary>The settings popup's login or logout toggle: logs out a logged-in player, else starts the login.</summary>
@@ -249,7 +252,7 @@ public sealed partial class FacebookManager : Component
         if (isLogin) CallFBLogout();
         else
         {
-            NetServices.Overlay?.ShowLoading(false);
+            Net.Overlay?.ShowLoading(false);
             CallFBLogin();
         }
     }

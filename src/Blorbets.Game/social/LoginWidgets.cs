@@ -9,6 +9,10 @@ namespace Blorbets.Social;
 /// <summary>The title screen's login button: shown while the network is reachable and nobody is logged in.</summary>
 public sealed class BT_Facebook : Component
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>The button was pressed while the title screen was up (with a network); stays true for the run.</summary>
@@ -58,7 +62,7 @@ public sealed class BT_Facebook : Component
             else if (Manager.isInit)
             {
                 Log.Info("CallFBLogin : 3");
-                NetServices.Overlay?.ShowLoading(false);
+                Net.Overlay?.ShowLoading(false);
                 Manager.CallFBLogin();
             }
             else
@@ -111,6 +115,10 @@ public sealed class BT_LogOut : Component
 /// <summary>The world map's connect slot: guests see it, logged-in players see the settings, messages and ranking instead.</summary>
 public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>The map's settings button; either may be left unset, the test is on this one.</summary>
@@ -160,7 +168,7 @@ public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManag
     /// <summary>The slot's login button.</summary>
     public void Click_FacebookLogin()
     {
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         Manager?.CallFBLogin();
         _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, "Button_FacebookLogin");
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
 
 namespace Blorbets.Game.Tests.Architecture;
@@ -6,7 +7,7 @@ namespace Blorbets.Game.Tests.Architecture;
 /// The ground floor's persistent services (scene manager, UX logger, orientation, transport, routine runner, level
 /// start, guest-data store, device bridge) are made once at boot and handed to the parts that use them. The scan
 /// fails when game code looks one up again: a game type's static Instance, a Singleton, a service found by its
-/// object name or by its type.
+/// object name or by its type, or a member of a runtime's service set read as a static.
 /// </summary>
 public sealed partial class ServiceLookupTests
 {
@@ -16,6 +17,9 @@ public sealed partial class ServiceLookupTests
         "KX_SceneManager", "ZorvantaAnalytics", "OrientationManager", "WebClient", "CoroutineManager",
         "KX_GameStartManager", "SyncManager", "ZorvantaAndroidManager",
     ];
+
+    /// <summary>The service sets made once per runtime: reached through their <c>Of(runtime)</c> or an instance handed in.</summary>
+    public static readonly string[] RuntimeServiceSets = ["NetServices"];
 
     /// <summary>The lookups that stay, each in one file, and why.</summary>
     public static readonly (string File, string Lookup, string Why)[] Allowed =
@@ -46,9 +50,23 @@ public sealed partial class ServiceLookupTests
     [InlineData("class Svc { }", "class User { void F() => Runtime.Current.FindObjectOfType<SyncManager>(); }", 1)]
     [InlineData("class Svc { }", "class User { void F() => GameObject.Find(\"Board\")?.GetComponent<Board>(); }", 0)]
     [InlineData("class Svc { }", "class User { [Inject] private WebClient _web = null!; }", 0)]
+    [InlineData("class Svc { }", "class User { void F() => NetServices.Overlay?.HideLoading(); }", 1)]
+    [InlineData("class Svc { }", "class User { void F() => Blorbets.Net.NetServices.Configuration.AccessToken.Trim(); }", 1)]
+    [InlineData("class Svc { }", "class User { void F() => NetServices.Of(Runtime).Overlay?.HideLoading(); }", 0)]
+    [InlineData("class Svc { }", "class User { [Inject] private NetServices? _net; void F() => _net!.Overlay?.HideLoading(); }", 0)]
     public void The_scan_finds_static_lookups_and_ignores_other_types_comments_and_strings(string declaration, string use, int expected)
     {
         Assert.Equal(expected, Violations([("net/Svc.cs", declaration), ("map/User.cs", use)], []).Count);
+    }
+
+    [Fact]
+    public void The_runtime_service_sets_hold_no_static_state()
+    {
+        const BindingFlags statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var held = typeof(Blorbets.Net.NetServices).GetMembers(statics)
+            .Where(m => m is FieldInfo or PropertyInfo or EventInfo)
+            .Select(m => m.Name);
+        Assert.Empty(held);
     }
 
     [Fact]
@@ -64,6 +82,7 @@ public sealed partial class ServiceLookupTests
         var services = string.Join("|", GroundServices);
         var byName = new Regex($@"\bFind\([^()]*\)\s*\??\s*\.\s*(GetComponent<(?:{services})>)");
         var byType = new Regex($@"\b(FindObjects?OfType<(?:{services})>)");
+        var setMember = new Regex($@"(?<!\w)((?:{string.Join("|", RuntimeServiceSets)})\s*\.\s*(?!Of\b)[A-Za-z_]\w*)");
         var result = new List<string>();
         foreach (var (path, text) in texts)
         {
@@ -74,6 +93,7 @@ public sealed partial class ServiceLookupTests
             found.AddRange(SingletonUse().Matches(code).Select(m => m.Value));
             found.AddRange(byName.Matches(code).Select(m => m.Groups[1].Value));
             found.AddRange(byType.Matches(code).Select(m => m.Groups[1].Value));
+            found.AddRange(setMember.Matches(code).Select(m => m.Groups[1].Value));
             foreach (var lookup in found)
                 if (!allowed.Any(a => a.File == path && a.Lookup == lookup)) result.Add($"{path}: {lookup}");
         }

@@ -17,8 +17,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
 
     public AskPopupFlowTests()
     {
-        NetServices.Reset();
-        NetServices.Overlay = _overlay;
+        NetServices.Of(Runtime).Overlay = _overlay;
         MapTouchLocks.ResetForTests();
         // A guest's life and key reports complete without the server, so each batch's completion runs at once.
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
@@ -29,7 +28,6 @@ public sealed class AskPopupFlowTests : ShellTestBase
     public override void Dispose()
     {
         MapTouchLocks.ResetForTests();
-        NetServices.Reset();
         base.Dispose();
     }
 

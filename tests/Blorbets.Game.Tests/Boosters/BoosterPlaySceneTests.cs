@@ -27,10 +27,9 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
     public BoosterPlaySceneTests()
     {
         PlayBoard.ResetStatics();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
-        NetServices.SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
+        NetServices.Of(Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
@@ -38,7 +37,6 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
     {
         base.Dispose();
         SyncManager.ResetForTests();
-        NetServices.Reset();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

@@ -30,10 +30,9 @@ public sealed class BoosterTests : IDisposable
     public BoosterTests()
     {
         _rig = new TurnRig();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
-        NetServices.SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
+        NetServices.Of(_rig.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
         {
@@ -68,7 +67,6 @@ public sealed class BoosterTests : IDisposable
     {
         KX_GamePlayDatas.GAMEINFOs = null;
         SyncManager.ResetForTests();
-        NetServices.Reset();
         _rig.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
@@ -122,7 +120,7 @@ public sealed class BoosterTests : IDisposable
         // A guest's use is granted on the device: one fewer, saved, aim mode over.
         Assert.Equal(1, Count(iid));
         Assert.False(button.isActive);
-        Assert.Contains("leftCount=\"1\"", NetServices.SaveStore!.Get(SyncManager.GameDatasKey));
+        Assert.Contains("leftCount=\"1\"", NetServices.Of(_rig.Runtime).SaveStore!.Get(SyncManager.GameDatasKey));
         _rig.RunTurn();
         Assert.NotEmpty(_rig.Log.Score.Points);
         Assert.False(_rig.Mover.IsItemUseForActiveItem);

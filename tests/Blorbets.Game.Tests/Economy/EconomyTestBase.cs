@@ -26,8 +26,7 @@ public abstract class EconomyTestBase : ShellTestBase
     {
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Noon);
-        NetServices.Reset();
-        NetServices.SaveStore = GameStorage.Saves;
+        NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
@@ -98,7 +97,6 @@ public abstract class EconomyTestBase : ShellTestBase
     {
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
-        NetServices.Reset();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
         base.Dispose();

@@ -197,7 +197,7 @@ public sealed class NoLivesTests : EconomyTestBase
 
         screens.Login.ClickLaterButton();
         var overlay = new CountingOverlay();
-        NetServices.Overlay = overlay;
+        NetServices.Of(Runtime).Overlay = overlay;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         screens.LivesShop.ClickAskFriends();
         // The ask popup asked for the friend list (behind the overlay); with no gateway here the list fails at once.

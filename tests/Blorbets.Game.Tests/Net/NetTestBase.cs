@@ -6,7 +6,7 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-/// <summary>A headless game with fresh server-client statics, a temporary save store and fakes of the shell's services.</summary>
+/// <summary>A headless game with fresh server-client statics, its own client services, a temporary save store and fakes of the shell's services.</summary>
 public abstract class NetTestBase : IDisposable
 {
     private readonly IDisposable _logListener;
@@ -15,7 +15,6 @@ public abstract class NetTestBase : IDisposable
     protected NetTestBase()
     {
         Host = new HeadlessHost();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         KX_Protocol_GameInfo.IsCall = false;
@@ -23,19 +22,17 @@ public abstract class NetTestBase : IDisposable
         KX_Protocol_GameEnd.Result = "";
         GameEndLogData.Current = new GameEndLogData();
         ServerSettings.Unload();
-        WebClient.ClearNetIdx();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
         Config = new NetConfiguration { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
-        NetServices.Configuration = Config;
-        NetServices.Overlay = Overlay;
-        NetServices.Preferences = Prefs;
-        NetServices.Scenes = Scenes;
-        NetServices.SaveStore = Store;
+        Net = new NetServices { Configuration = Config, Overlay = Overlay, Preferences = Prefs, Scenes = Scenes, SaveStore = Store };
+        Host.Runtime.ProjectContext.Container.BindInstance(Net);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
     }
 
     protected HeadlessHost Host { get; }
+    /// <summary>The client services of this test's runtime, holding the fakes below.</summary>
+    protected NetServices Net { get; }
     protected NetConfiguration Config { get; }
     protected SaveStore Store { get; }
     protected FakeOverlay Overlay { get; } = new();
@@ -64,7 +61,6 @@ public abstract class NetTestBase : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         Host.Dispose();

@@ -119,7 +119,7 @@ public sealed class ReplyHandlingTests : NetTestBase
     public void AReloadStatusLogsThePlayerOutAndClearsTheGuard()
     {
         var hooks = new RecordingHooks();
-        NetServices.Hooks = hooks;
+        Net.Hooks = hooks;
         KX_Protocol_GameInfo.IsCall = true;
         KX_Protocol_GameInfo.Response("<DRAVENOLK status=\"reload\"/>");
         Assert.True(hooks.LoggedOut);

@@ -83,6 +83,6 @@ public sealed class UxLoggerTests : ShellTestBase
         Assert.Equal(before + 2, GameStorage.Preferences.GetInt(ZorvantaAnalytics.EventIDKey));
         var record = ZorvantaAnalytics.Instance!.LastRecord!;
         Assert.Equal(("PopUp_Show", "Scene_Loader", "PopUp_Setting"), (record.event_type, record.event_scene, record.event_popup));
-        Assert.Equal((Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier, "Guest", "1.8.9"), (record.device_id, record.login_type, record.game_version));
+        Assert.Equal((Blorbets.Net.NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier, "Guest", "1.8.9"), (record.device_id, record.login_type, record.game_version));
     }
 }

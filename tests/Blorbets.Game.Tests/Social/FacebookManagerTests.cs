@@ -18,9 +18,8 @@ public sealed class FacebookManagerTests : ShellTestBase
 
     public FacebookManagerTests()
     {
-        NetServices.Reset();
-        NetServices.Overlay = _overlay;
-        NetServices.SaveStore = GameStorage.Saves;
+        NetServices.Of(Runtime).Overlay = _overlay;
+        NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         GameUtility.Reachability = () => true;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var sync = new GameObject(SyncManager.ObjectName).AddComponent<SyncManager>();
@@ -30,7 +29,6 @@ public sealed class FacebookManagerTests : ShellTestBase
 
     public override void Dispose()
     {
-        NetServices.Reset();
         base.Dispose();
     }
 

@@ -126,7 +126,7 @@ public sealed class SpecialOfferTests : EconomyTestBase
     public void A_store_that_is_not_ready_starts_no_purchase_and_leaves_no_overlay()
     {
         var overlay = new CountingOverlay();
-        NetServices.Overlay = overlay;
+        NetServices.Of(Runtime).Overlay = overlay;
         var (popup, _, screens) = Build();
         screens.Store.Store = new ClosedStore();
 

@@ -28,10 +28,9 @@ public sealed class BoosterLessonTests : IDisposable
     public BoosterLessonTests()
     {
         PlayBoard.ResetStatics();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
-        NetServices.SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
+        NetServices.Of(_host.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
@@ -39,7 +38,6 @@ public sealed class BoosterLessonTests : IDisposable
     {
         _host.Dispose();
         SyncManager.ResetForTests();
-        NetServices.Reset();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

@@ -183,7 +183,7 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
         var driver = new GameObject("QuelboAnalyticsTest").AddComponent<QuelboAnalyticsTest>();
         Host.RunUntil(() => driver.IsFinished, 10, "the driver's schedule");
         var received = WaitForReceived(5).Skip(1).ToList();
-        var device = Blorbets.Net.NetServices.Configuration.DeviceUniqueIdentifier;
+        var device = Blorbets.Net.NetServices.Of(Host.Runtime).Configuration.DeviceUniqueIdentifier;
         Assert.Equal(
         [
             Body("session_start", "TestUser", device, "null"),

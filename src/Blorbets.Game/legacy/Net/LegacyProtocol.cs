@@ -16,13 +16,13 @@ public static class LegacyProtocol
     public static ILegacyRoot Root { get; set; } = new LegacyRoot();
 
     /// <summary>A new form holding only "access_token".</summary>
-    public static OrderedDictionary<string, string> Form() => new() { ["access_token"] = NetServices.Configuration.AccessToken };
+    public static OrderedDictionary<string, string> Form() => new() { ["access_token"] = ProtocolBase.Services.Configuration.AccessToken };
 
     /// <summary>A key of one use or one purchase: sent again by a re-post of the same form, so the server answers it once.</summary>
     public static string NewRequestKey() => Guid.NewGuid().ToString("N");
 
     /// <summary>The full address of an older script.</summary>
-    public static string ScriptUrl(string script) => NetServices.Configuration.ServerUrl + ScriptFolder + script;
+    public static string ScriptUrl(string script) => ProtocolBase.Services.Configuration.ServerUrl + ScriptFolder + script;
 
     /// <summary>Posts an older form through the transport.</summary>
     internal static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response) =>
@@ -35,9 +35,9 @@ public static class LegacyProtocol
     internal static void Drop(string className, Exception failure)
     {
         Log.Info($"{className} / Response() / Exception = {failure.Message}");
-        NetServices.Overlay?.HideLoading_Force();
+        ProtocolBase.Services.Overlay?.HideLoading_Force();
     }
 
     /// <summary>A delivered reply has been handled: the overlay the transport showed goes off.</summary>
-    internal static void Done() => NetServices.Overlay?.HideLoading_Force();
+    internal static void Done() => ProtocolBase.Services.Overlay?.HideLoading_Force();
 }

@@ -129,7 +129,7 @@ public sealed class LegacyScenes
         arrow.Panel_Stage = panel.Transform;
         arrow.Root = _root;
         // The older scripts answer logged-in players only: a guest is told so rather than left waiting.
-        var loggedIn = Blorbets.Net.NetServices.Configuration.AccessToken.Length > 0;
+        var loggedIn = Blorbets.Net.NetServices.Of(root.Runtime).Configuration.AccessToken.Length > 0;
         var hint = SceneParts.Label(root.Transform, "Label_Hint", loggedIn ? GoalSlots.Loading : GuestHint, 30, new Vector3(0, 0, -2), Ink, wrap: 440);
 
         void Layout(bool landscape)

@@ -7,6 +7,7 @@ using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Economy;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -26,6 +27,10 @@ namespace Blorbets.Map;
 /// alone: a message the device dropped by itself would come back with the next game data and pay again.</remarks>
 public sealed class KX_Popup_MessageCenter : Component
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     /// <summary>The object name replies reach the popup by.</summary>
     public const string ObjectName = "KX_Popup_MessageCenter";
 
@@ -183,13 +188,13 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Asks for the friend list; the batches follow.</summary>
     public void Click_SendAll()
     {
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         if (Manager is null)
         {
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             return;
         }
-        Manager.GetFriends(KX_GamePlayDatas.MyFBID, GameObject.Name, nameof(GetFriendsResponse), () => NetServices.Overlay?.HideLoading_Force());
+        Manager.GetFriends(KX_GamePlayDatas.MyFBID, GameObject.Name, nameof(GetFriendsResponse), () => Net.Overlay?.HideLoading_Force());
     }
 
     /// <summary>The friend list arrived: the first batch goes.</summary>
@@ -220,7 +225,7 @@ public sealed class KX_Popup_MessageCenter : Component
         fbCount += ids.Length;
         if (ids.Length == 0 || Manager is null)
         {
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             return;
         }
         Manager.ShowAppRequest_SendAll(ids, fbCount < srcJsonData.Count);
@@ -250,7 +255,7 @@ public sealed class KX_Popup_MessageCenter : Component
     private void Ask(Action<string[]> request, IReadOnlyList<KX_MESSAGE> messages)
     {
         if (Manager is null) return;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         request(Senders(messages));
     }
 
@@ -270,7 +275,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Coins given: accepted from the server.</summary>
     public void Click_SendCoin_Accept(IReadOnlyList<KX_MESSAGE> messages)
     {
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         Protocol_Accept_Gift.Request("coin", string.Join(",", Senders(messages)));
     }
 
@@ -298,7 +303,7 @@ public sealed class KX_Popup_MessageCenter : Component
             CommonEnding(type);
             return;
         }
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         Protocol_Accept_Gift.Request(type, string.Join(",", senders));
     }
 
@@ -348,7 +353,7 @@ public sealed class KX_Popup_MessageCenter : Component
         ClearAllList();
         SetListItem();
         mKX_BT_Message_Count?.SetTextLabel();
-        NetServices.Overlay?.HideLoading();
+        Net.Overlay?.HideLoading();
         if (Rows.Count == 0) ClosePopup();
     }
 

@@ -5,6 +5,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
@@ -19,6 +20,10 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMap_Friend_slot : Component
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private NetServices? _net;
+    private NetServices Net => _net ??= NetServices.Of(Runtime);
+
     /// <summary>Width and height of a row.</summary>
     public static readonly Vector2 Size = new(100, 128);
 
@@ -166,7 +171,7 @@ public sealed class WorldMap_Friend_slot : Component
             return;
         }
         if (IsMine || !IsSafeId(uid) || KX_PreferenceManager.CheckSendHeart(uid) || mFacebookManager is null) return;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         mFacebookManager.SendHeartAppRequest([uid], GameObject.Name);
     }
 

@@ -19,6 +19,10 @@ namespace Blorbets.Social;
 /// </summary>
 public abstract class AskFriendsPopup : Component
 {
+    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
+    [Inject(Optional = true)] private protected NetServices? _net;
+    private protected NetServices Net => _net ??= NetServices.Of(Runtime);
+
     [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
 
     /// <summary>Rows the list area shows at once.</summary>
@@ -140,7 +144,7 @@ public abstract class AskFriendsPopup : Component
         Picker.Open();
         ShowButtons();
         if (Input_FriendName is not null) Input_FriendName.Text = FriendPicker.SearchHint;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         if (HasTabs) Click_AllFirendsTap();
         _waitingForList = true;
         SetFriendList();
@@ -170,7 +174,7 @@ public abstract class AskFriendsPopup : Component
         if (!_waitingForList) return;
         _waitingForList = false;
         MapTouchLocks.RemoveTouch(PopupObjectName);
-        NetServices.Overlay?.HideLoading_Force();
+        Net.Overlay?.HideLoading_Force();
     }
 
     /// <summary>The raw friend list arrived: the panel slides in and tab A is built.</summary>
@@ -182,7 +186,7 @@ public abstract class AskFriendsPopup : Component
         Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
         FirstVisibleRow = 0;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         Picker.StartBuild(Picker.AllFriends, data);
         ApplyOrientation();
         _dirty = true;
@@ -246,7 +250,7 @@ public abstract class AskFriendsPopup : Component
     {
         Picker.SetSearch(text);
         FirstVisibleRow = 0;
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         _dirty = true;
     }
 
@@ -273,10 +277,10 @@ public abstract class AskFriendsPopup : Component
     public void ClickSendButton()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        NetServices.Overlay?.ShowLoading(false);
+        Net.Overlay?.ShowLoading(false);
         var count = Picker.CollectSendIds();
         Log.Info(PopupObjectName + " / send " + count);
-        if (count == 0) NetServices.Overlay?.HideLoading_Force();
+        if (count == 0) Net.Overlay?.HideLoading_Force();
         else SendNextBatch();
         if (TwoPerRow) _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxPopup, ZorvantaAnalytics.EventButton_Send);
     }
@@ -284,7 +288,7 @@ public abstract class AskFriendsPopup : Component
     private void SendNextBatch()
     {
         var (ids, notYet) = Picker.NextBatch();
-        if (Manager is null) NetServices.Overlay?.HideLoading_Force();
+        if (Manager is null) Net.Overlay?.HideLoading_Force();
         else SendBatch(Manager, ids, notYet);
     }
 
@@ -359,7 +363,7 @@ public abstract class AskFriendsPopup : Component
             // One friend a frame, as the phone did, so a long list never stalls a frame.
             if (!Picker.PlaceOne(tab))
             {
-                NetServices.Overlay?.HideLoading_Force();
+                Net.Overlay?.HideLoading_Force();
                 _watchLoaded = false;
             }
             _dirty = true;
@@ -371,7 +375,7 @@ public abstract class AskFriendsPopup : Component
             if (AtListEnd && !_watchLoaded && Picker.StartNextPage(Picker.Current))
             {
                 _watchLoaded = true;
-                NetServices.Overlay?.ShowLoading(false);
+                Net.Overlay?.ShowLoading(false);
             }
         }
         if (_dirty) DrawRows();
@@ -441,7 +445,7 @@ public sealed class KX_Popup_AskLives : AskFriendsPopup
     protected override string UxPopup => ZorvantaAnalytics.EventPopUp_AskLives;
 
     /// <inheritdoc />
-    protected override string UxScene => NetServices.Scenes?.CurrentSceneName == SceneNames.GamePlay
+    protected override string UxScene => Net.Scenes?.CurrentSceneName == SceneNames.GamePlay
         ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
 
     /// <inheritdoc />
@@ -527,7 +531,7 @@ public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
     public override void CloseTweenComplete()
     {
         base.CloseTweenComplete();
-        NetServices.Overlay?.HideLoading_Force();
+        Net.Overlay?.HideLoading_Force();
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;
         callback?.Invoke();

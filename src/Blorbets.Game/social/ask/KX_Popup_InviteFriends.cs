@@ -77,7 +77,7 @@ public sealed class KX_Popup_InviteFriends : AskFriendsPopup
     {
         if (string.IsNullOrEmpty(data))
         {
-            NetServices.Overlay?.HideLoading_Force();
+            Net.Overlay?.HideLoading_Force();
             CloseTweenComplete();
             return;
         }

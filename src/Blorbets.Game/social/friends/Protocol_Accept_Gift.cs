@@ -39,7 +39,7 @@ public static class Protocol_Accept_Gift
         {
             var record = GameDataXml.Parse<DRAVENOLK_Accept_Gift>(resData);
             ReplyDelivery.Send(ReplyObject, ReplyMethod, record);
-            NetServices.Overlay?.HideLoading();
+            ProtocolBase.Services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {

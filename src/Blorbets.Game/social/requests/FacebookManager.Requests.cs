@@ -115,7 +115,7 @@ public sealed partial class FacebookManager
     public void ShowAppRequest() =>
         _sdk.AppRequest(new AppRequestArgs(InviteMessage, null, null, "", ""), result =>
         {
-            if (result is null) NetServices.Overlay?.HideLoading_Force();
+            if (result is null) Net.Overlay?.HideLoading_Force();
         });
 
     /// <summary>The generic request; <paramref name="callback"/> gets (success, send type, recipients joined by ",").</summary>
@@ -157,7 +157,7 @@ public sealed partial class FacebookManager
         _sdk.AppRequest(new AppRequestArgs(message, ids, null, "", ""), result =>
         {
             if (IsRequestSuccess(result)) report(result.RawResult);
-            else NetServices.Overlay?.HideLoading_Force();
+            else Net.Overlay?.HideLoading_Force();
         });
 
     /// <summary>The share link of feed posts: the game's page with the player as target.</summary>

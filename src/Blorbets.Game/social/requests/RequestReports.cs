@@ -30,7 +30,7 @@ internal static class RequestReports
         try
         {
             if (objectName is not null) ReplyDelivery.Send(objectName, method);
-            if (hide) NetServices.Overlay?.HideLoading();
+            if (hide) ProtocolBase.Services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {

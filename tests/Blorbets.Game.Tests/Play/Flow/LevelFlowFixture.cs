@@ -126,7 +126,6 @@ public abstract class LevelFlowFixture : IDisposable
         _logListener.Dispose();
         Host.Runtime.Quit();
         Host.Dispose();
-        NetServices.Reset();
         SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         LevelResultFlags.Reset();
