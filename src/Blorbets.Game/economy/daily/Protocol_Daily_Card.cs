@@ -99,13 +99,16 @@ internal static class DailyNet
     }
 
     /// <summary>Shows the soft overlay while a request runs.</summary>
-    public static void ShowLoading() => NetServices.Overlay?.ShowLoading(false);
+    public static void ShowLoading() => Overlay?.ShowLoading(false);
 
     /// <summary>Hides the overlay after its short delay.</summary>
-    public static void HideLoading() => NetServices.Overlay?.HideLoading();
+    public static void HideLoading() => Overlay?.HideLoading();
 
     /// <summary>Hides the overlay at once.</summary>
-    public static void HideLoadingForce() => NetServices.Overlay?.HideLoading_Force();
+    public static void HideLoadingForce() => Overlay?.HideLoading_Force();
+
+    // Like the posts, the overlay steps do nothing outside a running game.
+    private static ILoadingOverlay? Overlay => Runtime.HasCurrent ? ProtocolBase.Services.Overlay : null;
 }
 
 /// <summary>
