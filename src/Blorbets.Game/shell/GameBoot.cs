@@ -51,7 +51,7 @@ public static class GameBoot
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         GameScenes.Register(runtime, options, social);
         // The key boxes ask the map's gate-key server, which the scenes' registration has just put in the project context.
-        NetServices.Hooks = new Map.FreeKeyReplyHooks(NetServices.Hooks ?? new LoggingReplyHooks(),
+        net.Hooks = new Map.FreeKeyReplyHooks(net.Hooks ?? new LoggingReplyHooks(net),
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
         if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);

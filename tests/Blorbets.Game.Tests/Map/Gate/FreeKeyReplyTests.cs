@@ -13,8 +13,9 @@ public sealed class FreeKeyReplyTests : MapTestBase
         var keys = new CountingKeys();
         Collaborators.GateKeyServer = keys;
 
-        NetServices.Hooks!.RequestFreeKey();
-        NetServices.Hooks.SetHalloweenEventTime("60");
+        var hooks = NetServices.Of(Runtime).Hooks!;
+        hooks.RequestFreeKey();
+        hooks.SetHalloweenEventTime("60");
 
         Assert.Equal(1, keys.Checks);
         Assert.Equal(0, CountLines("ServerReplyHooks / RequestFreeKey()"));
