@@ -56,7 +56,7 @@ public static class MapCrossPromotion
         go.DontDestroyOnLoad();
         var manager = go.AddComponent<NewCrosspromotionManager>();
         manager.Client = container.TryResolve<ICrossPromotionClient>(out var client) && client is not null ? client : new HttpCrossPromotionClient(runtime);
-        var configuration = NetServices.Configuration;
+        var configuration = NetServices.Of(runtime).Configuration;
         manager.SetService(configuration.ServerUrl);
         manager.DeviceKey = () => configuration.DeviceUniqueIdentifier;
         if (container.TryResolve<ZorvantaAndroidManager>(out var android) && android?.Bridge is { } bridge)

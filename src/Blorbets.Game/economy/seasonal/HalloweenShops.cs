@@ -295,7 +295,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         KX_SoundManager.PlaySound_GetRuby();
         Refresh();
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
-        NetServices.Overlay?.HideLoading_Force();
+        NetServices.Of(Runtime).Overlay?.HideLoading_Force();
     }
 
     /// <summary>The restore button: restoring is not offered.</summary>

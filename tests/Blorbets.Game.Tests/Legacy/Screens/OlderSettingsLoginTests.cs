@@ -22,7 +22,6 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
 
     public OlderSettingsLoginTests()
     {
-        NetServices.Reset();
         GameUtility.Reachability = () => true;
         _camera = new GameObject("Camera_2D").AddComponent<Camera>();
         _camera.GameObject.DontDestroyOnLoad();
@@ -36,7 +35,6 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
     {
         Protocol_GameInfo.ResetForTests();
         LegacyProtocol.Root = new LegacyRoot();
-        NetServices.Reset();
         base.Dispose();
     }
 
