@@ -4,6 +4,7 @@ using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Raylib.Audio;
 using Blorbets.Engine.Raylib.Hosting;
 using Blorbets.Engine.Storage;
+using Blorbets.Engine.Timing;
 
 namespace Blorbets.App;
 
@@ -85,6 +86,14 @@ public static class Program
         return NoWindowExitCode;
     }
 
+    // Headless steps run far faster than real time; while a request is out, a step waits its real length, so the
+    // game's own time-outs (counted in steps) give the server the real seconds they mean.
+    private static void StepPaced(HeadlessHost host)
+    {
+        host.Step();
+        if (host.Runtime.Synchronization.OperationsInFlight > 0) Thread.Sleep(TimeSpan.FromSeconds(1.0 / GameTime.StepsPerSecond));
+    }
+
     private static int RunHeadless(AppOptions options, DataPaths data, ShutdownSignals signals)
     {
         int steps = options.Frames ?? DefaultHeadlessSteps;
@@ -95,14 +104,14 @@ public static class Program
         {
             // The autoplay quits the runtime when it is done; the steps run until then.
             int limit = options.Frames ?? AutoplayHeadlessSteps;
-            for (steps = 0; steps < limit && !host.Runtime.QuitRequested && !signals.Requested; steps++) host.Step();
+            for (steps = 0; steps < limit && !host.Runtime.QuitRequested && !signals.Requested; steps++) StepPaced(host);
             host.Runtime.Quit();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
             return AutoplayExitCode(host.Runtime);
         }
 #endif
         int limitSteps = steps;
-        for (steps = 0; steps < limitSteps && !signals.Requested; steps++) host.Step();
+        for (steps = 0; steps < limitSteps && !signals.Requested; steps++) StepPaced(host);
         host.Runtime.Quit();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Blorbets ran headless for {steps} steps (data in {data.Root})."));
         return 0;

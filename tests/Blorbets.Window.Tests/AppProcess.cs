@@ -70,8 +70,8 @@ public static class AppProcess
     /// <summary>Steps that wait for the title to take a tap: its start-up checks have answered and the splash is gone.</summary>
     public const string TitleReady = "await m_xml_version.php\nsleep 3";
 
-    /// <summary>Steps that wait for the map to be up and settled.</summary>
-    public const string MapReady = "await Scene ready: WorldMap\nsleep 2";
+    /// <summary>Steps that wait for the map to be up, its start popups done, and its opening moves settled.</summary>
+    public const string MapReady = "await Map ready\nsleep 4";
 
     /// <summary>Steps that wait for a level to take input: its intro done, the board unlocked.</summary>
     public const string LevelReady = "await Level ready\nsleep 1";

@@ -87,6 +87,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         }.Select(Quote));
         var script = AppProcess.WindowScript(app, steps, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
+        // What the App printed, for a failing check below.
+        output.WriteLine(result.Output);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));

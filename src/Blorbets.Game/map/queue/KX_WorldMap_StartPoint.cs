@@ -258,6 +258,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
             if (entry == DefShowPopUp.SendLogs)
             {
                 _ux?.SendLogs();
+                // The queue's last entry: what a support log (and a test driving the window) reads as the map being free.
+                Log.Info("Map ready: the start popups are done");
                 return;
             }
             if (entry == DefShowPopUp.CheckLoginReward && CheckTutor()) continue;
