@@ -120,13 +120,59 @@ public static class AppProcess
     /// <summary>The virtual screen the window runs on: large enough that a 720x1280 window would nearly fit.</summary>
     public const string DefaultScreen = "1280x1280x24";
 
+    // Display numbers this process hands out. xvfb-run's own -a takes the first free number and two runs that start
+    // together can both take it, so App windows running side by side get a number each from here instead: from a
+    // range that depends on the process (other test processes on the machine pick elsewhere), skipping numbers whose
+    // X server lock exists; a run whose server still failed to start is retried on the next number.
+    private static readonly object DisplayLock = new();
+    private static readonly HashSet<int> DisplaysInUse = new();
+    private static int _nextDisplay = 300 + Environment.ProcessId * 37 % 600;
+
+    private static int TakeDisplay()
+    {
+        lock (DisplayLock)
+        {
+            while (true)
+            {
+                int n = _nextDisplay;
+                _nextDisplay = n >= 999 ? 300 : n + 1;
+                if (DisplaysInUse.Contains(n) || File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+                DisplaysInUse.Add(n);
+                return n;
+            }
+        }
+    }
+
+    private static void ReleaseDisplay(int n)
+    {
+        lock (DisplayLock) DisplaysInUse.Remove(n);
+    }
+
     private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
-        foreach (var a in new[] { "-a", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
+        // "-n" and its number stay the first two arguments: Run swaps the number when the server fails to start.
+        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)
+    {
+        if (psi.ArgumentList.Count < 2 || psi.ArgumentList[0] != "-n") return RunOnce(psi, timeout);
+        for (int attempt = 1; ; attempt++)
+        {
+            int display = TakeDisplay();
+            psi.ArgumentList[1] = display.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                var result = RunOnce(psi, timeout);
+                if (attempt < 3 && result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) continue;
+                return result;
+            }
+            finally { ReleaseDisplay(display); }
+        }
+    }
+
+    private static Result RunOnce(ProcessStartInfo psi, TimeSpan? timeout)
     {
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

@@ -3,8 +3,7 @@ using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests;
 
-// xvfb-run -a picks the first free display; two runs starting together can both pick it, so window runs take turns.
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Frame)]
 public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-window-").FullName;

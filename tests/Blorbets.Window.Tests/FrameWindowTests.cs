@@ -10,8 +10,7 @@ namespace Blorbets.Window.Tests;
 /// The frame around the game as a player meets it in the window: a window that fits the screen, screens that fill it
 /// edge to edge, the settings buttons and the back key, driven with the real pointer and keys.
 /// </summary>
-// xvfb-run -a picks the first free display; two runs starting together can both pick it, so window runs take turns.
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Frame)]
 public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
 {
     // The App's window at 720 x 1280 shows 640 x 1137.8 world units: 1.125 window pixels a unit, origin at the centre.

@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Blorbets.Window.Tests.Boosters;
 
 /// <summary>The hammer and the swap played in the window with the real pointer, as a returning guest meets them.</summary>
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Lessons)]
 public sealed class BoosterWindowTests(ITestOutputHelper output) : IDisposable
 {
     // 720 x 1280 shows 640 x 1137.8 world units with the origin at the centre.

@@ -13,7 +13,7 @@ namespace Blorbets.Window.Tests.Economy;
 /// jewels shows the new coins. With <see cref="StageScreenshotTests.DocsVariable"/> set to "1" the pictures also
 /// replace the ones under docs/screenshots.
 /// </summary>
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Shops)]
 public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-shops-").FullName;

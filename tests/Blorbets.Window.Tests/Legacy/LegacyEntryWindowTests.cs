@@ -6,9 +6,8 @@ using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests.Legacy;
 
-/// <summary>The App's window tests of the older game run after the others and one at a time: their timed steps would
-/// otherwise share the machine with the other App windows.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>The App's window tests of the older game, one at a time, beside the other App windows.</summary>
+[CollectionDefinition(Name)]
 public sealed class LegacyWindowCollection
 {
     public const string Name = "Older game windows";

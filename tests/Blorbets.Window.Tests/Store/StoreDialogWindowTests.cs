@@ -11,7 +11,7 @@ namespace Blorbets.Window.Tests.Store;
 /// confirmation dialog comes up over the jewel shop with the pack's price. With <see cref="StageScreenshotTests.DocsVariable"/>
 /// set to "1" the picture also replaces the one under docs/screenshots.
 /// </summary>
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Frame)]
 public sealed class StoreDialogWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-store-").FullName;

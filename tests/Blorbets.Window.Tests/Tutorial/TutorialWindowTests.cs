@@ -11,7 +11,7 @@ namespace Blorbets.Window.Tests;
 /// map's booster lesson turned from portrait to landscape while it shows, and a new player's first minutes played by
 /// the bot from the title through both first stages. Each step's frame is kept.
 /// </summary>
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Lessons)]
 public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
 {
     // Both window shapes show the design area at 1.125 pixels a world unit, with the origin at the window's centre.
