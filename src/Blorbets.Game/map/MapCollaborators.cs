@@ -7,7 +7,7 @@ namespace Blorbets.Map;
 /// The parts of the game the map calls that are built elsewhere: the level start, the popups of the start queue's
 /// outside entries, the open-gate request, the booster purchase, the gate's popups and the tutorial state. The
 /// composition makes one per run and hands it to the map scene, which hands each part the one it uses; what is not
-/// built yet is a stand-in here.
+/// handed in by the composition replaces the default here (tests hand in their own).
 /// </summary>
 public sealed class MapCollaborators
 {

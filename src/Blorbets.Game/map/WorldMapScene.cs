@@ -137,6 +137,9 @@ public static class WorldMapScene
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
+        // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
+        collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
+        collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
         map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
         root.SetActive(true);
     }
@@ -257,5 +260,12 @@ public static class WorldMapScene
         public KX_LockedManager? Manager;
 
         public void OnPointerClick(PointerEvent e) => Manager?.OnPointerClick(e);
+    }
+
+    /// <summary>A queue entry that opens its popup with the queue's continuation; it never asks for a place itself.</summary>
+    private sealed class QueuedPopup(Action<Action> show) : IStartPopupEntry
+    {
+        public bool CheckCondition(bool afterLevel) => false;
+        public void Show(Action callBack) => show(callBack);
     }
 }

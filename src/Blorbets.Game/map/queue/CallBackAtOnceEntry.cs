@@ -1,6 +1,7 @@
 namespace Blorbets.Map;
 
-/// <summary>A queue entry whose popup is not built yet: it never asks for a place of its own and, when shown, calls back at once.</summary>
+/// <summary>A queue entry with no popup plugged in (a map built without that part, as in a test): it never asks for a
+/// place of its own and, when shown, calls back at once.</summary>
 public sealed class CallBackAtOnceEntry : IStartPopupEntry
 {
     /// <summary>How many times it was shown.</summary>

@@ -2,8 +2,8 @@ namespace Blorbets.Map;
 
 /// <summary>
 /// The queue entries whose popups other parts of the game build (spin wheel, daily bonus, events, offers, key and gate
-/// popups, login reward). Each starts as a stand-in that calls back at once; a popup plugs in by replacing its entry.
-/// One per run, in the map's collaborators.
+/// popups, login reward, invites, message centre). The map scene plugs each one's popup in as it builds that part;
+/// until then an entry calls back at once. One per run, in the map's collaborators.
 /// </summary>
 public sealed class StartPopupEntries
 {
@@ -18,7 +18,7 @@ public sealed class StartPopupEntries
 
     private readonly Dictionary<DefShowPopUp, IStartPopupEntry> _entries = new();
 
-    /// <summary>Every outside entry at its stand-in.</summary>
+    /// <summary>Every outside entry with no popup plugged in.</summary>
     public StartPopupEntries()
     {
         foreach (var entry in Outside) _entries[entry] = new CallBackAtOnceEntry();

@@ -48,7 +48,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     /// <summary>The path finder for jumps over a gap.</summary>
     public PathFindManager mPathFindManager;
 
-    /// <summary>The line-piece preview; absent until line pieces are built.</summary>
+    /// <summary>The line-piece preview (set by the play scene's composition; absent on a bare test board).</summary>
     public IChainMagicPreview? mKX_MagicBlorbetManager;
 
     /// <summary>Destroys a committed chain.</summary>

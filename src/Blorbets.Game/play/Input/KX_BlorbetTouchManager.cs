@@ -42,7 +42,7 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
     /// <summary>The held lock keys; duplicates allowed; empty means the chain accepts input.</summary>
     public static IReadOnlyList<string> touchIDList => _touchIDList;
 
-    /// <summary>The wand button; absent until boosters are built.</summary>
+    /// <summary>The wand button (set by the play scene's composition; absent on a bare test board).</summary>
     public IWandBooster? mKX_BT_Itm_wand;
 
     /// <summary>The hammer button.</summary>

@@ -181,6 +181,23 @@ public sealed class StartPopupQueueTests : MapTestBase
     }
 
     [Fact]
+    public void OnTheBuiltMapEveryOutsideEntryHasItsPopupAndTheMessageCentreCallsBackWhenClosed()
+    {
+        EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
+        foreach (var entry in StartPopupEntries.Outside)
+            Assert.False(Collaborators.StartPopupEntries.Get(entry) is CallBackAtOnceEntry, entry + " has no popup plugged in");
+
+        var center = Host.Runtime.FindObjectOfType<KX_Popup_MessageCenter>()!;
+        int calls = 0;
+        Collaborators.StartPopupEntries.Get(MessageCenter).Show(() => calls++);
+        Assert.True(center.IsOpen);
+        Assert.Equal(0, calls);
+        center.ClosePopup();
+        Host.RunFor(1);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void WithTheTestFlagTheMapShowsNoPopupsAtAll()
     {
         EnterAt(gameLevel: 21, zone: 3);
