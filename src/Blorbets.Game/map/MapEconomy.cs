@@ -28,7 +28,7 @@ public static class MapEconomy
         entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
         var notice = SpecialOfferBuilder.BuildMobileEventNotice(root);
         entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice));
-        KX_GameStartManager.Of(runtime).mPopUp_Heart = new NoLivesLink(screens.NoLives, HeartManager.Of(runtime));
+        KX_GameStartManager.Of(runtime).mPopUp_Heart = new OutOfLivesLink(screens.NoLives, HeartManager.Of(runtime));
         screens.LivesShop.mKX_Popup_AskLives = askLives;
         if (parts is not KX_BoostsBuyManager boosters) return screens;
         boosters.mPopUp_Coin = screens.CoinShop;
@@ -75,7 +75,7 @@ public static class MapEconomy
 
     // A level start without a life opens the no-lives popup; a start the server refused for lives also learns that
     // the player's count is zero, so the counter stops showing lives the server does not have.
-    private sealed class NoLivesLink(Popup_NeedMoreLives popup, HeartManager lives) : ILivesShop
+    private sealed class OutOfLivesLink(Popup_NeedMoreLives popup, HeartManager lives) : ILivesShop
     {
         public void ShowPopUp() => popup.ShowPopup();
 

@@ -143,7 +143,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         var game = LegacyCatalogue.Default.Level(1)!.Record;
         var datas = new GamePlayDatas { GameStageNum = 1, GAMEINFOs = new MERVINOK { GAMEINFO = new GAMEINFO { GAMEs = [game] } } };
         var server = new GuestLegacyServer(datas);
-        var play = new LegacyGamePlay(datas, new LegacyPlayServices(server, server, server, server, new Hearts(), new Progress()), new SeededRandom(3));
+        var play = new LegacyGamePlay(datas, new LegacyPlayServices(server, server, server, server, new Hearts(), new Progress()) { Screens = new QuietScreens() }, new SeededRandom(3));
         play.Start();
         Assert.True(play.Board.Timeline.RunUntilIdle());
         var board = new List<(int, int, DefType.BlockColor)>();
@@ -289,3 +289,6 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         public void SetStarCount(int stage, int stars) { }
     }
 }
+
+/// <summary>Screens that show nothing: these tests watch the board, not the popups.</summary>
+internal sealed class QuietScreens : ILegacyLevelScreens { }

@@ -9,9 +9,8 @@ public sealed record LegacyPlayServices(
     ILegacyHearts Hearts,
     ILegacyProgress Progress)
 {
-    public ILegacyLevelScreens Screens { get; init; } = new NoScreens();
+    /// <summary>The level's popups and goal displays.</summary>
+    public required ILegacyLevelScreens Screens { get; init; }
     /// <summary>Without a buy popup, pressing an item the player has none of does nothing.</summary>
     public ILegacyBuyPopup? BuyPopup { get; init; }
-
-    private sealed class NoScreens : ILegacyLevelScreens { }
 }

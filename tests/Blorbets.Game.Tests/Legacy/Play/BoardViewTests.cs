@@ -76,7 +76,7 @@ public sealed class BoardViewTests : IDisposable
         var datas = new Blorbets.Legacy.Board.GamePlayDatas { GameStageNum = 1, GAMEINFOs = new Blorbets.Data.Legacy.MERVINOK { GAMEINFO = new Blorbets.Data.Legacy.GAMEINFO { GAMEs = [game] } } };
         var guest = new GuestLegacyServer(datas);
         var screen = LegacyLevelScreen.Build(new GameObject("Scene").Transform, datas,
-            new LegacyPlayServices(guest, guest, guest, guest, new FakeHearts(), new FakeProgress()), new Blorbets.Engine.Timing.SeededRandom(2));
+            new LegacyPlayServices(guest, guest, guest, guest, new FakeHearts(), new FakeProgress()) { Screens = new RecordingScreens() }, new Blorbets.Engine.Timing.SeededRandom(2));
         _host.RunFor(3.5);
         Assert.Equal(("10", "0"), (screen.Hud.Label_Move.Text, screen.Hud.Label_Score.Text));
         var pair = screen.Board.BlockCanvas.TransformPoint(datas.BlockTile[0, 0].BlockClass!.LocalPosition);
