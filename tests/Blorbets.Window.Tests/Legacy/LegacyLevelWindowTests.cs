@@ -106,7 +106,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         Thread.Sleep(3500);          // the result popup, then the level-clear popup
         var clear = Keep(walk.Shot(), "legacy-walk-clear");
         // The level-clear popup's orange score stands where the board was.
-        var score = clear.GetPixel(360, 584);
+        var score = clear.GetPixel(360, 612);
         Assert.True(score.R > 200 && score.G is > 120 and < 200 && score.B < 90, $"no level-clear popup: {score}");
 
         walk.Tap(360, 865, 0);       // Continue
@@ -191,10 +191,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
 
     private RgbaImage Keep(RgbaImage shot, string name)
     {
-        var keep = Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots");
-        Directory.CreateDirectory(keep);
-        PngEncoder.Save(shot, Path.Combine(keep, name + ".png"));
-        output.WriteLine("screenshot: " + Path.Combine(keep, name + ".png"));
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(shot, name + ".png"));
         return shot;
     }
 

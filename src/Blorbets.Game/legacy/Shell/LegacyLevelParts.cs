@@ -162,15 +162,16 @@ public sealed class LegacyLevelParts : Play.ILegacyLevelScreens
         clear.Switch = clear.Transform.Children[0].GameObject;
         for (var i = 0; i < 3; i++)
         {
-            var at = new Vector3((i - 1) * 120, i == 1 ? 170 : 150, -1);
+            var at = new Vector3((i - 1) * 120, i == 1 ? 138 : 120, -1);
             clear.StarEmpty[i] = SceneParts.Sprite(clearMain, $"Img_star0{i + 1}_empty", PopupArt.StarEmpty, PopupArt.CollectionName, at, new Vector2(100, 100));
             clear.StarFull[i] = SceneParts.Sprite(clearMain, $"Img_star0{i + 1}_full", PopupArt.StarFull, PopupArt.CollectionName, at with { Z = -2 }, new Vector2(100, 100));
             clear.StarFull[i]!.SetActive(false);
         }
-        clear.Label_StageNum = SceneParts.Label(clearMain, "Label_StageNum", "", 32, new Vector3(0, 250, -3), Color.White);
-        clear.Label_Score = SceneParts.Label(clearMain, "Label_Score", "0", 52, new Vector3(0, 50, -2), Color.FromBytes(0xFF, 0x9F, 0x1C));
-        clear.Label_BestScore = SceneParts.Label(clearMain, "Label_BestScore", "", 26, new Vector3(0, -10, -2), Ink);
-        clear.Label_Reward = SceneParts.Label(clearMain, "Label_Reward", "", 28, new Vector3(0, -60, -2), Ink);
+        // The stage number sits under the title's ribbon, the stars and texts below it.
+        clear.Label_StageNum = SceneParts.Label(clearMain, "Label_StageNum", "", 32, new Vector3(0, 212, -3), Ink);
+        clear.Label_Score = SceneParts.Label(clearMain, "Label_Score", "0", 52, new Vector3(0, 25, -2), Color.FromBytes(0xFF, 0x9F, 0x1C));
+        clear.Label_BestScore = SceneParts.Label(clearMain, "Label_BestScore", "", 26, new Vector3(0, -30, -2), Ink);
+        clear.Label_Reward = SceneParts.Label(clearMain, "Label_Reward", "", 28, new Vector3(0, -80, -2), Ink);
         SceneParts.Button(clearMain, "BT_Map", PopupArt.ButtonGreen, PopupArt.CollectionName, "Continue", new Vector3(0, -200, -2), new Vector2(280, 84), clear.MoveWorldMap);
 
         // The stage's top three friends sit under the level-end popups.

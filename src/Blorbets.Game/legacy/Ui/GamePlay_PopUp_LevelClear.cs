@@ -50,7 +50,8 @@ public sealed class GamePlay_PopUp_LevelClear : Component
             var stars = StarsFor(level, score);
             if (RewardText(level, stars) is { } reward && Label_Reward is not null) Label_Reward.Text = reward;
             var mine = level.RANKINFO?.RANKs?.FirstOrDefault(r => r.uid == Root.MyFBID);
-            if (mine is not null && Label_BestScore is not null) Label_BestScore.Text = "Best : " + LegacyFormat.AddCommaScore(mine.best_score ?? "");
+            // A row with no best score yet (a first clear) leaves the line as it was rather than "Best : " and nothing.
+            if (mine is { best_score: { Length: > 0 } best } && Label_BestScore is not null) Label_BestScore.Text = "Best : " + LegacyFormat.AddCommaScore(best);
             if (Label_Score is not null) Label_Score.Text = LegacyFormat.AddCommaScore(LegacyFormat.Decimal(score));
             if (Label_StageNum is not null) Label_StageNum.Text = Root.GameStageNum.ToString(CultureInfo.InvariantCulture);
             if (stars > 0) ShowStars(stars);

@@ -75,10 +75,13 @@ public sealed class LegacyRuleTests : ShellTestBase
         Assert.Equal(reward, GamePlay_PopUp_LevelClear.RewardText(level, stars));
     }
 
-    [Fact]
-    public void TheLevelClearPopupShowsScoreBestStageAndStars()
+    [Theory]
+    [InlineData("12345", "Best : 12,345")]
+    // The player's row before a first clear has no best score: the line stays as it was, not "Best : " and nothing.
+    [InlineData("", "")]
+    public void TheLevelClearPopupShowsScoreBestStageAndStars(string best, string bestLine)
     {
-        _root.GAMEINFOs = Root(1, Level(1, stars: 1, best: "12345"));
+        _root.GAMEINFOs = Root(1, Level(1, stars: 1, best: best));
         var popup = new GameObject("GamePlay_PopUp_LevelClear").AddComponent<GamePlay_PopUp_LevelClear>();
         popup.Root = _root;
         popup.Switch = new GameObject("Switch");
@@ -87,7 +90,7 @@ public sealed class LegacyRuleTests : ShellTestBase
         for (var i = 0; i < 3; i++) (popup.StarEmpty[i], popup.StarFull[i]) = (new GameObject("e"), new GameObject("f"));
         popup.mGameScoreManager = new FakeLevel { CurrentScore = 2500 };
         popup.ShowPopup();
-        Assert.Equal(("2,500", "Best : 12,345", "Rewards : 200 Coins", "1"), (popup.Label_Score.Text, popup.Label_BestScore.Text, popup.Label_Reward.Text, popup.Label_StageNum.Text));
+        Assert.Equal(("2,500", bestLine, "Rewards : 200 Coins", "1"), (popup.Label_Score.Text, popup.Label_BestScore.Text, popup.Label_Reward.Text, popup.Label_StageNum.Text));
         Assert.Equal([true, true, false], popup.StarFull.Select(s => s!.ActiveSelf));
         Assert.True(popup.Switch.ActiveSelf);
     }
