@@ -6,6 +6,8 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 
+using static Blorbets.Platform.OverlayParts;
+
 namespace Quelbo.Ads;
 
 /// <summary>
@@ -21,7 +23,6 @@ public sealed class AdStandInView : Component
     /// <summary>The banner strip's object name.</summary>
     public const string BannerObjectName = "AdStandInBanner";
 
-    private const int Layer = GameUtility.OverlayLayer;
 
     private Action? _onReward;
     private Action? _onClose;
@@ -49,18 +50,11 @@ public sealed class AdStandInView : Component
         go.DontDestroyOnLoad();
         Panel(go.Transform, "Backdrop", new Vector2(4000, 4000), new Color(0.08f, 0.07f, 0.12f, 0.96f), Vector3.Zero, swallowTaps: true);
         Panel(go.Transform, "Frame", new Vector2(560, 360), new Color(0.25f, 0.55f, 0.85f), new Vector3(0, 40, -1), swallowTaps: false);
-        Label(go.Transform, "Title", rewarded ? "Rewarded ad" : "Advertisement", 52, new Vector3(0, 150, -2));
-        Label(go.Transform, "Body", "A stand-in ad of this desktop build", 26, new Vector3(0, 60, -2));
-        var countdown = Label(go.Transform, "Countdown", "", 40, new Vector3(0, -40, -2));
+        Label(go.Transform, "Title", rewarded ? "Rewarded ad" : "Advertisement", 52, new Vector3(0, 150, -2), Color.White);
+        Label(go.Transform, "Body", "A stand-in ad of this desktop build", 26, new Vector3(0, 60, -2), Color.White);
+        var countdown = Label(go.Transform, "Countdown", "", 40, new Vector3(0, -40, -2), Color.White);
 
-        var close = Node("BT_Close", go.Transform, new Vector3(0, -260, -2));
-        var closeSprite = close.AddComponent<SpriteRenderer>();
-        closeSprite.Texture = SceneParts.White();
-        closeSprite.Size = new Vector2(220, 80);
-        closeSprite.Color = new Color(0.9f, 0.3f, 0.35f);
-        close.AddComponent<BoxCollider>().Size = new Vector2(220, 80);
-        var button = close.AddComponent<Button>();
-        Label(close.Transform, "Label", "Close", 36, new Vector3(0, 0, -0.5f));
+        var button = TextButton(go.Transform, "BT_Close", "Close", new Vector3(0, -260, -2), new Vector2(220, 80), new Color(0.9f, 0.3f, 0.35f), 36);
 
         var view = go.AddComponent<AdStandInView>();
         view._rewarded = rewarded;
@@ -80,8 +74,7 @@ public sealed class AdStandInView : Component
         var go = Node(BannerObjectName, null, new Vector3(0, 0, -1050));
         go.DontDestroyOnLoad();
         Panel(go.Transform, "Strip", new Vector2(640, 100), Color.White, Vector3.Zero, swallowTaps: true);
-        var label = Label(go.Transform, "Label", "Banner ad", 30, new Vector3(0, 0, -1));
-        label.Color = new Color(0.2f, 0.2f, 0.25f);
+        Label(go.Transform, "Label", "Banner ad", 30, new Vector3(0, 0, -1), new Color(0.2f, 0.2f, 0.25f));
         go.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerCenter;
         go.GetComponent<ScreenAnchor>()!.PixelOffset = new Vector2(0, 50);
         return go;
@@ -118,34 +111,5 @@ public sealed class AdStandInView : Component
             : (_remaining > 0 ? $"Close in {seconds} s" : "You can close the ad");
         CloseButton.Interactable = _rewarded || _remaining <= 0;
         CloseButton.GetComponent<SpriteRenderer>()!.Alpha = CloseButton.Interactable ? 1f : 0.4f;
-    }
-
-    private static GameObject Node(string name, Transform? parent, Vector3 position)
-    {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
-        go.Layer = Layer;
-        go.Transform.LocalPosition = position;
-        return go;
-    }
-
-    private static void Panel(Transform parent, string name, Vector2 size, Color color, Vector3 position, bool swallowTaps)
-    {
-        var go = Node(name, parent, position);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Texture = SceneParts.White();
-        sprite.Size = size;
-        sprite.Color = color;
-        if (swallowTaps) go.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static TextLabel Label(Transform parent, string name, string text, float size, Vector3 position)
-    {
-        var label = Node(name, parent, position).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
-        label.Color = Color.White;
-        return label;
     }
 }

@@ -12,7 +12,8 @@ namespace Blorbets.Platform.Social;
 /// or make a new one, then allow the game the profile and the friend list, allow the profile only, or cancel. A failure
 /// to reach the network is shown, and the game gets the error once the player closes it.
 /// </summary>
-public sealed class LoginDialog : Component
+/// <remarks>Its screens: "pick", "consent", "working" or "error".</remarks>
+public sealed class LoginDialog : NetworkDialog
 {
     /// <summary>Name of the dialog's root object.</summary>
     public const string ObjectName = "SocialLoginDialog";
@@ -20,17 +21,9 @@ public sealed class LoginDialog : Component
     /// <summary>In front of the loading overlay (-1000), on the overlay's layer.</summary>
     public const float Z = -1100;
 
-    private static readonly Color Ink = Color.FromBytes(0x2E, 0x3A, 0x6E);
-
     private SocialNetworkSdk _sdk = null!;
-    private Action<SocialResult> _done = null!;
     private bool _askFriends;
     private SocialSession.Account? _chosen;
-    private GameObject? _screen;
-    private bool _finished;
-
-    /// <summary>Which screen shows: "pick", "consent", "working" or "error".</summary>
-    public string Screen { get; private set; } = "";
 
     /// <summary>Opens the dialog; <paramref name="done"/> gets the login's result once.</summary>
     internal static LoginDialog Open(SocialNetworkSdk sdk, bool askFriends, Action<SocialResult> done)
@@ -39,7 +32,7 @@ public sealed class LoginDialog : Component
         root.Transform.LocalPosition = new Vector3(0, 0, Z);
         var dialog = root.AddComponent<LoginDialog>();
         dialog._sdk = sdk;
-        dialog._done = done;
+        dialog.Done = done;
         dialog._askFriends = askFriends;
         dialog.ShowPick();
         return dialog;
@@ -48,7 +41,7 @@ public sealed class LoginDialog : Component
     /// <summary>The pick screen: the accounts of this machine, a new account, cancel.</summary>
     public void ShowPick()
     {
-        var main = NewScreen("Pick", "Log in to play with your friends.");
+        var main = NewScreen("Pick", "Log in to play with your friends.", 26);
         var accounts = _sdk.Accounts.TakeLast(SocialNetworkSdk.MaxAccounts).ToList();
         for (var i = 0; i < accounts.Count; i++)
         {
@@ -70,7 +63,7 @@ public sealed class LoginDialog : Component
         var text = _askFriends
             ? $"{account.Name}, Blorbets would like your name, your picture and the list of your friends who play."
             : $"{account.Name}, Blorbets would like your name and your picture.";
-        var main = NewScreen("Consent", text);
+        var main = NewScreen("Consent", text, 26);
         SceneParts.Button(main, "BT_Allow", PopupArt.ButtonGreen, PopupArt.CollectionName, "Allow",
             new Vector3(0, -40, -2), new Vector2(300, 64), () => Allow(declineFriends: false));
         if (_askFriends)
@@ -111,54 +104,15 @@ public sealed class LoginDialog : Component
 
     private void ShowWorking()
     {
-        NewScreen("Working", "Connecting…");
+        NewScreen("Working", "Connecting…", 26);
         Finish("working");
     }
 
     private void ShowError(SocialResult result)
     {
-        var main = NewScreen("Error", $"The login did not work: {result.Error}");
+        var main = NewScreen("Error", $"The login did not work: {result.Error}", 26);
         SceneParts.Button(main, "BT_OK", PopupArt.ButtonGrey, PopupArt.CollectionName, "OK",
             new Vector3(0, -150, -2), new Vector2(220, 60), () => Close(result));
         Finish("error");
-    }
-
-    private void Close(SocialResult result)
-    {
-        if (_finished) return;
-        _finished = true;
-        GameObject.SetActive(false);
-        Destroy(GameObject);
-        _done(result);
-    }
-
-    private Transform NewScreen(string name, string text)
-    {
-        if (_screen is not null)
-        {
-            _screen.SetActive(false);
-            Destroy(_screen);
-        }
-        _screen = new GameObject(name, Transform);
-        SceneParts.Blocker(_screen.Transform, 0.6f);
-        var main = new GameObject("Main", _screen.Transform);
-        SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(480, 580));
-        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 262, -2), new Vector2(360, 70));
-        SceneParts.Label(main.Transform, "Label_Network", SocialNetworkSdk.NetworkName, 34, new Vector3(0, 265, -3), Color.White);
-        SceneParts.Label(main.Transform, "Label_Info", text, 26, new Vector3(0, 150, -2), Ink, wrap: 400);
-        return main.Transform;
-    }
-
-    // The overlay camera draws only its own layer, so every part of the dialog goes on it.
-    private void Finish(string screen)
-    {
-        Screen = screen;
-        SetLayer(Transform);
-    }
-
-    private static void SetLayer(Transform t)
-    {
-        t.GameObject.Layer = GameUtility.OverlayLayer;
-        foreach (var child in t.Children) SetLayer(child);
     }
 }

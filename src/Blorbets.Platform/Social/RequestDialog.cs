@@ -14,7 +14,8 @@ namespace Blorbets.Platform.Social;
 /// to, Send and Cancel. Given no recipients it offers the player's friends (with the non-users filter only those who do
 /// not play yet), all ticked, and a tap on a name unticks it. The network itself decides who really gets the request.
 /// </summary>
-public sealed class RequestDialog : Component
+/// <remarks>Its screens: "working", "request" or "error".</remarks>
+public sealed class RequestDialog : NetworkDialog
 {
     /// <summary>Name of the dialog's root object.</summary>
     public const string ObjectName = "SocialRequestDialog";
@@ -22,18 +23,10 @@ public sealed class RequestDialog : Component
     /// <summary>Most names the dialog lists; the others are counted.</summary>
     public const int ShownNames = 6;
 
-    private static readonly Color Ink = Color.FromBytes(0x2E, 0x3A, 0x6E);
-
     private SocialNetworkSdk _sdk = null!;
     private AppRequestArgs _request = null!;
-    private Action<SocialResult> _done = null!;
-    private GameObject? _screen;
-    private bool _finished;
     private readonly List<(string Id, string Name)> _offered = new();
     private readonly HashSet<string> _unticked = new(StringComparer.Ordinal);
-
-    /// <summary>Which screen shows: "working", "request" or "error".</summary>
-    public string Screen { get; private set; } = "";
 
     /// <summary>The ids a Send now sends to.</summary>
     public IReadOnlyList<string> Recipients =>
@@ -47,7 +40,7 @@ public sealed class RequestDialog : Component
         var dialog = root.AddComponent<RequestDialog>();
         dialog._sdk = sdk;
         dialog._request = request;
-        dialog._done = done;
+        dialog.Done = done;
         dialog.ShowWorking();
         sdk.Candidates(request.Filters?.FirstOrDefault() ?? "", result =>
         {
@@ -68,7 +61,7 @@ public sealed class RequestDialog : Component
     /// <summary>The request screen: message, recipients, Send and Cancel.</summary>
     public void ShowRequest()
     {
-        var main = NewScreen("Request", _request.Title.Length > 0 ? _request.Title + "\n" + _request.Message : _request.Message);
+        var main = NewScreen("Request", _request.Title.Length > 0 ? _request.Title + "\n" + _request.Message : _request.Message, 24);
         if (_request.To is { } to)
         {
             var names = to.Select(id => _offered.FirstOrDefault(f => f.Id == id).Name ?? id).ToList();
@@ -122,13 +115,13 @@ public sealed class RequestDialog : Component
 
     private void ShowWorking()
     {
-        NewScreen("Working", "Connecting…");
+        NewScreen("Working", "Connecting…", 24);
         Finish("working");
     }
 
     private void ShowError(SocialResult result)
     {
-        var main = NewScreen("Error", "The request was not sent: " + Reason(result));
+        var main = NewScreen("Error", "The request was not sent: " + Reason(result), 24);
         SceneParts.Button(main, "BT_OK", PopupArt.ButtonGrey, PopupArt.CollectionName, "OK",
             new Vector3(0, -150, -2), new Vector2(220, 60), () => Close(result));
         Finish("error");
@@ -144,45 +137,6 @@ public sealed class RequestDialog : Component
         {
         }
         return result.Error;
-    }
-
-    private void Close(SocialResult result)
-    {
-        if (_finished) return;
-        _finished = true;
-        GameObject.SetActive(false);
-        Destroy(GameObject);
-        _done(result);
-    }
-
-    private Transform NewScreen(string name, string text)
-    {
-        if (_screen is not null)
-        {
-            _screen.SetActive(false);
-            Destroy(_screen);
-        }
-        _screen = new GameObject(name, Transform);
-        SceneParts.Blocker(_screen.Transform, 0.6f);
-        var main = new GameObject("Main", _screen.Transform);
-        SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(480, 580));
-        SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, 262, -2), new Vector2(360, 70));
-        SceneParts.Label(main.Transform, "Label_Network", SocialNetworkSdk.NetworkName, 34, new Vector3(0, 265, -3), Color.White);
-        SceneParts.Label(main.Transform, "Label_Info", text, 24, new Vector3(0, 150, -2), Ink, wrap: 400);
-        return main.Transform;
-    }
-
-    // The overlay camera draws only its own layer, so every part of the dialog goes on it.
-    private void Finish(string screen)
-    {
-        Screen = screen;
-        SetLayer(Transform);
-    }
-
-    private static void SetLayer(Transform t)
-    {
-        t.GameObject.Layer = GameUtility.OverlayLayer;
-        foreach (var child in t.Children) SetLayer(child);
     }
 
     internal static string Joined(IEnumerable<string> ids) => string.Join(",", ids.Select(i => i.ToString(CultureInfo.InvariantCulture)));

@@ -5,6 +5,8 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 
+using static Blorbets.Platform.OverlayParts;
+
 namespace Blorbets.Platform.Store;
 
 /// <summary>The store's confirmation dialog drawn over the window: the product, its price, and buy and cancel buttons.</summary>
@@ -13,7 +15,7 @@ public sealed class StoreDialog : Component
     /// <summary>The dialog's object name.</summary>
     public const string ObjectName = "StoreDialog";
 
-    private const int Layer = GameUtility.OverlayLayer;
+    private static readonly Vector2 ButtonSize = new(200, 80);
 
     private Action? _buy, _cancel;
     private bool _answered;
@@ -40,8 +42,8 @@ public sealed class StoreDialog : Component
         var view = go.AddComponent<StoreDialog>();
         view._buy = buy;
         view._cancel = cancel;
-        view.BuyButton = ButtonNode(go.Transform, "BT_Buy", "Buy", new Vector3(120, -140, -3), new Color(0.16f, 0.6f, 0.36f));
-        view.CancelButton = ButtonNode(go.Transform, "BT_Cancel", "Cancel", new Vector3(-120, -140, -3), new Color(0.55f, 0.55f, 0.6f));
+        view.BuyButton = TextButton(go.Transform, "BT_Buy", "Buy", new Vector3(120, -140, -3), ButtonSize, new Color(0.16f, 0.6f, 0.36f), 34);
+        view.CancelButton = TextButton(go.Transform, "BT_Cancel", "Cancel", new Vector3(-120, -140, -3), ButtonSize, new Color(0.55f, 0.55f, 0.6f), 34);
         view.BuyButton.Clicked += view.Buy;
         view.CancelButton.Clicked += view.Cancel;
         return view;
@@ -59,46 +61,5 @@ public sealed class StoreDialog : Component
         _answered = true;
         Destroy(GameObject);
         choice?.Invoke();
-    }
-
-    private static Button ButtonNode(Transform parent, string name, string caption, Vector3 position, Color color)
-    {
-        var go = Node(name, parent, position);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Texture = SceneParts.White();
-        sprite.Size = new Vector2(200, 80);
-        sprite.Color = color;
-        go.AddComponent<BoxCollider>().Size = new Vector2(200, 80);
-        Label(go.Transform, "Label", caption, 34, new Vector3(0, 0, -0.5f), Color.White);
-        return go.AddComponent<Button>();
-    }
-
-    private static GameObject Node(string name, Transform? parent, Vector3 position)
-    {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
-        go.Layer = Layer;
-        go.Transform.LocalPosition = position;
-        return go;
-    }
-
-    private static void Panel(Transform parent, string name, Vector2 size, Color color, Vector3 position, bool swallowTaps)
-    {
-        var go = Node(name, parent, position);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Texture = SceneParts.White();
-        sprite.Size = size;
-        sprite.Color = color;
-        if (swallowTaps) go.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static TextLabel Label(Transform parent, string name, string text, float size, Vector3 position, Color color)
-    {
-        var label = Node(name, parent, position).AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Anchor = AnchorPoint.MiddleCenter;
-        label.Alignment = TextAlignment.Center;
-        label.Color = color;
-        return label;
     }
 }
