@@ -18,6 +18,7 @@ public sealed class ChainTests : IDisposable
     {
         public int Snapshots;
         public void Managed_Start() => Snapshots = 0;
+        public void Init() => Snapshots = 0;
         public void SaveBlorbetTileForUndo() => Snapshots++;
     }
 

@@ -77,6 +77,44 @@ public sealed class ReplayedLevelTests : IDisposable
     }
 
     [Fact]
+    public void A_level_replayed_in_place_after_some_moves_starts_as_a_fresh_one()
+    {
+        var content = Content(0);
+        string fresh;
+        using (var host = new HeadlessHost(random: new Replayable(5)))
+            fresh = Start(host, content);
+
+        var random = new Replayable(5);
+        using var again = new HeadlessHost(random: random);
+        Start(again, content);
+        var play = KX_GamePlay.Instance!;
+        var undo = GameObject.Find("KX_UndoManager")!.GetComponent<KX_UndoManager>()!;
+        for (var turn = 0; turn < 3; turn++) Turn(again, settle: true);
+        Assert.True(play.mKX_GameScoreManager.CurrentScore > 0);
+        Assert.NotEmpty(undo.UndoDatas);
+        // The failed attempt's hold on the board, which the replay gives back; the replay itself takes none.
+        KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock);
+
+        random.Restart();
+        play.GameReplay();
+
+        Assert.Same(play, KX_GamePlay.Instance);
+        Assert.Equal((0, 0d, 30), (KX_GamePlayDatas.MoveCount, play.mKX_GameScoreManager.CurrentScore, play.mKX_GameMoveManager.CurrentMoves));
+        Assert.Empty(undo.UndoDatas);
+        Assert.Empty(KX_BlorbetTouchManager.touchIDList);
+        // The board leaves behind the goals slide before it is built again.
+        again.RunFor(1.6);
+        Assert.Equal(-KX_Depth_0_1_Moving.OffScreenX, GameObject.Find("Main")!.Transform.LocalPosition.X, 3);
+        again.RunUntil(() => !play.IsReplaying, 10, "replay");
+        // The replay lays the pieces 1 s before it ends, the intro 3 s before: their looping clips (a bacteria dish's
+        // sway) are compared at the same age.
+        again.RunFrames(3 * GameTime.StepsPerSecond - 1);
+
+        // Same board from the same data, counts and score back to zero, and every piece of the attempt back in the pool.
+        Assert.Equal(fresh, Describe(again, play));
+    }
+
+    [Fact]
     public void Levels_played_one_after_another_keep_the_pool_to_what_one_level_uses()
     {
         var content = Content(0);

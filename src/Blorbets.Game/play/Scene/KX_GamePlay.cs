@@ -115,7 +115,10 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>True while the level-start routine runs.</summary>
     public bool IsStarting => _gameStart is { IsRunning: true };
 
-    private Routine? _gameStart;
+    /// <summary>True while the replay routine runs.</summary>
+    public bool IsReplaying => _replay is { IsRunning: true };
+
+    private Routine? _gameStart, _replay;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -211,6 +214,53 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Level("RemoveTouch(GameStart)", () => KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock));
         // The moment the board takes the player's input: what a support log (and a test driving the window) waits for.
         Log.Info("Level ready: stage " + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Plays the running level again without leaving the scene: moves, goals, score and gauges back to the level's
+    /// start, the "GameOver" hold of the failed attempt released, then the board rebuilt from the same level data
+    /// behind the goals slide. The floor tiles stay as they were laid, and neither the pre-level items nor the
+    /// tutorial run again.
+    /// </summary>
+    public void GameReplay()
+    {
+        mKX_UndoManager?.Init();
+        KX_GamePlayDatas.MoveCount = 0;
+        mKX_BlorbetDragManager.StopHintIfNoAction();
+        mKX_GameClearManager.Reset();
+        if (!LoadLevel())
+        {
+            // The same level data failed to load twice: nothing to play, as at the level start.
+            LevelLoadFailed = true;
+            _sceneManager?.MoveToScene(SceneNames.WorldMap);
+            return;
+        }
+        mKX_GameScoreManager.ResetScore();
+        mKX_ScoreBox.SetFlowerGauge();
+        mKX_ScoreBox_Land.SetFlowerGauge();
+        KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameOverLock);
+        StopRoutine(_replay);
+        _replay = StartRoutine(ReplayRoutine());
+    }
+
+    // The board goes out at once and comes back rebuilt while the goals slide is in front of it.
+    private IEnumerator ReplayRoutine()
+    {
+        mKX_GameBlorbetSetter?.ResetWarpHole();
+        mKX_Slide_Goals?.ShowPopup();
+        yield return WaitForSeconds.Cached(0.5f);
+        mKX_Slide_Goals?.ShowPopup_Tween();
+        yield return WaitForSeconds.Cached(1f);
+        mKX_Depth_0_1_Moving?.ClosePopup();
+        yield return WaitForSeconds.Cached(1f);
+        mKX_GameBlorbetSetter?.ResetBlocks();
+        mKX_GameBlorbetSetter?.MakeBlockTile();
+        mKX_GameClearManager.CheckClearConditionCount();
+        mKX_Blorbet_Checker?.CheckNoMatchBlorbet();
+        mKX_Depth_0_1_Moving?.ShowPopup();
+        yield return WaitForSeconds.Cached(1f);
+        mKX_Slide_Goals?.ClosePopup();
+        Log.Info("Level replayed: stage " + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The intro: goals slide in, board panel in, goals slide out, pre-level items, first tutorial step.</summary>

@@ -9,5 +9,8 @@ public sealed class UndoManagerSnapshots(KX_UndoManager undo) : IUndoSnapshots
     public void Managed_Start() => undo.Managed_Start();
 
     /// <inheritdoc />
+    public void Init() => undo.Init();
+
+    /// <inheritdoc />
     public void SaveBlorbetTileForUndo() => undo.SaveBlorbetTileForUndo();
 }
