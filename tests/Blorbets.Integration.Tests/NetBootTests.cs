@@ -53,6 +53,18 @@ public sealed class NetBootTests : IDisposable
     }
 
     [Fact]
+    public void AGameInfoReplyMakesTheOlderGameForgetItsLastChapter()
+    {
+        Boot();
+        Assert.True(_host.Runtime.ProjectContext.Container.TryResolve<Blorbets.Legacy.Board.GamePlayDatas>(out var older));
+        older!.LastPlayChapter = 0; // an older level has been started
+
+        KX_Protocol_GameInfo.Response(null);
+
+        Assert.Equal(-1, older.LastPlayChapter);
+    }
+
+    [Fact]
     public void TheInstallIdSurvivesARestartAndADamagedOneIsReplaced()
     {
         Boot();

@@ -49,7 +49,10 @@ public static class GameBoot
         net.Hooks = new Social.SocialReplyHooks(new Blorbets.Economy.SeasonEventHooks(new LoggingReplyHooks(net)), social.Manager);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
-        GameScenes.Register(runtime, options, social);
+        var older = GameScenes.Register(runtime, options, social);
+        // The older game forgets the chapter it last played at each game-info reply.
+        if (older.PlayDatas is { } olderDatas)
+            net.Hooks = new Legacy.Net.OlderChapterReplyHooks(net.Hooks ?? new LoggingReplyHooks(net), olderDatas);
         // The key boxes ask the map's gate-key server, which the scenes' registration has just put in the project context.
         net.Hooks = new Map.FreeKeyReplyHooks(net.Hooks ?? new LoggingReplyHooks(net),
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);

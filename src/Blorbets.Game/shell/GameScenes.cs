@@ -8,8 +8,8 @@ namespace Blorbets.Shell;
 /// <summary>The one place the game's scenes are registered: each scene's builder gets the parts only this floor knows.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers the first scene, the title, the map and the level.</summary>
-    public static void Register(Runtime runtime, GameBootOptions options, Social.SocialBoot social)
+    /// <summary>Registers the first scene, the title, the map, the level and the older game, whose scenes it returns.</summary>
+    public static Legacy.Shell.LegacyScenes Register(Runtime runtime, GameBootOptions options, Social.SocialBoot social)
     {
         FirstScene.Register(runtime, options);
         TitleScene.Register(runtime, social.Manager);
@@ -18,7 +18,7 @@ public static class GameScenes
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
         RegisterPlay(runtime);
-        Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
+        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
     }
 
     // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).

@@ -41,6 +41,9 @@ public sealed class LegacyScenes
     private QVSceneManager? _switcher;
     private ILegacyLevelStarter? _starter;
 
+    /// <summary>The older play data behind its screens; none when a test hands in a root of its own.</summary>
+    public Board.GamePlayDatas? PlayDatas => (_root as PlayDatasRoot)?.Datas;
+
     /// <summary>A level starter that replaces the older level flow's own, for tests.</summary>
     public ILegacyLevelStarter? LevelStarter { get; set; }
 
@@ -58,6 +61,9 @@ public sealed class LegacyScenes
     {
         var scenes = new LegacyScenes(lives, root ?? new PlayDatasRoot(new Board.GamePlayDatas()));
         LegacyProtocol.Root = scenes._root;
+        // The runtime's older play data, for what answers the chain game's server replies on the older game's behalf.
+        var container = runtime.ProjectContext.Container;
+        if (scenes.PlayDatas is { } datas && !container.TryResolve<Board.GamePlayDatas>(out _)) container.BindInstance(datas);
         LegacyArt.Register(Display.Of(runtime).Sprites);
         runtime.Scenes.Register(LegacySceneNames.WorldMap, scenes.BuildWorldMap);
         runtime.Scenes.Register(LegacySceneNames.GamePlay, scenes.BuildGamePlay);
