@@ -158,6 +158,7 @@ public static class ServerApp
         builder.Services.AddSingleton<AccountLookup>();
         builder.Services.AddSingleton<FriendList>();
         builder.Services.AddSingleton<FriendMessages>();
+        builder.Services.AddSingleton<FriendBonus>();
         builder.Services.AddSingleton<PlayerReads>();
         builder.Services.AddSingleton<Replies>();
         builder.Services.AddSingleton<LevelPlay>();
@@ -193,6 +194,7 @@ public static class ServerApp
         app.MapAppRequests();
         app.MapRequestScripts();
         FriendMessages.MapFriendMessages(app);
+        FriendBonus.MapFriendBonus(app);
         return app;
     }
 }

@@ -75,6 +75,9 @@ public sealed class ServerOptions
     /// <summary>Coins for reaching a new chapter.</summary>
     public int ChapterBonusCoins { get; init; } = 1000;
 
+    /// <summary>Coins of one friend's daily bonus collected on the map; 0 turns the bonus off.</summary>
+    public int FriendBonusCoins { get; init; } = 100;
+
     /// <summary>Coins for reaching the level that unlocks a pre-level booster.</summary>
     public int UnlockBonusCoins { get; init; } = 1000;
 

@@ -21,13 +21,14 @@ public static class GameInfoScripts
     }
 
     private static async Task<XmlResult> GameInfoAsync(GameForm form, VerifiedPlayer player, PlayerReads reads, Replies replies, Social.FriendList friends,
-        Gates.GateKeys gates, Social.FriendMessages messages, DailyRewards daily)
+        Gates.GateKeys gates, Social.FriendMessages messages, Social.FriendBonus bonus, DailyRewards daily)
     {
         var root = replies.GameInfo(await reads.SnapshotOrCreateAsync(player.Account));
         await messages.ReceiveKeysAsync(player.Account);
         root.TBOXINFO = await gates.GameInfoBoxesAsync(player.Account);
         root.FRIENDSINFO = await friends.ForAsync(player.Account);
         await messages.FillGameInfoAsync(player.Account, root);
+        await bonus.FillGameInfoAsync(player.Account, root);
         await daily.FillGameInfoAsync(player.Account, root);
         root.friends_count = (root.FRIENDSINFO.FRIENDSs?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new(GameDataXml.Write(root), form);

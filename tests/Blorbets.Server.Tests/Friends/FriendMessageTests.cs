@@ -129,7 +129,7 @@ public class FriendMessageTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal([(Text(ann.Id), "6000"), (Text(bob.Id), "7100")], ranks.Select(r => (r.uid, r.best_score)).OrderBy(r => r.Item2));
         Assert.Null(info.GAMEINFO.GAMEs[1].RANKINFO);
         var friend = Assert.Single(info.FRIENDSINFO!.FRIENDSs!);
-        Assert.Equal((Text(bob.Id), "-1"), (friend.uid, friend.waiting));
+        Assert.Equal((Text(bob.Id), "0"), (friend.uid, friend.waiting)); // the day's coin bonus waits
         Assert.Equal(server.Clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), friend.wdate);
         // The catalogue itself keeps no rank list: another player's game data shows none of Ann's friends.
         Assert.Equal([Text(cat.Id)], (await GameInfoAsync(cat.Token)).GAMEINFO!.GAMEs![0].RANKINFO!.RANKs!.Select(r => r.uid));
