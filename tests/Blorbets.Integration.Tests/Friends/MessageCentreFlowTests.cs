@@ -191,6 +191,38 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
     }
 
     [Fact]
+    public void AFriendsCoinBonusIsCollectedOnceAndSendsTheFriendALife()
+    {
+        var ann = Plays("Ann Bonus");
+        var bob = Plays("Bob Collector");
+        Befriend(ann, bob);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        LogInAs(bob);
+        var board = Find<KX_WorldMap_Ranking_Board>(KX_WorldMap_Ranking_Board.ObjectName);
+        StepUntil(() => board.Rows.Count == 2 && !board.IsFilling, "the board's rows");
+        var row = board.Rows.Single(r => r.uid == Text(ann.Id));
+        Assert.Equal((true, false), (row.IMG_sendCoin!.ActiveSelf, row.IMG_sendLife!.ActiveSelf));
+        var coins = long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!, CultureInfo.InvariantCulture);
+
+        // The collect pays, and as no life went to Ann today, her life dialog follows.
+        row.Click_CollectCoin();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the life dialog");
+        Assert.Equal(Text(coins + 100), KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.Equal((coins + 100).ToString("N0", CultureInfo.InvariantCulture), Find<Blorbets.Economy.KX_UI_Coin>("CoinBox").Label_CoinCount!.Text);
+        Assert.Equal((false, true), (row.IMG_sendCoin.ActiveSelf, row.IMG_sendLife.ActiveSelf));
+        Assert.Equal([Text(ann.Id)], Sdk.Requests!.Recipients);
+        Sdk.Requests!.Send();
+        StepUntil(() => row.Img_LifeCheck!.ActiveSelf, "the tick");
+
+        // The server paid once: the same collect again pays nothing, and the game data no longer offers it.
+        var again = GameDataXml.Parse<DRAVENOLK_Collect_Friend_Bonus>(Script(Protocol_Collect_Friend_Bonus.phpFileName, bob, ("target_uid", Text(ann.Id))));
+        Assert.Equal(("collected", "0"), (again.status, again.collect_reward));
+        var info = GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob));
+        Assert.Equal((Text(coins + 100), "-1"), (info.coin, info.FRIENDSINFO!.FRIENDSs!.Single().waiting));
+        Assert.Equal(["normal"], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", ann)).MESSAGEINFO!.MESSAGEs!.Select(m => m.type));
+    }
+
+    [Fact]
     public void TheStagePopupsStripShowsFriendsScoresAmongTheComputerFriends()
     {
         var ann = Plays("Ann Scorer");

@@ -37,6 +37,8 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             var scenes = MapShots.OpenMap(host, LoggedIn(), playerId: "1000");
             var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
             host.RunUntil(() => board.Rows.Count == 4 && !board.IsFilling, 5, "the board");
+            // Bob's coin bonus waits: his row offers the collect in place of the life.
+            Assert.True(board.Rows.Single(r => r.uid == "1002").IMG_sendCoin!.ActiveSelf);
             var display = Display.Of(host.Runtime);
             var map = Shot(display, $"friends-ranking-board-{orientation}.png", width, height);
             Assert.True(MapShots.Colours(map) > 50, "the map looks empty");
@@ -88,7 +90,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         }).ToArray();
         games[2].RANKINFO = new KX_RANKINFO { RANKs = [new KX_RANK { uid = "1001", best_score = "7150" }, new KX_RANK { uid = "1000", best_score = "6100" }] };
         KX_FRIENDS Friend(int id, string name, int level, int stars) =>
-            new() { uid = T(id), fb_name = name, fb_fname = name.Split(' ')[0], game_level = T(level), star_point = T(stars), level_zone = "1", wdate = "2026-01-01 10:00:00", waiting = "-1" };
+            new() { uid = T(id), fb_name = name, fb_fname = name.Split(' ')[0], game_level = T(level), star_point = T(stars), level_zone = "1", wdate = "2026-01-01 10:00:00", waiting = id == 1002 ? "0" : "-1" };
         KX_MESSAGE Message(string type, int from) => new() { type = type, senduid = T(from), fb_name = "Friend " + T(from) };
         return new GLIMMERBUD
         {

@@ -32,6 +32,8 @@ public class FriendRowList : Component
     public FacebookManager? Social;
     /// <summary>Opens the invitation.</summary>
     public Action? InviteFriends;
+    /// <summary>The coin counter a collected bonus refreshes.</summary>
+    public Economy.KX_UI_Coin? Coins;
     /// <summary>Left x of the first row.</summary>
     public float FirstX;
 
@@ -54,6 +56,7 @@ public class FriendRowList : Component
     {
         var row = WorldMap_Friend_slot.Build(Content!.Transform, Vector3.Zero, Pictures, Social);
         row.InviteFriends = InviteFriends;
+        row.mUI_Coin = Coins;
         Rows.Add(row);
         Layout();
         return row;

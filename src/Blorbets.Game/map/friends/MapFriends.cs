@@ -39,6 +39,7 @@ public sealed class MapFriends
         Action invite = () => popups?.InviteFriends.ShowPopup();
 
         var board = KX_WorldMap_Ranking_Board.Build(root, pictures, social, invite);
+        board.Coins = coins;
         var strip = KX_Bottom_Friend.Build(popup.Main!.Transform, pictures, social, invite);
         strip.ResetBoard = board.ResetFriend;
         popup.StagePanelOpened += strip.SetFirendsList;

@@ -4,6 +4,7 @@ using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
+using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine.Graphics.Imaging;
@@ -15,7 +16,8 @@ namespace Blorbets.Map;
 
 /// <summary>
 /// One friend row of the map's ranking board or the stage popup's strip: picture, name, rank and (on the strip) best
-/// score, and the button that sends the friend a life, at most once a day. The row's object name is its reply address:
+/// score, the button that collects the coin bonus a friend has waiting, and the button that sends the friend a life, at
+/// most once a day. The row's object name is its reply address:
 /// "FriendItem_" + id on the board, "RankItem_" + id on the strip.
 /// </summary>
 public sealed class WorldMap_Friend_slot : Component
@@ -23,6 +25,8 @@ public sealed class WorldMap_Friend_slot : Component
     // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // Likewise the currency log: handed in, else the runtime's.
+    [Inject(Optional = true)] private Services.CurrencyEventHandler? _currencyLog;
 
     /// <summary>Width and height of a row.</summary>
     public static readonly Vector2 Size = new(100, 128);
@@ -39,6 +43,10 @@ public sealed class WorldMap_Friend_slot : Component
     public SpriteRenderer? Frame;
     /// <summary>The send-life group, its button, and the tick shown once a life went today.</summary>
     public GameObject? IMG_sendLife, BT_Life, Img_LifeCheck;
+    /// <summary>The collect-coin button, in the place of the send-life group while a friend's bonus waits.</summary>
+    public GameObject? IMG_sendCoin;
+    /// <summary>The coin counter, refreshed when a bonus is collected.</summary>
+    public KX_UI_Coin? mUI_Coin;
     /// <summary>The default face, shown until a picture arrives.</summary>
     public GameObject? Friend_face;
     /// <summary>The texts.</summary>
@@ -62,6 +70,13 @@ public sealed class WorldMap_Friend_slot : Component
     {
         uid = friend.uid ?? "";
         SetFrame();
+        // The own row's coin button keeps the template's state; a friend's shows while the bonus waits, in place of the life.
+        if (!IsMine && friend.waiting == "0")
+        {
+            IMG_sendCoin?.SetActive(true);
+            IMG_sendLife?.SetActive(false);
+        }
+        else if (!IsMine) IMG_sendCoin?.SetActive(false);
         GameObject.Name = "FriendItem_" + uid;
         if (Label_Ranking_no is not null) Label_Ranking_no.Text = rank.ToString(CultureInfo.InvariantCulture);
         LoadPicture(uid);
@@ -76,6 +91,7 @@ public sealed class WorldMap_Friend_slot : Component
     {
         uid = entry.uid ?? "";
         SetFrame();
+        if (!IsMine) IMG_sendCoin?.SetActive(false);
         GameObject.Name = "RankItem_" + uid;
         if (Label_Ranking_no is not null) Label_Ranking_no.Text = rank.ToString(CultureInfo.InvariantCulture);
         SetDatasFromFBID(uid, rank);
@@ -175,6 +191,35 @@ public sealed class WorldMap_Friend_slot : Component
         mFacebookManager.SendHeartAppRequest([uid], GameObject.Name);
     }
 
+    /// <summary>The coin button: asks the server for the friend's bonus; the reply comes back to this row by its name.</summary>
+    public void Click_CollectCoin()
+    {
+        if (IsMine || !IsSafeId(uid)) return;
+        Protocol_Collect_Friend_Bonus.Request(uid, GameObject.Name, "");
+    }
+
+    /// <summary>
+    /// The server booked the bonus: the coins join the balance and the counter, the row offers the life in place of
+    /// the coin, and a friend who had no life from the player today gets one now.
+    /// </summary>
+    public void Protocol_Collect_Friend_Bonus_Response(DRAVENOLK_Collect_Friend_Bonus record)
+    {
+        KX_SoundManager.PlaySound_GetCoin();
+        IMG_sendCoin?.SetActive(false);
+        IMG_sendLife?.SetActive(true);
+        var root = KX_GamePlayDatas.GAMEINFOs;
+        if (root?.FRIENDSINFO?.FRIENDSs?.FirstOrDefault(f => f.uid == uid) is { } friend) friend.waiting = "-1";
+        var reward = DataNumber.WithFallback(record.collect_reward, 0);
+        // A collect the server paid nothing for (already collected) is no currency earned.
+        if (reward > 0) (_currencyLog ?? CurrencyLog.Current)?.LogCurrencyEarned(false, "friend_bonus", "friend_bonus", reward);
+        if (root is not null) root.coin = DataNumber.ToText(DataNumber.WithFallbackLong(root.coin, 0) + Math.Max(0, reward));
+        mUI_Coin?.ResetCount();
+        var sentToday = KX_PreferenceManager.CheckSendHeart(uid);
+        CheckSendHeart(uid);
+        if (sentToday) Net.Overlay?.HideLoading();
+        else SendHeart();
+    }
+
     /// <summary>The server took the life: today's tick, and the board follows a strip row.</summary>
     public void CompleteFacebook()
     {
@@ -208,6 +253,13 @@ public sealed class WorldMap_Friend_slot : Component
         slot.Img_LifeCheck.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         slot.Img_LifeCheck.SetActive(false);
         slot.IMG_sendLife = life;
+        // In the life group's place, shown only while a friend's bonus waits.
+        var coin = SceneParts.Button(go.Transform, "IMG_sendCoin", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(0, -56, -2),
+            new Vector2(76, 30), slot.Click_CollectCoin);
+        SceneParts.Sprite(coin.Transform, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-20, 0, -1), new Vector2(26, 26));
+        SceneParts.Label(coin.Transform, "Label_Collect", "+", 22, new Vector3(12, 1, -1), Color.White);
+        slot.IMG_sendCoin = coin.GameObject;
+        slot.IMG_sendCoin.SetActive(false);
         return slot;
     }
 }

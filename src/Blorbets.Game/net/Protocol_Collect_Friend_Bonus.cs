@@ -1,0 +1,46 @@
+using Blorbets.Data;
+
+namespace Blorbets.Net;
+
+/// <summary>The collect of a friend's coin bonus ("m_xml_collect_friend_bonus.php"), answered to the friend row that asked.</summary>
+public static class Protocol_Collect_Friend_Bonus
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_xml_collect_friend_bonus.php";
+
+    /// <summary>The method of the row the reply goes to.</summary>
+    public const string ReplyMethod = "Protocol_Collect_Friend_Bonus_Response";
+
+    /// <summary>Object that receives the reply (the friend row).</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Kept as given; the reply always goes to <see cref="ReplyMethod"/>.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>Asks the server for the bonus of friend <paramref name="target_uid"/>; only a logged-in player has friends to collect from.</summary>
+    public static void Request(string target_uid, string objectName, string methodName)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        if (!ProtocolBase.IsFacebook) return;
+        var postData = ProtocolBase.SetProtocolBaseInfo();
+        postData["target_uid"] = target_uid;
+        ProtocolBase.Post(phpFileName, postData, Response);
+    }
+
+    /// <summary>Hands the coins the server booked to the row; an unreadable reply only takes the overlay off.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            var record = GameDataXml.Parse<DRAVENOLK_Collect_Friend_Bonus>(resData);
+            // A reply without the amount is no answer to the collect (an error page, a refused token).
+            if (DataNumber.Skipping(record.collect_reward) is null) throw new GameDataFormatException("The friend-bonus reply has no reward.");
+            ReplyDelivery.Send(SendObjectName, ReplyMethod, record);
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(Protocol_Collect_Friend_Bonus), ex);
+        }
+    }
+}
