@@ -9,6 +9,7 @@ using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Rendering;
 using Blorbets.Map;
+using Blorbets.Net;
 using Blorbets.Shell;
 using Xunit.Abstractions;
 
@@ -64,6 +65,54 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         }
         finally
         {
+            ShellStatics.ResetForTests();
+        }
+    }
+
+    // Pictures of the key senders, each a face of its own colour, handed over at once.
+    private sealed class ColouredPictures : Blorbets.Social.IPictureLoader
+    {
+        public void GetImg(string url, string fileName, Action<RgbaImage?> done)
+        {
+            var (r, g, b) = fileName == "1001" ? ((byte)0xE8, (byte)0x5D, (byte)0x75) : ((byte)0x4C, (byte)0x9E, (byte)0xE8);
+            var image = new RgbaImage(50, 50);
+            for (var y = 0; y < 50; y++)
+                for (var x = 0; x < 50; x++)
+                {
+                    // A round face on a light ground.
+                    var inside = (x - 25) * (x - 25) + (y - 25) * (y - 25) < 20 * 20;
+                    image.SetPixel(x, y, inside ? new Color32(r, g, b, 255) : new Color32(0xF4, 0xEE, 0xE0, 255));
+                }
+            done(image);
+        }
+    }
+
+    [Fact]
+    public void A_logged_in_players_gate_popup_shows_the_key_senders_pictures()
+    {
+        if (!MapShots.CanDraw(gl, output, "Gate senders")) return;
+        using var host = MapShots.BootOffline(720, 1280);
+        try
+        {
+            for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
+            var root = AtSecondGate();
+            root.uid = "1000";
+            root.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = [new KX_SENDER { uid = "1001" }, new KX_SENDER { uid = "1002" }] };
+            MapShots.OpenMap(host, root, playerId: "1000");
+            var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
+            if (popup.IsOpen) popup.ClosePopup();
+            (popup.mKX_BufferManager, popup.GraphHost) = (new ColouredPictures(), "http://pictures.test");
+            GameObject.Find("KX_LockedManager")!.GetComponent<KX_LockedManager>()!.Click_Lock();
+            host.RunFor(1.0);
+            Assert.True(popup.IsOpen);
+            Assert.All(popup.Friend[..2], f => Assert.NotNull(f!.Transform.Find(KX_Popup_UnlockNextStage.FaceName)));
+            var shot = Shot(Display.Of(host.Runtime), "gate-key-senders-portrait.png", 720, 1280);
+            Assert.True(MapShots.Colours(shot) > 50, "the gate popup looks empty");
+        }
+        finally
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

@@ -29,6 +29,9 @@ public static class GateBuilder
         unlock.mKeyboxManager = keys;
         unlock.mKX_WorldMap_StartPoint = queue;
         unlock.KeyServer = collaborators.GateKeyServer;
+        var project = root.GameObject.Runtime.ProjectContext.Container;
+        if (project.TryResolve<Social.IPictureLoader>(out var pictures)) unlock.mKX_BufferManager = pictures;
+        if (project.TryResolve<Social.FacebookManager>(out var social)) unlock.GraphHost = social!.Sdk.GraphHost;
         var received = BuildKeyReceived(root);
         received.mKeyboxManager = keys;
 
@@ -55,6 +58,10 @@ public static class GateBuilder
             var at = new Vector3((i - 1) * 130, 60, -1);
             popup.Friend_face[i] = SceneParts.Sprite(main.Transform, "Friend_face0" + (i + 1), MapArt.KeySlot, MapArt.CollectionName, at, new Vector2(96, 96));
             popup.Friend_face_dis[i] = SceneParts.Sprite(main.Transform, "Friend_face0" + (i + 1) + "_dis", MapArt.KeyIn, MapArt.CollectionName, at with { Z = -2 }, new Vector2(96, 96));
+            // The sender of the slot's key is shown over it.
+            var friend = new GameObject("Friend0" + (i + 1), main.Transform);
+            friend.Transform.LocalPosition = at with { Z = -3 };
+            popup.Friend[i] = friend;
         }
         SceneParts.Label(main.Transform, "Label_FreeKey", "Free key in", 24, new Vector3(0, -30, -1), Ink);
         popup.FreeTimeTimer = SceneParts.Label(main.Transform, "FreeTimeTimer", "00:00:00", 40, new Vector3(0, -72, -1), Color.FromBytes(0xFF, 0x6F, 0x1C));

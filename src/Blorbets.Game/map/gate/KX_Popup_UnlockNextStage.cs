@@ -4,7 +4,9 @@ using Blorbets.Data;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
+using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Net;
+using Blorbets.Social;
 
 namespace Blorbets.Map;
 
@@ -25,8 +27,21 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     public TextLabel? FreeTimeTimer;
     /// <summary>Slot 1..3 while its key is missing, and while it is present.</summary>
     public GameObject?[] Friend_face = new GameObject?[3], Friend_face_dis = new GameObject?[3];
+    /// <summary>Parents of the senders' pictures over slot 1..3.</summary>
+    public GameObject?[] Friend = new GameObject?[3];
     /// <summary>Buttons.</summary>
     public GameObject? btn_Open, btn_Buy;
+
+    /// <summary>The picture cache the senders' pictures come from, and the host of their addresses.</summary>
+    public IPictureLoader? mKX_BufferManager;
+    /// <inheritdoc cref="mKX_BufferManager"/>
+    public string GraphHost = "";
+
+    /// <summary>Name of a sender's picture under its slot's parent.</summary>
+    public const string FaceName = "Img_MyFace";
+
+    /// <summary>Size of a sender's picture.</summary>
+    public static readonly System.Numerics.Vector2 FaceSize = new(80, 80);
 
     /// <summary>The gate object, the key rules, the queue and the gate-opened notice.</summary>
     public KX_LockedManager? mKX_LockedManager;
@@ -78,7 +93,41 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             Friend_face[n - 1]?.SetActive(!Slot(n));
             Friend_face_dis[n - 1]?.SetActive(Slot(n));
         }
+        // Every slot holding a key asks for the same pictures; the cache answers each asking, so once is enough.
+        if (Slot(1) || Slot(2) || Slot(3)) CheckUserFace();
         if (Label_price is not null) Label_price.Text = DataNumber.ToText(Price);
+    }
+
+    /// <summary>A logged-in player sees the pictures of the friends who sent the first closed gate's keys, one per slot.</summary>
+    public void CheckUserFace()
+    {
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs is not { } senders) return;
+        for (var i = 0; i < senders.Length; i++)
+            // Only a real id (digits, above 0) names a picture: it becomes a file name and part of an address.
+            if (long.TryParse(senders[i].uid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) && id > 0)
+                SetMyFace(DataNumber.ToText(id), i + 1);
+    }
+
+    /// <summary>Asks the picture cache for the sender's picture of slot <paramref name="slot"/> (1 to 3; a later sender has no slot).</summary>
+    public void SetMyFace(string uid, int slot)
+    {
+        Log.Info("uid = " + uid);
+        if (slot is < 1 or > 3 || GraphHost.Length == 0) return;
+        mKX_BufferManager?.GetImg(GraphHost + "/" + uid + "/picture?width=50&height=50", uid, texture => SetImg(slot, texture));
+    }
+
+    /// <summary>A sender's picture arrived: it replaces the slot's earlier one and covers the slot's key.</summary>
+    public void SetImg(int slot, RgbaImage? texture)
+    {
+        if (texture is null || IsDestroyed || Friend[slot - 1] is not { } parent) return;
+        foreach (var child in parent.Transform.Children.ToArray())
+            if (child.GameObject.Name == FaceName) Destroy(child.GameObject);
+        var face = new GameObject(FaceName, parent.Transform);
+        var r = face.AddComponent<SpriteRenderer>();
+        r.Texture = texture;
+        r.Size = FaceSize;
+        Friend_face_dis[slot - 1]?.SetActive(false);
     }
 
     /// <summary>(Re)starts the countdown to the gate's free-key time.</summary>
