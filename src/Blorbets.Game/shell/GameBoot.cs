@@ -43,18 +43,12 @@ public static class GameBoot
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
-        // What the server's replies set off in the other subsystems, composed once here, where they are all known:
-        // the log, then the season events, then the social module.
-        var net = NetServices.Of(runtime);
-        net.Hooks = new Social.SocialReplyHooks(new Blorbets.Economy.SeasonEventHooks(new LoggingReplyHooks(net)), social.Manager);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         var older = GameScenes.Register(runtime, options, social);
-        // The older game forgets the chapter it last played at each game-info reply.
-        if (older.PlayDatas is { } olderDatas)
-            net.Hooks = new Legacy.Net.OlderChapterReplyHooks(net.Hooks ?? new LoggingReplyHooks(net), olderDatas);
-        // The key boxes ask the map's gate-key server, which the scenes' registration has just put in the project context.
-        net.Hooks = new Map.FreeKeyReplyHooks(net.Hooks ?? new LoggingReplyHooks(net),
+        // What the server's replies set off in the other subsystems; the map's gate-key server is in the project
+        // context once the scenes are registered.
+        NetServices.Of(runtime).Hooks = new GameReplyHooks(social.Manager, older.PlayDatas,
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
         if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
