@@ -44,8 +44,13 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (++_frames % SweepInterval == 0) Textures.Sweep();
         // Pages dropped after their upload are large objects, which only a full collection gives back; without one an
-        // idle screen, which allocates nothing, would hold them for good. In the background, so no frame waits.
-        if (Textures.TakeReleasedBytes() >= ReleasedBytesWorthACollection) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // idle screen, which allocates nothing, would hold them for good. In the background, so no frame waits. The
+        // frame that uploaded them also compiled its new shader variants; the compiler's freed scratch goes back too.
+        if (Textures.TakeReleasedBytes() >= ReleasedBytesWorthACollection)
+        {
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            NativeHeap.TrimInBackground();
+        }
         Fonts.BeginFrame();
         RL.ClearBackground(ToRaylib(list.ClearColor));
         // Mirrored quads wind the other way, and nothing in 2D is ever meant to be culled. Culling is a GL switch,
