@@ -174,6 +174,34 @@ public sealed class RaylibRendererTests(GlWindowFixture gl, ITestOutputHelper ou
     }
 
     [Fact]
+    public void The_frame_after_megabytes_of_pages_were_let_go_collects_and_compacts_the_heap()
+    {
+        if (!Ready()) return;
+        // An idle screen never collects on its own, so whatever start-up left committed would stay: the frame after
+        // the art's pages go runs a full compacting collection, which hands the heap's free regions back.
+        var small = new RgbaImage(64, 64) { UploadOnce = true };
+        var page = new RgbaImage(1100, 1000) { UploadOnce = true };
+        gl.OnGl(() => gl.Renderer.Textures.ReleaseUploadOncePixels = true);
+        try
+        {
+            long last = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            // Below the threshold: no collection.
+            gl.Render(List(Quad(new Vector4(0, 0, 64, 64), small, Color.White)));
+            gl.Render(List());
+            Assert.Equal(last, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
+            gl.Render(List(Quad(new Vector4(0, 0, 64, 64), page, Color.White)));
+            gl.Render(List());
+            var full = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+            Assert.True(full.Index > last, "no full blocking collection after the page was let go");
+            Assert.True(full.Compacted);
+        }
+        finally
+        {
+            gl.OnGl(() => gl.Renderer.Textures.ReleaseUploadOncePixels = false);
+        }
+    }
+
+    [Fact]
     public void Textures_of_dropped_images_are_unloaded()
     {
         if (!Ready()) return;

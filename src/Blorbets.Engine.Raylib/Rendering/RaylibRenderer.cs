@@ -44,11 +44,15 @@ public sealed class RaylibRenderer : IDisposable
     {
         if (++_frames % SweepInterval == 0) Textures.Sweep();
         // Pages dropped after their upload are large objects, which only a full collection gives back; without one an
-        // idle screen, which allocates nothing, would hold them for good. In the background, so no frame waits. The
-        // frame that uploaded them also compiled its new shader variants; the compiler's freed scratch goes back too.
+        // idle screen, which allocates nothing, would hold them for good. The collection is the aggressive kind, which
+        // also hands back the heap's free regions: start-up's allocations (the art's intermediate images among them) leave
+        // tens of megabytes committed that would otherwise stay, since an idle screen never collects again. It runs after the
+        // frames that upload a screen's art, which are long already (about a tenth of a second each in software GL);
+        // with little left alive, the pause is about 10 ms. Those frames also compiled their new shader variants, and
+        // the compiler's freed scratch goes back to the system too, on a worker.
         if (Textures.TakeReleasedBytes() >= ReleasedBytesWorthACollection)
         {
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.TrimInBackground();
         }
         Fonts.BeginFrame();
