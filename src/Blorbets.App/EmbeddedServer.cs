@@ -28,6 +28,9 @@ public sealed class EmbeddedServer : IDisposable
     /// <summary>The server's token-key file name in its folder.</summary>
     public const string TokenKeyFileName = "social-token.key";
 
+    /// <summary>The embedded store's page cache, in kilobytes.</summary>
+    public const int EmbeddedCacheKilobytes = 2048;
+
     // Companions of a file that belong with it: SQLite's write-ahead log and its index, and a rollback journal.
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
@@ -145,12 +148,14 @@ public sealed class EmbeddedServer : IDisposable
 
     private static (WebApplication App, string Url) StartOnce(string folder, string analyticsKey, Socket? listenSocket)
     {
-        var app = ServerApp.Create(new ServerOptions
+        var app = ServerApp.CreateEmbedded(new ServerOptions
         {
             DataDirectory = folder,
             AnalyticsApiKey = analyticsKey,
             Urls = listenSocket is null ? ["http://127.0.0.1:0"] : [],
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            // One player's data: SQLite's own default cache holds all of it that is ever hot.
+            SqliteWriterCacheKilobytes = EmbeddedCacheKilobytes,
         });
         string? url = null;
         if (listenSocket is not null)

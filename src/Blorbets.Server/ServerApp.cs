@@ -73,13 +73,25 @@ public static class ServerApp
     public static WebApplication Create(ServerOptions options) =>
         Configure(WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory }), options);
 
+    /// <summary>
+    /// Builds the server for a host that serves its own player inside its process (the App): the slim host, which has
+    /// everything the scripts use (Kestrel, routing, forms, rate limits, console logging) and none of the rest, and no
+    /// watcher on the settings file, which such a host never reads again.
+    /// </summary>
+    public static WebApplication CreateEmbedded(ServerOptions options) =>
+        Configure(WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+        }), options);
+
     /// <summary>Opens and migrates the store the options name: PostgreSQL when a connection string is set, else the SQLite
     /// file in the data folder.</summary>
     public static IGameStore OpenStore(ServerOptions options)
     {
         IGameStore store = options.PostgresConnectionString is { Length: > 0 } connection
             ? new PostgresGameStore(connection)
-            : new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"));
+            : new SqliteGameStore(Path.Combine(options.DataDirectory, "blorbets.db"), options.SqliteWriterCacheKilobytes);
         try
         {
             store.Migrate();

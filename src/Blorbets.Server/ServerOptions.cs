@@ -13,6 +13,10 @@ public sealed class ServerOptions
     /// SQLite file in <see cref="DataDirectory"/>. It may hold a password, so it is never logged.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>Page cache of the SQLite store's writer, in kilobytes: sized for a busy server's hot index pages; a server
+    /// that serves one player needs far less.</summary>
+    public int SqliteWriterCacheKilobytes { get; init; } = Storage.SqliteGameStore.DefaultWriterCacheKilobytes;
+
     /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
     public string[] Urls { get; init; } = ["http://127.0.0.1:5080"];
 

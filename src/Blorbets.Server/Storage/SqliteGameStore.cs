@@ -18,10 +18,15 @@ public sealed class SqliteGameStore : IGameStore
     private readonly WalCheckpointer _checkpointer;
     private bool _disposed;
 
+    /// <summary>The writer's page cache by default, in kilobytes: room for the hot index pages of a busy server (SQLite's own default is 2 MB).</summary>
+    public const int DefaultWriterCacheKilobytes = 64 * 1024;
+
     /// <summary>Opens (creating when missing) the database file at <paramref name="path"/>; throws <see cref="DamagedDataFileException"/>
-    /// when the file is not an SQLite database or fails its integrity check.</summary>
-    public SqliteGameStore(string path)
+    /// when the file is not an SQLite database or fails its integrity check. The writer's page cache holds up to
+    /// <paramref name="writerCacheKilobytes"/>.</summary>
+    public SqliteGameStore(string path, int writerCacheKilobytes = DefaultWriterCacheKilobytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(writerCacheKilobytes);
         _path = path;
         _connectionString = new SqliteConnectionStringBuilder
         {
@@ -55,9 +60,10 @@ public sealed class SqliteGameStore : IGameStore
             SqliteConnection.ClearAllPools();
             throw;
         }
-        // The writer's page cache holds the hot index pages of a busy server (64 MB rather than SQLite's 2 MB default).
+        // A negative cache size is in kilobytes.
         Execute(_writer, "PRAGMA journal_mode = WAL; PRAGMA journal_size_limit = 67108864; PRAGMA wal_autocheckpoint = "
-            + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; PRAGMA cache_size = -65536;");
+            + WalCheckpointer.BackstopPages.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; PRAGMA cache_size = -"
+            + writerCacheKilobytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
         _writeSession = new SqliteGameSession(_writer, _cache);
         _savepoint = Prepare(_writer, "SAVEPOINT w;");
         _release = Prepare(_writer, "RELEASE w;");
