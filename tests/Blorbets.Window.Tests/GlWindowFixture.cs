@@ -120,6 +120,11 @@ public sealed class GlWindowFixture : IDisposable
             Thread.Sleep(10);
             RL.PollInputEvents();
         }
+        // Software GL learns the drawable's new size at a buffer swap: until one has happened, a frame still draws into
+        // the old size's buffer. One empty frame lets the frame under test fill the whole window.
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        RL.EndDrawing();
     }
 
     private void Serve(ManualResetEventSlim ready)
