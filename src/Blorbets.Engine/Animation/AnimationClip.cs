@@ -64,12 +64,30 @@ public sealed class AnimationClip
         Add(new AnimationTrack(path, AnimatedProperty.SpriteFrame, keys.Select(k => new Keyframe(k.Time, Vector3.Zero, k.Sprite))));
 
     /// <summary>Applies the clip at a time to the objects below <paramref name="root"/>; missing objects are skipped.</summary>
-    public void Sample(GameObject root, float time)
+    public void Sample(GameObject root, float time) => Sample(Resolve(root), time);
+
+    // Each track's target below the root, in track order (null where the path finds nothing).
+    internal Transform?[] Resolve(GameObject root)
     {
-        foreach (var track in _tracks)
+        var targets = _tracks.Count == 0 ? [] : new Transform?[_tracks.Count];
+        for (int i = 0; i < targets.Length; i++)
         {
-            var target = track.Path.Length == 0 ? root.Transform : root.Transform.Find(track.Path);
+            var path = _tracks[i].Path;
+            targets[i] = path.Length == 0 ? root.Transform : root.Transform.Find(path);
+        }
+        return targets;
+    }
+
+    /// <summary>True when targets resolved earlier still match this clip's tracks.</summary>
+    internal bool Fits(Transform?[] targets) => targets.Length == _tracks.Count;
+
+    internal void Sample(Transform?[] targets, float time)
+    {
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var target = targets[i];
             if (target is null) continue;
+            var track = _tracks[i];
             switch (track.Property)
             {
                 case AnimatedProperty.Position: target.LocalPosition = track.ValueAt(time); break;

@@ -9,6 +9,15 @@ public sealed class Animator : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private Action? _onEnd;
+    // Each played clip's targets below this object, kept while the tree below is unchanged: pieces play their
+    // states on every set-up and every step, and looking the paths up each time was most of a sample's cost.
+    private Dictionary<AnimationClip, Bound>? _bound;
+
+    private sealed class Bound(int version, Transform?[] targets)
+    {
+        public int Version = version;
+        public Transform?[] Targets = targets;
+    }
 
     /// <summary>Raised when a clip played once reaches its end, with the clip's name.</summary>
     public event Action<string>? Ended;
@@ -56,8 +65,22 @@ public sealed class Animator : Component
         Time = 0;
         IsPlaying = true;
         _onEnd = onEnd;
-        clip.Sample(GameObject, 0);
+        Sample(clip, 0);
         return true;
+    }
+
+    private void Sample(AnimationClip clip, float time)
+    {
+        _bound ??= new Dictionary<AnimationClip, Bound>(ReferenceEqualityComparer.Instance);
+        int version = Transform.TreeVersion;
+        if (!_bound.TryGetValue(clip, out var bound))
+            _bound[clip] = bound = new Bound(version, clip.Resolve(GameObject));
+        else if (bound.Version != version || !clip.Fits(bound.Targets))
+        {
+            bound.Version = version;
+            bound.Targets = clip.Resolve(GameObject);
+        }
+        clip.Sample(bound.Targets, time);
     }
 
     /// <summary>Stops where it stands, without the end event.</summary>
@@ -77,17 +100,17 @@ public sealed class Animator : Component
         if (clip.Loop)
         {
             if (length > 0) Time %= length;
-            clip.Sample(GameObject, Time);
+            Sample(clip, Time);
             return;
         }
         // 1e-5 s of slack: float steps of 1/60 s reach a key time exactly, not a hair short of it.
         if (Time + 1e-5f < length)
         {
-            clip.Sample(GameObject, Time);
+            Sample(clip, Time);
             return;
         }
         Time = length;
-        clip.Sample(GameObject, length);
+        Sample(clip, length);
         IsPlaying = false;
         var onEnd = _onEnd;
         _onEnd = null;

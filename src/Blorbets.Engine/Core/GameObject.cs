@@ -10,6 +10,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _name;
 
     /// <summary>Creates an active root object in the runtime's current target scene.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -34,11 +35,24 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    // Routines of this object's components still running, kept by the scheduler so stopping an object's
+    // routines skips the scan when there are none.
+    internal int RunningRoutines;
+
     /// <summary>The runtime this object lives in.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>The object's name (lookups by name use it).</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            // Path lookups below the parent see the new name.
+            Transform?.Parent?.TouchTree();
+        }
+    }
 
     /// <summary>A free tag for lookups by tag.</summary>
     public string Tag { get; set; } = "Untagged";
@@ -83,6 +97,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         c.GameObject = this;
         _components.Add(c);
+        if (c is Input.BoxCollider box) Runtime.Colliders.Add(box);
         Runtime.Lifecycle.OnComponentAdded(c);
         return c;
     }

@@ -41,6 +41,10 @@ public sealed class Runtime : IDisposable
         Rendering.Display.Of(this);
     }
 
+    // Every collider added in this runtime, in creation order; hit tests walk these instead of the object tree,
+    // and drop the destroyed ones as they go.
+    internal List<BoxCollider> Colliders { get; } = new();
+
     /// <summary>The injection context of the whole run; scene contexts fall back to it.</summary>
     public Injection.InjectionContext ProjectContext { get; }
 

@@ -108,8 +108,27 @@ public sealed class Transform
         }
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
-    internal void AttachChild(Transform child) { _children.Add(child); child.Parent = this; }
+    internal void DetachChild(Transform child)
+    {
+        _children.Remove(child);
+        TouchTree();
+    }
+
+    internal void AttachChild(Transform child)
+    {
+        _children.Add(child);
+        child.Parent = this;
+        TouchTree();
+    }
+
+    // Moves on whenever a child list or a child's name changes at or below this transform, so what a path
+    // lookup found here can be kept until it does.
+    internal int TreeVersion { get; private set; }
+
+    internal void TouchTree()
+    {
+        for (var t = this; t is not null; t = t.Parent) t.TreeVersion++;
+    }
     internal void ClearParent() => Parent = null;
 
     /// <summary>Moves this transform to the given index among its siblings.</summary>
@@ -119,6 +138,7 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.TouchTree();
     }
 
     /// <summary>True when this transform lies below <paramref name="other"/> (or is it).</summary>

@@ -37,6 +37,8 @@ public sealed class PointerDispatcher
     public PointerHit? HitTest(Vector2 screen)
     {
         var views = _display.Views;
+        var colliders = _display.Runtime.Colliders;
+        PruneDestroyed(colliders);
         for (int i = views.Count - 1; i >= 0; i--)
         {
             var (camera, view) = views[i];
@@ -44,24 +46,18 @@ public sealed class PointerDispatcher
             var world = view.ScreenToWorld(screen);
             BoxCollider? best = null;
             float bestDepth = 0;
-            foreach (var scene in _display.Runtime.Scenes.AllScenes())
-                foreach (var root in scene.Roots)
-                    Search(root, camera, world, ref best, ref bestDepth);
-            if (best is not null) return new PointerHit(best, camera, view, world);
-        }
-        return null;
-    }
-
-    private static void Search(GameObject go, Camera? camera, Vector2 world, ref BoxCollider? best, ref float bestDepth)
-    {
-        if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        foreach (var c in go.ComponentList)
-            if (c is ClipRect clip && clip.IsActiveAndEnabled && !clip.ContainsWorld(world)) return;
-        if (camera is null || camera.Sees(go.Layer))
-        {
-            foreach (var c in go.ComponentList)
+            // The runtime's colliders, not a walk of every object: a level holds thousands of objects and a few
+            // dozen colliders, and a drag hit-tests on every step. A collider counts when a walk from the loaded
+            // scenes' roots would reach it: its object and every ancestor active, none destroyed, and no clip
+            // rectangle on the way leaving the point out.
+            for (int k = 0; k < colliders.Count; k++)
             {
-                if (c is not BoxCollider box || !box.IsActiveAndEnabled || !box.ContainsWorld(world)) continue;
+                var box = colliders[k];
+                if (!box.IsActiveAndEnabled) continue;
+                var go = box.GameObject;
+                if (camera is not null && !camera.Sees(go.Layer)) continue;
+                if (!Reachable(go, world)) continue;
+                if (!box.ContainsWorld(world)) continue;
                 float depth = box.Depth;
                 if (best is null || depth < bestDepth || (depth == bestDepth && box.InstanceId > best.InstanceId))
                 {
@@ -69,8 +65,39 @@ public sealed class PointerDispatcher
                     bestDepth = depth;
                 }
             }
+            if (best is not null) return new PointerHit(best, camera, view, world);
         }
-        foreach (var child in go.Transform.ChildList) Search(child.GameObject, camera, world, ref best, ref bestDepth);
+        return null;
+    }
+
+    private bool Reachable(GameObject go, Vector2 world)
+    {
+        var t = go.Transform;
+        while (true)
+        {
+            var o = t.GameObject;
+            if (!o.ActiveInHierarchy || o.IsDestroyed) return false;
+            foreach (var c in o.ComponentList)
+                if (c is ClipRect clip && clip.IsActiveAndEnabled && !clip.ContainsWorld(world)) return false;
+            if (t.Parent is null) break;
+            t = t.Parent;
+        }
+        var root = t.GameObject;
+        var scenes = _display.Runtime.Scenes;
+        var scene = root.Scene;
+        return (scene == scenes.Persistent || scenes.Loaded.Contains(scene)) && scene.Roots.Contains(root);
+    }
+
+    private static void PruneDestroyed(List<BoxCollider> colliders)
+    {
+        int kept = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var box = colliders[i];
+            if (box.IsDestroyed) continue;
+            colliders[kept++] = box;
+        }
+        if (kept < colliders.Count) colliders.RemoveRange(kept, colliders.Count - kept);
     }
 
     internal void Process(InputState input)

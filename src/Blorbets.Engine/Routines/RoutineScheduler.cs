@@ -36,6 +36,7 @@ public sealed class RoutineScheduler
         }
         r.InScheduler = true;
         _all.Add(r);
+        if (owner is not null) owner.GameObject.RunningRoutines++;
         Advance(r);
         return r;
     }
@@ -70,6 +71,7 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of a component.</summary>
     public void StopAll(Component owner)
     {
+        if (owner.GameObject.RunningRoutines == 0) return;
         for (int i = 0; i < _all.Count; i++)
         {
             var r = _all[i];
@@ -79,6 +81,8 @@ public sealed class RoutineScheduler
 
     internal void StopAllOnObject(GameObject go)
     {
+        // Objects are hidden and despawned a whole tree at a time, and most of a tree runs nothing.
+        if (go.RunningRoutines == 0) return;
         for (int i = 0; i < _all.Count; i++)
         {
             var r = _all[i];
@@ -255,6 +259,7 @@ public sealed class RoutineScheduler
     {
         if (!r.IsRunning) return;
         r.IsRunning = false;
+        if (r.Owner is { } owner) owner.GameObject.RunningRoutines--;
         r.Kind = WaitKind.None;
         _finishedSinceCompact++;
         // A nested child is part of its parent: stopping the parent stops it too.

@@ -102,4 +102,42 @@ public class AnimatorTests : IDisposable
         Assert.Equal(60f, first.Transform.LocalPosition.X, 2);
         Assert.True(late.IsPlaying);
     }
+
+    [Fact]
+    public void TracksFollowTheTreeAsItChangesBetweenPlays()
+    {
+        // The animator keeps what each path found; a rename, a new child or a move must show in the next sample.
+        var clip = new AnimationClip("Nudge").Position("Body/Eye", (0, new Vector3(5, 0, 0)), (1f, new Vector3(5, 0, 0)));
+        var root = new GameObject("Piece");
+        var animator = root.AddComponent<Animator>().AddClip(clip);
+        var body = new GameObject("Body", root.Transform);
+        animator.Play("Nudge");
+
+        var eye = new GameObject("Eye", body.Transform);
+        animator.Play("Nudge");
+        Assert.Equal(5f, eye.Transform.LocalPosition.X);
+
+        var other = new GameObject("Other", body.Transform);
+        _host.Step();
+        eye.Name = "Old";
+        other.Name = "Eye";
+        _host.Step();
+        Assert.Equal(5f, other.Transform.LocalPosition.X);
+
+        // A first child of the same name is the one the path means.
+        other.Transform.LocalPosition = Vector3.Zero;
+        var first = new GameObject("Eye", body.Transform);
+        first.Transform.SetSiblingIndex(0);
+        _host.Step();
+        Assert.Equal(5f, first.Transform.LocalPosition.X);
+        Assert.Equal(0f, other.Transform.LocalPosition.X);
+
+        // Moved out from under the animator, it is no longer driven.
+        first.Transform.LocalPosition = Vector3.Zero;
+        first.Transform.SetParent(null);
+        other.Transform.LocalPosition = Vector3.Zero;
+        _host.Step();
+        Assert.Equal(0f, first.Transform.LocalPosition.X);
+        Assert.Equal(5f, other.Transform.LocalPosition.X);
+    }
 }

@@ -162,6 +162,36 @@ public class RoutineTests : IDisposable
         Assert.Equal(new[] { "x@0", "y@1" }, _log);
     }
 
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped")]
+    [InlineData("failed")]
+    [InlineData("nested")]
+    [InlineData("stopped by its parent")]
+    public void HidingTheOwnerStopsItsRoutineWhateverEndedOnItBefore(string howTheFirstEnded)
+    {
+        // Stopping skips objects that run nothing, so the count of what runs on each object must come back
+        // right however a routine ends; one miscounted end would leave the next routine running when hidden.
+        IEnumerator Fails() { yield return null; throw new InvalidOperationException("boom"); }
+        IEnumerator Parent(object? childWait) { yield return Stamp("child", childWait); }
+        var first = howTheFirstEnded switch
+        {
+            "finished" => _runner.StartRoutine(Stamp("first", null)),
+            "failed" => _runner.StartRoutine(Fails()),
+            "nested" => _runner.StartRoutine(Parent(null)),
+            _ => _runner.StartRoutine(Parent(new WaitForSteps(50))),
+        };
+        if (howTheFirstEnded.StartsWith("stopped", StringComparison.Ordinal)) _runner.StopRoutine(first);
+        _host.Step();
+        Assert.False(first.IsRunning);
+
+        var second = _runner.StartRoutine(Stamp("second", new WaitForSteps(3)));
+        _runner.GameObject.SetActive(false);
+        Assert.False(second.IsRunning);
+        _host.RunFrames(4);
+        Assert.DoesNotContain(_log, line => line.StartsWith("second+", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void RoutineStartedOnInactiveObjectDoesNotRun()
     {

@@ -89,6 +89,53 @@ public class HitTestTests : IDisposable
     }
 
     [Fact]
+    public void OnlyCollidersStillInALoadedSceneUnderActiveParentsAreHit()
+    {
+        // Each step changes what lies in front: the hit must follow the tree as it is now, whatever was hit before.
+        Scenery.Box("back", new Vector3(0, 0, 10), new Vector2(600, 600));
+        var holder = new GameObject("holder");
+        var front = Scenery.Box("front", Vector3.Zero, new Vector2(50, 50), holder.Transform);
+        Assert.Equal("front", HitAt(0, 0));
+
+        holder.SetActive(false);
+        Assert.Equal("back", HitAt(0, 0));
+        holder.SetActive(true);
+        Assert.Equal("front", HitAt(0, 0));
+
+        // Moved under a clip that leaves the point out, then back to the root.
+        var clip = new GameObject("clip");
+        clip.AddComponent<ClipRect>().Size = new Vector2(10, 10);
+        clip.Transform.LocalPosition = new Vector3(200, 0, 0);
+        holder.Transform.SetParent(clip.Transform, worldPositionStays: true);
+        Assert.Equal("back", HitAt(0, 0));
+        holder.Transform.SetParent(null, worldPositionStays: true);
+        Assert.Equal("front", HitAt(0, 0));
+
+        // A collider added to a hidden object counts once it shows.
+        var late = new GameObject("late");
+        late.SetActive(false);
+        late.Transform.LocalPosition = new Vector3(100, 0, -5);
+        late.AddComponent<BoxCollider>().Size = new Vector2(50, 50);
+        Assert.Equal("back", HitAt(100, 0));
+        late.SetActive(true);
+        Assert.Equal("late", HitAt(100, 0));
+
+        Component.Destroy(front);
+        Assert.Equal("back", HitAt(0, 0));
+        Component.Destroy(late);
+        Assert.Equal("back", HitAt(100, 0));
+
+        // A single load unloads the scene the rest was built in.
+        _host.Runtime.Scenes.Register("Empty", _ => { });
+        _host.Runtime.Scenes.LoadScene("Empty");
+        _host.Step();
+        Assert.Null(HitAt(0, 0));
+        var kept = Scenery.Box("kept", Vector3.Zero, new Vector2(50, 50));
+        kept.GameObject.DontDestroyOnLoad();
+        Assert.Equal("kept", HitAt(0, 0));
+    }
+
+    [Fact]
     public void NothingIsHitInTheLetterboxBars()
     {
         _host.Runtime.Screen.SetSize(640, 1160); // 100-pixel bars above and below
