@@ -12,6 +12,8 @@ public sealed class Animator : Component
     // Each played clip's targets below this object, kept while the tree below is unchanged: pieces play their
     // states on every set-up and every step, and looking the paths up each time was most of a sample's cost.
     private Dictionary<AnimationClip, Bound>? _bound;
+    private AnimationClip? _lastClip;
+    private Bound? _lastBound;
 
     private sealed class Bound(int version, Transform?[] targets)
     {
@@ -71,11 +73,17 @@ public sealed class Animator : Component
 
     private void Sample(AnimationClip clip, float time)
     {
-        _bound ??= new Dictionary<AnimationClip, Bound>(ReferenceEqualityComparer.Instance);
         int version = Transform.TreeVersion;
-        if (!_bound.TryGetValue(clip, out var bound))
-            _bound[clip] = bound = new Bound(version, clip.Resolve(GameObject));
-        else if (bound.Version != version || !clip.Fits(bound.Targets))
+        Bound? bound;
+        if (ReferenceEquals(clip, _lastClip)) bound = _lastBound!;
+        else
+        {
+            _bound ??= new Dictionary<AnimationClip, Bound>(ReferenceEqualityComparer.Instance);
+            if (!_bound.TryGetValue(clip, out bound)) _bound[clip] = bound = new Bound(version, clip.Resolve(GameObject));
+            _lastClip = clip;
+            _lastBound = bound;
+        }
+        if (bound.Version != version || !clip.Fits(bound.Targets))
         {
             bound.Version = version;
             bound.Targets = clip.Resolve(GameObject);

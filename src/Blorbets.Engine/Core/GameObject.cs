@@ -203,7 +203,8 @@ public sealed class GameObject : EngineObject
         if (parent is not null)
         {
             parent.AttachChild(Transform);
-            SetSceneRecursive(parent.GameObject.Scene);
+            // A tree shares its root's scene, so a move within one scene leaves every object's scene as it is.
+            if (Scene != parent.GameObject.Scene) SetSceneRecursive(parent.GameObject.Scene);
         }
         else
         {

@@ -41,22 +41,17 @@ public static class ChainPlanner
     public static List<(int X, int Y)>? Choose(KX_Data_Blorbet[,] tiles, KX_Data_Blorbet[,] floor, GoalFocus focus)
     {
         int width = tiles.GetLength(0), height = tiles.GetLength(1);
-        List<(int X, int Y)>? best = null;
-        var bestValue = double.MinValue;
-        var path = new List<(int X, int Y)>();
-        var onPath = new bool[width, height];
+        var search = new Search(tiles, floor, focus);
         for (var x = 0; x < width; x++)
         for (var y = 0; y < height; y++)
         {
             if (!CanStart(tiles[x, y])) continue;
             var budget = SearchBudgetPerStart;
-            path.Add((x, y));
-            onPath[x, y] = true;
-            Extend(tiles, floor, focus, path, onPath, ref budget, ref best, ref bestValue);
-            onPath[x, y] = false;
-            path.Clear();
+            search.Push(x, y);
+            search.Extend(ref budget);
+            search.Pop();
         }
-        return best;
+        return search.Best;
     }
 
     /// <summary>How much a chain is worth to the bot: its length plus the goal pieces it serves.</summary>
@@ -92,34 +87,97 @@ public static class ChainPlanner
         }
     }
 
-    private static void Extend(
-        KX_Data_Blorbet[,] tiles, KX_Data_Blorbet[,] floor, GoalFocus focus, List<(int X, int Y)> path, bool[,] onPath,
-        ref int budget, ref List<(int X, int Y)>? best, ref double bestValue)
+    // One move's search: the path so far and its goal pieces, kept as cells are pushed and popped, so each of
+    // the thousands of paths a move tries is valued without walking it (the same figure as GoalPieces).
+    private sealed class Search
     {
-        if (--budget < 0) return;
-        if (path.Count >= 3)
+        private readonly KX_Data_Blorbet[,] _tiles;
+        private readonly GoalFocus _focus;
+        private readonly int _weight;
+        private readonly List<(int X, int Y)> _path = new();
+        private readonly bool[,] _onPath;
+        // Candies: how many path cells touch each candy; chocolate and ice creams: what each cell adds.
+        private readonly int[,] _touches;
+        private readonly int[,] _cellGoal;
+        private int _goal;
+        private double _bestValue = double.MinValue;
+
+        public Search(KX_Data_Blorbet[,] tiles, KX_Data_Blorbet[,] floor, GoalFocus focus)
         {
-            var value = Value(tiles, floor, focus, path);
-            if (value > bestValue)
-            {
-                bestValue = value;
-                best = [.. path];
-            }
+            _tiles = tiles;
+            _focus = focus;
+            _weight = GoalWeight(focus);
+            int width = tiles.GetLength(0), height = tiles.GetLength(1);
+            _onPath = new bool[width, height];
+            _touches = new int[width, height];
+            _cellGoal = new int[width, height];
+            for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+                _cellGoal[x, y] = focus switch
+                {
+                    GoalFocus.Chocolate => Inside(floor, x, y) && floor[x, y] is { } cell && cell.TargetChocolate != TARGET_CHOCOLATE.NORMAL ? 1 : 0,
+                    GoalFocus.IceCreams => IceCreamsAbove(x, y),
+                    _ => 0,
+                };
         }
-        var (lx, ly) = path[^1];
-        var last = tiles[lx, ly];
-        foreach (var (dx, dy) in Around)
+
+        public List<(int X, int Y)>? Best { get; private set; }
+
+        // Ice creams further down the column: each falls a row when this cell goes.
+        private int IceCreamsAbove(int x, int y)
         {
-            int nx = lx + dx, ny = ly + dy;
-            if (!Inside(tiles, nx, ny) || onPath[nx, ny]) continue;
-            var next = tiles[nx, ny];
-            if (!next.AllowTouch || !ChainRules.Accepts(last, next, adjacent: true)) continue;
-            path.Add((nx, ny));
-            onPath[nx, ny] = true;
-            Extend(tiles, floor, focus, path, onPath, ref budget, ref best, ref bestValue);
-            onPath[nx, ny] = false;
-            path.RemoveAt(path.Count - 1);
-            if (budget < 0) return;
+            var n = 0;
+            for (var above = y + 1; above < _tiles.GetLength(1); above++)
+                if (_tiles[x, above].BlorbetType == BLORBET_TYPE.BRING) n++;
+            return n;
+        }
+
+        public void Push(int x, int y)
+        {
+            _path.Add((x, y));
+            _onPath[x, y] = true;
+            if (_focus != GoalFocus.Candies) { _goal += _cellGoal[x, y]; return; }
+            foreach (var (dx, dy) in Orthogonal)
+                if (Inside(_tiles, x + dx, y + dy) && _tiles[x + dx, y + dy].BlorbetType == BLORBET_TYPE.TARGET && _touches[x + dx, y + dy]++ == 0)
+                    _goal++;
+        }
+
+        public void Pop()
+        {
+            var (x, y) = _path[^1];
+            _path.RemoveAt(_path.Count - 1);
+            _onPath[x, y] = false;
+            if (_focus != GoalFocus.Candies) { _goal -= _cellGoal[x, y]; return; }
+            foreach (var (dx, dy) in Orthogonal)
+                if (Inside(_tiles, x + dx, y + dy) && _tiles[x + dx, y + dy].BlorbetType == BLORBET_TYPE.TARGET && --_touches[x + dx, y + dy] == 0)
+                    _goal--;
+        }
+
+        public void Extend(ref int budget)
+        {
+            if (--budget < 0) return;
+            if (_path.Count >= 3)
+            {
+                var value = _path.Count + _weight * _goal;
+                if (value > _bestValue)
+                {
+                    _bestValue = value;
+                    Best = [.. _path];
+                }
+            }
+            var (lx, ly) = _path[^1];
+            var last = _tiles[lx, ly];
+            foreach (var (dx, dy) in Around)
+            {
+                int nx = lx + dx, ny = ly + dy;
+                if (!Inside(_tiles, nx, ny) || _onPath[nx, ny]) continue;
+                var next = _tiles[nx, ny];
+                if (!next.AllowTouch || !ChainRules.Accepts(last, next, adjacent: true)) continue;
+                Push(nx, ny);
+                Extend(ref budget);
+                Pop();
+                if (budget < 0) return;
+            }
         }
     }
 
