@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private string _name;
+    private Scene _scene;
 
     /// <summary>Creates an active root object in the runtime's current target scene.</summary>
     public GameObject(string name = "GameObject") : this(name, null) { }
@@ -23,14 +24,14 @@ public sealed class GameObject : EngineObject
         Transform = new Transform(this);
         if (parent is not null)
         {
-            Scene = parent.GameObject.Scene;
+            _scene = parent.GameObject.Scene;
             parent.AttachChild(Transform);
             ActiveInHierarchy = parent.GameObject.ActiveInHierarchy;
         }
         else
         {
-            Scene = Runtime.Scenes.TargetScene;
-            Scene.AddRoot(this);
+            _scene = Runtime.Scenes.TargetScene;
+            _scene.AddRoot(this);
             ActiveInHierarchy = true;
         }
     }
@@ -64,7 +65,9 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
 
     /// <summary>The scene the object belongs to (its root's scene).</summary>
-    public Scene Scene { get; internal set; }
+    // Kept on the root alone: pooled pieces move between the pools' scene and a level's on every spawn and
+    // despawn, and marking each of their objects cost more than the rare look-up up the tree.
+    public Scene Scene => Transform.Root.GameObject._scene;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
@@ -197,28 +200,23 @@ public sealed class GameObject : EngineObject
 
     internal void Reparent(Transform? parent)
     {
+        var scene = Scene;
         var oldParent = Transform.Parent;
         if (oldParent is not null) oldParent.DetachChild(Transform);
-        else Scene.RemoveRoot(this);
-        if (parent is not null)
-        {
-            parent.AttachChild(Transform);
-            // A tree shares its root's scene, so a move within one scene leaves every object's scene as it is.
-            if (Scene != parent.GameObject.Scene) SetSceneRecursive(parent.GameObject.Scene);
-        }
+        else scene.RemoveRoot(this);
+        if (parent is not null) parent.AttachChild(Transform);
         else
         {
+            // A new root stays in the scene of the tree it left.
             Transform.ClearParent();
-            Scene.AddRoot(this);
+            _scene = scene;
+            scene.AddRoot(this);
         }
         Runtime.Lifecycle.RefreshHierarchy(this);
     }
 
-    internal void SetSceneRecursive(Scene scene)
-    {
-        Scene = scene;
-        foreach (var c in Transform.ChildList) c.GameObject.SetSceneRecursive(scene);
-    }
+    /// <summary>Moves this root object, and so its whole tree, to another scene.</summary>
+    internal void SetRootScene(Scene scene) => _scene = scene;
 
     /// <summary>Keeps this root object across single scene loads.</summary>
     public void DontDestroyOnLoad() => Runtime.Scenes.MakePersistent(this);

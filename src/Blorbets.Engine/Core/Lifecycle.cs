@@ -148,7 +148,8 @@ public sealed class Lifecycle
         _startBatch.Clear();
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
-        _startBatch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        // Queued in creation order almost always: sorting only when not saves a sort on every step that starts something.
+        if (!InCreationOrder(_startBatch)) _startBatch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
         foreach (var c in _startBatch)
         {
             c.StartQueued = false;
@@ -158,6 +159,13 @@ public sealed class Lifecycle
             Safe(c, "Start", static x => x.Start());
         }
         _startBatch.Clear();
+    }
+
+    private static bool InCreationOrder(List<Component> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+            if (list[i - 1].InstanceId > list[i].InstanceId) return false;
+        return true;
     }
 
     internal void RunLateUpdate() => _late.ForEach(static c => { if (c.Started) c.LateUpdate(); }, "LateUpdate");

@@ -84,7 +84,7 @@ public sealed class SceneManager
         if (root.Scene == Persistent) return;
         root.Scene.RemoveRoot(root);
         Persistent.AddRoot(root);
-        root.SetSceneRecursive(Persistent);
+        root.SetRootScene(Persistent);
     }
 
     internal void ProcessPending()

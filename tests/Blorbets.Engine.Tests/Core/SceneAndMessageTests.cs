@@ -40,6 +40,39 @@ public class SceneAndMessageTests : IDisposable
     }
 
     [Fact]
+    public void AnObjectIsInItsRootsSceneWhereverItMoves()
+    {
+        // Pooled pieces go from a kept holder into a level and back: each object must report, and be unloaded
+        // with, the scene of the tree it hangs in now.
+        RegisterScenes();
+        var holder = new GameObject("Pool");
+        holder.DontDestroyOnLoad();
+        var piece = new GameObject("Piece", holder.Transform);
+        var part = new GameObject("Part", piece.Transform);
+        Assert.Same(Scenes.Persistent, part.Scene);
+
+        Scenes.LoadScene("GamePlay");
+        _host.Step();
+        var level = GameObject.Find("GamePlay")!;
+        piece.Transform.SetParent(level.Transform);
+        Assert.Same(Scenes.ActiveScene, part.Scene);
+        piece.Transform.SetParent(null);
+        Assert.Same(Scenes.ActiveScene, part.Scene);
+        Assert.Contains(piece, Scenes.ActiveScene.RootObjects);
+        piece.Transform.SetParent(holder.Transform);
+        Assert.Same(Scenes.Persistent, part.Scene);
+
+        var left = new GameObject("Left", level.Transform);
+        left.Transform.SetParent(null);
+        Scenes.LoadScene("Loader");
+        _host.Step();
+        Assert.True(left == null);
+        Assert.True(level == null);
+        Assert.False(part.IsDestroyed);
+        Assert.Same(Scenes.Persistent, part.Scene);
+    }
+
+    [Fact]
     public void AdditiveLoadKeepsTheFirstSceneAndARoutineCanAwaitIt()
     {
         RegisterScenes();
