@@ -1,6 +1,6 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Blorbets.Engine;
 
@@ -16,6 +16,9 @@ public sealed class Lifecycle
     private readonly OrderedComponentList _late = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
+    private Component[] _components = new Component[64];
+    private Transform[] _children = new Transform[64];
+    private int _componentTop, _childTop;
 
     internal Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -58,17 +61,20 @@ public sealed class Lifecycle
         }
         go.ActiveInHierarchy = now;
         if (!now) _runtime.Routines.StopAllOnObject(go);
-        // Callbacks may add or remove components and children, so the walks go over copies; rented ones, since
-        // pieces and effects are shown and hidden all through play.
+        // Callbacks may add or remove components and children, so the walks go over copies. They are slices of
+        // two stacks this lifecycle keeps (a callback's own refresh takes the slice above), since pieces and
+        // effects are shown and hidden all through play and a rented copy each time cost more than the walk.
         var componentList = go.ComponentList;
         var count = componentList.Count;
-        var comps = ArrayPool<Component>.Shared.Rent(count);
+        var start = _componentTop;
+        if (_components.Length < start + count) Array.Resize(ref _components, Math.Max(_components.Length * 2, start + count));
+        componentList.CopyTo(_components, start);
+        _componentTop = start + count;
         try
         {
-            componentList.CopyTo(comps);
             for (var i = 0; i < count; i++)
             {
-                var c = comps[i];
+                var c = _components[start + i];
                 if (c.IsDestroyed) continue;
                 if (now) Activate(c); else Deactivate(c);
                 if (go.IsDestroyed || go.ActiveInHierarchy != now) return; // a callback changed the object itself
@@ -76,21 +82,23 @@ public sealed class Lifecycle
         }
         finally
         {
-            Array.Clear(comps, 0, count);
-            ArrayPool<Component>.Shared.Return(comps);
+            Array.Clear(_components, start, count);
+            _componentTop = start;
         }
         var childList = go.Transform.ChildList;
         count = childList.Count;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
+        start = _childTop;
+        if (_children.Length < start + count) Array.Resize(ref _children, Math.Max(_children.Length * 2, start + count));
+        childList.CopyTo(_children, start);
+        _childTop = start + count;
         try
         {
-            childList.CopyTo(children);
-            for (var i = 0; i < count; i++) Refresh(children[i].GameObject, now);
+            for (var i = 0; i < count; i++) Refresh(_children[start + i].GameObject, now);
         }
         finally
         {
-            Array.Clear(children, 0, count);
-            ArrayPool<Transform>.Shared.Return(children);
+            Array.Clear(_children, start, count);
+            _childTop = start;
         }
     }
 
@@ -149,7 +157,7 @@ public sealed class Lifecycle
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
         // Queued in creation order almost always: sorting only when not saves a sort on every step that starts something.
-        if (!InCreationOrder(_startBatch)) _startBatch.Sort(static (a, b) => a.InstanceId.CompareTo(b.InstanceId));
+        if (!InCreationOrder(_startBatch)) CollectionsMarshal.AsSpan(_startBatch).Sort(default(ByCreation));
         foreach (var c in _startBatch)
         {
             c.StartQueued = false;
@@ -159,6 +167,12 @@ public sealed class Lifecycle
             Safe(c, "Start", static x => x.Start());
         }
         _startBatch.Clear();
+    }
+
+    // Ids are unique, so any sort gives the one creation order; a struct comparer lets the sort inline it.
+    private readonly struct ByCreation : IComparer<Component>
+    {
+        public int Compare(Component? a, Component? b) => a!.InstanceId.CompareTo(b!.InstanceId);
     }
 
     private static bool InCreationOrder(List<Component> list)

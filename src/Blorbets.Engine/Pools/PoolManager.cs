@@ -129,8 +129,9 @@ public sealed class PoolManager
 
     private void StopRoutines(GameObject go)
     {
-        _runtime.Routines.StopAllOnObject(go);
-        foreach (var c in go.Transform.ChildList) StopRoutines(c.GameObject);
+        if (go.RunningRoutines != 0) _runtime.Routines.StopAllOnObject(go);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) StopRoutines(children[i].GameObject);
     }
 
     private void RunDelayed()

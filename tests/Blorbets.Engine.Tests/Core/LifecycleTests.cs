@@ -46,6 +46,34 @@ public class LifecycleTests : IDisposable
         Assert.Equal("p.Awake, p.OnEnable, c.Awake, c.OnEnable, p.OnDisable, c.OnDisable, p.OnEnable, c.OnEnable", _j.ToString());
     }
 
+    private sealed class ShowsOnEnable : Component
+    {
+        public GameObject? Other;
+        protected override void OnEnable() => Other?.SetActive(true);
+    }
+
+    [Fact]
+    public void AnOnEnableThatShowsAWideTreeLeavesTheOuterWalkWhole()
+    {
+        // The walk's copies of components and children are slices of shared buffers: a refresh started from a
+        // callback, wide enough to outgrow them, must not cut the outer walk short or lose its place.
+        var wide = new GameObject("wide");
+        wide.SetActive(false);
+        for (var i = 0; i < 150; i++) Add(new GameObject("w" + i, wide.Transform), "w" + i);
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var first = new GameObject("a", parent.Transform);
+        first.AddComponent<ShowsOnEnable>().Other = wide;
+        Add(first, "a");
+        for (var i = 0; i < 70; i++) Add(new GameObject("c" + i, parent.Transform), "c" + i);
+
+        parent.SetActive(true);
+        var expected = Enumerable.Range(0, 150).SelectMany(i => new[] { $"w{i}.Awake", $"w{i}.OnEnable" })
+            .Concat(["a.Awake", "a.OnEnable"])
+            .Concat(Enumerable.Range(0, 70).SelectMany(i => new[] { $"c{i}.Awake", $"c{i}.OnEnable" }));
+        Assert.Equal(expected, _j.Lines);
+    }
+
     [Fact]
     public void ChildInactiveSelfStaysAsleepWhenParentActivates()
     {
