@@ -162,7 +162,7 @@ public static class WorldMapScene
     private static Keybox BuildKeyBox(Transform chapter, int i)
     {
         var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = "Keyboxs" };
-        go.AddComponent<BoxCollider>().Size = new Vector2(64, 58);
+        go.AddComponent<BoxCollider>().Size = Keybox.ColliderSize;
         var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
         var box = go.AddComponent<Keybox>();
         box.Picture = picture.GetComponent<SpriteRenderer>();

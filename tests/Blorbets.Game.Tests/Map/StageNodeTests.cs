@@ -1,3 +1,4 @@
+using Blorbets.Data;
 using Blorbets.Engine.Rendering;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -34,6 +35,32 @@ public sealed class StageNodeTests : MapTestBase
         // The player's current node shows nothing new until it is cleared; a locked one shows none.
         Assert.Equal(["-", "-", "-"], StarsShown(15));
         Assert.Equal(["-", "-", "-"], StarsShown(16));
+    }
+
+    // Key boxes stand in front of the nodes and take the taps they cover: one over a node's middle made that stage
+    // (3, 23, 43, ...) all but impossible to open.
+    [Fact]
+    public void NoShownKeyBoxCoversTheMiddleOfAStageNodeOfTheFirstChapter()
+    {
+        const int zone = 1;
+        var player = Player(gameLevel: 10 * zone - 9, zone, openGatesBelow: zone - 1);
+        player.TBOXINFO!.TBOXs![zone - 1].STARKEYINFO = new KX_STARKEYINFO
+        {
+            STARKEYs = [.. Enumerable.Range(3 * zone - 2, 3).Select(kid => new KX_STARKEY { kid = kid.ToString(System.Globalization.CultureInfo.InvariantCulture), star_requirement = "30" })],
+        };
+        EnterMap(player);
+        var boxes = Runtime.FindObjectsOfType<Keybox>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(3, boxes.Count);
+        for (int level = 10 * zone - 9; level <= 10 * zone; level++)
+        {
+            var middle = Node(level).GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect.Center;
+            foreach (var box in boxes)
+            {
+                var r = box.GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect;
+                Assert.False(middle.X >= r.XMin && middle.X <= r.XMax && middle.Y >= r.YMin && middle.Y <= r.YMax,
+                    $"{box.GameObject.Name} covers the middle of stage {level}");
+            }
+        }
     }
 
     [Fact]

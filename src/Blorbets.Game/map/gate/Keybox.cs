@@ -16,10 +16,14 @@ public sealed class Keybox : Component, IPointerHandler
     /// <summary>The object name of key box <paramref name="id"/>.</summary>
     public static string ObjectName(int id) => "Keybox_" + id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Where a key box stands on its chapter, by its id modulo 6.</summary>
+    /// <summary>The size of a key box's tap area.</summary>
+    public static readonly Vector2 ColliderSize = new(64, 58);
+
+    /// <summary>Where a key box stands on its chapter, by its id modulo 6. A box stands in front of the nodes and takes
+    /// the taps it covers, so none stands over a stage node's middle.</summary>
     public static Vector3 LocalPosition(int id) => (id % 6) switch
     {
-        1 => new Vector3(7, -75, -2),
+        1 => new Vector3(5, -150, -2),
         2 => new Vector3(-225.1535f, -73, -2),
         3 => new Vector3(38, 94, -2),
         4 => new Vector3(-222.344f, -210, -2),
