@@ -84,10 +84,13 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         keys.BuyKeys("1", 2, sold.Add);
         StepUntil(() => KX_GamePlayDatas.GAMEINFOs!.jewel == "10", "the refused purchase");
         Assert.Empty(sold);
+        // Each post shows the loading overlay; its reply takes it down again, or the gate stays locked under it.
+        StepUntil(() => !Blorbets.Common.KX_SceneManager.Find()!.IsLoadingShown, "the loading overlay to go", seconds: 3);
         Assert.DoesNotContain("gatekey:1", Server.State(id));
         keys.BuyKeys("1", 3, sold.Add);
         StepUntil(() => sold.Count == 1, "the key purchase");
         Assert.Equal(["7"], sold);
+        StepUntil(() => !Blorbets.Common.KX_SceneManager.Find()!.IsLoadingShown, "the loading overlay to go", seconds: 3);
         Assert.Contains("gatekey:1=3", Server.State(id));
         Assert.Contains("jewel=7", Server.State(id));
     }

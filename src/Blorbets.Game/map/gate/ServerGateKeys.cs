@@ -28,6 +28,8 @@ public sealed class ServerGateKeys : IGateKeyServer
                 foreach (var box in record.TBOXINFO?.TBOXs ?? [])
                     if (DataNumber.SkippingLong(box.free_key_waiting_time) is > 0 and var wait && DataNumber.Skipping(box.tid) is { } tid)
                         GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, Board.KX_GamePlayDatas.MyFBID);
+                // Every post shows the loading overlay; the reply ends it, or the screen stays locked under it.
+                ProtocolBase.Services.Overlay?.HideLoading();
             }
             catch (Exception ex)
             {
@@ -52,6 +54,7 @@ public sealed class ServerGateKeys : IGateKeyServer
             {
                 var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(reply);
                 // A refusal answers the balance unchanged: no keys were sold, so none may fill the slots.
+                ProtocolBase.Services.Overlay?.HideLoading();
                 if (record.jewel is { } jewel && DataNumber.SkippingLong(jewel) < before) bought(jewel);
                 else
                 {
@@ -76,7 +79,9 @@ public sealed class ServerGateKeys : IGateKeyServer
         {
             try
             {
-                answered(GameDataXml.Parse<DRAVENOLK_Open_Tbox>(reply));
+                var record = GameDataXml.Parse<DRAVENOLK_Open_Tbox>(reply);
+                ProtocolBase.Services.Overlay?.HideLoading();
+                answered(record);
             }
             catch (Exception ex)
             {
