@@ -26,6 +26,8 @@ public sealed record AppOptions
     private const string DebugUsage = """
 
           --autoplay          debug build: play from the title through a level and back to the map, then quit
+          --autoplay-journey  debug build: log in, then play from the title through stage 10 and the first gate
+                              into stage 11 (a spin, a gift, a purchase, an ad continue on the way), then quit
           --autoplay-shots DIR  debug build: save a screenshot of each autoplay phase in DIR (window only)
         """;
 #else
@@ -65,6 +67,9 @@ public sealed record AppOptions
 #if DEBUG
     /// <summary>Debug builds: a bot plays from the title through a level and back to the map, then quits.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Debug builds: the bot's long route (implies <see cref="Autoplay"/>): logged in through the first gate.</summary>
+    public bool AutoplayJourney { get; init; }
 
     /// <summary>Debug builds: where the bot saves a screenshot of each phase; null: none.</summary>
     public string? AutoplayShotsDirectory { get; init; }
@@ -112,6 +117,7 @@ public sealed record AppOptions
                     break;
 #if DEBUG
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay-journey": o = o with { Autoplay = true, AutoplayJourney = true }; break;
                 case "--autoplay-shots":
                     if (Value() is not { Length: > 0 } shots) { error = "--autoplay-shots needs a folder."; return null; }
                     o = o with { AutoplayShotsDirectory = shots };

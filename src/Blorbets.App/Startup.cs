@@ -47,7 +47,7 @@ public static class Startup
         else if (server is not null)
             server.Started.ContinueWith(_ => runtime.Synchronization.Post(_ => ServerStarted(runtime, server, serverFailed), null), TaskScheduler.Default);
 #if DEBUG
-        if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory);
+        if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory, options.AutoplayJourney);
 #endif
     }
 

@@ -23,7 +23,7 @@ namespace Blorbets.App.Autoplay;
 /// logged and, with a shots folder, saved as a screenshot by the window host. A phase that does not come within its
 /// time limit ends the run as failed.
 /// </summary>
-public sealed class AutoplayDriver : Component
+public sealed partial class AutoplayDriver : Component
 {
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
@@ -43,6 +43,8 @@ public sealed class AutoplayDriver : Component
     private readonly List<AutoplayPhase> _phases = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _deadline = TimeSpan.MaxValue;
+    private double _gameDeadline = double.MaxValue;
+    private Func<string>? _detail;
     private string _waitingFor = "";
     private Vector2 _pointer;
     private bool _held;
@@ -69,13 +71,14 @@ public sealed class AutoplayDriver : Component
     public string? Failure { get; private set; }
 
     /// <summary>Adds the bot to a booted game; it starts with the next step.</summary>
-    public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory)
+    public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory, bool journey = false)
     {
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
         driver.ShotsDirectory = shotsDirectory;
-        Log.Info("autoplay: on" + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
+        driver.Journey = journey;
+        Log.Info("autoplay: on" + (journey ? " (journey)" : "") + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
         return driver;
     }
 
@@ -101,13 +104,15 @@ public sealed class AutoplayDriver : Component
     }
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start() => StartRoutine(Journey ? RunJourney() : Run());
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (IsFinished || _clock.Elapsed <= _deadline) return;
-        Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        if (IsFinished) return;
+        // Headless steps run far faster than real time, so game time can run out long before the real seconds do.
+        if (_clock.Elapsed > _deadline || Runtime.Time.UnscaledTimeSinceStart > _gameDeadline)
+            Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
     }
 
     private IEnumerator Run()
@@ -334,10 +339,12 @@ public sealed class AutoplayDriver : Component
     private static TutorialTemplate? TutorialShown() =>
         GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.TutorialGO?.GetComponent<TutorialTemplate>();
 
-    private void Expect(string what)
+    private void Expect(string what, Func<string>? detail = null)
     {
+        _detail = detail;
         _waitingFor = what;
         _deadline = _clock.Elapsed + TimeSpan.FromSeconds(PhaseSeconds);
+        _gameDeadline = Runtime.Time.UnscaledTimeSinceStart + PhaseSeconds;
     }
 
     private void Feed(Vector2 screen, bool held)
@@ -351,6 +358,7 @@ public sealed class AutoplayDriver : Component
     {
         IsFinished = true;
         _deadline = TimeSpan.MaxValue;
+        _gameDeadline = double.MaxValue;
         Log.Info($"autoplay: done (stages {string.Join(", ", PlayedStages.Select(s => s.ToString(CultureInfo.InvariantCulture)))}, {ChainsDragged.ToString(CultureInfo.InvariantCulture)} chains)");
         Runtime.Quit();
     }
@@ -364,6 +372,8 @@ public sealed class AutoplayDriver : Component
         Runtime.Input.FeedPointer(_pointer, false);
         StopAllRoutines();
         Log.Error("autoplay: failed: " + reason);
+        Log.Info("autoplay: on screen then: " + TappableNow());
+        if (_detail?.Invoke() is { } detail) Log.Info("autoplay: " + detail);
         Runtime.Quit();
     }
 
@@ -401,7 +411,11 @@ public sealed class AutoplayDriver : Component
     private static IEnumerable<GameObject> ActiveButtons(GameObject root) =>
         root.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).Select(b => b.GameObject);
 
-    // The centre of the object's collider on screen, when a press there would land on the object (nothing in front).
+    // Where on the collider a press is tried, as fractions of its half size from the centre: the centre first, then
+    // the parts a player taps when something small (a key box on the map) stands over the middle.
+    private static readonly Vector2[] TapSpots = [Vector2.Zero, new(0, 0.6f), new(0, -0.6f), new(-0.6f, 0), new(0.6f, 0)];
+
+    // A point of the object's collider on screen where a press would land on the object (nothing in front).
     private bool Hittable(GameObject target, out Vector2 screen)
     {
         screen = default;
@@ -409,10 +423,21 @@ public sealed class AutoplayDriver : Component
         var box = target.GetComponent<BoxCollider>() ?? target.GetComponentInChildren<BoxCollider>();
         if (box is null || !box.IsActiveAndEnabled) return false;
         var display = Display.Of(Runtime);
-        screen = display.ViewFor(box.GameObject.Layer).WorldToScreen(box.WorldRect.Center);
-        if (screen.X < 0 || screen.Y < 0 || screen.X >= Runtime.Screen.Width || screen.Y >= Runtime.Screen.Height) return false;
-        return display.Pointer.HitTest(screen) is { } hit
-            && (hit.Collider.Transform == target.Transform || hit.Collider.Transform.IsChildOf(target.Transform));
+        var view = display.ViewFor(box.GameObject.Layer);
+        var rect = box.WorldRect;
+        foreach (var spot in TapSpots)
+        {
+            var at = view.WorldToScreen(rect.Center + spot * rect.Size / 2);
+            if (spot == Vector2.Zero) screen = at;
+            if (at.X < 0 || at.Y < 0 || at.X >= Runtime.Screen.Width || at.Y >= Runtime.Screen.Height) continue;
+            if (display.Pointer.HitTest(at) is { } hit
+                && (hit.Collider.Transform == target.Transform || hit.Collider.Transform.IsChildOf(target.Transform)))
+            {
+                screen = at;
+                return true;
+            }
+        }
+        return false;
     }
 
     private static string ResultText() => KX_GamePlayDatas.Is_Success_GamePlay switch

@@ -14,6 +14,22 @@ public enum AutoplayPhase
     Level,
     /// <summary>The level has ended and the map is back.</summary>
     BackOnMap,
+    /// <summary>Journey: logged in through the network's dialog on the title.</summary>
+    LoggedIn,
+    /// <summary>Journey: the daily wheel was spun.</summary>
+    DailySpin,
+    /// <summary>Journey: a friend's gift was accepted in the message centre.</summary>
+    Gift,
+    /// <summary>Journey: a pack was bought in a shop on the map.</summary>
+    Purchase,
+    /// <summary>Journey: a booster was used in a level.</summary>
+    Booster,
+    /// <summary>Journey: the level ran out of moves and the ad continue was taken.</summary>
+    AdContinue,
+    /// <summary>Journey: the gate after the first chapter was opened.</summary>
+    Gate,
+    /// <summary>Journey: the first stage past the gate is in play; the route is done.</summary>
+    PastGate,
 }
 
 /// <summary>The log text and screenshot name of each phase.</summary>
@@ -26,6 +42,14 @@ public static class AutoplayPhases
         AutoplayPhase.Map => "map",
         AutoplayPhase.StagePopup => "stage popup",
         AutoplayPhase.Level => "level",
+        AutoplayPhase.LoggedIn => "logged in",
+        AutoplayPhase.DailySpin => "daily spin",
+        AutoplayPhase.Gift => "gift accepted",
+        AutoplayPhase.Purchase => "purchase",
+        AutoplayPhase.Booster => "booster used",
+        AutoplayPhase.AdContinue => "ad continue",
+        AutoplayPhase.Gate => "gate open",
+        AutoplayPhase.PastGate => "past the gate",
         _ => "back on map",
     };
 
@@ -36,6 +60,14 @@ public static class AutoplayPhases
         AutoplayPhase.Map => "map.png",
         AutoplayPhase.StagePopup => "stage-popup.png",
         AutoplayPhase.Level => "level.png",
+        AutoplayPhase.LoggedIn => "logged-in.png",
+        AutoplayPhase.DailySpin => "daily-spin.png",
+        AutoplayPhase.Gift => "gift.png",
+        AutoplayPhase.Purchase => "purchase.png",
+        AutoplayPhase.Booster => "booster.png",
+        AutoplayPhase.AdContinue => "ad-continue.png",
+        AutoplayPhase.Gate => "gate.png",
+        AutoplayPhase.PastGate => "past-gate.png",
         _ => "map-after.png",
     };
 }

@@ -20,7 +20,42 @@ public static class ChainPicker
     /// The longest chain found (cells in drag order), or an empty list when no chain of at least
     /// <see cref="KX_BlorbetDragManager.MinChainLength"/> pieces exists.
     /// </summary>
-    public static List<(int X, int Y)> Longest(KX_Data_Blorbet?[,] grid, int budget = DefaultBudget)
+    public static List<(int X, int Y)> Longest(KX_Data_Blorbet?[,] grid, int budget = DefaultBudget) =>
+        Search(grid, budget, static path => path.Count);
+
+    /// <summary>Weight of one goal cell a chain reaches (a candy beside it, a chocolate under it) against one piece more in it.</summary>
+    public const int GoalWeight = 10;
+
+    /// <summary>
+    /// The chain that does most for the level's goals: the candies it collects (a candy beside a piece of the chain
+    /// goes) and the chocolate it clears (under its pieces), each worth <see cref="GoalWeight"/> pieces, then its
+    /// length. Empty as for <see cref="Longest"/>.
+    /// </summary>
+    public static List<(int X, int Y)> Best(KX_Data_Blorbet?[,] grid, KX_Data_Blorbet?[,]? floor, int budget = DefaultBudget) =>
+        Search(grid, budget, path => path.Count + GoalWeight * (CandiesBeside(grid, path) + path.Count(c => OnChocolate(floor, c))));
+
+    private static bool OnChocolate(KX_Data_Blorbet?[,]? floor, (int X, int Y) c) =>
+        floor is not null && c.X < floor.GetLength(0) && c.Y < floor.GetLength(1) && floor[c.X, c.Y]?.TargetChocolate > KX_DefType.TARGET_CHOCOLATE.NORMAL;
+
+    /// <summary>The candies (bare or shielded) beside the cells of the chain, each counted once.</summary>
+    public static int CandiesBeside(KX_Data_Blorbet?[,] grid, IReadOnlyList<(int X, int Y)> path)
+    {
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        var seen = new HashSet<(int, int)>();
+        foreach (var (x, y) in path)
+            foreach (var (dx, dy) in Orthogonal)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx >= 0 && ny >= 0 && nx < w && ny < h && grid[nx, ny]?.BlorbetType is KX_DefType.BLORBET_TYPE.TARGET
+                    or KX_DefType.BLORBET_TYPE.TARGET_SHIELD_1 or KX_DefType.BLORBET_TYPE.TARGET_SHIELD_2 or KX_DefType.BLORBET_TYPE.TARGET_SHIELD_3)
+                    seen.Add((nx, ny));
+            }
+        return seen.Count;
+    }
+
+    private static readonly (int Dx, int Dy)[] Orthogonal = [(0, -1), (-1, 0), (1, 0), (0, 1)];
+
+    private static List<(int X, int Y)> Search(KX_Data_Blorbet?[,] grid, int budget, Func<List<(int X, int Y)>, int> score)
     {
         int w = grid.GetLength(0), h = grid.GetLength(1);
         var best = new List<(int X, int Y)>();
@@ -34,22 +69,63 @@ public static class ChainPicker
 
         // Each start gets a share, so one huge group cannot spend the whole budget on its first corner.
         int share = Math.Max(64, budget / starts.Count);
+        int bestScore = int.MinValue;
         foreach (var (x, y) in starts)
         {
             int left = share;
             path.Clear();
             path.Add((x, y));
             onPath[x, y] = true;
-            Walk(grid, path, onPath, best, ref left);
+            Walk(grid, path, onPath, best, ref left, score, ref bestScore);
             onPath[x, y] = false;
         }
         return best.Count >= KX_BlorbetDragManager.MinChainLength ? best : new List<(int X, int Y)>();
     }
 
-    private static void Walk(KX_Data_Blorbet?[,] grid, List<(int X, int Y)> path, bool[,] onPath, List<(int X, int Y)> best, ref int left)
+    /// <summary>
+    /// A chain of exactly <see cref="KX_BlorbetDragManager.MinChainLength"/> pieces (cells in drag order), or an empty list
+    /// when there is none: the least a move can take off the board.
+    /// </summary>
+    public static List<(int X, int Y)> Shortest(KX_Data_Blorbet?[,] grid)
     {
-        if (path.Count > best.Count)
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        var path = new List<(int X, int Y)>();
+        var onPath = new bool[w, h];
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                if (!Touchable(grid[x, y])) continue;
+                path.Add((x, y));
+                onPath[x, y] = true;
+                if (Extend(grid, path, onPath)) return path;
+                onPath[x, y] = false;
+                path.Clear();
+            }
+        return path;
+    }
+
+    private static bool Extend(KX_Data_Blorbet?[,] grid, List<(int X, int Y)> path, bool[,] onPath)
+    {
+        if (path.Count >= KX_BlorbetDragManager.MinChainLength) return true;
+        var (lx, ly) = path[^1];
+        foreach (var (nx, ny) in Followers(grid, onPath, grid[lx, ly]!, lx, ly).ToList())
         {
+            path.Add((nx, ny));
+            onPath[nx, ny] = true;
+            if (Extend(grid, path, onPath)) return true;
+            onPath[nx, ny] = false;
+            path.RemoveAt(path.Count - 1);
+        }
+        return false;
+    }
+
+    private static void Walk(KX_Data_Blorbet?[,] grid, List<(int X, int Y)> path, bool[,] onPath, List<(int X, int Y)> best, ref int left,
+        Func<List<(int X, int Y)>, int> score, ref int bestScore)
+    {
+        // Only a chain the builder takes can win; shorter walks are steps on the way to one.
+        if (path.Count >= KX_BlorbetDragManager.MinChainLength && score(path) is var value && value > bestScore)
+        {
+            bestScore = value;
             best.Clear();
             best.AddRange(path);
         }
@@ -66,7 +142,7 @@ public static class ChainPicker
             if (left <= 0) return;
             path.Add((nx, ny));
             onPath[nx, ny] = true;
-            Walk(grid, path, onPath, best, ref left);
+            Walk(grid, path, onPath, best, ref left, score, ref bestScore);
             onPath[nx, ny] = false;
             path.RemoveAt(path.Count - 1);
         }

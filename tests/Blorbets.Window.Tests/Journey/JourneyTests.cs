@@ -1,0 +1,58 @@
+#if DEBUG
+using System.Diagnostics;
+using Blorbets.Engine.Graphics.Imaging;
+using Xunit.Abstractions;
+
+namespace Blorbets.Window.Tests.Journey;
+
+/// <summary>
+/// A new player's whole first chapter, played by the App's bot through the pointer against a game server this test
+/// hosts: the login on the title, the daily wheel, a friend's gift, a coin purchase, the lessons and a booster, an ad
+/// continue, the gate, and the first stage behind it.
+/// </summary>
+[Collection(GlWindowCollection.Name)]
+public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
+{
+    // The phases in the order the route must reach them, as the bot logs them.
+    private static readonly string[] Phases =
+    [
+        "autoplay: title", "autoplay: logged in", "autoplay: level 1", "autoplay: map", "autoplay: daily spin",
+        "autoplay: gift accepted", "autoplay: purchase", "autoplay: level 2", "autoplay: level 5 (running out of moves",
+        "autoplay: ad continue", "autoplay: level 9", "autoplay: booster used", "autoplay: level 10", "autoplay: back on map",
+        "autoplay: gate open", "autoplay: past the gate 11", "autoplay: done",
+    ];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-journey-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public async Task Headless_a_new_player_goes_from_the_title_through_the_first_gate()
+    {
+        await using var server = await JourneyServer.StartAsync(Path.Combine(_dir, "server"), headless: true);
+        var data = Path.Combine(_dir, "data");
+        server.PrepareWorld(data);
+        var clock = Stopwatch.StartNew();
+        var result = AppProcess.Run(["--headless", "--autoplay-journey", "--seed", "3", "--data", data, "--server", server.BaseUrl],
+            withDisplay: false, TimeSpan.FromMinutes(5));
+        output.WriteLine($"journey ran {clock.Elapsed.TotalSeconds:F0} s");
+        output.WriteLine(string.Join('\n', result.Errors.Split('\n').Where(l => l.Contains("autoplay:", StringComparison.Ordinal))));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        AssertPhasesInOrder(result.Errors);
+    }
+
+    private static void AssertPhasesInOrder(string log)
+    {
+        int at = 0;
+        foreach (var line in Phases)
+        {
+            int found = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing or out of order\n{log}");
+            at = found;
+        }
+    }
+}
+#endif
