@@ -27,11 +27,23 @@ public sealed class AutoplayOptionsTests
         Assert.Contains("--autoplay-shots DIR", AppOptions.Usage);
     }
 
+    [Fact]
+    public void The_journey_is_an_autoplay_that_takes_the_shots_folder_too()
+    {
+        var o = AppOptions.Parse(["--autoplay-journey", "--autoplay-shots", "shots"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.Autoplay && o.AutoplayJourney);
+        Assert.Equal("shots", o.AutoplayShotsDirectory);
+        Assert.False(AppOptions.Parse(["--autoplay"], out _)!.AutoplayJourney);
+    }
+
     [Theory]
     [InlineData("--autoplay-shots", "shots")]
     [InlineData("--autoplay", "--autoplay-shots")]
     [InlineData("--autoplay", "--headless", "--autoplay-shots", "shots")]
     [InlineData("--autoplay", "--demo")]
+    [InlineData("--autoplay-journey", "--demo")]
+    [InlineData("--autoplay-journey", "--headless", "--autoplay-shots", "shots")]
     public void Autoplay_options_that_cannot_work_are_refused(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
@@ -41,6 +53,7 @@ public sealed class AutoplayOptionsTests
     [Theory]
     [InlineData("--autoplay")]
     [InlineData("--autoplay-shots")]
+    [InlineData("--autoplay-journey")]
     public void Release_builds_know_no_autoplay(string option)
     {
         Assert.Null(AppOptions.Parse([option], out var error));

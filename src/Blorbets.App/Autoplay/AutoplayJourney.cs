@@ -57,11 +57,17 @@ public sealed partial class AutoplayDriver
         yield return SettleMap("the map after the login");
         Enter(AutoplayPhase.Map);
         yield return Shot(AutoplayPhase.Map);
-        yield return SpinFromMap();
-        yield return AcceptGift();
-        yield return BuyCoins();
+        bool mapErrandsDone = false;
         for (int tries = 0; MapProgress.GameLevel <= JourneyLastStage; tries++)
         {
+            // The map's own errands wait for the stage-2 lesson to end: its veil lies over every popup meanwhile.
+            if (!mapErrandsDone && MapProgress.GameLevel > 2)
+            {
+                mapErrandsDone = true;
+                yield return SpinFromMap();
+                yield return AcceptGift();
+                yield return BuyCoins();
+            }
             int stage = MapProgress.GameLevel;
             if (tries >= TriesPerStage * JourneyLastStage)
             {
@@ -111,6 +117,7 @@ public sealed partial class AutoplayDriver
         yield return TapWhenHittable(account!, "account button");
         Expect("the dialog's consent screen");
         yield return new WaitUntil(() => Dialog() is { Screen: "consent" });
+        yield return Shot("login.png");
         yield return TapWhenHittable(ButtonIn(Dialog()!.GameObject, "BT_Allow")!, "Allow button");
         Expect("the login to go through");
         yield return new WaitUntil(() => Dialog() is null && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook);
@@ -261,6 +268,7 @@ public sealed partial class AutoplayDriver
         int lives = KX_PreferenceManager.GetHeartCount();
         int rows = centre.Rows.Count;
         string kind = row.itemType.ToString();
+        yield return Shot(AutoplayPhase.Gift);
         yield return TapWhenHittable(button, "the gift's button");
         // Thanking sends a gift back through the network's dialog.
         Expect("the gift to be accepted");
@@ -272,7 +280,6 @@ public sealed partial class AutoplayDriver
             else yield return null;
         }
         Enter(AutoplayPhase.Gift, $" ({kind}; lives {T(lives)} -> {T(KX_PreferenceManager.GetHeartCount())})");
-        yield return Shot(AutoplayPhase.Gift);
         if (ButtonIn(centre.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the message centre's close");
         Expect("the message centre to close");
         yield return new WaitWhile(() => centre.IsOpen);

@@ -3,6 +3,8 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Blorbets.Platform.Social;
 using Blorbets.Server;
+using Blorbets.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.AspNetCore.Builder;
 
 namespace Blorbets.Window.Tests.Journey;
@@ -71,6 +73,15 @@ public sealed class JourneyServer : IAsyncDisposable
         session.Accounts.Add(new SocialSession.Account(Player.Id, Player.Name, Player.Secret));
         session.Save(Path.Combine(appData, "social", "session.json"));
     }
+
+    /// <summary>The player's progress as the server keeps it: the stage reached and the chapter.</summary>
+    public (int GameLevel, int LevelZone) Progress() => Store.ReadAsync(s =>
+        s.FindPlayer(Player.Id) is { } p ? (p.GameLevel, p.LevelZone) : (0, 0)).GetAwaiter().GetResult();
+
+    /// <summary>True once the friend's life was accepted: the server no longer lists it for the player.</summary>
+    public bool GiftAnswered() => !Script("m_xml_gameinfo.php", Token(Player)).Contains("senduid=\"" + T(Friend.Id) + "\"", StringComparison.Ordinal);
+
+    private IGameStore Store => _app.Services.GetRequiredService<IGameStore>();
 
     public async ValueTask DisposeAsync()
     {

@@ -16,8 +16,8 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
     // The phases in the order the route must reach them, as the bot logs them.
     private static readonly string[] Phases =
     [
-        "autoplay: title", "autoplay: logged in", "autoplay: level 1", "autoplay: map", "autoplay: daily spin",
-        "autoplay: gift accepted", "autoplay: purchase", "autoplay: level 2", "autoplay: level 5 (running out of moves",
+        "autoplay: title", "autoplay: logged in", "autoplay: level 1", "autoplay: map", "autoplay: level 2", "autoplay: daily spin",
+        "autoplay: gift accepted", "autoplay: purchase", "autoplay: level 3", "autoplay: level 5 (running out of moves",
         "autoplay: ad continue", "autoplay: level 9", "autoplay: booster used", "autoplay: level 10", "autoplay: back on map",
         "autoplay: gate open", "autoplay: past the gate 11", "autoplay: done",
     ];
@@ -42,6 +42,49 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(string.Join('\n', result.Errors.Split('\n').Where(l => l.Contains("autoplay:", StringComparison.Ordinal))));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         AssertPhasesInOrder(result.Errors);
+        Assert.Equal((11, 2), server.Progress());
+        Assert.True(server.GiftAnswered(), "the friend's life is still waiting on the server");
+    }
+
+    // The screenshots the route saves, one per phase worth a look.
+    private static readonly string[] Shots =
+        ["title", "login", "map", "daily-spin", "gift", "purchase", "level", "out-of-moves", "ad", "ad-continue", "booster", "map-after", "gate-closed", "gate", "past-gate"];
+
+    [Fact]
+    public async Task In_the_window_the_journey_passes_the_gate_with_a_screenshot_of_each_phase()
+    {
+        if (AppProcess.XvfbRun is null)
+        {
+            Assert.False(AppProcess.InCi, "xvfb-run is missing on the CI machine (install xvfb and xauth).");
+            output.WriteLine("xvfb-run is not installed: window test not run.");
+            return;
+        }
+        await using var server = await JourneyServer.StartAsync(Path.Combine(_dir, "server"), headless: false);
+        var data = Path.Combine(_dir, "data");
+        server.PrepareWorld(data);
+        var shots = Path.Combine(_dir, "shots");
+        var clock = Stopwatch.StartNew();
+        var result = AppProcess.Run(["--autoplay-journey", "--autoplay-shots", shots, "--seed", "3", "--data", data, "--server", server.BaseUrl],
+            withDisplay: true, TimeSpan.FromMinutes(15));
+        output.WriteLine($"journey ran {clock.Elapsed.TotalSeconds:F0} s in the window");
+        output.WriteLine(string.Join('\n', result.Errors.Split('\n').Where(l => l.Contains("autoplay:", StringComparison.Ordinal))));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        AssertPhasesInOrder(result.Errors);
+
+        // The server booked what the route did: the first chapter cleared and the gate opened, the friend's gift taken.
+        Assert.Equal((11, 2), server.Progress());
+        Assert.True(server.GiftAnswered(), "the friend's life is still waiting on the server");
+
+        foreach (var name in Shots)
+        {
+            var shot = Path.Combine(shots, name + ".png");
+            Assert.True(File.Exists(shot), $"no {name}.png\n{result.Errors}");
+            var image = PngDecoder.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((648, 1152), (image.Width, image.Height));
+            FrameWindowTests.AssertNoBars(image, name);
+            var kept = ScreenshotFiles.Keep(image, "journey-" + name + ".png", half: true);
+            output.WriteLine("screenshot: " + kept);
+        }
     }
 
     private static void AssertPhasesInOrder(string log)
