@@ -43,7 +43,7 @@ public sealed partial class AutoplayDriver : Component
     private readonly List<AutoplayPhase> _phases = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _deadline = TimeSpan.MaxValue;
-    private double _gameDeadline = double.MaxValue;
+    private double _gameWaited;
     private Func<string>? _detail;
     private string _waitingFor = "";
     private Vector2 _pointer;
@@ -110,8 +110,10 @@ public sealed partial class AutoplayDriver : Component
     protected override void Update()
     {
         if (IsFinished) return;
-        // Headless steps run far faster than real time, so game time can run out long before the real seconds do.
-        if (_clock.Elapsed > _deadline || Runtime.Time.UnscaledTimeSinceStart > _gameDeadline)
+        // Headless steps run far faster than real time, so a wait on the game alone is counted in game time too; a
+        // wait on the server counts in real seconds only (its reply takes them however fast the steps run).
+        if (Runtime.Synchronization.OperationsInFlight == 0) _gameWaited += Runtime.Time.UnscaledDeltaTime;
+        if (_clock.Elapsed > _deadline || _gameWaited > PhaseSeconds)
             Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
     }
 
@@ -344,7 +346,7 @@ public sealed partial class AutoplayDriver : Component
         _detail = detail;
         _waitingFor = what;
         _deadline = _clock.Elapsed + TimeSpan.FromSeconds(PhaseSeconds);
-        _gameDeadline = Runtime.Time.UnscaledTimeSinceStart + PhaseSeconds;
+        _gameWaited = 0;
     }
 
     private void Feed(Vector2 screen, bool held)
@@ -358,7 +360,6 @@ public sealed partial class AutoplayDriver : Component
     {
         IsFinished = true;
         _deadline = TimeSpan.MaxValue;
-        _gameDeadline = double.MaxValue;
         Log.Info($"autoplay: done (stages {string.Join(", ", PlayedStages.Select(s => s.ToString(CultureInfo.InvariantCulture)))}, {ChainsDragged.ToString(CultureInfo.InvariantCulture)} chains)");
         Runtime.Quit();
     }
