@@ -10,7 +10,7 @@ namespace Blorbets.Window.Tests.Journey;
 /// hosts: the login on the title, the daily wheel, a friend's gift, a coin purchase, the lessons and a booster, an ad
 /// continue, the gate, and the first stage behind it.
 /// </summary>
-[Collection(GlWindowCollection.Name)]
+[Collection(AppWindowCollections.Journey)]
 public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
 {
     // The phases in the order the route must reach them, as the bot logs them.
