@@ -64,7 +64,10 @@ var childEnvironment = new Dictionary<string, string>
 if (schemaConnection is not null) childEnvironment[Serve.StoreVariable] = schemaConnection;
 
 var nodes = new List<ServerProcess>();
-for (var n = 0; n < servers; n++) nodes.Add(await ServerProcess.StartAsync(["server", Path.Combine(data, "node" + n)], childEnvironment));
+// The server processes run under the game server's own runtime configuration, not this program's.
+var serverRuntimeConfig = Path.Combine(AppContext.BaseDirectory, "Blorbets.Server.runtimeconfig.json");
+for (var n = 0; n < servers; n++)
+    nodes.Add(await ServerProcess.StartAsync(["server", Path.Combine(data, "node" + n)], childEnvironment, serverRuntimeConfig));
 var home = Enumerable.Range(0, Players).Select(i => nodes[i % servers].Url).ToArray();
 var other = Enumerable.Range(0, Players).Select(i => nodes[(i + 1) % servers].Url).ToArray();
 
@@ -76,8 +79,10 @@ using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer
 static FormUrlEncodedContent Form(IEnumerable<(string, string)> fields) =>
     new(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
 
-static string Gunzip(byte[] bytes)
+// Small replies come plain even to a client that accepts gzip; like the game's client, a body is gunzipped only when it is gzip.
+static string Decode(byte[] bytes)
 {
+    if (bytes is not [0x1f, 0x8b, ..]) return Encoding.UTF8.GetString(bytes);
     using var gz = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
     using var reader = new StreamReader(gz, Encoding.UTF8);
     return reader.ReadToEnd();
@@ -88,7 +93,7 @@ static T? Read<T>(byte[]? body) where T : class, new()
     if (body is null) return null;
     try
     {
-        return GameDataXml.Parse<T>(Gunzip(body));
+        return GameDataXml.Parse<T>(Decode(body));
     }
     catch (Exception e) when (e is InvalidDataException or System.Xml.XmlException or FormatException)
     {
@@ -201,8 +206,8 @@ async Task ServerPass(LoadRun run, int count)
 var warm = new LoadRun();
 await ServerPass(warm, WarmUpPairs);
 
-// The bare endpoint: Kestrel in its own process, no work, the same gzip bytes of a level-end reply.
-var bodyFile = Path.Combine(data, "bare-reply.gz");
+// The bare endpoint: Kestrel in its own process, no work, the same bytes of a level-end reply as the server sent.
+var bodyFile = Path.Combine(data, "bare-reply");
 await File.WriteAllBytesAsync(bodyFile, sampleEnd);
 var bare = await ServerProcess.StartAsync(["bare", bodyFile], new Dictionary<string, string>());
 

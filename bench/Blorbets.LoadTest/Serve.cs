@@ -12,7 +12,7 @@ public static class Serve
     public const string StoreVariable = "BLORBETS_LOAD_STORE";
 
     /// <summary>Runs "server DATA" (the game server on DATA, or on the database the environment names) or "bare FILE"
-    /// (every post answered with the gzip bytes of FILE); prints "listening URL" once it listens.</summary>
+    /// (every post answered with the bytes of FILE, marked gzip when they are); prints "listening URL" once it listens.</summary>
     public static async Task<int> RunAsync(string[] args)
     {
         WebApplication app;
@@ -27,7 +27,7 @@ public static class Serve
             {
                 await ctx.Request.ReadFormAsync();
                 ctx.Response.ContentType = "text/xml; charset=utf-8";
-                ctx.Response.Headers.ContentEncoding = "gzip";
+                if (body is [0x1f, 0x8b, ..]) ctx.Response.Headers.ContentEncoding = "gzip";
                 ctx.Response.ContentLength = body.Length;
                 await ctx.Response.Body.WriteAsync(body);
             });

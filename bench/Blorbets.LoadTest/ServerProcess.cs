@@ -28,17 +28,27 @@ public sealed class ServerProcess : IAsyncDisposable
     }
 
     /// <summary>Starts this program in serve mode with <paramref name="args"/> and waits for the address it listens on.</summary>
-    public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment)
+    /// <param name="runtimeConfig">A runtime configuration file the child runs under in place of this program's own (the game
+    /// server's, so that its garbage collector and thread pool settings hold in the child as they do when it runs alone).</param>
+    public static async Task<ServerProcess> StartAsync(IEnumerable<string> args, IReadOnlyDictionary<string, string> environment,
+        string? runtimeConfig = null)
     {
         var self = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(self)
+        var viaHost = Path.GetFileNameWithoutExtension(self) == "dotnet";
+        var info = new ProcessStartInfo(runtimeConfig is null || viaHost ? self : DotnetHost())
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        // Started as "dotnet Blorbets.LoadTest.dll", the child needs the assembly named again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
+        if (runtimeConfig is not null)
+        {
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(runtimeConfig);
+        }
+        // Started as "dotnet Blorbets.LoadTest.dll" (or through "dotnet exec"), the child needs the assembly named again.
+        if (viaHost || runtimeConfig is not null) info.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
         info.ArgumentList.Add("serve");
         foreach (var a in args) info.ArgumentList.Add(a);
         foreach (var (k, v) in environment) info.Environment[k] = v;
@@ -48,6 +58,15 @@ public sealed class ServerProcess : IAsyncDisposable
             if (line.StartsWith("listening ", StringComparison.Ordinal))
                 return new ServerProcess(process, line["listening ".Length..].TrimEnd('/') + "/");
         throw new InvalidOperationException("The server process ended before it listened (exit code " + (process.HasExited ? process.ExitCode : -1) + ").");
+    }
+
+    // The runtime this program runs on lives in <root>/shared/Microsoft.NETCore.App/<version>/, beside <root>/dotnet.
+    private static string DotnetHost()
+    {
+        var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location)!;
+        var root = Path.GetFullPath(Path.Combine(runtime, "..", "..", ".."));
+        var host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : "dotnet";
     }
 
     /// <summary>Closes the child's input, which stops it, and waits for it to end.</summary>

@@ -31,6 +31,21 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task SmallRepliesGoPlainEvenWhenGzipIsAskedFor()
+    {
+        var (_, token) = await server.NewPlayerAsync();
+        // The header and the form field both ask for gzip; a level start is a few hundred bytes.
+        var (text, gzip) = await server.PostAsync("m_xml_game_start.php", [.. Play.Start(token, 1), ("zip", "1")]);
+        Assert.False(gzip);
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(text), 1, Wire.XmlReply.SmallestCompressed - 1);
+        Assert.Equal("success", GameDataXml.Parse<GLIMMERBUD_GameStart>(text).result);
+        // The catalogue, far past the threshold, still goes compressed.
+        var (catalogue, catalogueGzip) = await server.PostAsync("m_xml_gameinfo.php", ServerFixture.Common(token));
+        Assert.True(catalogueGzip);
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(catalogue) >= Wire.XmlReply.SmallestCompressed);
+    }
+
+    [Fact]
     public async Task LoggedInPlayerGetsStartingBalancesAndTheCatalogue()
     {
         var (id, token) = await server.NewAccountAsync("Ada Lovelace");

@@ -2,7 +2,7 @@ using Microsoft.AspNetCore.Http;
 
 namespace Blorbets.Server.Wire;
 
-/// <summary>A script's reply: XML text, sent gzip-compressed when the request asks for it.</summary>
+/// <summary>A script's reply: XML text, sent gzip-compressed when the request asks for it and the reply is not small.</summary>
 public sealed class XmlResult : IResult
 {
     private readonly string? _xml;
@@ -31,7 +31,7 @@ public sealed class XmlResult : IResult
     public Task ExecuteAsync(HttpContext httpContext)
     {
         if (_xml is not null) return XmlReply.WriteAsync(httpContext, _xml, _form);
-        var gzip = XmlReply.WantsGzip(httpContext.Request, _form);
+        var gzip = XmlReply.Compresses(httpContext.Request, _form, _plain!.Length);
         return XmlReply.WriteBytesAsync(httpContext, gzip ? _gzip! : _plain!, gzip);
     }
 }
