@@ -68,6 +68,7 @@ public sealed class SqliteGameStore : IGameStore
         _savepoint = Prepare(_writer, "SAVEPOINT w;");
         _release = Prepare(_writer, "RELEASE w;");
         _checkpointer = new WalCheckpointer(Open());
+        _writerThread = StartWriter();
     }
 
     // A file of random bytes fails as "not a database" on its first statement; one cut short or overwritten in part
@@ -176,35 +177,70 @@ public sealed class SqliteGameStore : IGameStore
             if (_draining) return pending.Task;
             _draining = true;
         }
-        _ = Task.Run(Drain);
+        _wake.Release();
         return pending.Task;
     }
 
-    private async Task Drain()
+    // The writer has a thread of its own: started from the thread pool, every drain after an idle moment waited in the
+    // pool's queue behind the request work that had come in meanwhile, and under load that wait was most of a write's latency.
+    private Thread StartWriter()
     {
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
+        var thread = new Thread(WriterLoop) { IsBackground = true, Name = "store writer" };
+        thread.Start();
+        return thread;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
         {
-            while (true)
+            _wake.Wait();
+            if (Volatile.Read(ref _stopping))
             {
-                List<IPendingWrite> batch;
-                lock (_queue)
-                {
-                    if (_queue.Count == 0)
-                    {
-                        _draining = false;
-                        return;
-                    }
-                    batch = new List<IPendingWrite>(Math.Min(_queue.Count, MaxBatch));
-                    while (_queue.Count > 0 && batch.Count < MaxBatch) batch.Add(_queue.Dequeue());
-                }
-                RunBatch(batch);
+                FailQueued();
+                return;
+            }
+            _writeGate.Wait();
+            try
+            {
+                Drain();
+            }
+            finally
+            {
+                _writeGate.Release();
             }
         }
-        finally
+    }
+
+    private void Drain()
+    {
+        var batch = new List<IPendingWrite>(MaxBatch);
+        while (true)
         {
-            _writeGate.Release();
+            lock (_queue)
+            {
+                if (_queue.Count == 0 || _disposed && _writer.State == System.Data.ConnectionState.Closed)
+                {
+                    _draining = false;
+                    return;
+                }
+                while (_queue.Count > 0 && batch.Count < MaxBatch) batch.Add(_queue.Dequeue());
+            }
+            RunBatch(batch);
+            batch.Clear();
         }
+    }
+
+    // Writes queued after the store closed are answered with that, not left waiting.
+    private void FailQueued()
+    {
+        List<IPendingWrite> left;
+        lock (_queue)
+        {
+            left = [.. _queue];
+            _queue.Clear();
+        }
+        foreach (var write in left) write.Fail(new ObjectDisposedException(nameof(SqliteGameStore)));
     }
 
     private void RunBatch(List<IPendingWrite> batch)
@@ -275,13 +311,13 @@ public sealed class SqliteGameStore : IGameStore
                 continue;
             }
             // A reply that cannot be rendered fails its own write; the others run again without it.
-            var rest = new List<IPendingWrite>(batch.Count);
+            var kept = 0;
             for (var i = 0; i < batch.Count; i++)
             {
                 if (failed.TryGetValue(i, out var failure)) batch[i].Fail(failure);
-                else rest.Add(batch[i]);
+                else batch[kept++] = batch[i];
             }
-            batch = rest;
+            batch.RemoveRange(kept, batch.Count - kept);
         }
     }
 
@@ -299,7 +335,10 @@ public sealed class SqliteGameStore : IGameStore
 
     private const int MaxBatch = 256;
     private readonly Queue<IPendingWrite> _queue = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly Thread _writerThread;
     private bool _draining;
+    private bool _stopping;
 
     private interface IPendingWrite
     {
@@ -361,6 +400,9 @@ public sealed class SqliteGameStore : IGameStore
         {
             _writeGate.Release();
         }
+        Volatile.Write(ref _stopping, true);
+        _wake.Release();
+        _writerThread.Join();
     }
 
     private SqliteConnection Open()
