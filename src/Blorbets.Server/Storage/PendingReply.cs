@@ -35,7 +35,7 @@ public sealed class PendingReply
     {
         if (_rendered is not null) return;
         _rendered = new ManualResetEventSlim();
-        Renderers.Queue.Add(this);
+        Renderers.Add(this);
     }
 
     /// <summary>Makes the text now unless the pool has taken it on already, and then waits for it; a failure is kept in <see cref="Failure"/>.</summary>
@@ -69,24 +69,37 @@ public sealed class PendingReply
 
     /// <summary>Threads of their own that render replies for the writer.</summary>
     /// <remarks>Under load the thread pool's queue is long with request work, and a reply queued there would start only
-    /// after the writer gave up waiting and rendered it itself; these threads take a reply the moment it is queued.</remarks>
+    /// after the writer gave up waiting and rendered it itself; these threads take a reply the moment it is queued.
+    /// They wait on a semaphore that sleeps at once rather than spinning first: between batches the spinning of idle
+    /// render threads cost more CPU than all the rendering they did.</remarks>
     private static class Renderers
     {
-        public static readonly System.Collections.Concurrent.BlockingCollection<PendingReply> Queue = Start();
+        private static readonly System.Collections.Concurrent.ConcurrentQueue<PendingReply> Waiting = new();
+        private static readonly Semaphore Ready = Start();
 
-        private static System.Collections.Concurrent.BlockingCollection<PendingReply> Start()
+        public static void Add(PendingReply reply)
         {
-            var queue = new System.Collections.Concurrent.BlockingCollection<PendingReply>();
+            Waiting.Enqueue(reply);
+            Ready.Release();
+        }
+
+        private static Semaphore Start()
+        {
+            var ready = new Semaphore(0, int.MaxValue);
             var count = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
             for (var i = 0; i < count; i++)
             {
                 new Thread(() =>
                 {
-                    foreach (var reply in queue.GetConsumingEnumerable()) reply.RenderClaimed();
+                    while (true)
+                    {
+                        ready.WaitOne();
+                        if (Waiting.TryDequeue(out var reply)) reply.RenderClaimed();
+                    }
                 })
                 { IsBackground = true, Name = "reply renderer " + i }.Start();
             }
-            return queue;
+            return ready;
         }
     }
 }
