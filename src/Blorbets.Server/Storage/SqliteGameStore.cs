@@ -19,7 +19,9 @@ public sealed class SqliteGameStore : IGameStore
     private bool _disposed;
 
     /// <summary>The writer's page cache by default, in kilobytes: room for the hot index pages of a busy server (SQLite's own default is 2 MB).</summary>
-    public const int DefaultWriterCacheKilobytes = 64 * 1024;
+    /// <remarks>Not more: SQLite walks the cache's whole page table again and again as writes run, and at 64 MB that walk
+    /// took close to half of the writer's time.</remarks>
+    public const int DefaultWriterCacheKilobytes = 8 * 1024;
 
     /// <summary>Opens (creating when missing) the database file at <paramref name="path"/>; throws <see cref="DamagedDataFileException"/>
     /// when the file is not an SQLite database or fails its integrity check. The writer's page cache holds up to
