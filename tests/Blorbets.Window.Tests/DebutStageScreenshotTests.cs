@@ -49,31 +49,12 @@ public sealed class DebutStageScreenshotTests(GlWindowFixture gl, ITestOutputHel
         gl.Render(screen.DrawList(), Width, Height);
         var frame = gl.Render(screen.DrawList(), Width, Height);
         var name = $"debut-{stage:000}.png";
-        output.WriteLine("screenshot: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots"), name));
-        if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
-            output.WriteLine("kept for the docs: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"), name));
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
 
         var onBoard = KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>().Where(c => kinds.Contains(c.BlorbetType)).ToList();
         Assert.NotEmpty(onBoard);
         Assert.All(onBoard, c => Assert.NotNull(c.BlorbetObject));
-        var board = Sample(frame, Width / 8, Height / 4, Width * 7 / 8, Height * 3 / 4).ToList();
-        Assert.True(board.Select(Key).Distinct().Count() > 200, "the board area shows few colours");
+        var board = StageScreenshotTests.Sample(frame, Width / 8, Height / 4, Width * 7 / 8, Height * 3 / 4).ToList();
+        Assert.True(board.Select(StageScreenshotTests.Key).Distinct().Count() > 200, "the board area shows few colours");
     }
-
-    private static string Keep(RgbaImage frame, string folder, string name)
-    {
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name);
-        File.WriteAllBytes(path, PngEncoder.Encode(frame, System.IO.Compression.CompressionLevel.SmallestSize));
-        return path;
-    }
-
-    private static IEnumerable<Color32> Sample(RgbaImage image, int x0, int y0, int x1, int y1)
-    {
-        for (var y = y0; y < y1; y += 3)
-            for (var x = x0; x < x1; x += 3)
-                yield return image.GetPixel(x, y);
-    }
-
-    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
 }

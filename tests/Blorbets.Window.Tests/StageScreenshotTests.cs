@@ -60,12 +60,12 @@ public sealed class StageScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
     }
 
     // Every third pixel of the rectangle, each way.
-    private static IEnumerable<Color32> Sample(RgbaImage image, int x0, int y0, int x1, int y1)
+    internal static IEnumerable<Color32> Sample(RgbaImage image, int x0, int y0, int x1, int y1)
     {
         for (var y = y0; y < y1; y += 3)
             for (var x = x0; x < x1; x += 3)
                 yield return image.GetPixel(x, y);
     }
 
-    private static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
+    internal static int Key(Color32 c) => c.R << 16 | c.G << 8 | c.B;
 }

@@ -25,9 +25,9 @@ public sealed class FrameLoopSynchronizationContext : SynchronizationContext
     /// <summary>HTTP requests started on this loop whose answer (or failure) has not come back yet.</summary>
     public int OperationsInFlight => Volatile.Read(ref _inFlight);
 
-    internal void OperationStarted() => Interlocked.Increment(ref _inFlight);
+    internal void RequestStarted() => Interlocked.Increment(ref _inFlight);
 
-    internal void OperationEnded() => Interlocked.Decrement(ref _inFlight);
+    internal void RequestEnded() => Interlocked.Decrement(ref _inFlight);
 
     /// <summary>How many callbacks wait for the next pump.</summary>
     public int PendingCount { get { lock (_gate) return _queue.Count; } }

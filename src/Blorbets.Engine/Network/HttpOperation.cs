@@ -24,7 +24,7 @@ public sealed class HttpOperation : IPendingOperation
         _loop = loop;
         Method = method;
         Url = url;
-        loop.OperationStarted();
+        loop.RequestStarted();
     }
 
     /// <summary>The request method.</summary>
@@ -93,7 +93,7 @@ public sealed class HttpOperation : IPendingOperation
     /// <summary>Hands the finished result to the frame loop; called once from the request's task.</summary>
     internal void Finish(HttpFailure failure, int status, string error, byte[] bytes, IReadOnlyDictionary<string, string>? headers)
     {
-        _loop.OperationEnded();
+        _loop.RequestEnded();
         _loop.Post(_ => Deliver(failure, status, error, bytes, headers), null);
     }
 
