@@ -109,8 +109,32 @@ public sealed class EmbeddedServer : IDisposable
         var analyticsKey = NewAnalyticsKey();
         var kept = new List<KeptFile>();
         var folder = Path.Combine(gameDataDirectory, DataFolderName);
-        var app = Task.Run(() => StartWithRetries(folder, analyticsKey, kept, socket).App);
+        var app = Task.Run(() =>
+        {
+            var started = StartWithRetries(folder, analyticsKey, kept, socket).App;
+            _ = WarmUpAsync(url);
+            return started;
+        });
         return new EmbeddedServer(app, url, analyticsKey, kept, socket);
+    }
+
+    // The title waits on its version check, the first request of the run to the game's own scripts: that request paid
+    // for compiling the server's form, reply and XML code (and the client's) on the spot, a few hundred milliseconds
+    // after the splash. One version check of its own, sent while the splash still shows, compiles them ahead. The
+    // script stores nothing; a failure here only means the title's request pays as before.
+    private static async Task WarmUpAsync(string url)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var form = new FormUrlEncodedContent([new("device", "warmup"), new("version", "0")]);
+            using var reply = await client.PostAsync(url + "m_xml_version.php", form).ConfigureAwait(false);
+            _ = Blorbets.Data.GameDataXml.Parse<Blorbets.Data.DRAVENOLK_Version>(await reply.Content.ReadAsStringAsync().ConfigureAwait(false));
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or FormatException or System.Xml.XmlException or InvalidOperationException)
+        {
+            Log.Info("The built-in server's warm-up request did not answer: " + ex.Message);
+        }
     }
 
     // The game inside this process is the collector's only client, so a fresh key each run serves; queued events
