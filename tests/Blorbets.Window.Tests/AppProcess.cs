@@ -123,12 +123,15 @@ public static class AppProcess
     // Display numbers this process hands out. xvfb-run's own -a takes the first free number and two runs that start
     // together can both take it, so App windows running side by side get a number each from here instead: from a
     // range that depends on the process (other test processes on the machine pick elsewhere), skipping numbers whose
-    // X server lock exists; a run whose server still failed to start is retried on the next number.
+    // X server lock exists; a run whose server still failed to start, or whose App found none there, is retried on
+    // the next number.
     private static readonly object DisplayLock = new();
     private static readonly HashSet<int> DisplaysInUse = new();
     private static int _nextDisplay = 300 + Environment.ProcessId * 37 % 600;
 
-    private static int TakeDisplay()
+    /// <summary>A display number no other run of this process holds and no X server uses; give it back with
+    /// <see cref="ReleaseDisplay"/>.</summary>
+    internal static int TakeDisplay()
     {
         lock (DisplayLock)
         {
@@ -143,7 +146,8 @@ public static class AppProcess
         }
     }
 
-    private static void ReleaseDisplay(int n)
+    /// <summary>Gives back a number from <see cref="TakeDisplay"/>.</summary>
+    internal static void ReleaseDisplay(int n)
     {
         lock (DisplayLock) DisplaysInUse.Remove(n);
     }
@@ -165,12 +169,17 @@ public static class AppProcess
             try
             {
                 var result = RunOnce(psi, timeout);
-                if (attempt < 3 && result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)) continue;
+                if (attempt < 3 && DisplayFailed(result)) continue;
                 return result;
             }
             finally { ReleaseDisplay(display); }
         }
     }
+
+    // The X server did not start, or the App found no server at its display: either way the run never began.
+    private static bool DisplayFailed(Result result) =>
+        result.Errors.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || (result.ExitCode != 0 && (result.Errors + result.Output).Contains("X11: Failed to open display", StringComparison.Ordinal));
 
     private static Result RunOnce(ProcessStartInfo psi, TimeSpan? timeout)
     {

@@ -15,6 +15,7 @@ public sealed class FadingDisplay : IDisposable
     private readonly string? _socketPath;
     private readonly int _answered;
     private int _connections;
+    private int _number = -1;
 
     public FadingDisplay(int answered)
     {
@@ -30,7 +31,9 @@ public sealed class FadingDisplay : IDisposable
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int real)) { Problem = "Xvfb did not start"; return; }
         var upstream = $"/tmp/.X11-unix/X{real}";
 
-        int number = Enumerable.Range(300, 600).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        // From the numbers the App runs take theirs, so a run beside this one cannot start its server on this socket.
+        int number = AppProcess.TakeDisplay();
+        _number = number;
         _socketPath = $"/tmp/.X11-unix/X{number}";
         _listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         _listener.Bind(new UnixDomainSocketEndPoint(_socketPath));
@@ -84,6 +87,7 @@ public sealed class FadingDisplay : IDisposable
     {
         _listener?.Dispose();
         if (_socketPath is not null) File.Delete(_socketPath);
+        if (_number >= 0) AppProcess.ReleaseDisplay(_number);
         if (_xvfb is { HasExited: false }) _xvfb.Kill();
         _xvfb?.Dispose();
     }

@@ -189,6 +189,8 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         Play.GetComponentInChildren<Blorbets.Shell.KX_Popup_Setting_Ingame>()!.ClickExit();
         WaitForScene(Blorbets.Common.SceneNames.WorldMap, 5);
+        // The level end travels over the socket and may land after the map is up on a busy machine.
+        StepUntil(() => LevelEnds.Count > 0, "the level end");
         Host.RunFor(0.5);
         Assert.False(offer.IsOpen);
         Assert.Single(LevelEnds);

@@ -64,9 +64,12 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         walk.Window = window;
 
         walk.WaitFor(@":\d+/m_xml_version\.php");
-        Thread.Sleep(2000);
+        Thread.Sleep(3000);
         // The title's login: a new account of the social stand-in, allowed; a new account goes straight into stage 1.
-        walk.Tap(360, 890, 2000);
+        // A machine busy starting other tests can take the title's first tap before its buttons do: tap again until
+        // the login has begun.
+        walk.TapUntilLogged(360, 890, "CallFBLogin");
+        Thread.Sleep(2000);
         walk.Tap(360, 840, 2000);
         walk.Tap(360, 682, 0);
         walk.WaitFor(@":\d+/m_xml_game_start\.php");
@@ -250,6 +253,30 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
                 output.WriteLine("seen " + m.Value);
                 return true;
             }, () => pattern + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), seconds);
+        }
+
+        /// <summary>Taps (x, y) until the App logs <paramref name="text"/> once more than before, at most three times,
+        /// five seconds apart.</summary>
+        public void TapUntilLogged(int x, int y, string text)
+        {
+            int Count()
+            {
+                using var stream = new FileStream(log, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+                var all = new StreamReader(stream).ReadToEnd();
+                int n = 0;
+                for (int i = all.IndexOf(text, StringComparison.Ordinal); i >= 0; i = all.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
+                return n;
+            }
+            int before = Count();
+            for (int attempt = 1; ; attempt++)
+            {
+                Tap(x, y, 0);
+                var clock = Stopwatch.StartNew();
+                while (Count() == before && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(100);
+                if (Count() > before) return;
+                if (attempt == 3) throw new TimeoutException($"three taps at ({x}, {y}) and no '{text}' in the log\n" + File.ReadAllText(log));
+                output.WriteLine($"no '{text}' after the tap at ({x}, {y}); tapping again");
+            }
         }
 
         public RgbaImage Shot() => XScreen.Grab(display, Width, Height);
