@@ -3,6 +3,15 @@ using Blorbets.Engine.Raylib.Rendering;
 
 namespace Blorbets.Window.Tests;
 
+/// <summary>Measured on the whole process's resident size, so it runs alone: a test beside it could take the freed
+/// blocks back from the shared heap, or grow it, between the free and the trim.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessMemoryCollection
+{
+    public const string Name = "Process memory";
+}
+
+[Collection(ProcessMemoryCollection.Name)]
 public class NativeHeapTests
 {
     [Fact]
