@@ -4,27 +4,8 @@ using Blorbets.Data.Content;
 namespace Blorbets.Server.Tests.Economy;
 
 /// <summary>A server whose catalogue sets a Christmas event from 2030-06-01 to 2030-06-02, UTC; its clock starts at noon inside it.</summary>
-public sealed class ChristmasServer : ServerFixture
-{
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "blorbets-server-tests", "content-" + Guid.NewGuid().ToString("N"));
-
-    public ChristmasServer()
-    {
-        var source = ContentSource.Locate(null);
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        var catalogue = Path.Combine(_content, ContentSource.CatalogueFile);
-        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("<GAMEOPTION>",
-            """<GAMEOPTION><OPTION option="XMAS_EVENT_START" value="2030-06-01 00:00:00" /><OPTION option="XMAS_EVENT_END" value="2030-06-02 00:00:00" />""",
-            StringComparison.Ordinal));
-    }
-
-    protected override string? ContentDirectory => _content;
-}
+public sealed class ChristmasServer() : CatalogueOptionsServer(
+    """<OPTION option="XMAS_EVENT_START" value="2030-06-01 00:00:00" /><OPTION option="XMAS_EVENT_END" value="2030-06-02 00:00:00" />""");
 
 /// <summary>The pre-level boosters' Christmas price as the server charges it, from its own clock and catalogue.</summary>
 public sealed class ChristmasPriceTests(ChristmasServer server) : IClassFixture<ChristmasServer>

@@ -7,29 +7,8 @@ namespace Blorbets.Server.Tests.Economy;
 /// A server whose catalogue opens Halloween from 2030-06-01 to 2030-06-02 and the New Year window across a year's end,
 /// 2030-12-31 12:00 to 2031-01-01 12:00, UTC; its clock starts at noon on 2030-06-01.
 /// </summary>
-public sealed class SeasonServer : ServerFixture
-{
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "blorbets-server-tests", "content-" + Guid.NewGuid().ToString("N"));
-
-    public SeasonServer()
-    {
-        var source = ContentSource.Locate(null);
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(_content, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-        var catalogue = Path.Combine(_content, ContentSource.CatalogueFile);
-        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("<GAMEOPTION>",
-            """
-            <GAMEOPTION><OPTION option="HALLOWEEN_EVENT_START" value="2030-06-01 00:00:00" /><OPTION option="HALLOWEEN_EVENT_END" value="2030-06-02 00:00:00" /><OPTION option="NEWYEAR_EVENT_START" value="2030-12-31 12:00:00" /><OPTION option="NEWYEAR_EVENT_END" value="2031-01-01 12:00:00" />
-            """,
-            StringComparison.Ordinal));
-    }
-
-    protected override string? ContentDirectory => _content;
-}
+public sealed class SeasonServer() : CatalogueOptionsServer(
+    """<OPTION option="HALLOWEEN_EVENT_START" value="2030-06-01 00:00:00" /><OPTION option="HALLOWEEN_EVENT_END" value="2030-06-02 00:00:00" /><OPTION option="NEWYEAR_EVENT_START" value="2030-12-31 12:00:00" /><OPTION option="NEWYEAR_EVENT_END" value="2031-01-01 12:00:00" />""");
 
 /// <summary>The seasonal windows as the server announces them, its event lives packs, and the New Year gift.</summary>
 public sealed class SeasonTests(SeasonServer server) : IClassFixture<SeasonServer>
