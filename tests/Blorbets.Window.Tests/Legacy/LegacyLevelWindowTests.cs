@@ -74,9 +74,20 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         walk.Tap(360, 682, 0);
         walk.WaitFor(@":\d+/m_xml_game_start\.php");
         Thread.Sleep(7000);
-        walk.Tap(673, 1243, 2000);   // the level's gear
-        walk.Tap(360, 873, 0);       // its exit
-        walk.WaitFor(@":\d+/m_xml_game_end\.php");
+        // The level's gear, then its exit. A machine busy with other tests runs the level's opening late and can
+        // drop the gear's tap: try again until the level has ended.
+        for (var attempt = 1; ; attempt++)
+        {
+            walk.Tap(673, 1243, 2000);
+            walk.Tap(360, 873, 0);
+            if (attempt == 3)
+            {
+                walk.WaitFor(@":\d+/m_xml_game_end\.php");
+                break;
+            }
+            if (walk.Saw(@":\d+/m_xml_game_end\.php", 12)) break;
+            output.WriteLine("the level did not end after its gear and exit; tapping again");
+        }
         Thread.Sleep(6000);
 
         walk.Tap(97, 63, 0);         // "Classic" on the chain game's map
@@ -253,6 +264,20 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
                 output.WriteLine("seen " + m.Value);
                 return true;
             }, () => pattern + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), seconds);
+        }
+
+        /// <summary>As <see cref="WaitFor"/>, but answers false when the reply has not come within the time.</summary>
+        public bool Saw(string pattern, int seconds)
+        {
+            try
+            {
+                WaitFor(pattern, seconds);
+                return true;
+            }
+            catch (TimeoutException)
+            {
+                return false;
+            }
         }
 
         /// <summary>Taps (x, y) until the App logs <paramref name="text"/> once more than before, at most three times,
