@@ -70,28 +70,12 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         // the login has begun.
         walk.TapUntilLogged(360, 890, "CallFBLogin");
         Thread.Sleep(2000);
-        walk.Tap(360, 840, 2000);
-        walk.Tap(360, 682, 0);
-        walk.WaitFor(@":\d+/m_xml_game_start\.php");
+        walk.TapsUntil(@":\d+/m_xml_game_start\.php", (360, 840, 2000), (360, 682, 0));
         Thread.Sleep(7000);
-        // The level's gear, then its exit. A machine busy with other tests runs the level's opening late and can
-        // drop the gear's tap: try again until the level has ended.
-        for (var attempt = 1; ; attempt++)
-        {
-            walk.Tap(673, 1243, 2000);
-            walk.Tap(360, 873, 0);
-            if (attempt == 3)
-            {
-                walk.WaitFor(@":\d+/m_xml_game_end\.php");
-                break;
-            }
-            if (walk.Saw(@":\d+/m_xml_game_end\.php", 12)) break;
-            output.WriteLine("the level did not end after its gear and exit; tapping again");
-        }
+        walk.TapsUntil(@":\d+/m_xml_game_end\.php", (673, 1243, 2000), (360, 873, 0));   // the level's gear, its exit
         Thread.Sleep(6000);
 
-        walk.Tap(97, 63, 0);         // "Classic" on the chain game's map
-        walk.WaitFor(@"/legacy/m_xml_gameinfo\.php");
+        walk.TapsUntil(@"/legacy/m_xml_gameinfo\.php", (97, 63, 0));   // "Classic" on the chain game's map
         Thread.Sleep(2000);
         var map = Keep(walk.Shot(), "legacy-walk-map");
         Assert.True(IsOlderMap(map), "the Classic button did not open the older map");
@@ -123,8 +107,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         var score = clear.GetPixel(360, 612);
         Assert.True(score.R > 200 && score.G is > 120 and < 200 && score.B < 90, $"no level-clear popup: {score}");
 
-        walk.Tap(360, 865, 0);       // Continue
-        walk.WaitFor(@"/legacy/m_xml_gameinfo\.php");
+        walk.TapsUntil(@"/legacy/m_xml_gameinfo\.php", (360, 865, 0));   // Continue
         Thread.Sleep(2500);
         var after = Keep(walk.Shot(), "legacy-walk-map-after");
         Assert.True(IsOlderMap(after), "Continue did not come back to the older map");
@@ -266,17 +249,28 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
             }, () => pattern + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), seconds);
         }
 
-        /// <summary>As <see cref="WaitFor"/>, but answers false when the reply has not come within the time.</summary>
-        public bool Saw(string pattern, int seconds)
+        /// <summary>Taps each point in turn, waiting its milliseconds after it, until the App logs a reply matching
+        /// <paramref name="pattern"/>; at most three rounds. A machine busy with other tests draws the App's frames
+        /// late, and a screen still opening drops the taps it gets.</summary>
+        public void TapsUntil(string pattern, params (int X, int Y, int Ms)[] taps)
         {
-            try
+            for (var round = 1; ; round++)
             {
-                WaitFor(pattern, seconds);
-                return true;
-            }
-            catch (TimeoutException)
-            {
-                return false;
+                foreach (var (x, y, ms) in taps) Tap(x, y, ms);
+                if (round == 3)
+                {
+                    WaitFor(pattern);
+                    return;
+                }
+                try
+                {
+                    WaitFor(pattern, 15);
+                    return;
+                }
+                catch (TimeoutException)
+                {
+                    output.WriteLine($"no reply matching {pattern} after the taps; tapping again");
+                }
             }
         }
 
