@@ -38,12 +38,16 @@ public sealed class StageNodeTests : MapTestBase
     }
 
     // Key boxes stand in front of the nodes and take the taps they cover: one over a node's middle made that stage
-    // (3, 23, 43, ...) all but impossible to open.
-    [Fact]
-    public void NoShownKeyBoxCoversTheMiddleOfAStageNodeOfTheFirstChapter()
+    // (3, 23, 43, ...) all but impossible to open, and one over a node's edge hid its lock or its stars. The road
+    // repeats every four chapters and the boxes every two, so four chapters show every pairing.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void NoShownKeyBoxOrItsStarCountMeetsAStageNodeOfItsChapter(int zone)
     {
-        const int zone = 1;
-        var player = Player(gameLevel: 10 * zone - 9, zone, openGatesBelow: zone - 1);
+        var player = Player(gameLevel: 10 * zone - 9, zone, openGatesBelow: zone);
         player.TBOXINFO!.TBOXs![zone - 1].STARKEYINFO = new KX_STARKEYINFO
         {
             STARKEYs = [.. Enumerable.Range(3 * zone - 2, 3).Select(kid => new KX_STARKEY { kid = kid.ToString(System.Globalization.CultureInfo.InvariantCulture), star_requirement = "30" })],
@@ -53,12 +57,15 @@ public sealed class StageNodeTests : MapTestBase
         Assert.Equal(3, boxes.Count);
         for (int level = 10 * zone - 9; level <= 10 * zone; level++)
         {
-            var middle = Node(level).GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect.Center;
+            var node = Node(level).GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect;
             foreach (var box in boxes)
             {
                 var r = box.GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect;
-                Assert.False(middle.X >= r.XMin && middle.X <= r.XMax && middle.Y >= r.YMin && middle.Y <= r.YMax,
-                    $"{box.GameObject.Name} covers the middle of stage {level}");
+                Assert.False(r.XMin < node.XMax && node.XMin < r.XMax && r.YMin < node.YMax && node.YMin < r.YMax,
+                    $"{box.GameObject.Name} meets stage {level}'s node");
+                var count = box.FlowerNo!.Transform.Position;
+                Assert.False(count.X > node.XMin && count.X < node.XMax && count.Y > node.YMin && count.Y < node.YMax,
+                    $"{box.GameObject.Name}'s star count stands on stage {level}'s node");
             }
         }
     }

@@ -20,15 +20,17 @@ public sealed class Keybox : Component, IPointerHandler
     public static readonly Vector2 ColliderSize = new(64, 58);
 
     /// <summary>Where a key box stands on its chapter, by its id modulo 6. A box stands in front of the nodes and takes
-    /// the taps it covers, so none stands over a stage node's middle.</summary>
+    /// the taps it covers, so each stands clear of every node of the chapters that show it, its star count too: the
+    /// road repeats every four chapters and mirrors itself after two, while the boxes repeat every two chapters, so
+    /// each place lies in a gap of both of its roads.</summary>
     public static Vector3 LocalPosition(int id) => (id % 6) switch
     {
-        1 => new Vector3(5, -150, -2),
-        2 => new Vector3(-225.1535f, -73, -2),
-        3 => new Vector3(38, 94, -2),
-        4 => new Vector3(-222.344f, -210, -2),
-        5 => new Vector3(88, -88, -2),
-        _ => new Vector3(43, 114, -2),
+        1 => new Vector3(4, -184, -2),
+        2 => new Vector3(-224, -84, -2),
+        3 => new Vector3(28, 20, -2),
+        4 => new Vector3(-224, -200, -2),
+        5 => new Vector3(28, -84, -2),
+        _ => new Vector3(28, 120, -2),
     };
 
     private int mKeyNum = 1;
