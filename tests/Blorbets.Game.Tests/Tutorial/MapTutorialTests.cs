@@ -1,6 +1,7 @@
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Game.Tests.Map;
 using Blorbets.Map;
@@ -82,6 +83,8 @@ public sealed class MapTutorialTests : MapTestBase
         // From the title the lesson waits: it belongs to the return from the first level.
         EnterMap(Player(gameLevel: 2, zone: 1));
         Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
+        var node2 = Node(2).GetComponent<Blorbets.Engine.Input.BoxCollider>()!;
+        var node2Centre = node2.Center;
 
         KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
         MapStartPopups!.Managed_Start();
@@ -90,10 +93,14 @@ public sealed class MapTutorialTests : MapTestBase
         Assert.Equal("Tutorial002_1", Tutorial.Checker.TutorialGO!.Name);
         Assert.True(KX_ChapterMover.IsTouch);
 
-        // Only the lesson's node answers while the map is held.
+        // Only the lesson's node answers while the map is held: not another node, nor a counter of the bar, whose
+        // shop would open under the lesson's veil.
+        var coinShop = Runtime.FindObjectsOfType<PopUp_Coin>().Single();
         Host.Tap(ScreenOf(Node(1).Transform.Position));
+        Host.Tap(ScreenOf(Runtime.FindObjectsOfType<KX_UI_Coin>().Single().Transform.Position));
         Host.RunFor(0.6);
         Assert.False(Popup.IsOpen);
+        Assert.False(coinShop.IsOn);
         Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);
 
         Host.Tap(ScreenOf(Node(2).Transform.Position));
@@ -101,6 +108,8 @@ public sealed class MapTutorialTests : MapTestBase
         Assert.True(Popup.IsOpen);
         Assert.Equal(DefTutorialState.Tutorial002_2, Tutorial.Checker.State);
         Assert.Equal("Tutorial002_2", Tutorial.Checker.TutorialGO!.Name);
+        // The node went back behind the popups with the step that held it.
+        Assert.Equal(node2Centre, node2.Center);
 
         Host.Tap(ScreenOf(Tutorial.Checker.Targets.Find(TutorialTargetNames.Play)!.Transform.Position));
         Host.Step();

@@ -89,13 +89,12 @@ public sealed class TutorialTemplate : Component
     private void Follow()
     {
         if (Checker is { } owner)
+        {
             foreach (var name in Targets.AlwaysReachable)
-                if (Targets.Find(name)?.GetComponent<BoxCollider>() is { } always)
-                {
-                    // Every frame: the template before this one puts it back when it goes.
-                    owner.PullButton(always, always.Transform.InverseTransformPoint(always.Transform.Position with { Z = PulledButtonZ }).Z);
-                    if (!_reachable.Contains(always)) _reachable.Add(always);
-                }
+                if (Targets.Find(name)?.GetComponent<BoxCollider>() is { } always) Hold(owner, always);
+            if (Design.HoldTarget && Design.Target is { } held && Targets.Find(held)?.GetComponent<BoxCollider>() is { } target)
+                Hold(owner, target);
+        }
         var hole = TargetRect();
         Mask.SetHole(hole, blocks: Design.Blocks && (hole is not null || Design.HoleCells is null && Design.Target is null));
         Hand.SetActive(hole is not null && Design.ShowHand);
@@ -110,10 +109,24 @@ public sealed class TutorialTemplate : Component
             _pullLeft -= Runtime.Time.DeltaTime;
             if (Design.Target is { } name && Targets.Find(name)?.GetComponent<BoxCollider>() is { } collider && Checker is { } checker)
             {
-                var local = collider.Transform.InverseTransformPoint(collider.Transform.Position with { Z = PulledButtonZ });
-                checker.PullButton(collider, local.Z);
+                checker.PullButton(collider, FrontZ(collider));
             }
         }
+    }
+
+    // Every frame: the template before this one puts it back when it goes.
+    private void Hold(TutorialChecker owner, BoxCollider collider)
+    {
+        owner.PullButton(collider, FrontZ(collider));
+        if (!_reachable.Contains(collider)) _reachable.Add(collider);
+    }
+
+    // The collider's own z that puts it in front of this template's veil: at the pulled depth, or nearer where the
+    // veil itself stands nearer (the map's layer is in front of its popups).
+    private float FrontZ(BoxCollider collider)
+    {
+        float z = MathF.Min(PulledButtonZ, Mask.Transform.Position.Z - 10);
+        return collider.Transform.InverseTransformPoint(collider.Transform.Position with { Z = z }).Z;
     }
 
     // Along a path the hand walks from cell to cell; elsewhere it bobs over the hole's centre.

@@ -22,6 +22,9 @@ public sealed record TutorialTemplateDesign(string Name, TutorialPlacement Portr
     public string? LandscapeTarget { get; init; }
     /// <summary>True when the named part is a button whose collider is pulled in front of the veil.</summary>
     public bool PullTarget { get; init; }
+    /// <summary>True when the named part's collider stays in front of the veil for as long as the template is shown,
+    /// and goes back when the template goes (a map node: left in front, it would take taps meant for the popups).</summary>
+    public bool HoldTarget { get; init; }
     /// <summary>True when the veil swallows taps outside the hole.</summary>
     public bool Blocks { get; init; } = true;
     /// <summary>Caption of the button that moves the tutorial on; none when the step ends by the player's action.</summary>

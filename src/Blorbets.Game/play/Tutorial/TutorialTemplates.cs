@@ -81,6 +81,12 @@ public static class TutorialTemplates
     private static TutorialTemplateDesign Map(string name, string target) =>
         new(name, MapTop, MapSide) { Target = target, Blocks = false };
 
+    // The step that holds the map for its node: the veil swallows every other tap (the map's counters and buttons
+    // would open their screens under the veil), and the node stays in front of it. The popup steps need not: the
+    // stage popup's own backdrop already covers the map's buttons.
+    private static TutorialTemplateDesign MapHeld(string name, string target) =>
+        new(name, MapTop, MapSide) { Target = target, HoldTarget = true };
+
     private static List<TutorialTemplateDesign> BuildDesigns()
     {
         var wholeBoard = new CellBlock(0, 0, 6, 8);
@@ -92,7 +98,7 @@ public static class TutorialTemplates
             {
                 Target = "ScoreBox", LandscapeTarget = KX_ScoreBox_Land.ObjectName, Button = "OK", ShowHand = false,
             },
-            Map("Tutorial002_1", "Stage_2"),
+            MapHeld("Tutorial002_1", "Stage_2"),
             Map("Tutorial002_2", TutorialTargetNames.Play),
             Board("Tutorial002_3", new CellBlock(2, 2, 4, 4), path: [(4, 4), (3, 4), (2, 4), (2, 3), (2, 2), (3, 2), (4, 2)],
                 portrait: BoardLow),
