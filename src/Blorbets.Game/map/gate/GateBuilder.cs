@@ -67,7 +67,9 @@ public static class GateBuilder
         popup.FreeTimeTimer = SceneParts.Label(main.Transform, "FreeTimeTimer", "00:00:00", 40, new Vector3(0, -72, -1), Color.FromBytes(0xFF, 0x6F, 0x1C));
         var buy = SceneParts.Button(main.Transform, "btn_Buy", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(0, -190, -2), new Vector2(300, 90), popup.Click_BuyKeys);
         SceneParts.Label(buy.Transform, "Label_Buy", "BUY KEYS", 28, new Vector3(-40, 2, -0.5f), Color.White);
-        popup.Label_price = SceneParts.Label(buy.Transform, "Label_price", "3", 30, new Vector3(90, 2, -0.5f), Color.White);
+        // The price is in jewels: their icon stands before it, as on every other jewel price.
+        SceneParts.Sprite(buy.Transform, "Img_jewel", Economy.EconomyArt.Jewel, Economy.EconomyArt.CollectionName, new Vector3(62, 2, -0.5f), new Vector2(36, 36));
+        popup.Label_price = SceneParts.Label(buy.Transform, "Label_price", "3", 30, new Vector3(102, 2, -0.5f), Color.White);
         popup.btn_Buy = buy.GameObject;
         popup.btn_Open = SceneParts.Button(main.Transform, "btn_Open", PopupArt.ButtonGreen, PopupArt.CollectionName, "OPEN", new Vector3(0, -190, -2), new Vector2(300, 90), popup.Click_BTOpen).GameObject;
         SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(NoticePopupBuilder.PanelSize.X / 2 - 24, NoticePopupBuilder.PanelSize.Y / 2 - 10, -3), new Vector2(60, 60), popup.ClosePopup)
