@@ -230,7 +230,9 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>Rebuilds the chapters around a chapter (clamped into the shown range) and centres it.</summary>
-    public void MoveChapter(int chapter)
+    public void MoveChapter(int chapter) => MoveChapter(chapter, showMarker: false);
+
+    private void MoveChapter(int chapter, bool showMarker)
     {
         if (mWorldMapLoader is null) return;
         chapter = Math.Clamp(chapter, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.LastShownChapter));
@@ -239,7 +241,32 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         {
             if (loader.CenterMapTrans is { } centre) SetPanelY(-centre.LocalPosition.Y);
             if (chapter == 1) KeepFirstStageOnScreen();
+            if (showMarker) KeepMarkedStageOnScreen();
         });
+    }
+
+    /// <summary>How much of the screen's height, from its top, the counters' bar and the buttons beside it take.</summary>
+    public const float TopBarShare = 0.25f;
+
+    /// <summary>How far the marker reaches above its node's centre, and the node's stars below it, in the node's units.</summary>
+    public const float MarkedStageAbove = 130, MarkedStageBelow = 75;
+
+    // In landscape a chapter is taller than the screen, and the chapter centred can leave the player's own node (where
+    // the marker stands: the next stage to play) above or below the screen: moving home, the panel is also shifted,
+    // within its bounds, until that node with its marker and stars is in view under the counters' bar.
+    private void KeepMarkedStageOnScreen()
+    {
+        if (OrientationManager.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (Display.Of(Runtime).MainCamera is not { } camera) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel().ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        var view = camera.ScreenExtents;
+        float scale = node.Transform.LossyScale.Y;
+        float top = node.Transform.Position.Y + MarkedStageAbove * scale;
+        float bottom = node.Transform.Position.Y - MarkedStageBelow * scale;
+        float highest = view.YMax - view.Height * TopBarShare;
+        float lowest = view.YMin + FirstStageMargin;
+        float shift = top > highest ? highest - top : bottom < lowest ? lowest - bottom : 0;
+        if (shift != 0) SetPanelY(ClampToBounds(PanelY + shift * PanelUnitsPerPixel));
     }
 
     /// <summary>How far above the screen's lower edge the first stage's node (with its stars) is kept.</summary>
@@ -274,11 +301,11 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         if (LastPalyedChapter == -1)
         {
             SetHomeButton(false);
-            MoveChapter(MapProgress.LevelZone);
+            MoveChapter(MapProgress.LevelZone, showMarker: true);
         }
         else
         {
-            MoveChapter(LastPalyedChapter);
+            MoveChapter(LastPalyedChapter, showMarker: true);
             LastPalyedChapter = -1;
             SetHomeButton(true);
         }

@@ -72,6 +72,30 @@ public sealed class ScrollingTests : MapTestBase
         Assert.Equal(-2 * 609f, Mover.ClampToBounds(-1e6f));
     }
 
+    // A chapter is taller than a landscape screen: the chapter centred left the upper and lower stages off it, and a
+    // player coming back to stage 7 or 10 saw the map without their next stage.
+    [Theory]
+    [InlineData(21, -1)]
+    [InlineData(24, -1)]
+    [InlineData(27, -1)]
+    [InlineData(30, -1)]
+    [InlineData(30, 3)]
+    [InlineData(7, -1)]
+    public void InLandscapeTheMapComesHomeWithTheMarkedStageInViewUnderTheBar(int gameLevel, int lastPlayedChapter)
+    {
+        EnterMap(Player(gameLevel: gameLevel, zone: (gameLevel + 9) / 10));
+        KX_ChapterMover.LastPalyedChapter = lastPlayedChapter;
+        // A real rotation, so the camera takes the wide screen and the relayout moves the map home.
+        Runtime.Screen.SetSize(1280, 720);
+        Host.RunFrames(10);
+        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        var view = Blorbets.Engine.Rendering.Display.Of(Runtime).MainCamera!.ScreenExtents;
+        var node = Node(gameLevel).Transform;
+        float scale = node.LossyScale.Y;
+        Assert.InRange(node.Position.Y + KX_ChapterMover.MarkedStageAbove * scale, view.YMin, view.YMax - view.Height * KX_ChapterMover.TopBarShare + 0.01f);
+        Assert.InRange(node.Position.Y - KX_ChapterMover.MarkedStageBelow * scale, view.YMin + KX_ChapterMover.FirstStageMargin - 0.01f, view.YMax);
+    }
+
     [Fact]
     public void AScriptedDragScrollsTheMapAndASettleOnAnUnloadedChapterRebuildsThere()
     {
