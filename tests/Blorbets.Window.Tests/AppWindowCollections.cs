@@ -3,7 +3,7 @@ namespace Blorbets.Window.Tests;
 /// <summary>
 /// The test classes that only drive the App in its own process, each run under its own virtual X server. They do
 /// not touch the in-process window or the game's statics, so they run beside the <see cref="GlWindowCollection"/>;
-/// four collections keep at most four App windows (plus the older game's) drawing at once, balanced by run time.
+/// five collections keep at most five App windows (plus the older game's) drawing at once, balanced by run time.
 /// </summary>
 public static class AppWindowCollections
 {
@@ -18,4 +18,7 @@ public static class AppWindowCollections
 
     /// <summary>The whole first chapter, the longest run of all.</summary>
     public const string Journey = "App windows: journey";
+
+    /// <summary>The same in landscape, as long.</summary>
+    public const string JourneyLandscape = "App windows: journey in landscape";
 }

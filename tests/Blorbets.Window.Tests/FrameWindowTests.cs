@@ -178,7 +178,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Fails when a band along any edge of the frame is mostly black: the letterbox the screens once had.</summary>
-    public static void AssertNoBars(RgbaImage image, string what)
+    internal static void AssertNoBars(RgbaImage image, string what)
     {
         const int Band = 6;
         foreach (var (edge, inBand) in new (string, Func<int, int, bool>)[]

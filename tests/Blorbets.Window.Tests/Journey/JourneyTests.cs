@@ -51,7 +51,10 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
         ["title", "login", "map", "daily-spin", "gift", "purchase", "level", "out-of-moves", "ad", "ad-continue", "booster", "map-after", "gate-closed", "gate", "past-gate"];
 
     [Fact]
-    public async Task In_the_window_the_journey_passes_the_gate_with_a_screenshot_of_each_phase()
+    public Task In_the_window_the_journey_passes_the_gate_with_a_screenshot_of_each_phase() => InTheWindow(_dir, output, landscape: false);
+
+    /// <summary>The route in the App's window under Xvfb, portrait or landscape, keeping a screenshot of each phase.</summary>
+    internal static async Task InTheWindow(string dir, ITestOutputHelper output, bool landscape)
     {
         if (AppProcess.XvfbRun is null)
         {
@@ -59,13 +62,13 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("xvfb-run is not installed: window test not run.");
             return;
         }
-        await using var server = await JourneyServer.StartAsync(Path.Combine(_dir, "server"), headless: false);
-        var data = Path.Combine(_dir, "data");
+        await using var server = await JourneyServer.StartAsync(Path.Combine(dir, "server"), headless: false);
+        var data = Path.Combine(dir, "data");
         server.PrepareWorld(data);
-        var shots = Path.Combine(_dir, "shots");
+        var shots = Path.Combine(dir, "shots");
         var clock = Stopwatch.StartNew();
-        var result = AppProcess.Run(["--autoplay-journey", "--autoplay-shots", shots, "--seed", "3", "--data", data, "--server", server.BaseUrl],
-            withDisplay: true, TimeSpan.FromMinutes(15));
+        string[] args = ["--autoplay-journey", "--autoplay-shots", shots, "--seed", "3", "--data", data, "--server", server.BaseUrl];
+        var result = AppProcess.Run(landscape ? ["--landscape", .. args] : args, withDisplay: true, TimeSpan.FromMinutes(15));
         output.WriteLine($"journey ran {clock.Elapsed.TotalSeconds:F0} s in the window");
         output.WriteLine(string.Join('\n', result.Errors.Split('\n').Where(l => l.Contains("autoplay:", StringComparison.Ordinal))));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
@@ -80,14 +83,14 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
             var shot = Path.Combine(shots, name + ".png");
             Assert.True(File.Exists(shot), $"no {name}.png\n{result.Errors}");
             var image = PngDecoder.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((648, 1152), (image.Width, image.Height));
+            Assert.Equal(landscape ? (1152, 648) : (648, 1152), (image.Width, image.Height));
             FrameWindowTests.AssertNoBars(image, name);
-            var kept = ScreenshotFiles.Keep(image, "journey-" + name + ".png", half: true);
+            var kept = ScreenshotFiles.Keep(image, "journey-" + (landscape ? "landscape-" : "") + name + ".png", half: true);
             output.WriteLine("screenshot: " + kept);
         }
     }
 
-    private static void AssertPhasesInOrder(string log)
+    internal static void AssertPhasesInOrder(string log)
     {
         int at = 0;
         foreach (var line in Phases)
@@ -97,5 +100,20 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
             at = found;
         }
     }
+}
+/// <summary>The same route with the window turned to landscape, where a chapter is taller than the screen.</summary>
+[Collection(AppWindowCollections.JourneyLandscape)]
+public sealed class JourneyLandscapeTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-journey-landscape-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public Task In_a_landscape_window_the_journey_passes_the_gate_with_a_screenshot_of_each_phase() =>
+        JourneyTests.InTheWindow(_dir, output, landscape: true);
 }
 #endif
