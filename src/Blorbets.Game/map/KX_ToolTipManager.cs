@@ -85,6 +85,14 @@ public sealed class KX_ToolTipManager : Component
     /// <summary>The double-points booster's bubble.</summary>
     public void Click_DoublePoints() => ShowItem(Item_C ??= FindItem("Item_C"), 20, "Double Points", "Reach level 21");
 
+    /// <summary>The map is hidden while a level plays, which stops the bubbles' timers: a bubble up then would stand
+    /// over the map, and over its popups, for good once the map came back. Every bubble goes with the map.</summary>
+    protected override void OnDisable()
+    {
+        foreach (var b in new[] { Description_LockedKeyBox, Description_LockedStage, Description_Item })
+            if (b is not null && !b.IsDestroyed) b.SetActive(false);
+    }
+
     /// <summary>Hides the gate bubble at once.</summary>
     public void Close_LevelTooltip() => Description_LockedStage?.SetActive(false);
 

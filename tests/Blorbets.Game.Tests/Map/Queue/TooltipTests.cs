@@ -86,6 +86,23 @@ public sealed class TooltipTests : MapTestBase
         Assert.False(Tips.Description_Item.ActiveSelf);
     }
 
+    // A booster tapped in the stage popup, then Play within the bubble's time: the map hides while the level plays,
+    // and its bubble stood over the map and the gate popup for good once the player came back.
+    [Fact]
+    public void ABubbleUpWhenTheMapHidesForALevelIsGoneWhenTheMapComesBack()
+    {
+        EnterMap(Player(gameLevel: 9, zone: 1));
+        Map.mKX_Popup_RankAndStage!.ShowPopup(9, 0);
+        Host.RunFor(0.3);
+        Tips.Click_MagicBlorbets();
+        Assert.True(Tips.Description_Item!.ActiveSelf);
+        Scenes.HideAdditiveScene(SceneNames.WorldMap);
+        Host.RunFor(2);
+        foreach (var child in GameObject.Find(SceneNames.WorldMap)!.Transform.Children.ToArray()) child.GameObject.SetActive(true);
+        Host.RunFor(0.1);
+        Assert.False(Tips.Description_Item.ActiveInHierarchy);
+    }
+
     [Fact]
     public void TappingTheGateAheadOfThePlayerShowsItsBubble()
     {
