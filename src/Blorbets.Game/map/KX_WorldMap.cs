@@ -20,9 +20,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
-    [Inject(Optional = true)] private OrientationManager? _orientation;
+    [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);
