@@ -221,9 +221,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         CheckItemView();
         LeaveAim();
         mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);
-        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again.
+        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again. A booster
+        // from the explosion offer must leave that turn's obstacle phases (the countdown's check among them) to run,
+        // so the effect is told where it came from before the flags are cleared.
+        var fromBombExplode = isBombExplode;
         isNoMoreMoves = isBombExplode = false;
-        RunEffect();
+        RunEffect(fromBombExplode);
     }
 
     /// <summary>Either request failed: nothing was spent, the booster goes back to idle and the board unlocks.</summary>
@@ -234,8 +237,11 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         if (isActive) Click_Item();
     }
 
-    /// <summary>The booster's own effect, after the use is granted.</summary>
-    protected abstract void RunEffect();
+    /// <summary>
+    /// The booster's own effect, after the use is granted; <paramref name="fromBombExplode"/> when aim mode came from
+    /// the explosion offer, whose next turn runs its obstacle phases.
+    /// </summary>
+    protected abstract void RunEffect(bool fromBombExplode);
 
     /// <summary>The refusal cross on the target cell, for 0.3 s.</summary>
     public void PlayAnim_X()

@@ -58,13 +58,13 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
-        StartRoutine(DestroyBlorbet());
+        StartRoutine(DestroyBlorbet(fromBombExplode));
         if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem1++;
     }
 
-    private IEnumerator DestroyBlorbet()
+    private IEnumerator DestroyBlorbet(bool fromBombExplode)
     {
         yield return new WaitForSeconds(0.1f);
         if (Item_Hammer is { } swing)
@@ -78,8 +78,9 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         {
             if (cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) mKX_MagicBlorbetManager?.SetStartPoint();
             if (cell.BlorbetType == BLORBET_TYPE.NINJA) KX_GamePlayDatas.NinjaBlorbetCount--;
-            // The turn after a booster skips the obstacle phases that a move would run.
-            if (mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
+            // The turn after a booster skips the obstacle phases that a move would run, except after the explosion
+            // offer: there the countdown and the obstacles carry on as after a move.
+            if (!fromBombExplode && mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
             cell.isDestroy = false;
             cell.PosX = targetPosX;
             cell.PosY = targetPosY;

@@ -108,7 +108,7 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
         StartRoutine(RunSwap_Coroutine());
         if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem3++;

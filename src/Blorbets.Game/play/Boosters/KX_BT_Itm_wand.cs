@@ -91,7 +91,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
         KX_SoundManager.PlaySound_UseMaggicWand();
         StartRoutine(Animation());
@@ -104,7 +104,8 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
             // A long wand earns markers as a chain of that length would.
             mKX_MagicBlorbetManager?.CheckMagicBlorbet(list);
         }
-        if (mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
+        // As the hammer: after the explosion offer the next turn runs its obstacle phases.
+        if (!fromBombExplode && mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
         // The board stays locked until the turn driver ends this turn: unlocking here would let a second booster
         // start a destruction while the wand's is still running.
         mKX_Blorbet_Destroyer?.Destroy_Blorbet_ForWand(list);
