@@ -24,6 +24,9 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster
 {
+    /// <summary>The resting state of the boosters' animated marks.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>The item id this button spends.</summary>
     public abstract string ItemId { get; }
 
@@ -263,6 +266,22 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         yield return new WaitForSeconds(0.3f);
         Item_ani_x?.SetActive(false);
         _cross = null;
+    }
+
+    /// <summary>Shows a mark and plays <paramref name="state"/> on its animator.</summary>
+    protected static void ShowPlaying(GameObject? mark, string state)
+    {
+        if (mark is null) return;
+        mark.SetActive(true);
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(state);
+    }
+
+    /// <summary>Puts a mark's animator back to rest and hides the mark.</summary>
+    protected static void HideResting(GameObject? mark)
+    {
+        if (mark is null) return;
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(IdleState);
+        mark.SetActive(false);
     }
 
     /// <summary>A cell's centre in the space of the cross and the effects' parent.</summary>

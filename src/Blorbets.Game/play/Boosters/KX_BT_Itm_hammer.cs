@@ -29,6 +29,9 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     /// <inheritdoc />
     protected override string? TargetStep => nameof(DefTutorialState.Tutorial009_2);
 
+    /// <summary>The animator state of the hammer's swing.</summary>
+    public const string SwingState = "Item_hammer";
+
     /// <summary>The hammer's swing, shown over the target.</summary>
     public GameObject? Item_Hammer;
 
@@ -70,7 +73,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         if (Item_Hammer is { } swing)
         {
             swing.Transform.LocalPosition = CellPosition(targetPosX, targetPosY) + new System.Numerics.Vector3(0, 35, -6);
-            swing.SetActive(true);
+            ShowPlaying(swing, SwingState);
         }
         KX_SoundManager.PlaySound_UseHammer();
         yield return new WaitForSeconds(0.5f);
@@ -88,7 +91,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
             mKX_Blorbet_Destroyer?.Destroy_Blorbet_ForHammer([cell]);
         }
         yield return new WaitForSeconds(0.5f);
-        Item_Hammer?.SetActive(false);
+        HideResting(Item_Hammer);
         isTouchBlorbet = false;
         mKX_BlorbetDragManager?.StartHintIfNoAction();
     }

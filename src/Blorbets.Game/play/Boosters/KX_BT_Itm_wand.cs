@@ -17,6 +17,9 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     /// <summary>How long the wand's animation stays; the wand takes no new use meanwhile.</summary>
     public const float AnimationSeconds = 1f;
 
+    /// <summary>The animator state of the wand's wave.</summary>
+    public const string WaveState = "Item_magicStick";
+
     /// <inheritdoc />
     public override string ItemId => "6";
 
@@ -122,10 +125,10 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
         if (Item_Wand is { } wand)
         {
             wand.Transform.LocalPosition = CellPosition(targetPosX, targetPosY) with { Z = -6 };
-            wand.SetActive(true);
+            ShowPlaying(wand, WaveState);
         }
         yield return new WaitForSeconds(AnimationSeconds);
-        Item_Wand?.SetActive(false);
+        HideResting(Item_Wand);
         AllowItemTouch = false;
         isTouchBlorbet = false;
     }
