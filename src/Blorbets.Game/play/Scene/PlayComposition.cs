@@ -170,6 +170,8 @@ public sealed class PlayComposition
         BuildFloorManagers();
         FriendHelp = KX_BT_Itm_question.Build(_runtime, HudRoot.Transform, Moves, Magic, Clear, Mover, Drag);
         Obstacles = PlayObstacles.Build(this);
+        (GamePlay.mKX_GamePlay_NinjaManager, GamePlay.mKX_GamePlay_TimeBombManager, GamePlay.mButterFlyManager, GamePlay.mSnowBombManager) =
+            (Obstacles.Ninja, Obstacles.StormCloud, Obstacles.ButterFly as IObstacleManager, Obstacles.SnowBomb);
         WireTurn();
         WireFlow();
         WireInput();
