@@ -87,10 +87,10 @@ public sealed class NotificationTests : ShellTestBase
 
         Host.Clock.Set(Now.AddSeconds(1200));
         notifier.Tick();
-        Assert.Equal([("Glimmerbud", "Your next stage is unlocked!")], shown);
+        Assert.Equal([("Blorbets", "Your next stage is unlocked!")], shown);
         Host.Clock.Set(Now.AddSeconds(2600));
         notifier.Tick();
-        Assert.Equal(("Glimmerbud", "Your life is full now!"), shown[1]);
+        Assert.Equal(("Blorbets", "Your life is full now!"), shown[1]);
         Assert.Empty(notifier.Pending);
     }
 
@@ -130,8 +130,8 @@ public sealed class NotificationTests : ShellTestBase
     {
         Assert.Equal(-1, new NotificationManager(null).SetNotification(NotificationManager.NotificationType.FullHeart, 60));
         var notifier = new DesktopNotifier(() => Now, (_, _) => false);
-        notifier.Schedule("Glimmerbud", "Your life is full now!", 0);
+        notifier.Schedule("Blorbets", "Your life is full now!", 0);
         notifier.Tick();
-        Assert.Equal(1, CountLines("Notification: Glimmerbud: Your life is full now!"));
+        Assert.Equal(1, CountLines("Notification: Blorbets: Your life is full now!"));
     }
 }

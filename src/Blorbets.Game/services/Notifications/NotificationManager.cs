@@ -15,7 +15,7 @@ public sealed class NotificationManager
     }
 
     /// <summary>Title of every notification.</summary>
-    public const string Title = "Glimmerbud";
+    public const string Title = Core.ProductName.Text;
 
     /// <summary>The notification texts by kind; index 0 is empty.</summary>
     public static readonly string[] mNotiStr = ["", "Your life is full now!", "Your next stage is unlocked!"];
