@@ -45,6 +45,7 @@ public static class GameBoot
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
+        InstallNotifications(runtime);
         var older = GameScenes.Register(runtime, options, social);
         // What the server's replies set off in the other subsystems; the map's gate-key server is in the project
         // context once the scenes are registered.
@@ -52,5 +53,18 @@ public static class GameBoot
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
         if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
+    }
+
+    // The local notifications of the run: timed from the lives and the map's gate, scheduled through the phone's
+    // notifier, which the locator makes with the first scene. A life used re-schedules the lives notification.
+    private static Services.NotificationChecker InstallNotifications(Runtime runtime)
+    {
+        var source = new Map.MapNotificationSource();
+        var checker = Services.NotificationChecker.Create(
+            new Services.NotificationManager(() => Quelbo.Manager.Get<Services.ILocalNotifier>()), source);
+        runtime.ProjectContext.Container.BindInstance(checker);
+        runtime.ProjectContext.Container.BindInstance(source);
+        Economy.HeartManager.Of(runtime).ResetFullLifeNoti = checker.ResetFullLifeNoti;
+        return checker;
     }
 }

@@ -16,8 +16,10 @@ namespace Blorbets.Game.Tests.Map;
 /// <summary>A booted game on the headless host, up to the title, with helpers to enter the map with a given player.</summary>
 public abstract class MapTestBase : ShellTestBase
 {
-    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false)
+    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, (int Width, int Height)? screen = null)
     {
+        // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
+        if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
         GameUtility.Reachability = () => online;
         GameBoot.Start(Runtime, new GameBootOptions
         {

@@ -22,7 +22,7 @@ public sealed partial class FacebookManager
     /// <summary>Message of the bonus-moves ask.</summary>
     public const string AddMoveMessage = "Ask Add Move";
     /// <summary>Message of an invitation from the game's own list.</summary>
-    public const string InviteMessage = "Glimmerbud Invite Mobile";
+    public const string InviteMessage = Core.ProductName.Text + " Invite Mobile";
 
     /// <summary>More batches follow the message centre's send-to-all.</summary>
     public bool ShowAppRequest_SendAll_NotYet { get; private set; }
