@@ -108,6 +108,16 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The map's tutorial steps: the booster lessons start here, the stage-2 lesson's Play moves on here.</summary>
     public MapTutorial? Tutorial;
 
+    /// <summary>Takes (or gives back) pre-level booster n (1 to 3), as its price tag does; unset, a tap only tells the lesson.</summary>
+    public Action<int>? TakeBooster;
+
+    /// <summary>A tap on booster n's picture: the booster is taken as on its price tag, and its lesson moves on.</summary>
+    public void PressBooster(int n)
+    {
+        if (TakeBooster is { } take) take(n);
+        else Tutorial?.PreLevelBoosterPressed(n);
+    }
+
     /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
     public void Managed_Start()
     {

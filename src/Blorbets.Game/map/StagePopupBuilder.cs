@@ -54,9 +54,9 @@ public static class StagePopupBuilder
         }
 
         SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
-        BoosterTap(normal.Transform, "Item_A", -150, () => { tooltips()?.Click_MagicBlorbets(); popup.Tutorial?.PreLevelBoosterPressed(1); });
-        BoosterTap(normal.Transform, "Item_B", 0, () => { tooltips()?.Click_ExtraMoves(); popup.Tutorial?.PreLevelBoosterPressed(2); });
-        BoosterTap(normal.Transform, "Item_C", 150, () => { tooltips()?.Click_DoublePoints(); popup.Tutorial?.PreLevelBoosterPressed(3); });
+        BoosterTap(normal.Transform, "Item_A", -150, () => { tooltips()?.Click_MagicBlorbets(); popup.PressBooster(1); });
+        BoosterTap(normal.Transform, "Item_B", 0, () => { tooltips()?.Click_ExtraMoves(); popup.PressBooster(2); });
+        BoosterTap(normal.Transform, "Item_C", 150, () => { tooltips()?.Click_DoublePoints(); popup.PressBooster(3); });
         popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
         popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
         popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);
@@ -106,7 +106,8 @@ public static class StagePopupBuilder
         return label;
     }
 
-    // The tap area of a booster row: its hint bubble says what the booster does or from which level it comes.
+    // The tap area of a booster row: it takes the booster as the price tag does, and its hint bubble says what the
+    // booster does or from which level it comes.
     private static void BoosterTap(Transform parent, string name, float x, Action click)
     {
         var go = new GameObject(name, parent);
