@@ -22,7 +22,13 @@ public static class GateBuilder
         keys.mKX_LockedManager = locked;
         keys.mKX_WorldMap_StartPoint = queue;
         keys.mChapterMover = mover;
-        queue.KeyCheck = keys.CheckView;
+        keys.Img_lock = locked.Stage_Lock?.Transform.Find(KeyboxManager.ImgLockName)?.GameObject;
+        keys.ani_unlock = locked.Stage_Lock?.Transform.Find(KeyboxManager.AniUnlockName)?.GameObject;
+        queue.KeyCheck = () =>
+        {
+            keys.Managed_Start();
+            keys.CheckView();
+        };
 
         var unlock = BuildUnlockNextStage(root);
         unlock.mKX_LockedManager = locked;
