@@ -107,7 +107,7 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
-        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
+        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips, out var gatePopup, out var keyReceived);
         loader.Keyboxes = keyboxes;
         keyboxes.mKX_StartingPointChecker = checker;
         keyboxes.mWorldMapNavigatorList = navigatorList;
@@ -137,7 +137,12 @@ public static class WorldMapScene
         MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
-        if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        gatePopup.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        // The gate popup asks friends for keys or invites them (logged in), or offers a guest the login that lets them.
+        gatePopup.mKX_Popup_AskKeys = social.AskKeys;
+        gatePopup.mKX_Popup_InviteFriends = social.InviteFriends;
+        gatePopup.mPopupLoginFacebook = economy.Login;
+        gatePopup.RedrawJewels = economy.Bar.ResetCounts;
         keyboxes.RedrawCounters = economy.Bar.ResetCounts;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
