@@ -149,4 +149,69 @@ public sealed class GatePopupTests : MapTestBase
         Host.RunFor(KeyboxManager.CeremonySeconds + 0.2);
         Assert.Equal("true", gate.opened);
     }
+
+    private void Stars(int perStage)
+    {
+        for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, perStage);
+    }
+
+    // The second star key earned by a level: the queue shows the key-received popup.
+    private KX_Popup_KeyReceived EarnSecondKey(bool loggedIn)
+    {
+        Stars(1);
+        Enter(loggedIn);
+        Popup.ClosePopup();
+        Stars(2);
+        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Queue.Managed_Start();
+        Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
+        var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;
+        Assert.True(received.IsOpen && received.IsFlying);
+        return received;
+    }
+
+    [Fact]
+    public void The_key_box_opens_with_a_light_and_the_slot_flares_as_the_key_goes_in()
+    {
+        var received = EarnSecondKey(loggedIn: false);
+        var box = Keys.GetKeybox()[4];
+        Host.RunFor(0.6);
+        // The box springs open where it stands; its own picture gives way to the opening.
+        var opening = received.ani_keyBox!;
+        Assert.True(opening.ActiveInHierarchy);
+        Assert.Equal(KX_Popup_KeyReceived.AnimKeyBoxState, opening.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+        Assert.Equal((box.Transform.Position.X, box.Transform.Position.Y), (opening.Transform.Position.X, opening.Transform.Position.Y));
+        Assert.False(box.GetComponent<Keybox>()!.Picture!.Enabled);
+        Host.RunFor(0.3);
+        Assert.True(received.ani_keyBoxLighting0001_0!.ActiveInHierarchy);
+        Host.RunFor(1.6);
+        Assert.True(received.txt_youGotaKey!.ActiveInHierarchy);
+        // Over slot 2 the flare stands a little right of the slot, as the key goes in.
+        Host.RunFor(1.55);
+        var flare = received.ani_unlock!;
+        Assert.True(flare.ActiveInHierarchy);
+        Assert.Equal(KX_Popup_KeyReceived.AnimUnlockState, flare.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+        Assert.Equal(Gate.key_lock002!.Transform.Position.X + KX_Popup_KeyReceived.UnlockOffsetX, flare.Transform.Position.X, 1);
+        Assert.True(Gate.key_inlock002!.ActiveSelf);
+        Assert.False(received.ani_keyBox.ActiveInHierarchy || received.ani_getKey!.ActiveInHierarchy);
+        Host.RunFor(0.6);
+        Assert.False(flare.ActiveInHierarchy);
+        Assert.Equal(0, received.Main!.Transform.LocalPosition.X, 1);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void A_logged_in_player_who_keeps_the_share_box_ticked_tells_friends_of_the_key(bool loggedIn, bool keepTicked, int stories)
+    {
+        var received = EarnSecondKey(loggedIn);
+        Host.RunFor(KX_Popup_KeyReceived.FlightSeconds + 0.5);
+        // A guest's button says CONTINUE from the start.
+        Assert.Equal(loggedIn ? ShareNoticePopup.ShareCaption : ShareNoticePopup.ContinueCaption, received.btn_OKText!.Text);
+        if (!keepTicked) received.Click_Check();
+        received.Click_Continue();
+        Assert.Equal(stories, Network.Posts.Count(p => p.Path == "/me/feed"));
+        Assert.False(received.IsOpen);
+    }
 }
