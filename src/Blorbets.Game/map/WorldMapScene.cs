@@ -110,8 +110,10 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
-        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
+        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips, out var gatePopup, out var keyReceived);
         loader.Keyboxes = keyboxes;
+        keyboxes.mKX_StartingPointChecker = checker;
+        keyboxes.mWorldMapNavigatorList = navigatorList;
         loader.Tooltips = tooltips;
 
         var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
@@ -138,7 +140,13 @@ public static class WorldMapScene
         MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
-        if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        gatePopup.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        // The gate popup asks friends for keys or invites them (logged in), or offers a guest the login that lets them.
+        gatePopup.mKX_Popup_AskKeys = social.AskKeys;
+        gatePopup.mKX_Popup_InviteFriends = social.InviteFriends;
+        gatePopup.mPopupLoginFacebook = economy.Login;
+        gatePopup.RedrawJewels = economy.Bar.ResetCounts;
+        keyboxes.RedrawCounters = economy.Bar.ResetCounts;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
         AttachTallScreenAnchors(map, root.Transform, bottom, economy.Bar);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
@@ -226,12 +234,26 @@ public static class WorldMapScene
             keys[i] = SceneParts.Sprite(gate.Transform, "key_inlock00" + (i + 1).ToString(CultureInfo.InvariantCulture), MapArt.KeyIn, MapArt.CollectionName, at with { Z = -2 });
             keys[i]!.SetActive(false);
         }
+        // The padlock over the middle slot, and its opening: the shackle springs and a burst flares behind it.
+        SceneParts.Sprite(gate.Transform, KeyboxManager.ImgLockName, MapArt.GateLock, MapArt.CollectionName, GateLockAt);
+        var unlock = new GameObject(KeyboxManager.AniUnlockName, gate.Transform);
+        unlock.Transform.LocalPosition = GateLockAt with { Z = -4 };
+        SceneParts.Sprite(unlock.Transform, "Burst", MapArt.Burst, MapArt.CollectionName, new Vector3(0, 0, 0.5f));
+        SceneParts.Sprite(unlock.Transform, "Lock_open", MapArt.GateLockOpen, MapArt.CollectionName, new Vector3(0, 0, -0.5f));
+        unlock.AddComponent<Blorbets.Engine.Animation.Animator>().AddClip(new Blorbets.Engine.Animation.AnimationClip(KeyboxManager.AnimUnlockState)
+            .Scale("Burst", (0f, new Vector3(0.2f, 0.2f, 1)), (0.35f, new Vector3(1.6f, 1.6f, 1)), (0.5f, new Vector3(1.8f, 1.8f, 1)))
+            .Alpha("Burst", (0f, 1f), (0.3f, 1f), (0.5f, 0f))
+            .Position("Lock_open", (0f, new Vector3(0, 0, -0.5f)), (0.15f, new Vector3(0, 10, -0.5f)), (0.5f, new Vector3(0, 6, -0.5f))));
+        unlock.SetActive(false);
         manager.Stage_Lock = gate;
         manager.ParkingParent = parking.Transform;
         (manager.key_lock001, manager.key_lock002, manager.key_lock003) = (slots[0], slots[1], slots[2]);
         (manager.key_inlock001, manager.key_inlock002, manager.key_inlock003) = (keys[0], keys[1], keys[2]);
         return manager;
     }
+
+    /// <summary>Where the padlock sits on the gate: above its middle key slot.</summary>
+    public static readonly Vector3 GateLockAt = new(0, 26, -3);
 
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);

@@ -17,6 +17,7 @@ public sealed class GateOpeningTests : MapTestBase
     private KX_LockedManager Gate => Map.mKX_LockedManager!;
     private GateTaps Taps => (GateTaps)Collaborators.Gates;
     private KX_Popup_UnlockNextStage Popup => Taps.UnlockPopup!;
+    private static KeyboxManager Keys => GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!;
     private (bool, bool, bool) Slots => (Gate.isShowKey_1, Gate.isShowKey_2, Gate.isShowKey_3);
 
     private static GLIMMERBUD AtGate2(int starKeys = 0, int senders = 0)
@@ -197,11 +198,44 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.True(notice.IsOpen);
 
         // A key check between the purchase and the opening keeps the bought keys.
-        GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.CheckView();
+        Keys.CheckView();
         notice.Click_Close();
         var gate = KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1];
+
+        // The ceremony: a second's pause, the lock springs (half a second), the gate rises for a second; only then
+        // is the gate open and saved.
+        Assert.True(Keys.IsOpening);
+        Host.RunFor(KeyboxManager.OpenDelay - 0.1);
+        Assert.False(Keys.ani_unlock!.ActiveSelf);
+        Host.RunFor(0.2);
+        Assert.True(Keys.ani_unlock.ActiveSelf);
+        Assert.False(Keys.Img_lock!.ActiveSelf);
+        Assert.Equal(KeyboxManager.AnimUnlockState, Keys.ani_unlock.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+        var before = Gate.Stage_Lock!.Transform.Position.Y;
+        Host.RunFor(KeyboxManager.UnlockSeconds + KeyboxManager.RiseSeconds / 2);
+        Assert.True(Gate.Stage_Lock.Transform.Position.Y > before + 100, "the gate rises");
+        Assert.Equal("false", gate.opened);
+        Host.RunFor(KeyboxManager.RiseSeconds / 2 + 0.1);
+        Assert.False(Keys.IsOpening);
+        Assert.True(Keys.Img_lock.ActiveSelf && !Keys.ani_unlock.ActiveSelf);
         Assert.Equal("true", gate.opened);
         Assert.Equal("true", SyncManager.LoadGameData().TBOXINFO?.TBOXs?[1].opened);
+    }
+
+    [Fact]
+    public void After_the_gate_opens_it_stands_on_top_of_the_new_chapter_and_not_a_chapter_higher()
+    {
+        Stars(1);
+        EnterMap(AtGate2());
+        Gate.Click_Lock();
+        Popup.Click_BuyKeys();
+        Queue.mPopup_NewStageUnlock!.Click_Close();
+        // Long after the ceremony, with the map moved home, nothing moves the gate any more.
+        Host.RunFor(KeyboxManager.CeremonySeconds + 2);
+        var chapter3 = Loader.mChapterObjectList.Single(c => c.GetComponent<ChapterManager>()!.ChapterNum == 3);
+        Assert.Same(chapter3.Transform, Gate.Stage_Lock!.Transform.Parent);
+        Assert.Equal(KX_LockedManager.LockLocalPosition, Gate.Stage_Lock.Transform.LocalPosition);
+        Assert.Equal(chapter3.Transform.Position.Y + KX_LockedManager.LockLocalPosition.Y, Gate.Stage_Lock.Transform.Position.Y, 1);
     }
 
     [Fact]
