@@ -51,7 +51,7 @@ public static class GameBoot
         // context once the scenes are registered.
         NetServices.Of(runtime).Hooks = new GameReplyHooks(social.Manager, older.PlayDatas,
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
-        if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
+        if (options.PrepareArtAhead) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
 

@@ -208,7 +208,7 @@ public sealed class BoosterBar
     private const string AimRing = "booster_aim", Badge = "booster_badge", Plus = "booster_plus", LockIcon = "booster_lock";
     private const string Cross = "booster_cross", SelectRing = "booster_select", SwapFlash = "booster_swap_flash";
 
-    private static SpriteCollection BuildArt()
+    internal static SpriteCollection BuildArt()
     {
         var b = new SpriteCollectionBuilder(CollectionName, 2f);
         var ink = ArtKit.Ink;

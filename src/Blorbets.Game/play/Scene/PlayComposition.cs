@@ -190,6 +190,8 @@ public sealed class PlayComposition
         SlideArt.Register(display.Sprites);
         BlorbetLineTemplate.Register(_runtime.Resources);
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
+        // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
+        _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? KX_GamePlayDatas.GameStageNum);
     }
 
     private void BuildRoot()
