@@ -50,7 +50,12 @@ public sealed class GatePopupTests : MapTestBase
 
     private void Enter(bool loggedIn, int senders = 0)
     {
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn)
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            // A player who allowed the friend list: one who declined it meets the permission prompt first.
+            Blorbets.Common.StaticSet.GetAllPermissions = true;
+        }
         EnterMap(AtGate2(senders));
         // Standing at the gate after the title, the queue opens the gate popup by itself (the gate-opened notice
         // instead when the gate holds its three keys: the gate's tap opens the popup then).
