@@ -11,7 +11,8 @@ namespace Blorbets.Server.Social;
 /// recipient of an app request, so only its addressee ever sees or accepts it, and an accepted one is marked answered
 /// once and never listed again. The lives a gift carries are booked here, on the server, when it is accepted.
 /// </summary>
-public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time, Gates.GateKeys gates)
+public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time, Gates.GateKeys gates,
+    Catalogue.GameCatalogue catalogue)
 {
     /// <summary>Script name of the accepting of gifts and the answering of asks.</summary>
     public const string AcceptScript = "m_xml_accept_gift.php";
@@ -121,7 +122,7 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
                 if (TypeOf(m.ReportedAs, m.SendType) != type || !wanted.Contains(m.SenderId) || !s.AreFriends(account.Id, m.SenderId)) continue;
                 if (!s.FriendMessages().AnswerMessage(m.RequestId, account.Id, now)) continue;
                 var give = LivesOf(type);
-                if (give > 0) ServerLives.Add(s, player.Id, give, "friend_life", "request:" + Text(m.RequestId), now);
+                if (give > 0) ServerLives.Add(s, catalogue.LivesAt(now), player.Id, give, "friend_life", "request:" + Text(m.RequestId), now);
                 lives += give;
             }
         var reply = RecordCopy.CopyMatching(replies.Profile(PlayerSnapshot.Read(s, player, account)), new DRAVENOLK_Accept_Gift());
