@@ -56,6 +56,9 @@ public static class RequestScripts
     public static Report Record(IGameSession s, long senderId, string kind, string sendType, string tid, string raw, long now)
     {
         if (!TryRead(raw, out var requestId, out var named)) return new Report("refused", 0, []);
+        // The sender's row is locked for the write, so two reports of one sender (on two processes) take their turns:
+        // the once-a-day gift and the one answer per ask are counted on what the other committed.
+        s.FindPlayer(senderId);
         // A request of someone else's, or one the network never sent, is refused whole.
         if (s.FindAppRequest(requestId) is not { } request || request.SenderId != senderId) return new Report("refused", 0, named);
         var sentTo = request.Recipients.Select(r => r.RecipientId).ToHashSet();
