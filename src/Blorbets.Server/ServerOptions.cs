@@ -101,7 +101,8 @@ public sealed class ServerOptions
     /// <summary>The cross-promotion stand-in's project codes and banners.</summary>
     public CrossPromotion.CrossPromotionOptions CrossPromotion { get; init; } = new();
 
-    /// <summary>Feed posts and app requests the social stand-in keeps per sender; the oldest leave first.</summary>
+    /// <summary>Feed posts the social stand-in keeps per sender (the oldest leave first), and app requests it takes from
+    /// one sender a day.</summary>
     public int MaxSocialPostsPerSender { get; init; } = 200;
 
     /// <summary>How long the social stand-in keeps feed posts and app requests.</summary>

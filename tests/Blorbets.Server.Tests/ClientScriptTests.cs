@@ -51,7 +51,9 @@ public class ClientScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
     public void TheGeneratedTokenKeyIsReadableByItsOwnerOnly()
     {
         var file = Path.Combine(server.DataDirectory, "social-token.key");
-        Assert.True(File.Exists(file));
+        // On PostgreSQL the key is a setting every process shares: none is made in the data folder.
+        Assert.Equal(!TestDatabase.ServersOnPostgres, File.Exists(file));
+        if (TestDatabase.ServersOnPostgres) return;
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }

@@ -33,6 +33,7 @@ public class ServerFixture : IAsyncLifetime
     protected virtual int MaxReportsPerSender => 100;
     protected virtual string? AnalyticsApiKey => null;
     protected virtual bool StandInStore => true;
+    protected virtual int MaxSocialPostsPerSender => 200;
     // The content folder; null finds the game's own.
     protected virtual string? ContentDirectory => null;
 
@@ -83,6 +84,7 @@ public class ServerFixture : IAsyncLifetime
             MaxReportsPerSender = MaxReportsPerSender,
             AnalyticsApiKey = AnalyticsApiKey,
             StandInStore = StandInStore,
+            MaxSocialPostsPerSender = MaxSocialPostsPerSender,
             ContentDirectory = ContentDirectory,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });

@@ -101,6 +101,34 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task GiftsOfOneFriendReportedOnBothServersAtOnceGiveOneLifeADayAndOneAnswerPerAsk()
+    {
+        var (a, b) = (_nodes[0], _nodes[1]);
+        var ann = await a.NewPlayerAsync();
+        var bob = await b.NewPlayerAsync();
+        static string T(long n) => n.ToString(CultureInfo.InvariantCulture);
+        foreach (var (from, to) in new[] { (ann, bob), (bob, ann) })
+            await a.Http.PostAsync("social/graph/me/friend_requests", ServerFixture.Form(("access_token", from.Token), ("friend_id", T(to.Id))));
+        async Task<string> DialogAsync((long Id, string Token) from, (long Id, string Token) to) =>
+            await (await a.Http.PostAsync("social/graph/me/apprequests", ServerFixture.Form(("access_token", from.Token),
+                ("message", "Send life!"), ("to", T(to.Id))))).Content.ReadAsStringAsync();
+        async Task<int> RaceAsync(string sendType)
+        {
+            var dialogs = new List<string>();
+            for (var i = 0; i < 10; i++) dialogs.Add(await DialogAsync(ann, bob));
+            var replies = await Task.WhenAll(dialogs.Select((raw, i) => _nodes[i % 2].PostAsync("m_action_item_send.php",
+                [.. ServerFixture.Common(ann.Token), ("sendtype", sendType), ("recvURL", raw)])));
+            return replies.Sum(r => int.Parse(System.Xml.Linq.XElement.Parse(r.Text).Attribute("recorded")!.Value, CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(1, await RaceAsync("normal"));
+        // Bob asks once; ten answers race for it.
+        var ask = await DialogAsync(bob, ann);
+        await b.PostAsync("m_action_item_send.php", [.. ServerFixture.Common(bob.Token), ("sendtype", "request"), ("recvURL", ask)]);
+        Assert.Equal(1, await RaceAsync("response"));
+    }
+
+    [PostgresFact]
     public async Task AccountsMadeOnBothServersAtOnceAllGetIdsOfTheirOwn()
     {
         var made = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => _nodes[i % 2].NewAccountAsync("Crowd " + i)));

@@ -46,18 +46,21 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
 
     private static string OrderOf(string signedData) => JsonDocument.Parse(signedData).RootElement.GetProperty("orderId").GetString()!;
 
-    // The event jewel shop sells store products 4 to 7 as packs "5" to "8"; a normal pack's receipt does not pass as one.
+    // The event jewel shop sells store products 4 to 7 as packs "5" to "8", only while an event runs: this server's
+    // clock is outside every event window, so the store sells none and a receipt of one is worth nothing.
     [Fact]
-    public async Task An_event_pack_is_credited_as_its_own_pack_and_only_with_its_own_receipt()
+    public async Task Outside_every_event_window_an_event_pack_is_neither_sold_nor_credited()
     {
         var (id, token) = await server.NewPlayerAsync();
         var before = await BalanceAsync(id, "jewel");
-        var normal = await BuyAtStoreAsync("jewel110", Uid(id));
-        Assert.Equal(before, await JewelsAsync(token, "6", normal));
+        var refused = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", "event_jewel130"),
+            ("account", StoreRules.AccountKey(Uid(id))), ("access_token", token)));
+        Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
 
-        var receipt = await BuyAtStoreAsync("event_jewel130", Uid(id));
-        Assert.Equal(before, await JewelsAsync(token, "2", receipt));
-        Assert.Equal(before + 130, await JewelsAsync(token, "6", receipt));
+        var receipts = server.Services.GetRequiredService<StoreReceipts>();
+        var signed = receipts.Issue(StoreCatalogue.Find("event_jewel130")!, StoreRules.AccountKey(Uid(id)), server.Clock.GetUtcNow());
+        Assert.Equal(before, await JewelsAsync(token, "6", signed));
+        Assert.Equal(before, await BalanceAsync(id, "jewel"));
     }
 
     [Fact]
