@@ -16,13 +16,14 @@ namespace Blorbets.Game.Tests.Map;
 /// <summary>A booted game on the headless host, up to the title, with helpers to enter the map with a given player.</summary>
 public abstract class MapTestBase : ShellTestBase
 {
-    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, Blorbets.Services.IPlatformServices? platform = null)
+    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, Blorbets.Services.IPlatformServices? platform = null,
+        Blorbets.Social.IPictureDownloads? pictures = null)
     {
         GameUtility.Reachability = () => online;
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
-            MeasureReachability = measureReachability,
+            MeasureReachability = measureReachability, PictureDownloads = pictures,
         });
         // The boot puts the reachability back to its default through the statics reset (or measures it).
         if (!measureReachability) GameUtility.Reachability = () => online;
