@@ -232,8 +232,8 @@ public static class WorldMapScene
         return manager;
     }
 
-    /// <summary>Where the padlock sits on the gate: above its middle key slot.</summary>
-    public static readonly Vector3 GateLockAt = new(0, 26, -3);
+    /// <summary>Where the padlock sits on the gate: on its top edge, over the middle key slot.</summary>
+    public static readonly Vector3 GateLockAt = new(0, 34, -3);
 
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);
