@@ -53,6 +53,9 @@ public sealed class GameBootOptions
     /// <summary>Whether the desktop follows the window's rotation like a phone with auto-rotation on.</summary>
     public bool AutoRotation { get; init; } = true;
 
+    /// <summary>Fetches the bytes of friends' pictures (null: over HTTP).</summary>
+    public Social.IPictureDownloads? PictureDownloads { get; init; }
+
     /// <summary>Wipes stored data at start (debug builds only).</summary>
     public bool PreferenceReset { get; init; }
 }

@@ -136,7 +136,7 @@ public static class WorldMapScene
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
-        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives);
+        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives, social.AskBonusMoves);
         MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
@@ -252,8 +252,8 @@ public static class WorldMapScene
         return manager;
     }
 
-    /// <summary>Where the padlock sits on the gate: above its middle key slot.</summary>
-    public static readonly Vector3 GateLockAt = new(0, 26, -3);
+    /// <summary>Where the padlock sits on the gate: on its top edge, over the middle key slot.</summary>
+    public static readonly Vector3 GateLockAt = new(0, 34, -3);
 
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);

@@ -42,7 +42,8 @@ public static class GameBoot
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
+        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
+            options.PictureDownloads);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         InstallNotifications(runtime);

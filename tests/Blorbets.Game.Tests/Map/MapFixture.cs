@@ -17,7 +17,7 @@ namespace Blorbets.Game.Tests.Map;
 public abstract class MapTestBase : ShellTestBase
 {
     protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, Blorbets.Services.IPlatformServices? platform = null,
-        (int Width, int Height)? screen = null)
+        (int Width, int Height)? screen = null, Blorbets.Social.IPictureDownloads? pictures = null)
     {
         // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
         if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
@@ -25,7 +25,7 @@ public abstract class MapTestBase : ShellTestBase
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
-            MeasureReachability = measureReachability,
+            MeasureReachability = measureReachability, PictureDownloads = pictures,
         });
         // The boot puts the reachability back to its default through the statics reset (or measures it).
         if (!measureReachability) GameUtility.Reachability = () => online;

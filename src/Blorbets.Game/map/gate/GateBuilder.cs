@@ -85,8 +85,10 @@ public static class GateBuilder
         // The two-button layout: a way to more keys from friends on the left, the keys for jewels on the right.
         popup.bgLeft = SceneParts.Sprite(m, "bgLeft", PopupArt.GoalBox, PopupArt.CollectionName, new Vector3(-118, -150, -1.5f), new Vector2(228, 110));
         popup.bgRight = SceneParts.Sprite(m, "bgRight", PopupArt.GoalBox, PopupArt.CollectionName, new Vector3(118, -150, -1.5f), new Vector2(228, 110));
-        popup.btn_AskFriends = SceneParts.Button(m, "btn_AskFriends", PopupArt.ButtonBlue, PopupArt.CollectionName, "ASK FRIENDS", new Vector3(-118, -150, -2), TwoButtonSize, popup.Click_AskFriends).GameObject;
-        popup.btn_Login = SceneParts.Button(m, "btn_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "LOG IN", new Vector3(-118, -150, -2), TwoButtonSize, popup.Click_AskFriends).GameObject;
+        popup.btn_AskFriends = SceneParts.Button(m, "btn_AskFriends", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(-118, -150, -2), TwoButtonSize, popup.Click_AskFriends).GameObject;
+        SceneParts.Label(popup.btn_AskFriends.Transform, "Label", "ASK FRIENDS", 27, new Vector3(0, 2, -0.5f), Color.White);
+        popup.btn_Login = SceneParts.Button(m, "btn_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "", new Vector3(-118, -150, -2), TwoButtonSize, popup.Click_AskFriends).GameObject;
+        SceneParts.Label(popup.btn_Login.Transform, "Label", "LOG IN", 30, new Vector3(0, 2, -0.5f), Color.White);
         var buy = SceneParts.Button(m, "btn_Buy", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(118, -150, -2), TwoButtonSize, popup.Click_BuyKeys);
         SceneParts.Label(buy.Transform, "Label_Buy", "BUY", 28, new Vector3(-38, 2, -0.5f), Color.White);
         // The price is in jewels: their icon stands before it, as on every other jewel price.

@@ -106,61 +106,6 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.Equal((false, false, false), Slots);
     }
 
-    // A picture cache that answers at once with a picture of its own for each address asked.
-    private sealed class FakePictures : Blorbets.Social.IPictureLoader
-    {
-        public List<(string Url, string File)> Asked { get; } = new();
-        public Dictionary<string, Blorbets.Engine.Graphics.Imaging.RgbaImage> Given { get; } = new();
-
-        public void GetImg(string url, string fileName, Action<Blorbets.Engine.Graphics.Imaging.RgbaImage?> done)
-        {
-            Asked.Add((url, fileName));
-            done(Given[fileName] = new Blorbets.Engine.Graphics.Imaging.RgbaImage(2, 2));
-        }
-    }
-
-    private GameObject[] Faces(int slot) =>
-        Popup.Friend[slot - 1]!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == KX_Popup_UnlockNextStage.FaceName).ToArray();
-
-    [Fact]
-    public void A_logged_in_players_gate_shows_the_key_senders_pictures_one_per_slot()
-    {
-        var player = AtGate2();
-        // A guest's pseudo sender and an id that is no number name no picture; a fourth sender has no slot.
-        player.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = new[] { "100", "abc", "101", "102" }.Select(u => new KX_SENDER { uid = u }).ToArray() };
-        EnterMap(player);
-        Popup.ClosePopup();
-        var pictures = new FakePictures();
-        (Popup.mKX_BufferManager, Popup.GraphHost) = (pictures, "http://pictures.test");
-
-        // A guest's keys show no one.
-        Gate.Click_Lock();
-        Assert.Empty(pictures.Asked);
-        Popup.ClosePopup();
-
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        try
-        {
-            for (var opening = 0; opening < 2; opening++)
-            {
-                Gate.Click_Lock();
-                Assert.True(Popup.IsOpen);
-                Assert.Equal([("http://pictures.test/100/picture?width=50&height=50", "100"), ("http://pictures.test/101/picture?width=50&height=50", "101")],
-                    pictures.Asked.Skip(2 * opening));
-                // Opened again, each slot's picture is replaced, not laid over the last one.
-                Assert.Same(pictures.Given["100"], Assert.Single(Faces(1)).GetComponent<SpriteRenderer>()!.Texture);
-                Assert.Empty(Faces(2));
-                Assert.Same(pictures.Given["101"], Assert.Single(Faces(3)).GetComponent<SpriteRenderer>()!.Texture);
-                Assert.Equal((false, true), (Popup.Friend_face_dis[0]!.ActiveSelf, Popup.Friend_face_dis[1]!.ActiveSelf));
-                Popup.ClosePopup();
-            }
-        }
-        finally
-        {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-        }
-    }
-
     [Fact]
     public void TheFreeKeyTimeFillsEveryMissingSlotOnceItHasPassed()
     {

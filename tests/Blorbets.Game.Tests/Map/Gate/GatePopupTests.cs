@@ -18,10 +18,12 @@ namespace Blorbets.Game.Tests.Map.Gate;
 public sealed class GatePopupTests : MapTestBase
 {
     private readonly ScriptedSocialPlatform _platform;
+    private readonly ScriptedPictures _pictures;
 
-    public GatePopupTests() : this(new ScriptedSocialPlatform()) { }
+    public GatePopupTests() : this(new ScriptedSocialPlatform(), new ScriptedPictures()) { }
 
-    private GatePopupTests(ScriptedSocialPlatform platform) : base(platform: platform) => _platform = platform;
+    private GatePopupTests(ScriptedSocialPlatform platform, ScriptedPictures pictures) : base(platform: platform, pictures: pictures) =>
+        (_platform, _pictures) = (platform, pictures);
 
     private ScriptedSocialSdk Network => _platform.Sdk;
     private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
@@ -218,5 +220,39 @@ public sealed class GatePopupTests : MapTestBase
         received.Click_Continue();
         Assert.Equal(stories, Network.Posts.Count(p => p.Path == "/me/feed"));
         Assert.False(received.IsOpen);
+    }
+
+    private GameObject[] Faces(int slot) =>
+        Popup.Friend[slot - 1]!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == KX_Popup_UnlockNextStage.FaceName).ToArray();
+
+    [Fact]
+    public void A_logged_in_players_gate_shows_the_key_senders_pictures_one_per_slot()
+    {
+        var player = AtGate2();
+        // A guest's pseudo sender and an id that is no number name no picture; a fourth sender has no slot.
+        player.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = new[] { "100", "abc", "101", "102" }.Select(u => new KX_SENDER { uid = u }).ToArray() };
+        EnterMap(player);
+        Popup.ClosePopup();
+
+        // A guest's keys show no one.
+        Gate.Click_Lock();
+        Assert.Empty(_pictures.Asked);
+        Popup.ClosePopup();
+
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        for (var opening = 0; opening < 2; opening++)
+        {
+            Gate.Click_Lock();
+            Host.RunFor(0.2);
+            Assert.True(Popup.IsOpen);
+            Assert.Equal([Network.GraphHost + "/100/picture?width=50&height=50", Network.GraphHost + "/101/picture?width=50&height=50"],
+                _pictures.Asked.Distinct());
+            // Opened again, each slot's picture is replaced, not laid over the last one.
+            Assert.Single(Faces(1));
+            Assert.Empty(Faces(2));
+            Assert.Single(Faces(3));
+            Assert.Equal((false, true), (Popup.Friend_face_dis[0]!.ActiveSelf, Popup.Friend_face_dis[1]!.ActiveSelf));
+            Popup.ClosePopup();
+        }
     }
 }

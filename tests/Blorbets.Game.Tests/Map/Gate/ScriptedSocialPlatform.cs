@@ -68,3 +68,19 @@ public sealed class ScriptedSocialSdk : ISocialSdk
         done(new SocialResult("", "{}"));
     }
 }
+
+/// <summary>Friends' pictures of the test's own: each address answered at once with a small picture, every address kept.</summary>
+public sealed class ScriptedPictures : Blorbets.Social.IPictureDownloads
+{
+    /// <summary>The addresses asked, in order.</summary>
+    public List<string> Asked { get; } = [];
+
+    public void Get(string url, int maxBytes, Action<byte[]?> done)
+    {
+        Asked.Add(url);
+        var image = new Blorbets.Engine.Graphics.Imaging.RgbaImage(4, 4);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++) image.SetPixel(x, y, new Blorbets.Engine.Graphics.Color32(0xE8, 0x5D, 0x75, 255));
+        done(Blorbets.Engine.Graphics.Imaging.PngEncoder.Encode(image));
+    }
+}
