@@ -124,6 +124,47 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
     }
 
     [Fact]
+    public void BonusMovesFriendsSentArePaidAsBoostersOnceThePlayerThanksThemAndOnlyOnce()
+    {
+        var ann = Plays("Ann Mover");
+        var bob = Plays("Bob Thanker");
+        var cat = Plays("Cat Mover");
+        Befriend(ann, bob);
+        Befriend(cat, bob);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        // Ann and Cat each send Bob bonus moves, as their clients do.
+        foreach (var from in new[] { ann, cat })
+        {
+            var sent = Post("social/graph/me/apprequests", ("access_token", from.Token), ("message", FacebookManager.BoosterMessage), ("to", Text(bob.Id)));
+            Script("m_action_booster_send.php", from, ("sendtype", "normal"), ("recvURL", sent.GetRawText()));
+        }
+
+        LogInAs(bob);
+        int Boosters() => DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount) ?? 0;
+        var before = Boosters();
+        var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
+        centre.ShowPopup_Force();
+        Assert.Equal(MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_BOOST, centre.Rows[0].itemType);
+
+        // Thanking sends each a booster back through the dialog; the server then pays one booster per friend.
+        centre.Rows[0].Click_Send();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the thank-you dialog");
+        Sdk.Requests!.Send();
+        StepUntil(() => centre.Rows.All(r => r.itemType != MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_BOOST), "the accepted row to go");
+        Assert.Equal(before + 2, Boosters());
+        var served = GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob));
+        Assert.Equal(Text(before + 2), served.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount);
+        Assert.Null(served.MESSAGEINFO?.MESSAGEs);
+
+        // The same thank-you posted again pays nothing, and a request of someone else's pays nothing either.
+        var again = GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", Gateway.BoostForRecvResult!)));
+        Assert.Equal("0", again.total_reward);
+        var others = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.BoosterMessage), ("to", Text(bob.Id)));
+        Assert.Equal("0", GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", others.GetRawText()))).total_reward);
+        Assert.Equal("0", GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", "not json"))).total_reward);
+    }
+
+    [Fact]
     public void AnAnsweredAskPaysAtOnceAndTheLifeToEveryFriendGoesOnceARun()
     {
         var ann = Plays("Ann Answer");

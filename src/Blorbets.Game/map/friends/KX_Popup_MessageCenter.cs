@@ -269,8 +269,37 @@ public sealed class KX_Popup_MessageCenter : Component
 
     /// <summary>Bonus moves given: a booster goes back to each sender.</summary>
     public void FacebookSendComplete_RecvBoost(IReadOnlyList<KX_MESSAGE> messages) => Ask(ids => Manager!.ShowAppRequest_SendBoostForRecv(ids), messages);
-    /// <summary>Boosters sent back.</summary>
-    public void FacebookSendComplete_RecvBoost_Send() => Accept("booster_respond");
+    /// <summary>Boosters sent back: the bonus moves of the friends thanked are accepted from the server.</summary>
+    public void FacebookSendComplete_RecvBoost_Send()
+    {
+        if (!ProtocolBase.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
+        {
+            CommonEnding("booster_respond");
+            return;
+        }
+        Net.Overlay?.ShowLoading(false);
+        Protocol_Action_Booster_Accept.Request(thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
+    }
+
+    /// <summary>The server gave the bonus moves: the booster count grows by the boosters given, the coins and jewels take
+    /// the server's values, and the messages leave the list.</summary>
+    public void Response_Protocol_Action_Booster_Accept(DRAVENOLK_Action_Booster_Accept reply)
+    {
+        var root = KX_GamePlayDatas.GAMEINFOs;
+        if (root is not null)
+        {
+            if (int.TryParse(reply.coin, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) root.coin = reply.coin;
+            if (int.TryParse(reply.jewel, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) root.jewel = reply.jewel;
+            if (int.TryParse(reply.total_reward, NumberStyles.Integer, CultureInfo.InvariantCulture, out var given) && given > 0
+                && root.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == BonusMovesItem) is { } item)
+                item.leftCount = ((DataNumber.Skipping(item.leftCount) ?? 0) + given).ToString(CultureInfo.InvariantCulture);
+        }
+        mKX_UI_Coin?.ResetCount();
+        CommonEnding("booster_respond");
+    }
+
+    /// <summary>The booster a friend's bonus moves are.</summary>
+    public const string BonusMovesItem = "4";
 
     /// <summary>Coins given: accepted from the server.</summary>
     public void Click_SendCoin_Accept(IReadOnlyList<KX_MESSAGE> messages)
