@@ -97,6 +97,8 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         var badge = Find<KX_BT_Message_Count>("BT_message");
         StepUntil(() => badge.mLabel!.Text == "2", "the badge");
         Assert.True(badge.mBT_message!.mBoxCollider!.Enabled);
+        // Waiting messages bounce the button.
+        Assert.Equal((KX_BT_Message_Count.PangPang, true, true), (badge.Bt_Messgae_Animator!.CurrentState, badge.Bt_Messgae_Animator.IsPlaying, badge.Bt_Messgae_Animator.Enabled));
 
         var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
         centre.ShowPopup_Force();
@@ -114,6 +116,8 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
         Assert.Equal("0", badge.mLabel!.Text);
         Assert.False(badge.mBT_message!.mBoxCollider!.Enabled);
+        Assert.Equal((KX_BT_Message_Count.Idle, false), (badge.Bt_Messgae_Animator!.CurrentState, badge.Bt_Messgae_Animator.Enabled));
+        Assert.Equal(System.Numerics.Vector3.One, badge.Transform.LocalScale);
 
         // The game data no longer carries them, and the same accept again pays nothing.
         Assert.Null(GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob)).MESSAGEINFO?.MESSAGEs);

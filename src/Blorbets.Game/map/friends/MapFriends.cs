@@ -60,6 +60,9 @@ public sealed class MapFriends
         badge.mBT_message = look;
         badge.Badge = SceneParts.Sprite(button.Transform, "Badge", PopupArt.ButtonOrange, PopupArt.CollectionName, new Vector3(66, 24, -1), new Vector2(36, 36));
         badge.mLabel = SceneParts.Label(badge.Badge.Transform, "Label_Count", "0", 20, new Vector3(0, 1, -0.5f), Color.White);
+        var animator = button.GameObject.AddComponent<Engine.Animation.Animator>();
+        foreach (var clip in KX_BT_Message_Count.Clips(badge.Badge.Name)) animator.AddClip(clip);
+        badge.Bt_Messgae_Animator = animator;
         center.mKX_BT_Message_Count = badge;
         return new MapFriends { Board = board, Strip = strip, MessageCenter = center, Badge = badge };
     }
