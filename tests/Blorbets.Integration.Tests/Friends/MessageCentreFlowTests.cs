@@ -223,6 +223,36 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal([(Text(ann.Id), "1"), (Text(bob.Id), "2")], board.Rows.Select(r => (r.uid, r.Label_Ranking_no!.Text)));
         Assert.False(board.Rows[1].IMG_sendLife!.ActiveSelf);
 
+        // The frame starts down; its arrow slides it up in half a second, the home and settings buttons riding above it,
+        // and a second tap during the slide is ignored.
+        var frame = Find<RankBoard>("RankBoard");
+        StepUntil(() => !frame.isMoving, "the frame's first slide down");
+        var home = frame.BT_Home!.Transform.LocalPosition;
+        var slide = frame.MovingSlide!.Transform.LocalPosition;
+        Assert.False(frame.isBoardShow);
+        frame.ClickUpAndDown();
+        frame.ClickUpAndDown();
+        Assert.True(frame.isBoardShow && frame.isMoving);
+        StepUntil(() => !frame.isMoving, "the slide");
+        Assert.Equal(slide + RankBoard.SlideRise, frame.MovingSlide.Transform.LocalPosition);
+        Assert.Equal(home + RankBoard.ButtonRise, frame.BT_Home.Transform.LocalPosition);
+        Assert.True(frame.Img_Down!.ActiveSelf && !frame.Img_Up!.ActiveSelf);
+
+        // Turned to landscape, the rows wait behind the busy sign, then the board spans the wider view.
+        Assert.Equal((-310f, 230f, 390f), (board.Panel_Scroll!.Transform.LocalPosition.X, board.Slot_addFriend!.Transform.LocalPosition.X, board.VisibleLength));
+        Host.Runtime.Screen.SetSize(1280, 720);
+        StepUntil(() => board.SmallLoader!.ActiveSelf, "the busy sign");
+        Assert.False(board.Panel_Scroll.ActiveSelf);
+        StepUntil(() => !board.IsRelayingOut, "the relayout");
+        // The window is wider than the landscape design: the view, and the board with it, grow to its edges.
+        var half = MathF.Abs(board.ViewLeftEdge());
+        Assert.True(half > 480);
+        Assert.Equal((10 - half, half - 90, 2 * half - 250), (board.Panel_Scroll.Transform.LocalPosition.X, board.Slot_addFriend.Transform.LocalPosition.X, board.VisibleLength));
+        Assert.True(board.Panel_Scroll.ActiveSelf && !board.SmallLoader!.ActiveSelf && board.Slot_addFriend.ActiveSelf);
+        Host.Runtime.Screen.SetSize(720, 1280);
+        StepUntil(() => board.SmallLoader!.ActiveSelf, "the busy sign");
+        StepUntil(() => !board.IsRelayingOut, "the relayout back");
+
         var row = board.Rows[0];
         row.SendHeart();
         StepUntil(() => Sdk.Requests?.Screen == "request", "the life dialog");
