@@ -188,6 +188,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
         var offer = Offer;
 
         Play.GetComponentInChildren<Blorbets.Shell.KX_Popup_Setting_Ingame>()!.ClickExit();
+        Play.GetComponentInChildren<KX_Popup_LeaveLevel>()!.ClickYes();
         WaitForScene(Blorbets.Common.SceneNames.WorldMap, 5);
         // The level end travels over the socket and may land after the map is up on a busy machine.
         StepUntil(() => LevelEnds.Count > 0, "the level end");
