@@ -96,6 +96,11 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
     /// <summary>The success panel's continue caption.</summary>
     public TextLabel? ContinueText;
+    /// <summary>The success panel's share tick and the row holding it (a logged-in player's only).</summary>
+    public GameObject? GameClear_check_1, ShareRow;
+
+    /// <summary>The success panel's button captions, by the share tick.</summary>
+    public const string ContinueCaption = "CONTINUE", ShareCaption = "SHARE";
     /// <summary>Success-panel stars: empty and full image of each.</summary>
     public GameObject?[] ClearStarEmpty = new GameObject?[3], ClearStarFull = new GameObject?[3];
 
@@ -222,7 +227,11 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The success panel after a cleared level: score, coins and the stars won.</summary>
     public void ShowSuccessPopUp(int n, KX_CallBackDelegate? callback)
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest && ContinueText is not null) ContinueText.Text = "CONTINUE";
+        // Every player gets the panel's continue; a logged-in player may tick the share first, which the caption then says.
+        var guest = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest;
+        ShareRow?.SetActive(!guest);
+        GameClear_check_1?.SetActive(false);
+        if (ContinueText is not null) ContinueText.Text = ContinueCaption;
         OpenResult(n, callback, Success_Panel);
         if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(KX_GamePlayDatas.LastGameScore);
         if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(KX_GamePlayDatas.RewardCoins);
@@ -254,6 +263,25 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         TextRefresh.RefreshAll(GameObject);
         StagePanelOpened?.Invoke(n);
+    }
+
+    /// <summary>The success panel's continue (or share) button: closes the panel.</summary>
+    public void Click_Continue_LevelComplete()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        ReturnWorldMap();
+    }
+
+    /// <summary>The success panel's close button: as its continue.</summary>
+    public void Click_Close_LevelComplete() => Click_Continue_LevelComplete();
+
+    /// <summary>The share tick: ticked, the button reads "SHARE"; unticked, "CONTINUE".</summary>
+    public void Click_CheckBox_LevelComplete_ShareCoin()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (GameClear_check_1 is not { } tick) return;
+        tick.SetActive(!tick.ActiveSelf);
+        if (ContinueText is not null) ContinueText.Text = tick.ActiveSelf ? ShareCaption : ContinueCaption;
     }
 
     /// <summary>The fail panel's continue: instead of the queue's next popup, the start panel of the same stage opens.</summary>

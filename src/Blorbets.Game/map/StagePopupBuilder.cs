@@ -132,8 +132,17 @@ public static class StagePopupBuilder
         SceneParts.Label(panel.Transform, "Label_Coins", "COINS", 26, new Vector3(0, -90, -1), Ink);
         popup.GameClear_RewardCoinText = SceneParts.Label(panel.Transform, "GameClear_RewardCoinText", "0", 44, new Vector3(0, -136, -1), Color.FromBytes(0xE0, 0xA0, 0x00));
         popup.GameClear_RewardCoinText.Style = TextStyle.Bitmap;
-        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88), popup.ReturnWorldMap);
-        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", "SHARE", 36, new Vector3(0, 2, -0.5f), Color.White);
+        // A logged-in player's tick box: ticked, the button reads "SHARE"; unticked, "CONTINUE".
+        var share = new GameObject("ShareRow", panel.Transform);
+        share.Transform.LocalPosition = new Vector3(0, -215, -1);
+        var box = SceneParts.Button(share.Transform, "BT_CheckBox_Share", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-120, 0, -1), new Vector2(44, 44),
+            popup.Click_CheckBox_LevelComplete_ShareCoin);
+        box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
+        popup.GameClear_check_1 = SceneParts.Sprite(box.Transform, "GameClear_check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
+        LeftLabel(SceneParts.Label(share.Transform, "Label_Share", "Share with my friends", 24, new Vector3(-88, 0, -1), Ink));
+        popup.ShareRow = share;
+        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88), popup.Click_Continue_LevelComplete);
+        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", KX_Popup_RankAndStage.ContinueCaption, 36, new Vector3(0, 2, -0.5f), Color.White);
         return panel;
     }
 
