@@ -90,8 +90,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public GameObject? Fail_check_1, Fail_x_1, Fail_check_2, Fail_x_2;
     /// <summary>Icons of the fail panel's second goal.</summary>
     public GameObject? Fail_Img_clearCondition_candy_2, Fail_Img_clearCondition_choco_2, Fail_Img_clearCondition_ice_2;
-    /// <summary>Count of the fail panel's second goal.</summary>
+    /// <summary>Count of the fail panel's second goal reached over its target.</summary>
     public TextLabel? Fail_Label_ConditionInfo_2;
+    /// <summary>The fail panel's score reached over its target.</summary>
+    public TextLabel? Fail_Label_ConditionInfo_1;
     /// <summary>Score of the cleared level and the coins it gave.</summary>
     public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
     /// <summary>The success panel's continue caption.</summary>
@@ -190,6 +192,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         Fail_Img_clearCondition_ice_2?.SetActive(false);
         MoveX(Fail_checkBox_1, FailScoreBoxX);
         Mark(KX_GamePlayDatas.Is_Success_ClearTypeSCORE, Fail_check_1, Fail_x_1);
+        var level = KX_GamePlayDatas.Level;
+        if (Fail_Label_ConditionInfo_1 is not null)
+            Fail_Label_ConditionInfo_1.Text = Blorbets.Play.OfferGoalPanel.ScoreText(level.ScoreReached) + " / " + Blorbets.Play.OfferGoalPanel.ScoreText(KX_GamePlayDatas.ClearCount_Score);
 
         (int flag, GameObject? icon, double count)? second =
             KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, Fail_Img_clearCondition_candy_2, KX_GamePlayDatas.ClearCount_TGTBRK)
@@ -201,8 +206,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             Fail_checkBox_2?.SetActive(true);
             Mark(goal.flag, Fail_check_2, Fail_x_2);
             goal.icon?.SetActive(true);
+            // How many were collected of those asked (never above the target, as the goal counter shows it).
             if (Fail_Label_ConditionInfo_2 is not null)
-                Fail_Label_ConditionInfo_2.Text = "x " + KX_Utils.AddZero_00(goal.count.ToString(CultureInfo.InvariantCulture));
+                Fail_Label_ConditionInfo_2.Text = Math.Min(level.GoalReached, goal.count).ToString(CultureInfo.InvariantCulture) + " / "
+                    + goal.count.ToString(CultureInfo.InvariantCulture);
         }
         else
         {

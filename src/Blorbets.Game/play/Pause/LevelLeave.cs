@@ -31,6 +31,7 @@ public sealed class LevelLeave
     /// <summary>Asks, then runs <paramref name="beforeLeaving"/>, reports the fail and goes to the map.</summary>
     public void AskExit(Action beforeLeaving) => Confirm.Ask(ExitTitle, ExitText, ExitYes, () =>
     {
+        Clear.RecordProgress();
         beforeLeaving();
         ReportFail();
         ToMap();
