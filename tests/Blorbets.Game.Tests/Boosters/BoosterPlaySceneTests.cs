@@ -116,10 +116,10 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         Assert.True(hammer.Wand_Blackscreens!.ActiveInHierarchy);
         Assert.True(hammer.Mask!.ActiveInHierarchy);
 
-        // The other controls are under the mask: the settings button and the lives counter do not open.
-        TapButton("BT_Setting");
+        // The other controls are under the mask: the pause button and the lives counter do not open.
+        TapButton(GamePlayScene.PauseButtonName);
         TapButton("HeartBox");
-        Assert.False(GameObject.Find(KX_Popup_Setting_Ingame.ObjectName)!.GetComponent<KX_Popup_Setting_Ingame>()!.isPopUpOpen);
+        Assert.False(GameObject.Find(KX_GamePlay_PopUp_GamePause.ObjectName)!.GetComponent<KX_GamePlay_PopUp_GamePause>()!.IsOpen);
         Assert.False(GameObject.Find(PopUp_Heart.ObjectName)!.GetComponent<PopUp_Heart>()!.IsOn);
         Assert.True(hammer.isActive);
 

@@ -152,6 +152,10 @@ public sealed class PlayComposition
     public OfferScreens Offers { get; private set; } = null!;
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
+    /// <summary>The pause popup, opened by the pause button.</summary>
+    public KX_GamePlay_PopUp_GamePause Pause { get; private set; } = null!;
+    /// <summary>The level's ways out, asked before they give the level up.</summary>
+    public LevelLeave Leave { get; private set; } = null!;
     /// <summary>The level's currency counters and shops.</summary>
     public Blorbets.Economy.EconomyScreens Shops { get; private set; } = null!;
     /// <summary>The hammer, wand and swap.</summary>
@@ -288,7 +292,7 @@ public sealed class PlayComposition
             CellWorld = (x, y) => x is >= 0 and < KX_GamePlayDatas.BoardColumns && y is >= 0 and < KX_GamePlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
             CellWorldSize = () => KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
             Find = TutorialTargets.Under(root),
-            AlwaysReachable = ["BT_Setting"],
+            AlwaysReachable = [GamePlayScene.PauseButtonName],
         };
         _scene.BindInstance(checker);
         return checker;
@@ -450,7 +454,20 @@ public sealed class PlayComposition
         PopupArt.Register(display.Sprites);
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
-        GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
+        var runtime = _runtime;
+        Leave = new LevelLeave
+        {
+            Confirm = PausePopupBuilder.BuildConfirm(Root.Transform), Clear = Clear,
+            Scenes = () => KX_SceneManager.Of(runtime), Starter = () => KX_GameStartManager.Of(runtime),
+        };
+        Settings.Leave = Leave;
+        Pause = PausePopupBuilder.BuildPause(Root.Transform, Clear, Leave);
+        GamePlay.mGamePlay_PopUp_GamePause = Pause;
+        GamePlay.mLeaveConfirm = Leave.Confirm;
+        var (bar, pauseButton) = GamePlayScene.BuildOptionBar(HudRoot.Transform);
+        pauseButton.mGamePlay_PopUp_GamePause = Pause;
+        (pauseButton.mKX_GameClearManager, pauseButton.mKX_BlorbetDragManager, pauseButton.mKX_Blorbet_Mover) = (Clear, Drag, Mover);
+        GamePlay.bottomOptionMenu_CamAnchor = bar;
         Shops = Blorbets.Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
     }
 
