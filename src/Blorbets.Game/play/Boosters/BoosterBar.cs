@@ -38,6 +38,9 @@ public sealed class BoosterBar
     public KX_BT_Itm_wand Wand { get; private init; } = null!;
     /// <summary>The swap button.</summary>
     public KX_BT_Itm_swap Swap { get; private init; } = null!;
+    /// <summary>Name of the bar's root, which holds the three buttons.</summary>
+    public const string ObjectName = "BoosterBar_CamAnchor";
+
     /// <summary>The bar's anchor.</summary>
     public ScreenAnchor Anchor { get; private init; } = null!;
     /// <summary>Places the bar for the window's shape.</summary>
@@ -50,7 +53,7 @@ public sealed class BoosterBar
     public static BoosterBar Build(Transform hud, Transform boardEffects, SpriteCollections sprites, Transform? boardRoot = null, Transform? boardCells = null)
     {
         if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, () => ArtCache.Get(CollectionName, BuildArt));
-        var bar = new GameObject("BoosterBar_CamAnchor", hud);
+        var bar = new GameObject(ObjectName, hud);
         bar.Transform.LocalPosition = new Vector3(0, 0, ButtonZ);
         var anchor = bar.AddComponent<ScreenAnchor>();
         anchor.Point = AnchorPoint.LowerLeft;
