@@ -161,7 +161,6 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         SetSelectBoosts();
         _boosters.SetItemView();
         UI_Bottom?.SetActive(false);
-        _boosters.BuyRemembered();
         SlideIn();
         SetStarCount(starCount);
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
