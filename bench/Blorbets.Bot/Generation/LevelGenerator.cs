@@ -247,7 +247,7 @@ public static class LevelGenerator
     [
         ("rotators", c => c == "h0"),
         ("cannons", c => c[0] == ')'),
-        ("spiders", c => c == "^0"),
+        ("spiders", c => c == "^0" || c[1] == '^'),
         ("snow bombs", c => c == "d0"),
         ("ghosts", c => c == "q0"),
         ("time pieces", c => c[0] == '6'),
@@ -260,5 +260,14 @@ public static class LevelGenerator
         ("chameleons", c => c[0] == '3'),
         ("snow", c => c == "o0"),
         ("storm clouds", c => c == "f0"),
+        ("snow ice", c => c[0] == '7' || (IsChocolate(c) && c[1] == '7')),
+        ("ice", c => c[0] == '2'),
+        ("molds", c => c is "c0" or "r0" or "s0" || (IsChocolate(c) && c[1] is 'c' or 'r' or 's')),
+        ("rainbows", c => c == "k0"),
+        ("candy shields", c => c is "T2" or "T3" or "T4"),
+        ("3-layer chocolate", c => c[0] == '!'),
+        ("on chocolate", c => IsChocolate(c) && c[1] != '0'),
     ];
+
+    private static bool IsChocolate(string code) => code[0] is '1' or '9' or '!';
 }
