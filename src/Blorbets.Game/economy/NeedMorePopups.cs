@@ -41,7 +41,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     public TextLabel? Label_Price;
 
     /// <summary>The lives, whose countdown the popup shows while open.</summary>
-    public HeartManager? mHeartManager;
+    public new HeartManager? mHeartManager;
 
     /// <summary>The countdown to the next life ("Next life in 14:32").</summary>
     public TextLabel? Label_Time;

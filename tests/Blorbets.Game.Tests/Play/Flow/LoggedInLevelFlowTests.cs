@@ -119,7 +119,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText.Text);
         popup.Click_CheckBox_LevelComplete_ShareCoin();
 
-        var button = popup.Success_Panel.Transform.Find("BT_Continue")!.GameObject;
+        var button = popup.Success_Panel!.Transform.Find("BT_Continue")!.GameObject;
         var display = Blorbets.Engine.Rendering.Display.Of(Host.Runtime);
         Host.RunFor(0.5);
         Host.Tap(display.ViewFor(button.Layer).WorldToScreen(button.GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect.Center));
