@@ -29,6 +29,10 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
         var result = AppProcess.RunScript(AppProcess.WindowScript(app, "await Scene ready: Loader", _dir));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Output + result.Errors);
+        // Without a sound device (as under Xvfb here) the App says so in one line, not in the sound library's dozens.
+        var said = result.Output + result.Errors;
+        Assert.DoesNotContain("ALSA lib", said);
+        Assert.True(said.Split('\n').Count(l => l.Contains("no audio device", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal)) <= 1, said);
 
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (image.Width, image.Height));
