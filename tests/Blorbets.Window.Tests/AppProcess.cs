@@ -57,9 +57,10 @@ public static class AppProcess
         psi.ArgumentList.Add(AppDll);
         var list = args.ToList();
         foreach (var a in list) psi.ArgumentList.Add(a);
-        if (withDisplay && !list.Contains("--headless"))
+        bool slowed = withDisplay && !list.Contains("--headless");
+        if (slowed)
             foreach (var a in SlowArguments) psi.ArgumentList.Add(a);
-        return Run(psi, timeout);
+        return Run(psi, slowed ? Scaled(timeout ?? DefaultLimit) : timeout);
     }
 
     /// <summary>
@@ -80,8 +81,15 @@ public static class AppProcess
     public const string SlowVariable = "BLORBETS_TEST_SLOW";
 
     /// <summary>The App's --slow option from <see cref="SlowVariable"/>, or none.</summary>
-    public static string[] SlowArguments =>
-        Environment.GetEnvironmentVariable(SlowVariable) is { Length: > 0 } n && int.TryParse(n, out int k) && k > 1 ? ["--slow", n] : [];
+    public static string[] SlowArguments => Slowdown > 1 ? ["--slow", Slowdown.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+
+    /// <summary>How many times as long the App's frames last in this run (1 unless <see cref="SlowVariable"/> says more).</summary>
+    public static int Slowdown =>
+        Environment.GetEnvironmentVariable(SlowVariable) is { Length: > 0 } n && int.TryParse(n, out int k) && k > 1 ? k : 1;
+
+    // A run's limit guards against a hung App, measured in the clock's time: a run with slowed frames gets as many
+    // times as long, since a frame that cannot keep up slows the game's own time too.
+    private static TimeSpan? Scaled(TimeSpan? limit) => limit * Slowdown;
 
     /// <summary>Steps that wait for the title to take a tap: its start-up checks have answered and the splash is gone.</summary>
     public const string TitleReady = "await m_xml_version.php\nsleep 3";
@@ -211,8 +219,11 @@ public static class AppProcess
         AddDisplay(psi, "sh", screen);
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add(script);
-        return Run(psi, timeout is { } t && t > ScriptLimit ? t : ScriptLimit);
+        return Run(psi, Scaled(timeout is { } t && t > ScriptLimit ? t : ScriptLimit));
     }
+
+    /// <summary>The limit of a run that names none.</summary>
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
 
     /// <summary>The shortest limit of a script run: long enough for a loaded machine, short of hanging the suite.</summary>
     public static readonly TimeSpan ScriptLimit = TimeSpan.FromMinutes(15);
@@ -292,7 +303,7 @@ public static class AppProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(timeout ?? DefaultLimit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
