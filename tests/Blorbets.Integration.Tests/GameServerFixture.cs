@@ -93,6 +93,10 @@ public sealed class GameServerFixture : IAsyncLifetime
         return $"{p.GameLevel}/{p.LevelZone} {balances} {results}";
     }).GetAwaiter().GetResult();
 
+    /// <summary>The links of the stories on an account's timeline, newest first, as the network keeps them.</summary>
+    public IReadOnlyList<string> FeedLinks(long socialId) =>
+        Store.ReadAsync(s => s.FeedPosts(socialId, 50).Select(p => p.Link).ToList()).GetAwaiter().GetResult();
+
     private static FormUrlEncodedContent Form(params (string, string)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
 

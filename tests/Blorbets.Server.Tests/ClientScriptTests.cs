@@ -115,7 +115,7 @@ public class ServerPartsTests
     }
 
     [Fact]
-    public void MigratingTwiceKeepsTheSchemaAndTheData()
+    public async Task MigratingTwiceKeepsTheSchemaAndTheData()
     {
         var path = Path.Combine(Path.GetTempPath(), "blorbets-migrate-" + Guid.NewGuid().ToString("N") + ".db");
         try
@@ -123,13 +123,13 @@ public class ServerPartsTests
             using (var store = new SqliteGameStore(path))
             {
                 store.Migrate();
-                store.WriteAsync(s => s.CreateAccount("Kept", [1, 2, 3], 0)).GetAwaiter().GetResult();
+                await store.WriteAsync(s => s.CreateAccount("Kept", [1, 2, 3], 0));
             }
             using (var again = new SqliteGameStore(path))
             {
                 again.Migrate();
                 Assert.Equal(Migrations.All[^1].Version, again.SchemaVersion());
-                Assert.Equal("Kept", again.ReadAsync(s => s.ListAccounts(10).Single().Name).GetAwaiter().GetResult());
+                Assert.Equal("Kept", await again.ReadAsync(s => s.ListAccounts(10).Single().Name));
             }
         }
         finally
@@ -139,23 +139,23 @@ public class ServerPartsTests
     }
 
     [Fact]
-    public void BalancesCannotGoBelowZeroEvenIfAServiceForgetsToCheck()
+    public async Task BalancesCannotGoBelowZeroEvenIfAServiceForgetsToCheck()
     {
         var path = Path.Combine(Path.GetTempPath(), "blorbets-balance-" + Guid.NewGuid().ToString("N") + ".db");
         try
         {
             using var store = new SqliteGameStore(path);
             store.Migrate();
-            var player = store.WriteAsync(s => { var id = s.CreateAccount("P", [1], 0); return s.CreatePlayer(id, 0).Id; }).GetAwaiter().GetResult();
-            store.WriteAsync(s => s.ChangeBalance(player, "coin", 5, "test", "", 0)).GetAwaiter().GetResult();
-            Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync(s =>
+            var player = await store.WriteAsync(s => { var id = s.CreateAccount("P", [1], 0); return s.CreatePlayer(id, 0).Id; });
+            await store.WriteAsync(s => s.ChangeBalance(player, "coin", 5, "test", "", 0));
+            await Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync(s =>
             {
                 s.ChangeBalance(player, "jewel", 1, "test", "", 0);
                 return s.ChangeBalance(player, "coin", -6, "test", "", 0);
-            })).GetAwaiter().GetResult();
+            }));
             // The whole transaction rolled back, the jewel grant included.
-            Assert.Equal(5, store.ReadAsync(s => s.Balances(player)["coin"]).GetAwaiter().GetResult());
-            Assert.False(store.ReadAsync(s => s.Balances(player).ContainsKey("jewel")).GetAwaiter().GetResult());
+            Assert.Equal(5, await store.ReadAsync(s => s.Balances(player)["coin"]));
+            Assert.False(await store.ReadAsync(s => s.Balances(player).ContainsKey("jewel")));
         }
         finally
         {

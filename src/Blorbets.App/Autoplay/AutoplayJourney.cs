@@ -353,7 +353,7 @@ public sealed partial class AutoplayDriver
             if (target == "BT_Play") yield break;
         }
         // The stage-2 lesson's last step points at Play itself.
-        if (!popup.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || Scenes is { IsChangingScene: true }) yield break;
+        if (!popup!.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || Scenes is { IsChangingScene: true }) yield break;
         var play = ActiveButtons(popup!.Normal_Panel!).FirstOrDefault(b => b.Name == "BT_Play");
         if (play is null)
         {

@@ -96,6 +96,7 @@ public sealed class Popup_NeedMoreLives : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         var on = !KX_PreferenceManager.GetNotification_Life();
         KX_PreferenceManager.SetNotification_Life(on);
+        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
             on ? ZorvantaAnalytics.EventButton_Notification_LifeOn : ZorvantaAnalytics.EventButton_Notification_LifeOff);
         CheckNotiButton();

@@ -89,7 +89,8 @@ public static class RequestScripts
         return new Report("ok", recorded, dropped);
     }
 
-    private static bool TryRead(string raw, out long requestId, out List<string> to)
+    /// <summary>Reads a request dialog's raw result: the request id and the recipients it names.</summary>
+    internal static bool TryRead(string raw, out long requestId, out List<string> to)
     {
         requestId = 0;
         to = [];

@@ -17,7 +17,7 @@ public static class AppRequests
     /// <summary>The filter that offers only friends who do not play yet.</summary>
     public const string NonUsers = "app_non_users";
 
-    /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers) and "/social/graph/me/feed".</summary>
+    /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers), "/social/graph/me/feed" (a post) and "/social/graph/me/feed/read" (the timeline).</summary>
     public static IEndpointRouteBuilder MapAppRequests(this IEndpointRouteBuilder app)
     {
         var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").AddEndpointFilter<Scripts.RefusedFormFilter>()
@@ -81,8 +81,22 @@ public static class AppRequests
             var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds(), options.Value.MaxSocialPostsPerSender));
             return Results.Ok(new { id = me.Id.ToString(CultureInfo.InvariantCulture) + "_" + Id(id) });
         });
+        // The token's account's latest stories, newest first, as the network's timeline shows them.
+        graph.MapPost("/feed/read", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            var limitText = form.Text("limit", 4);
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var limit = limitText.Length == 0 ? MaxFeedRead
+                : int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxFeedRead ? n : -1;
+            if (!form.IsValid || limit < 0) return BadRequest("limit is 1 to 25");
+            var posts = await store.ReadAsync(s => s.FeedPosts(me.Id, limit));
+            return Results.Ok(new { data = posts.Select(p => new { name = p.Name, description = p.Description, link = p.Link, picture = p.Picture }) });
+        });
         return app;
     }
+
+    /// <summary>Most stories one timeline read returns.</summary>
+    public const int MaxFeedRead = 25;
 
     /// <summary>Whom the sender may send a request to: friends, and with <see cref="NonUsers"/> only friends who do not play.</summary>
     public static IReadOnlyList<SocialAccount> Candidates(IGameSession session, long senderId, string filter)

@@ -171,9 +171,54 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
         return received;
     });
 
-    /// <summary>Maps the accepting script.</summary>
+    /// <summary>Script name of the accepting of bonus moves friends sent, once the player thanked them.</summary>
+    public const string BoosterAcceptScript = "m_action_booster_accept.php";
+
+    /// <summary>The booster a friend's bonus moves are: the pre-level bonus-moves booster.</summary>
+    public const string BonusMovesItem = "4";
+
+    /// <summary>
+    /// Accepts the bonus moves friends sent the player, once the player sent each of them a booster back: the thank-you
+    /// request named by <paramref name="raw"/> must be one the network holds from this player, and only a sender it really
+    /// went to counts. Each such open message gives one bonus-moves booster, booked once; the reply carries the coins and
+    /// jewels and, as its total reward, the boosters given now.
+    /// </summary>
+    public Task<string> AcceptBoostersAsync(SocialAccount account, string raw) => store.WriteAsync(s =>
+    {
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
+        var given = 0;
+        if (Scripts.RequestScripts.TryRead(raw, out var requestId, out _) && s.FindAppRequest(requestId) is { } thanks && thanks.SenderId == account.Id)
+        {
+            var thanked = thanks.Recipients.Select(r => r.RecipientId).ToHashSet();
+            foreach (var m in s.FriendMessages().PendingMessages(account.Id, MaxMessages))
+            {
+                if (TypeOf(m.ReportedAs, m.SendType) != "booster_respond" || !thanked.Contains(m.SenderId) || !s.AreFriends(account.Id, m.SenderId)) continue;
+                if (!s.FriendMessages().AnswerMessage(m.RequestId, account.Id, now)) continue;
+                s.ChangeBalance(player.Id, Play.Accounts.Item(BonusMovesItem), 1, "friend_booster", "request:" + Text(m.RequestId), now);
+                given++;
+            }
+        }
+        var snapshot = PlayerSnapshot.Read(s, player, account);
+        return GameDataXml.Write(new DRAVENOLK_Action_Booster_Accept
+        {
+            jewel = Text(snapshot.Balance(Play.Accounts.Jewel)), coin = Text(snapshot.Balance(Play.Accounts.Coin)),
+            total_reward = Text(given), daily_reward = "0", card_reward = "0",
+        });
+    });
+
+    /// <summary>Maps the accepting scripts.</summary>
     public static IEndpointRouteBuilder MapFriendMessages(IEndpointRouteBuilder app)
     {
+        app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
+            .MapPost("/" + BoosterAcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
+            {
+                form.Word("device", 16, required: false);
+                form.Word("version", 16, required: false);
+                var raw = form.Text("recvURL", Scripts.RequestScripts.MaxResult);
+                // A refused form accepts nothing and is answered with the current values.
+                return new XmlResult(await messages.AcceptBoostersAsync(player.Account, form.IsValid ? raw : ""), form);
+            });
         app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
             .MapPost("/" + AcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
             {

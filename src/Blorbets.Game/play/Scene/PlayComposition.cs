@@ -170,6 +170,8 @@ public sealed class PlayComposition
         BuildFloorManagers();
         FriendHelp = KX_BT_Itm_question.Build(_runtime, HudRoot.Transform, Moves, Magic, Clear, Mover, Drag);
         Obstacles = PlayObstacles.Build(this);
+        (GamePlay.mKX_GamePlay_NinjaManager, GamePlay.mKX_GamePlay_TimeBombManager, GamePlay.mButterFlyManager, GamePlay.mSnowBombManager) =
+            (Obstacles.Ninja, Obstacles.StormCloud, Obstacles.ButterFly as IObstacleManager, Obstacles.SnowBomb);
         WireTurn();
         WireFlow();
         WireInput();
@@ -188,6 +190,8 @@ public sealed class PlayComposition
         SlideArt.Register(display.Sprites);
         BlorbetLineTemplate.Register(_runtime.Resources);
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
+        // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
+        _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? KX_GamePlayDatas.GameStageNum);
     }
 
     private void BuildRoot()
