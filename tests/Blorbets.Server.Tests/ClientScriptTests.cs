@@ -61,12 +61,15 @@ public class ClientScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
 
 public class ServerPartsTests
 {
+    /// <summary>Levels the content ships: eighty-five chapters of ten.</summary>
+    public const int ShippedLevels = 850;
+
     [Fact]
     public void TheShippedContentHasNoProblems()
     {
         var content = ContentSource.Load(ContentSource.Locate(null));
         Assert.Empty(ContentRules.Problems(content));
-        Assert.Equal(300, GameCatalogue.FromContent(content).MaxLevel);
+        Assert.Equal(ShippedLevels, GameCatalogue.FromContent(content).MaxLevel);
     }
 
     // The server judges a level end by the stage's own rules: every shipped stage, the last one included, must have
@@ -75,13 +78,13 @@ public class ServerPartsTests
     public void EveryShippedStageHasTheRulesTheServerJudgesItsEndBy()
     {
         var catalogue = GameCatalogue.Load(ContentSource.Locate(null));
-        for (var stage = 1; stage <= 300; stage++)
+        for (var stage = 1; stage <= ShippedLevels; stage++)
         {
             var rules = catalogue.Level(stage);
             Assert.True(rules is { Moves: > 0, Star1: > 0 } && rules.Star1 <= rules.Star2 && rules.Star2 <= rules.Star3 && rules.Stage == stage, $"stage {stage}: {rules}");
             Assert.Equal(3, rules.StarsFor(rules.Star3));
         }
-        Assert.Null(catalogue.Level(301));
+        Assert.Null(catalogue.Level(ShippedLevels + 1));
     }
 
     [Fact]
