@@ -55,11 +55,6 @@ public readonly record struct SeasonWindow(DateTime Start, DateTime End)
         return new SeasonWindow(from, to);
     }
 
-    /// <summary>The window from <paramref name="start"/> to before <paramref name="end"/>, UTC times written
-    /// "yyyy-MM-dd HH:mm:ss"; null when either does not read or the end is not after the start (then it never runs).</summary>
-    public static SeasonWindow? Between(string? start, string? end) =>
-        Read(start, out var from) && Read(end, out var to) && to > from ? new SeasonWindow(from, to) : null;
-
     private static bool Read(string? text, out DateTime utc) =>
         DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out utc);
 }

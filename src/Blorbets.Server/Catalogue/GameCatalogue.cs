@@ -22,7 +22,6 @@ public sealed class GameCatalogue
         Halloween = SeasonWindows.Of(content, SeasonWindow.HalloweenStart, SeasonWindow.HalloweenEnd, out _);
         ThanksGiving = SeasonWindows.Of(content, SeasonWindow.ThanksGivingStart, SeasonWindow.ThanksGivingEnd, out _);
         NewYear = SeasonWindows.Of(content, SeasonWindow.NewYearStart, SeasonWindow.NewYearEnd, out _);
-        Offer = SeasonWindow.Between(content.SPECIAL_OFFER?.start_date, content.SPECIAL_OFFER?.end_date);
         var guest = GuestCatalogue(content);
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
@@ -47,19 +46,6 @@ public sealed class GameCatalogue
     /// <summary>True while a Halloween or a Thanksgiving window runs at <paramref name="utcNow"/>: the event shops sell
     /// (event lives, event jewel packs) only then.</summary>
     public bool IsSeasonShopOpen(DateTime utcNow) => Halloween.IsRunning(utcNow) || ThanksGiving.IsRunning(utcNow);
-
-    /// <summary>The special offer's window, or null when the catalogue sets none that reads: its bundle sells only inside it.</summary>
-    public SeasonWindow? Offer { get; }
-
-    /// <summary>True while the special offer runs at <paramref name="utcNow"/>.</summary>
-    public bool IsOfferOpen(DateTime utcNow) => Offer?.IsRunning(utcNow) == true;
-
-    /// <summary>Whether a store product may be sold at <paramref name="utcNow"/>: an event jewel pack inside an event
-    /// window, the offer's bundle inside the offer's; every other product at any time.</summary>
-    public bool IsOnSale(string productId, DateTime utcNow) =>
-        productId == StoreRules.SummerPack ? IsOfferOpen(utcNow)
-        : StoreRules.PackOf(productId) is { } pack && StoreRules.IsEventPack(pack) ? IsSeasonShopOpen(utcNow)
-        : true;
 
     /// <summary>The lives rule in force at <paramref name="utcNow"/>: the faster refill inside a Thanksgiving window.</summary>
     public LivesRule LivesAt(DateTime utcNow) => LivesRule.At(ThanksGiving.IsRunning(utcNow));

@@ -66,8 +66,8 @@ public static class StoreEndpoints
                 return Results.Json(new { error = "the account is not the buyer's" }, statusCode: StatusCodes.Status403Forbidden);
             if (StoreCatalogue.Find(productId) is not { } product)
                 return Results.NotFound(new { error = "no such product" });
-            if (!catalogue.IsOnSale(product.Id, time.GetUtcNow().UtcDateTime))
-                return Results.Json(new { error = "the product sells only while its event or offer runs" }, statusCode: StatusCodes.Status409Conflict);
+            if (StoreRules.PackOf(product.Id) is { } pack && StoreRules.IsEventPack(pack) && !catalogue.IsSeasonShopOpen(time.GetUtcNow().UtcDateTime))
+                return Results.Json(new { error = "the event packs sell only while an event runs" }, statusCode: StatusCodes.Status409Conflict);
             if (!budget.TryTake(account, options.Value.StandInStorePurchasesPerHour, time.GetUtcNow()))
                 return Results.Json(new { error = "too many purchases this hour" }, statusCode: StatusCodes.Status429TooManyRequests);
             var (signedData, signature) = receipts.Issue(product, account, time.GetUtcNow());

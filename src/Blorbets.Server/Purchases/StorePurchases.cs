@@ -81,10 +81,11 @@ public sealed class StorePurchases(IGameStore store, StoreReceipts receipts, Pla
             return Refuse(script, "the receipt's price is not the store's");
         if (!string.Equals(receipt.AccountKey, accountKey, StringComparison.Ordinal))
             return Refuse(script, "the receipt was bought for another player");
-        // The event packs and the offer's bundle give more for the price, so they sell only inside their window, by the
-        // server's clock when the store sold them: one bought inside and handed over after the window still counts.
-        if (!catalogue.IsOnSale(receipt.ProductId, DateTimeOffset.FromUnixTimeMilliseconds(receipt.PurchaseTime).UtcDateTime))
-            return Refuse(script, "the product was bought outside its window");
+        // The event packs give more jewels for the price, so they sell only inside an event window, by the server's
+        // clock when the store sold it: one bought inside and handed over after the window still counts.
+        if (StoreRules.PackOf(receipt.ProductId) is { } bought && StoreRules.IsEventPack(bought)
+            && !catalogue.IsSeasonShopOpen(DateTimeOffset.FromUnixTimeMilliseconds(receipt.PurchaseTime).UtcDateTime))
+            return Refuse(script, "the event pack was bought outside every event window");
 
         var orders = s.Orders();
         if (orders.FindOrder(receipt.OrderId) is { } order)

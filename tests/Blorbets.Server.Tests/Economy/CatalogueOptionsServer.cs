@@ -8,7 +8,7 @@ public abstract class CatalogueOptionsServer : ServerFixture
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "blorbets-server-tests", "content-" + Guid.NewGuid().ToString("N"));
 
-    protected CatalogueOptionsServer(string options, string? specialOffer = null)
+    protected CatalogueOptionsServer(string options)
     {
         var source = ContentSource.Locate(null);
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
@@ -18,9 +18,7 @@ public abstract class CatalogueOptionsServer : ServerFixture
             File.Copy(file, to);
         }
         var catalogue = Path.Combine(_content, ContentSource.CatalogueFile);
-        var text = File.ReadAllText(catalogue).Replace("<GAMEOPTION>", "<GAMEOPTION>" + options, StringComparison.Ordinal);
-        if (specialOffer is not null) text = System.Text.RegularExpressions.Regex.Replace(text, "<SPECIAL_OFFER [^>]*/>", specialOffer);
-        File.WriteAllText(catalogue, text);
+        File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("<GAMEOPTION>", "<GAMEOPTION>" + options, StringComparison.Ordinal));
     }
 
     protected override string? ContentDirectory => _content;

@@ -41,9 +41,6 @@ public class EventPackTests(EventPackServer server) : IClassFixture<EventPackSer
         Assert.Equal(before, await JewelsAsync(id, "2", receipt));
         Assert.Equal(before + 130, await JewelsAsync(id, "6", receipt));
 
-        // The special offer's window (the shipped one, long past) is closed: its bundle is not sold.
-        Assert.Equal(HttpStatusCode.Conflict, (await BuyAsync(StoreRules.SummerPack, id)).StatusCode);
-
         // Halloween is over: the store sells no more event packs, but the one bought inside is handed over and counts.
         server.Clock.Advance(TimeSpan.FromHours(13));
         Assert.Equal(HttpStatusCode.Conflict, (await BuyAsync("event_jewel130", id)).StatusCode);

@@ -10,11 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Blorbets.Server.Tests.Purchases;
 
-/// <summary>A server whose special offer runs from 2030-05-01 to 2030-07-01 UTC, around its clock's noon of 2030-06-01.</summary>
-public sealed class OfferServer() : Economy.CatalogueOptionsServer("",
-    """<SPECIAL_OFFER start_date="2030-05-01 00:00:00" end_date="2030-07-01 00:00:00" left_time="0" />""");
-
-public class PurchaseTests(OfferServer server) : IClassFixture<OfferServer>
+public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
 {
     private const string BuyJewel = "m_xml_buy_jewel.php";
     private const string BuyJewelGuest = "m_xml_buy_jewel_nf.php";
