@@ -309,7 +309,10 @@ public sealed partial class AutoplayDriver : Component
 
     private IEnumerator TapWhenHittable(GameObject target, string what)
     {
-        Expect(what + " to be tappable");
+        // When it never comes, the log names what takes the tap in its place.
+        Expect(what + " to be tappable", () => target && target.GetComponent<BoxCollider>() is { } box
+            && Display.Of(Runtime).Pointer.HitTest(Display.Of(Runtime).ViewFor(box.GameObject.Layer).WorldToScreen(box.WorldRect.Center)) is { } hit
+            ? "in front: " + hit.Collider.GameObject.Name + " of " + (hit.Collider.Transform.Parent?.GameObject.Name ?? "") : "nothing in front");
         var screen = Vector2.Zero;
         yield return new WaitUntil(() => target && Hittable(target, out screen));
         Feed(screen, true);
