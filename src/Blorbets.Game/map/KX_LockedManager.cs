@@ -16,7 +16,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The gate's local place on its chapter.</summary>
     public static readonly Vector3 LockLocalPosition = new(0, 375, -20);

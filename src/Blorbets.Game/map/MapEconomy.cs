@@ -44,6 +44,9 @@ public static class MapEconomy
             boosters.Label_ItemPrice[1] = PriceButton(panel.Transform, "BT_Buy_Item2", 0, boosters.Click_Item2_ExtraMoves);
             boosters.Label_ItemPrice[2] = PriceButton(panel.Transform, "BT_Buy_Item3", 150, boosters.Click_Item3_DoublePoints);
         }
+        // The lesson "tap the booster!" means the picture as much as the price: both take the booster, then tell the lesson.
+        popup.TakeBooster = n => (n switch { 1 => (Action)boosters.Click_Item1_MagicBlorbet, 2 => boosters.Click_Item2_ExtraMoves, _ => boosters.Click_Item3_DoublePoints })();
+        boosters.TutorialStep = stage => popup.Tutorial?.PreLevelBoosterPressed(TutorialSteps.MapBoosterStages.ToList().IndexOf(stage) + 1);
         if (popup.BonusMove is { } bonus) BonusMovesButton(bonus.Transform, boosters);
         // With no bonus moves left, a logged-in player asks friends for some and a guest is offered the login.
         if (askBonusMoves is not null) boosters.OpenAskBonusMoves = askBonusMoves.ShowPopup;

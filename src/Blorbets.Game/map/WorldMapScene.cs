@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
+using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -75,6 +76,8 @@ public static class WorldMapScene
         loader.Panel_Stage = panel;
         var locked = BuildGate(root.Transform);
         loader.LockedManager = locked;
+        // The gate notification is timed from the keys this gate shows.
+        if (root.Runtime.ProjectContext.Container.TryResolve<MapNotificationSource>(out var notificationSource)) notificationSource!.UseGate(locked);
 
         var mover = new GameObject("KX_ChapterMover", root.Transform).AddComponent<KX_ChapterMover>();
         mover.Panel_Stage_Transform = panel.Transform;
@@ -145,11 +148,28 @@ public static class WorldMapScene
         gatePopup.RedrawJewels = economy.Bar.ResetCounts;
         keyboxes.RedrawCounters = economy.Bar.ResetCounts;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
+        AttachTallScreenAnchors(map, root.Transform, bottom, economy.Bar);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
         map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
         root.SetActive(true);
+    }
+
+    // The anchors a tall screen moves in: the currency bar at the top (its row place, which its own layout applies), the
+    // bottom bar, and the message and invite corners.
+    private static void AttachTallScreenAnchors(KX_WorldMap map, Transform root, GameObject bottom, CurrencyBar bar)
+    {
+        static CamAnchorOffset? Of(GameObject? go, Vector2 nudge) => go?.GetComponent<ScreenAnchor>() is { } a
+            ? new CamAnchorOffset(nudge, () => a.PixelOffset, v => a.PixelOffset = v) : null;
+        map.topMenu_CamAnchor = new CamAnchorOffset(KX_WorldMap.TallTopNudge, () => bar.RowPlace.Offset, v =>
+        {
+            bar.RowPlace = (bar.RowPlace.Point, v);
+            bar.Relayout();
+        });
+        map.bottomMenu_CamAnchor = Of(bottom, KX_WorldMap.TallBottomNudge);
+        map.topLeft_CamAnchor = Of(root.Find("UI_TopLeft_Messages")?.GameObject, KX_WorldMap.TallTopNudge);
+        map.topRight_CamAnchor = Of(root.Find("UI_TopRight")?.GameObject, KX_WorldMap.TallTopNudge);
     }
 
     private static GameObject BuildChapter<T>(Transform? parent, string name) where T : ChapterManager, new()
@@ -169,7 +189,7 @@ public static class WorldMapScene
     // A key box with its star count; it is numbered, placed and shown when its chapter gets its number.
     private static Keybox BuildKeyBox(Transform chapter, int i)
     {
-        var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = "Keyboxs" };
+        var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = Keybox.Tag };
         go.AddComponent<BoxCollider>().Size = Keybox.ColliderSize;
         var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
         var box = go.AddComponent<Keybox>();

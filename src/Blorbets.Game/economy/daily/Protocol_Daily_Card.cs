@@ -147,7 +147,7 @@ public static class Protocol_Daily_Bonus
             var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily bonus answer has no balances.");
             receiver?.Response_Daily_Bonus(record);
-            // The claim's post put the loading overlay up; with nothing posted after it, it would stay over the map.
+            // The post put the soft overlay up; left there it dims the map and swallows every tap after the calendar.
             DailyNet.HideLoading();
         }
         catch (Exception ex)

@@ -52,7 +52,12 @@ public sealed class GatePopupTests : MapTestBase
 
     private void Enter(bool loggedIn, int senders = 0)
     {
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn)
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            // A player who allowed the friend list: one who declined it meets the permission prompt first.
+            Blorbets.Common.StaticSet.GetAllPermissions = true;
+        }
         EnterMap(AtGate2(senders));
         // Standing at the gate after the title, the queue opens the gate popup by itself (the gate-opened notice
         // instead when the gate holds its three keys: the gate's tap opens the popup then).
@@ -195,7 +200,7 @@ public sealed class GatePopupTests : MapTestBase
         Assert.Equal(KX_Popup_KeyReceived.AnimUnlockState, flare.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
         Assert.Equal(Gate.key_lock002!.Transform.Position.X + KX_Popup_KeyReceived.UnlockOffsetX, flare.Transform.Position.X, 1);
         Assert.True(Gate.key_inlock002!.ActiveSelf);
-        Assert.False(received.ani_keyBox.ActiveInHierarchy || received.ani_getKey!.ActiveInHierarchy);
+        Assert.False(received.ani_keyBox!.ActiveInHierarchy || received.ani_getKey!.ActiveInHierarchy);
         Host.RunFor(0.6);
         Assert.False(flare.ActiveInHierarchy);
         Assert.Equal(0, received.Main!.Transform.LocalPosition.X, 1);
