@@ -38,14 +38,14 @@ public sealed partial class AutoplayDriver
     private const int TriesPerStage = 4;
 
     // Buttons that move a map popup on, best first. The stage popup is handled apart (its close would leave a level unplayed).
-    private static readonly string[] MovesOn = ["BT_Continue", "btn_Continue", "BT_OK", "BT_Allow", "BT_Send", "BT_Close"];
+    private static readonly string[] MovesOn = ["BT_Continue", "btn_Continue", "BT_OK", "BT_Allow", "BT_Send", "BT_Post", "BT_Close"];
 
     // Popups whose buttons MovesOn may tap; every other panel is left to the step that opened it.
     private static readonly string[] NoticePopups =
     [
         Popup_NewStageUnlock.ObjectName, Popup_NewBoostUnlock.ObjectName, KX_Popup_KeyReceived.ObjectName, KX_Popup_ComingSoon.ObjectName,
         PopupNewStageUpdate.ObjectName, Popup_DailyBonus.ObjectName, "Popup_FreeJewelEvent", "Popup_FreeJewelEvent_reward",
-        RequestDialog.ObjectName,
+        RequestDialog.ObjectName, FeedDialog.ObjectName,
         // The season's notices, on the days a seasonal window of the catalogue is open.
         Popup_Halloween.ObjectName, Popup_ThanksGiving.ObjectName, Popup_Chrismas.ObjectName, Popup_NewYear.ObjectName,
     ];
@@ -196,7 +196,9 @@ public sealed partial class AutoplayDriver
                 // A stage offered by the map itself (the next one, or the one to try again) waits for the route's Play.
                 if (stage.Normal_Panel is { ActiveSelf: true }) yield break;
                 var panel = stage.Success_Panel is { ActiveSelf: true } ? stage.Success_Panel : stage.Fail_Panel;
-                var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+                // The result moves on by its continue; the share tick beside it only ticks.
+                var buttons = panel is null ? [] : ActiveButtons(panel).ToList();
+                var button = buttons.FirstOrDefault(b => b.Name == "BT_Continue") ?? buttons.FirstOrDefault(b => b.Name != "BT_Check");
                 // Only a button a tap reaches now: the result may give way to the next popup by itself.
                 if (button is not null && Hittable(button, out _))
                 {
