@@ -69,6 +69,11 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         // The map's navigator asks for the friend's picture; the cache downloads it from our network and keeps it.
         var picture = Path.Combine(DataDirectory, "pictures", "__" + Text(bob.Id));
         StepUntil(() => File.Exists(picture), "the friend's picture");
+        // The player's own picture stands by the marker of the player's stage, in its frame.
+        var mine = GameObject.Find("SmallMyPicture")!.GetComponent<SmallMyPicture>()!;
+        StepUntil(() => mine.Face is not null, "the player's own picture");
+        Assert.NotNull(mine.Face!.Transform.Find("Frame"));
+        Assert.True(File.Exists(Path.Combine(DataDirectory, "pictures", "__" + Text(ann.Id))));
         Assert.False(File.Exists(Path.Combine(DataDirectory, "pictures", "__" + Text(cat.Id))));
         string? name = null;
         Gateway.GetUserInfo(Text(bob.Id), 1, (_, first) => name = first);
