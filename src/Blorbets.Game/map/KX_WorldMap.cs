@@ -20,11 +20,11 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
-    [Inject(Optional = true)] private OrientationManager? _orientation;
+    [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
-    [Inject(Optional = true)] private Services.NotificationChecker? _notifications;
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
 
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);

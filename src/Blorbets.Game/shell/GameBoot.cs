@@ -42,7 +42,8 @@ public static class GameBoot
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
+        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
+            options.PictureDownloads);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         InstallNotifications(runtime);
@@ -51,7 +52,7 @@ public static class GameBoot
         // context once the scenes are registered.
         NetServices.Of(runtime).Hooks = new GameReplyHooks(social.Manager, older.PlayDatas,
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
-        if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
+        if (options.PrepareArtAhead) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
     }
 

@@ -13,7 +13,7 @@ internal static class RequestReports
     public static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
     {
         if (ProtocolBase.IsFacebook) ProtocolBase.Post(script, form, response);
-        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null);
+        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null!);
         else if (!guestAnswersAtOnce) ProtocolBase.Post(script, form, response);
     }
 
