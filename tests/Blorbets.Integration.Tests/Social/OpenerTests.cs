@@ -78,6 +78,28 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         yield return new("KX_Popup_UnlockNextStage", () => Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(default),
             () => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).IsOpen,
             () => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).ClosePopup());
+        yield return new("KX_Popup_AskKeys", () =>
+        {
+            Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(default);
+            StepUntil(() => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).IsOpen, "the gate popup");
+            Host.RunFor(0.6);
+            Press("btn_AskFriends");
+        }, () => Popups.AskKeys.IsOpen, () =>
+        {
+            Popups.AskKeys.ClosePopup();
+            Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).ClosePopup();
+        });
+        yield return new("KX_Popup_AskBonusMoves", () =>
+        {
+            Find<KX_Stage_X>("Stage_11").OnPointerClick(default);
+            StepUntil(() => Find<KX_Popup_RankAndStage>(KX_Popup_RankAndStage.ObjectName).IsOpen, "the stage popup");
+            Host.RunFor(0.6);
+            Press("BT_Item_BonusMoves");
+        }, () => Popups.AskBonusMoves.IsOpen, () =>
+        {
+            Popups.AskBonusMoves.ClosePopup();
+            Find<KX_Popup_RankAndStage>(KX_Popup_RankAndStage.ObjectName).ReturnWorldMap();
+        });
         yield return new("NotificationChecker", () => { }, () => checker is { mNotiReset: true });
         // The start queue opens these after a level or a gate: each entry put at the head of the scene's own queue.
         foreach (var (cls, entry, name) in new[]
@@ -140,7 +162,7 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         foreach (var (request, call) in Requests)
             if (!files.Any(f => f.Text.Contains(call, StringComparison.Ordinal) && !f.Text.Contains("class " + request + "\n", StringComparison.Ordinal)))
                 missing.Add(request + ": nothing in the game sends it");
-        Assert.Equal(14, rows);
+        Assert.Equal(16, rows);
         Assert.True(missing.Count == 0, "No way in for a player: " + string.Join("; ", missing));
     }
 }
