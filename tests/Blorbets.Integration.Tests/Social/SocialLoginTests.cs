@@ -101,6 +101,9 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         var bob = Account("Bob Patient");
         Befriend(ann, bob);
         Plays(bob);
+        // Ann is past the first stage, so the map does not start it for her when her game data comes again.
+        Plays(ann);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(ann.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         LogInAs(ann, declineFriends: true);
 
         // The lives shop's ask-friends button, as the player presses it on the map.
