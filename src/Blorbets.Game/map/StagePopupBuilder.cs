@@ -135,9 +135,9 @@ public static class StagePopupBuilder
         // A logged-in player's tick box: ticked, the button reads "SHARE"; unticked, "CONTINUE".
         var share = new GameObject("ShareRow", panel.Transform);
         share.Transform.LocalPosition = new Vector3(0, -215, -1);
-        var box = SceneParts.Button(share.Transform, "BT_CheckBox_Share", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-120, 0, -1), new Vector2(44, 44),
+        // An empty box, so an unticked share reads as unticked.
+        var box = SceneParts.Button(share.Transform, "BT_CheckBox_Share", PopupArt.GoalBox, PopupArt.CollectionName, "", new Vector3(-120, 0, -1), new Vector2(44, 44),
             popup.Click_CheckBox_LevelComplete_ShareCoin);
-        box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
         popup.GameClear_check_1 = SceneParts.Sprite(box.Transform, "GameClear_check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
         LeftLabel(SceneParts.Label(share.Transform, "Label_Share", "Share with my friends", 24, new Vector3(-88, 0, -1), Ink));
         popup.ShareRow = share;
@@ -188,12 +188,12 @@ public static class StagePopupBuilder
         popup.Fail_Label_ConditionInfo_1 = SceneParts.Label(score.Transform, "Fail_Label_ConditionInfo_1", "", 24, new Vector3(half, -half - 22, -1), Ink);
 
         var second = Box("Fail_checkBox_2", KX_Popup_RankAndStage.FailScoreBoxX + FailGoalBoxSize + 116);
-        var iconAt = new Vector3(half, 16, -1);
+        var iconAt = new Vector3(half, 8, -1);
         popup.Fail_Img_clearCondition_candy_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_candy_2", HudArt.GoalCandy, HudArt.CollectionName, iconAt, new Vector2(64, 64));
         popup.Fail_Img_clearCondition_choco_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_choco_2", HudArt.GoalChocolate, HudArt.CollectionName, iconAt, new Vector2(64, 64));
         popup.Fail_Img_clearCondition_ice_2 = SceneParts.Sprite(second.Transform, "Fail_Img_clearCondition_ice_2", HudArt.GoalIcecream, HudArt.CollectionName, iconAt, new Vector2(64, 64));
-        popup.Fail_Label_ConditionInfo_2 = SceneParts.Label(second.Transform, "Fail_Label_ConditionInfo_2", "", 26, new Vector3(half - 10, -38, -1), Ink);
-        popup.Fail_Label_ConditionInfo_2.Style = TextStyle.Bitmap;
+        // Below the box as the score's count is, clear of the box's mark.
+        popup.Fail_Label_ConditionInfo_2 = SceneParts.Label(second.Transform, "Fail_Label_ConditionInfo_2", "", 24, new Vector3(half, -half - 22, -1), Ink);
         (popup.Fail_check_2, popup.Fail_x_2) = Marks(second.Transform, "2");
 
         popup.Fail_checkBox_1 = score;
