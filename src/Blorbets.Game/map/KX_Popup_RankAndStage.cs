@@ -98,8 +98,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
     /// <summary>The success panel's continue caption.</summary>
     public TextLabel? ContinueText;
-    /// <summary>The success panel's share tick and the row holding it (a logged-in player's only).</summary>
-    public GameObject? GameClear_check_1, ShareRow;
+    /// <summary>The success panel's share tick box: its mark, and the row that holds it (a logged-in player's only).</summary>
+    public GameObject? GameClear_check_1, GameClear_ShareRow;
+    /// <summary>The run's social gateway, which posts the story of a cleared stage.</summary>
+    public Social.FacebookManager? mFacebookManager;
 
     /// <summary>The success panel's button captions, by the share tick.</summary>
     public const string ContinueCaption = "CONTINUE", ShareCaption = "SHARE";
@@ -110,6 +112,16 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 
     /// <summary>The map's tutorial steps: the booster lessons start here, the stage-2 lesson's Play moves on here.</summary>
     public MapTutorial? Tutorial;
+
+    /// <summary>Takes (or gives back) pre-level booster n (1 to 3), as its price tag does; unset, a tap only tells the lesson.</summary>
+    public Action<int>? TakeBooster;
+
+    /// <summary>A tap on booster n's picture: the booster is taken as on its price tag, and its lesson moves on.</summary>
+    public void PressBooster(int n)
+    {
+        if (TakeBooster is { } take) take(n);
+        else Tutorial?.PreLevelBoosterPressed(n);
+    }
 
     /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
     public void Managed_Start()
@@ -149,7 +161,6 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         SetSelectBoosts();
         _boosters.SetItemView();
         UI_Bottom?.SetActive(false);
-        _boosters.BuyRemembered();
         SlideIn();
         SetStarCount(starCount);
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
@@ -234,11 +245,11 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The success panel after a cleared level: score, coins and the stars won.</summary>
     public void ShowSuccessPopUp(int n, KX_CallBackDelegate? callback)
     {
-        // Every player gets the panel's continue; a logged-in player may tick the share first, which the caption then says.
-        var guest = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest;
-        ShareRow?.SetActive(!guest);
-        GameClear_check_1?.SetActive(false);
-        if (ContinueText is not null) ContinueText.Text = ContinueCaption;
+        // A guest has no friends to tell: no tick box, and the button only continues. A logged-in player's button
+        // says what the tick will do: share (ticked, as it starts) or continue.
+        var guest = SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
+        GameClear_ShareRow?.SetActive(!guest);
+        if (ContinueText is not null) ContinueText.Text = !guest && GameClear_check_1 is { ActiveSelf: true } ? ShareCaption : ContinueCaption;
         OpenResult(n, callback, Success_Panel);
         if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(KX_GamePlayDatas.LastGameScore);
         if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(KX_GamePlayDatas.RewardCoins);
@@ -270,13 +281,6 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         TextRefresh.RefreshAll(GameObject);
         StagePanelOpened?.Invoke(n);
-    }
-
-    /// <summary>The success panel's continue (or share) button: closes the panel.</summary>
-    public void Click_Continue_LevelComplete()
-    {
-        KX_SoundManager.PlaySound_ButtonClick();
-        ReturnWorldMap();
     }
 
     /// <summary>The success panel's close button: as its continue.</summary>
@@ -419,6 +423,19 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             part.LocalPosition = part.LocalPosition with { X = isText ? x : x + w / 2 };
             x += w;
         }
+    }
+
+    /// <summary>The success panel's button: with the box ticked a logged-in player's cleared stage, and the stage it
+    /// opened, goes to the feed (a button reading "SHARE" shares); then the popup closes.</summary>
+    public void Click_Continue_LevelComplete()
+    {
+        if (isTween) return;
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
+            && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+            && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
+            mFacebookManager?.Feed_NewStageOpen();
+        ReturnWorldMap();
     }
 
     /// <summary>Closes the popup (ignored during the slide-in): refunds, releases the lock, then the callback.</summary>

@@ -148,4 +148,48 @@ public sealed class StagePopupTests : MapTestBase
         Assert.Empty(Starter.Started);
         Assert.True(Popup.IsOpen);
     }
+
+    [Fact]
+    public void A_booster_bought_on_one_stage_popup_is_charged_on_no_other_popup()
+    {
+        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        var player = Player(gameLevel: 12, zone: 2);
+        player.coin = "5000";
+        foreach (var item in player.ITEMINFO!.ITEMs!) item.price = "500";
+        EnterMap(player);
+
+        // Stage 8: the player's tap on the magic blorbet's price buys it, once, and the level starts with it.
+        Popup.CurrentStageNum = 8;
+        Popup.ShowPopup(8, 0);
+        Host.RunFor(0.3);
+        var buy = GameObject.Find("BT_Buy_Item1")!;
+        Host.Tap(ScreenOf(buy.Transform.Position));
+        Assert.Equal(("4500", true), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+        Popup.PlayGame();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
+        Scenes.MoveToScene(SceneNames.WorldMap);
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+
+        // The next stages' popups, and stage 8's again after leaving it, open with nothing bought and nothing charged.
+        foreach (var stage in new[] { 9, 10, 11, 8 })
+        {
+            Popup.CurrentStageNum = stage;
+            Popup.ShowPopup(stage, 0);
+            Host.RunFor(0.3);
+            Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+            Popup.ReturnWorldMap();
+            Host.RunFor(0.3);
+        }
+
+        // A tap and a close give the coins back; the popup opened again does not take them by itself.
+        Popup.ShowPopup(9, 0);
+        Host.RunFor(0.3);
+        Host.Tap(ScreenOf(buy.Transform.Position));
+        Assert.Equal("4000", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Popup.ReturnWorldMap();
+        Host.RunFor(0.3);
+        Popup.ShowPopup(9, 0);
+        Host.RunFor(0.3);
+        Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+    }
 }

@@ -243,7 +243,7 @@ public sealed class ObstaclePhaseTests
         Assert.Contains("Ink_Shoot", TurnRig.View(3, 0)!.Calls);
         if (y2 == 8) Assert.Equal(BLORBET_MAGIC.HORIZONTAL, TurnRig.Cell(x2, y2).BlorbetMagicType);
         Assert.Equal("Marks", TurnRig.View(x2, y2)!.Calls[^1]);
-        Assert.False(ObstacleHitTableTests.Throwers(rig).Any(t => t.IsCheck));
+        Assert.DoesNotContain(ObstacleHitTableTests.Throwers(rig), t => t.IsCheck);
     }
 
     [Fact]

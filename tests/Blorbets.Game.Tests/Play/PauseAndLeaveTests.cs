@@ -71,7 +71,7 @@ public sealed class PauseAndLeaveTests : OfferRig
         Assert.True(Pause.IsOpen);
         StepFor(0.2);
         Assert.Empty(LevelEnds);
-        Assert.Equal(KX_SceneManager.CurrentSceneName, SceneNames.GamePlay);
+        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
 
         TapOn(Button(Pause.GameObject, "BT_Exit"));
         Host.RunFrames(2);

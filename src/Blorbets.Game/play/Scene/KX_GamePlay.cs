@@ -21,7 +21,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The play scene controller, once a play scene has been made.</summary>
     public static KX_GamePlay? mGamePlay;

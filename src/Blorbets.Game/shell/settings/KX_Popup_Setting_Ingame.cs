@@ -17,7 +17,7 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The popup's object name; the play scene addresses it by name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Ingame";

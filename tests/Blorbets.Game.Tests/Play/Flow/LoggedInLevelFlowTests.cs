@@ -101,7 +101,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     }
 
     [Fact]
-    public void Back_on_the_map_the_level_complete_panel_offers_continue_and_the_share_tick_turns_it_into_share()
+    public void Back_on_the_map_the_level_complete_panel_shares_and_its_tick_turns_it_into_continue()
     {
         Start(moves: 3, star1: 600, PreLevelBoosters.None);
         PlayChain(0);
@@ -110,14 +110,16 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         var popup = Blorbets.Engine.GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
         StepUntil(() => popup.IsOpen && popup.Success_Panel!.ActiveSelf, "the level-complete panel");
 
-        Assert.Equal(KX_Popup_RankAndStage.ContinueCaption, popup.ContinueText!.Text);
-        Assert.True(popup.ShareRow!.ActiveInHierarchy);
+        // The tick starts on: the button shares; unticked it continues, ticked again it shares.
+        Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText!.Text);
+        Assert.True(popup.GameClear_ShareRow!.ActiveInHierarchy);
         popup.Click_CheckBox_LevelComplete_ShareCoin();
-        Assert.Equal((true, KX_Popup_RankAndStage.ShareCaption), (popup.GameClear_check_1!.ActiveSelf, popup.ContinueText.Text));
+        Assert.Equal((false, KX_Popup_RankAndStage.ContinueCaption), (popup.GameClear_check_1!.ActiveSelf, popup.ContinueText.Text));
         popup.Click_CheckBox_LevelComplete_ShareCoin();
-        Assert.Equal(KX_Popup_RankAndStage.ContinueCaption, popup.ContinueText.Text);
+        Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText.Text);
+        popup.Click_CheckBox_LevelComplete_ShareCoin();
 
-        var button = popup.Success_Panel.Transform.Find("BT_Continue")!.GameObject;
+        var button = popup.Success_Panel!.Transform.Find("BT_Continue")!.GameObject;
         var display = Blorbets.Engine.Rendering.Display.Of(Host.Runtime);
         Host.RunFor(0.5);
         Host.Tap(display.ViewFor(button.Layer).WorldToScreen(button.GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect.Center));
