@@ -136,7 +136,10 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             KX_PreferenceManager.SetStarCount(12, 2);
             popup.ShowSuccessPopUp(12, null);
             host.RunFor(0.6);
-            Assert.Equal(KX_Popup_RankAndStage.ContinueCaption, popup.ContinueText!.Text);
+            // The share starts ticked; unticked, the button continues.
+            Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText!.Text);
+            popup.Click_CheckBox_LevelComplete_ShareCoin();
+            Assert.Equal(KX_Popup_RankAndStage.ContinueCaption, popup.ContinueText.Text);
             MapShots.Shot(gl, display, $"stage-complete-panel-{Orientation(width, height)}.png", width, height, output, half: true);
         }
         finally
