@@ -38,8 +38,8 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
     {
         if (!HasDisplayServer()) return;
         var shot = Path.Combine(_dir, "title.png");
-        var result = AppProcess.Run([.. options, "--frames", "240", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot],
-            withDisplay: true, screen: screen);
+        var app = string.Join(' ', ((string[])["dotnet", AppProcess.AppDll, .. options, "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot]).Select(Quote));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, "await Scene ready: Loader", _dir), screen: screen);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (image.Width, image.Height));

@@ -289,7 +289,9 @@ public sealed partial class AutoplayDriver : Component
         var popup = Popup();
         if (popup is not { IsOpen: true } || popup.Normal_Panel is { ActiveSelf: true }) yield break;
         var panel = popup.Success_Panel is { ActiveSelf: true } ? popup.Success_Panel : popup.Fail_Panel;
-        var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+        // The panel's way on, not a logged-in player's share tick (a tick box only changes the caption).
+        var button = panel is null ? null
+            : ActiveButtons(panel).FirstOrDefault(b => b.Name is "BT_Continue" or "btn_Continue") ?? ActiveButtons(panel).FirstOrDefault();
         if (button is null)
         {
             Log.Warning("autoplay: the result popup has no button to close it; it stays open");

@@ -148,6 +148,19 @@ public sealed partial class AutoplayDriver
                 yield return null;
                 continue;
             }
+            if (FeedShown() is { } feed)
+            {
+                // A shared story (the cleared stage, a notice, a key) shows the network's post dialog: the route posts it.
+                // Its screens come one after the other: the story's Post, then the timeline's OK once it is posted.
+                if (ActiveButtons(feed).FirstOrDefault(b => b.Name is "BT_Post" or "BT_OK") is { } step && Hittable(step, out var at))
+                {
+                    yield return Tap(at);
+                    yield return new WaitForSeconds(0.3f);
+                }
+                else yield return null;
+                quietSince = -1;
+                continue;
+            }
             if (StandInAd() is { } ad)
             {
                 yield return SitThroughAd(ad);
@@ -165,7 +178,9 @@ public sealed partial class AutoplayDriver
                 // A stage offered by the map itself (the next one, or the one to try again) waits for the route's Play.
                 if (stage.Normal_Panel is { ActiveSelf: true }) yield break;
                 var panel = stage.Success_Panel is { ActiveSelf: true } ? stage.Success_Panel : stage.Fail_Panel;
-                var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+                // The panel's way on, not its share tick: a tick box only changes the caption and stays.
+                var button = panel is null ? null
+                    : ActiveButtons(panel).FirstOrDefault(b => MovesOn.Contains(b.Name)) ?? ActiveButtons(panel).FirstOrDefault();
                 // Only a button a tap reaches now: the result may give way to the next popup by itself.
                 if (button is not null && Hittable(button, out _))
                 {
@@ -605,6 +620,8 @@ public sealed partial class AutoplayDriver
     private static string T(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static LoginDialog? Dialog() => GameObject.Find(LoginDialog.ObjectName)?.GetComponent<LoginDialog>();
+
+    private static GameObject? FeedShown() => GameObject.Find(FeedDialog.ObjectName) is { ActiveInHierarchy: true } feed ? feed : null;
 
     private static Popup_MagicSpin? Wheel() => GameObject.Find(Popup_MagicSpin.ObjectName)?.GetComponent<Popup_MagicSpin>();
 
