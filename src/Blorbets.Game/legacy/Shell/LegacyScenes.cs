@@ -75,15 +75,32 @@ public sealed class LegacyScenes
         return scenes;
     }
 
-    /// <summary>The chain game's map button that switches to the older map.</summary>
+    /// <summary>
+    /// The chain game's map button that switches to the older map. The older game answers logged-in players only, so a
+    /// guest's tap offers the login, in the map's login popup, instead of a map that can only say so.
+    /// </summary>
     public static Button AddEntry(Transform mapRoot)
     {
         var corner = new GameObject("UI_LegacyEntry", mapRoot);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
         // The upper left corner: the lower corners hold the settings gear and the guest's login slot.
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperLeft;
+        var login = mapRoot.Find("PopupLoginFacebook")?.GameObject.GetComponent<Social.PopupLoginFacebook>();
+        var slot = mapRoot.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
         return SceneParts.Button(corner.Transform, EntryName, PopupArt.ButtonOrange, PopupArt.CollectionName, "Classic",
-            new Vector3(86, -56, -1), new Vector2(148, 64), () => KX_SceneManager.Of(corner.Runtime)?.MoveToScene(LegacySceneNames.WorldMap));
+            new Vector3(86, -56, -1), new Vector2(148, 64), () =>
+            {
+                if (Blorbets.Net.SyncManager.CurrentGameState != Blorbets.Net.SyncManager.DefCurrentGameState.Facebook && login is not null && slot is not null)
+                {
+                    login.ShowPopup(GuestHint, () =>
+                    {
+                        login.ClosePopup();
+                        slot.Click_FacebookLogin();
+                    });
+                    return;
+                }
+                KX_SceneManager.Of(corner.Runtime)?.MoveToScene(LegacySceneNames.WorldMap);
+            });
     }
 
     // The switcher lives on a persistent object, so a load it starts finishes after the scene it started in is gone.
