@@ -50,7 +50,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public GameObject? EmptyNotice;
 
     /// <summary>The empty centre's words.</summary>
-    public const string EmptyText = "No messages yet.\nLives, keys and gifts your friends\nsend you will wait for you here.";
+    public const string EmptyText = "No messages yet.\nLives, keys and gifts your friends send you will wait for you here.";
     /// <summary>The coin counter, refreshed when coins arrive.</summary>
     public KX_UI_Coin? mKX_UI_Coin;
     /// <summary>The badge on the map's message button.</summary>
