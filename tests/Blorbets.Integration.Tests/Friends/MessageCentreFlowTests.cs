@@ -113,7 +113,9 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal(lives + 2, KX_PreferenceManager.GetHeartCount());
         Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
         Assert.Equal("0", badge.mLabel!.Text);
-        Assert.False(badge.mBT_message!.mBoxCollider!.Enabled);
+        // Grey with no mail, and still pressable: the empty centre says it holds nothing yet.
+        Assert.Equal(Blorbets.Art.PopupArt.ButtonGrey, badge.mBT_message!.mSprite!.SpriteName);
+        Assert.True(badge.mBT_message.mBoxCollider!.Enabled);
 
         // The game data no longer carries them, and the same accept again pays nothing.
         Assert.Null(GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob)).MESSAGEINFO?.MESSAGEs);
