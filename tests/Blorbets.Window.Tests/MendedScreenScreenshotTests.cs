@@ -48,12 +48,13 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             host.RunUntil(() => KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
             host.RunFor(1.0);
             GameObject.Find(Blorbets.Legacy.Shell.LegacyScenes.EntryName)!.GetComponent<Engine.UI.Button>()!.Click();
-            host.RunFor(0.6);
-            var login = GameObject.Find("PopupLoginFacebook")!.GetComponent<PopupLoginFacebook>()!;
-            Assert.True(login.IsOn);
+            host.RunUntil(() => GameObject.Find(Blorbets.Legacy.Shell.LegacySceneNames.WorldMap) is not null && !KX_SceneManager.Find()!.IsChangingScene && !KX_SceneManager.Find()!.IsLoadingShown, 10, "the older map");
+            host.RunFor(1.0);
+            Assert.NotNull(GameObject.Find(Blorbets.Legacy.Shell.LegacyScenes.GuestLoginName));
             Shot(display, $"map-classic-login-{orientation}.png", width, height);
-            login.ClickLaterButton();
-            host.RunFor(0.3);
+            KX_SceneManager.Find()!.ReloadWorldMap();
+            host.RunUntil(() => KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map again");
+            host.RunFor(0.5);
 
             var notice = KX_WorldMap_StartPoint.Find()!.mPopup_NewBoostUnlock!;
             notice.SetViews("1");

@@ -165,7 +165,7 @@ public static class EconomyBuilder
         popup = go.AddComponent<PopupLoginFacebook>();
         popup.Switch = sw;
         popup.Main = main;
-        popup.Label_Message = SceneParts.Label(main.Transform, "Label_Message", PopupLoginFacebook.DefaultMessage, 28, new Vector3(0, 40, -1), Ink, wrap: 440);
+        SceneParts.Label(main.Transform, "Label_Message", "Log in to ask your friends for lives and keys.", 28, new Vector3(0, 40, -1), Ink, wrap: 440);
         SceneParts.Button(main.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-115, -110, -2), new Vector2(200, 80), popup.ClickLoginButton);
         SceneParts.Button(main.Transform, "BT_Later", PopupArt.ButtonGrey, PopupArt.CollectionName, "Later", new Vector3(115, -110, -2), new Vector2(200, 80), popup.ClickLaterButton);
         return popup;

@@ -194,19 +194,9 @@ public sealed class PopupLoginFacebook : PopupBase
     /// <summary>What the login button runs.</summary>
     public KX_CallBackDelegate? YesCallback;
 
-    /// <summary>The popup's message.</summary>
-    public Engine.Rendering.TextLabel? Label_Message;
-
-    /// <summary>What the popup says unless its opener says why the login is wanted.</summary>
-    public const string DefaultMessage = "Log in to ask your friends for lives and keys.";
-
     /// <summary>Opens with no close callback and keeps the action.</summary>
-    public override void ShowPopup(KX_CallBackDelegate? callback) => ShowPopup(DefaultMessage, callback);
-
-    /// <summary>Opens saying <paramref name="message"/>; the login button runs <paramref name="callback"/>.</summary>
-    public void ShowPopup(string message, KX_CallBackDelegate? callback)
+    public override void ShowPopup(KX_CallBackDelegate? callback)
     {
-        if (Label_Message is not null) Label_Message.Text = message;
         base.ShowPopup(null);
         YesCallback = callback;
     }

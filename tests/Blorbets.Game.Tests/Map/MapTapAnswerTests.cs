@@ -46,21 +46,20 @@ public sealed class MapTapAnswerTests : MapTestBase
     }
 
     [Fact]
-    public void A_guests_classic_button_offers_the_login_and_its_login_button_starts_it()
+    public void A_guests_classic_map_offers_the_login_which_starts_back_on_the_chain_map()
     {
         EnterMap(Player(gameLevel: 5, zone: 1));
-        var login = GameObject.Find("PopupLoginFacebook")!.GetComponent<PopupLoginFacebook>()!;
-
         TapObject(Blorbets.Legacy.Shell.LegacyScenes.EntryName);
+        Host.RunUntil(() => GameObject.Find(Blorbets.Legacy.Shell.LegacySceneNames.WorldMap) is not null && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "the older map");
+        Host.RunFor(0.2);
 
-        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
-        Assert.True(login.IsOn);
-        Assert.Equal(Blorbets.Legacy.Shell.LegacyScenes.GuestHint, login.Label_Message!.Text);
-        Assert.NotNull(login.YesCallback);
-        login.ClickLaterButton();
-        // The popup's other openers keep their own words.
-        login.ShowPopup(null);
-        Assert.Equal(PopupLoginFacebook.DefaultMessage, login.Label_Message.Text);
+        // The login asks for the network first; here it answers as reachable.
+        GameUtility.Reachability = () => true;
+        TapObject(Blorbets.Legacy.Shell.LegacyScenes.GuestLoginName);
+        Host.RunUntil(() => GameObject.Find(SceneNames.WorldMap) is not null && !Scenes.IsChangingScene, 5, "the chain game's map");
+        Host.RunFor(0.5);
+
+        lock (Lines) Assert.Contains(Lines, l => l.Text.StartsWith("CallFBLogin", StringComparison.Ordinal));
     }
 
     [Fact]
