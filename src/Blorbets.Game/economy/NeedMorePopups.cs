@@ -41,7 +41,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     public TextLabel? Label_Price;
 
     /// <summary>The lives, whose countdown the popup shows while open.</summary>
-    public HeartManager? mHeartManager;
+    public new HeartManager? mHeartManager;
 
     /// <summary>The countdown to the next life ("Next life in 14:32").</summary>
     public TextLabel? Label_Time;
@@ -114,6 +114,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
         KX_SoundManager.PlaySound_ButtonClick();
         var on = !KX_PreferenceManager.GetNotification_Life();
         KX_PreferenceManager.SetNotification_Life(on);
+        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
             on ? ZorvantaAnalytics.EventButton_Notification_LifeOn : ZorvantaAnalytics.EventButton_Notification_LifeOff);
         CheckNotiButton();

@@ -1,6 +1,7 @@
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
+using Blorbets.Data;
 using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Game.Tests.Map;
@@ -39,8 +40,13 @@ public sealed class MapTutorialTests : MapTestBase
     [InlineData(21, "Item_C")]
     public void The_stage_popup_of_a_booster_lesson_shows_it_on_the_map_and_that_booster_ends_it(int stage, string booster)
     {
-        EnterMap(Player(gameLevel: stage, zone: (stage - 1) / 10 + 1));
+        var player = Player(gameLevel: stage, zone: (stage - 1) / 10 + 1);
+        // As the shipped catalogue has it: each booster comes with its lesson, at a price the player can pay.
+        player.ITEMINFO!.ITEMs = [.. new[] { 4, 13, 21 }.Select((at, i) => new KX_ITEM { iid = (i + 1).ToString(), unlock_level = at.ToString(), price = "30" })];
+        EnterMap(player);
         Assert.False(Map.IsTutorialRunning());
+        var boosters = (KX_BoostsBuyManager)Collaborators.Boosters;
+        int n = booster[^1] - 'A' + 1;
 
         Host.Tap(ScreenOf(Node(stage).Transform.Position));
         Host.RunFor(0.6);
@@ -56,8 +62,14 @@ public sealed class MapTutorialTests : MapTestBase
             Popup.Normal_Panel!.Transform.Find(other)!.GameObject.GetComponent<Blorbets.Engine.UI.Button>()!.Click();
         Assert.Equal(TutorialSteps.FirstStepOf(stage), Tutorial.Checker.State);
 
+        // "Tap the booster!": a tap on its picture takes it for its coins, as its price tag would, and ends the lesson.
+        Assert.False(boosters.IsBuy(n));
+        long coins = long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!);
         Host.Tap(ScreenOf(Popup.Normal_Panel!.Transform.Find(booster)!.Position));
         Host.Step();
+        Assert.True(boosters.IsBuy(n));
+        Assert.True(boosters.ItemCost(n) > 0);
+        Assert.Equal(coins - boosters.ItemCost(n), long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!));
         Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
         Assert.Equal(1, GameStorage.Preferences.GetInt(TutorialSteps.PlayedKey(stage)));
         Assert.Null(Tutorial.Checker.TutorialGO);

@@ -8,7 +8,7 @@ namespace Blorbets.Map;
 /// <summary>The map's home button: brings the map back to the player's chapter.</summary>
 public sealed class KX_WorldMap_BT_Home : Component
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The chapter mover.</summary>
     public KX_ChapterMover? mKX_ChapterMover;

@@ -25,6 +25,9 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster
 {
+    /// <summary>The resting state of the boosters' animated marks.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>The item id this button spends.</summary>
     public abstract string ItemId { get; }
 
@@ -264,9 +267,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         CheckItemView();
         LeaveAim();
         mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);
-        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again.
+        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again. A booster
+        // from the explosion offer must leave that turn's obstacle phases (the countdown's check among them) to run,
+        // so the effect is told where it came from before the flags are cleared.
+        var fromBombExplode = isBombExplode;
         isNoMoreMoves = isBombExplode = false;
-        RunEffect();
+        RunEffect(fromBombExplode);
     }
 
     /// <summary>Either request failed: nothing was spent, the booster goes back to idle and the board unlocks.</summary>
@@ -277,8 +283,11 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         if (isActive) Click_Item();
     }
 
-    /// <summary>The booster's own effect, after the use is granted.</summary>
-    protected abstract void RunEffect();
+    /// <summary>
+    /// The booster's own effect, after the use is granted; <paramref name="fromBombExplode"/> when aim mode came from
+    /// the explosion offer, whose next turn runs its obstacle phases.
+    /// </summary>
+    protected abstract void RunEffect(bool fromBombExplode);
 
     /// <summary>The refusal cross on the target cell, for 0.3 s.</summary>
     public void PlayAnim_X()
@@ -300,6 +309,22 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         yield return new WaitForSeconds(0.3f);
         Item_ani_x?.SetActive(false);
         _cross = null;
+    }
+
+    /// <summary>Shows a mark and plays <paramref name="state"/> on its animator.</summary>
+    protected static void ShowPlaying(GameObject? mark, string state)
+    {
+        if (mark is null) return;
+        mark.SetActive(true);
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(state);
+    }
+
+    /// <summary>Puts a mark's animator back to rest and hides the mark.</summary>
+    protected static void HideResting(GameObject? mark)
+    {
+        if (mark is null) return;
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(IdleState);
+        mark.SetActive(false);
     }
 
     /// <summary>A cell's centre in the space of the cross and the effects' parent.</summary>
