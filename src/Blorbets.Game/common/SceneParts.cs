@@ -59,8 +59,19 @@ public static class SceneParts
         var button = go.AddComponent<Button>();
         button.PressedScale = 0.94f;
         button.Clicked += click;
-        if (caption.Length > 0) Label(go.Transform, "Label", caption, size.Y * 0.42f, new Vector3(0, 2, -0.5f), Color.White);
+        if (caption.Length > 0) FitWidth(Label(go.Transform, "Label", caption, size.Y * 0.42f, new Vector3(0, 2, -0.5f), Color.White), size.X * CaptionWidthShare);
         return button;
+    }
+
+    /// <summary>The share of a button's width its caption may take: a caption never reaches the button's rounded ends.</summary>
+    public const float CaptionWidthShare = 0.84f;
+
+    /// <summary>Makes a label's text smaller where it is wider than <paramref name="width"/>, so it stays inside what holds it.</summary>
+    public static TextLabel FitWidth(TextLabel label, float width)
+    {
+        float w = label.TextSize.X;
+        if (w > width && w > 0) label.FontSize *= width / w;
+        return label;
     }
 
     /// <summary>A full-screen dimmer that also swallows taps, so nothing under an open popup reacts.</summary>

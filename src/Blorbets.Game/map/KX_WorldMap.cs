@@ -24,7 +24,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
-    [Inject(Optional = true)] private Services.NotificationChecker? _notifications;
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
 
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);

@@ -144,7 +144,7 @@ public static class StagePopupBuilder
         main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
         var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88),
             popup.Click_Continue_LevelComplete);
-        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", "SHARE", 36, new Vector3(0, 2, -0.5f), Color.White);
+        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", KX_Popup_RankAndStage.ShareCaption, 36, new Vector3(0, 2, -0.5f), Color.White);
         return panel;
     }
 
@@ -186,6 +186,8 @@ public static class StagePopupBuilder
         var score = Box("Fail_checkBox_1", KX_Popup_RankAndStage.FailScoreBoxX);
         SceneParts.Sprite(score.Transform, "Fail_Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(half, 8, -1), new Vector2(72, 72));
         (popup.Fail_check_1, popup.Fail_x_1) = Marks(score.Transform, "1");
+        // Below the box: the score reached over the level's target, so the player sees how close they came.
+        popup.Fail_Label_ConditionInfo_1 = SceneParts.Label(score.Transform, "Fail_Label_ConditionInfo_1", "", 24, new Vector3(half, -half - 22, -1), Ink);
 
         var second = Box("Fail_checkBox_2", KX_Popup_RankAndStage.FailScoreBoxX + FailGoalBoxSize + 116);
         var iconAt = new Vector3(half, 16, -1);

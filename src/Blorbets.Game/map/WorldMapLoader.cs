@@ -194,7 +194,7 @@ public sealed class WorldMapLoader : Component
         }
     }
 
-    /// <summary>Scales every stage node for the orientation: 1 in portrait, 0.8 (z kept 1) in landscape.</summary>
+    /// <summary>Scales every stage node and key box for the orientation: 1 in portrait, 0.8 (z kept 1) in landscape.</summary>
     public static void SetScaleByOrientation()
     {
         Vector3 scale;
@@ -205,5 +205,9 @@ public sealed class WorldMapLoader : Component
             default: return;
         }
         foreach (var node in GameObject.FindGameObjectsWithTag(KX_Stage_X.Tag)) node.Transform.LocalScale = scale;
+        // Every chapter's boxes, shown or not: a box comes up when its chapter's stars fall short, after this relayout.
+        foreach (var chapter in Runtime.Current.FindObjectsOfType<ChapterManager>())
+            foreach (var box in chapter.mKeyBoxes)
+                if (box is { IsDestroyed: false }) box.Transform.LocalScale = scale;
     }
 }

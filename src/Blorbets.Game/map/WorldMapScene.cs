@@ -189,7 +189,7 @@ public static class WorldMapScene
     // A key box with its star count; it is numbered, placed and shown when its chapter gets its number.
     private static Keybox BuildKeyBox(Transform chapter, int i)
     {
-        var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = "Keyboxs" };
+        var go = new GameObject(Keybox.ObjectName(i), chapter) { Tag = Keybox.Tag };
         go.AddComponent<BoxCollider>().Size = Keybox.ColliderSize;
         var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
         var box = go.AddComponent<Keybox>();

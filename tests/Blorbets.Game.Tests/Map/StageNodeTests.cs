@@ -112,6 +112,10 @@ public sealed class StageNodeTests : MapTestBase
         Host.RunFor(0.2);
         Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
         Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 1), Node(21).Transform.LocalScale);
+        // The key boxes shrink with the nodes, on every chapter loaded, shown or not.
+        var boxes = Host.Runtime.FindObjectsOfType<Keybox>(includeInactive: true).Select(b => b.GameObject).ToList();
+        Assert.NotEmpty(boxes);
+        Assert.All(boxes, b => Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 1), b.Transform.LocalScale));
         // The stage panel, 720 wide, is scaled by the screen's long side over its short side: it fills the width.
         Assert.Equal(1280f / 720f, Map.mPanelStageAnchor!.Transform.LocalScale.X, 3);
         var shown = GameObject.Find("Camera_2D")!.GetComponent<Camera>()!.ScreenExtents;
@@ -121,6 +125,7 @@ public sealed class StageNodeTests : MapTestBase
         Host.RunFor(0.2);
         Assert.Equal(OrientationManager.Portrait, OrientationManager.currentOrientation);
         Assert.Equal(System.Numerics.Vector3.One, Node(21).Transform.LocalScale);
+        Assert.All(boxes, b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
         Assert.Equal(1f, Map.mPanelStageAnchor!.Transform.LocalScale.X);
     }
 }

@@ -177,7 +177,9 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Befriend(ann, bob);
         Befriend(cat, bob);
         Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
-        // Ann answers Bob's ask for a life.
+        // Bob asks Ann for a life, and Ann answers the ask.
+        var ask = Post("social/graph/me/apprequests", ("access_token", bob.Token), ("message", FacebookManager.LifeMessage), ("to", Text(ann.Id)));
+        Script("m_action_item_send.php", bob, ("sendtype", "request"), ("recvURL", ask.GetRawText()));
         var sent = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.LifeMessage), ("to", Text(bob.Id)));
         Script("m_action_item_send.php", ann, ("sendtype", "response"), ("recvURL", sent.GetRawText()));
         StaticSet.IsMessageCenterNormalMessge = true;

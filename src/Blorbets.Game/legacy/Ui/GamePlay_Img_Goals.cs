@@ -86,8 +86,14 @@ public sealed class GamePlay_Img_Goals : Component
     {
         if (Mask_Guage is not null) Mask_Guage.Transform.LocalRotation = 35 - 0.7f * p;
         if (Img_GuagePoint is not null) Img_GuagePoint.Transform.LocalRotation = 70 - 0.7f * p;
-        if (Label_GoalCount is not null) Label_GoalCount.Text = p.ToString(CultureInfo.InvariantCulture) + "%";
+        // Whole percents, rounded down so the ring reads 100% only once the share is cleared: the checker's float
+        // ("11.111112") neither reads well nor fits the ring.
+        if (Label_GoalCount is not null) Label_GoalCount.Text = PercentText(p);
     }
+
+    /// <summary>The ring's text for a share of <paramref name="p"/> percent: whole percents, rounded down, 0 to 100.</summary>
+    public static string PercentText(float p) =>
+        ((int)Math.Floor(Math.Clamp(float.IsNaN(p) ? 0 : p, 0, 100) + 1e-4f)).ToString(CultureInfo.InvariantCulture) + "%";
 
     /// <summary>Rewrites the ingredient count.</summary>
     public void SetMatGuage() => Count(mGameClearManager?.CurrentCollectMaterial ?? 0, LegacyRoot.Level(Root, Root.GameStageNum)?.collectMaterial);

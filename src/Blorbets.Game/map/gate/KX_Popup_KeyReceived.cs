@@ -34,9 +34,6 @@ public sealed class KX_Popup_KeyReceived : ShareNoticePopup
 
     /// <summary>The key rules, which know the slot the key goes into and the box it came from.</summary>
     public KeyboxManager? mKeyboxManager;
-    /// <summary>The gateway the story is posted through.</summary>
-    public Social.FacebookManager? mFacebookManager;
-
     /// <summary>The effects of the flight, shown from its start (outside the panel, over the dimmed map).</summary>
     public GameObject? PlayEffect;
     /// <summary>The box opening, played where the box stands.</summary>
@@ -108,17 +105,11 @@ public sealed class KX_Popup_KeyReceived : ShareNoticePopup
             PlayEffect?.SetActive(false);
         }
         // Only a logged-in player who kept the share box ticked tells friends.
-        if (isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
-            && mFacebookManager is { } social)
+        if (SharesStory && mFacebookManager is { } social)
         {
             social.Feed_FreeCoin_GetKey();
             FeedsPosted++;
         }
-    }
-
-    private void StopRoutine(Routine? routine)
-    {
-        if (routine is { IsRunning: true }) Runtime.Routines.Stop(routine);
     }
 
     private IEnumerator Flight()

@@ -13,6 +13,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class Keybox : Component, IPointerHandler
 {
+    /// <summary>The tag every key box carries: the map's relayout scales them with the stage nodes.</summary>
+    public const string Tag = "Keyboxs";
+
     /// <summary>The object name of key box <paramref name="id"/>.</summary>
     public static string ObjectName(int id) => "Keybox_" + id.ToString(CultureInfo.InvariantCulture);
 

@@ -38,6 +38,9 @@ public sealed class BoosterBar
     public KX_BT_Itm_wand Wand { get; private init; } = null!;
     /// <summary>The swap button.</summary>
     public KX_BT_Itm_swap Swap { get; private init; } = null!;
+    /// <summary>Name of the bar's root, which holds the three buttons.</summary>
+    public const string ObjectName = "BoosterBar_CamAnchor";
+
     /// <summary>The bar's anchor.</summary>
     public ScreenAnchor Anchor { get; private init; } = null!;
     /// <summary>Places the bar for the window's shape.</summary>
@@ -50,7 +53,7 @@ public sealed class BoosterBar
     public static BoosterBar Build(Transform hud, Transform boardEffects, SpriteCollections sprites, Transform? boardRoot = null, Transform? boardCells = null)
     {
         if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, () => ArtCache.Get(CollectionName, BuildArt));
-        var bar = new GameObject("BoosterBar_CamAnchor", hud);
+        var bar = new GameObject(ObjectName, hud);
         bar.Transform.LocalPosition = new Vector3(0, 0, ButtonZ);
         var anchor = bar.AddComponent<ScreenAnchor>();
         anchor.Point = AnchorPoint.LowerLeft;
@@ -148,6 +151,13 @@ public sealed class BoosterBar
         button.Label_ItemCount02 = text;
         button.PlusBg = Child(face.Transform, "PlusBg", Plus, new Vector3(19, -19, -1), 24);
         button.mLock = Child(face.Transform, "mLock", LockIcon, new Vector3(0, 0, -1), 38);
+        // The locked button's answer to a tap: a bubble above it with the level that unlocks it.
+        var hint = new GameObject("LockedHint", go.Transform);
+        hint.Transform.LocalPosition = new Vector3(0, ButtonSize.Y / 2 + 34, -20);
+        SceneParts.Sprite(hint.Transform, "Bubble", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(230, 50));
+        button.LockedHintText = SceneParts.Label(hint.Transform, "Label", "", 20, new Vector3(0, 1, -1), Color.FromBytes(0x4A, 0x2E, 0x6E));
+        button.LockedHint = hint;
+        hint.SetActive(false);
         button.Item_ani_x = Mark(boardEffects, name + "_Item_ani_x", Cross, 64);
         foreach (var child in new[] { button.ItemUse02, button.CountBg, button.PlusBg, button.mLock }) child.SetActive(false);
         return button;

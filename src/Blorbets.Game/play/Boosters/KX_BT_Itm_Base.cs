@@ -5,6 +5,7 @@ using System.Collections;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
+using Blorbets.Engine.Tweens;
 using Blorbets.Net;
 
 namespace Blorbets.Play;
@@ -51,6 +52,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     public GameObject? Item_ani_x;
     /// <summary>The button's tap area, off below the unlock level.</summary>
     public Engine.Input.BoxCollider? ItemCollider;
+    /// <summary>The bubble a tap on the locked button shows: the level that unlocks the booster.</summary>
+    public GameObject? LockedHint;
+    /// <summary>The bubble's text.</summary>
+    public TextLabel? LockedHintText;
+    /// <summary>Seconds the locked bubble stays up.</summary>
+    public const float LockedHintSeconds = 1.8f;
     /// <summary>Parent in whose space cells are placed.</summary>
     public Transform? BlorbetCanvas;
 
@@ -114,6 +121,11 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     /// <summary>The button tap: toggles aim mode, or opens the shop with none owned; true when aim mode began.</summary>
     public virtual bool Click_Item()
     {
+        if (IsLocked)
+        {
+            ShowLockedHint();
+            return false;
+        }
         if (Refused()) return false;
         KX_SoundManager.PlaySound_ButtonClick();
         if (isActive)
@@ -177,14 +189,45 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     /// <summary>Opens the shop for this item.</summary>
     public void BuyItem() => mPopup_BuyBooster?.Show(ItemId);
 
+    /// <summary>True below the level that unlocks this booster.</summary>
+    public bool IsLocked => Item() is { } item && DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level) < DataNumber.Lenient(item.unlock_level);
+
+    private Routine? _hint;
+
+    // A tap on a locked booster is answered: the lock shakes and a bubble names the level that unlocks it.
+    private void ShowLockedHint()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        var level = DataNumber.Lenient(Item()?.unlock_level);
+        var text = "Unlocks at level " + DataNumber.ToText(level);
+        Log.Info("Booster locked: " + UxButton + " " + text);
+        if (LockedHintText is not null) LockedHintText.Text = text;
+        LockedHint?.SetActive(true);
+        if (mLock is { } lockIcon)
+        {
+            Runtime.Tweens.KillTarget(lockIcon.Transform);
+            lockIcon.Transform.LocalRotation = 0;
+            Runtime.Tweens.Rotate(lockIcon.Transform, 18, 0.06f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo)
+                .OnComplete(() => lockIcon.Transform.LocalRotation = 0);
+        }
+        StopRoutine(_hint);
+        _hint = StartRoutine(HideLockedHint());
+    }
+
+    private IEnumerator HideLockedHint()
+    {
+        yield return new WaitForSeconds(LockedHintSeconds);
+        LockedHint?.SetActive(false);
+    }
+
     /// <summary>Refreshes the count badge, the plus and the lock from the item record and the reached level.</summary>
     public void CheckItemView()
     {
-        var item = Item();
-        var level = DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level);
-        var locked = item is not null && level < DataNumber.Lenient(item.unlock_level);
+        var locked = IsLocked;
         BT_Itm_wand?.SetActive(true);
-        if (ItemCollider is { } collider) collider.Enabled = !locked;
+        // The locked button still takes a tap, to tell the player why it does nothing yet.
+        if (ItemCollider is { } collider) collider.Enabled = true;
+        if (!locked) LockedHint?.SetActive(false);
         mLock?.SetActive(locked);
         var count = LeftCount;
         CountBg?.SetActive(!locked && count > 0);

@@ -108,6 +108,10 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public IPlayTutorial? mTutorialChecker;
     /// <summary>The in-game settings popup (the back key).</summary>
     public IInGameSettingsPopup? mKX_Popup_Setting_Ingame;
+    /// <summary>The pause popup (the pause button).</summary>
+    public KX_GamePlay_PopUp_GamePause? mGamePlay_PopUp_GamePause;
+    /// <summary>The question asked before the level is given up.</summary>
+    public KX_Popup_LeaveLevel? mLeaveConfirm;
     /// <summary>The obstacle managers the start order starts by name of step: ninjas, storm clouds, butterflies, snowmen.</summary>
     public Board.IObstacleManager? mKX_GamePlay_NinjaManager, mKX_GamePlay_TimeBombManager, mButterFlyManager, mSnowBombManager;
 
@@ -167,6 +171,8 @@ public sealed class KX_GamePlay : Component, IManagedStart
         SendStep("KX_MagicBlorbetManager.Managed_Start", "KX_MagicBlorbetManager", "Managed_Start");
         SendStep("KX_MagicBlorbetManager.ForceDelete", "KX_MagicBlorbetManager", "ForceDelete");
         SendStep("KX_Popup_Setting_Ingame.Managed_Start", "KX_Popup_Setting_Ingame", "Managed_Start");
+        Step("GamePlay_PopUp_GamePause.Managed_Start", mGamePlay_PopUp_GamePause, () => mGamePlay_PopUp_GamePause!.Managed_Start());
+        Step("Popup_LeaveLevel.Managed_Start", mLeaveConfirm, () => mLeaveConfirm!.Managed_Start());
         Step("KX_BlorbetDragManager.Managed_Start", mKX_BlorbetDragManager.Managed_Start);
         Step("KX_BlorbetLineSetter.Managed_Start", mKX_BlorbetLineSetter.Managed_Start);
         Step("KX_ThrowAnimManager.Managed_Start", () => mKX_ThrowAnimManager?.Managed_Start());
@@ -309,6 +315,17 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public void CheckAndroidBackKey()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape) || mKX_Popup_Setting_Ingame is not { } settings) return;
+        // An open question or pause popup is answered by the back key as by its gentlest button.
+        if (mLeaveConfirm is { IsOpen: true } confirm)
+        {
+            confirm.ClickNo();
+            return;
+        }
+        if (mGamePlay_PopUp_GamePause is { IsOpen: true } pause)
+        {
+            pause.ClickContinue();
+            return;
+        }
         if (settings.isPopUpOpen && KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
         else settings.ShowPopup_Force();
     }

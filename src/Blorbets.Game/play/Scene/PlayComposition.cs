@@ -152,6 +152,10 @@ public sealed class PlayComposition
     public OfferScreens Offers { get; private set; } = null!;
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
+    /// <summary>The pause popup, opened by the pause button.</summary>
+    public KX_GamePlay_PopUp_GamePause Pause { get; private set; } = null!;
+    /// <summary>The level's ways out, asked before they give the level up.</summary>
+    public LevelLeave Leave { get; private set; } = null!;
     /// <summary>The level's currency counters and shops.</summary>
     public Blorbets.Economy.EconomyScreens Shops { get; private set; } = null!;
     /// <summary>The hammer, wand and swap.</summary>
@@ -287,11 +291,50 @@ public sealed class PlayComposition
         {
             CellWorld = (x, y) => x is >= 0 and < KX_GamePlayDatas.BoardColumns && y is >= 0 and < KX_GamePlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
             CellWorldSize = () => KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
+            CellsWhere = CellsWhere,
+            CellDrawn = (x, y) => CellDrawn(x, y, canvas, [Board.ChocolateCanvas.Transform, BringDown.BringDownPointCanvas]),
             Find = TutorialTargets.Under(root),
-            AlwaysReachable = ["BT_Setting"],
+            AlwaysReachable = [GamePlayScene.PauseButtonName],
         };
         _scene.BindInstance(checker);
         return checker;
+    }
+
+    // The level's cells whose piece or floor record matches, column by column from the bottom left.
+    private static IReadOnlyList<(int X, int Y)> CellsWhere(Func<KX_Data_Blorbet, bool> match)
+    {
+        var tile = KX_GamePlayDatas.BlorbetTile;
+        var floor = KX_GamePlayDatas.ExternalTile;
+        var found = new List<(int, int)>();
+        for (int x = 0; x < tile.GetLength(0); x++)
+        for (int y = 0; y < tile.GetLength(1); y++)
+        {
+            bool onFloor = x < floor.GetLength(0) && y < floor.GetLength(1) && floor[x, y] is { } f && match(f);
+            if (tile[x, y] is { } cell && match(cell) || onFloor) found.Add((x, y));
+        }
+        return found;
+    }
+
+    // A cell's square with what is drawn on it: the piece's picture (a cloud or a chameleon is larger than its
+    // cell) and the floor's tiles and markers that reach into it.
+    private static Rect? CellDrawn(int x, int y, Transform cells, Transform?[] floors)
+    {
+        if (x is < 0 or >= KX_GamePlayDatas.BoardColumns || y is < 0 or >= KX_GamePlayDatas.BoardRows) return null;
+        var c = cells.TransformPoint(KX_Utils.GetPos(x, y));
+        float side = KX_GamePlayDatas.BLORBET_SIZE_X * cells.LossyScale.X;
+        var square = Rect.FromCenter(new Vector2(c.X, c.Y), new Vector2(side, side));
+        var drawn = square;
+        var tile = KX_GamePlayDatas.BlorbetTile;
+        if (x < tile.GetLength(0) && y < tile.GetLength(1) && tile[x, y]?.BlorbetObject is { ActiveInHierarchy: true } piece
+            && TutorialTargets.DrawnBounds(piece) is { } p) drawn = drawn.Union(p);
+        foreach (var floor in floors)
+        {
+            if (floor is null) continue;
+            foreach (var child in floor.Children)
+                if (child.GameObject.ActiveInHierarchy && TutorialTargets.DrawnBounds(child.GameObject) is { } f && !f.Intersect(square).IsEmpty)
+                    drawn = drawn.Union(f);
+        }
+        return drawn;
     }
 
     private void BuildHud()
@@ -450,7 +493,20 @@ public sealed class PlayComposition
         PopupArt.Register(display.Sprites);
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
-        GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
+        var runtime = _runtime;
+        Leave = new LevelLeave
+        {
+            Confirm = PausePopupBuilder.BuildConfirm(Root.Transform), Clear = Clear,
+            Scenes = () => KX_SceneManager.Of(runtime), Starter = () => KX_GameStartManager.Of(runtime),
+        };
+        Settings.Leave = Leave;
+        Pause = PausePopupBuilder.BuildPause(Root.Transform, Clear, Leave);
+        GamePlay.mGamePlay_PopUp_GamePause = Pause;
+        GamePlay.mLeaveConfirm = Leave.Confirm;
+        var (bar, pauseButton) = GamePlayScene.BuildOptionBar(HudRoot.Transform);
+        pauseButton.mGamePlay_PopUp_GamePause = Pause;
+        (pauseButton.mKX_GameClearManager, pauseButton.mKX_BlorbetDragManager, pauseButton.mKX_Blorbet_Mover) = (Clear, Drag, Mover);
+        GamePlay.bottomOptionMenu_CamAnchor = bar;
         Shops = Blorbets.Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
     }
 

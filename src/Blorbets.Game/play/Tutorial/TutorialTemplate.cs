@@ -60,10 +60,9 @@ public sealed class TutorialTemplate : Component
         if (!portrait && !landscape) return;
         IsLandscape = landscape;
         var p = landscape ? Design.Landscape : Design.Portrait;
-        Speech.Transform.LocalPosition = new Vector3(p.Speech, TutorialTemplates.SpeechZ);
+        _placement = p;
         Speech.Transform.LocalScale = new Vector3(p.SpeechScale, p.SpeechScale, 1);
-        Rabbit.Transform.LocalPosition = new Vector3(p.Rabbit, TutorialTemplates.RabbitZ);
-        if (Button is { } button) button.Transform.LocalPosition = new Vector3(p.Button, TutorialTemplates.ButtonZ);
+        PlaceBubble(Vector2.Zero);
         _pullLeft = Design.Button is null && Design.Target is not null && Design.PullTarget ? PullSeconds : 0;
         LayoutCount++;
         Follow();
@@ -96,6 +95,7 @@ public sealed class TutorialTemplate : Component
                 Hold(owner, target);
         }
         var hole = TargetRect();
+        KeepBubbleOffHole(hole);
         Mask.SetHole(hole, blocks: Design.Blocks && (hole is not null || Design.HoleCells is null && Design.Target is null));
         Hand.SetActive(hole is not null && Design.ShowHand);
         if (hole is { } r && Design.ShowHand)
@@ -114,6 +114,60 @@ public sealed class TutorialTemplate : Component
         }
     }
 
+    private TutorialPlacement? _placement;
+    private Vector2 _shift;
+
+    // How far (in the layer's units) the bubble may move up or down from its place to leave what the step names in
+    // sight; in landscape it may also stand beside the board.
+    private const float BubbleReach = 400, BubbleStep = 20, BesideBoardX = 540;
+
+    // The bubble, the rabbit and the button stand where the layout puts them, moved together by `shift`.
+    private void PlaceBubble(Vector2 shift)
+    {
+        if (_placement is not { } p) return;
+        Speech.Transform.LocalPosition = new Vector3(p.Speech + shift, TutorialTemplates.SpeechZ);
+        Rabbit.Transform.LocalPosition = new Vector3(p.Rabbit + shift, TutorialTemplates.RabbitZ);
+        if (Button is { } button) button.Transform.LocalPosition = new Vector3(p.Button + shift, TutorialTemplates.ButtonZ);
+    }
+
+    // What the step names must stay in sight: a bubble or button over one of those things moves to the nearest place
+    // that leaves them all clear, the rabbit clear too where such a place exists. A step whose hole is the whole
+    // board (tap any blorbet) leaves the bubble where it is: no place clears every piece.
+    private void KeepBubbleOffHole(Rect? hole)
+    {
+        if (_placement is not { } p) return;
+        PlaceBubble(Vector2.Zero);
+        if (hole is null || _things.Count == 0 || Design.Pieces == TutorialTemplates.Named.AnyPiece || !Covers(withRabbit: true)) return;
+        // Where it stood last frame first: the things seldom move.
+        PlaceBubble(_shift);
+        if (!Covers(withRabbit: true)) return;
+        var xs = IsLandscape ? new[] { 0f, BesideBoardX - p.Speech.X } : [0f];
+        var ys = new List<float> { 0 };
+        for (float d = BubbleStep; d <= 2 * BubbleReach; d += BubbleStep) ys.AddRange([d, -d]);
+        foreach (var withRabbit in new[] { true, false })
+        foreach (var dx in xs)
+        foreach (var dy in ys)
+        {
+            if (Math.Abs(p.Speech.Y + dy) > BubbleReach) continue;
+            PlaceBubble(new Vector2(dx, dy));
+            if (!Covers(withRabbit))
+            {
+                _shift = new Vector2(dx, dy);
+                return;
+            }
+        }
+        _shift = Vector2.Zero;
+        PlaceBubble(Vector2.Zero);
+    }
+
+    private bool Covers(bool withRabbit)
+    {
+        bool Over(GameObject? go) => go is not null && go.ActiveSelf && TutorialTargets.DrawnBounds(go) is { } b
+            && _things.Any(t => MathF.Min(b.XMax, t.XMax) - MathF.Max(b.XMin, t.XMin) > 0.5f
+                                && MathF.Min(b.YMax, t.YMax) - MathF.Max(b.YMin, t.YMin) > 0.5f);
+        return Over(Speech) || Over(Button) || withRabbit && Over(Rabbit);
+    }
+
     // Every frame: the template before this one puts it back when it goes.
     private void Hold(TutorialChecker owner, BoxCollider collider)
     {
@@ -129,9 +183,12 @@ public sealed class TutorialTemplate : Component
         return collider.Transform.InverseTransformPoint(collider.Transform.Position with { Z = z }).Z;
     }
 
-    // Along a path the hand walks from cell to cell; elsewhere it bobs over the hole's centre.
+    // Along a path the hand walks from cell to cell; on named pieces it bobs over the first of them; elsewhere over
+    // the hole's centre.
     private Vector2 HandWorld(Rect hole)
     {
+        float bob = MathF.Sin(_clock * 5) * 8;
+        if (_pointAt is { } first) return new Vector2(first.X + first.Width / 2, first.Y + first.Height / 2 + bob);
         if (Design.HandPath is { Count: > 1 } path)
         {
             float step = 0.45f;
@@ -142,12 +199,32 @@ public sealed class TutorialTemplate : Component
             if (Targets.CellWorld(path[i].X, path[i].Y) is { } a && Targets.CellWorld(path[j].X, path[j].Y) is { } b)
                 return Vector2.Lerp(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), (int)t >= path.Count - 1 ? 0 : f);
         }
-        float bob = MathF.Sin(_clock * 5) * 8;
         return new Vector2(hole.X + hole.Width / 2, hole.Y + hole.Height / 2 + bob);
     }
 
+    private Rect? _pointAt;
+    // What the step's text names, as drawn this frame: the bubble keeps off these.
+    private readonly List<Rect> _things = [];
+
     private Rect? TargetRect()
     {
+        _pointAt = null;
+        _things.Clear();
+        if (Design.Pieces is { } named)
+        {
+            Rect? all = null;
+            float side = Targets.CellWorldSize();
+            foreach (var (x, y) in Targets.CellsWhere(named))
+            {
+                if ((Targets.CellDrawn(x, y) ?? (Targets.CellWorld(x, y) is { } c ? Rect.FromCenter(new Vector2(c.X, c.Y), new Vector2(side, side)) : null)) is not { } cell) continue;
+                _pointAt ??= cell;
+                _things.Add(cell);
+                all = all is { } a ? a.Union(cell) : cell;
+            }
+            if (all is not { } r) return null;
+            const float rim = 8;
+            return new Rect(r.X - rim, r.Y - rim, r.Width + 2 * rim, r.Height + 2 * rim);
+        }
         if (Design.HoleCells is { } cells)
         {
             var lo = Targets.CellWorld(cells.X0, cells.Y0);
@@ -159,8 +236,10 @@ public sealed class TutorialTemplate : Component
         }
         if ((IsLandscape ? Design.LandscapeTarget ?? Design.Target : Design.Target) is { } name && Targets.Find(name) is { } go)
         {
-            var collider = go.GetComponent<BoxCollider>();
-            var r = collider?.WorldRect ?? new Rect(go.Transform.Position.X - 50, go.Transform.Position.Y - 50, 100, 100);
+            // Framed by what the player sees of it: a part's origin need not lie on its picture (the score bar's
+            // box is placed off its track, over the goal counter).
+            var r = TutorialTargets.DrawnBounds(go) ?? new Rect(go.Transform.Position.X - 50, go.Transform.Position.Y - 50, 100, 100);
+            _things.Add(r);
             const float margin = 8;
             return new Rect(r.X - margin, r.Y - margin, r.Width + 2 * margin, r.Height + 2 * margin);
         }

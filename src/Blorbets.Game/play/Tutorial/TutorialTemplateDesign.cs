@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blorbets.Board;
 
 namespace Blorbets.Play;
 
@@ -16,6 +17,11 @@ public sealed record TutorialTemplateDesign(string Name, TutorialPlacement Portr
 {
     /// <summary>Cells the hole shows.</summary>
     public CellBlock? HoleCells { get; init; }
+    /// <summary>
+    /// The board's pieces or floor the step's text names (candy, chocolate, a cannon...): the hole frames every cell
+    /// whose record matches, as the board stands that frame, and the hand points at the first.
+    /// </summary>
+    public Func<KX_Data_Blorbet, bool>? Pieces { get; init; }
     /// <summary>The named part the hole shows, when not cells.</summary>
     public string? Target { get; init; }
     /// <summary>The named part the hole shows in landscape, when it differs from <see cref="Target"/>.</summary>

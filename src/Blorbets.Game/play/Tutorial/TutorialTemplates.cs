@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
+using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Play;
 
@@ -72,6 +73,20 @@ public static class TutorialTemplates
         IReadOnlyList<(int, int)>? path = null, TutorialPlacement? portrait = null) =>
         new(name, portrait ?? BoardTop, BoardSide) { HoleCells = hole, Blocks = blocks, ShowHand = hand, HandPath = path };
 
+    // A step whose text names pieces or floor of the board: the hole frames them and the hand points at them, and
+    // the player plays on (the board's first turn ends the step).
+    private static TutorialTemplateDesign Pieces(string name, Func<KX_Data_Blorbet, bool> named) =>
+        new(name, BoardLow, BoardSide) { Pieces = named, Blocks = false };
+
+    // A step that tells of what its board holds: the hole frames it, and the button moves on.
+    private static TutorialTemplateDesign ToldOf(string name, Func<KX_Data_Blorbet, bool> named) =>
+        new(name, Middle, MiddleSide) { Pieces = named, Button = "OK" };
+
+    // A step that tells of a part of the screen (the boosters, the score bar).
+    private static TutorialTemplateDesign ToldOfPart(string name, string part, string? landscapePart = null) =>
+        new(name, Middle, MiddleSide) { Target = part, LandscapeTarget = landscapePart, Button = "OK" };
+
+    // A step that names nothing on the screen: no hole, the bubble and its button.
     private static TutorialTemplateDesign Told(string name) =>
         new(name, Middle, MiddleSide) { Button = "OK", ShowHand = false };
 
@@ -87,40 +102,81 @@ public static class TutorialTemplates
     private static TutorialTemplateDesign MapHeld(string name, string target) =>
         new(name, MapTop, MapSide) { Target = target, HoldTarget = true };
 
+    private static Func<KX_Data_Blorbet, bool> Kind(params BLORBET_TYPE[] kinds) => c => kinds.Contains(c.BlorbetType);
+
+    /// <summary>The pieces and floor each board step's text names, by template; the layout test checks the frame against them.</summary>
+    public static class Named
+    {
+        /// <summary>Candies stuck on the board.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> Candy = Kind(BLORBET_TYPE.TARGET, BLORBET_TYPE.TARGET_SHIELD_1, BLORBET_TYPE.TARGET_SHIELD_2, BLORBET_TYPE.TARGET_SHIELD_3);
+        /// <summary>Chocolate under the pieces.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> Chocolate = c => c.TargetChocolate != TARGET_CHOCOLATE.NORMAL;
+        /// <summary>Chocolate of two layers or more.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> ThickChocolate = c => c.TargetChocolate >= TARGET_CHOCOLATE.CHOCOLATE_2;
+        /// <summary>Ice creams to bring down.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> IceCream = Kind(BLORBET_TYPE.BRING);
+        /// <summary>The cells that collect the ice cream.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> BringDownPoint = c => c.IsBringDownPoint;
+        /// <summary>A piece with a line mark or a magic piece.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> Magic = c => c.BlorbetMagicType != BLORBET_MAGIC.NORMAL
+            || c.BlorbetType is BLORBET_TYPE.NORMAL_MAGIC or BLORBET_TYPE.NORMAL_MAGIC_LAND or BLORBET_TYPE.NORMAL_MAGIC_PORT;
+        /// <summary>The warps' two ends.</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> Warp = c => c.Blorbet_BG_Type != BLORBET_BG_TYPE.NONE;
+        /// <summary>Every piece on the board (a step that says "tap a blorbet").</summary>
+        public static readonly Func<KX_Data_Blorbet, bool> AnyPiece = c => c.BlorbetType is not (BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2);
+    }
+
     private static List<TutorialTemplateDesign> BuildDesigns()
     {
-        var wholeBoard = new CellBlock(0, 0, 6, 8);
         var designs = new List<TutorialTemplateDesign>
         {
             Board("Tutorial001_1", new CellBlock(2, 4, 4, 4), path: [(2, 4), (3, 4), (4, 4)]),
             Board("Tutorial001_2", new CellBlock(1, 3, 5, 5), path: [(1, 5), (1, 4), (2, 3), (3, 3), (4, 3), (5, 4), (5, 5)]),
-            new("Tutorial001_3", Middle, MiddleSide)
-            {
-                Target = "ScoreBox", LandscapeTarget = KX_ScoreBox_Land.ObjectName, Button = "OK", ShowHand = false,
-            },
+            // "Fill the score bar": the bar itself, track and stars, in whichever orientation it is shown.
+            ToldOfPart("Tutorial001_3", "ScoreBox", KX_ScoreBox_Land.ObjectName),
             MapHeld("Tutorial002_1", "Stage_2"),
             Map("Tutorial002_2", TutorialTargetNames.Play),
             Board("Tutorial002_3", new CellBlock(2, 2, 4, 4), path: [(4, 4), (3, 4), (2, 4), (2, 3), (2, 2), (3, 2), (4, 2)],
                 portrait: BoardLow),
-            Board("Tutorial002_4", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial002_4", Named.Magic),
             Map("Tutorial004_1", TutorialTargetNames.BoosterMagic),
-            Board("Tutorial005_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
-            Board("Tutorial007_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial005_1", Named.Candy),
+            Pieces("Tutorial007_1", Named.Chocolate),
             Booster("Tutorial009_1", "BT_Itm_hammer"),
-            Board("Tutorial009_2", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
-            Board("Tutorial011_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial009_2", Named.AnyPiece),
+            Pieces("Tutorial011_1", Named.IceCream),
             Map("Tutorial013_1", TutorialTargetNames.BoosterMoves),
             Booster("Tutorial015_1", "BT_Itm_wand"),
-            Board("Tutorial015_2", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial015_2", Named.AnyPiece),
             new("Tutorial018_1", BoardTop, BoardSide) { Target = "BT_Itm_swap", Button = "OK" },
-            Board("Tutorial020_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial020_1", Named.Warp),
             Map("Tutorial021_1", TutorialTargetNames.BoosterDouble),
-            Board("Tutorial024_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
-            Board("Tutorial071_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
-            Board("Tutorial101_1", wholeBoard, blocks: false, hand: false, portrait: BoardLow),
+            Pieces("Tutorial024_1", Kind(BLORBET_TYPE.ROTATOR)),
+            ToldOf("Tutorial031_1", Kind(BLORBET_TYPE.CANNON_2, BLORBET_TYPE.CANNON_3)),
+            ToldOf("Tutorial041_1", Kind(BLORBET_TYPE.SPIDER, BLORBET_TYPE.SPIDER_WEB)),
+            ToldOf("Tutorial051_1", Kind(BLORBET_TYPE.SNOW_BOMB)),
+            ToldOf("Tutorial061_1", Kind(BLORBET_TYPE.GHOST)),
+            Pieces("Tutorial071_1", Kind(BLORBET_TYPE.TIME_NORMAL)),
+            ToldOf("Tutorial081_1", Kind(BLORBET_TYPE.BUTTERFLY)),
+            ToldOf("Tutorial091_1", Kind(BLORBET_TYPE.CHEESE, BLORBET_TYPE.HALFCHEESE)),
+            Pieces("Tutorial101_1", Kind(BLORBET_TYPE.INK)),
+            ToldOf("Tutorial111_1", Kind(BLORBET_TYPE.NINJA)),
+            ToldOf("Tutorial121_1", Kind(BLORBET_TYPE.CANDYDISH)),
+            ToldOf("Tutorial131_1", Kind(BLORBET_TYPE.BACTERIA, BLORBET_TYPE.BACTERIADISH)),
+            ToldOf("Tutorial141_1", Named.Warp),
+            ToldOf("Tutorial151_1", Kind(BLORBET_TYPE.CHAMELEON)),
+            ToldOf("Tutorial171_1", Named.BringDownPoint),
+            ToldOf("Tutorial191_1", Named.ThickChocolate),
+            ToldOf("Tutorial211_1", Kind(BLORBET_TYPE.SNOWICE)),
+            ToldOf("Tutorial231_1", Kind(BLORBET_TYPE.SNOW)),
+            ToldOf("Tutorial251_1", Kind(BLORBET_TYPE.TIME_BOMB)),
+            ToldOfPart("Tutorial271_1", BoosterBar.ObjectName),
+            ToldOfPart("Tutorial291_1", "ScoreBox", KX_ScoreBox_Land.ObjectName),
         };
-        foreach (var stage in new[] { 31, 41, 51, 61, 81, 91, 111, 121, 131, 141, 151, 171, 191, 211, 231, 251, 271, 291, 341, 741, 781, 841 })
-            designs.Add(Told(TutorialSteps.TemplateName(stage, 1)));
+        designs.Add(ToldOf("Tutorial341_1", Kind(BLORBET_TYPE.TARGET_SHIELD_1, BLORBET_TYPE.TARGET_SHIELD_2, BLORBET_TYPE.TARGET_SHIELD_3)));
+        designs.Add(Told("Tutorial741_1"));
+        designs.Add(ToldOf("Tutorial781_1", Kind(BLORBET_TYPE.RAINBOW)));
+        designs.Add(ToldOf("Tutorial841_1", c => c.TargetChocolate == TARGET_CHOCOLATE.CHOCOLATE_3));
         return designs;
     }
 }

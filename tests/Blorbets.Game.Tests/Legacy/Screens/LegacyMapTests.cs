@@ -66,6 +66,17 @@ public sealed class LegacyMapTests : MapTestBase
         Tap(map.Transform.Find("UI_Bottom/WorldMap_BT_SpecialShop")!.GameObject);
         var shop = map.Transform.Find("PopUp_BoostShop")!.GameObject;
         Assert.True(shop.ActiveSelf);
+        // Each "Soon" stays inside its button.
+        for (var i = 1; i <= 3; i++)
+        {
+            var item = shop.Transform.FindDeep("Item_" + i)!;
+            var button = item.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds;
+            var caption = item.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
+            Assert.Equal("Soon", caption.Text);
+            var text = caption.WorldBounds;
+            Assert.True(text.XMin >= button.XMin && text.XMax <= button.XMax && text.YMin >= button.YMin && text.YMax <= button.YMax,
+                $"\"Soon\" at {text} spills out of its button {button}");
+        }
         Tap(shop.Transform.Find("Panel/BT_Close")!.GameObject);
         Assert.False(shop.ActiveSelf);
     }

@@ -18,6 +18,41 @@ public sealed class LevelHudLayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(720, 1280, 100f / 9, "11%")]
+    [InlineData(1280, 720, 100f / 9, "11%")]
+    [InlineData(720, 1280, 99.6f, "99%")]
+    [InlineData(720, 1280, 100f, "100%")]
+    [InlineData(1280, 720, 100f, "100%")]
+    public void TheGoalRingShowsWholePercentsInsideTheRing(int width, int height, float cleared, string shown)
+    {
+        using var host = Level(width, height);
+        var goals = GameObject.Find("GamePlay_Img_Goals")!.GetComponent<GamePlay_Img_Goals>()!;
+        goals.SetGoals(GamePlay_Img_Goals.DefGoalType.RemoveCube);
+        goals.SetGuage(cleared);
+        host.RunFor(0.1);
+
+        Assert.Equal(shown, goals.Label_GoalCount!.Text);
+        var text = goals.Label_GoalCount.WorldBounds;
+        var ring = goals.Img_GuageBack!.GetComponent<SpriteRenderer>()!.WorldBounds;
+        Assert.True(text.XMin >= ring.XMin && text.XMax <= ring.XMax && text.YMin >= ring.YMin && text.YMax <= ring.YMax, $"{shown} at {text} spills out of the ring {ring}");
+    }
+
+    private static HeadlessHost Level(int width, int height)
+    {
+        ShellStatics.ResetForTests();
+        var host = new HeadlessHost(3, width: width, height: height);
+        var camera = new GameObject("Camera_2D");
+        camera.DontDestroyOnLoad();
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
+        var scenes = LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), new LegacyRoot());
+        scenes.BuildLevel = (_, _) => { };
+        host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
+        host.RunFor(0.2);
+        return host;
+    }
+
+    [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     public void TheLongestGoalTextStaysClearOfThePauseButton(int width, int height)

@@ -200,7 +200,7 @@ public sealed class GatePopupTests : MapTestBase
         Assert.Equal(KX_Popup_KeyReceived.AnimUnlockState, flare.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
         Assert.Equal(Gate.key_lock002!.Transform.Position.X + KX_Popup_KeyReceived.UnlockOffsetX, flare.Transform.Position.X, 1);
         Assert.True(Gate.key_inlock002!.ActiveSelf);
-        Assert.False(received.ani_keyBox.ActiveInHierarchy || received.ani_getKey!.ActiveInHierarchy);
+        Assert.False(received.ani_keyBox!.ActiveInHierarchy || received.ani_getKey!.ActiveInHierarchy);
         Host.RunFor(0.6);
         Assert.False(flare.ActiveInHierarchy);
         Assert.Equal(0, received.Main!.Transform.LocalPosition.X, 1);
