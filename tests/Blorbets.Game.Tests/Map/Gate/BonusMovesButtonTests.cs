@@ -32,7 +32,12 @@ public sealed class BonusMovesButtonTests : MapTestBase
     private void OpenStage(bool loggedIn, int bonusMoves)
     {
         _platform.Sdk.Friends.Add(("2001", "Ann"));
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn)
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            // A player who allowed the friend list: one who declined it meets the permission prompt first.
+            Blorbets.Common.StaticSet.GetAllPermissions = true;
+        }
         var player = Player(gameLevel: 5, zone: 1);
         player.ITEMINFO!.ITEMs = [.. player.ITEMINFO.ITEMs!, new KX_ITEM { iid = "4", leftCount = bonusMoves.ToString(System.Globalization.CultureInfo.InvariantCulture) }];
         EnterMap(player);
