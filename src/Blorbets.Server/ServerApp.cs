@@ -198,10 +198,18 @@ public static class ServerApp
         builder.Services.AddSingleton<PlayerRateLimits>();
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
+        builder.Services.AddAccessTokenAuthentication();
+        // A bad token is an answer of the game's, not news: the schemes' and the policies' own lines stay below warnings.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Authentication", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Authorization", LogLevel.Warning);
+        builder.Logging.AddFilter(typeof(AccessTokenHandler).FullName, LogLevel.Warning);
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
+        // The address budgets come before the token checks, as they did when the scripts checked tokens themselves.
         app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
         app.MapGameInfoScripts();
         app.MapLevelScripts();
         app.MapItemScripts();

@@ -36,7 +36,7 @@ public static class AnalyticsEndpoints
     /// <summary>Maps the collector's route.</summary>
     public static IEndpointRouteBuilder MapAnalyticsEndpoints(this IEndpointRouteBuilder app)
     {
-        var analytics = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var analytics = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         analytics.MapPut(EventsPath, ReceiveAsync);
         return app;
     }

@@ -16,7 +16,7 @@ public static class ConsentEndpoints
     /// <summary>Maps the services' routes.</summary>
     public static IEndpointRouteBuilder MapConsentEndpoints(this IEndpointRouteBuilder app, ConsentOptions consent)
     {
-        var forms = app.MapGroup("").AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var forms = app.MapGroup("").AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
 
         forms.MapPost("/common/coppa_info", (GameForm form) =>
         {
@@ -57,7 +57,7 @@ public static class ConsentEndpoints
             if (consent.Failing) return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
             if (!KeyMatches(consent.LocationKey, key ?? "")) return Results.StatusCode(StatusCodes.Status401Unauthorized);
             return Results.Json(new { countryCode = consent.CountryCode });
-        }).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        }).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         return app;
     }
 

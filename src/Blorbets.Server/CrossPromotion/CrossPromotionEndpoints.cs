@@ -32,7 +32,7 @@ public static class CrossPromotionEndpoints
     /// <summary>Maps the service's routes.</summary>
     public static IEndpointRouteBuilder MapCrossPromotionEndpoints(this IEndpointRouteBuilder app, CrossPromotionOptions promotion)
     {
-        var group = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var group = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         group.MapPost(ListPath, (GameForm form, HttpRequest request) => List(promotion, form, request)).AddEndpointFilter<Scripts.RefusedFormFilter>();
         group.MapGet(ListPath, (HttpRequest request) => List(promotion, new GameForm(request.Query), request));
         group.MapPost(LogPath, (GameForm form, Sender sender, IGameStore store, TimeProvider time, Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>

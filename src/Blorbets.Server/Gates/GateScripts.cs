@@ -12,7 +12,7 @@ public static class GateScripts
     /// <summary>Maps "m_xml_open_tbox.php" and "m_xml_check_free_key.php".</summary>
     public static IEndpointRouteBuilder MapGateScripts(this IEndpointRouteBuilder app)
     {
-        var gates = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var gates = app.MapPlayerScripts();
 
         gates.MapPost("/" + GateKeys.OpenScript, async (GameForm form, VerifiedPlayer player, GateKeys keys) =>
         {

@@ -45,7 +45,7 @@ public static class LegacyScripts
     /// <summary>Maps the seven older scripts; every one takes the player from the verified token.</summary>
     public static IEndpointRouteBuilder MapLegacyScripts(this IEndpointRouteBuilder app)
     {
-        var legacy = app.MapGroup("/" + Prefix).AddEndpointFilter<PlayerFilter>();
+        var legacy = app.MapPlayerScripts("/" + Prefix, Hosting.Policies.LegacyScripts);
 
         legacy.MapPost("/" + GameInfoScript, async (GameForm form, VerifiedPlayer player, LegacyPlay play) =>
             new XmlResult(await play.GameInfoAsync(player.Account), form));

@@ -16,7 +16,7 @@ public static class PurchaseScripts
     /// <summary>Maps the four purchase scripts.</summary>
     public static IEndpointRouteBuilder MapPurchaseScripts(this IEndpointRouteBuilder app)
     {
-        var player = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var player = app.MapPlayerScripts();
         player.MapPost("/" + StorePurchases.BuyJewelScript, async (GameForm form, VerifiedPlayer who, StorePurchases purchases) =>
         {
             var posted = Read(form, JewelProductOf(form));
@@ -29,7 +29,7 @@ public static class PurchaseScripts
             return new XmlResult(GameDataXml.Write(reply), form);
         });
 
-        var guest = app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var guest = app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         // A guest's reply carries the jewels the receipt is worth, "0" when it is refused: the device adds them itself.
         guest.MapPost("/" + StorePurchases.BuyJewelGuestScript, async (GameForm form, StorePurchases purchases) =>
         {

@@ -27,16 +27,17 @@ public static class StoreEndpoints
     /// <summary>Maps the store routes.</summary>
     public static IEndpointRouteBuilder MapStoreEndpoints(this IEndpointRouteBuilder app)
     {
-        var store = app.MapGroup(Prefix).AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var store = app.MapGroup(Prefix).AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy)
+            .RequireAuthorization(Hosting.Policies.StoreBuyer);
         var budget = new PurchaseBudget();
 
-        app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).MapGet("/products", (IOptions<ServerOptions> options) =>
+        app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous().MapGet("/products", (IOptions<ServerOptions> options) =>
             !options.Value.StandInStore ? Off() : Results.Ok(StoreCatalogue.Products.Select(p => new
             {
                 id = p.Id, title = p.Title, price_micros = p.PriceMicros, currency = p.Currency,
             })));
 
-        store.MapPost("/purchase", async (GameForm form, StoreReceipts receipts, AccountLookup accounts, IOptions<ServerOptions> options, TimeProvider time,
+        store.MapPost("/purchase", (GameForm form, Scripts.VerifiedPlayer? buyer, StoreReceipts receipts, IOptions<ServerOptions> options, TimeProvider time,
             Catalogue.GameCatalogue catalogue) =>
         {
             if (!options.Value.StandInStore) return Off();
@@ -49,7 +50,7 @@ public static class StoreEndpoints
             string owner;
             if (token.Length > 0)
             {
-                if (await accounts.VerifyAsync(token) is not { } me)
+                if (buyer?.Account is not { } me)
                     return Results.Json(new { error = "the access token is not valid" }, statusCode: StatusCodes.Status401Unauthorized);
                 owner = DataNumber.ToText(me.Id);
             }

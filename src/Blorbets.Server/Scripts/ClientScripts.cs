@@ -19,7 +19,7 @@ public static class ClientScripts
     /// <summary>Maps "m_xml_version.php", "m_xml_save_log.php", "m_xml_activation.php" and "m_xml_error_report.php".</summary>
     public static IEndpointRouteBuilder MapClientScripts(this IEndpointRouteBuilder app)
     {
-        var client = app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var client = app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         client.MapPost("/m_xml_version.php", Version);
         client.MapPost("/m_xml_save_log.php", SaveLogAsync);
         client.MapPost("/m_xml_activation.php", ActivationAsync);

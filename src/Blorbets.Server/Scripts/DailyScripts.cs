@@ -9,7 +9,7 @@ public static class DailyScripts
     /// <summary>Maps "m_xml_daily_card.php" and "m_xml_daily_bonus.php".</summary>
     public static IEndpointRouteBuilder MapDailyScripts(this IEndpointRouteBuilder app)
     {
-        var daily = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var daily = app.MapPlayerScripts();
         daily.MapPost("/" + DailyRewards.CardScript, async (GameForm form, VerifiedPlayer player, DailyRewards rewards) =>
             new XmlResult(await rewards.DrawAsync(player.Account, form, Parse(form)), form));
         daily.MapPost("/" + DailyRewards.BonusScript, async (GameForm form, VerifiedPlayer player, DailyRewards rewards) =>

@@ -13,7 +13,7 @@ public static class ExchangeScripts
     /// <summary>Maps "m_xml_exchange_jewel.php".</summary>
     public static IEndpointRouteBuilder MapExchangeScripts(this IEndpointRouteBuilder app)
     {
-        var exchange = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var exchange = app.MapPlayerScripts();
         exchange.MapPost("/" + JewelExchange.Script, async (GameForm form, VerifiedPlayer player, JewelExchange jewels) =>
                 new XmlResult(await jewels.ExchangeAsync(player.Account, form, Parse(form)), form))
             .ReplyOnFailure(async (account, services) =>

@@ -11,10 +11,10 @@ public static class GameInfoScripts
     /// <summary>Maps "m_xml_gameinfo.php" and "m_xml_gameinfo_nf.php".</summary>
     public static IEndpointRouteBuilder MapGameInfoScripts(this IEndpointRouteBuilder app)
     {
-        app.MapGroup("").AddEndpointFilter<PlayerFilter>()
+        app.MapPlayerScripts()
             .MapPost("/m_xml_gameinfo.php", GameInfoAsync);
 
-        app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy)
+        app.MapGroup("").AddEndpointFilter<AnonymousFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous()
             .MapPost("/m_xml_gameinfo_nf.php", (GameForm form, GameCatalogue catalogue) =>
                 XmlResult.Prebuilt(catalogue.GuestPlain, catalogue.GuestGzip, form));
         return app;

@@ -10,7 +10,7 @@ public static class ItemScripts
     /// <summary>Maps "m_ticket.php", "m_xml_use_item.php" and "xml_receipt_new_year_reward.php".</summary>
     public static IEndpointRouteBuilder MapItemScripts(this IEndpointRouteBuilder app)
     {
-        var items = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var items = app.MapPlayerScripts();
 
         items.MapPost("/" + ItemUse.TicketScript, async (GameForm form, VerifiedPlayer player, ItemUse use) =>
             new XmlResult(await use.TicketAsync(player.Account), form));

@@ -13,7 +13,7 @@ public static class LevelScripts
     /// <summary>Maps "m_xml_game_start.php" and "m_xml_game_end.php".</summary>
     public static IEndpointRouteBuilder MapLevelScripts(this IEndpointRouteBuilder app)
     {
-        var level = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var level = app.MapPlayerScripts();
 
         level.MapPost("/" + LevelPlay.StartScript, async (GameForm form, VerifiedPlayer player, LevelPlay play) =>
                 new XmlResult(await play.StartAsync(player.Account, form, ParseStart(form)), form))

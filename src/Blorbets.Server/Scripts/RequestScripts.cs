@@ -33,7 +33,7 @@ public static class RequestScripts
     /// <summary>Maps the report scripts.</summary>
     public static IEndpointRouteBuilder MapRequestScripts(this IEndpointRouteBuilder app)
     {
-        var reports = app.MapGroup("").AddEndpointFilter<PlayerFilter>();
+        var reports = app.MapPlayerScripts();
         foreach (var (script, kind) in Scripts)
             reports.MapPost("/" + script, async (GameForm form, VerifiedPlayer player, IGameStore store, TimeProvider time) =>
             {

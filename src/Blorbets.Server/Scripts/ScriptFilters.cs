@@ -4,8 +4,9 @@ using Blorbets.Server.Wire;
 
 namespace Blorbets.Server.Scripts;
 
-/// <summary>The filter of the token-carrying scripts: takes the player from the token, and answers failures with unchanged values.</summary>
-public sealed class PlayerFilter(AccountLookup accounts, PlayerRateLimits limits, ILogger<PlayerFilter> log) : IEndpointFilter
+/// <summary>The filter of the token-carrying scripts, behind their player policy: takes one request from the player's budget,
+/// and answers an unexpected failure with the player's unchanged values.</summary>
+public sealed class PlayerScriptFilter(PlayerRateLimits limits, ILogger<PlayerScriptFilter> log) : IEndpointFilter
 {
     /// <summary>The answer to a missing, forged or expired token: the client logs the player out.</summary>
     public static readonly string Reload = GameDataXml.Write(new Error { status = "reload" });
@@ -14,17 +15,13 @@ public sealed class PlayerFilter(AccountLookup accounts, PlayerRateLimits limits
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var form = ScriptFilters.Argument<GameForm>(context);
-        if (ScriptFilters.Refusal(context, form, log) is { } refused) return refused;
-        var player = ScriptFilters.Argument<VerifiedPlayer>(context);
-        var account = await accounts.VerifyAsync(form.AccessToken());
-        if (account is null) return new XmlResult(Reload, form);
+        var account = ScriptFilters.Argument<VerifiedPlayer>(context).Account;
         if (!limits.TryTake(account.Id))
         {
             log.LogWarning("{Script} refused with {Status}: player {Player} is past the request budget", context.HttpContext.Request.Path.Value,
                 StatusCodes.Status429TooManyRequests, account.Id);
             return Results.StatusCode(StatusCodes.Status429TooManyRequests);
         }
-        player.Verify(account);
         try
         {
             return await next(context);
@@ -37,6 +34,14 @@ public sealed class PlayerFilter(AccountLookup accounts, PlayerRateLimits limits
             return new XmlResult(fallback is null ? Reload : await fallback.RenderAsync(account, context.HttpContext.RequestServices), form);
         }
     }
+}
+
+/// <summary>Route-group conventions of the token-carrying scripts.</summary>
+public static class PlayerScriptGroups
+{
+    /// <summary>A group of token-carrying scripts under <paramref name="policy"/>, with the player's budget and failure replies.</summary>
+    public static RouteGroupBuilder MapPlayerScripts(this IEndpointRouteBuilder app, string prefix = "", string policy = Hosting.Policies.PlayerScripts) =>
+        app.MapGroup(prefix).RequireAuthorization(policy).AddEndpointFilter<PlayerScriptFilter>();
 }
 
 /// <summary>The filter of the scripts posted without a token: an unexpected failure answers with an empty reply.</summary>

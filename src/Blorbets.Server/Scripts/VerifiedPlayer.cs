@@ -3,18 +3,14 @@ using Microsoft.AspNetCore.Http;
 
 namespace Blorbets.Server.Scripts;
 
-/// <summary>The player a request's access token belongs to, as checked by <see cref="PlayerFilter"/> before the handler runs.</summary>
-/// <remarks>Binding makes it empty; the filter of the scripts' group fills it in or answers the request itself, so a handler
+/// <summary>The player a request's access token belongs to, as the access-token authentication verified it before the handler runs.</summary>
+/// <remarks>Only routes behind a player policy have one: there the authorisation answers a bad token itself, so a handler
 /// that takes it only ever sees a verified account.</remarks>
-public sealed class VerifiedPlayer
+public sealed class VerifiedPlayer(SocialAccount account)
 {
-    private SocialAccount? _account;
-
     /// <summary>The verified social account.</summary>
-    public SocialAccount Account => _account ?? throw new InvalidOperationException("The player filter did not run for this script.");
+    public SocialAccount Account { get; } = account;
 
-    /// <summary>Binds an empty player, for the filter to fill in.</summary>
-    public static ValueTask<VerifiedPlayer?> BindAsync(HttpContext http) => ValueTask.FromResult<VerifiedPlayer?>(new VerifiedPlayer());
-
-    internal void Verify(SocialAccount account) => _account = account;
+    /// <summary>The request's verified player, or null when its route has no player policy or the token was not valid.</summary>
+    public static ValueTask<VerifiedPlayer?> BindAsync(HttpContext http) => ValueTask.FromResult(http.Features.Get<VerifiedPlayer>());
 }

@@ -20,13 +20,13 @@ public static class AppRequests
     /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers), "/social/graph/me/feed" (a post) and "/social/graph/me/feed/read" (the timeline).</summary>
     public static IEndpointRouteBuilder MapAppRequests(this IEndpointRouteBuilder app)
     {
-        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").AddEndpointFilter<Scripts.RefusedFormFilter>()
-            .RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").RequireRateLimiting(ServerApp.AnonymousPolicy)
+            .RequireAuthorization(Hosting.Policies.SocialGraph);
 
-        graph.MapPost("/apprequest_candidates", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        graph.MapPost("/apprequest_candidates", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var filter = form.Text("filters", 32);
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             if (!form.IsValid || filter is not ("" or NonUsers)) return BadRequest("unknown filter");
             var offered = await store.ReadAsync(s => Candidates(s, me.Id, filter));
             return Results.Ok(new { data = offered.Select(a => new { id = Id(a.Id), name = a.Name }) });
@@ -34,13 +34,13 @@ public static class AppRequests
 
         // The sender is the token's account; a recipient who is not the sender's friend (or, with the non-users filter,
         // already plays) is left out and named in "dropped", and a request left with nobody is an error.
-        graph.MapPost("/apprequests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time,
+        graph.MapPost("/apprequests", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
             Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var message = form.Text("message", MaxText);
             var filter = form.Text("filters", 32);
             var to = form.Text("to", MaxRecipients * 24);
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             if (!form.IsValid || filter is not ("" or NonUsers)) return BadRequest("unknown filter");
             if (message.Trim().Length == 0) return BadRequest("a message is needed");
             var named = to.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Distinct(StringComparer.Ordinal).ToList();
@@ -70,22 +70,22 @@ public static class AppRequests
             return Results.Ok(new { request = Id(id), to = sent.Select(Id), dropped });
         });
         // A feed post of the token's account; the network keeps it as sent.
-        graph.MapPost("/feed", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time,
+        graph.MapPost("/feed", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
             Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var post = new FeedPost(form.Text("name", MaxText), form.Text("description", MaxText * 2), form.Text("link", MaxText * 2),
                 form.Text("picture", MaxText * 2), form.Text("actions", MaxText * 4), form.Text("caption", MaxText));
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             if (!form.IsValid) return BadRequest("a field is too long");
             // The newest posts of each account are kept, the oldest leaving first, so a loop cannot fill the disk.
             var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds(), options.Value.MaxSocialPostsPerSender));
             return Results.Ok(new { id = me.Id.ToString(CultureInfo.InvariantCulture) + "_" + Id(id) });
         });
         // The token's account's latest stories, newest first, as the network's timeline shows them.
-        graph.MapPost("/feed/read", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        graph.MapPost("/feed/read", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var limitText = form.Text("limit", 4);
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             var limit = limitText.Length == 0 ? MaxFeedRead
                 : int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxFeedRead ? n : -1;
             if (!form.IsValid || limit < 0) return BadRequest("limit is 1 to 25");
@@ -110,6 +110,4 @@ public static class AppRequests
     private static IResult BadRequest(string why) =>
         Results.Json(new { error = new { message = why, code = 100 } }, statusCode: StatusCodes.Status400BadRequest);
 
-    private static IResult InvalidToken() =>
-        Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized);
 }

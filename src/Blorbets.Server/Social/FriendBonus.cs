@@ -63,7 +63,7 @@ public sealed class FriendBonus(IGameStore store, Players players, TimeProvider 
     /// <summary>Maps the collect script.</summary>
     public static IEndpointRouteBuilder MapFriendBonus(IEndpointRouteBuilder app)
     {
-        app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
+        Scripts.PlayerScriptGroups.MapPlayerScripts(app)
             .MapPost("/" + Script, async (GameForm form, Scripts.VerifiedPlayer player, FriendBonus bonus) =>
             {
                 form.Word("device", 16, required: false);

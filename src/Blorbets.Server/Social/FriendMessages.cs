@@ -210,7 +210,7 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
     /// <summary>Maps the accepting scripts.</summary>
     public static IEndpointRouteBuilder MapFriendMessages(IEndpointRouteBuilder app)
     {
-        app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
+        Scripts.PlayerScriptGroups.MapPlayerScripts(app)
             .MapPost("/" + BoosterAcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
             {
                 form.Word("device", 16, required: false);
@@ -219,7 +219,7 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
                 // A refused form accepts nothing and is answered with the current values.
                 return new XmlResult(await messages.AcceptBoostersAsync(player.Account, form.IsValid ? raw : ""), form);
             });
-        app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
+        Scripts.PlayerScriptGroups.MapPlayerScripts(app)
             .MapPost("/" + AcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
             {
                 form.Word("device", 16, required: false);

@@ -18,7 +18,8 @@ public static class SocialEndpoints
     /// <summary>Maps the social routes.</summary>
     public static IEndpointRouteBuilder MapSocialEndpoints(this IEndpointRouteBuilder app)
     {
-        var social = app.MapGroup(Prefix).AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var social = app.MapGroup(Prefix).AddEndpointFilter<Scripts.RefusedFormFilter>().RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
+        var member = app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).RequireAuthorization(Hosting.Policies.SocialAccount);
 
         // Creating an account returns its secret once; only its hash is kept, and a token needs the secret.
         social.MapPost("/accounts", async (GameForm form, IGameStore store, TimeProvider time) =>
@@ -50,17 +51,15 @@ public static class SocialEndpoints
         });
 
         // A logout: the token is refused from now on, by every script of the game server too.
-        social.MapPost("/logout", async (GameForm form, AccountLookup accounts) =>
+        member.MapPost("/logout", async (GameForm form, AccountLookup accounts) =>
             await accounts.RevokeAsync(form.AccessToken())
                 ? Results.Ok(new { success = true })
                 : Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized));
 
-        social.MapPost("/me", async (GameForm form, AccountLookup accounts) =>
+        member.MapPost("/me", (Scripts.VerifiedPlayer player) =>
         {
-            var account = await accounts.VerifyAsync(form.AccessToken());
-            return account is null
-                ? Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized)
-                : Results.Ok(new { id = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), name = account.Name, first_name = SocialGraph.FirstName(account.Name) });
+            var account = player.Account;
+            return Results.Ok(new { id = account.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), name = account.Name, first_name = SocialGraph.FirstName(account.Name) });
         });
         return app;
     }

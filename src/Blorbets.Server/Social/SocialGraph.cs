@@ -30,12 +30,12 @@ public static class SocialGraph
     /// <summary>Maps the graph routes under "/social/graph" and the pictures under "/social/{id}/picture".</summary>
     public static IEndpointRouteBuilder MapSocialGraph(this IEndpointRouteBuilder app)
     {
-        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph").AddEndpointFilter<Scripts.RefusedFormFilter>()
-            .RequireRateLimiting(ServerApp.AnonymousPolicy);
+        var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph").RequireRateLimiting(ServerApp.AnonymousPolicy)
+            .RequireAuthorization(Hosting.Policies.SocialGraph);
 
-        graph.MapPost("/me/permissions", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        graph.MapPost("/me/permissions", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             var given = await store.ReadAsync(s => s.Permissions(me.Id));
             return Results.Ok(new
             {
@@ -44,9 +44,9 @@ public static class SocialGraph
         });
 
         // Like the real network, only friends who also play are listed, and nobody without the friends permission.
-        graph.MapPost("/me/friends", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        graph.MapPost("/me/friends", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             var friends = await store.ReadAsync(s => MayListFriends(s, me.Id) ? s.FriendPlayers(me.Id, MaxFriends) : []);
             return Results.Ok(new
             {
@@ -55,10 +55,9 @@ public static class SocialGraph
             });
         });
 
-        graph.MapPost("/user", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        graph.MapPost("/user", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var id = form.Int("id", 1, int.MaxValue);
-            if (await accounts.VerifyAsync(form.AccessToken()) is null) return InvalidToken();
             var account = form.IsValid ? await store.ReadAsync(s => s.FindAccount(id)) : null;
             return account is null
                 ? Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound)
@@ -66,10 +65,10 @@ public static class SocialGraph
         });
 
         // Both sides must ask: nobody is made anyone's friend by a request of their own.
-        graph.MapPost("/me/friend_requests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        graph.MapPost("/me/friend_requests", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time) =>
         {
             var to = form.Int("friend_id", 1, int.MaxValue);
-            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var me = player.Account;
             if (!form.IsValid || to == me.Id || await store.ReadAsync(s => s.FindAccount(to)) is null)
                 return Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound);
             var friends = await store.WriteAsync(s => s.RequestFriendship(me.Id, to, time.GetUtcNow().ToUnixTimeSeconds()));
@@ -81,7 +80,7 @@ public static class SocialGraph
             if (id <= 0 || await store.ReadAsync(s => s.FindAccount(id)) is null) return Results.NotFound();
             http.Response.Headers.CacheControl = "public, max-age=86400";
             return Results.Bytes(ProfilePictures.Png(id), "image/png");
-        }).RequireRateLimiting(ServerApp.AnonymousPolicy);
+        }).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         return app;
     }
 
@@ -91,6 +90,4 @@ public static class SocialGraph
 
     private static string Id(long id) => id.ToString(CultureInfo.InvariantCulture);
 
-    private static IResult InvalidToken() =>
-        Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized);
 }

@@ -32,8 +32,17 @@ public sealed class GameForm
 
     /// <summary>Reads the posted form of a request; a body beyond the form limits gives a form whose every field is refused,
     /// and a body the server will not read at all (too large, or in a character set it refuses) a form with <see cref="RefusedStatus"/>.</summary>
-    /// <remarks>Minimal APIs bind a parameter of this type through this method, once per request.</remarks>
+    /// <remarks>Minimal APIs bind a parameter of this type through this method; the form is read once per request and kept
+    /// on it, so the access-token check and the handler read the same fields.</remarks>
     public static async ValueTask<GameForm?> BindAsync(HttpContext http)
+    {
+        if (http.Features.Get<GameForm>() is { } read) return read;
+        var form = await ReadAsync(http);
+        http.Features.Set(form);
+        return form;
+    }
+
+    private static async ValueTask<GameForm> ReadAsync(HttpContext http)
     {
         var request = http.Request;
         if (!request.HasFormContentType) return new GameForm([]);
