@@ -121,6 +121,8 @@ public static class ServerApp
 
     private static WebApplication Configure(WebApplicationBuilder builder, ServerOptions options)
     {
+        // The options build the store and the keys before the host starts, so they are checked here first, by the same
+        // validator the host runs again on start.
         options.Validate();
         Directory.CreateDirectory(options.DataDirectory);
         builder.WebHost.UseUrls(options.Urls);
@@ -144,14 +146,16 @@ public static class ServerApp
             f.MultipartHeadersLengthLimit = 4 * 1024;
             f.BufferBodyLengthLimit = MaxBodyBytes;
         });
-        builder.Services.AddRateLimiter(r =>
+        builder.Services.AddRateLimiter(_ => { });
+        // The refusal's log is made once, when the limiter's options are, not looked up per refused request.
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<ILoggerFactory>((r, logs) =>
         {
+            var log = logs.CreateLogger(typeof(ServerApp));
             r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             r.OnRejected = (rejected, _) =>
             {
                 var http = rejected.HttpContext;
-                http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ServerApp))
-                    .LogWarning("{Script} refused with {Status}: the address is past the request budget", http.Request.Path.Value, StatusCodes.Status429TooManyRequests);
+                log.LogWarning("{Script} refused with {Status}: the address is past the request budget", http.Request.Path.Value, StatusCodes.Status429TooManyRequests);
                 return ValueTask.CompletedTask;
             };
             r.AddPolicy(AnonymousPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
@@ -196,6 +200,7 @@ public static class ServerApp
         builder.Services.AddSingleton<Purchases.StorePurchases>();
         builder.Services.AddSingleton<Gates.GateKeys>();
         builder.Services.AddSingleton<PlayerRateLimits>();
+        builder.Services.AddSingleton<FailureReplies>();
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
         builder.Services.AddAccessTokenAuthentication();

@@ -16,15 +16,7 @@ public static class ExchangeScripts
         var exchange = app.MapPlayerScripts();
         exchange.MapPost("/" + JewelExchange.Script, async (GameForm form, VerifiedPlayer player, JewelExchange jewels) =>
                 new XmlResult(await jewels.ExchangeAsync(player.Account, form, Parse(form)), form))
-            .ReplyOnFailure(async (account, services) =>
-            {
-                var store = services.GetRequiredService<Storage.IGameStore>();
-                var time = services.GetRequiredService<TimeProvider>();
-                var jewels = services.GetRequiredService<JewelExchange>();
-                return await store.ReadAsync(s => s.FindPlayer(account.Id) is { } p
-                    ? GameDataXml.Write(jewels.Reply(s, p, account, time.UnixNow()))
-                    : throw new InvalidOperationException("The player vanished."));
-            });
+            .ReplyOnFailure((replies, account) => replies.ExchangeAsync(account));
         return app;
     }
 

@@ -25,8 +25,7 @@ public static class ItemScripts
                     ? await use.UseAsync(player.Account, form, target, ticket)
                     : await use.UseAsync(player.Account, form, null, null), form);
             })
-            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
-                .UseItem(await services.GetRequiredService<PlayerReads>().ExistingAsync(account))));
+            .ReplyOnFailure((replies, account) => replies.UseItemAsync(account));
 
         items.MapPost("/" + ItemUse.NewYearScript, async (GameForm form, VerifiedPlayer player, ItemUse use) =>
             new XmlResult(await use.NewYearAsync(player.Account), form));

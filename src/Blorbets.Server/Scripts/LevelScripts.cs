@@ -17,13 +17,11 @@ public static class LevelScripts
 
         level.MapPost("/" + LevelPlay.StartScript, async (GameForm form, VerifiedPlayer player, LevelPlay play) =>
                 new XmlResult(await play.StartAsync(player.Account, form, ParseStart(form)), form))
-            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
-                .GameStart(await services.GetRequiredService<PlayerReads>().ExistingAsync(account), 0, null)));
+            .ReplyOnFailure((replies, account) => replies.GameStartAsync(account));
 
         level.MapPost("/" + LevelPlay.EndScript, async (GameForm form, VerifiedPlayer player, LevelPlay play) =>
                 new XmlResult(await play.EndAsync(player.Account, form, ParseEnd(form)), form))
-            .ReplyOnFailure(async (account, services) => GameDataXml.Write(services.GetRequiredService<Replies>()
-                .GameEnd(await services.GetRequiredService<PlayerReads>().ExistingAsync(account), 0, 0, ok: false)));
+            .ReplyOnFailure((replies, account) => replies.GameEndAsync(account));
         return app;
     }
 

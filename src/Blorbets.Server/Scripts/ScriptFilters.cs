@@ -6,7 +6,7 @@ namespace Blorbets.Server.Scripts;
 
 /// <summary>The filter of the token-carrying scripts, behind their player policy: takes one request from the player's budget,
 /// and answers an unexpected failure with the player's unchanged values.</summary>
-public sealed class PlayerScriptFilter(PlayerRateLimits limits, ILogger<PlayerScriptFilter> log) : IEndpointFilter
+public sealed class PlayerScriptFilter(PlayerRateLimits limits, FailureReplies replies, ILogger<PlayerScriptFilter> log) : IEndpointFilter
 {
     /// <summary>The answer to a missing, forged or expired token: the client logs the player out.</summary>
     public static readonly string Reload = GameDataXml.Write(new Error { status = "reload" });
@@ -31,7 +31,7 @@ public sealed class PlayerScriptFilter(PlayerRateLimits limits, ILogger<PlayerSc
             // Only the script and the failure's type: forms carry tokens and keys that never go to a log.
             log.LogError("{Script} failed with {Failure}", context.HttpContext.Request.Path.Value, e.GetType().Name);
             var fallback = context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<FailureReply>();
-            return new XmlResult(fallback is null ? Reload : await fallback.RenderAsync(account, context.HttpContext.RequestServices), form);
+            return new XmlResult(fallback is null ? Reload : await fallback.RenderAsync(replies, account), form);
         }
     }
 }
