@@ -75,12 +75,20 @@ public static class ServerApp
         {
             app = Build(args);
         }
-        catch (Exception e) when (e is DamagedDataFileException or InvalidSettingException)
+        catch (Exception e) when (e is DamagedDataFileException or InvalidSettingException or OptionsValidationException)
         {
             error.WriteLine(e.Message);
             return 1;
         }
-        app.Run();
+        try
+        {
+            app.Run();
+        }
+        catch (OptionsValidationException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
         return 0;
     }
 
@@ -180,7 +188,7 @@ public static class ServerApp
 
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(catalogue);
-        builder.Services.AddSingleton(Options.Create(options));
+        builder.Services.AddServerOptions(options);
         builder.Services.AddSingleton(options.Time);
         builder.Services.AddSingleton(new AccessTokens(key, options.Time, options.TokenLifetime));
         builder.Services.AddSingleton<PlayerIds>();

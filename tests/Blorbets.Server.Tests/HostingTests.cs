@@ -78,6 +78,22 @@ public class InvalidSettingTests : IDisposable
     }
 
     [Fact]
+    public async Task The_options_the_server_runs_with_pass_the_validator_the_host_runs_on_start()
+    {
+        var given = new ServerOptions { DataDirectory = _data, Urls = ["http://127.0.0.1:0"] };
+        await using var app = ServerApp.Create(given);
+
+        Assert.Same(given, app.Services.GetRequiredService<IOptions<ServerOptions>>().Value);
+        var validator = Assert.Single(app.Services.GetServices<IValidateOptions<ServerOptions>>());
+        var bad = validator.Validate(Options.DefaultName, new ServerOptions { DataDirectory = _data, PlayerPermitsPerMinute = 0 });
+        Assert.True(bad.Failed);
+        Assert.Equal("The setting Blorbets:PlayerPermitsPerMinute must be greater than zero.", bad.FailureMessage);
+        // The host's start runs the same validation and starts.
+        await app.StartAsync();
+        await app.StopAsync();
+    }
+
+    [Fact]
     public void On_PostgreSQL_the_receipt_key_must_be_set_too()
     {
         var failure = Assert.Throws<Blorbets.Server.Hosting.InvalidSettingException>(() => ServerApp.Create(new ServerOptions
