@@ -212,6 +212,8 @@ public static class ServerApp
         builder.Services.AddSingleton<AnalyticsCollector>();
         builder.Services.AddHostedService<Purging>();
         builder.Services.AddAccessTokenAuthentication();
+        // The JSON routes of the stand-ins answer their errors as problem details; the game's XML replies keep their own format.
+        builder.Services.AddProblemDetails();
         // A bad token is an answer of the game's, not news: the schemes' and the policies' own lines stay below warnings.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Authentication", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.AspNetCore.Authorization", LogLevel.Warning);

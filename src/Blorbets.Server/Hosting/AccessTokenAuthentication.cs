@@ -34,7 +34,7 @@ public static class AccessTokenSchemes
     /// <summary>The game's scripts: the XML "reload" answer, which logs the player out.</summary>
     public const string Script = "script-token";
 
-    /// <summary>The social account routes: a flat JSON error.</summary>
+    /// <summary>The social account routes: problem details.</summary>
     public const string SocialAccount = "social-account-token";
 
     /// <summary>The social graph routes: the network's error object.</summary>
@@ -48,8 +48,7 @@ public static class AccessTokenSchemes
     {
         services.AddAuthentication()
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(Script, o => o.Challenge = (http, form) => new XmlResult(PlayerScriptFilter.Reload, form).ExecuteAsync(http))
-            .AddScheme<AccessTokenOptions, AccessTokenHandler>(SocialAccount, o => o.Challenge = (http, _) =>
-                Results.Json(new { error = "invalid token" }, statusCode: StatusCodes.Status401Unauthorized).ExecuteAsync(http))
+            .AddScheme<AccessTokenOptions, AccessTokenHandler>(SocialAccount, o => o.Challenge = (http, _) => SocialEndpoints.InvalidToken().ExecuteAsync(http))
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(SocialGraph, o => o.Challenge = (http, _) =>
                 Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized).ExecuteAsync(http))
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(Store, _ => { });

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Text.Json.Serialization;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Server.Social;
@@ -31,13 +33,10 @@ public static class StoreEndpoints
             .RequireAuthorization(Hosting.Policies.StoreBuyer);
         var budget = new PurchaseBudget();
 
-        app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous().MapGet("/products", (IOptions<ServerOptions> options) =>
-            !options.Value.StandInStore ? Off() : Results.Ok(StoreCatalogue.Products.Select(p => new
-            {
-                id = p.Id, title = p.Title, price_micros = p.PriceMicros, currency = p.Currency,
-            })));
+        app.MapGroup(Prefix).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous().MapGet("/products", Results<Ok<IEnumerable<ListedProduct>>, ProblemHttpResult> (IOptions<ServerOptions> options) =>
+            !options.Value.StandInStore ? Off() : TypedResults.Ok(StoreCatalogue.Products.Select(p => new ListedProduct(p.Id, p.Title, p.PriceMicros, p.Currency))));
 
-        store.MapPost("/purchase", (GameForm form, Scripts.VerifiedPlayer? buyer, StoreReceipts receipts, IOptions<ServerOptions> options, TimeProvider time,
+        store.MapPost("/purchase", Results<Ok<Receipt>, ProblemHttpResult> (GameForm form, Scripts.VerifiedPlayer? buyer, StoreReceipts receipts, IOptions<ServerOptions> options, TimeProvider time,
             Catalogue.GameCatalogue catalogue) =>
         {
             if (!options.Value.StandInStore) return Off();
@@ -46,12 +45,12 @@ public static class StoreEndpoints
             var token = form.AccessToken();
             var uid = form.Text("uid", 128);
             if (!form.IsValid || account.Length != 32 || !account.All(char.IsAsciiHexDigitLower))
-                return Results.BadRequest(new { error = "product_id and a 32-digit account key are needed" });
+                return Problem("product_id and a 32-digit account key are needed", StatusCodes.Status400BadRequest);
             string owner;
             if (token.Length > 0)
             {
                 if (buyer?.Account is not { } me)
-                    return Results.Json(new { error = "the access token is not valid" }, statusCode: StatusCodes.Status401Unauthorized);
+                    return Problem("the access token is not valid", StatusCodes.Status401Unauthorized);
                 owner = DataNumber.ToText(me.Id);
             }
             else if (uid.StartsWith(GuestPrefix, StringComparison.Ordinal) && uid.Length > GuestPrefix.Length)
@@ -60,24 +59,32 @@ public static class StoreEndpoints
             }
             else
             {
-                return Results.Json(new { error = "a player's access token (or a guest's uid) is needed" }, statusCode: StatusCodes.Status401Unauthorized);
+                return Problem("a player's access token (or a guest's uid) is needed", StatusCodes.Status401Unauthorized);
             }
             // A receipt is sold only for the buyer's own store account.
             if (!string.Equals(StoreRules.AccountKey(owner), account, StringComparison.Ordinal))
-                return Results.Json(new { error = "the account is not the buyer's" }, statusCode: StatusCodes.Status403Forbidden);
+                return Problem("the account is not the buyer's", StatusCodes.Status403Forbidden);
             if (StoreCatalogue.Find(productId) is not { } product)
-                return Results.NotFound(new { error = "no such product" });
+                return Problem("no such product", StatusCodes.Status404NotFound);
             if (StoreRules.PackOf(product.Id) is { } pack && StoreRules.IsEventPack(pack) && !catalogue.IsSeasonShopOpen(time.GetUtcNow().UtcDateTime))
-                return Results.Json(new { error = "the event packs sell only while an event runs" }, statusCode: StatusCodes.Status409Conflict);
+                return Problem("the event packs sell only while an event runs", StatusCodes.Status409Conflict);
             if (!budget.TryTake(account, options.Value.StandInStorePurchasesPerHour, time.GetUtcNow()))
-                return Results.Json(new { error = "too many purchases this hour" }, statusCode: StatusCodes.Status429TooManyRequests);
+                return Problem("too many purchases this hour", StatusCodes.Status429TooManyRequests);
             var (signedData, signature) = receipts.Issue(product, account, time.GetUtcNow());
-            return Results.Ok(new { json = signedData, signature });
+            return TypedResults.Ok(new Receipt(signedData, signature));
         });
         return app;
     }
 
-    private static IResult Off() => Results.Json(new { error = "the store stand-in is off on this server" }, statusCode: StatusCodes.Status404NotFound);
+    private static ProblemHttpResult Off() => Problem("the store stand-in is off on this server", StatusCodes.Status404NotFound);
+
+    private static ProblemHttpResult Problem(string title, int status) => TypedResults.Problem(title: title, statusCode: status);
+
+    /// <summary>A product as the list shows it.</summary>
+    public sealed record ListedProduct(string Id, string Title, [property: JsonPropertyName("price_micros")] long PriceMicros, string Currency);
+
+    /// <summary>A signed receipt: the signed data and its signature.</summary>
+    public sealed record Receipt(string Json, string Signature);
 
     /// <summary>Receipts per store account and hour, counted in this process.</summary>
     private sealed class PurchaseBudget

@@ -20,7 +20,7 @@ public sealed class PlayerScriptFilter(PlayerRateLimits limits, FailureReplies r
         {
             log.LogWarning("{Script} refused with {Status}: player {Player} is past the request budget", context.HttpContext.Request.Path.Value,
                 StatusCodes.Status429TooManyRequests, account.Id);
-            return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+            return TypedResults.StatusCode(StatusCodes.Status429TooManyRequests);
         }
         try
         {
@@ -81,7 +81,7 @@ internal static class ScriptFilters
     {
         if (form.RefusedStatus is not { } status) return null;
         log.LogWarning("{Script} refused with {Status}: {Reason}", context.HttpContext.Request.Path.Value, status, form.RefusedReason);
-        return Results.StatusCode(status);
+        return TypedResults.StatusCode(status);
     }
 
     /// <summary>The handler's argument of type <typeparamref name="T"/>; every script handler takes its form, and token scripts their player.</summary>
