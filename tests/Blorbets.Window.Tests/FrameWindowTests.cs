@@ -53,7 +53,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         if (!HasXdotool()) return;
         var gear = Pixel(320 - 50, 1137.78f / 2 - 50);
         var shot = Run("title-settings", 420, $"""
-            sleep 5
+            {AppProcess.TitleReady}
             click {gear.X} {gear.Y}
             """);
         AssertPanelShown(shot, "the title's settings popup did not open");
@@ -64,8 +64,8 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         // The first Escape pauses the level with its settings popup; the second gives the level back.
         { "level-escape-once", "key Escape", true },
         { "level-escape-twice", "key Escape\nsleep 1.5\nkey Escape", false },
-        // The settings button in the lower right corner pauses the level as the back key does.
-        { "level-settings-button", "click 675 1244", true },
+        // The pause button in the lower right corner opens the level's pause popup.
+        { "level-pause-button", "click 675 1244", true },
     };
 
     [Theory]
@@ -82,7 +82,8 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
             {AppProcess.LevelReady}
             {actions}
             """);
-        if (shown) AssertPanelShown(shot, "the level's settings popup is not shown");
+        if (shown) AssertPanelShown(shot, $"the level's {(name == "level-pause-button" ? "pause" : "settings")} popup is not shown",
+            name == "level-pause-button" ? PausePanelPoints : PanelPoints);
         else AssertPanelHidden(shot, "the level's settings popup is still shown");
     }
 
@@ -160,9 +161,12 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool IsCream(Color32 c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 245;
 
-    private static void AssertPanelShown(RgbaImage image, string message)
+    // Inside the smaller pause popup's panel, beside its buttons.
+    private static readonly (float X, float Y)[] PausePanelPoints = [(-200, 0), (200, 0), (-200, 150), (200, -180)];
+
+    private static void AssertPanelShown(RgbaImage image, string message, (float X, float Y)[]? points = null)
     {
-        foreach (var (x, y) in PanelPoints)
+        foreach (var (x, y) in points ?? PanelPoints)
         {
             var (px, py) = Pixel(x, y);
             var c = image.GetPixel(px, py);

@@ -165,7 +165,9 @@ public sealed partial class AutoplayDriver
                 // A stage offered by the map itself (the next one, or the one to try again) waits for the route's Play.
                 if (stage.Normal_Panel is { ActiveSelf: true }) yield break;
                 var panel = stage.Success_Panel is { ActiveSelf: true } ? stage.Success_Panel : stage.Fail_Panel;
-                var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+                // The result's own way on (Continue), not the share tick beside it.
+                var buttons = panel is null ? [] : ActiveButtons(panel).ToList();
+                var button = buttons.FirstOrDefault(b => b.Name == "BT_Continue") ?? buttons.FirstOrDefault(b => b.Name != "BT_Check");
                 // Only a button a tap reaches now: the result may give way to the next popup by itself.
                 if (button is not null && Hittable(button, out _))
                 {
