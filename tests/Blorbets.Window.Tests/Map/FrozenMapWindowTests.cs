@@ -14,6 +14,7 @@ namespace Blorbets.Window.Tests.Map;
 public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-frozen-map-").FullName;
+    private string _output = "";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -36,7 +37,7 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         var stage1 = (X: 123, Y: 842);
         // A player who has played before logs in on a new day: the queue opens the wheel with its free spin, then the
         // calendar claims the day and closes by itself.
-        var shot = Run("map-after-daily-spin", 4800, $"""
+        var shot = Run("map-after-daily-spin", 9000, $"""
             {AppProcess.TitleReady}
             click {login.X} {login.Y}
             await LoginDialog: pick
@@ -52,6 +53,8 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
             click {stage1.X} {stage1.Y}
             sleep 1.5
             """);
+        // The wheel's panel is cream too: the frame counts only once the queue has let the map go.
+        Assert.Contains("Map ready", _output);
         Assert.True(StagePopupPoints.All(p => IsCream(At(shot, p))), "the map took no tap: stage 1's popup did not open");
     }
 
@@ -96,8 +99,9 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
-        var result = AppProcess.RunScript(AppProcess.WindowScript(app, steps, _dir), TimeSpan.FromSeconds(420));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, steps, _dir), TimeSpan.FromSeconds(600));
         output.WriteLine(result.Output);
+        _output = result.Output;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
