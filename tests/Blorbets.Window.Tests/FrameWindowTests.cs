@@ -64,13 +64,32 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         // The first Escape pauses the level with its settings popup; the second gives the level back.
         { "level-escape-once", "key Escape", true },
         { "level-escape-twice", "key Escape\nsleep 1.5\nkey Escape", false },
-        // The pause button in the lower right corner opens the level's pause popup.
-        { "level-pause-button", "click 675 1244", true },
     };
+
+    [Fact]
+    public void In_a_level_the_pause_button_in_the_lower_right_corner_opens_the_pause_popup()
+    {
+        if (!HasXdotool()) return;
+        var guest = Pixel(0, -325);
+        var shot = Run("level-pause-button", 1500, $"""
+            {AppProcess.TitleReady}
+            click {guest.X} {guest.Y}
+            {AppProcess.LevelReady}
+            click 675 1244
+            """);
+        foreach (var (x, y) in PausePanelPoints)
+        {
+            var (px, py) = Pixel(x, y);
+            Assert.True(IsCream(shot.GetPixel(px, py)), $"the pause popup is not shown: {shot.GetPixel(px, py)} at ({px}, {py})");
+        }
+    }
+
+    // Inside the pause popup's rim, clear of its buttons.
+    private static readonly (float X, float Y)[] PausePanelPoints = [(-205, 0), (205, 0), (-205, 150), (205, -160)];
 
     [Theory]
     [MemberData(nameof(LevelBackKey))]
-    public void In_a_level_the_back_key_and_the_settings_button_open_and_close_the_settings(string name, string actions, bool shown)
+    public void In_a_level_the_back_key_opens_and_closes_the_settings(string name, string actions, bool shown)
     {
         if (!HasXdotool()) return;
         // A new guest goes from the title straight into stage 1; its goals slide away within a few seconds.
@@ -82,8 +101,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
             {AppProcess.LevelReady}
             {actions}
             """);
-        if (shown) AssertPanelShown(shot, $"the level's {(name == "level-pause-button" ? "pause" : "settings")} popup is not shown",
-            name == "level-pause-button" ? PausePanelPoints : PanelPoints);
+        if (shown) AssertPanelShown(shot, "the level's settings popup is not shown");
         else AssertPanelHidden(shot, "the level's settings popup is still shown");
     }
 
@@ -161,12 +179,9 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
 
     private static bool IsCream(Color32 c) => c.R > 235 && c.G > 215 && c.B > 180 && c.B < 245;
 
-    // Inside the smaller pause popup's panel, beside its buttons.
-    private static readonly (float X, float Y)[] PausePanelPoints = [(-200, 0), (200, 0), (-200, 150), (200, -180)];
-
-    private static void AssertPanelShown(RgbaImage image, string message, (float X, float Y)[]? points = null)
+    private static void AssertPanelShown(RgbaImage image, string message)
     {
-        foreach (var (x, y) in points ?? PanelPoints)
+        foreach (var (x, y) in PanelPoints)
         {
             var (px, py) = Pixel(x, y);
             var c = image.GetPixel(px, py);
