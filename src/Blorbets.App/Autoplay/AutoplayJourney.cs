@@ -42,7 +42,7 @@ public sealed partial class AutoplayDriver
     [
         Popup_NewStageUnlock.ObjectName, Popup_NewBoostUnlock.ObjectName, KX_Popup_KeyReceived.ObjectName, KX_Popup_ComingSoon.ObjectName,
         PopupNewStageUpdate.ObjectName, Popup_DailyBonus.ObjectName, "Popup_FreeJewelEvent", "Popup_FreeJewelEvent_reward",
-        RequestDialog.ObjectName,
+        RequestDialog.ObjectName, FeedDialog.ObjectName,
         // The season's notices, on the days a seasonal window of the catalogue is open.
         Popup_Halloween.ObjectName, Popup_ThanksGiving.ObjectName, Popup_Chrismas.ObjectName, Popup_NewYear.ObjectName,
     ];
