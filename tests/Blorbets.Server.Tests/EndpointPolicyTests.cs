@@ -53,7 +53,7 @@ public class EndpointPolicyTests(ITestOutputHelper output) : IAsyncLifetime
         var table = Table();
         foreach (var (route, policy) in table) output.WriteLine($"| {route} | {policy} |");
         // Allowing anonymous callers overrides any policy, so an endpoint with both would be open without anyone noticing.
-        Assert.Empty(table.Where(r => r.Policy == "NONE" || r.Policy.StartsWith("BOTH", StringComparison.Ordinal)));
+        Assert.DoesNotContain(table, r => r.Policy == "NONE" || r.Policy.StartsWith("BOTH", StringComparison.Ordinal));
         Assert.True(table.Count > 40, "the server maps its routes");
     }
 
