@@ -73,6 +73,24 @@ public class EndpointPolicyTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.Contains((route, policy), Table());
 
     [Fact]
+    public void Every_handler_that_takes_the_verified_player_is_behind_a_token_policy()
+    {
+        string[] tokenPolicies = [Policies.PlayerScripts, Policies.LegacyScripts, Policies.SocialAccount, Policies.SocialGraph, Policies.StoreBuyer];
+        var policies = Table().ToDictionary(r => r.Route, r => r.Policy);
+        var takers = 0;
+        foreach (var source in ((IEndpointRouteBuilder)_app!).DataSources)
+            foreach (var endpoint in source.Endpoints.OfType<RouteEndpoint>())
+            {
+                var handler = endpoint.Metadata.GetMetadata<System.Reflection.MethodInfo>();
+                if (handler?.GetParameters().Any(p => p.ParameterType == typeof(Scripts.VerifiedPlayer)) != true) continue;
+                takers++;
+                var route = string.Join(",", endpoint.Metadata.GetMetadata<IHttpMethodMetadata>()?.HttpMethods ?? []) + " /" + endpoint.RoutePattern.RawText!.TrimStart('/');
+                Assert.Contains(policies[route], tokenPolicies);
+            }
+        Assert.True(takers > 30, "the token scripts take their player");
+    }
+
+    [Fact]
     public void Every_route_under_a_token_prefix_carries_that_prefixes_policy()
     {
         var table = Table();
