@@ -141,7 +141,23 @@ public static class WorldMapScene
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
         map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
+        FrameMap(dragArea, root.Transform, economy.Bar.GameObject);
         root.SetActive(true);
+    }
+
+    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
+    private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
+    {
+        var viewport = dragArea.AddComponent<MapViewport>();
+        viewport.Clip = dragArea.AddComponent<ClipRect>();
+        GameObject? Part(string path) => root.Find(path)?.GameObject;
+        GameObject? legacy = null, gear = null, login = null, home = null, board = null;
+        viewport.TopRow = () => [counters, legacy ??= Part("UI_LegacyEntry/BT_LegacyGame")];
+        viewport.BottomRow = () =>
+        [
+            gear ??= Part("UI_BottomLeft/BT_Setting"), login ??= Part("UI_BottomRight/Slot_ConnectFacebook/BT_Login"),
+            home ??= Part("UI_Bottom/BT_Home"), board ??= Part("RankBoard_CamAnchor"),
+        ];
     }
 
     private static GameObject BuildChapter<T>(Transform? parent, string name) where T : ChapterManager, new()

@@ -106,6 +106,31 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     /// <inheritdoc />
     protected override void Start() => AdjusetList();
 
+    /// <summary>Where the board's anchor keeps it above the screen's lower edge in portrait, in pixels.</summary>
+    public static readonly Vector2 PortraitOffset = new(0, 196);
+
+    /// <summary>
+    /// In landscape the board is smaller and sits low, in the bottom row between the corners' buttons: higher up it
+    /// stood across the middle of the map, over its nodes.
+    /// </summary>
+    public static readonly Vector2 LandscapeOffset = new(0, 62);
+
+    /// <summary>The board's scale in landscape.</summary>
+    public const float LandscapeScale = 0.72f;
+
+    /// <summary>The anchor that holds the board at the screen's lower edge.</summary>
+    public ScreenAnchor? Anchor;
+
+    /// <summary>Places the board for the window's shape.</summary>
+    protected override void Update()
+    {
+        if (Anchor is null) return;
+        bool landscape = Runtime.Screen.Width > Runtime.Screen.Height;
+        Anchor.PixelOffset = landscape ? LandscapeOffset : PortraitOffset;
+        float scale = landscape ? LandscapeScale : 1;
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+    }
+
     /// <summary>A logged-in player's board is shown and filled; anyone else's is hidden.</summary>
     public void AdjusetList()
     {
@@ -160,9 +185,10 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
         anchor.Transform.LocalPosition = new Vector3(0, 0, -55);
         var screen = anchor.AddComponent<ScreenAnchor>();
         screen.Point = AnchorPoint.LowerCenter;
-        screen.PixelOffset = new Vector2(0, 196);
+        screen.PixelOffset = PortraitOffset;
         var go = new GameObject(ObjectName, anchor.Transform);
         var board = go.AddComponent<KX_WorldMap_Ranking_Board>();
+        board.Anchor = screen;
         (board.Pictures, board.Social, board.InviteFriends) = (pictures, social, invite);
         var panel = new GameObject("Panel_Scroll", go.Transform);
         SceneParts.Sprite(panel.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(640, 150));

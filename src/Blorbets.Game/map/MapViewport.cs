@@ -1,0 +1,58 @@
+using System.Numerics;
+using Blorbets.Engine;
+using Blorbets.Engine.Rendering;
+
+namespace Blorbets.Map;
+
+/// <summary>
+/// Keeps the scrolling map between the screen's top row (the counters, the older game's button) and its bottom row
+/// (the gear, the home and log-in buttons): the chapters are clipped at those rows' inner edges, so no node, key box
+/// or gate is drawn under a counter or a button, in either orientation and at any scroll.
+/// </summary>
+public sealed class MapViewport : Component
+{
+    /// <summary>What stands in the top row; its lowest edge is the map's upper edge.</summary>
+    public Func<IEnumerable<GameObject?>> TopRow = static () => [];
+
+    /// <summary>What stands in the bottom row; its highest edge is the map's lower edge.</summary>
+    public Func<IEnumerable<GameObject?>> BottomRow = static () => [];
+
+    /// <summary>The clip on the map's scrolling part.</summary>
+    public ClipRect? Clip;
+
+    /// <summary>The map's visible band in world units, as last laid out.</summary>
+    public Rect Band { get; private set; }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => Layout();
+
+    /// <summary>Fits the clip to the band between the two rows as they stand now.</summary>
+    public void Layout()
+    {
+        if (Clip is null) return;
+        var view = Display.Of(Runtime).ViewFor(GameObject.Layer).WorldArea;
+        float top = view.YMax, bottom = view.YMin;
+        foreach (var go in TopRow())
+            if (Drawn(go) is { } b) top = MathF.Min(top, b.YMin);
+        foreach (var go in BottomRow())
+            if (Drawn(go) is { } b) bottom = MathF.Max(bottom, b.YMax);
+        if (top <= bottom) (top, bottom) = (view.YMax, view.YMin);
+        Band = Rect.FromEdges(view.XMin, bottom, view.XMax, top);
+        var lo = Transform.InverseTransformPoint(new Vector3(Band.XMin, Band.YMin, 0));
+        var hi = Transform.InverseTransformPoint(new Vector3(Band.XMax, Band.YMax, 0));
+        Clip.Size = new Vector2(MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
+        Clip.Center = new Vector2((lo.X + hi.X) / 2, (lo.Y + hi.Y) / 2);
+    }
+
+    private static Rect? Drawn(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return null;
+        Rect? all = null;
+        foreach (var r in go.GetComponentsInChildren<Renderer>())
+        {
+            if (!r.IsActiveAndEnabled || r.WorldBounds.IsEmpty || r is TextLabel { Text.Length: 0 }) continue;
+            all = all is { } a ? a.Union(r.WorldBounds) : r.WorldBounds;
+        }
+        return all;
+    }
+}
