@@ -9,6 +9,7 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Game.Tests.Map;
 using Blorbets.Map;
+using Blorbets.Net;
 using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Layout;
@@ -26,6 +27,9 @@ public sealed class ScreenLayoutTests : MapTestBase
         // The player's pin stands on the node it marks.
         ("/UserSpot$|/UserArrow$", @"/Stage_\d+$", "the pin marks its node"),
         ("/UserSpot$", "/UserArrow$", "the pin's ring and arrow are one mark"),
+        // The side buttons float over the map, which scrolls out from under them (the rows at the top and the bottom
+        // frame the map instead: nothing is drawn under those).
+        (@"/Panel_Stage/Chapter_\d+/", "/(BT_LuckyBlorbet|BT_MagicSpin|BT_messageCenter|BT_Navi[^/]*|BT_Invite[^/]*)(/|$)", "side buttons over the scrolling map"),
     ];
 
     private static readonly GLIMMERBUD Shipped = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -64,6 +68,82 @@ public sealed class ScreenLayoutTests : MapTestBase
     }
 
     private GameObject MapRoot => GameObject.Find(SceneNames.WorldMap)!;
+
+    public override void Dispose()
+    {
+        SyncManager.ResetForTests();
+        KX_GamePlayDatas.MyFBID = "";
+        base.Dispose();
+    }
+
+    private static string T(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // A logged-in player on level 6 of chapter 1 with three friends (one of them ahead), messages of each kind, and
+    // chapter 1's key boxes short of stars.
+    private void EnterAsLoggedIn()
+    {
+        var player = Player(gameLevel: 6, zone: 1);
+        player.uid = "1000";
+        player.fb_fname = "Robin";
+        player.GAMETEXTINFO = Shipped.GAMETEXTINFO;
+        player.TBOXINFO!.TBOXs![0].STARKEYINFO = new KX_STARKEYINFO
+        {
+            STARKEYs = [new KX_STARKEY { kid = "1", star_requirement = "20" }, new KX_STARKEY { kid = "2", star_requirement = "45" }, new KX_STARKEY { kid = "3", star_requirement = "75" }],
+        };
+        KX_FRIENDS Friend(int id, string name, int level) =>
+            new() { uid = T(id), fb_name = name, fb_fname = name.Split(' ')[0], game_level = T(level), star_point = "9", level_zone = "1", wdate = "2026-01-01 10:00:00", waiting = "-1" };
+        player.FRIENDSINFO = new KX_FRIENDSINFO { FRIENDSs = [Friend(1001, "Ann Lee", 9), Friend(1002, "Bob Stone", 6), Friend(1003, "Catherine Moss", 4)] };
+        KX_MESSAGE Message(string type, int from) => new() { type = type, senduid = T(from), fb_name = "Friend " + T(from) };
+        player.MESSAGEINFO = new KX_MESSAGEINFO
+        {
+            MESSAGEs = [Message("normal", 1001), Message("coin", 1002), Message("request", 1003), Message("key_request", 1001), Message("booster_request", 1002),
+                new KX_MESSAGE { type = "DailyBonus_5", fb_name = "Daily bonus: 5", fb_fname = "jewel" }],
+        };
+        for (var stage = 1; stage <= 5; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
+        KX_GamePlayDatas.MyFBID = "1000";
+        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        EnterMap(player);
+        var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
+        Host.RunUntil(() => board.Rows.Count >= 4 && !board.IsFilling, 5, "the friend board");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_map_of_a_logged_in_player(bool landscape)
+    {
+        EnterAsLoggedIn();
+        Turn(landscape);
+        AssertNoOverlaps("logged-in map", MapRoot);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_message_centre_with_messages(bool landscape)
+    {
+        EnterAsLoggedIn();
+        Turn(landscape);
+        var centre = Runtime.FindObjectsOfType<KX_Popup_MessageCenter>().Single();
+        centre.ShowPopup_Force();
+        Host.RunFor(1.0);
+        Assert.True(centre.Rows.Count >= 3);
+        AssertNoOverlaps("message centre", centre.GameObject);
+
+        // The rows read as words, at a size read at a glance: no raw reward tag, no text under 20 pixels a line.
+        var all = centre.Rows.Select(r => r.Label_Name!).ToList();
+        Assert.True(all.Any(t => t.Text == "Daily bonus: 5\nJewels"), string.Join(" | ", all.Select(t => t.Text)));
+        Assert.DoesNotContain(all, t => t.Text.Contains('(') || t.Text.Contains(')'));
+        var texts = all.Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(texts);
+        var view = View(centre.GameObject);
+        float pixelsPerUnit = Runtime.Screen.Height / view.Height;
+        foreach (var t in texts)
+        {
+            float linePixels = t.WorldBounds.Height / Math.Max(1, t.Lines.Count) * pixelsPerUnit;
+            Assert.True(linePixels >= 20, $"\"{t.Text}\" is {linePixels:0.0} px a line");
+        }
+    }
 
     [Theory]
     [InlineData(false)]
