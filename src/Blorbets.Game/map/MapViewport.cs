@@ -20,6 +20,12 @@ public sealed class MapViewport : Component
     /// <summary>The clip on the map's scrolling part.</summary>
     public ClipRect? Clip;
 
+    /// <summary>The plain bands drawn behind the top and the bottom row, where the map is not.</summary>
+    public SpriteRenderer? TopBand, BottomBand;
+
+    /// <summary>The bands' colour: the deep purple of the game's panels.</summary>
+    public static readonly Color BandColour = Color.FromBytes(0x3A, 0x24, 0x5C);
+
     /// <summary>The map's visible band in world units, as last laid out.</summary>
     public Rect Band { get; private set; }
 
@@ -42,6 +48,32 @@ public sealed class MapViewport : Component
         var hi = Transform.InverseTransformPoint(new Vector3(Band.XMax, Band.YMax, 0));
         Clip.Size = new Vector2(MathF.Abs(hi.X - lo.X), MathF.Abs(hi.Y - lo.Y));
         Clip.Center = new Vector2((lo.X + hi.X) / 2, (lo.Y + hi.Y) / 2);
+        PlaceBand(TopBand, Rect.FromEdges(view.XMin, Band.YMax, view.XMax, view.YMax));
+        PlaceBand(BottomBand, Rect.FromEdges(view.XMin, view.YMin, view.XMax, Band.YMin));
+    }
+
+    // A band in world units; its object hangs from the map's root, which is not scaled.
+    private static void PlaceBand(SpriteRenderer? band, Rect world)
+    {
+        if (band is null) return;
+        band.GameObject.SetActive(!world.IsEmpty);
+        if (world.IsEmpty) return;
+        var parent = band.Transform.Parent;
+        var centre = parent is null ? new Vector3(world.Center, 0) : parent.InverseTransformPoint(new Vector3(world.Center, 0));
+        band.Transform.LocalPosition = centre with { Z = band.Transform.LocalPosition.Z };
+        band.Size = world.Size;
+    }
+
+    /// <summary>A band under <paramref name="parent"/> at depth <paramref name="z"/>.</summary>
+    public static SpriteRenderer MakeBand(Transform parent, string name, float z)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0, 0, z);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Texture = Common.SceneParts.White();
+        r.Color = BandColour;
+        r.Size = Vector2.One;
+        return r;
     }
 
     private static Rect? Drawn(GameObject? go)

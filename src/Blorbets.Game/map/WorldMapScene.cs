@@ -150,6 +150,9 @@ public static class WorldMapScene
     {
         var viewport = dragArea.AddComponent<MapViewport>();
         viewport.Clip = dragArea.AddComponent<ClipRect>();
+        // Behind the rows (at -60) and in front of the map.
+        viewport.TopBand = MapViewport.MakeBand(root, "MapBand_Top", -50);
+        viewport.BottomBand = MapViewport.MakeBand(root, "MapBand_Bottom", -50);
         GameObject? Part(string path) => root.Find(path)?.GameObject;
         GameObject? legacy = null, gear = null, login = null, home = null, board = null;
         viewport.TopRow = () => [counters, legacy ??= Part("UI_LegacyEntry/BT_LegacyGame")];
