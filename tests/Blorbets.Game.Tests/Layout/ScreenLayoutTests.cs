@@ -73,6 +73,8 @@ public sealed class ScreenLayoutTests : MapTestBase
     {
         SyncManager.ResetForTests();
         KX_GamePlayDatas.MyFBID = "";
+        // The level played leaves its result behind for the next map's start popups.
+        KX_GamePlayDatas.Enter(new LevelPlayState());
         base.Dispose();
     }
 
