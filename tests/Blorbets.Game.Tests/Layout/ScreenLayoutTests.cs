@@ -210,10 +210,14 @@ public sealed class ScreenLayoutTests : MapTestBase
 
     private static (Action, GameObject) Messages(KX_Popup_MessageCenter popup) => (popup.ShowPopup_Force, popup.GameObject);
 
+    public static TheoryData<string, bool> PlayScreens() => new()
+    {
+        { "bars", false }, { "bars", true }, { "booster shop", false }, { "booster shop", true }, { "pause", false }, { "pause", true },
+    };
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_play_screen(bool landscape)
+    [MemberData(nameof(PlayScreens))]
+    public void The_play_screen(string which, bool landscape)
     {
         var player = Guest();
         EnterMap(player);
@@ -224,6 +228,37 @@ public sealed class ScreenLayoutTests : MapTestBase
         Host.RunFor(0.6);
         Map.mKX_Popup_RankAndStage!.PlayGame();
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false } && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 10, "the level");
-        AssertNoOverlaps("play", GameObject.Find(SceneNames.GamePlay)!);
+        switch (which)
+        {
+            case "booster shop":
+                var shop = Runtime.FindObjectsOfType<Popup_BuyBooster>().Single();
+                shop.ShowPopup_MagicHammer();
+                Host.RunFor(0.6);
+                AssertNoOverlaps(which, shop.GameObject);
+                break;
+            case "pause":
+                var pause = KX_GamePlay.Instance!.mKX_Popup_Setting_Ingame!;
+                pause.ShowPopup_Force();
+                Host.RunFor(0.6);
+                AssertNoOverlaps(which, ((Component)pause).GameObject);
+                break;
+            default:
+                AssertNoOverlaps("play", GameObject.Find(SceneNames.GamePlay)!);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stage_popup_of_a_logged_in_player_with_its_friend_strip(bool landscape)
+    {
+        EnterAsLoggedIn();
+        Turn(landscape);
+        Host.Tap(ScreenOf(Node(5).Transform.Position));
+        Host.RunFor(1.5);
+        var popup = Map.mKX_Popup_RankAndStage!;
+        Assert.True(popup.IsOpen);
+        AssertNoOverlaps("stage popup with friends", popup.Switch!);
     }
 }
