@@ -22,9 +22,11 @@ try
         "level-again" => LevelAgain.Measure(Content(rest), rest),
         "play" => PlayCost.Measure(Content(rest), rest),
         "frame" => FrameAllocation.Measure(Content(rest), rest),
+        "first-frames" => FirstFrames.Measure(Content(rest), rest),
         "breakdown" => Breakdown.Run(Content(rest), rest),
         "cold-start" => AppLaunch.ColdStart(rest),
         "memory" => AppLaunch.Memory(rest),
+        "map-catalogue" => MapCatalogue.Measure(rest),
         _ => null!,
     };
 }
@@ -35,9 +37,10 @@ catch (ArgumentException ex)
 }
 if (verdicts is null)
 {
-    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|level-again|play|frame|cold-start|memory|breakdown [options]");
-    Console.Error.WriteLine("  play, turns, level-start, level-again: [--stages 1-60] [--runs 2]; frame: [--stage 12]");
+    Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|level-again|play|frame|first-frames|cold-start|memory|map-catalogue|breakdown [options]");
+    Console.Error.WriteLine("  play, turns, level-start, level-again: [--stages 1-60] [--runs 2]; frame: [--stage 12]; first-frames: [--stage 12] [--seed 7] [--list]");
     Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--runs 5]; memory: [--app DLL] [--debug-app DLL]");
+    Console.Error.WriteLine("  map-catalogue: [--content DIR] [--runs 5]   # the shipped catalogue beside its first 300 levels");
     return 2;
 }
 foreach (var v in verdicts) v.Print();

@@ -29,6 +29,9 @@ public sealed record AppOptions
           --autoplay-journey  debug build: log in, then play from the title through stage 10 and the first gate
                               into stage 11 (a spin, a gift, a purchase, an ad continue on the way), then quit
           --autoplay-shots DIR  debug build: save a screenshot of each autoplay phase in DIR (window only)
+          --control FILE      debug build: take commands appended to FILE, one a line (wait SECONDS [TAG],
+                              shot FILE, hold MILLISECONDS, quit), each logged as "control: ..." when done
+          --slow N            debug build: make each frame last N times as long (1/N of the frame rate)
         """;
 #else
     private const string DebugUsage = "";
@@ -73,6 +76,12 @@ public sealed record AppOptions
 
     /// <summary>Debug builds: where the bot saves a screenshot of each phase; null: none.</summary>
     public string? AutoplayShotsDirectory { get; init; }
+
+    /// <summary>Debug builds: the file a test script appends commands to; null: none.</summary>
+    public string? ControlFile { get; init; }
+
+    /// <summary>Debug builds: how many times as long each frame lasts; null: as the display allows.</summary>
+    public int? FrameSlowdown { get; init; }
 #endif
 
     /// <summary>Parses the arguments; on failure returns null and the reason in <paramref name="error"/>.</summary>
@@ -122,6 +131,14 @@ public sealed record AppOptions
                     if (Value() is not { Length: > 0 } shots) { error = "--autoplay-shots needs a folder."; return null; }
                     o = o with { AutoplayShotsDirectory = shots };
                     break;
+                case "--control":
+                    if (Value() is not { Length: > 0 } control) { error = "--control needs a file name."; return null; }
+                    o = o with { ControlFile = control };
+                    break;
+                case "--slow":
+                    if (!TryPositive(Value(), out int slowdown) || slowdown > 20) { error = "--slow needs a whole number from 1 to 20."; return null; }
+                    o = o with { FrameSlowdown = slowdown };
+                    break;
 #endif
                 case "--size":
                     if (!TryParseSize(Value(), out var size)) { error = "--size needs WIDTHxHEIGHT, e.g. 720x1280."; return null; }
@@ -138,6 +155,7 @@ public sealed record AppOptions
         if (o.AutoplayShotsDirectory is not null && !o.Autoplay) { error = "--autoplay-shots needs --autoplay."; return null; }
         if (o.AutoplayShotsDirectory is not null && o.Headless) { error = "--autoplay-shots needs the window; it cannot be combined with --headless."; return null; }
         if (o.Autoplay && o.Demo) { error = "--autoplay plays the game; it cannot be combined with --demo."; return null; }
+        if (o.Headless && (o.ControlFile is not null || o.FrameSlowdown is not null)) { error = "--control and --slow need the window; they cannot be combined with --headless."; return null; }
 #endif
         return o;
     }

@@ -144,6 +144,9 @@ public static class Program
             return NoWindow(ex.Message);
         }
         signals.OnSignal(host.RequestClose);
+#if DEBUG
+        TestControl.Attach(host, options);
+#endif
         // The server starts beside the splash; should it fail, the window closes and the App ends as it would have
         // before the window opened.
         EmbeddedServer.StartException? serverFailure = null;
@@ -155,8 +158,8 @@ public static class Program
 #if DEBUG
         if (Autoplay.AutoplayDriver.Of(runtime) is { } autoplay)
         {
-            // The host feeds the mouse each frame; the bot's pointer goes in after it, and its shots are read once drawn.
-            host.FrameStarted += _ => autoplay.ReassertPointer();
+            // The bot's pointer is the game's, not the mouse; its shots are read once drawn.
+            host.MouseFeedsPointer = false;
             host.FrameDrawn += () => autoplay.SaveRequestedShot(ScreenCapture.Save);
         }
 #endif

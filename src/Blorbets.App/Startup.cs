@@ -38,7 +38,7 @@ public static class Startup
             AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
             CommonServicesUrl = options.ServerUrl ?? server!.BaseUrl,
             MeasureReachability = true,
-            PrepareTitleArt = true,
+            PrepareArtAhead = true,
             // Long enough to read the name as it fades in; the server and the title's art are ready by its end.
             SplashSeconds = 1.0f,
             AudioBackend = audio,

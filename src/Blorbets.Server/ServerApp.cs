@@ -41,14 +41,29 @@ public static class ServerApp
         {
             DataDirectory = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "blorbets-server"),
             Urls = (config["urls"] ?? "http://127.0.0.1:5080").Split(';', StringSplitOptions.RemoveEmptyEntries),
+            // The store stand-in signs receipts worth jewels: a standalone server sells only where its operator says so.
+            StandInStore = builder.Environment.IsDevelopment(),
         };
         // A configured list stands in place of the built-in one; the binder alone would add to it, so an operator could
         // never take a built-in banner or project code away.
         var promotion = section.GetSection(nameof(ServerOptions.CrossPromotion));
         if (promotion.GetSection(nameof(CrossPromotion.CrossPromotionOptions.ProjectCodes)).GetChildren().Any()) options.CrossPromotion.ProjectCodes.Clear();
         if (promotion.GetSection(nameof(CrossPromotion.CrossPromotionOptions.Banners)).GetChildren().Any()) options.CrossPromotion.Banners.Clear();
-        section.Bind(options);
-        return Configure(builder, options);
+        try
+        {
+            section.Bind(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The binder's message quotes the value, which may be a secret: only the setting's name is told.
+            var at = System.Text.RegularExpressions.Regex.Match(e.Message, "at '([^']+)'");
+            throw new InvalidSettingException(at.Success ? at.Groups[1].Value : Section, "cannot be read as its type");
+        }
+        var app = Configure(builder, options);
+        if (options.StandInStore)
+            app.Logger.LogWarning("The store stand-in is on ({Setting}): anyone with a player's token can get receipts worth jewels; keep it off on a public server",
+                Section + ":" + nameof(ServerOptions.StandInStore));
+        return app;
     }
 
     /// <summary>Runs the standalone server until it stops; a damaged data file stops it before it listens, with one line
@@ -60,7 +75,7 @@ public static class ServerApp
         {
             app = Build(args);
         }
-        catch (DamagedDataFileException e)
+        catch (Exception e) when (e is DamagedDataFileException or InvalidSettingException)
         {
             error.WriteLine(e.Message);
             return 1;
@@ -106,6 +121,7 @@ public static class ServerApp
 
     private static WebApplication Configure(WebApplicationBuilder builder, ServerOptions options)
     {
+        options.Validate();
         Directory.CreateDirectory(options.DataDirectory);
         builder.WebHost.UseUrls(options.Urls);
         builder.Logging.SetMinimumLevel(options.LogLevel);
@@ -155,8 +171,6 @@ public static class ServerApp
         var receiptKey = options.StoreReceiptKey is { Length: > 0 } storeKey
             ? Convert.FromBase64String(storeKey)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "store-receipt.key"));
-        // Receipts signed with a short key could be forged by anyone who guesses it.
-        if (receiptKey.Length < 16) throw new InvalidOperationException("Blorbets:StoreReceiptKey must hold at least 16 bytes.");
         var store = OpenStore(options);
         Purging.RunAsync(store, options).GetAwaiter().GetResult();
 

@@ -23,12 +23,22 @@ public sealed class ServerOptions
     /// <summary>Clock of every expiry and timestamp.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
-    /// <summary>Token signing key in base64 (at least 16 bytes); null keeps a random key in the data folder.</summary>
+    /// <summary>Token signing key in base64 (at least 16 bytes); null keeps a random key in the data folder. Every process
+    /// on one PostgreSQL database must be given the same one.</summary>
     public string? TokenKey { get; init; }
 
     /// <summary>Key the store stand-in signs its receipts with and the purchase scripts check them by, in base64 (at least
-    /// 16 bytes); null keeps a random key in the data folder. Only the server side holds it, and it is never logged.</summary>
+    /// 16 bytes); null keeps a random key in the data folder. Only the server side holds it, and it is never logged. Every
+    /// process on one PostgreSQL database must be given the same one.</summary>
     public string? StoreReceiptKey { get; init; }
+
+    /// <summary>Whether the store stand-in under "/store" sells: it signs receipts that are worth jewels, so a public
+    /// server keeps it off. Hosts that serve their own player (the App) and tests have it on; the standalone server has it
+    /// off unless configured (or run in the Development environment).</summary>
+    public bool StandInStore { get; init; } = true;
+
+    /// <summary>Receipts the store stand-in issues to one player (or one guest) per hour.</summary>
+    public int StandInStorePurchasesPerHour { get; init; } = 10;
 
     /// <summary>The analytics collector's ingest key, as clients send it in "x-api-key"; null or empty turns the collector off.
     /// It is a setting of the installation and never logged.</summary>
@@ -91,6 +101,70 @@ public sealed class ServerOptions
     /// <summary>The cross-promotion stand-in's project codes and banners.</summary>
     public CrossPromotion.CrossPromotionOptions CrossPromotion { get; init; } = new();
 
+    /// <summary>Feed posts the social stand-in keeps per sender (the oldest leave first), and app requests it takes from
+    /// one sender a day.</summary>
+    public int MaxSocialPostsPerSender { get; init; } = 200;
+
+    /// <summary>How long the social stand-in keeps feed posts and app requests.</summary>
+    public TimeSpan SocialPostLifetime { get; init; } = TimeSpan.FromDays(30);
+
     /// <summary>Lowest level of framework log lines written.</summary>
     public Microsoft.Extensions.Logging.LogLevel LogLevel { get; init; } = Microsoft.Extensions.Logging.LogLevel.Information;
+
+    /// <summary>
+    /// Checks every setting the server cannot run with: the keys (base64 of 16 bytes or more), the budgets and lifetimes
+    /// (positive), and on PostgreSQL the keys every process must share; throws naming the first bad one.
+    /// </summary>
+    public void Validate()
+    {
+        static string Name(string setting) => ServerApp.Section + ":" + setting;
+        Key(TokenKey, nameof(TokenKey));
+        Key(StoreReceiptKey, nameof(StoreReceiptKey));
+        if (PostgresConnectionString is { Length: > 0 })
+        {
+            // A process that made its own key would sign what the others refuse.
+            if (TokenKey is not { Length: > 0 })
+                throw new Hosting.InvalidSettingException(Name(nameof(TokenKey)), "must be set when the server runs on PostgreSQL (the same key in every process)");
+            if (StoreReceiptKey is not { Length: > 0 })
+                throw new Hosting.InvalidSettingException(Name(nameof(StoreReceiptKey)), "must be set when the server runs on PostgreSQL (the same key in every process)");
+        }
+        Positive(AnonymousPermitsPerMinute, nameof(AnonymousPermitsPerMinute));
+        Positive(PlayerPermitsPerMinute, nameof(PlayerPermitsPerMinute));
+        Positive(StandInStorePurchasesPerHour, nameof(StandInStorePurchasesPerHour));
+        Positive(MaxReportsPerSender, nameof(MaxReportsPerSender));
+        Positive(MaxReports, nameof(MaxReports));
+        Positive(MaxSocialPostsPerSender, nameof(MaxSocialPostsPerSender));
+        Positive(SqliteWriterCacheKilobytes, nameof(SqliteWriterCacheKilobytes));
+        Positive(TokenLifetime, nameof(TokenLifetime));
+        Positive(TicketLifetime, nameof(TicketLifetime));
+        Positive(SessionLifetime, nameof(SessionLifetime));
+        Positive(ReplayWindow, nameof(ReplayWindow));
+        Positive(PurgeInterval, nameof(PurgeInterval));
+        Positive(SocialPostLifetime, nameof(SocialPostLifetime));
+        if (MinimumLevelDuration < TimeSpan.Zero)
+            throw new Hosting.InvalidSettingException(Name(nameof(MinimumLevelDuration)), "must not be negative");
+        if (ChapterBonusCoins < 0 || FriendBonusCoins < 0 || UnlockBonusCoins < 0)
+            throw new Hosting.InvalidSettingException(Name(ChapterBonusCoins < 0 ? nameof(ChapterBonusCoins) : FriendBonusCoins < 0 ? nameof(FriendBonusCoins) : nameof(UnlockBonusCoins)), "must not be negative");
+
+        static void Key(string? text, string setting)
+        {
+            if (text is not { Length: > 0 }) return;
+            byte[] key;
+            try
+            {
+                key = Convert.FromBase64String(text);
+            }
+            catch (FormatException)
+            {
+                throw new Hosting.InvalidSettingException(Name(setting), "is not base64");
+            }
+            // Anything signed with a short key could be forged by whoever guesses it.
+            if (key.Length < 16) throw new Hosting.InvalidSettingException(Name(setting), "must hold at least 16 bytes");
+        }
+
+        static void Positive<T>(T value, string setting) where T : IComparable<T>
+        {
+            if (value.CompareTo(default!) <= 0) throw new Hosting.InvalidSettingException(Name(setting), "must be greater than zero");
+        }
+    }
 }

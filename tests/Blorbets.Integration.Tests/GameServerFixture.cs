@@ -15,7 +15,9 @@ public sealed class GameServerFixture : IAsyncLifetime
     private WebApplication? _app;
 
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "blorbets-integration", Guid.NewGuid().ToString("N"));
-    public FixedTime Time { get; } = new(DateTimeOffset.UtcNow);
+    // A day outside every seasonal window of the shipped catalogue, so no test meets a season's prices or notices
+    // unless it moves the clock into one.
+    public FixedTime Time { get; } = new(new DateTimeOffset(2026, 6, 15, 12, 0, 0, TimeSpan.Zero));
     public string BaseUrl { get; private set; } = "";
     public int Port { get; private set; }
     public WebApplication App => _app ?? throw new InvalidOperationException("The server is stopped.");
@@ -90,6 +92,10 @@ public sealed class GameServerFixture : IAsyncLifetime
         var results = string.Join(";", s.Results(p.Id).Select(r => $"{r.Stage}:{r.BestScore}:{r.Stars}:{r.TryCount}"));
         return $"{p.GameLevel}/{p.LevelZone} {balances} {results}";
     }).GetAwaiter().GetResult();
+
+    /// <summary>The links of the stories on an account's timeline, newest first, as the network keeps them.</summary>
+    public IReadOnlyList<string> FeedLinks(long socialId) =>
+        Store.ReadAsync(s => s.FeedPosts(socialId, 50).Select(p => p.Link).ToList()).GetAwaiter().GetResult();
 
     private static FormUrlEncodedContent Form(params (string, string)[] fields) =>
         new(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));

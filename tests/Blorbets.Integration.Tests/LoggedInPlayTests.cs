@@ -77,17 +77,18 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         }).GetAwaiter().GetResult();
         var keys = new Blorbets.Map.ServerGateKeys();
         var sold = new List<string>();
+        void Sold(Blorbets.Data.DRAVENOLK_Exchange_Jewel reply) => sold.Add(reply.jewel ?? "");
 
         // The shown price of two keys when three are missing is stale: the server refuses, and no slot may fill.
         // The refusal writes back the unchanged balance; the mark shows when it has been handled.
         KX_GamePlayDatas.GAMEINFOs!.jewel = "pending";
-        keys.BuyKeys("1", 2, sold.Add);
+        keys.BuyKeys("1", 2, Sold);
         StepUntil(() => KX_GamePlayDatas.GAMEINFOs!.jewel == "10", "the refused purchase");
         Assert.Empty(sold);
         // Each post shows the loading overlay; its reply takes it down again, or the gate stays locked under it.
         StepUntil(() => !Blorbets.Common.KX_SceneManager.Find()!.IsLoadingShown, "the loading overlay to go", seconds: 3);
         Assert.DoesNotContain("gatekey:1", Server.State(id));
-        keys.BuyKeys("1", 3, sold.Add);
+        keys.BuyKeys("1", 3, Sold);
         StepUntil(() => sold.Count == 1, "the key purchase");
         Assert.Equal(["7"], sold);
         StepUntil(() => !Blorbets.Common.KX_SceneManager.Find()!.IsLoadingShown, "the loading overlay to go", seconds: 3);

@@ -51,7 +51,9 @@ public class ClientScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
     public void TheGeneratedTokenKeyIsReadableByItsOwnerOnly()
     {
         var file = Path.Combine(server.DataDirectory, "social-token.key");
-        Assert.True(File.Exists(file));
+        // On PostgreSQL the key is a setting every process shares: none is made in the data folder.
+        Assert.Equal(!TestDatabase.ServersOnPostgres, File.Exists(file));
+        if (TestDatabase.ServersOnPostgres) return;
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }
@@ -59,12 +61,15 @@ public class ClientScriptTests(ServerFixture server) : IClassFixture<ServerFixtu
 
 public class ServerPartsTests
 {
+    /// <summary>Levels the content ships: eighty-five chapters of ten.</summary>
+    public const int ShippedLevels = 850;
+
     [Fact]
     public void TheShippedContentHasNoProblems()
     {
         var content = ContentSource.Load(ContentSource.Locate(null));
         Assert.Empty(ContentRules.Problems(content));
-        Assert.Equal(300, GameCatalogue.FromContent(content).MaxLevel);
+        Assert.Equal(ShippedLevels, GameCatalogue.FromContent(content).MaxLevel);
     }
 
     // The server judges a level end by the stage's own rules: every shipped stage, the last one included, must have
@@ -73,13 +78,13 @@ public class ServerPartsTests
     public void EveryShippedStageHasTheRulesTheServerJudgesItsEndBy()
     {
         var catalogue = GameCatalogue.Load(ContentSource.Locate(null));
-        for (var stage = 1; stage <= 300; stage++)
+        for (var stage = 1; stage <= ShippedLevels; stage++)
         {
             var rules = catalogue.Level(stage);
             Assert.True(rules is { Moves: > 0, Star1: > 0 } && rules.Star1 <= rules.Star2 && rules.Star2 <= rules.Star3 && rules.Stage == stage, $"stage {stage}: {rules}");
             Assert.Equal(3, rules.StarsFor(rules.Star3));
         }
-        Assert.Null(catalogue.Level(301));
+        Assert.Null(catalogue.Level(ShippedLevels + 1));
     }
 
     [Fact]
@@ -113,7 +118,7 @@ public class ServerPartsTests
     }
 
     [Fact]
-    public void MigratingTwiceKeepsTheSchemaAndTheData()
+    public async Task MigratingTwiceKeepsTheSchemaAndTheData()
     {
         var path = Path.Combine(Path.GetTempPath(), "blorbets-migrate-" + Guid.NewGuid().ToString("N") + ".db");
         try
@@ -121,13 +126,13 @@ public class ServerPartsTests
             using (var store = new SqliteGameStore(path))
             {
                 store.Migrate();
-                store.WriteAsync(s => s.CreateAccount("Kept", [1, 2, 3], 0)).GetAwaiter().GetResult();
+                await store.WriteAsync(s => s.CreateAccount("Kept", [1, 2, 3], 0));
             }
             using (var again = new SqliteGameStore(path))
             {
                 again.Migrate();
                 Assert.Equal(Migrations.All[^1].Version, again.SchemaVersion());
-                Assert.Equal("Kept", again.ReadAsync(s => s.ListAccounts(10).Single().Name).GetAwaiter().GetResult());
+                Assert.Equal("Kept", await again.ReadAsync(s => s.ListAccounts(10).Single().Name));
             }
         }
         finally
@@ -137,23 +142,23 @@ public class ServerPartsTests
     }
 
     [Fact]
-    public void BalancesCannotGoBelowZeroEvenIfAServiceForgetsToCheck()
+    public async Task BalancesCannotGoBelowZeroEvenIfAServiceForgetsToCheck()
     {
         var path = Path.Combine(Path.GetTempPath(), "blorbets-balance-" + Guid.NewGuid().ToString("N") + ".db");
         try
         {
             using var store = new SqliteGameStore(path);
             store.Migrate();
-            var player = store.WriteAsync(s => { var id = s.CreateAccount("P", [1], 0); return s.CreatePlayer(id, 0).Id; }).GetAwaiter().GetResult();
-            store.WriteAsync(s => s.ChangeBalance(player, "coin", 5, "test", "", 0)).GetAwaiter().GetResult();
-            Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync(s =>
+            var player = await store.WriteAsync(s => { var id = s.CreateAccount("P", [1], 0); return s.CreatePlayer(id, 0).Id; });
+            await store.WriteAsync(s => s.ChangeBalance(player, "coin", 5, "test", "", 0));
+            await Assert.ThrowsAsync<InvalidOperationException>(() => store.WriteAsync(s =>
             {
                 s.ChangeBalance(player, "jewel", 1, "test", "", 0);
                 return s.ChangeBalance(player, "coin", -6, "test", "", 0);
-            })).GetAwaiter().GetResult();
+            }));
             // The whole transaction rolled back, the jewel grant included.
-            Assert.Equal(5, store.ReadAsync(s => s.Balances(player)["coin"]).GetAwaiter().GetResult());
-            Assert.False(store.ReadAsync(s => s.Balances(player).ContainsKey("jewel")).GetAwaiter().GetResult());
+            Assert.Equal(5, await store.ReadAsync(s => s.Balances(player)["coin"]));
+            Assert.False(await store.ReadAsync(s => s.Balances(player).ContainsKey("jewel")));
         }
         finally
         {

@@ -12,9 +12,10 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
         var root = GameDataXml.Parse<GLIMMERBUD>(text);
         Assert.Null(root.uid);
         Assert.Null(root.coin);
-        Assert.Equal("300", root.MAX_LEVEL);
-        Assert.Equal(Enumerable.Range(1, 300).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), root.GAMEINFO!.GAMEs!.Select(g => g.game_level));
-        Assert.Contains(root.GAMEOPTION!.OPTIONs!, o => o.option == "MOBILE_MAX_LEVEL" && o.value == "300");
+        var shipped = ServerPartsTests.ShippedLevels.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(shipped, root.MAX_LEVEL);
+        Assert.Equal(Enumerable.Range(1, ServerPartsTests.ShippedLevels).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), root.GAMEINFO!.GAMEs!.Select(g => g.game_level));
+        Assert.Contains(root.GAMEOPTION!.OPTIONs!, o => o.option == "MOBILE_MAX_LEVEL" && o.value == shipped);
         Assert.Equal(["1", "2", "3", "4", "5"], root.ITEMINFO!.ITEMs!.Take(5).Select(i => i.iid));
         Assert.NotNull(root.GAMETEXTINFO?.GAMETEXTs);
         Assert.NotNull(root.SPECIAL_OFFER);
@@ -56,7 +57,7 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal(("10000", "10", "1", "1"), (root.coin, root.jewel, root.game_level, root.level_zone));
         Assert.Equal(("Ada", "Ada Lovelace"), (root.fb_fname, root.fb_name));
         Assert.Equal(["3", "3", "3"], root.ITEMINFO!.ITEMs!.Where(i => i.iid is "5" or "6" or "7").Select(i => i.leftCount));
-        Assert.Equal(300, root.GAMEINFO!.GAMEs!.Length);
+        Assert.Equal(ServerPartsTests.ShippedLevels, root.GAMEINFO!.GAMEs!.Length);
         Assert.All(root.TBOXINFO!.TBOXs!, b => Assert.Equal("false", b.opened));
 
         // A second visit finds the same player and grants nothing again.

@@ -41,6 +41,62 @@ public class HostingTests : IDisposable
     }
 }
 
+/// <summary>Settings the server cannot run with stop the standalone server before it listens, in one line naming the
+/// setting (never its value), with exit code 1.</summary>
+public class InvalidSettingTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-setting-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("--Blorbets:TokenKey=not base64 at all!", "Blorbets:TokenKey")]
+    [InlineData("--Blorbets:TokenKey=AAECAwQ=", "Blorbets:TokenKey")]
+    [InlineData("--Blorbets:StoreReceiptKey=%%%", "Blorbets:StoreReceiptKey")]
+    [InlineData("--Blorbets:AnonymousPermitsPerMinute=-1", "Blorbets:AnonymousPermitsPerMinute")]
+    [InlineData("--Blorbets:PlayerPermitsPerMinute=0", "Blorbets:PlayerPermitsPerMinute")]
+    [InlineData("--Blorbets:PlayerPermitsPerMinute=lots", "Blorbets:PlayerPermitsPerMinute")]
+    [InlineData("--Blorbets:TokenLifetime=-02:00:00", "Blorbets:TokenLifetime")]
+    [InlineData("--Blorbets:MinimumLevelDuration=-00:00:01", "Blorbets:MinimumLevelDuration")]
+    [InlineData("--Blorbets:MaxReports=-5", "Blorbets:MaxReports")]
+    // Several processes on one database must share their keys: none may make its own.
+    [InlineData("--Blorbets:PostgresConnectionString=Host=127.0.0.1;Port=1;Password=secret-pw", "Blorbets:TokenKey")]
+    public void A_setting_the_server_cannot_run_with_stops_it_in_one_line_naming_the_setting(string setting, string named)
+    {
+        using var error = new StringWriter();
+
+        var code = ServerApp.RunStandalone(["--data", _data, "--urls", "http://127.0.0.1:0", setting], error);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(setting[(setting.IndexOf('=') + 1)..], line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void On_PostgreSQL_the_receipt_key_must_be_set_too()
+    {
+        var failure = Assert.Throws<Blorbets.Server.Hosting.InvalidSettingException>(() => ServerApp.Create(new ServerOptions
+        {
+            DataDirectory = _data, PostgresConnectionString = "Host=127.0.0.1;Port=1", TokenKey = ServerFixture.NewKey(),
+        }));
+        Assert.Equal("Blorbets:StoreReceiptKey", failure.Setting);
+    }
+
+    [Fact]
+    public async Task The_standalone_server_keeps_the_store_stand_in_off_unless_told_and_warns_when_it_is_on()
+    {
+        await using (var off = ServerApp.Build(["--data", _data, "--urls", "http://127.0.0.1:0"]))
+            Assert.False(off.Services.GetRequiredService<IOptions<ServerOptions>>().Value.StandInStore);
+        await using var on = ServerApp.Build(["--data", _data, "--urls", "http://127.0.0.1:0", "--Blorbets:StandInStore=true"]);
+        Assert.True(on.Services.GetRequiredService<IOptions<ServerOptions>>().Value.StandInStore);
+    }
+}
+
 /// <summary>The server refuses to start on a damaged database or key file, naming the file.</summary>
 public class DamagedDataFileTests : IDisposable
 {

@@ -75,14 +75,14 @@ public class ItemTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal(state, await server.StateAsync(id));
     }
 
+    // No New Year window holds this server's day (the catalogue sets none for its year): the gift is closed, not open.
     [Fact]
-    public async Task TheNewYearGiftIsPaidOncePerYear()
+    public async Task TheNewYearGiftOutsideEveryNewYearWindowIsRefused()
     {
         var (_, token) = await server.NewPlayerAsync();
         List<(string, string)> form = [("device", "android"), ("access_token", token), ("version", "189")];
-        await server.PostAsync("xml_receipt_new_year_reward.php", form);
-        await server.PostAsync("xml_receipt_new_year_reward.php", form);
+        var reply = await server.PostAsync<GLIMMERBUD_NewYearReward>("xml_receipt_new_year_reward.php", form);
         var root = await server.PostAsync<GLIMMERBUD>("m_xml_gameinfo.php", ServerFixture.Common(token));
-        Assert.Equal("6", root.ITEMINFO!.ITEMs![4].leftCount);
+        Assert.Equal(("fail", "3", "0"), (reply.result, root.ITEMINFO!.ITEMs![4].leftCount, root.new_year_event_left_time));
     }
 }

@@ -32,6 +32,8 @@ public class ServerFixture : IAsyncLifetime
     protected virtual TimeSpan PurgeInterval => TimeSpan.FromMinutes(10);
     protected virtual int MaxReportsPerSender => 100;
     protected virtual string? AnalyticsApiKey => null;
+    protected virtual bool StandInStore => true;
+    protected virtual int MaxSocialPostsPerSender => 200;
     // The content folder; null finds the game's own.
     protected virtual string? ContentDirectory => null;
 
@@ -40,28 +42,39 @@ public class ServerFixture : IAsyncLifetime
 
     // Set by a fixture that shares one database with another server; it then owns neither the schema nor the key.
     private readonly bool _shared;
-    private readonly string? _tokenKey;
+    private string? _tokenKey;
+    private string? _receiptKey;
 
     public ServerFixture()
     {
     }
 
-    /// <summary>A server on a PostgreSQL schema another server also works in, signing tokens with the same key.</summary>
-    protected ServerFixture(string postgresConnectionString, string tokenKey)
+    /// <summary>A server on a PostgreSQL schema another server also works in, signing tokens and receipts with the same keys.</summary>
+    protected ServerFixture(string postgresConnectionString, string tokenKey, string receiptKey)
     {
         PostgresConnectionString = postgresConnectionString;
         _tokenKey = tokenKey;
+        _receiptKey = receiptKey;
         _shared = true;
     }
 
+    /// <summary>A random key as the settings take it.</summary>
+    public static string NewKey() => Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+
     public async Task InitializeAsync()
     {
-        if (!_shared && TestDatabase.ServersOnPostgres) PostgresConnectionString = await TestDatabase.NewSchemaAsync();
+        if (!_shared && TestDatabase.ServersOnPostgres)
+        {
+            PostgresConnectionString = await TestDatabase.NewSchemaAsync();
+            // On PostgreSQL the keys are settings: the server makes none of its own there.
+            (_tokenKey, _receiptKey) = (NewKey(), NewKey());
+        }
         _app = ServerApp.Create(new ServerOptions
         {
             DataDirectory = DataDirectory,
             PostgresConnectionString = PostgresConnectionString,
             TokenKey = _tokenKey,
+            StoreReceiptKey = _receiptKey,
             Urls = ["http://127.0.0.1:0"],
             Time = Clock,
             AnonymousPermitsPerMinute = AnonymousPermitsPerMinute,
@@ -70,6 +83,8 @@ public class ServerFixture : IAsyncLifetime
             PurgeInterval = PurgeInterval,
             MaxReportsPerSender = MaxReportsPerSender,
             AnalyticsApiKey = AnalyticsApiKey,
+            StandInStore = StandInStore,
+            MaxSocialPostsPerSender = MaxSocialPostsPerSender,
             ContentDirectory = ContentDirectory,
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });

@@ -186,7 +186,7 @@ public sealed class SessionStoreTests : IDisposable
 public class ReportCapTests
 {
     [Fact]
-    public void The_oldest_reports_leave_first_once_the_total_is_reached()
+    public async Task The_oldest_reports_leave_first_once_the_total_is_reached()
     {
         var path = Path.Combine(Path.GetTempPath(), "blorbets-reports-" + Guid.NewGuid().ToString("N") + ".db");
         try
@@ -196,10 +196,10 @@ public class ReportCapTests
             for (var n = 1; n <= 6; n++)
             {
                 var report = new ClientReport("error_report", "sender" + n, "android", "189", "body " + n, n);
-                store.WriteAsync(s => { s.InsertReport(report, perSource: 10, total: 4); return 0; }).GetAwaiter().GetResult();
+                await store.WriteAsync(s => { s.InsertReport(report, perSource: 10, total: 4); return 0; });
             }
 
-            Assert.Equal(["body 3", "body 4", "body 5", "body 6"], store.ReadAsync(s => s.ReportBodies("error_report")).GetAwaiter().GetResult());
+            Assert.Equal(["body 3", "body 4", "body 5", "body 6"], await store.ReadAsync(s => s.ReportBodies("error_report")));
         }
         finally
         {

@@ -8,7 +8,7 @@ namespace Blorbets.Server.Tests;
 /// and every second copy of a form sent to the other one.</summary>
 public sealed class SharedDatabaseTests : IAsyncLifetime
 {
-    private sealed class Node(string connectionString, string tokenKey) : ServerFixture(connectionString, tokenKey);
+    private sealed class Node(string connectionString, string tokenKey, string receiptKey) : ServerFixture(connectionString, tokenKey, receiptKey);
 
     private string _schema = "";
     private Node[] _nodes = [];
@@ -17,8 +17,8 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     {
         if (TestDatabase.SkipReason is not null) return;
         _schema = await TestDatabase.NewSchemaAsync();
-        var key = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
-        _nodes = [new Node(_schema, key), new Node(_schema, key)];
+        var (key, receiptKey) = (ServerFixture.NewKey(), ServerFixture.NewKey());
+        _nodes = [new Node(_schema, key, receiptKey), new Node(_schema, key, receiptKey)];
         foreach (var node in _nodes) await node.InitializeAsync();
     }
 
@@ -80,6 +80,52 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
             return wrong.Count == 0 ? null : $"player {i}: {string.Join(", ", wrong)}";
         }).OfType<string>().ToList());
         Assert.Empty(problems);
+    }
+
+    [PostgresFact]
+    public async Task AReceiptOneServerIssuedIsCreditedByTheOtherOnce()
+    {
+        var (a, b) = (_nodes[0], _nodes[1]);
+        var (id, token) = await a.NewPlayerAsync();
+        var bought = await a.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", "jewel110"),
+            ("account", Blorbets.Data.Rules.StoreRules.AccountKey(id.ToString(CultureInfo.InvariantCulture))), ("access_token", token)));
+        bought.EnsureSuccessStatusCode();
+        var receipt = System.Text.Json.JsonDocument.Parse(await bought.Content.ReadAsStringAsync()).RootElement;
+        var form = ServerFixture.Common(token);
+        form.AddRange([("lid", "2"), ("signature", receipt.GetProperty("signature").GetString()!), ("signed_data", receipt.GetProperty("json").GetString()!)]);
+        var before = await a.Store.ReadAsync(s => s.Balance(s.FindPlayer(id)!.Id, Accounts.Jewel));
+
+        var both = await Task.WhenAll(b.PostAsync<DRAVENOLK_Buy_Jewel>("m_xml_buy_jewel.php", form), a.PostAsync<DRAVENOLK_Buy_Jewel>("m_xml_buy_jewel.php", form));
+
+        Assert.All(both, r => Assert.Equal((before + 110).ToString(CultureInfo.InvariantCulture), r.jewel));
+    }
+
+    [PostgresFact]
+    public async Task GiftsOfOneFriendReportedOnBothServersAtOnceGiveOneLifeADayAndOneAnswerPerAsk()
+    {
+        var (a, b) = (_nodes[0], _nodes[1]);
+        var ann = await a.NewPlayerAsync();
+        var bob = await b.NewPlayerAsync();
+        static string T(long n) => n.ToString(CultureInfo.InvariantCulture);
+        foreach (var (from, to) in new[] { (ann, bob), (bob, ann) })
+            await a.Http.PostAsync("social/graph/me/friend_requests", ServerFixture.Form(("access_token", from.Token), ("friend_id", T(to.Id))));
+        async Task<string> DialogAsync((long Id, string Token) from, (long Id, string Token) to) =>
+            await (await a.Http.PostAsync("social/graph/me/apprequests", ServerFixture.Form(("access_token", from.Token),
+                ("message", "Send life!"), ("to", T(to.Id))))).Content.ReadAsStringAsync();
+        async Task<int> RaceAsync(string sendType)
+        {
+            var dialogs = new List<string>();
+            for (var i = 0; i < 10; i++) dialogs.Add(await DialogAsync(ann, bob));
+            var replies = await Task.WhenAll(dialogs.Select((raw, i) => _nodes[i % 2].PostAsync("m_action_item_send.php",
+                [.. ServerFixture.Common(ann.Token), ("sendtype", sendType), ("recvURL", raw)])));
+            return replies.Sum(r => int.Parse(System.Xml.Linq.XElement.Parse(r.Text).Attribute("recorded")!.Value, CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(1, await RaceAsync("normal"));
+        // Bob asks once; ten answers race for it.
+        var ask = await DialogAsync(bob, ann);
+        await b.PostAsync("m_action_item_send.php", [.. ServerFixture.Common(bob.Token), ("sendtype", "request"), ("recvURL", ask)]);
+        Assert.Equal(1, await RaceAsync("response"));
     }
 
     [PostgresFact]

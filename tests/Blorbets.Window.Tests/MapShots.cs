@@ -32,7 +32,8 @@ public static class MapShots
 
     /// <summary>Boots the game offline and waits for its title; <paramref name="beforeBoot"/> may set the host up first
     /// (its clock, say). The caller disposes the host and puts the shell's statics back.</summary>
-    public static HeadlessHost BootOffline(int width, int height, Action<HeadlessHost>? beforeBoot = null)
+    public static HeadlessHost BootOffline(int width, int height, Action<HeadlessHost>? beforeBoot = null,
+        Blorbets.Services.IPlatformServices? platform = null, Blorbets.Social.IPictureDownloads? pictures = null)
     {
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();
@@ -43,7 +44,8 @@ public static class MapShots
             GameUtility.Reachability = () => false;
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
-                Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
+                Platform = platform ?? new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
+                PictureDownloads = pictures,
             });
             GameUtility.Reachability = () => false;
             host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");

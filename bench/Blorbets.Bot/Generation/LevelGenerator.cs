@@ -53,7 +53,9 @@ public static class LevelGenerator
         var lines = new List<string>();
         for (var stage = first; stage <= last; stage++)
         {
-            (Proposal Proposal, StageMeasure Measure, int Star2, int Star3)? best = null;
+            (Proposal Proposal, StageMeasure Measure, int Star2, int Star3, bool CheckPasses)? best = null;
+            // A proposal the default check's runs would put out of the band counts as a whole point farther from its aim.
+            static double Gap(StageMeasure m, bool checkPasses) => Math.Abs(m.WinRate - m.Aim) + (checkPasses ? 0 : 1);
             for (var attempt = 0; attempt < MaxAttempts; attempt++)
             {
                 var proposal = Proposer.Propose(stage, attempt, options.Seed);
@@ -64,13 +66,13 @@ public static class LevelGenerator
                 }
                 Install(content, games, stage, proposal.Record);
                 var measured = Measure(content, options, stage, proposal);
-                var gap = measured is null ? double.MaxValue : Math.Abs(measured.Value.Measure.WinRate - measured.Value.Measure.Aim);
+                var gap = measured is null ? double.MaxValue : Gap(measured.Value.Measure, measured.Value.CheckPasses);
                 Console.WriteLine(string.Format(ci, "stage {0} attempt {1}: {2} {3} -> {4}", stage, attempt, proposal.Mission,
                     string.Join("+", proposal.ObstacleNames), measured is null ? "no win" : $"{measured.Value.Measure.Moves} moves, win {measured.Value.Measure.WinRate:0.00} aim {measured.Value.Measure.Aim:0.00}"));
-                if (measured is { } m && (best is null || gap < Math.Abs(best.Value.Measure.WinRate - best.Value.Measure.Aim)))
-                    best = (proposal, m.Measure, m.Star2, m.Star3);
+                if (measured is { } m && (best is null || gap < Gap(best.Value.Measure, best.Value.CheckPasses)))
+                    best = (proposal, m.Measure, m.Star2, m.Star3, m.CheckPasses);
                 // Too easy is mended by the budget; only a proposal too hard at the largest budget is eased.
-                if (best is { } b && Math.Abs(b.Measure.WinRate - b.Measure.Aim) <= Tolerance && StageBand.Passes(stage, b.Measure.WinRate)) break;
+                if (best is { } b && Math.Abs(b.Measure.WinRate - b.Measure.Aim) <= Tolerance && StageBand.Passes(stage, b.Measure.WinRate) && b.CheckPasses) break;
             }
             if (best is not { } kept)
             {
@@ -130,7 +132,7 @@ public static class LevelGenerator
 
     // The open-budget runs give each seed's moves needed; the budget nearest the aim follows, and the won seeds are
     // replayed with it, since the ending parade pays for the moves left.
-    private static (StageMeasure Measure, int Star2, int Star3)? Measure(GLIMMERBUD content, BotOptions options, int stage, Proposal proposal)
+    private static (StageMeasure Measure, int Star2, int Star3, bool CheckPasses)? Measure(GLIMMERBUD content, BotOptions options, int stage, Proposal proposal)
     {
         var record = proposal.Record;
         record.moves = OpenBudget.ToString(CultureInfo.InvariantCulture);
@@ -152,7 +154,7 @@ public static class LevelGenerator
             won.Count, runs.Count, aim, won.Average(w => w.MovesUsed),
             won.Count(w => LevelBot.StarsOf(w.FinalScore, thresholds) == 1), won.Count(w => LevelBot.StarsOf(w.FinalScore, thresholds) == 2),
             won.Count(w => LevelBot.StarsOf(w.FinalScore, thresholds) == 3));
-        return (measure, star2, star3);
+        return (measure, star2, star3, StageBand.Passes(stage, checkNeeds.Count(n => n <= budget) / (double)checkNeeds.Count));
     }
 
     /// <summary>
@@ -247,7 +249,7 @@ public static class LevelGenerator
     [
         ("rotators", c => c == "h0"),
         ("cannons", c => c[0] == ')'),
-        ("spiders", c => c == "^0"),
+        ("spiders", c => c == "^0" || c[1] == '^'),
         ("snow bombs", c => c == "d0"),
         ("ghosts", c => c == "q0"),
         ("time pieces", c => c[0] == '6'),
@@ -260,5 +262,14 @@ public static class LevelGenerator
         ("chameleons", c => c[0] == '3'),
         ("snow", c => c == "o0"),
         ("storm clouds", c => c == "f0"),
+        ("snow ice", c => c[0] == '7' || (IsChocolate(c) && c[1] == '7')),
+        ("ice", c => c[0] == '2'),
+        ("molds", c => c is "c0" or "r0" or "s0" || (IsChocolate(c) && c[1] is 'c' or 'r' or 's')),
+        ("rainbows", c => c == "k0"),
+        ("candy shields", c => c is "T2" or "T3" or "T4"),
+        ("3-layer chocolate", c => c[0] == '!'),
+        ("on chocolate", c => IsChocolate(c) && c[1] != '0'),
     ];
+
+    private static bool IsChocolate(string code) => code[0] is '1' or '9' or '!';
 }

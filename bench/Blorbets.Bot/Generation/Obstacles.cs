@@ -57,7 +57,26 @@ public static class Obstacles
         new("chameleons", 151, (b, r, n) => b.PlaceMany(r, "30", n + 1)),
         new("snow", 161, (b, r, n) => b.PlaceMany(r, "o0", n + 1)),
         new("storm clouds", 181, (b, r, n) => b.PlaceMany(r, "f0", Math.Max(1, n / 2 + 1))),
+        // A piece of a random colour frozen in snow ice: it melts into that piece when a chain passes beside it.
+        new("snow ice", SnowIceDebut, (b, r, n) => b.PlaceMany(r, "70", n + 1)),
+        // Plain ice over a piece: the piece still chains, and the ice keeps the chocolate under it.
+        new("ice", IceDebut, (b, r, n) => b.PlaceMany(r, "20", n + 2)),
+        // Molds of one to three layers, a layer peeled by each chain beside them; thicker ones in later chapters.
+        new("molds", MoldDebut, (b, r, n) =>
+        {
+            for (var i = 0; i < n; i++) b.PlaceAnywhere(r, ((i + r.Next(3)) % 3) switch { 0 => "c0", 1 => "r0", _ => "s0" });
+        }),
+        // Rainbow pieces join a chain of any colour.
+        new("rainbows", RainbowDebut, (b, r, n) => b.PlaceMany(r, "k0", Math.Max(1, n / 2 + 1))),
     ];
+
+    /// <summary>Debut stages of the kinds the first thirty chapters did not use: snow ice (whose tutorial step names
+    /// it), plain ice, molds and rainbow pieces.</summary>
+    public const int SnowIceDebut = 211, IceDebut = 311, MoldDebut = 321, RainbowDebut = 331;
+
+    /// <summary>Debut stages of the goal features: candies under ice (whose tutorial step names them) and obstacles
+    /// standing on the chocolate floor. Three-layer chocolate comes back on chocolate stages from chapter 31.</summary>
+    public const int ShieldDebut = 341, OnChocolateDebut = 351, ThreeLayerChapter = 31;
 
     /// <summary>The obstacle a stage introduces; null when it introduces none.</summary>
     public static ObstacleKind? DebutAt(int stage) => All.FirstOrDefault(o => o.Debut == stage);

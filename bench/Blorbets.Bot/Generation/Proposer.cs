@@ -19,6 +19,10 @@ public static class Proposer
     // Stages whose tutorial step shows something other than an obstacle, and so get a board that shows it.
     private const int WarpLesson = 141, IceCreamLesson = 171, TwoHitLesson = 191;
 
+    /// <summary>Later tutorial stages: obstacles mixed on one board, rainbow pieces for long chains, and the last
+    /// chapter's opening on three layers of chocolate with obstacles on them.</summary>
+    public const int MixLesson = 741, ChainLesson = 781, FinaleLesson = 841;
+
     private static readonly string[] Adjectives =
         ["Little", "Busy", "Twisted", "Crowded", "Quiet", "Windy", "Sunny", "Tricky", "Hidden", "Bright", "Sleepy", "Wild",
          "Frosty", "Golden", "Lucky", "Misty", "Round", "Long", "Hollow", "Merry"];
@@ -44,26 +48,43 @@ public static class Proposer
         // gentle and follows its tutorial where that names a board feature.
         var mission = debut is not null ? Score
             : stage == IceCreamLesson ? IceCreams
-            : stage == TwoHitLesson ? Chocolate
+            : stage is TwoHitLesson or Obstacles.OnChocolateDebut or FinaleLesson ? Chocolate
+            : stage == Obstacles.ShieldDebut ? Candies
+            : stage is MixLesson or ChainLesson ? Score
             : MissionOf(chapter, position);
-        var shape = debut is not null ? 0 : stage == WarpLesson ? 3 : chapter % 5;
+        // A feature's first board is whole, so it shows plainly.
+        var firstShowing = debut is not null || stage is Obstacles.ShieldDebut or Obstacles.OnChocolateDebut or MixLesson or ChainLesson;
+        var shape = firstShowing ? 0 : stage == WarpLesson ? 3 : ShapeOf(chapter);
         DrawShape(board, shape);
-        if (debut is null && (chapter % 3 == 0 || (chapter % 3 == 2 && position >= 5)) && shape != 3)
-            for (var i = 0; i < (chapter % 3 == 0 ? 1 : 2); i++) board.PlaceIn(random, "h0", BoardDraft.Cells(2, 6, 1, 5));
+        if (!firstShowing && RotatorsIn(chapter, position) is var rotators and > 0 && shape is not (3 or 6))
+            for (var i = 0; i < rotators; i++) board.PlaceIn(random, "h0", BoardDraft.Cells(2, 6, 1, 5));
 
-        var goal = PlaceGoal(board, random, mission, chapter, position, attempt, stage == TwoHitLesson);
+        var goal = PlaceGoal(board, random, mission, stage, chapter, position, attempt, stage == TwoHitLesson);
 
         var kinds = new List<ObstacleKind>();
+        var known = Obstacles.KnownBefore(stage);
         if (debut is not null) kinds.Add(debut);
-        else
+        else if (stage == MixLesson)
         {
-            var known = Obstacles.KnownBefore(stage);
+            // The lesson that mixes: four kinds met so far, the four newest.
+            kinds.AddRange(known.TakeLast(4 - Math.Min(2, attempt)));
+        }
+        else if (stage == ChainLesson)
+        {
+            // Long chains: rainbow pieces that join any colour, and little else.
+            kinds.Add(known.Single(k => k.Name == "rainbows"));
+        }
+        else if (stage is not (Obstacles.ShieldDebut or Obstacles.OnChocolateDebut))
+        {
             var wanted = position <= 2 ? 1 : position <= 6 ? 2 : 2 + (chapter >= 10 && random.NextDouble() < 0.4 ? 1 : 0);
+            // From chapter 40 the chapter's last stages mix one kind more, from chapter 60 its middle ones too.
+            if ((chapter >= 40 && position >= 7) || (chapter >= 60 && position >= 4)) wanted++;
             wanted = Math.Max(1, wanted - attempt / 2);
             if (known.Count > 0)
             {
-                // The chapter's newest obstacle comes back most often; the others are drawn from all met so far.
-                if (random.NextDouble() < 0.6) kinds.Add(known[^1]);
+                // The chapter's emphasis comes back most often: its newest obstacle while obstacles still debut, then one
+                // kind a chapter in turn; the others are drawn from all met so far.
+                if (random.NextDouble() < 0.6) kinds.Add(EmphasisOf(chapter, known));
                 while (kinds.Count < Math.Min(wanted, known.Count))
                 {
                     var next = known[random.Next(known.Count)];
@@ -71,10 +92,11 @@ public static class Proposer
                 }
             }
         }
-        var pieces = debut is not null ? 3 : Math.Max(1, 2 + position / 4 - attempt);
+        // A debut shows three of its obstacle; rainbow pieces are placed one for two, so their debut asks for five.
+        var pieces = debut is not null ? (debut.Name == "rainbows" ? 5 : 3) : stage == ChainLesson ? 8 : Math.Max(1, 2 + position / 4 - attempt);
         foreach (var kind in kinds) kind.Place(board, random, pieces);
 
-        var colours = position >= 7 && chapter >= 8 && position % 2 == 1 ? 6 : 5;
+        var colours = stage != ChainLesson && position >= 7 && chapter >= 8 && position % 2 == 1 ? 6 : 5;
         var record = new KX_GAME
         {
             gid = Text(stage),
@@ -103,7 +125,11 @@ public static class Proposer
             map_y = Text(180 * (position + 1)),
             bomb_limit_count = kinds.Any(k => k.NeedsCountdown) ? Text(Obstacles.Countdown(chapter)) : "0",
         };
-        return new Proposal(record, mission, kinds.Select(k => k.Name).ToList(), colours, board.ToString());
+        var names = kinds.Select(k => k.Name).ToList();
+        if (board.Count("T2") + board.Count("T3") + board.Count("T4") > 0) names.Add("candy shields");
+        if (board.CountPrefix('!') > 0) names.Add("3-layer chocolate");
+        if (OnChocolate(board) > 0) names.Add("on chocolate");
+        return new Proposal(record, mission, names, colours, board.ToString());
     }
 
     /// <summary>Coins for the first star: ten more every second stage, as the first sixty levels pay.</summary>
@@ -114,11 +140,40 @@ public static class Proposer
     private static int FirstStar(string mission, int chapter) =>
         mission == Score ? 1000 * (12 + chapter / 3) : 1000 * (3 + chapter / 6);
 
-    // Each chapter has every goal: two of each in a chapter order, the last two stages drawn from all four.
+    // Obstacles standing on chocolate cells: chocolate codes whose second character names something else than a piece.
+    private static int OnChocolate(BoardDraft board)
+    {
+        var n = 0;
+        for (var x = 0; x < BoardDraft.Columns; x++)
+        for (var y = 0; y < BoardDraft.Rows; y++)
+            if (board[x, y] is [('1' or '9' or '!'), var second] && second != '0') n++;
+        return n;
+    }
+
+    /// <summary>The kind a chapter brings back most: the newest while kinds still debut (up to chapter 34), then each
+    /// kind in turn, a chapter each, so the later chapters differ in what they stress.</summary>
+    public static ObstacleKind EmphasisOf(int chapter, IReadOnlyList<ObstacleKind> known) =>
+        chapter <= 35 || known.Count == 0 ? known[^1] : known[(chapter * 7) % known.Count];
+
+    // Board shapes: the first thirty chapters go through five in turn; later chapters through seven, the two new ones
+    // notches in both sides and a short warp row in the middle.
+    private static int ShapeOf(int chapter) => chapter <= 30 ? chapter % 5 : chapter % 7;
+
+    // Rotators in every third chapter and the second half of the chapter after it; from chapter 31 also in the last
+    // stages of every fifth.
+    private static int RotatorsIn(int chapter, int position) =>
+        chapter % 3 == 0 ? 1
+        : chapter % 3 == 2 && position >= 5 ? 2
+        : chapter > 30 && chapter % 5 == 1 && position >= 7 ? 1
+        : 0;
+
+    // Each chapter has every goal: two of each in a chapter order, the last two stages drawn from all four. From
+    // chapter 31 a chapter stresses one goal: it takes one score slot and one more of the drawn ones.
     private static string MissionOf(int chapter, int position)
     {
         var order = new Random(chapter * 31 + 7);
         string[] plan = [Score, Candies, IceCreams, Chocolate, Score, Candies, IceCreams, Chocolate];
+        if (chapter > 30) plan[4] = new[] { Candies, IceCreams, Chocolate, Score }[chapter % 4];
         order.Shuffle(plan);
         string[] all = [Score, Candies, IceCreams, Chocolate];
         return position switch
@@ -154,19 +209,44 @@ public static class Proposer
             case 4:
                 foreach (var (x, y) in new[] { (3, 4), (3, 5), (3, 8) }) board[x, y] = "XA";
                 break;
+            case 5:
+                foreach (var (x, y) in new[] { (0, 4), (0, 5), (6, 4), (6, 5) }) board[x, y] = "XA";
+                break;
+            case 6:
+                // Three middle columns fall through a short hole row by warps.
+                for (var x = 2; x <= 4; x++)
+                {
+                    board[x, 4] = "XA";
+                    board.SetFloor(x, 5, "4" + Text(x));
+                    board.SetFloor(x, 3, "5" + Text(x));
+                    board.Keep(x, 5);
+                    board.Keep(x, 3);
+                }
+                break;
         }
     }
 
     // The goal's pieces; returns the goal's target (0 for the score goal).
-    private static int PlaceGoal(BoardDraft board, Random random, string mission, int chapter, int position, int attempt, bool twoLayers)
+    private static int PlaceGoal(BoardDraft board, Random random, string mission, int stage, int chapter, int position, int attempt, bool twoLayers)
     {
         switch (mission)
         {
             case Candies:
             {
                 var want = Math.Max(2, 3 + position / 3 - attempt);
-                for (var i = 0; i < want; i++) board.PlaceIn(random, "TT", BoardDraft.Cells(2, 7, 0, 6));
-                return board.Count("TT");
+                // From their debut candies come under ice: all of them there, on later stages a share growing with
+                // the chapter; the ice grows to three layers from chapter 50.
+                var shielded = stage == Obstacles.ShieldDebut ? want
+                    : stage > Obstacles.ShieldDebut && random.NextDouble() < 0.5 ? Math.Max(0, Math.Min(want, 1 + (chapter - 30) / 15 - attempt))
+                    : 0;
+                for (var i = 0; i < want; i++)
+                {
+                    var code = i >= shielded ? "TT"
+                        : stage == Obstacles.ShieldDebut ? (i % 2 == 0 ? "T2" : "T3")
+                        : "T" + Text(2 + random.Next(chapter >= 50 ? 3 : 2));
+                    board.PlaceIn(random, code, BoardDraft.Cells(2, 7, 0, 6));
+                }
+                return board.Count("TT") + board.Count("T2") + board.Count("T3") + board.Count("T4");
             }
             case IceCreams:
             {
@@ -177,6 +257,8 @@ public static class Proposer
             case Chocolate:
             {
                 var layer = twoLayers || (chapter >= 9 && position >= 6 && attempt == 0) ? "90" : "10";
+                // Three layers: on the finale lesson, and from chapter 31 on a chapter's later chocolate stages.
+                if (stage == FinaleLesson || (chapter >= Obstacles.ThreeLayerChapter && position >= 5 && attempt <= 1 && (chapter + position) % 2 == 0)) layer = "!0";
                 IEnumerable<(int X, int Y)> cells = ((chapter + position) % 3) switch
                 {
                     0 => BoardDraft.Cells(0, 1, 0, 6),
@@ -190,7 +272,21 @@ public static class Proposer
                 if (list.Count(c => board.IsFree(c.X, c.Y)) < 4) list = BoardDraft.Cells(0, 1, 0, 6).ToList();
                 foreach (var (x, y) in list)
                     if (board.IsFree(x, y)) board[x, y] = layer;
-                return board.CountPrefix('1') + board.CountPrefix('9');
+                // From their debut some chocolate cells carry an obstacle: a spider, a web, snow ice, snow or a mold.
+                if (stage >= Obstacles.OnChocolateDebut && (stage is Obstacles.OnChocolateDebut or FinaleLesson || random.NextDouble() < 0.5))
+                {
+                    string[] on = stage == Obstacles.OnChocolateDebut ? ["^", "8", "7"] : ["^", "8", "7", "o", "c"];
+                    var wantOn = stage is Obstacles.OnChocolateDebut or FinaleLesson ? 4 : Math.Max(0, 1 + (chapter - 35) / 20 - attempt);
+                    var chocolate = list.Where(c => board[c.X, c.Y] == layer).ToList();
+                    for (var i = 0; i < wantOn && chocolate.Count > 0; i++)
+                    {
+                        var k = random.Next(chocolate.Count);
+                        var (x, y) = chocolate[k];
+                        chocolate.RemoveAt(k);
+                        board[x, y] = layer[..1] + on[i % on.Length];
+                    }
+                }
+                return board.CountPrefix('1') + board.CountPrefix('9') + board.CountPrefix('!');
             }
             default:
                 return 0;

@@ -85,15 +85,6 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot of a runtime, if one was installed.</summary>
     public static AutoplayDriver? Of(Runtime runtime) => runtime.FindObjectOfType<AutoplayDriver>();
 
-    /// <summary>
-    /// Window host: feeds the bot's pointer again after the host fed the mouse, so the mouse cannot end a held
-    /// drag between two frames. Call it at the start of every frame, before the steps.
-    /// </summary>
-    public void ReassertPointer()
-    {
-        if (!IsFinished) Runtime.Input.FeedPointer(_pointer, _held);
-    }
-
     /// <summary>Window host: saves the screenshot a phase asked for, if any (call it once the frame is drawn).</summary>
     public void SaveRequestedShot(Action<string> save)
     {

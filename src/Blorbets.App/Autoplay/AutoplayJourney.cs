@@ -43,6 +43,8 @@ public sealed partial class AutoplayDriver
         Popup_NewStageUnlock.ObjectName, Popup_NewBoostUnlock.ObjectName, KX_Popup_KeyReceived.ObjectName, KX_Popup_ComingSoon.ObjectName,
         PopupNewStageUpdate.ObjectName, Popup_DailyBonus.ObjectName, "Popup_FreeJewelEvent", "Popup_FreeJewelEvent_reward",
         RequestDialog.ObjectName,
+        // The season's notices, on the days a seasonal window of the catalogue is open.
+        Popup_Halloween.ObjectName, Popup_ThanksGiving.ObjectName, Popup_Chrismas.ObjectName, Popup_NewYear.ObjectName,
     ];
 
     /// <summary>Runs the long route instead of the short one.</summary>
@@ -351,7 +353,7 @@ public sealed partial class AutoplayDriver
             if (target == "BT_Play") yield break;
         }
         // The stage-2 lesson's last step points at Play itself.
-        if (!popup.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || Scenes is { IsChangingScene: true }) yield break;
+        if (!popup!.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || Scenes is { IsChangingScene: true }) yield break;
         var play = ActiveButtons(popup!.Normal_Panel!).FirstOrDefault(b => b.Name == "BT_Play");
         if (play is null)
         {

@@ -85,11 +85,9 @@ public static class ContentRules
         if (content.GAMETEXTINFO?.GAMETEXTs is not { Length: > 0 }) yield return "the text table is empty";
         if (content.SPECIAL_OFFER is null) yield return "SPECIAL_OFFER is missing";
         if (content.CROSS_PROMOTION_INFO?.PROMOTIONS is not { Length: > 0 }) yield return "CROSSPROMOTIONINFO is empty";
-        Rules.ChristmasWindow.Of(content, out var christmas);
-        if (christmas is not null) yield return christmas;
         foreach (var (start, end) in Rules.SeasonWindow.All)
         {
-            Rules.SeasonWindow.Of(content, start, end, out var season);
+            Rules.SeasonWindows.Of(content, start, end, out var season);
             if (season is not null) yield return season;
         }
     }

@@ -18,9 +18,10 @@ public readonly record struct SeasonWindow(DateTime Start, DateTime End)
     /// <summary>Options of the New Year window, during which the New Year gift can be claimed.</summary>
     public const string NewYearStart = "NEWYEAR_EVENT_START", NewYearEnd = "NEWYEAR_EVENT_END";
 
-    /// <summary>Every pair of options, for the start-up check.</summary>
+    /// <summary>Every pair of options, for the start-up check (the Christmas window's among them).</summary>
     public static readonly IReadOnlyList<(string Start, string End)> All =
-        [(HalloweenStart, HalloweenEnd), (ThanksGivingStart, ThanksGivingEnd), (NewYearStart, NewYearEnd)];
+        [(HalloweenStart, HalloweenEnd), (ThanksGivingStart, ThanksGivingEnd), (NewYearStart, NewYearEnd),
+         (ChristmasWindow.StartOption, ChristmasWindow.EndOption)];
 
     private const string Format = "yyyy-MM-dd HH:mm:ss";
 

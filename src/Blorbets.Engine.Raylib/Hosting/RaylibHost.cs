@@ -61,6 +61,12 @@ public sealed class RaylibHost
     /// </summary>
     public event Action? FrameDrawn;
 
+    /// <summary>
+    /// True (the default) while the mouse is the game's pointer; a caller that feeds the pointer itself (a bot) turns
+    /// it off, so the idle mouse does not undo the bot's press each frame.
+    /// </summary>
+    public bool MouseFeedsPointer { get; set; } = true;
+
     /// <summary>True once <see cref="Open"/> has made the window.</summary>
     public bool IsOpen { get; private set; }
 
@@ -88,6 +94,7 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException(WindowStartWatch.FailureMessage(null));
         IsOpen = true;
+        MouseButtonEvents.TryInstall();
         // Fitted as it opens, so the game measures the window it will run in.
         if (_options.FitToMonitor) FitToMonitor();
         _runtime.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -213,7 +220,13 @@ public sealed class RaylibHost
     private void FeedInput()
     {
         var input = _runtime.Input;
-        input.FeedPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        if (MouseFeedsPointer)
+        {
+            // Every press and release since the last frame, in order, so a tap inside one slow frame still clicks;
+            // then where the mouse is now (its button's state is the last event's).
+            MouseButtonEvents.Drain(input.FeedPointer);
+            input.FeedPointer(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left));
+        }
 
         // The press queue holds presses released before this frame too, so a quick tap is never lost.
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())

@@ -10,7 +10,7 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
-    private string _name;
+    private string _name = "";
     private Scene _scene;
 
     /// <summary>Creates an active root object in the runtime's current target scene.</summary>

@@ -13,8 +13,10 @@ public sealed class InputState
     private readonly HashSet<Key> _previousKeys = new();
     private readonly List<Key> _rawPresses = new();
     private readonly HashSet<Key> _pressedThisStep = new();
+    // Presses and releases fed since the last step, in order, each where it happened: a step takes one, so a press
+    // and release both fed between two steps (a tap inside one slow frame) still show as down, then up.
+    private readonly Queue<(Vector2 Position, bool Down)> _rawChanges = new();
     private bool _rawDown;
-    private bool _rawPressed;   // a press that began and maybe ended between two steps
     private Vector2 _rawPosition;
     private bool _previousDown;
 
@@ -44,11 +46,14 @@ public sealed class InputState
     /// <summary>True on the step the key went up.</summary>
     public bool GetKeyUp(Key key) => _previousKeys.Contains(key) && !_keys.Contains(key);
 
-    /// <summary>Host side: where the pointer is and whether it is held.</summary>
+    /// <summary>
+    /// Host side: where the pointer is and whether it is held. A host that learns of each press and release feeds
+    /// them in order; every change of the held state is kept for a step of its own.
+    /// </summary>
     public void FeedPointer(Vector2 screenPosition, bool held)
     {
         _rawPosition = screenPosition;
-        if (held && !_rawDown) _rawPressed = true;
+        if (held != _rawDown) _rawChanges.Enqueue((screenPosition, held));
         _rawDown = held;
     }
 
@@ -62,15 +67,14 @@ public sealed class InputState
     private void Sample()
     {
         var previousPosition = PointerPosition;
-        PointerPosition = _rawPosition;
+        bool down;
+        if (_rawChanges.TryDequeue(out var change)) (PointerPosition, down) = change;
+        else (PointerPosition, down) = (_rawPosition, _rawDown);
         PointerDelta = PointerPosition - previousPosition;
-        // A press and release both between two steps still shows: down this step, up the next.
-        bool down = _rawDown || _rawPressed;
         PointerDown = down && !_previousDown;
         PointerUp = !down && _previousDown;
         PointerHeld = down;
         _previousDown = down;
-        _rawPressed = false;
 
         _previousKeys.Clear();
         foreach (var k in _keys) _previousKeys.Add(k);

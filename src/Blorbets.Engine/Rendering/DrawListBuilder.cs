@@ -4,8 +4,8 @@ namespace Blorbets.Engine.Rendering;
 
 /// <summary>
 /// Turns the loaded scenes (and the persistent one) into a draw list: for each camera in depth order, every active
-/// and enabled renderer on a layer the camera shows, sorted by world z (higher z first, so further back), then by
-/// creation order, stably. Each camera is clipped to its letterbox area; renderers under a <see cref="ClipRect"/>
+/// and enabled renderer on a layer the camera shows, sorted by render queue (lower first), then by world z (higher z
+/// first, so further back), then by creation order, stably. Each camera is clipped to its letterbox area; renderers under a <see cref="ClipRect"/>
 /// (or with a mask) are wrapped in clips.
 /// </summary>
 public static class DrawListBuilder
@@ -59,7 +59,8 @@ public static class DrawListBuilder
     }
 
     private static readonly Comparison<Item> ByDepthThenAge =
-        static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId);
+        static (a, b) => a.Renderer.RenderQueue != b.Renderer.RenderQueue ? a.Renderer.RenderQueue.CompareTo(b.Renderer.RenderQueue)
+            : a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Renderer.InstanceId.CompareTo(b.Renderer.InstanceId);
 
     /// <summary>The world-space clip that applies to an object (its own and its ancestors' clip rectangles intersected), or null.</summary>
     public static Rect? WorldClipOf(GameObject go)

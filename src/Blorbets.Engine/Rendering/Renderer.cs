@@ -10,6 +10,12 @@ namespace Blorbets.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component, IColorTarget
 {
+    /// <summary>The queue every renderer is drawn in unless told otherwise.</summary>
+    public const int DefaultRenderQueue = 3000;
+
+    /// <summary>Draw queue: a lower queue is drawn before (behind) a higher one whatever their depths; within a queue, depth decides.</summary>
+    public int RenderQueue { get; set; } = DefaultRenderQueue;
+
     /// <summary>The tint multiplied into the drawing, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
 

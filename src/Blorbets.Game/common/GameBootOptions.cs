@@ -30,9 +30,9 @@ public sealed class GameBootOptions
     /// <summary>Where sounds go (null: the silent backend).</summary>
     public IAudioBackend? AudioBackend { get; init; }
 
-    /// <summary>Builds the title's art on worker threads while the splash runs (the App does; tests that never show the
-    /// title need not spend the cores).</summary>
-    public bool PrepareTitleArt { get; init; }
+    /// <summary>Builds art on worker threads ahead of the screen that draws it: the title's while the splash runs, a
+    /// level's while the map shows (the App does; tests that never show the title need not spend the cores).</summary>
+    public bool PrepareArtAhead { get; init; }
 
     /// <summary>How long the splash runs, in seconds (0 skips it).</summary>
     public float SplashSeconds { get; init; } = 1.5f;
@@ -52,6 +52,9 @@ public sealed class GameBootOptions
 
     /// <summary>Whether the desktop follows the window's rotation like a phone with auto-rotation on.</summary>
     public bool AutoRotation { get; init; } = true;
+
+    /// <summary>Fetches the bytes of friends' pictures (null: over HTTP).</summary>
+    public Social.IPictureDownloads? PictureDownloads { get; init; }
 
     /// <summary>Wipes stored data at start (debug builds only).</summary>
     public bool PreferenceReset { get; init; }

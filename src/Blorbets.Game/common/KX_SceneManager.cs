@@ -21,7 +21,7 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class KX_SceneManager : InjectableBehaviour
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The object name callers find the scene manager by.</summary>
     public const string ObjectName = "KX_SceneManager";

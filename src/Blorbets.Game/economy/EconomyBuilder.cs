@@ -86,7 +86,7 @@ public static class EconomyBuilder
         container.TryResolve<FacebookManager>(out var facebook);
         livesShop.mAdHandler = ads;
         livesShop.mFacebookManager = facebook;
-        var noLives = BuildNoLives(root, livesShop, jewel);
+        var noLives = BuildNoLives(root, livesShop, jewel, lives);
         livesShop.mPopup_NeedMoreLives = noLives;
         var needCoins = BuildNeedCoins(root, coinShop);
         var needJewels = BuildNeedJewels(root, jewel);
@@ -99,7 +99,7 @@ public static class EconomyBuilder
         };
     }
 
-    private static Popup_NeedMoreLives BuildNoLives(Transform root, PopUp_Heart shop, IJewelShop jewels)
+    private static Popup_NeedMoreLives BuildNoLives(Transform root, PopUp_Heart shop, IJewelShop jewels, HeartManager lives)
     {
         Popup_NeedMoreLives? popup = null;
         var (go, sw, main) = Frame(root, Popup_NeedMoreLives.ObjectName, "NO LIVES", new Vector2(560, 620), () => popup?.ClosePopup());
@@ -108,8 +108,10 @@ public static class EconomyBuilder
         popup.Main = main;
         popup.mPopUp_Heart = shop;
         popup.mPopUp_Ruby = jewels;
-        SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(0, 170, -1), new Vector2(110, 110));
-        SceneParts.Label(main.Transform, "Label_Message", Popup_NeedMoreLives.Message, 26, new Vector3(0, 70, -1), Ink, wrap: 480);
+        popup.mHeartManager = lives;
+        SceneParts.Sprite(main.Transform, "Img_heart", EconomyArt.Heart, EconomyArt.CollectionName, new Vector3(0, 182, -1), new Vector2(96, 96));
+        SceneParts.Label(main.Transform, "Label_Message", Popup_NeedMoreLives.Message, 26, new Vector3(0, 96, -1), Ink, wrap: 480);
+        popup.Label_Time = SceneParts.Label(main.Transform, "Label_Time", "", 30, new Vector3(0, 30, -1), Color.FromBytes(0xFF, 0x6F, 0x1C));
         var buy = SceneParts.Button(main.Transform, "BT_HeartBuy", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(-125, -40, -2), new Vector2(230, 84), popup.Click_HeartBuy);
         SceneParts.Label(buy.Transform, "Label_Amount", "+" + DataNumber.ToText(Data.Rules.ExchangeRules.LivesOfPack(1)), 30, new Vector3(-60, 2, -1), Color.White);
         SceneParts.Sprite(buy.Transform, "Img_jewel", EconomyArt.Jewel, EconomyArt.CollectionName, new Vector3(10, 2, -1), new Vector2(40, 40));

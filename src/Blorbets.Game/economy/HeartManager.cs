@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Net;
 
 namespace Blorbets.Economy;
@@ -15,14 +16,15 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class HeartManager
 {
+    // The cap and the periods are the lives rule the server keeps too, so the map never shows a life the server refuses.
     /// <summary>The cap when none is stored.</summary>
-    public const int DefaultMaxHeartCount = 5;
+    public const int DefaultMaxHeartCount = LivesRule.DefaultCap;
 
     /// <summary>Refill period while the Thanksgiving window is open, in seconds.</summary>
-    public const int feedHeartTimeSecEvent = 300;
+    public const int feedHeartTimeSecEvent = LivesRule.ThanksGivingPeriodSeconds;
 
     /// <summary>Refill period otherwise, in seconds.</summary>
-    public const int feedHeartTimeSecNormal = 900;
+    public const int feedHeartTimeSecNormal = LivesRule.NormalPeriodSeconds;
 
     /// <summary>The label text at or above the cap.</summary>
     public const string FullText = "Full";
@@ -85,8 +87,7 @@ public sealed class HeartManager
     public int GetCurrentHeartCount() => KX_PreferenceManager.GetHeartCount();
 
     /// <summary>Current period := the Thanksgiving period while that window is open, else the normal one.</summary>
-    public void CheckThankGivingEvent() =>
-        SetFeedHeartTime(ThanksGivingEventManager.IsEventTime() ? feedHeartTimeSecEvent : feedHeartTimeSecNormal);
+    public void CheckThankGivingEvent() => SetFeedHeartTime(LivesRule.At(ThanksGivingEventManager.IsEventTime()).PeriodSeconds);
 
     /// <summary>
     /// Takes one life; false, with nothing changed, when none is left. Using a life from exactly the cap restarts the

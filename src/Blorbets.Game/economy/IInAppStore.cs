@@ -49,8 +49,10 @@ public interface IInAppStore
     /// <summary>Loads the product list, then hands over the purchases not yet confirmed; later calls do nothing more.</summary>
     void Initialize();
 
-    /// <summary>Starts the purchase of a product for the store account <paramref name="accountKey"/>.</summary>
-    void Purchase(string productId, string accountKey);
+    /// <summary>Starts the purchase of a product for the store account <paramref name="accountKey"/>, the one of the player
+    /// <paramref name="uid"/>; the store sells to a logged-in player on the proof of its <paramref name="accessToken"/>
+    /// (empty for a guest).</summary>
+    void Purchase(string productId, string accountKey, string uid, string accessToken);
 
     /// <summary>Confirms that the game has been answered for an order: the store forgets it and never hands it over again.</summary>
     void Confirm(string orderId);

@@ -167,17 +167,10 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
         SetItemView();
     }
 
-    /// <inheritdoc />
-    public void BuyRemembered()
-    {
-        if (KX_PreferenceManager.GetItem_1_OnOff() == 1 && !_isBuy[0]) Toggle(1, false);
-        if (KX_PreferenceManager.GetItem_2_OnOff() == 1 && !_isBuy[1]) Toggle(2, false);
-        if (KX_PreferenceManager.GetItem_3_OnOff() == 1 && !_isBuy[2]) Toggle(3, false);
-    }
-
     /// <summary>
-    /// Gives back the coins of boosters 1 to 3 chosen in the popup and keeps them remembered, so the next opening
-    /// chooses them again. Leaving the popup is no tutorial step, so none is run.
+    /// Gives back the coins of boosters 1 to 3 chosen in the popup; the choice stays remembered in the preferences. A
+    /// remembered choice is never bought again by itself: coins go only on the player's own tap in the popup that is
+    /// open. Leaving the popup is no tutorial step, so none is run.
     /// </summary>
     public void RefundItem_ForClosePopup()
     {

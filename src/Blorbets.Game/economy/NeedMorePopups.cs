@@ -14,7 +14,7 @@ namespace Blorbets.Economy;
 /// The no-lives popup (on "Popup_NeedMoreLives"), opened by a level start without a life: buys the first lives pack at
 /// once, asks friends, switches the full-lives notification, or opens the lives shop.
 /// </summary>
-public sealed class Popup_NeedMoreLives : PopupBase
+public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
 {
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_NeedMoreLives";
@@ -40,6 +40,12 @@ public sealed class Popup_NeedMoreLives : PopupBase
     /// <summary>Jewel price of pack 1 on the buy button.</summary>
     public TextLabel? Label_Price;
 
+    /// <summary>The lives, whose countdown the popup shows while open.</summary>
+    public new HeartManager? mHeartManager;
+
+    /// <summary>The countdown to the next life ("Next life in 14:32").</summary>
+    public TextLabel? Label_Time;
+
     /// <summary>True while shown.</summary>
     public bool isShowPopUp { get; private set; }
 
@@ -52,6 +58,8 @@ public sealed class Popup_NeedMoreLives : PopupBase
         isShowPopUp = true;
         base.ShowPopup(callback);
         CheckNotiButton();
+        // The wait the message speaks of, counted down where the player reads it.
+        mHeartManager?.AddView(this);
         if (Label_Price is not null)
             Label_Price.Text = KX_UI_Ruby.JewelText(KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == "1")?.price);
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
@@ -62,9 +70,19 @@ public sealed class Popup_NeedMoreLives : PopupBase
     {
         if (!isShowPopUp) return;
         isShowPopUp = false;
+        mHeartManager?.RemoveView(this);
         base.ClosePopup();
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
         if (KX_PreferenceManager.GetHeartCount() <= 0) ShowCrossPromotion?.Invoke();
+    }
+
+    /// <inheritdoc />
+    public void ShowCount(string text) { }
+
+    /// <inheritdoc />
+    public void ShowTime(string text)
+    {
+        if (Label_Time is not null) Label_Time.Text = text is HeartManager.FullText or HeartManager.UnlimitedText ? "" : "Next life in " + text;
     }
 
     /// <summary>The buy button: lives pack 1 through the lives shop, which gives 5 lives and closes this popup.</summary>
@@ -96,6 +114,7 @@ public sealed class Popup_NeedMoreLives : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         var on = !KX_PreferenceManager.GetNotification_Life();
         KX_PreferenceManager.SetNotification_Life(on);
+        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
             on ? ZorvantaAnalytics.EventButton_Notification_LifeOn : ZorvantaAnalytics.EventButton_Notification_LifeOff);
         CheckNotiButton();

@@ -110,6 +110,8 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
+            // A player who declined the friend list is asked for it first; an ask without friends would be empty.
+            if (mFacebookManager?.ShowPermissionCheckPopup() == true) return;
             if (mKX_Popup_AskLives is { } ask) ask.ShowPopup();
             else Log.Info("Lives shop: no ask-lives popup in this scene.");
             return;

@@ -90,7 +90,7 @@ public sealed class StoreInappManager : Component
         var item = store.Items[index];
         Net.Overlay?.ShowLoading(false);
         SendPurchaseEvent(true, item.Price, item.Currency, item.Id);
-        store.Purchase(item.Id, CurrentAccountKey());
+        store.Purchase(item.Id, CurrentAccountKey(), KX_GamePlayDatas.GAMEINFOs?.uid ?? "", Net.Configuration.AccessToken);
         return true;
     }
 

@@ -16,7 +16,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The gate's local place on its chapter.</summary>
     public static readonly Vector3 LockLocalPosition = new(0, 375, -20);
@@ -68,6 +68,9 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
         // An entry can be stale: the object may have been recycled for another chapter since.
         if (!Chapters.TryGetValue(index, out var chapter) || chapter.IsDestroyed
             || chapter.GetComponent<ChapterManager>()?.ChapterNum != index + 1) return;
+        // A rise still under way moves the gate's local place: on its new chapter it would carry the gate a chapter
+        // too high, so it ends here.
+        Runtime.Tweens.KillTarget(Stage_Lock.Transform);
         Stage_Lock.Transform.SetParent(chapter.Transform);
         Stage_Lock.Transform.LocalPosition = LockLocalPosition;
         Stage_Lock.Transform.LocalScale = Vector3.One;
@@ -123,7 +126,9 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     /// <summary>The gate rises one chapter out of the way in 1 s.</summary>
     public void TweenUp()
     {
-        if (Stage_Lock is not null) Runtime.Tweens.MoveLocal(Stage_Lock.Transform, LockOpenPosition, 1f);
+        if (Stage_Lock is null) return;
+        Runtime.Tweens.KillTarget(Stage_Lock.Transform);
+        Runtime.Tweens.MoveLocal(Stage_Lock.Transform, LockOpenPosition, 1f);
     }
 
     /// <summary>A tap on the gate: coming soon past the last chapter, else the gate popup at the player's gate, else the tooltip.</summary>

@@ -90,12 +90,21 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public GameObject? Fail_check_1, Fail_x_1, Fail_check_2, Fail_x_2;
     /// <summary>Icons of the fail panel's second goal.</summary>
     public GameObject? Fail_Img_clearCondition_candy_2, Fail_Img_clearCondition_choco_2, Fail_Img_clearCondition_ice_2;
-    /// <summary>Count of the fail panel's second goal.</summary>
+    /// <summary>Count of the fail panel's second goal reached over its target.</summary>
     public TextLabel? Fail_Label_ConditionInfo_2;
+    /// <summary>The fail panel's score reached over its target.</summary>
+    public TextLabel? Fail_Label_ConditionInfo_1;
     /// <summary>Score of the cleared level and the coins it gave.</summary>
     public TextLabel? GameClear_ScoreText, GameClear_RewardCoinText;
     /// <summary>The success panel's continue caption.</summary>
     public TextLabel? ContinueText;
+    /// <summary>The success panel's share tick box: its mark, and the row that holds it (a logged-in player's only).</summary>
+    public GameObject? GameClear_check_1, GameClear_ShareRow;
+    /// <summary>The run's social gateway, which posts the story of a cleared stage.</summary>
+    public Social.FacebookManager? mFacebookManager;
+
+    /// <summary>The success panel's button captions, by the share tick.</summary>
+    public const string ContinueCaption = "CONTINUE", ShareCaption = "SHARE";
     /// <summary>Success-panel stars: empty and full image of each.</summary>
     public GameObject?[] ClearStarEmpty = new GameObject?[3], ClearStarFull = new GameObject?[3];
 
@@ -152,7 +161,6 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         SetSelectBoosts();
         _boosters.SetItemView();
         UI_Bottom?.SetActive(false);
-        _boosters.BuyRemembered();
         SlideIn();
         SetStarCount(starCount);
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
@@ -195,6 +203,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         Fail_Img_clearCondition_ice_2?.SetActive(false);
         MoveX(Fail_checkBox_1, FailScoreBoxX);
         Mark(KX_GamePlayDatas.Is_Success_ClearTypeSCORE, Fail_check_1, Fail_x_1);
+        var level = KX_GamePlayDatas.Level;
+        if (Fail_Label_ConditionInfo_1 is not null)
+            Fail_Label_ConditionInfo_1.Text = Blorbets.Play.OfferGoalPanel.ScoreText(level.ScoreReached) + " / " + Blorbets.Play.OfferGoalPanel.ScoreText(KX_GamePlayDatas.ClearCount_Score);
 
         (int flag, GameObject? icon, double count)? second =
             KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, Fail_Img_clearCondition_candy_2, KX_GamePlayDatas.ClearCount_TGTBRK)
@@ -206,8 +217,10 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             Fail_checkBox_2?.SetActive(true);
             Mark(goal.flag, Fail_check_2, Fail_x_2);
             goal.icon?.SetActive(true);
+            // How many were collected of those asked (never above the target, as the goal counter shows it).
             if (Fail_Label_ConditionInfo_2 is not null)
-                Fail_Label_ConditionInfo_2.Text = "x " + KX_Utils.AddZero_00(goal.count.ToString(CultureInfo.InvariantCulture));
+                Fail_Label_ConditionInfo_2.Text = Math.Min(level.GoalReached, goal.count).ToString(CultureInfo.InvariantCulture) + " / "
+                    + goal.count.ToString(CultureInfo.InvariantCulture);
         }
         else
         {
@@ -232,7 +245,11 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The success panel after a cleared level: score, coins and the stars won.</summary>
     public void ShowSuccessPopUp(int n, KX_CallBackDelegate? callback)
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest && ContinueText is not null) ContinueText.Text = "CONTINUE";
+        // A guest has no friends to tell: no tick box, and the button only continues. A logged-in player's button
+        // says what the tick will do: share (ticked, as it starts) or continue.
+        var guest = SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
+        GameClear_ShareRow?.SetActive(!guest);
+        if (ContinueText is not null) ContinueText.Text = !guest && GameClear_check_1 is { ActiveSelf: true } ? ShareCaption : ContinueCaption;
         OpenResult(n, callback, Success_Panel);
         if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(KX_GamePlayDatas.LastGameScore);
         if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(KX_GamePlayDatas.RewardCoins);
@@ -264,6 +281,18 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (Label_StageNum is not null) Label_StageNum.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         TextRefresh.RefreshAll(GameObject);
         StagePanelOpened?.Invoke(n);
+    }
+
+    /// <summary>The success panel's close button: as its continue.</summary>
+    public void Click_Close_LevelComplete() => Click_Continue_LevelComplete();
+
+    /// <summary>The share tick: ticked, the button reads "SHARE"; unticked, "CONTINUE".</summary>
+    public void Click_CheckBox_LevelComplete_ShareCoin()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (GameClear_check_1 is not { } tick) return;
+        tick.SetActive(!tick.ActiveSelf);
+        if (ContinueText is not null) ContinueText.Text = tick.ActiveSelf ? ShareCaption : ContinueCaption;
     }
 
     /// <summary>The fail panel's continue: instead of the queue's next popup, the start panel of the same stage opens.</summary>
@@ -394,6 +423,19 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
             part.LocalPosition = part.LocalPosition with { X = isText ? x : x + w / 2 };
             x += w;
         }
+    }
+
+    /// <summary>The success panel's button: with the box ticked a logged-in player's cleared stage, and the stage it
+    /// opened, goes to the feed (a button reading "SHARE" shares); then the popup closes.</summary>
+    public void Click_Continue_LevelComplete()
+    {
+        if (isTween) return;
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
+            && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+            && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
+            mFacebookManager?.Feed_NewStageOpen();
+        ReturnWorldMap();
     }
 
     /// <summary>Closes the popup (ignored during the slide-in): refunds, releases the lock, then the callback.</summary>

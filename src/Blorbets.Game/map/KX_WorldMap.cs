@@ -20,9 +20,11 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
-    [Inject(Optional = true)] private OrientationManager? _orientation;
+    [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
+
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
 
     /// <summary>Landscape scale of stage nodes.</summary>
     public static readonly Vector3 LandscapeNodeScale = new(0.8f, 0.8f, 1f);
@@ -59,6 +61,9 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public readonly List<Action> mManagedStarts = new();
     /// <summary>The map's settings popup.</summary>
     public ILobbySettingsPopup? mKX_Popup_Setting_Lobby;
+    /// <summary>The menu bars' camera anchors that a very tall screen moves in from its edges (top bar, bottom bar, upper
+    /// corners).</summary>
+    public CamAnchorOffset? topMenu_CamAnchor, bottomMenu_CamAnchor, topLeft_CamAnchor, topRight_CamAnchor;
     /// <summary>The rating prompt's rule, checked at each start.</summary>
     public Economy.Daily.RatingManager? mRatingManager;
 
@@ -94,7 +99,13 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         KX_SoundManager.PlaySound_BGMLobby();
         if (mWorldMapLoader is not null) mWorldMapLoader.Managed_Start(Managed_Start_B);
         else Managed_Start_B();
+        // Tall screens keep the bars clear of the rounded corners and the notch.
+        if (topMenu_CamAnchor is not null && ViewScaler.isEnable)
+            foreach (var anchor in new[] { topMenu_CamAnchor, bottomMenu_CamAnchor, topLeft_CamAnchor, topRight_CamAnchor }) anchor?.Apply(tall: true);
     }
+
+    /// <summary>The tall-screen nudges of the menu anchors: the top ones 40 px down, the bottom one 10 px up.</summary>
+    public static readonly Vector2 TallTopNudge = new(0, -40), TallBottomNudge = new(0, 10);
 
     /// <summary>The second start step: the managers in order, then the navigator.</summary>
     public void Managed_Start_B()
@@ -131,11 +142,15 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
             KX_PreferenceManager.SetNewChapterPopupFlag(true);
             _levelStarter.GameStart(1, false);
             _sceneManager?.ShowLoading(false);
-            return;
         }
-        StartedQueue = true;
-        mStartPopups?.Managed_Start();
-        RefreshStage();
+        else
+        {
+            StartedQueue = true;
+            mStartPopups?.Managed_Start();
+            RefreshStage();
+        }
+        // Notifications left from an earlier run are cancelled and timed again, once a run.
+        _notifications?.ResetAllNotiOncePerRun();
     }
 
     /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>

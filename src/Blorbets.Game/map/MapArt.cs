@@ -41,6 +41,16 @@ public static class MapArt
     public const string KeyBox = "map_keybox";
     /// <summary>The map's top and bottom bars (sliced).</summary>
     public const string Bar = "map_bar";
+    /// <summary>The closed padlock on the gate.</summary>
+    public const string GateLock = "gate_lock";
+    /// <summary>The padlock with its shackle sprung, shown while the gate opens.</summary>
+    public const string GateLockOpen = "gate_lock_open";
+    /// <summary>The golden burst behind an opening lock or an opening key box.</summary>
+    public const string Burst = "gate_burst";
+    /// <summary>A key box with its lid thrown back.</summary>
+    public const string KeyBoxOpen = "map_keybox_open";
+    /// <summary>The soft light behind a key that comes out of its box.</summary>
+    public const string KeyLight = "key_light";
 
     /// <summary>The star row sprite of n stars (1 to 3).</summary>
     public static string StarRow(int n) => "stars_" + n.ToString(CultureInfo.InvariantCulture);
@@ -103,6 +113,30 @@ public static class MapArt
             c.Fill(Shape.RoundedRect(4, 28, 56, 6, 2), Gold);
             c.Fill(Shape.RoundedRect(25, 14, 14, 18, 4), Gold);
             c.Fill(Shape.Circle(32, 24, 3).Union(Shape.RoundedRect(30.5f, 17, 3, 6, 1)), Color32.FromHex("#2A1E3A"));
+        }, SpritePivot.Center);
+        b.Add(GateLock, 44, 52, c => Padlock(c, open: false), SpritePivot.Center);
+        b.Add(GateLockOpen, 44, 52, c => Padlock(c, open: true), SpritePivot.Center);
+        b.Add(Burst, 96, 96, BurstArt, SpritePivot.Center);
+        b.Add(KeyBoxOpen, 64, 70, c =>
+        {
+            // The chest of the key box with its lid tipped back above it and the gold inside showing (y runs down).
+            var body = Shape.RoundedRect(6, 36, 52, 30, 6);
+            var lid = Shape.Polygon([new(12, 2), new(58, 8), new(56, 34), new(8, 34)], 6);
+            c.Fill(body.Union(lid).Grow(2f), Ink);
+            c.Fill(lid, Paint.Linear(0, 2, 0, 34, Color32.FromHex("#B06A30"), Color32.FromHex("#D99150")));
+            c.Fill(Shape.RoundedRect(8, 32, 48, 8, 3), Paint.Linear(0, 32, 0, 40, Gold.Lighten(0.5f), Gold));
+            c.Fill(body, Paint.Linear(0, 36, 0, 66, Color32.FromHex("#B8743A"), Color32.FromHex("#8A4F22")));
+            c.Fill(Shape.RoundedRect(4, 38, 56, 6, 2), Gold);
+            c.Fill(Shape.RoundedRect(25, 46, 14, 14, 4), Gold);
+        }, SpritePivot.Center);
+        b.Add(KeyLight, 128, 128, c =>
+        {
+            c.Fill(Shape.Circle(64, 64, 62), Paint.Radial(64, 64, 62, Color32.FromHex("#FFF6C8").WithAlpha(230), Color32.FromHex("#FFD75A").WithAlpha(0)));
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                c.Fill(Shape.Line(64 + MathF.Cos(a) * 18, 64 + MathF.Sin(a) * 18, 64 + MathF.Cos(a) * 60, 64 + MathF.Sin(a) * 60, 6), Color32.White.WithAlpha(110));
+            }
         }, SpritePivot.Center);
         b.Add(Bar, 64, 64, c =>
         {
@@ -200,6 +234,26 @@ public static class MapArt
         ArtKit.Glossy(c, plank, Color32.FromHex("#8C5AE0"), new Vector2(70, 30), radius: 160, shine: false);
         c.Fill(Shape.RoundedRect(34, 27, 272, 10, 5), Color32.White.WithAlpha(60));
         for (int x = 44; x < 300; x += 36) c.Fill(Shape.Line(x, 60, x + 18, 28, 4), Color32.FromHex("#FFD166").WithAlpha(150));
+    }
+
+    // A padlock: a gold body with a keyhole under a grey shackle, closed or sprung up and turned aside.
+    private static void Padlock(Canvas c, bool open)
+    {
+        var shackle = open ? Shape.Arc(30, 16, 10, MathF.PI, MathF.PI, 5f) : Shape.Arc(22, 22, 10, MathF.PI, MathF.PI, 5f);
+        var legs = open ? Shape.RoundedRect(37.5f, 16, 5, 8, 2) : Shape.RoundedRect(9.5f, 22, 5, 8, 2).Union(Shape.RoundedRect(29.5f, 22, 5, 8, 2));
+        c.Fill(shackle.Union(legs).Grow(1.5f), Ink);
+        c.Fill(shackle.Union(legs), Color32.FromHex("#C9C6D6"));
+        var body = Shape.RoundedRect(4, 26, 36, 24, 6);
+        c.Fill(body.Grow(2f), Ink);
+        ArtKit.GlossyWith(c, body, Paint.Linear(0, 26, 0, 50, Gold.Lighten(0.35f), Gold.Darken(0.15f)), Gold, new Vector2(14, 31), outline: 0);
+        c.Fill(Shape.Circle(22, 35, 3.5f).Union(Shape.RoundedRect(20.5f, 36, 3, 8, 1)), Color32.FromHex("#2A1E3A"));
+    }
+
+    // Golden rays round a white heart, fading outwards.
+    private static void BurstArt(Canvas c)
+    {
+        c.Fill(Shape.Star(48, 48, 46, 20, 12, 1f), Paint.Radial(48, 48, 46, Color32.White.WithAlpha(240), Gold.WithAlpha(40)));
+        c.Fill(Shape.Circle(48, 48, 16), Paint.Radial(48, 48, 16, Color32.White, Gold.Lighten(0.4f).WithAlpha(120)));
     }
 
     private static void KeyArt(Canvas c)

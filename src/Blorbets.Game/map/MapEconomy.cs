@@ -21,7 +21,7 @@ public static class MapEconomy
     /// popup's rows; other booster parts (a test's stand-in) are left as they are.
     /// </summary>
     public static EconomyScreens Attach(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, IPreLevelBoosters parts,
-        StartPopupEntries? entries = null, Social.KX_Popup_AskLives? askLives = null)
+        StartPopupEntries? entries = null, Social.KX_Popup_AskLives? askLives = null, Social.KX_Popup_AskBonusMoves? askBonusMoves = null)
     {
         var screens = EconomyBuilder.Build(runtime, root);
         var (offer, _) = SpecialOfferBuilder.Build(root, screens);
@@ -47,8 +47,30 @@ public static class MapEconomy
         // The lesson "tap the booster!" means the picture as much as the price: both take the booster, then tell the lesson.
         popup.TakeBooster = n => (n switch { 1 => (Action)boosters.Click_Item1_MagicBlorbet, 2 => boosters.Click_Item2_ExtraMoves, _ => boosters.Click_Item3_DoublePoints })();
         boosters.TutorialStep = stage => popup.Tutorial?.PreLevelBoosterPressed(TutorialSteps.MapBoosterStages.ToList().IndexOf(stage) + 1);
+        if (popup.BonusMove is { } bonus) BonusMovesButton(bonus.Transform, boosters);
+        // With no bonus moves left, a logged-in player asks friends for some and a guest is offered the login.
+        if (askBonusMoves is not null) boosters.OpenAskBonusMoves = askBonusMoves.ShowPopup;
+        runtime.ProjectContext.Container.TryResolve<Social.FacebookManager>(out var social);
+        boosters.OpenLogin = () => screens.Login.ShowPopup(() => social?.CallFBLogin());
         boosters.Managed_Start();
         return screens;
+    }
+
+    /// <summary>Where the bonus-moves booster's button stands on the stage popup: under the three bought boosters.</summary>
+    public static readonly Vector3 BonusMovesAt = new(0, -102, -2);
+
+    // Bonus moves come from friends and are counted: the button shows how many are left and uses one, or asks for more.
+    private static void BonusMovesButton(Transform parent, KX_BoostsBuyManager boosters)
+    {
+        var button = SceneParts.Button(parent, "BT_Item_BonusMoves", PopupArt.ButtonBlue, PopupArt.CollectionName, "", BonusMovesAt, new Vector2(340, 62),
+            boosters.Click_Item4_BonusMoves);
+        SceneParts.Sprite(button.Transform, "Img_item", PopupArt.BoostMoves, PopupArt.CollectionName, new Vector3(-138, 2, -1), new Vector2(54, 54));
+        SceneParts.Label(button.Transform, "Label_Name", "Bonus moves", 24, new Vector3(-34, 2, -1), Color.White);
+        boosters.Label_ItemCount04 = SceneParts.Label(button.Transform, "Label_ItemCount04", "0", 24, new Vector3(62, 2, -1), Color.FromBytes(0xFF, 0xE0, 0x7A));
+        boosters.Label_Add = SceneParts.Label(button.Transform, "Label_Add", "ADD", 26, new Vector3(124, 2, -1), Color.White);
+        var chosen = SceneParts.Sprite(button.Transform, "Lock04", PopupArt.Check, PopupArt.CollectionName, new Vector3(156, 22, -2));
+        chosen.SetActive(false);
+        boosters.Locks[3] = chosen;
     }
 
     // The coin price under a booster; a tap buys the booster, or gives its coins back when it is chosen.

@@ -133,8 +133,18 @@ public static class StagePopupBuilder
         SceneParts.Label(panel.Transform, "Label_Coins", "COINS", 26, new Vector3(0, -90, -1), Ink);
         popup.GameClear_RewardCoinText = SceneParts.Label(panel.Transform, "GameClear_RewardCoinText", "0", 44, new Vector3(0, -136, -1), Color.FromBytes(0xE0, 0xA0, 0x00));
         popup.GameClear_RewardCoinText.Style = TextStyle.Bitmap;
-        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88), popup.ReturnWorldMap);
-        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", "SHARE", 36, new Vector3(0, 2, -0.5f), Color.White);
+        var share = new GameObject("GameClear_ShareRow", panel.Transform);
+        share.Transform.LocalPosition = new Vector3(0, -215, 0);
+        var box = SceneParts.Button(share.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-120, 0, -2), new Vector2(44, 44),
+            popup.Click_CheckBox_LevelComplete_ShareCoin);
+        box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
+        popup.GameClear_check_1 = SceneParts.Sprite(box.Transform, "GameClear_check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
+        SceneParts.Label(share.Transform, "Label_Share", "Tell my friends", 24, new Vector3(40, 0, -2), Ink);
+        popup.GameClear_ShareRow = share;
+        main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
+        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88),
+            popup.Click_Continue_LevelComplete);
+        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", KX_Popup_RankAndStage.ShareCaption, 36, new Vector3(0, 2, -0.5f), Color.White);
         return panel;
     }
 
@@ -176,6 +186,8 @@ public static class StagePopupBuilder
         var score = Box("Fail_checkBox_1", KX_Popup_RankAndStage.FailScoreBoxX);
         SceneParts.Sprite(score.Transform, "Fail_Img_clearCondition_score", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(half, 8, -1), new Vector2(72, 72));
         (popup.Fail_check_1, popup.Fail_x_1) = Marks(score.Transform, "1");
+        // Below the box: the score reached over the level's target, so the player sees how close they came.
+        popup.Fail_Label_ConditionInfo_1 = SceneParts.Label(score.Transform, "Fail_Label_ConditionInfo_1", "", 24, new Vector3(half, -half - 22, -1), Ink);
 
         var second = Box("Fail_checkBox_2", KX_Popup_RankAndStage.FailScoreBoxX + FailGoalBoxSize + 116);
         var iconAt = new Vector3(half, 16, -1);

@@ -11,7 +11,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapLoader : Component
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Completion of a rebuild or a one-chapter load.</summary>
     public delegate void LoadMapCompleteDelegate();

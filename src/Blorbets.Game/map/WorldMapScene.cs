@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
+using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -75,6 +76,8 @@ public static class WorldMapScene
         loader.Panel_Stage = panel;
         var locked = BuildGate(root.Transform);
         loader.LockedManager = locked;
+        // The gate notification is timed from the keys this gate shows.
+        if (root.Runtime.ProjectContext.Container.TryResolve<MapNotificationSource>(out var notificationSource)) notificationSource!.UseGate(locked);
 
         var mover = new GameObject("KX_ChapterMover", root.Transform).AddComponent<KX_ChapterMover>();
         mover.Panel_Stage_Transform = panel.Transform;
@@ -107,8 +110,10 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
-        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips);
+        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips, out var gatePopup, out var keyReceived);
         loader.Keyboxes = keyboxes;
+        keyboxes.mKX_StartingPointChecker = checker;
+        keyboxes.mWorldMapNavigatorList = navigatorList;
         loader.Tooltips = tooltips;
 
         var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
@@ -131,12 +136,19 @@ public static class WorldMapScene
         map.mNotices.AddRange([queue.mPopup_NewStageUnlock, queue.mPopup_NewBoostUnlock, queue.mKX_Popup_ComingSoon]);
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
-        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives);
+        var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives, social.AskBonusMoves);
         MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
-        if (collaborators.Gates is GateTaps { UnlockPopup: { } unlock }) unlock.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        gatePopup.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
+        // The gate popup asks friends for keys or invites them (logged in), or offers a guest the login that lets them.
+        gatePopup.mKX_Popup_AskKeys = social.AskKeys;
+        gatePopup.mKX_Popup_InviteFriends = social.InviteFriends;
+        gatePopup.mPopupLoginFacebook = economy.Login;
+        gatePopup.RedrawJewels = economy.Bar.ResetCounts;
+        keyboxes.RedrawCounters = economy.Bar.ResetCounts;
         var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
+        AttachTallScreenAnchors(map, root.Transform, bottom, economy.Bar);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
@@ -148,8 +160,10 @@ public static class WorldMapScene
     // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
     private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
     {
-        var viewport = dragArea.AddComponent<MapViewport>();
-        viewport.Clip = dragArea.AddComponent<ClipRect>();
+        // On the chapters' anchor, not on the drag area: a drag may start anywhere, under the rows too.
+        var chapters = dragArea.Transform.Find("Panel_Stage_Anchor")!.GameObject;
+        var viewport = chapters.AddComponent<MapViewport>();
+        viewport.Clip = chapters.AddComponent<ClipRect>();
         // Behind the rows (at -60) and in front of the map.
         viewport.TopBand = MapViewport.MakeBand(root, "MapBand_Top", -50);
         viewport.BottomBand = MapViewport.MakeBand(root, "MapBand_Bottom", -50);
@@ -161,6 +175,22 @@ public static class WorldMapScene
             gear ??= Part("UI_BottomLeft/BT_Setting"), login ??= Part("UI_BottomRight/Slot_ConnectFacebook/BT_Login"),
             home ??= Part("UI_Bottom/BT_Home"), board ??= Part("RankBoard_CamAnchor"),
         ];
+    }
+
+    // The anchors a tall screen moves in: the currency bar at the top (its row place, which its own layout applies), the
+    // bottom bar, and the message and invite corners.
+    private static void AttachTallScreenAnchors(KX_WorldMap map, Transform root, GameObject bottom, CurrencyBar bar)
+    {
+        static CamAnchorOffset? Of(GameObject? go, Vector2 nudge) => go?.GetComponent<ScreenAnchor>() is { } a
+            ? new CamAnchorOffset(nudge, () => a.PixelOffset, v => a.PixelOffset = v) : null;
+        map.topMenu_CamAnchor = new CamAnchorOffset(KX_WorldMap.TallTopNudge, () => bar.RowPlace.Offset, v =>
+        {
+            bar.RowPlace = (bar.RowPlace.Point, v);
+            bar.Relayout();
+        });
+        map.bottomMenu_CamAnchor = Of(bottom, KX_WorldMap.TallBottomNudge);
+        map.topLeft_CamAnchor = Of(root.Find("UI_TopLeft_Messages")?.GameObject, KX_WorldMap.TallTopNudge);
+        map.topRight_CamAnchor = Of(root.Find("UI_TopRight")?.GameObject, KX_WorldMap.TallTopNudge);
     }
 
     private static GameObject BuildChapter<T>(Transform? parent, string name) where T : ChapterManager, new()
@@ -225,12 +255,26 @@ public static class WorldMapScene
             keys[i] = SceneParts.Sprite(gate.Transform, "key_inlock00" + (i + 1).ToString(CultureInfo.InvariantCulture), MapArt.KeyIn, MapArt.CollectionName, at with { Z = -2 });
             keys[i]!.SetActive(false);
         }
+        // The padlock over the middle slot, and its opening: the shackle springs and a burst flares behind it.
+        SceneParts.Sprite(gate.Transform, KeyboxManager.ImgLockName, MapArt.GateLock, MapArt.CollectionName, GateLockAt);
+        var unlock = new GameObject(KeyboxManager.AniUnlockName, gate.Transform);
+        unlock.Transform.LocalPosition = GateLockAt with { Z = -4 };
+        SceneParts.Sprite(unlock.Transform, "Burst", MapArt.Burst, MapArt.CollectionName, new Vector3(0, 0, 0.5f));
+        SceneParts.Sprite(unlock.Transform, "Lock_open", MapArt.GateLockOpen, MapArt.CollectionName, new Vector3(0, 0, -0.5f));
+        unlock.AddComponent<Blorbets.Engine.Animation.Animator>().AddClip(new Blorbets.Engine.Animation.AnimationClip(KeyboxManager.AnimUnlockState)
+            .Scale("Burst", (0f, new Vector3(0.2f, 0.2f, 1)), (0.35f, new Vector3(1.6f, 1.6f, 1)), (0.5f, new Vector3(1.8f, 1.8f, 1)))
+            .Alpha("Burst", (0f, 1f), (0.3f, 1f), (0.5f, 0f))
+            .Position("Lock_open", (0f, new Vector3(0, 0, -0.5f)), (0.15f, new Vector3(0, 10, -0.5f)), (0.5f, new Vector3(0, 6, -0.5f))));
+        unlock.SetActive(false);
         manager.Stage_Lock = gate;
         manager.ParkingParent = parking.Transform;
         (manager.key_lock001, manager.key_lock002, manager.key_lock003) = (slots[0], slots[1], slots[2]);
         (manager.key_inlock001, manager.key_inlock002, manager.key_inlock003) = (keys[0], keys[1], keys[2]);
         return manager;
     }
+
+    /// <summary>Where the padlock sits on the gate: on its top edge, over the middle key slot.</summary>
+    public static readonly Vector3 GateLockAt = new(0, 34, -3);
 
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);

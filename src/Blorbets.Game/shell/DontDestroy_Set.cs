@@ -11,9 +11,9 @@ namespace Blorbets.Shell;
 /// <summary>The set-up of the persistent object: applies the stored sound switches and resets the per-launch flags.</summary>
 public sealed class DontDestroy_Set : Component
 {
-    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
 
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>Wipes every stored preference and the guest's saved game at start; honoured in debug builds only.</summary>
     public bool PreferenceReset;

@@ -42,15 +42,30 @@ public static class GameBoot
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
-        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot);
+        social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
+            options.PictureDownloads);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
+        InstallNotifications(runtime);
         var older = GameScenes.Register(runtime, options, social);
         // What the server's replies set off in the other subsystems; the map's gate-key server is in the project
         // context once the scenes are registered.
         NetServices.Of(runtime).Hooks = new GameReplyHooks(social.Manager, older.PlayDatas,
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
-        if (options.PrepareTitleArt) _ = TitleScene.PrepareArt();
+        if (options.PrepareArtAhead) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
+    }
+
+    // The local notifications of the run: timed from the lives and the map's gate, scheduled through the phone's
+    // notifier, which the locator makes with the first scene. A life used re-schedules the lives notification.
+    private static Services.NotificationChecker InstallNotifications(Runtime runtime)
+    {
+        var source = new Map.MapNotificationSource();
+        var checker = Services.NotificationChecker.Create(
+            new Services.NotificationManager(() => Quelbo.Manager.Get<Services.ILocalNotifier>()), source);
+        runtime.ProjectContext.Container.BindInstance(checker);
+        runtime.ProjectContext.Container.BindInstance(source);
+        Economy.HeartManager.Of(runtime).ResetFullLifeNoti = checker.ResetFullLifeNoti;
+        return checker;
     }
 }

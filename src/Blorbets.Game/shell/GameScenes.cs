@@ -1,3 +1,4 @@
+using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Map;
@@ -18,6 +19,11 @@ public static class GameScenes
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
         RegisterPlay(runtime);
+        if (options.PrepareArtAhead)
+            runtime.Scenes.SceneLoaded += (scene, mode) =>
+            {
+                if (scene.Name == SceneNames.WorldMap) _ = PlayArt.PrepareAhead(KX_GamePlayDatas.GameStageNum);
+            };
         return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
     }
 

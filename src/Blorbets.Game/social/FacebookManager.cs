@@ -55,8 +55,22 @@ public sealed partial class FacebookManager : Component
     /// <summary>The SDK behind the gateway.</summary>
     public ISocialSdk Sdk => _sdk;
 
-    /// <summary>Opens the friends permission prompt with the given yes action; set by the scene that has one.</summary>
-    public Action<Action>? PermissionPopup { get; set; }
+    /// <summary>The friends permission prompt of the scene that stands, or null when it has none.</summary>
+    public Popup_Permission? PermissionPopup => _permissionPopup is { IsDestroyed: false } p ? p : null;
+
+    private Popup_Permission? _permissionPopup;
+
+    /// <summary>A scene's composition hands in its permission prompt; the prompt lets go of the gateway when its scene goes.</summary>
+    internal void UsePermissionPopup(Popup_Permission popup)
+    {
+        _permissionPopup = popup;
+        popup.Gateway = this;
+    }
+
+    internal void ForgetPermissionPopup(Popup_Permission popup)
+    {
+        if (ReferenceEquals(_permissionPopup, popup)) _permissionPopup = null;
+    }
 
     /// <summary>Makes the gateway on a persistent object.</summary>
     public static FacebookManager Create(ISocialSdk sdk, SyncManager? sync)
@@ -262,8 +276,13 @@ public sealed partial class FacebookManager : Component
     public bool ShowPermissionCheckPopup()
     {
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.GetAllPermissions) return false;
-        if (PermissionPopup is null) return false;
-        PermissionPopup(CallFBLogin);
+        if (PermissionPopup is not { } popup)
+        {
+            Log.Warning("The friends permission is missing, but this scene has no permission prompt.");
+            return false;
+        }
+        // The yes answer logs in again, asking for the same two read permissions.
+        popup.ShowPopup(CallFBLogin);
         return true;
     }
 

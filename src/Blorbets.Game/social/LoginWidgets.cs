@@ -13,7 +13,7 @@ public sealed class BT_Facebook : Component
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
 
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The button was pressed while the title screen was up (with a network); stays true for the run.</summary>
     public static bool IsButtonClick;
@@ -119,7 +119,7 @@ public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManag
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
 
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The map's settings button; either may be left unset, the test is on this one.</summary>
     public GameObject? SettingButton;

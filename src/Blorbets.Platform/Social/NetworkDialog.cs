@@ -59,6 +59,8 @@ public abstract class NetworkDialog : Component
     {
         Screen = screen;
         SetLayer(Transform);
+        // What a support log (and a test driving the window) reads to know which screen of the dialog is up.
+        Log.Info(GetType().Name + ": " + screen);
     }
 
     private static void SetLayer(Transform t)

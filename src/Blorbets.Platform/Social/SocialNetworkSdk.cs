@@ -29,6 +29,7 @@ public sealed class SocialNetworkSdk : ISocialSdk
     private SocialSession _session = new();
     private LoginDialog? _dialog;
     private RequestDialog? _requestDialog;
+    private FeedDialog? _feedDialog;
 
     /// <summary>An SDK for <paramref name="runtime"/> that reaches the network under <paramref name="serverUrl"/> and keeps its
     /// session in <paramref name="dataDirectory"/>.</summary>
@@ -155,10 +156,36 @@ public sealed class SocialNetworkSdk : ISocialSdk
             _runtime.Synchronization.Post(_ => done(new SocialResult("Unsupported query", """{"error":{"message":"unsupported query"}}""")), null);
             return;
         }
+        if (_feedDialog is not null || CurrentAccessToken is null)
+        {
+            // One dialog at a time, and none without a login: answered as cancelled, as the phone's SDK does.
+            _runtime.Synchronization.Post(_ => done(new SocialResult("", """{"cancelled":true}""")), null);
+            return;
+        }
+        // Like the phone's share dialog, the network shows the story and posts it only when the player says so.
+        _feedDialog = FeedDialog.Open(this, fields, result =>
+        {
+            _feedDialog = null;
+            done(result);
+        });
+    }
+
+    /// <summary>The open share dialog, or null.</summary>
+    public FeedDialog? Feed => _feedDialog;
+
+    /// <summary>Posts a story to the player's timeline; the share dialog calls it.</summary>
+    internal void PostFeed(IReadOnlyList<KeyValuePair<string, string>> fields, Action<SocialResult> done)
+    {
         var form = new List<KeyValuePair<string, string>> { new("access_token", CurrentAccessToken?.TokenString ?? "") };
         form.AddRange(fields);
         Http.PostForm(_base + "/graph/me/feed", form).OnCompleted(op => done(ResultOf(op)));
     }
+
+    /// <summary>The player's latest stories, newest first: {"data":[{"name","description","link","picture"}]}.</summary>
+    public void ReadFeed(int limit, Action<SocialResult> done) =>
+        Http.PostForm(_base + "/graph/me/feed/read",
+            [new("access_token", CurrentAccessToken?.TokenString ?? ""), new("limit", limit.ToString(CultureInfo.InvariantCulture))])
+            .OnCompleted(op => done(ResultOf(op)));
 
     /// <summary>Whom the request dialog may offer; it calls this.</summary>
     internal void Candidates(string filter, Action<SocialResult> done) =>

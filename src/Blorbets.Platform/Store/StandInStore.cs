@@ -36,6 +36,9 @@ public sealed class StandInStore : IInAppStore
     private HttpHelper? _http;
     private bool _initializing, _handedOver, _busy;
     private List<StoreItem> _items = [];
+    // Who the last purchase was for, kept in memory only (a token is never written down): a deferred purchase whose
+    // payment arrives later in the run is bought for them.
+    private (string Uid, string Token) _buyer = ("", "");
 
     /// <summary>A store reached under <paramref name="serverUrl"/> that keeps its purchases in <paramref name="dataDirectory"/>.</summary>
     public StandInStore(Runtime runtime, string serverUrl, string dataDirectory)
@@ -99,8 +102,9 @@ public sealed class StandInStore : IInAppStore
     }
 
     /// <inheritdoc />
-    public void Purchase(string productId, string accountKey)
+    public void Purchase(string productId, string accountKey, string uid, string accessToken)
     {
+        _buyer = (uid, accessToken);
         var item = _items.FirstOrDefault(i => i.Id == productId);
         if (!IsReady || item is null || _busy || accountKey.Length == 0)
         {
@@ -150,7 +154,10 @@ public sealed class StandInStore : IInAppStore
     private void Complete(string productId, string accountKey, string? replacing)
     {
         _busy = true;
-        Http.PostForm(_base + "/purchase", [new("product_id", productId), new("account", accountKey)]).OnCompleted(op =>
+        // The store sells a logged-in player a receipt on the proof of its token, a guest on its uid.
+        List<KeyValuePair<string, string>> form = [new("product_id", productId), new("account", accountKey)];
+        form.Add(_buyer.Token.Length > 0 ? new("access_token", _buyer.Token) : new("uid", _buyer.Uid));
+        Http.PostForm(_base + "/purchase", form).OnCompleted(op =>
         {
             _busy = false;
             var receipt = op.Succeeded && op.StatusCode == 200 ? ReadReceipt(op.Text) : null;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Blorbets.Data;
 using Blorbets.Data.Content;
+using Blorbets.Data.Rules;
 using Blorbets.Server.Wire;
 
 namespace Blorbets.Server.Catalogue;
@@ -17,10 +18,10 @@ public sealed class GameCatalogue
         Content = content;
         _levels = levels;
         _items = (content.ITEMINFO?.ITEMs ?? []).ToDictionary(i => i.iid!, StringComparer.Ordinal);
-        Christmas = Data.Rules.ChristmasWindow.Of(content, out _);
-        Halloween = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.HalloweenStart, Data.Rules.SeasonWindow.HalloweenEnd, out _);
-        ThanksGiving = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.ThanksGivingStart, Data.Rules.SeasonWindow.ThanksGivingEnd, out _);
-        NewYear = Data.Rules.SeasonWindow.Of(content, Data.Rules.SeasonWindow.NewYearStart, Data.Rules.SeasonWindow.NewYearEnd, out _);
+        Christmas = SeasonWindows.Of(content, ChristmasWindow.StartOption, ChristmasWindow.EndOption, out _);
+        Halloween = SeasonWindows.Of(content, SeasonWindow.HalloweenStart, SeasonWindow.HalloweenEnd, out _);
+        ThanksGiving = SeasonWindows.Of(content, SeasonWindow.ThanksGivingStart, SeasonWindow.ThanksGivingEnd, out _);
+        NewYear = SeasonWindows.Of(content, SeasonWindow.NewYearStart, SeasonWindow.NewYearEnd, out _);
         var guest = GuestCatalogue(content);
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
@@ -30,21 +31,27 @@ public sealed class GameCatalogue
     /// <summary>The assembled content; shared, so never to be changed: replies copy what they send.</summary>
     public GLIMMERBUD Content { get; }
 
-    /// <summary>The Christmas event the catalogue sets, or null; the server's own clock says whether it runs.</summary>
-    public Data.Rules.ChristmasWindow? Christmas { get; }
+    /// <summary>The Christmas windows the catalogue sets; the server's own clock says whether one runs.</summary>
+    public SeasonWindows Christmas { get; }
 
-    /// <summary>The Halloween window the catalogue sets, or null.</summary>
-    public Data.Rules.SeasonWindow? Halloween { get; }
+    /// <summary>The Halloween windows the catalogue sets.</summary>
+    public SeasonWindows Halloween { get; }
 
-    /// <summary>The Thanksgiving window the catalogue sets, or null.</summary>
-    public Data.Rules.SeasonWindow? ThanksGiving { get; }
+    /// <summary>The Thanksgiving windows the catalogue sets; lives refill faster inside them.</summary>
+    public SeasonWindows ThanksGiving { get; }
 
-    /// <summary>The New Year window the catalogue sets, or null; the gift can be claimed only inside it.</summary>
-    public Data.Rules.SeasonWindow? NewYear { get; }
+    /// <summary>The New Year windows the catalogue sets; the gift can be claimed only inside one.</summary>
+    public SeasonWindows NewYear { get; }
 
-    /// <summary>True while the Halloween or the Thanksgiving window runs at <paramref name="utcNow"/>: the event shops sell then.</summary>
-    public bool IsSeasonShopOpen(DateTime utcNow) =>
-        Halloween?.IsRunning(utcNow) == true || ThanksGiving?.IsRunning(utcNow) == true;
+    /// <summary>True while a Halloween or a Thanksgiving window runs at <paramref name="utcNow"/>: the event shops sell
+    /// (event lives, event jewel packs) only then.</summary>
+    public bool IsSeasonShopOpen(DateTime utcNow) => Halloween.IsRunning(utcNow) || ThanksGiving.IsRunning(utcNow);
+
+    /// <summary>The lives rule in force at <paramref name="utcNow"/>: the faster refill inside a Thanksgiving window.</summary>
+    public LivesRule LivesAt(DateTime utcNow) => LivesRule.At(ThanksGiving.IsRunning(utcNow));
+
+    /// <summary>The lives rule in force at a time in Unix seconds.</summary>
+    public LivesRule LivesAt(long unixSeconds) => LivesAt(DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime);
 
     /// <summary>Number of stages that exist.</summary>
     public int MaxLevel => _levels.Length;

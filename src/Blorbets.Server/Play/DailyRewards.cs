@@ -99,7 +99,7 @@ public sealed class DailyRewards(IGameStore store, GameCatalogue catalogue, IOpt
                 break;
         }
         var slot = slots[RandomNumberGenerator.GetInt32(slots.Length)];
-        Credit(s, playerId, slot.r_type, slot.r_index, GameCatalogue.Number(slot.r_amount), "daily_spin", reference, now);
+        Credit(s, catalogue.LivesAt(now), playerId, slot.r_type, slot.r_index, GameCatalogue.Number(slot.r_amount), "daily_spin", reference, now);
         var reply = Balances(s, playerId, today);
         reply.DAILYBONUSINFO = new KX_DAILYBONUSINFO { reward_index = slot.rid, DAILYBONUSREWARDs = slots };
         return reply;
@@ -147,14 +147,14 @@ public sealed class DailyRewards(IGameStore store, GameCatalogue catalogue, IOpt
         dailyspin = SpinState(s, playerId, today),
     };
 
-    private static void Credit(IGameSession s, long playerId, string? type, string? index, long amount, string reason, string reference, long now)
+    private static void Credit(IGameSession s, Data.Rules.LivesRule lives, long playerId, string? type, string? index, long amount, string reason, string reference, long now)
     {
         if (amount <= 0) return;
         switch (type)
         {
             case "coin": s.ChangeBalance(playerId, Accounts.Coin, amount, reason, reference, now); break;
             case "jewel": s.ChangeBalance(playerId, Accounts.Jewel, amount, reason, reference, now); break;
-            case "life": ServerLives.Add(s, playerId, amount, reason, reference, now); break;
+            case "life": ServerLives.Add(s, lives, playerId, amount, reason, reference, now); break;
             case "item" when index is not null && ExchangeRules.ShopBoosters.Contains(index):
                 s.ChangeBalance(playerId, Accounts.Item(index), amount, reason, reference, now);
                 break;
@@ -206,9 +206,9 @@ public sealed class DailyRewards(IGameStore store, GameCatalogue catalogue, IOpt
         {
             var history = catalogue.Content.EVENTDAILYBONUS?.KX_HISTORYs?.FirstOrDefault(h => h.day == Text(today.Day));
             foreach (var reward in history?.KX_REWARDs ?? [])
-                Credit(s, player.Id, reward.reward_type, reward.reward_index, GameCatalogue.Number(reward.reward_amount), "daily_bonus", "daily_bonus:" + day, now);
+                Credit(s, catalogue.LivesAt(now), player.Id, reward.reward_type, reward.reward_index, GameCatalogue.Number(reward.reward_amount), "daily_bonus", "daily_bonus:" + day, now);
         }
-        var reply = RecordCopy.CopyMatching(replies.Profile(ProfileValues.Read(s, player, account, now)), new DRAVENOLK_Exchange_Jewel());
+        var reply = RecordCopy.CopyMatching(replies.Profile(ProfileValues.Read(s, catalogue.LivesAt(now), player, account, now)), new DRAVENOLK_Exchange_Jewel());
         reply.ITEMINFO = replies.Items(PlayerSnapshot.Read(s, player, account));
         return GameDataXml.Write(reply);
     });

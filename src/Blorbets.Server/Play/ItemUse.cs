@@ -66,21 +66,19 @@ public sealed class ItemUse(IGameStore store, GameCatalogue catalogue, IOptions<
     });
 
     /// <summary>
-    /// Grants the New Year gift (three of the fifth item) once per player and New Year. When the catalogue sets the New
-    /// Year window the gift is claimed only inside it and counts for the year the window ends in, so a window across
-    /// midnight of the 31st does not pay twice; without one it counts per calendar year. The reply says whether this
-    /// claim paid and carries the counts after it.
+    /// Grants the New Year gift (three of the fifth item) once per player and New Year: it is claimed only inside a New
+    /// Year window of the catalogue (with none set, never) and counts for the year the window ends in, so a window across
+    /// midnight of the 31st does not pay twice. The reply says whether this claim paid and carries the counts after it.
     /// </summary>
     public Task<string> NewYearAsync(SocialAccount account) => store.WriteAsync(s =>
     {
         var now = time.UnixNow();
         var player = players.Ensure(s, account);
         var utcNow = _options.Time.GetUtcNow().UtcDateTime;
-        var window = catalogue.NewYear;
-        var open = window is null || window.Value.IsRunning(utcNow);
+        var window = catalogue.NewYear.At(utcNow);
         var year = (window?.End.AddTicks(-1).Year ?? utcNow.Year).ToString(System.Globalization.CultureInfo.InvariantCulture);
         var fifth = catalogue.Items.ElementAtOrDefault(4)?.iid;
-        var granted = open && fifth is not null && s.TryMark(player.Id, "new_year:" + year, now);
+        var granted = window is not null && fifth is not null && s.TryMark(player.Id, "new_year:" + year, now);
         if (granted) s.ChangeBalance(player.Id, Accounts.Item(fifth!), 3, "new_year_gift", year, now);
         return GameDataXml.Write(new GLIMMERBUD_NewYearReward
         {

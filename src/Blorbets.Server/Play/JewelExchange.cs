@@ -71,7 +71,7 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
     /// <summary>The exchange reply: the profile with the lives, and the player's item list.</summary>
     public DRAVENOLK_Exchange_Jewel Reply(IGameSession s, PlayerRow player, SocialAccount account, long now)
     {
-        var reply = RecordCopy.CopyMatching(replies.Profile(ProfileValues.Read(s, player, account, now)), new DRAVENOLK_Exchange_Jewel());
+        var reply = RecordCopy.CopyMatching(replies.Profile(ProfileValues.Read(s, catalogue.LivesAt(now), player, account, now)), new DRAVENOLK_Exchange_Jewel());
         reply.ITEMINFO = replies.Items(PlayerSnapshot.Read(s, player, account));
         return reply;
     }
@@ -111,7 +111,7 @@ public sealed class JewelExchange(IGameStore store, GameCatalogue catalogue, IOp
                 var packNumber = (int)GameCatalogue.Number(r.TargetId);
                 var lives = seasonal ? ExchangeRules.EventLivesOfPack(packNumber) : ExchangeRules.LivesOfPack(packNumber);
                 if (pack is null || price <= 0 || lives <= 0) return null;
-                return (price, (session, id, reference, now) => ServerLives.Add(session, id, lives, "exchange", reference, now));
+                return (price, (session, id, reference, now) => ServerLives.Add(session, catalogue.LivesAt(now), id, lives, "exchange", reference, now));
             }
             case ExchangeRules.ItemTarget when r.TargetCount is null && ExchangeRules.ExchangeItems.Contains(r.TargetId):
             {

@@ -66,10 +66,10 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
         // A chapter stays closed until its gate opens, whatever level the player's clears have reached.
         if (gates.BehindClosedGate(s, player, request.Stage)) return refused();
         // A start costs a life; with none left it is refused before anything is charged.
-        if (ServerLives.Read(s, player.Id, now).Count < 1) return refused(LevelStartResults.NoLife);
+        if (ServerLives.Read(s, catalogue.LivesAt(now), player.Id, now).Count < 1) return refused(LevelStartResults.NoLife);
         List<(string Account, long Amount, string Reason)>? charges = null;
         // The Christmas price is the server's: its own clock and catalogue, never the device's idea of the date.
-        var christmas = catalogue.Christmas?.IsRunning(time.GetUtcNow().UtcDateTime) == true;
+        var christmas = catalogue.Christmas.IsRunning(time.GetUtcNow().UtcDateTime);
         for (var n = 1; n <= 4; n++)
         {
             if ((request.Boosters & (1 << (n - 1))) == 0) continue;
@@ -87,10 +87,32 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             foreach (var (acct, amount, reason) in charges)
                 if (amount > 0) s.ChangeBalance(player.Id, acct, -amount, reason, "session:" + sessionKey, now);
         }
-        ServerLives.TakeOne(s, player.Id, "session:" + sessionKey, now);
+        // An earlier start of this stage whose end never came (the game was closed in the level) ends here as a lost
+        // play: its life stays spent, and the new start costs its own.
+        foreach (var abandoned in s.OpenSessionsOf(player.Id, request.Stage, now - (long)_options.SessionLifetime.TotalSeconds))
+            EndAsLost(s, player, account, abandoned, now);
+        ServerLives.TakeOne(s, catalogue.LivesAt(now), player.Id, "session:" + sessionKey, now);
         var kept = KeptLevelReply.Start(request.Stage, sessionKey, s.Balance(player.Id, Accounts.Coin));
         s.StartSession(new PlaySessionRow(sessionKey, player.Id, request.Stage, request.Boosters, now, null), hash, kept);
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);
+    }
+
+    /// <summary>
+    /// Notes that the player's game has (re)loaded its game data: a level start it sends from now on is a new start, not
+    /// a re-post of one sent before, so a game closed in a level cannot have that level's session back for nothing.
+    /// </summary>
+    public Task ForgetStartsAsync(SocialAccount account) => store.WriteAsync(s =>
+    {
+        if (s.FindPlayer(account.Id) is { } player) s.ForgetStartForms(player.Id);
+        return 0;
+    });
+
+    private void EndAsLost(IGameSession s, PlayerRow player, SocialAccount account, PlaySessionRow session, long now)
+    {
+        if (s.FindResult(player.Id, session.Stage) is { } previous)
+            s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
+        // No form ends it, so no re-post finds its reply.
+        s.EndSession(session, now, [], KeptLevelReply.End(ProfileValues.Read(s, catalogue.LivesAt(now), player, account, now), 0, 0));
     }
 
     /// <summary>Ends a level: spends the session once, checks the score, keeps the best result and pays the reward.</summary>
@@ -106,7 +128,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
         var player = players.Ensure(s, account);
         Func<string> Refused()
         {
-            var profile = ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now);
+            var profile = ProfileValues.Of(PlayerSnapshot.Read(s, player, account), now, catalogue.LivesAt(now));
             return () => GameDataXml.Write(replies.GameEnd(profile, 0, 0, ok: false));
         }
         if (request is null) return Refused();
@@ -139,7 +161,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             s.SaveResult(player.Id, new LevelResultRow(request.Stage,
                 Math.Max(previous?.BestScore ?? 0, request.Score), Math.Max(previous?.Stars ?? 0, stars), (previous?.TryCount ?? 0) + 1, now));
             var reference = "session:" + session.Key;
-            ServerLives.GiveBack(s, player.Id, reference, now);
+            ServerLives.GiveBack(s, catalogue.LivesAt(now), player.Id, reference, now);
             reward = rules.RewardFor(stars);
             if (reward > 0) s.ChangeBalance(player.Id, Accounts.Coin, reward, "level_reward", reference, now);
 
@@ -168,7 +190,7 @@ public sealed class LevelPlay(IGameStore store, GameCatalogue catalogue, IOption
             s.SaveResult(player.Id, previous with { TryCount = previous.TryCount + 1, UpdatedAt = now });
         }
 
-        var kept = KeptLevelReply.End(ProfileValues.Read(s, player, account, now), stars, reward);
+        var kept = KeptLevelReply.End(ProfileValues.Read(s, catalogue.LivesAt(now), player, account, now), stars, reward);
         // The session was found open by this single writer, so ending it cannot fail; if it did, the throw rolls back this play.
         if (!s.EndSession(session, now, hash, kept)) throw new InvalidOperationException("The session was ended already.");
         return () => KeptLevelReply.Render(kept, replies, player.Id, account);

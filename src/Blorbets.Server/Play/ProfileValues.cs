@@ -7,18 +7,18 @@ public sealed record ProfileValues(long PlayerId, SocialAccount Account, int Gam
     long Coin, long Jewel, long At, long Life = ServerLives.Cap, long LifeNextIn = 0)
 {
     /// <summary>The profile values of a snapshot at a time (Unix seconds).</summary>
-    public static ProfileValues Of(PlayerSnapshot p, long at)
+    public static ProfileValues Of(PlayerSnapshot p, long at, Data.Rules.LivesRule lives)
     {
-        var (life, from) = ServerLives.Effective(p.Balance(ServerLives.Account), p.LifeClock, at);
+        var (life, from) = ServerLives.Effective(lives, p.Balance(ServerLives.Account), p.LifeClock, at);
         return new(p.Player.Id, p.Account, p.Player.GameLevel, p.Player.LevelZone, p.TotalStars, p.TotalPlays,
-            p.Balance(Accounts.Coin), p.Balance(Accounts.Jewel), at, life, ServerLives.SecondsToNext(life, from, at));
+            p.Balance(Accounts.Coin), p.Balance(Accounts.Jewel), at, life, lives.SecondsToNext(life, from, at));
     }
 
     /// <summary>The profile values of a player read in the session, without copying its balances and results.</summary>
-    public static ProfileValues Read(IGameSession s, PlayerRow player, SocialAccount account, long at)
+    public static ProfileValues Read(IGameSession s, Data.Rules.LivesRule lives, PlayerRow player, SocialAccount account, long at)
     {
         var (stars, plays) = s.ResultTotals(player.Id);
-        var (life, nextIn) = ServerLives.Read(s, player.Id, at);
+        var (life, nextIn) = ServerLives.Read(s, lives, player.Id, at);
         return new(player.Id, account, player.GameLevel, player.LevelZone, stars, plays,
             s.Balance(player.Id, Accounts.Coin), s.Balance(player.Id, Accounts.Jewel), at, life, nextIn);
     }

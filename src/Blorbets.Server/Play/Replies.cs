@@ -13,7 +13,7 @@ public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
         DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
     /// <summary>The profile values shared by the root record and the profile-carrying replies, as of now.</summary>
-    public GLIMMERBUD Profile(PlayerSnapshot p) => Profile(ProfileValues.Of(p, time.UnixNow()));
+    public GLIMMERBUD Profile(PlayerSnapshot p) => Profile(ProfileValues.Of(p, time.UnixNow(), catalogue.LivesAt(time.UnixNow())));
 
     /// <summary>The profile values shared by the root record and the profile-carrying replies.</summary>
     public GLIMMERBUD Profile(ProfileValues p)
@@ -70,11 +70,11 @@ public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
         root.mobile_event = c.mobile_event ?? "0";
         root.mobile_reward = "0";
         var now = time.GetUtcNow().UtcDateTime;
-        root.event_halloween = Text(catalogue.Halloween?.SecondsLeft(now) ?? 0);
+        root.event_halloween = Text(catalogue.Halloween.SecondsLeft(now));
         root.event_halloween_join = "0";
-        root.event_thanksgiving = Text(catalogue.ThanksGiving?.SecondsLeft(now) ?? 0);
-        root.xmas_event_left_time = Text(catalogue.Christmas?.SecondsLeft(now) ?? 0);
-        root.new_year_event_left_time = Text(catalogue.NewYear?.SecondsLeft(now) ?? 0);
+        root.event_thanksgiving = Text(catalogue.ThanksGiving.SecondsLeft(now));
+        root.xmas_event_left_time = Text(catalogue.Christmas.SecondsLeft(now));
+        root.new_year_event_left_time = Text(catalogue.NewYear.SecondsLeft(now));
         root.month = c.month;
         root.GAMEOPTION = c.GAMEOPTION;
         root.ITEMINFO = Items(p);
@@ -142,7 +142,7 @@ public sealed class Replies(GameCatalogue catalogue, TimeProvider time)
     }
 
     /// <summary>The level-end reply with the player's values after the play.</summary>
-    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok) => GameEnd(ProfileValues.Of(p, time.UnixNow()), stars, rewardCoins, ok);
+    public GLIMMERBUD_GameEnd GameEnd(PlayerSnapshot p, int stars, long rewardCoins, bool ok) => GameEnd(ProfileValues.Of(p, time.UnixNow(), catalogue.LivesAt(time.UnixNow())), stars, rewardCoins, ok);
 
     /// <summary>The level-end reply with the given profile values.</summary>
     public GLIMMERBUD_GameEnd GameEnd(ProfileValues p, int stars, long rewardCoins, bool ok)

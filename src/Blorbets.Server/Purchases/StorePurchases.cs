@@ -25,7 +25,8 @@ public sealed record PostedReceipt(string SignedData, string Signature, string E
 /// bound to the store account of the player who posts it; its order id is then recorded with the ledger rows of its
 /// credit in the same transaction, so a re-posted or re-delivered receipt finds its order and credits nothing.
 /// </summary>
-public sealed class StorePurchases(IGameStore store, StoreReceipts receipts, Players players, TimeProvider time, ILogger<StorePurchases> log)
+public sealed class StorePurchases(IGameStore store, StoreReceipts receipts, Players players, TimeProvider time, ILogger<StorePurchases> log,
+    Catalogue.GameCatalogue catalogue)
 {
     /// <summary>Script of a logged-in player's jewel packs.</summary>
     public const string BuyJewelScript = "m_xml_buy_jewel.php";
@@ -80,6 +81,11 @@ public sealed class StorePurchases(IGameStore store, StoreReceipts receipts, Pla
             return Refuse(script, "the receipt's price is not the store's");
         if (!string.Equals(receipt.AccountKey, accountKey, StringComparison.Ordinal))
             return Refuse(script, "the receipt was bought for another player");
+        // The event packs give more jewels for the price, so they sell only inside an event window, by the server's
+        // clock when the store sold it: one bought inside and handed over after the window still counts.
+        if (StoreRules.PackOf(receipt.ProductId) is { } bought && StoreRules.IsEventPack(bought)
+            && !catalogue.IsSeasonShopOpen(DateTimeOffset.FromUnixTimeMilliseconds(receipt.PurchaseTime).UtcDateTime))
+            return Refuse(script, "the event pack was bought outside every event window");
 
         var orders = s.Orders();
         if (orders.FindOrder(receipt.OrderId) is { } order)

@@ -21,8 +21,9 @@ public static class GameInfoScripts
     }
 
     private static async Task<XmlResult> GameInfoAsync(GameForm form, VerifiedPlayer player, PlayerReads reads, Replies replies, Social.FriendList friends,
-        Gates.GateKeys gates, Social.FriendMessages messages, Social.FriendBonus bonus, DailyRewards daily)
+        Gates.GateKeys gates, Social.FriendMessages messages, Social.FriendBonus bonus, DailyRewards daily, LevelPlay play)
     {
+        await play.ForgetStartsAsync(player.Account);
         var root = replies.GameInfo(await reads.SnapshotOrCreateAsync(player.Account));
         await messages.ReceiveKeysAsync(player.Account);
         root.TBOXINFO = await gates.GameInfoBoxesAsync(player.Account);

@@ -56,16 +56,30 @@ public static class RequestScripts
     public static Report Record(IGameSession s, long senderId, string kind, string sendType, string tid, string raw, long now)
     {
         if (!TryRead(raw, out var requestId, out var named)) return new Report("refused", 0, []);
+        // The sender's row is locked for the write, so two reports of one sender (on two processes) take their turns:
+        // the once-a-day gift and the one answer per ask are counted on what the other committed.
+        s.FindPlayer(senderId);
         // A request of someone else's, or one the network never sent, is refused whole.
         if (s.FindAppRequest(requestId) is not { } request || request.SenderId != senderId) return new Report("refused", 0, named);
         var sentTo = request.Recipients.Select(r => r.RecipientId).ToHashSet();
         var dropped = new List<string>();
         var recorded = 0;
+        var unreported = request.Recipients.Where(r => r.ReportedAs is null).Select(r => r.RecipientId).ToHashSet();
         foreach (var text in named.Distinct(StringComparer.Ordinal))
         {
             if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var to) || !sentTo.Contains(to)
-                || !s.AreFriends(senderId, to) || (kind == "invite" && s.FindPlayer(to) is not null)
-                || (kind == "item_send" && sendType == "normal" && FriendMessages.LifeRefused(s, senderId, to, now)))
+                || !s.AreFriends(senderId, to) || (kind == "invite" && s.FindPlayer(to) is not null))
+            {
+                dropped.Add(text);
+                continue;
+            }
+            // Recorded before: a re-post records nothing, and takes no second ask.
+            if (!unreported.Contains(to)) continue;
+            // A gift of each kind goes to a friend once a day; one sent back pays only against an open ask of the
+            // friend's, and answers that ask.
+            if (FriendMessages.IsGift(kind, sendType)
+                && (FriendMessages.GiftRefused(s, senderId, to, kind, sendType, now)
+                    || (FriendMessages.IsAnswer(kind, sendType) && !FriendMessages.TakeAsk(s, senderId, to, kind, now))))
             {
                 dropped.Add(text);
                 continue;
@@ -75,7 +89,8 @@ public static class RequestScripts
         return new Report("ok", recorded, dropped);
     }
 
-    private static bool TryRead(string raw, out long requestId, out List<string> to)
+    /// <summary>Reads a request dialog's raw result: the request id and the recipients it names.</summary>
+    internal static bool TryRead(string raw, out long requestId, out List<string> to)
     {
         requestId = 0;
         to = [];

@@ -17,7 +17,7 @@ public static class AppRequests
     /// <summary>The filter that offers only friends who do not play yet.</summary>
     public const string NonUsers = "app_non_users";
 
-    /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers) and "/social/graph/me/feed".</summary>
+    /// <summary>Maps "/social/graph/me/apprequests" (send), "/social/graph/me/apprequest_candidates" (whom the dialog offers), "/social/graph/me/feed" (a post) and "/social/graph/me/feed/read" (the timeline).</summary>
     public static IEndpointRouteBuilder MapAppRequests(this IEndpointRouteBuilder app)
     {
         var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").AddEndpointFilter<Scripts.RefusedFormFilter>()
@@ -34,7 +34,8 @@ public static class AppRequests
 
         // The sender is the token's account; a recipient who is not the sender's friend (or, with the non-users filter,
         // already plays) is left out and named in "dropped", and a request left with nobody is an error.
-        graph.MapPost("/apprequests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        graph.MapPost("/apprequests", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time,
+            Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var message = form.Text("message", MaxText);
             var filter = form.Text("filters", 32);
@@ -45,8 +46,11 @@ public static class AppRequests
             var named = to.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Distinct(StringComparer.Ordinal).ToList();
             if (named.Count > MaxRecipients) return BadRequest("at most 50 recipients");
             var now = time.GetUtcNow().ToUnixTimeSeconds();
+            var perDay = options.Value.MaxSocialPostsPerSender;
             var (id, sent, dropped) = await store.WriteAsync(s =>
             {
+                // A sender's requests are kept for a while: so many a day, or the network would keep whatever a loop sends.
+                if (s.AppRequestsSince(me.Id, now - 24 * 60 * 60 + 1) >= perDay) return (-1L, new List<long>(), named);
                 var allowed = Candidates(s, me.Id, filter).Select(a => a.Id).ToHashSet();
                 var kept = new List<long>();
                 var left = new List<string>();
@@ -58,23 +62,41 @@ public static class AppRequests
                 }
                 return kept.Count == 0 ? (0L, kept, left) : (s.CreateAppRequest(me.Id, message, filter, kept, now), kept, left);
             });
+            if (id < 0)
+                return Results.Json(new { error = new { message = "too many requests today", code = 4 } }, statusCode: StatusCodes.Status429TooManyRequests);
             if (id == 0)
                 return Results.Json(new { error = new { message = "none of the recipients can get this request", code = 100 }, dropped },
                     statusCode: StatusCodes.Status400BadRequest);
             return Results.Ok(new { request = Id(id), to = sent.Select(Id), dropped });
         });
         // A feed post of the token's account; the network keeps it as sent.
-        graph.MapPost("/feed", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time) =>
+        graph.MapPost("/feed", async (GameForm form, AccountLookup accounts, IGameStore store, TimeProvider time,
+            Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var post = new FeedPost(form.Text("name", MaxText), form.Text("description", MaxText * 2), form.Text("link", MaxText * 2),
                 form.Text("picture", MaxText * 2), form.Text("actions", MaxText * 4), form.Text("caption", MaxText));
             if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
             if (!form.IsValid) return BadRequest("a field is too long");
-            var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds()));
+            // The newest posts of each account are kept, the oldest leaving first, so a loop cannot fill the disk.
+            var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds(), options.Value.MaxSocialPostsPerSender));
             return Results.Ok(new { id = me.Id.ToString(CultureInfo.InvariantCulture) + "_" + Id(id) });
+        });
+        // The token's account's latest stories, newest first, as the network's timeline shows them.
+        graph.MapPost("/feed/read", async (GameForm form, AccountLookup accounts, IGameStore store) =>
+        {
+            var limitText = form.Text("limit", 4);
+            if (await accounts.VerifyAsync(form.AccessToken()) is not { } me) return InvalidToken();
+            var limit = limitText.Length == 0 ? MaxFeedRead
+                : int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxFeedRead ? n : -1;
+            if (!form.IsValid || limit < 0) return BadRequest("limit is 1 to 25");
+            var posts = await store.ReadAsync(s => s.FeedPosts(me.Id, limit));
+            return Results.Ok(new { data = posts.Select(p => new { name = p.Name, description = p.Description, link = p.Link, picture = p.Picture }) });
         });
         return app;
     }
+
+    /// <summary>Most stories one timeline read returns.</summary>
+    public const int MaxFeedRead = 25;
 
     /// <summary>Whom the sender may send a request to: friends, and with <see cref="NonUsers"/> only friends who do not play.</summary>
     public static IReadOnlyList<SocialAccount> Candidates(IGameSession session, long senderId, string filter)

@@ -11,7 +11,8 @@ namespace Blorbets.Server.Social;
 /// recipient of an app request, so only its addressee ever sees or accepts it, and an accepted one is marked answered
 /// once and never listed again. The lives a gift carries are booked here, on the server, when it is accepted.
 /// </summary>
-public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time, Gates.GateKeys gates)
+public sealed class FriendMessages(IGameStore store, Players players, Replies replies, TimeProvider time, Gates.GateKeys gates,
+    Catalogue.GameCatalogue catalogue)
 {
     /// <summary>Script name of the accepting of gifts and the answering of asks.</summary>
     public const string AcceptScript = "m_xml_accept_gift.php";
@@ -22,7 +23,7 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
     /// <summary>Most friends' stage results one game data carries.</summary>
     public const int MaxFriendResults = 20_000;
 
-    /// <summary>A life goes to one friend at most once in this many seconds.</summary>
+    /// <summary>A gift of one kind goes to one friend at most once in this many seconds.</summary>
     public const long LifeInterval = 24 * 60 * 60;
 
     /// <summary>The message types a player can accept or answer.</summary>
@@ -44,9 +45,29 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
     /// <summary>Lives one accepted message of the type gives.</summary>
     public static int LivesOf(string type) => type is "normal" or "response" ? 1 : 0;
 
-    /// <summary>True when the sender already gave the recipient a life within the last day; a second life is refused.</summary>
-    public static bool LifeRefused(IGameSession s, long senderId, long recipientId, long now) =>
-        s.FriendMessages().LifeSentSince(senderId, recipientId, now - LifeInterval + 1);
+    /// <summary>True for the reports that carry a gift to their recipient: lives and boosters sent, or sent back for an ask.</summary>
+    public static bool IsGift(string reportedAs, string sendType) =>
+        reportedAs is "item_send" or "booster_send" && sendType is "normal" or "response";
+
+    /// <summary>True for the reports that answer an ask of their recipient, and pay only against one.</summary>
+    public static bool IsAnswer(string reportedAs, string sendType) => IsGift(reportedAs, sendType) && sendType == "response";
+
+    /// <summary>True when the sender already gave the recipient a gift of this kind within the last day; a second is refused.</summary>
+    public static bool GiftRefused(IGameSession s, long senderId, long recipientId, string reportedAs, string sendType, long now) =>
+        s.FriendMessages().GiftSentSince(senderId, recipientId, reportedAs, sendType, now - LifeInterval + 1);
+
+    /// <summary>
+    /// Takes the recipient's open ask that an answer of the sender's answers (an ask for lives for a life sent back, an ask
+    /// for bonus moves for a booster sent back): marked answered here, so each ask is answered once; false when the
+    /// recipient has no such ask of the sender's open.
+    /// </summary>
+    public static bool TakeAsk(IGameSession s, long senderId, long askerId, string reportedAs, long now)
+    {
+        foreach (var m in s.FriendMessages().PendingMessages(senderId, MaxMessages))
+            if (m.SenderId == askerId && m.ReportedAs == reportedAs && m.SendType == "request" && s.FriendMessages().AnswerMessage(m.RequestId, senderId, now))
+                return true;
+        return false;
+    }
 
     /// <summary>The player's open messages, from senders who are still friends, oldest first.</summary>
     public static KX_MESSAGEINFO Messages(IGameSession s, long accountId)
@@ -121,7 +142,7 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
                 if (TypeOf(m.ReportedAs, m.SendType) != type || !wanted.Contains(m.SenderId) || !s.AreFriends(account.Id, m.SenderId)) continue;
                 if (!s.FriendMessages().AnswerMessage(m.RequestId, account.Id, now)) continue;
                 var give = LivesOf(type);
-                if (give > 0) ServerLives.Add(s, player.Id, give, "friend_life", "request:" + Text(m.RequestId), now);
+                if (give > 0) ServerLives.Add(s, catalogue.LivesAt(now), player.Id, give, "friend_life", "request:" + Text(m.RequestId), now);
                 lives += give;
             }
         var reply = RecordCopy.CopyMatching(replies.Profile(PlayerSnapshot.Read(s, player, account)), new DRAVENOLK_Accept_Gift());
@@ -150,9 +171,54 @@ public sealed class FriendMessages(IGameStore store, Players players, Replies re
         return received;
     });
 
-    /// <summary>Maps the accepting script.</summary>
+    /// <summary>Script name of the accepting of bonus moves friends sent, once the player thanked them.</summary>
+    public const string BoosterAcceptScript = "m_action_booster_accept.php";
+
+    /// <summary>The booster a friend's bonus moves are: the pre-level bonus-moves booster.</summary>
+    public const string BonusMovesItem = "4";
+
+    /// <summary>
+    /// Accepts the bonus moves friends sent the player, once the player sent each of them a booster back: the thank-you
+    /// request named by <paramref name="raw"/> must be one the network holds from this player, and only a sender it really
+    /// went to counts. Each such open message gives one bonus-moves booster, booked once; the reply carries the coins and
+    /// jewels and, as its total reward, the boosters given now.
+    /// </summary>
+    public Task<string> AcceptBoostersAsync(SocialAccount account, string raw) => store.WriteAsync(s =>
+    {
+        var now = time.UnixNow();
+        var player = players.Ensure(s, account);
+        var given = 0;
+        if (Scripts.RequestScripts.TryRead(raw, out var requestId, out _) && s.FindAppRequest(requestId) is { } thanks && thanks.SenderId == account.Id)
+        {
+            var thanked = thanks.Recipients.Select(r => r.RecipientId).ToHashSet();
+            foreach (var m in s.FriendMessages().PendingMessages(account.Id, MaxMessages))
+            {
+                if (TypeOf(m.ReportedAs, m.SendType) != "booster_respond" || !thanked.Contains(m.SenderId) || !s.AreFriends(account.Id, m.SenderId)) continue;
+                if (!s.FriendMessages().AnswerMessage(m.RequestId, account.Id, now)) continue;
+                s.ChangeBalance(player.Id, Play.Accounts.Item(BonusMovesItem), 1, "friend_booster", "request:" + Text(m.RequestId), now);
+                given++;
+            }
+        }
+        var snapshot = PlayerSnapshot.Read(s, player, account);
+        return GameDataXml.Write(new DRAVENOLK_Action_Booster_Accept
+        {
+            jewel = Text(snapshot.Balance(Play.Accounts.Jewel)), coin = Text(snapshot.Balance(Play.Accounts.Coin)),
+            total_reward = Text(given), daily_reward = "0", card_reward = "0",
+        });
+    });
+
+    /// <summary>Maps the accepting scripts.</summary>
     public static IEndpointRouteBuilder MapFriendMessages(IEndpointRouteBuilder app)
     {
+        app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
+            .MapPost("/" + BoosterAcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
+            {
+                form.Word("device", 16, required: false);
+                form.Word("version", 16, required: false);
+                var raw = form.Text("recvURL", Scripts.RequestScripts.MaxResult);
+                // A refused form accepts nothing and is answered with the current values.
+                return new XmlResult(await messages.AcceptBoostersAsync(player.Account, form.IsValid ? raw : ""), form);
+            });
         app.MapGroup("").AddEndpointFilter<Scripts.PlayerFilter>()
             .MapPost("/" + AcceptScript, async (GameForm form, Scripts.VerifiedPlayer player, FriendMessages messages) =>
             {

@@ -22,8 +22,13 @@ public interface IAppRequestSession
     bool ReportAppRequest(long requestId, long recipientId, string reportedAs, string sendType, string tid, long now);
     /// <summary>What was recorded for a recipient, oldest first, at most <paramref name="limit"/>.</summary>
     IReadOnlyList<AppRequestDelivery> DeliveriesTo(long recipientId, int limit);
-    /// <summary>Stores a post to an account's feed; returns its id.</summary>
-    long CreateFeedPost(long accountId, FeedPost post, long now);
+    /// <summary>How many app requests the sender sent at or after <paramref name="since"/>.</summary>
+    int AppRequestsSince(long senderId, long since);
+    /// <summary>Stores a post to an account's feed, keeping its newest <paramref name="keep"/> posts (the oldest leave);
+    /// returns its id.</summary>
+    long CreateFeedPost(long accountId, FeedPost post, long now, int keep);
+    /// <summary>Forgets the app requests (with their recipients and answers) and feed posts made before <paramref name="before"/>.</summary>
+    void PurgeSocialPosts(long before);
     /// <summary>An account's feed posts, newest first, at most <paramref name="limit"/>.</summary>
     IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit);
 }
@@ -67,14 +72,31 @@ internal sealed partial class SqliteGameSession
             """, r => new AppRequestDelivery(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)),
             ("$to", recipientId), ("$l", limit));
 
-    public long CreateFeedPost(long accountId, FeedPost post, long now)
+    public int AppRequestsSince(long senderId, long since) =>
+        (int)(Scalar("SELECT COUNT(*) FROM social_app_requests WHERE sender_id = $s AND created_at >= $t;", ("$s", senderId), ("$t", since)) ?? 0);
+
+    public long CreateFeedPost(long accountId, FeedPost post, long now, int keep)
     {
         Exec("""
             INSERT INTO social_feed_posts (account_id, name, description, link, picture, actions, caption, created_at)
             VALUES ($a, $n, $d, $l, $p, $x, $c, $t);
             """, ("$a", accountId), ("$n", post.Name), ("$d", post.Description), ("$l", post.Link), ("$p", post.Picture),
             ("$x", post.Actions), ("$c", post.Caption), ("$t", now));
-        return Scalar("SELECT last_insert_rowid();")!.Value;
+        var id = Scalar("SELECT last_insert_rowid();")!.Value;
+        // Ids rise with every insert, so the lowest ids are the oldest posts.
+        Exec("""
+            DELETE FROM social_feed_posts WHERE account_id = $a AND id <=
+                (SELECT id FROM social_feed_posts WHERE account_id = $a ORDER BY id DESC LIMIT 1 OFFSET $n);
+            """, ("$a", accountId), ("$n", keep));
+        return id;
+    }
+
+    public void PurgeSocialPosts(long before)
+    {
+        Exec("DELETE FROM social_message_answers WHERE request_id IN (SELECT id FROM social_app_requests WHERE created_at < $t);", ("$t", before));
+        Exec("DELETE FROM social_app_request_recipients WHERE request_id IN (SELECT id FROM social_app_requests WHERE created_at < $t);", ("$t", before));
+        Exec("DELETE FROM social_app_requests WHERE created_at < $t;", ("$t", before));
+        Exec("DELETE FROM social_feed_posts WHERE created_at < $t;", ("$t", before));
     }
 
     public IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit) =>
@@ -118,12 +140,30 @@ internal sealed partial class PostgresGameSession
             """, r => new AppRequestDelivery(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)),
             ("to", recipientId), ("l", limit));
 
-    public long CreateFeedPost(long accountId, FeedPost post, long now) =>
-        Scalar("""
+    public int AppRequestsSince(long senderId, long since) =>
+        (int)(Scalar("SELECT COUNT(*) FROM social_app_requests WHERE sender_id = @s AND created_at >= @t;", ("s", senderId), ("t", since)) ?? 0);
+
+    public long CreateFeedPost(long accountId, FeedPost post, long now, int keep)
+    {
+        var id = Scalar("""
             INSERT INTO social_feed_posts (account_id, name, description, link, picture, actions, caption, created_at)
             VALUES (@a, @n, @d, @l, @p, @x, @c, @t) RETURNING id;
             """, ("a", accountId), ("n", post.Name), ("d", post.Description), ("l", post.Link), ("p", post.Picture),
             ("x", post.Actions), ("c", post.Caption), ("t", now))!.Value;
+        Exec("""
+            DELETE FROM social_feed_posts WHERE account_id = @a AND id <=
+                (SELECT id FROM social_feed_posts WHERE account_id = @a ORDER BY id DESC LIMIT 1 OFFSET @n);
+            """, ("a", accountId), ("n", keep));
+        return id;
+    }
+
+    public void PurgeSocialPosts(long before)
+    {
+        Exec("DELETE FROM social_message_answers WHERE request_id IN (SELECT id FROM social_app_requests WHERE created_at < @t);", ("t", before));
+        Exec("DELETE FROM social_app_request_recipients WHERE request_id IN (SELECT id FROM social_app_requests WHERE created_at < @t);", ("t", before));
+        Exec("DELETE FROM social_app_requests WHERE created_at < @t;", ("t", before));
+        Exec("DELETE FROM social_feed_posts WHERE created_at < @t;", ("t", before));
+    }
 
     public IReadOnlyList<FeedPost> FeedPosts(long accountId, int limit) =>
         Rows("SELECT name, description, link, picture, actions, caption FROM social_feed_posts WHERE account_id = @a ORDER BY id DESC LIMIT @l;",

@@ -16,8 +16,9 @@ public interface IFriendMessageSession
     /// <summary>Marks one message answered; false when it was answered before (so a gift pays once).</summary>
     bool AnswerMessage(long requestId, long recipientId, long now);
 
-    /// <summary>True when a life the sender sent the recipient was recorded at or after <paramref name="since"/>.</summary>
-    bool LifeSentSince(long senderId, long recipientId, long since);
+    /// <summary>True when a gift of this kind (the reporting script and its send type) the sender sent the recipient was
+    /// recorded at or after <paramref name="since"/>.</summary>
+    bool GiftSentSince(long senderId, long recipientId, string reportedAs, string sendType, long since);
 
     /// <summary>The stage results of the account's friends who play, at most <paramref name="limit"/>.</summary>
     IReadOnlyList<FriendResultRow> FriendResults(long accountId, int limit);
@@ -53,12 +54,12 @@ internal sealed partial class SqliteGameSession : IFriendMessageSession
         Exec("INSERT OR IGNORE INTO social_message_answers (request_id, recipient_id, answered_at) VALUES ($r, $t, $n);",
             ("$r", requestId), ("$t", recipientId), ("$n", now)) == 1;
 
-    public bool LifeSentSince(long senderId, long recipientId, long since) =>
+    public bool GiftSentSince(long senderId, long recipientId, string reportedAs, string sendType, long since) =>
         Scalar("""
             SELECT 1 FROM social_app_request_recipients r JOIN social_app_requests q ON q.id = r.request_id
-            WHERE q.sender_id = $s AND r.recipient_id = $t AND r.reported_as = 'item_send' AND r.sendtype = 'normal'
+            WHERE q.sender_id = $s AND r.recipient_id = $t AND r.reported_as = $a AND r.sendtype = $k
               AND r.reported_at >= $since LIMIT 1;
-            """, ("$s", senderId), ("$t", recipientId), ("$since", since)) is not null;
+            """, ("$s", senderId), ("$t", recipientId), ("$a", reportedAs), ("$k", sendType), ("$since", since)) is not null;
 
     public IReadOnlyList<FriendResultRow> FriendResults(long accountId, int limit) =>
         Rows("""
@@ -92,12 +93,12 @@ internal sealed partial class PostgresGameSession : IFriendMessageSession
         Exec("INSERT INTO social_message_answers (request_id, recipient_id, answered_at) VALUES (@r, @t, @n) ON CONFLICT DO NOTHING;",
             ("r", requestId), ("t", recipientId), ("n", now)) == 1;
 
-    public bool LifeSentSince(long senderId, long recipientId, long since) =>
+    public bool GiftSentSince(long senderId, long recipientId, string reportedAs, string sendType, long since) =>
         Scalar("""
             SELECT 1 FROM social_app_request_recipients r JOIN social_app_requests q ON q.id = r.request_id
-            WHERE q.sender_id = @s AND r.recipient_id = @t AND r.reported_as = 'item_send' AND r.sendtype = 'normal'
+            WHERE q.sender_id = @s AND r.recipient_id = @t AND r.reported_as = @a AND r.sendtype = @k
               AND r.reported_at >= @since LIMIT 1;
-            """, ("s", senderId), ("t", recipientId), ("since", since)) is not null;
+            """, ("s", senderId), ("t", recipientId), ("a", reportedAs), ("k", sendType), ("since", since)) is not null;
 
     public IReadOnlyList<FriendResultRow> FriendResults(long accountId, int limit) =>
         Rows("""

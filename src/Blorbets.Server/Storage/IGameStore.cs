@@ -56,6 +56,10 @@ public interface IGameSession : ISocialGraphSession, IAppRequestSession, IGateSe
     void StartSession(PlaySessionRow session, byte[] formHash, string reply);
     /// <summary>The reply of the player's open session started by this form at or after <paramref name="since"/>, if any.</summary>
     string? FindOpenStart(long playerId, byte[] formHash, long since);
+    /// <summary>The player's open sessions of one stage issued at or after <paramref name="since"/>.</summary>
+    IReadOnlyList<PlaySessionRow> OpenSessionsOf(long playerId, int stage, long since);
+    /// <summary>Forgets the start forms of the player's open sessions: a later identical start is then a new start, not a re-post.</summary>
+    void ForgetStartForms(long playerId);
     /// <summary>The session with this key, if any, whoever it belongs to; <paramref name="playerId"/> is the player asking.</summary>
     PlaySessionRow? FindSession(long playerId, string key);
     /// <summary>Ends an open session, keeping the digest of the form that ended it and the reply; false when it was ended already.</summary>

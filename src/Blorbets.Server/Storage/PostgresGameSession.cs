@@ -131,6 +131,17 @@ internal sealed partial class PostgresGameSession(NpgsqlConnection conn, NpgsqlT
             """,
             r => r.GetString(0), ("p", playerId), ("h", formHash), ("t", since)).FirstOrDefault();
 
+    public IReadOnlyList<PlaySessionRow> OpenSessionsOf(long playerId, int stage, long since) =>
+        Rows("""
+            SELECT session_key, player_id, stage, boosters, issued_at FROM play_sessions
+            WHERE player_id = @p AND stage = @s AND used_at IS NULL AND issued_at >= @t;
+            """,
+            r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
+            ("p", playerId), ("s", stage), ("t", since));
+
+    public void ForgetStartForms(long playerId) =>
+        Exec("UPDATE play_sessions SET start_hash = NULL WHERE player_id = @p AND used_at IS NULL AND start_hash IS NOT NULL;", ("p", playerId));
+
     public PlaySessionRow? FindSession(long playerId, string key) =>
         Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = @k;",
             r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), NullableLong(r, 5)),

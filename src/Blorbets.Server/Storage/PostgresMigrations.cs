@@ -264,5 +264,14 @@ internal static class PostgresMigrations
                 created_at BIGINT NOT NULL);
             CREATE INDEX social_feed_posts_account ON social_feed_posts(account_id);
             """),
+        // The social stand-in keeps feed posts for a while: found by time for the purge.
+        (86, """
+            CREATE INDEX IF NOT EXISTS social_feed_posts_created ON social_feed_posts(created_at);
+            """),
+        // ...and app requests, so many a day from one sender: found by sender and time for the bound, by time for the purge.
+        (87, """
+            CREATE INDEX IF NOT EXISTS social_app_requests_sender ON social_app_requests(sender_id, created_at);
+            CREATE INDEX IF NOT EXISTS social_app_requests_created ON social_app_requests(created_at);
+            """),
     ];
 }

@@ -1,7 +1,8 @@
 namespace Blorbets.Server.Storage;
 
 /// <summary>Forgets what has expired, at start-up and every <see cref="ServerOptions.PurgeInterval"/> while the server runs:
-/// kept replies and ended sessions past the re-post window, and sessions never ended past their lifetime.</summary>
+/// kept replies and ended sessions past the re-post window, sessions never ended past their lifetime, and the social
+/// network's app requests and feed posts past theirs.</summary>
 public sealed class Purging(IGameStore store, Microsoft.Extensions.Options.IOptions<ServerOptions> options, ILogger<Purging> log) : BackgroundService
 {
     /// <summary>Purges once, as of the options' clock.</summary>
@@ -13,6 +14,7 @@ public sealed class Purging(IGameStore store, Microsoft.Extensions.Options.IOpti
         return store.WriteAsync(s =>
         {
             s.Purge(before, openBefore);
+            s.PurgeSocialPosts(now - (long)options.SocialPostLifetime.TotalSeconds);
             (s as ILegacySession)?.PurgeLegacySessions(before, openBefore);
             return 0;
         });

@@ -251,6 +251,25 @@ internal sealed partial class SqliteGameSession : IGameSession, IDisposable
             r => r.GetString(0), ("$p", playerId), ("$h", formHash), ("$t", since)).FirstOrDefault();
     }
 
+    public IReadOnlyList<PlaySessionRow> OpenSessionsOf(long playerId, int stage, long since)
+    {
+        if (OpenSessions(playerId, since) is { } open)
+            return [.. open.Values.Where(c => c.Row.Stage == stage && c.Row.IssuedAt >= since).Select(c => c.Row)];
+        return Rows("""
+            SELECT session_key, player_id, stage, boosters, issued_at FROM play_sessions
+            WHERE player_id = $p AND stage = $s AND used_at IS NULL AND issued_at >= $t;
+            """,
+            r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
+            ("$p", playerId), ("$s", stage), ("$t", since));
+    }
+
+    public void ForgetStartForms(long playerId)
+    {
+        Exec("UPDATE play_sessions SET start_hash = NULL WHERE player_id = $p AND used_at IS NULL AND start_hash IS NOT NULL;", ("$p", playerId));
+        if (_cache?.ByPlayerId(playerId)?.Sessions is { } open)
+            foreach (var key in open.Keys.ToList()) open[key] = open[key] with { StartHash = null };
+    }
+
     /// <summary>The writer's open sessions of a cached player issued at or after <paramref name="since"/>, loaded on first use;
     /// null outside the writer, for an unknown player, or for one with more open sessions than are cached.</summary>
     private Dictionary<string, PlayerCache.CachedSession>? OpenSessions(long playerId, long since)

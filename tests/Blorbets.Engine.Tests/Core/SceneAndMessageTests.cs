@@ -145,7 +145,7 @@ public class SceneInjectionTests : IDisposable
 
     private sealed class Needs : Component
     {
-        [Blorbets.Engine.Injection.Inject] public IRoutineRunner? Runner;
+        [Blorbets.Engine.Injection.Inject] public IRoutineRunner? Runner = null;
         public bool HadRunnerInAwake;
         protected override void Awake() => HadRunnerInAwake = Runner is not null;
     }

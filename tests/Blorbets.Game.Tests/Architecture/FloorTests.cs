@@ -55,6 +55,8 @@ public sealed class FloorTests
     [InlineData("map/A.cs", "namespace M; public static class MapArt { }", "core/B.cs", "namespace C; class User { // MapArt\n string s = \"MapArt\"; }", 0)]
     [InlineData("map/A.cs", "namespace M { public interface IGate { } }", "specials/B.cs", "namespace S { class User : IGate { } }", 1)]
     [InlineData("shell/A.cs", "namespace S; public static class Sounds { }", "net/B.cs", "namespace N; class User { void F() => x.Sounds(); int Sounds() => 0; }", 0)]
+    [InlineData("map/A.cs", "namespace M; public sealed class Board { }", "social/B.cs", "namespace S; class User { public object? Board; void F() => Board?.ToString(); }", 0)]
+    [InlineData("map/A.cs", "namespace M; public sealed class Board { }", "social/B.cs", "namespace S; class User { Board? b; }", 1)]
     public void The_scan_finds_uses_that_point_up_and_ignores_members_comments_and_strings(
         string declaredIn, string declaration, string usedIn, string use, int expected)
     {
@@ -144,7 +146,8 @@ internal sealed partial class SourceScan
         }
     }
 
-    // A name counts as a type name unless it is reached through a dot, or it names a method or an assigned member.
+    // A name counts as a type name unless it is reached through a dot, or it names a method, an assigned or declared
+    // member, or a value reached through "?.".
     private static HashSet<string> NamesUsed(string code)
     {
         var names = new HashSet<string>();
@@ -154,8 +157,12 @@ internal sealed partial class SourceScan
             var trimmed = after.TrimStart();
             bool call = trimmed.StartsWith("(");
             bool assigned = trimmed.StartsWith("=") && !trimmed.StartsWith("==") && !trimmed.StartsWith("=>");
-            bool constructed = code.AsSpan(0, m.Index).TrimEnd().EndsWith("new");
-            if ((call || assigned) && !constructed) continue;
+            var before = code.AsSpan(0, m.Index).TrimEnd();
+            bool constructed = before.EndsWith("new");
+            // "x?.Member" reaches through a value, and "Type? Name;" declares a member: neither names a type.
+            bool nullableAccess = trimmed.StartsWith("?.");
+            bool declaredMember = trimmed.StartsWith(";") && before.Length > 0 && (char.IsLetterOrDigit(before[^1]) || before[^1] is '?' or '>' or ']' or '_');
+            if ((call || assigned || nullableAccess || declaredMember) && !constructed) continue;
             names.Add(m.Value);
         }
         return names;

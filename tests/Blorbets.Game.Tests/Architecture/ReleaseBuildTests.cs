@@ -13,7 +13,7 @@ namespace Blorbets.Game.Tests.Architecture;
 public sealed class ReleaseBuildTests
 {
     [Fact]
-    public void A_release_build_of_the_game_carries_no_debug_panel_option_or_cheat_entry()
+    public async Task A_release_build_of_the_game_carries_no_debug_panel_option_or_cheat_entry()
     {
         var repo = RepositoryRoot();
         var project = Path.Combine(repo, "src", "Blorbets.Game", "Blorbets.Game.csproj");
@@ -28,7 +28,7 @@ public sealed class ReleaseBuildTests
             var output = build.StandardOutput.ReadToEndAsync();
             var errors = build.StandardError.ReadToEndAsync();
             Assert.True(build.WaitForExit(TimeSpan.FromMinutes(5)), "the release build did not end");
-            Assert.True(build.ExitCode == 0, "the release build failed:\n" + output.Result + errors.Result);
+            Assert.True(build.ExitCode == 0, "the release build failed:\n" + await output + await errors);
         }
         var dll = Path.Combine(repo, "src", "Blorbets.Game", "bin", "Release", "net10.0", "Blorbets.Game.dll");
 

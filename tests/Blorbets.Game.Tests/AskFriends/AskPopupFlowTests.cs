@@ -161,7 +161,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         var invite = AskFriendsPopup.Build<KX_Popup_InviteFriends>(new GameObject("UI").Transform, _manager, null);
         invite.ShowPopup();
         var request = Assert.Single(_sdk.Requests);
-        Assert.Equal((null, "app_non_users", "Invite your friends to play Glimmerbud!"), (request.To, request.Filters?.Single(), request.Title));
+        Assert.Equal((null, "app_non_users", "Invite your friends to play Blorbets!"), (request.To, request.Filters?.Single(), request.Title));
 
         KX_GamePlayDatas.GAMEINFOs = new Data.GLIMMERBUD
         {

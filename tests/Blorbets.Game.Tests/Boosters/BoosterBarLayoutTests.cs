@@ -84,7 +84,7 @@ public sealed class BoosterBarLayoutTests : IDisposable
 
         var others = new Dictionary<string, Rect>
         {
-            ["board"] = board, ["top panel"] = top, ["settings"] = Collider("BT_Setting"),
+            ["board"] = board, ["top panel"] = top, ["pause"] = Collider(GamePlayScene.PauseButtonName),
             ["lives"] = Collider("HeartBox"), ["coins"] = Collider("CoinBox"), ["jewels"] = Collider("GemBox"),
         };
         var buttons = new[] { "BT_Itm_hammer", "BT_Itm_wand", "BT_Itm_swap" }.ToDictionary(n => n, Collider);

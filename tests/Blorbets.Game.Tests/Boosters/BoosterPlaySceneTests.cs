@@ -41,9 +41,9 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
-    private static KX_ITEM Item(string iid, int count) => new() { iid = iid, leftCount = count.ToString(), unlock_level = "1", price = "10" };
+    private static KX_ITEM Item(string iid, int count, string unlock = "1") => new() { iid = iid, leftCount = count.ToString(), unlock_level = unlock, price = "10" };
 
-    private void EnterLevel(int hammers, int wands, int swaps)
+    private void EnterLevel(int hammers, int wands, int swaps, string swapUnlock = "1")
     {
         var level = new KX_GAME
         {
@@ -54,7 +54,7 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
         {
             uid = "me", game_level = "20", jewel = "100", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] },
-            ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5", hammers), Item("6", wands), Item("7", swaps)] },
+            ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5", hammers), Item("6", wands), Item("7", swaps, swapUnlock)] },
         };
         LevelEntry.Of(Runtime).Hand(new LevelPlayState(1) { Session_Key = "secret-session" });
         Runtime.ProjectContext.Container.BindInstance<IQuelboAnalyticsManager>(_analytics);
@@ -106,6 +106,23 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
     }
 
     [Fact]
+    public void A_tap_on_a_locked_booster_says_which_level_unlocks_it_and_opens_nothing()
+    {
+        EnterLevel(hammers: 1, wands: 1, swaps: 1, swapUnlock: "31");
+        var swap = GameObject.Find("KX_BT_Itm_swap")!.GetComponent<KX_BT_Itm_Base>()!;
+        Assert.True(swap.mLock!.ActiveSelf);
+
+        TapButton("BT_Itm_swap");
+
+        Assert.True(swap.LockedHint!.ActiveSelf);
+        Assert.Equal("Unlocks at level 31", swap.LockedHintText!.Text);
+        Assert.False(swap.isActive);
+        Assert.False(GameObject.Find(Popup_BuyBooster.ObjectName)?.GetComponent<Popup_BuyBooster>()?.IsOn ?? false);
+        Host.RunFor(KX_BT_Itm_Base.LockedHintSeconds + 0.1);
+        Assert.False(swap.LockedHint.ActiveSelf);
+    }
+
+    [Fact]
     public void Aiming_darkens_the_board_masks_the_other_controls_and_the_use_is_reported()
     {
         EnterLevel(2, 2, 2);
@@ -116,10 +133,10 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         Assert.True(hammer.Wand_Blackscreens!.ActiveInHierarchy);
         Assert.True(hammer.Mask!.ActiveInHierarchy);
 
-        // The other controls are under the mask: the settings button and the lives counter do not open.
-        TapButton("BT_Setting");
+        // The other controls are under the mask: the pause button and the lives counter do not open.
+        TapButton(GamePlayScene.PauseButtonName);
         TapButton("HeartBox");
-        Assert.False(GameObject.Find(KX_Popup_Setting_Ingame.ObjectName)!.GetComponent<KX_Popup_Setting_Ingame>()!.isPopUpOpen);
+        Assert.False(GameObject.Find(KX_GamePlay_PopUp_GamePause.ObjectName)!.GetComponent<KX_GamePlay_PopUp_GamePause>()!.IsOpen);
         Assert.False(GameObject.Find(PopUp_Heart.ObjectName)!.GetComponent<PopUp_Heart>()!.IsOn);
         Assert.True(hammer.isActive);
 
@@ -145,5 +162,62 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         Assert.False(wand.Wand_Blackscreens!.ActiveInHierarchy);
         Assert.Equal("2", wand.Label_ItemCount02!.Text);
         Assert.Single(_analytics.Events, e => e.Name == AppEventConst.InGameItemUsedEventName);
+    }
+
+    [Fact]
+    public void The_hammer_swings_over_its_target_and_rests_hidden_once_the_piece_is_gone()
+    {
+        EnterLevel(1, 0, 0);
+        var hammer = Booster<KX_BT_Itm_hammer>(KX_BT_Itm_hammer.ObjectName);
+        var swing = hammer.Item_Hammer!;
+        var image = swing.Transform.Find(BoosterBar.MarkImage)!;
+
+        TapButton("BT_Itm_hammer");
+        Host.Tap(Touch.CellToScreen(3, 4));
+        Host.RunUntil(() => swing.ActiveSelf, 2, "the swing");
+
+        Assert.Equal(KX_BT_Itm_hammer.SwingState, swing.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+        Assert.Equal(KX_Utils.GetPos(3, 4).X, swing.Transform.LocalPosition.X, 3);
+        var turns = new HashSet<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            turns.Add(MathF.Round(image.LocalRotation));
+            Host.RunFor(0.1);
+        }
+        Assert.True(turns.Count >= 3, "the hammer stands still: " + string.Join(", ", turns));
+
+        Host.RunUntil(() => !swing.ActiveSelf, 2, "the swing's end");
+        Assert.Equal(KX_BT_Itm_Base.IdleState, swing.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+    }
+
+    [Fact]
+    public void A_swap_flashes_both_cells_as_the_pieces_change_places_and_the_flashes_go_after_0_3_seconds()
+    {
+        EnterLevel(0, 0, 1);
+        var swap = Booster<KX_BT_Itm_swap>(KX_BT_Itm_swap.ObjectName);
+        var (a, b) = (swap.Ani_Swap_A!, swap.Ani_Swap_B!);
+        var first = KX_GamePlayDatas.BlorbetTile[1, 2];
+        var second = KX_GamePlayDatas.BlorbetTile[5, 7];
+
+        TapButton("BT_Itm_swap");
+        Host.Tap(Touch.CellToScreen(1, 2));
+        Host.RunFrames(2);
+        Host.Tap(Touch.CellToScreen(5, 7));
+        Host.RunUntil(() => a.ActiveSelf, 2, "the flashes");
+
+        Assert.True(b.ActiveSelf);
+        foreach (var (flash, (x, y)) in new[] { (a, (1, 2)), (b, (5, 7)) })
+        {
+            Assert.Equal(KX_BT_Itm_swap.FlashState, flash.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+            var at = KX_Utils.GetPos(x, y);
+            Assert.Equal((at.X, at.Y), (flash.Transform.LocalPosition.X, flash.Transform.LocalPosition.Y));
+            // The flash stands in front of the pieces, on the board's effects layer.
+            Assert.True(flash.Transform.Position.Z < first.BlorbetObject!.Transform.Position.Z);
+        }
+
+        Host.RunFor(KX_BT_Itm_swap.FlashSeconds + 0.05);
+        Assert.False(a.ActiveSelf || b.ActiveSelf);
+        Assert.Same(second, KX_GamePlayDatas.BlorbetTile[1, 2]);
+        Assert.Same(first, KX_GamePlayDatas.BlorbetTile[5, 7]);
     }
 }

@@ -95,6 +95,79 @@ public sealed class DailyWheelTests : EconomyTestBase
         Assert.True(wheel.Btn_spin_ad!.ActiveSelf);
     }
 
+    // The catalogue's slots as the content ships them, every kind of prize on the wheel.
+    private static readonly (string Type, string Index, long Amount)[] Shipped =
+    [
+        ("coin", "0", 100), ("item", "5", 1), ("coin", "0", 300), ("life", "0", 1),
+        ("coin", "0", 500), ("item", "6", 1), ("jewel", "0", 2), ("item", "7", 1),
+    ];
+
+    // The slot whose picture stands under the pointer: its anchor's direction from the hub nearest the pointer's.
+    private static int SegmentUnderPointer(Popup_MagicSpin wheel)
+    {
+        var hub = wheel.Spin!.Position;
+        var pin = wheel.Pin!.Position - hub;
+        var pinAngle = MathF.Atan2(pin.Y, pin.X);
+        float Off(Transform anchor)
+        {
+            var d = anchor.Position - hub;
+            var a = MathF.Abs(MathF.Atan2(d.Y, d.X) - pinAngle) % (2 * MathF.PI);
+            return MathF.Min(a, 2 * MathF.PI - a);
+        }
+        return Enumerable.Range(0, wheel.Rewards.Length).MinBy(i => Off(wheel.Rewards[i])) + 1;
+    }
+
+    private void SpinTo(Popup_MagicSpin wheel, int slot)
+    {
+        var (type, _, amount) = Shipped[slot - 1];
+        var panel = wheel.PrizePanel!;
+        wheel.PlaySpin();
+        var (coinBefore, jewelBefore) = (Info.coin, Info.jewel);
+        long coin = DataNumber.LenientLong(Info.coin) + (type == "coin" ? amount : 0);
+        long jewel = DataNumber.LenientLong(Info.jewel) + (type == "jewel" ? amount : 0);
+        Protocol_Daily_Card.Response(Answer(slot, coin, jewel));
+
+        // The wheel turns with the balances as they were; nothing is counted before it stops.
+        var shownBeforeStop = false;
+        for (var i = 0; i < 2000 && (i == 0 || wheel.spinTweener is { IsActive: true }); i++)
+        {
+            shownBeforeStop |= panel.ActiveSelf;
+            Assert.Equal((coinBefore, jewelBefore), (Info.coin, Info.jewel));
+            Host.RunFrames(1);
+        }
+        Assert.False(shownBeforeStop, "the prize showed while the wheel still turned");
+        Assert.Equal(slot, SegmentUnderPointer(wheel));
+
+        // Stopped: the prize of that segment shows in its panel and is credited.
+        Host.RunFor(0.6);
+        Assert.True(panel.ActiveSelf, $"no prize panel for slot {slot}");
+        var prize = wheel.DAILYBONUSREWARDs![SegmentUnderPointer(wheel) - 1];
+        Assert.Equal(Popup_MagicSpin.PrizeName(prize), wheel.PrizeText!.Text);
+        Assert.Equal(prize.rid, wheel.LastPrize!.rid);
+        Assert.Equal((D(coin), D(jewel)), (Info.coin, Info.jewel));
+
+        // And the wheel stays on it once it can spin again.
+        RunUntilIdle(wheel);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(slot, SegmentUnderPointer(wheel));
+    }
+
+    public static TheoryData<int> EverySlot => new() { 1, 2, 3, 4, 5, 6, 7, 8 };
+
+    [Theory]
+    [MemberData(nameof(EverySlot))]
+    public void Every_segment_pays_what_the_wheel_stops_on_once_it_stops(int slot)
+    {
+        Info.DAILYCARDINFO!.DAILYBONUSREWARDs = Shipped.Select((p, i) =>
+            new KX_DAILYBONUSREWARD { rid = D(i + 1), r_type = p.Type, r_index = p.Index, r_amount = D(p.Amount) }).ToArray();
+        var wheel = Open();
+        SpinTo(wheel, slot);
+        // The next spin starts where this one stopped and lands on its own segment as well.
+        SpinTo(wheel, slot % 8 + 3 > 8 ? slot % 8 + 3 - 8 : slot % 8 + 3);
+        Assert.Equal("Daily spin prize: " + Shipped[slot - 1].Type + " x" + D(Shipped[slot - 1].Amount),
+            Lines.Select(l => l.Text).FirstOrDefault(l => l.StartsWith("Daily spin prize:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_prize_display_mirrors_lives_and_boosters_by_item_id()
     {

@@ -75,6 +75,21 @@ public sealed class NoLivesTests : EconomyTestBase
     }
 
     [Fact]
+    public void The_no_lives_popup_counts_down_to_the_next_life()
+    {
+        P.SetHeartCount(0);
+        P.SetLastHeartTime(Noon.AddSeconds(-60));
+        var screens = Build();
+        screens.NoLives.ShowPopup();
+        Host.RunFor(0.5);
+        Assert.Equal("Next life in 14:00", screens.NoLives.Label_Time!.Text);
+
+        Host.Clock.Advance(TimeSpan.FromSeconds(10));
+        Host.RunFor(0.5);
+        Assert.Equal("Next life in 13:50", screens.NoLives.Label_Time.Text);
+    }
+
+    [Fact]
     public void The_no_lives_popup_with_too_few_jewels_opens_the_jewel_shop_and_stays()
     {
         P.SetHeartCount(0);

@@ -5,7 +5,7 @@ using P = Blorbets.Common.KX_PreferenceManager;
 
 namespace Blorbets.Game.Tests.Economy;
 
-/// <summary>The stage popup's boosters bought with coins on the spot, refunded on leaving, and chosen again next time.</summary>
+/// <summary>The stage popup's boosters bought with coins on the spot and refunded on leaving; only a tap ever buys one.</summary>
 public sealed class PreLevelBoosterTests : EconomyTestBase
 {
     private readonly KX_BoostsBuyManager _boosters = new();
@@ -68,7 +68,7 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
     }
 
     [Fact]
-    public void Leaving_refunds_the_choices_and_the_next_opening_chooses_them_again()
+    public void Leaving_refunds_the_choices_and_nothing_buys_them_again_without_a_tap()
     {
         _boosters.SetItemView();
         _boosters.Click_Item1_MagicBlorbet();
@@ -81,8 +81,7 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
 
         _boosters.Managed_Start();
         _boosters.SetItemView();
-        _boosters.BuyRemembered();
-        Assert.Equal(("8600", true, false, true), (Info.coin, _boosters.IsBuy(1), _boosters.IsBuy(2), _boosters.IsBuy(3)));
+        Assert.Equal(("10000", false, false, false), (Info.coin, _boosters.IsBuy(1), _boosters.IsBuy(2), _boosters.IsBuy(3)));
     }
 
     [Fact]

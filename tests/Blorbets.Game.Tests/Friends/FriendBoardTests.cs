@@ -78,7 +78,7 @@ public class FriendBoardTests
     [Fact]
     public void TheStripStopsAtTenRowsAndAnOwnEntryPastThemMakesNoOwnRow()
     {
-        var friends = Enumerable.Range(1, 11).Select(i => ("f" + T(i), T(9000 + i))).Append(("me", "1")).ToArray();
+        var friends = Enumerable.Range(1, 11).Select(i => ("f" + T(i), (string?)T(9000 + i))).Append(("me", "1")).ToArray();
         var (view, rows) = StageFriendStrip.Fill(Stage(5, friends), 5, "me");
         Assert.Equal(10, rows.Count);
         Assert.Equal(StripView.FriendsOnly, view);

@@ -27,6 +27,7 @@ public sealed class ScreenLayoutTests : MapTestBase
         // The player's pin stands on the node it marks.
         ("/UserSpot$|/UserArrow$", @"/Stage_\d+$", "the pin marks its node"),
         ("/UserSpot$", "/UserArrow$", "the pin's ring and arrow are one mark"),
+        ("/BT_UpDown/Button$", "/BT_UpDown/Img_(Up|Down)$", "the friend board's arrow is drawn on its button"),
         // The side buttons float over the map, which scrolls out from under them (the rows at the top and the bottom
         // frame the map instead: nothing is drawn under those).
         (@"/Panel_Stage/Chapter_\d+/", "/(BT_LuckyBlorbet|BT_MagicSpin|BT_messageCenter|BT_Navi[^/]*|BT_Invite[^/]*)(/|$)", "side buttons over the scrolling map"),

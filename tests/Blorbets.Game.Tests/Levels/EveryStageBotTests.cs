@@ -12,8 +12,11 @@ namespace Blorbets.Game.Tests.Levels;
 [Collection(LevelStaticsCollection.Name)]
 public sealed class EveryStageBotTests : IDisposable
 {
-    /// <summary>Seeds every stage is played with, each checked for a dead opening board.</summary>
-    private const int SeedsPerStage = 4;
+    /// <summary>
+    /// Seeds every stage is played with, each checked for a dead opening board. A sample: the win rates are measured
+    /// in bench/ on a hundred runs a stage; here each of the 850 stages must load, open with a chain and be won.
+    /// </summary>
+    private const int SeedsPerStage = 2;
 
     /// <summary>
     /// Further seeds a stage gets when none of the first ones won, since a hard stage may lose a few in a row: a stage

@@ -19,8 +19,8 @@ public sealed class LevelContentTests : IDisposable
 
     public void Dispose() => LevelBot.ResetStatics();
 
-    /// <summary>Levels the content ships: thirty chapters of ten.</summary>
-    private const int ShippedLevels = 300;
+    /// <summary>Levels the content ships: eighty-five chapters of ten.</summary>
+    private const int ShippedLevels = 850;
 
     private static KX_GAME Level(int stage) => Content.GAMEINFO!.GAMEs![stage - 1];
 
@@ -41,10 +41,13 @@ public sealed class LevelContentTests : IDisposable
             switch (level.Mission)
             {
                 case LevelMission.TargetBreak:
-                    Assert.Equal(cells.Count(c => c.BlorbetType == BLORBET_TYPE.TARGET), level.MissionTarget);
+                    // Candies under ice count too: each becomes a candy once its ice is broken.
+                    Assert.Equal(cells.Count(c => c.BlorbetType is BLORBET_TYPE.TARGET or BLORBET_TYPE.TARGET_SHIELD_1 or BLORBET_TYPE.TARGET_SHIELD_2 or BLORBET_TYPE.TARGET_SHIELD_3), level.MissionTarget);
                     break;
                 case LevelMission.Quota:
-                    Assert.Equal(cells.Count(c => c.BlorbetType is BLORBET_TYPE.TARGET_BG_1 or BLORBET_TYPE.TARGET_BG_2 or BLORBET_TYPE.TARGET_BG_3), level.MissionTarget);
+                    // Every chocolate cell, with a piece or an obstacle standing on it.
+                    Assert.Equal(cells.Count(c => c.BlorbetType is BLORBET_TYPE.TARGET_BG_1 or BLORBET_TYPE.TARGET_BG_2 or BLORBET_TYPE.TARGET_BG_3
+                        or BLORBET_TYPE.TARGET_BG_1_SPIDER or BLORBET_TYPE.TARGET_BG_2_SPIDER or BLORBET_TYPE.TARGET_BG_3_SPIDER), level.MissionTarget);
                     break;
                 case LevelMission.TargetBring:
                     Assert.InRange(cells.Count(c => c.BlorbetType == BLORBET_TYPE.BRING), 1, level.MissionTarget);
@@ -69,7 +72,7 @@ public sealed class LevelContentTests : IDisposable
         KX_GamePlayDatas.GAMEINFOs = Content;
         StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
 
-        Assert.Equal((ShippedLevels, 30), (published, chapters));
+        Assert.Equal((ShippedLevels, 85), (published, chapters));
         Assert.Equal(chapters, new NetConfiguration().MaxStage);
         Assert.Equal(chapters, WorldMapLoader.MaxChpater);
         Assert.Equal(levels.Length, StageChapter.LastStageOf(chapters));
@@ -146,6 +149,82 @@ public sealed class LevelContentTests : IDisposable
             if (advance) state = $"Tutorial002_{int.Parse(state[^1..], System.Globalization.CultureInfo.InvariantCulture) + 1}";
         }
         Assert.True(chain.Count >= (ChainTutorialLimits.IsLongChainStep(step) ? ChainTutorialLimits.LongChainLength : 3));
+    }
+
+    // The board features the first thirty chapters left out, each by its board codes: a piece in snow ice, plain ice,
+    // molds, rainbow pieces, candies under ice, obstacles standing on chocolate, three layers of chocolate.
+    private static readonly Dictionary<string, Func<string, bool>> Features = new()
+    {
+        ["snow ice"] = c => c[0] == '7' || (IsChocolate(c) && c[1] == '7'),
+        ["ice"] = c => c[0] == '2',
+        ["molds"] = c => c is "c0" or "r0" or "s0" || (IsChocolate(c) && c[1] is 'c' or 'r' or 's'),
+        ["rainbows"] = c => c == "k0",
+        ["candy shields"] = c => c is "T2" or "T3" or "T4",
+        ["on chocolate"] = c => IsChocolate(c) && c[1] != '0',
+        ["three-layer chocolate"] = c => c[0] == '!',
+    };
+
+    private static bool IsChocolate(string code) => code[0] is '1' or '9' or '!';
+
+    private static IEnumerable<string> Codes(int stage) =>
+        Enumerable.Range(0, 63).Select(k => Level(stage).board_data!.Substring(2 * k, 2));
+
+    // A feature's debut is the first stage that holds it, on a board that shows it plainly (a whole board, the feature
+    // on several cells), with the tutorial step that names it where the stage has one; later chapters mix it again.
+    [Theory]
+    [InlineData("snow ice", 211, "1", "Snow ice")]
+    [InlineData("ice", 311, "1", null)]
+    [InlineData("molds", 321, "1", null)]
+    [InlineData("rainbows", 331, "1", null)]
+    [InlineData("candy shields", 341, "3", "frozen in ice")]
+    [InlineData("on chocolate", 351, "9", null)]
+    public void Each_feature_debuts_plainly_on_its_stage_and_comes_back_later(string feature, int debut, string mission, string? tutorialText)
+    {
+        var has = Features[feature];
+        Assert.Equal(debut, Enumerable.Range(1, ShippedLevels).First(stage => Codes(stage).Any(has)));
+        Assert.Equal(mission, Level(debut).mission);
+        Assert.DoesNotContain("XA", Codes(debut));
+        Assert.True(Codes(debut).Count(has) >= 3, $"stage {debut} shows {feature} on fewer than three cells");
+        if (tutorialText is not null)
+        {
+            KX_GamePlayDatas.GAMEINFOs = Content;
+            Assert.Contains(debut, TutorialSteps.Stages);
+            Assert.Contains(tutorialText, TutorialTemplates.Text(TutorialSteps.TemplateName(debut, 1)), StringComparison.Ordinal);
+        }
+        var later = Enumerable.Range(debut + 1, ShippedLevels - debut).Where(stage => Codes(stage).Any(has)).ToList();
+        Assert.True(later.Count >= 10, $"{feature} comes back on {later.Count} stages after its debut");
+        Assert.True(later.Select(s => (s - 1) / 10).Distinct().Count() >= 5, $"{feature} comes back in few chapters");
+    }
+
+    [Fact]
+    public void Three_layer_chocolate_comes_back_beyond_stage_thirty()
+    {
+        var stages = Enumerable.Range(31, ShippedLevels - 30).Where(stage => Codes(stage).Any(Features["three-layer chocolate"])).ToList();
+        Assert.True(stages.Count >= 20, $"three-layer chocolate on {stages.Count} stages past 30");
+        Assert.All(stages, stage => Assert.Equal("9", Level(stage).mission));
+    }
+
+    // The later tutorial stages carry what their steps tell of: obstacles mixed on one board, rainbow pieces for long
+    // chains, and the last chapter's three layers of chocolate with obstacles on them.
+    [Fact]
+    public void The_late_tutorial_stages_carry_the_boards_their_steps_tell_of()
+    {
+        KX_GamePlayDatas.GAMEINFOs = Content;
+        Assert.Contains("candies frozen in ice", TutorialTemplates.Text("Tutorial341_1"), StringComparison.Ordinal);
+        Assert.Contains(Codes(341), c => Features["candy shields"](c));
+
+        Assert.Contains("mix", TutorialTemplates.Text("Tutorial741_1"), StringComparison.Ordinal);
+        var obstacles = Codes(741).Where(c => c != "00").Select(c => c[0]).Distinct().Count();
+        Assert.True(obstacles >= 4, $"stage 741 mixes {obstacles} kinds");
+
+        Assert.Contains("rainbow", TutorialTemplates.Text("Tutorial781_1"), StringComparison.Ordinal);
+        Assert.True(Codes(781).Count(Features["rainbows"]) >= 4, "stage 781 has few rainbow pieces");
+
+        Assert.Contains("Three layers of chocolate", TutorialTemplates.Text("Tutorial841_1"), StringComparison.Ordinal);
+        Assert.Equal("9", Level(841).mission);
+        Assert.Contains(Codes(841), c => Features["three-layer chocolate"](c));
+        Assert.Contains(Codes(841), c => Features["on chocolate"](c));
+        Assert.All(new[] { 341, 741, 781, 841 }, stage => Assert.Contains(stage, TutorialSteps.Stages));
     }
 
     [Fact]

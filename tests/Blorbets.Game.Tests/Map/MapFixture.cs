@@ -16,13 +16,16 @@ namespace Blorbets.Game.Tests.Map;
 /// <summary>A booted game on the headless host, up to the title, with helpers to enter the map with a given player.</summary>
 public abstract class MapTestBase : ShellTestBase
 {
-    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false)
+    protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, Blorbets.Services.IPlatformServices? platform = null,
+        (int Width, int Height)? screen = null, Blorbets.Social.IPictureDownloads? pictures = null)
     {
+        // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
+        if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
         GameUtility.Reachability = () => online;
         GameBoot.Start(Runtime, new GameBootOptions
         {
-            Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
-            MeasureReachability = measureReachability,
+            Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
+            MeasureReachability = measureReachability, PictureDownloads = pictures,
         });
         // The boot puts the reachability back to its default through the statics reset (or measures it).
         if (!measureReachability) GameUtility.Reachability = () => online;

@@ -66,18 +66,23 @@ public sealed class StagePopupTests : MapTestBase
     // Flags per goal: 0 absent, 1 met, 2 present and not met.
     [Theory]
     [InlineData(2, 0, 0, 0, false, null, null)]         // a score level: the score box alone, not met
-    [InlineData(1, 2, 0, 0, true, "candy", "x 07")]     // score met, candies not
-    [InlineData(2, 0, 1, 0, true, "ice", "x 07")]       // ice creams met, score not
-    [InlineData(2, 0, 0, 2, true, "choco", "x 07")]
-    public void TheFailPanelShowsEachGoalsBoxWithItsMark(int score, int candy, int ice, int choco, bool second, string? icon, string? count)
+    [InlineData(1, 2, 0, 0, true, "candy", "4 / 7")]    // score met, candies not: four of the seven collected
+    [InlineData(2, 0, 1, 0, true, "ice", "7 / 7")]      // ice creams met, score not
+    [InlineData(2, 0, 0, 2, true, "choco", "4 / 7")]
+    public void TheFailPanelShowsEachGoalsBoxWithItsMarkAndHowCloseThePlayerCame(int score, int candy, int ice, int choco, bool second, string? icon, string? count)
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         KX_GamePlayDatas.Is_Success_GamePlay = -1;
         (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK) = (score, candy);
         (KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, KX_GamePlayDatas.Is_Success_ClearTypeQUOTA) = (ice, choco);
         KX_GamePlayDatas.ClearCount_TGTBRK = KX_GamePlayDatas.ClearCount_TGTDRP = KX_GamePlayDatas.ClearCount_QUOTA = 7;
+        KX_GamePlayDatas.ClearCount_Score = 25_000;
+        KX_GamePlayDatas.Level.ScoreReached = score == 1 ? 31_250 : 12_400;
+        KX_GamePlayDatas.Level.GoalReached = candy + ice + choco == 1 ? 7 : 4;
 
         Popup.ShowFailPopUp(12, null);
+
+        Assert.Equal(score == 1 ? "31,250 / 25,000" : "12,400 / 25,000", Popup.Fail_Label_ConditionInfo_1!.Text);
 
         Assert.True(Popup.Fail_Panel!.ActiveInHierarchy);
         Assert.True(Popup.Fail_checkBox_1!.ActiveInHierarchy);
@@ -103,12 +108,13 @@ public sealed class StagePopupTests : MapTestBase
         Popup.ReturnWorldMap();
 
         (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, KX_GamePlayDatas.ClearCount_TGTBRK) = (1, 2, 12);
+        KX_GamePlayDatas.Level.GoalReached = 5;
         Popup.ShowFailPopUp(22, null);
 
         Assert.Equal(KX_Popup_RankAndStage.FailScoreBoxX, Popup.Fail_checkBox_1!.Transform.LocalPosition.X);
         Assert.True(Popup.Fail_checkBox_2!.ActiveSelf);
         Assert.Equal((true, false, true, false), (Popup.Fail_check_1!.ActiveSelf, Popup.Fail_x_1!.ActiveSelf, Popup.Fail_x_2!.ActiveSelf, Popup.Fail_check_2!.ActiveSelf));
-        Assert.Equal("x 12", Popup.Fail_Label_ConditionInfo_2!.Text);
+        Assert.Equal("5 / 12", Popup.Fail_Label_ConditionInfo_2!.Text);
     }
 
     [Fact]
@@ -141,5 +147,49 @@ public sealed class StagePopupTests : MapTestBase
         Popup.PlayGame();
         Assert.Empty(Starter.Started);
         Assert.True(Popup.IsOpen);
+    }
+
+    [Fact]
+    public void A_booster_bought_on_one_stage_popup_is_charged_on_no_other_popup()
+    {
+        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        var player = Player(gameLevel: 12, zone: 2);
+        player.coin = "5000";
+        foreach (var item in player.ITEMINFO!.ITEMs!) item.price = "500";
+        EnterMap(player);
+
+        // Stage 8: the player's tap on the magic blorbet's price buys it, once, and the level starts with it.
+        Popup.CurrentStageNum = 8;
+        Popup.ShowPopup(8, 0);
+        Host.RunFor(0.3);
+        var buy = GameObject.Find("BT_Buy_Item1")!;
+        Host.Tap(ScreenOf(buy.Transform.Position));
+        Assert.Equal(("4500", true), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+        Popup.PlayGame();
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
+        Scenes.MoveToScene(SceneNames.WorldMap);
+        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+
+        // The next stages' popups, and stage 8's again after leaving it, open with nothing bought and nothing charged.
+        foreach (var stage in new[] { 9, 10, 11, 8 })
+        {
+            Popup.CurrentStageNum = stage;
+            Popup.ShowPopup(stage, 0);
+            Host.RunFor(0.3);
+            Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+            Popup.ReturnWorldMap();
+            Host.RunFor(0.3);
+        }
+
+        // A tap and a close give the coins back; the popup opened again does not take them by itself.
+        Popup.ShowPopup(9, 0);
+        Host.RunFor(0.3);
+        Host.Tap(ScreenOf(buy.Transform.Position));
+        Assert.Equal("4000", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Popup.ReturnWorldMap();
+        Host.RunFor(0.3);
+        Popup.ShowPopup(9, 0);
+        Host.RunFor(0.3);
+        Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
     }
 }

@@ -40,6 +40,45 @@ public sealed class ObstaclePhaseTests
         rig.Host.RunUntil(() => !run.IsRunning, 5, "the phase");
     }
 
+    // ---- The counters that decide whether a phase runs follow the board ----
+
+    [Theory]
+    [InlineData(BLORBET_TYPE.BUTTERFLY, "ButterFly")]
+    [InlineData(BLORBET_TYPE.TIME_BOMB, "TimeBomb")]
+    public void Once_the_hammer_takes_the_last_one_its_phase_no_longer_runs(BLORBET_TYPE obstacle, string phase)
+    {
+        using var rig = Board();
+        rig.Put(3, 4, obstacle);
+        // As the level's loader counts them.
+        if (obstacle == BLORBET_TYPE.BUTTERFLY) KX_GamePlayDatas.ButterFlyCount = 1;
+        else KX_GamePlayDatas.TimeBombBlorbetCount = 1;
+        var started = new List<string>();
+        rig.Mover.PhaseStarted += started.Add;
+
+        rig.Mover.IsItemUseForActiveItem = true;
+        rig.Destroyer.Destroy_Blorbet_ForHammer(rig.Chain((3, 4)));
+        rig.RunTurn();
+
+        Assert.NotEqual(obstacle, TurnRig.Cell(3, 4).BlorbetType);
+        Assert.Equal(0, obstacle == BLORBET_TYPE.BUTTERFLY ? KX_GamePlayDatas.ButterFlyCount : KX_GamePlayDatas.TimeBombBlorbetCount);
+        started.Clear();
+        Play(rig);
+        Assert.DoesNotContain(phase, started);
+    }
+
+    [Fact]
+    public void A_blasted_butterfly_waiting_for_its_replacement_keeps_the_phase_running()
+    {
+        using var rig = Board();
+        rig.Put(3, 4, BLORBET_TYPE.BUTTERFLY);
+        KX_GamePlayDatas.ButterFlyCount = 1;
+        TurnRig.Cell(3, 4).DestroyType = DESTROY_TYPE.MAGICBLORBET;
+        rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
+
+        Assert.Contains("ButterFly", Play(rig));
+        Assert.Equal(1, KX_GamePlayDatas.ButterFlyCount);
+    }
+
     // ---- Chameleon ----
 
     [Fact]
@@ -204,7 +243,7 @@ public sealed class ObstaclePhaseTests
         Assert.Contains("Ink_Shoot", TurnRig.View(3, 0)!.Calls);
         if (y2 == 8) Assert.Equal(BLORBET_MAGIC.HORIZONTAL, TurnRig.Cell(x2, y2).BlorbetMagicType);
         Assert.Equal("Marks", TurnRig.View(x2, y2)!.Calls[^1]);
-        Assert.False(ObstacleHitTableTests.Throwers(rig).Any(t => t.IsCheck));
+        Assert.DoesNotContain(ObstacleHitTableTests.Throwers(rig), t => t.IsCheck);
     }
 
     [Fact]

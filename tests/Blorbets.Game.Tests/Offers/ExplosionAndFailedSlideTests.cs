@@ -78,6 +78,53 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
         GiveUpAndExpectOneFail(Bomb, -3);
     }
 
+    // Plain pieces of one colour, a ghost in the middle and two time pieces of another colour in two corners (the wand leaves them).
+    private static readonly string GhostAndTimePieces = string.Concat(Enumerable.Range(0, 63).Select(k => k switch
+    {
+        31 => "q0",
+        0 or 6 => "62",
+        _ => "01",
+    }));
+
+    [Theory]
+    [InlineData("hammer")]
+    [InlineData("wand")]
+    public void A_booster_taken_from_this_offer_leaves_the_next_turn_its_obstacle_phases_and_the_countdown_check(string booster)
+    {
+        StartLevel(5, jewels: 0, hammers: 1, wands: 1, moves: 4, board: GhostAndTimePieces);
+        Assert.Equal(1, KX_GamePlayDatas.GhostCount);
+        Explode();
+        Host.RunUntil(() => Bomb.IsOpen, 2, "the explosion offer");
+        var mover = Play.mKX_Blorbet_Mover!;
+        var phases = new List<string>();
+        var ended = false;
+        mover.PhaseStarted += phases.Add;
+        mover.TurnEnded += () => ended = true;
+
+        if (booster == "hammer") Bomb.Click_Hammer();
+        else Bomb.Click_Wand();
+        var (x, y) = PlainCellAwayFrom(3, 4);
+        var touch = Blorbets.Engine.GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
+        Host.Tap(touch.CellToScreen(x, y));
+        StepUntil(() => ended || (phases.Count > 0 && Bomb.IsOpen), "the booster's turn");
+
+        Assert.Contains("Ghost", phases);
+        Assert.Contains("TimePieces", phases);
+        // The countdown is still out: the turn's check fails the level again and the offer is back.
+        Host.RunUntil(() => Bomb.IsOpen, 2, "the explosion offer again");
+        GiveUpAndExpectOneFail(Bomb, -3);
+    }
+
+    // A plain piece two or more cells from (gx, gy), so a hammer there leaves the ghost awake.
+    private static (int X, int Y) PlainCellAwayFrom(int gx, int gy)
+    {
+        var tiles = KX_GamePlayDatas.BlorbetTile;
+        for (var x = 0; x < tiles.GetLength(0); x++)
+        for (var y = 0; y < tiles.GetLength(1); y++)
+            if (tiles[x, y].BlorbetType == Blorbets.Board.KX_DefType.BLORBET_TYPE.NORMAL && Math.Abs(x - gx) + Math.Abs(y - gy) > 2) return (x, y);
+        throw new InvalidOperationException("no plain piece");
+    }
+
     [Fact]
     public void Short_of_jewels_the_offer_opens_the_jewel_shop_and_stays()
     {

@@ -38,7 +38,7 @@ public abstract class OfferRig : LevelFlowFixture
     private readonly FakeGameServer _server;
     private readonly object _gate = new();
     private long _jewels;
-    private int _hammers;
+    private int _hammers, _wands;
 
     /// <summary>What the server charges for five moves; above the catalogue the client holds, it refuses the purchase.</summary>
     protected long ServerMovesPrice { get; set; } = MovesPrice;
@@ -63,7 +63,7 @@ public abstract class OfferRig : LevelFlowFixture
     private static string T(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     private string Items() =>
-        $"<ITEMINFO><ITEM iid=\"5\" leftCount=\"{T(_hammers)}\" unlock_level=\"1\"/><ITEM iid=\"6\" leftCount=\"0\" unlock_level=\"1\"/>"
+        $"<ITEMINFO><ITEM iid=\"5\" leftCount=\"{T(_hammers)}\" unlock_level=\"1\"/><ITEM iid=\"6\" leftCount=\"{T(_wands)}\" unlock_level=\"1\"/>"
         + $"<ITEM iid=\"7\" leftCount=\"2\" unlock_level=\"9\"/><ITEM iid=\"14\" price=\"{T(TimesPrice)}\"/><ITEM iid=\"15\" price=\"{T(MovesPrice)}\"/></ITEMINFO>";
 
     private FakeReply Answer(PostedForm form)
@@ -84,6 +84,7 @@ public abstract class OfferRig : LevelFlowFixture
                     return FakeReply.Plain("<DRAVENOLK ticket=\"t-1\"/>");
                 case "/m_xml_use_item.php":
                     if (_hammers > 0 && form["target_id"] == "5") _hammers--;
+                    if (_wands > 0 && form["target_id"] == "6") _wands--;
                     return FakeReply.Plain("<DRAVENOLK>" + Items() + "</DRAVENOLK>");
                 default:
                     return FakeReply.Plain("<DRAVENOLK/>");
@@ -143,13 +144,15 @@ public abstract class OfferRig : LevelFlowFixture
 
     /// <summary>
     /// Enters stage <paramref name="stage"/> (one chain's worth of moves, a goal out of reach) with the jewels and
-    /// hammers given, and plays the one move, so the out-of-moves offer is open when this returns.
+    /// boosters given, on <paramref name="board"/> (the level's board data) or a board of plain pieces.
     /// </summary>
-    protected void StartLevel(int stage, long jewels, int hammers = 0, int moves = 1)
+    protected void StartLevel(int stage, long jewels, int hammers = 0, int moves = 1, int wands = 0, string? board = null)
     {
-        lock (_gate) (_jewels, _hammers) = (jewels, hammers);
+        lock (_gate) (_jewels, _hammers, _wands) = (jewels, hammers, wands);
         // A replayed stage: the player's top level is past it, so no tutorial steers the chains.
-        var player = Player(stage + 10, Level(stage, moves, 900_000, 950_000, 990_000));
+        var level = Level(stage, moves, 900_000, 950_000, 990_000);
+        if (board is not null) level.board_data = board;
+        var player = Player(stage + 10, level);
         player.uid = "me";
         player.jewel = T(jewels);
         player.ITEMINFO = GameDataXml.Parse<GLIMMERBUD>("<DRAVENOLK>" + Items() + "</DRAVENOLK>").ITEMINFO;

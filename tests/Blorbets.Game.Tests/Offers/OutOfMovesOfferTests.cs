@@ -35,6 +35,28 @@ public sealed class OutOfMovesOfferTests : OfferRig
             Assert.Single(Analytics.Events, e => e.Name == "level_fail").Parameters.Single(p => p.Key == "level").StringValue);
     }
 
+    [Fact]
+    public void With_the_score_as_the_only_goal_the_offer_and_the_maps_failed_panel_show_the_score_reached_against_its_target_alone()
+    {
+        StartLevel(5, jewels: 0);
+        PlayUntilOutOfMoves();
+
+        var goals = Offer.Goals;
+        var score = OfferGoalPanel.ScoreText(Play.mKX_GameScoreManager.CurrentScore);
+        Assert.NotEqual("0", score);
+        Assert.Equal((score, "/ 900,000"), (goals.Condition_1_Label_ConditionInfo_1_1!.Text, goals.Condition_1_Label_ConditionInfo_1_2!.Text));
+        Assert.True(goals.Condition_1_icn_X!.ActiveSelf);
+        // The lone score row stands in the middle, with no empty second frame behind it.
+        Assert.False(goals.Condition_2!.ActiveInHierarchy);
+        Assert.Equal(Offer.Main!.Transform.Position.X, goals.Condition_1!.Transform.Position.X, 1);
+
+        GiveUpAndExpectOneFail(Offer, -1);
+        var popup = Blorbets.Engine.GameObject.Find(Blorbets.Map.KX_Popup_RankAndStage.ObjectName)!.GetComponent<Blorbets.Map.KX_Popup_RankAndStage>()!;
+        StepUntil(() => popup.IsOpen && popup.Fail_Panel!.ActiveSelf, "the map's failed panel");
+        Assert.Equal(score + " / 900,000", popup.Fail_Label_ConditionInfo_1!.Text);
+        Assert.False(popup.Fail_checkBox_2!.ActiveSelf);
+    }
+
     // The jewels the player holds and what the server charges: the server's answer decides.
     [Theory]
     [InlineData(20, MovesPrice, true)]
@@ -188,6 +210,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
         var offer = Offer;
 
         Play.GetComponentInChildren<Blorbets.Shell.KX_Popup_Setting_Ingame>()!.ClickExit();
+        Play.GetComponentInChildren<KX_Popup_LeaveLevel>()!.ClickYes();
         WaitForScene(Blorbets.Common.SceneNames.WorldMap, 5);
         // The level end travels over the socket and may land after the map is up on a busy machine.
         StepUntil(() => LevelEnds.Count > 0, "the level end");

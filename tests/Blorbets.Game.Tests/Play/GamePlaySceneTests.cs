@@ -75,6 +75,19 @@ public sealed class GamePlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_step_of_the_start_order_reaches_its_part_the_obstacle_managers_included()
+    {
+        Enter(Level(5, 100));
+
+        Assert.Empty(_play.StartSteps.Where(s => !s.Reached).Select(s => s.Step));
+        var steps = _play.StartSteps.Select(s => s.Step).ToList();
+        foreach (var manager in new[] { "KX_GamePlay_NinjaManager", "KX_GamePlay_TimeBombManager", "ButterFlyManager", "SnowBombManager" })
+            Assert.Contains(manager + ".Managed_Start", steps);
+        Assert.True(steps.IndexOf("KX_GamePlay_NinjaManager.Managed_Start") < steps.IndexOf("KX_GameScoreManager.Managed_Start"));
+        Assert.Equal("GameStart", steps[^1]);
+    }
+
+    [Fact]
     public void Input_is_ignored_during_the_intro()
     {
         Enter(Level(5, 100));

@@ -33,6 +33,30 @@ public sealed class ViewHelperTests : ShellTestBase
     }
 
     [Fact]
+    public void TestOrderForcesItsSpriteIntoItsQueueEveryFrameSoItDrawsOverWhatLiesInFrontAndWaitsForASprite()
+    {
+        var front = new GameObject("Front");
+        front.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
+        front.AddComponent<Engine.Rendering.SpriteRenderer>().Texture = Blorbets.Common.SceneParts.White();
+        var back = new GameObject("Back");
+        back.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 10);
+        var order = back.AddComponent<TestOrder>();
+        order._orderLayer = 3100;
+        Host.Step();
+        var sprite = back.AddComponent<Engine.Rendering.SpriteRenderer>();
+        sprite.Texture = Blorbets.Common.SceneParts.White();
+        sprite.Color = new Engine.Color(0.5f, 0, 0);
+
+        Host.Step();
+        Assert.Equal(3100, sprite.RenderQueue);
+        sprite.RenderQueue = 0;
+        Host.Step();
+        Assert.Equal(3100, sprite.RenderQueue);
+        var quads = Engine.Rendering.Display.Of(Runtime).BuildDrawList().Commands.Where(c => c.Kind == Engine.Rendering.DrawKind.Quad).ToList();
+        Assert.Equal(0.5f, quads[^1].Tint.R);
+    }
+
+    [Fact]
     public void TheSamplesWriteTheirTextsAndAMissingNameFailsTheRead()
     {
         var written = new Dictionary<string, object?>();

@@ -46,6 +46,8 @@ public sealed class InGameSettingsTests : ShellTestBase
         KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
     }
 
+    private static KX_Popup_LeaveLevel Question => GameObject.Find(KX_Popup_LeaveLevel.ObjectName)!.GetComponent<KX_Popup_LeaveLevel>()!;
+
     private KX_BlorbetTouchManager Touch => GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
 
     [Fact]
@@ -65,7 +67,7 @@ public sealed class InGameSettingsTests : ShellTestBase
     }
 
     [Fact]
-    public void ASecondBackPressClosesThePopupAndTheSettingsButtonOpensItAsTheBackKeyDoes()
+    public void ASecondBackPressClosesThePopupAndThePauseButtonOpensThePausePopupInstead()
     {
         EnterLevel();
         Host.Press(Engine.Input.Key.Escape);
@@ -76,15 +78,19 @@ public sealed class InGameSettingsTests : ShellTestBase
         Assert.False(Popup.IsOpen);
         Assert.Empty(KX_BlorbetTouchManager.touchIDList);
 
-        // The button sits on screen, clear of the board, and a tap on it pauses the level.
-        var button = GameObject.Find("BT_Setting")!;
+        // The pause button sits on screen, clear of the board, and a tap on it pauses the level with the pause popup.
+        var button = GameObject.Find(GamePlayScene.PauseButtonName)!;
         var camera = Engine.Rendering.Display.Of(Runtime).ViewFor(button.Layer);
         var at = camera.WorldToScreen(new System.Numerics.Vector2(button.Transform.Position.X, button.Transform.Position.Y));
-        Assert.True(camera.ViewportContains(at), $"the settings button is off screen at {at}");
+        Assert.True(camera.ViewportContains(at), $"the pause button is off screen at {at}");
         Assert.Null(Touch.CellUnder(at));
         Host.Tap(at);
-        Assert.True(Popup.isPopUpOpen);
+        Assert.False(Popup.isPopUpOpen);
+        Assert.True(GameObject.Find(KX_GamePlay_PopUp_GamePause.ObjectName)!.GetComponent<KX_GamePlay_PopUp_GamePause>()!.IsOpen);
         Assert.Equal([KX_BlorbetTouchManager.PauseLock], KX_BlorbetTouchManager.touchIDList);
+        // The back key continues from the pause popup.
+        Host.Press(Engine.Input.Key.Escape);
+        Assert.Empty(KX_BlorbetTouchManager.touchIDList);
     }
 
     [Fact]
@@ -138,6 +144,8 @@ public sealed class InGameSettingsTests : ShellTestBase
         EnterLevel();
         Popup.ShowPopup_Force();
         Popup.ClickExit();
+        Assert.DoesNotContain(_analytics.Events, e => e.Name == "level_quit");
+        Question.ClickYes();
         Assert.Equal(2, KX_GamePlayDatas.Is_Success_GamePlay);
         var quit = _analytics.Last("level_quit");
         Assert.Equal(["level", "progress", "session_id"], quit.Select(p => p.Key));
@@ -147,11 +155,13 @@ public sealed class InGameSettingsTests : ShellTestBase
     }
 
     [Fact]
-    public void RetryLeavesWithZeroSoTheMapShowsTheFailPanel()
+    public void RetryAsksFirstThenGivesTheLevelUpWithZero()
     {
         EnterLevel();
         KX_GamePlayDatas.Is_Success_GamePlay = -1;
         Popup.Click_Retry();
+        Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Question.ClickYes();
         Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);
         Assert.DoesNotContain(_analytics.Events, e => e.Name == "level_quit");
     }

@@ -17,7 +17,7 @@ namespace Blorbets.Game.Tests.Shell;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class DebugOptionsMapTests : MapTestBase
 {
-    private static DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;
+    private static new DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;
 
     private static Data.GLIMMERBUD Root => KX_GamePlayDatas.GAMEINFOs!;
 

@@ -1,3 +1,4 @@
+using Blorbets.Social;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;

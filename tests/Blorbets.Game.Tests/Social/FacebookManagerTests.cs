@@ -289,14 +289,13 @@ public sealed class FacebookManagerTests : ShellTestBase
     public void NamesLongerThanSixCharactersAreCut(string name, string shown) => Assert.Equal(shown, FacebookManager.ShortName(name));
 
     [Fact]
-    public void ThePermissionGateStopsOnlyALoggedInPlayerWithoutTheFriendsPermission()
+    public void TheGateLetsAGuestThroughAndAScenelessDeclineIsNotTakenForAnOpenedPrompt()
     {
-        var opened = 0;
-        _manager.PermissionPopup = yes => opened++;
+        // A guest is never asked; a declined login where the scene has no prompt answers false, so the caller goes on.
         Assert.False(_manager.ShowPermissionCheckPopup());
         _sdk.Replies["/me/permissions"] = Permissions("declined");
         LogIn();
-        Assert.True(_manager.ShowPermissionCheckPopup());
-        Assert.Equal(1, opened);
+        Assert.Null(_manager.PermissionPopup);
+        Assert.False(_manager.ShowPermissionCheckPopup());
     }
 }

@@ -179,7 +179,7 @@ public sealed class SpecialOfferTests : EconomyTestBase
         public event Action<string, StoreFailure>? PurchaseFailed { add { } remove { } }
         public event Action<string>? PurchaseDeferred { add { } remove { } }
         public void Initialize() { }
-        public void Purchase(string productId, string accountKey) => throw new InvalidOperationException("A closed store sells nothing.");
+        public void Purchase(string productId, string accountKey, string uid, string accessToken) => throw new InvalidOperationException("A closed store sells nothing.");
         public void Confirm(string orderId) { }
     }
 }

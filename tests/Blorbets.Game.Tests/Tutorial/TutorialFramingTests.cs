@@ -93,11 +93,14 @@ public sealed class TutorialFramingTests : IDisposable
         ["Tutorial151_1"] = new("Chameleons", Kind(BLORBET_TYPE.CHAMELEON)),
         ["Tutorial171_1"] = new("Bring-down points", c => c.IsBringDownPoint),
         ["Tutorial191_1"] = new("chocolate", c => c.TargetChocolate >= TARGET_CHOCOLATE.CHOCOLATE_2),
-        ["Tutorial211_1"] = new("board", Piece),
+        ["Tutorial211_1"] = new("Snow ice", Kind(BLORBET_TYPE.SNOWICE)),
         ["Tutorial231_1"] = new("Snow", Kind(BLORBET_TYPE.SNOW)),
         ["Tutorial251_1"] = new("storm cloud", Kind(BLORBET_TYPE.TIME_BOMB)),
         ["Tutorial271_1"] = new("boosters", Parts: ["BT_Itm_hammer", "BT_Itm_wand", "BT_Itm_swap"]),
         ["Tutorial291_1"] = new("star", ScoreBar: true),
+        ["Tutorial341_1"] = new("candies frozen in ice", Kind(BLORBET_TYPE.TARGET_SHIELD_1, BLORBET_TYPE.TARGET_SHIELD_2, BLORBET_TYPE.TARGET_SHIELD_3)),
+        ["Tutorial781_1"] = new("rainbow blorbets", Kind(BLORBET_TYPE.RAINBOW)),
+        ["Tutorial841_1"] = new("Three layers of chocolate", c => c.TargetChocolate == TARGET_CHOCOLATE.CHOCOLATE_3),
     };
 
     /// <summary>Every stage with a lesson in the play scene whose level ships (the map's steps have their own test).</summary>

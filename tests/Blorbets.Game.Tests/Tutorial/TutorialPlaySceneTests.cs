@@ -86,8 +86,8 @@ public sealed class TutorialPlaySceneTests : IDisposable
         Chain((2, 7), (3, 7), (4, 7));
         Assert.Equal((20, Tutorial001_1), (Moves, _checker.State));
 
-        // The settings button stays in front of the veil, so the level can always be paused or left.
-        var gear = GameObject.Find("BT_Setting")!;
+        // The pause button stays in front of the veil, so the level can always be paused or left.
+        var gear = GameObject.Find(GamePlayScene.PauseButtonName)!;
         var view = Display.Of(_host.Runtime).ViewFor(gear.Layer);
         var at = view.WorldToScreen(new System.Numerics.Vector2(gear.Transform.Position.X, gear.Transform.Position.Y));
         Assert.Same(gear, Display.Of(_host.Runtime).Pointer.HitTest(at)?.Collider.GameObject);

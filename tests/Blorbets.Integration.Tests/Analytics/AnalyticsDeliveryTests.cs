@@ -126,6 +126,7 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
             Assert.Equal(["registered", "level_fail", "level_fail", "level_fail"], filed.Select(e => e.EventData.EventName));
 
             // The next launch, still failing: the filed events come back first, and a new one is numbered after them.
+            var firstRun = Host.Runtime.Synchronization;
             Relaunch();
             Assert.Equal([1, 2, 3, 4], Analytics.Queue.Take(4).Select(e => e.Index));
             var last = Analytics.Queue.Max(e => e.Index);
@@ -133,9 +134,11 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
             Assert.Equal(last + 1, Analytics.Queue[^1].Index);
             Host.RunFor(1);
             // A retry the first run sent just before it quit may still be on its way; it must meet the failing collector
-            // too, or it would arrive as well as the filed copy (delivery is at least once). A loaded machine can hold
-            // it back for well over a second.
-            Thread.Sleep(2500);
+            // too, or it would arrive as well as the filed copy (delivery is at least once). The check waits until
+            // every request of the first run has had its answer, however long a loaded machine holds it back.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (firstRun.OperationsInFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+            Assert.Equal(0, firstRun.OperationsInFlight);
             Assert.Empty(Received());
         }
         finally

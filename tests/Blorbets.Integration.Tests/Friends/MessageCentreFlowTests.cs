@@ -97,6 +97,8 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         var badge = Find<KX_BT_Message_Count>("BT_message");
         StepUntil(() => badge.mLabel!.Text == "2", "the badge");
         Assert.True(badge.mBT_message!.mBoxCollider!.Enabled);
+        // Waiting messages bounce the button.
+        Assert.Equal((KX_BT_Message_Count.PangPang, true, true), (badge.Bt_Messgae_Animator!.CurrentState, badge.Bt_Messgae_Animator.IsPlaying, badge.Bt_Messgae_Animator.Enabled));
 
         var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
         centre.ShowPopup_Force();
@@ -114,6 +116,8 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
         Assert.Equal("0", badge.mLabel!.Text);
         Assert.False(badge.mBT_message!.mBoxCollider!.Enabled);
+        Assert.Equal((KX_BT_Message_Count.Idle, false), (badge.Bt_Messgae_Animator!.CurrentState, badge.Bt_Messgae_Animator.Enabled));
+        Assert.Equal(System.Numerics.Vector3.One, badge.Transform.LocalScale);
 
         // The game data no longer carries them, and the same accept again pays nothing.
         Assert.Null(GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob)).MESSAGEINFO?.MESSAGEs);
@@ -121,6 +125,47 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal(("0", Text(lives + 2)), (replay.add_life, replay.life));
         // Ann and Cat each got Bob's life back.
         Assert.Equal(["normal"], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", ann)).MESSAGEINFO!.MESSAGEs!.Select(m => m.type));
+    }
+
+    [Fact]
+    public void BonusMovesFriendsSentArePaidAsBoostersOnceThePlayerThanksThemAndOnlyOnce()
+    {
+        var ann = Plays("Ann Mover");
+        var bob = Plays("Bob Thanker");
+        var cat = Plays("Cat Mover");
+        Befriend(ann, bob);
+        Befriend(cat, bob);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
+        // Ann and Cat each send Bob bonus moves, as their clients do.
+        foreach (var from in new[] { ann, cat })
+        {
+            var sent = Post("social/graph/me/apprequests", ("access_token", from.Token), ("message", FacebookManager.BoosterMessage), ("to", Text(bob.Id)));
+            Script("m_action_booster_send.php", from, ("sendtype", "normal"), ("recvURL", sent.GetRawText()));
+        }
+
+        LogInAs(bob);
+        int Boosters() => DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount) ?? 0;
+        var before = Boosters();
+        var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
+        centre.ShowPopup_Force();
+        Assert.Equal(MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_BOOST, centre.Rows[0].itemType);
+
+        // Thanking sends each a booster back through the dialog; the server then pays one booster per friend.
+        centre.Rows[0].Click_Send();
+        StepUntil(() => Sdk.Requests?.Screen == "request", "the thank-you dialog");
+        Sdk.Requests!.Send();
+        StepUntil(() => centre.Rows.All(r => r.itemType != MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_BOOST), "the accepted row to go");
+        Assert.Equal(before + 2, Boosters());
+        var served = GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", bob));
+        Assert.Equal(Text(before + 2), served.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount);
+        Assert.Null(served.MESSAGEINFO?.MESSAGEs);
+
+        // The same thank-you posted again pays nothing, and a request of someone else's pays nothing either.
+        var again = GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", Gateway.BoostForRecvResult!)));
+        Assert.Equal("0", again.total_reward);
+        var others = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.BoosterMessage), ("to", Text(bob.Id)));
+        Assert.Equal("0", GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", others.GetRawText()))).total_reward);
+        Assert.Equal("0", GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(Script("m_action_booster_accept.php", bob, ("recvURL", "not json"))).total_reward);
     }
 
     [Fact]
@@ -132,7 +177,9 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Befriend(ann, bob);
         Befriend(cat, bob);
         Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(bob.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
-        // Ann answers Bob's ask for a life.
+        // Bob asks Ann for a life, and Ann answers the ask.
+        var ask = Post("social/graph/me/apprequests", ("access_token", bob.Token), ("message", FacebookManager.LifeMessage), ("to", Text(ann.Id)));
+        Script("m_action_item_send.php", bob, ("sendtype", "request"), ("recvURL", ask.GetRawText()));
         var sent = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.LifeMessage), ("to", Text(bob.Id)));
         Script("m_action_item_send.php", ann, ("sendtype", "response"), ("recvURL", sent.GetRawText()));
         StaticSet.IsMessageCenterNormalMessge = true;
@@ -177,6 +224,36 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         StepUntil(() => board.Rows.Count == 2 && !board.IsFilling, "the board's rows");
         Assert.Equal([(Text(ann.Id), "1"), (Text(bob.Id), "2")], board.Rows.Select(r => (r.uid, r.Label_Ranking_no!.Text)));
         Assert.False(board.Rows[1].IMG_sendLife!.ActiveSelf);
+
+        // The frame starts down; its arrow slides it up in half a second, the home and settings buttons riding above it,
+        // and a second tap during the slide is ignored.
+        var frame = Find<RankBoard>("RankBoard");
+        StepUntil(() => !frame.isMoving, "the frame's first slide down");
+        var home = frame.BT_Home!.Transform.LocalPosition;
+        var slide = frame.MovingSlide!.Transform.LocalPosition;
+        Assert.False(frame.isBoardShow);
+        frame.ClickUpAndDown();
+        frame.ClickUpAndDown();
+        Assert.True(frame.isBoardShow && frame.isMoving);
+        StepUntil(() => !frame.isMoving, "the slide");
+        Assert.Equal(slide + RankBoard.SlideRise, frame.MovingSlide.Transform.LocalPosition);
+        Assert.Equal(home + RankBoard.ButtonRise, frame.BT_Home.Transform.LocalPosition);
+        Assert.True(frame.Img_Down!.ActiveSelf && !frame.Img_Up!.ActiveSelf);
+
+        // Turned to landscape, the rows wait behind the busy sign, then the board spans the wider view.
+        Assert.Equal((-310f, 230f, 390f), (board.Panel_Scroll!.Transform.LocalPosition.X, board.Slot_addFriend!.Transform.LocalPosition.X, board.VisibleLength));
+        Host.Runtime.Screen.SetSize(1280, 720);
+        StepUntil(() => board.SmallLoader!.ActiveSelf, "the busy sign");
+        Assert.False(board.Panel_Scroll.ActiveSelf);
+        StepUntil(() => !board.IsRelayingOut, "the relayout");
+        // The window is wider than the landscape design: the view, and the board with it, grow to its edges.
+        var half = MathF.Abs(board.ViewLeftEdge());
+        Assert.True(half > 480);
+        Assert.Equal((10 - half, half - 90, 2 * half - 250), (board.Panel_Scroll.Transform.LocalPosition.X, board.Slot_addFriend.Transform.LocalPosition.X, board.VisibleLength));
+        Assert.True(board.Panel_Scroll.ActiveSelf && !board.SmallLoader!.ActiveSelf && board.Slot_addFriend.ActiveSelf);
+        Host.Runtime.Screen.SetSize(720, 1280);
+        StepUntil(() => board.SmallLoader!.ActiveSelf, "the busy sign");
+        StepUntil(() => !board.IsRelayingOut, "the relayout back");
 
         var row = board.Rows[0];
         row.SendHeart();

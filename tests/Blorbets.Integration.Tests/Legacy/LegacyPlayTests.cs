@@ -52,7 +52,7 @@ public sealed class LegacyPlayTests(GameServerFixture server) : GameClientTestBa
         Assert.Equal("2,500", clear.Label_Score!.Text);
         Assert.Equal(2, Server.Store.ReadAsync(s => s.Legacy().LegacyLevel(s.FindPlayer(id)!.Id)).Result);
 
-        Tap.On(clear.Switch.Transform.Find("Panel/BT_Map")!.GameObject);
+        Tap.On(clear.Switch!.Transform.Find("Panel/BT_Map")!.GameObject);
         StepUntil(() => GameObject.Find(LegacySceneNames.WorldMap) is not null && GameObject.Find("Stage_2") is { ActiveInHierarchy: true }, "the older map again");
     }
 

@@ -89,6 +89,53 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Assert.Empty(Gateway.GetFriendDataList());
     }
 
+    [Fact]
+    public void APlayerWhoDeclinedTheFriendListIsAskedAgainWhenOpeningAFriendPopupAndAllowingItFillsThePopup()
+    {
+        var ann = Account("Ann Second Thoughts");
+        var bob = Account("Bob Patient");
+        Befriend(ann, bob);
+        Plays(bob);
+        LogInAs(ann, declineFriends: true);
+
+        // The lives shop's ask-friends button, as the player presses it on the map.
+        StepUntil(() => GameObject.Find(SocialMapPopups.ObjectName) is not null && !KX_SceneManager.Find()!.IsChangingScene, "the map's popups");
+        var popups = GameObject.Find(SocialMapPopups.ObjectName)!.GetComponent<SocialMapPopups>()!;
+        var shop = GameObject.Find(Blorbets.Economy.PopUp_Heart.ObjectName)!.GetComponent<Blorbets.Economy.PopUp_Heart>()!;
+        shop.ShowPopUp();
+        shop.ClickAskFriends();
+        var prompt = GameObject.Find(Popup_Permission.ObjectName)!.GetComponent<Popup_Permission>()!;
+        Assert.True(prompt.IsOn);
+        Assert.False(popups.AskLives.IsOpen);
+        // The keys and bonus-moves asks and the invitation stop at the prompt too.
+        prompt.ClickLaterButton();
+        foreach (var open in new Action[] { () => popups.AskKeys.ShowPopup(), () => popups.AskBonusMoves.ShowPopup(), () => popups.InviteFriends.ShowPopup() })
+        {
+            open();
+            Assert.True(prompt.IsOn);
+            Assert.Null(Sdk.Requests);
+            prompt.ClickCancleButton();
+        }
+        Assert.False(popups.AskKeys.IsOpen || popups.AskBonusMoves.IsOpen);
+
+        // Yes logs in again, asking for the friend list; this time the player allows it.
+        shop.ClickAskFriends();
+        prompt.ClickAddFriendsNowButton();
+        StepUntil(() => Sdk.Dialog is not null, "the login dialog again");
+        Sdk.Dialog!.Choose(Sdk.Accounts.Single(a => a.Id == ann.Id));
+        Sdk.Dialog!.Allow(declineFriends: false);
+        StepUntil(() => StaticSet.GetAllPermissions && Gateway.GetFriendDataList().Count == 1, "the friend list");
+        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
+            && KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.Length == 1, "the map with the friend");
+
+        // The map may have been built again with the new game data: the prompt the gateway opens is the standing scene's.
+        StepUntil(() => GameObject.Find(SocialMapPopups.ObjectName) is not null, "the map's popups");
+        popups = GameObject.Find(SocialMapPopups.ObjectName)!.GetComponent<SocialMapPopups>()!;
+        Assert.False(Gateway.ShowPermissionCheckPopup());
+        popups.AskLives.ShowPopup();
+        StepUntil(() => popups.AskLives.IsOpen && !popups.AskLives.Picker.AllFriends.IsBuilding && popups.AskLives.Picker.AllFriends.MaxCount == 1, "the ask with the friend");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Globalization;
 using System.Net.Http.Json;
 using System.Text.Json;
@@ -58,8 +59,12 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
     private StorePurchase BoughtAtStore(string product, string uid)
     {
         using var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+        // Bought by that player's own client: a player proves itself with a token, a guest names its uid.
+        KeyValuePair<string, string> buyer = uid.StartsWith("Guest-", StringComparison.Ordinal)
+            ? new("uid", uid)
+            : new("access_token", Server.App.Services.GetRequiredService<Blorbets.Server.Social.AccessTokens>().Issue(long.Parse(uid, System.Globalization.CultureInfo.InvariantCulture)));
         var response = http.PostAsync("store/purchase", new FormUrlEncodedContent(
-            [new("product_id", product), new("account", StoreRules.AccountKey(uid))])).GetAwaiter().GetResult();
+            [new("product_id", product), new("account", StoreRules.AccountKey(uid)), buyer])).GetAwaiter().GetResult();
         var body = response.Content.ReadFromJsonAsync<JsonElement>().GetAwaiter().GetResult();
         var json = body.GetProperty("json").GetString()!;
         var receipt = JsonSerializer.Serialize(new Dictionary<string, string> { ["json"] = json, ["signature"] = body.GetProperty("signature").GetString()! });

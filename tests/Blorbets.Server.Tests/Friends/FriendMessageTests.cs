@@ -85,6 +85,8 @@ public class FriendMessageTests(ServerFixture server) : IClassFixture<ServerFixt
         var ann = await server.NewPlayerAsync();
         var bob = await server.NewPlayerAsync();
         await BefriendAsync(ann, bob);
+        // An answer is sent back for an ask of Bob's.
+        if (sendType == "response") await SendAsync(script, bob, "request", ann);
         await SendAsync(script, ann, sendType, bob);
         var messages = (await GameInfoAsync(bob.Token)).MESSAGEINFO?.MESSAGEs ?? [];
         Assert.Equal(type is null ? [] : [(type, Text(ann.Id), box)], messages.Select(m => (m.type, m.senduid, m.target_box)));
@@ -105,12 +107,47 @@ public class FriendMessageTests(ServerFixture server) : IClassFixture<ServerFixt
         var twice = await SendAsync("m_action_item_send.php", ann, "normal", bob, cat);
         Assert.Equal(("1", Text(bob.Id)), ((string?)twice.Attribute("recorded"), (string?)twice.Attribute("dropped")));
         // Answering Bob's ask for a life is no second gift of the day.
+        await SendAsync("m_action_item_send.php", bob, "request", ann);
         Assert.Equal("1", (string?)(await SendAsync("m_action_item_send.php", ann, "response", bob)).Attribute("recorded"));
 
         server.Clock.Advance(TimeSpan.FromHours(1));
         (ann, bob) = (Fresh(ann), Fresh(bob));
         Assert.Equal("1", (string?)(await SendAsync("m_action_item_send.php", ann, "normal", bob)).Attribute("recorded"));
         Assert.Equal(2, Messages(await GameInfoAsync(bob.Token)).Count(m => m.Type == "normal"));
+    }
+
+    // A life or booster sent back pays only against an ask of the receiver's, once per ask, and once a day like any gift.
+    [Theory]
+    [InlineData("m_action_item_send.php", "response")]
+    [InlineData("m_action_booster_send.php", "booster_respond")]
+    public async Task AnAnswerPaysOnlyAgainstAnOpenAskOncePerAskAndOnceADay(string script, string message)
+    {
+        const string type = "response";
+        var ann = await server.NewPlayerAsync();
+        var bob = await server.NewPlayerAsync();
+        await BefriendAsync(ann, bob);
+        var lives = long.Parse((await GameInfoAsync(bob.Token)).life!, CultureInfo.InvariantCulture);
+
+        // Five rounds of answers Bob never asked for: none is recorded, and accepting gives nothing.
+        for (var i = 0; i < 5; i++)
+        {
+            var unasked = await SendAsync(script, ann, type, bob);
+            Assert.Equal(("0", Text(bob.Id)), ((string?)unasked.Attribute("recorded"), (string?)unasked.Attribute("dropped")));
+        }
+        Assert.Equal("0", (await AcceptAsync(bob.Token, message, ann.Id)).add_life);
+        Assert.Empty(Messages(await GameInfoAsync(bob.Token)));
+
+        // Bob asks once: one answer counts and takes the ask off Ann's list; a second answer to it does not.
+        await SendAsync(script, bob, "request", ann);
+        Assert.Equal("1", (string?)(await SendAsync(script, ann, type, bob)).Attribute("recorded"));
+        Assert.Empty(Messages(await GameInfoAsync(ann.Token)));
+        Assert.Equal("0", (string?)(await SendAsync(script, ann, type, bob)).Attribute("recorded"));
+
+        // Bob asks again the same day: the answer is the day's second of its kind to Bob, refused.
+        await SendAsync(script, bob, "request", ann);
+        Assert.Equal("0", (string?)(await SendAsync(script, ann, type, bob)).Attribute("recorded"));
+        if (script.Contains("item", StringComparison.Ordinal))
+            Assert.Equal(Text(lives + 1), (await AcceptAsync(bob.Token, "response", ann.Id)).life);
     }
 
     [Fact]

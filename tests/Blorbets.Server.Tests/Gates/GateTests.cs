@@ -169,6 +169,43 @@ public class GateTests(ServerFixture server) : IClassFixture<ServerFixture>
         await LedgerMatchesBalancesAsync(id);
     }
 
+    // The whole map as a player climbs it: every stage cleared with three stars, each gate opened with its star key
+    // and two keys bought; the last stage's start then answers as stage 1's did, with its own budget, and its end pays.
+    [Fact]
+    public async Task EveryStageToTheLastPlaysThroughAndTheLastStartsAsTheFirstDid()
+    {
+        var last = ServerPartsTests.ShippedLevels;
+        var (id, token) = await server.NewPlayerAsync();
+        await WriteAsync(id, (s, p) => s.ChangeBalance(p.Id, "jewel", 100_000, "test", "", 0));
+        string? firstStart = null;
+        for (var stage = 1; stage <= last; stage++)
+        {
+            var text = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (stage > 1 && stage % 10 == 1)
+            {
+                var tid = ((stage - 1) / 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var form = ServerFixture.Common(token);
+                form.AddRange([("target_item", "boxkey"), ("target_id", tid)]);
+                await server.PostAsync<DRAVENOLK_Exchange_Jewel>("m_xml_exchange_jewel.php", form);
+                await server.PostAsync<DRAVENOLK_Open_Tbox>(Open, OpenForm(token, tid));
+            }
+            var rules = server.Catalogue.Level(stage)!;
+            var reply = await server.PostAsync("m_xml_game_start.php", Play.Start(token, stage));
+            var start = GameDataXml.Parse<GLIMMERBUD_GameStart>(reply.Text);
+            Assert.True(start.result == "success", $"stage {stage}: the start was refused");
+            Assert.Equal((text, rules.Moves.ToString(System.Globalization.CultureInfo.InvariantCulture)), (start.gid, start.moves));
+            firstStart ??= Shape(reply.Text);
+            // The same fields as stage 1's reply, in the same order.
+            if (stage == last) Assert.Equal(firstStart, Shape(reply.Text));
+            var end = await server.PostAsync<GLIMMERBUD_GameEnd>("m_xml_game_end.php", Play.End(token, stage, "success", rules.Star3, start.session_key!));
+            Assert.True(end is { result: "success", star_point: "3" }, $"stage {stage}: the end was refused");
+        }
+        await LedgerMatchesBalancesAsync(id);
+    }
+
+    private static string Shape(string xml) => string.Join(" ",
+        System.Xml.Linq.XDocument.Parse(xml).Descendants().SelectMany(e => e.Attributes().Select(a => e.Name.LocalName + "@" + a.Name.LocalName)));
+
     [Fact]
     public async Task StagesOneToSixtyPlayThroughWithEachGateOpenedAsAPlayerWould()
     {

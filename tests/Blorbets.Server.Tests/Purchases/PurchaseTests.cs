@@ -19,10 +19,14 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
 
     private static string Uid(long id) => id.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A receipt as the store's confirmation dialog gets it: bought for the store account of <paramref name="uid"/>.</summary>
+    /// <summary>A receipt as the store's confirmation dialog gets it: bought for the store account of <paramref name="uid"/>,
+    /// by that player's client (its token; a guest's uid).</summary>
     private async Task<(string SignedData, string Signature)> BuyAtStoreAsync(string product, string uid)
     {
-        var response = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", product), ("account", StoreRules.AccountKey(uid))));
+        var buyer = uid.StartsWith("Guest-", StringComparison.Ordinal)
+            ? ("uid", uid)
+            : ("access_token", server.Tokens.Issue(long.Parse(uid, CultureInfo.InvariantCulture)));
+        var response = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", product), ("account", StoreRules.AccountKey(uid)), buyer));
         response.EnsureSuccessStatusCode();
         var body = await response.Content.ReadFromJsonAsync<JsonElement>();
         return (body.GetProperty("json").GetString()!, body.GetProperty("signature").GetString()!);
@@ -42,18 +46,21 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
 
     private static string OrderOf(string signedData) => JsonDocument.Parse(signedData).RootElement.GetProperty("orderId").GetString()!;
 
-    // The event jewel shop sells store products 4 to 7 as packs "5" to "8"; a normal pack's receipt does not pass as one.
+    // The event jewel shop sells store products 4 to 7 as packs "5" to "8", only while an event runs: this server's
+    // clock is outside every event window, so the store sells none and a receipt of one is worth nothing.
     [Fact]
-    public async Task An_event_pack_is_credited_as_its_own_pack_and_only_with_its_own_receipt()
+    public async Task Outside_every_event_window_an_event_pack_is_neither_sold_nor_credited()
     {
         var (id, token) = await server.NewPlayerAsync();
         var before = await BalanceAsync(id, "jewel");
-        var normal = await BuyAtStoreAsync("jewel110", Uid(id));
-        Assert.Equal(before, await JewelsAsync(token, "6", normal));
+        var refused = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", "event_jewel130"),
+            ("account", StoreRules.AccountKey(Uid(id))), ("access_token", token)));
+        Assert.Equal(HttpStatusCode.Conflict, refused.StatusCode);
 
-        var receipt = await BuyAtStoreAsync("event_jewel130", Uid(id));
-        Assert.Equal(before, await JewelsAsync(token, "2", receipt));
-        Assert.Equal(before + 130, await JewelsAsync(token, "6", receipt));
+        var receipts = server.Services.GetRequiredService<StoreReceipts>();
+        var signed = receipts.Issue(StoreCatalogue.Find("event_jewel130")!, StoreRules.AccountKey(Uid(id)), server.Clock.GetUtcNow());
+        Assert.Equal(before, await JewelsAsync(token, "6", signed));
+        Assert.Equal(before, await BalanceAsync(id, "jewel"));
     }
 
     [Fact]
@@ -153,15 +160,76 @@ public class PurchaseTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal("0", (await server.PostAsync<BuySummerPackRes>(BuyBundleGuest, Form(Guest, "1", receipt))).result);
     }
 
+    // Who may buy: the store sells a player receipts for its own account only, on the proof of its token, and a guest
+    // for its guest uid's account; nobody else gets one.
     [Theory]
-    [InlineData("jewel1450", "0123456789abcdef0123456789abcdef", HttpStatusCode.NotFound)]   // the id is case-sensitive
-    [InlineData("jewel50", "not-a-key", HttpStatusCode.BadRequest)]
-    [InlineData("jewel50';--", "0123456789abcdef0123456789abcdef", HttpStatusCode.BadRequest)]
-    public async Task The_store_sells_only_its_products_to_a_store_account(string product, string account, HttpStatusCode status)
+    [InlineData("jewel50", "own", "token", HttpStatusCode.OK)]
+    [InlineData("jewel1450", "own", "token", HttpStatusCode.NotFound)]   // the id is case-sensitive
+    [InlineData("jewel50", "not-a-key", "token", HttpStatusCode.BadRequest)]
+    [InlineData("jewel50';--", "own", "token", HttpStatusCode.BadRequest)]
+    [InlineData("jewel50", "own", "none", HttpStatusCode.Unauthorized)]
+    [InlineData("jewel50", "own", "forged", HttpStatusCode.Unauthorized)]
+    [InlineData("jewel50", "own", "uid", HttpStatusCode.Unauthorized)]   // a player's uid is no guest's
+    [InlineData("jewel50", "other", "token", HttpStatusCode.Forbidden)]
+    [InlineData("jewel50", "guest", "guest", HttpStatusCode.OK)]
+    [InlineData("jewel50", "other", "guest", HttpStatusCode.Forbidden)]
+    public async Task The_store_sells_only_its_products_and_only_to_the_buyer_for_its_own_account(string product, string account, string proof, HttpStatusCode status)
     {
-        var response = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", product), ("account", account)));
+        const string Guest = "Guest-00112233445566778899aabbccddeeff";
+        var (id, token) = await server.NewPlayerAsync();
+        var (other, _) = await server.NewPlayerAsync();
+        var key = account switch
+        {
+            "own" => StoreRules.AccountKey(Uid(id)),
+            "other" => StoreRules.AccountKey(Uid(other)),
+            "guest" => StoreRules.AccountKey(Guest),
+            _ => account,
+        };
+        List<(string, string)> form = [("product_id", product), ("account", key)];
+        if (proof == "token") form.Add(("access_token", token));
+        if (proof == "forged") form.Add(("access_token", token[..^4] + "AAAA"));
+        if (proof == "uid") form.Add(("uid", Uid(id)));
+        if (proof == "guest") form.Add(("uid", Guest));
+        var jewels = await BalanceAsync(id, "jewel");
+
+        var response = await server.Http.PostAsync("store/purchase", ServerFixture.Form([.. form]));
+
         Assert.Equal(status, response.StatusCode);
+        Assert.Equal(jewels, await BalanceAsync(id, "jewel"));
         var products = await server.Http.GetFromJsonAsync<JsonElement>("store/products");
         Assert.Equal([.. StoreRules.JewelProducts, .. StoreRules.EventJewelProducts, StoreRules.SummerPack], products.EnumerateArray().Select(p => p.GetProperty("id").GetString()));
+    }
+
+    [Fact]
+    public async Task A_player_gets_a_few_receipts_an_hour()
+    {
+        var (id, token) = await server.NewPlayerAsync();
+        async Task<HttpStatusCode> BuyAsync() => (await server.Http.PostAsync("store/purchase", ServerFixture.Form(
+            ("product_id", "Jewel1450"), ("account", StoreRules.AccountKey(Uid(id))), ("access_token", server.Tokens.Issue(id))))).StatusCode;
+
+        var budget = server.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerOptions>>().Value.StandInStorePurchasesPerHour;
+        for (var i = 0; i < budget; i++) Assert.Equal(HttpStatusCode.OK, await BuyAsync());
+        Assert.Equal(HttpStatusCode.TooManyRequests, await BuyAsync());
+        server.Clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(HttpStatusCode.OK, await BuyAsync());
+    }
+}
+
+/// <summary>A server whose store stand-in is off, as a standalone server has it unless its operator turns it on.</summary>
+public sealed class StoreOffFixture : ServerFixture
+{
+    protected override bool StandInStore => false;
+}
+
+public class StoreOffTests(StoreOffFixture server) : IClassFixture<StoreOffFixture>
+{
+    [Fact]
+    public async Task With_the_store_stand_in_off_nothing_is_listed_or_sold()
+    {
+        var (id, token) = await server.NewPlayerAsync();
+        var bought = await server.Http.PostAsync("store/purchase", ServerFixture.Form(("product_id", "jewel50"),
+            ("account", StoreRules.AccountKey(id.ToString(CultureInfo.InvariantCulture))), ("access_token", token)));
+        Assert.Equal(HttpStatusCode.NotFound, bought.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Http.GetAsync("store/products")).StatusCode);
     }
 }

@@ -47,6 +47,10 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             Assert.Equal(Popup_MagicSpin.FSMStateType.Spin, Popup_MagicSpin.FSMState);
             var spin = Shot(display, $"daily-wheel-spin-{orientation}.png", width, height);
             Assert.True(MapShots.Colours(spin) > 50, "the wheel looks empty");
+            // Stopped on slot 3: its prize's panel over the wheel.
+            host.RunUntil(() => wheel.PrizePanel!.ActiveSelf, 10, "the prize");
+            host.RunFor(0.5);
+            Shot(display, $"daily-wheel-prize-{orientation}.png", width, height);
             host.RunUntil(() => Popup_MagicSpin.FSMState == Popup_MagicSpin.FSMStateType.Idle, 10, "the spin's end");
             Assert.Equal("3", wheel.LastPrize?.rid);
             wheel.ClosePopup();

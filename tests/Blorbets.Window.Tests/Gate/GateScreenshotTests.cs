@@ -15,8 +15,8 @@ using Xunit.Abstractions;
 
 namespace Blorbets.Window.Tests.Gate;
 
-/// <summary>A guest at the second gate, drawn by the real renderer: the closed gate, its popup and the key-received
-/// popup. The pictures go to docs/screenshots.</summary>
+/// <summary>A player at the second gate, drawn by the real renderer: the closed gate, its popup in each mode, the
+/// key-received popup, the gate opening and the ask-for-keys popup opened from it. The pictures go to docs/screenshots.</summary>
 [Collection(GlWindowCollection.Name)]
 public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
 {
@@ -44,7 +44,8 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             locked.Click_Lock();
             host.RunFor(1.0);
             Assert.True(popup.IsOpen);
-            var unlock = Shot(display, $"gate-unlock-popup-{orientation}.png", width, height);
+            Assert.Equal(KX_Popup_UnlockNextStage.GateLayout.UnlockGuest, popup.CurrentLayout);
+            var unlock = Shot(display, $"gate-popup-guest-{orientation}.png", width, height);
             Assert.True(MapShots.Colours(unlock) > 50, "the gate popup looks empty");
             popup.ClosePopup();
 
@@ -56,12 +57,27 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;
             Assert.True(received.IsOpen);
             // The key out of its box, shown in the middle of the screen on its way to the gate.
-            host.RunFor(3.0);
+            host.RunFor(2.5);
             Assert.True(received.IsFlying);
             Shot(display, $"gate-key-flight-{orientation}.png", width, height);
             host.RunFor(KX_Popup_KeyReceived.FlightSeconds);
             Assert.False(received.IsFlying);
             Shot(display, $"gate-key-received-{orientation}.png", width, height);
+            received.Click_Close();
+
+            // The missing key bought: the jewels drop at once and the gate-opened notice shows over the gate's three keys.
+            locked.Click_Lock();
+            popup.Click_BuyKeys();
+            var notice = queue.mPopup_NewStageUnlock!;
+            Assert.True(notice.IsOpen);
+            host.RunFor(0.5);
+            Shot(display, $"gate-keys-bought-{orientation}.png", width, height);
+            // The notice closed, the gate opens: the lock springs and the gate rises out of the way.
+            notice.Click_Close();
+            host.RunFor(KeyboxManager.OpenDelay + KeyboxManager.UnlockSeconds + KeyboxManager.RiseSeconds / 2);
+            var keys = GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!;
+            Assert.True(keys.IsOpening);
+            Shot(display, $"gate-opening-{orientation}.png", width, height);
         }
         finally
         {
@@ -69,29 +85,15 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         }
     }
 
-    // Pictures of the key senders, each a face of its own colour, handed over at once.
-    private sealed class ColouredPictures : Blorbets.Social.IPictureLoader
+    [Theory]
+    [InlineData(720, 1280, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void A_logged_in_players_gate_popup_with_friends_and_its_ask_for_keys_popup_are_drawn(int width, int height, string orientation)
     {
-        public void GetImg(string url, string fileName, Action<RgbaImage?> done)
-        {
-            var (r, g, b) = fileName == "1001" ? ((byte)0xE8, (byte)0x5D, (byte)0x75) : ((byte)0x4C, (byte)0x9E, (byte)0xE8);
-            var image = new RgbaImage(50, 50);
-            for (var y = 0; y < 50; y++)
-                for (var x = 0; x < 50; x++)
-                {
-                    // A round face on a light ground.
-                    var inside = (x - 25) * (x - 25) + (y - 25) * (y - 25) < 20 * 20;
-                    image.SetPixel(x, y, inside ? new Color32(r, g, b, 255) : new Color32(0xF4, 0xEE, 0xE0, 255));
-                }
-            done(image);
-        }
-    }
-
-    [Fact]
-    public void A_logged_in_players_gate_popup_shows_the_key_senders_pictures()
-    {
-        if (!MapShots.CanDraw(gl, output, "Gate senders")) return;
-        using var host = MapShots.BootOffline(720, 1280);
+        if (!MapShots.CanDraw(gl, output, "Gate with friends")) return;
+        var network = new ShotSocialNetwork();
+        network.Friends.AddRange([("1001", "Ann Friend"), ("1002", "Bo Friend"), ("1003", "Cy Friend")]);
+        using var host = MapShots.BootOffline(width, height, platform: network, pictures: network);
         try
         {
             for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
@@ -100,19 +102,76 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             root.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = [new KX_SENDER { uid = "1001" }, new KX_SENDER { uid = "1002" }] };
             MapShots.OpenMap(host, root, playerId: "1000");
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
-            if (popup.IsOpen) popup.ClosePopup();
-            (popup.mKX_BufferManager, popup.GraphHost) = (new ColouredPictures(), "http://pictures.test");
-            GameObject.Find("KX_LockedManager")!.GetComponent<KX_LockedManager>()!.Click_Lock();
-            host.RunFor(1.0);
             Assert.True(popup.IsOpen);
+            Assert.Equal(KX_Popup_UnlockNextStage.GateLayout.UnlockLoggedIn, popup.CurrentLayout);
             Assert.All(popup.Friend[..2], f => Assert.NotNull(f!.Transform.Find(KX_Popup_UnlockNextStage.FaceName)));
-            var shot = Shot(Display.Of(host.Runtime), "gate-key-senders-portrait.png", 720, 1280);
+            var shot = Shot(Display.Of(host.Runtime), $"gate-popup-friends-{orientation}.png", width, height);
             Assert.True(MapShots.Colours(shot) > 50, "the gate popup looks empty");
+
+            popup.btn_AskFriends!.GetComponent<Blorbets.Engine.UI.Button>()!.Click();
+            host.RunFor(1.0);
+            var ask = GameObject.Find(Blorbets.Social.KX_Popup_AskKeys.ObjectName)!.GetComponent<Blorbets.Social.KX_Popup_AskKeys>()!;
+            Assert.True(ask.IsOpen);
+            Shot(Display.Of(host.Runtime), $"gate-ask-keys-{orientation}.png", width, height);
         }
         finally
         {
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             KX_GamePlayDatas.ResetToDefaults();
+            ShellStatics.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1280, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void A_logged_in_player_without_friends_sees_the_gate_popup_with_ask_and_invite(int width, int height, string orientation)
+    {
+        if (!MapShots.CanDraw(gl, output, "Gate without friends")) return;
+        var network = new ShotSocialNetwork();
+        using var host = MapShots.BootOffline(width, height, platform: network, pictures: network);
+        try
+        {
+            for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
+            var root = AtSecondGate();
+            root.uid = "1000";
+            MapShots.OpenMap(host, root, playerId: "1000");
+            var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
+            Assert.True(popup.IsOpen);
+            Assert.Equal(KX_Popup_UnlockNextStage.GateLayout.UnlockLoggedIn, popup.CurrentLayout);
+            Shot(Display.Of(host.Runtime), $"gate-popup-no-friends-{orientation}.png", width, height);
+
+        }
+        finally
+        {
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            KX_GamePlayDatas.ResetToDefaults();
+            ShellStatics.ResetForTests();
+        }
+    }
+
+    [Theory]
+    [InlineData(720, 1280, "portrait")]
+    [InlineData(1280, 720, "landscape")]
+    public void With_all_three_keys_the_gate_popup_offers_the_open_button_alone(int width, int height, string orientation)
+    {
+        if (!MapShots.CanDraw(gl, output, "Gate with its keys")) return;
+        using var host = MapShots.BootOffline(width, height);
+        try
+        {
+            for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
+            MapShots.OpenMap(host, AtSecondGate());
+            var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
+            Assert.True(popup.IsOpen);
+            // Once the free-key time has passed, the missing keys fill in.
+            host.ClockFollowsSteps = false;
+            host.Clock.Advance(TimeSpan.FromHours(3));
+            host.RunFor(0.5);
+            Assert.Equal(KX_Popup_UnlockNextStage.GateLayout.Open, popup.CurrentLayout);
+            Shot(Display.Of(host.Runtime), $"gate-popup-all-keys-{orientation}.png", width, height);
+        }
+        finally
+        {
             ShellStatics.ResetForTests();
         }
     }

@@ -52,6 +52,11 @@ public sealed class LevelPlayState
     /// <summary>Goal targets.</summary>
     public double ClearCount_Score, ClearCount_TGTBRK, ClearCount_TGTDRP, ClearCount_QUOTA;
 
+    /// <summary>How close a failed or left level came: the score reached and the second goal's count (candies, ice creams or chocolate) reached.</summary>
+    public double ScoreReached;
+    /// <inheritdoc cref="ScoreReached"/>
+    public int GoalReached;
+
     /// <summary>Statistics of the level, created by the clear manager when the play scene starts.</summary>
     public GameEndLogData? mGameEndLogData;
 

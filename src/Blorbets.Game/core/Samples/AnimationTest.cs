@@ -29,6 +29,22 @@ public sealed class AnimationTest : Component
     }
 }
 
+/// <summary>
+/// Forces the sprite on its own object into draw queue <see cref="_orderLayer"/> every frame, so an object that
+/// something else keeps re-sorting stays where a scene put it; an object without a sprite is tried again next frame.
+/// </summary>
+public sealed class TestOrder : Component
+{
+    /// <summary>The draw queue to force, set in the scene.</summary>
+    public int _orderLayer;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (GetComponent<Engine.Rendering.SpriteRenderer>() is { } sprite) sprite.RenderQueue = _orderLayer;
+    }
+}
+
 /// <summary>A component whose calls do nothing; scenes carry it as a marker.</summary>
 public sealed class StopToIdle : Component
 {

@@ -92,9 +92,17 @@ public static class DailyBuilder
         }
         popup.Rewards = slots;
         popup.Pin = SceneParts.Sprite(main.Transform, "Pin", DailyArt.Pointer, DailyArt.CollectionName, new Vector3(0, 290, -3), new Vector2(48, 56)).Transform;
-        var show = new GameObject("ShowPos", main.Transform);
-        show.Transform.LocalPosition = new Vector3(0, 70, -8);
+        // The prize panel over the wheel's middle: what the wheel stopped on, in a picture and in words.
+        var prize = new GameObject("PrizePanel", main.Transform);
+        prize.Transform.LocalPosition = new Vector3(0, 70, -8);
+        SceneParts.Sprite(prize.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(340, 250));
+        SceneParts.Label(prize.Transform, "Label_Title", "YOU WON!", 34, new Vector3(0, 86, -1), Color.FromBytes(0xFF, 0x6F, 0x1C));
+        popup.PrizeText = SceneParts.Label(prize.Transform, "Label_Prize", "", 28, new Vector3(0, -86, -1), Ink);
+        var show = new GameObject("ShowPos", prize.Transform);
+        show.Transform.LocalPosition = new Vector3(0, 8, -2);
         popup.ShowPos = show.Transform;
+        popup.PrizePanel = prize;
+        prize.SetActive(false);
 
         var at = new Vector3(0, -235, -2);
         var size = new Vector2(280, 84);

@@ -67,8 +67,12 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
     public Transform? Spin;
     /// <summary>The slot anchors on the wheel, one per slot.</summary>
     public Transform[] Rewards = [];
-    /// <summary>Where the won prize is shown.</summary>
+    /// <summary>Where the won prize's picture is shown, inside <see cref="PrizePanel"/>.</summary>
     public Transform? ShowPos;
+    /// <summary>The panel that tells the player what the wheel stopped on: shown from the stop until the wheel is usable again.</summary>
+    public GameObject? PrizePanel;
+    /// <summary>The prize panel's line naming the prize ("100 coins").</summary>
+    public TextLabel? PrizeText;
     /// <summary>The pointer, which ticks at each step.</summary>
     public Transform? Pin;
     /// <summary>The jewel and coin counters.</summary>
@@ -107,6 +111,12 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
 
     /// <summary>The prize shown after the last spin, if any.</summary>
     public KX_DAILYBONUSREWARD? LastPrize { get; private set; }
+
+    /// <summary>The slot under the pointer (1 to 8): the wheel stays where a spin stopped, and the next spin starts there.</summary>
+    public int StandingSlot { get; private set; } = 1;
+
+    // The server's balances after the running spin, credited when the wheel stops on the prize rather than before.
+    private DRAVENOLK_Daily_Card? _pendingBalances;
 
     private List<GameObject?> _buttonVariants = new();
 
@@ -216,7 +226,8 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         ShowOnly(grey);
         FSMState = FSMStateType.Spin;
         SetTouch(false);
-        SetItems();
+        // The wheel starts from where the last spin left it: turning it back to rest first would jump the slots.
+        FillSlots();
         Protocol_Daily_Card.Request(Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
         DailyNet.ShowLoading();
         switch (state)
@@ -263,8 +274,10 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         }
         spinCount = 0;
         spinTweener = null;
-        TakeBalances(root, record, log: true);
-        reward_idx = addCount = index;
+        // What the server booked is counted when the wheel stops on it, not while it still turns.
+        _pendingBalances = record;
+        reward_idx = index;
+        addCount = 33 - WheelSteps.Count(StandingSlot, Slot(index));
         spinTime = WheelSteps.FirstStepTime;
         StepTimes.Clear();
         KX_SoundManager.PlaySound_EFFECT_POPUP_0001();
@@ -314,34 +327,79 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         spinTweener = Runtime.Tweens.Rotate(Spin, Spin.LocalRotation - WheelSteps.StepAngle, spinTime).SetEase(Ease.Linear).OnComplete(RotationSpin);
     }
 
+    // The slot of the wheel (1 to 8) a reward index lands on.
+    private static int Slot(int index) => (index - 1) % WheelSteps.Slots + 1;
+
     private IEnumerator ShowReward()
     {
+        StandingSlot = Slot(reward_idx);
         yield return new WaitForSeconds(0.5f);
         KX_SoundManager.PlaySound_EFFECT_POPUP_0002();
+        if (_pendingBalances is { } booked && Root is { } root)
+        {
+            _pendingBalances = null;
+            TakeBalances(root, booked, log: true);
+        }
         var prize = DAILYBONUSREWARDs?.FirstOrDefault(r => DataNumber.LenientLong(r.rid) == reward_idx);
         LastPrize = prize;
         if (prize is not null)
         {
+            Log.Info($"Daily spin prize: {prize.r_type} x{prize.r_amount}");
+            if (PrizeText is not null) PrizeText.Text = PrizeName(prize);
+            PrizePanel?.SetActive(true);
             // The server booked the prize; lives and boosters are mirrored here so the counters show it before the next game data.
             var amount = (int)Math.Clamp(DataNumber.LenientLong(prize.r_amount), 0, 1000);
             if (prize.r_type == "life") mHeartManager?.AddHearts(amount);
             else if (prize.r_type == "item" && Root?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == prize.r_index) is { } row)
                 row.leftCount = DataNumber.ToText(DataNumber.LenientLong(row.leftCount) + amount);
             if (ShowPos is not null) MakePicture?.Invoke(ShowPos, prize);
-            if (ShowPos is not null)
+            var pops = PrizePanel?.Transform ?? ShowPos;
+            if (pops is not null)
             {
-                ShowPos.LocalScale = new Vector3(0.3f, 0.3f, 1);
-                Runtime.Tweens.Scale(ShowPos, Vector3.One, 0.4f).SetEase(Ease.OutBack);
+                pops.LocalScale = new Vector3(0.3f, 0.3f, 1);
+                Runtime.Tweens.Scale(pops, Vector3.One, 0.4f).SetEase(Ease.OutBack);
             }
         }
-        yield return new WaitForSeconds(1.5f);
+        yield return new WaitForSeconds(PrizeSeconds);
         EndSpin();
+    }
+
+    /// <summary>How long the prize panel stays up before the wheel can spin again.</summary>
+    public const float PrizeSeconds = 2f;
+
+    /// <summary>What the prize panel calls a prize: "100 coins", "1 life", "2 jewels", "1 magic hammer".</summary>
+    public static string PrizeName(KX_DAILYBONUSREWARD prize)
+    {
+        var n = DataNumber.LenientLong(prize.r_amount);
+        var one = n == 1;
+        var what = prize.r_type switch
+        {
+            "coin" => one ? "coin" : "coins",
+            "jewel" => one ? "jewel" : "jewels",
+            "life" => one ? "life" : "lives",
+            "item" => prize.r_index switch
+            {
+                "5" => one ? "magic hammer" : "magic hammers",
+                "6" => one ? "magic wand" : "magic wands",
+                "7" => one ? "magic finger" : "magic fingers",
+                _ => "boosters",
+            },
+            _ => "",
+        };
+        return (DataNumber.ToText(n) + " " + what).Trim();
     }
 
     // The wheel usable again: prize cleared, buttons back, the next slots shown.
     private void EndSpin()
     {
         if (ShowPos is not null) foreach (var child in ShowPos.Children.ToArray()) Destroy(child.GameObject);
+        PrizePanel?.SetActive(false);
+        // A spin that ended without its display (a refused answer after all) still leaves the booked balances shown.
+        if (_pendingBalances is { } booked && Root is { } root)
+        {
+            _pendingBalances = null;
+            TakeBalances(root, booked, log: true);
+        }
         SetTouch(true);
         RefreshCounters?.Invoke();
         ShowOnly(Root?.dailyspin == DailySpinAdSpinValue ? Btn_spin_ad : Root?.dailyspin == DailySpinFreeSpinValue ? Btn_spin_free : Btn_spin_cash);
@@ -351,7 +409,8 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
             DAILYBONUSREWARDs_Next = null;
         }
         if (FSMState != FSMStateType.None) FSMState = FSMStateType.Idle;
-        SetItems();
+        // The wheel stays on the prize it stopped at; only the slots are filled again.
+        FillSlots();
     }
 
     /// <inheritdoc />
@@ -389,6 +448,13 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
             Runtime.Tweens.KillTarget(Spin);
             Spin.LocalRotation = WheelSteps.RestAngle;
         }
+        StandingSlot = 1;
+        FillSlots();
+    }
+
+    /// <summary>Every slot filled with its prize's picture, the wheel left where it stands.</summary>
+    public void FillSlots()
+    {
         var slots = DAILYBONUSREWARDs ?? [];
         var text = new System.Text.StringBuilder();
         for (var i = 0; i < slots.Length; i++)

@@ -147,10 +147,13 @@ public static class Protocol_Daily_Bonus
             var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily bonus answer has no balances.");
             receiver?.Response_Daily_Bonus(record);
+            // The post put the soft overlay up; left there it dims the map and swallows every tap after the calendar.
+            DailyNet.HideLoading();
         }
         catch (Exception ex)
         {
             Log.Info("Protocol_Daily_Bonus / Response() / Exception = " + ex.Message);
+            DailyNet.HideLoadingForce();
         }
     }
 

@@ -22,8 +22,17 @@ public static class WheelSteps
     /// <summary>How much longer each later step is.</summary>
     public const float SlowDown = 0.02f;
 
-    /// <summary>Steps a spin makes for the won slot.</summary>
+    /// <summary>Slots on the wheel.</summary>
+    public const int Slots = 8;
+
+    /// <summary>Steps a spin from rest makes for the won slot.</summary>
     public static int Count(int rewardIndex) => 33 - rewardIndex;
+
+    /// <summary>
+    /// Steps a spin makes from the slot under the pointer to the won one: each step brings the slot before it under
+    /// the pointer, and a spin makes three whole turns and less than a fourth (25 to 32 steps), as from rest.
+    /// </summary>
+    public static int Count(int fromSlot, int toSlot) => 3 * Slots + (((fromSlot - toSlot) % Slots + Slots - 1) % Slots) + 1;
 
     /// <summary>Seconds of step <paramref name="step"/> (1 for the first).</summary>
     public static float Time(int step) => FirstStepTime + SlowDown * Math.Max(0, step - FastSteps);

@@ -487,7 +487,7 @@ public sealed class LegacyScenes
 /// <summary>Redraws the older map when new older game data arrives, for as long as the map is shown.</summary>
 public sealed class LegacyMapShell : Component
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Redraws the map.</summary>
     public Action? Redraw;

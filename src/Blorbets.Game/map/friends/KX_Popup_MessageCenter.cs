@@ -7,6 +7,7 @@ using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Economy;
 using Blorbets.Engine;
+using Blorbets.Engine.Animation;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Engine.Input;
@@ -272,8 +273,37 @@ public sealed class KX_Popup_MessageCenter : Component
 
     /// <summary>Bonus moves given: a booster goes back to each sender.</summary>
     public void FacebookSendComplete_RecvBoost(IReadOnlyList<KX_MESSAGE> messages) => Ask(ids => Manager!.ShowAppRequest_SendBoostForRecv(ids), messages);
-    /// <summary>Boosters sent back.</summary>
-    public void FacebookSendComplete_RecvBoost_Send() => Accept("booster_respond");
+    /// <summary>Boosters sent back: the bonus moves of the friends thanked are accepted from the server.</summary>
+    public void FacebookSendComplete_RecvBoost_Send()
+    {
+        if (!ProtocolBase.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
+        {
+            CommonEnding("booster_respond");
+            return;
+        }
+        Net.Overlay?.ShowLoading(false);
+        Protocol_Action_Booster_Accept.Request(thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
+    }
+
+    /// <summary>The server gave the bonus moves: the booster count grows by the boosters given, the coins and jewels take
+    /// the server's values, and the messages leave the list.</summary>
+    public void Response_Protocol_Action_Booster_Accept(DRAVENOLK_Action_Booster_Accept reply)
+    {
+        var root = KX_GamePlayDatas.GAMEINFOs;
+        if (root is not null)
+        {
+            if (int.TryParse(reply.coin, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) root.coin = reply.coin;
+            if (int.TryParse(reply.jewel, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) root.jewel = reply.jewel;
+            if (int.TryParse(reply.total_reward, NumberStyles.Integer, CultureInfo.InvariantCulture, out var given) && given > 0
+                && root.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == BonusMovesItem) is { } item)
+                item.leftCount = ((DataNumber.Skipping(item.leftCount) ?? 0) + given).ToString(CultureInfo.InvariantCulture);
+        }
+        mKX_UI_Coin?.ResetCount();
+        CommonEnding("booster_respond");
+    }
+
+    /// <summary>The booster a friend's bonus moves are.</summary>
+    public const string BonusMovesItem = "4";
 
     /// <summary>Coins given: accepted from the server.</summary>
     public void Click_SendCoin_Accept(IReadOnlyList<KX_MESSAGE> messages)
@@ -397,6 +427,8 @@ public sealed class MessageSlot : Component
     public GameObject? FriendImageList;
     /// <summary>The row's text.</summary>
     public TextLabel? Label_Name;
+    /// <summary>The rating row's line for each store; the build's store shows its own.</summary>
+    public TextLabel? Label_Txt_iOS, Label_Txt_Android, Label_Txt_Amazon;
     /// <summary>The row's kind.</summary>
     public MESSAGECENTER_ITEM_TYPE itemType;
     /// <summary>The kind of row.</summary>
@@ -428,11 +460,16 @@ public sealed class MessageSlot : Component
         Btn_Accept?.SetActive(false);
         Btn_AcceptSend?.SetActive(false);
         Btn_Send?.SetActive(false);
+        var platform = StaticSet.GamePlatformType;
+        Label_Txt_Android?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Android);
+        Label_Txt_Amazon?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Amazon);
+        Label_Txt_iOS?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.iOS);
         switch (row.Kind)
         {
             case MessageRowKind.Rating:
-                SetText("Enjoying the game?\nRate it!");
+                SetText("Enjoying the game?");
                 Btn_Send?.SetActive(true);
+                TextRefresh.RefreshAll(GameObject, includeRoot: false);
                 break;
             case MessageRowKind.Bonus:
                 var m = row.Messages[0];
@@ -532,6 +569,15 @@ public sealed class MessageSlot : Component
         (slot.Center, slot.mKX_BufferManager, slot.GraphHost) = (center, pictures, center.Manager?.Sdk.GraphHost ?? "");
         SceneParts.Sprite(go.Transform, "Frame", PopupArt.GoalBox, PopupArt.CollectionName, Vector3.Zero, new Vector2(480, 120));
         slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", RowTextSize, new Vector3(-220, 24, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        TextLabel Store(string name, string text)
+        {
+            var label = SceneParts.Label(go.Transform, name, text, 20, new Vector3(-220, -22, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+            label.GameObject.SetActive(false);
+            return label;
+        }
+        slot.Label_Txt_iOS = Store("Label_Txt_iOS", "Rate it in the iPhone store!");
+        slot.Label_Txt_Android = Store("Label_Txt_Android", "Rate it in the Android store!");
+        slot.Label_Txt_Amazon = Store("Label_Txt_Amazon", "Rate it in the tablet store!");
         slot.FriendImageList = new GameObject("FriendImageList", go.Transform);
         slot.FriendImageList.Transform.LocalPosition = new Vector3(-190, -30, -1);
         var at = new Vector3(160, -26, -2);
@@ -551,17 +597,46 @@ public sealed class KX_BT_Message_Count : Component
     public TextLabel? mLabel;
     /// <summary>The count's disc.</summary>
     public GameObject? Badge;
+    /// <summary>The button's animator: "PangPang" bounces the button while messages wait, "Idle" holds it still.</summary>
+    public Animator? Bt_Messgae_Animator;
+
+    /// <summary>The bounce while messages wait.</summary>
+    public const string PangPang = "PangPang";
+    /// <summary>Still.</summary>
+    public const string Idle = "Idle";
+
+    /// <summary>The button's two states: a looping bounce of the button and its disc, and the button at rest.</summary>
+    public static IEnumerable<AnimationClip> Clips(string disc) =>
+    [
+        new AnimationClip(PangPang, loop: true)
+            .Scale("", (0f, Vector3.One), (0.12f, new Vector3(1.08f, 0.94f, 1)), (0.24f, new Vector3(0.97f, 1.04f, 1)), (0.36f, Vector3.One), (1.2f, Vector3.One))
+            .Scale(disc, (0f, Vector3.One), (0.18f, new Vector3(1.25f, 1.25f, 1)), (0.36f, Vector3.One), (1.2f, Vector3.One)),
+        new AnimationClip(Idle).Scale("", (0f, Vector3.One)).Scale(disc, (0f, Vector3.One)),
+    ];
 
     /// <inheritdoc />
     protected override void Start() => SetTextLabel();
 
-    /// <summary>Shows the count; "0" greys the button and makes it unpressable.</summary>
+    /// <summary>Shows the count; "0" greys the button, makes it unpressable and stills it; otherwise it bounces.</summary>
     public void SetTextLabel()
     {
         var count = MessageRows.BadgeCount(KX_GamePlayDatas.GAMEINFOs);
         if (mLabel is not null) mLabel.Text = count.ToString(CultureInfo.InvariantCulture);
         Badge?.SetActive(count > 0);
         mBT_message?.SetActiveImg(count > 0);
+        if (Bt_Messgae_Animator is not { } animator) return;
+        if (count == 0)
+        {
+            animator.Enabled = true;
+            // Playing "Idle" puts the button back at rest at once; then the animator stops.
+            animator.Play(Idle);
+            animator.Enabled = false;
+        }
+        else
+        {
+            animator.Enabled = true;
+            if (animator.CurrentState != PangPang || !animator.IsPlaying) animator.Play(PangPang);
+        }
     }
 }
 

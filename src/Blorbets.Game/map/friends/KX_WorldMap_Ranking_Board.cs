@@ -86,49 +86,54 @@ public class FriendRowList : Component
 
 /// <summary>
 /// The ranking board: friends in the order of the game data's list (progress first), ranks shared while level and
-/// stars are equal. Only a logged-in player has one.
+/// stars are equal. Only a logged-in player has one. It spans the view from edge to edge: its list starts at the view's
+/// left edge and the add-friend slot keeps to its right end, laid out again after every turn of the screen.
 /// </summary>
 public sealed class KX_WorldMap_Ranking_Board : FriendRowList
 {
     /// <summary>The board's object name, by which a strip row asks it to rebuild.</summary>
     public const string ObjectName = "KX_WorldMap_Ranking_Board";
 
-    /// <summary>The board's panel, shown only to a logged-in player.</summary>
+    /// <summary>How long the rows stay behind the busy sign after a turn of the screen.</summary>
+    public const float RelayoutSeconds = 0.5f;
+
+    /// <summary>The board's list area, shown only to a logged-in player.</summary>
     public GameObject? Panel_Scroll;
-    /// <summary>The add-friend slot after the rows.</summary>
+    /// <summary>The add-friend slot at the board's right end.</summary>
     public GameObject? Slot_addFriend;
+    /// <summary>The edge that closes the list off before the add-friend slot.</summary>
+    public GameObject? RightMask;
+    /// <summary>The busy sign shown while the board is laid out again.</summary>
+    public GameObject? SmallLoader;
+    /// <summary>The board's backing, as wide as the view.</summary>
+    public SpriteRenderer? Back;
+    /// <summary>The list's arrows.</summary>
+    public GameObject? BT_Left, BT_Right;
+
+    /// <summary>The list's visible length: rows are shown a page of this length at a time.</summary>
+    public float VisibleLength { get; private set; } = 390;
 
     private Routine? _fill;
+    private Routine? _relayout;
 
     /// <summary>True while a fill runs.</summary>
     public bool IsFilling => _fill is { IsRunning: true };
 
+    /// <summary>True while the board waits to be laid out again.</summary>
+    public bool IsRelayingOut => _relayout is { IsRunning: true };
+
+    private bool? _landscape;
+
     /// <inheritdoc />
     protected override void Start() => AdjusetList();
 
-    /// <summary>Where the board's anchor keeps it above the screen's lower edge in portrait, in pixels.</summary>
-    public static readonly Vector2 PortraitOffset = new(0, 196);
-
-    /// <summary>
-    /// In landscape the board is smaller and sits low, in the bottom row between the corners' buttons: higher up it
-    /// stood across the middle of the map, over its nodes.
-    /// </summary>
-    public static readonly Vector2 LandscapeOffset = new(0, 62);
-
-    /// <summary>The board's scale in landscape.</summary>
-    public const float LandscapeScale = 0.72f;
-
-    /// <summary>The anchor that holds the board at the screen's lower edge.</summary>
-    public ScreenAnchor? Anchor;
-
-    /// <summary>Places the board for the window's shape.</summary>
+    /// <inheritdoc />
     protected override void Update()
     {
-        if (Anchor is null) return;
-        bool landscape = Runtime.Screen.Width > Runtime.Screen.Height;
-        Anchor.PixelOffset = landscape ? LandscapeOffset : PortraitOffset;
-        float scale = landscape ? LandscapeScale : 1;
-        Transform.LocalScale = new Vector3(scale, scale, 1);
+        // A turn of the screen lays the board out again; the map's own relayouts at its starts leave it be.
+        var landscape = Runtime.Screen.Width > Runtime.Screen.Height;
+        if (_landscape is { } was && was != landscape) BroadcastMessage_ChangeOrientation();
+        _landscape = landscape;
     }
 
     /// <summary>A logged-in player's board is shown and filled; anyone else's is hidden.</summary>
@@ -136,10 +141,11 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     {
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook)
         {
-            Panel_Scroll?.SetActive(false);
+            GameObject.SetActive(false);
             return;
         }
-        Panel_Scroll?.SetActive(true);
+        GameObject.SetActive(true);
+        LayOutToCamera();
         _fill = StartRoutine(SetFriendList());
     }
 
@@ -165,43 +171,103 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
         }
     }
 
+    /// <summary>The screen turned: while the board is shown, its rows wait behind the busy sign for 0.5 s, then the
+    /// board is laid out to the view's edges again. A hidden board does nothing.</summary>
+    public void BroadcastMessage_ChangeOrientation()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        SmallLoader?.SetActive(true);
+        Panel_Scroll?.SetActive(false);
+        Slot_addFriend?.SetActive(false);
+        StopRoutine(_relayout);
+        _relayout = StartRoutine(Relayout());
+    }
+
+    private IEnumerator Relayout()
+    {
+        yield return new WaitForSeconds(RelayoutSeconds);
+        SmallLoader?.SetActive(false);
+        Panel_Scroll?.SetActive(true);
+        LayOutToCamera();
+    }
+
+    /// <summary>The view's left edge in the board's space, from the camera named "GameCamera" (else the main camera).</summary>
+    public float ViewLeftEdge()
+    {
+        var display = Display.Of(Runtime);
+        var camera = GameObject.Find(Play.KX_BlorbetTouchManager.CameraObjectName)?.GetComponent<Camera>() ?? display.MainCamera;
+        var left = camera is null ? -Display.PortraitResolution.X / 2 : camera.ScreenExtents.XMin;
+        return left - (Transform.Parent?.Position.X ?? 0);
+    }
+
+    /// <summary>Lays the board out to the view's edges: the list from the left edge, the slot and its edge at the right.</summary>
+    public void LayOutToCamera()
+    {
+        var leftX = ViewLeftEdge();
+        var half = MathF.Abs(leftX);
+        Move(Panel_Scroll, leftX + 10);
+        Move(Slot_addFriend, half - 90);
+        Move(RightMask, 2 * half - 110);
+        VisibleLength = 2 * half - 250;
+        if (Back is not null) Back.Size = new Vector2(2 * half - 10, Back.Size?.Y ?? 150);
+        Move(BT_Right, VisibleLength - 15);
+        Layout();
+    }
+
+    private static void Move(GameObject? go, float x)
+    {
+        if (go is not null) go.Transform.LocalPosition = go.Transform.LocalPosition with { X = x };
+    }
+
+    /// <inheritdoc />
+    protected override int RowsPerPage => Math.Max(1, (int)((VisibleLength - 30) / Spacing));
+
     /// <inheritdoc />
     protected override void Layout()
     {
+        FirstX = 30 + Spacing / 2;
         base.Layout();
-        // The add-friend slot follows the last row of the page.
-        if (Slot_addFriend is not null)
-        {
-            var shown = Math.Min(PageSize, Rows.Count - FirstVisible);
-            Slot_addFriend.Transform.LocalPosition = new Vector3(FirstX + Math.Max(0, shown) * Spacing, 0, -1);
-            Slot_addFriend.SetActive(shown < PageSize);
-        }
+        if (Slot_addFriend is not null && Panel_Scroll is { ActiveSelf: true }) Slot_addFriend.SetActive(true);
     }
 
-    /// <summary>Builds the board at the map's lower edge, above the bottom bar.</summary>
-    public static KX_WorldMap_Ranking_Board Build(Transform root, IPictureLoader? pictures, FacebookManager? social, Action? invite)
+    /// <summary>Builds the board and the frame that carries it at the map's lower edge; the buttons that ride along with
+    /// the frame are the map's own.</summary>
+    public static (KX_WorldMap_Ranking_Board Board, RankBoard Frame) Build(Transform root, IPictureLoader? pictures, FacebookManager? social, Action? invite,
+        GameObject? settingsButton, GameObject? messageButton, GameObject? homeButton)
     {
         var anchor = new GameObject("RankBoard_CamAnchor", root);
         anchor.Transform.LocalPosition = new Vector3(0, 0, -55);
-        var screen = anchor.AddComponent<ScreenAnchor>();
-        screen.Point = AnchorPoint.LowerCenter;
-        screen.PixelOffset = PortraitOffset;
-        var go = new GameObject(ObjectName, anchor.Transform);
+        anchor.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerCenter;
+        var frameObject = new GameObject("RankBoard", anchor.Transform);
+        var frame = frameObject.AddComponent<RankBoard>();
+        var slide = new GameObject("MovingSlide", frameObject.Transform);
+        frame.MovingSlide = slide;
+        (frame.BT_function, frame.BT_message, frame.BT_Home) = (settingsButton, messageButton, homeButton);
+
+        // Down, only the arrow's tab shows above the lower edge; up, the board stands clear above it.
+        var go = new GameObject(ObjectName, slide.Transform);
+        go.Transform.LocalPosition = new Vector3(0, -80, 0);
         var board = go.AddComponent<KX_WorldMap_Ranking_Board>();
-        board.Anchor = screen;
         (board.Pictures, board.Social, board.InviteFriends) = (pictures, social, invite);
+        board.Back = SceneParts.Sprite(go.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(630, 150)).GetComponent<SpriteRenderer>();
         var panel = new GameObject("Panel_Scroll", go.Transform);
-        SceneParts.Sprite(panel.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(640, 150));
         board.Content = new GameObject("Content", panel.Transform);
-        board.FirstX = -2 * Spacing;
-        SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(-296, 0, -2), new Vector2(36, 60), () => board.Scroll(-1));
-        SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(296, 0, -2), new Vector2(36, 60), () => board.Scroll(1));
-        board.Slot_addFriend = SceneParts.Button(board.Content.Transform, "Slot_addFriend", PopupArt.ButtonGreen, PopupArt.CollectionName, "+",
-            Vector3.Zero, WorldMap_Friend_slot.Size, () => invite?.Invoke()).GameObject;
+        board.BT_Left = SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(15, 0, -2), new Vector2(30, 60), () => board.Scroll(-1)).GameObject;
+        board.BT_Right = SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(375, 0, -2), new Vector2(30, 60), () => board.Scroll(1)).GameObject;
+        board.RightMask = SceneParts.Sprite(panel.Transform, "RightMask", PopupArt.ButtonGrey, PopupArt.CollectionName, new Vector3(530, 0, -0.5f), new Vector2(8, 130));
+        board.Slot_addFriend = SceneParts.Button(go.Transform, "Slot_addFriend", PopupArt.ButtonGreen, PopupArt.CollectionName, "+",
+            new Vector3(230, 0, -1), WorldMap_Friend_slot.Size, () => invite?.Invoke()).GameObject;
+        board.SmallLoader = SceneParts.Label(go.Transform, "SmallLoader", "…", 40, new Vector3(0, 0, -3), Color.White).GameObject;
+        board.SmallLoader.SetActive(false);
         board.Panel_Scroll = panel;
-        panel.SetActive(false);
-        board.Layout();
-        return board;
+
+        var tab = new GameObject("BT_UpDown", slide.Transform);
+        tab.Transform.LocalPosition = new Vector3(200, 10, -2);
+        tab.AddComponent<CheckShowForGuestMode>();
+        SceneParts.Button(tab.Transform, "Button", PopupArt.ButtonBlue, PopupArt.CollectionName, "", Vector3.Zero, new Vector2(96, 40), frame.ClickUpAndDown);
+        frame.Img_Up = SceneParts.Label(tab.Transform, "Img_Up", "^", 30, new Vector3(0, 0, -1), Color.White).GameObject;
+        frame.Img_Down = SceneParts.Label(tab.Transform, "Img_Down", "v", 30, new Vector3(0, 0, -1), Color.White).GameObject;
+        return (board, frame);
     }
 }
 

@@ -15,6 +15,8 @@ public sealed class MapFriends
 {
     /// <summary>The ranking board.</summary>
     public KX_WorldMap_Ranking_Board Board { get; private init; } = null!;
+    /// <summary>The frame that carries the board up from the lower edge.</summary>
+    public RankBoard Frame { get; private init; } = null!;
     /// <summary>The stage popup's strip.</summary>
     public KX_Bottom_Friend Strip { get; private init; } = null!;
     /// <summary>The message centre.</summary>
@@ -38,7 +40,10 @@ public sealed class MapFriends
         var popups = root.Find(SocialMapPopups.ObjectName)?.GameObject.GetComponent<SocialMapPopups>();
         Action invite = () => popups?.InviteFriends.ShowPopup();
 
-        var board = KX_WorldMap_Ranking_Board.Build(root, pictures, social, invite);
+        // The settings and home buttons of the map's lower edge ride up with the board; the message button keeps to its
+        // upper corner, clear of it.
+        var (board, frame) = KX_WorldMap_Ranking_Board.Build(root, pictures, social, invite,
+            root.Find("UI_BottomLeft/BT_Setting")?.GameObject, null, root.Find("UI_Bottom/BT_Home")?.GameObject);
         board.Coins = coins;
         var strip = KX_Bottom_Friend.Build(popup.Main!.Transform, pictures, social, invite);
         strip.ResetBoard = board.ResetFriend;
@@ -60,7 +65,10 @@ public sealed class MapFriends
         badge.mBT_message = look;
         badge.Badge = SceneParts.Sprite(button.Transform, "Badge", PopupArt.ButtonOrange, PopupArt.CollectionName, new Vector3(66, 24, -1), new Vector2(36, 36));
         badge.mLabel = SceneParts.Label(badge.Badge.Transform, "Label_Count", "0", 20, new Vector3(0, 1, -0.5f), Color.White);
+        var animator = button.GameObject.AddComponent<Engine.Animation.Animator>();
+        foreach (var clip in KX_BT_Message_Count.Clips(badge.Badge.Name)) animator.AddClip(clip);
+        badge.Bt_Messgae_Animator = animator;
         center.mKX_BT_Message_Count = badge;
-        return new MapFriends { Board = board, Strip = strip, MessageCenter = center, Badge = badge };
+        return new MapFriends { Board = board, Frame = frame, Strip = strip, MessageCenter = center, Badge = badge };
     }
 }

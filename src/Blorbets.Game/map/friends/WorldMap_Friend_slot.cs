@@ -26,7 +26,7 @@ public sealed class WorldMap_Friend_slot : Component
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
     // Likewise the currency log: handed in, else the runtime's.
-    [Inject(Optional = true)] private Services.CurrencyEventHandler? _currencyLog;
+    [Inject(Optional = true)] private Services.CurrencyEventHandler? _currencyLog = null;
 
     /// <summary>Width and height of a row.</summary>
     public static readonly Vector2 Size = new(100, 128);

@@ -8,9 +8,10 @@ public interface IGateKeyServer
 
     /// <summary>
     /// Buys the missing keys of gate <paramref name="tid"/> at the <paramref name="price"/> the player was shown (the
-    /// server refuses any other); <paramref name="bought"/> gets the jewel balance after, only when the keys were sold.
+    /// server refuses any other); <paramref name="bought"/> gets the server's reply (the jewel balance after, and the
+    /// item list when it sends one), only when the keys were sold.
     /// </summary>
-    void BuyKeys(string tid, int price, Action<string> bought);
+    void BuyKeys(string tid, int price, Action<Blorbets.Data.DRAVENOLK_Exchange_Jewel> bought);
 
     /// <summary>Asks the server to open gate <paramref name="tid"/>; <paramref name="answered"/> gets its reply.</summary>
     void OpenGate(string tid, Action<Blorbets.Data.DRAVENOLK_Open_Tbox> answered);

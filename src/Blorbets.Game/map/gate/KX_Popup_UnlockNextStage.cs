@@ -6,13 +6,15 @@ using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Net;
+using Blorbets.Data.Rules;
 using Blorbets.Social;
 
 namespace Blorbets.Map;
 
 /// <summary>
 /// The gate popup: the three key slots, the countdown to the next free key, the jewel price of the missing keys, and
-/// the buttons to open the gate (all keys present) or buy the missing keys.
+/// the buttons to open the gate (all keys present), ask friends for keys (logged in) or log in to do so (guest),
+/// invite friends, and buy the missing keys.
 /// </summary>
 public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 {
@@ -30,7 +32,22 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>Parents of the senders' pictures over slot 1..3.</summary>
     public GameObject?[] Friend = new GameObject?[3];
     /// <summary>Buttons.</summary>
-    public GameObject? btn_Open, btn_Buy;
+    public GameObject? btn_Open, btn_Buy, btn_AskFriends, btn_Login, btn_Invite;
+    /// <summary>The explanation texts of the two player modes.</summary>
+    public GameObject? Desciption_Facebook, Desciption_Guest;
+    /// <summary>Backgrounds of the two-button layout.</summary>
+    public GameObject? bgLeft, bgRight;
+
+    /// <summary>The ask-for-keys and invite popups of a logged-in player.</summary>
+    public Social.KX_Popup_AskKeys? mKX_Popup_AskKeys;
+    /// <inheritdoc cref="mKX_Popup_AskKeys"/>
+    public Social.KX_Popup_InviteFriends? mKX_Popup_InviteFriends;
+    /// <summary>The map's social-login prompt a guest gets instead, and the gateway whose login its yes starts.</summary>
+    public Social.PopupLoginFacebook? mPopupLoginFacebook;
+    /// <inheritdoc cref="mPopupLoginFacebook"/>
+    public Social.FacebookManager? mFacebookManager;
+    /// <summary>Redraws the jewel counters of the map.</summary>
+    public Action? RedrawJewels;
 
     /// <summary>The picture cache the senders' pictures come from, and the host of their addresses.</summary>
     public IPictureLoader? mKX_BufferManager;
@@ -84,10 +101,40 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         LogUx(EventPopUp_UnlockNextStage, show: false);
     }
 
+    /// <summary>The layout the popup shows.</summary>
+    public enum GateLayout { None, Open, UnlockLoggedIn, UnlockGuest }
+
+    /// <summary>The layout shown last.</summary>
+    public GateLayout CurrentLayout { get; private set; }
+
     private void Layout()
     {
-        btn_Open?.SetActive(AllKeys);
-        btn_Buy?.SetActive(!AllKeys);
+        var mode = SyncManager.CurrentGameState;
+        // Another mode (none yet) lays out nothing.
+        if (mode is SyncManager.DefCurrentGameState.Facebook or SyncManager.DefCurrentGameState.Guest)
+        {
+            CurrentLayout = AllKeys ? GateLayout.Open
+                : mode == SyncManager.DefCurrentGameState.Facebook ? GateLayout.UnlockLoggedIn : GateLayout.UnlockGuest;
+            var open = CurrentLayout == GateLayout.Open;
+            var loggedIn = CurrentLayout == GateLayout.UnlockLoggedIn;
+            var guest = CurrentLayout == GateLayout.UnlockGuest;
+            btn_Open?.SetActive(open);
+            Desciption_Facebook?.SetActive(loggedIn);
+            btn_AskFriends?.SetActive(loggedIn);
+            btn_Invite?.SetActive(loggedIn);
+            Desciption_Guest?.SetActive(guest);
+            btn_Login?.SetActive(guest);
+            btn_Buy?.SetActive(!open);
+            bgLeft?.SetActive(!open);
+            bgRight?.SetActive(!open);
+        }
+        SetViewsContents();
+    }
+
+    /// <summary>The slots as they stand, the senders' pictures over them and the price of the missing keys.</summary>
+    public void SetViewsContents()
+    {
+        Log.Info("SetViewsContents()");
         for (var n = 1; n <= 3; n++)
         {
             Friend_face[n - 1]?.SetActive(!Slot(n));
@@ -167,9 +214,32 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             SyncManager.AddKeySender_ForGuest();
             if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
         }
-        if (!AllKeys) SetFreeTimeTimer();
+        // The gate's count of free keys taken rises with every run-out, granted or not, up to the three keys.
+        KX_PreferenceManager.SetGetFreeKey(GateId, Math.Min(GateRules.KeysPerGate, KX_PreferenceManager.GetGetFreeKey(GateId) + 1));
+        if (!AllKeys)
+        {
+            Log.Info("Rotation Time!!");
+            SetFreeTimeTimer();
+        }
         Layout();
     }
+
+    /// <summary>Ask friends: a logged-in player asks them for keys; a guest is offered the login that lets them.</summary>
+    public void Click_AskFriends()
+    {
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_AskKeys?.ShowPopup();
+        else OfferLogin();
+        _ux?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_UnlockNextStage, "Button_AskFriends");
+    }
+
+    /// <summary>Invite: a logged-in player invites friends; a guest is offered the login.</summary>
+    public void Click_InviteFriend()
+    {
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_InviteFriends?.ShowPopup();
+        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) OfferLogin();
+    }
+
+    private void OfferLogin() => mPopupLoginFacebook?.ShowPopup(() => mFacebookManager?.CallFBLogin());
 
     /// <summary>Open button: with all three keys the queue shows the gate-opened notice.</summary>
     public void Click_BTOpen()
@@ -193,6 +263,12 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     public void Click_BuyKeys()
     {
         Log.Info("Click_BuyKeys()");
+        BuyKeys();
+        _ux?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_UnlockNextStage, "Button_BuyItem");
+    }
+
+    private void BuyKeys()
+    {
         var root = KX_GamePlayDatas.GAMEINFOs;
         var price = Price;
         if (root is null || AllKeys) return;
@@ -204,19 +280,22 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // The server prices the keys itself from its own count and sells only at the price shown.
-            KeyServer?.BuyKeys(DataNumber.ToText(GateId), price, jewel => KeysBought(jewel));
+            KeyServer?.BuyKeys(DataNumber.ToText(GateId), price, Response_Protocol_Exchange_Jewel);
             return;
         }
-        KeysBought(DataNumber.ToText(DataNumber.Lenient(root.jewel) - price));
+        Response_Protocol_Exchange_Jewel(new DRAVENOLK_Exchange_Jewel { jewel = DataNumber.ToText(DataNumber.Lenient(root.jewel) - price) });
     }
 
-    /// <summary>The keys were bought: the jewels are taken, all slots fill, and the gate-opened notice shows.</summary>
-    public void KeysBought(string jewel)
+    /// <summary>The keys were bought: the reply's items and jewels are taken, all slots fill, and the gate-opened
+    /// notice shows before this popup closes.</summary>
+    public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel reply)
     {
         Log.Info("Response_Protocol_Exchange_Jewel ()");
         var root = KX_GamePlayDatas.GAMEINFOs;
         if (root is null) return;
-        root.jewel = jewel;
+        if (reply.ITEMINFO is { } items) root.ITEMINFO = items;
+        root.jewel = reply.jewel ?? root.jewel;
+        RedrawJewels?.Invoke();
         for (var n = 1; n <= 3; n++)
         {
             // A guest's bought keys are kept with the gate in the same save as the jewels, so a key check before the

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -5,6 +6,9 @@ using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Animation;
+using Blorbets.Engine.Routines;
+using Blorbets.Economy;
 using Blorbets.Net;
 
 namespace Blorbets.Map;
@@ -25,6 +29,19 @@ public sealed class KeyboxManager : Component
     public KX_WorldMap_StartPoint? mKX_WorldMap_StartPoint;
     /// <summary>Moves the map home after an opening.</summary>
     public KX_ChapterMover? mChapterMover;
+    /// <summary>The start marker, placed again after an opening.</summary>
+    public KX_StartingPointChecker? mKX_StartingPointChecker;
+    /// <summary>The chapter navigator, whose button of the opened chapter is refreshed.</summary>
+    public WorldMapNavigatorList? mWorldMapNavigatorList;
+    /// <summary>Redraws the coin and jewel counters of the map.</summary>
+    public Action? RedrawCounters;
+
+    /// <summary>Names of the gate's padlock and of its opening on the gate object, and the opening's animation state.</summary>
+    public const string ImgLockName = "Img_lock", AniUnlockName = "ani_unlock", AnimUnlockState = "Anim_unlock";
+    /// <summary>The unlock animation on the gate.</summary>
+    public GameObject? ani_unlock;
+    /// <summary>The closed-lock picture of the gate.</summary>
+    public GameObject? Img_lock;
 
     /// <summary>The key boxes of the loaded chapters: key-box id - 1 to its object.</summary>
     public readonly Dictionary<int, GameObject> Keyboxs = new();
@@ -161,26 +178,105 @@ public sealed class KeyboxManager : Component
     public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel, GameClock.UtcNow,
         SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook, KX_GamePlayDatas.MyFBID);
 
+    /// <summary>Seconds from the open-gate answer until the lock springs, until the gate rises, and for the rise.</summary>
+    public const float OpenDelay = 1f, UnlockSeconds = 0.5f, RiseSeconds = 1f;
+
+    /// <summary>The whole opening ceremony, from the answer until the gate has gone up and the map moved home.</summary>
+    public const float CeremonySeconds = OpenDelay + UnlockSeconds + RiseSeconds;
+
+    /// <summary>True from an accepted open-gate answer until the opened gate stands on its new chapter.</summary>
+    public bool IsOpening { get; private set; }
+
+    /// <summary>Raised when the ceremony has ended and the gate stands on its new chapter.</summary>
+    public event Action? Opened;
+
+    /// <summary>
+    /// Map start and the end of every loading pass: the server's free-key waits are taken as deadlines, and the stars
+    /// every key box needs are rebuilt.
+    /// </summary>
+    public void Managed_Start()
+    {
+        CheckFreeTime();
+        SetKeyBoxNeedStarDictionary();
+    }
+
+    /// <summary>
+    /// A logged-in player's free-key time is the server's: each closed gate's waiting time from the game data becomes
+    /// that gate's deadline. The wait counts from the reply that brought it, so it is taken once and then spent (a
+    /// later map start or loading pass must not push the key back); the next game data brings a fresh one.
+    /// </summary>
+    public void CheckFreeTime()
+    {
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        foreach (var box in Root?.TBOXINFO?.TBOXs ?? [])
+        {
+            if (box.opened != "false" || DataNumber.SkippingLong(box.free_key_waiting_time) is not { } wait || wait <= 0
+                || DataNumber.Skipping(box.tid) is not { } tid) continue;
+            Log.Info("free_key_waiting_time = " + box.free_key_waiting_time);
+            GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, KX_GamePlayDatas.MyFBID);
+            box.free_key_waiting_time = "0";
+        }
+    }
+
     /// <summary>
     /// The open-gate answer: the gate named opens and the player's values are taken from the answer. Keys bought or
-    /// free were kept with the gate, so the answer is applied whatever the slots show after a key check.
+    /// free were kept with the gate, so the answer is applied whatever the slots show after a key check. The lock
+    /// springs, the gate rises out of the way, and only then do the values change and the gate move to the top of the
+    /// new chapter.
     /// </summary>
     public void Protocol_Open_Tbox_Response(DRAVENOLK_Open_Tbox reply, string tid, bool confirmed)
     {
         var root = Root;
         var gate = root?.TBOXINFO?.TBOXs?.FirstOrDefault(b => b.tid == tid && b.opened == "false");
-        if (root is null || gate is null || !confirmed) return;
-        root.game_level = reply.game_level ?? root.game_level;
-        root.coin = reply.coin ?? root.coin;
-        root.jewel = reply.jewel ?? root.jewel;
-        root.level_zone = reply.level_zone ?? root.level_zone;
-        gate.opened = "true";
+        if (root is null || gate is null || !confirmed || IsOpening) return;
+        IsOpening = true;
+        StartRoutine(Opening(reply, gate));
+    }
+
+    private IEnumerator Opening(DRAVENOLK_Open_Tbox reply, KX_TBOX gate)
+    {
+        yield return new WaitForSeconds(OpenDelay);
+        ani_unlock?.SetActive(true);
+        Img_lock?.SetActive(false);
+        ani_unlock?.GetComponent<Animator>()?.Play(AnimUnlockState);
         KX_SoundManager.PlaySound_UnlockStage();
+        yield return new WaitForSeconds(UnlockSeconds);
         mKX_LockedManager?.TweenUp();
+        yield return new WaitForSeconds(RiseSeconds);
+        ani_unlock?.SetActive(false);
+        Img_lock?.SetActive(true);
+
+        var root = Root;
+        if (root is not null)
+        {
+            LogEarned(true, reply.jewel, root.jewel);
+            LogEarned(false, reply.coin, root.coin);
+            root.game_level = reply.game_level ?? root.game_level;
+            root.coin = reply.coin ?? root.coin;
+            root.jewel = reply.jewel ?? root.jewel;
+            root.level_zone = reply.level_zone ?? root.level_zone;
+        }
+        RedrawCounters?.Invoke();
+        gate.opened = "true";
         CheckView();
-        for (var slot = 1; slot <= GateRules.KeysPerGate; slot++) mKX_LockedManager?.SetKeyView(slot, false);
         mKX_LockedManager?.SetLockPos();
+        for (var slot = 1; slot <= GateRules.KeysPerGate; slot++) mKX_LockedManager?.SetKeyView(slot, false);
         mChapterMover?.MoveHome();
+        KX_SoundManager.PlaySound_LevelClear();
+        GameObject.Find("Stage_" + MapProgress.GameLevel.ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
+        mKX_StartingPointChecker?.SetStartingPoint();
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        // The navigator's button of the chapter just opened loses its lock.
+        mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone);
+        IsOpening = false;
+        Opened?.Invoke();
+    }
+
+    // The opening pays what the server counted since the last values, as an earning; a fall is no earning.
+    private static void LogEarned(bool hard, string? after, string? before)
+    {
+        var gained = (DataNumber.SkippingLong(after) ?? 0) - (DataNumber.SkippingLong(before) ?? 0);
+        if (after is null || gained <= 0) return;
+        CurrencyLog.Current?.LogCurrencyEarned(hard, "keybox", "keybox" + DataNumber.ToText(gained), (int)Math.Min(gained, int.MaxValue));
     }
 }

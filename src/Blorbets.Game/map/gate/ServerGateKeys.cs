@@ -39,7 +39,7 @@ public sealed class ServerGateKeys : IGateKeyServer
     }
 
     /// <inheritdoc />
-    public void BuyKeys(string tid, int price, Action<string> bought)
+    public void BuyKeys(string tid, int price, Action<DRAVENOLK_Exchange_Jewel> bought)
     {
         if (!ProtocolBase.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo();
@@ -55,7 +55,7 @@ public sealed class ServerGateKeys : IGateKeyServer
                 var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(reply);
                 // A refusal answers the balance unchanged: no keys were sold, so none may fill the slots.
                 ProtocolBase.Services.Overlay?.HideLoading();
-                if (record.jewel is { } jewel && DataNumber.SkippingLong(jewel) < before) bought(jewel);
+                if (record.jewel is { } jewel && DataNumber.SkippingLong(jewel) < before) bought(record);
                 else
                 {
                     Log.Info("BuyKeys: the server sold no keys for gate " + tid + ".");

@@ -18,7 +18,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
-    [Inject(Optional = true)] private OrientationManager? _orientation;
+    [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
     /// <summary>The list is this much longer than the screen.</summary>
     public const int mScrollAreaGab = 27;

@@ -16,7 +16,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
 {
-    [Inject(Optional = true)] private OrientationManager? _orientation;
+    [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
     /// <summary>The map input key held while the panel is open.</summary>
     public const string NaviLock = "WorldMapNave";

@@ -102,6 +102,8 @@ public static class NoticePopupBuilder
 
     private static void ShareRow(Transform main, ShareNoticePopup popup)
     {
+        // The story goes through the run's social gateway.
+        main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
         var box = SceneParts.Button(main, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
         box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
         var tick = SceneParts.Sprite(box.Transform, "Check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));

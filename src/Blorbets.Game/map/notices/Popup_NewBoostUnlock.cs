@@ -40,5 +40,9 @@ public sealed class Popup_NewBoostUnlock : ShareNoticePopup
     }
 
     /// <inheritdoc />
-    protected override void OnClosed() => LogUx(EventPopUp_NewBoostUnlock, show: false);
+    protected override void OnClosed()
+    {
+        LogUx(EventPopUp_NewBoostUnlock, show: false);
+        if (SharesStory) mFacebookManager?.Feed_FreeCoin_OpenBoost();
+    }
 }

@@ -42,6 +42,7 @@ public sealed class Popup_NewStageUnlock : ShareNoticePopup
     /// <inheritdoc />
     protected override void OnClosed()
     {
+        if (SharesStory) mFacebookManager?.Feed_NewStageOpen();
         // The request always names the player's first closed gate, whatever scene came before: a request for no
         // gate could open nothing, so without a closed gate none is sent.
         LastRequestedTid = MapProgress.FirstClosedGate()?.tid ?? "";

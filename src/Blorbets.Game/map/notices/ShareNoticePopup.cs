@@ -19,6 +19,14 @@ public abstract class ShareNoticePopup : MapNoticePopup
     public TextLabel? btn_OKText;
     /// <summary>The player chose to continue (with sharing when ticked).</summary>
     public bool isFacebookAPI;
+    /// <summary>The run's social gateway, which posts the story.</summary>
+    public Social.FacebookManager? mFacebookManager;
+
+    /// <summary>True when the close just made posts the notice's story: a logged-in player continued with the box ticked,
+    /// on a phone build (this desktop build stands in for the Android one).</summary>
+    protected bool SharesStory =>
+        isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
+        && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
 
     /// <summary>Guests have nothing to share to: their caption is always "CONTINUE".</summary>
     protected void SetGuestCaption()

@@ -18,9 +18,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The queue's object name, also its map input key while it decides.</summary>
     public const string ObjectName = "KX_WorldMap_StartPoint";

@@ -3,6 +3,7 @@ using Blorbets.Art;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Animation;
 using Blorbets.Engine.Graphics;
 using Blorbets.Engine.Graphics.Sprites;
 using Blorbets.Engine.Input;
@@ -59,10 +60,12 @@ public sealed class BoosterBar
         var hammer = Button<KX_BT_Itm_hammer>(bar.Transform, KX_BT_Itm_hammer.ObjectName, HammerIcon, 0, boardEffects);
         var wand = Button<KX_BT_Itm_wand>(bar.Transform, KX_BT_Itm_wand.ObjectName, WandIcon, 1, boardEffects);
         var swap = Button<KX_BT_Itm_swap>(bar.Transform, KX_BT_Itm_swap.ObjectName, SwapIcon, 2, boardEffects);
-        hammer.Item_Hammer = Mark(boardEffects, "Item_Hammer", HammerIcon, 72);
-        wand.Item_Wand = Mark(boardEffects, "Item_Wand", WandIcon, 72);
+        hammer.Item_Hammer = AnimatedMark(boardEffects, "Item_Hammer", HammerIcon, 72, HammerSwing());
+        wand.Item_Wand = AnimatedMark(boardEffects, "Item_Wand", WandIcon, 72, WandWave());
         swap.Item_Select_A = Mark(boardEffects, "Item_Select_A", SelectRing, 76);
         swap.Item_Select_B = Mark(boardEffects, "Item_Select_B", SelectRing, 76);
+        swap.Ani_Swap_A = AnimatedMark(boardEffects, "Ani_Swap_A", SwapFlash, 96, Flash());
+        swap.Ani_Swap_B = AnimatedMark(boardEffects, "Ani_Swap_B", SwapFlash, 96, Flash());
         (hammer.mOtherA, hammer.mOtherB) = (wand, swap);
         (wand.mOtherA, wand.mOtherB) = (hammer, swap);
         (swap.mOtherA, swap.mOtherB) = (hammer, wand);
@@ -148,6 +151,13 @@ public sealed class BoosterBar
         button.Label_ItemCount02 = text;
         button.PlusBg = Child(face.Transform, "PlusBg", Plus, new Vector3(19, -19, -1), 24);
         button.mLock = Child(face.Transform, "mLock", LockIcon, new Vector3(0, 0, -1), 38);
+        // The locked button's answer to a tap: a bubble above it with the level that unlocks it.
+        var hint = new GameObject("LockedHint", go.Transform);
+        hint.Transform.LocalPosition = new Vector3(0, ButtonSize.Y / 2 + 34, -20);
+        SceneParts.Sprite(hint.Transform, "Bubble", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(230, 50));
+        button.LockedHintText = SceneParts.Label(hint.Transform, "Label", "", 20, new Vector3(0, 1, -1), Color.FromBytes(0x4A, 0x2E, 0x6E));
+        button.LockedHint = hint;
+        hint.SetActive(false);
         button.Item_ani_x = Mark(boardEffects, name + "_Item_ani_x", Cross, 64);
         foreach (var child in new[] { button.ItemUse02, button.CountBg, button.PlusBg, button.mLock }) child.SetActive(false);
         return button;
@@ -170,11 +180,45 @@ public sealed class BoosterBar
         return go;
     }
 
+    /// <summary>The image below an animated mark, the part its clips move (the mark itself is placed on a cell).</summary>
+    public const string MarkImage = "Img";
+
+    // A mark whose picture plays <paramref name="clip"/>, resting still and hidden in "Idle" between uses.
+    private static GameObject AnimatedMark(Transform parent, string name, string sprite, float size, AnimationClip clip)
+    {
+        var go = new GameObject(name, parent);
+        Child(go.Transform, MarkImage, sprite, Vector3.Zero, size);
+        var animator = go.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip(KX_BT_Itm_Base.IdleState, loop: true)
+            .Rotation(MarkImage, (0f, 0)).Position(MarkImage, (0f, Vector3.Zero)).Scale(MarkImage, (0f, Vector3.One)).Alpha(MarkImage, (0f, 1f)));
+        animator.AddClip(clip);
+        animator.Play(KX_BT_Itm_Base.IdleState);
+        go.SetActive(false);
+        return go;
+    }
+
+    // The hammer rears back, strikes down onto the cell below it at 0.3 s (when the piece goes), and lifts a little.
+    private static AnimationClip HammerSwing() => new AnimationClip(KX_BT_Itm_hammer.SwingState)
+        .Rotation(MarkImage, (0f, 0), (0.25f, 40), (0.45f, -55), (0.6f, -45), (0.9f, -30))
+        .Position(MarkImage, (0f, Vector3.Zero), (0.25f, new Vector3(6, 10, 0)), (0.45f, new Vector3(-10, -22, 0)), (0.9f, new Vector3(-6, -14, 0)))
+        .Scale(MarkImage, (0f, new Vector3(0.8f, 0.8f, 1)), (0.2f, new Vector3(1.1f, 1.1f, 1)), (0.45f, Vector3.One));
+
+    // The wand waves over the board for its second.
+    private static AnimationClip WandWave() => new AnimationClip(KX_BT_Itm_wand.WaveState)
+        .Rotation(MarkImage, (0f, 0), (0.25f, 25), (0.5f, -20), (0.75f, 20), (1f, 0))
+        .Scale(MarkImage, (0f, new Vector3(0.7f, 0.7f, 1)), (0.2f, new Vector3(1.15f, 1.15f, 1)), (1f, Vector3.One));
+
+    // The swap's flash: a burst that swells over the cell and fades within its 0.3 s.
+    private static AnimationClip Flash() => new AnimationClip(KX_BT_Itm_swap.FlashState)
+        .Scale(MarkImage, (0f, new Vector3(0.4f, 0.4f, 1)), (0.15f, new Vector3(1.1f, 1.1f, 1)), (0.3f, new Vector3(1.3f, 1.3f, 1)))
+        .Rotation(MarkImage, (0f, 0), (0.3f, 60))
+        .Alpha(MarkImage, (0f, 1f), (0.15f, 1f), (0.3f, 0f));
+
     private const string HammerIcon = "booster_hammer", WandIcon = "booster_wand", SwapIcon = "booster_swap";
     private const string AimRing = "booster_aim", Badge = "booster_badge", Plus = "booster_plus", LockIcon = "booster_lock";
-    private const string Cross = "booster_cross", SelectRing = "booster_select";
+    private const string Cross = "booster_cross", SelectRing = "booster_select", SwapFlash = "booster_swap_flash";
 
-    private static SpriteCollection BuildArt()
+    internal static SpriteCollection BuildArt()
     {
         var b = new SpriteCollectionBuilder(CollectionName, 2f);
         var ink = ArtKit.Ink;
@@ -200,6 +244,12 @@ public sealed class BoosterBar
             c.DrawLine(22, 44, 29, 51, 4.5f, Color32.White);
         }, SpritePivot.Center);
         b.Add(AimRing, 72, 72, c => c.Fill(Shape.Circle(36, 36, 34).Subtract(Shape.Circle(36, 36, 28)), Color32.FromHex("#FFE066")), SpritePivot.Center);
+        b.Add(SwapFlash, 96, 96, c =>
+        {
+            c.Fill(Shape.Circle(48, 48, 40).Subtract(Shape.Circle(48, 48, 33)), Color32.FromHex("#FFF4B0"));
+            c.Fill(Shape.Star(48, 48, 40, 12, 8), Color32.FromHex("#FFFFFF"));
+            c.Fill(Shape.Star(48, 48, 24, 9, 8, 0, MathF.PI / 8), Color32.FromHex("#FFE066"));
+        }, SpritePivot.Center);
         b.Add(SelectRing, 72, 72, c => c.Fill(Shape.Circle(36, 36, 34).Subtract(Shape.Circle(36, 36, 28)), Color32.FromHex("#3BE0FF")), SpritePivot.Center);
         b.Add(Badge, 32, 32, c => ArtKit.Glossy(c, Shape.Circle(16, 16, 14), Color32.FromHex("#FF5A5F"), new Vector2(12, 10), radius: 20, outline: 1.6f), SpritePivot.Center);
         b.Add(Plus, 32, 32, c =>

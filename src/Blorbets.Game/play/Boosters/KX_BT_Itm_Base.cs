@@ -5,6 +5,7 @@ using System.Collections;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
+using Blorbets.Engine.Tweens;
 using Blorbets.Net;
 
 namespace Blorbets.Play;
@@ -24,6 +25,9 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster
 {
+    /// <summary>The resting state of the boosters' animated marks.</summary>
+    public const string IdleState = "Idle";
+
     /// <summary>The item id this button spends.</summary>
     public abstract string ItemId { get; }
 
@@ -48,6 +52,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     public GameObject? Item_ani_x;
     /// <summary>The button's tap area, off below the unlock level.</summary>
     public Engine.Input.BoxCollider? ItemCollider;
+    /// <summary>The bubble a tap on the locked button shows: the level that unlocks the booster.</summary>
+    public GameObject? LockedHint;
+    /// <summary>The bubble's text.</summary>
+    public TextLabel? LockedHintText;
+    /// <summary>Seconds the locked bubble stays up.</summary>
+    public const float LockedHintSeconds = 1.8f;
     /// <summary>Parent in whose space cells are placed.</summary>
     public Transform? BlorbetCanvas;
 
@@ -111,6 +121,11 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     /// <summary>The button tap: toggles aim mode, or opens the shop with none owned; true when aim mode began.</summary>
     public virtual bool Click_Item()
     {
+        if (IsLocked)
+        {
+            ShowLockedHint();
+            return false;
+        }
         if (Refused()) return false;
         KX_SoundManager.PlaySound_ButtonClick();
         if (isActive)
@@ -174,14 +189,45 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
     /// <summary>Opens the shop for this item.</summary>
     public void BuyItem() => mPopup_BuyBooster?.Show(ItemId);
 
+    /// <summary>True below the level that unlocks this booster.</summary>
+    public bool IsLocked => Item() is { } item && DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level) < DataNumber.Lenient(item.unlock_level);
+
+    private Routine? _hint;
+
+    // A tap on a locked booster is answered: the lock shakes and a bubble names the level that unlocks it.
+    private void ShowLockedHint()
+    {
+        KX_SoundManager.PlaySound_ButtonClick();
+        var level = DataNumber.Lenient(Item()?.unlock_level);
+        var text = "Unlocks at level " + DataNumber.ToText(level);
+        Log.Info("Booster locked: " + UxButton + " " + text);
+        if (LockedHintText is not null) LockedHintText.Text = text;
+        LockedHint?.SetActive(true);
+        if (mLock is { } lockIcon)
+        {
+            Runtime.Tweens.KillTarget(lockIcon.Transform);
+            lockIcon.Transform.LocalRotation = 0;
+            Runtime.Tweens.Rotate(lockIcon.Transform, 18, 0.06f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo)
+                .OnComplete(() => lockIcon.Transform.LocalRotation = 0);
+        }
+        StopRoutine(_hint);
+        _hint = StartRoutine(HideLockedHint());
+    }
+
+    private IEnumerator HideLockedHint()
+    {
+        yield return new WaitForSeconds(LockedHintSeconds);
+        LockedHint?.SetActive(false);
+    }
+
     /// <summary>Refreshes the count badge, the plus and the lock from the item record and the reached level.</summary>
     public void CheckItemView()
     {
-        var item = Item();
-        var level = DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level);
-        var locked = item is not null && level < DataNumber.Lenient(item.unlock_level);
+        var locked = IsLocked;
         BT_Itm_wand?.SetActive(true);
-        if (ItemCollider is { } collider) collider.Enabled = !locked;
+        // The locked button still takes a tap, to tell the player why it does nothing yet.
+        if (ItemCollider is { } collider) collider.Enabled = true;
+        if (!locked) LockedHint?.SetActive(false);
         mLock?.SetActive(locked);
         var count = LeftCount;
         CountBg?.SetActive(!locked && count > 0);
@@ -221,9 +267,12 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         CheckItemView();
         LeaveAim();
         mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);
-        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again.
+        // Spent: the offer it came from stays closed; the turn's end decides whether the level fails again. A booster
+        // from the explosion offer must leave that turn's obstacle phases (the countdown's check among them) to run,
+        // so the effect is told where it came from before the flags are cleared.
+        var fromBombExplode = isBombExplode;
         isNoMoreMoves = isBombExplode = false;
-        RunEffect();
+        RunEffect(fromBombExplode);
     }
 
     /// <summary>Either request failed: nothing was spent, the booster goes back to idle and the board unlocks.</summary>
@@ -234,8 +283,11 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         if (isActive) Click_Item();
     }
 
-    /// <summary>The booster's own effect, after the use is granted.</summary>
-    protected abstract void RunEffect();
+    /// <summary>
+    /// The booster's own effect, after the use is granted; <paramref name="fromBombExplode"/> when aim mode came from
+    /// the explosion offer, whose next turn runs its obstacle phases.
+    /// </summary>
+    protected abstract void RunEffect(bool fromBombExplode);
 
     /// <summary>The refusal cross on the target cell, for 0.3 s.</summary>
     public void PlayAnim_X()
@@ -257,6 +309,22 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         yield return new WaitForSeconds(0.3f);
         Item_ani_x?.SetActive(false);
         _cross = null;
+    }
+
+    /// <summary>Shows a mark and plays <paramref name="state"/> on its animator.</summary>
+    protected static void ShowPlaying(GameObject? mark, string state)
+    {
+        if (mark is null) return;
+        mark.SetActive(true);
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(state);
+    }
+
+    /// <summary>Puts a mark's animator back to rest and hides the mark.</summary>
+    protected static void HideResting(GameObject? mark)
+    {
+        if (mark is null) return;
+        mark.GetComponent<Engine.Animation.Animator>()?.Play(IdleState);
+        mark.SetActive(false);
     }
 
     /// <summary>A cell's centre in the space of the cross and the effects' parent.</summary>

@@ -29,6 +29,9 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     /// <inheritdoc />
     protected override string? TargetStep => nameof(DefTutorialState.Tutorial009_2);
 
+    /// <summary>The animator state of the hammer's swing.</summary>
+    public const string SwingState = "Item_hammer";
+
     /// <summary>The hammer's swing, shown over the target.</summary>
     public GameObject? Item_Hammer;
 
@@ -58,19 +61,19 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
-        StartRoutine(DestroyBlorbet());
+        StartRoutine(DestroyBlorbet(fromBombExplode));
         if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem1++;
     }
 
-    private IEnumerator DestroyBlorbet()
+    private IEnumerator DestroyBlorbet(bool fromBombExplode)
     {
         yield return new WaitForSeconds(0.1f);
         if (Item_Hammer is { } swing)
         {
             swing.Transform.LocalPosition = CellPosition(targetPosX, targetPosY) + new System.Numerics.Vector3(0, 35, -6);
-            swing.SetActive(true);
+            ShowPlaying(swing, SwingState);
         }
         KX_SoundManager.PlaySound_UseHammer();
         yield return new WaitForSeconds(0.5f);
@@ -78,8 +81,9 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         {
             if (cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) mKX_MagicBlorbetManager?.SetStartPoint();
             if (cell.BlorbetType == BLORBET_TYPE.NINJA) KX_GamePlayDatas.NinjaBlorbetCount--;
-            // The turn after a booster skips the obstacle phases that a move would run.
-            if (mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
+            // The turn after a booster skips the obstacle phases that a move would run, except after the explosion
+            // offer: there the countdown and the obstacles carry on as after a move.
+            if (!fromBombExplode && mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
             cell.isDestroy = false;
             cell.PosX = targetPosX;
             cell.PosY = targetPosY;
@@ -87,7 +91,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
             mKX_Blorbet_Destroyer?.Destroy_Blorbet_ForHammer([cell]);
         }
         yield return new WaitForSeconds(0.5f);
-        Item_Hammer?.SetActive(false);
+        HideResting(Item_Hammer);
         isTouchBlorbet = false;
         mKX_BlorbetDragManager?.StartHintIfNoAction();
     }

@@ -16,6 +16,12 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
     /// <summary>How long the two pieces take to change places.</summary>
     public const float MoveSeconds = 0.2f;
 
+    /// <summary>The animator state of the two cells' flashes.</summary>
+    public const string FlashState = "ani_swap";
+
+    /// <summary>How long the flashes stay.</summary>
+    public const float FlashSeconds = 0.3f;
+
     /// <inheritdoc />
     public override string ItemId => "7";
 
@@ -33,6 +39,9 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
 
     /// <summary>The selection marks on the first and the second piece.</summary>
     public GameObject? Item_Select_A, Item_Select_B;
+
+    /// <summary>The flashes on the two cells as they change places.</summary>
+    public GameObject? Ani_Swap_A, Ani_Swap_B;
 
     /// <inheritdoc />
     public override bool Click_Item()
@@ -108,16 +117,42 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
         StartRoutine(RunSwap_Coroutine());
         if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem3++;
     }
 
+    /// <summary>Shows the first flash on cell (x, y).</summary>
+    public void SetEffectPos_A(int x, int y) => Flash(Ani_Swap_A, x, y, nameof(SetEffectPos_A));
+
+    /// <summary>Shows the second flash on cell (x, y).</summary>
+    public void SetEffectPos_B(int x, int y) => Flash(Ani_Swap_B, x, y, nameof(SetEffectPos_B));
+
+    private static void Flash(GameObject? flash, int x, int y, string name)
+    {
+        Engine.Log.Info(name + "()");
+        if (flash is null) return;
+        flash.Transform.LocalPosition = CellPosition(x, y) with { Z = -7 };
+        ShowPlaying(flash, FlashState);
+    }
+
+    // Both cells flash for 0.3 s as their pieces start to move.
+    private IEnumerator RunSwapEffect((int X, int Y) a, (int X, int Y) b)
+    {
+        KX_SoundManager.PlaySound_Swap_Boom();
+        SetEffectPos_A(a.X, a.Y);
+        SetEffectPos_B(b.X, b.Y);
+        yield return new WaitForSeconds(FlashSeconds);
+        HideResting(Ani_Swap_A);
+        HideResting(Ani_Swap_B);
+    }
+
     private IEnumerator RunSwap_Coroutine()
     {
+        Engine.Log.Info("RunSwap_Coroutine()");
         yield return new WaitForSeconds(0.1f);
-        KX_SoundManager.PlaySound_Swap_Boom();
+        StartRoutine(RunSwapEffect(startSelectPos, endSelectPos));
         Item_Select_A?.SetActive(false);
         Item_Select_B?.SetActive(false);
         KX_SoundManager.PlaySound_Swap_Change();

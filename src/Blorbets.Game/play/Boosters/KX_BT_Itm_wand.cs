@@ -17,6 +17,9 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     /// <summary>How long the wand's animation stays; the wand takes no new use meanwhile.</summary>
     public const float AnimationSeconds = 1f;
 
+    /// <summary>The animator state of the wand's wave.</summary>
+    public const string WaveState = "Item_magicStick";
+
     /// <inheritdoc />
     public override string ItemId => "6";
 
@@ -91,7 +94,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     }
 
     /// <inheritdoc />
-    protected override void RunEffect()
+    protected override void RunEffect(bool fromBombExplode)
     {
         KX_SoundManager.PlaySound_UseMaggicWand();
         StartRoutine(Animation());
@@ -104,7 +107,8 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
             // A long wand earns markers as a chain of that length would.
             mKX_MagicBlorbetManager?.CheckMagicBlorbet(list);
         }
-        if (mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
+        // As the hammer: after the explosion offer the next turn runs its obstacle phases.
+        if (!fromBombExplode && mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;
         // The board stays locked until the turn driver ends this turn: unlocking here would let a second booster
         // start a destruction while the wand's is still running.
         mKX_Blorbet_Destroyer?.Destroy_Blorbet_ForWand(list);
@@ -121,10 +125,10 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
         if (Item_Wand is { } wand)
         {
             wand.Transform.LocalPosition = CellPosition(targetPosX, targetPosY) with { Z = -6 };
-            wand.SetActive(true);
+            ShowPlaying(wand, WaveState);
         }
         yield return new WaitForSeconds(AnimationSeconds);
-        Item_Wand?.SetActive(false);
+        HideResting(Item_Wand);
         AllowItemTouch = false;
         isTouchBlorbet = false;
     }

@@ -21,7 +21,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameStartManager : Component, ILevelStarter
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The object name the level-start reply is delivered to.</summary>
     public const string ObjectName = "GameStartManager";

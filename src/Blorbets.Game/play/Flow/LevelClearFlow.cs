@@ -25,7 +25,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class LevelClearFlow : Component, ILevelClearFlow
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Seconds the finale shows before the pieces flash.</summary>
     public const float FinaleSeconds = 1.4f;

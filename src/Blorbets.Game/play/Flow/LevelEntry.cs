@@ -24,6 +24,9 @@ public sealed class LevelEntry
     /// <summary>True while a level waits for the play scene.</summary>
     public bool HasLevel => _handed is not null;
 
+    /// <summary>The stage of the level waiting for the play scene, if one waits.</summary>
+    public int? WaitingStage => _handed?.StageNum;
+
     /// <summary>Hands in the level the play scene is to enter next; a level handed earlier and not taken is dropped.</summary>
     public void Hand(LevelPlayState level) => _handed = level ?? throw new ArgumentNullException(nameof(level));
 

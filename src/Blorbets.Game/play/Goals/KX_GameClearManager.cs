@@ -359,11 +359,23 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     private void EnterFailed()
     {
         KX_GamePlayDatas.Is_Success_GamePlay = 0;
+        RecordProgress();
+        KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock);
+    }
+
+    /// <summary>
+    /// The level is given up or lost: which goals were met, the score reached and the second goal's count go into the
+    /// level's state, for the map's failed panel to say how close the player came.
+    /// </summary>
+    public void RecordProgress()
+    {
         if (ClearScoreSwitch && Score >= ClearScore) KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 1;
         if (ClearTargetBreak && CurrentBreakTargetCount >= ClearTargetBreakCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK = 1;
         if (ClearTargetBring && CurrentBringTargetCount >= ClearTargetBringCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP = 1;
         if (ClearQuota && CurrentQuotaCount >= ClearQuotaCount) KX_GamePlayDatas.Is_Success_ClearTypeQUOTA = 1;
-        KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock);
+        var level = KX_GamePlayDatas.Level;
+        level.ScoreReached = Score;
+        level.GoalReached = ClearTargetBreak ? CurrentBreakTargetCount : ClearTargetBring ? CurrentBringTargetCount : ClearQuota ? CurrentQuotaCount : 0;
     }
 
     private void CountGuestFail()

@@ -19,7 +19,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameMoveManager";

@@ -4,17 +4,20 @@ using Blorbets.Engine.Rendering;
 namespace Blorbets.Play;
 
 /// <summary>
-/// The goal panel the continue offers and the fail slides share: the score goal's row (met or not, "1" or "0") and
-/// the second goal's row (candy before ice cream before chocolate) with its count against the target.
+/// The goal panel the continue offers and the fail slides share: the score goal's row (met or not, the score reached
+/// against the target) and the second goal's row (candy before ice cream before chocolate) with its count against the
+/// target; a level without a second goal shows the score row alone.
 /// </summary>
 public sealed class OfferGoalPanel
 {
     /// <summary>The score row; it moves to the centre when the level has no second goal.</summary>
     public GameObject? Condition_1;
-    /// <summary>The score row's marks and its "1" / "0".</summary>
+    /// <summary>The score row's marks.</summary>
     public GameObject? Condition_1_icn_check, Condition_1_icn_X;
-    /// <inheritdoc cref="Condition_1_icn_check"/>
-    public TextLabel? Condition_1_Label_ConditionInfo_1_1;
+    /// <summary>The score row's score reached and, below it, "/ " and the target.</summary>
+    public TextLabel? Condition_1_Label_ConditionInfo_1_1, Condition_1_Label_ConditionInfo_1_2;
+    /// <summary>The second goal's row.</summary>
+    public GameObject? Condition_2;
     /// <summary>The second row's marks.</summary>
     public GameObject? Condition_2_icn_check, Condition_2_icn_X;
     /// <summary>The second row's current count and target.</summary>
@@ -31,6 +34,7 @@ public sealed class OfferGoalPanel
     public void Fill(KX_GameClearManager? clear, double score, float? scoreRowAloneX)
     {
         if (scoreRowAloneX is not null) MoveScoreRow(0);
+        Condition_2?.SetActive(true);
         foreach (var shown in new[] { Condition_2_img_checkbox2, Condition_2_Label_slash_2 }) shown?.SetActive(true);
         Condition_2_Label_ConditionInfo_2_1?.GameObject.SetActive(true);
         Condition_2_Label_ConditionInfo_2_2?.GameObject.SetActive(true);
@@ -40,7 +44,8 @@ public sealed class OfferGoalPanel
         {
             var met = clear.ClearScore <= score;
             Mark(Condition_1_icn_check, Condition_1_icn_X, met);
-            if (Condition_1_Label_ConditionInfo_1_1 is { } label) label.Text = met ? "1" : "0";
+            if (Condition_1_Label_ConditionInfo_1_1 is { } label) label.Text = ScoreText(score);
+            if (Condition_1_Label_ConditionInfo_1_2 is { } target) target.Text = "/ " + ScoreText(clear.ClearScore);
         }
 
         if (clear.ClearTargetBreak) Second(Condition_2_Img_clearCondition_candy_2, clear.CurrentBreakTargetCount, clear.ClearTargetBreakCount);
@@ -49,6 +54,8 @@ public sealed class OfferGoalPanel
         else
         {
             if (scoreRowAloneX is { } x) MoveScoreRow(x);
+            // The row's frame goes too: the lone score row would otherwise stand over an empty second frame.
+            Condition_2?.SetActive(false);
             foreach (var hidden in new[]
             {
                 Condition_2_Img_clearCondition_candy_2, Condition_2_Img_clearCondition_choco_2, Condition_2_Img_clearCondition_icecream_2,
@@ -66,6 +73,9 @@ public sealed class OfferGoalPanel
         if (Condition_2_Label_ConditionInfo_2_1 is { } now) now.Text = current.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Condition_2_Label_ConditionInfo_2_2 is { } goal) goal.Text = KX_GameClearManager.TargetText(target);
     }
+
+    /// <summary>A score with thousands separators, as the score bar writes it.</summary>
+    public static string ScoreText(double score) => ((long)Math.Max(0, score)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     private void MoveScoreRow(float x)
     {

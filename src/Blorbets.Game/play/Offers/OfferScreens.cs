@@ -186,9 +186,10 @@ public sealed class OfferScreens
 
         var c1 = new GameObject("Condition_1", frame.Transform);
         Strip(c1.Transform, new Vector2(240, 110));
-        SceneParts.Sprite(c1.Transform, "Img_clearCondition_flower_1", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(-62, 0, -1));
-        panel.Condition_1_Label_ConditionInfo_1_1 = SceneParts.Label(c1.Transform, "Condition_1_Label_ConditionInfo_1_1", "0", 34, new Vector3(2, 0, -1), Ink);
-        SceneParts.Label(c1.Transform, "Label_slash_1", "/ 1", 30, new Vector3(40, 0, -1), Ink);
+        SceneParts.Sprite(c1.Transform, "Img_clearCondition_flower_1", HudArt.GoalFlower, HudArt.CollectionName, new Vector3(-80, 0, -1), new Vector2(56, 56));
+        // The score reached over its target, both with separators, between the star and the mark.
+        panel.Condition_1_Label_ConditionInfo_1_1 = SceneParts.Label(c1.Transform, "Condition_1_Label_ConditionInfo_1_1", "0", 26, new Vector3(6, 14, -1), Ink);
+        panel.Condition_1_Label_ConditionInfo_1_2 = SceneParts.Label(c1.Transform, "Condition_1_Label_ConditionInfo_1_2", "", 20, new Vector3(6, -16, -1), Ink);
         (panel.Condition_1_icn_check, panel.Condition_1_icn_X) = Marks(c1.Transform, new Vector3(92, 0, -1));
         panel.Condition_1 = c1;
 
@@ -203,6 +204,7 @@ public sealed class OfferScreens
         panel.Condition_2_Label_ConditionInfo_2_2 = SceneParts.Label(c2.Transform, "Condition_2_Label_ConditionInfo_2_2", "", 30, new Vector3(18, 0, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
         panel.Condition_2_img_checkbox2 = SceneParts.Sprite(c2.Transform, "Condition_2_img_checkbox2", PopupArt.GoalBox, PopupArt.CollectionName, new Vector3(92, 0, -1), new Vector2(44, 44));
         (panel.Condition_2_icn_check, panel.Condition_2_icn_X) = Marks(c2.Transform, new Vector3(92, 0, -2));
+        panel.Condition_2 = c2;
         return panel;
     }
 

@@ -16,28 +16,32 @@ public static class GamePlayScene
     public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup) =>
         runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(scene, settingsPopup));
 
-    /// <summary>Where the settings button sits: in the screen's lower right corner, below the board's last row.</summary>
+    /// <summary>The pause button's object name.</summary>
+    public const string PauseButtonName = "BT_Pause";
+
+    /// <summary>Where the pause button sits: in the screen's lower right corner, below the board's last row.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(-40, 32);
 
-    /// <summary>The settings button's size; small enough to fit between the board and the screen's lower edge.</summary>
+    /// <summary>The pause button's size; small enough to fit between the board and the screen's lower edge.</summary>
     public static readonly Vector2 SettingsButtonSize = new(56, 56);
 
-    // The option bar: the pause (settings) button, guarded as the back key is.
-    internal static ScreenAnchor BuildOptionBar(Transform parent, Action openSettings)
+    // The option bar: the pause button, which pauses a settled board.
+    internal static (ScreenAnchor Bar, KX_GamePlay_Pause_btn Button) BuildOptionBar(Transform parent)
     {
         var bar = new GameObject("BottomOptionMenu_CamAnchor", parent);
         bar.Transform.LocalPosition = new Vector3(0, 0, -60);
         var anchor = bar.AddComponent<ScreenAnchor>();
         anchor.Point = AnchorPoint.LowerRight;
-        var go = new GameObject("BT_Setting", bar.Transform);
+        var go = new GameObject(PauseButtonName, bar.Transform);
         go.Transform.LocalPosition = new Vector3(SettingsButtonOffset, 0);
+        var pause = go.AddComponent<KX_GamePlay_Pause_btn>();
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.SetSprite(SettingsArt.Gear, SettingsArt.CollectionName);
+        sprite.SetSprite(SettingsArt.Pause, SettingsArt.CollectionName);
         sprite.Size = SettingsButtonSize;
         go.AddComponent<Engine.Input.BoxCollider>().Size = SettingsButtonSize;
         var button = go.AddComponent<Engine.UI.Button>();
         button.PressedScale = 0.94f;
-        button.Clicked += openSettings;
-        return anchor;
+        button.Clicked += pause.ButtonClick;
+        return (anchor, pause);
     }
 }

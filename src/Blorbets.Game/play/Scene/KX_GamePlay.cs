@@ -21,7 +21,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The play scene controller, once a play scene has been made.</summary>
     public static KX_GamePlay? mGamePlay;
@@ -108,6 +108,17 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public IPlayTutorial? mTutorialChecker;
     /// <summary>The in-game settings popup (the back key).</summary>
     public IInGameSettingsPopup? mKX_Popup_Setting_Ingame;
+    /// <summary>The pause popup (the pause button).</summary>
+    public KX_GamePlay_PopUp_GamePause? mGamePlay_PopUp_GamePause;
+    /// <summary>The question asked before the level is given up.</summary>
+    public KX_Popup_LeaveLevel? mLeaveConfirm;
+    /// <summary>The obstacle managers the start order starts by name of step: ninjas, storm clouds, butterflies, snowmen.</summary>
+    public Board.IObstacleManager? mKX_GamePlay_NinjaManager, mKX_GamePlay_TimeBombManager, mButterFlyManager, mSnowBombManager;
+
+    private readonly List<(string Step, bool Reached)> _startSteps = new();
+
+    /// <summary>The last start order's steps, in order, each with whether it reached the part it starts.</summary>
+    public IReadOnlyList<(string Step, bool Reached)> StartSteps => _startSteps;
 
     /// <summary>The last level start could not load its level (no record, or bad level data).</summary>
     public bool LevelLoadFailed { get; private set; }
@@ -136,39 +147,42 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>The fixed start order, run each time the scene is entered.</summary>
     public void Managed_Start()
     {
+        _startSteps.Clear();
         // First, so every step below reads and writes the new level and nothing of the last.
         Step("EnterLevel", EnterLevel);
         Step("TallScreenLayout", TallScreenLayout);
         Step("BroadcastMessage_ChangeOrientation", BroadcastMessage_ChangeOrientation);
         Step("ActionEventManager.Managed_Start", () => mActionEventManager?.Managed_Start());
-        Step("Popup_BuyBooster.ClosePopup", () => Send("Popup_BuyBooster", "ClosePopup"));
+        SendStep("Popup_BuyBooster.ClosePopup", "Popup_BuyBooster", "ClosePopup");
         Step("TutorialChecker.Managed_Start", () => mTutorialChecker?.Managed_Start());
-        Step("KX_GamePlay_BringDownManager.Managed_Start", () => Send("KX_GamePlay_BringDownManager", "Managed_Start"));
+        SendStep("KX_GamePlay_BringDownManager.Managed_Start", "KX_GamePlay_BringDownManager", "Managed_Start");
         Step("KX_GameMoveManager.Managed_Start", mKX_GameMoveManager.Managed_Start);
         Step("KX_GameClearManager.Managed_Start", mKX_GameClearManager.Managed_Start);
         Step("KX_UndoManager.Managed_Start", () => mKX_UndoManager?.Managed_Start());
         Step("KX_Depth_0_1_Moving.Managed_Start", () => mKX_Depth_0_1_Moving?.Managed_Start());
         Step("KX_Blorbet_Mover.Managed_Start", () => mKX_Blorbet_Mover?.Managed_Start());
-        Step("KX_BT_Itm_swap.Managed_Start", () => Send("KX_BT_Itm_swap", "Managed_Start"));
-        Step("KX_BT_Itm_hammer.Managed_Start", () => Send("KX_BT_Itm_hammer", "Managed_Start"));
-        Step("KX_BT_Itm_question.Managed_Start", () => Send("KX_BT_Itm_question", "Managed_Start"));
-        Step("KX_BT_Itm_wand.Managed_Start", () => Send("KX_BT_Itm_wand", "Managed_Start"));
-        Step("KX_GamePlay_NinjaManager.Managed_Start", () => Send("KX_GamePlay_NinjaManager", "Managed_Start"));
-        Step("KX_GamePlay_TimeBombManager.Managed_Start", () => Send("KX_GamePlay_TimeBombManager", "Managed_Start"));
+        SendStep("KX_BT_Itm_swap.Managed_Start", "KX_BT_Itm_swap", "Managed_Start");
+        SendStep("KX_BT_Itm_hammer.Managed_Start", "KX_BT_Itm_hammer", "Managed_Start");
+        SendStep("KX_BT_Itm_question.Managed_Start", "KX_BT_Itm_question", "Managed_Start");
+        SendStep("KX_BT_Itm_wand.Managed_Start", "KX_BT_Itm_wand", "Managed_Start");
+        Step("KX_GamePlay_NinjaManager.Managed_Start", mKX_GamePlay_NinjaManager, () => mKX_GamePlay_NinjaManager!.ResetForLevel());
+        Step("KX_GamePlay_TimeBombManager.Managed_Start", mKX_GamePlay_TimeBombManager, () => mKX_GamePlay_TimeBombManager!.ResetForLevel());
         Step("KX_GameScoreManager.Managed_Start", mKX_GameScoreManager.Managed_Start);
-        Step("KX_MagicBlorbetManager.Managed_Start", () => Send("KX_MagicBlorbetManager", "Managed_Start"));
-        Step("KX_MagicBlorbetManager.ForceDelete", () => Send("KX_MagicBlorbetManager", "ForceDelete"));
-        Step("KX_Popup_Setting_Ingame.Managed_Start", () => Send("KX_Popup_Setting_Ingame", "Managed_Start"));
+        SendStep("KX_MagicBlorbetManager.Managed_Start", "KX_MagicBlorbetManager", "Managed_Start");
+        SendStep("KX_MagicBlorbetManager.ForceDelete", "KX_MagicBlorbetManager", "ForceDelete");
+        SendStep("KX_Popup_Setting_Ingame.Managed_Start", "KX_Popup_Setting_Ingame", "Managed_Start");
+        Step("GamePlay_PopUp_GamePause.Managed_Start", mGamePlay_PopUp_GamePause, () => mGamePlay_PopUp_GamePause!.Managed_Start());
+        Step("Popup_LeaveLevel.Managed_Start", mLeaveConfirm, () => mLeaveConfirm!.Managed_Start());
         Step("KX_BlorbetDragManager.Managed_Start", mKX_BlorbetDragManager.Managed_Start);
         Step("KX_BlorbetLineSetter.Managed_Start", mKX_BlorbetLineSetter.Managed_Start);
         Step("KX_ThrowAnimManager.Managed_Start", () => mKX_ThrowAnimManager?.Managed_Start());
         Step("KX_ScoreBox.Managed_Start", mKX_ScoreBox.Managed_Start);
         Step("KX_ScoreBox_Land.Managed_Start", mKX_ScoreBox_Land.Managed_Start);
         Step("KX_BackgroundMapManager.Managed_Start", () => mKX_BackgroundMapManager?.Managed_Start());
-        Step("KX_Slide_LevelComp.Managed_Start", () => Send("KX_Slide_LevelComp", "Managed_Start"));
+        SendStep("KX_Slide_LevelComp.Managed_Start", "KX_Slide_LevelComp", "Managed_Start");
         Step("KX_Blorbet_Destroyer.Managed_Start", () => mKX_Blorbet_Destroyer?.Managed_Start());
-        Step("ButterFlyManager.Managed_Start", () => Send("ButterFlyManager", "Managed_Start"));
-        Step("SnowBombManager.Managed_Start", () => Send("SnowBombManager", "Managed_Start"));
+        Step("ButterFlyManager.Managed_Start", mButterFlyManager, () => mButterFlyManager!.ResetForLevel());
+        Step("SnowBombManager.Managed_Start", mSnowBombManager, () => mSnowBombManager!.ResetForLevel());
         Step("KX_SoundManager.PlaySound_BGMGamePlay", KX_SoundManager.PlaySound_BGMGamePlay);
         Step("TweenIn", () => Runtime.Tweens.MoveLocal(Transform, Vector3.Zero, 0.1f).SetEase(Ease.InQuad));
         Step("KX_BlorbetTouchManager.Reset", KX_BlorbetTouchManager.Reset);
@@ -301,6 +315,17 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public void CheckAndroidBackKey()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape) || mKX_Popup_Setting_Ingame is not { } settings) return;
+        // An open question or pause popup is answered by the back key as by its gentlest button.
+        if (mLeaveConfirm is { IsOpen: true } confirm)
+        {
+            confirm.ClickNo();
+            return;
+        }
+        if (mGamePlay_PopUp_GamePause is { IsOpen: true } pause)
+        {
+            pause.ClickContinue();
+            return;
+        }
         if (settings.isPopUpOpen && KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
         else settings.ShowPopup_Force();
     }
@@ -372,8 +397,13 @@ public sealed class KX_GamePlay : Component, IManagedStart
     }
 
     // A failing step is logged under its name and the start goes on with the next.
-    private void Step(string name, Action run)
+    private void Step(string name, Action run) => Step(name, this, run);
+
+    // A step on a part the scene may lack: without it the step is recorded as reaching nothing and skipped.
+    private void Step(string name, object? part, Action run)
     {
+        _startSteps.Add((name, part is not null));
+        if (part is null) return;
         try { run(); }
         catch (Exception ex) { Log.Exception($"GamePlay start step {name}", ex); }
     }
@@ -381,6 +411,13 @@ public sealed class KX_GamePlay : Component, IManagedStart
     // The level start's steps are named like the start order's, so the two read alike; a failure here ends the start.
     private static void Level(string name, Action run) => run();
 
-    // A collaborator that later work adds finds its call by its object's name.
+    // The orientation message goes to its listeners by their objects' names.
     private static void Send(string objectName, string method) => GameObject.Find(objectName)?.SendMessage(method);
+
+    // A step on a part the scene reaches by its object's name.
+    private void SendStep(string name, string objectName, string method)
+    {
+        var target = GameObject.Find(objectName);
+        Step(name, target, () => target!.SendMessage(method));
+    }
 }

@@ -152,6 +152,10 @@ public sealed class PlayComposition
     public OfferScreens Offers { get; private set; } = null!;
     /// <summary>The in-game settings popup.</summary>
     public IInGameSettingsPopup Settings { get; private set; } = null!;
+    /// <summary>The pause popup, opened by the pause button.</summary>
+    public KX_GamePlay_PopUp_GamePause Pause { get; private set; } = null!;
+    /// <summary>The level's ways out, asked before they give the level up.</summary>
+    public LevelLeave Leave { get; private set; } = null!;
     /// <summary>The level's currency counters and shops.</summary>
     public Blorbets.Economy.EconomyScreens Shops { get; private set; } = null!;
     /// <summary>The hammer, wand and swap.</summary>
@@ -170,6 +174,8 @@ public sealed class PlayComposition
         BuildFloorManagers();
         FriendHelp = KX_BT_Itm_question.Build(_runtime, HudRoot.Transform, Moves, Magic, Clear, Mover, Drag);
         Obstacles = PlayObstacles.Build(this);
+        (GamePlay.mKX_GamePlay_NinjaManager, GamePlay.mKX_GamePlay_TimeBombManager, GamePlay.mButterFlyManager, GamePlay.mSnowBombManager) =
+            (Obstacles.Ninja, Obstacles.StormCloud, Obstacles.ButterFly as IObstacleManager, Obstacles.SnowBomb);
         WireTurn();
         WireFlow();
         WireInput();
@@ -188,6 +194,8 @@ public sealed class PlayComposition
         SlideArt.Register(display.Sprites);
         BlorbetLineTemplate.Register(_runtime.Resources);
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
+        // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
+        _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? KX_GamePlayDatas.GameStageNum);
     }
 
     private void BuildRoot()
@@ -286,7 +294,7 @@ public sealed class PlayComposition
             CellsWhere = CellsWhere,
             CellDrawn = (x, y) => CellDrawn(x, y, canvas, [Board.ChocolateCanvas.Transform, BringDown.BringDownPointCanvas]),
             Find = TutorialTargets.Under(root),
-            AlwaysReachable = ["BT_Setting"],
+            AlwaysReachable = [GamePlayScene.PauseButtonName],
         };
         _scene.BindInstance(checker);
         return checker;
@@ -485,7 +493,20 @@ public sealed class PlayComposition
         PopupArt.Register(display.Sprites);
         Settings = _settingsPopup(Root.Transform, Drag, Clear, Mover);
         GamePlay.mKX_Popup_Setting_Ingame = Settings;
-        GamePlay.bottomOptionMenu_CamAnchor = GamePlayScene.BuildOptionBar(HudRoot.Transform, Settings.ShowPopup_Force);
+        var runtime = _runtime;
+        Leave = new LevelLeave
+        {
+            Confirm = PausePopupBuilder.BuildConfirm(Root.Transform), Clear = Clear,
+            Scenes = () => KX_SceneManager.Of(runtime), Starter = () => KX_GameStartManager.Of(runtime),
+        };
+        Settings.Leave = Leave;
+        Pause = PausePopupBuilder.BuildPause(Root.Transform, Clear, Leave);
+        GamePlay.mGamePlay_PopUp_GamePause = Pause;
+        GamePlay.mLeaveConfirm = Leave.Confirm;
+        var (bar, pauseButton) = GamePlayScene.BuildOptionBar(HudRoot.Transform);
+        pauseButton.mGamePlay_PopUp_GamePause = Pause;
+        (pauseButton.mKX_GameClearManager, pauseButton.mKX_BlorbetDragManager, pauseButton.mKX_Blorbet_Mover) = (Clear, Drag, Mover);
+        GamePlay.bottomOptionMenu_CamAnchor = bar;
         Shops = Blorbets.Economy.EconomyBuilder.Build(_runtime, HudRoot.Transform, withBoosterShop: true);
     }
 

@@ -23,6 +23,10 @@ public sealed class PlayObstacles
     public required CannonManager Cannon { get; init; }
     /// <summary>Timed pieces.</summary>
     public required ITimeBlorbetManager TimeBlorbet { get; init; }
+    /// <summary>Ninjas.</summary>
+    public required NinjaManager Ninja { get; init; }
+    /// <summary>Storm clouds.</summary>
+    public required StormCloudManager StormCloud { get; init; }
     /// <summary>The question-mark item button (friend help).</summary>
     public required IItemQuestionButton ItemQuestion { get; init; }
 
@@ -49,7 +53,8 @@ public sealed class PlayObstacles
         return new PlayObstacles
         {
             Set = set, Spider = spiders, Ghost = set.Managers.OfType<GhostManager>().Single(), SnowBomb = snowmen, ButterFly = set.Managers.OfType<ButterflyManager>().Single(),
-            Cannon = cannons, TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = play.FriendHelp,
+            Cannon = cannons, Ninja = set.Managers.OfType<NinjaManager>().Single(), StormCloud = set.Managers.OfType<StormCloudManager>().Single(),
+            TimeBlorbet = set.Managers.OfType<TimeBlorbetManager>().Single(), ItemQuestion = play.FriendHelp,
         };
     }
 }

@@ -13,6 +13,9 @@ public interface IInGameSettingsPopup
 
     /// <summary>Closes the popup and goes back to the level.</summary>
     void ClickContinue();
+
+    /// <summary>The level's ways out, which ask before retry and exit give the level up.</summary>
+    LevelLeave? Leave { get; set; }
 }
 
 /// <summary>Builds the level's settings popup under the scene's root, wired to the board parts its pause rule reads.</summary>

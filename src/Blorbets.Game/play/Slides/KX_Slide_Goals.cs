@@ -16,7 +16,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_Goals : Component, IGoalsSlide
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The slide's name in the UX log.</summary>
     public const string UxName = "Slide_Goals";

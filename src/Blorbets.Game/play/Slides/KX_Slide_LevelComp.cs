@@ -17,7 +17,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_LevelComp : Component
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The slide's name in the UX log.</summary>
     public const string UxName = "Slide_LevelComplete";

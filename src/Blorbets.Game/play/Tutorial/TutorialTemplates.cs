@@ -167,14 +167,16 @@ public static class TutorialTemplates
             ToldOf("Tutorial151_1", Kind(BLORBET_TYPE.CHAMELEON)),
             ToldOf("Tutorial171_1", Named.BringDownPoint),
             ToldOf("Tutorial191_1", Named.ThickChocolate),
-            ToldOf("Tutorial211_1", Named.AnyPiece),
+            ToldOf("Tutorial211_1", Kind(BLORBET_TYPE.SNOWICE)),
             ToldOf("Tutorial231_1", Kind(BLORBET_TYPE.SNOW)),
             ToldOf("Tutorial251_1", Kind(BLORBET_TYPE.TIME_BOMB)),
             ToldOfPart("Tutorial271_1", BoosterBar.ObjectName),
             ToldOfPart("Tutorial291_1", "ScoreBox", KX_ScoreBox_Land.ObjectName),
         };
-        foreach (var stage in new[] { 341, 741, 781, 841 })
-            designs.Add(Told(TutorialSteps.TemplateName(stage, 1)));
+        designs.Add(ToldOf("Tutorial341_1", Kind(BLORBET_TYPE.TARGET_SHIELD_1, BLORBET_TYPE.TARGET_SHIELD_2, BLORBET_TYPE.TARGET_SHIELD_3)));
+        designs.Add(Told("Tutorial741_1"));
+        designs.Add(ToldOf("Tutorial781_1", Kind(BLORBET_TYPE.RAINBOW)));
+        designs.Add(ToldOf("Tutorial841_1", c => c.TargetChocolate == TARGET_CHOCOLATE.CHOCOLATE_3));
         return designs;
     }
 }

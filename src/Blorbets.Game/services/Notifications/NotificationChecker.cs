@@ -14,11 +14,48 @@ public sealed class NotificationChecker : Component
     /// <summary>The life count the lives notification fills up to.</summary>
     public const int FullLives = 5;
 
-    /// <summary>Schedules the notifications; set by the composition.</summary>
-    public NotificationManager? Notifications { get; set; }
+    /// <summary>Name of the object the checker lives on for the whole run.</summary>
+    public const string ObjectName = "NotificationChecker";
 
-    /// <summary>Where the delays come from; set by the composition.</summary>
-    public INotificationSource? Source { get; set; }
+    /// <summary>Schedules the notifications.</summary>
+    public NotificationManager? Notifications { get; private set; }
+
+    /// <summary>Where the delays come from.</summary>
+    public INotificationSource? Source { get; private set; }
+
+    /// <summary>True once the map's first start of this run reset the notifications; later starts leave them.</summary>
+    public bool mNotiReset { get; private set; }
+
+    /// <summary>The run's checker, made by the game's composition; null in a run without one.</summary>
+    public static NotificationChecker? Of(Runtime runtime) =>
+        runtime.ProjectContext.Container.TryResolve<NotificationChecker>(out var checker) ? checker : null;
+
+    /// <summary>Makes the run's checker on a persistent object, scheduling through <paramref name="notifications"/> with
+    /// the delays of <paramref name="source"/>.</summary>
+    public static NotificationChecker Create(NotificationManager notifications, INotificationSource source)
+    {
+        var go = new GameObject(ObjectName);
+        go.DontDestroyOnLoad();
+        var checker = go.AddComponent<NotificationChecker>();
+        checker.Notifications = notifications;
+        checker.Source = source;
+        return checker;
+    }
+
+    /// <summary>The map's start: the first of the run cancels and re-schedules everything; later ones do nothing.</summary>
+    public void ResetAllNotiOncePerRun()
+    {
+        if (mNotiReset) return;
+        mNotiReset = true;
+        ResetAllNoti();
+    }
+
+    /// <summary>The lives switch of the settings was flipped: the lives notification already scheduled goes, and one is
+    /// scheduled again only while the switch is on, so a player who turned it off gets none.</summary>
+    public void LifeSwitchChanged() => ResetFullLifeNoti();
+
+    /// <summary>The gate switch was flipped: as <see cref="LifeSwitchChanged"/>, for the gate notification.</summary>
+    public void OpenStageSwitchChanged() => ResetUnlockStageNoti();
 
     /// <summary>Id of the scheduled lives notification; -1 none since the checker was made.</summary>
     public int heartNotiNum { get; private set; } = -1;
@@ -38,6 +75,7 @@ public sealed class NotificationChecker : Component
     public void ResetFullLifeNoti()
     {
         if (heartNotiNum != -1) Notifications?.Cancel(heartNotiNum);
+        heartNotiNum = -1;
         SetFullLifeNoti();
     }
 
@@ -47,7 +85,11 @@ public sealed class NotificationChecker : Component
     private IEnumerator ResetUnlockStageNotiRoutine(bool cancelStored)
     {
         yield return new WaitForSteps(2);
-        if (cancelStored && unlockNotiNum != -1) Notifications?.Cancel(unlockNotiNum);
+        if (cancelStored && unlockNotiNum != -1)
+        {
+            Notifications?.Cancel(unlockNotiNum);
+            unlockNotiNum = -1;
+        }
         SetUnlockStageNoti();
     }
 

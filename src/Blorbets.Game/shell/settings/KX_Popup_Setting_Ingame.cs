@@ -17,7 +17,7 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The popup's object name; the play scene addresses it by name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Ingame";
@@ -39,6 +39,9 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     public KX_Blorbet_Mover? mKX_Blorbet_Mover;
 
     private bool _holdsPauseLock;
+
+    /// <inheritdoc />
+    public LevelLeave? Leave { get; set; }
 
     // The project's analytics, handed in by the scene's injection context (none on a bare test runtime).
     [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _analytics = null;
@@ -132,22 +135,48 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
         ClosePopup();
     }
 
-    /// <summary>Gives the level up and goes back to the map, whose stage popup offers it again.</summary>
+    /// <summary>
+    /// Once the player has said yes (the level's life is lost): gives the level up and starts the stage anew; with no
+    /// life left for that, the map opens instead.
+    /// </summary>
     public void Click_Retry()
     {
+        KX_SoundManager.PlaySound_ButtonClick();
+        if (Leave is { } leave) leave.AskRetry(Retry);
+        else Retry();
+    }
+
+    private void Retry()
+    {
         KX_GamePlayDatas.Is_Success_GamePlay = 0;
-        ReportFail();
-        LeaveLevel();
+        CloseForLeaving();
+        if (Leave is null)
+        {
+            ReportFail();
+            LeaveLevel();
+        }
+        else ResetTutorial();
         LogButton("Button_Retry");
     }
 
-    /// <summary>Leaves the level for the map.</summary>
+    /// <summary>Once the player has said yes (the level's life is lost): leaves the level for the map.</summary>
     public void ClickExit()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ReportFail();
+        if (Leave is { } leave) leave.AskExit(Exit);
+        else
+        {
+            ReportFail();
+            Exit();
+            LeaveLevel();
+        }
+    }
+
+    private void Exit()
+    {
         KX_GamePlayDatas.Is_Success_GamePlay = 2;
-        LeaveLevel();
+        CloseForLeaving();
+        if (Leave is not null) ResetTutorial();
         LogButton("Button_GameQuit");
         // The session key proves the level to the game server; the outside service gets only its digest.
         _analytics?.LogEvent("level_quit",
@@ -181,7 +210,16 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     private void LeaveLevel()
     {
         _sceneManager?.MoveToScene(SceneNames.WorldMap);
-        GameObject.Find("TutorialChecker")?.SendMessage("ResetTutorial");
+        ResetTutorial();
+    }
+
+    private static void ResetTutorial() => GameObject.Find("TutorialChecker")?.SendMessage("ResetTutorial");
+
+    // The level is given up: the popup goes; its pause lock stays until the next level's start frees every lock.
+    private void CloseForLeaving()
+    {
+        isPopUpOpen = false;
+        Switch?.SetActive(false);
     }
 
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>

@@ -43,6 +43,7 @@ public abstract class NotificationSettingsPopup : SettingsPopupBase
         KX_PreferenceManager.SetNotification_Life(on);
         btn_NotiLifeOn?.SetActive(on);
         btn_NotiLifeOff?.SetActive(!on);
+        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
         if (LogsLifeSwitch) LogButton(on ? "Button_Notification_LifeOn" : "Button_Notification_LifeOff");
     }
 
@@ -54,6 +55,7 @@ public abstract class NotificationSettingsPopup : SettingsPopupBase
         KX_PreferenceManager.SetNotification_OpenStage(on);
         btn_NotiStageOn?.SetActive(on);
         btn_NotiStageOff?.SetActive(!on);
+        Services.NotificationChecker.Of(Runtime)?.OpenStageSwitchChanged();
         if (LogsStageSwitch) LogButton(on ? "Button_Notification_LifeOn" : "Button_Notification_LifeOff");
     }
 

@@ -10,8 +10,8 @@ namespace Blorbets.Shell;
 public sealed class BT_Guest : Component
 {
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager;
-    [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The guest-data store, the one the server client's boot made.</summary>
     [Blorbets.Engine.Injection.Inject(Optional = true)] public SyncManager? mSyncManager;

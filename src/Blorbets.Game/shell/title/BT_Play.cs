@@ -9,7 +9,7 @@ namespace Blorbets.Shell;
 /// <summary>The title's PLAY button of a logged-in player: fetches the player's game data, then enters the map.</summary>
 public sealed class BT_Play : Component
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The object name the game-info reply is delivered to.</summary>
     public const string ObjectName = "BT_Play";

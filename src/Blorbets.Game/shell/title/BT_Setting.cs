@@ -8,7 +8,7 @@ namespace Blorbets.Shell;
 /// <summary>The title's settings button: opens the title settings popup.</summary>
 public sealed class BT_Setting : Component
 {
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The button's visible part.</summary>
     public GameObject? Img;

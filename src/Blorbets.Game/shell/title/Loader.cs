@@ -14,7 +14,7 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class Loader : Component
 {
-    [Inject(Optional = true)] private KX_SceneManager? _sceneManager;
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
 

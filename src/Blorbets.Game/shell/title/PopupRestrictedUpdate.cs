@@ -8,7 +8,7 @@ namespace Blorbets.Shell;
 /// <summary>The forced-update popup: it cannot be closed; its one button opens the store page.</summary>
 public sealed class PopupRestrictedUpdate : PopupBase
 {
-    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
 
     /// <summary>Update: the store page.</summary>
     public void Click_Update() =>

@@ -12,9 +12,9 @@ namespace Blorbets.Shell;
 /// <summary>The optional-update notice of the title: slides in, offers the store page, and notes when it may show again.</summary>
 public sealed class Popup_UpdateNotice_android : Component
 {
-    [Inject(Optional = true)] private ZorvantaAndroidManager? _android;
+    [Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
 
-    [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>UX name of the popup.</summary>
     public const string EventPopUp = "PopUp_UpdateNotice";

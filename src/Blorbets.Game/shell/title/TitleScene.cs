@@ -61,7 +61,7 @@ public static class TitleScene
         SceneParts.Sprite(logoAnchor.Transform, "img_title_0", TitleArt.Logo, TitleArt.CollectionName, Vector3.Zero);
         var word = new GameObject("Label_Title", root.Transform);
         word.AddComponent<ScreenAnchor>();
-        var title = SceneParts.Label(word.Transform, "Text", "Blorbets", 84, new Vector3(0, 10, -4), Color.FromBytes(0xFF, 0x5F, 0xA2));
+        var title = SceneParts.Label(word.Transform, "Text", Core.ProductName.Text, 84, new Vector3(0, 10, -4), Color.FromBytes(0xFF, 0x5F, 0xA2));
         title.Style = TextStyle.Bitmap;
         logoAnchor.AddComponent<LabelFollower>().Target = word.Transform;
 

@@ -477,6 +477,17 @@ public sealed class KX_Popup_AskKeys : AskFriendsPopup
 
     /// <inheritdoc />
     protected override void SendBatch(FacebookManager manager, string[] ids, bool notYet) => manager.AppRequest_Popup_AskKeys(ids, notYet);
+
+    /// <summary>The map lays the keys popup out smaller on a landscape screen, where it would stand taller than the screen.</summary>
+    protected override void ApplyOrientation() => MapLandscapeScale(this);
+
+    /// <summary>The map's relayout of the ask popups: scale 1 in portrait, 0.82 in landscape.</summary>
+    internal static void MapLandscapeScale(AskFriendsPopup popup)
+    {
+        var o = OrientationManager.currentOrientation;
+        if (o == OrientationManager.Portrait) popup.Transform.LocalScale = Vector3.One;
+        else if (o is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight) popup.Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
+    }
 }
 
 /// <summary>Asks friends for bonus moves before a level: one list of the network's friends, one friend a row.</summary>
@@ -526,6 +537,9 @@ public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
 
     /// <inheritdoc />
     protected override void SendBatch(FacebookManager manager, string[] ids, bool notYet) => manager.AskAddMove_AppRequest(ids, notYet);
+
+    /// <inheritdoc />
+    protected override void ApplyOrientation() => KX_Popup_AskKeys.MapLandscapeScale(this);
 
     /// <inheritdoc />
     public override void CloseTweenComplete()

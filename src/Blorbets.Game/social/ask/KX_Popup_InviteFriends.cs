@@ -17,10 +17,10 @@ public sealed class KX_Popup_InviteFriends : AskFriendsPopup
     public const string ObjectName = "Popup_InviteFriends";
 
     /// <summary>Title of the dialog.</summary>
-    public const string DialogTitle = "Invite your friends to play Glimmerbud!";
+    public const string DialogTitle = "Invite your friends to play " + Core.ProductName.Text + "!";
 
     /// <summary>Message of the dialog.</summary>
-    public const string DialogMessage = "Cool off, take a dive into Glimmerbud! Click here to play now!";
+    public const string DialogMessage = "Cool off, take a dive into " + Core.ProductName.Text + "! Click here to play now!";
 
     /// <summary>The filter that offers only friends who do not play.</summary>
     public const string NonUsersFilter = "app_non_users";

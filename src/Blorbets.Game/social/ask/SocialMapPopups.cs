@@ -27,6 +27,8 @@ public sealed class SocialMapPopups : Component
     public KX_Popup_AskBonusMoves AskBonusMoves { get; private set; } = null!;
     /// <summary>Invites.</summary>
     public KX_Popup_InviteFriends InviteFriends { get; private set; } = null!;
+    /// <summary>The friends permission prompt the friend popups open first when the friend list was declined.</summary>
+    public Popup_Permission Permission { get; private set; } = null!;
     /// <summary>The search's text input.</summary>
     public TextInputOverlay Keyboard { get; private set; } = null!;
 
@@ -45,6 +47,8 @@ public sealed class SocialMapPopups : Component
         popups.AskKeys = AskFriendsPopup.Build<KX_Popup_AskKeys>(holder.Transform, manager, popups.Keyboard, 0);
         popups.AskBonusMoves = AskFriendsPopup.Build<KX_Popup_AskBonusMoves>(holder.Transform, manager, popups.Keyboard, 0);
         popups.InviteFriends = AskFriendsPopup.Build<KX_Popup_InviteFriends>(holder.Transform, manager, popups.Keyboard, 0);
+        // In front of the friend popups, whose openers ask for it first.
+        popups.Permission = Popup_Permission.Build(holder.Transform, manager);
 
         var corner = new GameObject("UI_TopRight", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
@@ -62,7 +66,7 @@ public sealed class SocialMapPopups : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        // Debug builds: F9 opens the lives ask and F10 the bonus-moves ask, whose own openers live in other popups.
+        // Debug builds: F9 opens the lives ask and F10 the bonus-moves ask at once, without going through their popups.
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || AskLives.IsOpen || AskBonusMoves.IsOpen) return;
         if (Runtime.Input.GetKeyDown(Key.F9)) AskLives.ShowPopup();
         else if (Runtime.Input.GetKeyDown(Key.F10)) AskBonusMoves.ShowPopup();

@@ -22,7 +22,7 @@ public sealed partial class FacebookManager
     /// <summary>Message of the bonus-moves ask.</summary>
     public const string AddMoveMessage = "Ask Add Move";
     /// <summary>Message of an invitation from the game's own list.</summary>
-    public const string InviteMessage = "Glimmerbud Invite Mobile";
+    public const string InviteMessage = Core.ProductName.Text + " Invite Mobile";
 
     /// <summary>More batches follow the message centre's send-to-all.</summary>
     public bool ShowAppRequest_SendAll_NotYet { get; private set; }
@@ -63,9 +63,17 @@ public sealed partial class FacebookManager
     public void ShowAppRequest_SendKeyForRequest(string[] ids) =>
         Fixed(KeyMessage, ids, raw => Protocol_Action_Key_Send.Request("normal", raw, "FacebookSendComplete_ReqKey_Send"));
 
+    /// <summary>The result of the last booster sent back from the message centre: the friends thanked, whose bonus moves
+    /// the server then gives.</summary>
+    public string? BoostForRecvResult { get; private set; }
+
     /// <summary>Message centre: send a booster back.</summary>
     public void ShowAppRequest_SendBoostForRecv(string[] ids) =>
-        Fixed(BoosterMessage, ids, raw => Protocol_Action_Booster_Send.Request("normal", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_RecvBoost_Send"));
+        Fixed(BoosterMessage, ids, raw =>
+        {
+            BoostForRecvResult = raw;
+            Protocol_Action_Booster_Send.Request("normal", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_RecvBoost_Send");
+        });
 
     /// <summary>Message centre: answer a booster request.</summary>
     public void ShowAppRequest_SendBoostForRequest(string[] ids) =>

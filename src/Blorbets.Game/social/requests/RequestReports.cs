@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blorbets.Data;
 using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Net;
@@ -12,7 +13,7 @@ internal static class RequestReports
     public static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
     {
         if (ProtocolBase.IsFacebook) ProtocolBase.Post(script, form, response);
-        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null);
+        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null!);
         else if (!guestAnswersAtOnce) ProtocolBase.Post(script, form, response);
     }
 
@@ -158,6 +159,46 @@ public static class Protocol_Action_Booster_Send
     /// <summary>Sends the completion to its target, then hides the overlay.</summary>
     public static void Response(string? resData) =>
         RequestReports.Complete(nameof(Protocol_Action_Booster_Send), SendObjectName, SendObjectMethod, true);
+}
+
+/// <summary>The bonus moves friends sent, accepted once the player thanked them with a booster ("m_action_booster_accept.php").</summary>
+public static class Protocol_Action_Booster_Accept
+{
+    /// <summary>The script asked.</summary>
+    public const string phpFileName = "m_action_booster_accept.php";
+
+    /// <summary>Object that receives the reply record.</summary>
+    public static string? SendObjectName;
+
+    /// <summary>Its method.</summary>
+    public static string? SendObjectMethod;
+
+    /// <summary>Accepts the boosters of the friends the thank-you request <paramref name="recvURL"/> went to.</summary>
+    public static void Request(string recvURL, string objectName, string methodName)
+    {
+        SendObjectName = objectName;
+        SendObjectMethod = methodName;
+        var form = new OrderedDictionary<string, string>();
+        ProtocolBase.SetDevice(form);
+        ProtocolBase.SetVersion(form);
+        ProtocolBase.SetAccessToken(form);
+        form["recvURL"] = recvURL;
+        ProtocolBase.Post(phpFileName, form, Response);
+    }
+
+    /// <summary>Sends the reply record to its target, then hides the overlay; any failure hides it at once.</summary>
+    public static void Response(string? resData)
+    {
+        try
+        {
+            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(resData));
+            ProtocolBase.Services.Overlay?.HideLoading();
+        }
+        catch (Exception ex)
+        {
+            ProtocolBase.Fail(nameof(Protocol_Action_Booster_Accept), ex);
+        }
+    }
 }
 
 /// <summary>Invitations to friends who do not play yet ("m_invite.php").</summary>

@@ -49,6 +49,13 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
         _replacements.Clear();
     }
 
+    /// <summary>
+    /// The phase's count follows the board: the butterflies sitting on it and the replacements on their way (the
+    /// hammer removes one for good, and the phase must not then wait on nothing every turn).
+    /// </summary>
+    public override void AfterDestruction() =>
+        KX_GamePlayDatas.ButterFlyCount = ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY) + _replacements.Count;
+
     /// <inheritdoc />
     public override object? SaveState() => _replacements.ToArray();
 

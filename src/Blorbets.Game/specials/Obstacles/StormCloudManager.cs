@@ -38,6 +38,9 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     /// <inheritdoc />
     public override void ResetForLevel() => _level++;
 
+    /// <summary>The phase's count follows the board: a cloud the hammer emptied no longer charges.</summary>
+    public override void AfterDestruction() => KX_GamePlayDatas.TimeBombBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.TIME_BOMB);
+
     /// <summary>
     /// The phase: every cloud, column by column, charges a level or strikes; the line pieces of every strike are
     /// destroyed together, each once, and the phase ends when that destruction has.

@@ -120,7 +120,7 @@ internal sealed class RecordingLegacyServer(GamePlayDatas datas) : IProtocol_Gam
     public readonly List<string> Sent = [];
     public string GameEndResult = "success";
     public string GameStartResult = "success";
-    public bool HoldReplies;
+    public bool HoldReplies = false;
     public readonly List<Action> Held = [];
 
     private void Answer(Action a) { if (HoldReplies) Held.Add(a); else a(); }

@@ -68,7 +68,7 @@ public static class ChainPlanner
                 var candies = new HashSet<(int, int)>();
                 foreach (var (x, y) in chain)
                 foreach (var (dx, dy) in Orthogonal)
-                    if (Inside(tiles, x + dx, y + dy) && tiles[x + dx, y + dy].BlorbetType == BLORBET_TYPE.TARGET) candies.Add((x + dx, y + dy));
+                    if (Inside(tiles, x + dx, y + dy) && IsCandy(tiles[x + dx, y + dy].BlorbetType)) candies.Add((x + dx, y + dy));
                 return candies.Count;
             }
             case GoalFocus.Chocolate:
@@ -138,7 +138,7 @@ public static class ChainPlanner
             _onPath[x, y] = true;
             if (_focus != GoalFocus.Candies) { _goal += _cellGoal[x, y]; return; }
             foreach (var (dx, dy) in Orthogonal)
-                if (Inside(_tiles, x + dx, y + dy) && _tiles[x + dx, y + dy].BlorbetType == BLORBET_TYPE.TARGET && _touches[x + dx, y + dy]++ == 0)
+                if (Inside(_tiles, x + dx, y + dy) && IsCandy(_tiles[x + dx, y + dy].BlorbetType) && _touches[x + dx, y + dy]++ == 0)
                     _goal++;
         }
 
@@ -149,7 +149,7 @@ public static class ChainPlanner
             _onPath[x, y] = false;
             if (_focus != GoalFocus.Candies) { _goal -= _cellGoal[x, y]; return; }
             foreach (var (dx, dy) in Orthogonal)
-                if (Inside(_tiles, x + dx, y + dy) && _tiles[x + dx, y + dy].BlorbetType == BLORBET_TYPE.TARGET && --_touches[x + dx, y + dy] == 0)
+                if (Inside(_tiles, x + dx, y + dy) && IsCandy(_tiles[x + dx, y + dy].BlorbetType) && --_touches[x + dx, y + dy] == 0)
                     _goal--;
         }
 
@@ -183,6 +183,10 @@ public static class ChainPlanner
 
     private static bool CanStart(KX_Data_Blorbet cell) =>
         cell.AllowTouch && (KX_GamePlayDatas.IsNormalBlorbet(cell.BlorbetType) || cell.BlorbetType == BLORBET_TYPE.RAINBOW);
+
+    // A candy, or a candy under ice: a chain beside either serves the candy goal.
+    private static bool IsCandy(BLORBET_TYPE type) =>
+        type is BLORBET_TYPE.TARGET or BLORBET_TYPE.TARGET_SHIELD_1 or BLORBET_TYPE.TARGET_SHIELD_2 or BLORBET_TYPE.TARGET_SHIELD_3;
 
     private static bool Inside(KX_Data_Blorbet[,] tiles, int x, int y) =>
         x >= 0 && y >= 0 && x < tiles.GetLength(0) && y < tiles.GetLength(1);

@@ -25,7 +25,7 @@ public sealed class FreeKeyReplyTests : MapTestBase
     {
         public int Checks { get; private set; }
         public void CheckFreeKey() => Checks++;
-        public void BuyKeys(string tid, int price, Action<string> bought) { }
+        public void BuyKeys(string tid, int price, Action<Data.DRAVENOLK_Exchange_Jewel> bought) { }
         public void OpenGate(string tid, Action<Data.DRAVENOLK_Open_Tbox> answered) { }
     }
 }

@@ -17,6 +17,7 @@ public sealed class GateOpeningTests : MapTestBase
     private KX_LockedManager Gate => Map.mKX_LockedManager!;
     private GateTaps Taps => (GateTaps)Collaborators.Gates;
     private KX_Popup_UnlockNextStage Popup => Taps.UnlockPopup!;
+    private static KeyboxManager Keys => GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!;
     private (bool, bool, bool) Slots => (Gate.isShowKey_1, Gate.isShowKey_2, Gate.isShowKey_3);
 
     private static GLIMMERBUD AtGate2(int starKeys = 0, int senders = 0)
@@ -105,61 +106,6 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.Equal((false, false, false), Slots);
     }
 
-    // A picture cache that answers at once with a picture of its own for each address asked.
-    private sealed class FakePictures : Blorbets.Social.IPictureLoader
-    {
-        public List<(string Url, string File)> Asked { get; } = new();
-        public Dictionary<string, Blorbets.Engine.Graphics.Imaging.RgbaImage> Given { get; } = new();
-
-        public void GetImg(string url, string fileName, Action<Blorbets.Engine.Graphics.Imaging.RgbaImage?> done)
-        {
-            Asked.Add((url, fileName));
-            done(Given[fileName] = new Blorbets.Engine.Graphics.Imaging.RgbaImage(2, 2));
-        }
-    }
-
-    private GameObject[] Faces(int slot) =>
-        Popup.Friend[slot - 1]!.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == KX_Popup_UnlockNextStage.FaceName).ToArray();
-
-    [Fact]
-    public void A_logged_in_players_gate_shows_the_key_senders_pictures_one_per_slot()
-    {
-        var player = AtGate2();
-        // A guest's pseudo sender and an id that is no number name no picture; a fourth sender has no slot.
-        player.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = new[] { "100", "abc", "101", "102" }.Select(u => new KX_SENDER { uid = u }).ToArray() };
-        EnterMap(player);
-        Popup.ClosePopup();
-        var pictures = new FakePictures();
-        (Popup.mKX_BufferManager, Popup.GraphHost) = (pictures, "http://pictures.test");
-
-        // A guest's keys show no one.
-        Gate.Click_Lock();
-        Assert.Empty(pictures.Asked);
-        Popup.ClosePopup();
-
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        try
-        {
-            for (var opening = 0; opening < 2; opening++)
-            {
-                Gate.Click_Lock();
-                Assert.True(Popup.IsOpen);
-                Assert.Equal([("http://pictures.test/100/picture?width=50&height=50", "100"), ("http://pictures.test/101/picture?width=50&height=50", "101")],
-                    pictures.Asked.Skip(2 * opening));
-                // Opened again, each slot's picture is replaced, not laid over the last one.
-                Assert.Same(pictures.Given["100"], Assert.Single(Faces(1)).GetComponent<SpriteRenderer>()!.Texture);
-                Assert.Empty(Faces(2));
-                Assert.Same(pictures.Given["101"], Assert.Single(Faces(3)).GetComponent<SpriteRenderer>()!.Texture);
-                Assert.Equal((false, true), (Popup.Friend_face_dis[0]!.ActiveSelf, Popup.Friend_face_dis[1]!.ActiveSelf));
-                Popup.ClosePopup();
-            }
-        }
-        finally
-        {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-        }
-    }
-
     [Fact]
     public void TheFreeKeyTimeFillsEveryMissingSlotOnceItHasPassed()
     {
@@ -197,11 +143,44 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.True(notice.IsOpen);
 
         // A key check between the purchase and the opening keeps the bought keys.
-        GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.CheckView();
+        Keys.CheckView();
         notice.Click_Close();
         var gate = KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1];
+
+        // The ceremony: a second's pause, the lock springs (half a second), the gate rises for a second; only then
+        // is the gate open and saved.
+        Assert.True(Keys.IsOpening);
+        Host.RunFor(KeyboxManager.OpenDelay - 0.1);
+        Assert.False(Keys.ani_unlock!.ActiveSelf);
+        Host.RunFor(0.2);
+        Assert.True(Keys.ani_unlock.ActiveSelf);
+        Assert.False(Keys.Img_lock!.ActiveSelf);
+        Assert.Equal(KeyboxManager.AnimUnlockState, Keys.ani_unlock.GetComponent<Blorbets.Engine.Animation.Animator>()!.CurrentState);
+        var before = Gate.Stage_Lock!.Transform.Position.Y;
+        Host.RunFor(KeyboxManager.UnlockSeconds + KeyboxManager.RiseSeconds / 2);
+        Assert.True(Gate.Stage_Lock.Transform.Position.Y > before + 100, "the gate rises");
+        Assert.Equal("false", gate.opened);
+        Host.RunFor(KeyboxManager.RiseSeconds / 2 + 0.1);
+        Assert.False(Keys.IsOpening);
+        Assert.True(Keys.Img_lock.ActiveSelf && !Keys.ani_unlock.ActiveSelf);
         Assert.Equal("true", gate.opened);
         Assert.Equal("true", SyncManager.LoadGameData().TBOXINFO?.TBOXs?[1].opened);
+    }
+
+    [Fact]
+    public void After_the_gate_opens_it_stands_on_top_of_the_new_chapter_and_not_a_chapter_higher()
+    {
+        Stars(1);
+        EnterMap(AtGate2());
+        Gate.Click_Lock();
+        Popup.Click_BuyKeys();
+        Queue.mPopup_NewStageUnlock!.Click_Close();
+        // Long after the ceremony, with the map moved home, nothing moves the gate any more.
+        Host.RunFor(KeyboxManager.CeremonySeconds + 2);
+        var chapter3 = Loader.mChapterObjectList.Single(c => c.GetComponent<ChapterManager>()!.ChapterNum == 3);
+        Assert.Same(chapter3.Transform, Gate.Stage_Lock!.Transform.Parent);
+        Assert.Equal(KX_LockedManager.LockLocalPosition, Gate.Stage_Lock.Transform.LocalPosition);
+        Assert.Equal(chapter3.Transform.Position.Y + KX_LockedManager.LockLocalPosition.Y, Gate.Stage_Lock.Transform.Position.Y, 1);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Blorbets.Data;
 using Blorbets.Game.Tests.Net;
 using Blorbets.Net;
 using Blorbets.Play;
+using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Play.Flow;
 
@@ -97,6 +98,33 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         Assert.Equal(["1", "2"], ranks.Select(r => r.rank));
         Assert.Equal(1, KX_PreferenceManager.GetStarCount(3));
         WaitForScene(SceneNames.WorldMap, 6);
+    }
+
+    [Fact]
+    public void Back_on_the_map_the_level_complete_panel_shares_and_its_tick_turns_it_into_continue()
+    {
+        Start(moves: 3, star1: 600, PreLevelBoosters.None);
+        PlayChain(0);
+        StepUntil(() => KX_GamePlayDatas.Is_Success_GamePlay == 1, "the reply");
+        WaitForScene(SceneNames.WorldMap, 6);
+        var popup = Blorbets.Engine.GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
+        StepUntil(() => popup.IsOpen && popup.Success_Panel!.ActiveSelf, "the level-complete panel");
+
+        // The tick starts on: the button shares; unticked it continues, ticked again it shares.
+        Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText!.Text);
+        Assert.True(popup.GameClear_ShareRow!.ActiveInHierarchy);
+        popup.Click_CheckBox_LevelComplete_ShareCoin();
+        Assert.Equal((false, KX_Popup_RankAndStage.ContinueCaption), (popup.GameClear_check_1!.ActiveSelf, popup.ContinueText.Text));
+        popup.Click_CheckBox_LevelComplete_ShareCoin();
+        Assert.Equal(KX_Popup_RankAndStage.ShareCaption, popup.ContinueText.Text);
+        popup.Click_CheckBox_LevelComplete_ShareCoin();
+
+        var button = popup.Success_Panel!.Transform.Find("BT_Continue")!.GameObject;
+        var display = Blorbets.Engine.Rendering.Display.Of(Host.Runtime);
+        Host.RunFor(0.5);
+        Host.Tap(display.ViewFor(button.Layer).WorldToScreen(button.GetComponent<Blorbets.Engine.Input.BoxCollider>()!.WorldRect.Center));
+        Host.RunFor(0.3);
+        Assert.False(popup.IsOpen);
     }
 
     [Fact]
