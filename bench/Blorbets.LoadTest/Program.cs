@@ -60,6 +60,7 @@ var childEnvironment = new Dictionary<string, string>
 {
     // Every process signs and checks tokens with one key, as the processes behind one load balancer must.
     [Serve.TokenKeyVariable] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
+    [Serve.ReceiptKeyVariable] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)),
 };
 if (schemaConnection is not null) childEnvironment[Serve.StoreVariable] = schemaConnection;
 

@@ -8,6 +8,9 @@ public static class Serve
     /// <summary>Variable that carries the token signing key shared by the server processes.</summary>
     public const string TokenKeyVariable = "BLORBETS_LOAD_TOKEN_KEY";
 
+    /// <summary>The receipt key every server process of a run signs store receipts with.</summary>
+    public const string ReceiptKeyVariable = "BLORBETS_LOAD_RECEIPT_KEY";
+
     /// <summary>Variable that carries the PostgreSQL connection string, when the servers share one database.</summary>
     public const string StoreVariable = "BLORBETS_LOAD_STORE";
 
@@ -39,6 +42,7 @@ public static class Serve
                 DataDirectory = data,
                 Urls = ["http://127.0.0.1:0"],
                 TokenKey = Environment.GetEnvironmentVariable(TokenKeyVariable),
+                StoreReceiptKey = Environment.GetEnvironmentVariable(ReceiptKeyVariable),
                 PostgresConnectionString = Environment.GetEnvironmentVariable(StoreVariable),
                 AnonymousPermitsPerMinute = 1_000_000,
                 // The simulated players send hundreds of plays a minute each, and end their levels at once.

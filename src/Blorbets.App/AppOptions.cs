@@ -26,7 +26,7 @@ public sealed record AppOptions
     private const string DebugUsage = """
 
           --autoplay          debug build: play from the title through a level and back to the map, then quit
-          --autoplay-journey  debug build: log in, then play from the title through stage 10 and the first gate
+          --autoplay-journey  debug build: log in, play through stage 10 and ask a friend for a gate key; run again to open the gate with it
                               into stage 11 (a spin, a gift, a purchase, an ad continue on the way), then quit
           --autoplay-shots DIR  debug build: save a screenshot of each autoplay phase in DIR (window only)
           --control FILE      debug build: take commands appended to FILE, one a line (wait SECONDS [TAG],

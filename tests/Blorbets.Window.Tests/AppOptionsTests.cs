@@ -51,4 +51,27 @@ public class AppOptionsTests
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
+
+#if DEBUG
+    [Fact]
+    public void Debug_builds_read_the_test_control_file_and_the_frame_slowdown()
+    {
+        var o = AppOptions.Parse(["--control", "/tmp/c", "--slow", "4"], out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/c", 4), (o!.ControlFile, o.FrameSlowdown));
+    }
+
+    [Theory]
+    [InlineData("--control")]
+    [InlineData("--slow")]
+    [InlineData("--slow", "0")]
+    [InlineData("--slow", "21")]
+    [InlineData("--headless", "--control", "c")]
+    [InlineData("--headless", "--slow", "4")]
+    public void Test_control_options_that_cannot_work_are_refused(params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+#endif
 }

@@ -55,8 +55,12 @@ public static class AppProcess
         if (withDisplay) AddDisplay(psi, "dotnet", screen, serverArguments);
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(AppDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Run(psi, timeout);
+        var list = args.ToList();
+        foreach (var a in list) psi.ArgumentList.Add(a);
+        bool slowed = withDisplay && !list.Contains("--headless");
+        if (slowed)
+            foreach (var a in SlowArguments) psi.ArgumentList.Add(a);
+        return Run(psi, slowed ? Scaled(timeout ?? DefaultLimit) : timeout);
     }
 
     /// <summary>
@@ -65,7 +69,27 @@ public static class AppProcess
     /// missing. Waiting on what the App printed, instead of a fixed sleep, keeps a script in step on a loaded machine.
     /// </summary>
     public const string AwaitLine =
-        "await_line() { n=0; while ! grep -qF \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }";
+        "await_line() { n=0; while ! grep -qF -- \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }";
+
+    /// <summary>How long a window script waits for one line of the App's before it goes on without it.</summary>
+    public const int AwaitSeconds = 300;
+
+    /// <summary>
+    /// The environment variable that slows every App window the tests start: "4" makes each frame last four times as
+    /// long (a quarter of the frame rate), to show that no test depends on the frame rate.
+    /// </summary>
+    public const string SlowVariable = "BLORBETS_TEST_SLOW";
+
+    /// <summary>The App's --slow option from <see cref="SlowVariable"/>, or none.</summary>
+    public static string[] SlowArguments => Slowdown > 1 ? ["--slow", Slowdown.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+
+    /// <summary>How many times as long the App's frames last in this run (1 unless <see cref="SlowVariable"/> says more).</summary>
+    public static int Slowdown =>
+        Environment.GetEnvironmentVariable(SlowVariable) is { Length: > 0 } n && int.TryParse(n, out int k) && k > 1 ? k : 1;
+
+    // A run's limit guards against a hung App, measured in the clock's time: a run with slowed frames gets as many
+    // times as long, since a frame that cannot keep up slows the game's own time too.
+    private static TimeSpan? Scaled(TimeSpan? limit) => limit * Slowdown;
 
     /// <summary>Steps that wait for the title to take a tap: its start-up checks have answered and the splash is gone.</summary>
     public const string TitleReady = "await m_xml_version.php\nsleep 3";
@@ -76,46 +100,133 @@ public static class AppProcess
     /// <summary>Steps that wait for a level to take input: its intro done, the board unlocked.</summary>
     public const string LevelReady = "await Level ready\nsleep 1";
 
+    /// <summary>Game seconds a script lets pass after its last step before the App's last frame is saved.</summary>
+    public const double SettleSeconds = 3;
+
     /// <summary>
     /// A script that starts <paramref name="app"/> (a shell command line) with its output in app.log under
-    /// <paramref name="dir"/>, finds its window as $WID, runs the steps and waits for the App to end, then prints the log.
-    /// Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (up to a minute
-    /// for the App to print TEXT), or any shell line.
+    /// <paramref name="dir"/>, finds its window as $WID, runs the steps, saves the App's frame and ends it, then prints
+    /// the log. Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (until
+    /// the App prints TEXT, up to <see cref="AwaitSeconds"/>), "sleep SECONDS" (that much game time: the App counts its
+    /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line.
+    /// The App runs as long as the script: a "--frames N" on its command line is dropped and its "--screenshot FILE"
+    /// is taken <see cref="SettleSeconds"/> game seconds after the last step, after which the script tells it to quit
+    /// (through the debug build's control file) and waits for it to end.
     /// </summary>
     public static string WindowScript(string app, string steps, string dir)
     {
-        var log = Path.Combine(dir, "app.log").Replace("'", "'\\''", StringComparison.Ordinal);
+        string Q(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+        var log = Q(Path.Combine(dir, "app.log"));
+        var control = Path.Combine(dir, "control-" + Guid.NewGuid().ToString("N")[..8]);
+        var words = ShellWords(app);
+        string? shot = null;
+        var kept = new List<string>();
+        for (int i = 0; i < words.Count; i++)
+        {
+            if (words[i] == "--frames" && i + 1 < words.Count) { i++; continue; }
+            if (words[i] == "--screenshot" && i + 1 < words.Count) { shot = words[++i]; continue; }
+            kept.Add(words[i]);
+        }
+        kept.AddRange(["--control", control, .. SlowArguments]);
+        int waits = 0;
+        string Wait(string seconds)
+        {
+            var tag = "#" + (++waits).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return $"echo 'wait {seconds} {tag}' >> {Q(control)}; await_line {log} 'control: waited {seconds} s {tag}' {AwaitSeconds}";
+        }
         var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step =>
             step.StartsWith("await ", StringComparison.Ordinal)
-                ? $"await_line '{log}' '{step["await ".Length..].Replace("'", "'\\''", StringComparison.Ordinal)}' 60"
+                ? $"await_line {log} {Q(step["await ".Length..])} {AwaitSeconds}"
                 : step.Split(' ') switch
                 {
-                    ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1",
+                    // The App queues every press and release, so a tap needs no pause between them.
+                    ["click", var x, var y] => $"xdotool mousemove --window \"$WID\" {x} {y} mousedown 1 mouseup 1",
                     ["key", var k] => $"xdotool key --window \"$WID\" {k}",
+                    ["sleep", var seconds] when double.TryParse(seconds, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _) => Wait(seconds),
                     _ => step,
                 });
+        var end = new List<string> { Wait(SettleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)) };
+        if (shot is not null) end.Add($"echo {Q("shot " + shot)} >> {Q(control)}; await_line {log} {Q("control: screenshot " + shot)} {AwaitSeconds}");
+        end.Add($"echo quit >> {Q(control)}");
         return $"""
             {AwaitLine}
-            {app} > '{log}' 2>&1 &
+            {string.Join(' ', kept.Select(Q))} > {log} 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
             {string.Join("\n", lines)}
+            {string.Join("\n", end)}
             wait $APP
             rc=$?
-            cat '{log}'
+            cat {log}
             exit $rc
             """;
     }
 
-    /// <summary>Runs a shell script under xvfb-run (for driving the window with xdotool).</summary>
+    // The words of a shell command line: single-quoted parts (with '\'' for a quote), double-quoted parts and bare words.
+    private static List<string> ShellWords(string line)
+    {
+        var words = new List<string>();
+        var word = new System.Text.StringBuilder();
+        bool inWord = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (c == '\'')
+            {
+                int close = line.IndexOf('\'', i + 1);
+                if (close < 0) throw new ArgumentException("An unclosed quote in " + line, nameof(line));
+                word.Append(line, i + 1, close - i - 1);
+                i = close;
+                inWord = true;
+            }
+            else if (c == '"')
+            {
+                int close = line.IndexOf('"', i + 1);
+                if (close < 0) throw new ArgumentException("An unclosed quote in " + line, nameof(line));
+                word.Append(line, i + 1, close - i - 1);
+                i = close;
+                inWord = true;
+            }
+            else if (c == '\\' && i + 1 < line.Length)
+            {
+                word.Append(line[++i]);
+                inWord = true;
+            }
+            else if (char.IsWhiteSpace(c))
+            {
+                if (inWord) words.Add(word.ToString());
+                word.Clear();
+                inWord = false;
+            }
+            else
+            {
+                word.Append(c);
+                inWord = true;
+            }
+        }
+        if (inWord) words.Add(word.ToString());
+        return words;
+    }
+
+    /// <summary>
+    /// Runs a shell script under xvfb-run (for driving the window with xdotool). A script from
+    /// <see cref="WindowScript"/> ends the App itself; <paramref name="timeout"/> only guards against a hung run, so
+    /// it is never taken shorter than <see cref="ScriptLimit"/>.
+    /// </summary>
     public static Result RunScript(string script, TimeSpan? timeout = null, string screen = DefaultScreen)
     {
         var psi = new ProcessStartInfo();
         AddDisplay(psi, "sh", screen);
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add(script);
-        return Run(psi, timeout);
+        return Run(psi, Scaled(timeout is { } t && t > ScriptLimit ? t : ScriptLimit));
     }
+
+    /// <summary>The limit of a run that names none.</summary>
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
+
+    /// <summary>The shortest limit of a script run: long enough for a loaded machine, short of hanging the suite.</summary>
+    public static readonly TimeSpan ScriptLimit = TimeSpan.FromMinutes(15);
 
     /// <summary>The virtual screen the window runs on: large enough that a 720x1280 window would nearly fit.</summary>
     public const string DefaultScreen = "1280x1280x24";
@@ -192,7 +303,7 @@ public static class AppProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(timeout ?? DefaultLimit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");

@@ -24,9 +24,15 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
     {
         if (!HasDisplayServer()) return;
         var shot = Path.Combine(_dir, name + ".png");
-        var result = AppProcess.Run([.. layout, "--frames", "120", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot], withDisplay: true);
+        // The title's first frames, saved once its scene is up, however slowly the machine draws them.
+        var app = string.Join(' ', ((string[])["dotnet", AppProcess.AppDll, .. layout, "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot]).Select(Quote));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, "await Scene ready: Loader", _dir));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Output + result.Errors);
+        // Without a sound device (as under Xvfb here) the App says so in one line, not in the sound library's dozens.
+        var said = result.Output + result.Errors;
+        Assert.DoesNotContain("ALSA lib", said);
+        Assert.True(said.Split('\n').Count(l => l.Contains("no audio device", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal)) <= 1, said);
 
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (image.Width, image.Height));
@@ -45,23 +51,15 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
             return;
         }
         var shot = Path.Combine(_dir, "clicked.png");
-        // The demo slides its popup in at 0.5 s of game time and keeps it until 8.5 s; a click on the button about
-        // 2.5 s after the window appears slides it out again, so the frame saved at about 5 s shows no popup only
-        // if the click arrived. The margins leave room for a slow first frame (the atlas is drawn on first use).
-        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--demo", "--size", "720x1280", "--frames", "300", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
-        var script = $"""
-            {app} &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
+        // The demo slides its popup in at 0.5 s of game time and keeps it until 8.5 s; a click on the button 2.5 s of
+        // game time after the window appears slides it out again, so the frame saved 3 s later shows no popup only
+        // if the click arrived.
+        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--demo", "--size", "720x1280", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot }.Select(Quote));
+        var script = AppProcess.WindowScript(app, """
             sleep 2.5
-            xdotool key --window "$WID" Escape
-            xdotool mousemove --window "$WID" 360 1100
-            sleep 0.1
-            xdotool mousedown 1
-            sleep 0.1
-            xdotool mouseup 1
-            wait $APP
-            """;
+            key Escape
+            click 360 1100
+            """, _dir);
         var result = AppProcess.RunScript(script);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));

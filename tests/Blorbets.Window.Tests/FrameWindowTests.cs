@@ -38,8 +38,8 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
     {
         if (!HasDisplayServer()) return;
         var shot = Path.Combine(_dir, "title.png");
-        var result = AppProcess.Run([.. options, "--frames", "240", "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot],
-            withDisplay: true, screen: screen);
+        var app = string.Join(' ', ((string[])["dotnet", AppProcess.AppDll, .. options, "--seed", "3", "--data", Path.Combine(_dir, "data"), "--screenshot", shot]).Select(Quote));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, "await Scene ready: Loader", _dir), screen: screen);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal((width, height), (image.Width, image.Height));
@@ -64,13 +64,32 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         // The first Escape pauses the level with its settings popup; the second gives the level back.
         { "level-escape-once", "key Escape", true },
         { "level-escape-twice", "key Escape\nsleep 1.5\nkey Escape", false },
-        // The settings button in the lower right corner pauses the level as the back key does.
-        { "level-settings-button", "click 675 1244", true },
     };
+
+    [Fact]
+    public void In_a_level_the_pause_button_in_the_lower_right_corner_opens_the_pause_popup()
+    {
+        if (!HasXdotool()) return;
+        var guest = Pixel(0, -325);
+        var shot = Run("level-pause-button", 1500, $"""
+            {AppProcess.TitleReady}
+            click {guest.X} {guest.Y}
+            {AppProcess.LevelReady}
+            click 675 1244
+            """);
+        foreach (var (x, y) in PausePanelPoints)
+        {
+            var (px, py) = Pixel(x, y);
+            Assert.True(IsCream(shot.GetPixel(px, py)), $"the pause popup is not shown: {shot.GetPixel(px, py)} at ({px}, {py})");
+        }
+    }
+
+    // Inside the pause popup's rim, clear of its buttons.
+    private static readonly (float X, float Y)[] PausePanelPoints = [(-205, 0), (205, 0), (-205, 150), (205, -160)];
 
     [Theory]
     [MemberData(nameof(LevelBackKey))]
-    public void In_a_level_the_back_key_and_the_settings_button_open_and_close_the_settings(string name, string actions, bool shown)
+    public void In_a_level_the_back_key_opens_and_closes_the_settings(string name, string actions, bool shown)
     {
         if (!HasXdotool()) return;
         // A new guest goes from the title straight into stage 1; its goals slide away within a few seconds.

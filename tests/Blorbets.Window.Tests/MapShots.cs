@@ -73,6 +73,8 @@ public static class MapShots
         {
             KX_GamePlayDatas.MyFBID = playerId;
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            // A player who allowed the friend list (one who declined it meets the permission prompt first).
+            StaticSet.GetAllPermissions = true;
         }
         StaticSet.ResetDerivedCaches();
         var scenes = KX_SceneManager.Find()!;

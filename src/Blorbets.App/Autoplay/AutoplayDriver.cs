@@ -289,7 +289,9 @@ public sealed partial class AutoplayDriver : Component
         var popup = Popup();
         if (popup is not { IsOpen: true } || popup.Normal_Panel is { ActiveSelf: true }) yield break;
         var panel = popup.Success_Panel is { ActiveSelf: true } ? popup.Success_Panel : popup.Fail_Panel;
-        var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+        // The result moves on by its continue; the share tick beside it only ticks.
+        var buttons = panel is null ? [] : ActiveButtons(panel).ToList();
+        var button = buttons.FirstOrDefault(b => b.Name == "BT_Continue") ?? buttons.FirstOrDefault(b => b.Name != "BT_Check");
         if (button is null)
         {
             Log.Warning("autoplay: the result popup has no button to close it; it stays open");
@@ -300,7 +302,10 @@ public sealed partial class AutoplayDriver : Component
 
     private IEnumerator TapWhenHittable(GameObject target, string what)
     {
-        Expect(what + " to be tappable");
+        // When it never comes, the log names what takes the tap in its place.
+        Expect(what + " to be tappable", () => target && target.GetComponent<BoxCollider>() is { } box
+            && Display.Of(Runtime).Pointer.HitTest(Display.Of(Runtime).ViewFor(box.GameObject.Layer).WorldToScreen(box.WorldRect.Center)) is { } hit
+            ? "in front: " + hit.Collider.GameObject.Name + " of " + (hit.Collider.Transform.Parent?.GameObject.Name ?? "") : "nothing in front");
         var screen = Vector2.Zero;
         yield return new WaitUntil(() => target && Hittable(target, out screen));
         Feed(screen, true);

@@ -13,6 +13,7 @@ using Blorbets.Map;
 using Blorbets.Net;
 using Blorbets.Play;
 using Blorbets.Platform.Social;
+using Blorbets.Social;
 using Quelbo.Ads;
 
 namespace Blorbets.App.Autoplay;
@@ -20,8 +21,10 @@ namespace Blorbets.App.Autoplay;
 /// <summary>
 /// The bot's long route: logs in through the network's dialog on the title, takes the map's start popups as they come
 /// (spinning the daily wheel), accepts a friend's gift in the message centre, buys coins with jewels, plays the first
-/// chapter in order (its lessons, a booster), runs one level out of moves on purpose to take the ad continue, opens
-/// the gate and starts the first stage behind it.
+/// chapter in order (its lessons, a booster), runs one level out of moves on purpose to take the ad continue, and asks a
+/// friend for a key at the closed gate; then it quits, as a player puts the game away to wait. Started again once the
+/// friend has answered (the game data brings a friend's key at the start), it finds the key in the gate, buys what is
+/// still missing, opens the gate and starts the first stage behind it.
 /// </summary>
 public sealed partial class AutoplayDriver
 {
@@ -35,14 +38,14 @@ public sealed partial class AutoplayDriver
     private const int TriesPerStage = 4;
 
     // Buttons that move a map popup on, best first. The stage popup is handled apart (its close would leave a level unplayed).
-    private static readonly string[] MovesOn = ["BT_Continue", "btn_Continue", "BT_OK", "BT_Allow", "BT_Send", "BT_Close"];
+    private static readonly string[] MovesOn = ["BT_Continue", "btn_Continue", "BT_OK", "BT_Allow", "BT_Send", "BT_Post", "BT_Close"];
 
     // Popups whose buttons MovesOn may tap; every other panel is left to the step that opened it.
     private static readonly string[] NoticePopups =
     [
         Popup_NewStageUnlock.ObjectName, Popup_NewBoostUnlock.ObjectName, KX_Popup_KeyReceived.ObjectName, KX_Popup_ComingSoon.ObjectName,
         PopupNewStageUpdate.ObjectName, Popup_DailyBonus.ObjectName, "Popup_FreeJewelEvent", "Popup_FreeJewelEvent_reward",
-        RequestDialog.ObjectName,
+        RequestDialog.ObjectName, FeedDialog.ObjectName,
         // The season's notices, on the days a seasonal window of the catalogue is open.
         Popup_Halloween.ObjectName, Popup_ThanksGiving.ObjectName, Popup_Chrismas.ObjectName, Popup_NewYear.ObjectName,
     ];
@@ -56,9 +59,17 @@ public sealed partial class AutoplayDriver
     private IEnumerator RunJourney()
     {
         yield return LogInOnTitle();
-        yield return SettleMap("the map after the login");
-        Enter(AutoplayPhase.Map);
-        yield return Shot(AutoplayPhase.Map);
+        // Back at the closed gate after asking a friend: the first chapter was played in the earlier run.
+        bool back = MapProgress.GameLevel > JourneyLastStage;
+        yield return SettleMap("the map after the login", untilGatePopup: back);
+        Enter(AutoplayPhase.Map, back ? " (back at the gate)" : null);
+        yield return Shot(back ? "map-back.png" : AutoplayPhase.Map.ShotName());
+        if (back)
+        {
+            yield return OpenGate(expectFriendKey: true);
+            yield return PastTheGate();
+            yield break;
+        }
         bool mapErrandsDone = false;
         for (int tries = 0; MapProgress.GameLevel <= JourneyLastStage; tries++)
         {
@@ -87,7 +98,14 @@ public sealed partial class AutoplayDriver
         }
         Enter(AutoplayPhase.BackOnMap);
         yield return Shot(AutoplayPhase.BackOnMap);
-        yield return OpenGate();
+        yield return AskFriendForKey();
+        if (IsFinished) yield break;
+        // A friend's key reaches the game with its data at the next start: the player comes back later.
+        Finish();
+    }
+
+    private IEnumerator PastTheGate()
+    {
         yield return SettleMap("the map after the gate opened", queueRuns: false);
         yield return OpenStage(JourneyLastStage + 1);
         Expect("level to start");
@@ -104,10 +122,20 @@ public sealed partial class AutoplayDriver
     private IEnumerator LogInOnTitle()
     {
         Expect("title with its login button");
-        GameObject? login = null;
+        GameObject? login = null, play = null;
+        // Back after an earlier run, the network still knows the player: the title offers Play in place of the login.
         yield return new WaitUntil(() => Settled(SceneNames.Loader) && !Scenes!.IsLoadingShown
-            && (login = GameObject.Find("BT_Facebook")?.GetComponentInChildren<Button>()?.GameObject) is { } g && Hittable(g, out _));
-        Enter(AutoplayPhase.Title);
+            && ((login = GameObject.Find("BT_Facebook")?.GetComponentInChildren<Button>()?.GameObject) is { } g && Hittable(g, out _)
+                || (play = GameObject.Find(Blorbets.Shell.BT_Play.ObjectName)?.GetComponentInChildren<Button>()?.GameObject) is { } p && Hittable(p, out _)));
+        Enter(AutoplayPhase.Title, play is not null && login is null ? " (logged in before)" : null);
+        if (play is not null && login is null)
+        {
+            yield return TapWhenHittable(play, "Play button");
+            Expect("the game data of the player logged in before");
+            yield return new WaitUntil(() => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && !Settled(SceneNames.Loader));
+            Enter(AutoplayPhase.LoggedIn, " (before)");
+            yield break;
+        }
         yield return Shot(AutoplayPhase.Title);
         yield return TapWhenHittable(login!, "login button");
 
@@ -128,7 +156,7 @@ public sealed partial class AutoplayDriver
 
     // Takes whatever the map shows until its start popups are done and nothing is left open: the popups of the queue,
     // a level the map starts by itself, the result of the level just played.
-    private IEnumerator SettleMap(string what, bool queueRuns = true)
+    private IEnumerator SettleMap(string what, bool queueRuns = true, bool untilGatePopup = false)
     {
         double quietSince = -1;
         Func<string> detail = () => $"queue {string.Join(",", KX_WorldMap_StartPoint.Find()?.showPopUpList ?? [])} shown {string.Join(",", KX_WorldMap_StartPoint.Find()?.ShownLog.TakeLast(3) ?? [])}; map locks {(KX_ChapterMover.IsTouch ? "held" : "none")}; popup open {OpenPopup() ?? "none"}; gate popup {(GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()?.IsOpen == true ? "open" : "closed")}; {FrontOf(NoticeButton() ?? GameObject.Find(Popup_NewStageUnlock.ObjectName)?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "BT_Continue")?.GameObject)}";
@@ -142,6 +170,9 @@ public sealed partial class AutoplayDriver
                 quietSince = -1;
                 continue;
             }
+            // Back at the closed gate, the map's queue ends with the gate popup, which the route handles.
+            if (untilGatePopup && GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>() is { IsOpen: true })
+                yield break;
             if (!MapReady())
             {
                 quietSince = -1;
@@ -165,7 +196,9 @@ public sealed partial class AutoplayDriver
                 // A stage offered by the map itself (the next one, or the one to try again) waits for the route's Play.
                 if (stage.Normal_Panel is { ActiveSelf: true }) yield break;
                 var panel = stage.Success_Panel is { ActiveSelf: true } ? stage.Success_Panel : stage.Fail_Panel;
-                var button = panel is null ? null : ActiveButtons(panel).FirstOrDefault();
+                // The result moves on by its continue; the share tick beside it only ticks.
+                var buttons = panel is null ? [] : ActiveButtons(panel).ToList();
+                var button = buttons.FirstOrDefault(b => b.Name == "BT_Continue") ?? buttons.FirstOrDefault(b => b.Name != "BT_Check");
                 // Only a button a tap reaches now: the result may give way to the next popup by itself.
                 if (button is not null && Hittable(button, out _))
                 {
@@ -502,11 +535,11 @@ public sealed partial class AutoplayDriver
         }
     }
 
-    private IEnumerator OpenGate()
+    // The gate popup, opened by the map itself at the chapter's end or by a tap on the gate's lock.
+    private IEnumerator GatePopup(Action<KX_Popup_UnlockNextStage> found)
     {
         Expect("the gate popup");
         KX_Popup_UnlockNextStage? gate = null;
-        // The map shows the closed gate by itself after the chapter's last stage; else its lock is tapped.
         double since = Runtime.Time.UnscaledTimeSinceStart;
         while ((gate = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()) is not { IsOpen: true })
         {
@@ -519,9 +552,61 @@ public sealed partial class AutoplayDriver
             yield return null;
         }
         yield return new WaitForSeconds(0.5f);
+        found(gate);
+    }
+
+    private static int KeysHeld() => GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_LockedManager is { } l
+        ? (l.isShowKey_1 ? 1 : 0) + (l.isShowKey_2 ? 1 : 0) + (l.isShowKey_3 ? 1 : 0) : 0;
+
+    // At the closed gate: Ask friends, the friends ticked in the ask popup, Ask, and the network's dialog sent.
+    private IEnumerator AskFriendForKey()
+    {
+        KX_Popup_UnlockNextStage gate = null!;
+        yield return GatePopup(g => gate = g);
         yield return Shot("gate-closed.png");
+        if (gate.btn_AskFriends is not { ActiveInHierarchy: true } ask)
+        {
+            Fail("the gate popup offers no Ask friends");
+            yield break;
+        }
+        int keys = KeysHeld();
+        yield return TapWhenHittable(ask, ask.Name);
+        Expect("the ask-for-keys popup with the friends");
+        KX_Popup_AskKeys? popup = null;
+        yield return new WaitUntil(() => (popup = GameObject.Find(KX_Popup_AskKeys.ObjectName)?.GetComponent<KX_Popup_AskKeys>()) is { IsOpen: true }
+            && popup.Picker.Current.ViewCount > 0);
+        yield return new WaitForSeconds(0.5f);
+        yield return Shot(AutoplayPhase.AskedFriend);
+        int friends = popup!.Picker.Current.ViewCount;
+        yield return TapWhenHittable(popup.btn_play, "the ask popup's Ask");
+        Expect("the network's request dialog, then the ask to be reported");
+        while (popup.IsOpen)
+        {
+            if (GameObject.Find(RequestDialog.ObjectName)?.GetComponent<RequestDialog>() is { Screen: "request" } dialog
+                && ButtonIn(dialog.GameObject, "BT_Send") is { } send)
+                yield return TapWhenHittable(send, "the dialog's Send button");
+            else yield return null;
+        }
+        Enter(AutoplayPhase.AskedFriend, $" ({T(friends)} friends asked; {T(keys)} keys in the gate)");
+    }
+
+    private IEnumerator OpenGate(bool expectFriendKey)
+    {
+        KX_Popup_UnlockNextStage? gate = null;
+        yield return GatePopup(g => gate = g);
+        var senders = MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs?.Length ?? 0;
+        if (expectFriendKey)
+        {
+            if (senders == 0)
+            {
+                Fail("the friend's key is not in the gate");
+                yield break;
+            }
+            Enter(AutoplayPhase.FriendKey, $" ({T(senders)} sent; {T(KeysHeld())} keys in the gate)");
+            yield return Shot(AutoplayPhase.FriendKey);
+        }
         string jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
-        var open = gate.btn_Open is { ActiveInHierarchy: true } o ? o : gate.btn_Buy;
+        var open = gate!.btn_Open is { ActiveInHierarchy: true } o ? o : gate.btn_Buy;
         yield return TapWhenHittable(open!, open!.Name);
         // Short of jewels for the keys, the gate sends the player to the jewel shop: a pack is bought there, then the keys.
         Expect("the gate to open or the jewel shop");

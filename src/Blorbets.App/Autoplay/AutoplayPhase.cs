@@ -26,6 +26,10 @@ public enum AutoplayPhase
     Booster,
     /// <summary>Journey: the level ran out of moves and the ad continue was taken.</summary>
     AdContinue,
+    /// <summary>Journey: a friend was asked for a key at the closed gate; the run ends there until the friend answers.</summary>
+    AskedFriend,
+    /// <summary>Journey, back after the friend answered: the gate shows the friend's key.</summary>
+    FriendKey,
     /// <summary>Journey: the gate after the first chapter was opened.</summary>
     Gate,
     /// <summary>Journey: the first stage past the gate is in play; the route is done.</summary>
@@ -48,6 +52,8 @@ public static class AutoplayPhases
         AutoplayPhase.Purchase => "purchase",
         AutoplayPhase.Booster => "booster used",
         AutoplayPhase.AdContinue => "ad continue",
+        AutoplayPhase.AskedFriend => "asked a friend for a key",
+        AutoplayPhase.FriendKey => "the friend's key",
         AutoplayPhase.Gate => "gate open",
         AutoplayPhase.PastGate => "past the gate",
         _ => "back on map",
@@ -66,6 +72,8 @@ public static class AutoplayPhases
         AutoplayPhase.Purchase => "purchase.png",
         AutoplayPhase.Booster => "booster.png",
         AutoplayPhase.AdContinue => "ad-continue.png",
+        AutoplayPhase.AskedFriend => "ask-keys.png",
+        AutoplayPhase.FriendKey => "gate-friend-key.png",
         AutoplayPhase.Gate => "gate.png",
         AutoplayPhase.PastGate => "past-gate.png",
         _ => "map-after.png",

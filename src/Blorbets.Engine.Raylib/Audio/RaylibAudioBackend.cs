@@ -33,12 +33,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the audio device; when there is none (or raylib cannot load), returns a <see cref="SilentAudioBackend"/>.</summary>
+    /// <summary>
+    /// Opens the audio device; when there is none (or raylib cannot load), returns a <see cref="SilentAudioBackend"/>,
+    /// which says so in one line. The sound library's own complaints while it looks for a device (dozens of lines on a
+    /// machine without a sound card) are held back during the search.
+    /// </summary>
     public static IAudioBackend Create()
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            using (QuietSoundLibrary.Hold())
+            {
+                // raylib's own warning on a failed device is one more line of the same news.
+                Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+                try { Raylib_cs.Raylib.InitAudioDevice(); }
+                finally { Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            }
             if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -46,6 +56,43 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Log.Warning($"audio: raylib is unavailable ({ex.Message})");
         }
         return new SilentAudioBackend();
+    }
+
+    // ALSA prints each failed probe to stderr through its error handler; a handler that drops them is set while the
+    // device is searched for, and the default one put back after, so later errors on a working device still show.
+    private static class QuietSoundLibrary
+    {
+        public static IDisposable Hold()
+        {
+            if (!OperatingSystem.IsLinux()) return Nothing.Instance;
+            try
+            {
+                snd_lib_error_set_handler(&Drop);
+                return new Restore();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return Nothing.Instance;
+            }
+        }
+
+        // The handler is variadic in C; the fixed arguments come first, and the rest are never read.
+        [System.Runtime.InteropServices.UnmanagedCallersOnly]
+        private static void Drop(nint file, int line, nint function, int error, nint format) { }
+
+        private sealed class Restore : IDisposable
+        {
+            public void Dispose() => snd_lib_error_set_handler(null);
+        }
+
+        private sealed class Nothing : IDisposable
+        {
+            public static readonly Nothing Instance = new();
+            public void Dispose() { }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libasound.so.2")]
+        private static extern int snd_lib_error_set_handler(delegate* unmanaged<nint, int, nint, int, nint, void> handler);
     }
 
     /// <inheritdoc />

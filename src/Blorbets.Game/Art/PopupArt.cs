@@ -45,6 +45,8 @@ public static class PopupArt
     public const string Cross = "popup_cross";
     /// <summary>The frame of a goal on the fail panel.</summary>
     public const string GoalBox = "popup_goalbox";
+    /// <summary>The frame drawn over the player's own picture.</summary>
+    public const string FrameUser = "frame_user";
 
     private const float PixelsPerUnit = 2f;
     private static readonly Color32 Ink = ArtKit.Ink;
@@ -88,6 +90,11 @@ public static class PopupArt
             c.Fill(Shape.Arc(20, 20, 9, MathF.PI, MathF.PI, 4.5f), Color32.FromHex("#C9CED8"));
             ArtKit.Glossy(c, Shape.RoundedRect(7, 20, 26, 20, 5), Gold, new Vector2(13, 24), radius: 20);
             c.FillCircle(20, 29, 3, Ink);
+        }, SpritePivot.Center);
+        b.Add(FrameUser, 58, 58, c =>
+        {
+            c.Fill(Shape.RoundedRect(2, 2, 54, 54, 12).Outline(6f), Ink);
+            c.Fill(Shape.RoundedRect(2, 2, 54, 54, 12).Outline(3.5f), Gold);
         }, SpritePivot.Center);
         b.Add(Check, 36, 36, c =>
         {

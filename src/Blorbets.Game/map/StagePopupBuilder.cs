@@ -135,9 +135,9 @@ public static class StagePopupBuilder
         popup.GameClear_RewardCoinText.Style = TextStyle.Bitmap;
         var share = new GameObject("GameClear_ShareRow", panel.Transform);
         share.Transform.LocalPosition = new Vector3(0, -215, 0);
-        var box = SceneParts.Button(share.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-120, 0, -2), new Vector2(44, 44),
+        // An empty box under the tick, so an unticked share reads as unticked.
+        var box = SceneParts.Button(share.Transform, "BT_Check", PopupArt.GoalBox, PopupArt.CollectionName, "", new Vector3(-120, 0, -2), new Vector2(44, 44),
             popup.Click_CheckBox_LevelComplete_ShareCoin);
-        box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
         popup.GameClear_check_1 = SceneParts.Sprite(box.Transform, "GameClear_check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
         SceneParts.Label(share.Transform, "Label_Share", "Tell my friends", 24, new Vector3(40, 0, -2), Ink);
         popup.GameClear_ShareRow = share;

@@ -87,6 +87,7 @@ public static class WorldMapScene
         var checker = new GameObject("KX_StartingPointChecker", root.Transform).AddComponent<KX_StartingPointChecker>();
         checker.UserSpot = SceneParts.Sprite(panel.Transform, "UserSpot", MapArt.Marker, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
         checker.UserArrow = SceneParts.Sprite(panel.Transform, "UserArrow", MapArt.Arrow, MapArt.CollectionName, new Vector3(0, 0, -1.5f));
+        AttachMyPicture(root.Runtime, checker.UserSpot);
 
         var settings = settingsPopup(root.Transform);
         var bottom = BuildBottomBar(root.Transform, mover, settings, out var social);
@@ -191,6 +192,17 @@ public static class WorldMapScene
         map.bottomMenu_CamAnchor = Of(bottom, KX_WorldMap.TallBottomNudge);
         map.topLeft_CamAnchor = Of(root.Find("UI_TopLeft_Messages")?.GameObject, KX_WorldMap.TallTopNudge);
         map.topRight_CamAnchor = Of(root.Find("UI_TopRight")?.GameObject, KX_WorldMap.TallTopNudge);
+    }
+
+    // A logged-in player's own picture goes with the marker of the player's stage.
+    private static void AttachMyPicture(Runtime runtime, GameObject marker)
+    {
+        var container = runtime.ProjectContext.Container;
+        container.TryResolve<Social.IPictureLoader>(out var pictures);
+        container.TryResolve<Social.FacebookManager>(out var social);
+        var picture = new GameObject("SmallMyPicture", marker.Transform).AddComponent<Social.SmallMyPicture>();
+        (picture.mKX_BufferManager, picture.GraphHost) = (pictures, social?.Sdk.GraphHost ?? "");
+        picture.FrameGO = parent => SceneParts.Sprite(parent, "Frame", PopupArt.FrameUser, PopupArt.CollectionName, Vector3.Zero, new Vector2(58, 58));
     }
 
     private static GameObject BuildChapter<T>(Transform? parent, string name) where T : ChapterManager, new()

@@ -138,8 +138,13 @@ public sealed class OutOfMovesOfferTests : OfferRig
     [Fact]
     public void A_hammer_taken_from_the_offer_frees_the_board_for_one_tap_and_the_empty_moves_bring_the_offer_back()
     {
-        StartLevel(5, jewels: 0, hammers: 1);
+        // A ghost in the top corner: a chain's turn runs its phase, the hammer's turn from this offer does not.
+        var board = string.Concat(Enumerable.Range(0, 63).Select(k => k == 62 ? "q0" : "01"));
+        StartLevel(5, jewels: 0, hammers: 1, board: board);
+        var phases = new List<string>();
+        Play.mKX_Blorbet_Mover!.PhaseStarted += phases.Add;
         PlayUntilOutOfMoves();
+        Assert.Contains("Ghost", phases);
         Assert.True(Offer.Boosters.Hammer.BoostCounter!.ActiveSelf);
 
         Offer.Click_Hammer();
@@ -147,9 +152,12 @@ public sealed class OutOfMovesOfferTests : OfferRig
         Assert.False(GameOverHeld);
         Assert.True(Hammer.isActive);
 
+        phases.Clear();
         var touch = Blorbets.Engine.GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
         Host.Tap(touch.CellToScreen(3, 3));
         StepUntil(() => Offer.IsOpen, "the offer after the hammer's turn");
+        Assert.Contains("Goals", phases);
+        Assert.DoesNotContain("Ghost", phases);
 
         Assert.Single(Posts("m_xml_use_item.php"));
         Assert.True(GameOverHeld);

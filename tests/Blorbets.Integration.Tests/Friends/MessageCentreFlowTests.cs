@@ -115,7 +115,9 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal(lives + 2, KX_PreferenceManager.GetHeartCount());
         Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
         Assert.Equal("0", badge.mLabel!.Text);
-        Assert.False(badge.mBT_message!.mBoxCollider!.Enabled);
+        // Grey with no mail, and still pressable: the empty centre says it holds nothing yet.
+        Assert.Equal(Blorbets.Art.PopupArt.ButtonGrey, badge.mBT_message!.mSprite!.SpriteName);
+        Assert.True(badge.mBT_message.mBoxCollider!.Enabled);
         Assert.Equal((KX_BT_Message_Count.Idle, false), (badge.Bt_Messgae_Animator!.CurrentState, badge.Bt_Messgae_Animator.Enabled));
         Assert.Equal(System.Numerics.Vector3.One, badge.Transform.LocalScale);
 

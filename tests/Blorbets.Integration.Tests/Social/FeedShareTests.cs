@@ -16,6 +16,9 @@ public sealed class FeedShareTests(GameServerFixture server) : SocialFlowTestBas
     private void LogIn(string name)
     {
         var a = Account(name);
+        // Past the first stage, so the map does not start it for the player.
+        Plays(a);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(a.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         LogInThroughDialog(a.Id, a.Name, a.Secret);
         StepUntil(() => GameObject.Find(Popup_NewStageUnlock.ObjectName) is not null && !KX_SceneManager.Find()!.IsChangingScene, "the map");
     }

@@ -69,6 +69,11 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         // The map's navigator asks for the friend's picture; the cache downloads it from our network and keeps it.
         var picture = Path.Combine(DataDirectory, "pictures", "__" + Text(bob.Id));
         StepUntil(() => File.Exists(picture), "the friend's picture");
+        // The player's own picture stands by the marker of the player's stage, in its frame.
+        var mine = GameObject.Find("SmallMyPicture")!.GetComponent<SmallMyPicture>()!;
+        StepUntil(() => mine.Face is not null, "the player's own picture");
+        Assert.NotNull(mine.Face!.Transform.Find("Frame"));
+        Assert.True(File.Exists(Path.Combine(DataDirectory, "pictures", "__" + Text(ann.Id))));
         Assert.False(File.Exists(Path.Combine(DataDirectory, "pictures", "__" + Text(cat.Id))));
         string? name = null;
         Gateway.GetUserInfo(Text(bob.Id), 1, (_, first) => name = first);
@@ -96,6 +101,9 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         var bob = Account("Bob Patient");
         Befriend(ann, bob);
         Plays(bob);
+        // Ann is past the first stage, so the map does not start it for her when her game data comes again.
+        Plays(ann);
+        Server.Store.WriteAsync(s => { s.SetProgress(s.FindPlayer(ann.Id)!.Id, 6, 1); return 0; }).GetAwaiter().GetResult();
         LogInAs(ann, declineFriends: true);
 
         // The lives shop's ask-friends button, as the player presses it on the map.

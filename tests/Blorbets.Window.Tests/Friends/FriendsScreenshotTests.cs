@@ -40,6 +40,11 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
             // Bob's coin bonus waits: his row offers the collect in place of the life.
             Assert.True(board.Rows.Single(r => r.uid == "1002").IMG_sendCoin!.ActiveSelf);
             var display = Display.Of(host.Runtime);
+            // The board's frame starts down; its arrow brings the board up over the map's lower edge.
+            var frame = GameObject.Find("RankBoard")!.GetComponent<Blorbets.Social.RankBoard>()!;
+            host.RunUntil(() => !frame.isMoving, 5, "the frame");
+            GameObject.Find("BT_UpDown")!.GetComponentInChildren<Blorbets.Engine.UI.Button>()!.Click();
+            host.RunUntil(() => frame is { isBoardShow: true, isMoving: false }, 5, "the board up");
             var map = Shot(display, $"friends-ranking-board-{orientation}.png", width, height);
             Assert.True(MapShots.Colours(map) > 50, "the map looks empty");
 

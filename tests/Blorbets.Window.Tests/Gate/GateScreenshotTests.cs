@@ -100,6 +100,8 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             var root = AtSecondGate();
             root.uid = "1000";
             root.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = [new KX_SENDER { uid = "1001" }, new KX_SENDER { uid = "1002" }] };
+            // Logged in with the friends permission granted, as the login's permission check leaves it.
+            StaticSet.GetAllPermissions = true;
             MapShots.OpenMap(host, root, playerId: "1000");
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
             Assert.True(popup.IsOpen);
@@ -135,6 +137,8 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             for (var stage = 1; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, stage <= 10 ? 3 : 1);
             var root = AtSecondGate();
             root.uid = "1000";
+            // Logged in with the friends permission granted, as the login's permission check leaves it.
+            StaticSet.GetAllPermissions = true;
             MapShots.OpenMap(host, root, playerId: "1000");
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
             Assert.True(popup.IsOpen);

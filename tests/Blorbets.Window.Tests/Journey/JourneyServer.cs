@@ -81,6 +81,19 @@ public sealed class JourneyServer : IAsyncDisposable
     /// <summary>True once the friend's life was accepted: the server no longer lists it for the player.</summary>
     public bool GiftAnswered() => !Script("m_xml_gameinfo.php", Token(Player)).Contains("senduid=\"" + T(Friend.Id) + "\"", StringComparison.Ordinal);
 
+    /// <summary>True once the player's ask for a key reached the friend: the server keeps the player's key request to them.</summary>
+    public bool KeyAsked() => Store.ReadAsync(s =>
+        s.DeliveriesTo(Friend.Id, 100).Any(d => d.SenderId == Player.Id && d.ReportedAs == "key_request")).GetAwaiter().GetResult();
+
+    /// <summary>The friend answers the player's ask as the friend's client does: the network's request with a key, then
+    /// its report to the game server.</summary>
+    public void AnswerKeyAsk()
+    {
+        var friendToken = Token(Friend);
+        var sent = Post("social/graph/me/apprequests", ("access_token", friendToken), ("message", Social.FacebookManager.KeyMessage), ("to", T(Player.Id)));
+        Script("m_action_key_send.php", friendToken, ("sendtype", "normal"), ("recvURL", sent.GetRawText()));
+    }
+
     private IGameStore Store => _app.Services.GetRequiredService<IGameStore>();
 
     public async ValueTask DisposeAsync()

@@ -15,7 +15,8 @@ namespace Blorbets.Window.Tests.Legacy;
 /// <summary>
 /// A new logged-in player walks from the chain game's map into the older game, plays its first level to the end with
 /// real pointer input and comes back to the older map. Each step waits for the request it causes to show in the App's
-/// log rather than for a fixed time; pictures of the older map, the level, its end and the map after it are kept.
+/// log, or for game time the App counts itself, never for a fixed time; the App ends when the walk tells it to.
+/// Pictures of the older map, the level, its end and the map after it are kept.
 /// </summary>
 [Collection(LegacyWindowCollection.Name)]
 public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : IDisposable
@@ -46,11 +47,12 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         var log = Path.Combine(_dir, "app.log");
         var display = Path.Combine(_dir, "display");
         var data = Path.Combine(_dir, "data");
+        var control = Path.Combine(_dir, "control");
         Directory.CreateDirectory(data);
         var app = string.Join(' ', new[]
         {
-            "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", "100000", "--seed", "3", "--data", data,
-        }.Select(Quote));
+            "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--seed", "3", "--data", data, "--control", control,
+        }.Concat(AppProcess.SlowArguments).Select(Quote));
         var psi = new ProcessStartInfo(AppProcess.XvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", $"echo \"$DISPLAY\" > {Quote(display)}; exec {app} > {Quote(log)} 2>&1" })
             psi.ArgumentList.Add(a);
@@ -59,32 +61,39 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         _x.StandardOutput.ReadToEndAsync();
         _x.StandardError.ReadToEndAsync();
 
-        var walk = new Walk(log, Until(() => File.Exists(display) && File.ReadAllText(display).Trim().Length > 0, () => "the display") ? File.ReadAllText(display).Trim() : "", output);
+        var walk = new Walk(log, control, Until(() => File.Exists(display) && File.ReadAllText(display).Trim().Length > 0, () => "the display") ? File.ReadAllText(display).Trim() : "", output);
         var window = walk.Xdotool("search", "--sync", "--name", "Blorbets").Split('\n')[0].Trim();
         walk.Window = window;
 
         walk.WaitFor(@":\d+/m_xml_version\.php");
-        Thread.Sleep(3000);
+        walk.GameWait(3);
         // The title's login: a new account of the social stand-in, allowed; a new account goes straight into stage 1.
-        // A machine busy starting other tests can take the title's first tap before its buttons do: tap again until
-        // the login has begun.
-        walk.TapUntilLogged(360, 890, "CallFBLogin");
-        Thread.Sleep(2000);
-        walk.TapsUntil(@":\d+/m_xml_game_start\.php", (360, 840, 2000), (360, 682, 0));
-        Thread.Sleep(7000);
-        walk.TapsUntil(@":\d+/m_xml_game_end\.php", (673, 1243, 2000), (360, 873, 0));   // the level's gear, its exit
-        Thread.Sleep(6000);
+        walk.Tap(360, 890);
+        walk.WaitForText("CallFBLogin");
+        walk.GameWait(2);
+        walk.Tap(360, 840);
+        walk.GameWait(2);
+        walk.Tap(360, 682);
+        walk.WaitFor(@":\d+/m_xml_game_start\.php");
+        walk.GameWait(7);
+        walk.Tap(673, 1243);   // the level's gear
+        walk.GameWait(2);
+        walk.Tap(360, 873);    // its exit
+        walk.WaitFor(@":\d+/m_xml_game_end\.php");
+        walk.GameWait(6);
 
-        walk.TapsUntil(@"/legacy/m_xml_gameinfo\.php", (97, 63, 0));   // "Classic" on the chain game's map
-        Thread.Sleep(2000);
+        walk.Tap(97, 63);      // "Classic" on the chain game's map
+        walk.WaitFor(@"/legacy/m_xml_gameinfo\.php");
+        walk.GameWait(2);
         var map = Keep(walk.Shot(), "legacy-walk-map");
         Assert.True(IsOlderMap(map), "the Classic button did not open the older map");
 
-        walk.Tap(225, 873, 1500);    // node 001
+        walk.Tap(225, 873);          // node 001
+        walk.GameWait(1.5);
         Keep(walk.Shot(), "legacy-walk-stage");
-        walk.Tap(360, 962, 0);       // PLAY
+        walk.Tap(360, 962);          // PLAY
         walk.WaitFor(@"/legacy/m_xml_game_start\.php");
-        Thread.Sleep(5000);          // the scene loads, the goals popup shows for three seconds
+        walk.GameWait(5);            // the scene loads, the goals popup shows for three seconds
         var level = Keep(walk.Shot(), "legacy-walk-level");
         // The level on screen is the one planned, its colours swapped among themselves as each play of a level does:
         // each planned colour shows as one colour on screen, and no two as the same.
@@ -96,19 +105,20 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         foreach (var (x, y, settle) in taps)
         {
             var (px, py) = Cell(x, y);
-            walk.Tap(px, py, (int)(settle * 1000));
-            // A loaded machine runs the App's frames late: the next tap waits until the board has stopped moving.
-            walk.WaitStill(370, 960);
+            walk.Tap(px, py);
+            // The board settles in the game time the planned play took, however late the App's frames run.
+            walk.GameWait(settle + 0.5);
         }
         walk.WaitFor(@"/legacy/m_xml_game_end\.php");
-        Thread.Sleep(3500);          // the result popup, then the level-clear popup
+        walk.GameWait(3.5);          // the result popup, then the level-clear popup
         var clear = Keep(walk.Shot(), "legacy-walk-clear");
         // The level-clear popup's orange score stands where the board was.
         var score = clear.GetPixel(360, 612);
         Assert.True(score.R > 200 && score.G is > 120 and < 200 && score.B < 90, $"no level-clear popup: {score}");
 
-        walk.TapsUntil(@"/legacy/m_xml_gameinfo\.php", (360, 865, 0));   // Continue
-        Thread.Sleep(2500);
+        walk.Tap(360, 865);          // Continue
+        walk.WaitFor(@"/legacy/m_xml_gameinfo\.php");
+        walk.GameWait(2.5);
         var after = Keep(walk.Shot(), "legacy-walk-map-after");
         Assert.True(IsOlderMap(after), "Continue did not come back to the older map");
         // Stage 1's node now shows the stars the level earned under its ball.
@@ -116,13 +126,16 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         Assert.True(!Gold(map.GetPixel(225, 926)) && Gold(after.GetPixel(225, 926)), $"no stars under stage 1: {map.GetPixel(225, 926)} then {after.GetPixel(225, 926)}");
 
         // Stage 2's popup offers the ladle, bought with coins through the server's exchange: the coin counter changes.
-        walk.Tap(495, 792, 1500);    // node 002
-        walk.Tap(193, 798, 1500);    // the ladle of its item row
+        walk.Tap(495, 792);          // node 002
+        walk.GameWait(1.5);
+        walk.Tap(193, 798);          // the ladle of its item row
+        walk.GameWait(1.5);
         Keep(walk.Shot(), "legacy-walk-buy");
-        walk.Tap(461, 775, 0);       // Buy
+        walk.Tap(461, 775);          // Buy
         walk.WaitFor(@"/legacy/m_xml_exchange_credit\.php");
-        Thread.Sleep(1000);
+        walk.GameWait(1);
         var bought = Keep(walk.Shot(), "legacy-walk-bought");
+        walk.Quit();
         var changed = 0;
         for (var x = 171; x < 320; x++)
             for (var y = 32; y < 68; y++)
@@ -205,10 +218,13 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
 
     private static string Quote(string a) => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
-    /// <summary>Pointer input and pictures on one virtual display, and the App's log read as it grows.</summary>
-    private sealed class Walk(string log, string display, ITestOutputHelper output)
+    /// <summary>Pointer input and pictures on one virtual display, the App's log read as it grows, and its control file.</summary>
+    private sealed class Walk(string log, string control, string display, ITestOutputHelper output)
     {
-        private int _read;
+        // How far the log has been read for the App's own lines, and for the control file's answers: a reply may come
+        // while a game wait runs, before its answer.
+        private int _read, _readControl;
+        private int _waits;
         public string Window = "";
 
         public string Xdotool(params string[] args)
@@ -222,101 +238,45 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
             return text;
         }
 
-        /// <summary>Presses and releases at window pixel (x, y), then waits <paramref name="ms"/> milliseconds.</summary>
-        public void Tap(int x, int y, int ms)
+        /// <summary>Presses and releases at window pixel (x, y); the App keeps both however late its frame.</summary>
+        public void Tap(int x, int y) =>
+            Xdotool("mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "mouseup", "1");
+
+        /// <summary>Lets <paramref name="seconds"/> of game time pass, counted by the App in its own steps.</summary>
+        public void GameWait(double seconds)
         {
-            Xdotool("mousemove", "--window", Window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(100);
-            Xdotool("mouseup", "1");
-            if (ms > 0) Thread.Sleep(ms);
+            var s = seconds.ToString("0.###", CultureInfo.InvariantCulture);
+            var tag = "#" + (++_waits).ToString(CultureInfo.InvariantCulture);
+            File.AppendAllText(control, $"wait {s} {tag}\n");
+            WaitForMatch(new Regex(Regex.Escape($"control: waited {s} s {tag}")), ref _readControl);
         }
 
+        /// <summary>Ends the App as closing its window does.</summary>
+        public void Quit() => File.AppendAllText(control, "quit\n");
+
         /// <summary>Waits until the App logs a reply from a script matching <paramref name="pattern"/> after what was read so far.</summary>
-        public void WaitFor(string pattern, int seconds = 40)
+        public void WaitFor(string pattern) => WaitForMatch(new Regex("Response URL: [^\\s]*" + pattern), ref _read);
+
+        /// <summary>Waits until the App logs <paramref name="text"/> after what was read so far.</summary>
+        public void WaitForText(string text) => WaitForMatch(new Regex(Regex.Escape(text)), ref _read);
+
+        private void WaitForMatch(Regex regex, ref int read)
         {
-            var regex = new Regex("Response URL: [^\\s]*" + pattern);
+            int from = read, to = -1;
             Until(() =>
             {
                 using var stream = new FileStream(log, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
                 var text = new StreamReader(stream).ReadToEnd();
-                var m = regex.Match(text, Math.Min(_read, text.Length));
+                var m = regex.Match(text, Math.Min(from, text.Length));
                 if (!m.Success) return false;
-                _read = m.Index + m.Length;
+                to = m.Index + m.Length;
                 output.WriteLine("seen " + m.Value);
                 return true;
-            }, () => pattern + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), seconds);
-        }
-
-        /// <summary>Taps each point in turn, waiting its milliseconds after it, until the App logs a reply matching
-        /// <paramref name="pattern"/>; at most three rounds. A machine busy with other tests draws the App's frames
-        /// late, and a screen still opening drops the taps it gets.</summary>
-        public void TapsUntil(string pattern, params (int X, int Y, int Ms)[] taps)
-        {
-            for (var round = 1; ; round++)
-            {
-                foreach (var (x, y, ms) in taps) Tap(x, y, ms);
-                if (round == 3)
-                {
-                    WaitFor(pattern);
-                    return;
-                }
-                try
-                {
-                    WaitFor(pattern, 15);
-                    return;
-                }
-                catch (TimeoutException)
-                {
-                    output.WriteLine($"no reply matching {pattern} after the taps; tapping again");
-                }
-            }
-        }
-
-        /// <summary>Taps (x, y) until the App logs <paramref name="text"/> once more than before, at most three times,
-        /// five seconds apart.</summary>
-        public void TapUntilLogged(int x, int y, string text)
-        {
-            int Count()
-            {
-                using var stream = new FileStream(log, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
-                var all = new StreamReader(stream).ReadToEnd();
-                int n = 0;
-                for (int i = all.IndexOf(text, StringComparison.Ordinal); i >= 0; i = all.IndexOf(text, i + text.Length, StringComparison.Ordinal)) n++;
-                return n;
-            }
-            int before = Count();
-            for (int attempt = 1; ; attempt++)
-            {
-                Tap(x, y, 0);
-                var clock = Stopwatch.StartNew();
-                while (Count() == before && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(100);
-                if (Count() > before) return;
-                if (attempt == 3) throw new TimeoutException($"three taps at ({x}, {y}) and no '{text}' in the log\n" + File.ReadAllText(log));
-                output.WriteLine($"no '{text}' after the tap at ({x}, {y}); tapping again");
-            }
+            }, () => regex + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), AppProcess.AwaitSeconds);
+            read = to;
         }
 
         public RgbaImage Shot() => XScreen.Grab(display, Width, Height);
-
-        /// <summary>Waits, for at most five seconds, until rows <paramref name="top"/> to <paramref name="bottom"/> of
-        /// the screen look the same in two pictures taken 150 ms apart.</summary>
-        public void WaitStill(int top, int bottom)
-        {
-            var clock = Stopwatch.StartNew();
-            var last = Rows(Shot(), top, bottom);
-            while (clock.Elapsed.TotalSeconds < 5)
-            {
-                Thread.Sleep(150);
-                var now = Rows(Shot(), top, bottom);
-                if (now.AsSpan().SequenceEqual(last)) return;
-                last = now;
-            }
-            output.WriteLine("the board did not come to rest");
-        }
-
-        private static byte[] Rows(RgbaImage shot, int top, int bottom) => shot.Pixels[(top * Width * 4)..(bottom * Width * 4)];
     }
 
     private sealed class Hearts : ILegacyHearts

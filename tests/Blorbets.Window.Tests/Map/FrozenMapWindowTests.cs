@@ -84,10 +84,9 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(result.Output);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
-        var keep = Path.Combine(AppProcess.RepositoryRoot, "tests", "Blorbets.Window.Tests", "bin", "screenshots");
-        Directory.CreateDirectory(keep);
-        File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
-        return PngDecoder.Decode(File.ReadAllBytes(shot));
+        var image = PngDecoder.Decode(File.ReadAllBytes(shot));
+        output.WriteLine("screenshot: " + ScreenshotFiles.Keep(image, name + "-portrait.png", half: true));
+        return image;
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";

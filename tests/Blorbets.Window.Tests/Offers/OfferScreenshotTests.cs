@@ -18,6 +18,9 @@ public sealed class OfferScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
     {
         { "out-of-moves", 480, 854 },
         { "out-of-moves", 854, 480 },
+        // Stage 3 asks for the score alone: its row stands by itself in the middle.
+        { "out-of-moves-one-goal", 480, 854 },
+        { "out-of-moves-one-goal", 854, 480 },
         { "explosion", 480, 854 },
         { "level-failed", 480, 854 },
     };
@@ -33,7 +36,7 @@ public sealed class OfferScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             return;
         }
         // Stage 5 is the first that offers the ad.
-        using var screen = new StagePlayScreen(5, width, height, seed: 5);
+        using var screen = new StagePlayScreen(screenName == "out-of-moves-one-goal" ? 3 : 5, width, height, seed: 5);
         // The app's orientation tracker is not part of this screen: it is set as the tracker would.
         Blorbets.Common.OrientationManager.currentOrientation = width < height ? Blorbets.Common.OrientationManager.Portrait : Blorbets.Common.OrientationManager.LandscapeLeft;
         try { Shoot(screen, screenName, width, height); }
@@ -47,7 +50,7 @@ public sealed class OfferScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         GameObject shown;
         switch (screenName)
         {
-            case "out-of-moves":
+            case "out-of-moves" or "out-of-moves-one-goal":
                 screen.Play.mKX_GameMoveManager.CurrentMoves = 0;
                 screen.Play.mKX_GameMoveManager.SetMoveCurrentView();
                 clear.ExcuteFailProcess();

@@ -39,8 +39,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         return landscape ? (0.76f * wx, 21 + 0.76f * wy) : (wx, wy);
     }
 
-    private static string Click((int X, int Y) p) =>
-        $"xdotool mousemove --window \"$WID\" {p.X} {p.Y}; sleep 0.15; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
+    private static string Click((int X, int Y) p) => $"click {p.X} {p.Y}";
 
     // A held drag through the cells' centres, a few pointer moves between two cells as a hand would make.
     private static string Drag(IEnumerable<(int X, int Y)> points)
@@ -60,7 +59,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private string App(string data, int width, int height) =>
-        $"dotnet '{AppProcess.AppDll}' --size {width}x{height} --frames 100000 --seed 3 --data '{data}'";
+        $"dotnet '{AppProcess.AppDll}' --size {width}x{height} --seed 3 --data '{data}'";
 
     // The window's place on the X screen, for cropping the screen files.
     private const string Geometry = "eval $(xdotool getwindowgeometry --shell \"$WID\"); echo \"$X $Y $WIDTH $HEIGHT\" > geometry";
@@ -97,36 +96,28 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         // The last step's button, under the layer that shrinks to 0.76 and moves 7 units down in landscape.
         var ok = At(landscape ? (0.76f * 80, -7 - 0.76f * 70) : (0, -80));
         string Snap(string step) => XvfbFrames.Snap(fb, Path.Combine(_dir, step + ".xwd"));
-        var script = $"""
-            {AppProcess.AwaitLine}
+        var script = AppProcess.WindowScript(App(data, width, height), $"""
             cd '{_dir}'
-            {App(data, width, height)} > app.log 2>&1 &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            await_line app.log m_xml_version.php 60
+            await m_xml_version.php
             sleep 3
             {Geometry}
             {Click(guest)}
-            await_line app.log "Tutorial step: Tutorial001_1" 60
+            await Tutorial step: Tutorial001_1
             sleep 2
             {Snap("step1")}
             {Drag([CellAt(2, 4), CellAt(3, 4), CellAt(4, 4)])}
-            await_line app.log "Tutorial step: Tutorial001_2" 30
+            await Tutorial step: Tutorial001_2
             sleep 2
             {Snap("step2")}
             {Drag([CellAt(1, 5), CellAt(1, 4), CellAt(2, 3), CellAt(3, 3), CellAt(4, 3), CellAt(5, 4), CellAt(5, 5)])}
-            await_line app.log "Tutorial step: Tutorial001_3" 30
+            await Tutorial step: Tutorial001_3
             sleep 2
             {Snap("step3")}
             {Click(ok)}
-            await_line app.log "Tutorial step: None" 30
+            await Tutorial step: None
             sleep 2
             {Snap("done")}
-            kill $APP
-            wait $APP
-            cat app.log
-            exit 0
-            """;
+            """, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(200), XvfbFrames.Screen(fb));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
 
@@ -201,16 +192,12 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         var guest = Pixel(720, 1280, 0, -325);
         // Stage 4 on the first chapter's map, as it lies when the map opens in portrait.
         var stage4 = (X: 478, Y: 670);
-        var script = $"""
-            {AppProcess.AwaitLine}
+        var script = AppProcess.WindowScript(App(data, 720, 1280), $"""
             cd '{_dir}'
-            {App(data, 720, 1280)} > app.log 2>&1 &
-            APP=$!
-            WID=$(xdotool search --sync --name Blorbets | head -1)
-            await_line app.log m_xml_version.php 60
+            await m_xml_version.php
             sleep 3
             {Click(guest)}
-            await_line app.log "Scene ready: WorldMap" 60
+            await Scene ready: WorldMap
             sleep 4
             {Click(stage4)}
             sleep 2
@@ -222,10 +209,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
             {Geometry}
             mv geometry geometry-landscape
             {XvfbFrames.Snap(fb, Path.Combine(_dir, "landscape.xwd"))}
-            kill $APP
-            wait $APP
-            exit 0
-            """;
+            """, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120), XvfbFrames.Screen(fb));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
 

@@ -28,6 +28,9 @@ public sealed class LegacyScenes
     /// <summary>What the older map tells a guest, whom the older game's server scripts do not answer.</summary>
     public const string GuestHint = "Log in to play the classic game.";
 
+    /// <summary>The older map's login button, shown to a guest under <see cref="GuestHint"/>.</summary>
+    public const string GuestLoginName = "BT_GuestLogin";
+
     /// <summary>Scale of the stage popup's panel on a landscape screen, which is 640 high.</summary>
     public const float LandscapeStageScale = 0.84f;
 
@@ -70,7 +73,11 @@ public sealed class LegacyScenes
         runtime.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name != SceneNames.WorldMap) return;
-            if (scene.RootObjects.FirstOrDefault(o => o.Name == SceneNames.WorldMap) is { } map) AddEntry(map.Transform);
+            if (scene.RootObjects.FirstOrDefault(o => o.Name == SceneNames.WorldMap) is not { } map) return;
+            AddEntry(map.Transform);
+            if (!scenes._loginOnReturn) return;
+            scenes._loginOnReturn = false;
+            map.AddComponent<LoginOnStart>().Slot = map.Transform.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
         };
         return scenes;
     }
@@ -84,6 +91,21 @@ public sealed class LegacyScenes
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperLeft;
         return SceneParts.Button(corner.Transform, EntryName, PopupArt.ButtonOrange, PopupArt.CollectionName, "Classic",
             new Vector3(86, -56, -1), new Vector2(148, 64), () => KX_SceneManager.Of(corner.Runtime)?.MoveToScene(LegacySceneNames.WorldMap));
+    }
+
+    // Set by the older map's login button: the chain game's map, built again, starts the login through its own slot.
+    private bool _loginOnReturn;
+
+    /// <summary>Starts the login through the chain map's own login slot once the map is up.</summary>
+    private sealed class LoginOnStart : Component
+    {
+        public Social.Slot_ConnectFacebook? Slot;
+
+        protected override void Start()
+        {
+            Slot?.Click_FacebookLogin();
+            Destroy(this);
+        }
     }
 
     // The switcher lives on a persistent object, so a load it starts finishes after the scene it started in is gone.
@@ -137,6 +159,15 @@ public sealed class LegacyScenes
         // The older scripts answer logged-in players only: a guest is told so rather than left waiting.
         var loggedIn = Blorbets.Net.NetServices.Of(root.Runtime).Configuration.AccessToken.Length > 0;
         var hint = SceneParts.Label(root.Transform, "Label_Hint", loggedIn ? GoalSlots.Loading : GuestHint, 30, new Vector3(0, 0, -2), Ink, wrap: 440);
+        if (!loggedIn)
+        {
+            // The way to what the hint asks for: back to the chain game's map, whose login then starts.
+            SceneParts.Button(root.Transform, GuestLoginName, PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(0, -90, -2), new Vector2(220, 76), () =>
+            {
+                _loginOnReturn = true;
+                KX_SceneManager.Of(root.Runtime)?.ReloadWorldMap();
+            });
+        }
 
         void Layout(bool landscape)
         {

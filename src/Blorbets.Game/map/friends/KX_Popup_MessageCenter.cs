@@ -47,6 +47,11 @@ public sealed class KX_Popup_MessageCenter : Component
     public GameObject? Main, Switch;
     /// <summary>Parent of the rows.</summary>
     public GameObject? mContent;
+    /// <summary>What the centre says when it holds nothing: no messages, and where they come from.</summary>
+    public GameObject? EmptyNotice;
+
+    /// <summary>The empty centre's words.</summary>
+    public const string EmptyText = "No messages yet.\nLives, keys and gifts your friends send you will wait for you here.";
     /// <summary>The coin counter, refreshed when coins arrive.</summary>
     public KX_UI_Coin? mKX_UI_Coin;
     /// <summary>The badge on the map's message button.</summary>
@@ -168,6 +173,8 @@ public sealed class KX_Popup_MessageCenter : Component
             slot.Set(row);
             Rows.Add(slot);
         }
+        // Without mail only the row that sends lives to friends is there; the notice says the rest will come here.
+        EmptyNotice?.SetActive((Messages?.Length ?? 0) == 0);
         Layout();
     }
 
@@ -410,6 +417,8 @@ public sealed class KX_Popup_MessageCenter : Component
         popup.mContent.Transform.LocalPosition = new Vector3(0, 0, -2);
         SceneParts.Button(main, "BT_Up", PopupArt.ButtonGrey, PopupArt.CollectionName, "^", new Vector3(0, -300, -3), new Vector2(90, 44), () => popup.Scroll(-1));
         SceneParts.Button(main, "BT_Down", PopupArt.ButtonGrey, PopupArt.CollectionName, "v", new Vector3(110, -300, -3), new Vector2(90, 44), () => popup.Scroll(1));
+        popup.EmptyNotice = SceneParts.Label(main, "Label_Empty", EmptyText, 26, new Vector3(0, -90, -3), Color.FromBytes(0x4A, 0x2E, 0x6E), wrap: 460).GameObject;
+        popup.EmptyNotice.SetActive(false);
         popup.Switch.SetActive(false);
         return popup;
     }
@@ -648,10 +657,10 @@ public sealed class MessageButtonLook : Component
     /// <summary>What makes it pressable.</summary>
     public BoxCollider? mBoxCollider;
 
-    /// <summary>True: blue and pressable; false: grey and unpressable.</summary>
+    /// <summary>True: blue, mail waits; false: grey, none. Pressable either way: an empty centre says it has nothing yet.</summary>
     public void SetActiveImg(bool active)
     {
         mSprite?.SetSprite(active ? PopupArt.ButtonBlue : PopupArt.ButtonGrey, PopupArt.CollectionName);
-        if (mBoxCollider is not null) mBoxCollider.Enabled = active;
+        if (mBoxCollider is not null) mBoxCollider.Enabled = true;
     }
 }

@@ -244,9 +244,9 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
         frame.MovingSlide = slide;
         (frame.BT_function, frame.BT_message, frame.BT_Home) = (settingsButton, messageButton, homeButton);
 
-        // Down, only the arrow's tab shows above the lower edge; up, the board stands clear above it.
+        // Down, only the board's top edge and the arrow's tab show above the lower edge; up, the board stands clear above it.
         var go = new GameObject(ObjectName, slide.Transform);
-        go.Transform.LocalPosition = new Vector3(0, -80, 0);
+        go.Transform.LocalPosition = new Vector3(0, -50, 0);
         var board = go.AddComponent<KX_WorldMap_Ranking_Board>();
         (board.Pictures, board.Social, board.InviteFriends) = (pictures, social, invite);
         board.Back = SceneParts.Sprite(go.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(630, 150)).GetComponent<SpriteRenderer>();
@@ -262,7 +262,7 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
         board.Panel_Scroll = panel;
 
         var tab = new GameObject("BT_UpDown", slide.Transform);
-        tab.Transform.LocalPosition = new Vector3(200, 10, -2);
+        tab.Transform.LocalPosition = new Vector3(200, 45, -2);
         tab.AddComponent<CheckShowForGuestMode>();
         SceneParts.Button(tab.Transform, "Button", PopupArt.ButtonBlue, PopupArt.CollectionName, "", Vector3.Zero, new Vector2(96, 40), frame.ClickUpAndDown);
         frame.Img_Up = SceneParts.Label(tab.Transform, "Img_Up", "^", 30, new Vector3(0, 0, -1), Color.White).GameObject;

@@ -145,10 +145,12 @@ public static class GateBuilder
         unlock.SetActive(false);
         popup.ani_unlock = unlock;
         effect.SetActive(false);
-        var box = SceneParts.Button(main.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
+        var row = new GameObject("ShareRow", main.Transform);
+        var box = SceneParts.Button(row.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
         box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
         popup.Check_1 = SceneParts.Sprite(box.Transform, "check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
-        SceneParts.Label(main.Transform, "Label_Share", "Tell my friends", 22, new Vector3(30, -120, -2), Ink);
+        SceneParts.Label(row.Transform, "Label_Share", "Tell my friends", 22, new Vector3(30, -120, -2), Ink);
+        popup.ShareRow = row;
         var ok = SceneParts.Button(main.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -210, -2), new Vector2(260, 84), popup.Click_Continue);
         popup.btn_OKText = SceneParts.Label(ok.Transform, "btnOK_Text", ShareNoticePopup.ShareCaption, 34, new Vector3(0, 2, -0.5f), Color.White);
         return popup;

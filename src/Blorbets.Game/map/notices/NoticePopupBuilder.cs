@@ -104,10 +104,12 @@ public static class NoticePopupBuilder
     {
         // The story goes through the run's social gateway.
         main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
-        var box = SceneParts.Button(main, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
+        var row = new GameObject("ShareRow", main);
+        var box = SceneParts.Button(row.Transform, "BT_Check", PopupArt.Check, PopupArt.CollectionName, "", new Vector3(-150, -120, -2), new Vector2(44, 44), popup.Click_Check);
         box.GetComponent<SpriteRenderer>()!.Color = new Color(1, 1, 1, 0.5f);
         var tick = SceneParts.Sprite(box.Transform, "Check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
-        SceneParts.Label(main, "Label_Share", "Tell my friends", 22, new Vector3(30, -120, -2), Ink);
+        SceneParts.Label(row.Transform, "Label_Share", "Tell my friends", 22, new Vector3(30, -120, -2), Ink);
+        popup.ShareRow = row;
         var ok = SceneParts.Button(main, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -210, -2), new Vector2(260, 84), popup.Click_Continue);
         popup.btn_OKText = SceneParts.Label(ok.Transform, "btn_OKText", ShareNoticePopup.ShareCaption, 34, new Vector3(0, 2, -0.5f), Color.White);
         SceneParts.Button(main, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(PanelSize.X / 2 - 24, PanelSize.Y / 2 - 10, -3), new Vector2(60, 60), popup.Click_Close)

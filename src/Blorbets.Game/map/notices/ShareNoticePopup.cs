@@ -15,6 +15,8 @@ public abstract class ShareNoticePopup : MapNoticePopup
 
     /// <summary>The share checkbox's mark.</summary>
     public GameObject? Check_1;
+    /// <summary>The share checkbox with its "Tell my friends" line.</summary>
+    public GameObject? ShareRow;
     /// <summary>The confirm button's caption.</summary>
     public TextLabel? btn_OKText;
     /// <summary>The player chose to continue (with sharing when ticked).</summary>
@@ -28,10 +30,17 @@ public abstract class ShareNoticePopup : MapNoticePopup
         isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
         && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
 
-    /// <summary>Guests have nothing to share to: their caption is always "CONTINUE".</summary>
+    /// <summary>
+    /// Guests have nothing to share to: no "Tell my friends" box, nothing ticked, and the caption "CONTINUE". A
+    /// logged-in player gets the box back as it was left.
+    /// </summary>
     protected void SetGuestCaption()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest && btn_OKText is not null) btn_OKText.Text = ContinueCaption;
+        var guest = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest;
+        ShareRow?.SetActive(!guest);
+        if (!guest) return;
+        Check_1?.SetActive(false);
+        if (btn_OKText is not null) btn_OKText.Text = ContinueCaption;
     }
 
     /// <summary>Ticks or unticks the share box.</summary>

@@ -23,6 +23,9 @@ public sealed class KX_GamePlay_PopUp_GamePause : Component
     /// <summary>True while the popup is shown.</summary>
     public bool IsOpen => Img_Background is { ActiveSelf: true };
 
+    /// <summary>Scale 1 in portrait and 0.8 in landscape.</summary>
+    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform);
+
     /// <summary>Play-scene start: closed.</summary>
     public void Managed_Start() => Img_Background?.SetActive(false);
 

@@ -23,6 +23,9 @@ public sealed class KX_Popup_LeaveLevel : Component
     /// <summary>True while the question is shown.</summary>
     public bool IsOpen => Switch is { ActiveSelf: true };
 
+    /// <summary>Scale 1 in portrait and 0.8 in landscape.</summary>
+    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform);
+
     /// <summary>Play-scene start: closed, nothing asked.</summary>
     public void Managed_Start()
     {

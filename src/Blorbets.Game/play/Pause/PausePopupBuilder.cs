@@ -47,9 +47,10 @@ public static class PausePopupBuilder
         popup.Switch = sw;
         popup.Label_Title = main.Find("Label_Title")!.GameObject.GetComponent<TextLabel>();
         popup.Label_Text = SceneParts.Label(main, "Label_Text", "", 30, new Vector3(0, 75, -2), Color.FromBytes(0x4A, 0x2E, 0x6E), wrap: ConfirmPanel.X - 70);
-        var yes = SceneParts.Button(main, "BT_Yes", PopupArt.ButtonOrange, PopupArt.CollectionName, "LEAVE", new Vector3(0, -70, -2), new Vector2(320, 84), popup.ClickYes);
+        var yes = SceneParts.Button(main, "BT_Yes", PopupArt.ButtonOrange, PopupArt.CollectionName, "LEAVE", new Vector3(0, -70, -2), new Vector2(340, 84), popup.ClickYes);
         popup.Label_Yes = yes.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>();
-        SceneParts.Button(main, "BT_No", PopupArt.ButtonGreen, PopupArt.CollectionName, "KEEP PLAYING", new Vector3(0, -170, -2), new Vector2(320, 84), popup.ClickNo);
+        var no = SceneParts.Button(main, "BT_No", PopupArt.ButtonGreen, PopupArt.CollectionName, "KEEP PLAYING", new Vector3(0, -170, -2), new Vector2(340, 84), popup.ClickNo);
+        no.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.FontSize = 30;
         sw.SetActive(false);
         return popup;
     }
@@ -66,5 +67,21 @@ public static class PausePopupBuilder
         SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, panel.Y / 2 - 10, -1), new Vector2(360, 76));
         SceneParts.Label(main.Transform, "Label_Title", title, 36, new Vector3(0, panel.Y / 2 - 6, -2), Color.White);
         return (root, sw, main.Transform);
+    }
+}
+
+/// <summary>The level's own popups are drawn at 0.8 in landscape, as the settings popup is, so they fit the lower screen.</summary>
+internal static class PausePopupScale
+{
+    /// <summary>Scales <paramref name="popup"/> for the current orientation; other orientation codes change nothing.</summary>
+    public static void Apply(Transform popup)
+    {
+        float? scale = OrientationManager.currentOrientation switch
+        {
+            OrientationManager.Portrait => 1f,
+            OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => Blorbets.Shell.KX_Popup_Setting_Ingame.LandscapeScale,
+            _ => null,
+        };
+        if (scale is { } s) popup.LocalScale = new Vector3(s, s, 1);
     }
 }

@@ -308,6 +308,8 @@ public sealed class KX_GamePlay : Component, IManagedStart
         foreach (var name in OrientationListeners) Send(name, OrientationManager.ChangeOrientationMessage);
         mKX_Blorbet_Destroyer?.BroadcastMessage_ChangeOrientation();
         Send("KX_GamePlay_BringDownManager", OrientationManager.ChangeOrientationMessage);
+        mGamePlay_PopUp_GamePause?.BroadcastMessage_ChangeOrientation();
+        mLeaveConfirm?.BroadcastMessage_ChangeOrientation();
         Send("PopupLoginFacebook", OrientationManager.ChangeOrientationMessage);
     }
 

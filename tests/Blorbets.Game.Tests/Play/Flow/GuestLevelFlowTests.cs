@@ -175,4 +175,24 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal(stage, KX_GamePlayDatas.GameStageNum);
         Assert.Equal((stage - 1) / 10 + 1, Blorbets.Map.KX_ChapterMover.LastPalyedChapter);
     }
+
+    [Fact]
+    public void From_stage_5_on_every_second_level_start_shows_the_interstitial_across_plays_and_restarts()
+    {
+        EnterMap(Player(10));
+        KX_PreferenceManager.SetHeartCount(50);
+        var shown = new List<int>();
+        for (var play = 0; play < 6; play++)
+        {
+            var before = Ads.Shown.Count;
+            Starter.GameStart(7, false, PreLevelBoosters.None);
+            WaitForScene(SceneNames.GamePlay, 5);
+            shown.Add(Ads.Shown.Count - before);
+            Scenes.MoveToScene(SceneNames.WorldMap);
+            WaitForScene(SceneNames.WorldMap, 5);
+            // A run of the App ends and the next reads the counter back.
+            if (play == 2) KX_GamePlayDatas.GamesUntilShowInterstitial = int.MinValue;
+        }
+        Assert.Equal([0, 1, 0, 1, 0, 1], shown);
+    }
 }

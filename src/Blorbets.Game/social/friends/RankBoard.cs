@@ -2,7 +2,7 @@ using System.Numerics;
 using Blorbets.Engine;
 using Blorbets.Engine.Tweens;
 
-namespace Blorbets.Map;
+namespace Blorbets.Social;
 
 /// <summary>
 /// The frame that carries the ranking board up from the map's lower edge, with the map buttons that ride along above it:
