@@ -59,6 +59,54 @@ public class MigrationListTests
         }
     }
 
+    [PostgresFact]
+    public async Task APostgresDatabaseOfTheFirstSchemaMovesLevelRepliesIntoTheirSessionsAndKeepsTheRest()
+    {
+        // The SQLite file's move is tested in SessionStoreTests; this is the same database on PostgreSQL, whose step
+        // renames the old table's key before the new table takes its name.
+        var schema = await TestDatabase.NewSchemaAsync();
+        try
+        {
+            await using (var conn = new NpgsqlConnection(schema))
+            {
+                await conn.OpenAsync();
+                await using var cmd = new NpgsqlCommand(
+                    "CREATE TABLE schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_at BIGINT NOT NULL);"
+                    + Migrations.Postgres[0].Sql
+                    + """
+                      INSERT INTO schema_version VALUES (1, 0);
+                      INSERT INTO social_accounts VALUES (7, 'P', '\x01', 0);
+                      INSERT INTO players (id, social_id, game_level, level_zone, created_at) VALUES (1, 7, 3, 1, 0);
+                      INSERT INTO play_sessions VALUES ('open', 1, 2, 0, 100, NULL), ('ended', 1, 1, 0, 50, 60), ('bare', 1, 1, 0, 40, NULL);
+                      INSERT INTO replies (form_hash, player_id, script, reference, reply, created_at) VALUES
+                          ('\x0101', 1, 'm_xml_game_start.php', 'open', '<start/>', 100),
+                          ('\x0202', 1, 'm_xml_game_end.php', 'ended', '<end/>', 60),
+                          ('\x0303', 1, 'm_xml_use_item.php', 'ticket', '<item/>', 70);
+                      """, conn);
+                await cmd.ExecuteNonQueryAsync();
+            }
+
+            using var store = new PostgresGameStore(schema);
+            store.Migrate();
+            Assert.Equal(Migrations.Postgres[^1].Version, store.SchemaVersion());
+            byte[] start = [1, 1], end = [2, 2], other = [3, 3];
+            var read = await store.ReadAsync(s => (
+                Start: s.FindOpenStart(1, start, 0), End: s.FindEndReply("ended", end), Item: s.FindReply(other)?.Reply,
+                Moved: s.FindReply(start), Open: s.FindSession(1, "open"), Ended: s.FindSession(1, "ended"), Bare: s.FindSession(1, "bare")));
+            Assert.Equal(("<start/>", "<end/>", "<item/>"), (read.Start, read.End, read.Item));
+            Assert.Null(read.Moved);
+            Assert.Equal(new PlaySessionRow("open", 1, 2, 0, 100, null), read.Open);
+            Assert.Equal(new PlaySessionRow("ended", 1, 1, 0, 50, 60), read.Ended);
+            Assert.Equal(new PlaySessionRow("bare", 1, 1, 0, 40, null), read.Bare);
+            Assert.True(await store.WriteAsync(s => s.EndSession(read.Open!, 200, other, "done")));
+            Assert.False(await store.WriteAsync(s => s.EndSession(read.Open!, 201, other, "again")));
+        }
+        finally
+        {
+            await TestDatabase.DropSchemaAsync(schema);
+        }
+    }
+
     private static void AssertSchema(string file, string actual)
     {
         var expected = File.ReadAllText(Path.Combine(SchemaFolder, file)).ReplaceLineEndings("\n");
