@@ -8,6 +8,22 @@ namespace Blorbets.Server.Storage;
 /// <param name="ReceivedAt">Unix seconds of arrival.</param>
 public sealed record AnalyticsEventRow(long Id, string EventName, string UserId, string Body, long ReceivedAt);
 
+/// <summary>What the client logs and reports: play counters of the day and client reports (activations, errors).</summary>
+public interface IClientLogSession
+{
+    /// <summary>Adds one to a play counter of the day.</summary>
+    void CountPlay(string day, string logType, string device, string version);
+    /// <summary>The play counter of the day, 0 when none.</summary>
+    long PlayCount(string day, string logType);
+    /// <summary>Stores a client report (activation, error report), then drops the oldest reports beyond
+    /// <paramref name="perSource"/> of its sender and beyond <paramref name="total"/> in all.</summary>
+    void InsertReport(ClientReport report, int perSource, int total);
+    /// <summary>The bodies of the stored reports of a kind, oldest first.</summary>
+    IReadOnlyList<string> ReportBodies(string kind);
+    /// <summary>Number of stored reports of a kind.</summary>
+    long ReportCount(string kind);
+}
+
 /// <summary>The analytics collector's storage, available in every session of the store.</summary>
 public interface IAnalyticsSession
 {

@@ -3,6 +3,45 @@ using SQLitePCL;
 
 namespace Blorbets.Server.Storage;
 
+/// <summary>Levels: results per stage, level sessions with the replies that started and ended them, and tickets.</summary>
+public interface ILevelSession
+{
+    /// <summary>The player's results per stage.</summary>
+    IReadOnlyList<LevelResultRow> Results(long playerId);
+
+    /// <summary>Stars and finished plays over every stage of the player.</summary>
+    (long Stars, long Plays) ResultTotals(long playerId);
+    /// <summary>The player's result on one stage, if finished before.</summary>
+    LevelResultRow? FindResult(long playerId, int stage);
+    /// <summary>Writes the player's result on one stage.</summary>
+    void SaveResult(long playerId, LevelResultRow result);
+
+    /// <summary>Stores a new level-start session with the digest of the form that started it and the reply it is answered with.</summary>
+    void StartSession(PlaySessionRow session, byte[] formHash, string reply);
+    /// <summary>The reply of the player's open session started by this form at or after <paramref name="since"/>, if any.</summary>
+    string? FindOpenStart(long playerId, byte[] formHash, long since);
+    /// <summary>The player's open sessions of one stage issued at or after <paramref name="since"/>.</summary>
+    IReadOnlyList<PlaySessionRow> OpenSessionsOf(long playerId, int stage, long since);
+    /// <summary>Forgets the start forms of the player's open sessions: a later identical start is then a new start, not a re-post.</summary>
+    void ForgetStartForms(long playerId);
+    /// <summary>The session with this key, if any, whoever it belongs to; <paramref name="playerId"/> is the player asking.</summary>
+    PlaySessionRow? FindSession(long playerId, string key);
+    /// <summary>Ends an open session, keeping the digest of the form that ended it and the reply; false when it was ended already.</summary>
+    bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply);
+    /// <summary>The reply a session was ended with, if this form ended it.</summary>
+    string? FindEndReply(string key, byte[] formHash);
+    /// <summary>Stores a new ticket.</summary>
+    void InsertTicket(TicketRow ticket);
+    /// <summary>The ticket, if any.</summary>
+    TicketRow? FindTicket(string ticket);
+    /// <summary>Marks a ticket used; false when it already was.</summary>
+    bool UseTicket(string ticket, long now);
+    /// <summary>Number of the player's tickets issued at or after <paramref name="issuedSince"/> and used at or after <paramref name="usedSince"/>.</summary>
+    int TicketsUsed(long playerId, long issuedSince, long usedSince);
+    /// <summary>Number of the player's tickets issued at or after a time and not used.</summary>
+    int OpenTickets(long playerId, long since);
+}
+
 // Levels: results per stage, the sessions a level start opens and its end closes, and the tickets items are used with.
 // The SQLite writer keeps a cached player's results and open sessions; PostgreSQL reads them each time.
 

@@ -1,14 +1,15 @@
 namespace Blorbets.Server.Storage;
 
-/// <summary>What the gate scripts read beyond balances: when a one-time mark of the player was recorded.</summary>
-public interface IGateSession
+/// <summary>A player's marks: one-time and daily facts (a gate opened, the day's free spin taken, the older game's
+/// first start), each recorded once and read by when it was.</summary>
+public interface IMarkSession
 {
+    /// <summary>Records a one-time mark of the player; false when it was recorded before.</summary>
+    bool TryMark(long playerId, string mark, long now);
+
     /// <summary>When the mark was recorded (unix seconds), null when it never was.</summary>
     long? MarkedAt(long playerId, string mark);
 }
-
-// A player's marks: one-time and daily facts (a gate opened, the day's free spin taken, the older game's first start),
-// each written once and read by when it was recorded.
 
 internal sealed partial class SqliteGameSession
 {

@@ -1,5 +1,26 @@
 namespace Blorbets.Server.Storage;
 
+/// <summary>Players, their progress and their balances, each change booked in the ledger.</summary>
+public interface IPlayerLedgerSession
+{
+    /// <summary>The player tied to a social account, if one was created.</summary>
+    PlayerRow? FindPlayer(long socialId);
+    /// <summary>Creates a player at stage 1, chapter 1, with no balances yet.</summary>
+    PlayerRow CreatePlayer(long socialId, long now);
+    /// <summary>Sets the stage and chapter reached.</summary>
+    void SetProgress(long playerId, int gameLevel, int levelZone);
+
+    /// <summary>Every balance of the player by account name ("coin", "jewel", "item:5").</summary>
+    IReadOnlyDictionary<string, long> Balances(long playerId);
+
+    /// <summary>One balance of the player, 0 when the account was never booked.</summary>
+    long Balance(long playerId, string account);
+    /// <summary>Changes one balance and writes its ledger row; refuses a change that would go below zero.</summary>
+    long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now);
+    /// <summary>Sum of the ledger deltas of each of the player's accounts; for audits: it reads the whole ledger, which has no index by player.</summary>
+    IReadOnlyDictionary<string, long> LedgerSums(long playerId);
+}
+
 // Players, their progress and their balances, each balance change with its ledger row. The SQLite writer keeps the
 // players it has seen, with their balances, in its cache; PostgreSQL locks a player's row and balance rows instead.
 

@@ -3,6 +3,17 @@ namespace Blorbets.Server.Storage;
 /// <summary>A friend of an account who plays the game: the friend's account and progress.</summary>
 public sealed record FriendPlayerRow(long SocialId, string Name, long PlayerId, int GameLevel, int LevelZone, long Stars);
 
+/// <summary>The social stand-in's accounts.</summary>
+public interface ISocialAccountSession
+{
+    /// <summary>Adds a social account and returns its id.</summary>
+    long CreateAccount(string name, byte[] secretHash, long now);
+    /// <summary>The social account with this id, if any.</summary>
+    SocialAccount? FindAccount(long id);
+    /// <summary>Social accounts in id order, at most <paramref name="limit"/>.</summary>
+    IReadOnlyList<SocialAccount> ListAccounts(int limit);
+}
+
 /// <summary>The social stand-in's graph inside one read or write of the store: friendships, permissions, revoked tokens.</summary>
 public interface ISocialGraphSession
 {
