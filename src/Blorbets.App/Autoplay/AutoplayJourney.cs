@@ -624,6 +624,20 @@ public sealed partial class AutoplayDriver
         }
         Expect("the gate to open");
         yield return new WaitUntil(() => !gate.IsOpen && MapProgress.LevelZone > 1 || Node(JourneyLastStage + 1) is { IsDisabledStage: false });
+        // The keys complete, the gate-opened notice asks for the opening; the gate then opens with its ceremony.
+        var opened = MapProgress.FirstClosedGate();
+        Expect("the gate-opened notice and the gate's opening");
+        while (opened?.opened == MapProgress.Closed || GameObject.Find(KeyboxManager.ObjectName)?.GetComponent<KeyboxManager>() is { IsOpening: true })
+        {
+            if (NoticeButton() is { } next && Hittable(next, out _))
+            {
+                yield return new WaitForSeconds(0.5f);
+                if (next.ActiveInHierarchy && Hittable(next, out var at)) yield return Tap(at);
+                yield return new WaitForSeconds(0.3f);
+            }
+            else yield return null;
+        }
+        yield return new WaitForSeconds(0.5f);
         Enter(AutoplayPhase.Gate, $" ({open.Name}; jewels {jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
         yield return Shot(AutoplayPhase.Gate);
     }

@@ -75,12 +75,12 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
             () => Find<RankBoard>("RankBoard") is { isBoardShow: true, isMoving: false });
         yield return new("KX_WorldMap_Ranking_Board", () => { }, () => Find<KX_WorldMap_Ranking_Board>(KX_WorldMap_Ranking_Board.ObjectName).Rows.Count == 2);
         yield return new("SmallMyPicture", () => { }, () => Find<SmallMyPicture>("SmallMyPicture").Face is not null);
-        yield return new("KX_Popup_UnlockNextStage", () => Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(default),
+        yield return new("KX_Popup_UnlockNextStage", () => Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(new Blorbets.Engine.Input.PointerEvent()),
             () => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).IsOpen,
             () => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).ClosePopup());
         yield return new("KX_Popup_AskKeys", () =>
         {
-            Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(default);
+            Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(new Blorbets.Engine.Input.PointerEvent());
             StepUntil(() => Find<KX_Popup_UnlockNextStage>(KX_Popup_UnlockNextStage.ObjectName).IsOpen, "the gate popup");
             Host.RunFor(0.6);
             Press("btn_AskFriends");
@@ -91,7 +91,7 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         });
         yield return new("KX_Popup_AskBonusMoves", () =>
         {
-            Find<KX_Stage_X>("Stage_11").OnPointerClick(default);
+            Find<KX_Stage_X>("Stage_11").OnPointerClick(new Blorbets.Engine.Input.PointerEvent());
             StepUntil(() => Find<KX_Popup_RankAndStage>(KX_Popup_RankAndStage.ObjectName).IsOpen, "the stage popup");
             Host.RunFor(0.6);
             Press("BT_Item_BonusMoves");

@@ -14,6 +14,7 @@ namespace Blorbets.Window.Tests.Map;
 public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-frozen-map-").FullName;
+    private string _output = "";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -36,7 +37,7 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         var stage1 = (X: 123, Y: 842);
         // A player who has played before logs in on a new day: the queue opens the wheel with its free spin, then the
         // calendar claims the day and closes by itself.
-        var shot = Run("map-after-daily-spin", 3600, $"""
+        var shot = Run("map-after-daily-spin", 9000, $"""
             {AppProcess.TitleReady}
             click {login.X} {login.Y}
             await LoginDialog: pick
@@ -47,11 +48,29 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
             sleep 1
             click {wheelClose.X} {wheelClose.Y}
             await m_xml_daily_bonus.php
+            {CloseSeasonalNotices(Path.Combine(_dir, "app.log"))}
             {AppProcess.MapReady}
             click {stage1.X} {stage1.Y}
             sleep 1.5
             """);
+        // The wheel's panel is cream too: the frame counts only once the queue has let the map go.
+        Assert.Contains("Map ready", _output);
         Assert.True(StagePopupPoints.All(p => IsCream(At(shot, p))), "the map took no tap: stage 1's popup did not open");
+    }
+
+    // The season's notices follow the calendar in their weeks of the year: each is closed by its close button, until the
+    // queue says the map is free.
+    private static string CloseSeasonalNotices(string log)
+    {
+        var quoted = "'" + log.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$WID\" {p.X} {p.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1";
+        var xmas = Pixel(229, 203);
+        var newYear = Pixel(229, 233);
+        return "closed=0; n=0; while ! grep -qF 'Map ready' " + quoted + " && [ $n -lt 600 ]; do "
+            + "shown=$(grep -cE 'Start popup: (XMasEvent|NewYearEvent)' " + quoted + "); "
+            + "if [ \"$shown\" -gt \"$closed\" ]; then sleep 1.5; "
+            + "if [ \"$(grep -E 'Start popup: (XMasEvent|NewYearEvent)' " + quoted + " | tail -1 | grep -c NewYear)\" -gt 0 ]; then " + Click(newYear) + "; else " + Click(xmas) + "; fi; "
+            + "closed=$((closed + 1)); fi; sleep 0.2; n=$((n + 1)); done";
     }
 
     // Inside the rim of the stage popup's panel, clear of its stars, boosters and play button.
@@ -80,8 +99,9 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "3", "--data", data, "--screenshot", shot,
         }.Select(Quote));
-        var result = AppProcess.RunScript(AppProcess.WindowScript(app, steps, _dir), TimeSpan.FromSeconds(150));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, steps, _dir), TimeSpan.FromSeconds(600));
         output.WriteLine(result.Output);
+        _output = result.Output;
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
         var image = PngDecoder.Decode(File.ReadAllBytes(shot));

@@ -263,6 +263,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
                 return;
             }
             if (entry == DefShowPopUp.CheckLoginReward && CheckTutor()) continue;
+            // Which popup the map put up: for a support log, and for a test driving the window to close the right one.
+            Log.Info("Start popup: " + entry);
             Show(entry, Continuation());
             return;
         }

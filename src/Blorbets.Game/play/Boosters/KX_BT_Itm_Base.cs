@@ -203,6 +203,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         Log.Info("Booster locked: " + UxButton + " " + text);
         if (LockedHintText is not null) LockedHintText.Text = text;
         LockedHint?.SetActive(true);
+        KeepHintOnScreen();
         if (mLock is { } lockIcon)
         {
             Runtime.Tweens.KillTarget(lockIcon.Transform);
@@ -212,6 +213,23 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster
         }
         StopRoutine(_hint);
         _hint = StartRoutine(HideLockedHint());
+    }
+
+    /// <summary>Half the bubble's width with a margin, in its own units, kept inside the screen.</summary>
+    public const float LockedHintHalfWidth = 150;
+
+    // The bar sits at a screen edge in either orientation: the bubble above an outer button slides inwards to stay whole.
+    private void KeepHintOnScreen()
+    {
+        if (LockedHint is not { } hint) return;
+        hint.Transform.LocalPosition = hint.Transform.LocalPosition with { X = 0 };
+        var view = Display.Of(Runtime).ViewFor(hint.Layer);
+        var at = hint.Transform.Position;
+        var scale = hint.Transform.LossyScale.X;
+        // A button away from the middle of the screen has its bubble leaning towards the middle, so an outer button's stays whole.
+        var fromMiddle = at.X - view.WorldArea.Center.X;
+        if (MathF.Abs(fromMiddle) > LockedHintHalfWidth * scale)
+            hint.Transform.Position = at with { X = at.X - MathF.Sign(fromMiddle) * (LockedHintHalfWidth - 40) * scale };
     }
 
     private IEnumerator HideLockedHint()
