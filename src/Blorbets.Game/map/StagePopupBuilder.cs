@@ -133,6 +133,11 @@ public static class StagePopupBuilder
         SceneParts.Label(panel.Transform, "Label_Coins", "COINS", 26, new Vector3(0, -90, -1), Ink);
         popup.GameClear_RewardCoinText = SceneParts.Label(panel.Transform, "GameClear_RewardCoinText", "0", 44, new Vector3(0, -136, -1), Color.FromBytes(0xE0, 0xA0, 0x00));
         popup.GameClear_RewardCoinText.Style = TextStyle.Bitmap;
+        main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
+        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88),
+            popup.Click_Continue_LevelComplete);
+        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", KX_Popup_RankAndStage.ShareCaption, 36, new Vector3(0, 2, -0.5f), Color.White);
+        // The tick box comes after the button that continues, which stays the panel's first.
         var share = new GameObject("GameClear_ShareRow", panel.Transform);
         share.Transform.LocalPosition = new Vector3(0, -215, 0);
         // An empty box under the tick, so an unticked share reads as unticked.
@@ -141,10 +146,6 @@ public static class StagePopupBuilder
         popup.GameClear_check_1 = SceneParts.Sprite(box.Transform, "GameClear_check_1", PopupArt.Check, PopupArt.CollectionName, new Vector3(0, 0, -1), new Vector2(44, 44));
         SceneParts.Label(share.Transform, "Label_Share", "Tell my friends", 24, new Vector3(40, 0, -2), Ink);
         popup.GameClear_ShareRow = share;
-        main.GameObject.Runtime.ProjectContext.Container.TryResolve(out popup.mFacebookManager);
-        var ok = SceneParts.Button(panel.Transform, "BT_Continue", PopupArt.ButtonGreen, PopupArt.CollectionName, "", new Vector3(0, -310, -2), new Vector2(300, 88),
-            popup.Click_Continue_LevelComplete);
-        popup.ContinueText = SceneParts.Label(ok.Transform, "ContinueText", KX_Popup_RankAndStage.ShareCaption, 36, new Vector3(0, 2, -0.5f), Color.White);
         return panel;
     }
 

@@ -50,7 +50,7 @@ public sealed class FeedDialog : NetworkDialog
         var main = NewScreen("Story", "Share on your timeline?", 26);
         SceneParts.Label(main, "Label_Name", Field("name"), 30, new Vector3(0, 70, -2), Ink, wrap: 400);
         SceneParts.Label(main, "Label_Description", Field("description"), 22, new Vector3(0, -20, -2), Ink, wrap: 400);
-        SceneParts.Button(main, "BT_Post", PopupArt.ButtonGreen, PopupArt.CollectionName, "Post", new Vector3(-110, -230, -2), new Vector2(200, 60), Post);
+        SceneParts.Button(main, "BT_Send", PopupArt.ButtonGreen, PopupArt.CollectionName, "Post", new Vector3(-110, -230, -2), new Vector2(200, 60), Post);
         SceneParts.Button(main, "BT_Cancel", PopupArt.ButtonGrey, PopupArt.CollectionName, "Cancel", new Vector3(110, -230, -2), new Vector2(200, 60), Cancel);
         Finish("story");
     }

@@ -71,8 +71,13 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         yield return new("KX_Popup_MessageCenter", () => Press("BT_message"), () => Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName).IsOpen,
             () => Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName).ClosePopup());
         yield return new("KX_BT_Message_Count", () => { }, () => Find<KX_BT_Message_Count>("BT_message").mLabel!.Text == "1");
-        yield return new("RankBoard", () => { StepUntil(() => !Find<RankBoard>("RankBoard").isMoving, "the frame"); Press("BT_UpDown"); },
-            () => Find<RankBoard>("RankBoard") is { isBoardShow: true, isMoving: false });
+        // The arrow, pressed while the frame stands down (a tap during its slide is ignored, as it is for a player).
+        yield return new("RankBoard", () => { }, () =>
+        {
+            var frame = Find<RankBoard>("RankBoard");
+            if (frame is { isMoving: false, isBoardShow: false }) Press("BT_UpDown");
+            return frame is { isBoardShow: true, isMoving: false };
+        });
         yield return new("KX_WorldMap_Ranking_Board", () => { }, () => Find<KX_WorldMap_Ranking_Board>(KX_WorldMap_Ranking_Board.ObjectName).Rows.Count == 2);
         yield return new("SmallMyPicture", () => { }, () => Find<SmallMyPicture>("SmallMyPicture").Face is not null);
         yield return new("KX_Popup_UnlockNextStage", () => Find<KX_WorldMap>(SceneNames.WorldMap).mKX_LockedManager!.OnPointerClick(new Blorbets.Engine.Input.PointerEvent()),

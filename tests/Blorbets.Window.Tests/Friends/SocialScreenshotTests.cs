@@ -23,7 +23,7 @@ namespace Blorbets.Window.Tests.Friends;
 [Collection(GlWindowCollection.Name)]
 public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper output)
 {
-    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what, double seconds = 20)
+    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

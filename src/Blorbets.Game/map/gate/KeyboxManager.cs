@@ -198,6 +198,8 @@ public sealed class KeyboxManager : Component
     {
         CheckFreeTime();
         SetKeyBoxNeedStarDictionary();
+        // The free-key time was read (and perhaps moved): the gate notification follows it.
+        Services.NotificationChecker.Of(Runtime)?.ResetUnlockStageNoti();
     }
 
     /// <summary>

@@ -67,7 +67,9 @@ public sealed class NotificationChecker : Component
     public void ResetAllNoti()
     {
         Notifications?.CancelAllNotification();
-        StartRoutine(ResetUnlockStageNotiRoutine(cancelStored: false));
+        // The stored gate notification is cancelled too: a re-schedule asked for just before this one must not leave a
+        // second gate notification behind.
+        StartRoutine(ResetUnlockStageNotiRoutine());
         SetFullLifeNoti();
     }
 
@@ -80,12 +82,12 @@ public sealed class NotificationChecker : Component
     }
 
     /// <summary>Re-schedules the gate notification two fixed steps later (the free-key time was read or changed).</summary>
-    public void ResetUnlockStageNoti() => StartRoutine(ResetUnlockStageNotiRoutine(cancelStored: true));
+    public void ResetUnlockStageNoti() => StartRoutine(ResetUnlockStageNotiRoutine());
 
-    private IEnumerator ResetUnlockStageNotiRoutine(bool cancelStored)
+    private IEnumerator ResetUnlockStageNotiRoutine()
     {
         yield return new WaitForSteps(2);
-        if (cancelStored && unlockNotiNum != -1)
+        if (unlockNotiNum != -1)
         {
             Notifications?.Cancel(unlockNotiNum);
             unlockNotiNum = -1;
