@@ -131,7 +131,7 @@ public class ServerPartsTests
             using (var again = new SqliteGameStore(path))
             {
                 again.Migrate();
-                Assert.Equal(Migrations.All[^1].Version, again.SchemaVersion());
+                Assert.Equal(Migrations.Sqlite[^1].Version, again.SchemaVersion());
                 Assert.Equal("Kept", await again.ReadAsync(s => s.ListAccounts(10).Single().Name));
             }
         }

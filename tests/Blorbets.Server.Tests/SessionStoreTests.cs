@@ -92,7 +92,7 @@ public sealed class SessionStoreTests : IDisposable
             conn.Open();
             using var cmd = conn.CreateCommand();
             cmd.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_at INTEGER NOT NULL);"
-                              + Migrations.All[0].Sql
+                              + Migrations.Sqlite[0].Sql
                               + """
                                 INSERT INTO schema_version VALUES (1, 0);
                                 INSERT INTO social_accounts VALUES (7, 'P', x'01', 0);
@@ -108,7 +108,7 @@ public sealed class SessionStoreTests : IDisposable
 
         using var store = new SqliteGameStore(_path);
         store.Migrate();
-        Assert.Equal(Migrations.All.Max(m => m.Version), store.SchemaVersion());
+        Assert.Equal(Migrations.Sqlite.Max(m => m.Version), store.SchemaVersion());
         var read = await store.ReadAsync(s => (
             Start: s.FindOpenStart(1, _startForm, 0), End: s.FindEndReply("ended", _endForm), Item: s.FindReply(_otherForm)?.Reply,
             Moved: s.FindReply(_startForm), Open: s.FindSession(1, "open"), Ended: s.FindSession(1, "ended"), Bare: s.FindSession(1, "bare")));
@@ -129,7 +129,7 @@ public sealed class SessionStoreTests : IDisposable
     public void AStepBelowTheHighestAppliedOneStillRunsWhenItWasNeverRecorded()
     {
         // A file that has every step but one in the middle, as when branches land their steps out of order.
-        var middle = Migrations.All.Select(m => m.Version).Order().SkipLast(1).Last();
+        var middle = Migrations.Sqlite.Select(m => m.Version).Order().SkipLast(1).Last();
         using (var store = new SqliteGameStore(_path)) store.Migrate();
         var tablesBefore = Tables();
         using (var conn = new SqliteConnection("Data Source=" + _path))
@@ -153,7 +153,7 @@ public sealed class SessionStoreTests : IDisposable
         {
             using var conn = new SqliteConnection("Data Source=" + path + ";Pooling=False");
             conn.Open();
-            foreach (var (version, sql) in Migrations.All.OrderBy(m => m.Version))
+            foreach (var (version, sql) in Migrations.Sqlite.OrderBy(m => m.Version))
             {
                 if (version == skipped) continue;
                 using var cmd = conn.CreateCommand();

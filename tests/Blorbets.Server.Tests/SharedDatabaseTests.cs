@@ -162,7 +162,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
             await Task.WhenAll(stores.Select(store => Task.Run(store.Migrate)));
             // A process started later finds nothing left to do.
             stores[0].Migrate();
-            Assert.Equal(Storage.Migrations.All[^1].Version, stores[0].SchemaVersion());
+            Assert.Equal(Storage.Migrations.Sqlite[^1].Version, stores[0].SchemaVersion());
             foreach (var store in stores) store.Dispose();
         }
         finally

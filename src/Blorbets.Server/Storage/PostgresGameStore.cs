@@ -41,7 +41,7 @@ public sealed class PostgresGameStore : IGameStore
         using (var cmd = new NpgsqlCommand("SELECT version FROM schema_version;", conn, tx))
         using (var reader = cmd.ExecuteReader())
             while (reader.Read()) applied.Add(Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture));
-        foreach (var (version, sql) in PostgresMigrations.All.OrderBy(m => m.Version))
+        foreach (var (version, sql) in Migrations.Postgres.OrderBy(m => m.Version))
         {
             if (applied.Contains(version)) continue;
             Execute(conn, tx, sql);

@@ -3,6 +3,17 @@ namespace Blorbets.Server.Storage;
 /// <summary>A friend of an account who plays the game: the friend's account and progress.</summary>
 public sealed record FriendPlayerRow(long SocialId, string Name, long PlayerId, int GameLevel, int LevelZone, long Stars);
 
+/// <summary>The social stand-in's accounts.</summary>
+public interface ISocialAccountSession
+{
+    /// <summary>Adds a social account and returns its id.</summary>
+    long CreateAccount(string name, byte[] secretHash, long now);
+    /// <summary>The social account with this id, if any.</summary>
+    SocialAccount? FindAccount(long id);
+    /// <summary>Social accounts in id order, at most <paramref name="limit"/>.</summary>
+    IReadOnlyList<SocialAccount> ListAccounts(int limit);
+}
+
 /// <summary>The social stand-in's graph inside one read or write of the store: friendships, permissions, revoked tokens.</summary>
 public interface ISocialGraphSession
 {
@@ -27,6 +38,23 @@ public interface ISocialGraphSession
 
 internal sealed partial class SqliteGameSession
 {
+    public long CreateAccount(string name, byte[] secretHash, long now)
+    {
+        // Social ids are large positive numbers, so pictures and sender ids read as 64-bit values above zero.
+        var next = (Scalar("SELECT MAX(id) FROM social_accounts;") ?? 1_000_000_000L) + 1;
+        Exec("INSERT INTO social_accounts (id, name, secret_hash, created_at) VALUES ($id, $n, $h, $t);",
+            ("$id", next), ("$n", name), ("$h", secretHash), ("$t", now));
+        return next;
+    }
+
+    public SocialAccount? FindAccount(long id) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts WHERE id = $id;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), r.GetBytes(2)), ("$id", id)).FirstOrDefault();
+
+    public IReadOnlyList<SocialAccount> ListAccounts(int limit) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts ORDER BY id LIMIT $l;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), r.GetBytes(2)), ("$l", limit));
+
     public bool RequestFriendship(long from, long to, long now)
     {
         if (AreFriends(from, to)) return true;
@@ -80,6 +108,22 @@ internal sealed partial class SqliteGameSession
 
 internal sealed partial class PostgresGameSession
 {
+    public long CreateAccount(string name, byte[] secretHash, long now) =>
+        // Social ids are large positive numbers, so pictures and sender ids read as 64-bit values above zero; the
+        // sequence gives every process a distinct one at once, where a MAX(id) + 1 would give them all the same.
+        Scalar("""
+            INSERT INTO social_accounts (id, name, secret_hash, created_at)
+            VALUES (nextval('social_account_ids'), @n, @h, @t) RETURNING id;
+            """, ("n", name), ("h", secretHash), ("t", now))!.Value;
+
+    public SocialAccount? FindAccount(long id) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts WHERE id = @id;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("id", id)).FirstOrDefault();
+
+    public IReadOnlyList<SocialAccount> ListAccounts(int limit) =>
+        Rows("SELECT id, name, secret_hash FROM social_accounts ORDER BY id LIMIT @l;",
+            r => new SocialAccount(r.GetInt64(0), r.GetString(1), (byte[])r[2]), ("l", (long)limit));
+
     public bool RequestFriendship(long from, long to, long now)
     {
         if (AreFriends(from, to)) return true;

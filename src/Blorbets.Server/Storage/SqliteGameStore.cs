@@ -113,7 +113,7 @@ public sealed class SqliteGameStore : IGameStore
                 using var reader = cmd.ExecuteReader();
                 while (reader.Read()) applied.Add(reader.GetInt64(0));
             }
-            foreach (var (version, sql) in Migrations.All.OrderBy(m => m.Version))
+            foreach (var (version, sql) in Migrations.Sqlite.OrderBy(m => m.Version))
             {
                 if (applied.Contains(version)) continue;
                 using var tx = _writer.BeginTransaction();
