@@ -25,7 +25,8 @@ public sealed class ShopWindowTests(ITestOutputHelper output) : IDisposable
         (int X, int Y) FirstPack);
 
     private static readonly Layout Portrait = new("720x1280", (360, 1006), (135, 140), (360, 140), (585, 140), (528, 516));
-    private static readonly Layout Landscape = new("1280x720", (640, 598), (415, 140), (640, 140), (865, 140), (769, 369));
+    // In landscape the counters stand in the map's top row.
+    private static readonly Layout Landscape = new("1280x720", (640, 598), (410, 68), (650, 68), (880, 68), (769, 369));
 
     public static TheoryData<string, string> Shops => new()
     {
