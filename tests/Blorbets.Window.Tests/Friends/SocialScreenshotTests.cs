@@ -74,8 +74,12 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
                 if (GameObject.Find(Blorbets.Economy.Daily.Popup_MagicSpin.ObjectName)?.GetComponent<Blorbets.Economy.Daily.Popup_MagicSpin>() is { } spin
                     && spin.IsOn)
                     spin.ClosePopup();
+                // The season's notice follows on the days its window of the catalogue is open (the server's clock is real).
+                foreach (var season in new[] { Blorbets.Economy.Popup_Halloween.ObjectName, Blorbets.Economy.Popup_ThanksGiving.ObjectName,
+                    Blorbets.Economy.Popup_Chrismas.ObjectName, Blorbets.Economy.Popup_NewYear.ObjectName })
+                    if (GameObject.Find(season)?.GetComponent<Blorbets.Economy.HolidayPopupBase>() is { IsOn: true } notice) notice.ClosePopUp();
                 return queue.ShownLog.Contains(DefShowPopUp.SendLogs);
-            }, "the start popups: " + string.Join(",", queue.ShownLog));
+            }, "the start popups");
             host.RunFor(1.0);
             var display = Display.Of(host.Runtime);
 
