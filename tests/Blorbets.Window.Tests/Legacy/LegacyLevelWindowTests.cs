@@ -83,6 +83,10 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         walk.Tap(360, 719);    // leave the level, its life spent
         walk.WaitFor(@":\d+/m_xml_game_end\.php");
         walk.GameWait(6);
+        // Back on the map, the stage's failed panel tells how close the player came; its close button puts it away.
+        Keep(walk.Shot(), "legacy-walk-after-leaving");
+        walk.Tap(648, 218);
+        walk.GameWait(1.5);
 
         walk.Tap(97, 63);      // "Classic" on the chain game's map
         walk.WaitFor(@"/legacy/m_xml_gameinfo\.php");
