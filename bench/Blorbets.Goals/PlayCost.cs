@@ -22,7 +22,9 @@ public static class PlayCost
     public static List<Verdict> Measure(GLIMMERBUD content, string[] args)
     {
         var (first, last) = Options.Range(args, "--stages", (1, 60));
-        var runs = Options.Int(args, "--runs", 2);
+        // Twenty runs a stage by default: with two, the JIT's later tiers and the collector's first gen-2 work were a
+        // large share of the CPU counted, and the figure (about 220 turns per CPU-second) measured warm-up, not play.
+        var runs = Options.Int(args, "--runs", 20);
         last = Math.Min(last, content.GAMEINFO?.GAMEs?.Length ?? 0);
 
         // Warm-up: the JIT's tiers and the first-use caches would otherwise be billed to the first stages.
