@@ -78,8 +78,8 @@ public sealed partial class AppProcessTests : IDisposable
 
         // Well past the second or two it takes on a quiet machine: the fault this guards against is an App that
         // never ends, and the suite runs beside other test projects that load the machine.
-        var code = app.WaitForExit(15);
-        Assert.True(code is not null, "the App still runs 15 s after the signal\n" + app.Output);
+        var code = app.WaitForExit(60);
+        Assert.True(code is not null, "the App still runs a minute after the signal\n" + app.Output);
         Assert.Equal(128 + signal, code);
         Assert.False(Answers(port), "the server still answers after the App ended");
     }

@@ -53,7 +53,7 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         if (!HasXdotool()) return;
         var gear = Pixel(320 - 50, 1137.78f / 2 - 50);
         var shot = Run("title-settings", 420, $"""
-            sleep 5
+            {AppProcess.TitleReady}
             click {gear.X} {gear.Y}
             """);
         AssertPanelShown(shot, "the title's settings popup did not open");

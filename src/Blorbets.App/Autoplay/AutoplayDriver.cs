@@ -28,8 +28,12 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
 
-    /// <summary>Real seconds a phase may take before the run counts as stuck.</summary>
+    /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
+
+    // Real seconds a phase may take, server waits included: far more than the game seconds, as a loaded machine
+    // answers slowly and runs the game's steps late; only a run that hangs meets it.
+    private const double PhaseRealSeconds = 600;
 
     /// <summary>Pointer positions per board cell of a drag, so the chain builder sees every piece it crosses.</summary>
     public const int DragStepsPerCell = 4;
@@ -104,8 +108,8 @@ public sealed partial class AutoplayDriver : Component
         // Headless steps run far faster than real time, so a wait on the game alone is counted in game time too; a
         // wait on the server counts in real seconds only (its reply takes them however fast the steps run).
         if (Runtime.Synchronization.OperationsInFlight == 0) _gameWaited += Runtime.Time.UnscaledDeltaTime;
-        if (_clock.Elapsed > _deadline || _gameWaited > PhaseSeconds)
-            Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        if (_gameWaited > PhaseSeconds) Fail($"no {_waitingFor} within {PhaseSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        else if (_clock.Elapsed > _deadline) Fail($"no {_waitingFor} within {PhaseRealSeconds.ToString(CultureInfo.InvariantCulture)} s of real time");
     }
 
     private IEnumerator Run()
@@ -341,7 +345,7 @@ public sealed partial class AutoplayDriver : Component
     {
         _detail = detail;
         _waitingFor = what;
-        _deadline = _clock.Elapsed + TimeSpan.FromSeconds(PhaseSeconds);
+        _deadline = _clock.Elapsed + TimeSpan.FromSeconds(PhaseRealSeconds);
         _gameWaited = 0;
     }
 

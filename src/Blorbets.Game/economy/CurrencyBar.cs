@@ -11,6 +11,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class CurrencyBar : Component, ILivesView
 {
+    /// <summary>Distance between two plates of the row: each plate's icon and plus stick out of it, and stay clear of the next.</summary>
+    public const float PlateSpacing = 210;
+
     /// <summary>Seconds between two refill steps.</summary>
     public const float TickSeconds = 0.3f;
 
@@ -44,11 +47,18 @@ public sealed class CurrencyBar : Component, ILivesView
     /// <summary>Where the row sits (anchor and pixel offset) when it is not stacked.</summary>
     public (AnchorPoint Point, Vector2 Offset) RowPlace;
 
+    /// <summary>
+    /// Where the row sits in a landscape window when it is not stacked, when that differs from <see cref="RowPlace"/>:
+    /// a wide screen has room for the row beside what stands in its corners.
+    /// </summary>
+    public (AnchorPoint Point, Vector2 Offset)? LandscapeRowPlace;
+
     /// <summary>What the lives, coin and jewel plates open; the seasonal events point them at their own shops.</summary>
     public Action? OpenLives, OpenCoins, OpenJewels;
 
     private float _untilTick;
     private bool? _stacked;
+    private bool? _landscape;
 
     /// <inheritdoc />
     public void ShowCount(string text)
@@ -83,20 +93,24 @@ public sealed class CurrencyBar : Component, ILivesView
 
     private void Layout()
     {
-        var stacked = StackInLandscape && Runtime.Screen.Width > Runtime.Screen.Height;
-        if (_stacked == stacked) return;
+        bool landscape = Runtime.Screen.Width > Runtime.Screen.Height;
+        var stacked = StackInLandscape && landscape;
+        if (_stacked == stacked && _landscape == landscape) return;
         _stacked = stacked;
+        _landscape = landscape;
         for (var i = 0; i < Plates.Length; i++)
             if (Plates[i] is { } plate)
-                plate.LocalPosition = stacked ? new Vector3(0, 62 - i * 62, plate.LocalPosition.Z) : new Vector3(-200 + i * 200, 0, plate.LocalPosition.Z);
+                plate.LocalPosition = stacked ? new Vector3(0, 62 - i * 62, plate.LocalPosition.Z) : new Vector3((i - 1) * PlateSpacing, 0, plate.LocalPosition.Z);
         if (Anchor is null) return;
-        (Anchor.Point, Anchor.PixelOffset) = stacked ? (AnchorPoint.LowerLeft, new Vector2(130, 92)) : RowPlace;
+        (Anchor.Point, Anchor.PixelOffset) = stacked ? (AnchorPoint.LowerLeft, new Vector2(130, 92))
+            : landscape && LandscapeRowPlace is { } wide ? wide : RowPlace;
     }
 
     /// <summary>Lays the plates out again now, after their row's place or scale was changed.</summary>
     public void Relayout()
     {
         _stacked = null;
+        _landscape = null;
         Layout();
     }
 

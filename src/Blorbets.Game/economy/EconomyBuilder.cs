@@ -186,10 +186,12 @@ public static class EconomyBuilder
         bar.Lives = lives;
         bar.Anchor = anchor;
         bar.RowPlace = (anchor.Point, anchor.PixelOffset);
+        // A landscape screen is wide enough for the row in the top row itself, between the corners' buttons.
+        if (!atBottom) bar.LandscapeRowPlace = (AnchorPoint.UpperCenter, new Vector2(0, -63));
         bar.StackInLandscape = atBottom;
 
-        var heart = Counter(go.Transform, "HeartBox", -200, EconomyArt.Heart, () => bar.OpenLives?.Invoke());
-        bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-78, 3, -3), Color.White);
+        var heart = Counter(go.Transform, "HeartBox", -CurrencyBar.PlateSpacing, EconomyArt.Heart, () => bar.OpenLives?.Invoke());
+        bar.Label_HeartCount = SceneParts.Label(heart, "Label_HeartCount", "5", 26, new Vector3(-72, 3, -3), Color.White);
         bar.Label_HeartTime = SceneParts.Label(heart, "Label_HeartTime", HeartManager.FullText, 24, new Vector3(10, 2, -2), Color.White);
 
         var coin = Counter(go.Transform, "CoinBox", 0, EconomyArt.Coin, () => bar.OpenCoins?.Invoke());
@@ -197,7 +199,7 @@ public static class EconomyBuilder
         coinLabel.Label_CoinCount = SceneParts.Label(coin, "Label_CoinCount", "", 24, new Vector3(8, 2, -2), Color.White);
         bar.Coins = coinLabel;
 
-        var gem = Counter(go.Transform, "GemBox", 200, EconomyArt.Jewel, () => bar.OpenJewels?.Invoke());
+        var gem = Counter(go.Transform, "GemBox", CurrencyBar.PlateSpacing, EconomyArt.Jewel, () => bar.OpenJewels?.Invoke());
         var gemLabel = gem.GameObject.AddComponent<KX_UI_Ruby>();
         gemLabel.Label_RubyCount = SceneParts.Label(gem, "Label_RubyCount", "", 24, new Vector3(8, 2, -2), Color.White);
         bar.Jewels = gemLabel;
@@ -210,8 +212,8 @@ public static class EconomyBuilder
     {
         var plate = SceneParts.Button(parent, name, EconomyArt.Plate, EconomyArt.CollectionName, "", new Vector3(x, 0, -1), new Vector2(180, 56), open);
         plate.PressedScale = 0.97f;
-        SceneParts.Sprite(plate.Transform, name + "_Icon", icon, EconomyArt.CollectionName, new Vector3(-78, 0, -2), new Vector2(60, 60));
-        SceneParts.Sprite(plate.Transform, name + "_Plus", EconomyArt.Plus, EconomyArt.CollectionName, new Vector3(84, 0, -2), new Vector2(40, 40));
+        SceneParts.Sprite(plate.Transform, name + "_Icon", icon, EconomyArt.CollectionName, new Vector3(-72, 0, -2), new Vector2(60, 60));
+        SceneParts.Sprite(plate.Transform, name + "_Plus", EconomyArt.Plus, EconomyArt.CollectionName, new Vector3(80, 0, -2), new Vector2(40, 40));
         return plate.Transform;
     }
 

@@ -154,7 +154,28 @@ public static class WorldMapScene
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
         map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
+        FrameMap(dragArea, root.Transform, economy.Bar.GameObject);
         root.SetActive(true);
+    }
+
+    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
+    private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
+    {
+        // On the chapters' anchor, not on the drag area: a drag may start anywhere, under the rows too.
+        var chapters = dragArea.Transform.Find("Panel_Stage_Anchor")!.GameObject;
+        var viewport = chapters.AddComponent<MapViewport>();
+        viewport.Clip = chapters.AddComponent<ClipRect>();
+        // Behind the rows (at -60) and in front of the map.
+        viewport.TopBand = MapViewport.MakeBand(root, "MapBand_Top", -50);
+        viewport.BottomBand = MapViewport.MakeBand(root, "MapBand_Bottom", -50);
+        GameObject? Part(string path) => root.Find(path)?.GameObject;
+        GameObject? legacy = null, gear = null, login = null, home = null, board = null;
+        viewport.TopRow = () => [counters, legacy ??= Part("UI_LegacyEntry/BT_LegacyGame")];
+        viewport.BottomRow = () =>
+        [
+            gear ??= Part("UI_BottomLeft/BT_Setting"), login ??= Part("UI_BottomRight/Slot_ConnectFacebook/BT_Login"),
+            home ??= Part("UI_Bottom/BT_Home"), board ??= Part("RankBoard_CamAnchor"),
+        ];
     }
 
     // The anchors a tall screen moves in: the currency bar at the top (its row place, which its own layout applies), the

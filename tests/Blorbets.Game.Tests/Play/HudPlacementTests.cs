@@ -102,7 +102,10 @@ public sealed class HudPlacementTests : IDisposable
     [InlineData(false, 5000, 58800, 61300)] // the closest second and third stars among the shipped levels
     [InlineData(true, 5000, 58800, 61300)]
     [InlineData(true, 24000, 28600, 31900)] // in landscape the first and second crowd as well
-    public void The_star_markers_stand_at_their_thresholds_and_crowded_stars_are_drawn_apart(bool landscape, int star1, int star2, int star3)
+    [InlineData(false, 9000, 9100, 9200)] // all three within a star's width
+    [InlineData(true, 9000, 9100, 9200)]
+    [InlineData(false, 3000, 6000, 9000)] // room for each star over its threshold
+    public void The_star_markers_stand_at_their_thresholds_and_every_star_rides_on_the_track_apart(bool landscape, int star1, int star2, int star3)
     {
         Enter(Level(star1: star1, star2: star2, star3: star3), landscape);
         var box = landscape ? (ScoreBoxBase)_play.mKX_ScoreBox_Land! : _play.mKX_ScoreBox!;
@@ -112,44 +115,27 @@ public sealed class HudPlacementTests : IDisposable
         var bar = (landscape ? GameObject.Find("Top_Land") : GameObject.Find("Top_Port"))!.Transform.Find("Panel")!.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds;
         var track = box.Transform.FindDeep("Img_GaugeBack")!.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds;
 
-        // Each marker exactly at its threshold's share of the gauge, the third at its end.
+        // Each marker (its notch on the track) exactly at its threshold's share of the gauge, the third at its end.
         Assert.Equal(box.gauge_start + (float)star1 / star3 * box.Span, markers[0].Transform.LocalPosition.X, 3);
         Assert.Equal(box.gauge_start + (float)star2 / star3 * box.Span, markers[1].Transform.LocalPosition.X, 3);
         Assert.Equal(box.gauge_end, markers[2].Transform.LocalPosition.X, 3);
 
         var stars = pictures.Select(p => p.GetComponent<SpriteRenderer>()!.WorldBounds).ToArray();
+        bool crowded = (star2 - star1) / (float)star3 * box.Span * (box.Transform.LocalScale.X) < HudArt.MarkerSize
+                       || (star3 - star2) / (float)star3 * box.Span * box.Transform.LocalScale.X < HudArt.MarkerSize;
         for (var i = 0; i < 3; i++)
         {
-            // Drawn unstretched, straight over its marker, inside the bar; at least one star sits on the track.
+            // Full size, on the track's row (neither above nor below the bar), over the track, inside the bar.
             Assert.Equal(HudArt.MarkerSize, stars[i].Width, 2);
-            Assert.Equal(markers[i].Transform.Position.X, stars[i].Center.X, 2);
+            Assert.Equal(track.Center.Y, stars[i].Center.Y, 1);
+            Assert.InRange(stars[i].Center.X, track.XMin - 0.01f, track.XMax + 0.01f);
             Assert.InRange(markers[i].Transform.Position.X, track.XMin, track.XMax);
             Assert.True(stars[i].XMin >= bar.XMin && stars[i].XMax <= bar.XMax && stars[i].YMin >= bar.YMin && stars[i].YMax <= bar.YMax,
                 $"star {i + 1} at {stars[i]} leaves the bar {bar}");
-            for (var j = 0; j < i; j++)
-            {
-                var overlapX = Math.Min(stars[i].XMax, stars[j].XMax) - Math.Max(stars[i].XMin, stars[j].XMin);
-                var overlapY = Math.Min(stars[i].YMax, stars[j].YMax) - Math.Max(stars[i].YMin, stars[j].YMin);
-                Assert.False(overlapX > 0.01f && overlapY > 0.01f, $"stars {j + 1} and {i + 1} overlap: {stars[j]} and {stars[i]}");
-            }
+            if (!crowded) Assert.Equal(markers[i].Transform.Position.X, stars[i].Center.X, 2);
+            // In order and apart: no star covers another.
+            if (i > 0) Assert.True(stars[i].Center.X - stars[i - 1].Center.X >= HudArt.MarkerSize - 0.05f, $"stars {i} and {i + 1} overlap: {stars[i - 1]} and {stars[i]}");
         }
-        Assert.Contains(stars, s => s.Center.Y >= track.YMin && s.Center.Y <= track.YMax);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Three_crowded_stars_stay_over_their_markers_with_the_first_drawn_smaller(bool landscape)
-    {
-        Enter(Level(star1: 9000, star2: 9100, star3: 9200), landscape);
-        var box = landscape ? (ScoreBoxBase)_play.mKX_ScoreBox_Land! : _play.mKX_ScoreBox!;
-        var stars = new[] { box.Flower_01_Picture!, box.Flower_02_Picture!, box.Flower_03_Picture! }
-            .Select(p => p.GetComponent<SpriteRenderer>()!.WorldBounds).ToArray();
-
-        Assert.Equal(box.MarkerX(9000), box.Flower_01!.Transform.LocalPosition.X, 3);
-        Assert.Equal(box.Flower_01.Transform.Position.X, stars[0].Center.X, 2);
-        Assert.Equal(HudArt.MarkerSize * ScoreBoxBase.CrowdedStarScale, stars[0].Width, 2);
-        Assert.NotEqual(stars[1].Center.Y, stars[2].Center.Y);
     }
 
     [Theory]

@@ -232,7 +232,7 @@ public sealed class TutorialFramingTests : IDisposable
         Assert.True(template.Hand.ActiveSelf, $"{where}: no hand");
         var hand = Drawn(template.Hand)!.Value;
         var tip = new Vector2(hand.Center.X, hand.YMax - 8);
-        Assert.True(things.Any(t => Inflate(t, 12).Contains(tip)), $"{where}: the hand points at {tip}, on no {subject.Word}");
+        Assert.True(things.Any(t => Inflate(t, 12).Contains(tip)), $"{where}: the hand points at {tip}, on no {subject.Word} in {string.Join(", ", things)}, hole {h}");
 
         // The bubble and its button leave what they speak of in sight (a step about any blorbet of the board cannot).
         if (subject.Cells != Piece)

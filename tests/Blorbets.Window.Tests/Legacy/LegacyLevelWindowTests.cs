@@ -76,9 +76,11 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         walk.Tap(360, 682);
         walk.WaitFor(@":\d+/m_xml_game_start\.php");
         walk.GameWait(7);
-        walk.Tap(673, 1243);   // the level's gear
+        walk.Tap(673, 1243);   // the level's pause button
         walk.GameWait(2);
-        walk.Tap(360, 873);    // its exit
+        walk.Tap(360, 691);    // its exit
+        walk.GameWait(1.5);
+        walk.Tap(360, 719);    // leave the level, its life spent
         walk.WaitFor(@":\d+/m_xml_game_end\.php");
         walk.GameWait(6);
 

@@ -104,7 +104,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         ShellStatics.ResetForTests();
     }
 
-    private static MERVINOK Player()
+    internal static MERVINOK Player()
     {
         string T(int n) => n.ToString(CultureInfo.InvariantCulture);
         GAME Level(int n, string score, string percent, string material, string sugar, int stars) => new()

@@ -120,11 +120,14 @@ public sealed class KX_Popup_MessageCenter : Component
         SetListItem();
     }
 
-    /// <summary>Lays the panel out for the orientation: whole in portrait, at 0.7 in landscape, so it fits the lower screen.</summary>
+    /// <summary>The panel's scale in landscape: as large as the lower screen allows, so its rows stay readable.</summary>
+    public const float LandscapeScale = 0.82f;
+
+    /// <summary>Lays the panel out for the orientation: whole in portrait, at <see cref="LandscapeScale"/> in landscape, so it fits the lower screen.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
         if (Main is null) return;
-        var scale = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 0.7f : 1f;
+        var scale = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? LandscapeScale : 1f;
         Main.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 
@@ -450,6 +453,9 @@ public sealed class MessageSlot : Component
     /// <summary>The picture host.</summary>
     public string GraphHost = "";
 
+    /// <summary>Size of a row's text: read at a glance, also on the popup shrunk for landscape.</summary>
+    public const float RowTextSize = 26;
+
     /// <summary>Most sender pictures lined up in a row.</summary>
     public const int MaxPictures = 5;
 
@@ -476,7 +482,7 @@ public sealed class MessageSlot : Component
                 break;
             case MessageRowKind.Bonus:
                 var m = row.Messages[0];
-                SetText((m.fb_name ?? "") + (m.fb_fname is { Length: > 0 } kind ? "\n(" + kind + ")" : ""));
+                SetText((m.fb_name ?? "") + (m.fb_fname is { Length: > 0 } kind ? "\n" + RewardWord(kind) : ""));
                 Btn_Accept?.SetActive(true);
                 break;
             default:
@@ -491,6 +497,16 @@ public sealed class MessageSlot : Component
                 break;
         }
     }
+
+    /// <summary>What a bonus row's reward kind ("jewel", "coin", "heart") reads as; the kind is a tag, not a text.</summary>
+    public static string RewardWord(string kind) => kind.Trim().ToLowerInvariant() switch
+    {
+        "jewel" or "jewels" or "ruby" => "Jewels",
+        "coin" or "coins" => "Coins",
+        "heart" or "hearts" or "life" or "lives" => "Lives",
+        "" => "",
+        var other => char.ToUpperInvariant(other[0]) + other[1..],
+    };
 
     private void SetText(string text)
     {
@@ -561,7 +577,7 @@ public sealed class MessageSlot : Component
         var slot = go.AddComponent<MessageSlot>();
         (slot.Center, slot.mKX_BufferManager, slot.GraphHost) = (center, pictures, center.Manager?.Sdk.GraphHost ?? "");
         SceneParts.Sprite(go.Transform, "Frame", PopupArt.GoalBox, PopupArt.CollectionName, Vector3.Zero, new Vector2(480, 120));
-        slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", 22, new Vector3(-220, 24, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
+        slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", RowTextSize, new Vector3(-220, 24, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);
         TextLabel Store(string name, string text)
         {
             var label = SceneParts.Label(go.Transform, name, text, 20, new Vector3(-220, -22, -1), Ink, AnchorPoint.MiddleLeft, TextAlignment.Left);

@@ -31,6 +31,12 @@ public sealed class WorldMap_Friend_slot : Component
     /// <summary>Width and height of a row.</summary>
     public static readonly Vector2 Size = new(100, 128);
 
+    /// <summary>Where the face stands in a row, and its side.</summary>
+    public const float FaceY = 28, FaceSide = 52;
+
+    /// <summary>Where the life or bonus button stands in a row: inside the row, under the score.</summary>
+    public const float ButtonY = -50;
+
     /// <summary>The computer friends' names, one each.</summary>
     public static readonly IReadOnlyDictionary<string, string> ComputerNames = new Dictionary<string, string>
     {
@@ -163,10 +169,10 @@ public sealed class WorldMap_Friend_slot : Component
             return;
         }
         var face = new GameObject("Img_MyFace", Transform);
-        face.Transform.LocalPosition = new Vector3(0, 18, -1.2f);
+        face.Transform.LocalPosition = new Vector3(0, FaceY, -1.2f);
         var r = face.AddComponent<SpriteRenderer>();
         r.Texture = texture;
-        r.Size = new Vector2(56, 56);
+        r.Size = new Vector2(FaceSide, FaceSide);
         Friend_face?.SetActive(false);
     }
 
@@ -241,21 +247,22 @@ public sealed class WorldMap_Friend_slot : Component
         slot.mFacebookManager = social;
         slot.GraphHost = social?.Sdk.GraphHost ?? "";
         slot.Frame = SceneParts.Sprite(go.Transform, "Frame", PopupArt.ButtonBlue, PopupArt.CollectionName, Vector3.Zero, Size).GetComponent<SpriteRenderer>();
-        slot.Friend_face = SceneParts.Sprite(go.Transform, "Friend_face", PopupArt.ButtonGrey, PopupArt.CollectionName, new Vector3(0, 18, -1), new Vector2(56, 56));
+        // Top to bottom, apart: the face, the name, the best score on a strip row, the life (or the bonus) button.
+        slot.Friend_face = SceneParts.Sprite(go.Transform, "Friend_face", PopupArt.ButtonGrey, PopupArt.CollectionName, new Vector3(0, FaceY, -1), new Vector2(FaceSide, FaceSide));
         slot.Label_Ranking_no = SceneParts.Label(go.Transform, "Label_Ranking_no", "", 20, new Vector3(-36, 50, -2), Color.White);
-        slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", 16, new Vector3(0, -22, -2), Color.White);
-        slot.Label_FriendScore = SceneParts.Label(go.Transform, "Label_FriendScore", "", 15, new Vector3(0, -40, -2), Ink);
+        slot.Label_Name = SceneParts.Label(go.Transform, "Label_Name", "", 16, new Vector3(0, -8, -2), Color.White);
+        slot.Label_FriendScore = SceneParts.Label(go.Transform, "Label_FriendScore", "", 15, new Vector3(0, -26, -2), Ink);
         var life = new GameObject("IMG_sendLife", go.Transform);
-        life.Transform.LocalPosition = new Vector3(0, -56, -2);
+        life.Transform.LocalPosition = new Vector3(0, ButtonY, -2);
         slot.BT_Life = SceneParts.Button(life.Transform, "BT_Life", PopupArt.ButtonGreen, PopupArt.CollectionName, "Life", Vector3.Zero,
-            new Vector2(76, 30), slot.SendHeart).GameObject;
+            new Vector2(76, 26), slot.SendHeart).GameObject;
         slot.Img_LifeCheck = SceneParts.Sprite(life.Transform, "Img_LifeCheck", PopupArt.Check, PopupArt.CollectionName, Vector3.Zero, new Vector2(30, 30));
         slot.Img_LifeCheck.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         slot.Img_LifeCheck.SetActive(false);
         slot.IMG_sendLife = life;
         // In the life group's place, shown only while a friend's bonus waits.
-        var coin = SceneParts.Button(go.Transform, "IMG_sendCoin", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(0, -56, -2),
-            new Vector2(76, 30), slot.Click_CollectCoin);
+        var coin = SceneParts.Button(go.Transform, "IMG_sendCoin", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(0, ButtonY, -2),
+            new Vector2(76, 26), slot.Click_CollectCoin);
         SceneParts.Sprite(coin.Transform, "Img_coin", EconomyArt.Coin, EconomyArt.CollectionName, new Vector3(-20, 0, -1), new Vector2(26, 26));
         SceneParts.Label(coin.Transform, "Label_Collect", "+", 22, new Vector3(12, 1, -1), Color.White);
         slot.IMG_sendCoin = coin.GameObject;

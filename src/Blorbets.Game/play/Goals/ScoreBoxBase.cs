@@ -15,11 +15,8 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     /// <summary>The three star markers.</summary>
     public GameObject? Flower_01, Flower_02, Flower_03;
 
-    /// <summary>The drawn star of each marker, a child of the marker; it may stand off the track when stars crowd.</summary>
+    /// <summary>The drawn star of each marker, a child of the marker; it may stand beside its marker along the track when stars crowd.</summary>
     public GameObject? Flower_01_Picture, Flower_02_Picture, Flower_03_Picture;
-
-    /// <summary>How far (along y, its sign the side) a crowded marker's picture moves off the track; 0 keeps every picture on it.</summary>
-    public float CrowdLift;
 
     /// <summary>The lit picture of each marker (shown means lit).</summary>
     public GameObject? Flower_01_Open_Renderer, Flower_02_Open_Renderer, Flower_03_Open_Renderer;
@@ -97,34 +94,34 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     /// <summary>Marker x of a threshold.</summary>
     public float MarkerX(int flowerPoint) => gauge_start + Ratio(flowerPoint) * Span;
 
-    /// <summary>Scale of a star that finds no free place on either row (all three thresholds within a star's width).</summary>
-    public const float CrowdedStarScale = 0.6f;
-
     /// <summary>
-    /// Thresholds closer than a marker's width would stack the stars into one blot. The markers stay at their
-    /// thresholds; only their pictures give way: from the third star down, a picture that would touch one already
-    /// drawn on the track moves off it by <see cref="CrowdLift"/>, still centred over its threshold. A picture with
-    /// neither place free (three thresholds within a star's width) stays on the track, drawn smaller in front.
+    /// Thresholds closer than a marker's width would stack the stars into one blot. The markers (and their notches on
+    /// the track) stay at their thresholds; only their pictures give way, along the track: from the third star down,
+    /// a picture that would touch the one after it moves left by just enough, and where the first would then leave
+    /// the track's start the three move right together. Every star stays on the bar's track, in order.
     /// </summary>
     private void SpreadPictures()
     {
-        var pictures = new[] { Flower_03_Picture, Flower_02_Picture, Flower_01_Picture };
-        var markers = new[] { Flower_03, Flower_02, Flower_01 };
+        var pictures = new[] { Flower_01_Picture, Flower_02_Picture, Flower_03_Picture };
+        var markers = new[] { Flower_01, Flower_02, Flower_03 };
+        if (pictures.Any(p => p is null) || markers.Any(m => m is null)) return;
         // Distances on screen: the box may be stretched along x to lengthen its track.
         float stretch = Transform.LocalScale.X > 0 ? Transform.LocalScale.X : 1;
-        float[] rows = CrowdLift == 0 ? [0] : [0, CrowdLift];
-        var drawn = new List<(float X, float Row)>();
+        var at = markers.Select(m => m!.Transform.LocalPosition.X * stretch).ToArray();
+        var x = (float[])at.Clone();
+        float gap = MinMarkerGap;
+        for (int i = 1; i >= 0; i--) x[i] = MathF.Min(x[i], x[i + 1] - gap);
+        float start = gauge_start * stretch;
+        if (x[0] < start)
+        {
+            x[0] = start;
+            for (int i = 1; i < 3; i++) x[i] = MathF.Max(x[i], x[i - 1] + gap);
+        }
         for (int i = 0; i < 3; i++)
         {
-            if (pictures[i] is not { } picture || markers[i] is not { } marker) continue;
-            float x = marker.Transform.LocalPosition.X * stretch;
-            bool Free(float row) => !drawn.Any(d => d.Row == row && Math.Abs(d.X - x) < MinMarkerGap - 0.01f);
-            int free = Array.FindIndex(rows, Free);
-            float row = free >= 0 ? rows[free] : 0;
-            float scale = free >= 0 ? 1 : CrowdedStarScale;
-            drawn.Add((x, row));
-            picture.Transform.LocalPosition = new Vector3(0, row, free >= 0 ? 0 : -2);
-            picture.Transform.LocalScale = new Vector3(scale, scale, 1);
+            // The picture is a child of its marker, which undoes the box's stretch: its offset is in screen units.
+            pictures[i]!.Transform.LocalPosition = new Vector3(x[i] - at[i], 0, 0);
+            pictures[i]!.Transform.LocalScale = Vector3.One;
         }
     }
 

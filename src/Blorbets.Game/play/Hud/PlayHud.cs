@@ -32,12 +32,6 @@ public sealed class PlayHud
     /// <summary>How many HUD units one unit of the landscape score box's track spans: the track nearly fills the panel's width.</summary>
     public const float LandscapeGaugeStretch = 1.6f;
 
-    /// <summary>Where a crowded star is drawn off the portrait track: above it, into the free space right of the score.</summary>
-    public const float PortraitCrowdLift = HudArt.MarkerSize;
-
-    /// <summary>Where a crowded star is drawn off the landscape track: below it, clear of the score above.</summary>
-    public const float LandscapeCrowdLift = -HudArt.MarkerSize;
-
     private static readonly Color LabelInk = Color.FromBytes(255, 248, 230);
     private static readonly Color CaptionInk = Color.FromBytes(255, 214, 110);
 
@@ -63,14 +57,14 @@ public sealed class PlayHud
         Caption(p, "Caption_Score", "SCORE", new Vector3(-25, 32, -1));
         score.Label_Score_Count = Label(p, "Label_Score_Count", new Vector3(-25, 6, -1), 26);
         GoalGroup(p, clear, land: false, new Vector3(220, 0, -1));
-        Gauge(p, scoreBox, new Vector3(-25, -32, -2), -230.4f, PortraitGaugeStretch, PortraitCrowdLift);
+        Gauge(p, scoreBox, new Vector3(-25, -32, -2), -230.4f, PortraitGaugeStretch);
 
         var l = hud.Top_Land.Transform;
         Caption(l, "Caption_Moves_Land", "MOVES", new Vector3(0, 178, -1));
         moves.Label_Moves_Count_Land = Label(l, "Label_Moves_Count_Land", new Vector3(0, 136, -1), 44);
         Caption(l, "Caption_Score_Land", "SCORE", new Vector3(0, 84, -1));
         score.Label_Score_Count_Land = Label(l, "Label_Score_Count_Land", new Vector3(0, 54, -1), 28);
-        Gauge(l, scoreBoxLand, new Vector3(0, 0, -2), -75.5f, LandscapeGaugeStretch, LandscapeCrowdLift);
+        Gauge(l, scoreBoxLand, new Vector3(0, 0, -2), -75.5f, LandscapeGaugeStretch);
         GoalGroup(l, clear, land: true, new Vector3(0, -120, -1));
 
         score.mKX_ScoreBox = scoreBox;
@@ -121,7 +115,7 @@ public sealed class PlayHud
     // markers; so the box is stretched along x by `stretch` to give the track its length on screen, and the pictures
     // (track, fill, stars) undo the stretch to keep their shapes. The markers sit at the box's fixed height, so the
     // track is laid at that height too and the box is moved to put the track's centre at trackCentre.
-    private static void Gauge(Transform parent, ScoreBoxBase box, Vector3 trackCentre, float gaugeLeft, float stretch, float crowdLift)
+    private static void Gauge(Transform parent, ScoreBoxBase box, Vector3 trackCentre, float gaugeLeft, float stretch)
     {
         float fillFrom = box.MaskEmptyX, fillWidth = box.MaskFullX - box.MaskEmptyX;
         box.Transform.SetParent(parent);
@@ -154,12 +148,11 @@ public sealed class PlayHud
         (box.Flower_01, box.Flower_01_Picture, box.Flower_01_Open_Renderer) = Marker(box.Transform, "Flower_01", stretch);
         (box.Flower_02, box.Flower_02_Picture, box.Flower_02_Open_Renderer) = Marker(box.Transform, "Flower_02", stretch);
         (box.Flower_03, box.Flower_03_Picture, box.Flower_03_Open_Renderer) = Marker(box.Transform, "Flower_03", stretch);
-        box.CrowdLift = crowdLift;
         box.Managed_Start();
     }
 
     // A marker stands at its threshold on the track; its star picture is a child, so the box can draw a crowded star
-    // off the track without moving the marker. A notch on the track keeps the exact place visible under a moved star.
+    // beside its place along the track without moving the marker. A notch on the track keeps the exact place visible under a moved star.
     private static (GameObject Marker, GameObject Picture, GameObject Open) Marker(Transform parent, string name, float stretch)
     {
         var marker = new GameObject(name, parent);

@@ -16,6 +16,9 @@ public sealed class TutorialTemplate : Component
     /// <summary>Depth (world z) a pulled button's collider is brought to: in front of the mask.</summary>
     public const float PulledButtonZ = -200;
 
+    /// <summary>How far the hand's fingertip lies under the top edge of its picture, in its units.</summary>
+    public const float HandTipInset = 6;
+
     /// <summary>How long after a layout the pulled button is held in front, in seconds.</summary>
     public const float PullSeconds = 5;
 
@@ -102,7 +105,9 @@ public sealed class TutorialTemplate : Component
         {
             var at = HandWorld(r);
             var local = Transform.InverseTransformPoint(new Vector3(at, 0));
-            Hand.Transform.LocalPosition = new Vector3(local.X, local.Y - 40, TutorialTemplates.HandZ);
+            // The finger points up: its tip, just under the picture's top edge, rests on the point.
+            float tipBelowCentre = (Hand.GetComponent<SpriteRenderer>()?.LocalBounds.Height ?? 80) / 2 - HandTipInset;
+            Hand.Transform.LocalPosition = new Vector3(local.X, local.Y - tipBelowCentre, TutorialTemplates.HandZ);
         }
         if (_pullLeft > 0)
         {
