@@ -65,9 +65,10 @@ public static class MapEconomy
         var button = SceneParts.Button(parent, "BT_Item_BonusMoves", PopupArt.ButtonBlue, PopupArt.CollectionName, "", BonusMovesAt, new Vector2(340, 62),
             boosters.Click_Item4_BonusMoves);
         SceneParts.Sprite(button.Transform, "Img_item", PopupArt.BoostMoves, PopupArt.CollectionName, new Vector3(-138, 2, -1), new Vector2(54, 54));
-        SceneParts.Label(button.Transform, "Label_Name", "Bonus moves", 24, new Vector3(-34, 2, -1), Color.White);
-        boosters.Label_ItemCount04 = SceneParts.Label(button.Transform, "Label_ItemCount04", "0", 24, new Vector3(62, 2, -1), Color.FromBytes(0xFF, 0xE0, 0x7A));
-        boosters.Label_Add = SceneParts.Label(button.Transform, "Label_Add", "ADD", 26, new Vector3(124, 2, -1), Color.White);
+        // The name between the icon and the count, with a gap on each side: at 24 it ran into the count ("Bonus moves0").
+        SceneParts.Label(button.Transform, "Label_Name", "Bonus moves", 22, new Vector3(-28, 2, -1), Color.White);
+        boosters.Label_ItemCount04 = SceneParts.Label(button.Transform, "Label_ItemCount04", "0", 24, new Vector3(74, 2, -1), Color.FromBytes(0xFF, 0xE0, 0x7A));
+        boosters.Label_Add = SceneParts.Label(button.Transform, "Label_Add", "ADD", 26, new Vector3(132, 2, -1), Color.White);
         var chosen = SceneParts.Sprite(button.Transform, "Lock04", PopupArt.Check, PopupArt.CollectionName, new Vector3(156, 22, -2));
         chosen.SetActive(false);
         boosters.Locks[3] = chosen;
