@@ -263,11 +263,32 @@ public static class AppProcess
         lock (DisplayLock) DisplaysInUse.Remove(n);
     }
 
+    // xvfb-run answers with its own exit status when its clean-up fails (5 when it cannot remove its folder), hiding
+    // the App's; so the program runs under a small shell that writes the program's own status to a file of the run's.
+    private const string StatusVariable = "BLORBETS_CHILD_STATUS";
+    private const string ReportStatus = "\"$@\"; rc=$?; echo $rc > \"$" + StatusVariable + "\"; exit $rc";
+
     private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
         // "-n" and its number stay the first two arguments: Run swaps the number when the server fails to start.
-        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
+            psi.ArgumentList.Add(a);
+        psi.Environment[StatusVariable] = "";
+    }
+
+    /// <summary>The exit status a run reports: the program's own under xvfb-run, else xvfb-run's (which then never started it).</summary>
+    internal static int ExitStatus(int processExit, string? statusFile, out string? note)
+    {
+        note = null;
+        if (statusFile is null) return processExit;
+        if (File.Exists(statusFile) && int.TryParse(File.ReadAllText(statusFile).Trim(), out int own))
+        {
+            if (own != processExit) note = $"xvfb-run ended with {processExit}, the program it ran with {own}";
+            return own;
+        }
+        note = $"xvfb-run ended with {processExit} and no status from the program it runs";
+        return processExit == 0 ? -1 : processExit;
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)
@@ -300,15 +321,29 @@ public static class AppProcess
         // Software GL, so the run does not depend on the machine's graphics card.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? DefaultLimit))
+        string? statusFile = null;
+        if (psi.Environment.ContainsKey(StatusVariable))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
+            statusFile = Path.Combine(Path.GetTempPath(), "blorbets-status-" + Guid.NewGuid().ToString("N"));
+            psi.Environment[StatusVariable] = statusFile;
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout ?? DefaultLimit))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
+            }
+            p.WaitForExit();
+            int code = ExitStatus(p.ExitCode, statusFile, out var note);
+            return new Result(code, stdout.Result, note is null ? stderr.Result : stderr.Result + "\n" + note);
+        }
+        finally
+        {
+            if (statusFile is not null) File.Delete(statusFile);
+        }
     }
 }
