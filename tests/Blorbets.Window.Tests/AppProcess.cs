@@ -108,7 +108,8 @@ public static class AppProcess
     /// <paramref name="dir"/>, finds its window as $WID, runs the steps, saves the App's frame and ends it, then prints
     /// the log. Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (until
     /// the App prints TEXT, up to <see cref="AwaitSeconds"/>), "sleep SECONDS" (that much game time: the App counts its
-    /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line.
+    /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line, which may call
+    /// <c>game_wait SECONDS</c> for the same wait.
     /// The App runs as long as the script: a "--frames N" on its command line is dropped and its "--screenshot FILE"
     /// is taken <see cref="SettleSeconds"/> game seconds after the last step, after which the script tells it to quit
     /// (through the debug build's control file) and waits for it to end.
@@ -128,12 +129,10 @@ public static class AppProcess
             kept.Add(words[i]);
         }
         kept.AddRange(["--control", control, .. SlowArguments]);
-        int waits = 0;
-        string Wait(string seconds)
-        {
-            var tag = "#" + (++waits).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return $"echo 'wait {seconds} {tag}' >> {Q(control)}; await_line {log} 'control: waited {seconds} s {tag}' {AwaitSeconds}";
-        }
+        static string Wait(string seconds) => "game_wait " + seconds;
+        // game_wait SECONDS: the App lets that much game time pass; each wait is tagged, so one answer is never taken for another.
+        var gameWait = "game_wait() { GAME_WAITS=$((GAME_WAITS + 1)); echo \"wait $1 #$GAME_WAITS\" >> " + Q(control) + "; await_line " + log
+            + " \"control: waited $1 s #$GAME_WAITS\" " + AwaitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; }";
         var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step =>
             step.StartsWith("await ", StringComparison.Ordinal)
                 ? $"await_line {log} {Q(step["await ".Length..])} {AwaitSeconds}"
@@ -150,6 +149,8 @@ public static class AppProcess
         end.Add($"echo quit >> {Q(control)}");
         return $"""
             {AwaitLine}
+            GAME_WAITS=0
+            {gameWait}
             {string.Join(' ', kept.Select(Q))} > {log} 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
