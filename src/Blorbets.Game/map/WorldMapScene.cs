@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Art;
@@ -37,7 +38,7 @@ public static class WorldMapScene
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
         runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
-        KX_SceneManager.WorldMapReloading += () => KX_ChapterMover.LastPalyedChapter = -1;
+        KX_SceneManager.WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
     /// <summary>Puts the map's statics back to their start values.</summary>

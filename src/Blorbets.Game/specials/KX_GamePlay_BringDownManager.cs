@@ -88,7 +88,7 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <summary>Later flights end at the goal icon of the layout now in force.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait:
                 GoalPos = GoalPos_Port;

@@ -114,7 +114,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // The level applies the boosters from the play flags, so they must say what the request says.
         boosters.ApplyToPlayFlags();
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
-        LevelResultFlags.LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
+        LevelResultFlags.Of(Runtime).LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
 
         if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
 

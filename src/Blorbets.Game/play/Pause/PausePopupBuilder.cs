@@ -76,7 +76,7 @@ internal static class PausePopupScale
     /// <summary>Scales <paramref name="popup"/> for the current orientation; other orientation codes change nothing.</summary>
     public static void Apply(Transform popup)
     {
-        float? scale = OrientationManager.currentOrientation switch
+        float? scale = OrientationState.Of(popup.GameObject.Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => Blorbets.Shell.KX_Popup_Setting_Ingame.LandscapeScale,

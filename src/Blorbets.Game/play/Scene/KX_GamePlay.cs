@@ -295,7 +295,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>Lays the scene out for the orientation in force and tells the scene's listeners.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait:
                 Layout(portrait: true);

@@ -225,7 +225,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        float? scale = OrientationManager.currentOrientation switch
+        float? scale = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,
