@@ -117,7 +117,7 @@ public static class WorldMapScene
         keyboxes.mWorldMapNavigatorList = navigatorList;
         loader.Tooltips = tooltips;
 
-        var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
+        var tutorial = MapTutorial.Build(root.Runtime, root.Transform);
         popup.Tutorial = queue.Tutorial = tutorial;
         map.mStartPopups = queue;
         map.IsTutorialRunning = () => tutorial.IsRunning || collaborators.IsTutorialRunning();
@@ -314,7 +314,7 @@ public static class WorldMapScene
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
         BuildConnectSlot(root);
-        social = Social.SocialMapPopups.Build(Runtime.Current, root);
+        social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
         return bottom;
     }
 

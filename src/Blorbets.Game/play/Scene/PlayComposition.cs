@@ -37,9 +37,8 @@ public sealed class PlayComposition
     }
 
     /// <summary>Builds the play scene into <paramref name="scene"/>: its context first, then the composition from it.</summary>
-    public static PlayComposition Compose(Scene scene, InGameSettingsPopupFactory settingsPopup)
+    public static PlayComposition Compose(Runtime runtime, Scene scene, InGameSettingsPopupFactory settingsPopup)
     {
-        var runtime = Runtime.Current;
         var context = SceneContext(scene);
         var container = context.Container!;
         container.BindInstance(runtime);
