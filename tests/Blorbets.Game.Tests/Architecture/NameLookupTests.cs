@@ -139,8 +139,6 @@ public sealed partial class NameLookupTests
         ("play/Flow/DirectParadeMarkers.cs", Lookup.AmbientRuntime, 1),
         ("play/Flow/KX_GameStartManager.cs", Lookup.AmbientRuntime, 1),
         ("play/Pause/PausePopupBuilder.cs", Lookup.ByName, 3),
-        ("play/Scene/KX_GamePlay.cs", Lookup.ByName, 2),
-        ("play/Scene/KX_GamePlay.cs", Lookup.Message, 2),
         ("services/CurrencyEventHandler.cs", Lookup.AmbientRuntime, 1),
         ("services/UxLog/ZorvantaAnalytics.cs", Lookup.AmbientRuntime, 2),
         ("shell/KX_BackBTManager.cs", Lookup.ByType, 1),
