@@ -48,6 +48,15 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         // The backdrop's green and the stage balls' colours, not a blank frame.
         Assert.True(Sample(map).Select(Key).Distinct().Count() > 100, "the older map looks empty");
 
+        // The ranking board: open along the lower edge as the map starts, then closed by its handle to the right edge.
+        var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;
+        Assert.Equal(2, board.Rows.Count);
+        Shot(display, width, height, $"ranking-board-legacy-{shape}.png");
+        host.Tap(display.MainCamera!.WorldToScreen(board.btn_scroll!.Transform.Position));
+        host.RunFor(0.8);
+        Assert.False(board.isOpen);
+        Shot(display, width, height, $"ranking-board-legacy-closed-{shape}.png");
+
         var node = GameObject.Find("Stage_2")!;
         host.Tap(display.MainCamera!.WorldToScreen(node.Transform.Position));
         host.RunFor(0.2);
