@@ -88,7 +88,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;
