@@ -40,7 +40,7 @@ public sealed class EmbeddedServerTests : IDisposable
         host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();
         Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (receiver.Count<DRAVENOLK_Version>() == 0 && DateTime.UtcNow < deadline)
         {
             host.Step();

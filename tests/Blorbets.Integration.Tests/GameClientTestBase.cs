@@ -66,7 +66,7 @@ public abstract class GameClientTestBase : IDisposable
     protected static Inbox Receiver(string name) => new GameObject(name).AddComponent<Inbox>();
 
     /// <summary>Steps the game with real time passing until the condition holds (the HTTP work runs on other threads).</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 10)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

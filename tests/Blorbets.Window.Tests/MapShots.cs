@@ -33,7 +33,7 @@ public static class MapShots
     /// <summary>Boots the game offline and waits for its title; <paramref name="beforeBoot"/> may set the host up first
     /// (its clock, say). The caller disposes the host and puts the shell's statics back.</summary>
     public static HeadlessHost BootOffline(int width, int height, Action<HeadlessHost>? beforeBoot = null,
-        Blorbets.Services.IPlatformServices? platform = null, Blorbets.Social.IPictureDownloads? pictures = null)
+        Blorbets.Services.IPlatformServices? platform = null, Blorbets.Services.IPictureDownloads? pictures = null)
     {
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();

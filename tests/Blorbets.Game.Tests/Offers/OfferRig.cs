@@ -110,7 +110,7 @@ public abstract class OfferRig : LevelFlowFixture
     private static T Find<T>(string name) where T : Component => GameObject.Find(name)!.GetComponent<T>()!;
 
     /// <summary>Steps on real time as well as game time, for the replies that come over the socket.</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

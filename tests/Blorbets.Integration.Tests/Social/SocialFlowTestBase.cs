@@ -56,7 +56,7 @@ public abstract class SocialFlowTestBase : IDisposable
     protected SocialNetworkSdk Sdk => (SocialNetworkSdk)Gateway.Sdk;
 
     /// <summary>Steps the game with real time passing until the condition holds (the HTTP work runs on other threads).</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

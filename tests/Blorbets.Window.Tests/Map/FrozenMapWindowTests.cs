@@ -105,17 +105,18 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         return result.Output;
     }
 
-    // The season's notices follow the calendar in their weeks of the year: each is closed by its close button, until the
-    // queue says the map is free.
+    // The season's notices follow the calendar in their weeks of the year: each is closed by its close button once it
+    // has opened (in game time), until the queue says the map is free; the log is looked at five times a second for up
+    // to the harness's own wait for a line.
     private static string CloseSeasonalNotices(string log)
     {
         var quoted = "'" + log.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
-        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$WID\" {p.X} {p.Y}; sleep 0.1; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1";
+        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$WID\" {p.X} {p.Y} mousedown 1 mouseup 1";
         var xmas = Pixel(229, 203);
         var newYear = Pixel(229, 233);
-        return "closed=0; n=0; while ! grep -qF 'Map ready' " + quoted + " && [ $n -lt 600 ]; do "
+        return "closed=0; n=0; while ! grep -qF 'Map ready' " + quoted + " && [ $n -lt " + AppProcess.AwaitSeconds * 5 + " ]; do "
             + "shown=$(grep -cE 'Start popup: (XMasEvent|NewYearEvent)' " + quoted + "); "
-            + "if [ \"$shown\" -gt \"$closed\" ]; then sleep 1.5; "
+            + "if [ \"$shown\" -gt \"$closed\" ]; then game_wait 1.5; "
             + "if [ \"$(grep -E 'Start popup: (XMasEvent|NewYearEvent)' " + quoted + " | tail -1 | grep -c NewYear)\" -gt 0 ]; then " + Click(newYear) + "; else " + Click(xmas) + "; fi; "
             + "closed=$((closed + 1)); fi; sleep 0.2; n=$((n + 1)); done";
     }
