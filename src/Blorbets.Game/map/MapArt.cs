@@ -149,14 +149,17 @@ public static class MapArt
     }
 
     /// <summary>
-    /// Starts building the map's collections on a worker thread: the navigator's chapter thumbnails alone are seconds of
-    /// drawing, which the map's first frame would otherwise spend on the game thread behind the loading overlay.
+    /// Starts building the map's collections on a worker thread (its own, the navigator's, the counters' and the daily
+    /// popups'): the navigator's chapter thumbnails alone are seconds of drawing, which the map's first frame would
+    /// otherwise spend on the game thread behind the loading overlay.
     /// The title starts this while the player reads it.
     /// </summary>
     public static Task PrepareAhead() => Task.Run(async () =>
     {
         await ArtCache.Prepare(CollectionName, Build).ConfigureAwait(false);
         await ArtCache.Prepare(NavigatorArt.CollectionName, NavigatorArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(Economy.EconomyArt.CollectionName, Economy.EconomyArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(Economy.Daily.DailyArt.CollectionName, Economy.Daily.DailyArt.Build).ConfigureAwait(false);
     });
 
     /// <summary>Builds the "Map" collection.</summary>
