@@ -116,6 +116,8 @@ public sealed class ScreenLayoutTests : MapTestBase
     public void The_map_of_a_logged_in_player(bool landscape)
     {
         EnterAsLoggedIn();
+        // The other game's icon shows while the server offers a promotion; shown here to check its place in the column.
+        MapRoot.Transform.FindDeep("CrossPromotionSmallIcon")!.GameObject.SetActive(true);
         Turn(landscape);
         AssertNoOverlaps("logged-in map", MapRoot);
     }
