@@ -35,6 +35,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Boots the game and waits for the title, as the App does.</summary>
     protected void Boot()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0, AnalyticsConfig = AnalyticsConfig,
@@ -58,7 +59,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Logs in as the social account of <paramref name="token"/>.</summary>
     protected static void LogIn(string token)
     {
-        StaticSet.Access_Token = token;
+        StaticSet.Of(Runtime.Current).Access_Token = token;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 

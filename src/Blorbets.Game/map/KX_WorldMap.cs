@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
@@ -164,7 +165,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>
     public void RefreshStage()
     {
-        if (KX_WorldMap_StartPoint.IsClearStage) return;
+        if (LevelResultFlags.Of(Runtime).IsClearStage) return;
         var node = GameObject.Find("Stage_" + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
         node?.GetComponent<KX_Stage_X>()?.RefreshStage();
     }
@@ -174,7 +175,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     {
         mPanelStageAnchor?.BroadcastMessage_ChangeOrientation();
         mKX_Popup_RankAndStage?.BroadcastMessage_ChangeOrientation();
-        WorldMapLoader.SetScaleByOrientation();
+        WorldMapLoader.SetScaleByOrientation(Runtime);
         mChapterMover?.BroadcastMessage_ChangeOrientation();
         mKX_StartingPointChecker?.BroadcastMessage_ChangeOrientation();
         mLock_Position?.BroadcastMessage_ChangeOrientation();

@@ -27,7 +27,7 @@ public static class GameScenes
                 // so neither the map's first frame nor stage 1's waits on them.
                 if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, KX_GamePlayDatas.GameStageNum)), TaskScheduler.Default);
             };
-        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
+        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));
     }
 
     // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).
@@ -35,7 +35,7 @@ public static class GameScenes
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<MapCollaborators>(out var found)) return found!;
-        var map = new MapCollaborators();
+        var map = new MapCollaborators(runtime);
         container.BindInstance(map);
         return map;
     }

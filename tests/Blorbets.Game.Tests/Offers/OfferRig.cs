@@ -54,7 +54,7 @@ public abstract class OfferRig : LevelFlowFixture
     {
         holder.Rig = this;
         _server = server;
-        StaticSet.Access_Token = "tok-1";
+        StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
@@ -199,6 +199,6 @@ public abstract class OfferRig : LevelFlowFixture
     {
         base.Dispose();
         _server.Dispose();
-        StaticSet.Access_Token = "";
+        StaticSet.Of(Host.Runtime).Access_Token = "";
     }
 }

@@ -28,6 +28,7 @@ public abstract class SocialFlowTestBase : IDisposable
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
         GameUtility.Reachability = () => true;
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         GameUtility.Reachability = () => true;
         StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");

@@ -27,7 +27,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     private LoggedInLevelFlowTests(FakeGameServer server) : base(server.BaseUrl)
     {
         _server = server;
-        StaticSet.Access_Token = "tok-1";
+        StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
@@ -163,6 +163,6 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         base.Dispose();
         _server.Dispose();
-        StaticSet.Access_Token = "";
+        StaticSet.Of(Host.Runtime).Access_Token = "";
     }
 }
