@@ -65,6 +65,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
     public GameObject? UI_Loading;
     /// <summary>The overlay's sprite; its colour sets the overlay's opacity.</summary>
     public IColorTarget? mUI_LoadingSpriteRenderer;
+    /// <summary>The sign on the opaque overlay: a screen that stays black while a scene is built says why.</summary>
+    public GameObject? LoadingSign;
     /// <summary>The privacy-policy check run at start-up.</summary>
     public PoilcyManager? _policyManager;
     /// <summary>The first scene's splash.</summary>
@@ -227,6 +229,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
         _loadingGeneration++;
         LoadingAlpha = isHard ? HardAlpha : SoftAlpha;
         if (mUI_LoadingSpriteRenderer is not null) mUI_LoadingSpriteRenderer.Color = Color.FromBytes(0, 0, 0, LoadingAlpha);
+        LoadingSign?.SetActive(isHard);
         UI_Loading?.SetActive(true);
     }
 

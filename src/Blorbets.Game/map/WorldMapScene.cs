@@ -228,7 +228,7 @@ public static class WorldMapScene
         var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
         var box = go.AddComponent<Keybox>();
         box.Picture = picture.GetComponent<SpriteRenderer>();
-        box.FlowerNo = SceneParts.Label(go.Transform, "Flower_no", "", 20, new Vector3(0, -40, -1), Color.White);
+        box.FlowerNo = SceneParts.Label(go.Transform, "Flower_no", "", 20, Keybox.CountPosition, Color.White);
         box.FlowerNo.Style = TextStyle.Bitmap;
         return box;
     }

@@ -37,6 +37,9 @@ public sealed class SceneChangeTests : ShellTestBase
     {
         _scenes.MoveToScene(name);
         byte alpha = _scenes.LoadingAlpha;
+        // The opaque overlay, which can stand for seconds while a scene is built, says so; the soft one keeps the screen.
+        Assert.Equal(alpha == KX_SceneManager.HardAlpha, _scenes.LoadingSign!.ActiveSelf);
+        Assert.Equal(Blorbets.Shell.FirstScene.LoadingText, _scenes.LoadingSign.GetComponent<Blorbets.Engine.Rendering.TextLabel>()!.Text);
         Host.RunUntil(() => !_scenes.IsChangingScene, 2, "change to " + name);
         return alpha;
     }
