@@ -81,7 +81,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         if (!continues)
         {
-            StepFor(1); // the refusal's answer changes nothing to wait for
+            StepUntilAnswered("the refusal's answer"); // which changes nothing to wait for
             Host.RunFor(0.5);
             Assert.True(Offer.IsOpen);
             Assert.True(GameOverHeld);

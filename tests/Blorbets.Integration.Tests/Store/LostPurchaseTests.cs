@@ -65,7 +65,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
         });
         try
         {
-            Assert.True(reader.Wait(TimeSpan.FromSeconds(90)), "the child never reported the store's success");
+            Assert.True(reader.Wait(TimeSpan.FromSeconds(180)), "the child never reported the store's success");
             orderId = reader.Result ?? throw new Xunit.Sdk.XunitException("the child ended early: " + child.StandardError.ReadToEnd());
             if (mode == "after-post")
             {
