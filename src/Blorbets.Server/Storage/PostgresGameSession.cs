@@ -187,9 +187,7 @@ internal sealed partial class PostgresGameSession : IGameSession
     /// <summary>Queues a change to go with the commit.</summary>
     private void Queue(string sql, params (string Name, object? Value)[] args)
     {
-        var cmd = new NpgsqlBatchCommand(sql);
-        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        _pending.Add(cmd);
+        _pending.Add(PostgresStatement.Batch(sql, args));
     }
 
     /// <summary>The player as this run of a write knows it, when its row was locked and loaded; null otherwise (and
