@@ -27,7 +27,6 @@ internal abstract class PlayBoardRig : IDisposable
     protected PlayBoardRig(int seed, Action<Runtime>? ownTemplates = null)
     {
         KX_GamePlayDatas.ResetToDefaults();
-        Blorbets.Common.OrientationManager.currentOrientation = 1;
         Host = new HeadlessHost(seed);
         ownTemplates?.Invoke(Host.Runtime);
         Host.Runtime.Resources.RegisterTemplate(BoardPool.BlorbetTemplate, parent =>
