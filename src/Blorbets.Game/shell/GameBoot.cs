@@ -40,7 +40,7 @@ public static class GameBoot
 
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
-        BindPlayDatas(runtime);
+        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         NetBoot.Install(runtime, options);
         StaticSet.mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
@@ -55,13 +55,6 @@ public static class GameBoot
             () => runtime.ProjectContext.Container.TryResolve<Map.MapCollaborators>(out var map) ? map!.GateKeyServer : null);
         if (options.PrepareArtAhead) _ = TitleScene.PrepareArt();
         return runtime.Scenes.LoadScene(SceneNames.GameStart);
-    }
-
-    // The run's play state: the player's record, the catalogue and the level being played, one per runtime.
-    private static void BindPlayDatas(Runtime runtime)
-    {
-        var container = runtime.ProjectContext.Container;
-        if (!container.HasBinding(typeof(Board.PlayDatas))) container.BindInstance(new Board.PlayDatas());
     }
 
     // The local notifications of the run: timed from the lives and the map's gate, scheduled through the phone's

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Board;
@@ -13,6 +14,19 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class PlayDatas
 {
+    /// <summary>
+    /// The run's state in <paramref name="project"/>, the project context's container: the one bound there, else a new
+    /// one bound there. The game's boot and the scenes' registrations call it, so every scene finds the same one.
+    /// </summary>
+    public static PlayDatas BindIn(InjectionContainer project)
+    {
+        ArgumentNullException.ThrowIfNull(project);
+        if (project.TryResolve<PlayDatas>(out var bound)) return bound!;
+        var datas = new PlayDatas();
+        project.BindInstance(datas);
+        return datas;
+    }
+
     /// <summary>
     /// The level the per-level members read and write: the one the play scene entered last (until then an empty one).
     /// The members of the player, the catalogue and the session stay here, across levels.

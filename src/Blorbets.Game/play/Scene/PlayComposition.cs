@@ -26,10 +26,14 @@ public sealed class PlayComposition
     private readonly InGameSettingsPopupFactory _settingsPopup;
     private readonly LevelEntry _levelEntry;
 
-    /// <summary>Made by the scene's container: the scene's context, the settings popup's builder and the level entry come from it.</summary>
+    /// <summary>
+    /// Made by the scene's container: the scene's context, the settings popup's builder, the level entry and the
+    /// run's play state come from it.
+    /// </summary>
     [Inject]
-    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry)
+    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry, PlayDatas datas)
     {
+        Datas = datas;
         _runtime = runtime;
         _scene = scene.Container!;
         _settingsPopup = settingsPopup;
@@ -59,6 +63,9 @@ public sealed class PlayComposition
             if (root.GetComponent<LightSceneContext>() is { IsInstalled: true } found) return found;
         return new GameObject("SceneContext").AddComponent<LightSceneContext>();
     }
+
+    /// <summary>The run's play state, which the scene's parts are handed.</summary>
+    public PlayDatas Datas { get; }
 
     /// <summary>The scene's root object, named after the scene.</summary>
     public GameObject Root { get; private set; } = null!;
@@ -393,7 +400,7 @@ public sealed class PlayComposition
     private void WireTurn()
     {
         var setter = new PieceSetterAdapter(Board.Setter);
-        Checker = new KX_Blorbet_Checker(_runtime.Random, Board.Setter);
+        Checker = new KX_Blorbet_Checker(Datas, _runtime.Random, Board.Setter);
         Sounds = new KX_SoundManagerBoardSounds();
         var o = Obstacles;
         Turn = new BoardTurnServices
@@ -471,7 +478,7 @@ public sealed class PlayComposition
         g.mKX_BlorbetLineSetter = Lines;
         g.mKX_ScoreBox = ScoreBox;
         g.mKX_ScoreBox_Land = ScoreBoxLand;
-        g.mKX_NetworkDataChecker = new KX_NetworkDataChecker(Clear, Moves, BringDown, ScoreBox, ScoreBoxLand, Obstacles.Cannon, Obstacles.SnowBomb);
+        g.mKX_NetworkDataChecker = new KX_NetworkDataChecker(Datas, Clear, Moves, BringDown, ScoreBox, ScoreBoxLand, Obstacles.Cannon, Obstacles.SnowBomb);
         g.mKX_Blorbet_Checker = Checker;
         g.mKX_GameBlorbetSetter = Board.Setter;
         g.mKX_BackgroundMapManager = Board.Background;
