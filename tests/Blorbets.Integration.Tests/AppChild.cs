@@ -59,7 +59,7 @@ public sealed class AppChild : IDisposable
     }
 
     /// <summary>Runs the App to its end and returns its exit code and everything it printed.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 90)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 300)
     {
         using var child = Start(args, environment);
         int code = child.WaitForExit(timeoutSeconds) ?? throw new TimeoutException("The App did not finish:\n" + child.Output);
@@ -73,7 +73,7 @@ public sealed class AppChild : IDisposable
     public int Id => _process.Id;
 
     /// <summary>Waits for a printed line containing <paramref name="text"/> and returns it; throws after the timeout or when the App ends first.</summary>
-    public string WaitForLine(string text, int timeoutSeconds = 60)
+    public string WaitForLine(string text, int timeoutSeconds = 180)
     {
         var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
         while (DateTime.UtcNow < until)

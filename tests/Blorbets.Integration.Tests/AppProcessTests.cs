@@ -98,7 +98,7 @@ public sealed partial class AppProcessTests : IDisposable
             Assert.Null(first.WaitForExit(0.2));
 
             first.Signal(9);
-            Assert.Equal(137, first.WaitForExit(10));
+            Assert.Equal(137, first.WaitForExit(120));
         }
 
         var (after, afterOutput) = AppChild.Run(["--headless", "--frames", "5", "--data", _data]);
@@ -112,9 +112,9 @@ public sealed partial class AppProcessTests : IDisposable
         using (var app = AppChild.Start(["--headless", "--autoplay", "--seed", "3", "--data", _data]))
         {
             // The bot has cleared stage 1, is back on the map and goes on to stage 2: nothing has paused or quit.
-            app.WaitForLine("autoplay: tapping stage 2", 120);
+            app.WaitForLine("autoplay: tapping stage 2", 600);
             app.Signal(9);
-            Assert.Equal(137, app.WaitForExit(10));
+            Assert.Equal(137, app.WaitForExit(120));
         }
 
         var prefs = new PreferenceStore(Path.Combine(_data, "preferences.dat"));

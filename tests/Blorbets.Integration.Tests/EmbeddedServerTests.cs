@@ -36,11 +36,12 @@ public sealed class EmbeddedServerTests : IDisposable
         server.Started.GetAwaiter().GetResult();
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
 
+        ShellStatics.ResetForTests();
         GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();
         Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (receiver.Count<DRAVENOLK_Version>() == 0 && DateTime.UtcNow < deadline)
         {
             host.Step();

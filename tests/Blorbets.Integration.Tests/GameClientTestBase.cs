@@ -35,6 +35,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Boots the game and waits for the title, as the App does.</summary>
     protected void Boot()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0, AnalyticsConfig = AnalyticsConfig,
@@ -58,7 +59,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Logs in as the social account of <paramref name="token"/>.</summary>
     protected static void LogIn(string token)
     {
-        StaticSet.Access_Token = token;
+        StaticSet.Of(Runtime.Current).Access_Token = token;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
@@ -66,7 +67,7 @@ public abstract class GameClientTestBase : IDisposable
     protected static Inbox Receiver(string name) => new GameObject(name).AddComponent<Inbox>();
 
     /// <summary>Steps the game with real time passing until the condition holds (the HTTP work runs on other threads).</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 10)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

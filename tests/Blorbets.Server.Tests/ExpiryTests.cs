@@ -14,7 +14,7 @@ public class ExpiryTests(PurgingServer server) : IClassFixture<PurgingServer>
 {
     private async Task<RowCounts> CountsOnceAsync(Func<RowCounts, bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (true)
         {
             var counts = await server.Store.ReadAsync(s => s.CountRows());

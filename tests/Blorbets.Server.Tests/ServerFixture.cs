@@ -89,6 +89,7 @@ public class ServerFixture : IAsyncLifetime
             LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
         });
         _app.Services.GetRequiredService<Microsoft.Extensions.Logging.ILoggerFactory>().AddProvider(Logs);
+        Logs.Watch(_app.Services.GetRequiredService<System.Diagnostics.DiagnosticListener>());
         await _app.StartAsync();
         Http.BaseAddress = new Uri(_app.Urls.First() + "/");
     }

@@ -108,7 +108,8 @@ public static class AppProcess
     /// <paramref name="dir"/>, finds its window as $WID, runs the steps, saves the App's frame and ends it, then prints
     /// the log. Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (until
     /// the App prints TEXT, up to <see cref="AwaitSeconds"/>), "sleep SECONDS" (that much game time: the App counts its
-    /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line.
+    /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line, which may call
+    /// <c>game_wait SECONDS</c> for the same wait.
     /// The App runs as long as the script: a "--frames N" on its command line is dropped and its "--screenshot FILE"
     /// is taken <see cref="SettleSeconds"/> game seconds after the last step, after which the script tells it to quit
     /// (through the debug build's control file) and waits for it to end.
@@ -128,12 +129,10 @@ public static class AppProcess
             kept.Add(words[i]);
         }
         kept.AddRange(["--control", control, .. SlowArguments]);
-        int waits = 0;
-        string Wait(string seconds)
-        {
-            var tag = "#" + (++waits).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return $"echo 'wait {seconds} {tag}' >> {Q(control)}; await_line {log} 'control: waited {seconds} s {tag}' {AwaitSeconds}";
-        }
+        static string Wait(string seconds) => "game_wait " + seconds;
+        // game_wait SECONDS: the App lets that much game time pass; each wait is tagged, so one answer is never taken for another.
+        var gameWait = "game_wait() { GAME_WAITS=$((GAME_WAITS + 1)); echo \"wait $1 #$GAME_WAITS\" >> " + Q(control) + "; await_line " + log
+            + " \"control: waited $1 s #$GAME_WAITS\" " + AwaitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; }";
         var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step =>
             step.StartsWith("await ", StringComparison.Ordinal)
                 ? $"await_line {log} {Q(step["await ".Length..])} {AwaitSeconds}"
@@ -150,6 +149,8 @@ public static class AppProcess
         end.Add($"echo quit >> {Q(control)}");
         return $"""
             {AwaitLine}
+            GAME_WAITS=0
+            {gameWait}
             {string.Join(' ', kept.Select(Q))} > {log} 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
@@ -263,11 +264,32 @@ public static class AppProcess
         lock (DisplayLock) DisplaysInUse.Remove(n);
     }
 
+    // xvfb-run answers with its own exit status when its clean-up fails (5 when it cannot remove its folder), hiding
+    // the App's; so the program runs under a small shell that writes the program's own status to a file of the run's.
+    private const string StatusVariable = "BLORBETS_CHILD_STATUS";
+    private const string ReportStatus = "\"$@\"; rc=$?; echo $rc > \"$" + StatusVariable + "\"; exit $rc";
+
     private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
         // "-n" and its number stay the first two arguments: Run swaps the number when the server fails to start.
-        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), program }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
+            psi.ArgumentList.Add(a);
+        psi.Environment[StatusVariable] = "";
+    }
+
+    /// <summary>The exit status a run reports: the program's own under xvfb-run, else xvfb-run's (which then never started it).</summary>
+    internal static int ExitStatus(int processExit, string? statusFile, out string? note)
+    {
+        note = null;
+        if (statusFile is null) return processExit;
+        if (File.Exists(statusFile) && int.TryParse(File.ReadAllText(statusFile).Trim(), out int own))
+        {
+            if (own != processExit) note = $"xvfb-run ended with {processExit}, the program it ran with {own}";
+            return own;
+        }
+        note = $"xvfb-run ended with {processExit} and no status from the program it runs";
+        return processExit == 0 ? -1 : processExit;
     }
 
     private static Result Run(ProcessStartInfo psi, TimeSpan? timeout)
@@ -300,15 +322,29 @@ public static class AppProcess
         // Software GL, so the run does not depend on the machine's graphics card.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout ?? DefaultLimit))
+        string? statusFile = null;
+        if (psi.Environment.ContainsKey(StatusVariable))
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
+            statusFile = Path.Combine(Path.GetTempPath(), "blorbets-status-" + Guid.NewGuid().ToString("N"));
+            psi.Environment[StatusVariable] = statusFile;
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout ?? DefaultLimit))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The App did not finish: {string.Join(' ', psi.ArgumentList)}");
+            }
+            p.WaitForExit();
+            int code = ExitStatus(p.ExitCode, statusFile, out var note);
+            return new Result(code, stdout.Result, note is null ? stderr.Result : stderr.Result + "\n" + note);
+        }
+        finally
+        {
+            if (statusFile is not null) File.Delete(statusFile);
+        }
     }
 }

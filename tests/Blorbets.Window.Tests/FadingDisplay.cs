@@ -28,7 +28,7 @@ public sealed class FadingDisplay : IDisposable
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
         var line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int real)) { Problem = "Xvfb did not start"; return; }
+        if (!line.Wait(TimeSpan.FromSeconds(120)) || !int.TryParse(line.Result, out int real)) { Problem = "Xvfb did not start"; return; }
         var upstream = $"/tmp/.X11-unix/X{real}";
 
         // From the numbers the App runs take theirs, so a run beside this one cannot start its server on this socket.

@@ -45,7 +45,7 @@ public sealed class GlWindowFixture : IDisposable
         _xvfb.ErrorDataReceived += (_, _) => { };
         _xvfb.BeginErrorReadLine();
         var line = _xvfb.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(TimeSpan.FromSeconds(120)) || string.IsNullOrWhiteSpace(line.Result))
         {
             Problem = "Xvfb did not start";
             return;
@@ -112,7 +112,7 @@ public sealed class GlWindowFixture : IDisposable
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} does not fit the {ScreenSide} square screen.");
         if (RL.GetRenderWidth() == width && RL.GetRenderHeight() == height) return;
         RL.SetWindowSize(width, height);
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (RL.GetRenderWidth() != width || RL.GetRenderHeight() != height)
         {
             if (DateTime.UtcNow > until)

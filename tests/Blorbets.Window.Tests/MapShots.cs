@@ -33,7 +33,7 @@ public static class MapShots
     /// <summary>Boots the game offline and waits for its title; <paramref name="beforeBoot"/> may set the host up first
     /// (its clock, say). The caller disposes the host and puts the shell's statics back.</summary>
     public static HeadlessHost BootOffline(int width, int height, Action<HeadlessHost>? beforeBoot = null,
-        Blorbets.Services.IPlatformServices? platform = null, Blorbets.Social.IPictureDownloads? pictures = null)
+        Blorbets.Services.IPlatformServices? platform = null, Blorbets.Services.IPictureDownloads? pictures = null)
     {
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();
@@ -42,6 +42,7 @@ public static class MapShots
         {
             beforeBoot?.Invoke(host);
             GameUtility.Reachability = () => false;
+            ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
                 Platform = platform ?? new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
@@ -74,7 +75,7 @@ public static class MapShots
             KX_GamePlayDatas.MyFBID = playerId;
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list (one who declined it meets the permission prompt first).
-            StaticSet.GetAllPermissions = true;
+            StaticSet.Of(host.Runtime).GetAllPermissions = true;
         }
         StaticSet.ResetDerivedCaches();
         var scenes = KX_SceneManager.Find()!;

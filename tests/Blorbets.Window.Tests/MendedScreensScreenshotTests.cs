@@ -35,7 +35,6 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         ShellStatics.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
         Protocol_GameInfo.ResetForTests();
         LegacyProtocol.Root = new LegacyRoot();
         Directory.Delete(_dir, recursive: true);
@@ -77,7 +76,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         var content = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
         content.game_level = stage.ToString(CultureInfo.InvariantCulture);
         KX_GamePlayDatas.GAMEINFOs = content;
-        OrientationManager.currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(host.Runtime);
         host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -147,7 +146,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
             level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
             root.GAMEINFOs = player;
             root.GameStageNum = 3;
-            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
             host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
             host.Step();
             host.RunFor(4);
@@ -162,7 +161,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         using (var host = new HeadlessHost(3, width: width, height: height))
         {
             Camera2D();
-            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), new LegacyRoot());
+            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), new LegacyRoot());
             host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
             host.Step();
             Protocol_GameInfo.Response(GameDataXml.Write(LegacyScreenshotTests.Player()));

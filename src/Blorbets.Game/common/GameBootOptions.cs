@@ -54,7 +54,7 @@ public sealed class GameBootOptions
     public bool AutoRotation { get; init; } = true;
 
     /// <summary>Fetches the bytes of friends' pictures (null: over HTTP).</summary>
-    public Social.IPictureDownloads? PictureDownloads { get; init; }
+    public IPictureDownloads? PictureDownloads { get; init; }
 
     /// <summary>Wipes stored data at start (debug builds only).</summary>
     public bool PreferenceReset { get; init; }

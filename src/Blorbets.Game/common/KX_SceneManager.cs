@@ -176,7 +176,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
             _pendingChanges.Enqueue(() => MoveToScene(name));
             return;
         }
-        OrientationManager.FixedOrientation();
+        OrientationState.Of(Runtime).FixedOrientation();
         if (name == SceneNames.GamePlay)
         {
             AddToScene(SceneNames.GamePlay);
@@ -209,7 +209,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     /// <summary>Freezes the orientation and shows (or loads beside the others) the scene.</summary>
     public void AddToScene(string name)
     {
-        OrientationManager.FixedOrientation();
+        OrientationState.Of(Runtime).FixedOrientation();
         StartChange(Additive(name));
     }
 
@@ -322,7 +322,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
             Log.Exception($"Managed_Start of {name}", ex);
         }
         if (trace is not null) _ux?.InsertLog_UX_LoadScene_End(trace);
-        OrientationManager.NotFixedOrientation();
+        OrientationState.Of(Runtime).NotFixedOrientation();
         // One line per finished change: what a support log (and a test driving the window) reads to know the screen is up.
         Log.Info("Scene ready: " + name);
         EndChange();

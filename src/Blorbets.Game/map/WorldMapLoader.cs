@@ -140,7 +140,7 @@ public sealed class WorldMapLoader : Component
             manager.ChapterNum = chapter;
         }
         mChapterObjectList.Sort((a, b) => NumberOf(a).CompareTo(NumberOf(b)));
-        SetScaleByOrientation();
+        SetScaleByOrientation(Runtime);
 
         int zone = CorrectChapter(MapProgress.LevelZone);
         if (chapter >= zone) LockedManager?.SetStageLockParent(go);
@@ -195,10 +195,10 @@ public sealed class WorldMapLoader : Component
     }
 
     /// <summary>Scales every stage node and key box for the orientation: 1 in portrait, 0.8 (z kept 1) in landscape.</summary>
-    public static void SetScaleByOrientation()
+    public static void SetScaleByOrientation(Runtime runtime)
     {
         Vector3 scale;
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(runtime).currentOrientation)
         {
             case OrientationManager.Portrait: scale = Vector3.One; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: scale = new Vector3(0.8f, 0.8f, 1f); break;

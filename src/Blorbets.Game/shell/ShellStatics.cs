@@ -21,8 +21,6 @@ public static class ShellStatics
         KX_SceneManager.ResetForTests();
         KX_PreferenceManager.ResetForTests();
         KX_SoundManager.ResetForTests();
-        KX_BackBTManager.ResetForTests();
-        OrientationManager.ResetForTests();
         ViewScaler.ResetForTests();
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();

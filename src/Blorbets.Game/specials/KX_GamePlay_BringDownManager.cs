@@ -14,7 +14,7 @@ namespace Blorbets.Specials;
 /// row (each usable cell marked, with a marker under it), and an ice cream the cascade finds resting on a point is
 /// counted for the goal, taken off the board and sent flying to the goal icon of the current layout.
 /// </summary>
-public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager
+public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager, IManagedStart, IOrientationListener
 {
     /// <summary>The run's play state, from the scene's composition.</summary>
     [Inject] private PlayDatas _datas = null!;
@@ -92,7 +92,7 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <summary>Later flights end at the goal icon of the layout now in force.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait:
                 GoalPos = GoalPos_Port;

@@ -106,7 +106,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
 
     /// <summary>The moves counter label of the layout in force (each layout has its own; the other one is hidden).</summary>
     public Transform? MovesLabelNow =>
-        OrientationManager.IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
+        OrientationState.Of(Runtime).IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
 
     private IRandomSource Rng => Random ?? Runtime.Random;
     private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;

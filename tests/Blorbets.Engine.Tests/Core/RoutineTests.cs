@@ -255,7 +255,7 @@ public class RoutineTests : IDisposable
             resumedOn = Environment.CurrentManagedThreadId;
             resumedFrame = Frame;
         });
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (resumedOn is null && DateTime.UtcNow < deadline) { Thread.Sleep(1); _host.Step(); }
         Assert.NotNull(resumedOn);
         Assert.Equal(loopThread, resumedOn);

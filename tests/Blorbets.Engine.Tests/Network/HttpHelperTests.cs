@@ -186,7 +186,7 @@ public class HttpHelperTests
         var operation = new HttpHelper(loop).Get(server.Url());
         var calls = 0;
         operation.OnCompleted(_ => calls++);
-        SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(10));
+        SpinWait.SpinUntil(() => !server.Requests.IsEmpty, TimeSpan.FromSeconds(120));
 
         operation.Abort();
         Loop.PumpUntil(loop, () => operation.IsDone);

@@ -1,12 +1,17 @@
 using System.Text.RegularExpressions;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.Emit;
 
 namespace Blorbets.Game.Tests.Architecture;
 
 /// <summary>
 /// The game's folders stand on floors and may only use what stands on their own floor or below: the ground, then the
 /// subsystems (each may use those before it in the list), then the composition that alone knows them all.
-/// The check scans the source: every top-level type is placed on the floor of its folder, and every file may name
-/// only types of its floor or a lower one.
+/// The check reads the compiled assembly: every type is placed on the floor of the folder its source file sits in
+/// (from the pdb), and every type it references, however the source spelled the name, must stand on its floor or
+/// below. A constant or a <c>nameof</c> leaves no reference in compiled code; the scan of the source backs the check
+/// for those.
 /// </summary>
 public sealed class FloorTests
 {
@@ -34,7 +39,74 @@ public sealed class FloorTests
     ];
 
     [Fact]
-    public void Every_folder_of_the_game_is_on_a_floor()
+    public void Every_type_of_the_game_is_on_one_floor()
+    {
+        var compiled = GameAssembly();
+        Assert.True(compiled.Types.Values.Count(t => t.Folder is not null) > 500, "The pdb placed too few types: is it the project's build?");
+        var unplaced = compiled.Types.Values.Select(t => t.Folder).OfType<string>().Distinct().Where(f => RankOf(f) < 0).ToList();
+        Assert.True(unplaced.Count == 0, "Folders on no floor: " + string.Join(", ", unplaced));
+        // A partial type compiled from files of two folders would stand on two floors at once.
+        var split = compiled.Types.Values
+            .Select(t => (t.Name, Folders: t.Documents.Select(GameFolderOf).OfType<string>().Distinct().ToList()))
+            .Where(t => t.Folders.Count > 1)
+            .Select(t => $"{t.Name} ({string.Join(", ", t.Folders)})")
+            .ToList();
+        Assert.True(split.Count == 0, "Types compiled from several folders: " + string.Join(", ", split));
+    }
+
+    [Fact]
+    public void No_compiled_type_references_a_type_of_a_higher_floor()
+    {
+        var violations = CompiledViolations(GameAssembly());
+        Assert.True(violations.Count == 0, "References that point up:\n" + string.Join("\n", violations));
+    }
+
+    // The map (a higher floor) declares these; each row below spells a reference to them from the board (a lower one).
+    private const string MapTypes = """
+        namespace Blorbets.Map
+        {
+            public class Gate { public static int Count; public static void Open() { } public class Inner { } }
+            public interface IGate { }
+            public enum Kind : byte { Locked, Open }
+            public sealed class GateAttribute : System.Attribute { }
+            public sealed class GateException : System.Exception { }
+            public static class GateExtensions { public static int Twice(this int n) => n * 2; }
+            public delegate void Opened(Gate gate);
+        }
+        """;
+
+    [Theory]
+    [InlineData("plain name under a using", "using Blorbets.Map;\nnamespace Blorbets.Board { class User { Gate? g; } }", true)]
+    [InlineData("fully qualified global:: name", "namespace Blorbets.Board { class User { object F() => new global::Blorbets.Map.Gate(); } }", true)]
+    [InlineData("using static, a method", "using static Blorbets.Map.Gate;\nnamespace Blorbets.Board { class User { void F() => Open(); } }", true)]
+    [InlineData("using static, a field", "using static Blorbets.Map.Gate;\nnamespace Blorbets.Board { class User { int F() => Count; } }", true)]
+    [InlineData("alias", "using G = Blorbets.Map.Gate;\nnamespace Blorbets.Board { class User { object F() => new G(); } }", true)]
+    [InlineData("alias of a generic instantiation", "using Gates = System.Collections.Generic.List<Blorbets.Map.Gate>;\nnamespace Blorbets.Board { class User { object F() => new Gates(); } }", true)]
+    [InlineData("nested type", "namespace Blorbets.Board { class User { Blorbets.Map.Gate.Inner? i; } }", true)]
+    [InlineData("interface implemented", "namespace Blorbets.Board { class User : Blorbets.Map.IGate { } }", true)]
+    [InlineData("generic method argument", "namespace Blorbets.Board { class User { object F() => System.Array.Empty<Blorbets.Map.Gate>(); } }", true)]
+    [InlineData("typeof in a body", "namespace Blorbets.Board { class User { System.Type F() => typeof(Blorbets.Map.Kind); } }", true)]
+    [InlineData("typeof in an attribute argument", "namespace Blorbets.Board { class TAttribute(System.Type t) : System.Attribute { public System.Type T = t; } [T(typeof(Blorbets.Map.Kind))] class User { } }", true)]
+    [InlineData("attribute", "namespace Blorbets.Board { [Blorbets.Map.Gate] class User { } }", true)]
+    [InlineData("extension method", "using Blorbets.Map;\nnamespace Blorbets.Board { class User { int F(int n) => n.Twice(); } }", true)]
+    [InlineData("enum value matched", "namespace Blorbets.Board { class User { bool F(object k) => k is Blorbets.Map.Kind.Open; } }", true)]
+    [InlineData("a local alone", "namespace Blorbets.Board { class User { int F() { Blorbets.Map.Gate? g = null; return g is null ? 0 : 1; } } }", true)]
+    [InlineData("inside a lambda", "namespace Blorbets.Board { class User { System.Func<object> F() => () => new Blorbets.Map.Gate(); } }", true)]
+    [InlineData("inside an iterator", "namespace Blorbets.Board { class User { System.Collections.Generic.IEnumerable<int> F() { yield return Blorbets.Map.Gate.Count; } } }", true)]
+    [InlineData("delegate type of an event", "namespace Blorbets.Board { class User { event Blorbets.Map.Opened? Opened; } }", true)]
+    [InlineData("catch clause", "namespace Blorbets.Board { class User { void F() { try { } catch (Blorbets.Map.GateException) { } } } }", true)]
+    [InlineData("names in strings and comments", "namespace Blorbets.Board { class User { // Blorbets.Map.Gate\n string s = \"Blorbets.Map.Gate\"; } }", false)]
+    [InlineData("a lower floor's own types", "namespace Blorbets.Board { class Tile { } class User { Tile? t; } }", false)]
+    public void The_compiled_check_refuses_every_spelling_of_an_upward_reference(string spelling, string boardCode, bool refused)
+    {
+        var violations = CompiledViolations(Compile(("board/User.cs", boardCode), ("map/Gate.cs", MapTypes)));
+        Assert.True(refused == violations.Count > 0, $"{spelling}: " + (violations.Count == 0 ? "passed" : string.Join("; ", violations)));
+        // The same reference pointing down passes.
+        Assert.Empty(CompiledViolations(Compile(("map/User.cs", boardCode), ("board/Gate.cs", MapTypes))));
+    }
+
+    [Fact]
+    public void Every_folder_of_the_source_is_on_a_floor()
     {
         var source = SourceScan.Load(GameSource());
         var unplaced = source.Files.Select(f => f.Folder).Distinct().Where(f => RankOf(f) < 0).ToList();
@@ -64,6 +136,21 @@ public sealed class FloorTests
         Assert.Equal(expected, Violations(scan).Count);
     }
 
+    private static List<string> CompiledViolations(CompiledReferences compiled)
+    {
+        var result = new List<string>();
+        foreach (var (name, references) in compiled.References)
+        {
+            if (compiled.Types[name].Folder is not { } folder) continue;
+            int own = RankOf(folder);
+            foreach (var target in references.Order(StringComparer.Ordinal))
+                if (compiled.Types[target].Folder is { } theirs && RankOf(theirs) > own)
+                    result.Add($"{name} ({folder}) references {target} ({theirs})");
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
     private static List<string> Violations(SourceScan scan)
     {
         var result = new List<string>();
@@ -86,6 +173,41 @@ public sealed class FloorTests
         for (int i = 0; i < Floors.Length; i++)
             if (Floors[i].Contains(folder)) return i;
         return -1;
+    }
+
+    private static CompiledReferences GameAssembly() =>
+        CompiledReferences.Read(Path.Combine(AppContext.BaseDirectory, "Blorbets.Game.dll"), GameFolderOf);
+
+    // A document of the game's source: the first folder under src/Blorbets.Game; anything else (generated) is none.
+    private static string? GameFolderOf(string document)
+    {
+        var path = document.Replace('\\', '/');
+        const string Root = "/src/Blorbets.Game/";
+        int at = path.LastIndexOf(Root, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var relative = path[(at + Root.Length)..];
+        int slash = relative.IndexOf('/');
+        if (slash < 0) return "";
+        var folder = relative[..slash];
+        return folder is "obj" or "bin" ? null : folder;
+    }
+
+    // Compiles snippets, each named "folder/File.cs", into an assembly with its pdb, and reads it as the game is read.
+    private static CompiledReferences Compile(params (string Path, string Code)[] files)
+    {
+        var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Code, CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Latest), path: f.Path,
+            encoding: System.Text.Encoding.UTF8));
+        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
+            .Select(p => MetadataReference.CreateFromFile(p));
+        var compilation = CSharpCompilation.Create("Fixture", trees, references,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        using var dll = new MemoryStream();
+        using var pdb = new MemoryStream();
+        var emitted = compilation.Emit(dll, pdb, options: new EmitOptions(debugInformationFormat: DebugInformationFormat.PortablePdb));
+        Assert.True(emitted.Success, string.Join("\n", emitted.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
+        dll.Position = 0;
+        pdb.Position = 0;
+        return CompiledReferences.Read(dll, pdb, document => document.Contains('/') ? document[..document.IndexOf('/')] : null);
     }
 
     private static string GameSource()

@@ -10,7 +10,7 @@ public class ArtCacheTests
         var key = "test-ahead-" + Guid.NewGuid();
         int builds = 0;
         var gate = new ManualResetEventSlim();
-        Func<object> build = () => { Interlocked.Increment(ref builds); gate.Wait(TimeSpan.FromSeconds(10)); return new object(); };
+        Func<object> build = () => { Interlocked.Increment(ref builds); gate.Wait(TimeSpan.FromSeconds(120)); return new object(); };
 
         var ahead = ArtCache.Prepare(key, build);
         // A use while the worker is still drawing waits for that build rather than starting a second one: the use

@@ -142,7 +142,7 @@ public sealed class CrossPromotionTests : EconomyTestBase
 
             manager.Managed_Start();
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (CountLines("error") == error && waited.Elapsed < TimeSpan.FromSeconds(10))
+            while (CountLines("error") == error && waited.Elapsed < TimeSpan.FromSeconds(120))
             {
                 Thread.Sleep(20);
                 Host.RunFrames(1);

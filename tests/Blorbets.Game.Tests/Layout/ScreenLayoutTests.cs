@@ -40,7 +40,7 @@ public sealed class ScreenLayoutTests : MapTestBase
         if (!landscape) return;
         Host.Runtime.Screen.SetSize(1280, 720);
         Host.RunFor(0.3);
-        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
     }
 
     private Rect View(GameObject on) => Display.Of(Runtime).ViewFor(on.Layer).WorldArea;
@@ -51,7 +51,7 @@ public sealed class ScreenLayoutTests : MapTestBase
         var items = ScreenOverlaps.Items(roots, View(roots[0]));
         Assert.NotEmpty(items);
         var faults = ScreenOverlaps.Find(items, Intended);
-        Assert.True(faults.Count == 0, $"{screen}, {(OrientationManager.IsPortrait() ? "portrait" : "landscape")} (view {View(roots[0])}):\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{screen}, {(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsPortrait() ? "portrait" : "landscape")} (view {View(roots[0])}):\n" + string.Join("\n", faults));
     }
 
     // A guest between chapters: stars on the first chapter, a key box short of stars, the pin on level 14.

@@ -17,11 +17,12 @@ namespace Blorbets.Game.Tests.Map;
 public abstract class MapTestBase : ShellTestBase
 {
     protected MapTestBase(bool online = false, string serverUrl = "", bool measureReachability = false, Blorbets.Services.IPlatformServices? platform = null,
-        (int Width, int Height)? screen = null, Blorbets.Social.IPictureDownloads? pictures = null)
+        (int Width, int Height)? screen = null, Blorbets.Services.IPictureDownloads? pictures = null)
     {
         // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
         if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
         GameUtility.Reachability = () => online;
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,

@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
@@ -36,7 +37,7 @@ public sealed class StagePopupTests : MapTestBase
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
         Assert.Equal([22], Starter.Started);
         Assert.Equal(22, KX_GamePlayDatas.GameStageNum);
-        Assert.Equal(3, KX_ChapterMover.LastPalyedChapter);
+        Assert.Equal(3, LevelResultFlags.Of(Runtime).LastPalyedChapter);
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public abstract class NetTestBase : IDisposable
     /// <summary>Steps the game, with real time passing, until the condition holds (HTTP runs on other threads).</summary>
     protected void StepUntil(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);

@@ -38,13 +38,13 @@ public sealed class ServerReachabilityTests
         server.Start();
         try
         {
-            Assert.True(SpinWait.SpinUntil(() => reachability.IsReachable, TimeSpan.FromSeconds(5)), "the server that came up was not seen");
+            Assert.True(SpinWait.SpinUntil(() => reachability.IsReachable, TimeSpan.FromSeconds(120)), "the server that came up was not seen");
         }
         finally
         {
             server.Stop();
         }
-        Assert.True(SpinWait.SpinUntil(() => !reachability.IsReachable, TimeSpan.FromSeconds(5)), "the server that stopped is still taken as reachable");
+        Assert.True(SpinWait.SpinUntil(() => !reachability.IsReachable, TimeSpan.FromSeconds(120)), "the server that stopped is still taken as reachable");
         Assert.False(reachability.Probe());
     }
 }

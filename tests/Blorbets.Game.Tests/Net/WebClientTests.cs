@@ -223,17 +223,17 @@ public sealed class WebClientTests : NetTestBase
     [InlineData(true, true, true)]
     public void PayloadsAreLoggedOnlyWhenTheDeveloperAskedForThem(bool shellSwitch, bool requested, bool logs)
     {
-        var (savedSwitch, savedRequest) = (Blorbets.Common.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested);
+        var savedRequest = NetworkLog.Requested;
         try
         {
-            Blorbets.Common.StaticSet.IS_LOG_NETWORK = shellSwitch;
+            var settings = new Blorbets.Common.StaticSet { IS_LOG_NETWORK = shellSwitch };
             NetworkLog.Requested = requested;
-            Assert.Equal(logs, new StaticSetConfiguration().IsLogNetwork);
+            Assert.Equal(logs, new StaticSetConfiguration(settings).IsLogNetwork);
             Assert.Equal(requested, new NetConfiguration().IsLogNetwork);
         }
         finally
         {
-            (Blorbets.Common.StaticSet.IS_LOG_NETWORK, NetworkLog.Requested) = (savedSwitch, savedRequest);
+            NetworkLog.Requested = savedRequest;
         }
     }
 

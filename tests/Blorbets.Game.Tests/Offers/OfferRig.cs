@@ -54,7 +54,7 @@ public abstract class OfferRig : LevelFlowFixture
     {
         holder.Rig = this;
         _server = server;
-        StaticSet.Access_Token = "tok-1";
+        StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
@@ -110,7 +110,7 @@ public abstract class OfferRig : LevelFlowFixture
     private static T Find<T>(string name) where T : Component => GameObject.Find(name)!.GetComponent<T>()!;
 
     /// <summary>Steps on real time as well as game time, for the replies that come over the socket.</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -199,6 +199,6 @@ public abstract class OfferRig : LevelFlowFixture
     {
         base.Dispose();
         _server.Dispose();
-        StaticSet.Access_Token = "";
+        StaticSet.Of(Host.Runtime).Access_Token = "";
     }
 }

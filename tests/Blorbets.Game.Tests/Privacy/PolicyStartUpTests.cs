@@ -25,6 +25,7 @@ public sealed class PolicyStartUpTests : ShellTestBase
     public void APlayerTapsThroughTheGateAtStartAndReachesTheTitleThenIsNotAskedAgain()
     {
         var poster = new ScriptedPoster { Answer = _ => ScriptedPoster.Ok("""{"coppa":"1"}""") };
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0.2f, SplashFadeSeconds = 0.1f,

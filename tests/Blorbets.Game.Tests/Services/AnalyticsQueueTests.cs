@@ -18,6 +18,7 @@ public sealed class AnalyticsQueueTests : ShellTestBase
 
     private void Boot(QuelboAnalyticsConfig? config)
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(),

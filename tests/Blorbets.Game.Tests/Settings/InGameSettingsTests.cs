@@ -173,10 +173,10 @@ public sealed class InGameSettingsTests : ShellTestBase
     public void ThePopupScalesForTheOrientation(int orientation, float scale)
     {
         EnterLevel();
-        OrientationManager.currentOrientation = orientation;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = orientation;
         Popup.BroadcastMessage_ChangeOrientation();
         Assert.Equal(scale, Popup.Transform.LocalScale.X);
-        OrientationManager.currentOrientation = 2;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = 2;
         Popup.BroadcastMessage_ChangeOrientation();
         Assert.Equal(scale, Popup.Transform.LocalScale.X);
     }

@@ -19,6 +19,7 @@ public sealed class SceneChangeTests : ShellTestBase
             if (scene.Name == SceneNames.WorldMap) _worldMapLoads++;
             if (scene.Name == SceneNames.GamePlay) _gamePlayLoads++;
         };
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
         // These tests drive the scene manager over placeholder screens.
         Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
@@ -86,7 +87,7 @@ public sealed class SceneChangeTests : ShellTestBase
         _scenes.MoveToScene("Nowhere");
         Host.Step();
         Assert.False(_scenes.IsChangingScene);
-        Assert.True(OrientationManager.IsChange);
+        Assert.True(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsChange);
         Assert.Equal("Nowhere", KX_SceneManager.CurrentSceneName);
     }
 
@@ -94,9 +95,9 @@ public sealed class SceneChangeTests : ShellTestBase
     public void OrientationIsHeldFromTheStartOfAChangeUntilTheRootHasStarted()
     {
         _scenes.MoveToScene(SceneNames.WorldMap);
-        Assert.False(OrientationManager.IsChange);
+        Assert.False(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsChange);
         Host.RunUntil(() => !_scenes.IsChangingScene, 2);
-        Assert.True(OrientationManager.IsChange);
+        Assert.True(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsChange);
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed class StartUpTests : ShellTestBase
         {
             Answer = url => !url.EndsWith(PoilcyManager.ExposurePath) ? new Blorbets.Services.ServiceReply(false, "", "unreachable") : policyDelay > 0 ? null : noGate,
         };
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(),
@@ -84,8 +85,8 @@ public sealed class StartUpTests : ShellTestBase
         Assert.Equal(0, KX_PreferenceManager.GetItem_2_OnOff());
         Assert.Equal(0f, KX_SoundManager.Audio!.GetCategoryVolume("BGMs"));
         Assert.Equal(1f, KX_SoundManager.Audio!.GetCategoryVolume("Effects"));
-        Assert.False(StaticSet.IsFirstGameStart);
-        Assert.True(StaticSet.IsFirstGameLoadForWordMapPos);
+        Assert.False(StaticSet.Of(Runtime).IsFirstGameStart);
+        Assert.True(StaticSet.Of(Runtime).IsFirstGameLoadForWordMapPos);
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public sealed class StartUpTests : ShellTestBase
     [Fact]
     public void SplashFadesInAndSwitchesItsCanvasOff()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 1f, SplashFadeSeconds = 0.5f });
         Host.Step();
         var splash = GameObject.FindObjectOfType<SplashScreen>()!;

@@ -1,5 +1,6 @@
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.PictureFuzz;
+using Blorbets.Services;
 using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.Social;

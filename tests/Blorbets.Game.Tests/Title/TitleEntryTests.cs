@@ -132,7 +132,7 @@ public sealed class TitleEntryTests : MapTestBase
     [Fact]
     public void TheTitleLaysItselfOutForEachOrientation()
     {
-        OrientationManager.currentOrientation = OrientationManager.LandscapeRight;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeRight;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
         // The layout's scale is the least the backdrop is drawn at; it grows to cover a screen taller than the design.
@@ -140,10 +140,10 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.True(Title.loading_bg_m.Transform.LocalScale.X >= TitleLayout.Landscape.BackgroundScale.X);
         Assert.Equal(TitleLayout.Landscape.LogoOffset, Title.img_title_0_Anchor!.PixelOffset);
         Assert.Equal(GameUtility.LandscapePopupScale, Title.mBT_Setting!.mKX_Popup_Setting_Loader!.Transform.LocalScale.X);
-        OrientationManager.currentOrientation = 2;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = 2;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Landscape.GuestPosition, Title.mBT_Guest!.Transform.LocalPosition);
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
         Title.BroadcastMessage_ChangeOrientation();
         Assert.Equal(TitleLayout.Portrait.PlayPosition, Title.mBT_Play!.Transform.LocalPosition);
         Assert.Equal(1f, Title.mBT_Setting!.mKX_Popup_Setting_Loader!.Transform.LocalScale.X);

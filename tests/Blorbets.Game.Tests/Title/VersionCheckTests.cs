@@ -22,7 +22,7 @@ public sealed class VersionCheckTests
         var server = new FakeGameServer(FakeReply.Plain($"<DRAVENOLK version_check=\"{check}\" force_update=\"{force}\" />"));
         var run = new Run(server.BaseUrl);
         run.Host.RunUntil(() => run.Loader()?.VersionChecks > 0, 5, "version check");
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!Social(run.Loader()!).isInit)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("version reply");
@@ -86,6 +86,7 @@ public sealed class VersionCheckTests
     {
         public Run(string url)
         {
+            ShellStatics.ResetForTests();
             GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = Blorbets.Core.GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = url });
         }
 

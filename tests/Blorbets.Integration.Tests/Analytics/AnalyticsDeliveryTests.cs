@@ -36,12 +36,9 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
 
     private List<string> WaitForReceived(int count)
     {
-        // The requests take real time while the host's steps take almost none, so each check waits a moment.
-        Host.RunUntil(() =>
-        {
-            Thread.Sleep(1);
-            return Received().Count >= count && !Analytics.IsSending;
-        }, 60, $"{count} events at the collector");
+        // The requests take real time while the host's steps take almost none, so the limit is the clock's, not a
+        // count of steps a loaded machine could run through before the server answers.
+        StepUntil(() => Received().Count >= count && !Analytics.IsSending, $"{count} events at the collector");
         return Received();
     }
 
@@ -163,11 +160,7 @@ public sealed class AnalyticsDeliveryTests(GameServerFixture server) : GameClien
         try
         {
             Analytics.LogEvent("level_fail", [new("level", "refused")]);
-            Host.RunUntil(() =>
-            {
-                Thread.Sleep(1);
-                return Analytics.Queue.Count == 0;
-            }, 60, "the refused event dropped");
+            StepUntil(() => Analytics.Queue.Count == 0, "the refused event dropped");
         }
         finally
         {

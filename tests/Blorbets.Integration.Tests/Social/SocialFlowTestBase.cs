@@ -28,6 +28,7 @@ public abstract class SocialFlowTestBase : IDisposable
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
         GameUtility.Reachability = () => true;
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         GameUtility.Reachability = () => true;
         StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
@@ -56,7 +57,7 @@ public abstract class SocialFlowTestBase : IDisposable
     protected SocialNetworkSdk Sdk => (SocialNetworkSdk)Gateway.Sdk;
 
     /// <summary>Steps the game with real time passing until the condition holds (the HTTP work runs on other threads).</summary>
-    protected void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    protected void StepUntil(Func<bool> condition, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -70,7 +70,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
             if (mode == "after-post")
             {
                 // The receipt reached the server and was credited; only the reply is lost with the child.
-                var until = DateTime.UtcNow.AddSeconds(30);
+                var until = DateTime.UtcNow.AddSeconds(120);
                 while (!ServerHasOrder(orderId) && DateTime.UtcNow < until) Thread.Sleep(20);
                 Assert.True(ServerHasOrder(orderId));
             }

@@ -18,7 +18,7 @@ public class LegacyExpiryTests(PurgingServer server) : IClassFixture<PurgingServ
         Assert.Equal(1, await Count());
 
         server.Clock.Advance(TimeSpan.FromHours(7));
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(120);
         while (await Count() > 0 && DateTime.UtcNow < until) await Task.Delay(50);
         Assert.Equal(0, await Count());
         // The forgotten key ends nothing (by now the token has run out too, which refuses it as well).

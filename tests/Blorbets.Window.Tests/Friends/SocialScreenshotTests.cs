@@ -47,6 +47,7 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         try
         {
             GameUtility.Reachability = () => true;
+            ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
                 Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = server.BaseUrl,

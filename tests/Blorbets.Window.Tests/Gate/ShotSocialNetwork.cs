@@ -9,7 +9,7 @@ namespace Blorbets.Window.Tests.Gate;
 
 /// <summary>The desktop platform with a social network that answers at once: the player's friends and their pictures,
 /// each friend a round face of its own colour.</summary>
-public sealed class ShotSocialNetwork : IPlatformServices, Blorbets.Economy.IStoreProvider, ISocialSdk, Blorbets.Social.IPictureDownloads
+public sealed class ShotSocialNetwork : IPlatformServices, Blorbets.Economy.IStoreProvider, ISocialSdk, Blorbets.Services.IPictureDownloads
 {
     private readonly DesktopPlatform _desktop = new();
 

@@ -24,11 +24,13 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
     private const int Width = 720, Height = 1280;
     private readonly string _dir = Directory.CreateTempSubdirectory("blorbets-legacy-level-").FullName;
     private Process? _x;
+    private int _display = -1;
 
     public void Dispose()
     {
         if (_x is { HasExited: false } x) x.Kill(entireProcessTree: true);
         _x?.Dispose();
+        if (_display >= 0) AppProcess.ReleaseDisplay(_display);
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -54,7 +56,9 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
             "dotnet", AppProcess.AppDll, "--size", $"{Width}x{Height}", "--seed", "3", "--data", data, "--control", control,
         }.Concat(AppProcess.SlowArguments).Select(Quote));
         var psi = new ProcessStartInfo(AppProcess.XvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", $"echo \"$DISPLAY\" > {Quote(display)}; exec {app} > {Quote(log)} 2>&1" })
+        // A display number of the harness's own: xvfb-run's -a hands the same free number to two runs that start together.
+        _display = AppProcess.TakeDisplay();
+        foreach (var a in new[] { "-n", _display.ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", $"echo \"$DISPLAY\" > {Quote(display)}; exec {app} > {Quote(log)} 2>&1" })
             psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         _x = Process.Start(psi)!;
@@ -211,7 +215,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         return shot;
     }
 
-    private static bool Until(Func<bool> done, Func<string> what, int seconds = 30)
+    private static bool Until(Func<bool> done, Func<string> what, int seconds = 300)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

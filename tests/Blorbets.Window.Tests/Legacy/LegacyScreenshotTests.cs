@@ -37,7 +37,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
         var root = new LegacyRoot();
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         host.Step();
         Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(Player()));
@@ -47,6 +47,15 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         var map = Shot(display, width, height, $"legacy-map-{shape}.png");
         // The backdrop's green and the stage balls' colours, not a blank frame.
         Assert.True(Sample(map).Select(Key).Distinct().Count() > 100, "the older map looks empty");
+
+        // The ranking board: open along the lower edge as the map starts, then closed by its handle to the right edge.
+        var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;
+        Assert.Equal(2, board.Rows.Count);
+        Shot(display, width, height, $"ranking-board-legacy-{shape}.png");
+        host.Tap(display.MainCamera!.WorldToScreen(board.btn_scroll!.Transform.Position));
+        host.RunFor(0.8);
+        Assert.False(board.isOpen);
+        Shot(display, width, height, $"ranking-board-legacy-closed-{shape}.png");
 
         var node = GameObject.Find("Stage_2")!;
         host.Tap(display.MainCamera!.WorldToScreen(node.Transform.Position));
@@ -90,7 +99,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
         root.GAMEINFOs = player;
         root.GameStageNum = 2;
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.Step();
         // The goals popup shows for three seconds as the level starts; the board is drawn once it has closed.

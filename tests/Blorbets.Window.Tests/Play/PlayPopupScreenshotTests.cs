@@ -25,7 +25,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
     private static string Orientation(int width, int height) => width < height ? "portrait" : "landscape";
 
     private static void SetOrientation(int width, int height) =>
-        OrientationManager.currentOrientation = width < height ? OrientationManager.Portrait : OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width < height ? OrientationManager.Portrait : OrientationManager.LandscapeLeft;
 
     private static Vector2 ScreenOf(Runtime runtime, GameObject go)
     {
@@ -94,7 +94,6 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         finally
         {
             (root.ITEMINFO, root.game_level) = (items, level);
-            OrientationManager.currentOrientation = OrientationManager.Portrait;
             Blorbets.Net.SyncManager.ResetForTests();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

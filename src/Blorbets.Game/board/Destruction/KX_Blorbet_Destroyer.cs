@@ -98,7 +98,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
     /// <summary>Collected candies fly to the goal counter of the current layout.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case 1:
                 GoalPos = GoalPos_Port;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Engine.Timing;
 using static Blorbets.Board.KX_DefType;
 
@@ -11,7 +12,7 @@ namespace Blorbets.Board;
 public sealed class ObstacleContext
 {
     /// <summary>Right, left, up, down: the order most neighbour rules take.</summary>
-    public static readonly (int dx, int dy)[] RightLeftUpDown = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+    public static readonly ImmutableArray<(int dx, int dy)> RightLeftUpDown = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
     /// <summary>The run's play state, whose current level's grids the obstacles work on.</summary>
     public required PlayDatas Datas { get; init; }

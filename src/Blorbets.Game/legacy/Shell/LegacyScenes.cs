@@ -131,7 +131,7 @@ public sealed class LegacyScenes
         _starter ??= FlowStarter(switcher);
         var root = new GameObject(LegacySceneNames.WorldMap);
         root.SetActive(false);
-        root.AddComponent<StagePlayManager>();
+        var played = root.AddComponent<StagePlayManager>();
         var backdrop = SceneParts.Sprite(root.Transform, "BackGround", LegacyArt.MapBackdrop, LegacyArt.CollectionName, new Vector3(0, 0, 40), new Vector2(1400, 1400));
         backdrop.AddComponent<BoxCollider>().Size = new Vector2(1400, 1400);
 
@@ -143,13 +143,22 @@ public sealed class LegacyScenes
         friendsCorner.Transform.LocalPosition = new Vector3(0, 0, -50);
         var friendsAnchor = friendsCorner.AddComponent<ScreenAnchor>();
         var friends = FriendInfoPanel.Build(friendsCorner.Transform, Vector3.Zero, pictures, social);
+        // The ranking board slides along the lower edge from the right: above the map buttons in portrait, beside them
+        // (the buttons moved to the left) and a little smaller in landscape.
+        var boardCorner = new GameObject("UI_RankingBoard", root.Transform);
+        boardCorner.Transform.LocalPosition = new Vector3(0, 0, -55);
+        boardCorner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
+        var boardHolder = new GameObject("Holder", boardCorner.Transform);
+        var board = WorldMap_Ranking_Board.Build(boardHolder.Transform, pictures, social);
+        board.Friends = () => _root.GAMEINFOs?.FRIENDSINFO?.FRIENDSs;
+        var (bar, barButtons) = BuildMapButtons(root.Transform, switcher);
         var buy = BuildBuyPopup(root.Transform, switcher, null, null);
         var popup = BuildStagePopup(root.Transform, coin, ruby, buy);
 
         var panel = new GameObject("Panel_Stage", root.Transform);
         var chapter = new GameObject("Chapter_1", panel.Transform);
         var nodes = new List<Stage_X>();
-        for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup));
+        for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup, played));
         var arrowObject = new GameObject("Img_UserArrow", panel.Transform);
         // The picture floats above the node it marks, clear of the stage number.
         SceneParts.Sprite(arrowObject.Transform, "Img_Arrow", LegacyArt.Arrow, LegacyArt.CollectionName, new Vector3(0, 66, 0), new Vector2(48, 48));
@@ -175,6 +184,10 @@ public sealed class LegacyScenes
             friendsAnchor.Point = landscape ? AnchorPoint.UpperLeft : AnchorPoint.UpperCenter;
             friends.Transform.LocalPosition = landscape ? new Vector3(200, -150, 0) : new Vector3(0, -200, 0);
             friends.Transform.LocalScale = Vector3.One * (landscape ? 0.8f : 1f);
+            boardHolder.Transform.LocalPosition = landscape ? new Vector3(0, -46, 0) : new Vector3(0, 45, 0);
+            boardHolder.Transform.LocalScale = Vector3.One * (landscape ? LandscapeBoardScale : 1f);
+            bar.Point = landscape ? AnchorPoint.LowerLeft : AnchorPoint.LowerCenter;
+            foreach (var (button, x) in barButtons) button.LocalPosition = button.LocalPosition with { X = x + (landscape ? LandscapeBarShift : 0) };
             var count = Math.Clamp(_root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0, 1, NodesPerChapter);
             foreach (var node in nodes) node.Transform.LocalPosition = NodePosition(node.StageNum, count, landscape);
             // The stage popup is taller than a landscape screen: it shrinks to fit.
@@ -199,6 +212,7 @@ public sealed class LegacyScenes
             coin.ResetCount();
             ruby.ResetCount();
             friends.SetFriendsInfo(_root.GAMEINFOs?.FRIENDSINFO?.FRIENDSs);
+            board.Refill();
             Layout(root.Runtime.Screen.Width > root.Runtime.Screen.Height);
             arrow.Transform.SetParent(panel.Transform, false);
             arrow.SetArrowPos();
@@ -207,7 +221,6 @@ public sealed class LegacyScenes
         var shell = root.AddComponent<LegacyMapShell>();
         shell.Redraw = Redraw;
         shell.Layout = Layout;
-        BuildMapButtons(root.Transform, switcher);
         root.SetActive(true);
         Redraw();
         // The older game data comes from the server only; the map asks for it each time it is shown.
@@ -234,13 +247,14 @@ public sealed class LegacyScenes
         return new Vector3(odd ? 120 : -120, -(rows - 1) * 150 / 2f - 60 + row * 150 + (odd ? 75 : 0), -1);
     }
 
-    private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup)
+    private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup, StagePlayManager played)
     {
         var go = new GameObject(Stage_X.NamePrefix + n.ToString(CultureInfo.InvariantCulture), chapter);
         go.AddComponent<BoxCollider>().Size = new Vector2(96, 96);
         var node = go.AddComponent<Stage_X>();
         node.Root = _root;
         node.mPopup_RankAndStage = popup;
+        node.PlayManager = played;
         node.Img_Background = SceneParts.Sprite(go.Transform, "Img_Background", LegacyArt.Reached, LegacyArt.CollectionName, new Vector3(0, 0, 0.5f), new Vector2(96, 96));
         node.Img_Background.SetActive(false);
         foreach (var colour in LegacyArt.BallColours)
@@ -283,11 +297,18 @@ public sealed class LegacyScenes
         return (coin, ruby);
     }
 
-    private void BuildMapButtons(Transform root, QVSceneManager switcher)
+    /// <summary>Scale of the ranking board on a landscape screen, where it shares the lower edge with the map buttons.</summary>
+    public const float LandscapeBoardScale = 0.8f;
+
+    /// <summary>How far right of the view's left edge the map buttons move in landscape, leaving the right for the board.</summary>
+    public const float LandscapeBarShift = 300;
+
+    private (ScreenAnchor Bar, List<(Transform Button, float X)> Buttons) BuildMapButtons(Transform root, QVSceneManager switcher)
     {
         var bar = new GameObject("UI_Bottom", root);
         bar.Transform.LocalPosition = new Vector3(0, 0, -60);
-        bar.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerCenter;
+        var anchor = bar.AddComponent<ScreenAnchor>();
+        anchor.Point = AnchorPoint.LowerCenter;
 
         var settings = BuildSettings(root);
         var shop = BuildBoostShop(root);
@@ -303,6 +324,7 @@ public sealed class LegacyScenes
         effect.Clicked += effectToggle.ClickButton;
         Round(bar.Transform, "WorldMap_BT_SpecialShop", "Shop", 120).Clicked += shop.ShowPopUp;
         Round(bar.Transform, "BT_Setting", "Set", 240).Clicked += settings.ShowPopUp;
+        return (anchor, [.. bar.Transform.Children.Select(c => (c, c.LocalPosition.X))]);
     }
 
     private static Button Round(Transform parent, string name, string caption, float x)

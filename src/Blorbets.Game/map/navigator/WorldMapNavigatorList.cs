@@ -149,7 +149,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     public void SetNaviScrollSize()
     {
         if (ScrollableArea is null) return;
-        float length = OrientationManager.ScreenExtentsHeight(_orientation) + mScrollAreaGab;
+        float length = OrientationManager.ScreenExtentsHeight(_orientation, Runtime) + mScrollAreaGab;
         if (ScrollableArea.VisibleLength == length && ScrollableArea.Content is not null) return;
         ScrollableArea.VisibleLength = length;
         var at = ScrollableArea.Transform.LocalPosition;

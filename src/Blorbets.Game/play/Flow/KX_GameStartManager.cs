@@ -48,7 +48,13 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public PreLevelBoosters Boosters { get; private set; }
 
     /// <summary>Lives.</summary>
-    public ILives mHeartManager = new PreferenceLives();
+    public ILives mHeartManager
+    {
+        get => _lives ??= new PreferenceLives(Runtime);
+        set => _lives = value;
+    }
+
+    private ILives? _lives;
 
     /// <summary>The lives shop, opened when no life is left (the map wires it).</summary>
     public ILivesShop? mPopUp_Heart;
@@ -114,7 +120,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // The level applies the boosters from the play flags, so they must say what the request says.
         boosters.ApplyToPlayFlags();
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
-        LevelResultFlags.LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
+        LevelResultFlags.Of(Runtime).LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
 
         if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
 

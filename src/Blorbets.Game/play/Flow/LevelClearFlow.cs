@@ -69,7 +69,13 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>The finale shown as the parade begins.</summary>
     public GameObject? Blorbet_Finale;
     /// <summary>Lives: the clear gives back the life the start used.</summary>
-    public ILives mHeartManager = new PreferenceLives();
+    public ILives mHeartManager
+    {
+        get => _lives ??= new PreferenceLives(Runtime);
+        set => _lives = value;
+    }
+
+    private ILives? _lives;
     /// <summary>Receives "level_clear"; the project's analytics when not set.</summary>
     public IQuelboAnalyticsManager? _analyticsManager;
     /// <summary>The guest's counter logs.</summary>
@@ -191,7 +197,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         mGameClearManager.IsParadeBlorbet = true;
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(SuccessCounterLog);
         if (KX_GamePlayDatas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
-            LevelResultFlags.IsCommingSoon = true;
+            LevelResultFlags.Of(Runtime).IsCommingSoon = true;
         var score = ScoreText;
         KX_Protocol_GameEnd.Request(Stage.ToString(CultureInfo.InvariantCulture), "success", score, KX_GamePlayDatas.Session_Key);
         KX_GamePlayDatas.LastGameScore = score;
@@ -229,7 +235,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         if (loggedIn && games is not null && Stage >= 1 && Stage <= games.Length) FriendRanking.Record(games[Stage - 1], root.uid, score, stars);
 
         var oldLevel = DataNumber.Skipping(root.game_level) ?? 0;
-        if (oldLevel + 1 == newLevel) LevelResultFlags.IsClearStage = true;
+        if (oldLevel + 1 == newLevel) LevelResultFlags.Of(Runtime).IsClearStage = true;
         CheckOpenBoosts(reply.game_level!);
 
         root.game_level = reply.game_level;
@@ -266,13 +272,13 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     }
 
     /// <summary>Marks the pre-level booster whose unlock level is the newly reached level (the last such wins).</summary>
-    public static void CheckOpenBoosts(string newLevel)
+    public void CheckOpenBoosts(string newLevel)
     {
         var root = KX_GamePlayDatas.GAMEINFOs;
         var items = root?.ITEMINFO?.ITEMs;
         if (items is null || DataNumber.Skipping(root!.game_level) is not { } level || DataNumber.Skipping(newLevel) != level + 1) return;
         foreach (var item in items)
-            if (item?.iid is "1" or "2" or "3" && item.unlock_level == newLevel) LevelResultFlags.IsOpenBoosts = item.iid!;
+            if (item?.iid is "1" or "2" or "3" && item.unlock_level == newLevel) LevelResultFlags.Of(Runtime).IsOpenBoosts = item.iid!;
     }
 
     /// <summary>The level-complete slide for 4 s, then the map.</summary>

@@ -16,7 +16,7 @@ public static class GamePlayScene
     public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup)
     {
         Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
-        runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(scene, settingsPopup));
+        runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(runtime, scene, settingsPopup));
     }
 
     /// <summary>The pause button's object name.</summary>

@@ -245,7 +245,7 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     /// <remarks>A turned screen lays the template out again, whichever scene delivers the orientation message.</remarks>
     protected override void Update()
     {
-        int orientation = OrientationManager.currentOrientation;
+        int orientation = OrientationState.Of(Runtime).currentOrientation;
         if (orientation == _laidOutFor) return;
         _laidOutFor = orientation;
         BroadcastMessage_ChangeOrientation();

@@ -15,7 +15,7 @@ namespace Blorbets.Shell;
 /// The level's settings popup, also its pause screen: music and effects, continue, retry and exit. It opens only
 /// while the board is settled: no parade, no chain held, no destruction and no cascade running.
 /// </summary>
-public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup
+public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup, IOrientationListener
 {
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
@@ -225,7 +225,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        float? scale = OrientationManager.currentOrientation switch
+        float? scale = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,

@@ -41,6 +41,8 @@ public sealed class Loader : Component
     public GameObject? loading_bg_m;
     /// <summary>The title logo's anchor.</summary>
     public ScreenAnchor? img_title_0_Anchor;
+    /// <summary>The title logo under its anchor, scaled by the layout.</summary>
+    public Transform? img_title_0;
     /// <summary>The second logo's anchor.</summary>
     public ScreenAnchor? CLogo_Anchor;
     /// <summary>The connect buttons' container.</summary>
@@ -72,7 +74,7 @@ public sealed class Loader : Component
     /// <summary>Lays the title out for the current orientation; other orientation codes leave it as it is.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var layout = OrientationManager.currentOrientation switch
+        var layout = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => TitleLayout.Portrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => TitleLayout.Landscape,
@@ -88,7 +90,7 @@ public sealed class Loader : Component
         if (img_title_0_Anchor is not null)
         {
             img_title_0_Anchor.PixelOffset = layout.LogoOffset;
-            if (img_title_0_Anchor.Transform.Find("img_title_0") is { } logo) logo.LocalScale = layout.LogoScale;
+            if (img_title_0 is not null) img_title_0.LocalScale = layout.LogoScale;
         }
         if (btn_connect is not null) btn_connect.Transform.LocalPosition = layout.ConnectPosition;
         if (mBT_Facebook is not null) mBT_Facebook.Transform.LocalPosition = layout.FacebookPosition;
@@ -103,7 +105,7 @@ public sealed class Loader : Component
     public void CheckGameVersion()
     {
         VersionChecks++;
-        var device = StaticSet.GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
+        var device = StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
         Protocol_Version.Request(device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
     }
 

@@ -1,4 +1,5 @@
 using Blorbets.Engine;
+using Blorbets.Services;
 using Blorbets.Engine.Network;
 
 namespace Blorbets.Social;

@@ -10,10 +10,3 @@ public interface IPictureLoader
     /// so a widget keeps the placeholder it shows.</summary>
     void GetImg(string url, string fileName, Action<RgbaImage?> done);
 }
-
-/// <summary>Fetches the bytes of a picture address; the completion runs on the frame loop, with null for any failure.</summary>
-public interface IPictureDownloads
-{
-    /// <summary>Starts the download of <paramref name="url"/>, at most <paramref name="maxBytes"/> long.</summary>
-    void Get(string url, int maxBytes, Action<byte[]?> done);
-}

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Blorbets.Engine;
+using Blorbets.Services;
 using Blorbets.Engine.Graphics.Imaging;
 
 namespace Blorbets.Social;

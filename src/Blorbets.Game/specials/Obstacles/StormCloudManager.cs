@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using Blorbets.Board;
 using Blorbets.Engine.Routines;
@@ -21,7 +22,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     public const float RechargeSeconds = 0.5f;
 
     /// <summary>The eight neighbours in the order a strike meets them.</summary>
-    public static readonly (int dx, int dy)[] Around = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+    public static readonly ImmutableArray<(int dx, int dy)> Around = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
     private int _level;
 

@@ -29,7 +29,6 @@ internal abstract class PlayBoardRig : IDisposable
     protected PlayBoardRig(int seed, Action<Runtime>? ownTemplates = null)
     {
         KX_GamePlayDatas.ResetToDefaults();
-        Blorbets.Common.OrientationManager.currentOrientation = 1;
         Host = new HeadlessHost(seed);
         // The run's play state, bound as the scenes' registrations bind it; the rig's managers are made by hand, so
         // the project context is installed here for them to be injected.

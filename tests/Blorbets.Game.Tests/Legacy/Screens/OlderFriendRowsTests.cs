@@ -32,7 +32,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { GAMEINFOs = Root(3, Level(1, score: "100"), two, Level(3, score: "100")), MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var popup = GameObject.Find(Popup_RankAndStage.ObjectName)!.GetComponent<Popup_RankAndStage>()!;
@@ -64,7 +64,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
             FRIENDSs = [.. new[] { "Ann", "Bo", "Cy", "Di" }.Select((n, i) => new FRIENDS { uid = "100000001" + i, fb_fname = n, game_level = "2" })],
         };
         var root = new LegacyRoot { GAMEINFOs = data, MyFBID = Me };
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var panel = GameObject.Find("FriendInfoPanel")!.GetComponent<FriendInfoPanel>()!;
@@ -76,6 +76,48 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
         Host.RunFor(0.1);
         Assert.False(panel.Panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheOlderRankingBoardRanksTheFriendsInTheServersOrderAndItsHandleSlidesItClosedAndOpen()
+    {
+        FRIENDS F(string name, string level, string stars) => new() { uid = "10000000" + name.Length + name[0], fb_fname = name, game_level = level, star_point = stars };
+        var data = Root(2, Level(1, score: "100"));
+        // Equal level and stars share the rank; a lower star count or level opens a new one at its place.
+        data.FRIENDSINFO = new FRIENDSINFO { FRIENDSs = [F("Ann", "30", "80"), F("Bo", "30", "80"), F("Cy", "30", "75"), F("Di", "28", "90")] };
+        var root = new LegacyRoot { MyFBID = Me };
+        var camera = new GameObject("Camera_2D").AddComponent<Camera>();
+        camera.GameObject.DontDestroyOnLoad();
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
+        Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
+        Host.RunFor(0.2);
+        var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;
+        Assert.Empty(board.Rows);
+
+        // The older data comes from the server after the map is up: the board fills with it, a row a frame.
+        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Host.RunUntil(() => !board.IsFilling, 2, "the board's fill");
+        Assert.Equal(["1:Ann", "1:Bo", "3:Cy", "4:Di"], board.Rows.Select(r => $"{Text(r, "Label_Ranking_no")}:{Text(r, "Label_Name")}"));
+        Assert.True(board.isOpen);
+        Assert.Equal(WorldMap_Ranking_Board.OpenAt, board.Transform.LocalPosition);
+
+        // Its handle, tapped on the screen, slides it to the right edge and turns the arrow; tapped again, back open.
+        var handle = board.btn_scroll!;
+        Host.Tap(camera.WorldToScreen(handle.Transform.Position));
+        Host.RunFor(0.35);
+        Assert.False(board.isOpen);
+        Assert.InRange(board.Transform.LocalPosition.X, WorldMap_Ranking_Board.OpenAt.X + 1, WorldMap_Ranking_Board.ClosedAt.X - 1);
+        Host.RunFor(0.5);
+        Assert.Equal((WorldMap_Ranking_Board.ClosedAt, WorldMap_Ranking_Board.ClosedTurn), (board.Transform.LocalPosition, handle.Transform.LocalRotation));
+        Host.Tap(camera.WorldToScreen(handle.Transform.Position));
+        Host.RunFor(0.8);
+        Assert.Equal((true, WorldMap_Ranking_Board.OpenAt, WorldMap_Ranking_Board.OpenTurn), (board.isOpen, board.Transform.LocalPosition, handle.Transform.LocalRotation));
+
+        // New data without friends (another account's) leaves an empty board.
+        data.FRIENDSINFO = null;
+        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Host.RunFor(0.2);
+        Assert.Empty(board.Rows);
     }
 
     public static TheoryData<string, RANK[], string[]> TopThrees => new()

@@ -56,7 +56,7 @@ public sealed class GatePopupTests : MapTestBase
         {
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
-            Blorbets.Common.StaticSet.GetAllPermissions = true;
+            StaticSet.Of(Runtime).GetAllPermissions = true;
         }
         EnterMap(AtGate2(senders));
         // Standing at the gate after the title, the queue opens the gate popup by itself (the gate-opened notice

@@ -70,7 +70,7 @@ public sealed class ScriptedSocialSdk : ISocialSdk
 }
 
 /// <summary>Friends' pictures of the test's own: each address answered at once with a small picture, every address kept.</summary>
-public sealed class ScriptedPictures : Blorbets.Social.IPictureDownloads
+public sealed class ScriptedPictures : Blorbets.Services.IPictureDownloads
 {
     /// <summary>The addresses asked, in order.</summary>
     public List<string> Asked { get; } = [];

@@ -165,7 +165,7 @@ public sealed class NavigatorTests : MapTestBase
         return recorder.Requested;
     }
 
-    private sealed class RecordingDownloads : Blorbets.Social.IPictureDownloads
+    private sealed class RecordingDownloads : Blorbets.Services.IPictureDownloads
     {
         public List<string> Requested { get; } = new();
 

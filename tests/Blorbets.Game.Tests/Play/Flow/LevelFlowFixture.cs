@@ -26,10 +26,10 @@ public abstract class LevelFlowFixture : IDisposable
     {
         PlayBoard.ResetStatics();
         GameStorage.ResetForTests();
-        LevelResultFlags.Reset();
         Host = new HeadlessHost(seed: 5);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
         GameScenes.RegisterPlay(Host.Runtime);
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;
@@ -128,7 +128,6 @@ public abstract class LevelFlowFixture : IDisposable
         Host.Dispose();
         SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
-        LevelResultFlags.Reset();
         var root = GameStorage.DataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }

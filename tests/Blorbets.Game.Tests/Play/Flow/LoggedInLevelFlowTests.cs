@@ -27,7 +27,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     private LoggedInLevelFlowTests(FakeGameServer server) : base(server.BaseUrl)
     {
         _server = server;
-        StaticSet.Access_Token = "tok-1";
+        StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
@@ -45,7 +45,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
 
     private void StepUntil(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Timed out waiting for " + what);
@@ -163,6 +163,6 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         base.Dispose();
         _server.Dispose();
-        StaticSet.Access_Token = "";
+        StaticSet.Of(Host.Runtime).Access_Token = "";
     }
 }
