@@ -39,6 +39,7 @@ public static class GameBoot
 
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
+        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         NetBoot.Install(runtime, options);
         StaticSet.Of(runtime).mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
