@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Core;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 
 namespace Blorbets.Common;
@@ -87,7 +88,7 @@ public static class KX_PreferenceManager
     public static int GetChapterStarCount(int chapter)
     {
         int sum = 0;
-        for (int stage = 10 * chapter - 9; stage <= 10 * chapter; stage++) sum += GetStarCount(stage);
+        for (int stage = StageChapter.FirstStageOf(chapter); stage <= StageChapter.LastStageOf(chapter); stage++) sum += GetStarCount(stage);
         return sum;
     }
 

@@ -11,7 +11,7 @@ namespace Blorbets.Common;
 /// <see cref="Main"/> that slides in from the left and jumps out to the right. The caller's callback
 /// runs when the popup has closed.
 /// </summary>
-public class PopupBase : Component
+public class PopupBase : Component, IOrientationListener
 {
     /// <summary>Local x the panel slides in from.</summary>
     public const float SlideInFromX = -900f;

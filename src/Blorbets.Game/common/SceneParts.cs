@@ -52,14 +52,21 @@ public static class SceneParts
     }
 
     /// <summary>A sliced button with a caption that calls <paramref name="click"/>.</summary>
-    public static Button Button(Transform parent, string name, string sprite, string collection, string caption, Vector3 position, Vector2 size, Action click)
+    public static Button Button(Transform parent, string name, string sprite, string collection, string caption, Vector3 position, Vector2 size, Action click) =>
+        Button(parent, name, sprite, collection, caption, position, size, click, out _);
+
+    /// <summary>The captioned button, with its caption's label (none for an empty caption) handed back to who restyles it.</summary>
+    public static Button Button(Transform parent, string name, string sprite, string collection, string caption, Vector3 position, Vector2 size, Action click,
+        out TextLabel? captionLabel)
     {
         var go = Sprite(parent, name, sprite, collection, position, size);
         go.AddComponent<BoxCollider>();
         var button = go.AddComponent<Button>();
         button.PressedScale = 0.94f;
         button.Clicked += click;
-        if (caption.Length > 0) FitWidth(Label(go.Transform, "Label", caption, size.Y * 0.42f, new Vector3(0, 2, -0.5f), Color.White), size.X * CaptionWidthShare);
+        captionLabel = caption.Length > 0
+            ? FitWidth(Label(go.Transform, "Label", caption, size.Y * 0.42f, new Vector3(0, 2, -0.5f), Color.White), size.X * CaptionWidthShare)
+            : null;
         return button;
     }
 

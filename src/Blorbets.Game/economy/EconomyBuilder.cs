@@ -217,7 +217,12 @@ public static class EconomyBuilder
         return plate.Transform;
     }
 
-    internal static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close)
+    internal static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close) =>
+        Frame(root, name, title, size, close, out _);
+
+    /// <summary>The popup frame, with its close button handed back to the popup that needs it.</summary>
+    internal static (GameObject Go, GameObject Switch, GameObject Main) Frame(Transform root, string name, string title, Vector2 size, Action close,
+        out Button closeButton)
     {
         var go = new GameObject(name, root);
         go.Transform.LocalPosition = new Vector3(0, 0, -220);
@@ -229,8 +234,8 @@ public static class EconomyBuilder
         var top = size.Y / 2 - 28;
         SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, top, -2), new Vector2(380, 76));
         SceneParts.Label(main.Transform, "Label_Title", title, 38, new Vector3(0, top + 4, -3), Color.White);
-        SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(size.X / 2 - 40, top, -4), new Vector2(60, 60), close)
-            .GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
+        closeButton = SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(size.X / 2 - 40, top, -4), new Vector2(60, 60), close);
+        closeButton.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         sw.SetActive(false);
         return (go, sw, main);
     }

@@ -1,3 +1,4 @@
+using Blorbets.Engine;
 using Blorbets.Economy;
 using Blorbets.Play;
 
@@ -12,7 +13,7 @@ namespace Blorbets.Map;
 public sealed class MapCollaborators
 {
     /// <summary>Starts levels.</summary>
-    public ILevelStarter LevelStarter { get; set; } = new GameStartLevelStarter();
+    public ILevelStarter LevelStarter { get; set; }
 
     /// <summary>The popups of the start queue's outside entries.</summary>
     public StartPopupEntries StartPopupEntries { get; } = new();
@@ -33,5 +34,9 @@ public sealed class MapCollaborators
     public Func<bool> IsTutorialRunning { get; set; } = static () => false;
 
     /// <summary>The collaborators with the game's own gate request.</summary>
-    public MapCollaborators() => OpenGate = new GateOpenRequest(GateKeyServer);
+    public MapCollaborators(Runtime runtime)
+    {
+        LevelStarter = new GameStartLevelStarter(runtime);
+        OpenGate = new GateOpenRequest(GateKeyServer);
+    }
 }

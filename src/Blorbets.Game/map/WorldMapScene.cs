@@ -75,7 +75,7 @@ public static class WorldMapScene
 
         var loader = new GameObject("WorldMapLoader", root.Transform).AddComponent<WorldMapLoader>();
         loader.Panel_Stage = panel;
-        var locked = BuildGate(root.Transform);
+        var locked = BuildGate(root.Transform, out var padlock, out var opening);
         loader.LockedManager = locked;
         // The gate notification is timed from the keys this gate shows.
         if (root.Runtime.ProjectContext.Container.TryResolve<MapNotificationSource>(out var notificationSource)) notificationSource!.UseGate(locked);
@@ -112,13 +112,13 @@ public static class WorldMapScene
         queue.mKX_StageManager = stages;
         queue.mKX_ChapterMover = mover;
         queue.Entries = collaborators.StartPopupEntries;
-        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, queue, mover, tooltips, out var gatePopup, out var keyReceived);
+        var keyboxes = GateBuilder.Build(root.Transform, collaborators, locked, (padlock, opening), queue, mover, tooltips, out var gatePopup, out var keyReceived);
         loader.Keyboxes = keyboxes;
         keyboxes.mKX_StartingPointChecker = checker;
         keyboxes.mWorldMapNavigatorList = navigatorList;
         loader.Tooltips = tooltips;
 
-        var tutorial = MapTutorial.Build(Runtime.Current, root.Transform);
+        var tutorial = MapTutorial.Build(root.Runtime, root.Transform);
         popup.Tutorial = queue.Tutorial = tutorial;
         map.mStartPopups = queue;
         map.IsTutorialRunning = () => tutorial.IsRunning || collaborators.IsTutorialRunning();
@@ -250,7 +250,7 @@ public static class WorldMapScene
         node.AddComponent<KX_Stage_X>();
     }
 
-    private static KX_LockedManager BuildGate(Transform root)
+    private static KX_LockedManager BuildGate(Transform root, out GameObject padlockPicture, out GameObject opening)
     {
         var go = new GameObject("KX_LockedManager", root);
         var manager = go.AddComponent<KX_LockedManager>();
@@ -269,7 +269,7 @@ public static class WorldMapScene
             keys[i]!.SetActive(false);
         }
         // The padlock over the middle slot, and its opening: the shackle springs and a burst flares behind it.
-        SceneParts.Sprite(gate.Transform, KeyboxManager.ImgLockName, MapArt.GateLock, MapArt.CollectionName, GateLockAt);
+        var padlock = SceneParts.Sprite(gate.Transform, KeyboxManager.ImgLockName, MapArt.GateLock, MapArt.CollectionName, GateLockAt);
         var unlock = new GameObject(KeyboxManager.AniUnlockName, gate.Transform);
         unlock.Transform.LocalPosition = GateLockAt with { Z = -4 };
         SceneParts.Sprite(unlock.Transform, "Burst", MapArt.Burst, MapArt.CollectionName, new Vector3(0, 0, 0.5f));
@@ -280,6 +280,7 @@ public static class WorldMapScene
             .Position("Lock_open", (0f, new Vector3(0, 0, -0.5f)), (0.15f, new Vector3(0, 10, -0.5f)), (0.5f, new Vector3(0, 6, -0.5f))));
         unlock.SetActive(false);
         manager.Stage_Lock = gate;
+        (padlockPicture, opening) = (padlock, unlock);
         manager.ParkingParent = parking.Transform;
         (manager.key_lock001, manager.key_lock002, manager.key_lock003) = (slots[0], slots[1], slots[2]);
         (manager.key_inlock001, manager.key_inlock002, manager.key_inlock003) = (keys[0], keys[1], keys[2]);
@@ -315,7 +316,7 @@ public static class WorldMapScene
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
         BuildConnectSlot(root);
-        social = Social.SocialMapPopups.Build(Runtime.Current, root);
+        social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
         return bottom;
     }
 

@@ -61,7 +61,7 @@ public static class FirstScene
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();
 
-        var services = options.ServicePoster ?? new HttpServicePoster(Runtime.Current, TimeSpan.FromSeconds(10));
+        var services = options.ServicePoster ?? new HttpServicePoster(runtime, TimeSpan.FromSeconds(10));
         ServiceReports.Build(services, options.ServerUrl, () => SceneHistory.Of(runtime).CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
         var policy = PolicyStartUp.Build(services, options.CommonServicesUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         // The data-protection consent follows the policy check; start-up goes on once it closes.
@@ -77,7 +77,7 @@ public static class FirstScene
         setUp.SetActive(true);
 #if DEBUG
         // The testers' cheats; a release build has no panel, no options and no key that opens them.
-        Debug.DebugOptionsPanel.Build(Runtime.Current, StaticSet.AppVer);
+        Debug.DebugOptionsPanel.Build(runtime, StaticSet.AppVer);
 #endif
     }
 

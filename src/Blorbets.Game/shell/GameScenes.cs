@@ -24,7 +24,7 @@ public static class GameScenes
             {
                 if (scene.Name == SceneNames.WorldMap) _ = PlayArt.PrepareAhead(KX_GamePlayDatas.GameStageNum);
             };
-        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives());
+        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));
     }
 
     // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).
@@ -32,7 +32,7 @@ public static class GameScenes
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<MapCollaborators>(out var found)) return found!;
-        var map = new MapCollaborators();
+        var map = new MapCollaborators(runtime);
         container.BindInstance(map);
         return map;
     }

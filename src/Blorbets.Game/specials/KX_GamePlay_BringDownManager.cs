@@ -13,7 +13,7 @@ namespace Blorbets.Specials;
 /// row (each usable cell marked, with a marker under it), and an ice cream the cascade finds resting on a point is
 /// counted for the goal, taken off the board and sent flying to the goal icon of the current layout.
 /// </summary>
-public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager
+public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager, IManagedStart, IOrientationListener
 {
     /// <summary>The scene object the component sits on; the play scene's start and orientation messages find it by name.</summary>
     public const string ObjectName = "KX_GamePlay_BringDownManager";

@@ -37,7 +37,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
         var root = new LegacyRoot();
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         host.Step();
         Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(Player()));
@@ -99,7 +99,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
         root.GAMEINFOs = player;
         root.GameStageNum = 2;
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.Step();
         // The goals popup shows for three seconds as the level starts; the board is drawn once it has closed.

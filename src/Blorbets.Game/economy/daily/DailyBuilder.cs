@@ -69,11 +69,11 @@ public static class DailyBuilder
     private static Popup_MagicSpin BuildWheel(Transform root, EconomyScreens screens)
     {
         Popup_MagicSpin? popup = null;
-        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_MagicSpin.ObjectName, "DAILY SPIN", new Vector2(600, 780), () => popup?.ClosePopup());
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_MagicSpin.ObjectName, "DAILY SPIN", new Vector2(600, 780), () => popup?.ClosePopup(), out var close);
         popup = go.AddComponent<Popup_MagicSpin>();
         popup.Switch = sw;
         popup.Main = main;
-        popup.Btn_Close_BoxCollider = main.Transform.Find("BT_Close")?.GameObject.GetComponent<Button>();
+        popup.Btn_Close_BoxCollider = close;
         popup.mHeartManager = screens.Bar.Lives;
         popup.mPopUp_Ruby = screens.JewelShop;
         popup.RefreshCounters = screens.Bar.ResetCounts;
@@ -167,11 +167,11 @@ public static class DailyBuilder
     private static Popup_LuckyBlorbet_A BuildLucky(Runtime runtime, Transform root, EconomyScreens screens)
     {
         Popup_LuckyBlorbet_A? popup = null;
-        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_LuckyBlorbet_A.ObjectName, "LUCKY PICK", new Vector2(620, 560), () => popup?.ClosePopup());
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_LuckyBlorbet_A.ObjectName, "LUCKY PICK", new Vector2(620, 560), () => popup?.ClosePopup(), out var close);
         popup = go.AddComponent<Popup_LuckyBlorbet_A>();
         popup.Switch = sw;
         popup.Main = main;
-        popup.btn_Close = main.Transform.Find("BT_Close")?.GameObject;
+        popup.btn_Close = close.GameObject;
         popup.mPopUp_Ruby = screens.JewelShop;
         popup.RefreshCounters = screens.Bar.ResetCounts;
         popup.UxLog = Services.ZorvantaAnalytics.Of(runtime);
@@ -235,11 +235,11 @@ public static class DailyBuilder
     private static Popup_DailyBonus BuildCalendar(Transform root, EconomyScreens screens)
     {
         Popup_DailyBonus? popup = null;
-        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_DailyBonus.ObjectName, "DAILY BONUS", new Vector2(600, 700), () => popup?.ClosePopup());
+        var (go, sw, main) = EconomyBuilder.Frame(root, Popup_DailyBonus.ObjectName, "DAILY BONUS", new Vector2(600, 700), () => popup?.ClosePopup(), out var close);
         popup = go.AddComponent<Popup_DailyBonus>();
         popup.Switch = sw;
         popup.Main = main;
-        popup.Btn_Close = main.Transform.Find("BT_Close")?.GameObject;
+        popup.Btn_Close = close.GameObject;
         popup.mHeartManager = screens.Bar.Lives;
         popup.RefreshCounters = screens.Bar.ResetCounts;
         popup.MakeCellItem = CalendarItem;

@@ -17,6 +17,9 @@ public sealed class LegacyFriendRows : FriendRowList
     /// <summary>The strip's back and its paging buttons.</summary>
     public GameObject? Panel_Scroll;
 
+    private Engine.Rendering.SpriteRenderer? _back;
+    private Transform? _left, _right;
+
     private bool _compact;
 
     /// <summary>Rows from <paramref name="ranks"/>; none hides the strip.</summary>
@@ -33,10 +36,9 @@ public sealed class LegacyFriendRows : FriendRowList
     {
         _compact = compact;
         FirstX = compact ? -Spacing / 2 : -2 * Spacing;
-        if (Panel_Scroll?.Transform.Find("Back")?.GameObject.GetComponent<Engine.Rendering.SpriteRenderer>() is { } back)
-            back.Size = compact ? new Vector2(300, 150) : new Vector2(640, 150);
-        if (Panel_Scroll?.Transform.Find("BT_Left") is { } left) left.LocalPosition = new Vector3(compact ? -132 : -296, 0, -2);
-        if (Panel_Scroll?.Transform.Find("BT_Right") is { } right) right.LocalPosition = new Vector3(compact ? 132 : 296, 0, -2);
+        if (_back is not null) _back.Size = compact ? new Vector2(300, 150) : new Vector2(640, 150);
+        if (_left is not null) _left.LocalPosition = new Vector3(compact ? -132 : -296, 0, -2);
+        if (_right is not null) _right.LocalPosition = new Vector3(compact ? 132 : 296, 0, -2);
         FirstVisibleReset();
     }
 
@@ -56,11 +58,11 @@ public sealed class LegacyFriendRows : FriendRowList
         var rows = go.AddComponent<LegacyFriendRows>();
         (rows.Pictures, rows.Social) = (pictures, social);
         var panel = new GameObject("Panel_Scroll", go.Transform);
-        SceneParts.Sprite(panel.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(640, 150));
+        rows._back = SceneParts.Sprite(panel.Transform, "Back", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, new Vector2(640, 150)).GetComponent<Engine.Rendering.SpriteRenderer>();
         rows.Content = new GameObject("Content", panel.Transform);
         rows.FirstX = -2 * Spacing;
-        SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(-296, 0, -2), new Vector2(36, 60), () => rows.Scroll(-1));
-        SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(296, 0, -2), new Vector2(36, 60), () => rows.Scroll(1));
+        rows._left = SceneParts.Button(panel.Transform, "BT_Left", PopupArt.ButtonGrey, PopupArt.CollectionName, "<", new Vector3(-296, 0, -2), new Vector2(36, 60), () => rows.Scroll(-1)).Transform;
+        rows._right = SceneParts.Button(panel.Transform, "BT_Right", PopupArt.ButtonGrey, PopupArt.CollectionName, ">", new Vector3(296, 0, -2), new Vector2(36, 60), () => rows.Scroll(1)).Transform;
         rows.Panel_Scroll = panel;
         panel.SetActive(false);
         return rows;

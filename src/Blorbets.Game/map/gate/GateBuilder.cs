@@ -17,15 +17,14 @@ public static class GateBuilder
 
     /// <summary>The gate's parts of one map scene.</summary>
     public static KeyboxManager Build(Transform root, MapCollaborators collaborators, KX_LockedManager locked,
-        KX_WorldMap_StartPoint queue, KX_ChapterMover mover, KX_ToolTipManager tooltips, out KX_Popup_UnlockNextStage unlockPopup,
+        (GameObject Padlock, GameObject Opening) gateLock, KX_WorldMap_StartPoint queue, KX_ChapterMover mover, KX_ToolTipManager tooltips, out KX_Popup_UnlockNextStage unlockPopup,
         out KX_Popup_KeyReceived keyReceived)
     {
         var keys = new GameObject(KeyboxManager.ObjectName, root).AddComponent<KeyboxManager>();
         keys.mKX_LockedManager = locked;
         keys.mKX_WorldMap_StartPoint = queue;
         keys.mChapterMover = mover;
-        keys.Img_lock = locked.Stage_Lock?.Transform.Find(KeyboxManager.ImgLockName)?.GameObject;
-        keys.ani_unlock = locked.Stage_Lock?.Transform.Find(KeyboxManager.AniUnlockName)?.GameObject;
+        (keys.Img_lock, keys.ani_unlock) = gateLock;
         queue.KeyCheck = () =>
         {
             keys.Managed_Start();

@@ -23,7 +23,7 @@ public interface IBoosterShop
 /// the reply that runs the effect, and the failure that returns the booster to idle with nothing spent.
 /// Replies arrive by the button object's name, so each button keeps its own object name.
 /// </summary>
-public abstract class KX_BT_Itm_Base : Component, IAimingBooster
+public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManagedStart
 {
     /// <summary>The resting state of the boosters' animated marks.</summary>
     public const string IdleState = "Idle";

@@ -48,7 +48,13 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public PreLevelBoosters Boosters { get; private set; }
 
     /// <summary>Lives.</summary>
-    public ILives mHeartManager = new PreferenceLives();
+    public ILives mHeartManager
+    {
+        get => _lives ??= new PreferenceLives(Runtime);
+        set => _lives = value;
+    }
+
+    private ILives? _lives;
 
     /// <summary>The lives shop, opened when no life is left (the map wires it).</summary>
     public ILivesShop? mPopUp_Heart;

@@ -69,7 +69,13 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>The finale shown as the parade begins.</summary>
     public GameObject? Blorbet_Finale;
     /// <summary>Lives: the clear gives back the life the start used.</summary>
-    public ILives mHeartManager = new PreferenceLives();
+    public ILives mHeartManager
+    {
+        get => _lives ??= new PreferenceLives(Runtime);
+        set => _lives = value;
+    }
+
+    private ILives? _lives;
     /// <summary>Receives "level_clear"; the project's analytics when not set.</summary>
     public IQuelboAnalyticsManager? _analyticsManager;
     /// <summary>The guest's counter logs.</summary>

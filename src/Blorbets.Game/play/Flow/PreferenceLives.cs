@@ -4,9 +4,9 @@ using Blorbets.Engine;
 namespace Blorbets.Play;
 
 /// <summary>The level start's and clear's view of the runtime's lives, with their refill clock.</summary>
-public sealed class PreferenceLives : ILives
+public sealed class PreferenceLives(Runtime runtime) : ILives
 {
-    private static HeartManager Lives => HeartManager.Of(Runtime.Current);
+    private HeartManager Lives => HeartManager.Of(runtime);
 
     /// <inheritdoc />
     public int Count => Lives.GetCurrentHeartCount();

@@ -22,7 +22,7 @@ namespace Blorbets.Play;
 /// is offered once per level, at the end of the turn that leaves exactly <see cref="OfferAtMoves"/> moves, on levels
 /// from the magic-piece level on, while the server offers friend help at all.
 /// </summary>
-public sealed class KX_BT_Itm_question : Component, IItemQuestionButton
+public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.IManagedStart
 {
     /// <summary>The object name the scene's start order reaches the button by.</summary>
     public const string ObjectName = "KX_BT_Itm_question";

@@ -241,13 +241,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public void GameClear() => ClearFlow?.GameClear();
 
     /// <summary>Stars of the score: 3, 2 or 1 by the thresholds reached, else 0.</summary>
-    public int CheckStarCount()
-    {
-        if (Score >= star_point_3) return 3;
-        if (Score >= star_point_2) return 2;
-        if (Score >= star_point_1) return 1;
-        return 0;
-    }
+    public int CheckStarCount() => Blorbets.Data.Rules.StarRule.StarsFor(Score, star_point_1, star_point_2, star_point_3);
 
     /// <summary>Coins for 1, 2 or 3 stars; 0 for any other count.</summary>
     public int GetRewardCoin(int stars) => stars switch

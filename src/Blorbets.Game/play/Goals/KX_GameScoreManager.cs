@@ -109,13 +109,7 @@ public sealed class KX_GameScoreManager : Component, IGameScoreManager, IParadeS
     }
 
     /// <summary>Stars the score has earned: 3, 2, 1 or 0 by the thresholds reached.</summary>
-    public int GetFlowrCountOfScore()
-    {
-        if (CurrentScore >= startPoint_3) return 3;
-        if (CurrentScore >= startPoint_2) return 2;
-        if (CurrentScore >= startPoint_1) return 1;
-        return 0;
-    }
+    public int GetFlowrCountOfScore() => Blorbets.Data.Rules.StarRule.StarsFor(CurrentScore, startPoint_1, startPoint_2, startPoint_3);
 
     /// <summary>The score as shown: a whole number with comma group separators.</summary>
     public static string ScoreText(double score) => ((long)score).ToString("N0", CultureInfo.InvariantCulture);

@@ -18,7 +18,7 @@ namespace Blorbets.Play;
 /// from the offer, and giving up. While an offer is open the board lock "GameOver" is held, whether it opened on the
 /// fail or again after a booster taken from it was switched off.
 /// </summary>
-public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver
+public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver, IOrientationListener
 {
     /// <summary>x of the score row when the level has no second goal.</summary>
     public const float ScoreRowAloneX = 136.38f;

@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// board is idle: the goals so far and five moves for jewels. The purchase and its moves are the move manager's,
 /// whose answer closes the slide; the player can also close it without buying. It slides in from the left.
 /// </summary>
-public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide
+public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOrientationListener
 {
     /// <summary>The slide's object name.</summary>
     public const string ObjectName = "KX_Slide_BuyExtraMoves";

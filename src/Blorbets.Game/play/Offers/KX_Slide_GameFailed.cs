@@ -13,7 +13,7 @@ namespace Blorbets.Play;
 /// for two seconds after it has slid in, then the level ends as failed (-2) and the map comes back. It offers no
 /// continue; the clear manager's "GameOver" lock stays held until the scene changes.
 /// </summary>
-public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide
+public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrientationListener
 {
     /// <summary>The slide's object name.</summary>
     public const string ObjectName = "KX_Slide_GameFailed";

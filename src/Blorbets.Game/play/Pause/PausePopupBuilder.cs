@@ -21,7 +21,7 @@ public static class PausePopupBuilder
     /// <summary>The pause popup under <paramref name="parent"/>, closed.</summary>
     public static KX_GamePlay_PopUp_GamePause BuildPause(Transform parent, KX_GameClearManager clear, LevelLeave leave)
     {
-        var (root, sw, main) = Frame(parent, KX_GamePlay_PopUp_GamePause.ObjectName, PauseZ, PausePanel, "PAUSED");
+        var (root, sw, main, _) = Frame(parent, KX_GamePlay_PopUp_GamePause.ObjectName, PauseZ, PausePanel, "PAUSED");
         var popup = root.AddComponent<KX_GamePlay_PopUp_GamePause>();
         popup.Img_Background = sw;
         popup.mKX_GameClearManager = clear;
@@ -42,21 +42,21 @@ public static class PausePopupBuilder
     /// <summary>The question popup under <paramref name="parent"/>, closed.</summary>
     public static KX_Popup_LeaveLevel BuildConfirm(Transform parent)
     {
-        var (root, sw, main) = Frame(parent, KX_Popup_LeaveLevel.ObjectName, ConfirmZ, ConfirmPanel, "");
+        var (root, sw, main, title) = Frame(parent, KX_Popup_LeaveLevel.ObjectName, ConfirmZ, ConfirmPanel, "");
         var popup = root.AddComponent<KX_Popup_LeaveLevel>();
         popup.Switch = sw;
-        popup.Label_Title = main.Find("Label_Title")!.GameObject.GetComponent<TextLabel>();
+        popup.Label_Title = title;
         popup.Label_Text = SceneParts.Label(main, "Label_Text", "", 30, new Vector3(0, 75, -2), Color.FromBytes(0x4A, 0x2E, 0x6E), wrap: ConfirmPanel.X - 70);
-        var yes = SceneParts.Button(main, "BT_Yes", PopupArt.ButtonOrange, PopupArt.CollectionName, "LEAVE", new Vector3(0, -70, -2), new Vector2(340, 84), popup.ClickYes);
-        popup.Label_Yes = yes.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>();
-        var no = SceneParts.Button(main, "BT_No", PopupArt.ButtonGreen, PopupArt.CollectionName, "KEEP PLAYING", new Vector3(0, -170, -2), new Vector2(340, 84), popup.ClickNo);
-        no.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.FontSize = 30;
+        SceneParts.Button(main, "BT_Yes", PopupArt.ButtonOrange, PopupArt.CollectionName, "LEAVE", new Vector3(0, -70, -2), new Vector2(340, 84), popup.ClickYes, out var yesLabel);
+        popup.Label_Yes = yesLabel;
+        SceneParts.Button(main, "BT_No", PopupArt.ButtonGreen, PopupArt.CollectionName, "KEEP PLAYING", new Vector3(0, -170, -2), new Vector2(340, 84), popup.ClickNo, out var noLabel);
+        noLabel!.FontSize = 30;
         sw.SetActive(false);
         return popup;
     }
 
     // A full-screen blocker and a panel with its ribbon and title, the panel scaled down in landscape by the caller.
-    private static (GameObject Root, GameObject Switch, Transform Main) Frame(Transform parent, string name, float z, Vector2 panel, string title)
+    private static (GameObject Root, GameObject Switch, Transform Main, TextLabel Title) Frame(Transform parent, string name, float z, Vector2 panel, string title)
     {
         var root = new GameObject(name, parent);
         root.Transform.LocalPosition = new Vector3(0, 0, z);
@@ -65,8 +65,8 @@ public static class PausePopupBuilder
         var main = new GameObject("Main", sw.Transform);
         SceneParts.Sprite(main.Transform, "Panel", PopupArt.Panel, PopupArt.CollectionName, Vector3.Zero, panel);
         SceneParts.Sprite(main.Transform, "Ribbon", PopupArt.Ribbon, PopupArt.CollectionName, new Vector3(0, panel.Y / 2 - 10, -1), new Vector2(360, 76));
-        SceneParts.Label(main.Transform, "Label_Title", title, 36, new Vector3(0, panel.Y / 2 - 6, -2), Color.White);
-        return (root, sw, main.Transform);
+        var label = SceneParts.Label(main.Transform, "Label_Title", title, 36, new Vector3(0, panel.Y / 2 - 6, -2), Color.White);
+        return (root, sw, main.Transform, label);
     }
 }
 

@@ -14,7 +14,7 @@ public static class GamePlayScene
 {
     /// <summary>Registers the scene's builder; <paramref name="settingsPopup"/> builds the in-game settings popup.</summary>
     public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup) =>
-        runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(scene, settingsPopup));
+        runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(runtime, scene, settingsPopup));
 
     /// <summary>The pause button's object name.</summary>
     public const string PauseButtonName = "BT_Pause";

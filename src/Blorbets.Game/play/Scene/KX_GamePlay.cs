@@ -11,6 +11,7 @@ using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Tweens;
+using Blorbets.Specials;
 
 namespace Blorbets.Play;
 
@@ -37,13 +38,6 @@ public sealed class KX_GamePlay : Component, IManagedStart
 
     /// <inheritdoc cref="LandscapeTutorialScale"/>
     public static readonly Vector3 LandscapeTutorialPosition = new(0, -7, 0);
-
-    private static readonly string[] OrientationListeners =
-    [
-        "KX_BT_Itm_swap", "KX_BT_Itm_hammer", "KX_BT_Itm_wand", "KX_BT_Itm_question", "KX_Slide_GameFailed", "KX_Slide_Goals",
-        "KX_Slide_LevelComp", "Slide_BombExplode", "Slide_NoMoreMoves", "Popup_BuyBooster", "KX_Slide_BuyExtraMoves",
-        "KX_Popup_Setting_Ingame", "Popup_NeedMoreLives", "PopUp_Heart", "Popup_NeedMoreJewels", "KX_Popup_AskLives", "PopUp_Ruby",
-    ];
 
     /// <summary>The top bar of each orientation; exactly one is active.</summary>
     public GameObject? Top_Port, Top_Land;
@@ -114,6 +108,20 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public KX_Popup_LeaveLevel? mLeaveConfirm;
     /// <summary>The obstacle managers the start order starts by name of step: ninjas, storm clouds, butterflies, snowmen.</summary>
     public Board.IObstacleManager? mKX_GamePlay_NinjaManager, mKX_GamePlay_TimeBombManager, mButterFlyManager, mSnowBombManager;
+    /// <summary>The level's booster shop, closed at every start.</summary>
+    public PopupBase? mPopup_BuyBooster;
+    /// <summary>The bring-down manager: started with the level, relaid when the screen turns.</summary>
+    public KX_GamePlay_BringDownManager? mKX_GamePlay_BringDownManager;
+    /// <summary>The booster buttons and the friend-help button, started with the level.</summary>
+    public IManagedStart? mKX_BT_Itm_swap, mKX_BT_Itm_hammer, mKX_BT_Itm_question, mKX_BT_Itm_wand;
+    /// <summary>The magic-piece manager, reset and emptied at every start.</summary>
+    public KX_MagicBlorbetManager? mKX_MagicBlorbetManager;
+    /// <summary>The level-complete slide, started with the level.</summary>
+    public IManagedStart? mKX_Slide_LevelComp;
+    /// <summary>The slides and popups relaid, in this order, when the screen turns.</summary>
+    public readonly List<IOrientationListener> mOrientationListeners = new();
+    /// <summary>The login offer, relaid last when the screen turns.</summary>
+    public IOrientationListener? mPopupLoginFacebook;
 
     private readonly List<(string Step, bool Reached)> _startSteps = new();
 
@@ -153,24 +161,24 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Step("TallScreenLayout", TallScreenLayout);
         Step("BroadcastMessage_ChangeOrientation", BroadcastMessage_ChangeOrientation);
         Step("ActionEventManager.Managed_Start", () => mActionEventManager?.Managed_Start());
-        SendStep("Popup_BuyBooster.ClosePopup", "Popup_BuyBooster", "ClosePopup");
+        Step("Popup_BuyBooster.ClosePopup", mPopup_BuyBooster, () => mPopup_BuyBooster!.ClosePopup());
         Step("TutorialChecker.Managed_Start", () => mTutorialChecker?.Managed_Start());
-        SendStep("KX_GamePlay_BringDownManager.Managed_Start", "KX_GamePlay_BringDownManager", "Managed_Start");
+        Step("KX_GamePlay_BringDownManager.Managed_Start", mKX_GamePlay_BringDownManager, () => mKX_GamePlay_BringDownManager!.Managed_Start());
         Step("KX_GameMoveManager.Managed_Start", mKX_GameMoveManager.Managed_Start);
         Step("KX_GameClearManager.Managed_Start", mKX_GameClearManager.Managed_Start);
         Step("KX_UndoManager.Managed_Start", () => mKX_UndoManager?.Managed_Start());
         Step("KX_Depth_0_1_Moving.Managed_Start", () => mKX_Depth_0_1_Moving?.Managed_Start());
         Step("KX_Blorbet_Mover.Managed_Start", () => mKX_Blorbet_Mover?.Managed_Start());
-        SendStep("KX_BT_Itm_swap.Managed_Start", "KX_BT_Itm_swap", "Managed_Start");
-        SendStep("KX_BT_Itm_hammer.Managed_Start", "KX_BT_Itm_hammer", "Managed_Start");
-        SendStep("KX_BT_Itm_question.Managed_Start", "KX_BT_Itm_question", "Managed_Start");
-        SendStep("KX_BT_Itm_wand.Managed_Start", "KX_BT_Itm_wand", "Managed_Start");
+        Step("KX_BT_Itm_swap.Managed_Start", mKX_BT_Itm_swap, () => mKX_BT_Itm_swap!.Managed_Start());
+        Step("KX_BT_Itm_hammer.Managed_Start", mKX_BT_Itm_hammer, () => mKX_BT_Itm_hammer!.Managed_Start());
+        Step("KX_BT_Itm_question.Managed_Start", mKX_BT_Itm_question, () => mKX_BT_Itm_question!.Managed_Start());
+        Step("KX_BT_Itm_wand.Managed_Start", mKX_BT_Itm_wand, () => mKX_BT_Itm_wand!.Managed_Start());
         Step("KX_GamePlay_NinjaManager.Managed_Start", mKX_GamePlay_NinjaManager, () => mKX_GamePlay_NinjaManager!.ResetForLevel());
         Step("KX_GamePlay_TimeBombManager.Managed_Start", mKX_GamePlay_TimeBombManager, () => mKX_GamePlay_TimeBombManager!.ResetForLevel());
         Step("KX_GameScoreManager.Managed_Start", mKX_GameScoreManager.Managed_Start);
-        SendStep("KX_MagicBlorbetManager.Managed_Start", "KX_MagicBlorbetManager", "Managed_Start");
-        SendStep("KX_MagicBlorbetManager.ForceDelete", "KX_MagicBlorbetManager", "ForceDelete");
-        SendStep("KX_Popup_Setting_Ingame.Managed_Start", "KX_Popup_Setting_Ingame", "Managed_Start");
+        Step("KX_MagicBlorbetManager.Managed_Start", mKX_MagicBlorbetManager, () => mKX_MagicBlorbetManager!.Managed_Start());
+        Step("KX_MagicBlorbetManager.ForceDelete", mKX_MagicBlorbetManager, () => mKX_MagicBlorbetManager!.ForceDelete());
+        Step("KX_Popup_Setting_Ingame.Managed_Start", mKX_Popup_Setting_Ingame, () => mKX_Popup_Setting_Ingame!.Managed_Start());
         Step("GamePlay_PopUp_GamePause.Managed_Start", mGamePlay_PopUp_GamePause, () => mGamePlay_PopUp_GamePause!.Managed_Start());
         Step("Popup_LeaveLevel.Managed_Start", mLeaveConfirm, () => mLeaveConfirm!.Managed_Start());
         Step("KX_BlorbetDragManager.Managed_Start", mKX_BlorbetDragManager.Managed_Start);
@@ -179,7 +187,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
         Step("KX_ScoreBox.Managed_Start", mKX_ScoreBox.Managed_Start);
         Step("KX_ScoreBox_Land.Managed_Start", mKX_ScoreBox_Land.Managed_Start);
         Step("KX_BackgroundMapManager.Managed_Start", () => mKX_BackgroundMapManager?.Managed_Start());
-        SendStep("KX_Slide_LevelComp.Managed_Start", "KX_Slide_LevelComp", "Managed_Start");
+        Step("KX_Slide_LevelComp.Managed_Start", mKX_Slide_LevelComp, () => mKX_Slide_LevelComp!.Managed_Start());
         Step("KX_Blorbet_Destroyer.Managed_Start", () => mKX_Blorbet_Destroyer?.Managed_Start());
         Step("ButterFlyManager.Managed_Start", mButterFlyManager, () => mButterFlyManager!.ResetForLevel());
         Step("SnowBombManager.Managed_Start", mSnowBombManager, () => mSnowBombManager!.ResetForLevel());
@@ -305,12 +313,12 @@ public sealed class KX_GamePlay : Component, IManagedStart
                 break;
         }
         mDepth_1_Controller?.BroadcastMessage_ChangeOrientation();
-        foreach (var name in OrientationListeners) Send(name, OrientationManager.ChangeOrientationMessage);
+        foreach (var listener in mOrientationListeners) listener.BroadcastMessage_ChangeOrientation();
         mKX_Blorbet_Destroyer?.BroadcastMessage_ChangeOrientation();
-        Send("KX_GamePlay_BringDownManager", OrientationManager.ChangeOrientationMessage);
+        mKX_GamePlay_BringDownManager?.BroadcastMessage_ChangeOrientation();
         mGamePlay_PopUp_GamePause?.BroadcastMessage_ChangeOrientation();
         mLeaveConfirm?.BroadcastMessage_ChangeOrientation();
-        Send("PopupLoginFacebook", OrientationManager.ChangeOrientationMessage);
+        mPopupLoginFacebook?.BroadcastMessage_ChangeOrientation();
     }
 
     /// <summary>The back key: opens the in-game settings popup when the board is idle, and a second press closes it again.</summary>
@@ -413,13 +421,4 @@ public sealed class KX_GamePlay : Component, IManagedStart
     // The level start's steps are named like the start order's, so the two read alike; a failure here ends the start.
     private static void Level(string name, Action run) => run();
 
-    // The orientation message goes to its listeners by their objects' names.
-    private static void Send(string objectName, string method) => GameObject.Find(objectName)?.SendMessage(method);
-
-    // A step on a part the scene reaches by its object's name.
-    private void SendStep(string name, string objectName, string method)
-    {
-        var target = GameObject.Find(objectName);
-        Step(name, target, () => target!.SendMessage(method));
-    }
 }

@@ -37,9 +37,8 @@ public sealed class PlayComposition
     }
 
     /// <summary>Builds the play scene into <paramref name="scene"/>: its context first, then the composition from it.</summary>
-    public static PlayComposition Compose(Scene scene, InGameSettingsPopupFactory settingsPopup)
+    public static PlayComposition Compose(Runtime runtime, Scene scene, InGameSettingsPopupFactory settingsPopup)
     {
-        var runtime = Runtime.Current;
         var context = SceneContext(scene);
         var container = context.Container!;
         container.BindInstance(runtime);
@@ -183,6 +182,7 @@ public sealed class PlayComposition
         BuildSettings();
         BuildBoosters();
         Offers = BuildOffers();
+        WireStartAndRelayout();
         Root.SetActive(true);
     }
 
@@ -484,6 +484,24 @@ public sealed class PlayComposition
         g.mActionEventManager = Actions;
         g.mKX_Slide_Goals = Slides.Goals;
         g.mKX_PassiveItemManager = Passive;
+    }
+
+    // The parts the controller starts with every level and relays when the screen turns, in its fixed orders.
+    private void WireStartAndRelayout()
+    {
+        var g = GamePlay;
+        g.mPopup_BuyBooster = Shops.BoosterShop;
+        g.mKX_GamePlay_BringDownManager = BringDown;
+        (g.mKX_BT_Itm_swap, g.mKX_BT_Itm_hammer, g.mKX_BT_Itm_question, g.mKX_BT_Itm_wand) = (Boosters.Swap, Boosters.Hammer, FriendHelp, Boosters.Wand);
+        g.mKX_MagicBlorbetManager = Magic;
+        g.mKX_Slide_LevelComp = Slides.LevelComp;
+        IOrientationListener?[] listeners =
+        [
+            Offers.GameFailed, Slides.Goals, Slides.LevelComp, Offers.BombExplode, Offers.NoMoreMoves, Shops.BoosterShop,
+            Offers.BuyExtraMoves, Settings as IOrientationListener, Shops.NoLives, Shops.NeedJewels, Shops.JewelShop,
+        ];
+        g.mOrientationListeners.AddRange(listeners.OfType<IOrientationListener>());
+        g.mPopupLoginFacebook = Shops.Login;
     }
 
     private void BuildSettings()

@@ -3,7 +3,7 @@ using Blorbets.Engine;
 namespace Blorbets.Play;
 
 /// <summary>The in-game settings popup, opened and closed by the back key and opened by the settings button.</summary>
-public interface IInGameSettingsPopup
+public interface IInGameSettingsPopup : Common.IManagedStart
 {
     /// <summary>True while the popup is shown as the pause screen.</summary>
     bool isPopUpOpen { get; }

@@ -14,7 +14,7 @@ namespace Blorbets.Play;
 /// The goals slide of a level's start: the score to reach and, when the level has one, the extra goal with its
 /// icon and count. It waits off screen at the right, slides in, and leaves to the left.
 /// </summary>
-public sealed class KX_Slide_Goals : Component, IGoalsSlide
+public sealed class KX_Slide_Goals : Component, IGoalsSlide, IOrientationListener
 {
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 

@@ -15,7 +15,7 @@ namespace Blorbets.Play;
 /// The level-complete slide: the stars won, five fireworks and the score counting up; it calls back once it has
 /// closed. It slides in from the right and leaves to the left.
 /// </summary>
-public sealed class KX_Slide_LevelComp : Component
+public sealed class KX_Slide_LevelComp : Component, IManagedStart, IOrientationListener
 {
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 

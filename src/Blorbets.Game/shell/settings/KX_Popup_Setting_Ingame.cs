@@ -15,7 +15,7 @@ namespace Blorbets.Shell;
 /// The level's settings popup, also its pause screen: music and effects, continue, retry and exit. It opens only
 /// while the board is settled: no parade, no chain held, no destruction and no cascade running.
 /// </summary>
-public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup
+public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup, IOrientationListener
 {
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 

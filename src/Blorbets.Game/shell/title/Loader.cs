@@ -41,6 +41,8 @@ public sealed class Loader : Component
     public GameObject? loading_bg_m;
     /// <summary>The title logo's anchor.</summary>
     public ScreenAnchor? img_title_0_Anchor;
+    /// <summary>The title logo under its anchor, scaled by the layout.</summary>
+    public Transform? img_title_0;
     /// <summary>The second logo's anchor.</summary>
     public ScreenAnchor? CLogo_Anchor;
     /// <summary>The connect buttons' container.</summary>
@@ -88,7 +90,7 @@ public sealed class Loader : Component
         if (img_title_0_Anchor is not null)
         {
             img_title_0_Anchor.PixelOffset = layout.LogoOffset;
-            if (img_title_0_Anchor.Transform.Find("img_title_0") is { } logo) logo.LocalScale = layout.LogoScale;
+            if (img_title_0 is not null) img_title_0.LocalScale = layout.LogoScale;
         }
         if (btn_connect is not null) btn_connect.Transform.LocalPosition = layout.ConnectPosition;
         if (mBT_Facebook is not null) mBT_Facebook.Transform.LocalPosition = layout.FacebookPosition;

@@ -58,7 +58,7 @@ public static class TitleScene
         var logoAnchor = new GameObject("img_title_0_Anchor", root.Transform);
         logoAnchor.Transform.LocalPosition = new Vector3(0, 0, -2);
         loader.img_title_0_Anchor = logoAnchor.AddComponent<ScreenAnchor>();
-        SceneParts.Sprite(logoAnchor.Transform, "img_title_0", TitleArt.Logo, TitleArt.CollectionName, Vector3.Zero);
+        loader.img_title_0 = SceneParts.Sprite(logoAnchor.Transform, "img_title_0", TitleArt.Logo, TitleArt.CollectionName, Vector3.Zero).Transform;
         var word = new GameObject("Label_Title", root.Transform);
         word.AddComponent<ScreenAnchor>();
         var title = SceneParts.Label(word.Transform, "Text", Core.ProductName.Text, 84, new Vector3(0, 10, -4), Color.FromBytes(0xFF, 0x5F, 0xA2));

@@ -32,7 +32,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { GAMEINFOs = Root(3, Level(1, score: "100"), two, Level(3, score: "100")), MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var popup = GameObject.Find(Popup_RankAndStage.ObjectName)!.GetComponent<Popup_RankAndStage>()!;
@@ -64,7 +64,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
             FRIENDSs = [.. new[] { "Ann", "Bo", "Cy", "Di" }.Select((n, i) => new FRIENDS { uid = "100000001" + i, fb_fname = n, game_level = "2" })],
         };
         var root = new LegacyRoot { GAMEINFOs = data, MyFBID = Me };
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var panel = GameObject.Find("FriendInfoPanel")!.GetComponent<FriendInfoPanel>()!;
@@ -88,7 +88,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;

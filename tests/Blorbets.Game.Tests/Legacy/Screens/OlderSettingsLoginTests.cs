@@ -28,7 +28,7 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
         _manager = FacebookManager.Create(_sdk, null);
         _manager.CallFBInit();
         Runtime.ProjectContext.Container.BindInstance(_manager);
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(), _root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), _root);
     }
 
     public override void Dispose()
