@@ -38,7 +38,7 @@ public static class WorldMapScene
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
         runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
-        KX_SceneManager.WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
+        SceneHistory.Of(runtime).WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
     /// <summary>Puts the map's statics back to their start values.</summary>

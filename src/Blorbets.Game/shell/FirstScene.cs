@@ -62,7 +62,7 @@ public static class FirstScene
         var sceneManager = BuildSceneManager();
 
         var services = options.ServicePoster ?? new HttpServicePoster(runtime, TimeSpan.FromSeconds(10));
-        ServiceReports.Build(services, options.ServerUrl, () => KX_SceneManager.CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
+        ServiceReports.Build(services, options.ServerUrl, () => SceneHistory.Of(runtime).CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
         var policy = PolicyStartUp.Build(services, options.CommonServicesUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         // The data-protection consent follows the policy check; start-up goes on once it closes.
         var consent = ConsentViews.Build(services, options.CommonServicesUrl, options.CommonServicesUrl, "", () => Quelbo.DefaultAdvertisementIdentifier.Identifier(),

@@ -21,12 +21,12 @@ public static class GameBoot
     {
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
-        LightSceneContext.ProjectBindings = container =>
+        runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>
         {
             ProjectInstaller.InstallBindings(container, options.Platform);
             social?.Bind(container);
             if (store is not null) container.BindInstance(store);
-        };
+        }));
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;

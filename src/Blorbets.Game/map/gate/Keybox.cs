@@ -75,7 +75,7 @@ public sealed class Keybox : Component, IPointerHandler
     public void Refresh()
     {
         if (Picture is not null) Picture.Enabled = true;
-        var feeding = MapProgress.LevelZone - (MapProgress.StandsAtClosedGate() ? 1 : 0);
+        var feeding = MapProgress.LevelZone - (MapProgress.StandsAtClosedGate(Runtime) ? 1 : 0);
         var need = Manager?.NeedStars(mKeyNum) ?? 0;
         var have = KX_PreferenceManager.GetChapterStarCount(ChapterNum);
         GameObject.SetActive(ChapterNum == feeding && have < need);

@@ -260,7 +260,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// <summary>Debug: in the play scene only, sets the score to the threshold of 3, 2 or 1 stars and sends the level end.</summary>
     public void GameClearStar(int stars)
     {
-        if (Common.KX_SceneManager.CurrentSceneName != Common.SceneNames.GamePlay) return;
+        if (Common.SceneHistory.Of(Runtime).CurrentSceneName != Common.SceneNames.GamePlay) return;
         var target = stars switch { 3 => star_point_3, 2 => star_point_2, 1 => star_point_1, _ => (int?)null };
         if (target is { } points) mGameScoreManager?.SetScore(points);
         GameClear();

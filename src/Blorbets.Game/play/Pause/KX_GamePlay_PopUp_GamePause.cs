@@ -88,7 +88,7 @@ public sealed class KX_GamePlay_Pause_btn : Component
     /// <summary>True when the button may pause now: in the level, its board settled, no popup of its own already up.</summary>
     public bool CanPause()
     {
-        if (KX_SceneManager.CurrentSceneName != SceneNames.GamePlay) return false;
+        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return false;
         if (mGamePlay_PopUp_GamePause is not { IsOpen: false }) return false;
         if (KX_BlorbetTouchManager.touchIDList.Count > 0) return false;
         if (mKX_GameClearManager is { IsParadeBlorbet: true }) return false;

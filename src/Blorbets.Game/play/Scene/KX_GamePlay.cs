@@ -339,7 +339,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
             pause.ClickContinue();
             return;
         }
-        if (settings.isPopUpOpen && KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
+        if (settings.isPopUpOpen && SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
         else settings.ShowPopup_Force();
     }
 

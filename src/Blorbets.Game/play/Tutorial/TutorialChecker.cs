@@ -39,7 +39,10 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     public TutorialTargets Targets = new();
 
     /// <summary>Name of the scene in force.</summary>
-    public Func<string> SceneName = static () => KX_SceneManager.CurrentSceneName;
+    public Func<string> SceneName;
+
+    /// <summary>Reads the scene from the runtime's history until a test sets <see cref="SceneName"/>.</summary>
+    public TutorialChecker() => SceneName = () => SceneHistory.Of(Runtime).CurrentSceneName;
 
     /// <summary>The layer the current template goes under; none when the scene lacks it.</summary>
     public GameObject? UI_Tutorial { get; private set; }

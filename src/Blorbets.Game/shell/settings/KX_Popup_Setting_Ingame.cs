@@ -77,7 +77,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     {
         KX_SoundManager.PlaySound_ButtonClick();
         // The level's scene stays loaded, hidden, under the map: its back key must not pause it from there.
-        if (KX_SceneManager.CurrentSceneName != SceneNames.GamePlay) return;
+        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return;
         if (isPopUpOpen || !IsBoardSettled()) return;
         ShowPopup();
     }
