@@ -26,7 +26,7 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManagedStart
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
     /// <summary>The resting state of the boosters' animated marks.</summary>

@@ -21,7 +21,7 @@ namespace Blorbets.Play;
 /// </summary>
 public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver, IOrientationListener
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
     /// <summary>x of the score row when the level has no second goal.</summary>

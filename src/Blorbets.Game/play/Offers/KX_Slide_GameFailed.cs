@@ -17,7 +17,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrientationListener
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The slide's object name.</summary>
