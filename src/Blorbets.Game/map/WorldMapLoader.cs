@@ -195,7 +195,7 @@ public sealed class WorldMapLoader : Component
     }
 
     /// <summary>Scales every stage node and key box for the orientation: 1 in portrait, 0.8 (z kept 1) in landscape.</summary>
-    public static void SetScaleByOrientation()
+    public void SetScaleByOrientation()
     {
         Vector3 scale;
         switch (OrientationManager.currentOrientation)
@@ -206,8 +206,9 @@ public sealed class WorldMapLoader : Component
         }
         foreach (var node in GameObject.FindGameObjectsWithTag(KX_Stage_X.Tag)) node.Transform.LocalScale = scale;
         // Every chapter's boxes, shown or not: a box comes up when its chapter's stars fall short, after this relayout.
-        foreach (var chapter in Runtime.Current.FindObjectsOfType<ChapterManager>())
-            foreach (var box in chapter.mKeyBoxes)
-                if (box is { IsDestroyed: false }) box.Transform.LocalScale = scale;
+        foreach (var chapterObject in mChapterObjectList)
+            if (chapterObject is { IsDestroyed: false, ActiveInHierarchy: true } && chapterObject.GetComponent<ChapterManager>() is { } chapter)
+                foreach (var box in chapter.mKeyBoxes)
+                    if (box is { IsDestroyed: false }) box.Transform.LocalScale = scale;
     }
 }

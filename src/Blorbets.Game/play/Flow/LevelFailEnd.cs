@@ -9,10 +9,10 @@ namespace Blorbets.Play;
 public static class LevelFailEnd
 {
     /// <summary>Records <paramref name="isSuccessGamePlay"/>, reports "fail" with the score and session key, and changes to "WorldMap".</summary>
-    public static void ReportAndLeave(int isSuccessGamePlay, double score, KX_SceneManager? scenes)
+    public static void ReportAndLeave(NetServices services, int isSuccessGamePlay, double score, KX_SceneManager? scenes)
     {
         KX_GamePlayDatas.Is_Success_GamePlay = isSuccessGamePlay;
-        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(services, KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
         scenes?.MoveToScene(SceneNames.WorldMap);
     }

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Common;
@@ -97,7 +98,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
+        LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public sealed class LevelLeave
     public void ReportFail()
     {
         double score = Clear.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(NetServices.Of(Clear.Runtime), KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
     }
 

@@ -34,7 +34,7 @@ public abstract class LevelFlowFixture : IDisposable
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;
         Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
-        Starter = KX_GameStartManager.Instance;
+        Starter = KX_GameStartManager.Of(Host.Runtime);
         Starter._analyticsManager = Analytics;
         Starter._adHandler = Ads;
     }
