@@ -119,6 +119,7 @@ public static class MapCatalogue
         try
         {
             GameUtility.Reachability = () => false;
+            ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
             GameUtility.Reachability = () => false;
             host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 10, "title");

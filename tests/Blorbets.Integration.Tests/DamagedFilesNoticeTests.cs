@@ -52,8 +52,11 @@ public sealed class DamagedFilesNoticeTests : IDisposable
         Assert.False(KX_PreferenceManager.GetNewChapterPopupFlag());
     }
 
-    private void Boot(HeadlessHost host) =>
+    private void Boot(HeadlessHost host)
+    {
+        ShellStatics.ResetForTests();
         GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = "http://127.0.0.1:9/", SplashSeconds = 0 });
+    }
 
     private static DamagedFilesNotice TitleNotice(HeadlessHost host)
     {

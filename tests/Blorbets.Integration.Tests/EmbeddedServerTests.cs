@@ -36,6 +36,7 @@ public sealed class EmbeddedServerTests : IDisposable
         server.Started.GetAwaiter().GetResult();
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedServer.DataFolderName, "blorbets.db")));
 
+        ShellStatics.ResetForTests();
         GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();

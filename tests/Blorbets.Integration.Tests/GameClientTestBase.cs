@@ -35,13 +35,14 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Boots the game and waits for the title, as the App does.</summary>
     protected void Boot()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(), DataDirectory = DataDirectory, ServerUrl = Server.BaseUrl, SplashSeconds = 0, AnalyticsConfig = AnalyticsConfig,
         });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         NetServices.Of(Host.Runtime).Hooks = Hooks;
     }
 
@@ -58,7 +59,7 @@ public abstract class GameClientTestBase : IDisposable
     /// <summary>Logs in as the social account of <paramref name="token"/>.</summary>
     protected static void LogIn(string token)
     {
-        StaticSet.Access_Token = token;
+        StaticSet.Of(Runtime.Current).Access_Token = token;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 

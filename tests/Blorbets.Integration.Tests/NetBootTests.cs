@@ -31,6 +31,7 @@ public sealed class NetBootTests : IDisposable
 
     private void Boot(string serverUrl = "http://127.0.0.1:5080/", string? content = null)
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(_host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = serverUrl, ContentDirectory = content, SplashSeconds = 0 });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         _host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
@@ -44,8 +45,8 @@ public sealed class NetBootTests : IDisposable
     public void TheCommonFieldsComeFromTheShellsSettings(StaticSet.KX_PlatformType platform, string device)
     {
         Boot("http://127.0.0.1:5080");
-        StaticSet.GamePlatformType = platform;
-        StaticSet.Access_Token = "token-1";
+        StaticSet.Of(_host.Runtime).GamePlatformType = platform;
+        StaticSet.Of(_host.Runtime).Access_Token = "token-1";
 
         Assert.Equal([("device", device), ("version", "189"), ("access_token", "token-1")],
             ProtocolBase.SetProtocolBaseInfo(NetServices.Of(_host.Runtime)).Select(f => (f.Key, f.Value)));
@@ -126,12 +127,13 @@ public sealed class NetBootTests : IDisposable
         _host.Tap(centre);
         Assert.Equal(1, clicks);
 
-        WebClient.Of(_host.Runtime).ShowConnectionLostPopup(true);
+        var transport = WebClient.Of(_host.Runtime);
+        transport.ShowConnectionLostPopup(true);
         _host.RunFor(0.5);
         _host.Tap(centre);
         Assert.Equal(1, clicks);
-        Assert.Equal(Popup_Reconnect.ObjectName, WebClient.Of(_host.Runtime).ReConnectUI!.Name);
-        Assert.True(WebClient.Of(_host.Runtime).ReConnectUI.Scene.IsPersistent);
+        Assert.Equal(Popup_Reconnect.ObjectName, transport.ReConnectUI!.Name);
+        Assert.True(transport.ReConnectUI.Scene.IsPersistent);
     }
 
     public void Dispose()

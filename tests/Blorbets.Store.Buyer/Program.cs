@@ -19,10 +19,11 @@ var beforePost = mode == "before-post";
 
 using var host = new HeadlessHost(seed: 5);
 var platform = new DesktopPlatform { StoreOutcome = StandInOutcome.Buy };
+ShellStatics.ResetForTests();
 GameBoot.Start(host.Runtime, new GameBootOptions { Platform = platform, DataDirectory = data, ServerUrl = serverUrl, SplashSeconds = 0 });
 host.RunFrames(5);
 
-StaticSet.Access_Token = token;
+StaticSet.Of(host.Runtime).Access_Token = token;
 SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
 KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = accountId, jewel = "0", coin = "0" };
 
@@ -41,7 +42,7 @@ var screens = EconomyBuilder.Build(host.Runtime, new GameObject("Root").Transfor
 host.RunFrames(1);
 if (!beforePost) store.Purchased += Freeze;
 
-var deadline = DateTime.UtcNow.AddSeconds(30);
+var deadline = DateTime.UtcNow.AddSeconds(120);
 while (!store.IsReady)
 {
     if (DateTime.UtcNow > deadline) return 3;

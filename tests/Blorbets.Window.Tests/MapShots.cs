@@ -42,6 +42,7 @@ public static class MapShots
         {
             beforeBoot?.Invoke(host);
             GameUtility.Reachability = () => false;
+            ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
                 Platform = platform ?? new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
@@ -74,7 +75,7 @@ public static class MapShots
             KX_GamePlayDatas.MyFBID = playerId;
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list (one who declined it meets the permission prompt first).
-            StaticSet.GetAllPermissions = true;
+            StaticSet.Of(host.Runtime).GetAllPermissions = true;
         }
         StaticSet.ResetDerivedCaches();
         var scenes = KX_SceneManager.Find()!;

@@ -35,7 +35,6 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         ShellStatics.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
         Protocol_GameInfo.ResetForTests();
         LegacyProtocol.Root = new LegacyRoot();
         Directory.Delete(_dir, recursive: true);
@@ -77,7 +76,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         var content = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
         content.game_level = stage.ToString(CultureInfo.InvariantCulture);
         KX_GamePlayDatas.GAMEINFOs = content;
-        OrientationManager.currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(host.Runtime);
         host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

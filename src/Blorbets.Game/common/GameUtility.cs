@@ -39,7 +39,7 @@ public static class GameUtility
     /// <summary>Scales a popup to 1 in portrait and 0.7 in landscape.</summary>
     public static void SetPopupSize(Transform popup)
     {
-        float s = OrientationManager.IsPortrait() ? 1f : LandscapePopupScale;
+        float s = OrientationState.Of(popup.GameObject.Runtime).IsPortrait() ? 1f : LandscapePopupScale;
         popup.LocalScale = new Vector3(s, s, s);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Blorbets.Core;
+using Blorbets.Data.Rules;
 using Blorbets.Engine;
 
 namespace Blorbets.Common;
@@ -54,17 +55,17 @@ public static class KX_PreferenceManager
     private static void SetEncryptedInt(string key, int value) => Saves.Set(key, Text(value));
 
     /// <summary>Stores the effect switch.</summary>
-    public static void SetIsEffectSound(bool on) { SetFlag("IsEffectSound", on); StaticSet.IS_EFFECT_SOUND = on; }
+    public static void SetIsEffectSound(bool on) { SetFlag("IsEffectSound", on); }
     /// <summary>The effect switch (on by default).</summary>
-    public static bool GetIsEffectSound() => StaticSet.IS_EFFECT_SOUND = GetFlag("IsEffectSound", 1);
+    public static bool GetIsEffectSound() => GetFlag("IsEffectSound", 1);
     /// <summary>Stores the music switch.</summary>
-    public static void SetIsMusicSound(bool on) { SetFlag("IsMusicSound", on); StaticSet.IS_MUSIC_SOUND = on; }
+    public static void SetIsMusicSound(bool on) { SetFlag("IsMusicSound", on); }
     /// <summary>The music switch (on by default).</summary>
-    public static bool GetIsMusicSound() => StaticSet.IS_MUSIC_SOUND = GetFlag("IsMusicSound", 1);
+    public static bool GetIsMusicSound() => GetFlag("IsMusicSound", 1);
     /// <summary>Stores the general notification switch.</summary>
-    public static void SetIsNotification(bool on) { SetFlag("IsNotification", on); StaticSet.IS_NOTIFICATION = on; }
+    public static void SetIsNotification(bool on) { SetFlag("IsNotification", on); }
     /// <summary>The general notification switch (on by default).</summary>
-    public static bool GetIsNotification() => StaticSet.IS_NOTIFICATION = GetFlag("IsNotification", 1);
+    public static bool GetIsNotification() => GetFlag("IsNotification", 1);
     /// <summary>Stores the full-lives notification switch.</summary>
     public static void SetNotification_Life(bool on) => SetFlag("Notification_Life", on);
     /// <summary>The full-lives notification switch (on by default).</summary>
@@ -87,7 +88,7 @@ public static class KX_PreferenceManager
     public static int GetChapterStarCount(int chapter)
     {
         int sum = 0;
-        for (int stage = 10 * chapter - 9; stage <= 10 * chapter; stage++) sum += GetStarCount(stage);
+        for (int stage = StageChapter.FirstStageOf(chapter); stage <= StageChapter.LastStageOf(chapter); stage++) sum += GetStarCount(stage);
         return sum;
     }
 

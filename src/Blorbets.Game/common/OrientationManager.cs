@@ -26,15 +26,6 @@ public sealed class OrientationManager : InjectableBehaviour
     /// <summary>The message scene roots and popups answer with a relayout.</summary>
     public const string ChangeOrientationMessage = "BroadcastMessage_ChangeOrientation";
 
-    /// <summary>The orientation the layouts are in now (1, 3 or 4).</summary>
-    public static int currentOrientation = Portrait;
-    /// <summary>The screen's shorter side in pixels, measured when the manager is made.</summary>
-    public static int ScreenWidth;
-    /// <summary>The screen's longer side in pixels.</summary>
-    public static int ScreenHeight;
-    /// <summary>Rotation is followed (false while a scene change runs).</summary>
-    public static bool IsChange = true;
-
     /// <summary>The main 2D camera.</summary>
     public Camera? mainCamera;
     /// <summary>The second 2D camera, switched the same way.</summary>
@@ -58,31 +49,18 @@ public sealed class OrientationManager : InjectableBehaviour
             ? manager!
             : throw new InvalidOperationException("The first scene has not made the orientation manager yet.");
 
-    /// <summary>Puts the statics back to their start values.</summary>
-    public static void ResetForTests()
-    {
-        currentOrientation = Portrait;
-        ScreenWidth = ScreenHeight = 0;
-        IsChange = true;
-    }
-
-    /// <summary>Freezes the orientation (a scene change starts).</summary>
-    public static void FixedOrientation() => IsChange = false;
-
-    /// <summary>Releases the orientation (the new scene's root has started).</summary>
-    public static void NotFixedOrientation() => IsChange = true;
-
-    /// <summary>True in portrait.</summary>
-    public static bool IsPortrait() => currentOrientation == Portrait;
+    /// <summary>The run's orientation state, which this manager writes.</summary>
+    public OrientationState State => OrientationState.Of(Runtime);
 
     /// <summary>Measures the screen and applies its orientation.</summary>
     protected override void Awake()
     {
         base.Awake();
         int w = Runtime.Screen.Width, h = Runtime.Screen.Height;
-        if (w < h) { currentOrientation = Portrait; ScreenWidth = w; ScreenHeight = h; }
-        else { currentOrientation = LandscapeLeft; ScreenWidth = h; ScreenHeight = w; }
-        setScreenOrientation = currentOrientation;
+        var state = State;
+        if (w < h) { state.currentOrientation = Portrait; state.ScreenWidth = w; state.ScreenHeight = h; }
+        else { state.currentOrientation = LandscapeLeft; state.ScreenWidth = h; state.ScreenHeight = w; }
+        setScreenOrientation = state.currentOrientation;
         ChangeOrientation();
     }
 
@@ -107,9 +85,9 @@ public sealed class OrientationManager : InjectableBehaviour
     {
         switch (setScreenOrientation)
         {
-            case LandscapeLeft: currentOrientation = LandscapeLeft; SetLandscape(); break;
-            case LandscapeRight: currentOrientation = LandscapeRight; SetLandscape(); break;
-            default: currentOrientation = Portrait; SetPortrait(); break;
+            case LandscapeLeft: State.currentOrientation = LandscapeLeft; SetLandscape(); break;
+            case LandscapeRight: State.currentOrientation = LandscapeRight; SetLandscape(); break;
+            default: State.currentOrientation = Portrait; SetPortrait(); break;
         }
     }
 
@@ -135,19 +113,19 @@ public sealed class OrientationManager : InjectableBehaviour
     }
 
     /// <summary>The main camera's world height.</summary>
-    public float GetScreenExtentsHeight() => mainCamera is { } cam ? cam.ScreenExtents.Height : Display.ResolutionOf(DisplayOrientation()).Y;
+    public float GetScreenExtentsHeight() => mainCamera is { } cam ? cam.ScreenExtents.Height : Display.ResolutionOf(DisplayOrientation(State)).Y;
 
     /// <summary>The main 2D camera.</summary>
     public Camera? GetCamera() => mainCamera;
 
     /// <summary>The main camera's virtual resolution.</summary>
-    public Vector2 GetCameraPreviewResolution() => mainCamera?.VirtualSize ?? Display.ResolutionOf(DisplayOrientation());
+    public Vector2 GetCameraPreviewResolution() => mainCamera?.VirtualSize ?? Display.ResolutionOf(DisplayOrientation(State));
 
     /// <summary>The screen's height in world units: the manager's camera's, or the display's layout size without a manager.</summary>
-    public static float ScreenExtentsHeight(OrientationManager? manager) =>
-        manager is not null ? manager.GetScreenExtentsHeight() : Display.ResolutionOf(DisplayOrientation()).Y;
+    public static float ScreenExtentsHeight(OrientationManager? manager, Runtime runtime) =>
+        manager is not null ? manager.GetScreenExtentsHeight() : Display.ResolutionOf(DisplayOrientation(OrientationState.Of(runtime))).Y;
 
-    private static Orientation DisplayOrientation() => IsPortrait() ? Orientation.Portrait : Orientation.Landscape;
+    private static Orientation DisplayOrientation(OrientationState state) => state.IsPortrait() ? Orientation.Portrait : Orientation.Landscape;
 
     private void SetCameras(Orientation orientation)
     {
@@ -159,7 +137,7 @@ public sealed class OrientationManager : InjectableBehaviour
     {
         // The cameras switch at once; layouts follow three fixed steps later.
         for (int i = 0; i < 3; i++) yield return new WaitForSteps(1);
-        var scene = KX_SceneManager.CurrentSceneName;
+        var scene = SceneHistory.Of(Runtime).CurrentSceneName;
         if (scene is SceneNames.Loader or SceneNames.WorldMap or SceneNames.GamePlay) CallBroadcastMessage(scene);
         if (mTutorialChecker is not null && mTutorialChecker) mTutorialChecker.SendMessage(ChangeOrientationMessage);
         RelayoutCount++;
@@ -170,12 +148,12 @@ public sealed class OrientationManager : InjectableBehaviour
     {
         while (isLoop)
         {
-            if (IsChange)
+            if (State.IsChange)
             {
                 setScreenOrientation = Display.Of(Runtime).Orientation == Orientation.Landscape
                     ? (setScreenOrientation == LandscapeRight ? LandscapeRight : LandscapeLeft)
                     : Portrait;
-                if (setScreenOrientation != currentOrientation) ChangeOrientation();
+                if (setScreenOrientation != State.currentOrientation) ChangeOrientation();
             }
             yield return null;
         }

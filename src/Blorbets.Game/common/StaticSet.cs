@@ -1,11 +1,13 @@
+using Blorbets.Engine;
 using Blorbets.Data.Rules;
 namespace Blorbets.Common;
 
 /// <summary>
-/// The game's global configuration: fixed constants, values set at start, a few flags start-up
-/// resets, and limits derived on demand from the server options of the player's game data.
+/// The game's configuration: fixed constants and limits derived on demand from the server options of the player's
+/// game data (static), and the run's own values: the store build, the server address, the social session's token and
+/// permission, and a few flags start-up sets (one instance per runtime, bound in its project context).
 /// </summary>
-public static class StaticSet
+public sealed class StaticSet
 {
     /// <summary>The store build.</summary>
     public enum KX_PlatformType
@@ -29,55 +31,77 @@ public static class StaticSet
     public const string MaxLevelOptionName = "MOBILE_MAX_LEVEL";
 
     /// <summary>The store build; requests send "android" for it.</summary>
-    public static KX_PlatformType GamePlatformType;
+    public KX_PlatformType GamePlatformType { get; set; } = KX_PlatformType.Android;
     /// <summary>Game version sent with every request and the version check.</summary>
-    public static string GAMEVER = "";
+    public const string GAMEVER = "189";
     /// <summary>Game version given to the UX logger.</summary>
-    public static string AppVer = "";
+    public const string AppVer = "1.8.9";
     /// <summary>Version shown on the title.</summary>
-    public static string AppVer4Digit = "";
+    public const string AppVer4Digit = "1.8.9.0";
     /// <summary>Shop bundle version codes.</summary>
-    public static int CurShopBundleVersionCode, NextShopBundleVersionCode;
+    public const int CurShopBundleVersionCode = 1700, NextShopBundleVersionCode = 1710;
     /// <summary>Caches of the derived values; 0 means not yet computed.</summary>
     public static int mMaxStage, mMaxLevel, mMaxKeyBox;
     /// <summary>Default of the preference "LastMaxChapter".</summary>
-    public static int LastMaxStage;
+    public const int LastMaxStage = 85;
     /// <summary>Cache of <see cref="SERVER_URL"/>.</summary>
-    public static string mServerURL = "";
+    public string mServerURL { get; set; } = "";
     /// <summary>The game's page on the social network, linked from feed posts.</summary>
-    public static string SERVER_API_URL = "";
+    public string SERVER_API_URL { get; set; } = "https://social.blorbets.localhost/app/blorbets";
     /// <summary>The logged-in player's social-network access token; never logged.</summary>
-    public static string Access_Token = "";
+    public string Access_Token { get; set; } = "";
     /// <summary>The store's billing public key; nothing reads it, so it stays empty.</summary>
-    public static string HashKey = "";
-    /// <summary>Mirrors of the sound and notification preferences.</summary>
-    public static bool IS_EFFECT_SOUND, IS_MUSIC_SOUND, IS_NOTIFICATION;
+    public const string HashKey = "";
+    /// <summary>The effect-sound preference.</summary>
+    public static bool IS_EFFECT_SOUND => KX_PreferenceManager.GetIsEffectSound();
+    /// <summary>The music preference.</summary>
+    public static bool IS_MUSIC_SOUND => KX_PreferenceManager.GetIsMusicSound();
+    /// <summary>The notification preference.</summary>
+    public static bool IS_NOTIFICATION => KX_PreferenceManager.GetIsNotification();
     /// <summary>Duration of every popup's slide-in, in seconds.</summary>
-    public static float PopUpOpenTime;
+    public const float PopUpOpenTime = 0.2f;
     /// <summary>Reply bodies are gzip-compressed.</summary>
-    public static bool PacketCompressd;
+    public const bool PacketCompressd = true;
     /// <summary>Store product ids of the jewel packs.</summary>
-    public static string JEWEL_50 = "", JEWEL_110 = "", JEWEL_235 = "", JEWEL_4000 = "", JEWEL_1450_iOS = "";
+    public const string JEWEL_50 = "jewel50", JEWEL_110 = "jewel110", JEWEL_235 = "jewel235", JEWEL_4000 = "jewel4000", JEWEL_1450_iOS = "Jewel1450";
     /// <summary>Start-up leaves it false.</summary>
-    public static bool IsFirstGameStart;
+    public bool IsFirstGameStart { get; set; } = true;
     /// <summary>Start-up sets it true.</summary>
-    public static bool IsFirstGameLoadForWordMapPos;
+    public bool IsFirstGameLoadForWordMapPos { get; set; }
     /// <summary>The map's start popups only hide the overlay, and the message button hides.</summary>
-    public static bool ForIOSTest;
+    public bool ForIOSTest { get; set; }
     /// <summary>Which message list the message centre shows.</summary>
-    public static bool IsMessageCenterNormalMessge;
+    public bool IsMessageCenterNormalMessge { get; set; } = true;
     /// <summary>Every requested social permission is granted.</summary>
-    public static bool GetAllPermissions;
+    public bool GetAllPermissions { get; set; }
     /// <summary>Console lines of the social module.</summary>
-    public static bool IS_LOG;
+    public const bool IS_LOG = true;
     /// <summary>Network log lines; off in release builds, where a logged form could carry the access token.</summary>
-    public static bool IS_LOG_NETWORK;
+#if DEBUG
+    public bool IS_LOG_NETWORK { get; set; } = true;
+#else
+    public bool IS_LOG_NETWORK { get; set; }
+#endif
 
     /// <summary>Reads a server option as an integer (1 when missing or not a number); the game data sets it.</summary>
     public static Func<string, int> OptionIntSource = static _ => 1;
 
     /// <summary>The selected server address of the server settings; the network layer sets it.</summary>
-    public static Func<string>? ServerUrlSource;
+    public Func<string>? ServerUrlSource { get; set; }
+
+    /// <summary>
+    /// The values of <paramref name="runtime"/>: the set bound in its project context. A runtime without the boot (a
+    /// test of one part) gets a fresh set made and bound on first use, so its parts still share one.
+    /// </summary>
+    public static StaticSet Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<StaticSet>(out var bound)) return bound!;
+        var made = new StaticSet();
+        container.BindInstance(made);
+        return made;
+    }
 
     static StaticSet() => ResetForTests();
 
@@ -115,7 +139,7 @@ public static class StaticSet
     public static int MaxStarCount => MaxLevel * mStarCountOfLevel;
 
     /// <summary>The game server's base address; cached once known.</summary>
-    public static string SERVER_URL
+    public string SERVER_URL
     {
         get
         {
@@ -127,41 +151,10 @@ public static class StaticSet
     /// <summary>Forgets the derived limits, so the next read takes the current game data's options.</summary>
     public static void ResetDerivedCaches() => mMaxStage = mMaxLevel = mMaxKeyBox = 0;
 
-    /// <summary>Puts every value back to its start value (each run, each test).</summary>
+    /// <summary>Puts the derived limits and their source back to their start values (each test).</summary>
     public static void ResetForTests()
     {
-        GamePlatformType = KX_PlatformType.Android;
-        GAMEVER = "189";
-        AppVer = "1.8.9";
-        AppVer4Digit = "1.8.9.0";
-        CurShopBundleVersionCode = 1700;
-        NextShopBundleVersionCode = 1710;
         mMaxStage = mMaxLevel = mMaxKeyBox = 0;
-        LastMaxStage = 85;
-        mServerURL = "";
-        SERVER_API_URL = "https://social.blorbets.localhost/app/blorbets";
-        Access_Token = "";
-        HashKey = "";
-        IS_EFFECT_SOUND = IS_MUSIC_SOUND = IS_NOTIFICATION = true;
-        PopUpOpenTime = 0.2f;
-        PacketCompressd = true;
-        JEWEL_50 = "jewel50";
-        JEWEL_110 = "jewel110";
-        JEWEL_235 = "jewel235";
-        JEWEL_4000 = "jewel4000";
-        JEWEL_1450_iOS = "Jewel1450";
-        IsFirstGameStart = true;
-        IsFirstGameLoadForWordMapPos = false;
-        ForIOSTest = false;
-        IsMessageCenterNormalMessge = true;
-        GetAllPermissions = false;
-        IS_LOG = true;
-#if DEBUG
-        IS_LOG_NETWORK = true;
-#else
-        IS_LOG_NETWORK = false;
-#endif
         OptionIntSource = static _ => 1;
-        ServerUrlSource = null;
     }
 }

@@ -130,7 +130,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         var left = LivesAds.CheckDailyCountForAds();
         BT_message?.SetActive(true);
         if (Label_AdNum is not null) Label_AdNum.Text = DataNumber.ToText(left);
-        var offered = left >= 1 && StaticSet.GamePlatformType != StaticSet.KX_PlatformType.Amazon
+        var offered = left >= 1 && StaticSet.Of(Runtime).GamePlatformType != StaticSet.KX_PlatformType.Amazon
             && SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook
             && mHeartManager is { } lives && lives.GetCurrentHeartCount() < 1 && mAdHandler is not null;
         BT_Ad?.SetActive(offered);

@@ -39,10 +39,10 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     public const float SpringSeconds = 0.3f;
 
     /// <summary>The chapter to show on the next move home; -1 for none.</summary>
-    public static int LastPalyedChapter
+    public int LastPalyedChapter
     {
-        get => LevelResultFlags.LastPalyedChapter;
-        set => LevelResultFlags.LastPalyedChapter = value;
+        get => LevelResultFlags.Of(Runtime).LastPalyedChapter;
+        set => LevelResultFlags.Of(Runtime).LastPalyedChapter = value;
     }
 
     /// <summary>The map input lock: the keys held, duplicates allowed (the list popups share with the map).</summary>
@@ -82,11 +82,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     public static void Reset() => MapTouchLocks.touchIDList.Clear();
 
     /// <summary>Puts the statics back to their start values.</summary>
-    public static void ResetForTests()
-    {
-        LastPalyedChapter = -1;
-        Reset();
-    }
+    public static void ResetForTests() => Reset();
 
     /// <summary>
     /// A new map drops the keys left over from the last one. Done when the map is made rather than on its first frame,
@@ -172,12 +168,12 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>The scroll bounds: the panel's local y stays within [-up, -down]; landscape allows half a chapter more each way.</summary>
-    public static void GetCheckPos(out float down, out float up)
+    public void GetCheckPos(out float down, out float up)
     {
         down = (WorldMapLoader.MinChapter - 1) * ChapterPitch;
         up = (Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
         if (up < down) up = down;
-        if (!OrientationManager.IsPortrait())
+        if (!OrientationState.Of(Runtime).IsPortrait())
         {
             down -= ChapterPitch / 2;
             up += ChapterPitch / 2;
@@ -256,9 +252,9 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // within its bounds, until that node with its marker and stars is in view under the counters' bar.
     private void KeepMarkedStageOnScreen()
     {
-        if (OrientationManager.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
         if (Display.Of(Runtime).MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel().ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -277,7 +273,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // until the node and its stars are in view.
     private void KeepFirstStageOnScreen()
     {
-        if (OrientationManager.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
         if (Display.Of(Runtime).MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
         var stars = node.Transform.Find("Img/1Star");
         float below = (stars is not null ? node.Transform.Position.Y - stars.Position.Y : 0) + 40 * node.Transform.LossyScale.Y;
@@ -338,7 +334,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>The panel y of home: the player's chapter, or the one below while the player waits at its gate.</summary>
-    public static float GetMovePosByLevelZone()
+    public float GetMovePosByLevelZone()
     {
         int zone = MapProgress.LevelZone;
         IsOpenedLevel(ref zone);
@@ -347,9 +343,9 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
-    public static bool IsOpenedLevel(ref int level_zone)
+    public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate()) return true;
+        if (!MapProgress.StandsAtClosedGate(Runtime)) return true;
         level_zone--;
         return false;
     }

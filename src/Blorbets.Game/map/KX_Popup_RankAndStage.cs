@@ -312,7 +312,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 
     private void SlideIn()
     {
-        float y0 = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 30f : 0f;
+        float y0 = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 30f : 0f;
         if (Main is not null)
         {
             // A slide still running is dropped without its end, which would mark this one finished.
@@ -433,7 +433,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         KX_SoundManager.PlaySound_ButtonClick();
         if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
             && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
-            && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
+            && StaticSet.Of(Runtime).GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
             mFacebookManager?.Feed_NewStageOpen();
         ReturnWorldMap();
     }
@@ -501,7 +501,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void BroadcastMessage_ChangeOrientation()
     {
         if (Main is null) return;
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait:
                 Main.Transform.LocalScale = Vector3.One;

@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
@@ -117,7 +118,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(KX_GamePlayDatas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate() || KX_WorldMap_StartPoint.IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(Runtime) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;
@@ -150,7 +151,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             AllStarsOff();
             return;
         }
-        int current = MapProgress.GameLevel - (KX_WorldMap_StartPoint.IsClearStage ? 1 : 0);
+        int current = MapProgress.GameLevel - (LevelResultFlags.Of(Runtime).IsClearStage ? 1 : 0);
         if (mLevel == current) return;
         if (KX_GamePlayDatas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
         starCount = KX_PreferenceManager.GetStarCount(mLevel);

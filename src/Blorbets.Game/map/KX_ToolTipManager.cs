@@ -128,7 +128,7 @@ public sealed class KX_ToolTipManager : Component
     private void PlaceKeyBoxBubble()
     {
         if (saveItem is null || Description_LockedKeyBox is null) return;
-        Vector3? offset = OrientationManager.currentOrientation switch
+        Vector3? offset = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => KeyBoxOffsetPortrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => KeyBoxOffsetLandscape,

@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
@@ -123,16 +124,21 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     }
 
     /// <summary>
-    /// True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running, and the map
-    /// not opened by leaving a level. The played mark is written only when the tutorial ends, so a player who left
-    /// stage 1 without clearing it would otherwise be sent straight back in after every try, a life each time.
+    /// True for a player who has not begun: level 1, tutorial 1 not played, a life, no tutorial running, the map
+    /// not opened by leaving a level, and stage 1 never started for them on this device. The played mark is written
+    /// only when the tutorial ends, so a player who left stage 1 without clearing it (or quit in it) would otherwise be
+    /// sent straight back in after every try and every start of the game, a life each time without a tap.
     /// </summary>
     public bool IsNewPlayer() =>
         !IsTutorialRunning()
-        && KX_SceneManager.BeforeSceneName != SceneNames.GamePlay
+        && SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay
         && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
+        && GameStorage.Preferences.GetInt(FirstStageSentKey, 0) == 0
         && KX_PreferenceManager.GetHeartCount() >= 1;
+
+    /// <summary>The preference that records that the map once sent a new player straight into stage 1.</summary>
+    public const string FirstStageSentKey = "FirstStageSent";
 
     private void NavigatorReady()
     {
@@ -140,6 +146,9 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         {
             StartedQueue = false;
             KX_PreferenceManager.SetNewChapterPopupFlag(true);
+            // Written before the start goes out: a second start of the map while it is on its way sends nothing.
+            GameStorage.Preferences.SetInt(FirstStageSentKey, 1);
+            GameStorage.Preferences.Save();
             _levelStarter.GameStart(1, false);
             _sceneManager?.ShowLoading(false);
         }
@@ -156,7 +165,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>
     public void RefreshStage()
     {
-        if (KX_WorldMap_StartPoint.IsClearStage) return;
+        if (LevelResultFlags.Of(Runtime).IsClearStage) return;
         var node = GameObject.Find("Stage_" + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
         node?.GetComponent<KX_Stage_X>()?.RefreshStage();
     }

@@ -12,7 +12,7 @@ public sealed class PanelStageAnchor : Component
     public void BroadcastMessage_ChangeOrientation()
     {
         float s;
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait: s = 1f; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: s = LandscapeScale(); break;

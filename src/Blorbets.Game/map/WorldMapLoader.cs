@@ -198,7 +198,7 @@ public sealed class WorldMapLoader : Component
     public void SetScaleByOrientation()
     {
         Vector3 scale;
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait: scale = Vector3.One; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: scale = new Vector3(0.8f, 0.8f, 1f); break;

@@ -21,7 +21,8 @@ public static class NetBoot
         // The runtime's one set of client services, bound in its project context; a boot fills it from clean.
         var net = NetServices.Of(runtime);
         net.Reset();
-        StaticSet.ServerUrlSource = static () => ServerSettings.ServerURL;
+        var settings = StaticSet.Of(runtime);
+        settings.ServerUrlSource = static () => ServerSettings.ServerURL;
         StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = PlayerId;
@@ -32,7 +33,7 @@ public static class NetBoot
             GameUtility.Reachability = () => reachability.IsReachable;
             runtime.Quitting += reachability.Dispose;
         }
-        net.Configuration = new StaticSetConfiguration { AllowInsecureHttp = options.AllowInsecureHttp };
+        net.Configuration = new StaticSetConfiguration(settings) { AllowInsecureHttp = options.AllowInsecureHttp };
         var scenes = new SceneManagerBridge(runtime);
         net.Overlay = scenes;
         net.Scenes = scenes;

@@ -5,9 +5,9 @@ namespace Blorbets.Net;
 
 /// <summary>
 /// The game's <see cref="INetConfiguration"/>: the server address, version, token and switches of
-/// <see cref="StaticSet"/>, reachability from <see cref="GameUtility"/>, and the install id kept in the preferences.
+/// the runtime's <see cref="StaticSet"/>, reachability from <see cref="GameUtility"/>, and the install id kept in the preferences.
 /// </summary>
-public sealed class StaticSetConfiguration : INetConfiguration
+public sealed class StaticSetConfiguration(StaticSet settings) : INetConfiguration
 {
     private string? _deviceId;
 
@@ -17,7 +17,7 @@ public sealed class StaticSetConfiguration : INetConfiguration
     {
         get
         {
-            var url = StaticSet.SERVER_URL;
+            var url = settings.SERVER_URL;
             return url.Length == 0 || url == "0" || url.EndsWith('/') ? url : url + "/";
         }
     }
@@ -26,10 +26,10 @@ public sealed class StaticSetConfiguration : INetConfiguration
     public string GameVersion => StaticSet.GAMEVER;
 
     /// <inheritdoc />
-    public string AccessToken => StaticSet.Access_Token;
+    public string AccessToken => settings.Access_Token;
 
     /// <inheritdoc />
-    public string? DeviceName => StaticSet.GamePlatformType switch
+    public string? DeviceName => settings.GamePlatformType switch
     {
         StaticSet.KX_PlatformType.Android => "android",
         StaticSet.KX_PlatformType.Amazon => "aws",
@@ -38,7 +38,10 @@ public sealed class StaticSetConfiguration : INetConfiguration
     };
 
     /// <summary>The shell's network-log switch, and only when the developer asked for the log (see <see cref="NetworkLog.Requested"/>).</summary>
-    public bool IsLogNetwork => StaticSet.IS_LOG_NETWORK && NetworkLog.Requested;
+    public bool IsLogNetwork => settings.IS_LOG_NETWORK && LogRequested;
+
+    /// <summary>Whether the developer asked for the network log; the process's <see cref="NetworkLog.Requested"/> unless given.</summary>
+    public bool LogRequested { get; init; } = NetworkLog.Requested;
 
     /// <inheritdoc />
     public bool PacketCompressd => StaticSet.PacketCompressd;

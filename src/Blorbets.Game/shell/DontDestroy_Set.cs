@@ -23,7 +23,7 @@ public sealed class DontDestroy_Set : Component
     {
         GameObject.DontDestroyOnLoad();
         // Each run numbers its network-log lines from 1.
-        if (StaticSet.IS_LOG_NETWORK) WebClient.Of(Runtime).ClearNetIdx();
+        if (StaticSet.Of(Runtime).IS_LOG_NETWORK) WebClient.Of(Runtime).ClearNetIdx();
         if (KX_SoundManager.Audio is { } audio)
         {
             audio.SetCategoryVolume(AudioCategories.Music, KX_PreferenceManager.GetIsMusicSound() ? 1f : 0f);
@@ -36,13 +36,14 @@ public sealed class DontDestroy_Set : Component
             GameStorage.Saves.DeleteKey("GameDatas");
         }
 #endif
-        StaticSet.IsFirstGameLoadForWordMapPos = true;
-        StaticSet.IsMessageCenterNormalMessge = true;
-        StaticSet.IsFirstGameStart = false;
+        var settings = StaticSet.Of(Runtime);
+        settings.IsFirstGameLoadForWordMapPos = true;
+        settings.IsMessageCenterNormalMessge = true;
+        settings.IsFirstGameStart = false;
         KX_PreferenceManager.SetItem_1_OnOff(0);
         KX_PreferenceManager.SetItem_2_OnOff(0);
         KX_PreferenceManager.SetItem_3_OnOff(0);
-        StaticSet.GetAllPermissions = false;
+        settings.GetAllPermissions = false;
     }
 
     /// <summary>First frame: the UX logger's user and version, and the installed-apps question (its answer is unused).</summary>

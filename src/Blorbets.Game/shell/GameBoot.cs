@@ -14,20 +14,19 @@ namespace Blorbets.Shell;
 public static class GameBoot
 {
     /// <summary>
-    /// Resets the game's statics, opens the player's stores, makes the sounds, wires the server client
+    /// Opens the player's stores, makes the sounds, wires the server client
     /// (<see cref="NetBoot.Install"/>), registers the scenes (<see cref="GameScenes"/>) and loads the first scene on the next step.
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options)
     {
-        ShellStatics.ResetForTests();
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
-        LightSceneContext.ProjectBindings = container =>
+        runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>
         {
             ProjectInstaller.InstallBindings(container, options.Platform);
             social?.Bind(container);
             if (store is not null) container.BindInstance(store);
-        };
+        }));
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;
@@ -40,8 +39,9 @@ public static class GameBoot
 
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
+        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         NetBoot.Install(runtime, options);
-        StaticSet.mServerURL = options.ServerUrl ?? "";
+        StaticSet.Of(runtime).mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
             options.PictureDownloads);
         if (options.Platform is Economy.IStoreProvider stores)

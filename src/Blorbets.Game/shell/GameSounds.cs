@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Common;
 using Blorbets.Engine.Audio;
 
@@ -7,7 +8,7 @@ namespace Blorbets.Shell;
 public static class GameSounds
 {
     /// <summary>The music ids (category "BGMs", looping).</summary>
-    public static readonly string[] MusicIds = [KX_SoundManager.BGM_LOBBY, KX_SoundManager.BGM_INGAME];
+    public static readonly ImmutableArray<string> MusicIds = [KX_SoundManager.BGM_LOBBY, KX_SoundManager.BGM_INGAME];
 
     private static readonly Lazy<SoundBank> SharedBank = new(() => CreateBank(), LazyThreadSafetyMode.ExecutionAndPublication);
 

@@ -13,8 +13,8 @@ public sealed class KX_BackBTManager : Component
     /// <summary>One popup the back key closes: its root, whose active state says it is shown, and how to close it.</summary>
     public sealed record BackTarget(GameObject? Switch, Action Close);
 
-    /// <summary>True while the back key must be ignored (the spin wheel spins, a tutorial runs); set by those screens.</summary>
-    public static Func<bool> IsBlocked = static () => false;
+    /// <summary>True while the back key must be ignored, whatever the scene's own reason says.</summary>
+    public Func<bool> IsBlocked { get; set; } = static () => false;
 
     /// <summary>This scene's own reason to ignore the key (its tutorial runs), beside <see cref="IsBlocked"/>.</summary>
     public Func<bool>? BlockedWhen;
@@ -28,14 +28,11 @@ public sealed class KX_BackBTManager : Component
     /// <summary>The scene this manager serves; while another scene is the current one (a level shown over a hidden map) the key is not its.</summary>
     public string? SceneName;
 
-    /// <summary>Puts the block back to "never".</summary>
-    public static void ResetForTests() => IsBlocked = static () => false;
-
     /// <inheritdoc />
     protected override void Update()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
-        if (SceneName is not null && KX_SceneManager.CurrentSceneName != SceneName) return;
+        if (SceneName is not null && SceneHistory.Of(Runtime).CurrentSceneName != SceneName) return;
         ExcuteEscape();
     }
 

@@ -18,11 +18,8 @@ public static class ShellStatics
         CurrencyEventHandler.ResetForTests();
         ActionLoopManager.ResetForTests();
         StaticSet.ResetForTests();
-        KX_SceneManager.ResetForTests();
         KX_PreferenceManager.ResetForTests();
         KX_SoundManager.ResetForTests();
-        KX_BackBTManager.ResetForTests();
-        OrientationManager.ResetForTests();
         ViewScaler.ResetForTests();
         MapTouchLocks.ResetForTests();
         ZorvantaAnalytics.ResetForTests();
@@ -30,6 +27,5 @@ public static class ShellStatics
         Economy.Daily.Protocol_Daily_Card.ResetForTests();
         Economy.Daily.Protocol_Daily_Bonus.ResetForTests();
         GameUtility.Reachability = static () => true;
-        LightSceneContext.ProjectBindings = null;
     }
 }

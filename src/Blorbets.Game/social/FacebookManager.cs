@@ -187,8 +187,8 @@ public sealed partial class FacebookManager : Component
             {
                 // The flag follows this login's answer: a player who declined after an earlier account granted must not
                 // be taken for one who granted.
-                StaticSet.GetAllPermissions = IsGranted(result.RawResult, FriendsPermission);
-                continuation(StaticSet.GetAllPermissions);
+                StaticSet.Of(Runtime).GetAllPermissions = IsGranted(result.RawResult, FriendsPermission);
+                continuation(StaticSet.Of(Runtime).GetAllPermissions);
             }
             if (_sdk.CurrentAccessToken is not { } token)
             {
@@ -197,7 +197,7 @@ public sealed partial class FacebookManager : Component
                 return;
             }
             KX_GamePlayDatas.MyFBID = token.UserId;
-            StaticSet.Access_Token = token.TokenString;
+            StaticSet.Of(Runtime).Access_Token = token.TokenString;
             SetMyName(token.UserId);
             mSyncManager?.SetFacebookMode();
             LoginChanged?.Invoke(true);
@@ -243,9 +243,9 @@ public sealed partial class FacebookManager : Component
         _sdk.LogOut();
         isLogin = false;
         // Nothing of the logged-out account is sent again, nor shown to the next player of this device.
-        StaticSet.Access_Token = "";
+        StaticSet.Of(Runtime).Access_Token = "";
         KX_GamePlayDatas.MyFBID = "";
-        StaticSet.GetAllPermissions = false;
+        StaticSet.Of(Runtime).GetAllPermissions = false;
         MyFacebookName = "";
         ForgetFriends();
         var wasLoggedIn = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
@@ -275,7 +275,7 @@ public sealed partial class FacebookManager : Component
     /// caller stops); otherwise false.</summary>
     public bool ShowPermissionCheckPopup()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.GetAllPermissions) return false;
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.Of(Runtime).GetAllPermissions) return false;
         if (PermissionPopup is not { } popup)
         {
             Log.Warning("The friends permission is missing, but this scene has no permission prompt.");

@@ -4,7 +4,7 @@ namespace Blorbets.Server.Catalogue;
 public sealed record LevelRules(int Stage, int Moves, int Star1, int Star2, int Star3, int Reward1, int Reward2, int Reward3, int Cells = 0)
 {
     /// <summary>Stars earned by a score: one per threshold reached.</summary>
-    public int StarsFor(long score) => score >= Star3 ? 3 : score >= Star2 ? 2 : score >= Star1 ? 1 : 0;
+    public int StarsFor(long score) => Blorbets.Data.Rules.StarRule.StarsFor(score, Star1, Star2, Star3);
 
     /// <summary>Coins paid for finishing with this many stars.</summary>
     public int RewardFor(int stars) => stars switch { 1 => Reward1, 2 => Reward2, 3 => Reward3, _ => 0 };

@@ -140,7 +140,7 @@ public sealed record LegacyItem(string Id, string Name, long Price, LegacyCurren
 public sealed record LegacyLevel(int Stage, int Moves, bool Drop, int Cells, int Star1, int Star2, int Star3, int[] Rewards, GAME Record)
 {
     /// <summary>Stars earned by a score: one per threshold reached.</summary>
-    public int StarsFor(long score) => score >= Star3 ? 3 : score >= Star2 ? 2 : score >= Star1 ? 1 : 0;
+    public int StarsFor(long score) => Blorbets.Data.Rules.StarRule.StarsFor(score, Star1, Star2, Star3);
 
     /// <summary>Coins shown and paid for this many stars.</summary>
     public int RewardFor(int stars) => stars is >= 1 and <= 3 ? Rewards[stars - 1] : 0;

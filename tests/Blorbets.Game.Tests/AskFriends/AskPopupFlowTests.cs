@@ -188,7 +188,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
     [Fact]
     public void FeedPostsCarryTheirFieldsInOrderWithTheActionWrittenAsJson()
     {
-        StaticSet.SERVER_API_URL = "https://pals.example/app";
+        StaticSet.Of(Runtime).SERVER_API_URL = "https://pals.example/app";
         _manager.Feed_FreeCoin_GetKey();
         var (path, fields) = Assert.Single(_sdk.Posts);
         Assert.Equal("/me/feed", path);

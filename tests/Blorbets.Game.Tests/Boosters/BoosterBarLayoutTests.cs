@@ -22,7 +22,6 @@ public sealed class BoosterBarLayoutTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
         PlayBoard.ResetStatics();
     }
 
@@ -50,7 +49,7 @@ public sealed class BoosterBarLayoutTests : IDisposable
         play.Managed_Start();
         _host.RunUntil(() => !play.IsStarting, 5, "level intro");
         // The orientation manager of the game tells the scene the window's shape.
-        OrientationManager.currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         play.BroadcastMessage_ChangeOrientation();
         _host.RunFrames(3);
         return play;
@@ -118,7 +117,7 @@ public sealed class BoosterBarLayoutTests : IDisposable
         {
             _host!.Runtime.Screen.SetSize(w, h);
             _host.Step();
-            OrientationManager.currentOrientation = w > h ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+            Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = w > h ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
             play.BroadcastMessage_ChangeOrientation();
             _host.RunFrames(2);
             Assert.Equal((place, scale), (layout.Current, counters.LocalScale.X));

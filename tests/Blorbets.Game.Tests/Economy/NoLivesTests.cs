@@ -22,14 +22,14 @@ public sealed class NoLivesTests : EconomyTestBase
     public NoLivesTests()
     {
         MapTouchLocks.ResetForTests();
-        StaticSet.GamePlatformType = StaticSet.KX_PlatformType.Android;
+        StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
     }
 
     public override void Dispose()
     {
         MapTouchLocks.ResetForTests();
-        StaticSet.GamePlatformType = StaticSet.KX_PlatformType.Android;
+        StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         base.Dispose();
     }
 
@@ -150,7 +150,7 @@ public sealed class NoLivesTests : EconomyTestBase
     public void The_ad_button_is_offered_only_to_a_guest_with_no_life_and_ads_left(int lives, int left, StaticSet.KX_PlatformType platform, bool loggedIn, bool offered)
     {
         P.SetHeartCount(lives);
-        StaticSet.GamePlatformType = platform;
+        StaticSet.Of(Runtime).GamePlatformType = platform;
         if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         LivesAds.CheckDailyCountForAds();
         Blorbets.Core.GameStorage.Preferences.SetInt(LivesAds.CountKey, left);

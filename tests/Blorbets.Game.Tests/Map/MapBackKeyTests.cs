@@ -48,11 +48,12 @@ public sealed class MapBackKeyTests : MapTestBase
         Host.Tap(ScreenOf(Node(22).Transform.Position));
         Host.RunFor(0.3);
 
-        KX_BackBTManager.IsBlocked = () => true;
+        var backKey = Runtime.FindObjectsOfType<KX_BackBTManager>().Single(m => m.SceneName == SceneNames.WorldMap);
+        backKey.IsBlocked = () => true;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
 
-        KX_BackBTManager.IsBlocked = () => false;
+        backKey.IsBlocked = () => false;
         Collaborators.IsTutorialRunning = () => true;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
@@ -63,7 +64,7 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.True(StagePopup.IsOpen);
 
         Blorbets.Economy.Daily.Popup_MagicSpin.ResetForTests();
-        KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
         Assert.False(Quit.IsOn);

@@ -22,6 +22,7 @@ public abstract class MapTestBase : ShellTestBase
         // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
         if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
         GameUtility.Reachability = () => online;
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,

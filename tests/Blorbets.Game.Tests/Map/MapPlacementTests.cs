@@ -14,7 +14,7 @@ public sealed class MapPlacementTests : MapTestBase
     private void Orient(bool landscape)
     {
         if (!landscape) return;
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeLeft;
         Map.BroadcastMessage_ChangeOrientation();
     }
 
@@ -84,7 +84,7 @@ public sealed class MapPlacementTests : MapTestBase
             // A real rotation, so the camera takes the wide screen.
             Runtime.Screen.SetSize(1280, 720);
             Host.RunFrames(10);
-            Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+            Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
         }
         Popup.ShowPopup(5, 0);
         // The frame the popup appears in.

@@ -24,7 +24,7 @@ public sealed class SceneMoveLevelStarter : ILevelStarter
     {
         Started.Add(stage);
         KX_GamePlayDatas.GameStageNum = stage;
-        KX_ChapterMover.LastPalyedChapter = StageChapter.ChapterOf(stage);
+        LevelResultFlags.Of(Blorbets.Engine.Runtime.Current).LastPalyedChapter = StageChapter.ChapterOf(stage);
         KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
     }
 }

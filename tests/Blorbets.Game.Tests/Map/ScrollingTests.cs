@@ -1,3 +1,4 @@
+using Blorbets.Play;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Map;
@@ -65,10 +66,10 @@ public sealed class ScrollingTests : MapTestBase
     public void LandscapeLetsThePanelGoHalfAChapterFurtherEachWay()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeLeft;
         Assert.Equal(-2 * 609f - 304.5f, Mover.ClampToBounds(-1e6f));
         Assert.Equal(304.5f, Mover.ClampToBounds(1e6f));
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
         Assert.Equal(-2 * 609f, Mover.ClampToBounds(-1e6f));
     }
 
@@ -84,11 +85,11 @@ public sealed class ScrollingTests : MapTestBase
     public void InLandscapeTheMapComesHomeWithTheMarkedStageInViewUnderTheBar(int gameLevel, int lastPlayedChapter)
     {
         EnterMap(Player(gameLevel: gameLevel, zone: (gameLevel + 9) / 10));
-        KX_ChapterMover.LastPalyedChapter = lastPlayedChapter;
+        LevelResultFlags.Of(Runtime).LastPalyedChapter = lastPlayedChapter;
         // A real rotation, so the camera takes the wide screen and the relayout moves the map home.
         Runtime.Screen.SetSize(1280, 720);
         Host.RunFrames(10);
-        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
         var view = Blorbets.Engine.Rendering.Display.Of(Runtime).MainCamera!.ScreenExtents;
         var node = Node(gameLevel).Transform;
         float scale = node.LossyScale.Y;
@@ -157,7 +158,7 @@ public sealed class ScrollingTests : MapTestBase
     [Fact]
     public void BackFromALevelTheMapShowsThatChapterAndHomeGoesToTheZone()
     {
-        KX_ChapterMover.LastPalyedChapter = 3;
+        LevelResultFlags.Of(Runtime).LastPalyedChapter = 3;
         EnterMap(Player(gameLevel: 45, zone: 5));
         Assert.Equal(3, Mover.GetCenteredChapter());
         Assert.True(Mover.HomeButtonObject!.ActiveSelf);

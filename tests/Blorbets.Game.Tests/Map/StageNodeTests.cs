@@ -77,13 +77,13 @@ public sealed class StageNodeTests : MapTestBase
 
         Assert.True(Node(21).IsDisabledStage);
         Assert.False(Node(20).IsDisabledStage);
-        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel());
+        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel(Runtime));
         var checker = Map.mKX_StartingPointChecker!;
         Assert.Equal(Node(20).Transform.Position.X, checker.UserSpot!.Transform.Position.X, 3);
         var gate = Map.mKX_LockedManager!;
         Assert.Equal("Chapter_2", gate.Stage_Lock!.Transform.Parent!.GameObject.Name);
         Assert.Equal(KX_LockedManager.LockLocalPosition, gate.Stage_Lock.Transform.LocalPosition);
-        Assert.Equal(-2 * 609f + 609f, KX_ChapterMover.GetMovePosByLevelZone());
+        Assert.Equal(-2 * 609f + 609f, Mover.GetMovePosByLevelZone());
 
         var taps = (GateTaps)Collaborators.Gates;
         gate.Click_Lock();
@@ -98,10 +98,10 @@ public sealed class StageNodeTests : MapTestBase
         // Gate 1 stands below the player's level and was still closed: it is turned open when the gate is placed.
         Assert.Equal("true", player.TBOXINFO!.TBOXs![0].opened);
 
-        KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         Node(21).RefreshStage();
         Assert.False(Node(21).IsDisabledStage);
-        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel());
+        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel(Runtime));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class StageNodeTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         Host.Runtime.Screen.SetSize(1280, 720);
         Host.RunFor(0.2);
-        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
         Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 1), Node(21).Transform.LocalScale);
         // The key boxes shrink with the nodes, on every chapter loaded, shown or not.
         var boxes = Host.Runtime.FindObjectsOfType<Keybox>(includeInactive: true).Select(b => b.GameObject).ToList();
@@ -123,7 +123,7 @@ public sealed class StageNodeTests : MapTestBase
         Assert.Equal(0.7f, Map.mKX_Popup_RankAndStage!.Main!.Transform.LocalScale.X);
         Host.Runtime.Screen.SetSize(720, 1280);
         Host.RunFor(0.2);
-        Assert.Equal(OrientationManager.Portrait, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.Portrait, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
         Assert.Equal(System.Numerics.Vector3.One, Node(21).Transform.LocalScale);
         Assert.All(boxes, b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
         Assert.Equal(1f, Map.mPanelStageAnchor!.Transform.LocalScale.X);

@@ -223,7 +223,7 @@ public sealed class GamePlaySceneTests : IDisposable
         // The bars hang from the edges of what the camera shows, which turns with the window.
         _host.Runtime.Screen.SetSize(portrait ? 720 : 1280, portrait ? 1280 : 720);
         _host.Step();
-        OrientationManager.currentOrientation = orientation;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = orientation;
 
         _play.BroadcastMessage_ChangeOrientation();
 
@@ -246,7 +246,7 @@ public sealed class GamePlaySceneTests : IDisposable
             Assert.False(bar.Contains(new Vector2(p.X, p.Y)), $"cell {x},{y} under the bar");
         }
 
-        OrientationManager.currentOrientation = 7;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = 7;
         _play.BroadcastMessage_ChangeOrientation();
         Assert.Equal(depth0, _play.Depth_0.Transform.LocalScale.X, 3);
     }

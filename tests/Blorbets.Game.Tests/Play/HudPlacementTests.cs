@@ -45,7 +45,7 @@ public sealed class HudPlacementTests : IDisposable
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
-        OrientationManager.currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
         _host.Step();

@@ -68,17 +68,20 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Assert.InRange(fps.lastFPS, 59, 62);
     }
 
-    [Fact]
-    public void Unlocking_all_levels_moves_the_player_to_the_last_level_and_its_chapter_and_saves_it()
+    [Theory]
+    [InlineData("85", "9")]
+    // The last stage of a chapter stands in front of its gate, in that chapter: ten stages a chapter.
+    [InlineData("90", "9")]
+    public void Unlocking_all_levels_moves_the_player_to_the_last_level_and_its_chapter_and_saves_it(string maxLevel, string chapter)
     {
-        EnterMap(WithMaxLevel(Player(gameLevel: 25, zone: 3), "85"));
+        EnterMap(WithMaxLevel(Player(gameLevel: 25, zone: 3), maxLevel));
 
         Assert.True(Panel.Invoke("UnlockAllLevels"));
 
-        Assert.Equal(("85", "9"), (Root.game_level, Root.level_zone));
-        Assert.Equal(85, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal((maxLevel, chapter), (Root.game_level, Root.level_zone));
+        Assert.Equal(int.Parse(maxLevel, System.Globalization.CultureInfo.InvariantCulture), KX_GamePlayDatas.GameStageNum);
         Assert.Equal("2147483647", KX_PreferenceManager.GetCheckKeyBoxLock());
-        Assert.Equal(("85", "9"), (SyncManager.LoadGameData().game_level, SyncManager.LoadGameData().level_zone));
+        Assert.Equal((maxLevel, chapter), (SyncManager.LoadGameData().game_level, SyncManager.LoadGameData().level_zone));
         Assert.Equal(1, CountLines("All levels unlocked. Jump forward a few chapters and back to update view."));
     }
 
@@ -124,7 +127,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Panel.Invoke("Add3Moves");
 
         Assert.Equal(1, CountLines("Could not find GameClearManager."));
-        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal("25", Root.game_level);
     }
 

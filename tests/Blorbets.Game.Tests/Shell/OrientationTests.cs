@@ -16,6 +16,7 @@ public sealed class OrientationTests : ShellTestBase
 
     public OrientationTests()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
         // These tests drive the scene manager over placeholder screens.
         Runtime.Scenes.Register(SceneNames.WorldMap, scene => PlaceholderScenes.Build(scene, SceneNames.WorldMap));
@@ -37,7 +38,7 @@ public sealed class OrientationTests : ShellTestBase
         Runtime.Screen.SetSize(1280, 720);
         Host.Step();
         Host.Step();
-        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
         Assert.Equal(Display.LandscapeResolution, manager.mainCamera!.VirtualSize);
         Assert.Equal(Display.LandscapeResolution, manager.errorCamera!.VirtualSize);
         Assert.Equal(before, Map.RelayoutCount);
@@ -48,13 +49,13 @@ public sealed class OrientationTests : ShellTestBase
     [Fact]
     public void RotationDuringASceneChangeWaitsForTheRelease()
     {
-        OrientationManager.FixedOrientation();
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).FixedOrientation();
         Runtime.Screen.SetSize(1280, 720);
         Host.RunFrames(10);
-        Assert.Equal(OrientationManager.Portrait, OrientationManager.currentOrientation);
-        OrientationManager.NotFixedOrientation();
+        Assert.Equal(OrientationManager.Portrait, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).NotFixedOrientation();
         Host.RunFrames(2);
-        Assert.Equal(OrientationManager.LandscapeLeft, OrientationManager.currentOrientation);
+        Assert.Equal(OrientationManager.LandscapeLeft, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation);
     }
 
     [Fact]
@@ -63,7 +64,7 @@ public sealed class OrientationTests : ShellTestBase
         var tutorial = new GameObject("TutorialChecker").AddComponent<PlaceholderSceneRoot>();
         OrientationManager.Instance.mTutorialChecker = tutorial.GameObject;
         int before = Map.RelayoutCount;
-        KX_SceneManager.CurrentSceneName = "Elsewhere";
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = "Elsewhere";
         OrientationManager.Instance.SetLandscape();
         Host.RunFrames(4);
         Assert.Equal(before, Map.RelayoutCount);

@@ -86,10 +86,10 @@ public sealed class PopupTests : ShellTestBase
     public void PopupScaleFollowsTheOrientation()
     {
         var popup = MakePopup<PopupBase>("Popup_Test");
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeLeft;
         popup.ShowPopup();
         Assert.Equal(new Vector3(0.7f), popup.Transform.LocalScale);
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
         popup.SendMessage(OrientationManager.ChangeOrientationMessage);
         Assert.Equal(Vector3.One, popup.Transform.LocalScale);
     }
@@ -129,7 +129,7 @@ public sealed class PopupTests : ShellTestBase
         Host.Press(Key.Escape);
         Assert.True(quit.IsOn);
 
-        KX_BackBTManager.IsBlocked = () => true;
+        manager.IsBlocked = () => true;
         Host.Press(Key.Escape);
         Assert.True(quit.IsOn);
     }

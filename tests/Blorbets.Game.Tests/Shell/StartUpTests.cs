@@ -26,6 +26,7 @@ public sealed class StartUpTests : ShellTestBase
         {
             Answer = url => !url.EndsWith(PoilcyManager.ExposurePath) ? new Blorbets.Services.ServiceReply(false, "", "unreachable") : policyDelay > 0 ? null : noGate,
         };
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
             Platform = new DesktopPlatform(),
@@ -38,7 +39,7 @@ public sealed class StartUpTests : ShellTestBase
         });
         Host.RunFor(policyDelay);
         poster.Release(noGate);
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
             5, "title shown");
     }
 
@@ -52,7 +53,7 @@ public sealed class StartUpTests : ShellTestBase
             Assert.True(GameObject.Find(name)?.Scene.IsPersistent, name);
         Assert.Null(GameObject.Find("SplashScreen"));
         Assert.Null(GameObject.Find("PoilcyManager"));
-        Assert.Equal("", KX_SceneManager.BeforeSceneName);
+        Assert.Equal("", Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName);
 
         var managers = GameObject.Find("PersistentManager")!.GetComponent<PersistentManagerComponent>()!;
         Assert.Equal([typeof(ICoroutineManager), typeof(IAssetManager), typeof(IQuelboAnalyticsManager), typeof(IQuelboAnalyticsLocalBackUp), typeof(IAppTrackingTransparencyManager), typeof(Blorbets.Services.ILocalNotifier)],
@@ -84,8 +85,8 @@ public sealed class StartUpTests : ShellTestBase
         Assert.Equal(0, KX_PreferenceManager.GetItem_2_OnOff());
         Assert.Equal(0f, KX_SoundManager.Audio!.GetCategoryVolume("BGMs"));
         Assert.Equal(1f, KX_SoundManager.Audio!.GetCategoryVolume("Effects"));
-        Assert.False(StaticSet.IsFirstGameStart);
-        Assert.True(StaticSet.IsFirstGameLoadForWordMapPos);
+        Assert.False(StaticSet.Of(Runtime).IsFirstGameStart);
+        Assert.True(StaticSet.Of(Runtime).IsFirstGameLoadForWordMapPos);
     }
 
     [Fact]
@@ -124,6 +125,7 @@ public sealed class StartUpTests : ShellTestBase
     [Fact]
     public void SplashFadesInAndSwitchesItsCanvasOff()
     {
+        ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 1f, SplashFadeSeconds = 0.5f });
         Host.Step();
         var splash = GameObject.FindObjectOfType<SplashScreen>()!;

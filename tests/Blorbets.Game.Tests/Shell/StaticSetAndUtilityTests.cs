@@ -36,28 +36,31 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     public void The_server_address_is_asked_of_its_source_once_and_kept()
     {
         int asked = 0;
-        StaticSet.ServerUrlSource = () => { asked++; return "http://127.0.0.1:5000/"; };
-        Assert.Equal("http://127.0.0.1:5000/", StaticSet.SERVER_URL);
-        StaticSet.ServerUrlSource = () => "http://elsewhere/";
-        Assert.Equal("http://127.0.0.1:5000/", StaticSet.SERVER_URL);
+        StaticSet.Of(Runtime).ServerUrlSource = () => { asked++; return "http://127.0.0.1:5000/"; };
+        Assert.Equal("http://127.0.0.1:5000/", StaticSet.Of(Runtime).SERVER_URL);
+        StaticSet.Of(Runtime).ServerUrlSource = () => "http://elsewhere/";
+        Assert.Equal("http://127.0.0.1:5000/", StaticSet.Of(Runtime).SERVER_URL);
         Assert.Equal(1, asked);
     }
 
     [Fact]
-    public void A_reset_puts_back_what_a_run_changed()
+    public void A_new_run_starts_from_the_start_values_whatever_another_run_changed()
     {
-        StaticSet.IsFirstGameStart = false;
-        StaticSet.GetAllPermissions = true;
-        StaticSet.Access_Token = "token";
-        StaticSet.mServerURL = "http://old/";
+        StaticSet.Of(Runtime).IsFirstGameStart = false;
+        StaticSet.Of(Runtime).GetAllPermissions = true;
+        StaticSet.Of(Runtime).Access_Token = "token";
+        StaticSet.Of(Runtime).mServerURL = "http://old/";
 
-        StaticSet.ResetForTests();
+        using var next = new Blorbets.Engine.Hosting.HeadlessHost(seed: 8);
+        var fresh = StaticSet.Of(next.Runtime);
 
-        Assert.True(StaticSet.IsFirstGameStart);
-        Assert.False(StaticSet.GetAllPermissions);
-        Assert.Equal("", StaticSet.Access_Token);
-        StaticSet.ServerUrlSource = () => "http://new/";
-        Assert.Equal("http://new/", StaticSet.SERVER_URL);
+        Assert.True(fresh.IsFirstGameStart);
+        Assert.False(fresh.GetAllPermissions);
+        Assert.Equal("", fresh.Access_Token);
+        fresh.ServerUrlSource = () => "http://new/";
+        Assert.Equal("http://new/", fresh.SERVER_URL);
+        Assert.Same(fresh, StaticSet.Of(next.Runtime));
+        Assert.Equal("token", StaticSet.Of(Runtime).Access_Token);
     }
 
     [Theory]
@@ -94,10 +97,10 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     public void PopupSizeFollowsTheOrientationAndArraysReportAbsentItems()
     {
         var popup = new GameObject("Popup").Transform;
-        OrientationManager.currentOrientation = OrientationManager.LandscapeRight;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeRight;
         GameUtility.SetPopupSize(popup);
         Assert.Equal(new Vector3(0.7f), popup.LocalScale);
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
         GameUtility.SetPopupSize(popup);
         Assert.Equal(Vector3.One, popup.LocalScale);
 

@@ -112,8 +112,8 @@ public sealed class FacebookManagerTests : ShellTestBase
         LogIn();
 
         Assert.Equal(SyncManager.DefCurrentGameState.Facebook, SyncManager.CurrentGameState);
-        Assert.Equal(("token-7", "1000000007"), (StaticSet.Access_Token, KX_GamePlayDatas.MyFBID));
-        Assert.Equal(permission, StaticSet.GetAllPermissions);
+        Assert.Equal(("token-7", "1000000007"), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID));
+        Assert.Equal(permission, StaticSet.Of(Runtime).GetAllPermissions);
         Assert.Equal(friendsAsked, _sdk.Queries.Any(q => q.StartsWith("/me/friends", StringComparison.Ordinal)));
         Assert.Equal(friendsAsked ? ["1000000009"] : [], _manager.GetFriendDataList().Select(f => f.id));
         Assert.Equal("Ada Lee", _manager.MyFacebookName);
@@ -127,11 +127,11 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.Replies["/me/permissions"] = Permissions("granted");
         _sdk.Replies["/me/friends"] = new("", """{"data":[]}""");
         LogIn();
-        Assert.True(StaticSet.GetAllPermissions);
+        Assert.True(StaticSet.Of(Runtime).GetAllPermissions);
         _manager.CallFBLogout();
         _sdk.Replies["/me/permissions"] = Permissions("declined");
         _manager.CallFBLogin();
-        Assert.False(StaticSet.GetAllPermissions);
+        Assert.False(StaticSet.Of(Runtime).GetAllPermissions);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.LoginSucceeds = sdkReportsLogin;
         LogIn();
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
-        Assert.Equal("", StaticSet.Access_Token);
+        Assert.Equal("", StaticSet.Of(Runtime).Access_Token);
         Assert.DoesNotContain("/me/permissions", _sdk.Queries);
         Assert.False(_overlay.Shown);
     }
@@ -224,7 +224,7 @@ public sealed class FacebookManagerTests : ShellTestBase
 
         _manager.CallFBLogout();
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
-        Assert.Equal(("", "", false), (StaticSet.Access_Token, KX_GamePlayDatas.MyFBID, StaticSet.GetAllPermissions));
+        Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
         Assert.Equal(("Guest", "12", "345"), (KX_GamePlayDatas.GAMEINFOs!.uid, KX_GamePlayDatas.GAMEINFOs.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
         SyncManager.SaveDeviceGameData();

@@ -139,15 +139,8 @@ public sealed class BringDownPointTests
     public void Flights_end_at_the_goal_icon_of_the_layout_in_force(int orientation, string goal)
     {
         using var rig = new FloorGoalRig();
-        try
-        {
-            Blorbets.Common.OrientationManager.currentOrientation = orientation;
-            rig.BringDown.BroadcastMessage_ChangeOrientation();
-            Assert.Equal(goal, rig.BringDown.GoalPos?.GameObject.Name);
-        }
-        finally
-        {
-            Blorbets.Common.OrientationManager.currentOrientation = Blorbets.Common.OrientationManager.Portrait;
-        }
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = orientation;
+        rig.BringDown.BroadcastMessage_ChangeOrientation();
+        Assert.Equal(goal, rig.BringDown.GoalPos?.GameObject.Name);
     }
 }

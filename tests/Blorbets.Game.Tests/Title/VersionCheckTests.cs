@@ -86,6 +86,7 @@ public sealed class VersionCheckTests
     {
         public Run(string url)
         {
+            ShellStatics.ResetForTests();
             GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = Blorbets.Core.GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = url });
         }
 

@@ -33,7 +33,7 @@ public sealed class MapTutorialFramingTests : MapTestBase
 
     private void Orient(bool landscape)
     {
-        OrientationManager.currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         Map.BroadcastMessage_ChangeOrientation();
         Host.RunFor(0.3);
     }
@@ -47,7 +47,7 @@ public sealed class MapTutorialFramingTests : MapTestBase
         Orient(landscape);
         // Back from a level that left no result to show (the map's own tests leave one behind).
         KX_GamePlayDatas.Enter(new LevelPlayState());
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         MapStartPopups!.Managed_Start();
         Host.RunFor(0.6);
         Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);
@@ -86,7 +86,7 @@ public sealed class MapTutorialFramingTests : MapTestBase
         Host.Step();
         var template = Tutorial.Checker.TutorialGO!.GetComponent<TutorialTemplate>()!;
         string where = $"{template.Design.Name} ({(template.IsLandscape ? "landscape" : "portrait")})";
-        Assert.Equal(OrientationManager.currentOrientation != OrientationManager.Portrait, template.IsLandscape);
+        Assert.Equal(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation != OrientationManager.Portrait, template.IsLandscape);
         Assert.Contains(word, template.SpeechText.Text, StringComparison.OrdinalIgnoreCase);
         var drawn = Drawn(thing)!.Value;
         var hole = template.Mask.Hole;

@@ -26,8 +26,9 @@ public sealed class TutorialCheckerTests : IDisposable
     public TutorialCheckerTests()
     {
         PlayBoard.ResetStatics();
+        PlayBoard.BindRun(_host.Runtime);
         _prefs = new PreferenceStore(_prefsPath);
-        TutorialTemplates.Register(_host.Runtime);
+        TutorialTemplates.Register(_host.Runtime, KX_GamePlayDatas.Current);
         _playLayer = new GameObject(TutorialSteps.PlayLayerName);
         _mapLayer = new GameObject(TutorialSteps.MapLayerName);
         _checker = new GameObject(TutorialChecker.ObjectName).AddComponent<TutorialChecker>();
@@ -205,7 +206,7 @@ public sealed class TutorialCheckerTests : IDisposable
         var portraitSpeech = template.Speech.Transform.LocalPosition;
         Assert.False(template.IsLandscape);
 
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeLeft;
         // The board shrinks and moves in landscape; the layer with it.
         cells.Transform.LocalScale = new Vector3(0.76f, 0.76f, 1);
         _playLayer.Transform.LocalScale = new Vector3(0.76f, 0.76f, 1);
@@ -219,7 +220,7 @@ public sealed class TutorialCheckerTests : IDisposable
         Assert.Equal(4 * 88 * 0.76f + 44 * 0.76f, hole.XMax, 2);
         Assert.True(template.Mask.Blocks);
 
-        OrientationManager.currentOrientation = 7;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = 7;
         _host.Step();
         Assert.True(template.IsLandscape);
     }

@@ -49,7 +49,6 @@ public sealed class TutorialFramingTests : IDisposable
         _host.Dispose();
         SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
@@ -148,7 +147,7 @@ public sealed class TutorialFramingTests : IDisposable
         root.coin = "10000";
         root.jewel = "100";
         KX_GamePlayDatas.GAMEINFOs = root;
-        OrientationManager.currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -261,7 +260,7 @@ public sealed class TutorialFramingTests : IDisposable
             if (GameObject.Find(name) is { } part && Drawn(part) is { } b) found.Add(b);
         if (subject.ScoreBar)
         {
-            var box = (OrientationManager.IsPortrait() ? (ScoreBoxBase)_play.mKX_ScoreBox! : _play.mKX_ScoreBox_Land!).Transform;
+            var box = (Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsPortrait() ? (ScoreBoxBase)_play.mKX_ScoreBox! : _play.mKX_ScoreBox_Land!).Transform;
             var parts = new[] { "Img_GaugeBack", "Flower_01_Picture", "Flower_02_Picture", "Flower_03_Picture" }
                 .Select(n => box.FindDeep(n)!.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds);
             found.Add(parts.Aggregate((a, b) => a.Union(b)));

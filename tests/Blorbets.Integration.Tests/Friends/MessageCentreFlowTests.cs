@@ -184,7 +184,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Script("m_action_item_send.php", bob, ("sendtype", "request"), ("recvURL", ask.GetRawText()));
         var sent = Post("social/graph/me/apprequests", ("access_token", ann.Token), ("message", FacebookManager.LifeMessage), ("to", Text(bob.Id)));
         Script("m_action_item_send.php", ann, ("sendtype", "response"), ("recvURL", sent.GetRawText()));
-        StaticSet.IsMessageCenterNormalMessge = true;
+        StaticSet.Of(Host.Runtime).IsMessageCenterNormalMessge = true;
 
         LogInAs(bob);
         var lives = int.Parse(KX_GamePlayDatas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
@@ -203,7 +203,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal([Text(ann.Id), Text(cat.Id)], Sdk.Requests!.Recipients.Order());
         Sdk.Requests!.Send();
         StepUntil(() => !centre.IsOpen, "the popup to close");
-        Assert.False(StaticSet.IsMessageCenterNormalMessge);
+        Assert.False(StaticSet.Of(Host.Runtime).IsMessageCenterNormalMessge);
         Assert.DoesNotContain(KX_Popup_MessageCenter.ObjectName, MapTouchLocks.touchIDList);
         foreach (var friend in new[] { ann, cat })
             Assert.Equal([("normal", Text(bob.Id))], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", friend)).MESSAGEINFO!.MESSAGEs!.Select(m => (m.type, m.senduid)));

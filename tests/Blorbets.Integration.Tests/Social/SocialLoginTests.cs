@@ -30,13 +30,13 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         dialog.CreateAccount();
         StepUntil(() => dialog.Screen == "consent", "the permissions");
         dialog.Allow(declineFriends: false);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
 
         var account = Assert.Single(Sdk.Accounts);
         Assert.Equal(Text(account.Id), KX_GamePlayDatas.GAMEINFOs!.uid);
         Assert.Equal(account.Name, KX_GamePlayDatas.GAMEINFOs.fb_name);
         Assert.Equal(Text(account.Id), KX_GamePlayDatas.MyFBID);
-        Assert.True(StaticSet.GetAllPermissions);
+        Assert.True(StaticSet.Of(Host.Runtime).GetAllPermissions);
         Assert.NotEqual("none", Server.State(account.Id));
         Assert.Null(GameObject.Find(LoginDialog.ObjectName));
 
@@ -89,7 +89,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Befriend(ann, bob);
         Plays(bob);
         LogInAs(ann, declineFriends: true);
-        Assert.False(StaticSet.GetAllPermissions);
+        Assert.False(StaticSet.Of(Host.Runtime).GetAllPermissions);
         Assert.Empty(KX_GamePlayDatas.GAMEINFOs!.FRIENDSINFO?.FRIENDSs ?? []);
         Assert.Empty(Gateway.GetFriendDataList());
     }
@@ -132,8 +132,8 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         StepUntil(() => Sdk.Dialog is not null, "the login dialog again");
         Sdk.Dialog!.Choose(Sdk.Accounts.Single(a => a.Id == ann.Id));
         Sdk.Dialog!.Allow(declineFriends: false);
-        StepUntil(() => StaticSet.GetAllPermissions && Gateway.GetFriendDataList().Count == 1, "the friend list");
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
+        StepUntil(() => StaticSet.Of(Host.Runtime).GetAllPermissions && Gateway.GetFriendDataList().Count == 1, "the friend list");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
             && KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.Length == 1, "the map with the friend");
 
         // The map may have been built again with the new game data: the prompt the gateway opens is the standing scene's.
@@ -164,8 +164,8 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         StepUntil(() => Sdk.Dialog is null && !KX_SceneManager.Find()!.IsLoadingShown, "the dialog to close");
 
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
-        Assert.Equal("", StaticSet.Access_Token);
-        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
+        Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal(before, GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!));
         Assert.True(GameObject.Find("BT_Guest")!.ActiveSelf);
     }
@@ -193,12 +193,12 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
 
         // Another device logs this account out: its token is revoked on the network.
         using (var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) })
-            http.PostAsync("social/logout", Form(("access_token", StaticSet.Access_Token))).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            http.PostAsync("social/logout", Form(("access_token", StaticSet.Of(Host.Runtime).Access_Token))).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         var starter = new GameObject("GameStartManager");
         KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
         StepUntil(() => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest, "the logout");
 
-        Assert.Equal("", StaticSet.Access_Token);
+        Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.False(Gateway.isLogin);
         Assert.Equal("4321", KX_GamePlayDatas.GAMEINFOs!.coin);
         Assert.Equal("4321", SyncManager.LoadGameData().coin);

@@ -50,7 +50,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             popup.ClosePopup();
 
             for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
-            KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+            Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
             var queue = KX_WorldMap_StartPoint.Find()!;
             queue.Managed_Start();
             host.RunUntil(() => !queue.IsWaitingToFill, 2, "fill");
@@ -101,7 +101,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             root.uid = "1000";
             root.TBOXINFO!.TBOXs![1].KEYSENDERs = new KX_KEYSENDER { SENDERs = [new KX_SENDER { uid = "1001" }, new KX_SENDER { uid = "1002" }] };
             // Logged in with the friends permission granted, as the login's permission check leaves it.
-            StaticSet.GetAllPermissions = true;
+            StaticSet.Of(host.Runtime).GetAllPermissions = true;
             MapShots.OpenMap(host, root, playerId: "1000");
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
             Assert.True(popup.IsOpen);
@@ -138,7 +138,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             var root = AtSecondGate();
             root.uid = "1000";
             // Logged in with the friends permission granted, as the login's permission check leaves it.
-            StaticSet.GetAllPermissions = true;
+            StaticSet.Of(host.Runtime).GetAllPermissions = true;
             MapShots.OpenMap(host, root, playerId: "1000");
             var popup = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)!.GetComponent<KX_Popup_UnlockNextStage>()!;
             Assert.True(popup.IsOpen);

@@ -58,6 +58,53 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(StagePopupPoints.All(p => IsCream(At(shot, p))), "the map took no tap: stage 1's popup did not open");
     }
 
+    [Fact]
+    public void A_new_account_that_quit_stage_one_gets_the_map_at_the_next_start_in_landscape_and_no_life_goes()
+    {
+        if (!HasXdotool()) return;
+        // The landscape window, 1280 x 720, at the same 1.125 window pixels a unit.
+        var data = Path.Combine(_dir, "data-new-account");
+        // A new account made through the network's dialog: the map sends it straight into stage 1, where the player quits.
+        var first = RunLandscape("new-account-first", data, """
+            await m_xml_version.php
+            sleep 3
+            click 640 503
+            await LoginDialog: pick
+            click 640 559
+            await LoginDialog: consent
+            click 640 401
+            await Level ready: stage 1
+            """);
+        Assert.Contains("m_xml_game_start.php", first);
+
+        // Started again, PLAY: the map is the player's, its start popups run, and no level starts behind it.
+        var log = Path.Combine(_dir, "new-account-second", "app.log");
+        var second = RunLandscape("new-account-second", data, $"""
+            await m_xml_version.php
+            sleep 3
+            click 640 514
+            n=0; while ! grep -qE 'Start popup:|Map ready|Scene ready: GamePlay' '{log}' && [ $n -lt 1500 ]; do sleep 0.2; n=$((n + 1)); done
+            sleep 2
+            """);
+        Assert.Contains("Scene ready: WorldMap", second);
+        Assert.DoesNotContain("m_xml_game_start.php", second);
+        Assert.DoesNotContain("Scene ready: GamePlay", second);
+        Assert.Matches("Start popup:|Map ready", second);
+    }
+
+    private string RunLandscape(string name, string data, string steps)
+    {
+        var dir = Path.Combine(_dir, name);
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, name + ".png");
+        var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--size", "1280x720", "--seed", "3", "--data", data, "--screenshot", shot }.Select(Quote));
+        var result = AppProcess.RunScript(AppProcess.WindowScript(app, steps, dir), TimeSpan.FromSeconds(600));
+        output.WriteLine(result.Output);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        if (File.Exists(shot)) output.WriteLine("screenshot: " + ScreenshotFiles.Keep(PngDecoder.Decode(File.ReadAllBytes(shot)), name + "-landscape.png", half: true));
+        return result.Output;
+    }
+
     // The season's notices follow the calendar in their weeks of the year: each is closed by its close button once it
     // has opened (in game time), until the queue says the map is free; the log is looked at five times a second for up
     // to the harness's own wait for a line.

@@ -38,9 +38,8 @@ public sealed class OfferScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         // Stage 5 is the first that offers the ad.
         using var screen = new StagePlayScreen(screenName == "out-of-moves-one-goal" ? 3 : 5, width, height, seed: 5);
         // The app's orientation tracker is not part of this screen: it is set as the tracker would.
-        Blorbets.Common.OrientationManager.currentOrientation = width < height ? Blorbets.Common.OrientationManager.Portrait : Blorbets.Common.OrientationManager.LandscapeLeft;
-        try { Shoot(screen, screenName, width, height); }
-        finally { Blorbets.Common.OrientationManager.currentOrientation = Blorbets.Common.OrientationManager.Portrait; }
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width < height ? Blorbets.Common.OrientationManager.Portrait : Blorbets.Common.OrientationManager.LandscapeLeft;
+        Shoot(screen, screenName, width, height);
     }
 
     private void Shoot(StagePlayScreen screen, string screenName, int width, int height)

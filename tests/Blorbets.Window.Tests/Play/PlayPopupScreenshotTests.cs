@@ -25,7 +25,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
     private static string Orientation(int width, int height) => width < height ? "portrait" : "landscape";
 
     private static void SetOrientation(int width, int height) =>
-        OrientationManager.currentOrientation = width < height ? OrientationManager.Portrait : OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width < height ? OrientationManager.Portrait : OrientationManager.LandscapeLeft;
 
     private static Vector2 ScreenOf(Runtime runtime, GameObject go)
     {
@@ -50,7 +50,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             var display = Display.Of(host.Runtime);
             screen.Play.BroadcastMessage_ChangeOrientation();
             // The screen is entered without the scene manager, which would name the level the current scene.
-            KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+            Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
             host.RunFor(0.3);
 
             // The pause button pauses the settled board; its exit asks first.
@@ -94,7 +94,6 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         finally
         {
             (root.ITEMINFO, root.game_level) = (items, level);
-            OrientationManager.currentOrientation = OrientationManager.Portrait;
             Blorbets.Net.SyncManager.ResetForTests();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

@@ -29,7 +29,6 @@ public sealed class BoosterLessonScreenshotTests(GlWindowFixture gl, ITestOutput
         ShellStatics.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
-        OrientationManager.currentOrientation = OrientationManager.Portrait;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -65,7 +64,7 @@ public sealed class BoosterLessonScreenshotTests(GlWindowFixture gl, ITestOutput
         checker.Preferences = new PreferenceStore(Path.Combine(_dir, "prefs.dat"));
         checker.SceneName = () => SceneNames.GamePlay;
         play.Managed_Start();
-        OrientationManager.currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         play.BroadcastMessage_ChangeOrientation();
         checker.BroadcastMessage_ChangeOrientation();
         host.RunUntil(() => !play.IsStarting, 10, "level intro");

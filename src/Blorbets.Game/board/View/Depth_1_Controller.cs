@@ -18,7 +18,7 @@ public sealed class Depth_1_Controller : Component
     public static readonly Vector3 LandscapePosition = new(0, 21, 0);
 
     /// <summary>Relayout for the current orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => Layout(OrientationManager.currentOrientation);
+    public void BroadcastMessage_ChangeOrientation() => Layout(OrientationState.Of(Runtime).currentOrientation);
 
     /// <summary>Portrait (1): at the origin, full size; landscape (3, 4): centred and scaled 0.76; other codes: unchanged.</summary>
     public void Layout(int orientation)

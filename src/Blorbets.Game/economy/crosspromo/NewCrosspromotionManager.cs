@@ -121,7 +121,7 @@ public sealed class NewCrosspromotionManager : Component
     /// <summary>The platform name of the build's store.</summary>
     public string GetPlaytformString()
     {
-        PlatformType = StaticSet.GamePlatformType switch
+        PlatformType = StaticSet.Of(Runtime).GamePlatformType switch
         {
             StaticSet.KX_PlatformType.Android => CC_Platform.android,
             StaticSet.KX_PlatformType.Amazon => CC_Platform.aws,

@@ -1,4 +1,5 @@
 using Blorbets.Net;
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -37,7 +38,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
     }
 
     /// <summary>The burst colours of cards 1 to 5.</summary>
-    public static readonly string[] BurstColours = ["Blue", "Green", "Orange", "Red", "Purple"];
+    public static readonly ImmutableArray<string> BurstColours = ["Blue", "Green", "Orange", "Red", "Purple"];
 
     /// <summary>Called when the popup closes.</summary>
     public PopupBase.KX_CallBackDelegate? mKX_CallBackDelegate;

@@ -48,7 +48,10 @@ public abstract class SeasonalEventManager : Component
     public SeasonalEventManager? Other;
 
     /// <summary>Whether the build is the Android one (the events run only there); the map's platform setting.</summary>
-    public Func<bool> IsAndroid = static () => StaticSet.GamePlatformType == StaticSet.KX_PlatformType.Android;
+    public Func<bool> IsAndroid;
+
+    /// <summary>Reads the platform from the runtime's settings until a test sets <see cref="IsAndroid"/>.</summary>
+    protected SeasonalEventManager() => IsAndroid = () => StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.Android;
 
     private Routine? _check;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using static Blorbets.Legacy.Board.DefType;
 
 namespace Blorbets.Legacy.Board;
@@ -6,7 +7,7 @@ namespace Blorbets.Legacy.Board;
 public static class BlockColors
 {
     /// <summary>The six plain colours, in their number order.</summary>
-    public static readonly BlockColor[] Plain =
+    public static readonly ImmutableArray<BlockColor> Plain =
         [BlockColor.BlueBlock, BlockColor.GreenBlock, BlockColor.RedBlock, BlockColor.YellowBlock, BlockColor.PinkBlock, BlockColor.SkyBlock];
 
     public static bool IsPlain(BlockColor c) =>

@@ -99,7 +99,7 @@ public sealed class GameClearManager
     public void SetStarCount()
     {
         double s = _play.Score.currentScore;
-        int stars = s >= star_point_3 ? 3 : s >= star_point_2 ? 2 : s >= star_point_1 ? 1 : 0;
+        int stars = Blorbets.Data.Rules.StarRule.StarsFor(s, star_point_1, star_point_2, star_point_3);
         StarCount = stars;
         if (stars > 0) _play.Progress.SetStarCount(_play.Datas.GameStageNum, stars);
     }

@@ -88,19 +88,13 @@ public sealed class GameScoreManager
 
     public void SetEnableStarFromScore()
     {
-        if (currentScore >= startPoint_3)
+        switch (Blorbets.Data.Rules.StarRule.StarsFor(currentScore, startPoint_1, startPoint_2, startPoint_3))
         {
-            if (!isStar_3) { isStar_3 = true; Light(3); }
+            case 3: if (!isStar_3) { isStar_3 = true; Light(3); } break;
+            case 2: if (!isStar_2) { isStar_2 = true; Light(2); } break;
+            case 1: if (!isStar_1) { isStar_1 = true; Light(1); } break;
+            default: Light(0); break;
         }
-        else if (currentScore >= startPoint_2)
-        {
-            if (!isStar_2) { isStar_2 = true; Light(2); }
-        }
-        else if (currentScore >= startPoint_1)
-        {
-            if (!isStar_1) { isStar_1 = true; Light(1); }
-        }
-        else Light(0);
     }
 
     private void Light(int stars)

@@ -135,7 +135,7 @@ public sealed class LegacyScenes
         _starter ??= FlowStarter(switcher);
         var root = new GameObject(LegacySceneNames.WorldMap);
         root.SetActive(false);
-        root.AddComponent<StagePlayManager>();
+        var played = root.AddComponent<StagePlayManager>();
         var backdrop = SceneParts.Sprite(root.Transform, "BackGround", LegacyArt.MapBackdrop, LegacyArt.CollectionName, new Vector3(0, 0, 40), new Vector2(1400, 1400));
         backdrop.AddComponent<BoxCollider>().Size = new Vector2(1400, 1400);
 
@@ -162,7 +162,7 @@ public sealed class LegacyScenes
         var panel = new GameObject("Panel_Stage", root.Transform);
         var chapter = new GameObject("Chapter_1", panel.Transform);
         var nodes = new List<Stage_X>();
-        for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup));
+        for (var n = 1; n <= NodesPerChapter; n++) nodes.Add(BuildNode(chapter.Transform, n, popup, played));
         var arrowObject = new GameObject("Img_UserArrow", panel.Transform);
         // The picture floats above the node it marks, clear of the stage number.
         SceneParts.Sprite(arrowObject.Transform, "Img_Arrow", LegacyArt.Arrow, LegacyArt.CollectionName, new Vector3(0, 66, 0), new Vector2(48, 48));
@@ -251,13 +251,14 @@ public sealed class LegacyScenes
         return new Vector3(odd ? 120 : -120, -(rows - 1) * 150 / 2f - 60 + row * 150 + (odd ? 75 : 0), -1);
     }
 
-    private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup)
+    private Stage_X BuildNode(Transform chapter, int n, Popup_RankAndStage popup, StagePlayManager played)
     {
         var go = new GameObject(Stage_X.NamePrefix + n.ToString(CultureInfo.InvariantCulture), chapter);
         go.AddComponent<BoxCollider>().Size = new Vector2(96, 96);
         var node = go.AddComponent<Stage_X>();
         node.Root = _root;
         node.mPopup_RankAndStage = popup;
+        node.PlayManager = played;
         node.Img_Background = SceneParts.Sprite(go.Transform, "Img_Background", LegacyArt.Reached, LegacyArt.CollectionName, new Vector3(0, 0, 0.5f), new Vector2(96, 96));
         node.Img_Background.SetActive(false);
         foreach (var colour in LegacyArt.BallColours)

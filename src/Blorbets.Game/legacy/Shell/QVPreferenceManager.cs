@@ -6,7 +6,7 @@ namespace Blorbets.Legacy.Shell;
 
 /// <summary>The older game's stored settings and progress, in the same preference store as the chain game's.</summary>
 /// <remarks>None of these keys depends on the player mode. The two sound keys are the chain game's own, and both games
-/// write the same <see cref="StaticSet"/> flags, so their sound settings stay in step. Key texts and defaults are the
+/// read and write the same keys, so their sound settings stay in step. Key texts and defaults are the
 /// stored data format.</remarks>
 public static class QVPreferenceManager
 {
@@ -14,25 +14,23 @@ public static class QVPreferenceManager
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Stores the effect switch and sets its flag.</summary>
+    /// <summary>Stores the effect switch.</summary>
     public static void SetIsEffectSound(bool isOnOff)
     {
-        StaticSet.IS_EFFECT_SOUND = isOnOff;
         Prefs.SetInt("IsEffectSound", isOnOff ? 1 : 0);
     }
 
-    /// <summary>Reads the effect switch (on by default) into its flag.</summary>
-    public static bool GetIsEffectSound() => StaticSet.IS_EFFECT_SOUND = Prefs.GetInt("IsEffectSound", 1) == 1;
+    /// <summary>Reads the effect switch (on by default).</summary>
+    public static bool GetIsEffectSound() => Prefs.GetInt("IsEffectSound", 1) == 1;
 
-    /// <summary>Stores the music switch and sets its flag.</summary>
+    /// <summary>Stores the music switch.</summary>
     public static void SetIsMusicSound(bool isOnOff)
     {
-        StaticSet.IS_MUSIC_SOUND = isOnOff;
         Prefs.SetInt("IsMusicSound", isOnOff ? 1 : 0);
     }
 
-    /// <summary>Reads the music switch (on by default) into its flag.</summary>
-    public static bool GetIsMusicSound() => StaticSet.IS_MUSIC_SOUND = Prefs.GetInt("IsMusicSound", 1) == 1;
+    /// <summary>Reads the music switch (on by default).</summary>
+    public static bool GetIsMusicSound() => Prefs.GetInt("IsMusicSound", 1) == 1;
 
     /// <summary>Stores the stars of an older stage.</summary>
     public static void SetStarCount(int stageNum, int starCount) => Prefs.SetInt("StarCount_" + Text(stageNum), starCount);

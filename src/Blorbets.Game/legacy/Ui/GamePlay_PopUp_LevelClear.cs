@@ -28,9 +28,7 @@ public sealed class GamePlay_PopUp_LevelClear : Component
 
     /// <summary>Stars a score earns: one per threshold reached, as the level end stores and the server pays them.</summary>
     public static int StarsFor(GAME level, double score) =>
-        score >= LegacyFormat.Int(level.star_point_3) ? 3
-        : score >= LegacyFormat.Int(level.star_point_2) ? 2
-        : score >= LegacyFormat.Int(level.star_point_1) ? 1 : 0;
+        Blorbets.Data.Rules.StarRule.StarsFor(score, LegacyFormat.Int(level.star_point_1), LegacyFormat.Int(level.star_point_2), LegacyFormat.Int(level.star_point_3));
 
     /// <summary>The reward text of this many stars: the n-star reward for n stars; null when no star was earned.</summary>
     public static string? RewardText(GAME level, int stars) => stars switch

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Engine.Graphics;
@@ -56,7 +57,7 @@ public static class LegacyArt
     public const string Star = "legacy_star";
 
     /// <summary>The stage ball colours in the order the node names them.</summary>
-    public static readonly string[] BallColours = ["Blue", "Gray", "Green", "Red", "Yellow"];
+    public static readonly ImmutableArray<string> BallColours = ["Blue", "Gray", "Green", "Red", "Yellow"];
 
     private static readonly Dictionary<string, string> Hex = new()
     {

@@ -7,7 +7,7 @@ namespace Blorbets.Legacy.Ui;
 public sealed class StagePlayManager : Component
 {
     /// <summary>The highest stage reached; 1 until the map has read it.</summary>
-    public static int LastPlayStage = 1;
+    public int LastPlayStage { get; private set; } = 1;
 
     /// <inheritdoc />
     protected override void Awake() => LastPlayStage = QVPreferenceManager.GetLastClearStageNum();

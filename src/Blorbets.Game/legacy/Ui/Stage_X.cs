@@ -25,6 +25,8 @@ public sealed class Stage_X : Component
     public int starCount;
     /// <summary>The stage popup a click opens.</summary>
     public Popup_RankAndStage? mPopup_RankAndStage;
+    /// <summary>The map's holder of the highest stage reached; the map's builder hands it in.</summary>
+    public StagePlayManager? PlayManager;
     /// <summary>The older game's data.</summary>
     public ILegacyRoot Root = LegacyProtocol.Root;
 
@@ -49,7 +51,7 @@ public sealed class Stage_X : Component
     {
         var n = StageNum;
         if (Label is not null) Label.Text = LegacyFormat.StageLabel(n);
-        if (StagePlayManager.LastPlayStage >= n) Img_Background?.SetActive(true);
+        if ((PlayManager?.LastPlayStage ?? 1) >= n) Img_Background?.SetActive(true);
     }
 
     /// <summary>The player's stars from the level's results.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
@@ -9,10 +10,10 @@ namespace Blorbets.Legacy.Ui;
 public sealed class WorldMap_Popup_RankAndStage_Items : Component
 {
     /// <summary>The item ids of the row, in button order.</summary>
-    public static readonly string[] ItemIds = ["1", "2", "4", "5"];
+    public static readonly ImmutableArray<string> ItemIds = ["1", "2", "4", "5"];
 
     /// <summary>Local x of row positions 1 to 4; every position has y -180 and z -2.</summary>
-    public static readonly float[] PositionsX = [-148f, -49.5f, 49.5f, 148f];
+    public static readonly ImmutableArray<float> PositionsX = [-148f, -49.5f, 49.5f, 148f];
 
     /// <summary>One button per item id, with its plus sign and its count.</summary>
     public readonly Dictionary<string, (GameObject? Button, GameObject? Plus, TextLabel? Count)> Buttons = new(StringComparer.Ordinal);

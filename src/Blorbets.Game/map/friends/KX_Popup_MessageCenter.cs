@@ -127,7 +127,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void BroadcastMessage_ChangeOrientation()
     {
         if (Main is null) return;
-        var scale = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? LandscapeScale : 1f;
+        var scale = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? LandscapeScale : 1f;
         Main.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 
@@ -165,7 +165,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Builds the rows from the current message list.</summary>
     public void SetListItem()
     {
-        var rows = MessageRows.Build(Messages, StaticSet.IsMessageCenterNormalMessge);
+        var rows = MessageRows.Build(Messages, StaticSet.Of(Runtime).IsMessageCenterNormalMessge);
         isRating = rows.Any(r => r.Kind == MessageRowKind.Rating);
         foreach (var row in rows)
         {
@@ -226,7 +226,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>The last batch was reported: the row goes until the next start of the game.</summary>
     public void FacebookSendComplete()
     {
-        StaticSet.IsMessageCenterNormalMessge = false;
+        StaticSet.Of(Runtime).IsMessageCenterNormalMessge = false;
         CommonEnding(null);
     }
 
@@ -469,7 +469,7 @@ public sealed class MessageSlot : Component
         Btn_Accept?.SetActive(false);
         Btn_AcceptSend?.SetActive(false);
         Btn_Send?.SetActive(false);
-        var platform = StaticSet.GamePlatformType;
+        var platform = StaticSet.Of(Runtime).GamePlatformType;
         Label_Txt_Android?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Android);
         Label_Txt_Amazon?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Amazon);
         Label_Txt_iOS?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.iOS);

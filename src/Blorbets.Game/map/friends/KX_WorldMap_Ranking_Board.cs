@@ -343,7 +343,7 @@ public sealed class KX_Bottom_Friend : FriendRowList
     /// smaller strip close under the panel.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var landscape = OrientationManager.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight;
+        var landscape = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight;
         Transform.LocalPosition = Transform.LocalPosition with { Y = landscape ? -425 : -486 };
         var scale = landscape ? 0.8f : 1f;
         Transform.LocalScale = new Vector3(scale, scale, 1);

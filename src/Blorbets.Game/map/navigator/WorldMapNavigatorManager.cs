@@ -175,7 +175,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>Fits the panel to the screen's height.</summary>
-    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.ScreenExtentsHeight(_orientation));
+    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.ScreenExtentsHeight(_orientation, Runtime));
 
     /// <summary>Fits the panel, whose origin is the screen's top edge, to a screen height (never a negative inner height).</summary>
     public void SetNavigatorSize(float h)

@@ -86,7 +86,7 @@ public abstract class MapNoticePopup : Component
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        float? scale = OrientationManager.currentOrientation switch
+        float? scale = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,

@@ -28,7 +28,7 @@ public abstract class ShareNoticePopup : MapNoticePopup
     /// on a phone build (this desktop build stands in for the Android one).</summary>
     protected bool SharesStory =>
         isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
-        && StaticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
+        && StaticSet.Of(Runtime).GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
 
     /// <summary>
     /// Guests have nothing to share to: no "Tell my friends" box, nothing ticked, and the caption "CONTINUE". A

@@ -34,28 +34,32 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public static bool IsFreeOpen;
 
     /// <summary>The booster id ("1" to "3") the last level unlocked; "-1" for none. The level end sets it.</summary>
-    public static string IsOpenBoosts
+    public string IsOpenBoosts
     {
-        get => LevelResultFlags.IsOpenBoosts;
-        set => LevelResultFlags.IsOpenBoosts = value;
+        get => LevelResultFlags.Of(Runtime).IsOpenBoosts;
+        set => LevelResultFlags.Of(Runtime).IsOpenBoosts = value;
     }
 
     /// <summary>A first clear of the player's top level waits for its map step. The level end sets it.</summary>
-    public static bool IsClearStage
+    public bool IsClearStage
     {
-        get => LevelResultFlags.IsClearStage;
-        set => LevelResultFlags.IsClearStage = value;
+        get => LevelResultFlags.Of(Runtime).IsClearStage;
+        set => LevelResultFlags.Of(Runtime).IsClearStage = value;
     }
 
     /// <summary>The last published level was cleared. The level end sets it.</summary>
-    public static bool IsCommingSoon
+    public bool IsCommingSoon
     {
-        get => LevelResultFlags.IsCommingSoon;
-        set => LevelResultFlags.IsCommingSoon = value;
+        get => LevelResultFlags.Of(Runtime).IsCommingSoon;
+        set => LevelResultFlags.Of(Runtime).IsCommingSoon = value;
     }
 
-    /// <summary>True when the running platform counts as Android (the seasonal notices only show there).</summary>
-    public static Func<bool> IsAndroid = DefaultIsAndroid;
+    /// <summary>True when the running platform counts as Android (the seasonal notices only show there); this build stands in
+    /// for the Android store build, so they are reachable on the desktop.</summary>
+    public Func<bool> IsAndroid;
+
+    /// <summary>Reads the platform from the runtime's settings until a test sets <see cref="IsAndroid"/>.</summary>
+    public KX_WorldMap_StartPoint() => IsAndroid = () => StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.Android;
 
     /// <summary>The queue, head first.</summary>
     public readonly List<DefShowPopUp> showPopUpList = new();
@@ -102,18 +106,14 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public static void ResetStatics()
     {
         IsFreeOpen = false;
-        LevelResultFlags.Reset();
-        IsAndroid = DefaultIsAndroid;
     }
 
-    // This build stands in for the Android store build, so the Android-only notices are reachable on the desktop.
-    private static bool DefaultIsAndroid() => StaticSet.GamePlatformType == StaticSet.KX_PlatformType.Android;
 
     /// <summary>Starts (or restarts) the queue: the map is locked, the queue emptied, and the fill follows 0.2 s later.</summary>
     public void Managed_Start()
     {
         StartCount++;
-        if (StaticSet.ForIOSTest)
+        if (StaticSet.Of(Runtime).ForIOSTest)
         {
             _sceneManager?.HideLoading();
             return;
@@ -163,8 +163,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
                 showPopUpList.Add(DefShowPopUp.NewStageUnlock);
             }
         }
-        else if (KX_SceneManager.BeforeSceneName == SceneNames.Loader) FillAfterTitle();
-        else if (KX_SceneManager.BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
+        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.Loader) FillAfterTitle();
+        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
         showPopUpList.Add(DefShowPopUp.SendLogs);
     }
 
@@ -346,10 +346,10 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// True when the stage-2 lesson's map steps are due: the map was entered from a level, tutorial 1 was played and
     /// tutorial 2 not, and the player's top level is 2.
     /// </summary>
-    public static bool StageTwoLessonDue()
+    public bool StageTwoLessonDue()
     {
         // The level's scene is gone once the map is up, so where the map came from tells that a level was played.
-        if (KX_SceneManager.BeforeSceneName != SceneNames.GamePlay) return false;
+        if (SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay) return false;
         var prefs = GameStorage.Preferences;
         return prefs.GetInt("PlayTutorial_1", 0) == 1 && prefs.GetInt("PlayTutorial_2", 0) == 0
             && KX_GamePlayDatas.GAMEINFOs?.game_level == "2";

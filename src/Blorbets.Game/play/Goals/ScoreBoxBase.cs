@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
@@ -59,7 +60,7 @@ public abstract class ScoreBoxBase : Component, IScoreBox
     public abstract float MaskY { get; }
 
     /// <summary>Marker z of stars 1, 2 and 3.</summary>
-    public static readonly float[] MarkerZ = [-7, -11, -15];
+    public static readonly ImmutableArray<float> MarkerZ = [-7, -11, -15];
 
     /// <summary>Mask z.</summary>
     public const float MaskZ = -3;

@@ -16,7 +16,7 @@ public static class SlideLayout
     /// <summary>Scale 1 in portrait, 0.8 in landscape (left or right); other orientations leave it.</summary>
     public static void Apply(Transform slide)
     {
-        switch (OrientationManager.currentOrientation)
+        switch (OrientationState.Of(slide.GameObject.Runtime).currentOrientation)
         {
             case OrientationManager.Portrait:
                 slide.LocalScale = Vector3.One;

@@ -57,7 +57,7 @@ public sealed class TutorialTemplate : Component
     /// <summary>Lays the parts out for the orientation in force; other values leave the parts as they are.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var o = Common.OrientationManager.currentOrientation;
+        var o = Common.OrientationState.Of(Runtime).currentOrientation;
         bool portrait = o == Common.OrientationManager.Portrait;
         bool landscape = o is Common.OrientationManager.LandscapeLeft or Common.OrientationManager.LandscapeRight;
         if (!portrait && !landscape) return;

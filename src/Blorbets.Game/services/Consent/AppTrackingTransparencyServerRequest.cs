@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using Blorbets.Services;
 
@@ -62,7 +63,7 @@ public sealed class AppTrackingTransparencyServerRequest
 public static class AppIndexByBundleName
 {
     /// <summary>The maker's seven apps; the game's own first.</summary>
-    public static readonly string[] BundleIds =
+    public static readonly ImmutableArray<string> BundleIds =
     [
         "com.blorbets.game", "com.blorbets.puzzlepop", "com.blorbets.gemgarden", "com.blorbets.candyridge",
         "com.blorbets.fruitfall", "com.blorbets.bubbletown", "com.blorbets.starlane",
@@ -71,7 +72,7 @@ public static class AppIndexByBundleName
     /// <summary>"1" to "7" for a bundle id in the table, else "".</summary>
     public static string GetAppIndex(string bundleId)
     {
-        var index = Array.IndexOf(BundleIds, bundleId);
+        var index = BundleIds.IndexOf(bundleId);
         return index < 0 ? "" : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

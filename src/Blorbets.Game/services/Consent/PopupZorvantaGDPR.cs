@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
@@ -21,7 +22,7 @@ public sealed class PopupZorvantaGDPR : Component
     public const string LocationPath = "/json/";
 
     /// <summary>The countries whose players are asked (34).</summary>
-    public static readonly string[] listEUCountryCode =
+    public static readonly ImmutableArray<string> listEUCountryCode =
     [
         "BE", "BG", "CZ", "DK", "DE", "EE", "IE", "GR", "ES", "FR", "HR", "IT", "CY", "LV", "LT", "LU", "HU",
         "MT", "NL", "AT", "PL", "PT", "RO", "SI", "SK", "FI", "SE", "GB", "IS", "LI", "NO", "CH", "EL", "UK",

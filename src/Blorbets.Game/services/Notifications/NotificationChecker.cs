@@ -11,8 +11,8 @@ namespace Blorbets.Services;
 /// </summary>
 public sealed class NotificationChecker : Component
 {
-    /// <summary>The life count the lives notification fills up to.</summary>
-    public const int FullLives = 5;
+    /// <summary>The life count the lives notification fills up to: the lives rule's cap.</summary>
+    public const int FullLives = Blorbets.Data.Rules.LivesRule.DefaultCap;
 
     /// <summary>Name of the object the checker lives on for the whole run.</summary>
     public const string ObjectName = "NotificationChecker";

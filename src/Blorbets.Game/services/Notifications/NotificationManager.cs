@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Engine;
 
 namespace Blorbets.Services;
@@ -18,7 +19,7 @@ public sealed class NotificationManager
     public const string Title = Core.ProductName.Text;
 
     /// <summary>The notification texts by kind; index 0 is empty.</summary>
-    public static readonly string[] mNotiStr = ["", "Your life is full now!", "Your next stage is unlocked!"];
+    public static readonly ImmutableArray<string> mNotiStr = ["", "Your life is full now!", "Your next stage is unlocked!"];
 
     private readonly Func<ILocalNotifier?> _find;
 

@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
+using Blorbets.Data.Rules;
 using Blorbets.Economy;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
@@ -35,7 +36,7 @@ public sealed class DebugOptions
         var maxLevel = DataNumber.WithFallback(root.MAX_LEVEL, 1);
         root.game_level = DataNumber.ToText(maxLevel);
         KX_GamePlayDatas.GameStageNum = maxLevel;
-        var chapter = maxLevel / 10 + 1;
+        var chapter = StageChapter.ChapterOf(maxLevel);
         root.level_zone = DataNumber.ToText(chapter);
         SyncManager.SaveDeviceGameData();
         // The largest id, so no key box plays its opening animation again.
@@ -145,7 +146,7 @@ public sealed class DebugOptions
     }
 
     /// <summary>The chapter of the last level.</summary>
-    public int GetMaxChapter() => DataNumber.WithFallback(KX_GamePlayDatas.GAMEINFOs?.MAX_LEVEL, 1) / 10 + 1;
+    public int GetMaxChapter() => StageChapter.ChapterOf(DataNumber.WithFallback(KX_GamePlayDatas.GAMEINFOs?.MAX_LEVEL, 1));
 
     /// <summary>Shows the rewarded test ad, with no one waiting for its result.</summary>
     public void ShowRewardVideo() => Ads()?.Show(2, null);
@@ -171,7 +172,7 @@ public sealed class DebugOptions
     // scene is the one the scene manager last moved to, not the engine's active one.
     private T? Resolve<T>() where T : class
     {
-        var shown = _runtime.Scenes.GetSceneByName(KX_SceneManager.CurrentSceneName) ?? _runtime.Scenes.ActiveScene;
+        var shown = _runtime.Scenes.GetSceneByName(SceneHistory.Of(_runtime).CurrentSceneName) ?? _runtime.Scenes.ActiveScene;
         var container = shown.Injection?.Container ?? _runtime.ProjectContext.Container;
         return container.TryResolve<T>(out var found) ? found : null;
     }

@@ -74,7 +74,7 @@ public sealed class Loader : Component
     /// <summary>Lays the title out for the current orientation; other orientation codes leave it as it is.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var layout = OrientationManager.currentOrientation switch
+        var layout = OrientationState.Of(Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => TitleLayout.Portrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => TitleLayout.Landscape,
@@ -105,7 +105,7 @@ public sealed class Loader : Component
     public void CheckGameVersion()
     {
         VersionChecks++;
-        var device = StaticSet.GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
+        var device = StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
         Protocol_Version.Request(NetServices.Of(Runtime), device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
     }
 

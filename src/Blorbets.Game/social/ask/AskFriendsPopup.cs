@@ -454,7 +454,7 @@ public sealed class KX_Popup_AskLives : AskFriendsPopup
     /// <inheritdoc />
     protected override void ApplyOrientation()
     {
-        var o = OrientationManager.currentOrientation;
+        var o = OrientationState.Of(Runtime).currentOrientation;
         if (o == OrientationManager.Portrait) Transform.LocalScale = Vector3.One;
         else if (o is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight) Transform.LocalScale = new Vector3(0.8f);
     }
@@ -484,7 +484,7 @@ public sealed class KX_Popup_AskKeys : AskFriendsPopup
     /// <summary>The map's relayout of the ask popups: scale 1 in portrait, 0.82 in landscape.</summary>
     internal static void MapLandscapeScale(AskFriendsPopup popup)
     {
-        var o = OrientationManager.currentOrientation;
+        var o = OrientationState.Of(popup.Runtime).currentOrientation;
         if (o == OrientationManager.Portrait) popup.Transform.LocalScale = Vector3.One;
         else if (o is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight) popup.Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
     }

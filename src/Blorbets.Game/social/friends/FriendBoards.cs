@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Blorbets.Data;
 
@@ -78,7 +79,7 @@ public static class StageFriendStrip
     public const int MaxRows = 10;
 
     /// <summary>The computer friends' ids.</summary>
-    public static readonly string[] ComputerIds = ["AI_1", "AI_2", "AI_3"];
+    public static readonly ImmutableArray<string> ComputerIds = ["AI_1", "AI_2", "AI_3"];
 
     /// <summary>True for a computer friend's id.</summary>
     public static bool IsComputer(string? id) => id is "AI_1" or "AI_2" or "AI_3";
@@ -92,7 +93,7 @@ public static class StageFriendStrip
     };
 
     /// <summary>The computer friends' scores on a level without a rank list.</summary>
-    public static readonly int[] NoListScores = [6800, 6500, 6000];
+    public static readonly ImmutableArray<int> NoListScores = [6800, 6500, 6000];
 
     /// <summary>The strip for a stage. A stage outside the level list counts as a level without a rank list.</summary>
     public static (StripView View, List<StripRow> Rows) Fill(GLIMMERBUD? root, int stage, string myId)

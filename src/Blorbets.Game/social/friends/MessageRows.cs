@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Data;
 using static Blorbets.Board.KX_DefType;
 
@@ -27,7 +28,7 @@ public static class MessageRows
     public const string DailyBonus = "DailyBonus";
 
     /// <summary>The grouped types in the order their rows are built, and the kind each makes.</summary>
-    public static readonly (string Type, MESSAGECENTER_ITEM_TYPE Kind)[] Grouped =
+    public static readonly ImmutableArray<(string Type, MESSAGECENTER_ITEM_TYPE Kind)> Grouped =
     [
         ("normal", MESSAGECENTER_ITEM_TYPE.RECV_LIFE),
         ("coin", MESSAGECENTER_ITEM_TYPE.SEND_COIN),

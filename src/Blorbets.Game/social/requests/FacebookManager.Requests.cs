@@ -170,7 +170,7 @@ public sealed partial class FacebookManager
 
     /// <summary>The share link of feed posts: the game's page with the player as target.</summary>
     public string ShareLink() =>
-        StaticSet.SERVER_API_URL + "?ptype=sharewin&targetuid=" + Uri.EscapeDataString(_sdk.CurrentAccessToken?.UserId ?? "");
+        StaticSet.Of(Runtime).SERVER_API_URL + "?ptype=sharewin&targetuid=" + Uri.EscapeDataString(_sdk.CurrentAccessToken?.UserId ?? "");
 
     /// <summary>Posts the new stage to the feed.</summary>
     public void Feed_NewStageOpen() => Feed(FeedPictureHost + "/web/newpublish/share_newstage.png", "New Stage Opened",

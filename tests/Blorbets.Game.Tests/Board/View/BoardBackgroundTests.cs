@@ -117,7 +117,6 @@ public class BoardBackgroundTests
     public void The_panel_waits_off_screen_and_slides_in_with_an_overshoot()
     {
         using var board = new BoardViewHost();
-        StaticSet.PopUpOpenTime = 0.2f;
         var moving = board.View.Moving;
         var main = board.View.Main.Transform;
         moving.Managed_Start();
@@ -146,7 +145,7 @@ public class BoardBackgroundTests
         using var board = new BoardViewHost();
         var layout = board.View.Layout;
         layout.Transform.LocalPosition = new Vector3(5, 5, 5);
-        OrientationManager.currentOrientation = orientation;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = orientation;
         try
         {
             layout.BroadcastMessage_ChangeOrientation();
@@ -156,7 +155,7 @@ public class BoardBackgroundTests
         }
         finally
         {
-            OrientationManager.currentOrientation = OrientationManager.Portrait;
+            Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
         }
     }
 }

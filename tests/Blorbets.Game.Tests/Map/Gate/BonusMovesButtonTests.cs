@@ -36,7 +36,7 @@ public sealed class BonusMovesButtonTests : MapTestBase
         {
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
-            Blorbets.Common.StaticSet.GetAllPermissions = true;
+            Blorbets.Common.StaticSet.Of(Runtime).GetAllPermissions = true;
         }
         var player = Player(gameLevel: 5, zone: 1);
         player.ITEMINFO!.ITEMs = [.. player.ITEMINFO.ITEMs!, new KX_ITEM { iid = "4", leftCount = bonusMoves.ToString(System.Globalization.CultureInfo.InvariantCulture) }];

@@ -56,7 +56,7 @@ public sealed class GatePopupTests : MapTestBase
         {
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
-            Blorbets.Common.StaticSet.GetAllPermissions = true;
+            StaticSet.Of(Runtime).GetAllPermissions = true;
         }
         EnterMap(AtGate2(senders));
         // Standing at the gate after the title, the queue opens the gate popup by itself (the gate-opened notice
@@ -169,7 +169,7 @@ public sealed class GatePopupTests : MapTestBase
         Enter(loggedIn);
         Popup.ClosePopup();
         Stars(2);
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
         var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;

@@ -22,7 +22,7 @@ public sealed class StartPopupQueueTests : MapTestBase
 
     private DefShowPopUp[] FillFrom(string beforeScene)
     {
-        KX_SceneManager.BeforeSceneName = beforeScene;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = beforeScene;
         Queue.showPopUpList.Clear();
         Queue.Fill();
         return Queue.showPopUpList.ToArray();
@@ -39,7 +39,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     {
         var player = EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
         SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
-        KX_WorldMap_StartPoint.IsAndroid = () => android;
+        Queue.IsAndroid = () => android;
         player.dailyspin = "1";
         player.xmas_event_left_time = "3600";
         player.new_year_event_left_time = "0";
@@ -68,9 +68,9 @@ public sealed class StartPopupQueueTests : MapTestBase
         EnterAt(gameLevel: 8, zone: 1);
         KX_GamePlayDatas.IsGamePlay = true;
         KX_GamePlayDatas.Is_Success_GamePlay = result;
-        KX_WorldMap_StartPoint.IsOpenBoosts = "2";
-        KX_WorldMap_StartPoint.IsClearStage = true;
-        KX_WorldMap_StartPoint.IsCommingSoon = true;
+        Queue.IsOpenBoosts = "2";
+        Queue.IsClearStage = true;
+        Queue.IsCommingSoon = true;
         Queue.IsKeyReceived = Queue.IsOpenLocked = true;
         var sale = new HeldEntry();
         Collaborators.StartPopupEntries.Set(SummerSpecialEvent, sale);
@@ -78,10 +78,10 @@ public sealed class StartPopupQueueTests : MapTestBase
         Assert.Equal(expected, FillFrom(SceneNames.GamePlay));
         Assert.True(sale.AskedAfterLevel);
         Assert.False(KX_GamePlayDatas.IsGamePlay);
-        Assert.False(KX_WorldMap_StartPoint.IsClearStage);
-        Assert.False(KX_WorldMap_StartPoint.IsCommingSoon);
+        Assert.False(Queue.IsClearStage);
+        Assert.False(Queue.IsCommingSoon);
         // The booster id stays for the notice, which shows its picture from it.
-        Assert.Equal("2", KX_WorldMap_StartPoint.IsOpenBoosts);
+        Assert.Equal("2", Queue.IsOpenBoosts);
         // A second visit after the same level queues nothing again.
         sale.Wants = false;
         Assert.Equal([OpenBoosts, SendLogs], FillFrom(SceneNames.GamePlay));
@@ -112,7 +112,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         var bonus = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
         Collaborators.StartPopupEntries.Set(DailyBonus, bonus);
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
 
         Queue.Managed_Start();
         // The queue holds the map until it has decided.
@@ -140,7 +140,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 
@@ -171,7 +171,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 
@@ -201,7 +201,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void WithTheTestFlagTheMapShowsNoPopupsAtAll()
     {
         EnterAt(gameLevel: 21, zone: 3);
-        StaticSet.ForIOSTest = true;
+        StaticSet.Of(Runtime).ForIOSTest = true;
         Queue.Managed_Start();
         Host.RunFor(0.5);
         Assert.False(KX_ChapterMover.IsTouch);

@@ -39,7 +39,7 @@ public sealed class TooltipTests : MapTestBase
 
         // In landscape the bubble follows its box higher up.
         Tips.Click_KeyBox(box);
-        OrientationManager.currentOrientation = OrientationManager.LandscapeLeft;
+        Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeLeft;
         Tips.BroadcastMessage_ChangeOrientation();
         Assert.Equal(new Vector3(40, 280, KX_ToolTipManager.KeyBoxBubbleZ), Tips.Description_LockedKeyBox.Transform.Position);
     }

@@ -18,7 +18,7 @@ public sealed class UnlockNoticeTests : MapTestBase
 
     private void ReturnFromLevel(int stage, int result)
     {
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         KX_GamePlayDatas.GameStageNum = stage;
         KX_GamePlayDatas.IsGamePlay = true;
         KX_GamePlayDatas.Is_Success_GamePlay = result;
@@ -33,9 +33,9 @@ public sealed class UnlockNoticeTests : MapTestBase
         KX_PreferenceManager.SetStarCount(7, 2);
         KX_GamePlayDatas.GAMEINFOs!.game_level = "8";
         KX_GamePlayDatas.LastGameScore = "12345";
-        KX_WorldMap_StartPoint.IsClearStage = true;
-        KX_WorldMap_StartPoint.IsOpenBoosts = "1";
-        KX_WorldMap_StartPoint.IsCommingSoon = true;
+        Queue.IsClearStage = true;
+        Queue.IsOpenBoosts = "1";
+        Queue.IsCommingSoon = true;
         ReturnFromLevel(7, 1);
 
         Assert.True(Stage.Success_Panel!.ActiveSelf);
@@ -50,7 +50,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         var boost = Queue.mPopup_NewBoostUnlock!;
         Assert.True(boost.IsOpen);
         Assert.Equal(PopupArt.BoostMagic, boost.Img_item!.SpriteName);
-        Assert.Equal("-1", KX_WorldMap_StartPoint.IsOpenBoosts);
+        Assert.Equal("-1", Queue.IsOpenBoosts);
 
         boost.Click_Close();
         Host.RunFor(0.1);
@@ -101,7 +101,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.Equal("", Requests.LastTid);
 
         KX_GamePlayDatas.GAMEINFOs.level_zone = "3";
-        KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         notice.ShowPopup(() => calls++);
         notice.ShowPopup(() => calls++);
         Assert.Equal([Popup_NewStageUnlock.ObjectName], KX_ChapterMover.touchIDList);
@@ -178,7 +178,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         EnterMap(Player(gameLevel: 10, zone: 1, openGatesBelow: 1));
         KX_GamePlayDatas.GAMEINFOs!.game_level = "11";
         KX_GamePlayDatas.GAMEINFOs.level_zone = "2";
-        KX_WorldMap_StartPoint.IsClearStage = true;
+        Queue.IsClearStage = true;
         KX_PreferenceManager.SetStarCount(10, 3);
         ReturnFromLevel(10, 2);
         Assert.Contains(FirstGameClear, Queue.ShownLog);

@@ -50,7 +50,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal(1, KX_PreferenceManager.GetStarCount(3));
         Assert.Equal(4, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(3, Lives);
-        Assert.True(LevelResultFlags.IsClearStage);
+        Assert.True(LevelResultFlags.Of(Host.Runtime).IsClearStage);
         Assert.Equal(1, KX_GamePlayDatas.Is_Success_GamePlay);
         Assert.Equal("4", SyncManager.LoadGameData().game_level);
         Assert.Equal("4", Analytics.Last("level_clear")[0].StringValue);
@@ -62,7 +62,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.True(slide.Switch!.ActiveSelf);
         Assert.True(slide.Img_star01_full!.ActiveSelf);
         Assert.False(slide.Img_star02_full!.ActiveSelf);
-        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.GamePlay, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Host.RunFor(2.5);
         Assert.Equal(KX_GameScoreManager.ScoreText(score), slide.Label_Score!.Text);
         WaitForScene(SceneNames.WorldMap, 2);
@@ -86,7 +86,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         var root = KX_GamePlayDatas.GAMEINFOs!;
         Assert.Equal(("5", "110", "4"), (root.game_level, root.coin, root.star_point));
         Assert.Equal(3, KX_PreferenceManager.GetStarCount(1));
-        Assert.False(LevelResultFlags.IsClearStage);
+        Assert.False(LevelResultFlags.Of(Host.Runtime).IsClearStage);
         Assert.Equal(5, Lives);
         WaitForScene(SceneNames.WorldMap, 6);
     }
@@ -173,7 +173,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.All(Ads.Shown, a => Assert.Equal(("level_start", 0, 1), a));
         Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), GameStorage.Saves.Get(KX_GameStartManager.GamesUntilInterstitialKey));
         Assert.Equal(stage, KX_GamePlayDatas.GameStageNum);
-        Assert.Equal((stage - 1) / 10 + 1, Blorbets.Map.KX_ChapterMover.LastPalyedChapter);
+        Assert.Equal((stage - 1) / 10 + 1, LevelResultFlags.Of(Host.Runtime).LastPalyedChapter);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using Blorbets.Data.Rules;
 
-namespace Blorbets.Game.Tests.Map;
+namespace Blorbets.Data.Tests.Rules;
 
+/// <summary>Ten stages a chapter, for the map, the preferences, the debug options and the server alike.</summary>
 public sealed class StageChapterTests
 {
     [Theory]
@@ -11,6 +12,7 @@ public sealed class StageChapterTests
     [InlineData(11, 2, true, false)]
     [InlineData(60, 6, false, true)]
     [InlineData(61, 7, true, false)]
+    [InlineData(850, 85, false, true)]
     public void A_stage_falls_in_the_chapter_whose_gate_follows_it(int stage, int chapter, bool first, bool last)
     {
         Assert.Equal(chapter, StageChapter.ChapterOf(stage));
