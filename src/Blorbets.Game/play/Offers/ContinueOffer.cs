@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Globalization;
@@ -202,7 +203,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         switch (closeType)
         {
             case 1:
-                LevelFailEnd.ReportAndLeave(Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
+                LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
                 break;
             case 2:
                 FreeBoard();
@@ -244,7 +245,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             ShowNeedJewelPopup();
             return;
         }
-        Protocol_Exchange_Jewel.Request(word, item.iid ?? "", null, this);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), word, item.iid ?? "", null, this);
     }
 
     // The offer holds the board while open; reopened after a booster was switched off, it takes the lock back and the

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Engine.Injection;
 using System.Collections;
@@ -102,7 +103,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(_datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
+        LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), _datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
     }
 
     /// <summary>
