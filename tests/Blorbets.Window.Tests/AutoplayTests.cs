@@ -99,7 +99,7 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
 
             int stage = driver.PlayedStages[^1];
             output.WriteLine($"played {string.Join(", ", driver.PlayedStages)}; last result {Played.Is_Success_GamePlay}");
-            Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+            Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
             if (Played.Is_Success_GamePlay == 1)
             {
                 // Cleared: the node shows the stars won and the next stage is open.

@@ -168,7 +168,7 @@ public abstract class OfferRig : LevelFlowFixture
         player.ITEMINFO = GameDataXml.Parse<GLIMMERBUD>("<DRAVENOLK>" + Items() + "</DRAVENOLK>").ITEMINFO;
         EnterMap(player);
         Starter.GameStart(stage, false, PreLevelBoosters.None);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false } play && play.Runtime == Host.Runtime, 10, "the level intro");
         Offer.AdHandler = AdsShown;
         Offer.Analytics = Analytics;

@@ -228,7 +228,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         // The next level in the same play scene, as the map starts it.
         Starter.GameStart(6, false, PreLevelBoosters.None);
-        StepUntil(() => Blorbets.Common.KX_SceneManager.CurrentSceneName == Blorbets.Common.SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == Blorbets.Common.SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false }, 10, "the level intro");
         Assert.Same(offer, Offer);
         Assert.False(offer.IsOpen);
