@@ -72,6 +72,25 @@ public static partial class AppLaunch
     // with real pointer input every 50 ms until the App's own line shows the press was acted on.
     private static PressTiming PressGuest(string app, string data)
     {
+        // On a very busy machine the display xvfb-run starts may not take a client yet when the first launch comes;
+        // the App then exits with 3 (no window) before showing anything, and is simply launched again.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return PressGuestOnce(app, data);
+            }
+            catch (NoWindowException) when (attempt < 5)
+            {
+                Thread.Sleep(500);
+            }
+        }
+    }
+
+    private sealed class NoWindowException(string message) : Exception(message);
+
+    private static PressTiming PressGuestOnce(string app, string data)
+    {
         var clock = Stopwatch.StartNew();
         using var p = Start(app, ["--data", data, "--size", Verdict.F($"{WindowWidth}x{WindowHeight}")]);
         var usable = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -92,6 +111,7 @@ public static partial class AppLaunch
             double windowAt = 0;
             while (!acted.Task.IsCompleted)
             {
+                if (window is null && p.HasExited && p.ExitCode == 3) throw new NoWindowException("the App could not open its window");
                 if (p.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
                     throw new InvalidOperationException($"{Path.GetFileName(app)}: no \"{GuestPressMarker}\" line within 60 s of pressing Guest (exit {(p.HasExited ? p.ExitCode : -1)})");
                 if (window is null)
