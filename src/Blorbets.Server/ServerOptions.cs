@@ -113,7 +113,8 @@ public sealed class ServerOptions
 
     /// <summary>
     /// Checks every setting the server cannot run with: the keys (base64 of 16 bytes or more), the budgets and lifetimes
-    /// (positive), and on PostgreSQL the keys every process must share; throws naming the first bad one.
+    /// (positive), on PostgreSQL the keys every process must share, and the nested settings of the stand-ins (their own
+    /// checks); throws naming the first bad one.
     /// </summary>
     public void Validate()
     {
@@ -145,6 +146,10 @@ public sealed class ServerOptions
             throw new Hosting.InvalidSettingException(Name(nameof(MinimumLevelDuration)), "must not be negative");
         if (ChapterBonusCoins < 0 || FriendBonusCoins < 0 || UnlockBonusCoins < 0)
             throw new Hosting.InvalidSettingException(Name(ChapterBonusCoins < 0 ? nameof(ChapterBonusCoins) : FriendBonusCoins < 0 ? nameof(FriendBonusCoins) : nameof(UnlockBonusCoins)), "must not be negative");
+        foreach (var (account, amount) in NewPlayerGrants)
+            if (amount < 0) throw new Hosting.InvalidSettingException(Name(nameof(NewPlayerGrants) + ":" + account), "must not be negative");
+        Consent.Validate(Name(nameof(Consent)));
+        CrossPromotion.Validate(Name(nameof(CrossPromotion)));
 
         static void Key(string? text, string setting)
         {

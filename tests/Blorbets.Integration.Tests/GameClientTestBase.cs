@@ -42,7 +42,7 @@ public abstract class GameClientTestBase : IDisposable
         });
         // These tests drive the request classes themselves: a plain title keeps its own version check out of the way.
         Host.Runtime.Scenes.Register(SceneNames.Loader, scene => PlaceholderScenes.Build(scene, SceneNames.Loader));
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         NetServices.Of(Host.Runtime).Hooks = Hooks;
     }
 

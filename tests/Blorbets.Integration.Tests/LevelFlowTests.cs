@@ -29,10 +29,10 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene, "the map");
 
         KX_GameStartManager.Instance.GameStart(1, false, PreLevelBoosters.None);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
         StepUntil(() => KX_GamePlay.Instance is { IsStarting: false } play && play.Runtime == Host.Runtime, "the level intro");
         return id;
     }
@@ -46,7 +46,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
     }
 
     private void WaitForTheMap() =>
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene, "the way back", 30);
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene, "the way back", 30);
 
     [Fact]
     public void A_cleared_level_is_recorded_by_the_server_and_its_reply_updates_the_player()

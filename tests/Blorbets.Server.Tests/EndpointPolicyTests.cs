@@ -1,6 +1,7 @@
 using Blorbets.Server.Hosting;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Xunit.Abstractions;
 
@@ -88,6 +89,24 @@ public class EndpointPolicyTests(ITestOutputHelper output) : IAsyncLifetime
                 Assert.Contains(policies[route], tokenPolicies);
             }
         Assert.True(takers > 30, "the token scripts take their player");
+    }
+
+    [Fact]
+    public void Every_handler_declares_the_results_it_answers_with()
+    {
+        // A handler typed as IResult (or object) hides which answers it gives; each one names its result types instead:
+        // a typed result, a union of them, or the game's XML reply.
+        var untyped = new List<string>();
+        foreach (var source in ((IEndpointRouteBuilder)_app!).DataSources)
+            foreach (var endpoint in source.Endpoints.OfType<RouteEndpoint>())
+            {
+                var returns = endpoint.Metadata.GetMetadata<System.Reflection.MethodInfo>()!.ReturnType;
+                if (returns.IsGenericType && (returns.GetGenericTypeDefinition() == typeof(Task<>) || returns.GetGenericTypeDefinition() == typeof(ValueTask<>)))
+                    returns = returns.GetGenericArguments()[0];
+                if (returns == typeof(IResult) || returns == typeof(object) || returns == typeof(Task) || !typeof(IResult).IsAssignableFrom(returns))
+                    untyped.Add(endpoint.RoutePattern.RawText + " returns " + returns.Name);
+            }
+        Assert.Empty(untyped);
     }
 
     [Fact]

@@ -33,7 +33,8 @@ public class HostingTests : IDisposable
     {
         await using var app = ServerApp.Build(["--data", _data, "--urls", "http://127.0.0.1:0",
             "--Blorbets:CrossPromotion:ProjectCodes:0=blorbets", "--Blorbets:CrossPromotion:Banners:0:Id=9",
-            "--Blorbets:CrossPromotion:Banners:0:DestinationApp=blorbets"]);
+            "--Blorbets:CrossPromotion:Banners:0:DestinationApp=blorbets", "--Blorbets:CrossPromotion:Banners:0:StoreUrl=https://blorbets.example/apps/blorbets",
+            "--Blorbets:CrossPromotion:Banners:0:Icon=bakery_icon.png", "--Blorbets:CrossPromotion:Banners:0:Image=bakery_banner.png"]);
 
         var promotion = app.Services.GetRequiredService<IOptions<ServerOptions>>().Value.CrossPromotion;
         Assert.Equal(["blorbets"], promotion.ProjectCodes);
@@ -75,6 +76,49 @@ public class InvalidSettingTests : IDisposable
         Assert.Contains(named, line, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
         Assert.DoesNotContain(setting[(setting.IndexOf('=') + 1)..], line, StringComparison.Ordinal);
+    }
+
+    private const string Banner = "--Blorbets:CrossPromotion:Banners:0:";
+    private const string FullBanner = Banner + "Id=2 " + Banner + "DestinationApp=blorbet_garden " + Banner + "StoreUrl=https://blorbets.example/apps/garden "
+        + Banner + "Icon=bakery_icon.png " + Banner + "Image=bakery_banner.png";
+
+    // The stand-ins' nested settings: each bad one stops the server naming its full path, the last setting of a row being the bad one.
+    [Theory]
+    [InlineData("--Blorbets:Consent:ConsentStatus=3", "Blorbets:Consent:ConsentStatus")]
+    [InlineData("--Blorbets:Consent:CountryCode=usa", "Blorbets:Consent:CountryCode")]
+    [InlineData("--Blorbets:Consent:AppId=an-app-id-far-longer-than-any-request-can-carry-in-its-app-id-field-x", "Blorbets:Consent:AppId")]
+    [InlineData("--Blorbets:CrossPromotion:ProjectCodes:0=blorbets --Blorbets:CrossPromotion:ProjectCodes:1=two+words", "Blorbets:CrossPromotion:ProjectCodes:1")]
+    [InlineData(Banner + "Id=2", "Blorbets:CrossPromotion:Banners:0:DestinationApp")]
+    [InlineData(FullBanner + " " + Banner + "StoreUrl=http://blorbets.example/apps/garden", "Blorbets:CrossPromotion:Banners:0:StoreUrl")]
+    [InlineData(FullBanner + " " + Banner + "Icon=../appsettings.json", "Blorbets:CrossPromotion:Banners:0:Icon")]
+    [InlineData(FullBanner + " " + Banner + "Image=garden.png", "Blorbets:CrossPromotion:Banners:0:Image")]
+    [InlineData(FullBanner + " --Blorbets:CrossPromotion:Banners:1:Id=2", "Blorbets:CrossPromotion:Banners:1:Id")]
+    [InlineData("--Blorbets:NewPlayerGrants:jewel=-10", "Blorbets:NewPlayerGrants:jewel")]
+    public void A_bad_nested_setting_stops_the_server_in_one_line_naming_its_path(string settings, string named)
+    {
+        var given = settings.Split(' ');
+
+        // Building is where the standalone server stops on a bad setting, printing this message as its one line; a setting
+        // let through would build a server instead of hanging the test in a running one.
+        var failure = Assert.Throws<Blorbets.Server.Hosting.InvalidSettingException>(() =>
+            ServerApp.Build(["--data", _data, "--urls", "http://127.0.0.1:0", .. given]).DisposeAsync().AsTask().GetAwaiter().GetResult());
+
+        Assert.Equal(named, failure.Setting);
+        Assert.StartsWith("The setting " + named + " ", failure.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', failure.Message);
+        Assert.DoesNotContain(given[^1][(given[^1].IndexOf('=') + 1)..], failure.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_built_in_nested_settings_pass_and_a_host_given_bad_one_is_refused_by_the_same_check()
+    {
+        new Blorbets.Server.Consent.ConsentOptions().Validate("Consent");
+        new Blorbets.Server.CrossPromotion.CrossPromotionOptions().Validate("CrossPromotion");
+        var failure = Assert.Throws<Blorbets.Server.Hosting.InvalidSettingException>(() => ServerApp.Create(new ServerOptions
+        {
+            DataDirectory = _data, Consent = new Blorbets.Server.Consent.ConsentOptions { CountryCode = "" },
+        }));
+        Assert.Equal("Blorbets:Consent:CountryCode", failure.Setting);
     }
 
     [Fact]

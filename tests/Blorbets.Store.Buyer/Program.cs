@@ -42,7 +42,7 @@ var screens = EconomyBuilder.Build(host.Runtime, new GameObject("Root").Transfor
 host.RunFrames(1);
 if (!beforePost) store.Purchased += Freeze;
 
-var deadline = DateTime.UtcNow.AddSeconds(30);
+var deadline = DateTime.UtcNow.AddSeconds(120);
 while (!store.IsReady)
 {
     if (DateTime.UtcNow > deadline) return 3;

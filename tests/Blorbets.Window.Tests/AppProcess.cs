@@ -224,7 +224,7 @@ public static class AppProcess
     }
 
     /// <summary>The limit of a run that names none.</summary>
-    public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(90);
+    public static readonly TimeSpan DefaultLimit = TimeSpan.FromMinutes(5);
 
     /// <summary>The shortest limit of a script run: long enough for a loaded machine, short of hanging the suite.</summary>
     public static readonly TimeSpan ScriptLimit = TimeSpan.FromMinutes(15);

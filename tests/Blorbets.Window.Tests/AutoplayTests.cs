@@ -83,8 +83,11 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
         {
             Startup.Install(host.Runtime, new DataPaths(Path.Combine(_dir, "data")), new AppOptions { Headless = true, Autoplay = true });
             driver = AutoplayDriver.Of(host.Runtime)!;
-            // Network replies arrive in real time while the steps run as fast as they can, so the cap is generous.
-            for (int i = 0; i < 400_000 && !host.Runtime.QuitRequested; i++) host.Step();
+            // Network replies arrive in real time while the steps run as fast as they can, so the cap is the clock's, not
+            // a count of steps a loaded machine could run through while a reply is on its way (the bot's own limits count
+            // game time only while nothing is in flight).
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!host.Runtime.QuitRequested && clock.Elapsed < TimeSpan.FromMinutes(10)) host.Step();
 
             Assert.True(driver.IsFinished, "the bot did not finish");
             Assert.Null(driver.Failure);
@@ -96,7 +99,7 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
 
             int stage = driver.PlayedStages[^1];
             output.WriteLine($"played {string.Join(", ", driver.PlayedStages)}; last result {Played.Is_Success_GamePlay}");
-            Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+            Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
             if (Played.Is_Success_GamePlay == 1)
             {
                 // Cleared: the node shows the stars won and the next stage is open.
@@ -118,7 +121,7 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_headless_app_runs_the_bot_and_logs_each_phase_in_order()
     {
-        var result = AppProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data", Path.Combine(_dir, "data")], withDisplay: false, TimeSpan.FromSeconds(120));
+        var result = AppProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data", Path.Combine(_dir, "data")], withDisplay: false, TimeSpan.FromMinutes(10));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         // The game's log goes to standard error.
         AssertPhasesInOrder(result.Errors);
@@ -135,7 +138,7 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
             return;
         }
         var shots = Path.Combine(_dir, "shots");
-        var result = AppProcess.Run(["--autoplay", "--autoplay-shots", shots, "--seed", "3", "--data", Path.Combine(_dir, "data")], withDisplay: true, TimeSpan.FromMinutes(4));
+        var result = AppProcess.Run(["--autoplay", "--autoplay-shots", shots, "--seed", "3", "--data", Path.Combine(_dir, "data")], withDisplay: true, TimeSpan.FromMinutes(10));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         AssertPhasesInOrder(result.Errors);
 

@@ -27,6 +27,9 @@ internal sealed class EveryKindBoard : IDisposable
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 5, width: width, height: height);
         GameArt.Register(Display.Of(Host.Runtime).Sprites, Host.Runtime.Resources);
+        // The board's views are injected with the run's play state, bound as the play scene's registration binds it.
+        var datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
+        Host.Runtime.ProjectContext.Install(static _ => { });
         View = BoardView.Build(null, Host.Runtime.Resources);
 
         var board = string.Concat(Codes) + string.Concat(Enumerable.Repeat("00", LevelDecoder.CellCount - Codes.Length));
@@ -38,7 +41,7 @@ internal sealed class EveryKindBoard : IDisposable
             star_point_1 = "100", star_point_2 = "200", star_point_3 = "300", bomb_limit_count = "7",
         };
         var services = new LoadStandIns();
-        new KX_NetworkDataChecker(services, services, services, services, services, services, services)
+        new KX_NetworkDataChecker(datas, services, services, services, services, services, services, services)
             .Commit(LevelDecoder.Decode(record, 1));
         KX_GamePlayDatas.GameStageNum = 1;
         View.Setter.ResetWarpHole();

@@ -36,6 +36,14 @@ public static class WireProbe
         throw new DirectoryNotFoundException("no repository above " + from);
     }
 
+    /// <summary>The request list and recording kept in the repository above <paramref name="from"/>.</summary>
+    public static string FindWireFolder(string from)
+    {
+        for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return Path.Combine(dir.FullName, "tests", "Blorbets.WireProbe", "wire");
+        throw new DirectoryNotFoundException("no repository above " + from);
+    }
+
     /// <summary>Longest body a recording holds as text; a longer one is held as its length and digest.</summary>
     public const int LongestWrittenBody = 4096;
 

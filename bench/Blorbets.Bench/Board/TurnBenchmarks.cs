@@ -39,6 +39,9 @@ public class TurnBenchmarks
         KX_GamePlayDatas.ResetToDefaults();
         _board = new HeadlessHost(seed: 7);
         var runtime = _board.Runtime;
+        // The managers are made by hand: the run's play state is bound and the project context installed for them.
+        var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
+        runtime.ProjectContext.Install(static _ => { });
         runtime.Resources.RegisterTemplate(BoardPool.BlorbetTemplate, parent =>
         {
             var go = new GameObject("Blorbet", parent);
@@ -53,7 +56,7 @@ public class TurnBenchmarks
         _mover = root.AddComponent<KX_Blorbet_Mover>();
         var rotator = root.AddComponent<KX_RotatorManager>();
         _destroyer.Init(services, _mover);
-        _mover.Init(services, _destroyer, rotator, new KX_Blorbet_Checker(runtime.Random, quiet));
+        _mover.Init(services, _destroyer, rotator, new KX_Blorbet_Checker(datas, runtime.Random, quiet));
         _destroyer.Managed_Start();
         _mover.Managed_Start();
         _mover.TurnEnded += () => _ended = true;

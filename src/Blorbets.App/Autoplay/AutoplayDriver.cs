@@ -281,7 +281,7 @@ public sealed partial class AutoplayDriver : Component
         yield return new WaitUntil(MapReady);
     }
 
-    private static bool MapReady() => Settled(SceneNames.WorldMap) && !Scenes!.IsLoadingShown
+    private bool MapReady() => Settled(SceneNames.WorldMap) && !Scenes!.IsLoadingShown
         && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0;
 
     // The map opens the level's result in the stage popup; its button lets the start-popup queue go on (the next stage opens).
@@ -380,8 +380,8 @@ public sealed partial class AutoplayDriver : Component
 
     private static KX_SceneManager? Scenes => KX_SceneManager.Find();
 
-    private static bool Settled(string scene) =>
-        KX_SceneManager.CurrentSceneName == scene && Scenes is { IsChangingScene: false };
+    private bool Settled(string scene) =>
+        SceneHistory.Of(Runtime).CurrentSceneName == scene && Scenes is { IsChangingScene: false };
 
     private static KX_Popup_RankAndStage? Popup() =>
         GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_Popup_RankAndStage;
@@ -395,7 +395,7 @@ public sealed partial class AutoplayDriver : Component
         return null;
     }
 
-    private static KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? KX_GamePlay.Instance : null;
+    private KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? KX_GamePlay.Instance : null;
 
     // Input reaches the chain builder: no lock (intro, turn, end of level, slide) and the turn driver idle.
     private static bool AcceptsChain(KX_GamePlay play) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blorbets.Data.Rules;
 
 namespace Blorbets.Data.Content;
 
@@ -76,8 +77,9 @@ public static class ContentRules
         foreach (var box in content.TBOXINFO?.TBOXs ?? [])
         {
             if (!Positive(box.tid)) yield return "every key box needs a positive tid";
-            else if (box.level_requirement != (Value(box.tid) * 10 + 1).ToString(CultureInfo.InvariantCulture))
-                yield return $"key box {box.tid}: level_requirement must be {Value(box.tid) * 10 + 1}";
+            // Key box n opens the gate after chapter n: its requirement is the next chapter's first stage.
+            else if (box.level_requirement != (Value(box.tid) * StageChapter.StagesPerChapter + 1).ToString(CultureInfo.InvariantCulture))
+                yield return $"key box {box.tid}: level_requirement must be {Value(box.tid) * StageChapter.StagesPerChapter + 1}";
             if (box.opened is not ("true" or "false")) yield return $"key box {box.tid}: opened must be \"true\" or \"false\"";
         }
 

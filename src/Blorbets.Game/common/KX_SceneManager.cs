@@ -53,18 +53,20 @@ public sealed class KX_SceneManager : InjectableBehaviour
         Loader = 3,
     }
 
-    /// <summary>The scene shown now.</summary>
-    public static string CurrentSceneName = "";
-    /// <summary>The scene shown before.</summary>
-    public static string BeforeSceneName = "";
+    /// <summary>The run's scene names, which this manager writes.</summary>
+    public SceneHistory History => SceneHistory.Of(Runtime);
 
-    /// <summary>Raised when the map is about to be reloaded from scratch (the map forgets its last chapter).</summary>
-    public static event Action? WorldMapReloading;
+    /// <summary>The scene shown now.</summary>
+    public string CurrentSceneName => History.CurrentSceneName;
+    /// <summary>The scene shown before.</summary>
+    public string BeforeSceneName => History.BeforeSceneName;
 
     /// <summary>The loading overlay object.</summary>
     public GameObject? UI_Loading;
     /// <summary>The overlay's sprite; its colour sets the overlay's opacity.</summary>
     public IColorTarget? mUI_LoadingSpriteRenderer;
+    /// <summary>The sign on the opaque overlay: a screen that stays black while a scene is built says why.</summary>
+    public GameObject? LoadingSign;
     /// <summary>The privacy-policy check run at start-up.</summary>
     public PoilcyManager? _policyManager;
     /// <summary>The first scene's splash.</summary>
@@ -104,14 +106,6 @@ public sealed class KX_SceneManager : InjectableBehaviour
     /// </summary>
     public static KX_SceneManager? Of(Runtime runtime) =>
         runtime.ProjectContext.Container.TryResolve<KX_SceneManager>(out var manager) ? manager : null;
-
-    /// <summary>Forgets the scene names and listeners.</summary>
-    public static void ResetForTests()
-    {
-        CurrentSceneName = "";
-        BeforeSceneName = "";
-        WorldMapReloading = null;
-    }
 
     /// <summary>First frame: the policy check and the splash run side by side.</summary>
     protected override void Start()
@@ -201,8 +195,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
             _pendingChanges.Enqueue(ReloadWorldMap);
             return;
         }
-        WorldMapReloading?.Invoke();
-        BeforeSceneName = SceneNames.Loader;
+        History.RaiseWorldMapReloading();
+        History.BeforeSceneName = SceneNames.Loader;
         StartChange(SingleLoad(SceneNames.WorldMap, reload: true));
     }
 
@@ -227,6 +221,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
         _loadingGeneration++;
         LoadingAlpha = isHard ? HardAlpha : SoftAlpha;
         if (mUI_LoadingSpriteRenderer is not null) mUI_LoadingSpriteRenderer.Color = Color.FromBytes(0, 0, 0, LoadingAlpha);
+        LoadingSign?.SetActive(isHard);
         UI_Loading?.SetActive(true);
     }
 
@@ -273,8 +268,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
     {
         var trace = UxSceneText(name);
         if (trace is not null) _ux?.InsertLog_UX_LoadScene_Start(trace);
-        if (!reload) BeforeSceneName = CurrentSceneName;
-        CurrentSceneName = name;
+        if (!reload) History.BeforeSceneName = CurrentSceneName;
+        History.CurrentSceneName = name;
         ShowLoading(CurrentSceneName == SceneNames.WorldMap && BeforeSceneName == SceneNames.Loader);
         SceneLoadOperation? load = null;
         try { load = Runtime.Scenes.LoadScene(name, LoadSceneMode.Single); }
@@ -287,8 +282,8 @@ public sealed class KX_SceneManager : InjectableBehaviour
     {
         var trace = UxSceneText(name);
         if (trace is not null) _ux?.InsertLog_UX_LoadScene_Start(trace);
-        BeforeSceneName = CurrentSceneName;
-        CurrentSceneName = name;
+        History.BeforeSceneName = CurrentSceneName;
+        History.CurrentSceneName = name;
         var root = GameObject.Find(name);
         if (root is null)
         {

@@ -137,7 +137,7 @@ public sealed class OrientationManager : InjectableBehaviour
     {
         // The cameras switch at once; layouts follow three fixed steps later.
         for (int i = 0; i < 3; i++) yield return new WaitForSteps(1);
-        var scene = KX_SceneManager.CurrentSceneName;
+        var scene = SceneHistory.Of(Runtime).CurrentSceneName;
         if (scene is SceneNames.Loader or SceneNames.WorldMap or SceneNames.GamePlay) CallBroadcastMessage(scene);
         if (mTutorialChecker is not null && mTutorialChecker) mTutorialChecker.SendMessage(ChangeOrientationMessage);
         RelayoutCount++;

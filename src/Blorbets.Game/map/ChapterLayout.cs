@@ -23,7 +23,8 @@ public static class ChapterLayout
     public static Vector2 NodePosition(int stage)
     {
         int k = stage - 1;
-        int i = ((k % 10) + 10) % 10;
+        // The node's place within its chapter (stages before the first count back from chapter 1's).
+        int i = ((k % StageChapter.StagesPerChapter) + StageChapter.StagesPerChapter) % StageChapter.StagesPerChapter;
         return new Vector2(Zigzag[((k % 8) + 8) % 8] * NodeStepX, FirstNodeY + i * NodeStepY);
     }
 

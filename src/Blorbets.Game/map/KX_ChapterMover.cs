@@ -254,7 +254,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     {
         if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
         if (Display.Of(Runtime).MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(LevelResultFlags.Of(Runtime)).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -334,7 +334,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>The panel y of home: the player's chapter, or the one below while the player waits at its gate.</summary>
-    public static float GetMovePosByLevelZone()
+    public float GetMovePosByLevelZone()
     {
         int zone = MapProgress.LevelZone;
         IsOpenedLevel(ref zone);
@@ -343,9 +343,9 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
-    public static bool IsOpenedLevel(ref int level_zone)
+    public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate()) return true;
+        if (!MapProgress.StandsAtClosedGate(Runtime)) return true;
         level_zone--;
         return false;
     }

@@ -100,7 +100,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     }
 
     /// <summary>False exactly while the player waits at a closed gate.</summary>
-    public bool IsOpen() => !MapProgress.StandsAtClosedGate();
+    public bool IsOpen() => !MapProgress.StandsAtClosedGate(Runtime);
 
     /// <summary>Fills or empties key slot n (1 to 3).</summary>
     public void SetKeyView(int n, bool shown)

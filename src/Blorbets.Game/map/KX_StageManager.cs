@@ -28,7 +28,7 @@ public sealed class KX_StageManager : Component
         Node(n - 1)?.SetStars();
         KX_SoundManager.PlaySound_GetStars();
         // The node behind a closed gate stays shut until the gate opens.
-        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate()))
+        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate(Runtime)))
         {
             Node(n)?.SetLevelBall();
             mKX_StartingPointChecker?.SetStartingPoint();

@@ -118,7 +118,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(KX_GamePlayDatas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate() || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(Runtime) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;

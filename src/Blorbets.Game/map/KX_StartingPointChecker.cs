@@ -20,12 +20,12 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>The marker follows a relayout.</summary>
     public void BroadcastMessage_ChangeOrientation() => SetStartingPoint();
 
-    /// <summary>The level the marker stands on now, after the level end's <paramref name="flags"/>.</summary>
-    public static int MarkedLevel(LevelResultFlags flags)
+    /// <summary>The level the marker stands on now in <paramref name="runtime"/>.</summary>
+    public static int MarkedLevel(Runtime runtime)
     {
-        int n = MapProgress.StandsAtClosedGate()
+        int n = MapProgress.StandsAtClosedGate(runtime)
             ? MapProgress.GameLevel - 1
-            : MapProgress.GameLevel - (flags.IsClearStage ? 1 : 0);
+            : MapProgress.GameLevel - (LevelResultFlags.Of(runtime).IsClearStage ? 1 : 0);
         return Math.Min(n, StaticSet.MaxLevel);
     }
 
@@ -35,7 +35,7 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>Puts marker and arrow on the node of the player's level (or the one below when that is not loaded).</summary>
     public void SetStartingPoint()
     {
-        int n = MarkedLevel(LevelResultFlags.Of(Runtime));
+        int n = MarkedLevel(Runtime);
         var node = GameObject.Find("Stage_" + n.ToString(CultureInfo.InvariantCulture))
             ?? GameObject.Find("Stage_" + (n - 1).ToString(CultureInfo.InvariantCulture));
         if (node is null) return;

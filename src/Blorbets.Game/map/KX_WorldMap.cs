@@ -131,7 +131,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// </summary>
     public bool IsNewPlayer() =>
         !IsTutorialRunning()
-        && KX_SceneManager.BeforeSceneName != SceneNames.GamePlay
+        && SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay
         && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
         && GameStorage.Preferences.GetInt(FirstStageSentKey, 0) == 0

@@ -148,13 +148,28 @@ public static class MapArt
         return b;
     }
 
+    /// <summary>
+    /// Starts building the map's collections on a worker thread (its own, the navigator's, the counters' and the daily
+    /// popups'): the navigator's chapter thumbnails alone are seconds of drawing, which the map's first frame would
+    /// otherwise spend on the game thread behind the loading overlay.
+    /// The title starts this while the player reads it.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(async () =>
+    {
+        await ArtCache.Prepare(CollectionName, Build).ConfigureAwait(false);
+        await ArtCache.Prepare(NavigatorArt.CollectionName, NavigatorArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(Economy.EconomyArt.CollectionName, Economy.EconomyArt.Build).ConfigureAwait(false);
+        await ArtCache.Prepare(Economy.Daily.DailyArt.CollectionName, Economy.Daily.DailyArt.Build).ConfigureAwait(false);
+    });
+
     /// <summary>Builds the "Map" collection.</summary>
     public static SpriteCollection Build() => AddTo(new SpriteCollectionBuilder(CollectionName, PixelsPerUnit)).Build();
 
-    /// <summary>Registers the collection (built on first use) and the 28 chapter pictures (each made on first load).</summary>
+    /// <summary>Registers the collection (built on first use, or found built ahead) and the 28 chapter pictures (each
+    /// made on first load).</summary>
     public static void Register(SpriteCollections sprites, ResourceStore resources)
     {
-        if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, Build);
+        if (!sprites.Contains(CollectionName)) sprites.Register(CollectionName, () => ArtCache.Get(CollectionName, Build));
         for (int k = 0; k < ChapterManager.mBackGroundCount; k++)
         {
             int picture = k;

@@ -18,8 +18,9 @@ public static class MapCrossPromotion
 {
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
-    /// <summary>Where the small button sits, from the screen's upper right corner.</summary>
-    public static readonly Vector2 ButtonOffset = new(-60, -310);
+    /// <summary>Where the small button sits, from the screen's upper right corner: in the right-hand column under the
+    /// navigator and the invite button, which it covered when it stood between them.</summary>
+    public static readonly Vector2 ButtonOffset = new(-60, -412);
 
     /// <summary>
     /// Builds the button and popup under <paramref name="root"/>, hands them to the run's manager and adds the map's

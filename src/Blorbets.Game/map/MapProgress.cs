@@ -1,3 +1,4 @@
+using Blorbets.Engine;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
@@ -17,8 +18,8 @@ public static class MapProgress
     public static int LevelZone => DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.level_zone) ?? 1;
 
     /// <summary>True when the map was entered from the title or from a level.</summary>
-    public static bool CameFromTitleOrLevel =>
-        KX_SceneManager.BeforeSceneName is SceneNames.Loader or SceneNames.GamePlay;
+    public static bool CameFromTitleOrLevel(Runtime runtime) =>
+        SceneHistory.Of(runtime).BeforeSceneName is SceneNames.Loader or SceneNames.GamePlay;
 
     /// <summary>The first gate record, in the server's order, that is still closed.</summary>
     public static KX_TBOX? FirstClosedGate() =>
@@ -28,6 +29,6 @@ public static class MapProgress
     /// True when the player waits at a closed gate: the map was entered from the title or a level, and the first closed
     /// gate stands at the player's level (compared as text).
     /// </summary>
-    public static bool StandsAtClosedGate() =>
-        CameFromTitleOrLevel && FirstClosedGate() is { } gate && gate.level_requirement == KX_GamePlayDatas.GAMEINFOs?.game_level;
+    public static bool StandsAtClosedGate(Runtime runtime) =>
+        CameFromTitleOrLevel(runtime) && FirstClosedGate() is { } gate && gate.level_requirement == KX_GamePlayDatas.GAMEINFOs?.game_level;
 }

@@ -10,7 +10,7 @@ public sealed class WorldMapDragManager : Component, IDragHandler
     /// <summary>The mover drags go to.</summary>
     public KX_ChapterMover? ChapterMoverScript;
 
-    private static bool OnMap => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap;
+    private bool OnMap => SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.WorldMap;
 
     /// <inheritdoc />
     public void OnBeginDrag(PointerEvent e) { if (OnMap) ChapterMoverScript?.OnBeginDrag(e); }

@@ -38,7 +38,7 @@ public static class WorldMapScene
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
         runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
-        KX_SceneManager.WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
+        SceneHistory.Of(runtime).WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
     /// <summary>Puts the map's statics back to their start values.</summary>
@@ -228,7 +228,7 @@ public static class WorldMapScene
         var picture = SceneParts.Sprite(go.Transform, "Img", MapArt.KeyBox, MapArt.CollectionName, Vector3.Zero);
         var box = go.AddComponent<Keybox>();
         box.Picture = picture.GetComponent<SpriteRenderer>();
-        box.FlowerNo = SceneParts.Label(go.Transform, "Flower_no", "", 20, new Vector3(0, -40, -1), Color.White);
+        box.FlowerNo = SceneParts.Label(go.Transform, "Flower_no", "", 20, Keybox.CountPosition, Color.White);
         box.FlowerNo.Style = TextStyle.Bitmap;
         return box;
     }

@@ -19,7 +19,7 @@ public static class NetworkLog
     public const string OptionVariable = "BLORBETS_NETWORK_LOG";
 
     /// <summary>Whether the developer asked for the network log: a debug build started with <see cref="OptionVariable"/>=1. Never in a release build.</summary>
-    public static bool Requested { get; set; } = ReadOption();
+    public static bool Requested { get; } = ReadOption();
 
     /// <summary>Replies of this many characters or more are logged by their length only.</summary>
     public const int LongReplyLength = 10000;

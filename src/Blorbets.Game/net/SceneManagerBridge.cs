@@ -11,7 +11,7 @@ namespace Blorbets.Net;
 public sealed class SceneManagerBridge(Runtime runtime) : ILoadingOverlay, ISceneNavigation
 {
     /// <inheritdoc />
-    public string CurrentSceneName => KX_SceneManager.CurrentSceneName;
+    public string CurrentSceneName => SceneHistory.Of(runtime).CurrentSceneName;
 
     /// <inheritdoc />
     public void ShowLoading(bool isHard) => KX_SceneManager.Of(runtime)?.ShowLoading(isHard);

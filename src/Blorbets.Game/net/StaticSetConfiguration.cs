@@ -38,7 +38,10 @@ public sealed class StaticSetConfiguration(StaticSet settings) : INetConfigurati
     };
 
     /// <summary>The shell's network-log switch, and only when the developer asked for the log (see <see cref="NetworkLog.Requested"/>).</summary>
-    public bool IsLogNetwork => settings.IS_LOG_NETWORK && NetworkLog.Requested;
+    public bool IsLogNetwork => settings.IS_LOG_NETWORK && LogRequested;
+
+    /// <summary>Whether the developer asked for the network log; the process's <see cref="NetworkLog.Requested"/> unless given.</summary>
+    public bool LogRequested { get; init; } = NetworkLog.Requested;
 
     /// <inheritdoc />
     public bool PacketCompressd => StaticSet.PacketCompressd;

@@ -62,7 +62,7 @@ public static class FirstScene
         var sceneManager = BuildSceneManager();
 
         var services = options.ServicePoster ?? new HttpServicePoster(runtime, TimeSpan.FromSeconds(10));
-        ServiceReports.Build(services, options.ServerUrl, () => KX_SceneManager.CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
+        ServiceReports.Build(services, options.ServerUrl, () => SceneHistory.Of(runtime).CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
         var policy = PolicyStartUp.Build(services, options.CommonServicesUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         // The data-protection consent follows the policy check; start-up goes on once it closes.
         var consent = ConsentViews.Build(services, options.CommonServicesUrl, options.CommonServicesUrl, "", () => Quelbo.DefaultAdvertisementIdentifier.Identifier(),
@@ -108,6 +108,9 @@ public static class FirstScene
         go.Runtime.ProjectContext.Container.BindInstance(manager);
     }
 
+    /// <summary>What the opaque loading overlay says.</summary>
+    public const string LoadingText = "Loading...";
+
     private static KX_SceneManager BuildSceneManager()
     {
         var go = new GameObject(KX_SceneManager.ObjectName);
@@ -122,6 +125,10 @@ public static class FirstScene
         // The overlay swallows taps, so nothing under it reacts while a change or a request runs.
         overlay.AddComponent<BoxCollider>().Size = new Vector2(2000, 2000);
         overlay.AddComponent<Root_Loading>();
+        var sign = SceneParts.Label(overlay.Transform, "Label_Loading", LoadingText, 40, new Vector3(0, 0, -1), Color.White).GameObject;
+        sign.Layer = OverlayLayer;
+        sign.SetActive(false);
+        manager.LoadingSign = sign;
         manager.UI_Loading = overlay;
         manager.mUI_LoadingSpriteRenderer = sprite;
         go.DontDestroyOnLoad();

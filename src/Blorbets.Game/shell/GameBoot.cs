@@ -21,12 +21,12 @@ public static class GameBoot
     {
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
-        LightSceneContext.ProjectBindings = container =>
+        runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>
         {
             ProjectInstaller.InstallBindings(container, options.Platform);
             social?.Bind(container);
             if (store is not null) container.BindInstance(store);
-        };
+        }));
         GameStorage.Open(new DataPaths(options.DataDirectory));
         runtime.Paused += paused => { if (paused) GameStorage.Flush(); };
         runtime.Quitting += GameStorage.Flush;
@@ -39,6 +39,7 @@ public static class GameBoot
 
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
+        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         NetBoot.Install(runtime, options);
         StaticSet.Of(runtime).mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,

@@ -23,6 +23,9 @@ public static class GameScenes
             runtime.Scenes.SceneLoaded += (scene, mode) =>
             {
                 if (scene.Name == SceneNames.WorldMap) _ = PlayArt.PrepareAhead(KX_GamePlayDatas.GameStageNum);
+                // On the title the map's art is built first, then the level's for the stage a new player is sent to,
+                // so neither the map's first frame nor stage 1's waits on them.
+                if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, KX_GamePlayDatas.GameStageNum)), TaskScheduler.Default);
             };
         return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));
     }

@@ -32,7 +32,7 @@ public sealed class KX_BackBTManager : Component
     protected override void Update()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
-        if (SceneName is not null && KX_SceneManager.CurrentSceneName != SceneName) return;
+        if (SceneName is not null && SceneHistory.Of(Runtime).CurrentSceneName != SceneName) return;
         ExcuteEscape();
     }
 

@@ -18,7 +18,6 @@ public static class ShellStatics
         CurrencyEventHandler.ResetForTests();
         ActionLoopManager.ResetForTests();
         StaticSet.ResetForTests();
-        KX_SceneManager.ResetForTests();
         KX_PreferenceManager.ResetForTests();
         KX_SoundManager.ResetForTests();
         ViewScaler.ResetForTests();
@@ -28,6 +27,5 @@ public static class ShellStatics
         Economy.Daily.Protocol_Daily_Card.ResetForTests();
         Economy.Daily.Protocol_Daily_Bonus.ResetForTests();
         GameUtility.Reachability = static () => true;
-        LightSceneContext.ProjectBindings = null;
     }
 }

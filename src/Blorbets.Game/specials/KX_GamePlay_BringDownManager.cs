@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -15,6 +16,9 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager, IManagedStart, IOrientationListener
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The scene object the component sits on; the play scene's start and orientation messages find it by name.</summary>
     public const string ObjectName = "KX_GamePlay_BringDownManager";
     /// <summary>How far below the cell's centre a marker sits.</summary>
@@ -50,8 +54,8 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <inheritdoc />
     public void SetBrinDownPoint()
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var tiles = _datas.BlorbetTile;
+        var floor = _datas.ExternalTile;
         var rows = Math.Min(tiles.GetLength(1), floor.GetLength(1));
         var columns = Math.Min(tiles.GetLength(0), floor.GetLength(0));
         for (var y = 0; y < rows; y++)
@@ -76,9 +80,9 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <inheritdoc />
     public void CheckBringDownPoint(int x, int y)
     {
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var floor = _datas.ExternalTile;
         if (!BoardCells.IsValid(floor, x, y) || !floor[x, y].IsBringDownPoint) return;
-        KX_GamePlayDatas.BringDownCount--;
+        _datas.BringDownCount--;
         mKX_GameClearManager?.Add1_CurrentBringTargetCount();
         mKX_Blorbet_Destroyer?.ResetBlorbetData(x, y);
         var target = GoalPos?.Position ?? Vector3.Zero;

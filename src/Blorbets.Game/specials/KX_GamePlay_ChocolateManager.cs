@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -16,6 +17,9 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager, IChocolateTileManager, IObstacleManager
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The scene object the component sits on.</summary>
     public const string ObjectName = "KX_GamePlay_ChocolateManager";
     /// <summary>Seconds a break effect stays out.</summary>
@@ -99,6 +103,6 @@ public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager,
         if (layersLeft > 0) SetChocolateTiles(x, y, layersLeft);
     }
 
-    private static KX_Data_Blorbet? Floor(int x, int y) =>
-        BoardCells.IsValid(KX_GamePlayDatas.ExternalTile, x, y) ? KX_GamePlayDatas.ExternalTile[x, y] : null;
+    private KX_Data_Blorbet? Floor(int x, int y) =>
+        BoardCells.IsValid(_datas.ExternalTile, x, y) ? _datas.ExternalTile[x, y] : null;
 }

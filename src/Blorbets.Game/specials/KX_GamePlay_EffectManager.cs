@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Board;
@@ -15,6 +16,9 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManager
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The scene object the manager sits on, found by name.</summary>
     public const string ObjectName = "GamePlay_EffectManager";
 
@@ -100,7 +104,7 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     {
         var go = Spawn(ExplosionTemplate, BlorbetEffectCanvas, KX_Utils.GetPos(posX, posY), null);
         if (go is null) return;
-        var type = KX_GamePlayDatas.GetBlorbet(posX, posY)?.BlorbetType ?? BLORBET_TYPE.EMPTY_1;
+        var type = _datas.GetBlorbet(posX, posY)?.BlorbetType ?? BLORBET_TYPE.EMPTY_1;
         if (ExplosionState(colorType, type) is { } state) go.GetComponent<Animator>()?.Play(state);
         StartRoutine(DespawnEffect(go, ExplosionSeconds));
     }
@@ -108,7 +112,7 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     /// <inheritdoc />
     public void Play_Effect_GetBlorbetScore(int posX, int posY, int score)
     {
-        var colour = KX_GamePlayDatas.GetBlorbet(posX, posY)?.BlorbetColor ?? BLORBET_COLOR.NONE;
+        var colour = _datas.GetBlorbet(posX, posY)?.BlorbetColor ?? BLORBET_COLOR.NONE;
         ShowScore(posX, posY, score, colour);
     }
 
@@ -260,7 +264,7 @@ public sealed class KX_GamePlay_EffectManager : Component, IGamePlayEffectManage
     public void Play_Effect_Ice(int posX, int posY)
     {
         Sounds.PlaySound_Ice_break();
-        switch (KX_GamePlayDatas.GetBlorbet(posX, posY)?.BlorbetClass)
+        switch (_datas.GetBlorbet(posX, posY)?.BlorbetClass)
         {
             case KX_Blorbet view:
                 view.Img_Ice_Break.GameObject.SetActive(true);

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Board;
@@ -18,6 +19,9 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IChainMagicPreview
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Pooled template of a marker.</summary>
     public const string MarkerTemplate = "Effect_LevelBall_Border";
     /// <summary>Pooled template of a guide segment.</summary>
@@ -91,7 +95,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     private MagicGuideLines? _lines;
 
     /// <summary>The guide lines and start points.</summary>
-    public MagicGuideLines Lines => _lines ??= new MagicGuideLines(SpawnSegment, go => Runtime.Pools.Despawn(go));
+    public MagicGuideLines Lines => _lines ??= new MagicGuideLines(_datas, SpawnSegment, go => Runtime.Pools.Despawn(go));
 
     /// <summary>The guide segments on the board.</summary>
     public List<KX_Data_Blorbet> guideLineList => Lines.guideLineList;
@@ -105,7 +109,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
         OrientationState.Of(Runtime).IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
 
     private IRandomSource Rng => Random ?? Runtime.Random;
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
 
     // ---- Lifecycle ----
 
@@ -133,7 +137,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     /// <summary>Shows a marker on the chain's last piece when its length is exactly the next marker's length.</summary>
     public void CheckMagicBlorbet(List<KX_Data_Blorbet> chain)
     {
-        if (KX_GamePlayDatas.GameStageNum < KX_GamePlayDatas.MAGIC_BLORBET_LEVEL || chain.Count == 0) return;
+        if (_datas.GameStageNum < _datas.MAGIC_BLORBET_LEVEL || chain.Count == 0) return;
         var needed = MagicMarkerRules.NeededChainLength(currentMagicBlorbetLevel, needBlorbetCountForMagicBlorbet_1,
             needBlorbetCountForMagicBlorbet_2, needBlorbetCountForMagicBlorbet_3);
         if (needed < 0 || chain.Count != needed) return;
@@ -193,7 +197,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
     private (int X, int Y)? TutorialTarget()
     {
         if (mTutorialChecker?.CurrentTutorialState != TutorialMarkerState) return null;
-        var cell = KX_GamePlayDatas.GetBlorbet(TutorialTargetX, TutorialTargetY);
+        var cell = _datas.GetBlorbet(TutorialTargetX, TutorialTargetY);
         return cell is not null && MagicMarkerRules.IsEligible(cell) ? (TutorialTargetX, TutorialTargetY) : null;
     }
 

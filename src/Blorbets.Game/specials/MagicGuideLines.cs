@@ -12,12 +12,14 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class MagicGuideLines
 {
+    private readonly PlayDatas _datas;
     private readonly Func<int, int, GameObject?> _spawnSegment;
     private readonly Action<GameObject> _despawnSegment;
 
-    /// <summary>Makes the lines; the spawner shows a segment at a cell, the despawner takes one away.</summary>
-    public MagicGuideLines(Func<int, int, GameObject?> spawnSegment, Action<GameObject> despawnSegment)
+    /// <summary>Makes the lines over the run's board; the spawner shows a segment at a cell, the despawner takes one away.</summary>
+    public MagicGuideLines(PlayDatas datas, Func<int, int, GameObject?> spawnSegment, Action<GameObject> despawnSegment)
     {
+        _datas = datas;
         _spawnSegment = spawnSegment;
         _despawnSegment = despawnSegment;
     }
@@ -31,7 +33,7 @@ public sealed class MagicGuideLines
     /// <summary>The line pieces inside the current chain; they only give the chain its directions.</summary>
     public List<KX_Data_Blorbet> firstMagicBlorbetList { get; } = new();
 
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
 
     /// <summary>
     /// Rebuilds the lines and start points of a chain: its line pieces set the directions (the first its own, any

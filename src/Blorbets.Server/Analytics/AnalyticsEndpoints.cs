@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Blorbets.Server.Storage;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.Extensions.Options;
 
 namespace Blorbets.Server.Analytics;
@@ -41,30 +42,34 @@ public static class AnalyticsEndpoints
         return app;
     }
 
-    private static async Task<IResult> ReceiveAsync(HttpRequest request, IGameStore store, AnalyticsCollector collector,
+    private static async Task<Results<JsonHttpResult<Received>, ProblemHttpResult>> ReceiveAsync(HttpRequest request, IGameStore store, AnalyticsCollector collector,
         IOptions<ServerOptions> options, TimeProvider time, ILoggerFactory logs)
     {
         var configured = options.Value.AnalyticsApiKey;
         // Without a configured key there is no collector: an installation never accepts events under a built-in key.
-        if (string.IsNullOrEmpty(configured)) return Reply(StatusCodes.Status503ServiceUnavailable, "analytics is not configured");
-        if (!KeyMatches(request.Headers[KeyHeader].ToString(), configured)) return Reply(StatusCodes.Status401Unauthorized, "wrong key");
-        if (collector.FailStatus is { } failing) return Reply(failing, "failing on purpose");
+        if (string.IsNullOrEmpty(configured)) return Refused(StatusCodes.Status503ServiceUnavailable, "analytics is not configured");
+        if (!KeyMatches(request.Headers[KeyHeader].ToString(), configured)) return Refused(StatusCodes.Status401Unauthorized, "wrong key");
+        if (collector.FailStatus is { } failing) return Refused(failing, "failing on purpose");
 
         var body = await ReadCappedAsync(request);
-        if (body is null) return Reply(StatusCodes.Status413PayloadTooLarge, "body too large");
+        if (body is null) return Refused(StatusCodes.Status413PayloadTooLarge, "body too large");
         var parsed = Parse(body);
         if (parsed.Error is { } error)
         {
             logs.CreateLogger(typeof(AnalyticsEndpoints)).LogInformation("Analytics event refused: {Reason}", error);
-            return Reply(StatusCodes.Status400BadRequest, error);
+            return Refused(StatusCodes.Status400BadRequest, error);
         }
         var now = time.GetUtcNow().ToUnixTimeSeconds();
         await store.WriteAsync(s => s.Analytics().InsertAnalyticsEvent(parsed.Name!, parsed.UserId!, body, now));
-        return Reply(StatusCodes.Status200OK, null);
+        return TypedResults.Json(new Received("ok", null));
     }
 
-    private static IResult Reply(int status, string? error) =>
-        Results.Json(new { status = error is null ? "ok" : "error", error }, statusCode: status);
+    /// <summary>The answer to a kept event.</summary>
+    public sealed record Received(string Status, string? Error);
+
+    // The client reads only the status of a refusal (a 4xx other than 401, 403, 408 and 429 drops the event, anything else
+    // is tried again); the reason goes in the problem's title.
+    private static ProblemHttpResult Refused(int status, string reason) => TypedResults.Problem(title: reason, statusCode: status);
 
     private static bool KeyMatches(string given, string configured) =>
         // Digests first, so the comparison takes the same time whatever the lengths.

@@ -24,4 +24,19 @@ public sealed class ConsentOptions
 
     /// <summary>Makes every service answer 503, as an unavailable one would.</summary>
     public bool Failing { get; set; }
+
+    /// <summary>Longest app id a request can carry: a longer setting would refuse every request.</summary>
+    public const int MaxAppIdLength = 64;
+
+    /// <summary>Checks the settings the services cannot answer with; throws naming the first bad one under <paramref name="section"/>.</summary>
+    public void Validate(string section)
+    {
+        if (AppId.Length > MaxAppIdLength)
+            throw new Hosting.InvalidSettingException(section + ":" + nameof(AppId), $"must be at most {MaxAppIdLength} characters, as a request's app id is");
+        if (ConsentStatus is < 0 or > 2)
+            throw new Hosting.InvalidSettingException(section + ":" + nameof(ConsentStatus), "must be 0 (nobody), 1 (first-time players) or 2 (everybody)");
+        // The game reads the country as a two-letter code.
+        if (CountryCode.Length != 2 || !CountryCode.All(char.IsAsciiLetterUpper))
+            throw new Hosting.InvalidSettingException(section + ":" + nameof(CountryCode), "must be a two-letter country code in capitals");
+    }
 }

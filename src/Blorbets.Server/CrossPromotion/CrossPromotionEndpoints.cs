@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Security;
 using System.Text;
 using System.Text.Json;
+using Microsoft.AspNetCore.Http.HttpResults;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
 using Microsoft.Extensions.Primitives;
@@ -39,15 +40,15 @@ public static class CrossPromotionEndpoints
             LogAsync(promotion, form, sender, store, time, options.Value)).AddEndpointFilter<Scripts.RefusedFormFilter>();
         group.MapGet(LogPath, (HttpRequest request, Sender sender, IGameStore store, TimeProvider time, Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
             LogAsync(promotion, new GameForm(request.Query), sender, store, time, options.Value));
-        group.MapGet(ImagesPath + "/{name}", (string name) =>
+        group.MapGet(ImagesPath + "/{name}", Results<FileContentHttpResult, NotFound, StatusCodeHttpResult> (string name) =>
         {
-            if (promotion.Failing) return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
-            return Picture(name) is { } bytes ? Results.Bytes(bytes, "image/png") : Results.NotFound();
+            if (promotion.Failing) return TypedResults.StatusCode(StatusCodes.Status503ServiceUnavailable);
+            return Picture(name) is { } bytes ? TypedResults.Bytes(bytes, "image/png") : TypedResults.NotFound();
         });
         return app;
     }
 
-    private static IResult List(CrossPromotionOptions promotion, GameForm form, HttpRequest request)
+    private static Results<ContentHttpResult, StatusCodeHttpResult> List(CrossPromotionOptions promotion, GameForm form, HttpRequest request)
     {
         var from = form.Word("from", 64);
         form.Choice("display", "all", "popup", "subpopup");
@@ -63,7 +64,7 @@ public static class CrossPromotionEndpoints
                 ["id"] = b.Id, ["destination_app"] = b.DestinationApp, ["store_url"] = b.StoreUrl,
                 ["icon_url"] = site + Uri.EscapeDataString(b.Icon), ["image_url"] = site + Uri.EscapeDataString(b.Image),
             });
-            return Results.Text(JsonSerializer.Serialize(list), "application/json", Encoding.UTF8);
+            return TypedResults.Text(JsonSerializer.Serialize(list), "application/json", Encoding.UTF8);
         }
         var xml = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?><BANNERS>");
         foreach (var b in banners)
@@ -77,10 +78,10 @@ public static class CrossPromotionEndpoints
             xml.Append("</BANNER>");
         }
         xml.Append("</BANNERS>");
-        return Results.Text(xml.ToString(), "application/xml", Encoding.UTF8);
+        return TypedResults.Text(xml.ToString(), "application/xml", Encoding.UTF8);
     }
 
-    private static async Task<IResult> LogAsync(CrossPromotionOptions promotion, GameForm form, Sender sender, IGameStore store, TimeProvider time, ServerOptions options)
+    private static async Task<Results<Ok, NotFound, StatusCodeHttpResult>> LogAsync(CrossPromotionOptions promotion, GameForm form, Sender sender, IGameStore store, TimeProvider time, ServerOptions options)
     {
         var origin = form.Word("origin", 64);
         var id = form.Word("id", 64);
@@ -90,7 +91,7 @@ public static class CrossPromotionEndpoints
         var source = form.Text("action_source", 64);
         var device = form.Word("device_key", 128, required: false);
         if (Refused(promotion, form, origin) is { } refused) return refused;
-        if (!promotion.Banners.Any(b => b.Id == id && b.DestinationApp == target)) return Results.NotFound();
+        if (!promotion.Banners.Any(b => b.Id == id && b.DestinationApp == target)) return TypedResults.NotFound();
         var fields = new Dictionary<string, string>
         {
             ["origin"] = origin, ["id"] = id, ["target"] = target, ["platform"] = platform, ["action"] = action,
@@ -102,19 +103,23 @@ public static class CrossPromotionEndpoints
                 options.MaxReportsPerSender, options.MaxReports);
             return 0;
         });
-        return Results.Ok();
+        return TypedResults.Ok();
     }
 
-    private static IResult? Refused(CrossPromotionOptions promotion, GameForm form, string projectCode)
+    // A refusal is its status alone, which is all the game reads of it.
+    private static StatusCodeHttpResult? Refused(CrossPromotionOptions promotion, GameForm form, string projectCode)
     {
-        if (promotion.Failing) return Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
-        if (!form.IsValid) return Results.BadRequest();
-        if (!promotion.ProjectCodes.Contains(projectCode, StringComparer.Ordinal)) return Results.StatusCode(StatusCodes.Status403Forbidden);
+        if (promotion.Failing) return TypedResults.StatusCode(StatusCodes.Status503ServiceUnavailable);
+        if (!form.IsValid) return TypedResults.StatusCode(StatusCodes.Status400BadRequest);
+        if (!promotion.ProjectCodes.Contains(projectCode, StringComparer.Ordinal)) return TypedResults.StatusCode(StatusCodes.Status403Forbidden);
         return null;
     }
 
     private static void Element(StringBuilder xml, string name, string value) =>
         xml.Append('<').Append(name).Append('>').Append(SecurityElement.Escape(value)).Append("</").Append(name).Append('>');
+
+    /// <summary>Whether the service has a picture of this name.</summary>
+    public static bool HasPicture(string name) => Picture(name) is not null;
 
     // The pictures are the server's own, built into it; a name is only ever looked up, never turned into a path.
     private static byte[]? Picture(string name) => Pictures.GetOrAdd(name, static n =>

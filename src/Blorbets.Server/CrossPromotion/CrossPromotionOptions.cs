@@ -40,4 +40,37 @@ public sealed class CrossPromotionOptions
 
     /// <summary>Makes every request answer 503, as an unavailable service would.</summary>
     public bool Failing { get; set; }
+
+    /// <summary>Longest project code or banner id a request can carry.</summary>
+    public const int MaxCodeLength = 64;
+
+    /// <summary>Checks the settings the service cannot answer with: codes and ids a request can name, https store pages, and
+    /// pictures the service has; throws naming the first bad one under <paramref name="section"/>.</summary>
+    public void Validate(string section)
+    {
+        for (var i = 0; i < ProjectCodes.Count; i++)
+            Code(ProjectCodes[i], $"{section}:{nameof(ProjectCodes)}:{i}");
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < Banners.Count; i++)
+        {
+            var banner = Banners[i];
+            var at = $"{section}:{nameof(Banners)}:{i}:";
+            Code(banner.Id, at + nameof(CrossPromotionBanner.Id));
+            if (!ids.Add(banner.Id)) throw new Hosting.InvalidSettingException(at + nameof(CrossPromotionBanner.Id), "is the id of an earlier banner too");
+            Code(banner.DestinationApp, at + nameof(CrossPromotionBanner.DestinationApp));
+            if (!Uri.TryCreate(banner.StoreUrl, UriKind.Absolute, out var page) || page.Scheme != Uri.UriSchemeHttps)
+                throw new Hosting.InvalidSettingException(at + nameof(CrossPromotionBanner.StoreUrl), "must be an absolute https address (the game opens no other)");
+            if (!CrossPromotionEndpoints.HasPicture(banner.Icon))
+                throw new Hosting.InvalidSettingException(at + nameof(CrossPromotionBanner.Icon), "names no picture of the service");
+            if (!CrossPromotionEndpoints.HasPicture(banner.Image))
+                throw new Hosting.InvalidSettingException(at + nameof(CrossPromotionBanner.Image), "names no picture of the service");
+        }
+
+        // A code a request's field cannot carry would never match.
+        static void Code(string code, string setting)
+        {
+            if (code.Length is 0 or > MaxCodeLength || !code.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-'))
+                throw new Hosting.InvalidSettingException(setting, $"must be 1 to {MaxCodeLength} letters, digits, '.', '_' or '-'");
+        }
+    }
 }

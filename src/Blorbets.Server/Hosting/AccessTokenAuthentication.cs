@@ -50,7 +50,7 @@ public static class AccessTokenSchemes
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(Script, o => o.Challenge = (http, form) => new XmlResult(PlayerScriptFilter.Reload, form).ExecuteAsync(http))
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(SocialAccount, o => o.Challenge = (http, _) => SocialEndpoints.InvalidToken().ExecuteAsync(http))
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(SocialGraph, o => o.Challenge = (http, _) =>
-                Results.Json(new { error = new { message = "invalid token", code = 190 } }, statusCode: StatusCodes.Status401Unauthorized).ExecuteAsync(http))
+                GraphError.Reply("invalid token", GraphError.BadToken, StatusCodes.Status401Unauthorized).ExecuteAsync(http))
             .AddScheme<AccessTokenOptions, AccessTokenHandler>(Store, _ => { });
         services.AddAuthorizationBuilder()
             .AddPolicy(Policies.PlayerScripts, p => p.AddAuthenticationSchemes(Script).RequireAuthenticatedUser())

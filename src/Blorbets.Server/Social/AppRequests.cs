@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Blorbets.Server.Social;
 
@@ -23,18 +24,18 @@ public static class AppRequests
         var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph/me").RequireRateLimiting(ServerApp.AnonymousPolicy)
             .RequireAuthorization(Hosting.Policies.SocialGraph);
 
-        graph.MapPost("/apprequest_candidates", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
+        graph.MapPost("/apprequest_candidates", async Task<Results<Ok<GraphList<GraphCandidate>>, JsonHttpResult<GraphError>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var filter = form.Text("filters", 32);
             var me = player.Account;
             if (!form.IsValid || filter is not ("" or NonUsers)) return BadRequest("unknown filter");
             var offered = await store.ReadAsync(s => Candidates(s, me.Id, filter));
-            return Results.Ok(new { data = offered.Select(a => new { id = Id(a.Id), name = a.Name }) });
+            return TypedResults.Ok(new GraphList<GraphCandidate>(offered.Select(a => new GraphCandidate(Id(a.Id), a.Name))));
         });
 
         // The sender is the token's account; a recipient who is not the sender's friend (or, with the non-users filter,
         // already plays) is left out and named in "dropped", and a request left with nobody is an error.
-        graph.MapPost("/apprequests", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
+        graph.MapPost("/apprequests", async Task<Results<Ok<GraphRequestSent>, JsonHttpResult<GraphError>, JsonHttpResult<GraphRequestRefused>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
             Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var message = form.Text("message", MaxText);
@@ -63,14 +64,14 @@ public static class AppRequests
                 return kept.Count == 0 ? (0L, kept, left) : (s.CreateAppRequest(me.Id, message, filter, kept, now), kept, left);
             });
             if (id < 0)
-                return Results.Json(new { error = new { message = "too many requests today", code = 4 } }, statusCode: StatusCodes.Status429TooManyRequests);
+                return GraphError.Reply("too many requests today", GraphError.TooMany, StatusCodes.Status429TooManyRequests);
             if (id == 0)
-                return Results.Json(new { error = new { message = "none of the recipients can get this request", code = 100 }, dropped },
+                return TypedResults.Json(new GraphRequestRefused(new GraphErrorBody("none of the recipients can get this request", GraphError.BadParameter), dropped),
                     statusCode: StatusCodes.Status400BadRequest);
-            return Results.Ok(new { request = Id(id), to = sent.Select(Id), dropped });
+            return TypedResults.Ok(new GraphRequestSent(Id(id), sent.Select(Id), dropped));
         });
         // A feed post of the token's account; the network keeps it as sent.
-        graph.MapPost("/feed", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
+        graph.MapPost("/feed", async Task<Results<Ok<GraphPosted>, JsonHttpResult<GraphError>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time,
             Microsoft.Extensions.Options.IOptions<ServerOptions> options) =>
         {
             var post = new FeedPost(form.Text("name", MaxText), form.Text("description", MaxText * 2), form.Text("link", MaxText * 2),
@@ -79,10 +80,10 @@ public static class AppRequests
             if (!form.IsValid) return BadRequest("a field is too long");
             // The newest posts of each account are kept, the oldest leaving first, so a loop cannot fill the disk.
             var id = await store.WriteAsync(s => s.CreateFeedPost(me.Id, post, time.GetUtcNow().ToUnixTimeSeconds(), options.Value.MaxSocialPostsPerSender));
-            return Results.Ok(new { id = me.Id.ToString(CultureInfo.InvariantCulture) + "_" + Id(id) });
+            return TypedResults.Ok(new GraphPosted(Id(me.Id) + "_" + Id(id)));
         });
         // The token's account's latest stories, newest first, as the network's timeline shows them.
-        graph.MapPost("/feed/read", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
+        graph.MapPost("/feed/read", async Task<Results<Ok<GraphList<GraphStory>>, JsonHttpResult<GraphError>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var limitText = form.Text("limit", 4);
             var me = player.Account;
@@ -90,7 +91,7 @@ public static class AppRequests
                 : int.TryParse(limitText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxFeedRead ? n : -1;
             if (!form.IsValid || limit < 0) return BadRequest("limit is 1 to 25");
             var posts = await store.ReadAsync(s => s.FeedPosts(me.Id, limit));
-            return Results.Ok(new { data = posts.Select(p => new { name = p.Name, description = p.Description, link = p.Link, picture = p.Picture }) });
+            return TypedResults.Ok(new GraphList<GraphStory>(posts.Select(p => new GraphStory(p.Name, p.Description, p.Link, p.Picture))));
         });
         return app;
     }
@@ -107,7 +108,6 @@ public static class AppRequests
 
     private static string Id(long id) => id.ToString(CultureInfo.InvariantCulture);
 
-    private static IResult BadRequest(string why) =>
-        Results.Json(new { error = new { message = why, code = 100 } }, statusCode: StatusCodes.Status400BadRequest);
+    private static JsonHttpResult<GraphError> BadRequest(string why) => GraphError.Reply(why, GraphError.BadParameter, StatusCodes.Status400BadRequest);
 
 }

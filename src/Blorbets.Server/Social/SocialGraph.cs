@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blorbets.Server.Storage;
 using Blorbets.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
 
 namespace Blorbets.Server.Social;
 
@@ -33,53 +34,44 @@ public static class SocialGraph
         var graph = app.MapGroup(SocialEndpoints.Prefix + "/graph").RequireRateLimiting(ServerApp.AnonymousPolicy)
             .RequireAuthorization(Hosting.Policies.SocialGraph);
 
-        graph.MapPost("/me/permissions", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
+        graph.MapPost("/me/permissions", async Task<Ok<GraphList<GraphPermission>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var me = player.Account;
             var given = await store.ReadAsync(s => s.Permissions(me.Id));
-            return Results.Ok(new
-            {
-                data = given.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new { permission = p.Key, status = p.Value }),
-            });
+            return TypedResults.Ok(new GraphList<GraphPermission>(given.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new GraphPermission(p.Key, p.Value))));
         });
 
         // Like the real network, only friends who also play are listed, and nobody without the friends permission.
-        graph.MapPost("/me/friends", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
+        graph.MapPost("/me/friends", async Task<Ok<GraphFriends>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var me = player.Account;
             var friends = await store.ReadAsync(s => MayListFriends(s, me.Id) ? s.FriendPlayers(me.Id, MaxFriends) : []);
-            return Results.Ok(new
-            {
-                data = friends.Select(f => new { id = Id(f.SocialId), name = f.Name, first_name = FirstName(f.Name) }),
-                summary = new { total_count = friends.Count },
-            });
+            return TypedResults.Ok(new GraphFriends(friends.Select(f => User(f.SocialId, f.Name)), new GraphSummary(friends.Count)));
         });
 
-        graph.MapPost("/user", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
+        graph.MapPost("/user", async Task<Results<Ok<GraphUser>, JsonHttpResult<GraphError>>> (GameForm form, Scripts.VerifiedPlayer player, IGameStore store) =>
         {
             var id = form.Int("id", 1, int.MaxValue);
             var account = form.IsValid ? await store.ReadAsync(s => s.FindAccount(id)) : null;
-            return account is null
-                ? Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound)
-                : Results.Ok(new { id = Id(account.Id), name = account.Name, first_name = FirstName(account.Name) });
+            return account is null ? UnknownUser() : TypedResults.Ok(User(account.Id, account.Name));
         });
 
         // Both sides must ask: nobody is made anyone's friend by a request of their own.
-        graph.MapPost("/me/friend_requests", async (GameForm form, Scripts.VerifiedPlayer player, IGameStore store, TimeProvider time) =>
+        graph.MapPost("/me/friend_requests", async Task<Results<Ok<GraphFriendship>, JsonHttpResult<GraphError>>> (GameForm form, Scripts.VerifiedPlayer player,
+            IGameStore store, TimeProvider time) =>
         {
             var to = form.Int("friend_id", 1, int.MaxValue);
             var me = player.Account;
-            if (!form.IsValid || to == me.Id || await store.ReadAsync(s => s.FindAccount(to)) is null)
-                return Results.Json(new { error = new { message = "unknown user", code = 100 } }, statusCode: StatusCodes.Status404NotFound);
+            if (!form.IsValid || to == me.Id || await store.ReadAsync(s => s.FindAccount(to)) is null) return UnknownUser();
             var friends = await store.WriteAsync(s => s.RequestFriendship(me.Id, to, time.GetUtcNow().ToUnixTimeSeconds()));
-            return Results.Ok(new { friends });
+            return TypedResults.Ok(new GraphFriendship(friends));
         });
 
-        app.MapGet(SocialEndpoints.Prefix + "/{id:long}/picture", async (long id, IGameStore store, HttpContext http) =>
+        app.MapGet(SocialEndpoints.Prefix + "/{id:long}/picture", async Task<Results<FileContentHttpResult, NotFound>> (long id, IGameStore store, HttpContext http) =>
         {
-            if (id <= 0 || await store.ReadAsync(s => s.FindAccount(id)) is null) return Results.NotFound();
+            if (id <= 0 || await store.ReadAsync(s => s.FindAccount(id)) is null) return TypedResults.NotFound();
             http.Response.Headers.CacheControl = "public, max-age=86400";
-            return Results.Bytes(ProfilePictures.Png(id), "image/png");
+            return TypedResults.Bytes(ProfilePictures.Png(id), "image/png");
         }).RequireRateLimiting(ServerApp.AnonymousPolicy).AllowAnonymous();
         return app;
     }
@@ -89,5 +81,9 @@ public static class SocialGraph
         session.Permissions(accountId).TryGetValue(UserFriends, out var status) && status == Granted;
 
     private static string Id(long id) => id.ToString(CultureInfo.InvariantCulture);
+
+    private static GraphUser User(long id, string name) => new(Id(id), name, FirstName(name));
+
+    private static JsonHttpResult<GraphError> UnknownUser() => GraphError.Reply("unknown user", GraphError.BadParameter, StatusCodes.Status404NotFound);
 
 }

@@ -1,9 +1,12 @@
+using System.Reflection;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Metadata;
 
 namespace Blorbets.Server.Wire;
 
-/// <summary>A script's reply: XML text, sent gzip-compressed when the request asks for it and the reply is not small.</summary>
-public sealed class XmlResult : IResult
+/// <summary>A script's reply: XML text, sent gzip-compressed when the request asks for it and the reply is not small. Like the
+/// framework's typed results it tells its status and content type, and declares them on the endpoints that return it.</summary>
+public sealed class XmlResult : IResult, IStatusCodeHttpResult, IContentTypeHttpResult, IEndpointMetadataProvider
 {
     private readonly string? _xml;
     private readonly byte[]? _plain;
@@ -26,6 +29,18 @@ public sealed class XmlResult : IResult
 
     /// <summary>A reply whose plain and gzip bytes were made once beforehand.</summary>
     public static XmlResult Prebuilt(byte[] plain, byte[] gzip, GameForm? form) => new(plain, gzip, form);
+
+    /// <summary>Always 200: the game's scripts tell every outcome, refusals too, in the XML itself.</summary>
+    public int StatusCode => StatusCodes.Status200OK;
+
+    int? IStatusCodeHttpResult.StatusCode => StatusCode;
+
+    /// <inheritdoc />
+    public string ContentType => XmlReply.ContentType;
+
+    /// <inheritdoc />
+    public static void PopulateMetadata(MethodInfo method, EndpointBuilder builder) =>
+        builder.Metadata.Add(new ProducesResponseTypeMetadata(StatusCodes.Status200OK, typeof(string), [XmlReply.ContentType]));
 
     /// <inheritdoc />
     public Task ExecuteAsync(HttpContext httpContext)

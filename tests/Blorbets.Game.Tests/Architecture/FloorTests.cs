@@ -8,10 +8,11 @@ namespace Blorbets.Game.Tests.Architecture;
 /// <summary>
 /// The game's folders stand on floors and may only use what stands on their own floor or below: the ground, then the
 /// subsystems (each may use those before it in the list), then the composition that alone knows them all.
-/// The check reads the compiled assembly: every type is placed on the floor of the folder its source file sits in
+/// The main check reads the compiled assembly: every type is placed on the floor of the folder its source file sits in
 /// (from the pdb), and every type it references, however the source spelled the name, must stand on its floor or
-/// below. A constant or a <c>nameof</c> leaves no reference in compiled code; the scan of the source backs the check
-/// for those.
+/// below. A constant, an enum value used as a number or a <c>nameof</c> leaves no reference in compiled code, so a
+/// second check binds every name of the source with the compiler and holds what it names to the same floors. The
+/// older scan of the source text stays as it was.
 /// </summary>
 public sealed class FloorTests
 {
@@ -61,11 +62,24 @@ public sealed class FloorTests
         Assert.True(violations.Count == 0, "References that point up:\n" + string.Join("\n", violations));
     }
 
+    [Fact]
+    public void No_name_in_the_source_binds_to_a_type_of_a_higher_floor()
+    {
+        var compilation = SourceBindings.Game(GameSource());
+        // Syntax the compiler here does not know, or a declaration it cannot bind, would leave names unbound. Only what
+        // source generators add (a regex's body) is missing.
+        var errors = compilation.GetParseDiagnostics().Concat(compilation.GetDeclarationDiagnostics())
+            .Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795").ToList();
+        Assert.True(errors.Count == 0, "The game's source does not compile here:\n" + string.Join("\n", errors.Take(20)));
+        var violations = BindingViolations(SourceBindings.Of(compilation, GameFolderOf));
+        Assert.True(violations.Count == 0, "Names that point up:\n" + string.Join("\n", violations));
+    }
+
     // The map (a higher floor) declares these; each row below spells a reference to them from the board (a lower one).
     private const string MapTypes = """
         namespace Blorbets.Map
         {
-            public class Gate { public static int Count; public static void Open() { } public class Inner { } }
+            public class Gate { public static int Count; public const int Max = 3; public static void Open() { } public class Inner { } }
             public interface IGate { }
             public enum Kind : byte { Locked, Open }
             public sealed class GateAttribute : System.Attribute { }
@@ -97,12 +111,21 @@ public sealed class FloorTests
     [InlineData("catch clause", "namespace Blorbets.Board { class User { void F() { try { } catch (Blorbets.Map.GateException) { } } } }", true)]
     [InlineData("names in strings and comments", "namespace Blorbets.Board { class User { // Blorbets.Map.Gate\n string s = \"Blorbets.Map.Gate\"; } }", false)]
     [InlineData("a lower floor's own types", "namespace Blorbets.Board { class Tile { } class User { Tile? t; } }", false)]
-    public void The_compiled_check_refuses_every_spelling_of_an_upward_reference(string spelling, string boardCode, bool refused)
+    // A constant, an enum value folded into a number and a nameof leave nothing in compiled code: the source's
+    // bindings refuse them.
+    [InlineData("constant, fully qualified", "namespace Blorbets.Board { class User { int F() => global::Blorbets.Map.Gate.Max; } }", true, false)]
+    [InlineData("constant under using static", "using static Blorbets.Map.Gate;\nnamespace Blorbets.Board { class User { const int Most = Max; } }", true, false)]
+    [InlineData("enum value as a number", "using K = Blorbets.Map.Kind;\nnamespace Blorbets.Board { class User { int F() => (int)K.Open; } }", true, false)]
+    [InlineData("nameof", "namespace Blorbets.Board { class User { string F() => nameof(Blorbets.Map.Gate); } }", true, false)]
+    public void The_floor_checks_refuse_every_spelling_of_an_upward_reference(string spelling, string boardCode, bool refused, bool inCompiledCode = true)
     {
-        var violations = CompiledViolations(Compile(("board/User.cs", boardCode), ("map/Gate.cs", MapTypes)));
-        Assert.True(refused == violations.Count > 0, $"{spelling}: " + (violations.Count == 0 ? "passed" : string.Join("; ", violations)));
-        // The same reference pointing down passes.
-        Assert.Empty(CompiledViolations(Compile(("map/User.cs", boardCode), ("board/Gate.cs", MapTypes))));
+        var (compiled, bindings) = Check(("board/User.cs", boardCode), ("map/Gate.cs", MapTypes));
+        Assert.True(refused == bindings.Count > 0, $"{spelling}, source: " + (bindings.Count == 0 ? "passed" : string.Join("; ", bindings)));
+        Assert.True((refused && inCompiledCode) == compiled.Count > 0, $"{spelling}, compiled: " + (compiled.Count == 0 ? "passed" : string.Join("; ", compiled)));
+        // The same reference pointing down passes both.
+        var down = Check(("map/User.cs", boardCode), ("board/Gate.cs", MapTypes));
+        Assert.Empty(down.Compiled);
+        Assert.Empty(down.Bindings);
     }
 
     [Fact]
@@ -151,6 +174,11 @@ public sealed class FloorTests
         return result;
     }
 
+    private static List<string> BindingViolations(IEnumerable<SourceBindings.Binding> bindings) =>
+        bindings.Where(b => RankOf(b.TypeFolder) > RankOf(b.Folder))
+            .Select(b => $"{b.File} ({b.Folder}) names {b.Type} ({b.TypeFolder})")
+            .Order(StringComparer.Ordinal).ToList();
+
     private static List<string> Violations(SourceScan scan)
     {
         var result = new List<string>();
@@ -192,14 +220,12 @@ public sealed class FloorTests
         return folder is "obj" or "bin" ? null : folder;
     }
 
-    // Compiles snippets, each named "folder/File.cs", into an assembly with its pdb, and reads it as the game is read.
-    private static CompiledReferences Compile(params (string Path, string Code)[] files)
+    // Compiles snippets, each named "folder/File.cs", into an assembly with its pdb, and checks it both ways the game is.
+    private static (List<string> Compiled, List<string> Bindings) Check(params (string Path, string Code)[] files)
     {
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Code, CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Latest), path: f.Path,
             encoding: System.Text.Encoding.UTF8));
-        var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
-            .Select(p => MetadataReference.CreateFromFile(p));
-        var compilation = CSharpCompilation.Create("Fixture", trees, references,
+        var compilation = CSharpCompilation.Create("Fixture", trees, SourceBindings.References(),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
         using var dll = new MemoryStream();
         using var pdb = new MemoryStream();
@@ -207,7 +233,8 @@ public sealed class FloorTests
         Assert.True(emitted.Success, string.Join("\n", emitted.Diagnostics.Where(d => d.Severity == DiagnosticSeverity.Error)));
         dll.Position = 0;
         pdb.Position = 0;
-        return CompiledReferences.Read(dll, pdb, document => document.Contains('/') ? document[..document.IndexOf('/')] : null);
+        static string? FolderOf(string document) => document.Contains('/') ? document[..document.IndexOf('/')] : null;
+        return (CompiledViolations(CompiledReferences.Read(dll, pdb, FolderOf)), BindingViolations(SourceBindings.Of(compilation, FolderOf)));
     }
 
     private static string GameSource()

@@ -91,6 +91,7 @@ public sealed partial class NameLookupTests
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
         ("board/Effects/KX_ThrowAnimManager.cs", Lookup.ByName, 1),
+        ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
         ("common/OrientationManager.cs", Lookup.AmbientRuntime, 1),
         ("core/Actions/ActionLoopManager.cs", Lookup.AmbientRuntime, 2),

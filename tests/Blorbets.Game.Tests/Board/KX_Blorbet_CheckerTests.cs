@@ -24,7 +24,7 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
         // A stale position in a record must not send the redraw to the wrong cell.
         KX_GamePlayDatas.BlorbetTile[1, 0].PosX = -1;
         var setter = new RecordingColorSetter();
-        var checker = new KX_Blorbet_Checker(new SeededRandom(7), setter);
+        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(7), setter);
 
         Assert.False(checker.CheckNoMatchBlorbet());
 
@@ -40,7 +40,7 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
         UseBoard("RM", "#G");
         var setter = new RecordingColorSetter();
 
-        Assert.True(new KX_Blorbet_Checker(new SeededRandom(1), setter).CheckNoMatchBlorbet());
+        Assert.True(new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1), setter).CheckNoMatchBlorbet());
 
         Assert.Empty(setter.Calls);
     }
@@ -49,7 +49,7 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
     public void The_diagonal_scan_keeps_whether_a_piece_was_still_moving()
     {
         UseBoard("RR", "..");
-        var checker = new KX_Blorbet_Checker(new SeededRandom(1));
+        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1));
         Assert.False(checker.IsTween);
 
         KX_GamePlayDatas.BlorbetTile[1, 1].isTween = true;
@@ -66,7 +66,7 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
     {
         UseBoard("R.", "..");
         KX_GamePlayDatas.ExternalTile[1, 1].Blorbet_BG_Type = BLORBET_BG_TYPE.WARP_OUT;
-        var checker = new KX_Blorbet_Checker(new SeededRandom(1));
+        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1));
 
         Assert.Equal("(0,1)->(0,0)", string.Join(" ", checker.CheckMoveDown()!));
         Assert.Equal("(0,1)->(0,0)", checker.CheckDownEmpty(0, 1)!.ToString());

@@ -23,7 +23,7 @@ internal sealed class RecordingBoardServices : IGameClearManager, IGameMoveManag
     }
 
     public KX_NetworkDataChecker CreateLoader() =>
-        new(this, this, this, ScoreBox, ScoreBoxLand, this, this);
+        new(KX_GamePlayDatas.Current, this, this, this, ScoreBox, ScoreBoxLand, this, this);
 
     internal void Record(string call)
     {

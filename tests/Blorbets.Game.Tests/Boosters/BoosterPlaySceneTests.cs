@@ -64,7 +64,7 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         _play = KX_GamePlay.Instance!;
         _play.Managed_Start();
         Host.RunUntil(() => !_play.IsStarting, 5, "level intro");
-        KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
     }
 
     private Vector2 ScreenOf(Vector3 world) => Display.Of(Runtime).ViewFor(0).WorldToScreen(new Vector2(world.X, world.Y));

@@ -198,7 +198,7 @@ public sealed class BoosterTests : IDisposable
         _rig.Put(2, 0, BLORBET_TYPE.TIME_NORMAL, BLORBET_COLOR.RED);
         var reds = TurnRig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetColor == BLORBET_COLOR.RED);
 
-        var list = KX_BT_Itm_wand.Targets(BLORBET_COLOR.RED);
+        var list = _wand.Targets(BLORBET_COLOR.RED);
 
         Assert.Equal(reds - 1, list.Count);
         Assert.DoesNotContain(list, c => c.BlorbetType == BLORBET_TYPE.SPIDER);

@@ -37,7 +37,7 @@ public sealed class InjectionTests : ShellTestBase
         var managers = go.AddComponent<PersistentManagerComponent>();
         managers._coroutineManager = runner;
         managers.Platform = platform;
-        LightSceneContext.ProjectBindings = container => ProjectInstaller.InstallBindings(container, platform);
+        go.Runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container => ProjectInstaller.InstallBindings(container, platform)));
         go.SetActive(true);
         return runner;
     }

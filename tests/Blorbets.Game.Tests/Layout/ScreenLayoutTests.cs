@@ -83,9 +83,9 @@ public sealed class ScreenLayoutTests : MapTestBase
 
     // A logged-in player on level 6 of chapter 1 with three friends (one of them ahead), messages of each kind, and
     // chapter 1's key boxes short of stars.
-    private void EnterAsLoggedIn()
+    private void EnterAsLoggedIn(int gameLevel = 6)
     {
-        var player = Player(gameLevel: 6, zone: 1);
+        var player = Player(gameLevel: gameLevel, zone: 1);
         player.uid = "1000";
         player.fb_fname = "Robin";
         player.GAMETEXTINFO = Shipped.GAMETEXTINFO;
@@ -102,7 +102,7 @@ public sealed class ScreenLayoutTests : MapTestBase
             MESSAGEs = [Message("normal", 1001), Message("coin", 1002), Message("request", 1003), Message("key_request", 1001), Message("booster_request", 1002),
                 new KX_MESSAGE { type = "DailyBonus_5", fb_name = "Daily bonus: 5", fb_fname = "jewel" }],
         };
-        for (var stage = 1; stage <= 5; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
+        for (var stage = 1; stage < gameLevel; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
         KX_GamePlayDatas.MyFBID = "1000";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(player);
@@ -116,6 +116,8 @@ public sealed class ScreenLayoutTests : MapTestBase
     public void The_map_of_a_logged_in_player(bool landscape)
     {
         EnterAsLoggedIn();
+        // The other game's icon shows while the server offers a promotion; shown here to check its place in the column.
+        MapRoot.Transform.FindDeep("CrossPromotionSmallIcon")!.GameObject.SetActive(true);
         Turn(landscape);
         AssertNoOverlaps("logged-in map", MapRoot);
     }
@@ -165,6 +167,38 @@ public sealed class ScreenLayoutTests : MapTestBase
         EnterMap(Guest());
         Turn(landscape);
         AssertNoOverlaps("map", MapRoot);
+    }
+
+    // The pin on a node just under a key box: stage 1 (a player back from it, or back in the game after quitting it),
+    // stage 3 and stage 15 (the next chapter's boxes).
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 3)]
+    [InlineData(true, false, 3)]
+    [InlineData(false, false, 15)]
+    [InlineData(true, false, 15)]
+    public void The_map_with_the_pin_under_a_key_box(bool landscape, bool loggedIn, int level)
+    {
+        GameStorage.Preferences.SetInt(KX_WorldMap.FirstStageSentKey, 1);
+        if (loggedIn)
+        {
+            EnterAsLoggedIn(gameLevel: level);
+            Host.RunFor(0.5);
+        }
+        else
+        {
+            var player = Player(gameLevel: level, zone: Blorbets.Data.Rules.StageChapter.ChapterOf(level));
+            player.TBOXINFO!.TBOXs![0].STARKEYINFO = new KX_STARKEYINFO
+            {
+                STARKEYs = [new KX_STARKEY { kid = "1", star_requirement = "20" }, new KX_STARKEY { kid = "2", star_requirement = "45" }, new KX_STARKEY { kid = "3", star_requirement = "75" }],
+            };
+            EnterMap(player);
+        }
+        Turn(landscape);
+        AssertNoOverlaps("map on stage " + T(level), MapRoot);
     }
 
     [Theory]

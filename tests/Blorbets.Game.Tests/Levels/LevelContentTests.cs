@@ -189,7 +189,7 @@ public sealed class LevelContentTests : IDisposable
         {
             KX_GamePlayDatas.GAMEINFOs = Content;
             Assert.Contains(debut, TutorialSteps.Stages);
-            Assert.Contains(tutorialText, TutorialTemplates.Text(TutorialSteps.TemplateName(debut, 1)), StringComparison.Ordinal);
+            Assert.Contains(tutorialText, TutorialTemplates.Text(KX_GamePlayDatas.Current, TutorialSteps.TemplateName(debut, 1)), StringComparison.Ordinal);
         }
         var later = Enumerable.Range(debut + 1, ShippedLevels - debut).Where(stage => Codes(stage).Any(has)).ToList();
         Assert.True(later.Count >= 10, $"{feature} comes back on {later.Count} stages after its debut");
@@ -210,17 +210,17 @@ public sealed class LevelContentTests : IDisposable
     public void The_late_tutorial_stages_carry_the_boards_their_steps_tell_of()
     {
         KX_GamePlayDatas.GAMEINFOs = Content;
-        Assert.Contains("candies frozen in ice", TutorialTemplates.Text("Tutorial341_1"), StringComparison.Ordinal);
+        Assert.Contains("candies frozen in ice", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial341_1"), StringComparison.Ordinal);
         Assert.Contains(Codes(341), c => Features["candy shields"](c));
 
-        Assert.Contains("mix", TutorialTemplates.Text("Tutorial741_1"), StringComparison.Ordinal);
+        Assert.Contains("mix", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial741_1"), StringComparison.Ordinal);
         var obstacles = Codes(741).Where(c => c != "00").Select(c => c[0]).Distinct().Count();
         Assert.True(obstacles >= 4, $"stage 741 mixes {obstacles} kinds");
 
-        Assert.Contains("rainbow", TutorialTemplates.Text("Tutorial781_1"), StringComparison.Ordinal);
+        Assert.Contains("rainbow", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial781_1"), StringComparison.Ordinal);
         Assert.True(Codes(781).Count(Features["rainbows"]) >= 4, "stage 781 has few rainbow pieces");
 
-        Assert.Contains("Three layers of chocolate", TutorialTemplates.Text("Tutorial841_1"), StringComparison.Ordinal);
+        Assert.Contains("Three layers of chocolate", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial841_1"), StringComparison.Ordinal);
         Assert.Equal("9", Level(841).mission);
         Assert.Contains(Codes(841), c => Features["three-layer chocolate"](c));
         Assert.Contains(Codes(841), c => Features["on chocolate"](c));

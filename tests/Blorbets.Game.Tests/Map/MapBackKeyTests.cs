@@ -64,7 +64,7 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.True(StagePopup.IsOpen);
 
         Blorbets.Economy.Daily.Popup_MagicSpin.ResetForTests();
-        KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
         Host.Press(Key.Escape);
         Assert.True(StagePopup.IsOpen);
         Assert.False(Quit.IsOn);

@@ -77,13 +77,13 @@ public sealed class StageNodeTests : MapTestBase
 
         Assert.True(Node(21).IsDisabledStage);
         Assert.False(Node(20).IsDisabledStage);
-        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel(Blorbets.Play.LevelResultFlags.Of(Runtime)));
+        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel(Runtime));
         var checker = Map.mKX_StartingPointChecker!;
         Assert.Equal(Node(20).Transform.Position.X, checker.UserSpot!.Transform.Position.X, 3);
         var gate = Map.mKX_LockedManager!;
         Assert.Equal("Chapter_2", gate.Stage_Lock!.Transform.Parent!.GameObject.Name);
         Assert.Equal(KX_LockedManager.LockLocalPosition, gate.Stage_Lock.Transform.LocalPosition);
-        Assert.Equal(-2 * 609f + 609f, KX_ChapterMover.GetMovePosByLevelZone());
+        Assert.Equal(-2 * 609f + 609f, Mover.GetMovePosByLevelZone());
 
         var taps = (GateTaps)Collaborators.Gates;
         gate.Click_Lock();
@@ -98,10 +98,10 @@ public sealed class StageNodeTests : MapTestBase
         // Gate 1 stands below the player's level and was still closed: it is turned open when the gate is placed.
         Assert.Equal("true", player.TBOXINFO!.TBOXs![0].opened);
 
-        KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         Node(21).RefreshStage();
         Assert.False(Node(21).IsDisabledStage);
-        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel(Blorbets.Play.LevelResultFlags.Of(Runtime)));
+        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel(Runtime));
     }
 
     [Fact]

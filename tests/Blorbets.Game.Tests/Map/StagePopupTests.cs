@@ -34,7 +34,7 @@ public sealed class StagePopupTests : MapTestBase
 
         Host.RunFor(0.3);
         Popup.PlayGame();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
         Assert.Equal([22], Starter.Started);
         Assert.Equal(22, KX_GamePlayDatas.GameStageNum);
         Assert.Equal(3, LevelResultFlags.Of(Runtime).LastPalyedChapter);
@@ -167,9 +167,9 @@ public sealed class StagePopupTests : MapTestBase
         Host.Tap(ScreenOf(buy.Transform.Position));
         Assert.Equal(("4500", true), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
         Popup.PlayGame();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
         Scenes.MoveToScene(SceneNames.WorldMap);
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
 
         // The next stages' popups, and stage 8's again after leaving it, open with nothing bought and nothing charged.
         foreach (var stage in new[] { 9, 10, 11, 8 })

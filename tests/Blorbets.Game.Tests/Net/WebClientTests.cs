@@ -223,18 +223,10 @@ public sealed class WebClientTests : NetTestBase
     [InlineData(true, true, true)]
     public void PayloadsAreLoggedOnlyWhenTheDeveloperAskedForThem(bool shellSwitch, bool requested, bool logs)
     {
-        var savedRequest = NetworkLog.Requested;
-        try
-        {
-            var settings = new Blorbets.Common.StaticSet { IS_LOG_NETWORK = shellSwitch };
-            NetworkLog.Requested = requested;
-            Assert.Equal(logs, new StaticSetConfiguration(settings).IsLogNetwork);
-            Assert.Equal(requested, new NetConfiguration().IsLogNetwork);
-        }
-        finally
-        {
-            NetworkLog.Requested = savedRequest;
-        }
+        var settings = new Blorbets.Common.StaticSet { IS_LOG_NETWORK = shellSwitch };
+        Assert.Equal(logs, new StaticSetConfiguration(settings) { LogRequested = requested }.IsLogNetwork);
+        // The request is the process's own (its environment); the plain configuration follows it.
+        Assert.Equal(NetworkLog.Requested, new NetConfiguration().IsLogNetwork);
     }
 
     [Fact]

@@ -45,10 +45,10 @@ public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
 
     // A player works at the spreading bacteria first, and at the webs that wall the refill off when none can be reached.
     private static bool AtSpreadingObstacles(KX_Data_Blorbet cell) =>
-        ObstacleContext.CellsWhere(c => c.AllowTouch && BesideBacteria(c)).Count > 0 ? BesideBacteria(cell) : cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB;
+        LiveBoard.Context.CellsWhere(c => c.AllowTouch && BesideBacteria(c)).Count > 0 ? BesideBacteria(cell) : cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB;
 
     private static bool BesideBacteria(KX_Data_Blorbet cell) =>
-        ObstacleContext.Neighbours(cell.PosX, cell.PosY).Any(n => ObstacleContext.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
+        LiveBoard.Context.Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Context.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
 
     // The kinds the rig has no symbol for, the counts a level load keeps, and the movers' and cannons' looks in the log.
     private static void LayTheRest(TurnRig rig)
@@ -61,8 +61,8 @@ public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
             rig.Put(x, y, BLORBET_TYPE.TIME_BOMB, BLORBET_COLOR.NONE);
             KX_GamePlayDatas.TimeBombBlorbetCount++;
         }
-        KX_GamePlayDatas.NinjaBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.NINJA);
-        KX_GamePlayDatas.ButterFlyCount = ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY);
+        KX_GamePlayDatas.NinjaBlorbetCount = LiveBoard.Context.Count(BLORBET_TYPE.NINJA);
+        KX_GamePlayDatas.ButterFlyCount = LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY);
         KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
         ObstacleHitTableTests.ListSnowmen(rig);
         var cannons = ObstacleHitTableTests.Manager<CannonManager>(rig);

@@ -34,7 +34,7 @@ public sealed class ButterflyTests
             rig.Draw(new string('#', before.Length), before);
             Run(rig, Manager<ButterflyManager>(rig).MoveButterFly());
             seen.Add(TurnRig.Picture(1, before.Length)[0]);
-            foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.BUTTERFLY))
+            foreach (var (x, y) in LiveBoard.Context.CellsOf(BLORBET_TYPE.BUTTERFLY))
                 Assert.Equal((false, false), (TurnRig.Cell(x, y).AllowTouch, TurnRig.Cell(x, y).AllowMove));
         }
         Assert.Equal(after.Order(), seen.Order());
@@ -59,7 +59,7 @@ public sealed class ButterflyTests
         for (var phase = 0; phase < 4; phase++)
         {
             Run(rig, butterflies.MoveButterFly());
-            landed.Add(ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY));
+            landed.Add(LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY));
         }
         Assert.Equal([0, 0, 0, 1], landed);
         Assert.Empty(butterflies.Replacements);

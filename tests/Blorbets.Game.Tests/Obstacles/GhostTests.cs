@@ -36,7 +36,7 @@ public sealed class GhostTests
             var ghosts = KX_GamePlayDatas.GhostCount;
             Run(rig, Manager<GhostManager>(rig).MoveGhost());
             seen.Add(TurnRig.Picture(1, 3)[0]);
-            Assert.Equal(ghosts, ObstacleContext.Count(BLORBET_TYPE.GHOST));
+            Assert.Equal(ghosts, LiveBoard.Context.Count(BLORBET_TYPE.GHOST));
             Assert.Equal(0, Manager<GhostManager>(rig).MovesInFlight);
         }
         Assert.Equal(after.Order(), seen.Order());
@@ -64,7 +64,7 @@ public sealed class GhostTests
         using var rig = new TurnRig(realObstacles: true);
         rig.FillPlain();
         rig.Put(1, 1, BLORBET_TYPE.GHOST, BLORBET_COLOR.NONE);
-        var ghosts = () => ObstacleContext.CellsOf(BLORBET_TYPE.GHOST);
+        var ghosts = () => LiveBoard.Context.CellsOf(BLORBET_TYPE.GHOST);
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
         Assert.Equal([(1, 1)], ghosts());

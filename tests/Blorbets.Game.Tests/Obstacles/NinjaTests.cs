@@ -16,7 +16,7 @@ public sealed class NinjaTests
         rig.Host.RunUntil(() => !run.IsRunning, 5, "the ninja phase");
     }
 
-    private static void CountNinjas() => KX_GamePlayDatas.NinjaBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.NINJA);
+    private static void CountNinjas() => KX_GamePlayDatas.NinjaBlorbetCount = LiveBoard.Context.Count(BLORBET_TYPE.NINJA);
 
     public static TheoryData<string[], string[][]> Targets => new()
     {
@@ -41,12 +41,12 @@ public sealed class NinjaTests
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw(before);
             CountNinjas();
-            KX_GamePlayDatas.BringDownCount = ObstacleContext.Count(BLORBET_TYPE.BRING);
+            KX_GamePlayDatas.BringDownCount = LiveBoard.Context.Count(BLORBET_TYPE.BRING);
             Phase(rig);
             seen.Add(string.Join('/', TurnRig.Picture(3, 3)));
             // A candy or an ice cream a shuriken takes does not count for the goal; the ice cream is counted off the board.
             Assert.Equal(0, rig.Log.Clear.CurrentBreakTargetCount);
-            Assert.Equal(ObstacleContext.Count(BLORBET_TYPE.BRING), KX_GamePlayDatas.BringDownCount);
+            Assert.Equal(LiveBoard.Context.Count(BLORBET_TYPE.BRING), KX_GamePlayDatas.BringDownCount);
         }
         Assert.Equal(after.Select(p => string.Join('/', p)).Order(), seen.Order());
     }

@@ -90,7 +90,7 @@ public sealed class ObstacleHitTableTests
     internal static void ListSnowmen(TurnRig rig)
     {
         var snowmen = Manager<SnowBombManager>(rig);
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.SNOW_BOMB))
+        foreach (var (x, y) in LiveBoard.Context.CellsOf(BLORBET_TYPE.SNOW_BOMB))
         {
             snowmen.IsSnowBombStage = true;
             snowmen.SetSnowBomb(x, y, 1);

@@ -32,7 +32,7 @@ public sealed class ObstaclePhaseTests
         return started;
     }
 
-    private static List<(int x, int y)> Cells(BLORBET_TYPE type) => ObstacleContext.CellsOf(type);
+    private static List<(int x, int y)> Cells(BLORBET_TYPE type) => LiveBoard.Context.CellsOf(type);
 
     private static void RunRoutine(TurnRig rig, IEnumerator routine)
     {
@@ -235,7 +235,7 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        var black = ObstacleContext.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK);
+        var black = LiveBoard.Context.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK);
         var (x2, y2) = Assert.Single(black);
         Assert.Single(rig.Log.CallsStartingWith("Throw.InkBall(3,0)"));
         Assert.Contains($"InkSplash({x2},{y2})", rig.Log.Calls);

@@ -33,7 +33,7 @@ public sealed class ObstacleSeamTests
             board!.Destroyer.Destroy_Blorbets(board.Chain((4, 8), (5, 8), (6, 8)));
             return null;
         }
-        using var rig = new TurnRig(obstacles: c => new ObstacleSet([new PhaseOnly(c, "Strike", TurnPhases.BacteriaSpread + 1, Strike)]));
+        using var rig = new TurnRig(obstacles: c => new ObstacleSet(c.Datas, [new PhaseOnly(c, "Strike", TurnPhases.BacteriaSpread + 1, Strike)]));
         board = rig;
         rig.FillPlain();
         var started = new List<string>();
@@ -107,7 +107,7 @@ public sealed class ObstacleSeamTests
         rig.Undo.SetBlorbetTileForUndo();
 
         Assert.Equal([(3, 4)], ink.Woken);
-        Assert.Empty(ObstacleContext.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK));
+        Assert.Empty(LiveBoard.Context.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
 
     // A player works at the spreading bacteria first, as one must to keep a board playable.
     private static bool BesideAnObstacle(KX_Data_Blorbet cell) =>
-        ObstacleContext.Neighbours(cell.PosX, cell.PosY).Any(n => ObstacleContext.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
+        LiveBoard.Context.Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Context.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
 
     internal static readonly SoakBoard[] Boards =
     [
@@ -69,7 +69,7 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
         ObstacleHitTableTests.Manager<Blorbets.Specials.GhostManager>(rig).PlayMove = () => rig.Log.Record("GhostMove");
         ObstacleHitTableTests.Manager<Blorbets.Specials.ButterflyManager>(rig).Landed = (_, _) => rig.Log.Record("ButterFly.Landing");
         KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
-        KX_GamePlayDatas.ButterFlyCount = ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY);
+        KX_GamePlayDatas.ButterFlyCount = LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY);
     }
 
     public static TheoryData<int, string> Cases()

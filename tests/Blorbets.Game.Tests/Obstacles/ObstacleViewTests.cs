@@ -19,7 +19,7 @@ public sealed class ObstacleViewTests
         var log = new TurnStandIns(board.Host.Runtime.Random);
         return new ObstacleContext
         {
-            Setter = new PieceSetterAdapter(board.Setter), Effects = log.Effects, Score = log.Score, Random = board.Host.Runtime.Random,
+            Datas = board.Datas, Setter = new PieceSetterAdapter(board.Setter), Effects = log.Effects, Score = log.Score, Random = board.Host.Runtime.Random,
             EmptyCell = (_, _) => { },
         };
     }
@@ -72,7 +72,7 @@ public sealed class ObstacleViewTests
         var falling = board.ViewOf(0, 1);
         KX_GamePlayDatas.BlorbetTile[0, 1].BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
 
-        BoardMoves.ChangeBlorbetData(0, 1, 0, 0);
+        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 1, 0, 0);
 
         Assert.Same(falling, board.Cell(0, 0).BlorbetClass);
         Assert.Equal((0, 0), (falling.PosX, falling.PosY));

@@ -35,7 +35,7 @@ public sealed class SpiderTests
         {
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw(rows);
-            var spiders = ObstacleContext.CellsOf(BLORBET_TYPE.SPIDER);
+            var spiders = LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER);
             Run(rig, Manager<SpiderManager>(rig).ChangeState());
             var after = string.Join('/', TurnRig.Picture(3, 3));
             seen.Add(after);
@@ -69,7 +69,7 @@ public sealed class SpiderTests
 
         rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
         Assert.Equal(BLORBET_TYPE.SPIDER_WEB, TurnRig.Cell(1, 1).BlorbetType);
-        Assert.Single(ObstacleContext.CellsOf(BLORBET_TYPE.SPIDER));
+        Assert.Single(LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class SpiderTests
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
         Assert.DoesNotContain("Spider", started);
-        Assert.Empty(ObstacleContext.CellsOf(BLORBET_TYPE.SPIDER_WEB));
+        Assert.Empty(LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER_WEB));
     }
 
     private static void Run(TurnRig rig, IEnumerator routine)

@@ -27,7 +27,7 @@ public sealed class BuyExtraMovesSlideTests : OfferRig
 
         BuySlide.Click_Buy();
         StepUntil(() => Posts(Protocol_Exchange_Jewel.phpFileName).Count == 1, "the purchase");
-        StepFor(1);
+        StepUntilAnswered("the purchase's answer");
 
         Assert.Equal("item", Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName))["target_item"]);
         Assert.Equal(moves, Moves.CurrentMoves);

@@ -131,6 +131,16 @@ public abstract class OfferRig : LevelFlowFixture
         Host.Tap(screen);
     }
 
+    /// <summary>
+    /// Steps until every request the game sent has had its answer and the answer has been handled on the frame loop
+    /// (one that starts another request waits for that one too), however long a loaded machine takes to reply.
+    /// </summary>
+    protected void StepUntilAnswered(string what)
+    {
+        var loop = Host.Runtime.Synchronization;
+        StepUntil(() => loop.OperationsInFlight == 0 && loop.PendingCount == 0, what);
+    }
+
     /// <summary>Steps for this much real time.</summary>
     protected void StepFor(double seconds)
     {
@@ -158,7 +168,7 @@ public abstract class OfferRig : LevelFlowFixture
         player.ITEMINFO = GameDataXml.Parse<GLIMMERBUD>("<DRAVENOLK>" + Items() + "</DRAVENOLK>").ITEMINFO;
         EnterMap(player);
         Starter.GameStart(stage, false, PreLevelBoosters.None);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false } play && play.Runtime == Host.Runtime, 10, "the level intro");
         Offer.AdHandler = AdsShown;
         Offer.Analytics = Analytics;

@@ -81,7 +81,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         if (!continues)
         {
-            StepFor(1); // the refusal's answer changes nothing to wait for
+            StepUntilAnswered("the refusal's answer"); // which changes nothing to wait for
             Host.RunFor(0.5);
             Assert.True(Offer.IsOpen);
             Assert.True(GameOverHeld);
@@ -228,7 +228,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         // The next level in the same play scene, as the map starts it.
         Starter.GameStart(6, false, PreLevelBoosters.None);
-        StepUntil(() => Blorbets.Common.KX_SceneManager.CurrentSceneName == Blorbets.Common.SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == Blorbets.Common.SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false }, 10, "the level intro");
         Assert.Same(offer, Offer);
         Assert.False(offer.IsOpen);

@@ -32,6 +32,7 @@ public sealed class ChainTests : IDisposable
     public ChainTests()
     {
         PlayBoard.ResetStatics();
+        PlayBoard.BindRun(_host.Runtime);
         BlorbetLineTemplate.Register(_host.Runtime.Resources);
         var go = new GameObject("Managers");
         _lines = go.AddComponent<KX_BlorbetLineSetter>();
@@ -167,7 +168,7 @@ public sealed class ChainTests : IDisposable
     {
         var cells = path.Split(' ').Select(c => c.Split(',')).Select(xy => new Data_BlorbetPos { PosX = int.Parse(xy[0]), PosY = int.Parse(xy[1]) }).ToList();
 
-        Assert.Equal(valid, ChainRules.IsValidPath(cells, PlayBoard.At(0, 0)));
+        Assert.Equal(valid, ChainRules.IsValidPath(KX_GamePlayDatas.Current, cells, PlayBoard.At(0, 0)));
     }
 
     private sealed class ScriptedTutorial : IPlayTutorial

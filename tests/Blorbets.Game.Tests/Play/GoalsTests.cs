@@ -26,6 +26,7 @@ public sealed class GoalsTests : IDisposable
     public GoalsTests()
     {
         PlayBoard.ResetStatics();
+        PlayBoard.BindRun(_host.Runtime);
         var go = new GameObject("Managers");
         _score = go.AddComponent<KX_GameScoreManager>();
         _moves = go.AddComponent<KX_GameMoveManager>();

@@ -12,7 +12,7 @@ public sealed class PathFindManagerTests
     public PathFindManagerTests()
     {
         PlayBoard.ResetStatics();
-        _finder = new PathFindManager(() => _chain);
+        _finder = new PathFindManager(KX_GamePlayDatas.Current, () => _chain);
     }
 
     private static string[] Filled(char colour) => Enumerable.Repeat(new string(colour, 7), 9).ToArray();
@@ -46,7 +46,7 @@ public sealed class PathFindManagerTests
         Assert.NotNull(path);
         var expected = Enumerable.Range(0, 8).Select(y => $"2,{y}").Append("3,8").Concat(Enumerable.Range(0, 8).Reverse().Select(y => $"4,{y}"));
         Assert.Equal(string.Join(" ", expected), PlayBoard.Cells(path));
-        Assert.True(ChainRules.IsValidPath(path, PlayBoard.At(2, 0)));
+        Assert.True(ChainRules.IsValidPath(KX_GamePlayDatas.Current, path, PlayBoard.At(2, 0)));
     }
 
     [Fact]

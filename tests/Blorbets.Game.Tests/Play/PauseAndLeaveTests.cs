@@ -71,7 +71,7 @@ public sealed class PauseAndLeaveTests : OfferRig
         Assert.True(Pause.IsOpen);
         StepFor(0.2);
         Assert.Empty(LevelEnds);
-        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.GamePlay, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
 
         TapOn(Button(Pause.GameObject, "BT_Exit"));
         Host.RunFrames(2);
@@ -105,7 +105,7 @@ public sealed class PauseAndLeaveTests : OfferRig
         Question.ClickYes();
         StepUntil(() => Scenes.ManagedStartCount > entered && Play is { IsStarting: false }, "the stage started anew");
 
-        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.GamePlay, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         var end = Assert.Single(LevelEnds);
         Assert.Equal(("fail", "5"), (end["result"], end["gid"]));
         var start = Posts(KX_Protocol_GameStart.phpFileName);

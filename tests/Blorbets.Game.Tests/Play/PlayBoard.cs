@@ -15,6 +15,17 @@ internal static class PlayBoard
         KX_BlorbetTouchManager.Reset();
     }
 
+    /// <summary>
+    /// The run's play state bound in the runtime's project context as the play scene's registration binds it, and the
+    /// context installed, so the managers a test makes by hand, outside any scene's composition, are injected with it.
+    /// </summary>
+    public static PlayDatas BindRun(Blorbets.Engine.Runtime runtime)
+    {
+        var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
+        if (!runtime.ProjectContext.IsInstalled) runtime.ProjectContext.Install(static _ => { });
+        return datas;
+    }
+
     public static KX_Data_Blorbet[,] Use(params string[] rowsTopFirst)
     {
         var grid = BoardFixture.Parse(rowsTopFirst);

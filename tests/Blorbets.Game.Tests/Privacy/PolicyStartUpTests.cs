@@ -32,7 +32,7 @@ public sealed class PolicyStartUpTests : ShellTestBase
             CommonServicesUrl = "http://127.0.0.1:9/", ServicePoster = poster,
         });
         Host.RunFor(1);
-        Assert.NotEqual(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.NotEqual(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal("http://127.0.0.1:9/common/coppa_info", poster.Requests[0].Url);
 
         // The newest year, January, the 1st: a child's birth date.
@@ -42,7 +42,7 @@ public sealed class PolicyStartUpTests : ShellTestBase
         Tap("COPPA/Popup_AgeSetting/BT_AgeOK");
         Assert.Equal(COPPAManager.AGE_LOW_DATA, GameStorage.Preferences.GetString(COPPAManager._coppaAgeDataPath));
         Tap("COPPA/Popup_PolicyView/BT_PolicyOK");
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader, 5, "title shown");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader, 5, "title shown");
         Assert.Equal(["1", "3", "4"], poster.To(PoilcyManager.StatisticPath).Select(f => f["log_status"]));
     }
 }

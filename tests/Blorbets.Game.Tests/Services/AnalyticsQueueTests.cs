@@ -27,7 +27,7 @@ public sealed class AnalyticsQueueTests : ShellTestBase
             // Nothing listens there: every send fails and the events stay queued.
             AnalyticsConfig = config,
         });
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader, 5, "title shown");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader, 5, "title shown");
     }
 
     private static QuelboAnalyticsConfig Unreachable => new() { URL = "http://127.0.0.1:9/analytics/events", APIKey = "k", RetryDuration = 30 };

@@ -74,7 +74,7 @@ public sealed class UxLoggerTests : ShellTestBase
     {
         ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Runtime.FindObjectOfType<BT_Setting>() is not null, 5, "title shown");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && Runtime.FindObjectOfType<BT_Setting>() is not null, 5, "title shown");
         Host.RunFor(0.5);
         var before = GameStorage.Preferences.GetInt(ZorvantaAnalytics.EventIDKey);
 

@@ -43,7 +43,7 @@ public sealed class InGameSettingsTests : ShellTestBase
         _play = KX_GamePlay.Instance!;
         _play.Managed_Start();
         Host.RunUntil(() => !_play.IsStarting, 5, "level intro");
-        KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
     }
 
     private static KX_Popup_LeaveLevel Question => GameObject.Find(KX_Popup_LeaveLevel.ObjectName)!.GetComponent<KX_Popup_LeaveLevel>()!;
@@ -130,7 +130,7 @@ public sealed class InGameSettingsTests : ShellTestBase
             case "chain": _play.mKX_BlorbetDragManager.dragBlorbetList.Add(KX_GamePlayDatas.BlorbetTile[0, 0]); break;
             case "destroying": mover.IsDestroyMagicBlorbets = false; break;
             case "moving": mover.AddMoveID("fall"); break;
-            case "map": KX_SceneManager.CurrentSceneName = SceneNames.WorldMap; break;
+            case "map": Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.WorldMap; break;
         }
         Popup.ShowPopup_Force();
         Assert.False(Popup.isPopUpOpen);

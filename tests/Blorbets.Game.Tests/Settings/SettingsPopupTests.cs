@@ -78,7 +78,7 @@ public sealed class SettingsPopupTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         _backend.Stop(KX_SoundManager.BGM_LOBBY);
-        KX_SceneManager.CurrentSceneName = current;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = current;
         Lobby.Click_Sound_Off();
         Assert.Equal(plays, _backend.IsPlaying(KX_SoundManager.BGM_LOBBY));
         Assert.True(KX_PreferenceManager.GetIsMusicSound());
@@ -100,7 +100,7 @@ public sealed class SettingsPopupTests : MapTestBase
         Assert.True(title.isNotiExtend);
         Assert.True(title.Noti_Extend.ActiveSelf);
 
-        KX_SceneManager.CurrentSceneName = SceneNames.WorldMap;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.WorldMap;
         _backend.Stop(KX_SoundManager.BGM_LOBBY);
         title.Click_Sound_Off();
         Assert.False(_backend.IsPlaying(KX_SoundManager.BGM_LOBBY));

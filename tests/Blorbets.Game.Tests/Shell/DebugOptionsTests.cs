@@ -127,7 +127,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Panel.Invoke("Add3Moves");
 
         Assert.Equal(1, CountLines("Could not find GameClearManager."));
-        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal("25", Root.game_level);
     }
 

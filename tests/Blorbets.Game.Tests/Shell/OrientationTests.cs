@@ -64,7 +64,7 @@ public sealed class OrientationTests : ShellTestBase
         var tutorial = new GameObject("TutorialChecker").AddComponent<PlaceholderSceneRoot>();
         OrientationManager.Instance.mTutorialChecker = tutorial.GameObject;
         int before = Map.RelayoutCount;
-        KX_SceneManager.CurrentSceneName = "Elsewhere";
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = "Elsewhere";
         OrientationManager.Instance.SetLandscape();
         Host.RunFrames(4);
         Assert.Equal(before, Map.RelayoutCount);

@@ -37,6 +37,9 @@ public sealed class SceneChangeTests : ShellTestBase
     {
         _scenes.MoveToScene(name);
         byte alpha = _scenes.LoadingAlpha;
+        // The opaque overlay, which can stand for seconds while a scene is built, says so; the soft one keeps the screen.
+        Assert.Equal(alpha == KX_SceneManager.HardAlpha, _scenes.LoadingSign!.ActiveSelf);
+        Assert.Equal(Blorbets.Shell.FirstScene.LoadingText, _scenes.LoadingSign.GetComponent<Blorbets.Engine.Rendering.TextLabel>()!.Text);
         Host.RunUntil(() => !_scenes.IsChangingScene, 2, "change to " + name);
         return alpha;
     }
@@ -45,18 +48,18 @@ public sealed class SceneChangeTests : ShellTestBase
     public void TitleMapLevelAndBackFollowTheOverlayAndLoadRules()
     {
         Assert.Equal(KX_SceneManager.HardAlpha, Move(SceneNames.WorldMap));
-        Assert.Equal((SceneNames.WorldMap, SceneNames.Loader), (KX_SceneManager.CurrentSceneName, KX_SceneManager.BeforeSceneName));
+        Assert.Equal((SceneNames.WorldMap, SceneNames.Loader), (Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName));
         Assert.Null(GameObject.Find(SceneNames.Loader));
         Assert.Equal(1, Root(SceneNames.WorldMap).ManagedStartCount);
         Assert.False(_scenes.IsLoadingShown);
 
         Assert.Equal(KX_SceneManager.HardAlpha, Move(SceneNames.GamePlay));
-        Assert.Equal((SceneNames.GamePlay, SceneNames.WorldMap), (KX_SceneManager.CurrentSceneName, KX_SceneManager.BeforeSceneName));
+        Assert.Equal((SceneNames.GamePlay, SceneNames.WorldMap), (Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName));
         Assert.False(ChildrenActive(SceneNames.WorldMap));
         Assert.Equal(1, Root(SceneNames.GamePlay).ManagedStartCount);
 
         Assert.Equal(KX_SceneManager.SoftAlpha, Move(SceneNames.WorldMap));
-        Assert.Equal((SceneNames.WorldMap, SceneNames.GamePlay), (KX_SceneManager.CurrentSceneName, KX_SceneManager.BeforeSceneName));
+        Assert.Equal((SceneNames.WorldMap, SceneNames.GamePlay), (Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName));
         Assert.True(ChildrenActive(SceneNames.WorldMap));
         Assert.False(ChildrenActive(SceneNames.GamePlay));
         Assert.Equal(2, Root(SceneNames.WorldMap).ManagedStartCount);
@@ -69,7 +72,7 @@ public sealed class SceneChangeTests : ShellTestBase
         _scenes.ReloadWorldMap();
         Assert.Equal(KX_SceneManager.HardAlpha, _scenes.LoadingAlpha);
         Host.RunUntil(() => !_scenes.IsChangingScene, 2, "reload");
-        Assert.Equal((SceneNames.WorldMap, SceneNames.Loader), (KX_SceneManager.CurrentSceneName, KX_SceneManager.BeforeSceneName));
+        Assert.Equal((SceneNames.WorldMap, SceneNames.Loader), (Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName));
         Assert.Null(GameObject.Find(SceneNames.GamePlay));
 
         Assert.Equal(KX_SceneManager.HardAlpha, Move(SceneNames.GamePlay));
@@ -82,13 +85,13 @@ public sealed class SceneChangeTests : ShellTestBase
         Move(SceneNames.WorldMap);
         Move(SceneNames.WorldMap);
         Assert.Equal(2, _worldMapLoads);
-        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.BeforeSceneName);
+        Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName);
 
         _scenes.MoveToScene("Nowhere");
         Host.Step();
         Assert.False(_scenes.IsChangingScene);
         Assert.True(Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).IsChange);
-        Assert.Equal("Nowhere", KX_SceneManager.CurrentSceneName);
+        Assert.Equal("Nowhere", Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
     }
 
     [Fact]
@@ -108,7 +111,7 @@ public sealed class SceneChangeTests : ShellTestBase
         _scenes.MoveToScene(SceneNames.GamePlay);
         Host.RunUntil(() => !_scenes.IsChangingScene && GameObject.Find(SceneNames.GamePlay)?.GetComponent<PlaceholderSceneRoot>() is { ManagedStartCount: 2 }, 3);
         Assert.Equal((1, 1), (_worldMapLoads, _gamePlayLoads));
-        Assert.Equal((SceneNames.GamePlay, SceneNames.GamePlay), (KX_SceneManager.CurrentSceneName, KX_SceneManager.BeforeSceneName));
+        Assert.Equal((SceneNames.GamePlay, SceneNames.GamePlay), (Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName));
     }
 
     [Fact]
@@ -140,7 +143,7 @@ public sealed class SceneChangeTests : ShellTestBase
         Host.Step();
 
         Assert.True(ChildrenActive(SceneNames.WorldMap));
-        Assert.Equal(SceneNames.WorldMap, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.DoesNotContain(Lines, l => l.Text.Contains("NoSuchRoot", StringComparison.Ordinal));
     }
 }

@@ -39,7 +39,7 @@ public sealed class StartUpTests : ShellTestBase
         });
         Host.RunFor(policyDelay);
         poster.Release(noGate);
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && GameObject.Find(SceneNames.Loader) is not null,
             5, "title shown");
     }
 
@@ -53,7 +53,7 @@ public sealed class StartUpTests : ShellTestBase
             Assert.True(GameObject.Find(name)?.Scene.IsPersistent, name);
         Assert.Null(GameObject.Find("SplashScreen"));
         Assert.Null(GameObject.Find("PoilcyManager"));
-        Assert.Equal("", KX_SceneManager.BeforeSceneName);
+        Assert.Equal("", Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName);
 
         var managers = GameObject.Find("PersistentManager")!.GetComponent<PersistentManagerComponent>()!;
         Assert.Equal([typeof(ICoroutineManager), typeof(IAssetManager), typeof(IQuelboAnalyticsManager), typeof(IQuelboAnalyticsLocalBackUp), typeof(IAppTrackingTransparencyManager), typeof(Blorbets.Services.ILocalNotifier)],

@@ -74,7 +74,7 @@ internal sealed class FloorGoalRig : PlayBoardRig
             Touch = s.Touch, Drag = s.Drag, ItemQuestion = s.ItemQuestion, Tutorial = s.Tutorial,
         };
         Destroyer.Init(services, Mover);
-        Mover.Init(services, Destroyer, rotator, new KX_Blorbet_Checker(Runtime.Random, Log.Setter));
+        Mover.Init(services, Destroyer, rotator, new KX_Blorbet_Checker(Datas, Runtime.Random, Log.Setter));
         Destroyer.GoalPos_Port = Destroyer.GoalPos = BringDown.GoalPos_Port;
         Destroyer.Managed_Start();
         Mover.Managed_Start();

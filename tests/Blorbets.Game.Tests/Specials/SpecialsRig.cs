@@ -82,7 +82,7 @@ internal sealed class SpecialsRig : PlayBoardRig
             Touch = standIns.Touch, Drag = standIns.Drag, ItemQuestion = standIns.ItemQuestion, Tutorial = standIns.Tutorial,
         };
         Destroyer.Init(services, Mover);
-        Mover.Init(services, Destroyer, rotator, new KX_Blorbet_Checker(Runtime.Random, Log.Setter));
+        Mover.Init(services, Destroyer, rotator, new KX_Blorbet_Checker(Datas, Runtime.Random, Log.Setter));
         var goal = new GameObject("GoalPos", scene.Transform);
         Destroyer.GoalPos_Port = Destroyer.GoalPos = goal.Transform;
         Destroyer.Managed_Start();

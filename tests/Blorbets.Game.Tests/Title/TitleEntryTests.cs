@@ -30,7 +30,7 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.False(Title.mBT_Play!.ActiveSelf);
 
         PressGuest();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
 
         Assert.Equal([1], Starter.Started);
         Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
@@ -62,9 +62,9 @@ public sealed class TitleEntryTests : MapTestBase
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         PressGuest();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
 
-        Assert.Equal(SceneNames.Loader, KX_SceneManager.BeforeSceneName);
+        Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName);
         Assert.Empty(Starter.Started);
         // The queue starts once the map's navigator is ready, a few steps after the scene change.
         Host.RunUntil(() => MapStartPopups?.StartCount == 1, 5, "start popups");
@@ -78,7 +78,7 @@ public sealed class TitleEntryTests : MapTestBase
     {
         KX_PreferenceManager.SetHeartCount(0);
         PressGuest();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
         Host.RunFor(0.2);
         Assert.Empty(Starter.Started);
         Assert.Equal(1, MapStartPopups!.StartCount);
@@ -102,7 +102,7 @@ public sealed class TitleEntryTests : MapTestBase
         Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(12));
         Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(0));
         Assert.Equal(!dropped, GameStorage.Preferences.HasKey("StarCountGuest_5"));
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap, 5, "map");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap, 5, "map");
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class TitleEntryTests : MapTestBase
         TitleEntry.KX_Protocol_GameInfo_Response(KX_SceneManager.Find());
         Host.RunFor(0.2);
         Assert.Equal(12, KX_PreferenceManager.GetLastClearStageNum());
-        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.False(Scenes.IsLoadingShown);
     }
 
@@ -126,7 +126,7 @@ public sealed class TitleEntryTests : MapTestBase
         play.Click_Button();
         Host.RunFor(0.2);
         Assert.False(KX_Protocol_GameInfo.IsCall);
-        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class TitleWithTheServerDownTests() : MapTestBase(serverUrl: DeadS
         Assert.False(Scenes.IsLoadingShown);
 
         Host.Tap(ScreenOf(GameObject.Find("BT_Guest")!.Transform.Find("Button")!.Position));
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
         Assert.Equal([1], Starter.Started);
         Assert.False(WebClient.Instance.IsReconnectShown);
         Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));

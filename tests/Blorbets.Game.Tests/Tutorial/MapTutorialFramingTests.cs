@@ -47,7 +47,7 @@ public sealed class MapTutorialFramingTests : MapTestBase
         Orient(landscape);
         // Back from a level that left no result to show (the map's own tests leave one behind).
         KX_GamePlayDatas.Enter(new LevelPlayState());
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         MapStartPopups!.Managed_Start();
         Host.RunFor(0.6);
         Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);

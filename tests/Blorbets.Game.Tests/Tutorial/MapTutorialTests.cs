@@ -22,11 +22,11 @@ public sealed class MapTutorialTests : MapTestBase
     {
         var guest = GameObject.Find("BT_Guest")!.Transform.Find("Button")!;
         Host.Tap(ScreenOf(guest.Position));
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
         Assert.Equal([1], Starter.Started);
 
         Scenes.MoveToScene(SceneNames.WorldMap);
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map");
         Host.RunFor(0.5);
 
         Assert.Equal([1], Starter.Started);
@@ -36,7 +36,7 @@ public sealed class MapTutorialTests : MapTestBase
         // The map started again as from the title (the next run, or a reload while the first start was on its way)
         // sends nothing either: only the player's own tap on stage 1 spends a life now.
         Scenes.ReloadWorldMap();
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map again");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene && !Scenes.IsLoadingShown, 5, "map again");
         Host.RunFor(0.5);
         Assert.Equal([1], Starter.Started);
         Assert.Equal(1, MapStartPopups!.StartCount);
@@ -106,7 +106,7 @@ public sealed class MapTutorialTests : MapTestBase
         var node2 = Node(2).GetComponent<Blorbets.Engine.Input.BoxCollider>()!;
         var node2Centre = node2.Center;
 
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         MapStartPopups!.Managed_Start();
         Host.RunFor(0.6);
         Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);

@@ -26,8 +26,9 @@ public sealed class TutorialCheckerTests : IDisposable
     public TutorialCheckerTests()
     {
         PlayBoard.ResetStatics();
+        PlayBoard.BindRun(_host.Runtime);
         _prefs = new PreferenceStore(_prefsPath);
-        TutorialTemplates.Register(_host.Runtime);
+        TutorialTemplates.Register(_host.Runtime, KX_GamePlayDatas.Current);
         _playLayer = new GameObject(TutorialSteps.PlayLayerName);
         _mapLayer = new GameObject(TutorialSteps.MapLayerName);
         _checker = new GameObject(TutorialChecker.ObjectName).AddComponent<TutorialChecker>();

@@ -39,7 +39,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene, "the map");
     }
 
     private static T Find<T>(string name) where T : Component => GameObject.Find(name)!.GetComponent<T>()!;
@@ -53,7 +53,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         Assert.True(boosters.IsBuy(1));
         map.LevelStarter.GameStart(5, true);
         var scenes = KX_SceneManager.Find()!;
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
         Assert.True(KX_GamePlayDatas.Is_Item_MaggicBlorbet);
     }
 

@@ -61,7 +61,7 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         {
             Sdk.Dialog!.Choose(Sdk.Accounts[0]);
             Sdk.Dialog!.Allow(declineFriends: false);
-            StepUntil(() => StaticSet.Of(Host.Runtime).GetAllPermissions && KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
+            StepUntil(() => StaticSet.Of(Host.Runtime).GetAllPermissions && Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
                 && GameObject.Find(SocialMapPopups.ObjectName) is not null, "the map with the friend list allowed");
             StepUntil(() => Find<KX_WorldMap_Ranking_Board>(KX_WorldMap_Ranking_Board.ObjectName).Rows.Count > 0, "the board's rows");
         });

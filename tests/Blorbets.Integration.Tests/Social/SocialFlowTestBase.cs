@@ -31,7 +31,7 @@ public abstract class SocialFlowTestBase : IDisposable
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         GameUtility.Reachability = () => true;
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
         // A first guest run: the guest data is on the device before anyone logs in.
         SyncManager.LoadDeviceGameData();
     }
@@ -117,7 +117,7 @@ public abstract class SocialFlowTestBase : IDisposable
         var dialog = PressLogin();
         dialog.Choose(Sdk.Accounts.Single(a => a.Id == id));
         dialog.Allow(declineFriends);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
             && KX_GamePlayDatas.GAMEINFOs?.uid == Text(id), "the map of the logged-in player");
     }
 }

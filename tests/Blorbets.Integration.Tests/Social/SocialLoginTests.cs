@@ -30,7 +30,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         dialog.CreateAccount();
         StepUntil(() => dialog.Screen == "consent", "the permissions");
         dialog.Allow(declineFriends: false);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
 
         var account = Assert.Single(Sdk.Accounts);
         Assert.Equal(Text(account.Id), KX_GamePlayDatas.GAMEINFOs!.uid);
@@ -133,7 +133,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Sdk.Dialog!.Choose(Sdk.Accounts.Single(a => a.Id == ann.Id));
         Sdk.Dialog!.Allow(declineFriends: false);
         StepUntil(() => StaticSet.Of(Host.Runtime).GetAllPermissions && Gateway.GetFriendDataList().Count == 1, "the friend list");
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
             && KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.Length == 1, "the map with the friend");
 
         // The map may have been built again with the new game data: the prompt the gateway opens is the standing scene's.
@@ -165,7 +165,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
 
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
-        Assert.Equal(SceneNames.Loader, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal(before, GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!));
         Assert.True(GameObject.Find("BT_Guest")!.ActiveSelf);
     }

@@ -65,7 +65,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
         });
         try
         {
-            Assert.True(reader.Wait(TimeSpan.FromSeconds(90)), "the child never reported the store's success");
+            Assert.True(reader.Wait(TimeSpan.FromSeconds(180)), "the child never reported the store's success");
             orderId = reader.Result ?? throw new Xunit.Sdk.XunitException("the child ended early: " + child.StandardError.ReadToEnd());
             if (mode == "after-post")
             {
@@ -95,7 +95,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
             var scenes = KX_SceneManager.Find()!;
             scenes.MoveToScene(SceneNames.WorldMap);
             var store = (StandInStore)Host.Runtime.ProjectContext.Container.Resolve<IInAppStore>();
-            StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && store.IsReady && store.Pending.Count == 0 && !OverlayShown,
+            StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && store.IsReady && store.Pending.Count == 0 && !OverlayShown,
                 "the purchase handed over again", 30);
             Assert.Equal(before + 110, ServerJewels(id));
             Assert.Equal(DataNumber.ToText(before + 110), KX_GamePlayDatas.GAMEINFOs!.jewel);

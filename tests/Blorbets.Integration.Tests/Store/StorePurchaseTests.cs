@@ -52,7 +52,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene && Store.IsReady, "the map and the store");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene && Store.IsReady, "the map and the store");
     }
 
     /// <summary>A receipt straight from the store stand-in, bought for <paramref name="uid"/>'s store account.</summary>

@@ -54,7 +54,7 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
             });
             GameUtility.Reachability = () => true;
             FacebookManager? gateway = null;
-            StepUntil(host, () => KX_SceneManager.CurrentSceneName == SceneNames.Loader
+            StepUntil(host, () => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader
                 && host.Runtime.ProjectContext.Container.TryResolve(out gateway) && gateway!.isInit, "the title");
             GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
             KX_PreferenceManager.SetNewChapterPopupFlag(true);
@@ -66,7 +66,7 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
             sdk.Dialog!.CreateAccount();
             StepUntil(host, () => sdk.Dialog?.Screen == "consent", "the permissions");
             sdk.Dialog!.Allow(declineFriends: true);
-            StepUntil(host, () => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
+            StepUntil(host, () => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
                 && GameObject.Find(Popup_Permission.ObjectName) is not null && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false }, "the map");
             // A new player's start popups (the daily spin) are closed as a player closes them, until the map is free.
             var queue = (KX_WorldMap_StartPoint)KX_WorldMap_StartPoint.Find()!;

@@ -50,7 +50,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
             popup.ClosePopup();
 
             for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
-            KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+            Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
             var queue = KX_WorldMap_StartPoint.Find()!;
             queue.Managed_Start();
             host.RunUntil(() => !queue.IsWaitingToFill, 2, "fill");

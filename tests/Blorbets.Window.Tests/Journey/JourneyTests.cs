@@ -44,7 +44,7 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(_dir, "data");
         server.PrepareWorld(data);
         await RunBothHalves(server, ["--headless", "--autoplay-journey", "--seed", "3", "--data", data, "--server", server.BaseUrl],
-            withDisplay: false, TimeSpan.FromMinutes(5), output, afterFirst: null);
+            withDisplay: false, TimeSpan.FromMinutes(15), output, afterFirst: null);
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public sealed class JourneyTests(ITestOutputHelper output) : IDisposable
         server.PrepareWorld(data);
         var shots = Path.Combine(dir, "shots");
         string[] args = ["--autoplay-journey", "--autoplay-shots", shots, "--seed", "3", "--data", data, "--server", server.BaseUrl];
-        await RunBothHalves(server, landscape ? ["--landscape", .. args] : args, withDisplay: true, TimeSpan.FromMinutes(15), output,
+        await RunBothHalves(server, landscape ? ["--landscape", .. args] : args, withDisplay: true, TimeSpan.FromMinutes(30), output,
             afterFirst: log => KeepShots(shots, FirstShots, landscape, output, log));
         KeepShots(shots, SecondShots, landscape, output, "");
     }

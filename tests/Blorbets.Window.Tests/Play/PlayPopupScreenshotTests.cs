@@ -50,7 +50,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             var display = Display.Of(host.Runtime);
             screen.Play.BroadcastMessage_ChangeOrientation();
             // The screen is entered without the scene manager, which would name the level the current scene.
-            KX_SceneManager.CurrentSceneName = SceneNames.GamePlay;
+            Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.GamePlay;
             host.RunFor(0.3);
 
             // The pause button pauses the settled board; its exit asks first.

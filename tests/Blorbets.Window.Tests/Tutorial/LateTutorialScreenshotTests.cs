@@ -77,7 +77,7 @@ public sealed class LateTutorialScreenshotTests(GlWindowFixture gl, ITestOutputH
         Assert.Equal(step, checker.State);
         var template = GameObject.Find(TutorialSteps.TemplateName(stage, 1));
         Assert.True(template is { ActiveInHierarchy: true }, $"the template of stage {stage} is not shown");
-        var text = TutorialTemplates.Text(TutorialSteps.TemplateName(stage, 1));
+        var text = TutorialTemplates.Text(KX_GamePlayDatas.Current, TutorialSteps.TemplateName(stage, 1));
         Assert.NotEqual("", text);
         output.WriteLine($"stage {stage}: \"{text}\"");
 

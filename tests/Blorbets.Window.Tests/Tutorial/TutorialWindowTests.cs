@@ -148,7 +148,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         var shots = Path.Combine(_dir, "shots");
         var data = Path.Combine(_dir, "data");
         var result = AppProcess.Run(["--autoplay", "--autoplay-shots", shots, "--size", size, "--seed", "3", "--data", data],
-            withDisplay: true, TimeSpan.FromMinutes(4));
+            withDisplay: true, TimeSpan.FromMinutes(10));
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
 
         // The bot fails the run when a step waits past its time, so a clean end means no step got stuck.

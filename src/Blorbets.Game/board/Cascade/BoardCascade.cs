@@ -13,13 +13,15 @@ public sealed class BoardCascade
     /// <summary>Consecutive idle steps after which the board counts as settled.</summary>
     public const int SettleSteps = 5;
 
+    private readonly PlayDatas _datas;
     private readonly KX_Blorbet_Checker _checker;
     private readonly IBlorbetPieceSetter _setter;
     private readonly IBoardClearManager _clear;
 
     /// <summary>Creates the stepper over the live board.</summary>
-    public BoardCascade(KX_Blorbet_Checker checker, IBlorbetPieceSetter setter, IBoardClearManager clear, BoardMotions motions)
+    public BoardCascade(PlayDatas datas, KX_Blorbet_Checker checker, IBlorbetPieceSetter setter, IBoardClearManager clear, BoardMotions motions)
     {
+        _datas = datas;
         _checker = checker;
         _setter = setter;
         _clear = clear;
@@ -56,8 +58,8 @@ public sealed class BoardCascade
     /// <summary>Seconds of a diagonal slide.</summary>
     public float moveTime_LeftRight { get; set; } = 0.1f;
 
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
-    private static KX_Data_Blorbet[,] Floor => KX_GamePlayDatas.ExternalTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
+    private KX_Data_Blorbet[,] Floor => _datas.ExternalTile;
 
     /// <summary>Back to falling with a fresh idle count, so the board settles again.</summary>
     public void Restart()
@@ -107,10 +109,10 @@ public sealed class BoardCascade
         {
             isMoveDown = false;
         }
-        if (KX_GamePlayDatas.IsWarpHole) TweenWarpOut();
+        if (_datas.IsWarpHole) TweenWarpOut();
 
         if (isMoveDown) currentMoveType = KX_Blorbet_Mover.MoveType.MoveDown;
-        else if (KX_GamePlayDatas.IsWarpHole) currentMoveType = KX_Blorbet_Mover.MoveType.WarpDown;
+        else if (_datas.IsWarpHole) currentMoveType = KX_Blorbet_Mover.MoveType.WarpDown;
         else currentMoveType = AfterFalls();
     }
 
@@ -155,7 +157,7 @@ public sealed class BoardCascade
             {
                 var m = adds[k];
                 var type = k == adds.Count - 1 && NextIsIceCream(m) ? BLORBET_TYPE.BRING : BLORBET_TYPE.NORMAL;
-                if (type == BLORBET_TYPE.BRING) KX_GamePlayDatas.BringDownCount++;
+                if (type == BLORBET_TYPE.BRING) _datas.BringDownCount++;
                 _setter.MakeBlorbet(m.dstPosX, m.dstPosY, type);
                 var cell = Tiles[m.dstPosX, m.dstPosY];
                 BoardMotions.Place(cell, KX_Utils.GetPos(m.srcPosX, m.srcPosY));
@@ -186,8 +188,8 @@ public sealed class BoardCascade
         }
         var goal = _clear.ClearTargetBringCount;
         double collected = _clear.CurrentBringTargetCount;
-        return IsBringDown && KX_GamePlayDatas.BringDownCount <= 1 && goal > collected
-            && goal - collected > KX_GamePlayDatas.BringDownCount;
+        return IsBringDown && _datas.BringDownCount <= 1 && goal > collected
+            && goal - collected > _datas.BringDownCount;
     }
 
     /// <summary>Lists the ice creams standing on collection points (ice-cream levels only); true when there are some.</summary>
@@ -243,7 +245,7 @@ public sealed class BoardCascade
             if (Floor[ox, oy].Blorbet_BG_Type != BLORBET_BG_TYPE.WARP_OUT || Floor[ox, oy].Warp_ID != id) continue;
             if (Tiles[ox, oy].BlorbetType != BLORBET_TYPE.EMPTY_2) continue;
             (Tiles[x, y].BlorbetClass as IBlorbetPieceView)?.StopAnim_BlorbetDown();
-            BoardMoves.ChangeBlorbetData(x, y, ox, oy);
+            BoardMoves.ChangeBlorbetData(_datas, x, y, ox, oy);
             BoardMotions.Place(Tiles[ox, oy], KX_Utils.GetPos(ox, oy + 1) + new Vector3(0, 0, -5));
             Tiles[ox, oy].isWarpHole = true;
             return true;
@@ -273,7 +275,7 @@ public sealed class BoardCascade
     {
         var src = Tiles[m.srcPosX, m.srcPosY];
         Motions.Start(src, m.dstPosX, m.dstPosY, duration, markTween: false, land: true);
-        BoardMoves.ChangeBlorbetData(m.srcPosX, m.srcPosY, m.dstPosX, m.dstPosY);
+        BoardMoves.ChangeBlorbetData(_datas, m.srcPosX, m.srcPosY, m.dstPosX, m.dstPosY);
         if (markTween) Tiles[m.dstPosX, m.dstPosY].isTween = true;
     }
 }

@@ -12,11 +12,16 @@ namespace Blorbets.Board;
 public sealed class BoardMotions
 {
     private const double Slack = 1e-6;
+    private readonly PlayDatas _datas;
     private readonly Func<double> _now;
     private readonly List<Motion> _motions = new();
 
     /// <summary>Creates the tracker on a clock of scaled seconds.</summary>
-    public BoardMotions(Func<double> now) => _now = now;
+    public BoardMotions(PlayDatas datas, Func<double> now)
+    {
+        _datas = datas;
+        _now = now;
+    }
 
     /// <summary>Movements not yet arrived.</summary>
     public int Count => _motions.Count;
@@ -37,7 +42,7 @@ public sealed class BoardMotions
             ClearIfIdle(superseded.Cell);
             break;
         }
-        var target = KX_GamePlayDatas.BlorbetTile[dstX, dstY];
+        var target = _datas.BlorbetTile[dstX, dstY];
         _motions.Add(new Motion(key, target, _now() + duration, land));
         if (markTween) target.isTween = true;
         if (piece.BlorbetObject is { IsDestroyed: false } obj)

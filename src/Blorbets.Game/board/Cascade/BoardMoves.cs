@@ -9,9 +9,9 @@ public static class BoardMoves
     /// Moves the piece of (srcX, srcY) into (dstX, dstY): view, colour, kind, mark, object, move and touch flags,
     /// level and ghost stun go with it; the source is left emptied. Per-cell flags and the floor stay.
     /// </summary>
-    public static void ChangeBlorbetData(int srcX, int srcY, int dstX, int dstY)
+    public static void ChangeBlorbetData(PlayDatas datas, int srcX, int srcY, int dstX, int dstY)
     {
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = datas.BlorbetTile;
         if (!BoardCells.IsValid(grid, srcX, srcY) || !BoardCells.IsValid(grid, dstX, dstY)) return;
         var src = grid[srcX, srcY];
         var dst = grid[dstX, dstY];

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
@@ -13,6 +14,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet_Mover : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The step the cascade runs next.</summary>
     public enum MoveType
     {
@@ -108,9 +112,9 @@ public sealed class KX_Blorbet_Mover : Component
         _checker = checker;
         mKX_Blorbet_Destroyer = destroyer;
         mKX_RotatorManager = rotator;
-        Motions = new BoardMotions(() => Runtime.Time.TimeSinceStart);
-        Cascade = new BoardCascade(checker, services.Setter, services.Clear, Motions);
-        var (settling, closing) = TurnPhases.Table(services, this, rotator, checker);
+        Motions = new BoardMotions(_datas, () => Runtime.Time.TimeSinceStart);
+        Cascade = new BoardCascade(_datas, checker, services.Setter, services.Clear, Motions);
+        var (settling, closing) = TurnPhases.Table(_datas, services, this, rotator, checker);
         FirstGroupPhases.Clear();
         SecondGroupPhases.Clear();
         FirstGroupPhases.AddRange(settling);
@@ -219,7 +223,7 @@ public sealed class KX_Blorbet_Mover : Component
     {
         var s = Services;
         s.ItemQuestion.ShowItemPer();
-        KX_GamePlayDatas.MoveCount++;
+        _datas.MoveCount++;
         s.Obstacles.TurnEnded();
         IsDestroyMagicBlorbets = true;
         AllowUseItem = true;
@@ -228,7 +232,7 @@ public sealed class KX_Blorbet_Mover : Component
         if (mKX_Blorbet_Destroyer is { } destroyer) destroyer.DestroyExType = KX_Blorbet_Destroyer.DestroyExTypeDef.Normal;
         IsItemUseForActiveItem = false;
         // No blast of this turn may make the next turn's chain count as a blast hit.
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile) cell.DestroyType = DESTROY_TYPE.NORMAL;
+        foreach (var cell in _datas.BlorbetTile) cell.DestroyType = DESTROY_TYPE.NORMAL;
         s.Drag.Reset();
         TurnEnded?.Invoke();
     }
@@ -283,7 +287,7 @@ public sealed class KX_Blorbet_Mover : Component
                 Cascade.Restart();
             }
 
-            if (Cascade.currentMoveType == MoveType.None && KX_GamePlayDatas.IsWarpHole && Cascade.CheckWarpMove())
+            if (Cascade.currentMoveType == MoveType.None && _datas.IsWarpHole && Cascade.CheckWarpMove())
                 Cascade.currentMoveType = MoveType.MoveDown;
             if (Cascade.currentMoveType != MoveType.None && ++passes < MaxPassesPerSettle)
             {

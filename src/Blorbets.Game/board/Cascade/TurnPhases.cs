@@ -1,5 +1,3 @@
-using static Blorbets.Board.KX_GamePlayDatas;
-
 namespace Blorbets.Board;
 
 /// <summary>
@@ -18,21 +16,21 @@ public static class TurnPhases
         Ink = 160, Chameleon = 170, SnowBomb = 180, TimeOutReset = 190, TimePieces = 200, Goals = 210;
 
     /// <summary>Every phase of a turn: the cascade's own, the obstacles', each group in its order.</summary>
-    public static (List<TurnPhase> Settling, List<TurnPhase> Closing) Table(BoardTurnServices s, KX_Blorbet_Mover mover,
+    public static (List<TurnPhase> Settling, List<TurnPhase> Closing) Table(PlayDatas datas, BoardTurnServices s, KX_Blorbet_Mover mover,
         KX_RotatorManager rotator, KX_Blorbet_Checker checker)
     {
-        var all = Own(s, mover, rotator, checker).Concat(s.Obstacles.Phases).ToList();
+        var all = Own(datas, s, mover, rotator, checker).Concat(s.Obstacles.Phases).ToList();
         // A stable sort: phases of one place keep the order they were declared in.
         List<TurnPhase> Of(PhaseGroup group) => all.Where(p => p.Group == group).OrderBy(p => p.Order).ToList();
         return (Of(PhaseGroup.Settling), Of(PhaseGroup.Closing));
     }
 
-    private static IEnumerable<TurnPhase> Own(BoardTurnServices s, KX_Blorbet_Mover mover, KX_RotatorManager rotator, KX_Blorbet_Checker checker) =>
+    private static IEnumerable<TurnPhase> Own(PlayDatas datas, BoardTurnServices s, KX_Blorbet_Mover mover, KX_RotatorManager rotator, KX_Blorbet_Checker checker) =>
     [
         new() { Name = "MagicPlacement", Order = MagicPlacement, RunsInParade = true, RunsInBoosterTurn = true, Run = s.Magic.ExcuteMagicBlorbet_Coroutine },
         new()
         {
-            Name = "Rotator", Order = Rotator, Condition = () => RotatorBlorbetCount >= 1,
+            Name = "Rotator", Order = Rotator, Condition = () => datas.RotatorBlorbetCount >= 1,
             Restart = PhaseRestart.MoveDownOnly, Run = rotator.MoveEffect_Rotator,
         },
 
@@ -45,7 +43,7 @@ public static class TurnPhases
         }),
         new()
         {
-            Name = "TimePieces", Group = PhaseGroup.Closing, Order = TimePieces, Condition = () => TimeBlorbet_Current_BlorbetCount >= 1,
+            Name = "TimePieces", Group = PhaseGroup.Closing, Order = TimePieces, Condition = () => datas.TimeBlorbet_Current_BlorbetCount >= 1,
             Run = () =>
             {
                 mover.CheckTimePieces();

@@ -14,12 +14,14 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class BlorbetHitRules
 {
+    private readonly PlayDatas _datas;
     private readonly BoardTurnServices _s;
     private readonly Func<Vector3> _goalPosition;
 
     /// <summary>Creates the rules; the goal position is where collected candies fly (world units).</summary>
-    public BlorbetHitRules(BoardTurnServices services, Func<Vector3> goalPosition)
+    public BlorbetHitRules(PlayDatas datas, BoardTurnServices services, Func<Vector3> goalPosition)
     {
+        _datas = datas;
         _s = services;
         _goalPosition = goalPosition;
     }
@@ -27,8 +29,8 @@ public sealed class BlorbetHitRules
     /// <summary>The source of the running destruction; one value for every routine running at the same time.</summary>
     public Source DestroyExType { get; set; } = Source.Normal;
 
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
-    private static KX_Data_Blorbet[,] Floor => KX_GamePlayDatas.ExternalTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
+    private KX_Data_Blorbet[,] Floor => _datas.ExternalTile;
     private bool Hammer => DestroyExType == Source.MagicHammer;
 
     // Right, left, up, down: the neighbour order of every rule coded here.
@@ -52,7 +54,7 @@ public sealed class BlorbetHitRules
         type is BLORBET_TYPE.TARGET_SHIELD_1 or BLORBET_TYPE.TARGET_SHIELD_2 or BLORBET_TYPE.TARGET_SHIELD_3;
 
     /// <summary>Chocolate layers (0 to 3) under the cell; 0 outside the board.</summary>
-    public static int ChocolateLayers(int x, int y) =>
+    public int ChocolateLayers(int x, int y) =>
         BoardCells.IsValid(Floor, x, y) ? Math.Clamp((int)Floor[x, y].TargetChocolate, 0, 3) : 0;
 
     // ---- The destroyed piece: score and effect ------------------------------------------------------------
@@ -122,7 +124,7 @@ public sealed class BlorbetHitRules
     public bool BeginRules(int posX, int posY, out bool runRules)
     {
         runRules = false;
-        if (posX < 0 || posY < 0 || !KX_GamePlayDatas.IsValidBlorbetTilePos(posX, posY)) return false;
+        if (posX < 0 || posY < 0 || !_datas.IsValidBlorbetTilePos(posX, posY)) return false;
         var type = Tiles[posX, posY].BlorbetType;
         runRules = type is not (BLORBET_TYPE.SPIDER_WEB or BLORBET_TYPE.ICE);
         if (!runRules && Hammer && type == BLORBET_TYPE.SPIDER_WEB && ChocolateLayers(posX, posY) > 0)
@@ -169,7 +171,7 @@ public sealed class BlorbetHitRules
     /// <summary>After the rules: ice and webs leave a plain piece, obstacles with hit points stay, the rest is emptied.</summary>
     public void FinishHitCell(int posX, int posY)
     {
-        if (!KX_GamePlayDatas.IsValidBlorbetTilePos(posX, posY)) return;
+        if (!_datas.IsValidBlorbetTilePos(posX, posY)) return;
         var c = Tiles[posX, posY];
         switch (c.BlorbetType)
         {
@@ -196,7 +198,7 @@ public sealed class BlorbetHitRules
                 return;
             case BLORBET_TYPE.BACTERIA:
                 // Every bacteria that leaves the board is counted off, so the spreading phase never runs on none.
-                if (c.BlorbetObject is not null) KX_GamePlayDatas.BacteriaBlorbetCount--;
+                if (c.BlorbetObject is not null) _datas.BacteriaBlorbetCount--;
                 ResetBlorbetData(posX, posY);
                 return;
             default:
@@ -221,7 +223,7 @@ public sealed class BlorbetHitRules
     {
         if (Cell(posX, posY) is not { BlorbetType: BLORBET_TYPE.TIME_NORMAL } c) return;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "CheckTimeBlorbet / {0} / {1} / {2}", posX, posY, c.DestroyType));
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount--;
+        _datas.TimeBlorbet_Current_BlorbetCount--;
     }
 
     /// <summary>Molds: the hammer removes its own, a normal hit peels the neighbours', a blast peels its own.</summary>
@@ -353,7 +355,7 @@ public sealed class BlorbetHitRules
     /// <summary>One hit on the chocolate floor of the cell; the hammer clears it, ice, ghosts, cheese, webs and molds protect it.</summary>
     public void CheckDestroyChocolate(int posX, int posY)
     {
-        if (!KX_GamePlayDatas.IsValidBlorbetTilePos(posX, posY) || !BoardCells.IsValid(Floor, posX, posY)) return;
+        if (!_datas.IsValidBlorbetTilePos(posX, posY) || !BoardCells.IsValid(Floor, posX, posY)) return;
         var c = Tiles[posX, posY];
         var layers = ChocolateLayers(posX, posY);
         if (Hammer && c.DestroyType == DESTROY_TYPE.NORMAL)
@@ -379,7 +381,7 @@ public sealed class BlorbetHitRules
             AllowRefresh(posX, posY);
             ResetBlorbetData(posX, posY);
             // A ghost that leaves the board is counted off, as its own moves and the loader count them.
-            KX_GamePlayDatas.GhostCount--;
+            _datas.GhostCount--;
             return;
         }
         if (c.DestroyType == DESTROY_TYPE.NORMAL)
@@ -465,7 +467,7 @@ public sealed class BlorbetHitRules
             int sx = source.PosX, sy = source.PosY;
             if (sx < 0 || sy < 0) return list;
             int x = sx + dx * step, y = sy + dy * step;
-            if (!KX_GamePlayDatas.IsValidBlorbetTilePos(x, y)) return list;
+            if (!_datas.IsValidBlorbetTilePos(x, y)) return list;
             var cell = Tiles[x, y];
             if (!cell.isDestroy && IsLineTarget(cell.BlorbetType))
             {
@@ -499,7 +501,7 @@ public sealed class BlorbetHitRules
     /// </summary>
     public void ResetBlorbetData(int posX, int posY)
     {
-        if (!KX_GamePlayDatas.IsValidBlorbetTilePos(posX, posY)) return;
+        if (!_datas.IsValidBlorbetTilePos(posX, posY)) return;
         var c = Tiles[posX, posY];
         var view = View(c);
         if (c.BlorbetType == BLORBET_TYPE.CHAMELEON && view is not null)
@@ -545,19 +547,19 @@ public sealed class BlorbetHitRules
 
     private void Redraw(int x, int y) => _s.Setter.SetBlorbetTypeAndColor(x, y);
 
-    private static void AllowRefresh(int x, int y)
+    private void AllowRefresh(int x, int y)
     {
-        BlorbetCellTables.SetBlorbetAllowMove(x, y);
-        BlorbetCellTables.SetBlorbetAllowTouch(x, y);
+        BlorbetCellTables.SetBlorbetAllowMove(_datas, x, y);
+        BlorbetCellTables.SetBlorbetAllowTouch(_datas, x, y);
     }
 
-    private static KX_Data_Blorbet? Cell(int x, int y) => KX_GamePlayDatas.GetBlorbet(x, y);
+    private KX_Data_Blorbet? Cell(int x, int y) => _datas.GetBlorbet(x, y);
 
     private static IBlorbetPieceView? View(KX_Data_Blorbet c) => c.BlorbetClass as IBlorbetPieceView;
 
-    private static IEnumerable<(int x, int y)> Neighbours(int x, int y)
+    private IEnumerable<(int x, int y)> Neighbours(int x, int y)
     {
         foreach (var (dx, dy) in Orthogonal)
-            if (KX_GamePlayDatas.IsValidBlorbetTilePos(x + dx, y + dy)) yield return (x + dx, y + dy);
+            if (_datas.IsValidBlorbetTilePos(x + dx, y + dy)) yield return (x + dx, y + dy);
     }
 }

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Common;
@@ -14,6 +15,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>What started the running destruction.</summary>
     public enum DestroyExTypeDef
     {
@@ -81,7 +85,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
     {
         _services = services;
         mKX_Blorbet_Mover = mover;
-        Rules = new BlorbetHitRules(services, () => GoalPos?.Position ?? Vector3.Zero);
+        Rules = new BlorbetHitRules(_datas, services, () => GoalPos?.Position ?? Vector3.Zero);
     }
 
     /// <summary>The play scene's start hook: the source goes back to a plain chain, and no phase waits.</summary>
@@ -138,7 +142,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
         Mover.IsDestroyMagicBlorbets = false;
         Services.Magic.SetStartPoint();
         var list = new List<KX_Data_Blorbet>();
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -187,8 +191,8 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
             for (var i = 0; i < dragBlorbetList.Count; i++)
             {
                 var entry = dragBlorbetList[i];
-                if (entry.PosX < 0 || entry.PosY < 0 || !KX_GamePlayDatas.IsValidBlorbetTilePos(entry.PosX, entry.PosY)) continue;
-                var c = KX_GamePlayDatas.BlorbetTile[entry.PosX, entry.PosY];
+                if (entry.PosX < 0 || entry.PosY < 0 || !_datas.IsValidBlorbetTilePos(entry.PosX, entry.PosY)) continue;
+                var c = _datas.BlorbetTile[entry.PosX, entry.PosY];
                 if (c.isDestroy) continue;
 
                 var score = Rules.ScoreDestroyedCell(c);

@@ -7,13 +7,16 @@ namespace Blorbets.Board;
 
 /// <summary>
 /// The level loader: finds the current stage's level record, decodes it in full, then replaces the board and
-/// counters of <see cref="KX_GamePlayDatas"/> and hands moves, goals and star thresholds to the level-play
+/// counters of <see cref="PlayDatas"/> and hands moves, goals and star thresholds to the level-play
 /// managers. Bad level data throws before anything is replaced, so the previous board stays whole.
 /// </summary>
 public sealed class KX_NetworkDataChecker
 {
-    /// <summary>Creates the loader over the managers it informs.</summary>
+    private readonly PlayDatas _datas;
+
+    /// <summary>Creates the loader over the run's play state and the managers it informs.</summary>
     public KX_NetworkDataChecker(
+        PlayDatas datas,
         IGameClearManager gameClearManager,
         IGameMoveManager gameMoveManager,
         IBringDownManager bringDownManager,
@@ -22,6 +25,7 @@ public sealed class KX_NetworkDataChecker
         ICannonManager cannonManager,
         ISnowBombManager snowBombManager)
     {
+        _datas = datas;
         mGameClearManager = gameClearManager;
         mKX_GameMoveManager = gameMoveManager;
         mKX_GamePlay_BringDownManager = bringDownManager;
@@ -53,16 +57,16 @@ public sealed class KX_NetworkDataChecker
     public ISnowBombManager mSnowBombManager { get; }
 
     /// <summary>
-    /// Loads the level of <see cref="KX_GamePlayDatas.GameStageNum"/>. False, with nothing changed, when no level
+    /// Loads the level of <see cref="PlayDatas.GameStageNum"/>. False, with nothing changed, when no level
     /// record carries that stage number. Throws <see cref="GameDataFormatException"/>, with nothing changed, when
     /// the record's numbers or warp ids are not decimal.
     /// </summary>
     public bool DistributeNetworkDatas()
     {
-        var stage = KX_GamePlayDatas.GameStageNum;
-        var record = FindLevelRecord(KX_GamePlayDatas.GAMEINFOs, stage);
+        var stage = _datas.GameStageNum;
+        var record = FindLevelRecord(_datas.GAMEINFOs, stage);
         if (record is null) return false;
-        var level = LevelDecoder.Decode(record, stage, KX_GamePlayDatas.GAMEINFOs?.GAMEOPTION?.OPTIONs);
+        var level = LevelDecoder.Decode(record, stage, _datas.GAMEINFOs?.GAMEOPTION?.OPTIONs);
         foreach (var warning in level.Warnings)
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "Level {0}: {1}", stage, warning));
         Commit(level);
@@ -96,8 +100,8 @@ public sealed class KX_NetworkDataChecker
         var scoreGoal = level.StarPoints[0];
         mGameClearManager.ClearScoreSwitch = true;
         mGameClearManager.ClearScore = scoreGoal;
-        KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 2;
-        KX_GamePlayDatas.ClearCount_Score = scoreGoal;
+        _datas.Is_Success_ClearTypeSCORE = 2;
+        _datas.ClearCount_Score = scoreGoal;
 
         switch (level.Mission)
         {
@@ -105,23 +109,23 @@ public sealed class KX_NetworkDataChecker
                 mGameClearManager.ClearTargetBreak = true;
                 mGameClearManager.ClearTargetBreakCount = level.MissionTarget;
                 mGameClearManager.SetCount_TargetBreak();
-                KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK = 2;
-                KX_GamePlayDatas.ClearCount_TGTBRK = level.MissionTarget;
+                _datas.Is_Success_ClearTypeTGTBRK = 2;
+                _datas.ClearCount_TGTBRK = level.MissionTarget;
                 break;
             case LevelMission.Quota:
                 mGameClearManager.ClearQuota = true;
                 mGameClearManager.ClearQuotaCount = level.MissionTarget;
                 mGameClearManager.SetCount_Quota();
-                KX_GamePlayDatas.Is_Success_ClearTypeQUOTA = 2;
-                KX_GamePlayDatas.ClearCount_QUOTA = level.MissionTarget;
+                _datas.Is_Success_ClearTypeQUOTA = 2;
+                _datas.ClearCount_QUOTA = level.MissionTarget;
                 break;
             case LevelMission.TargetBring:
                 mGameClearManager.ClearTargetBring = true;
                 mGameClearManager.ClearTargetBringCount = level.MissionTarget;
                 mGameClearManager.SetCount_TargetBring();
-                KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP = 2;
+                _datas.Is_Success_ClearTypeTGTDRP = 2;
                 mKX_GamePlay_BringDownManager.SetBrinDownPoint();
-                KX_GamePlayDatas.ClearCount_TGTDRP = level.MissionTarget;
+                _datas.ClearCount_TGTDRP = level.MissionTarget;
                 break;
             default:
                 mGameClearManager.SetScoreMode();
@@ -142,31 +146,31 @@ public sealed class KX_NetworkDataChecker
 
     // The grids, counters, warp flag, time-piece values, colour table, line-piece level and top row, all at once,
     // before any manager looks at the board.
-    private static void CommitBoard(DecodedLevel level)
+    private void CommitBoard(DecodedLevel level)
     {
-        KX_GamePlayDatas.Board_Width = KX_GamePlayDatas.BoardColumns;
-        KX_GamePlayDatas.Board_Height = KX_GamePlayDatas.BoardRows;
-        KX_GamePlayDatas.BlorbetTile = level.BlorbetTile;
-        KX_GamePlayDatas.ExternalTile = level.ExternalTile;
+        _datas.Board_Width = KX_GamePlayDatas.BoardColumns;
+        _datas.Board_Height = KX_GamePlayDatas.BoardRows;
+        _datas.BlorbetTile = level.BlorbetTile;
+        _datas.ExternalTile = level.ExternalTile;
 
         var c = level.Counts;
-        KX_GamePlayDatas.ChameleonBlorbetCount = c.ChameleonBlorbetCount;
-        KX_GamePlayDatas.RotatorBlorbetCount = c.RotatorBlorbetCount;
-        KX_GamePlayDatas.BacteriaBlorbetCount = c.BacteriaBlorbetCount;
-        KX_GamePlayDatas.BacteriaFactoryBlorbetCount = c.BacteriaFactoryBlorbetCount;
-        KX_GamePlayDatas.TimeBombBlorbetCount = c.TimeBombBlorbetCount;
-        KX_GamePlayDatas.NinjaBlorbetCount = c.NinjaBlorbetCount;
-        KX_GamePlayDatas.BringDownCount = c.BringDownCount;
-        KX_GamePlayDatas.GhostCount = c.GhostCount;
-        KX_GamePlayDatas.ButterFlyCount = c.ButterFlyCount;
-        KX_GamePlayDatas.IsWarpHole = level.IsWarpHole;
+        _datas.ChameleonBlorbetCount = c.ChameleonBlorbetCount;
+        _datas.RotatorBlorbetCount = c.RotatorBlorbetCount;
+        _datas.BacteriaBlorbetCount = c.BacteriaBlorbetCount;
+        _datas.BacteriaFactoryBlorbetCount = c.BacteriaFactoryBlorbetCount;
+        _datas.TimeBombBlorbetCount = c.TimeBombBlorbetCount;
+        _datas.NinjaBlorbetCount = c.NinjaBlorbetCount;
+        _datas.BringDownCount = c.BringDownCount;
+        _datas.GhostCount = c.GhostCount;
+        _datas.ButterFlyCount = c.ButterFlyCount;
+        _datas.IsWarpHole = level.IsWarpHole;
 
-        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = level.BombLimitCount;
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = level.BombLimitCount;
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = level.TimeBlorbetCount;
+        _datas.TimeBlorbet_Limit_ScoreCount = level.BombLimitCount;
+        _datas.TimeBlorbet_Current_ScoreCount = level.BombLimitCount;
+        _datas.TimeBlorbet_Current_BlorbetCount = level.TimeBlorbetCount;
 
-        KX_GamePlayDatas.RandomColorTable = new List<BLORBET_COLOR>(level.RandomColorTable);
-        if (level.MagicBlorbetLevel is { } magicLevel) KX_GamePlayDatas.MAGIC_BLORBET_LEVEL = magicLevel;
-        KX_GamePlayDatas.TopPosY = level.TopPosY;
+        _datas.RandomColorTable = new List<BLORBET_COLOR>(level.RandomColorTable);
+        if (level.MagicBlorbetLevel is { } magicLevel) _datas.MAGIC_BLORBET_LEVEL = magicLevel;
+        _datas.TopPosY = level.TopPosY;
     }
 }

@@ -49,15 +49,15 @@ public static class BlorbetCellTables
     }
 
     /// <summary>Writes the touch flag of the live piece cell (x, y); nothing outside the board.</summary>
-    public static void SetBlorbetAllowTouch(int x, int y)
+    public static void SetBlorbetAllowTouch(PlayDatas datas, int x, int y)
     {
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is { } cell) SetBlorbetAllowTouch(cell);
+        if (datas.GetBlorbet(x, y) is { } cell) SetBlorbetAllowTouch(cell);
     }
 
     /// <summary>Writes the move flag of the live piece cell (x, y); nothing outside the board.</summary>
-    public static void SetBlorbetAllowMove(int x, int y)
+    public static void SetBlorbetAllowMove(PlayDatas datas, int x, int y)
     {
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is { } cell) SetBlorbetAllowMove(cell);
+        if (datas.GetBlorbet(x, y) is { } cell) SetBlorbetAllowMove(cell);
     }
 
     // The kinds the tables speak about; every other kind keeps its flags.

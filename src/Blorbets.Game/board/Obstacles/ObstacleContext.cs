@@ -14,6 +14,9 @@ public sealed class ObstacleContext
     /// <summary>Right, left, up, down: the order most neighbour rules take.</summary>
     public static readonly ImmutableArray<(int dx, int dy)> RightLeftUpDown = [(1, 0), (-1, 0), (0, 1), (0, -1)];
 
+    /// <summary>The run's play state, whose current level's grids the obstacles work on.</summary>
+    public required PlayDatas Datas { get; init; }
+
     /// <summary>Piece set-up: redraws and colours.</summary>
     public required IBlorbetPieceSetter Setter { get; init; }
 
@@ -36,32 +39,32 @@ public sealed class ObstacleContext
     public IPhaseDestroyer PhaseDestroyer => Destroyer ?? throw new InvalidOperationException("The obstacles were given no destroyer.");
 
     /// <summary>The current level's piece grid.</summary>
-    public static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    public KX_Data_Blorbet[,] Tiles => Datas.BlorbetTile;
 
     /// <summary>Columns of the board.</summary>
-    public static int Width => Tiles.GetLength(0);
+    public int Width => Tiles.GetLength(0);
 
     /// <summary>Rows of the board.</summary>
-    public static int Height => Tiles.GetLength(1);
+    public int Height => Tiles.GetLength(1);
 
     /// <summary>The cell at (x, y), or null outside the board.</summary>
-    public static KX_Data_Blorbet? Cell(int x, int y) => KX_GamePlayDatas.GetBlorbet(x, y);
+    public KX_Data_Blorbet? Cell(int x, int y) => Datas.GetBlorbet(x, y);
 
     /// <summary>The view of the cell's piece, when it has one.</summary>
-    public static IBlorbetPieceView? View(int x, int y) => Cell(x, y)?.BlorbetClass as IBlorbetPieceView;
+    public IBlorbetPieceView? View(int x, int y) => Cell(x, y)?.BlorbetClass as IBlorbetPieceView;
 
     /// <summary>The orthogonal neighbours on the board, right, left, up, down.</summary>
-    public static IEnumerable<(int x, int y)> Neighbours(int x, int y)
+    public IEnumerable<(int x, int y)> Neighbours(int x, int y)
     {
         foreach (var (dx, dy) in RightLeftUpDown)
-            if (KX_GamePlayDatas.IsValidBlorbetTilePos(x + dx, y + dy)) yield return (x + dx, y + dy);
+            if (Datas.IsValidBlorbetTilePos(x + dx, y + dy)) yield return (x + dx, y + dy);
     }
 
     /// <summary>Every cell holding that kind, column by column (x from 0, y from 0 within a column).</summary>
-    public static List<(int x, int y)> CellsOf(BLORBET_TYPE type) => CellsWhere(c => c.BlorbetType == type);
+    public List<(int x, int y)> CellsOf(BLORBET_TYPE type) => CellsWhere(c => c.BlorbetType == type);
 
     /// <summary>Every cell the predicate accepts, column by column.</summary>
-    public static List<(int x, int y)> CellsWhere(Func<KX_Data_Blorbet, bool> accept)
+    public List<(int x, int y)> CellsWhere(Func<KX_Data_Blorbet, bool> accept)
     {
         var list = new List<(int, int)>();
         for (var x = 0; x < Width; x++)
@@ -71,7 +74,7 @@ public sealed class ObstacleContext
     }
 
     /// <summary>How many cells hold that kind.</summary>
-    public static int Count(BLORBET_TYPE type)
+    public int Count(BLORBET_TYPE type)
     {
         var n = 0;
         foreach (var c in Tiles) if (c.BlorbetType == type) n++;

@@ -9,18 +9,20 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class ObstacleSet : IObstacleSet
 {
+    private readonly PlayDatas _datas;
     private readonly IReadOnlyList<IObstacleManager> _managers;
     private readonly Dictionary<HitSlot, IObstacleManager[]> _bySlot;
 
-    /// <summary>A set over the managers.</summary>
-    public ObstacleSet(IEnumerable<IObstacleManager> managers)
+    /// <summary>A set over the managers, working on the run's board.</summary>
+    public ObstacleSet(PlayDatas datas, IEnumerable<IObstacleManager> managers)
     {
+        _datas = datas;
         _managers = managers.ToList();
         _bySlot = Enum.GetValues<HitSlot>().ToDictionary(s => s, s => _managers.Where(m => m.Slots.Contains(s)).ToArray());
     }
 
-    /// <summary>A set without obstacles.</summary>
-    public static ObstacleSet Empty { get; } = new([]);
+    /// <summary>A set without obstacles; with no manager to tell, it never reads a board.</summary>
+    public static ObstacleSet Empty { get; } = new(new PlayDatas(), []);
 
     /// <summary>The managers, in the order given.</summary>
     public IReadOnlyList<IObstacleManager> Managers => _managers;
@@ -38,7 +40,7 @@ public sealed class ObstacleSet : IObstacleSet
     public void Hit(HitSlot slot, int x, int y, Source source)
     {
         var managers = _bySlot[slot];
-        if (managers.Length == 0 || KX_GamePlayDatas.GetBlorbet(x, y) is not { } cell) return;
+        if (managers.Length == 0 || _datas.GetBlorbet(x, y) is not { } cell) return;
         foreach (var m in managers) m.OnCellHit(slot, new CellHit(x, y, cell.BlorbetType, cell.DestroyType, source));
     }
 

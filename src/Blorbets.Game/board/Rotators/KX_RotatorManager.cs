@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
@@ -12,6 +13,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_RotatorManager : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>One ring position.</summary>
     public sealed class Data_RotationPos
     {
@@ -32,15 +36,15 @@ public sealed class KX_RotatorManager : Component
     public Data_RotationPos GetNextPos(int index, int x, int y) => RotatorRing.GetNextPos(index, x, y);
 
     /// <summary>Copies of the ring cells of the rotator at (x, y) in ring order; the flag is not used.</summary>
-    public List<KX_Data_Blorbet> FindAroundBlorbetList(int x, int y, bool isCopy = true) => RotatorRing.FindAroundBlorbetList(x, y);
+    public List<KX_Data_Blorbet> FindAroundBlorbetList(int x, int y, bool isCopy = true) => RotatorRing.FindAroundBlorbetList(_datas, x, y);
 
     /// <summary>Moves the piece of one cell into another cell (see <see cref="BoardMoves.ChangeBlorbetData"/>).</summary>
-    public void ChangeBlorbetData(int srcX, int srcY, int dstX, int dstY) => BoardMoves.ChangeBlorbetData(srcX, srcY, dstX, dstY);
+    public void ChangeBlorbetData(int srcX, int srcY, int dstX, int dstY) => BoardMoves.ChangeBlorbetData(_datas, srcX, srcY, dstX, dstY);
 
     /// <summary>The rotator phase: every rotator, in board order and in one frame, turns its ring; then 0.5 s.</summary>
     public IEnumerator MoveEffect_Rotator()
     {
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = _datas.BlorbetTile;
         for (var x = 0; x < grid.GetLength(0); x++)
         for (var y = 0; y < grid.GetLength(1); y++)
         {
@@ -52,7 +56,7 @@ public sealed class KX_RotatorManager : Component
                 obj.Transform.LocalPosition = p with { Z = -5 };
             }
             (rotator.BlorbetClass as IBlorbetPieceView)?.PlayAnim_Rotator_Scale();
-            foreach (var (piece, dstX, dstY) in RotatorRing.Turn(x, y))
+            foreach (var (piece, dstX, dstY) in RotatorRing.Turn(_datas, x, y))
             {
                 if (piece.BlorbetObject is not { IsDestroyed: false } pieceObject) continue;
                 Runtime.Tweens.KillTarget(pieceObject);

@@ -21,10 +21,10 @@ public static class RotatorRing
     /// Member-wise copies of the ring cells of the rotator at (x, y) in ring order; an empty cell's copy carries
     /// its ring position so the gap can travel.
     /// </summary>
-    public static List<KX_Data_Blorbet> FindAroundBlorbetList(int x, int y)
+    public static List<KX_Data_Blorbet> FindAroundBlorbetList(PlayDatas datas, int x, int y)
     {
         var list = new List<KX_Data_Blorbet>(8);
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = datas.BlorbetTile;
         for (var i = 0; i < 8; i++)
         {
             var pos = GetNextPos(i, x, y);
@@ -47,28 +47,28 @@ public static class RotatorRing
     /// into the first. Contents are copied into the grid's own records. Returns the moving copies and their
     /// destinations, in ring order, for the animation.
     /// </summary>
-    public static List<(KX_Data_Blorbet moving, int dstX, int dstY)> Turn(int x, int y)
+    public static List<(KX_Data_Blorbet moving, int dstX, int dstY)> Turn(PlayDatas datas, int x, int y)
     {
-        var moving = FindAroundBlorbetList(x, y);
-        var positions = FindAroundBlorbetList(x, y);
+        var moving = FindAroundBlorbetList(datas, x, y);
+        var positions = FindAroundBlorbetList(datas, x, y);
         var n = moving.Count;
         var result = new List<(KX_Data_Blorbet, int, int)>(n);
         if (n == 0) return result;
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = datas.BlorbetTile;
         for (var j = 0; j < n; j++)
         {
             var target = positions[(j + 1) % n];
             result.Add((moving[j], target.PosX, target.PosY));
         }
         foreach (var (piece, dx, dy) in result) CellRecords.CopyInto(piece, grid[dx, dy]);
-        RenumberCells();
+        RenumberCells(datas);
         return result;
     }
 
     /// <summary>Every cell takes its own position (emptied cells keep −1), and so does its view.</summary>
-    public static void RenumberCells()
+    public static void RenumberCells(PlayDatas datas)
     {
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = datas.BlorbetTile;
         for (var x = 0; x < grid.GetLength(0); x++)
         for (var y = 0; y < grid.GetLength(1); y++)
         {

@@ -4,17 +4,22 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Board;
 
 /// <summary>
-/// Answers questions about the live board (<see cref="KX_GamePlayDatas.BlorbetTile"/> and
-/// <see cref="KX_GamePlayDatas.ExternalTile"/>) without moving anything: the hint group, the dead-board check and
+/// Answers questions about the live board (<see cref="PlayDatas.BlorbetTile"/> and
+/// <see cref="PlayDatas.ExternalTile"/>) without moving anything: the hint group, the dead-board check and
 /// its repair, and the planned moves of each cascade pass.
 /// </summary>
 public sealed class KX_Blorbet_Checker
 {
+    private readonly PlayDatas _datas;
     private readonly IRandomSource _random;
 
-    /// <summary>Creates the checker; the random source draws the repair colour, the setter redraws repaired pieces.</summary>
-    public KX_Blorbet_Checker(IRandomSource random, IBlorbetColorSetter? blorbetSetter = null)
+    /// <summary>
+    /// Creates the checker over the run's board; the random source draws the repair colour, the setter redraws
+    /// repaired pieces.
+    /// </summary>
+    public KX_Blorbet_Checker(PlayDatas datas, IRandomSource random, IBlorbetColorSetter? blorbetSetter = null)
     {
+        _datas = datas;
         _random = random;
         mKX_GameBlorbetSetter = blorbetSetter;
     }
@@ -25,7 +30,7 @@ public sealed class KX_Blorbet_Checker
     /// <summary>The last diagonal scan met a piece that was still moving.</summary>
     public bool IsTween { get; private set; }
 
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
 
     /// <summary>The hint group: the first same-colour group of at least 3, or what the last cell left.</summary>
     public List<KX_Data_Blorbet> Check3MatchBlorbet() => BoardScans.Check3MatchBlorbet(Tiles);
@@ -77,5 +82,5 @@ public sealed class KX_Blorbet_Checker
     public List<KX_Data_Move>? CheckMoveIceCreamDown() => BoardScans.CheckMoveIceCreamDown(Tiles);
 
     /// <summary>Refills from above the board, or null.</summary>
-    public List<KX_Data_Move>? CheckAddBlorbet() => BoardScans.CheckAddBlorbet(Tiles, KX_GamePlayDatas.ExternalTile);
+    public List<KX_Data_Move>? CheckAddBlorbet() => BoardScans.CheckAddBlorbet(Tiles, _datas.ExternalTile);
 }

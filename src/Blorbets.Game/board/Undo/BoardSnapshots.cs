@@ -9,31 +9,31 @@ namespace Blorbets.Board;
 public static class BoardSnapshots
 {
     /// <summary>A snapshot of the live board, the goal counters, the time-piece values and the moves left.</summary>
-    public static Data_Undo Take(IBoardClearManager clear, ITurnMoveManager moves) => new()
+    public static Data_Undo Take(PlayDatas datas, IBoardClearManager clear, ITurnMoveManager moves) => new()
     {
-        BlorbetTile_Undo = CellRecords.CopyGrid(KX_GamePlayDatas.BlorbetTile),
-        ExternalTile_Undo = CellRecords.CopyGrid(KX_GamePlayDatas.ExternalTile),
+        BlorbetTile_Undo = CellRecords.CopyGrid(datas.BlorbetTile),
+        ExternalTile_Undo = CellRecords.CopyGrid(datas.ExternalTile),
         CurrentBreakTargetCount = clear.CurrentBreakTargetCount,
         CurrentBringTargetCount = clear.CurrentBringTargetCount,
         CurrentQuotaCount = clear.CurrentQuotaCount,
-        TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount,
-        TimeBlorbet_Current_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount,
-        TimeBlorbet_Current_BlorbetCount = KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount,
+        TimeBlorbet_Limit_ScoreCount = datas.TimeBlorbet_Limit_ScoreCount,
+        TimeBlorbet_Current_ScoreCount = datas.TimeBlorbet_Current_ScoreCount,
+        TimeBlorbet_Current_BlorbetCount = datas.TimeBlorbet_Current_BlorbetCount,
         CurrentMoves = moves.GetCurrentMoves(),
     };
 
     /// <summary>Writes the snapshot's records into the live grids (the snapshot keeps its own copies).</summary>
-    public static void RestoreGrids(Data_Undo undo)
+    public static void RestoreGrids(PlayDatas datas, Data_Undo undo)
     {
-        CopyInto(undo.BlorbetTile_Undo, KX_GamePlayDatas.BlorbetTile);
-        CopyInto(undo.ExternalTile_Undo, KX_GamePlayDatas.ExternalTile);
+        CopyInto(undo.BlorbetTile_Undo, datas.BlorbetTile);
+        CopyInto(undo.ExternalTile_Undo, datas.ExternalTile);
     }
 
     /// <summary>The counters of pieces on the board, counted again from the restored board.</summary>
-    public static void RecountBoard()
+    public static void RecountBoard(PlayDatas datas)
     {
         int bring = 0, bacteria = 0, dishes = 0, chameleons = 0, clouds = 0, ninjas = 0, rotators = 0, ghosts = 0;
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+        foreach (var cell in datas.BlorbetTile)
         {
             switch (cell.BlorbetType)
             {
@@ -47,14 +47,14 @@ public static class BoardSnapshots
                 case BLORBET_TYPE.GHOST: ghosts++; break;
             }
         }
-        KX_GamePlayDatas.BringDownCount = bring;
-        KX_GamePlayDatas.BacteriaBlorbetCount = bacteria;
-        KX_GamePlayDatas.BacteriaFactoryBlorbetCount = dishes;
-        KX_GamePlayDatas.ChameleonBlorbetCount = chameleons;
-        KX_GamePlayDatas.TimeBombBlorbetCount = clouds;
-        KX_GamePlayDatas.NinjaBlorbetCount = ninjas;
-        KX_GamePlayDatas.RotatorBlorbetCount = rotators;
-        KX_GamePlayDatas.GhostCount = ghosts;
+        datas.BringDownCount = bring;
+        datas.BacteriaBlorbetCount = bacteria;
+        datas.BacteriaFactoryBlorbetCount = dishes;
+        datas.ChameleonBlorbetCount = chameleons;
+        datas.TimeBombBlorbetCount = clouds;
+        datas.NinjaBlorbetCount = ninjas;
+        datas.RotatorBlorbetCount = rotators;
+        datas.GhostCount = ghosts;
     }
 
     private static void CopyInto(KX_Data_Blorbet[,]? saved, KX_Data_Blorbet[,] live)

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Globalization;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
@@ -12,6 +13,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_UndoManager : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     private BoardTurnServices? _services;
 
     /// <summary>The snapshot stack, oldest first.</summary>
@@ -55,7 +59,7 @@ public sealed class KX_UndoManager : Component
     /// <summary>Pushes a snapshot of the board; called when a chain is released, before the move is used.</summary>
     public void SaveBlorbetTileForUndo()
     {
-        var undo = BoardSnapshots.Take(Services.Clear, Services.Moves);
+        var undo = BoardSnapshots.Take(_datas, Services.Clear, Services.Moves);
         undo.ObstacleState = Services.Obstacles.SaveState();
         UndoDatas.Add(undo);
     }
@@ -66,7 +70,7 @@ public sealed class KX_UndoManager : Component
         if (UndoDatas.Count == 0 || !IsBoardIdle()) return;
         var undo = UndoDatas[^1];
         Services.Drag.StopHintIfNoAction();
-        BoardSnapshots.RestoreGrids(undo);
+        BoardSnapshots.RestoreGrids(_datas, undo);
         SetAllChangeForUndo(undo);
         UndoDatas.RemoveAt(UndoDatas.Count - 1);
     }
@@ -80,13 +84,13 @@ public sealed class KX_UndoManager : Component
         s.Clear.CurrentBringTargetCount = undo.CurrentBringTargetCount;
         s.Clear.CurrentQuotaCount = undo.CurrentQuotaCount;
         s.Clear.Refresh_Labels();
-        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = undo.TimeBlorbet_Limit_ScoreCount;
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = undo.TimeBlorbet_Current_ScoreCount;
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = undo.TimeBlorbet_Current_BlorbetCount;
+        _datas.TimeBlorbet_Limit_ScoreCount = undo.TimeBlorbet_Limit_ScoreCount;
+        _datas.TimeBlorbet_Current_ScoreCount = undo.TimeBlorbet_Current_ScoreCount;
+        _datas.TimeBlorbet_Current_BlorbetCount = undo.TimeBlorbet_Current_BlorbetCount;
         s.Moves.CurrentMoves += 1;
         s.Moves.Refresh_Label();
 
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -114,13 +118,13 @@ public sealed class KX_UndoManager : Component
             if (cell.BlorbetType == BLORBET_TYPE.NORMAL) view?.PlayAnim_BlorbetPop();
             if (cell.BlorbetType == BLORBET_TYPE.GHOST)
             {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "KX_GamePlayDatas.BlorbetTile[{0}, {1}].GhostIsStun = {2}", x, y, cell.GhostIsStun));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "_datas.BlorbetTile[{0}, {1}].GhostIsStun = {2}", x, y, cell.GhostIsStun));
                 view?.ShowGhostStun(cell.GhostIsStun > 0);
             }
         }
         // The set-up returned the chocolate tiles to the pool with the pieces; lay them again from the floor.
         RestoreChocolatePos();
-        BoardSnapshots.RecountBoard();
+        BoardSnapshots.RecountBoard(_datas);
         s.Obstacles.RestoreState(undo.ObstacleState);
         s.TimeBlorbet.SetTextCounts();
     }
@@ -128,7 +132,7 @@ public sealed class KX_UndoManager : Component
     /// <summary>Lays the chocolate tile of every floor cell that has layers.</summary>
     public void RestoreChocolatePos()
     {
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var floor = _datas.ExternalTile;
         for (var x = 0; x < floor.GetLength(0); x++)
         for (var y = 0; y < floor.GetLength(1); y++)
         {

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
@@ -14,6 +15,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_BackgroundMapManager : Component, IManagedStart
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>How far below an entry cell and above an exit cell the warp marker sits.</summary>
     public const float WarpMarkerOffset = 57f;
 
@@ -47,7 +51,7 @@ public sealed class KX_BackgroundMapManager : Component, IManagedStart
     /// <summary>Builds the backing, checker and warp markers of the board just loaded.</summary>
     public void SetTileMap()
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -71,7 +75,7 @@ public sealed class KX_BackgroundMapManager : Component, IManagedStart
     /// <summary>The warp marker of cell (x, y): below an entry, above an exit, none elsewhere.</summary>
     public void SetWarpHole(int x, int y)
     {
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var floor = _datas.ExternalTile;
         if (!BoardCells.IsValid(floor, x, y)) return;
         var cell = KX_Utils.GetPos(x, y);
         switch (floor[x, y].Blorbet_BG_Type)

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Engine;
@@ -17,6 +18,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet : Component, IBlorbetPieceView
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Seconds the ice takes to form before the overlay shows.</summary>
     public const float IceFormingSeconds = 0.77f;
 
@@ -446,7 +450,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// <summary>Gives the piece of (posX, posY) exactly this mark and shows it; NORMAL does nothing.</summary>
     public void SetMagicBlorbet_Spec(int _posX, int _posY, BLORBET_MAGIC mark)
     {
-        var cell = KX_GamePlayDatas.GetBlorbet(_posX, _posY);
+        var cell = _datas.GetBlorbet(_posX, _posY);
         if (cell is null) return;
         switch (mark)
         {
@@ -473,7 +477,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// </summary>
     public void SetMagicBlorbet(int _posX, int _posY, BLORBET_MAGIC mark)
     {
-        var cell = KX_GamePlayDatas.GetBlorbet(_posX, _posY);
+        var cell = _datas.GetBlorbet(_posX, _posY);
         if (cell is null) return;
         switch (mark)
         {
@@ -506,7 +510,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// <summary>Takes the mark off the view's cell and hides both lines.</summary>
     public void SetNoMagicBlorbet()
     {
-        if (KX_GamePlayDatas.GetBlorbet(PosX, PosY) is { } cell) cell.BlorbetMagicType = BLORBET_MAGIC.NORMAL;
+        if (_datas.GetBlorbet(PosX, PosY) is { } cell) cell.BlorbetMagicType = BLORBET_MAGIC.NORMAL;
         Img_Horizontal.SetActive(false);
         Img_Vertical.SetActive(false);
     }
@@ -514,7 +518,7 @@ public sealed class KX_Blorbet : Component, IBlorbetPieceView
     /// <summary>Shows the lines of the mark the view's cell carries (a cross shows both).</summary>
     public void CheckMagicBlorbet_ForView()
     {
-        var mark = KX_GamePlayDatas.GetBlorbet(PosX, PosY)?.BlorbetMagicType ?? BLORBET_MAGIC.NORMAL;
+        var mark = _datas.GetBlorbet(PosX, PosY)?.BlorbetMagicType ?? BLORBET_MAGIC.NORMAL;
         Img_Horizontal.SetActive(mark is BLORBET_MAGIC.HORIZONTAL or BLORBET_MAGIC.CROSS);
         Img_Vertical.SetActive(mark is BLORBET_MAGIC.VERTICAL or BLORBET_MAGIC.CROSS);
     }

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Sprites;
@@ -15,6 +16,9 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Colours drawn when a level's table holds no drawable colour at all (bad level data).</summary>
     public static readonly IReadOnlyList<BLORBET_COLOR> FallbackColors =
         [BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.ORANGE, BLORBET_COLOR.GREEN, BLORBET_COLOR.PURPLE, BLORBET_COLOR.BLUE];
@@ -42,7 +46,7 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
 
     private IRandomSource Rng => Random ?? Runtime.Random;
 
-    private static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;
 
     /// <summary>Gives every cell of the board a fresh pooled piece object and draws it from its data.</summary>
     public void MakeBlockTile()
@@ -66,7 +70,7 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
     /// <summary>Builds the new piece of a refill at (posX, posY): a plain piece of a fresh random colour, popping in.</summary>
     public void MakeBlorbet(int posX, int posY, BLORBET_TYPE pType)
     {
-        if (KX_GamePlayDatas.GetBlorbet(posX, posY) is not { } cell) return;
+        if (_datas.GetBlorbet(posX, posY) is not { } cell) return;
         if (SpawnInto(cell) is not { } view) return;
         cell.PosX = posX;
         cell.PosY = posY;
@@ -111,15 +115,15 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
     }
 
     /// <summary>Writes the touch flag of cell (x, y) from its kind.</summary>
-    public void SetBlorbetAllowTouch(int x, int y) => BlorbetCellTables.SetBlorbetAllowTouch(x, y);
+    public void SetBlorbetAllowTouch(int x, int y) => BlorbetCellTables.SetBlorbetAllowTouch(_datas, x, y);
 
     /// <summary>Writes the move flag of cell (x, y) from its kind.</summary>
-    public void SetBlorbetAllowMove(int x, int y) => BlorbetCellTables.SetBlorbetAllowMove(x, y);
+    public void SetBlorbetAllowMove(int x, int y) => BlorbetCellTables.SetBlorbetAllowMove(_datas, x, y);
 
     /// <summary>Draws cell (x, y) from its data, converting the level-only kinds on the way.</summary>
     public void SetBlorbetTypeAndColor(int x, int y)
     {
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is not { BlorbetClass: KX_Blorbet view } cell) return;
+        if (_datas.GetBlorbet(x, y) is not { BlorbetClass: KX_Blorbet view } cell) return;
         var go = view.GameObject;
         view.ResetData();
         view.Img_Blorbet.Alpha = 1;
@@ -165,7 +169,7 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
                 view.TimeBlorbet.SetActive(true);
                 view.TimeBlorbet_bomb_alert.SetActive(false);
                 view.PlayAnim_BlorbetPop();
-                view.TimeBlorbet_Count.Text = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                view.TimeBlorbet_Count.Text = _datas.TimeBlorbet_Current_ScoreCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 break;
             case BLORBET_TYPE.RAINBOW:
                 cell.BlorbetColor = BLORBET_COLOR.RAINBOW;
@@ -387,7 +391,7 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
     /// </summary>
     public void SetColorType(int x, int y, bool isStopAnim)
     {
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is not { BlorbetClass: KX_Blorbet view } cell) return;
+        if (_datas.GetBlorbet(x, y) is not { BlorbetClass: KX_Blorbet view } cell) return;
         if (cell.BlorbetColor == BLORBET_COLOR.RANDOM)
         {
             var color = DrawColor();
@@ -413,7 +417,7 @@ public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
     /// </summary>
     public BLORBET_COLOR DrawColor()
     {
-        var drawable = KX_GamePlayDatas.RandomColorTable.Where(c => c is >= BLORBET_COLOR.RED and <= BLORBET_COLOR.BLUE).ToList();
+        var drawable = _datas.RandomColorTable.Where(c => c is >= BLORBET_COLOR.RED and <= BLORBET_COLOR.BLUE).ToList();
         var table = drawable.Count > 0 ? drawable : FallbackColors;
         return table[Rng.Next(table.Count)];
     }

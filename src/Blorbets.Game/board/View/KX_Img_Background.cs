@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Data.Rules;
@@ -10,6 +11,9 @@ namespace Blorbets.Board;
 /// <summary>The play scene's backdrop: one of 28 pictures, chosen by the level's chapter, shown whenever the object is enabled.</summary>
 public sealed class KX_Img_Background : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Pictures in the cycle.</summary>
     public const int PictureCount = 28;
 
@@ -26,7 +30,7 @@ public sealed class KX_Img_Background : Component
     public void SetImgs()
     {
         if (mSpriteRenderer is null) return;
-        var image = Runtime.Resources.Load<RgbaImage>(ResourcePath(KX_GamePlayDatas.GameStageNum));
+        var image = Runtime.Resources.Load<RgbaImage>(ResourcePath(_datas.GameStageNum));
         if (image is null) return;
         mSpriteRenderer.SpriteName = null;
         mSpriteRenderer.Texture = image;

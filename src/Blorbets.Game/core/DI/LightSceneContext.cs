@@ -17,11 +17,6 @@ public sealed class LightSceneContext : Component
     /// <summary>The scene's container, once the context has installed.</summary>
     public InjectionContainer? Container => IsInstalled ? Context!.Container : null;
 
-    /// <summary>
-    /// The project-wide bindings, installed by the first context that wakes; the game's composition sets them,
-    /// since only it knows every service.
-    /// </summary>
-    public static Action<InjectionContainer>? ProjectBindings;
 
     /// <summary>True once the bindings are installed.</summary>
     public bool IsInstalled { get; private set; }
@@ -36,7 +31,8 @@ public sealed class LightSceneContext : Component
     protected override void Awake()
     {
         var project = Runtime.ProjectContext;
-        if (!project.IsInstalled) project.Install(ProjectBindings ?? (static _ => { }));
+        if (!project.IsInstalled)
+            project.Install(project.Container.TryResolve<ProjectBindings>(out var bindings) ? bindings!.Install : static _ => { });
         Context = new InjectionContext(GameObject.Scene.Name, project);
         GameObject.Scene.Injection ??= Context;
         Context.Install(static _ => { });
@@ -49,4 +45,14 @@ public sealed class LightSceneContext : Component
     {
         if (Transform.Parent is not null) Log.Error("LightSceneContext must be at the root of the heirarchy.");
     }
+}
+
+/// <summary>
+/// The project-wide bindings of a run, installed by the first scene context that wakes. The game's composition binds
+/// them in the runtime's project context before the first scene, since only it knows every service.
+/// </summary>
+public sealed class ProjectBindings(Action<InjectionContainer> install)
+{
+    /// <summary>Binds the run's services in the project container.</summary>
+    public Action<InjectionContainer> Install { get; } = install ?? throw new ArgumentNullException(nameof(install));
 }

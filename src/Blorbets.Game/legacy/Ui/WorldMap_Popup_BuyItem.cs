@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
 using Blorbets.Legacy.Shell;
@@ -23,7 +24,7 @@ public sealed class WorldMap_Popup_BuyItem : Component, Play.ILegacyBuyPopup
     }
 
     /// <summary>The item and price texts of each kind, by its value.</summary>
-    public static readonly (string Item, string Cost)[] Texts =
+    public static readonly ImmutableArray<(string Item, string Cost)> Texts =
     [
         ("Coin 3000", "Gem 9"), ("Coin 15000", "Gem 29"), ("Coin 30000", "Gem 49"),
         ("Gem 20", "1.9 USD"), ("Gem 52", "4.9 USD"), ("Gem 110", "9.9 USD"), ("Gem 235", "19.9 USD"), ("Gem 625", "49.9 USD"), ("Gem 1450", "99.9 USD"),

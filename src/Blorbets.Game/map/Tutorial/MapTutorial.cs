@@ -31,7 +31,7 @@ public sealed class MapTutorial
     /// <summary>Builds the map's checker and layer under the map's root, sharing the runtime's step.</summary>
     public static MapTutorial Build(Runtime runtime, Transform root)
     {
-        TutorialTemplates.Register(runtime);
+        TutorialTemplates.Register(runtime, KX_GamePlayDatas.Current);
         var layer = new GameObject(TutorialSteps.MapLayerName, root);
         layer.Transform.LocalPosition = new Vector3(0, 0, LayerZ);
         var checker = new GameObject(TutorialChecker.ObjectName, root).AddComponent<TutorialChecker>();

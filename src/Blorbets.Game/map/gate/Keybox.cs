@@ -25,16 +25,20 @@ public sealed class Keybox : Component, IPointerHandler
     /// <summary>Where a key box stands on its chapter, by its id modulo 6. A box stands in front of the nodes and takes
     /// the taps it covers, so each stands clear of every node of the chapters that show it, its star count too: the
     /// road repeats every four chapters and mirrors itself after two, while the boxes repeat every two chapters, so
-    /// each place lies in a gap of both of its roads.</summary>
+    /// each place lies in a gap of both of its roads. Four of the places stand just above a node, where the player's pin
+    /// rises when it marks that node: those boxes keep clear of the pin's top, and every box's count stands above it.</summary>
     public static Vector3 LocalPosition(int id) => (id % 6) switch
     {
         1 => new Vector3(4, -184, -2),
-        2 => new Vector3(-224, -84, -2),
-        3 => new Vector3(28, 20, -2),
+        2 => new Vector3(-224, -70, -2),
+        3 => new Vector3(28, 34, -2),
         4 => new Vector3(-224, -200, -2),
-        5 => new Vector3(28, -84, -2),
-        _ => new Vector3(28, 120, -2),
+        5 => new Vector3(28, -70, -2),
+        _ => new Vector3(28, 134, -2),
     };
+
+    /// <summary>Where a box's star count stands: above the box, clear of a pin below it.</summary>
+    public static readonly Vector3 CountPosition = new(0, 40, -1);
 
     private int mKeyNum = 1;
 
@@ -71,7 +75,7 @@ public sealed class Keybox : Component, IPointerHandler
     public void Refresh()
     {
         if (Picture is not null) Picture.Enabled = true;
-        var feeding = MapProgress.LevelZone - (MapProgress.StandsAtClosedGate() ? 1 : 0);
+        var feeding = MapProgress.LevelZone - (MapProgress.StandsAtClosedGate(Runtime) ? 1 : 0);
         var need = Manager?.NeedStars(mKeyNum) ?? 0;
         var have = KX_PreferenceManager.GetChapterStarCount(ChapterNum);
         GameObject.SetActive(ChapterNum == feeding && have < need);

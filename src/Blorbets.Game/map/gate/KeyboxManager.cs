@@ -100,7 +100,7 @@ public sealed class KeyboxManager : Component
         var gate = boxes.FirstOrDefault(b => b.opened == "false");
         lastTid = gate is null ? 9999 : Number(gate.tid);
         if (gate is null) return;
-        var standing = MapProgress.StandsAtClosedGate();
+        var standing = MapProgress.StandsAtClosedGate(Runtime);
         // Friends' keys count only while the player stands on the first level behind the gate.
         keysenderCount = standing ? gate.KEYSENDERs?.SENDERs?.Length ?? 0 : 0;
         var chapter = Number(gate.level_zone);

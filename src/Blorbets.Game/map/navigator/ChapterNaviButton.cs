@@ -76,7 +76,7 @@ public sealed class ChapterNaviButton : Component
     {
         int zone = MapProgress.LevelZone;
         if (mChapterNum < zone) return true;
-        return mChapterNum == zone && !MapProgress.StandsAtClosedGate();
+        return mChapterNum == zone && !MapProgress.StandsAtClosedGate(Runtime);
     }
 
     /// <summary>Shows the chapter open (tappable, with stars) or locked.</summary>

@@ -77,7 +77,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
         int zone = Math.Clamp(MapProgress.LevelZone, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.MaxChpater));
         SetFriendDictionary();
         // Back from a level with the list built: refresh what the level can have changed.
-        if (KX_SceneManager.BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
+        if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
         {
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);

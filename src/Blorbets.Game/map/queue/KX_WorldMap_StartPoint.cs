@@ -163,8 +163,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
                 showPopUpList.Add(DefShowPopUp.NewStageUnlock);
             }
         }
-        else if (KX_SceneManager.BeforeSceneName == SceneNames.Loader) FillAfterTitle();
-        else if (KX_SceneManager.BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
+        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.Loader) FillAfterTitle();
+        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
         showPopUpList.Add(DefShowPopUp.SendLogs);
     }
 
@@ -346,10 +346,10 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// True when the stage-2 lesson's map steps are due: the map was entered from a level, tutorial 1 was played and
     /// tutorial 2 not, and the player's top level is 2.
     /// </summary>
-    public static bool StageTwoLessonDue()
+    public bool StageTwoLessonDue()
     {
         // The level's scene is gone once the map is up, so where the map came from tells that a level was played.
-        if (KX_SceneManager.BeforeSceneName != SceneNames.GamePlay) return false;
+        if (SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay) return false;
         var prefs = GameStorage.Preferences;
         return prefs.GetInt("PlayTutorial_1", 0) == 1 && prefs.GetInt("PlayTutorial_2", 0) == 0
             && KX_GamePlayDatas.GAMEINFOs?.game_level == "2";

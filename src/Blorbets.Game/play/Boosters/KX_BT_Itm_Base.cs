@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
@@ -25,6 +26,9 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManagedStart
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] protected PlayDatas Datas { get; private set; } = null!;
+
     /// <summary>The resting state of the boosters' animated marks.</summary>
     public const string IdleState = "Idle";
 
@@ -109,7 +113,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     /// <summary>The owned count of this button's item (0 without data).</summary>
     public int LeftCount => DataNumber.Lenient(Item()?.leftCount);
 
-    private KX_ITEM? Item() => KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == ItemId);
+    private KX_ITEM? Item() => Datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == ItemId);
 
     /// <summary>Why a tap on the button does nothing now; null when it may act.</summary>
     protected virtual bool Refused() =>
@@ -190,7 +194,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     public void BuyItem() => mPopup_BuyBooster?.Show(ItemId);
 
     /// <summary>True below the level that unlocks this booster.</summary>
-    public bool IsLocked => Item() is { } item && DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs?.game_level) < DataNumber.Lenient(item.unlock_level);
+    public bool IsLocked => Item() is { } item && DataNumber.Lenient(Datas.GAMEINFOs?.game_level) < DataNumber.Lenient(item.unlock_level);
 
     private Routine? _hint;
 
@@ -281,7 +285,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     /// <summary>The use was granted: the new counts, aim mode off, the effect.</summary>
     public void KX_Protocol_Use_Item_Response(GLIMMERBUD_UseItem reply)
     {
-        if (reply.ITEMINFO is { } items && KX_GamePlayDatas.GAMEINFOs is { } root) root.ITEMINFO = items;
+        if (reply.ITEMINFO is { } items && Datas.GAMEINFOs is { } root) root.ITEMINFO = items;
         CheckItemView();
         LeaveAim();
         mKX_GameClearManager?.SendItemUsedEvent(AnalyticsId);

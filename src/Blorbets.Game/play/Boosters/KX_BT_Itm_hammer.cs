@@ -48,7 +48,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         if (isTouchBlorbet) return;
         targetPosX = x;
         targetPosY = y;
-        if (!Accepts(KX_GamePlayDatas.GetBlorbet(x, y)))
+        if (!Accepts(Datas.GetBlorbet(x, y)))
         {
             // Refused: the hammer keeps aiming and the next tap is again its target.
             PlayAnim_X();
@@ -64,7 +64,7 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
     protected override void RunEffect(bool fromBombExplode)
     {
         StartRoutine(DestroyBlorbet(fromBombExplode));
-        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem1++;
+        if (Datas.mGameEndLogData is { } log) log.ingameitem1++;
     }
 
     private IEnumerator DestroyBlorbet(bool fromBombExplode)
@@ -77,10 +77,10 @@ public sealed class KX_BT_Itm_hammer : KX_BT_Itm_Base
         }
         KX_SoundManager.PlaySound_UseHammer();
         yield return new WaitForSeconds(0.5f);
-        if (KX_GamePlayDatas.GetBlorbet(targetPosX, targetPosY) is { } cell)
+        if (Datas.GetBlorbet(targetPosX, targetPosY) is { } cell)
         {
             if (cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) mKX_MagicBlorbetManager?.SetStartPoint();
-            if (cell.BlorbetType == BLORBET_TYPE.NINJA) KX_GamePlayDatas.NinjaBlorbetCount--;
+            if (cell.BlorbetType == BLORBET_TYPE.NINJA) Datas.NinjaBlorbetCount--;
             // The turn after a booster skips the obstacle phases that a move would run, except after the explosion
             // offer: there the countdown and the obstacles carry on as after a move.
             if (!fromBombExplode && mKX_Blorbet_Mover is { } mover) mover.IsItemUseForActiveItem = true;

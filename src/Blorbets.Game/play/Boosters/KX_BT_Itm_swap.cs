@@ -70,7 +70,7 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
         targetPosX = x;
         targetPosY = y;
         if (mKX_Blorbet_Mover is { } mover) mover.AllowUseItem = false;
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is not { AllowMove: true })
+        if (Datas.GetBlorbet(x, y) is not { AllowMove: true })
         {
             PlayAnim_X();
             return;
@@ -120,7 +120,7 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
     protected override void RunEffect(bool fromBombExplode)
     {
         StartRoutine(RunSwap_Coroutine());
-        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.ingameitem3++;
+        if (Datas.mGameEndLogData is { } log) log.ingameitem3++;
     }
 
     /// <summary>Shows the first flash on cell (x, y).</summary>
@@ -185,12 +185,12 @@ public sealed class KX_BT_Itm_swap : KX_BT_Itm_Base
         startSelectPos = endSelectPos = (-1, -1);
     }
 
-    private static KX_Data_Blorbet Cell((int X, int Y) at) => KX_GamePlayDatas.BlorbetTile[at.X, at.Y];
+    private KX_Data_Blorbet Cell((int X, int Y) at) => Datas.BlorbetTile[at.X, at.Y];
 
     /// <summary>The two piece records trade cells, each taking its new cell's position along with its view; the floor stays.</summary>
-    public static void Exchange((int X, int Y) a, (int X, int Y) b)
+    public void Exchange((int X, int Y) a, (int X, int Y) b)
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = Datas.BlorbetTile;
         (tiles[a.X, a.Y], tiles[b.X, b.Y]) = (tiles[b.X, b.Y], tiles[a.X, a.Y]);
         foreach (var (x, y) in new[] { a, b })
         {

@@ -58,7 +58,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
         if (AllowItemTouch) return;
         targetPosX = x;
         targetPosY = y;
-        if (KX_GamePlayDatas.GetBlorbet(x, y) is not { } cell || !Accepts(cell.BlorbetType))
+        if (Datas.GetBlorbet(x, y) is not { } cell || !Accepts(cell.BlorbetType))
         {
             PlayAnim_X();
             return;
@@ -78,10 +78,10 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     }
 
     /// <summary>Every cell of the target's colour in scan order (column by column), spiders excepted.</summary>
-    public static List<KX_Data_Blorbet> Targets(BLORBET_COLOR color)
+    public List<KX_Data_Blorbet> Targets(BLORBET_COLOR color)
     {
         var list = new List<KX_Data_Blorbet>();
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = Datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
         {
@@ -98,7 +98,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
     {
         KX_SoundManager.PlaySound_UseMaggicWand();
         StartRoutine(Animation());
-        if (KX_GamePlayDatas.GetBlorbet(targetPosX, targetPosY) is not { } target) return;
+        if (Datas.GetBlorbet(targetPosX, targetPosY) is not { } target) return;
         mKX_MagicBlorbetManager?.SetStartPoint();
         var list = new List<KX_Data_Blorbet>();
         foreach (var cell in Targets(target.BlorbetColor))
@@ -113,7 +113,7 @@ public sealed class KX_BT_Itm_wand : KX_BT_Itm_Base, IWandBooster
         // start a destruction while the wand's is still running.
         mKX_Blorbet_Destroyer?.Destroy_Blorbet_ForWand(list);
         mKX_BlorbetDragManager?.StartHintIfNoAction();
-        if (KX_GamePlayDatas.mGameEndLogData is { } log)
+        if (Datas.mGameEndLogData is { } log)
         {
             log.ingameitem2++;
             log.total_move_s++;

@@ -23,7 +23,7 @@ public static class ChainRules
     /// </summary>
     public static bool Accepts(KX_Data_Blorbet last, KX_Data_Blorbet next, bool adjacent)
     {
-        bool lastPlain = KX_GamePlayDatas.IsNormalBlorbet(last.BlorbetType), nextPlain = KX_GamePlayDatas.IsNormalBlorbet(next.BlorbetType);
+        bool lastPlain = BlorbetCellTables.IsNormalBlorbet(last.BlorbetType), nextPlain = BlorbetCellTables.IsNormalBlorbet(next.BlorbetType);
         bool lastRainbow = last.BlorbetType == BLORBET_TYPE.RAINBOW, nextRainbow = next.BlorbetType == BLORBET_TYPE.RAINBOW;
         if (nextRainbow && lastPlain) return true;
         if (lastRainbow && nextPlain) return true;
@@ -37,13 +37,13 @@ public static class ChainRules
     /// True when a found path can be taken into the chain as it stands: it starts at the chain's end, every step is
     /// to a neighbour, and every cell after the first is touchable and may follow the one before it.
     /// </summary>
-    public static bool IsValidPath(IReadOnlyList<Data_BlorbetPos> path, KX_Data_Blorbet last)
+    public static bool IsValidPath(PlayDatas datas, IReadOnlyList<Data_BlorbetPos> path, KX_Data_Blorbet last)
     {
         if (path.Count < 2 || path[0].PosX != last.PosX || path[0].PosY != last.PosY) return false;
         var previous = last;
         for (var i = 1; i < path.Count; i++)
         {
-            if (KX_GamePlayDatas.GetBlorbet(path[i].PosX, path[i].PosY) is not { } cell) return false;
+            if (datas.GetBlorbet(path[i].PosX, path[i].PosY) is not { } cell) return false;
             if (!IsAdjacent(previous, cell) || !cell.AllowTouch || !Accepts(previous, cell, adjacent: true)) return false;
             previous = cell;
         }

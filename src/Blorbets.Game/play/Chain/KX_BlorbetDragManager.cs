@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -16,6 +17,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Input lock held from a committed release to the end of its turn.</summary>
     public const string LockKey = "KX_BlorbetDragManager";
 
@@ -30,9 +34,6 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
 
     private Routine? _hint;
 
-    /// <summary>Creates the chain builder with its path finder.</summary>
-    public KX_BlorbetDragManager() => mPathFindManager = new PathFindManager(() => dragBlorbetList);
-
     /// <summary>The chain in joining order; the entries are the board's cell records themselves.</summary>
     public List<KX_Data_Blorbet> dragBlorbetList { get; } = new();
 
@@ -45,8 +46,14 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     /// <summary>The chain's line.</summary>
     public KX_BlorbetLineSetter? mKX_BlorbetLineSetter;
 
-    /// <summary>The path finder for jumps over a gap.</summary>
-    public PathFindManager mPathFindManager;
+    /// <summary>The path finder for jumps over a gap, over the run's board; made the first time it is asked for.</summary>
+    public PathFindManager mPathFindManager
+    {
+        get => _pathFinder ??= new PathFindManager(_datas, () => dragBlorbetList);
+        set => _pathFinder = value;
+    }
+
+    private PathFindManager? _pathFinder;
 
     /// <summary>The line-piece preview (set by the play scene's composition; absent on a bare test board).</summary>
     public IChainMagicPreview? mKX_MagicBlorbetManager;
@@ -84,7 +91,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     public void SetBlorbet(GameObject blorbet)
     {
         if (blorbet.GetComponent<KX_Blorbet>() is not { } view) return;
-        if (KX_GamePlayDatas.GetBlorbet(view.PosX, view.PosY) is { } cell) SetBlorbet(cell);
+        if (_datas.GetBlorbet(view.PosX, view.PosY) is { } cell) SetBlorbet(cell);
     }
 
     /// <summary>Offers a board cell to the chain: start, extend, cut back, jump by path, or ignore.</summary>
@@ -128,11 +135,11 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
 
         var path = mPathFindManager.FindShortestDistance(last.PosX, last.PosY, c.PosX, c.PosY);
         // A walk over branching path points need not step from neighbour to neighbour; such a path is not taken.
-        if (path is null || !ChainRules.IsValidPath(path, last)) return;
+        if (path is null || !ChainRules.IsValidPath(_datas, path, last)) return;
         for (var i = 1; i < path.Count; i++)
         {
             var previous = path[i - 1];
-            var cell = KX_GamePlayDatas.BlorbetTile[path[i].PosX, path[i].PosY];
+            var cell = _datas.BlorbetTile[path[i].PosX, path[i].PosY];
             mKX_BlorbetLineSetter?.ConnectLine(previous.PosX, previous.PosY, cell.PosX, cell.PosY, cell.BlorbetColor);
             Append(cell);
         }
@@ -266,7 +273,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     public void SetTransparent()
     {
         if (Last is not { } last) return;
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+        foreach (var cell in _datas.BlorbetTile)
         {
             if (View(cell) is not { } view) continue;
             if (last.BlorbetColor == BLORBET_COLOR.RAINBOW) SetAlpha(view, 1f);
@@ -280,7 +287,7 @@ public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
     public void ResetTransparent()
     {
         if (Last is not { } last) return;
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+        foreach (var cell in _datas.BlorbetTile)
             if (View(cell) is { } view && (last.BlorbetColor == BLORBET_COLOR.RAINBOW || WouldDim(cell, last))) SetAlpha(view, 1f);
     }
 

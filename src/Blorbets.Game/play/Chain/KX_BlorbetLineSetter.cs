@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
@@ -12,6 +13,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetLineSetter : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Parent of every segment; set by the scene.</summary>
     public GameObject BlorbetLineCanvas = null!;
 
@@ -31,7 +35,7 @@ public sealed class KX_BlorbetLineSetter : Component
         if (segment is null) return;
         if (segment.GetComponent<KX_Blorbet_Line>() is { } line)
         {
-            if (KX_GamePlayDatas.GetBlorbet(endPosX, endPosY)?.BlorbetType == BLORBET_TYPE.RAINBOW) line.SetLineColorRainbow();
+            if (_datas.GetBlorbet(endPosX, endPosY)?.BlorbetType == BLORBET_TYPE.RAINBOW) line.SetLineColorRainbow();
             else line.SetLineColor(blorbetColor);
             // The bar spans the two cells' centres, whatever their distance.
             var length = Vector2.Distance(new Vector2(startPosX, startPosY), new Vector2(endPosX, endPosY)) * KX_GamePlayDatas.BLORBET_SIZE_X;

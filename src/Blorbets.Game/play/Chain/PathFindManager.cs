@@ -39,7 +39,13 @@ public sealed class PathFindManager
     private readonly List<(int X, int Y)> _matches = new();
 
     /// <summary>Creates the path finder over the chain whose pieces may never be path cells.</summary>
-    public PathFindManager(Func<IReadOnlyList<KX_Data_Blorbet>> chain) => _chain = chain;
+    public PathFindManager(PlayDatas datas, Func<IReadOnlyList<KX_Data_Blorbet>> chain)
+    {
+        _datas = datas;
+        _chain = chain;
+    }
+
+    private readonly PlayDatas _datas;
 
     /// <summary>Colour of the start cell of the last search.</summary>
     public BLORBET_COLOR startColor { get; private set; } = BLORBET_COLOR.NONE;
@@ -71,16 +77,16 @@ public sealed class PathFindManager
     /// </summary>
     public List<Data_BlorbetPos>? FindShortestDistance(int startPosX, int startPosY, int endPosX, int endPosY)
     {
-        if (!KX_GamePlayDatas.IsValidBlorbetTilePos(startPosX, startPosY) || !KX_GamePlayDatas.IsValidBlorbetTilePos(endPosX, endPosY))
+        if (!_datas.IsValidBlorbetTilePos(startPosX, startPosY) || !_datas.IsValidBlorbetTilePos(endPosX, endPosY))
             return null;
         CompletePos_Count = 0;
         Fill(completeTile, CheckType_None);
 
-        startColor = KX_GamePlayDatas.BlorbetTile[startPosX, startPosY].BlorbetColor;
-        endColor = KX_GamePlayDatas.BlorbetTile[endPosX, endPosY].BlorbetColor;
+        startColor = _datas.BlorbetTile[startPosX, startPosY].BlorbetColor;
+        endColor = _datas.BlorbetTile[endPosX, endPosY].BlorbetColor;
         checkColor = BLORBET_COLOR.NONE;
-        if (KX_GamePlayDatas.IsNormalColor(startColor)) checkColor = startColor;
-        else if (startColor == BLORBET_COLOR.RAINBOW && KX_GamePlayDatas.IsNormalColor(endColor)) checkColor = endColor;
+        if (BlorbetCellTables.IsNormalColor(startColor)) checkColor = startColor;
+        else if (startColor == BLORBET_COLOR.RAINBOW && BlorbetCellTables.IsNormalColor(endColor)) checkColor = endColor;
 
         completeTile[startPosX, startPosY] = 1;
         completeTile[endPosX, endPosY] = 2;
@@ -115,11 +121,11 @@ public sealed class PathFindManager
     private void FindSameBlorbet()
     {
         if (checkColor == BLORBET_COLOR.NONE) return;
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         for (var x = 0; x < Width; x++)
         for (var y = 0; y < Height; y++)
         {
-            if (!KX_GamePlayDatas.IsValidBlorbetTilePos(x, y)) continue;
+            if (!_datas.IsValidBlorbetTilePos(x, y)) continue;
             var cell = tiles[x, y];
             if (!cell.AllowTouch || (cell.BlorbetColor != checkColor && cell.BlorbetColor != BLORBET_COLOR.RAINBOW)) continue;
             if (checkTile[x, y] == CheckType_None) checkTile[x, y] = CheckType_Idle;
@@ -259,7 +265,7 @@ public sealed class PathFindManager
         return count;
     }
 
-    private static bool OnBoard(int x, int y) => x is >= 0 and < Width && y is >= 0 and < Height && KX_GamePlayDatas.IsValidBlorbetTilePos(x, y);
+    private bool OnBoard(int x, int y) => x is >= 0 and < Width && y is >= 0 and < Height && _datas.IsValidBlorbetTilePos(x, y);
 
     private static void Fill(int[,] grid, int value)
     {

@@ -9,7 +9,7 @@ namespace Blorbets.Play;
 /// Markers without their flight, where the scene has no magic-piece manager: each marker gives a random unmarked
 /// normal piece a line mark at once, and a parade marker adds its 1000 × double points at once.
 /// </summary>
-public sealed class DirectParadeMarkers(KX_GameScoreManager score, IRandomSource? random = null) : IParadeMarkers
+public sealed class DirectParadeMarkers(PlayDatas datas, KX_GameScoreManager score, IRandomSource? random = null) : IParadeMarkers
 {
     private IRandomSource Rng => random ?? Runtime.Current.Random;
 
@@ -32,7 +32,7 @@ public sealed class DirectParadeMarkers(KX_GameScoreManager score, IRandomSource
     // Only an unmarked piece takes a marker, so two markers never stack on one piece.
     private void MarkRandomPiece()
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = datas.BlorbetTile;
         var free = new List<KX_Data_Blorbet>();
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)

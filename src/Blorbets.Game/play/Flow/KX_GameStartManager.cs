@@ -21,6 +21,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameStartManager : Component, ILevelStarter
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The object name the level-start reply is delivered to.</summary>
@@ -107,7 +110,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
 
     /// <summary>Starts the stage with the boosters the play flags hold (the stage popup's choice).</summary>
     public void GameStart(int currentStageNum, bool alreadyPlayedAd) =>
-        GameStart(currentStageNum, alreadyPlayedAd, PreLevelBoosters.FromPlayFlags());
+        GameStart(currentStageNum, alreadyPlayedAd, PreLevelBoosters.FromPlayFlags(_datas));
 
     /// <summary>
     /// Starts the stage with the given boosters: remembers the stage and its chapter, paces the interstitial, then
@@ -118,11 +121,11 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         _currentStageNum = currentStageNum;
         Boosters = boosters;
         // The level applies the boosters from the play flags, so they must say what the request says.
-        boosters.ApplyToPlayFlags();
+        boosters.ApplyToPlayFlags(_datas);
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
         LevelResultFlags.Of(Runtime).LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
 
-        if (KX_GamePlayDatas.GamesUntilShowInterstitial == int.MinValue) KX_GamePlayDatas.GamesUntilShowInterstitial = LoadCounter();
+        if (_datas.GamesUntilShowInterstitial == int.MinValue) _datas.GamesUntilShowInterstitial = LoadCounter();
 
         if (alreadyPlayedAd || currentStageNum < FirstInterstitialStage)
         {
@@ -130,10 +133,10 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         }
         else
         {
-            KX_GamePlayDatas.GamesUntilShowInterstitial--;
-            if (KX_GamePlayDatas.GamesUntilShowInterstitial <= 0)
+            _datas.GamesUntilShowInterstitial--;
+            if (_datas.GamesUntilShowInterstitial <= 0)
             {
-                KX_GamePlayDatas.GamesUntilShowInterstitial = InterstitialEvery;
+                _datas.GamesUntilShowInterstitial = InterstitialEvery;
                 ShowInterstitialThenStart();
             }
             else
@@ -141,7 +144,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
                 SendGameStartRequest();
             }
         }
-        GameStorage.Saves.Set(GamesUntilInterstitialKey, KX_GamePlayDatas.GamesUntilShowInterstitial.ToString(CultureInfo.InvariantCulture));
+        GameStorage.Saves.Set(GamesUntilInterstitialKey, _datas.GamesUntilShowInterstitial.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Sends the level start for <see cref="_currentStageNum"/>: booster N in field N ("0" when not taken).</summary>
@@ -176,7 +179,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // the stage while the scene is shown again, before the scene itself takes the level handed to it.
         var level = new LevelPlayState(_currentStageNum) { Session_Key = reply.session_key ?? "", GID = reply.gid ?? "" };
         b.ApplyTo(level);
-        KX_GamePlayDatas.Enter(level);
+        _datas.Enter(level);
         Levels.Hand(level);
 
         Analytics?.LogEvent("level_start",
@@ -193,8 +196,8 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     }
 
     /// <summary>The player has cleared the stage before: their own rank entry, else the stored stars, show a star.</summary>
-    public static bool WasCleared(int stage) =>
-        KX_GamePlayDatas.GetStarCountForStage(stage, out var stars) && stars > 0 || KX_PreferenceManager.GetStarCount(stage) > 0;
+    public bool WasCleared(int stage) =>
+        _datas.GetStarCountForStage(stage, out var stars) && stars > 0 || KX_PreferenceManager.GetStarCount(stage) > 0;
 
     private static int LoadCounter()
     {

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Board;
 using Blorbets.Data;
 using Blorbets.Engine;
@@ -11,6 +12,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_PassiveItemManager : Component, IPassiveItems
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Item id of the bonus moves, whose local count goes down by one.</summary>
     public const string BonusMovesItemId = "4";
 
@@ -26,14 +30,14 @@ public sealed class KX_PassiveItemManager : Component, IPassiveItems
     /// <summary>Applies the chosen boosters in their fixed order.</summary>
     public void ExcuteItem()
     {
-        var log = KX_GamePlayDatas.mGameEndLogData;
-        if (KX_GamePlayDatas.Is_Item_MaggicBlorbet)
+        var log = _datas.mGameEndLogData;
+        if (_datas.Is_Item_MaggicBlorbet)
         {
             Record(log, 1);
-            KX_GamePlayDatas.Is_Item_MaggicBlorbet = false;
+            _datas.Is_Item_MaggicBlorbet = false;
             Run_MaggicBlorbet();
         }
-        if (KX_GamePlayDatas.Is_Item_ExtraMoves)
+        if (_datas.Is_Item_ExtraMoves)
         {
             Record(log, 2);
             if (log is not null)
@@ -41,21 +45,21 @@ public sealed class KX_PassiveItemManager : Component, IPassiveItems
                 log.total_move_s += 5;
                 log.total_move_m += 5;
             }
-            KX_GamePlayDatas.Is_Item_ExtraMoves = false;
+            _datas.Is_Item_ExtraMoves = false;
             Run_ExtraMoves();
         }
         // Always set, so a level without the item counts single points after one that had it.
-        var doublePoints = KX_GamePlayDatas.Is_Item_DoublePoints;
+        var doublePoints = _datas.Is_Item_DoublePoints;
         if (doublePoints)
         {
             Record(log, 3);
-            KX_GamePlayDatas.Is_Item_DoublePoints = false;
+            _datas.Is_Item_DoublePoints = false;
         }
         if (mKX_GameScoreManager is not null) mKX_GameScoreManager.DoublePoint = doublePoints ? 2 : 1;
-        if (KX_GamePlayDatas.Is_Item_BonusMoves)
+        if (_datas.Is_Item_BonusMoves)
         {
             Record(log, 4);
-            KX_GamePlayDatas.Is_Item_BonusMoves = false;
+            _datas.Is_Item_BonusMoves = false;
             Run_BonusMoves();
         }
     }
@@ -74,7 +78,7 @@ public sealed class KX_PassiveItemManager : Component, IPassiveItems
     {
         mKX_GameMoveManager?.Add1Moves();
         mKX_GameMoveManager?.Add1Moves();
-        var item = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i?.iid == BonusMovesItemId);
+        var item = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i?.iid == BonusMovesItemId);
         if (item is not null && DataNumber.Skipping(item.leftCount) is int left && left > 0) item.leftCount = DataNumber.ToText(left - 1);
     }
 

@@ -25,6 +25,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class LevelClearFlow : Component, ILevelClearFlow
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Seconds the finale shows before the pieces flash.</summary>
@@ -98,7 +101,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics = null;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private CurrencyEventHandler? _currencyEvents = null;
     private IQuelboAnalyticsManager? Analytics => _analyticsManager ?? _projectAnalytics;
-    private static int Stage => KX_GamePlayDatas.GameStageNum;
+    private int Stage => _datas.GameStageNum;
 
     /// <summary>Play-scene start hook: a new level has no parade and no level end yet.</summary>
     public void Managed_Start()
@@ -131,7 +134,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         yield return WaitForSeconds.Cached(FinaleSeconds);
         Blorbet_Finale?.SetActive(false);
 
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         var normal = new List<KX_Data_Blorbet>();
         var hadMarked = false;
         foreach (var cell in tiles)
@@ -196,11 +199,11 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         IsGameEndSent = true;
         mGameClearManager.IsParadeBlorbet = true;
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(SuccessCounterLog);
-        if (KX_GamePlayDatas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
+        if (_datas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
             LevelResultFlags.Of(Runtime).IsCommingSoon = true;
         var score = ScoreText;
-        KX_Protocol_GameEnd.Request(Stage.ToString(CultureInfo.InvariantCulture), "success", score, KX_GamePlayDatas.Session_Key);
-        KX_GamePlayDatas.LastGameScore = score;
+        KX_Protocol_GameEnd.Request(Stage.ToString(CultureInfo.InvariantCulture), "success", score, _datas.Session_Key);
+        _datas.LastGameScore = score;
     }
 
     /// <summary>
@@ -212,7 +215,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     {
         var scenes = _sceneManager;
         scenes?.HideLoading_Force();
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var newLevel = DataNumber.Skipping(reply.game_level);
         if (root is null || !string.IsNullOrEmpty(reply.result) && reply.result != "success" || newLevel is null
             || DataNumber.SkippingLong(reply.coin) is not { } replyCoin)
@@ -228,7 +231,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         // The root's star_point is the player's total: it grows by what this play adds to the stage's best. A
         // guest's own rank entry already holds this play, so only the stored stars tell the best before it.
         var previousBest = KX_PreferenceManager.GetStarCount(Stage);
-        if (loggedIn && KX_GamePlayDatas.GetStarCountForStage(Stage, out var ranked)) previousBest = Math.Max(previousBest, ranked);
+        if (loggedIn && _datas.GetStarCountForStage(Stage, out var ranked)) previousBest = Math.Max(previousBest, ranked);
         if (stars > previousBest) root.star_point = DataNumber.ToText((DataNumber.Skipping(root.star_point) ?? 0) + stars - previousBest);
 
         var games = root.GAMEINFO?.GAMEs;
@@ -240,7 +243,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
 
         root.game_level = reply.game_level;
         if (!string.IsNullOrEmpty(reply.level_zone)) root.level_zone = reply.level_zone;
-        KX_GamePlayDatas.RewardCoins = reply.reward_coin ?? "0";
+        _datas.RewardCoins = reply.reward_coin ?? "0";
 
         var before = DataNumber.SkippingLong(root.coin) ?? 0;
         var after = loggedIn ? replyCoin : replyCoin + (DataNumber.SkippingLong(reply.reward_coin) ?? 0);
@@ -252,15 +255,15 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         SetStarCount(stars);
         mHeartManager.GiveBack();
         StartRoutine(LevelComplete());
-        KX_GamePlayDatas.Is_Success_GamePlay = 1;
+        _datas.Is_Success_GamePlay = 1;
         if (!loggedIn) SyncManager.SaveDeviceGameData();
 
         Analytics?.LogEvent("level_clear",
         [
             new EventParam("level", root.game_level ?? ""),
             new EventParam("stars", stars),
-            new EventParam("left_moves", KX_GamePlayDatas.mGameEndLogData?.moves_left_on_clear ?? 0),
-            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new EventParam("left_moves", _datas.mGameEndLogData?.moves_left_on_clear ?? 0),
+            new EventParam("session_id", AnalyticsSessionId.Of(_datas.Session_Key)),
         ]);
     }
 
@@ -274,7 +277,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>Marks the pre-level booster whose unlock level is the newly reached level (the last such wins).</summary>
     public void CheckOpenBoosts(string newLevel)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var items = root?.ITEMINFO?.ITEMs;
         if (items is null || DataNumber.Skipping(root!.game_level) is not { } level || DataNumber.Skipping(newLevel) != level + 1) return;
         foreach (var item in items)

@@ -9,11 +9,11 @@ namespace Blorbets.Play;
 public static class LevelFailEnd
 {
     /// <summary>Records <paramref name="isSuccessGamePlay"/>, reports "fail" with the score and session key, and changes to "WorldMap".</summary>
-    public static void ReportAndLeave(int isSuccessGamePlay, double score, KX_SceneManager? scenes)
+    public static void ReportAndLeave(PlayDatas datas, int isSuccessGamePlay, double score, KX_SceneManager? scenes)
     {
-        KX_GamePlayDatas.Is_Success_GamePlay = isSuccessGamePlay;
-        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
-            ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
+        datas.Is_Success_GamePlay = isSuccessGamePlay;
+        KX_Protocol_GameEnd.Request(datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+            ((long)score).ToString(CultureInfo.InvariantCulture), datas.Session_Key);
         scenes?.MoveToScene(SceneNames.WorldMap);
     }
 }

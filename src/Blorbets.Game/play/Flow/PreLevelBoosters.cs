@@ -12,11 +12,11 @@ public readonly record struct PreLevelBoosters(bool isBuy_01, bool isBuy_02, boo
     public static PreLevelBoosters None => default;
 
     /// <summary>The choice as the play flags hold it (the stage popup and the play-after-ad path set them).</summary>
-    public static PreLevelBoosters FromPlayFlags() => new(KX_GamePlayDatas.Is_Item_MaggicBlorbet, KX_GamePlayDatas.Is_Item_ExtraMoves,
-        KX_GamePlayDatas.Is_Item_DoublePoints, KX_GamePlayDatas.Is_Item_BonusMoves);
+    public static PreLevelBoosters FromPlayFlags(PlayDatas datas) => new(datas.Is_Item_MaggicBlorbet, datas.Is_Item_ExtraMoves,
+        datas.Is_Item_DoublePoints, datas.Is_Item_BonusMoves);
 
     /// <summary>Sets the play flags the level applies once its board is shown.</summary>
-    public void ApplyToPlayFlags() => ApplyTo(KX_GamePlayDatas.Level);
+    public void ApplyToPlayFlags(PlayDatas datas) => ApplyTo(datas.Level);
 
     /// <summary>Sets the booster flags of <paramref name="level"/>, which it applies once its board is shown.</summary>
     public void ApplyTo(LevelPlayState level)

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
@@ -24,6 +25,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.IManagedStart
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The object name the scene's start order reaches the button by.</summary>
     public const string ObjectName = "KX_BT_Itm_question";
 
@@ -75,16 +79,16 @@ public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.
         RemovePicture();
         Offerable = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         if (!Offerable) return;
-        var options = KX_GamePlayDatas.GAMEINFOs?.GAMEOPTION?.OPTIONs;
+        var options = _datas.GAMEINFOs?.GAMEOPTION?.OPTIONs;
         var magicLevel = options?.FirstOrDefault(o => o.option == MagicLevelOption) is { } o ? DataNumber.Skipping(o.value) : null;
-        if (magicLevel is { } level && KX_GamePlayDatas.GameStageNum < level) Offerable = false;
+        if (magicLevel is { } level && _datas.GameStageNum < level) Offerable = false;
         CheckView();
     }
 
     /// <summary>Chooses the supporter and asks for its picture.</summary>
     public void CheckView()
     {
-        Supporter = FriendSupporters.Choose(KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs, KX_GamePlayDatas.MyFBID, GameClock.UtcNow,
+        Supporter = FriendSupporters.Choose(_datas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs, _datas.MyFBID, GameClock.UtcNow,
             KX_PreferenceManager.GetSupportMagicBlorbet, KX_PreferenceManager.SetSupportMagicBlorbet);
         SetMyFace(Supporter);
     }
@@ -118,7 +122,7 @@ public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.
     public void ShowItemPer()
     {
         if (alreadyUse || !Offerable || IsShown) return;
-        if (KX_GamePlayDatas.GAMEINFOs?.GAMEOPTION?.OPTIONs?.Any(o => o.option == RateOption) != true) return;
+        if (_datas.GAMEINFOs?.GAMEOPTION?.OPTIONs?.Any(o => o.option == RateOption) != true) return;
         if (mKX_GameMoveManager?.CurrentMoves == OfferAtMoves) BT_Itm_question?.SetActive(true);
     }
 

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Globalization;
 using Blorbets.Board;
 using Blorbets.Engine;
@@ -16,6 +17,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter, IFloorGoalCounter
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The object name replies and the level end find the manager by.</summary>
     public const string ObjectName = "GameClearManager";
 
@@ -105,7 +109,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public void Managed_Start()
     {
         // Play writes the statistics and the level end reads them: both must hold the same record.
-        GameEndLogData.Current = KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
+        GameEndLogData.Current = _datas.mGameEndLogData = new GameEndLogData();
         ClearFlow?.Managed_Start();
         ClearScoreSwitch = ClearTargetBreak = ClearQuota = ClearTargetBring = false;
         ClearScore = ClearTargetBreakCount = ClearQuotaCount = ClearTargetBringCount = 0;
@@ -189,7 +193,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public bool CheckGameClear()
     {
         if (!ClearScoreSwitch) return false;
-        var log = KX_GamePlayDatas.mGameEndLogData;
+        var log = _datas.mGameEndLogData;
         if (Score < ClearScore)
         {
             if (log is not null) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_SCORE;
@@ -212,12 +216,12 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
         if (isAlreadyClear) return;
         isAlreadyClear = true;
         var movesLeft = mKX_GameMoveManager?.CurrentMoves ?? 0;
-        if (KX_GamePlayDatas.mGameEndLogData is { } log)
+        if (_datas.mGameEndLogData is { } log)
         {
-            log.use_move = KX_GamePlayDatas.MoveCount;
+            log.use_move = _datas.MoveCount;
             log.moves_left_on_clear = movesLeft;
         }
-        if (KX_GamePlayDatas.GameStageNum >= KX_GamePlayDatas.MAGIC_BLORBET_LEVEL && (movesLeft >= 1 || CheckMagicBlorbet()))
+        if (_datas.GameStageNum >= _datas.MAGIC_BLORBET_LEVEL && (movesLeft >= 1 || CheckMagicBlorbet()))
         {
             Play_ClearEndingParade();
             return;
@@ -227,9 +231,9 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     }
 
     /// <summary>True when some normal piece on the board carries a line mark.</summary>
-    public static bool CheckMagicBlorbet()
+    public bool CheckMagicBlorbet()
     {
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+        foreach (var cell in _datas.BlorbetTile)
             if (cell.BlorbetType == BLORBET_TYPE.NORMAL && cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) return true;
         return false;
     }
@@ -256,7 +260,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// <summary>Debug: in the play scene only, sets the score to the threshold of 3, 2 or 1 stars and sends the level end.</summary>
     public void GameClearStar(int stars)
     {
-        if (Common.KX_SceneManager.CurrentSceneName != Common.SceneNames.GamePlay) return;
+        if (Common.SceneHistory.Of(Runtime).CurrentSceneName != Common.SceneNames.GamePlay) return;
         var target = stars switch { 3 => star_point_3, 2 => star_point_2, 1 => star_point_1, _ => (int?)null };
         if (target is { } points) mGameScoreManager?.SetScore(points);
         GameClear();
@@ -270,10 +274,10 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public void SendItemUsedEvent(string itemId) =>
         _analytics?.LogEvent("ingame_booster_used",
         [
-            new Quelbo.Analytics.EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
+            new Quelbo.Analytics.EventParam("level", _datas.GAMEINFOs?.game_level ?? ""),
             new Quelbo.Analytics.EventParam("progress", GetClearPercentage()),
-            new Quelbo.Analytics.EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
-            new Quelbo.Analytics.EventParam("left_moves", KX_GamePlayDatas.mGameEndLogData?.moves_left_on_clear ?? 0),
+            new Quelbo.Analytics.EventParam("session_id", AnalyticsSessionId.Of(_datas.Session_Key)),
+            new Quelbo.Analytics.EventParam("left_moves", _datas.mGameEndLogData?.moves_left_on_clear ?? 0),
             new Quelbo.Analytics.EventParam("item_id", itemId),
         ]);
 
@@ -282,7 +286,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     {
         if ((mKX_GameMoveManager?.CurrentMoves ?? 0) > 0 || isAlreadyFail) return;
         isAlreadyFail = true;
-        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_MOVE_EMPTY;
+        if (_datas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_MOVE_EMPTY;
         GameOver();
     }
 
@@ -306,7 +310,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     {
         if (isAlreadyFail) return;
         isAlreadyFail = true;
-        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB;
+        if (_datas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB;
         if (mSlide_BombExplode is not { } offer)
         {
             NoMatchGameOver();
@@ -352,7 +356,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
 
     private void EnterFailed()
     {
-        KX_GamePlayDatas.Is_Success_GamePlay = 0;
+        _datas.Is_Success_GamePlay = 0;
         RecordProgress();
         KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameOverLock);
     }
@@ -363,11 +367,11 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// </summary>
     public void RecordProgress()
     {
-        if (ClearScoreSwitch && Score >= ClearScore) KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 1;
-        if (ClearTargetBreak && CurrentBreakTargetCount >= ClearTargetBreakCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK = 1;
-        if (ClearTargetBring && CurrentBringTargetCount >= ClearTargetBringCount) KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP = 1;
-        if (ClearQuota && CurrentQuotaCount >= ClearQuotaCount) KX_GamePlayDatas.Is_Success_ClearTypeQUOTA = 1;
-        var level = KX_GamePlayDatas.Level;
+        if (ClearScoreSwitch && Score >= ClearScore) _datas.Is_Success_ClearTypeSCORE = 1;
+        if (ClearTargetBreak && CurrentBreakTargetCount >= ClearTargetBreakCount) _datas.Is_Success_ClearTypeTGTBRK = 1;
+        if (ClearTargetBring && CurrentBringTargetCount >= ClearTargetBringCount) _datas.Is_Success_ClearTypeTGTDRP = 1;
+        if (ClearQuota && CurrentQuotaCount >= ClearQuotaCount) _datas.Is_Success_ClearTypeQUOTA = 1;
+        var level = _datas.Level;
         level.ScoreReached = Score;
         level.GoalReached = ClearTargetBreak ? CurrentBreakTargetCount : ClearTargetBring ? CurrentBringTargetCount : ClearQuota ? CurrentQuotaCount : 0;
     }
@@ -377,10 +381,10 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog?.Request(FailCounterLog);
     }
 
-    private static int CoveredFloorCells()
+    private int CoveredFloorCells()
     {
         var count = 0;
-        foreach (var cell in KX_GamePlayDatas.ExternalTile)
+        foreach (var cell in _datas.ExternalTile)
             if (cell.TargetChocolate is TARGET_CHOCOLATE.CHOCOLATE_1 or TARGET_CHOCOLATE.CHOCOLATE_2 or TARGET_CHOCOLATE.CHOCOLATE_3) count++;
         return count;
     }

@@ -19,6 +19,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The object name replies and the level end find the manager by.</summary>
@@ -84,7 +87,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     /// <summary>Takes the level's budget: counted in the statistics, shown.</summary>
     public void ResetMoves(int moves)
     {
-        if (KX_GamePlayDatas.mGameEndLogData is { } log)
+        if (_datas.mGameEndLogData is { } log)
         {
             log.total_move_s += moves;
             log.total_move_m += moves;
@@ -160,7 +163,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     public void Click_5MovesItem()
     {
         if (!CanBuyMoves()) return;
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var item = root?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i?.iid == FiveMovesItemId);
         if (root is null || item is null) return;
         if (DataNumber.Skipping(item.price) is not { } price) return;
@@ -178,13 +181,13 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
     /// <summary>The purchase's reply: statistics, the new jewel balance, five moves 0.2 s apart, the slide closed.</summary>
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel reply)
     {
-        if (KX_GamePlayDatas.mGameEndLogData is { } log)
+        if (_datas.mGameEndLogData is { } log)
         {
             log.addcard++;
             log.total_move_s += 5;
             log.total_move_m += 5;
         }
-        if (KX_GamePlayDatas.GAMEINFOs is { } root) root.jewel = reply.jewel;
+        if (_datas.GAMEINFOs is { } root) root.jewel = reply.jewel;
         StartRoutine(AddMovesOneByOne(5));
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
         mKX_Slide_BuyExtraMoves?.ClosePopup();

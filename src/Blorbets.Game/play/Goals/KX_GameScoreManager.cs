@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Globalization;
 using Blorbets.Board;
 using Blorbets.Data;
@@ -13,6 +14,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameScoreManager : Component, IGameScoreManager, IParadeScore
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Points of the first three chain pieces; every further three score this much more each.</summary>
     public const int ChainBase = 200, ChainStep = 50;
 
@@ -50,7 +54,7 @@ public sealed class KX_GameScoreManager : Component, IGameScoreManager, IParadeS
     public void Managed_Start()
     {
         CurrentScore = 0;
-        var record = KX_NetworkDataChecker.FindLevelRecord(KX_GamePlayDatas.GAMEINFOs, KX_GamePlayDatas.GameStageNum);
+        var record = KX_NetworkDataChecker.FindLevelRecord(_datas.GAMEINFOs, _datas.GameStageNum);
         startPoint_1 = DataNumber.Skipping(record?.star_point_1) ?? 0;
         startPoint_2 = DataNumber.Skipping(record?.star_point_2) ?? 0;
         startPoint_3 = DataNumber.Skipping(record?.star_point_3) ?? 0;

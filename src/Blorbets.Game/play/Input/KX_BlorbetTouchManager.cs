@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Engine;
@@ -13,6 +14,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Lock held by the level intro.</summary>
     public const string GameStartLock = "GameStart";
 
@@ -119,7 +123,7 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
             if (PickPiece(screen) is not { } cell) return;
             if (mKX_Blorbet_Mover is { AllowUseItem: false }) return;
             if (mKX_BT_Itm_wand is { AllowItemTouch: true }) return;
-            if (KX_GamePlayDatas.GetBlorbet(cell.X, cell.Y) is { } data) mBlorbetDragManager?.SetBlorbet(data);
+            if (_datas.GetBlorbet(cell.X, cell.Y) is { } data) mBlorbetDragManager?.SetBlorbet(data);
         }
         else if (input.PointerUp)
         {
@@ -133,15 +137,15 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
         if (!BoardIsReachable(screen, out var hitPiece)) return null;
         if (hitPiece is { } view) return (view.PosX, view.PosY);
         if (CellUnder(screen) is not { } cell) return null;
-        return KX_GamePlayDatas.GetBlorbet(cell.X, cell.Y)?.BlorbetObject is { } go && go ? cell : null;
+        return _datas.GetBlorbet(cell.X, cell.Y)?.BlorbetObject is { } go && go ? cell : null;
     }
 
     /// <summary>The cell of the chocolate floor tile under a screen point, when no piece covers it.</summary>
     public (int X, int Y)? PickChocolate(Vector2 screen)
     {
         if (!BoardIsReachable(screen, out _) || CellUnder(screen) is not { } cell) return null;
-        if (!BoardCells.IsValid(KX_GamePlayDatas.ExternalTile, cell.X, cell.Y)) return null;
-        var floor = KX_GamePlayDatas.ExternalTile[cell.X, cell.Y];
+        if (!BoardCells.IsValid(_datas.ExternalTile, cell.X, cell.Y)) return null;
+        var floor = _datas.ExternalTile[cell.X, cell.Y];
         return floor.TargetChocolate != KX_DefType.TARGET_CHOCOLATE.NORMAL && floor.BlorbetObject is { } go && go ? cell : null;
     }
 
@@ -161,7 +165,7 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
         var local = canvas.InverseTransformPoint(new Vector3(world, 0));
         float fx = local.X / KX_GamePlayDatas.BLORBET_SIZE_X, fy = local.Y / KX_GamePlayDatas.BLORBET_SIZE_Y;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
-        if (!KX_GamePlayDatas.IsValidBlorbetTilePos(x, y)) return null;
+        if (!_datas.IsValidBlorbetTilePos(x, y)) return null;
         float dx = fx - x, dy = fy - y;
         return dx * dx + dy * dy <= PickRadius * PickRadius ? (x, y) : null;
     }

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -20,6 +21,9 @@ namespace Blorbets.Play;
 /// </summary>
 public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver, IOrientationListener
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] protected PlayDatas Datas { get; private set; } = null!;
+
     /// <summary>x of the score row when the level has no second goal.</summary>
     public const float ScoreRowAloneX = 136.38f;
 
@@ -90,7 +94,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     public virtual void SetItemView()
     {
         mKX_UI_Ruby?.ResetCount();
-        Boosters.Refresh();
+        Boosters.Refresh(Datas);
     }
 
     /// <summary>The goal panel.</summary>
@@ -152,9 +156,9 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     public void AddMovesAndClose(int moveCount)
     {
         StartRoutine(AddMoves_Coroutine(moveCount));
-        if (KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount <= moveCount && KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount > 0)
+        if (Datas.TimeBlorbet_Current_ScoreCount <= moveCount && Datas.TimeBlorbet_Current_BlorbetCount > 0)
         {
-            KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount += moveCount;
+            Datas.TimeBlorbet_Current_ScoreCount += moveCount;
             mTimeBlorbetManager?.SetTextCounts();
         }
         closeType = 2;
@@ -198,7 +202,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         switch (closeType)
         {
             case 1:
-                LevelFailEnd.ReportAndLeave(GiveUpResult, Score, KX_SceneManager.Of(Runtime));
+                LevelFailEnd.ReportAndLeave(Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
                 break;
             case 2:
                 FreeBoard();
@@ -229,13 +233,13 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     protected double Score => mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0;
 
     /// <summary>The catalogue's item <paramref name="iid"/>, or null.</summary>
-    protected static KX_ITEM? Item(string iid) => KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i?.iid == iid);
+    protected KX_ITEM? Item(string iid) => Datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i?.iid == iid);
 
     /// <summary>Buys <paramref name="item"/> for jewels under <paramref name="word"/>, or opens the shop when they are short.</summary>
     protected void Buy(KX_ITEM item, string word)
     {
         if (DataNumber.Skipping(item.price) is not { } price) return;
-        if ((DataNumber.SkippingLong(KX_GamePlayDatas.GAMEINFOs?.jewel) ?? 0) < price)
+        if ((DataNumber.SkippingLong(Datas.GAMEINFOs?.jewel) ?? 0) < price)
         {
             ShowNeedJewelPopup();
             return;

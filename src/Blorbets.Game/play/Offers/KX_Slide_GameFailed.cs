@@ -1,3 +1,5 @@
+using Blorbets.Board;
+using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Numerics;
 using Blorbets.Common;
@@ -15,6 +17,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrientationListener
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The slide's object name.</summary>
     public const string ObjectName = "KX_Slide_GameFailed";
 
@@ -97,7 +102,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
+        LevelFailEnd.ReportAndLeave(_datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
     }
 
     /// <summary>

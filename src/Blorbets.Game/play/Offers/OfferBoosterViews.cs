@@ -30,9 +30,9 @@ public sealed class OfferBoosterViews
     /// Refreshes the views from the item records: hammer and wand unlock by the player's top level, the swap by the
     /// stage being played.
     /// </summary>
-    public void Refresh()
+    public void Refresh(PlayDatas datas)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = datas.GAMEINFOs;
         var topLevel = DataNumber.Skipping(root?.game_level) ?? 0;
         foreach (var item in root?.ITEMINFO?.ITEMs ?? [])
         {
@@ -41,7 +41,7 @@ public sealed class OfferBoosterViews
             {
                 "5" => (Hammer, topLevel),
                 "6" => (Wand, topLevel),
-                "7" => (Swap, KX_GamePlayDatas.GameStageNum),
+                "7" => (Swap, datas.GameStageNum),
                 _ => (null, 0),
             };
             if (view is null) continue;

@@ -1,3 +1,5 @@
+using Blorbets.Board;
+using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
@@ -271,6 +273,9 @@ public sealed class OfferScreens
 /// <summary>Writes the catalogue's jewel prices on a screen's purchase buttons while it is shown.</summary>
 public sealed class PriceLabels : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     private readonly List<(TextLabel Label, string Iid)> _labels = new();
 
     /// <summary>Writes item <paramref name="iid"/>'s price on <paramref name="label"/>.</summary>
@@ -279,7 +284,7 @@ public sealed class PriceLabels : Component
     /// <summary>The prices of the current catalogue ("" for an item it lacks).</summary>
     protected override void Update()
     {
-        var items = Board.KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs;
+        var items = _datas.GAMEINFOs?.ITEMINFO?.ITEMs;
         foreach (var (label, iid) in _labels)
             label.Text = Find(items, iid)?.price ?? "";
     }

@@ -64,7 +64,7 @@ public sealed class Slide_BombExplode : ContinueOffer, IBombExplodeOffer
             base.Bought(word);
             return;
         }
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount += 5;
+        Datas.TimeBlorbet_Current_ScoreCount += 5;
         mTimeBlorbetManager?.SetTextCounts();
         closeType = 2;
         ClosePopup();

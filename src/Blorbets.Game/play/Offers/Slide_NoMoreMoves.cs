@@ -55,7 +55,7 @@ public sealed class Slide_NoMoreMoves : ContinueOffer, IOutOfMovesOffer
     protected override bool IsNoMoreMoves => true;
 
     /// <summary>True when this opening offers the ad: not yet used in the level, and past the first stages.</summary>
-    public static bool OffersAd => !KX_GamePlayDatas.ExtraMovesByAdUsed && KX_GamePlayDatas.GameStageNum >= FirstAdStage;
+    public bool OffersAd => !Datas.ExtraMovesByAdUsed && Datas.GameStageNum >= FirstAdStage;
 
     /// <summary>Opens the offer with the buttons of this opening and reports the player out of moves.</summary>
     public override void ShowPopup()
@@ -66,9 +66,9 @@ public sealed class Slide_NoMoreMoves : ContinueOffer, IOutOfMovesOffer
         base.ShowPopup();
         Events?.LogEvent("out_of_moves",
         [
-            new EventParam("level", KX_GamePlayDatas.GameStageNum),
+            new EventParam("level", Datas.GameStageNum),
             new EventParam("progress", mKX_GameClearManager?.GetClearPercentage() ?? 0),
-            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new EventParam("session_id", AnalyticsSessionId.Of(Datas.Session_Key)),
         ]);
     }
 
@@ -76,7 +76,7 @@ public sealed class Slide_NoMoreMoves : ContinueOffer, IOutOfMovesOffer
     public override void SetItemView()
     {
         base.SetItemView();
-        var bombs = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount == 0 && KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount > 0;
+        var bombs = Datas.TimeBlorbet_Current_ScoreCount == 0 && Datas.TimeBlorbet_Current_BlorbetCount > 0;
         foreach (var bomb in BombImages) bomb.SetActive(bombs);
     }
 
@@ -88,11 +88,11 @@ public sealed class Slide_NoMoreMoves : ContinueOffer, IOutOfMovesOffer
     {
         if (!IsOpen || !OffersAd) return;
         if (Ads is not { } ads) return;
-        ads.Show(AdPurpose, KX_GamePlayDatas.GameStageNum, RewardedAdEventId, (success, closed, _) =>
+        ads.Show(AdPurpose, Datas.GameStageNum, RewardedAdEventId, (success, closed, _) =>
         {
             // Once per level, and only into an offer still waiting for it.
-            if (!success || closed || !IsOpen || KX_GamePlayDatas.ExtraMovesByAdUsed) return;
-            KX_GamePlayDatas.ExtraMovesByAdUsed = true;
+            if (!success || closed || !IsOpen || Datas.ExtraMovesByAdUsed) return;
+            Datas.ExtraMovesByAdUsed = true;
             AddMovesAndClose(AdMoves);
         });
     }
@@ -101,8 +101,8 @@ public sealed class Slide_NoMoreMoves : ContinueOffer, IOutOfMovesOffer
     protected override void OnGiveUp() =>
         Events?.LogEvent("level_fail",
         [
-            new EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
+            new EventParam("level", Datas.GAMEINFOs?.game_level ?? ""),
             new EventParam("progress", mKX_GameClearManager?.GetClearPercentage() ?? 0),
-            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new EventParam("session_id", AnalyticsSessionId.Of(Datas.Session_Key)),
         ]);
 }

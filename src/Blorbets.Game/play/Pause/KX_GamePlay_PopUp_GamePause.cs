@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
@@ -10,6 +11,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay_PopUp_GamePause : Component
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name.</summary>
     public const string ObjectName = "GamePlay_PopUp_GamePause";
 
@@ -60,9 +64,9 @@ public sealed class KX_GamePlay_PopUp_GamePause : Component
         });
     }
 
-    private static void MarkLeftByPlayer()
+    private void MarkLeftByPlayer()
     {
-        if (KX_GamePlayDatas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_EXIT;
+        if (_datas.mGameEndLogData is { } log) log.result_reason = (int)GameEndLogData.Def_MissionType.MISSION_FAIL_EXIT;
     }
 }
 
@@ -84,7 +88,7 @@ public sealed class KX_GamePlay_Pause_btn : Component
     /// <summary>True when the button may pause now: in the level, its board settled, no popup of its own already up.</summary>
     public bool CanPause()
     {
-        if (KX_SceneManager.CurrentSceneName != SceneNames.GamePlay) return false;
+        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return false;
         if (mGamePlay_PopUp_GamePause is not { IsOpen: false }) return false;
         if (KX_BlorbetTouchManager.touchIDList.Count > 0) return false;
         if (mKX_GameClearManager is { IsParadeBlorbet: true }) return false;

@@ -19,6 +19,8 @@ public sealed class LevelLeave
     /// <inheritdoc cref="ExitTitle"/>
     public const string RetryNoLifeText = "No lives are left to start\nthis level again.\nLeave it for the map?";
 
+    /// <summary>The run's play state: the level's stage and session.</summary>
+    public required PlayDatas Datas { get; init; }
     /// <summary>The question.</summary>
     public required KX_Popup_LeaveLevel Confirm { get; init; }
     /// <summary>The level's score, sent with the fail.</summary>
@@ -49,7 +51,7 @@ public sealed class LevelLeave
         {
             beforeLeaving();
             ReportFail();
-            var stage = KX_GamePlayDatas.GameStageNum;
+            var stage = Datas.GameStageNum;
             if (starter.mHeartManager.Count > 0) starter.GameStart(stage, false, PreLevelBoosters.None);
             else ToMap();
         });
@@ -59,8 +61,8 @@ public sealed class LevelLeave
     public void ReportFail()
     {
         double score = Clear.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
-            ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
+        KX_Protocol_GameEnd.Request(Datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+            ((long)score).ToString(CultureInfo.InvariantCulture), Datas.Session_Key);
     }
 
     private void ToMap() => Scenes()?.MoveToScene(SceneNames.WorldMap);

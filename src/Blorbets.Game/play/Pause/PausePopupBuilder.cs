@@ -73,13 +73,16 @@ public static class PausePopupBuilder
 /// <summary>The level's own popups are drawn at 0.8 in landscape, as the settings popup is, so they fit the lower screen.</summary>
 internal static class PausePopupScale
 {
+    /// <summary>The in-game popups' scale in landscape (the in-game settings popup uses it too).</summary>
+    public const float LandscapeScale = 0.8f;
+
     /// <summary>Scales <paramref name="popup"/> for the current orientation; other orientation codes change nothing.</summary>
     public static void Apply(Transform popup)
     {
         float? scale = OrientationState.Of(popup.GameObject.Runtime).currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
-            OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => Blorbets.Shell.KX_Popup_Setting_Ingame.LandscapeScale,
+            OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,
             _ => null,
         };
         if (scale is { } s) popup.LocalScale = new Vector3(s, s, 1);

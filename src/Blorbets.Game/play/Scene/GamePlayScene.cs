@@ -13,8 +13,11 @@ namespace Blorbets.Play;
 public static class GamePlayScene
 {
     /// <summary>Registers the scene's builder; <paramref name="settingsPopup"/> builds the in-game settings popup.</summary>
-    public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup) =>
+    public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup)
+    {
+        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(runtime, scene, settingsPopup));
+    }
 
     /// <summary>The pause button's object name.</summary>
     public const string PauseButtonName = "BT_Pause";

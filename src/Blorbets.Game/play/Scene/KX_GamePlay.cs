@@ -22,6 +22,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The play scene controller, once a play scene has been made.</summary>
@@ -205,7 +208,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>Makes the level handed in the one the play state forwards to; with none handed the current one stays.</summary>
     public void EnterLevel()
     {
-        if ((mLevelEntry ??= LevelEntry.Of(Runtime)).Take() is { } level) KX_GamePlayDatas.Enter(level);
+        if ((mLevelEntry ??= LevelEntry.Of(Runtime)).Take() is { } level) _datas.Enter(level);
     }
 
     /// <summary>The level start: under the "GameStart" lock, the board, goals and moves of the stage, then the intro.</summary>
@@ -213,7 +216,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     {
         LevelLoadFailed = false;
         Level("AddTouch(GameStart)", () => KX_BlorbetTouchManager.AddTouch(KX_BlorbetTouchManager.GameStartLock));
-        Level("ResetForLevelStart", KX_GamePlayDatas.ResetForLevelStart);
+        Level("ResetForLevelStart", _datas.ResetForLevelStart);
         Level("ResetWarpHole", () => mKX_GameBlorbetSetter?.ResetWarpHole());
         var loaded = false;
         Level("DistributeNetworkDatas", () => loaded = LoadLevel());
@@ -235,7 +238,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
         yield return ViewGameClearCondition();
         Level("RemoveTouch(GameStart)", () => KX_BlorbetTouchManager.RemoveTouch(KX_BlorbetTouchManager.GameStartLock));
         // The moment the board takes the player's input: what a support log (and a test driving the window) waits for.
-        Log.Info("Level ready: stage " + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Level ready: stage " + _datas.GameStageNum.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -247,7 +250,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     public void GameReplay()
     {
         mKX_UndoManager?.Init();
-        KX_GamePlayDatas.MoveCount = 0;
+        _datas.MoveCount = 0;
         mKX_BlorbetDragManager.StopHintIfNoAction();
         mKX_GameClearManager.Reset();
         if (!LoadLevel())
@@ -282,7 +285,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
         mKX_Depth_0_1_Moving?.ShowPopup();
         yield return WaitForSeconds.Cached(1f);
         mKX_Slide_Goals?.ClosePopup();
-        Log.Info("Level replayed: stage " + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Level replayed: stage " + _datas.GameStageNum.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The intro: goals slide in, board panel in, goals slide out, pre-level items, first tutorial step.</summary>
@@ -336,7 +339,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
             pause.ClickContinue();
             return;
         }
-        if (settings.isPopUpOpen && KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
+        if (settings.isPopUpOpen && SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
         else settings.ShowPopup_Force();
     }
 
@@ -397,11 +400,11 @@ public sealed class KX_GamePlay : Component, IManagedStart
         try
         {
             if (mKX_NetworkDataChecker.DistributeNetworkDatas()) return true;
-            Log.Error($"GamePlay: no level record for stage {KX_GamePlayDatas.GameStageNum}.");
+            Log.Error($"GamePlay: no level record for stage {_datas.GameStageNum}.");
         }
         catch (GameDataFormatException ex)
         {
-            Log.Exception($"GamePlay: level {KX_GamePlayDatas.GameStageNum} cannot be loaded", ex);
+            Log.Exception($"GamePlay: level {_datas.GameStageNum} cannot be loaded", ex);
         }
         return false;
     }

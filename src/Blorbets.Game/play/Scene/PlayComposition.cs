@@ -26,10 +26,14 @@ public sealed class PlayComposition
     private readonly InGameSettingsPopupFactory _settingsPopup;
     private readonly LevelEntry _levelEntry;
 
-    /// <summary>Made by the scene's container: the scene's context, the settings popup's builder and the level entry come from it.</summary>
+    /// <summary>
+    /// Made by the scene's container: the scene's context, the settings popup's builder, the level entry and the
+    /// run's play state come from it.
+    /// </summary>
     [Inject]
-    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry)
+    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry, PlayDatas datas)
     {
+        Datas = datas;
         _runtime = runtime;
         _scene = scene.Container!;
         _settingsPopup = settingsPopup;
@@ -58,6 +62,9 @@ public sealed class PlayComposition
             if (root.GetComponent<LightSceneContext>() is { IsInstalled: true } found) return found;
         return new GameObject("SceneContext").AddComponent<LightSceneContext>();
     }
+
+    /// <summary>The run's play state, which the scene's parts are handed.</summary>
+    public PlayDatas Datas { get; }
 
     /// <summary>The scene's root object, named after the scene.</summary>
     public GameObject Root { get; private set; } = null!;
@@ -195,7 +202,7 @@ public sealed class PlayComposition
         BlorbetLineTemplate.Register(_runtime.Resources);
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
         // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
-        _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? KX_GamePlayDatas.GameStageNum);
+        _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? Datas.GameStageNum);
     }
 
     private void BuildRoot()
@@ -280,7 +287,7 @@ public sealed class PlayComposition
     /// <summary>The tutorial's one place: its checker on "TutorialChecker", with the scene's layer and the board's cells.</summary>
     private TutorialChecker BuildTutorial()
     {
-        TutorialTemplates.Register(_runtime);
+        TutorialTemplates.Register(_runtime, Datas);
         var checker = new GameObject(TutorialChecker.ObjectName, Managers).AddComponent<TutorialChecker>();
         checker.Progress = TutorialProgress.Of(_runtime);
         var layer = TutorialLayer;
@@ -301,10 +308,10 @@ public sealed class PlayComposition
     }
 
     // The level's cells whose piece or floor record matches, column by column from the bottom left.
-    private static IReadOnlyList<(int X, int Y)> CellsWhere(Func<KX_Data_Blorbet, bool> match)
+    private IReadOnlyList<(int X, int Y)> CellsWhere(Func<KX_Data_Blorbet, bool> match)
     {
-        var tile = KX_GamePlayDatas.BlorbetTile;
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var tile = Datas.BlorbetTile;
+        var floor = Datas.ExternalTile;
         var found = new List<(int, int)>();
         for (int x = 0; x < tile.GetLength(0); x++)
         for (int y = 0; y < tile.GetLength(1); y++)
@@ -317,14 +324,14 @@ public sealed class PlayComposition
 
     // A cell's square with what is drawn on it: the piece's picture (a cloud or a chameleon is larger than its
     // cell) and the floor's tiles and markers that reach into it.
-    private static Rect? CellDrawn(int x, int y, Transform cells, Transform?[] floors)
+    private Rect? CellDrawn(int x, int y, Transform cells, Transform?[] floors)
     {
         if (x is < 0 or >= KX_GamePlayDatas.BoardColumns || y is < 0 or >= KX_GamePlayDatas.BoardRows) return null;
         var c = cells.TransformPoint(KX_Utils.GetPos(x, y));
         float side = KX_GamePlayDatas.BLORBET_SIZE_X * cells.LossyScale.X;
         var square = Rect.FromCenter(new Vector2(c.X, c.Y), new Vector2(side, side));
         var drawn = square;
-        var tile = KX_GamePlayDatas.BlorbetTile;
+        var tile = Datas.BlorbetTile;
         if (x < tile.GetLength(0) && y < tile.GetLength(1) && tile[x, y]?.BlorbetObject is { ActiveInHierarchy: true } piece
             && TutorialTargets.DrawnBounds(piece) is { } p) drawn = drawn.Union(p);
         foreach (var floor in floors)
@@ -393,7 +400,7 @@ public sealed class PlayComposition
     private void WireTurn()
     {
         var setter = new PieceSetterAdapter(Board.Setter);
-        Checker = new KX_Blorbet_Checker(_runtime.Random, Board.Setter);
+        Checker = new KX_Blorbet_Checker(Datas, _runtime.Random, Board.Setter);
         Sounds = new KX_SoundManagerBoardSounds();
         var o = Obstacles;
         Turn = new BoardTurnServices
@@ -471,7 +478,7 @@ public sealed class PlayComposition
         g.mKX_BlorbetLineSetter = Lines;
         g.mKX_ScoreBox = ScoreBox;
         g.mKX_ScoreBox_Land = ScoreBoxLand;
-        g.mKX_NetworkDataChecker = new KX_NetworkDataChecker(Clear, Moves, BringDown, ScoreBox, ScoreBoxLand, Obstacles.Cannon, Obstacles.SnowBomb);
+        g.mKX_NetworkDataChecker = new KX_NetworkDataChecker(Datas, Clear, Moves, BringDown, ScoreBox, ScoreBoxLand, Obstacles.Cannon, Obstacles.SnowBomb);
         g.mKX_Blorbet_Checker = Checker;
         g.mKX_GameBlorbetSetter = Board.Setter;
         g.mKX_BackgroundMapManager = Board.Background;
@@ -514,6 +521,7 @@ public sealed class PlayComposition
         var runtime = _runtime;
         Leave = new LevelLeave
         {
+            Datas = Datas,
             Confirm = PausePopupBuilder.BuildConfirm(Root.Transform), Clear = Clear,
             Scenes = () => KX_SceneManager.Of(runtime), Starter = () => KX_GameStartManager.Of(runtime),
         };

@@ -40,6 +40,7 @@ public sealed class PlayObstacles
         spiderEffect.BlorbetEffectCanvas = play.EffectCanvas.Transform;
         var context = new ObstacleContext
         {
+            Datas = play.Datas,
             Setter = new PieceSetterAdapter(play.Board.Setter), Effects = play.Effects, Score = play.Score, Random = play.Mover.Runtime.Random,
             EmptyCell = play.Destroyer.ResetBlorbetData, Destroyer = play.Destroyer,
         };

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using System.Globalization;
 using System.Numerics;
 using Blorbets.Board;
@@ -16,6 +17,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class TutorialChecker : Component, IPlayTutorial
 {
+    /// <summary>The run's play state, from the scene's composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>Name of the object it sits on.</summary>
     public const string ObjectName = "TutorialChecker";
 
@@ -35,7 +39,10 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     public TutorialTargets Targets = new();
 
     /// <summary>Name of the scene in force.</summary>
-    public Func<string> SceneName = static () => KX_SceneManager.CurrentSceneName;
+    public Func<string> SceneName;
+
+    /// <summary>Reads the scene from the runtime's history until a test sets <see cref="SceneName"/>.</summary>
+    public TutorialChecker() => SceneName = () => SceneHistory.Of(Runtime).CurrentSceneName;
 
     /// <summary>The layer the current template goes under; none when the scene lacks it.</summary>
     public GameObject? UI_Tutorial { get; private set; }
@@ -67,7 +74,7 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     /// <summary>True when the stage being played has a tutorial not played yet.</summary>
     public bool CheckTutorial()
     {
-        int stage = KX_GamePlayDatas.GameStageNum;
+        int stage = _datas.GameStageNum;
         return TutorialSteps.IsTutorialStage(stage) && GetPlayTutorial(stage) == 0;
     }
 
@@ -88,9 +95,9 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     public void FirstOrNextShowTutorial()
     {
         if (!CheckTutorial()) return;
-        int stage = KX_GamePlayDatas.GameStageNum;
+        int stage = _datas.GameStageNum;
         // Only the tutorial of the player's top level acts; the level's text is compared as it stands.
-        if (KX_GamePlayDatas.GAMEINFOs?.game_level != stage.ToString(CultureInfo.InvariantCulture)) return;
+        if (_datas.GAMEINFOs?.game_level != stage.ToString(CultureInfo.InvariantCulture)) return;
         var state = Progress.State;
         switch (stage)
         {
@@ -170,7 +177,7 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     /// <summary>Picks the layer of the step in force; none when the scene lacks it.</summary>
     public void FindTutor()
     {
-        var name = TutorialSteps.UsesMapLayer(Progress.State, KX_GamePlayDatas.GameStageNum)
+        var name = TutorialSteps.UsesMapLayer(Progress.State, _datas.GameStageNum)
             ? TutorialSteps.MapLayerName
             : TutorialSteps.PlayLayerName;
         UI_Tutorial = Layers(name) is { } layer && layer && layer.ActiveInHierarchy ? layer : null;

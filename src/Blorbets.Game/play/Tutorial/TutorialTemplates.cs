@@ -37,20 +37,20 @@ public static class TutorialTemplates
     public static readonly IReadOnlyList<TutorialTemplateDesign> All = BuildDesigns();
 
     /// <summary>Registers the art and every template in the runtime's resources.</summary>
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime, PlayDatas datas)
     {
         var sprites = Display.Of(runtime).Sprites;
         TutorialArt.Register(sprites);
         PopupArt.Register(sprites);
         foreach (var design in All)
-            runtime.Resources.RegisterTemplate("Tutorial/" + design.Name, parent => Build(parent, design));
+            runtime.Resources.RegisterTemplate("Tutorial/" + design.Name, parent => Build(parent, design, datas));
     }
 
     /// <summary>The catalogue's text for a template; empty when the table has none.</summary>
-    public static string Text(string templateName) =>
-        KX_GamePlayDatas.GAMEINFOs?.GAMETEXTINFO?.GAMETEXTs?.FirstOrDefault(t => t.textID == templateName)?.game_text ?? "";
+    public static string Text(PlayDatas datas, string templateName) =>
+        datas.GAMEINFOs?.GAMETEXTINFO?.GAMETEXTs?.FirstOrDefault(t => t.textID == templateName)?.game_text ?? "";
 
-    private static GameObject Build(Transform? parent, TutorialTemplateDesign design)
+    private static GameObject Build(Transform? parent, TutorialTemplateDesign design, PlayDatas datas)
     {
         var root = new GameObject(design.Name, parent);
         var t = root.AddComponent<TutorialTemplate>();
@@ -60,7 +60,7 @@ public static class TutorialTemplates
         t.Hand = SceneParts.Sprite(root.Transform, "hand", TutorialArt.Hand, TutorialArt.CollectionName, new Vector3(0, 0, HandZ));
         t.Speech = SceneParts.Sprite(root.Transform, "Speech", PopupArt.Panel, PopupArt.CollectionName, new Vector3(0, 0, SpeechZ),
             new Vector2(BubbleWidth, BubbleHeight));
-        var text = Text(design.Name);
+        var text = Text(datas, design.Name);
         t.SpeechText = SceneParts.Label(t.Speech.Transform, "Text", text, 30, new Vector3(0, 0, -0.5f), SpeechInk, wrap: BubbleWidth - 50);
         t.Speech.SetActive(text.Length > 0);
         if (design.Button is { } caption)

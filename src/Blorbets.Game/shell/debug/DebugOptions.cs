@@ -172,7 +172,7 @@ public sealed class DebugOptions
     // scene is the one the scene manager last moved to, not the engine's active one.
     private T? Resolve<T>() where T : class
     {
-        var shown = _runtime.Scenes.GetSceneByName(KX_SceneManager.CurrentSceneName) ?? _runtime.Scenes.ActiveScene;
+        var shown = _runtime.Scenes.GetSceneByName(SceneHistory.Of(_runtime).CurrentSceneName) ?? _runtime.Scenes.ActiveScene;
         var container = shown.Injection?.Container ?? _runtime.ProjectContext.Container;
         return container.TryResolve<T>(out var found) ? found : null;
     }

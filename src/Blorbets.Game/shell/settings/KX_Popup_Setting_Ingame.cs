@@ -21,8 +21,8 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
 
     /// <summary>The popup's object name; the play scene addresses it by name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Ingame";
-    /// <summary>The popup's scale in landscape.</summary>
-    public const float LandscapeScale = 0.8f;
+    /// <summary>The popup's scale in landscape: the pause popup's, so the two in-game popups match.</summary>
+    public const float LandscapeScale = Blorbets.Play.PausePopupScale.LandscapeScale;
 
     /// <summary>The close callback.</summary>
     public delegate void KX_CallBackDelegate();
@@ -77,7 +77,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     {
         KX_SoundManager.PlaySound_ButtonClick();
         // The level's scene stays loaded, hidden, under the map: its back key must not pause it from there.
-        if (KX_SceneManager.CurrentSceneName != SceneNames.GamePlay) return;
+        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return;
         if (isPopUpOpen || !IsBoardSettled()) return;
         ShowPopup();
     }

@@ -96,8 +96,8 @@ public abstract class SettingsPopupBase : Component
         LogSwitch(SwitchLogging.Before, "Button_SoundOn");
         KX_SoundManager.PlaySound_ButtonClick();
         Audio?.SetCategoryVolume(AudioCategories.Music, 1f);
-        if (KX_SceneManager.CurrentSceneName == LobbyMusicScene) KX_SoundManager.PlaySound_BGMLobby();
-        else if (KX_SceneManager.CurrentSceneName == SceneNames.GamePlay) KX_SoundManager.PlaySound_BGMGamePlay();
+        if (SceneHistory.Of(Runtime).CurrentSceneName == LobbyMusicScene) KX_SoundManager.PlaySound_BGMLobby();
+        else if (SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.GamePlay) KX_SoundManager.PlaySound_BGMGamePlay();
         KX_PreferenceManager.SetIsMusicSound(true);
         SetButtons();
         LogSwitch(SwitchLogging.After, "Button_SoundOn");

@@ -32,12 +32,12 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
         new()
         {
             Name = "Bacteria", Group = PhaseGroup.Closing, Order = TurnPhases.Bacteria,
-            Condition = () => KX_GamePlayDatas.BacteriaBlorbetCount >= 1, Run = CheckEffectBacteria,
+            Condition = () => Datas.BacteriaBlorbetCount >= 1, Run = CheckEffectBacteria,
         },
         new()
         {
             Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish,
-            Condition = () => KX_GamePlayDatas.BacteriaFactoryBlorbetCount >= 1, Run = CheckBacteriaFactory,
+            Condition = () => Datas.BacteriaFactoryBlorbetCount >= 1, Run = CheckBacteriaFactory,
         },
         new()
         {
@@ -65,9 +65,9 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
         {
             // Ice shields its piece: clearing an iced piece leaves the bacteria beside it.
             if (hit.Type is not (BLORBET_TYPE.NORMAL or BLORBET_TYPE.TIME_NORMAL or BLORBET_TYPE.CHAMELEON or BLORBET_TYPE.RAINBOW)) return;
-            foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y))
+            foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y))
             {
-                if (ObstacleContext.Tiles[x, y].BlorbetType != BLORBET_TYPE.BACTERIA) continue;
+                if (Context.Tiles[x, y].BlorbetType != BLORBET_TYPE.BACTERIA) continue;
                 Context.Add200WithLabel(x, y);
                 Context.Effects.Play_Effect_Bacteria(x, y);
                 Context.EmptyCell(x, y);
@@ -81,8 +81,8 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
     /// <inheritdoc />
     public override void AfterDestruction()
     {
-        KX_GamePlayDatas.BacteriaBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.BACTERIA);
-        KX_GamePlayDatas.BacteriaFactoryBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.BACTERIADISH);
+        Datas.BacteriaBlorbetCount = Context.Count(BLORBET_TYPE.BACTERIA);
+        Datas.BacteriaFactoryBlorbetCount = Context.Count(BLORBET_TYPE.BACTERIADISH);
     }
 
     /// <inheritdoc />
@@ -99,7 +99,7 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
     {
         yield return null;
         if (!IsChange) yield break;
-        var bacteria = ObstacleContext.CellsOf(BLORBET_TYPE.BACTERIA);
+        var bacteria = Context.CellsOf(BLORBET_TYPE.BACTERIA);
         if (bacteria.Count == 0) yield break;
         IsInfect = false;
         while (bacteria.Count > 0)
@@ -109,7 +109,7 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
             foreach (var d in Shuffled(Directions))
             {
                 int x = bx + d.dx, y = by + d.dy;
-                if (ObstacleContext.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.NORMAL }) continue;
+                if (Context.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.NORMAL }) continue;
                 IsInfect = true;
                 InfectBlorbet(x, y);
                 yield break;
@@ -123,20 +123,20 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
     {
         if (IsChange)
         {
-            var dishes = ObstacleContext.CellsOf(BLORBET_TYPE.BACTERIADISH);
-            var anyBacteria = ObstacleContext.Count(BLORBET_TYPE.BACTERIA) > 0;
-            if (!anyBacteria || (KX_GamePlayDatas.BacteriaBlorbetCount > 0 && !IsInfect))
+            var dishes = Context.CellsOf(BLORBET_TYPE.BACTERIADISH);
+            var anyBacteria = Context.Count(BLORBET_TYPE.BACTERIA) > 0;
+            if (!anyBacteria || (Datas.BacteriaBlorbetCount > 0 && !IsInfect))
             {
                 for (var attempt = 0; attempt < DishTries && dishes.Count > 0; attempt++)
                 {
                     var (dx, dy) = dishes[Context.Random.Next(dishes.Count)];
-                    var targets = ObstacleContext.Neighbours(dx, dy)
-                        .Where(p => ObstacleContext.Tiles[p.x, p.y].BlorbetType == BLORBET_TYPE.NORMAL).ToList();
+                    var targets = Context.Neighbours(dx, dy)
+                        .Where(p => Context.Tiles[p.x, p.y].BlorbetType == BLORBET_TYPE.NORMAL).ToList();
                     if (targets.Count == 0) continue;
                     var (tx, ty) = targets[Context.Random.Next(targets.Count)];
                     InfectBlorbet(tx, ty);
                     IsChange = false;
-                    ObstacleContext.View(dx, dy)?.PlayAnim_BacteriaFactory_Shake();
+                    Context.View(dx, dy)?.PlayAnim_BacteriaFactory_Shake();
                     break;
                 }
             }
@@ -150,9 +150,9 @@ public sealed class BacteriaManager(ObstacleContext context) : ObstacleManager(c
     /// </summary>
     public void InfectBlorbet(int x, int y)
     {
-        KX_GamePlayDatas.BacteriaBlorbetCount++;
+        Datas.BacteriaBlorbetCount++;
         Context.Convert(x, y, BLORBET_TYPE.BACTERIA, BLORBET_COLOR.NONE, keepMark: false);
-        ObstacleContext.View(x, y)?.ChangeBacteria();
+        Context.View(x, y)?.ChangeBacteria();
     }
 
     private (int dx, int dy)[] Shuffled((int dx, int dy)[] items)

@@ -21,7 +21,7 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     public const float PhaseSeconds = 0.6f;
 
     // Where new butterflies come from and defeated ones fly to: above the middle of the board.
-    private static Vector3 OffBoard => KX_Utils.GetPos(ObstacleContext.Width / 2, ObstacleContext.Height + 2);
+    private Vector3 OffBoard => KX_Utils.GetPos(Context.Width / 2, Context.Height + 2);
 
     private readonly MoverReservations _landed = new();
     private readonly List<int> _replacements = new();
@@ -37,7 +37,7 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     [
         new()
         {
-            Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = static () => KX_GamePlayDatas.ButterFlyCount >= 1,
+            Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => Datas.ButterFlyCount >= 1,
             Restart = PhaseRestart.Before, Run = MoveButterFly,
         },
     ];
@@ -54,7 +54,7 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     /// hammer removes one for good, and the phase must not then wait on nothing every turn).
     /// </summary>
     public override void AfterDestruction() =>
-        KX_GamePlayDatas.ButterFlyCount = ObstacleContext.Count(BLORBET_TYPE.BUTTERFLY) + _replacements.Count;
+        Datas.ButterFlyCount = Context.Count(BLORBET_TYPE.BUTTERFLY) + _replacements.Count;
 
     /// <inheritdoc />
     public override object? SaveState() => _replacements.ToArray();
@@ -72,19 +72,19 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     /// </summary>
     public void DefeatButterFly(int posX, int posY)
     {
-        if (ObstacleContext.Cell(posX, posY) is not { BlorbetType: BLORBET_TYPE.BUTTERFLY } cell) return;
+        if (Context.Cell(posX, posY) is not { BlorbetType: BLORBET_TYPE.BUTTERFLY } cell) return;
         cell.BlorbetType = BLORBET_TYPE.BUTTERFLY_DESTROY;
         _replacements.Add(ReplacementPhases);
-        ObstacleContext.View(posX, posY)?.ShowButterflyLeaving(OffBoard - KX_Utils.GetPos(posX, posY));
+        Context.View(posX, posY)?.ShowButterflyLeaving(OffBoard - KX_Utils.GetPos(posX, posY));
     }
 
     /// <summary>The level is cleared: every butterfly leaves and its piece becomes plain; none comes back.</summary>
     public void ByeButterFlyForLastParade()
     {
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.BUTTERFLY))
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.BUTTERFLY))
         {
             Context.Convert(x, y, BLORBET_TYPE.NORMAL, redraw: false);
-            ObstacleContext.View(x, y)?.ShowButterflyLeaving(OffBoard - KX_Utils.GetPos(x, y));
+            Context.View(x, y)?.ShowButterflyLeaving(OffBoard - KX_Utils.GetPos(x, y));
         }
         _replacements.Clear();
     }
@@ -96,13 +96,13 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     public IEnumerator MoveButterFly()
     {
         _landed.Clear();
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.BUTTERFLY))
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.BUTTERFLY))
         {
             if (_landed.IsClaimed(x, y)) continue;
             if (PickPlain() is not { } target) continue;
             var (tx, ty) = target;
             Context.Convert(x, y, BLORBET_TYPE.NORMAL, redraw: false);
-            ObstacleContext.View(x, y)?.HideButterfly();
+            Context.View(x, y)?.HideButterfly();
             Land(tx, ty, KX_Utils.GetPos(x, y));
             yield return null;
         }
@@ -118,7 +118,7 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     // A random plain piece not landed on in this phase, or none.
     private (int x, int y)? PickPlain()
     {
-        var plain = ObstacleContext.CellsOf(BLORBET_TYPE.NORMAL).FindAll(c => !_landed.IsClaimed(c.x, c.y));
+        var plain = Context.CellsOf(BLORBET_TYPE.NORMAL).FindAll(c => !_landed.IsClaimed(c.x, c.y));
         return plain.Count == 0 ? null : plain[Context.Random.Next(plain.Count)];
     }
 
@@ -126,7 +126,7 @@ public sealed class ButterflyManager(ObstacleContext context) : ObstacleManager(
     {
         _landed.Claim(x, y);
         Context.Convert(x, y, BLORBET_TYPE.BUTTERFLY, redraw: false);
-        ObstacleContext.View(x, y)?.ShowButterflyLanding(from - KX_Utils.GetPos(x, y));
+        Context.View(x, y)?.ShowButterflyLanding(from - KX_Utils.GetPos(x, y));
         Landed?.Invoke(x, y);
     }
 }

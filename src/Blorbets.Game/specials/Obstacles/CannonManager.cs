@@ -78,8 +78,8 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
     public void FindCannons()
     {
         ResetForLevel();
-        _threeTurn.AddRange(ObstacleContext.CellsOf(BLORBET_TYPE.CANNON_3));
-        _twoTurn.AddRange(ObstacleContext.CellsOf(BLORBET_TYPE.CANNON_2));
+        _threeTurn.AddRange(Context.CellsOf(BLORBET_TYPE.CANNON_3));
+        _twoTurn.AddRange(Context.CellsOf(BLORBET_TYPE.CANNON_2));
     }
 
     /// <summary>True while a listed cannon of that kind (2 or 3 turns) is still on its cell.</summary>
@@ -124,9 +124,9 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
             yield return new WaitForSeconds(ShotSeconds);
             var marked = new List<KX_Data_Blorbet>();
             foreach (var (x, y) in cannons)
-            foreach (var (lx, ly) in Line(x, y, ObstacleContext.Tiles[x, y].BlorbetColor))
+            foreach (var (lx, ly) in Line(x, y, Context.Tiles[x, y].BlorbetColor))
             {
-                var cell = ObstacleContext.Tiles[lx, ly];
+                var cell = Context.Tiles[lx, ly];
                 if (cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL)
                 {
                     if (!marked.Contains(cell)) marked.Add(cell);
@@ -143,17 +143,17 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
     }
 
     /// <summary>The cells a cannon's line hits, from the one beside it to the edge; none for a direction it does not know.</summary>
-    public static IEnumerable<(int x, int y)> Line(int x, int y, BLORBET_COLOR direction)
+    public IEnumerable<(int x, int y)> Line(int x, int y, BLORBET_COLOR direction)
     {
         var (dx, dy) = Step(direction);
         if ((dx, dy) == (0, 0)) yield break;
-        for (int cx = x + dx, cy = y + dy; KX_GamePlayDatas.IsValidBlorbetTilePos(cx, cy); cx += dx, cy += dy) yield return (cx, cy);
+        for (int cx = x + dx, cy = y + dy; Datas.IsValidBlorbetTilePos(cx, cy); cx += dx, cy += dy) yield return (cx, cy);
     }
 
     /// <summary>What the three-turn line does to an unmarked cell it hits; no row scores.</summary>
     public void CheckDestroyRule(int x, int y)
     {
-        var cell = ObstacleContext.Tiles[x, y];
+        var cell = Context.Tiles[x, y];
         var effects = Context.Effects;
         switch (cell.BlorbetType)
         {
@@ -167,7 +167,7 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
             case BLORBET_TYPE.BACTERIA:
                 effects.Play_Effect_Bacteria(x, y);
                 Context.EmptyCell(x, y);
-                KX_GamePlayDatas.BacteriaBlorbetCount--;
+                Datas.BacteriaBlorbetCount--;
                 break;
             case BLORBET_TYPE.MOLD_1:
                 effects.Play_Effect_Mold(x, y);
@@ -179,7 +179,7 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
                 break;
             case BLORBET_TYPE.ICE:
                 Context.Convert(x, y, BLORBET_TYPE.NORMAL, redraw: false);
-                ObstacleContext.View(x, y)?.HideIce();
+                Context.View(x, y)?.HideIce();
                 effects.Play_Effect_Ice(x, y);
                 break;
             case BLORBET_TYPE.CANDYDISH or BLORBET_TYPE.INK:
@@ -195,7 +195,7 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
                 break;
             case BLORBET_TYPE.SPIDER_WEB:
                 Other<SpiderManager>()?.ShowEffect(x, y);
-                ObstacleContext.View(x, y)?.HideWeb();
+                Context.View(x, y)?.HideWeb();
                 Context.Convert(x, y, BLORBET_TYPE.NORMAL, redraw: false);
                 break;
             case BLORBET_TYPE.SPIDER:
@@ -213,12 +213,12 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
     private T? Other<T>() where T : class => others.OfType<T>().FirstOrDefault();
 
     // The listed cannons still on their cells, in list order.
-    private static IEnumerable<(int x, int y)> Present(List<(int x, int y)> list, BLORBET_TYPE kind) =>
-        list.Where(c => ObstacleContext.Cell(c.x, c.y)?.BlorbetType == kind);
+    private IEnumerable<(int x, int y)> Present(List<(int x, int y)> list, BLORBET_TYPE kind) =>
+        list.Where(c => Context.Cell(c.x, c.y)?.BlorbetType == kind);
 
     private void Fire(int x, int y)
     {
-        if (ShotType(ObstacleContext.Tiles[x, y].BlorbetColor) is { } shot) ShootHalf?.Invoke(x, y, (int)shot);
+        if (ShotType(Context.Tiles[x, y].BlorbetColor) is { } shot) ShootHalf?.Invoke(x, y, (int)shot);
     }
 
     private void ShowPoses(BLORBET_TYPE kind, TurnType turn)
@@ -230,7 +230,7 @@ public sealed class CannonManager(ObstacleContext context, IReadOnlyList<IObstac
             TurnType.Shoot => CannonPose.Firing,
             _ => CannonPose.Resting,
         };
-        foreach (var (x, y) in Present(kind == BLORBET_TYPE.CANNON_2 ? _twoTurn : _threeTurn, kind)) ObstacleContext.View(x, y)?.ShowCannonPose(pose);
+        foreach (var (x, y) in Present(kind == BLORBET_TYPE.CANNON_2 ? _twoTurn : _threeTurn, kind)) Context.View(x, y)?.ShowCannonPose(pose);
     }
 
     private static (int dx, int dy) Step(BLORBET_COLOR direction) => direction switch

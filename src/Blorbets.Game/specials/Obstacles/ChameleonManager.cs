@@ -16,26 +16,26 @@ public sealed class ChameleonManager(ObstacleContext context) : ObstacleManager(
         new()
         {
             Name = "Chameleon", Group = PhaseGroup.Closing, Order = TurnPhases.Chameleon,
-            Condition = () => KX_GamePlayDatas.ChameleonBlorbetCount >= 1, Run = ChangeChameleonBlorbet,
+            Condition = () => Datas.ChameleonBlorbetCount >= 1, Run = ChangeChameleonBlorbet,
         },
     ];
 
     /// <inheritdoc />
-    public override void AfterDestruction() => KX_GamePlayDatas.ChameleonBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.CHAMELEON);
+    public override void AfterDestruction() => Datas.ChameleonBlorbetCount = Context.Count(BLORBET_TYPE.CHAMELEON);
 
     /// <summary>Every chameleon draws a new colour, each with its puff and its hat trick, all in one frame.</summary>
     public IEnumerator ChangeChameleonBlorbet()
     {
-        var cells = ObstacleContext.CellsOf(BLORBET_TYPE.CHAMELEON);
+        var cells = Context.CellsOf(BLORBET_TYPE.CHAMELEON);
         foreach (var (x, y) in cells)
         {
             // Only the colour changes: the piece, its hat and its line mark stay as they are.
-            ObstacleContext.Tiles[x, y].BlorbetColor = BLORBET_COLOR.RANDOM;
+            Context.Tiles[x, y].BlorbetColor = BLORBET_COLOR.RANDOM;
             Context.Setter.SetColorType(x, y, false);
             Context.Effects.Play_Effect_Fog(x, y);
-            ObstacleContext.View(x, y)?.PlayAnim_Change();
+            Context.View(x, y)?.PlayAnim_Change();
         }
-        KX_GamePlayDatas.ChameleonBlorbetCount = cells.Count;
+        Datas.ChameleonBlorbetCount = cells.Count;
         yield return null;
     }
 }

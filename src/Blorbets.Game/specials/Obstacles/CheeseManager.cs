@@ -28,13 +28,13 @@ public sealed class CheeseManager(ObstacleContext context) : ObstacleManager(con
             return;
         }
         if (!hit.PlainNormal) return;
-        foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y)) ChangeCheese(x, y);
+        foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y)) ChangeCheese(x, y);
     }
 
     /// <summary>The cheese of the cell goes in one hit.</summary>
     public void DestroyCheese(int x, int y)
     {
-        if (ObstacleContext.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.CHEESE } cell) return;
+        if (Context.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.CHEESE } cell) return;
         cell.BlorbetLevel = 2;
         ChangeCheese(x, y);
     }
@@ -42,7 +42,7 @@ public sealed class CheeseManager(ObstacleContext context) : ObstacleManager(con
     /// <summary>One hit on the cheese of the cell; nothing when the cell holds none.</summary>
     public void ChangeCheese(int x, int y)
     {
-        if (ObstacleContext.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.CHEESE } cell) return;
+        if (Context.Cell(x, y) is not { BlorbetType: BLORBET_TYPE.CHEESE } cell) return;
         switch (cell.BlorbetLevel)
         {
             case 1:
@@ -51,7 +51,7 @@ public sealed class CheeseManager(ObstacleContext context) : ObstacleManager(con
                 break;
             case 2:
                 cell.BlorbetLevel = 3;
-                ObstacleContext.View(x, y)?.SetAnimatorEnabled(false);
+                Context.View(x, y)?.SetAnimatorEnabled(false);
                 Context.EmptyCell(x, y);
                 Context.Add200WithLabel(x, y);
                 break;

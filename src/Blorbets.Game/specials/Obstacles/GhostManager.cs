@@ -37,7 +37,7 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
     [
         new()
         {
-            Name = "Ghost", Order = TurnPhases.Ghost, Condition = static () => KX_GamePlayDatas.GhostCount >= 1,
+            Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => Datas.GhostCount >= 1,
             Restart = PhaseRestart.Before, Run = MoveGhost,
         },
     ];
@@ -52,9 +52,9 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
     /// <inheritdoc />
     public void Stun(int posX, int posY)
     {
-        if (ObstacleContext.Cell(posX, posY) is not { BlorbetType: BLORBET_TYPE.GHOST } cell) return;
+        if (Context.Cell(posX, posY) is not { BlorbetType: BLORBET_TYPE.GHOST } cell) return;
         cell.GhostIsStun = StunTurns;
-        ObstacleContext.View(posX, posY)?.ShowGhostStun(true);
+        Context.View(posX, posY)?.ShowGhostStun(true);
     }
 
     /// <summary>
@@ -66,12 +66,12 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
         _claimed.Clear();
         var moved = false;
         // The ghosts as they stood when the phase began, so one that moved is not met again.
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.GHOST))
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.GHOST))
         {
-            var ghost = ObstacleContext.Tiles[x, y];
+            var ghost = Context.Tiles[x, y];
             if (ghost.GhostIsStun > 0)
             {
-                if (--ghost.GhostIsStun == 0) ObstacleContext.View(x, y)?.ShowGhostStun(false);
+                if (--ghost.GhostIsStun == 0) Context.View(x, y)?.ShowGhostStun(false);
                 continue;
             }
             moved |= TryMove(x, y, BLORBET_TYPE.TARGET, BLORBET_TYPE.BRING) || TryMove(x, y, BLORBET_TYPE.NORMAL, BLORBET_TYPE.EMPTY_2);
@@ -92,7 +92,7 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
         foreach (var (dx, dy) in order)
         {
             var (tx, ty) = (x + dx, y + dy);
-            if (ObstacleContext.Cell(tx, ty) is not { } target || (target.BlorbetType != a && target.BlorbetType != b)) continue;
+            if (Context.Cell(tx, ty) is not { } target || (target.BlorbetType != a && target.BlorbetType != b)) continue;
             if (!_claimed.Claim(tx, ty)) continue;
             Move(x, y, tx, ty);
             return true;
@@ -103,13 +103,13 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
     private void Move(int x, int y, int tx, int ty)
     {
         PlayMove();
-        var target = ObstacleContext.Tiles[tx, ty];
+        var target = Context.Tiles[tx, ty];
         // An eaten ice cream leaves the board uncollected, so the refill may bring another.
-        if (target.BlorbetType == BLORBET_TYPE.BRING) KX_GamePlayDatas.BringDownCount--;
+        if (target.BlorbetType == BLORBET_TYPE.BRING) Datas.BringDownCount--;
         target.AllowTouch = target.AllowMove = false;
-        ObstacleContext.View(x, y)?.ShowGhostMoving(tx > x);
+        Context.View(x, y)?.ShowGhostMoving(tx > x);
         _inFlight++;
-        if (ObstacleContext.Tiles[x, y].BlorbetObject is { IsDestroyed: false } piece)
+        if (Context.Tiles[x, y].BlorbetObject is { IsDestroyed: false } piece)
             piece.Runtime.Tweens.MoveLocal(piece.Transform, KX_Utils.GetPos(tx, ty), MoveSeconds).SetEase(Ease.OutQuad)
                 .OnComplete(() => Land(x, y, tx, ty));
         else Land(x, y, tx, ty);
@@ -119,9 +119,9 @@ public sealed class GhostManager(ObstacleContext context) : ObstacleManager(cont
     private void Land(int x, int y, int tx, int ty)
     {
         _inFlight--;
-        if (ObstacleContext.Cell(x, y)?.BlorbetType != BLORBET_TYPE.GHOST) return;
+        if (Context.Cell(x, y)?.BlorbetType != BLORBET_TYPE.GHOST) return;
         Context.EmptyCell(tx, ty);
-        BoardMoves.ChangeBlorbetData(x, y, tx, ty);
-        ObstacleContext.View(tx, ty)?.ShowGhostStun(false);
+        BoardMoves.ChangeBlorbetData(Datas, x, y, tx, ty);
+        Context.View(tx, ty)?.ShowGhostStun(false);
     }
 }

@@ -31,7 +31,7 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
     [
         new()
         {
-            Name = "Ninja", Order = TurnPhases.Ninja, Condition = static () => KX_GamePlayDatas.NinjaBlorbetCount >= 1,
+            Name = "Ninja", Order = TurnPhases.Ninja, Condition = () => Datas.NinjaBlorbetCount >= 1,
             Restart = PhaseRestart.After, Run = CheckAroundNinja,
         },
     ];
@@ -40,14 +40,14 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
     public override void ResetForLevel() => _aimed.Clear();
 
     /// <summary>A ninja the hammer removed is counted off, so the phase never waits on none.</summary>
-    public override void AfterDestruction() => KX_GamePlayDatas.NinjaBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.NINJA);
+    public override void AfterDestruction() => Datas.NinjaBlorbetCount = Context.Count(BLORBET_TYPE.NINJA);
 
     /// <summary>The phase: every ninja, column by column and one frame apart, throws; it ends when all throws have.</summary>
     public IEnumerator CheckAroundNinja()
     {
         _aimed.Clear();
         var throws = new List<Routine>();
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.NINJA))
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.NINJA))
         {
             throws.Add(Context.PhaseDestroyer.StartAlongside(ShootSuri(x, y)));
             yield return null;
@@ -64,7 +64,7 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
             var candidates = new List<(int x, int y)>();
             foreach (var (dx, dy) in StormCloudManager.Around)
             {
-                if (ObstacleContext.Cell(x + dx, y + dy) is not { } cell || _aimed.IsClaimed(x + dx, y + dy) || !wanted(cell)) continue;
+                if (Context.Cell(x + dx, y + dy) is not { } cell || _aimed.IsClaimed(x + dx, y + dy) || !wanted(cell)) continue;
                 candidates.Add((x + dx, y + dy));
             }
             if (candidates.Count == 0) continue;
@@ -88,7 +88,7 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
             yield return new WaitForSeconds(NoTargetSeconds);
             yield break;
         }
-        ObstacleContext.View(x, y)?.Anim_NinjaShoot();
+        Context.View(x, y)?.Anim_NinjaShoot();
         yield return new WaitForSeconds(AimSeconds);
         PlayThrow();
         var landed = false;
@@ -96,7 +96,7 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
         yield return new WaitForSeconds(FlightSeconds);
         while (!landed) yield return null;
 
-        var cell = ObstacleContext.Tiles[tx, ty];
+        var cell = Context.Tiles[tx, ty];
         switch (cell.BlorbetType)
         {
             case BLORBET_TYPE.NORMAL when cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL:
@@ -109,7 +109,7 @@ public sealed class NinjaManager(ObstacleContext context) : ObstacleManager(cont
                 break;
             case BLORBET_TYPE.BRING:
                 // The ice cream leaves uncollected, so the refill may bring another; the goal stays.
-                KX_GamePlayDatas.BringDownCount--;
+                Datas.BringDownCount--;
                 Context.Effects.Play_Effect_BlorbetExplosion(tx, ty, BLORBET_COLOR.RAINBOW);
                 Context.EmptyCell(tx, ty);
                 break;

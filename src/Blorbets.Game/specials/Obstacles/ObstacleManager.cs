@@ -14,6 +14,9 @@ public abstract class ObstacleManager : IObstacleManager
     /// <summary>The board and services of the play scene.</summary>
     protected ObstacleContext Context { get; }
 
+    /// <summary>The run's play state the context works on.</summary>
+    protected PlayDatas Datas => Context.Datas;
+
     /// <inheritdoc />
     public virtual IReadOnlyList<HitSlot> Slots => [];
 

@@ -30,6 +30,6 @@ public static class SceneObstacles
         // The cannon's line acts on the other obstacles through their own managers.
         managers.Add(new CannonManager(context, managers));
         managers.AddRange(floorManagers);
-        return new ObstacleSet(managers);
+        return new ObstacleSet(context.Datas, managers);
     }
 }

@@ -81,7 +81,7 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
         var listed = _snowmen.Find(s => s.X == x && s.Y == y);
         if (listed is null && _snowmen.Count < MaxListed) _snowmen.Add(listed = new Snowman(x, y));
         if (listed is not null) listed.Stage = step;
-        ObstacleContext.View(x, y)?.ShowSnowman(step);
+        Context.View(x, y)?.ShowSnowman(step);
     }
 
     /// <inheritdoc />
@@ -90,13 +90,13 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
         if (!IsSnowBombStage || hit.ByHammer || hit.Source == KX_Blorbet_Destroyer.DestroyExTypeDef.MagicWand) return;
         if (hit.ByLine && hit.Type == BLORBET_TYPE.SNOW_BOMB) Strike(hit.X, hit.Y);
         if (hit.Kind != DESTROY_TYPE.NORMAL) return;
-        foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y))
-            if (ObstacleContext.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOW_BOMB) Strike(x, y);
+        foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y))
+            if (Context.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOW_BOMB) Strike(x, y);
     }
 
     /// <summary>A snowman the hammer took is no longer listed.</summary>
     public override void AfterDestruction() =>
-        _snowmen.RemoveAll(s => ObstacleContext.Cell(s.X, s.Y)?.BlorbetType != BLORBET_TYPE.SNOW_BOMB);
+        _snowmen.RemoveAll(s => Context.Cell(s.X, s.Y)?.BlorbetType != BLORBET_TYPE.SNOW_BOMB);
 
     /// <inheritdoc />
     public override void OnTurnEnd()
@@ -115,7 +115,7 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
         foreach (var (x, y, stage, hit) in saved)
         {
             _snowmen.Add(new Snowman(x, y) { Stage = stage, Hit = hit });
-            ObstacleContext.View(x, y)?.ShowSnowman(stage);
+            Context.View(x, y)?.ShowSnowman(stage);
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
             snowman.Hit = false;
             snowman.Stage++;
             if (snowman.Stage == 4) yield return ShootIce(snowman);
-            else ObstacleContext.View(snowman.X, snowman.Y)?.ShowSnowman(snowman.Stage);
+            else Context.View(snowman.X, snowman.Y)?.ShowSnowman(snowman.Stage);
         }
     }
 
@@ -136,14 +136,14 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
     {
         if (_snowmen.Find(s => s.X == x && s.Y == y) is { } listed) listed.Hit = true;
         PlayPunch();
-        ObstacleContext.View(x, y)?.ShowSnowmanHit();
+        Context.View(x, y)?.ShowSnowmanHit();
     }
 
     // The blizzard: back to stage 1, then the ordinary pieces round the snowman freeze.
     private IEnumerator ShootIce(Snowman snowman)
     {
         snowman.Stage = 1;
-        ObstacleContext.View(snowman.X, snowman.Y)?.ShowSnowmanBlizzard();
+        Context.View(snowman.X, snowman.Y)?.ShowSnowmanBlizzard();
         Context.Effects.Play_Effect_Blizzard(snowman.X, snowman.Y);
         PlayMagic();
         yield return new WaitForSeconds(FreezeDelay);
@@ -154,8 +154,8 @@ public sealed class SnowBombManager(ObstacleContext context) : ObstacleManager(c
     // Only ordinary and time pieces freeze; a frozen time piece stops counting as one.
     private void Freeze(int x, int y)
     {
-        if (ObstacleContext.Cell(x, y) is not { BlorbetClass: not null, isDestroy: false } cell) return;
-        if (cell.BlorbetType == BLORBET_TYPE.TIME_NORMAL) KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount--;
+        if (Context.Cell(x, y) is not { BlorbetClass: not null, isDestroy: false } cell) return;
+        if (cell.BlorbetType == BLORBET_TYPE.TIME_NORMAL) Datas.TimeBlorbet_Current_BlorbetCount--;
         else if (cell.BlorbetType != BLORBET_TYPE.NORMAL) return;
         Context.Convert(x, y, BLORBET_TYPE.ICE);
     }

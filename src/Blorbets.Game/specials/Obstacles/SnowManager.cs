@@ -20,22 +20,22 @@ public sealed class SnowManager(ObstacleContext context) : ObstacleManager(conte
         if (slot == HitSlot.Snow)
         {
             if (!hit.PlainNormal) return;
-            foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y))
-                if (ObstacleContext.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOW) Melt(x, y);
+            foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y))
+                if (Context.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOW) Melt(x, y);
         }
         else
         {
             // A butterfly cleared beside snow ice cracks it too, though it leaves snow alone.
             if (!hit.PlainNormal && hit.Type != BLORBET_TYPE.BUTTERFLY) return;
-            foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y))
-                if (ObstacleContext.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOWICE) MeltIce(x, y);
+            foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y))
+                if (Context.Tiles[x, y].BlorbetType == BLORBET_TYPE.SNOWICE) MeltIce(x, y);
         }
     }
 
     /// <inheritdoc />
     public override void OnLineCrossed(int x, int y)
     {
-        switch (ObstacleContext.Cell(x, y)?.BlorbetType)
+        switch (Context.Cell(x, y)?.BlorbetType)
         {
             case BLORBET_TYPE.SNOW: Melt(x, y); break;
             case BLORBET_TYPE.SNOWICE: MeltIce(x, y); break;

@@ -55,7 +55,7 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
         foreach (var (cell, s) in saved)
         {
             _states[cell] = s;
-            ObstacleContext.View(cell.x, cell.y)?.ShowSpider(s);
+            Context.View(cell.x, cell.y)?.ShowSpider(s);
         }
     }
 
@@ -63,11 +63,11 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
     public override void AfterDestruction()
     {
         foreach (var cell in _states.Keys.ToList())
-            if (ObstacleContext.Cell(cell.x, cell.y)?.BlorbetType != BLORBET_TYPE.SPIDER) _states.Remove(cell);
+            if (Context.Cell(cell.x, cell.y)?.BlorbetType != BLORBET_TYPE.SPIDER) _states.Remove(cell);
     }
 
     /// <summary>At least one spider is on the board.</summary>
-    public bool ExistSpider() => ObstacleContext.Count(BLORBET_TYPE.SPIDER) > 0;
+    public bool ExistSpider() => Context.Count(BLORBET_TYPE.SPIDER) > 0;
 
     /// <summary>Stuns every spider orthogonally beside the destroyed cell (a new stun while sitting out starts over).</summary>
     public void ProcessUpDownLeftRightBlorbets(int posX, int posY)
@@ -78,9 +78,9 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
     /// <summary>Stuns the spider of the cell; nothing when it holds none.</summary>
     public void Stun(int x, int y)
     {
-        if (ObstacleContext.Cell(x, y)?.BlorbetType != BLORBET_TYPE.SPIDER) return;
+        if (Context.Cell(x, y)?.BlorbetType != BLORBET_TYPE.SPIDER) return;
         _states[(x, y)] = SpiderState.Stun;
-        ObstacleContext.View(x, y)?.ShowSpider(SpiderState.Stun);
+        Context.View(x, y)?.ShowSpider(SpiderState.Stun);
     }
 
     /// <inheritdoc />
@@ -93,7 +93,7 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
     public IEnumerator ChangeState()
     {
         _claimed.Clear();
-        var spiders = ObstacleContext.CellsOf(BLORBET_TYPE.SPIDER);
+        var spiders = Context.CellsOf(BLORBET_TYPE.SPIDER);
         var resting = new List<(int x, int y)>();
         foreach (var (x, y) in spiders)
         {
@@ -101,7 +101,7 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
             {
                 case SpiderState.WaitTrun:
                     _states.Remove((x, y));
-                    ObstacleContext.View(x, y)?.ShowSpider(SpiderState.Idle);
+                    Context.View(x, y)?.ShowSpider(SpiderState.Idle);
                     break;
                 case SpiderState.Stun:
                     _states[(x, y)] = SpiderState.WaitTrun;
@@ -128,7 +128,7 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
         for (var dx = -1; dx <= 1; dx++)
         for (var dy = -1; dy <= 1; dy++)
         {
-            if ((dx, dy) == (0, 0) || ObstacleContext.Cell(x + dx, y + dy) is not { } cell || _claimed.IsClaimed(x + dx, y + dy)) continue;
+            if ((dx, dy) == (0, 0) || Context.Cell(x + dx, y + dy) is not { } cell || _claimed.IsClaimed(x + dx, y + dy)) continue;
             if (cell.BlorbetType is BLORBET_TYPE.NORMAL or BLORBET_TYPE.NORMAL_MAGIC or BLORBET_TYPE.NORMAL_MAGIC_LAND
                 or BLORBET_TYPE.NORMAL_MAGIC_PORT or BLORBET_TYPE.RAINBOW) plain.Add((x + dx, y + dy));
             else if (cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB) webs.Add((x + dx, y + dy));
@@ -142,7 +142,7 @@ public sealed class SpiderManager(ObstacleContext context) : ObstacleManager(con
     {
         Context.Convert(x, y, BLORBET_TYPE.SPIDER_WEB, redraw: false);
         Context.Convert(tx, ty, BLORBET_TYPE.SPIDER, redraw: false);
-        ObstacleContext.View(x, y)?.ShowSpiderLeft();
-        ObstacleContext.View(tx, ty)?.ShowSpiderArriving(KX_Utils.GetPos(x, y) - KX_Utils.GetPos(tx, ty));
+        Context.View(x, y)?.ShowSpiderLeft();
+        Context.View(tx, ty)?.ShowSpiderArriving(KX_Utils.GetPos(x, y) - KX_Utils.GetPos(tx, ty));
     }
 }

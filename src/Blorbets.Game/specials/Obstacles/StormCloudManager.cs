@@ -31,7 +31,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     [
         new()
         {
-            Name = "TimeBomb", Order = TurnPhases.TimeBomb, Condition = static () => KX_GamePlayDatas.TimeBombBlorbetCount >= 1,
+            Name = "TimeBomb", Order = TurnPhases.TimeBomb, Condition = () => Datas.TimeBombBlorbetCount >= 1,
             Restart = PhaseRestart.Before, Run = CheckTimeBomb,
         },
     ];
@@ -40,7 +40,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     public override void ResetForLevel() => _level++;
 
     /// <summary>The phase's count follows the board: a cloud the hammer emptied no longer charges.</summary>
-    public override void AfterDestruction() => KX_GamePlayDatas.TimeBombBlorbetCount = ObstacleContext.Count(BLORBET_TYPE.TIME_BOMB);
+    public override void AfterDestruction() => Datas.TimeBombBlorbetCount = Context.Count(BLORBET_TYPE.TIME_BOMB);
 
     /// <summary>
     /// The phase: every cloud, column by column, charges a level or strikes; the line pieces of every strike are
@@ -49,9 +49,9 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     public IEnumerator CheckTimeBomb()
     {
         var marked = new List<KX_Data_Blorbet>();
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.TIME_BOMB))
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.TIME_BOMB))
         {
-            var cloud = ObstacleContext.Tiles[x, y];
+            var cloud = Context.Tiles[x, y];
             if (cloud.BlorbetLevel is >= 1 and < FullCharge)
             {
                 cloud.BlorbetLevel++;
@@ -59,7 +59,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
             }
             else if (cloud.BlorbetLevel == FullCharge)
             {
-                ObstacleContext.View(x, y)?.PlayAnim_TimeBomb_3();
+                Context.View(x, y)?.PlayAnim_TimeBomb_3();
                 foreach (var (dx, dy) in Around) Strike(x + dx, y + dy, marked);
                 // Spent at once, so a next turn that comes quickly charges it rather than striking again; it
                 // looks spent once its strike has played.
@@ -73,7 +73,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     // One struck neighbour: a line piece is left to the destroyer (which also counts a time piece off, once).
     private void Strike(int x, int y, List<KX_Data_Blorbet> marked)
     {
-        if (ObstacleContext.Cell(x, y) is not { } cell) return;
+        if (Context.Cell(x, y) is not { } cell) return;
         switch (cell.BlorbetType)
         {
             case BLORBET_TYPE.NORMAL or BLORBET_TYPE.TIME_NORMAL:
@@ -83,13 +83,13 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
                     if (!marked.Contains(cell)) marked.Add(cell);
                     return;
                 }
-                if (cell.BlorbetType == BLORBET_TYPE.TIME_NORMAL) KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount--;
+                if (cell.BlorbetType == BLORBET_TYPE.TIME_NORMAL) Datas.TimeBlorbet_Current_BlorbetCount--;
                 Context.EmptyCell(x, y);
                 break;
             case BLORBET_TYPE.ICE:
                 Context.Effects.Play_Effect_Electric(x, y);
                 Context.Convert(x, y, BLORBET_TYPE.NORMAL, redraw: false);
-                ObstacleContext.View(x, y)?.HideIce();
+                Context.View(x, y)?.HideIce();
                 Context.Redraw(x, y);
                 break;
         }
@@ -99,7 +99,7 @@ public sealed class StormCloudManager(ObstacleContext context) : ObstacleManager
     private IEnumerator Recharge(int x, int y, int level)
     {
         yield return new WaitForSeconds(RechargeSeconds);
-        if (level != _level || ObstacleContext.Cell(x, y)?.BlorbetType != BLORBET_TYPE.TIME_BOMB) yield break;
+        if (level != _level || Context.Cell(x, y)?.BlorbetType != BLORBET_TYPE.TIME_BOMB) yield break;
         Context.Redraw(x, y);
     }
 }

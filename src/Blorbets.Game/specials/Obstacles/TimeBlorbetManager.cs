@@ -13,16 +13,16 @@ public sealed class TimeBlorbetManager(ObstacleContext context, IBoardClearManag
     /// <inheritdoc />
     public void NextTimeBlorbet()
     {
-        if (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount <= 0) return;
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = Math.Max(0, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount - 1);
+        if (Datas.TimeBlorbet_Current_BlorbetCount <= 0) return;
+        Datas.TimeBlorbet_Current_ScoreCount = Math.Max(0, Datas.TimeBlorbet_Current_ScoreCount - 1);
         SetTextCounts();
     }
 
     /// <inheritdoc />
     public void SetTextCounts()
     {
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.TIME_NORMAL))
-            ObstacleContext.View(x, y)?.ShowTimeCount(KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.TIME_NORMAL))
+            Context.View(x, y)?.ShowTimeCount(Datas.TimeBlorbet_Current_ScoreCount);
     }
 
     /// <summary>
@@ -31,7 +31,7 @@ public sealed class TimeBlorbetManager(ObstacleContext context, IBoardClearManag
     /// </summary>
     public bool CheckGameOver()
     {
-        if (KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount != 0 || KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount <= 0) return false;
+        if (Datas.TimeBlorbet_Current_ScoreCount != 0 || Datas.TimeBlorbet_Current_BlorbetCount <= 0) return false;
         if (clear.CheckGameClear()) return false;
         GameOver();
         return true;
@@ -40,7 +40,7 @@ public sealed class TimeBlorbetManager(ObstacleContext context, IBoardClearManag
     // Every time piece goes off where it stands; the pieces stay on the board under the failed slide.
     private void GameOver()
     {
-        foreach (var (x, y) in ObstacleContext.CellsOf(BLORBET_TYPE.TIME_NORMAL)) Context.Effects.Play_Effect_TimeBlorbetBomb(x, y);
+        foreach (var (x, y) in Context.CellsOf(BLORBET_TYPE.TIME_NORMAL)) Context.Effects.Play_Effect_TimeBlorbetBomb(x, y);
         clear.ExcuteFailProcess_Bomb();
     }
 }

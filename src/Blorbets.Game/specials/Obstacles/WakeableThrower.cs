@@ -102,14 +102,14 @@ public sealed class WakeableThrower(ObstacleContext context, ThrowerRule rule) :
     public override void OnCellHit(HitSlot slot, in CellHit hit)
     {
         if (hit.ByHammer || !hit.PlainNormal) return;
-        foreach (var (x, y) in ObstacleContext.Neighbours(hit.X, hit.Y))
-            if (ObstacleContext.Tiles[x, y].BlorbetType == rule.Kind) ForceActive(x, y);
+        foreach (var (x, y) in Context.Neighbours(hit.X, hit.Y))
+            if (Context.Tiles[x, y].BlorbetType == rule.Kind) ForceActive(x, y);
     }
 
     /// <inheritdoc />
     public override void OnLineCrossed(int x, int y)
     {
-        if (ObstacleContext.Cell(x, y)?.BlorbetType == rule.Kind) ForceActive(x, y);
+        if (Context.Cell(x, y)?.BlorbetType == rule.Kind) ForceActive(x, y);
     }
 
     /// <inheritdoc />
@@ -126,7 +126,7 @@ public sealed class WakeableThrower(ObstacleContext context, ThrowerRule rule) :
     public void ForceActive(int x, int y)
     {
         _woken.Add((x, y));
-        if (ObstacleContext.View(x, y) is { } view) rule.Wake(view);
+        if (Context.View(x, y) is { } view) rule.Wake(view);
     }
 
     /// <summary>The phase: every woken thrower throws once, in board order.</summary>
@@ -138,12 +138,12 @@ public sealed class WakeableThrower(ObstacleContext context, ThrowerRule rule) :
         if (rule.WindUpSeconds > 0)
         {
             foreach (var (x, y) in throwers)
-                if (ObstacleContext.View(x, y) is { } view) rule.Throw(view);
+                if (Context.View(x, y) is { } view) rule.Throw(view);
             yield return new WaitForSeconds(rule.WindUpSeconds);
         }
         foreach (var (x, y) in throwers)
         {
-            if (rule.WindUpSeconds <= 0 && ObstacleContext.View(x, y) is { } view) rule.Throw(view);
+            if (rule.WindUpSeconds <= 0 && Context.View(x, y) is { } view) rule.Throw(view);
             ThrowFrom(x, y);
             if (rule.FrameBetweenThrows) yield return null;
         }
@@ -153,7 +153,7 @@ public sealed class WakeableThrower(ObstacleContext context, ThrowerRule rule) :
     /// <summary>One throw from (x, y): false when no piece can be hit.</summary>
     public bool ThrowFrom(int x, int y)
     {
-        var candidates = ObstacleContext.CellsWhere(rule.IsTarget);
+        var candidates = Context.CellsWhere(rule.IsTarget);
         if (candidates.Count == 0) return false;
         var (tx, ty) = candidates[Context.Random.Next(candidates.Count)];
         Context.Convert(tx, ty, rule.TargetType, rule.TargetColour, keepMark: true, redraw: false);

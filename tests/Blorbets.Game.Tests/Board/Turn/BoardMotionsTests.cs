@@ -13,18 +13,18 @@ public sealed class BoardMotionsTests
         using var rig = new TurnRig();
         rig.Draw("B", "R", ".", ".", ".");
         var now = 0.0;
-        var motions = new BoardMotions(() => now);
+        var motions = new BoardMotions(KX_GamePlayDatas.Current, () => now);
         var red = TurnRig.View(0, 3)!;
         var blue = TurnRig.View(0, 4)!;
 
         motions.Start(TurnRig.Cell(0, 3), 0, 2, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(0, 3, 0, 2);
+        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 3, 0, 2);
         now = 0.05;
         motions.Advance();
         motions.Start(TurnRig.Cell(0, 2), 0, 0, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(0, 2, 0, 0);
+        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 2, 0, 0);
         motions.Start(TurnRig.Cell(0, 4), 0, 2, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(0, 4, 0, 2);
+        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 4, 0, 2);
 
         now = 0.1;
         motions.Advance();
@@ -46,9 +46,9 @@ public sealed class BoardMotionsTests
         using var rig = new TurnRig();
         rig.Draw("R", ".");
         var now = 0.0;
-        var motions = new BoardMotions(() => now);
+        var motions = new BoardMotions(KX_GamePlayDatas.Current, () => now);
         motions.Start(TurnRig.Cell(0, 1), 0, 0, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(0, 1, 0, 0);
+        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 1, 0, 0);
         rig.Rules.ResetBlorbetData(0, 0);
 
         now = 0.1;

@@ -192,7 +192,7 @@ public sealed class DestructionTurnTests
             yield return board!.Destroyer.DestroyForPhase([TurnRig.Cell(3, 4), TurnRig.Cell(3, 4)], KX_Blorbet_Destroyer.PieceDelay);
             runningWhenHandedBack = board.Destroyer.RunningRoutines;
         }
-        using var rig = new TurnRig(obstacles: c => new ObstacleSet([new StrikingPhase(c, Strike)]));
+        using var rig = new TurnRig(obstacles: c => new ObstacleSet(c.Datas, [new StrikingPhase(c, Strike)]));
         board = rig;
         rig.FillPlain();
 

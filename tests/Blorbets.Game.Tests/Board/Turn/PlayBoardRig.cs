@@ -16,6 +16,8 @@ internal abstract class PlayBoardRig : IDisposable
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
     public TurnStandIns Log { get; }
+    /// <summary>The run's play state the rig's managers are injected with.</summary>
+    public PlayDatas Datas { get; }
     public abstract KX_Blorbet_Destroyer Destroyer { get; }
     public abstract KX_Blorbet_Mover Mover { get; }
 
@@ -28,6 +30,10 @@ internal abstract class PlayBoardRig : IDisposable
     {
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
+        // The run's play state, bound as the scenes' registrations bind it; the rig's managers are made by hand, so
+        // the project context is installed here for them to be injected.
+        Datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
+        Host.Runtime.ProjectContext.Install(static _ => { });
         ownTemplates?.Invoke(Host.Runtime);
         Host.Runtime.Resources.RegisterTemplate(BoardPool.BlorbetTemplate, parent =>
         {

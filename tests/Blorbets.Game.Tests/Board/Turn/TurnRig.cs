@@ -42,12 +42,13 @@ internal sealed class TurnRig : PlayBoardRig
         {
             var context = new ObstacleContext
             {
+                Datas = Datas,
                 Setter = Log.Setter, Effects = Log.Effects, Score = Log.Score, Random = Runtime.Random, EmptyCell = Destroyer.ResetBlorbetData, Destroyer = Destroyer,
             };
             Obstacles = obstacles is not null ? obstacles(context) : Blorbets.Specials.SceneObstacles.Build(context, Log.Clear);
         }
         var services = Log.Services(realThrow ? Throw : null, Obstacles);
-        Checker = new KX_Blorbet_Checker(Runtime.Random, Log.Setter);
+        Checker = new KX_Blorbet_Checker(Datas, Runtime.Random, Log.Setter);
         Destroyer.Init(services, Mover);
         Mover.Init(services, Destroyer, Rotator, Checker);
         Undo.Setup(services, Mover);

@@ -27,6 +27,9 @@ internal sealed class BoardViewHost : IDisposable
             var picture = Backdrops[n - 1];
             Host.Runtime.Resources.RegisterFactory(BackdropArt.PathOf(n), () => picture.Value);
         }
+        // The board's views are injected with the run's play state, bound as the play scene's registration binds it.
+        Datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
+        Host.Runtime.ProjectContext.Install(static _ => { });
         View = BoardView.Build(null, Host.Runtime.Resources);
         View.Setter.mKX_GamePlay_ChocolateManager = Chocolate;
         View.Setter.mSnowBombManager = Snowmen;
@@ -40,6 +43,7 @@ internal sealed class BoardViewHost : IDisposable
         Enumerable.Range(1, BackdropArt.Count).Select(n => new Lazy<RgbaImage>(() => BackdropArt.Render(n))).ToArray();
 
     public HeadlessHost Host { get; }
+    public PlayDatas Datas { get; }
     public BoardView View { get; }
     public RecordingChocolate Chocolate { get; } = new();
     public RecordingSnowmen Snowmen { get; } = new();

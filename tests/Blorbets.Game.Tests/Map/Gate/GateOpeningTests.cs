@@ -39,7 +39,7 @@ public sealed class GateOpeningTests : MapTestBase
 
     private void FromLevel()
     {
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
     }

@@ -169,7 +169,7 @@ public sealed class GatePopupTests : MapTestBase
         Enter(loggedIn);
         Popup.ClosePopup();
         Stars(2);
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
         var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;

@@ -146,7 +146,7 @@ public sealed class NavigatorTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         var first = List.ButtonOf(3)!;
         KX_PreferenceManager.SetStarCount(22, 3);
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         KX_GamePlayDatas.GameStageNum = 22;
         bool ready = false;
         List.ManagedStart(() => ready = true);

@@ -22,7 +22,7 @@ public sealed class StartPopupQueueTests : MapTestBase
 
     private DefShowPopUp[] FillFrom(string beforeScene)
     {
-        KX_SceneManager.BeforeSceneName = beforeScene;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = beforeScene;
         Queue.showPopUpList.Clear();
         Queue.Fill();
         return Queue.showPopUpList.ToArray();
@@ -112,7 +112,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         var bonus = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
         Collaborators.StartPopupEntries.Set(DailyBonus, bonus);
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
 
         Queue.Managed_Start();
         // The queue holds the map until it has decided.
@@ -140,7 +140,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 
@@ -171,7 +171,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;
-        KX_SceneManager.BeforeSceneName = SceneNames.Loader;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 

@@ -18,7 +18,7 @@ public sealed class UnlockNoticeTests : MapTestBase
 
     private void ReturnFromLevel(int stage, int result)
     {
-        KX_SceneManager.BeforeSceneName = SceneNames.GamePlay;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         KX_GamePlayDatas.GameStageNum = stage;
         KX_GamePlayDatas.IsGamePlay = true;
         KX_GamePlayDatas.Is_Success_GamePlay = result;
@@ -101,7 +101,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.Equal("", Requests.LastTid);
 
         KX_GamePlayDatas.GAMEINFOs.level_zone = "3";
-        KX_SceneManager.BeforeSceneName = SceneNames.WorldMap;
+        Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         notice.ShowPopup(() => calls++);
         notice.ShowPopup(() => calls++);
         Assert.Equal([Popup_NewStageUnlock.ObjectName], KX_ChapterMover.touchIDList);

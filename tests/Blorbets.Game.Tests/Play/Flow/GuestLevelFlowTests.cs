@@ -62,7 +62,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.True(slide.Switch!.ActiveSelf);
         Assert.True(slide.Img_star01_full!.ActiveSelf);
         Assert.False(slide.Img_star02_full!.ActiveSelf);
-        Assert.Equal(SceneNames.GamePlay, KX_SceneManager.CurrentSceneName);
+        Assert.Equal(SceneNames.GamePlay, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Host.RunFor(2.5);
         Assert.Equal(KX_GameScoreManager.ScoreText(score), slide.Label_Score!.Text);
         WaitForScene(SceneNames.WorldMap, 2);

@@ -33,7 +33,7 @@ public abstract class LevelFlowFixture : IDisposable
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
         Starter = KX_GameStartManager.Instance;
         Starter._analyticsManager = Analytics;
         Starter._adHandler = Ads;
@@ -101,7 +101,7 @@ public abstract class LevelFlowFixture : IDisposable
     }
 
     protected void WaitForScene(string name, double seconds) =>
-        Host.RunUntil(() => KX_SceneManager.CurrentSceneName == name && !Scenes.IsChangingScene, seconds, "the scene " + name);
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == name && !Scenes.IsChangingScene, seconds, "the scene " + name);
 
     /// <summary>Drags through a column's three lowest cells and lets the turn run.</summary>
     protected void PlayChain(int column)

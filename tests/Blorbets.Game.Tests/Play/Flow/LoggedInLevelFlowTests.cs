@@ -64,7 +64,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         };
         EnterMap(player);
         Starter.GameStart(3, false, boosters);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, "the play scene");
         Host.RunUntil(() => KX_GamePlay.Instance is { IsStarting: false } play && play.Runtime == Host.Runtime, 10, "the level intro");
         ClearFlow._analyticsManager = Analytics;
     }
@@ -133,7 +133,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         Start(moves: 2, star1: 600, PreLevelBoosters.None);
         Play.mKX_GameScoreManager.SetScore(2_000_000);
         PlayChain(1);
-        StepUntil(() => KX_SceneManager.CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene, "the map");
 
         var root = KX_GamePlayDatas.GAMEINFOs!;
         Assert.Equal(("3", "100"), (root.game_level, root.coin));

@@ -19,6 +19,7 @@ public sealed class SlideAndItemRulesTests : IDisposable
     public SlideAndItemRulesTests()
     {
         PlayBoard.ResetStatics();
+        PlayBoard.BindRun(_host.Runtime);
         var root = new GameObject("GamePlay").Transform;
         _clear = new GameObject(KX_GameClearManager.ObjectName, root).AddComponent<KX_GameClearManager>();
         _score = new GameObject("KX_GameScoreManager", root).AddComponent<KX_GameScoreManager>();
@@ -128,7 +129,7 @@ public sealed class SlideAndItemRulesTests : IDisposable
         var items = new GameObject("KX_PassiveItemManager").AddComponent<KX_PassiveItemManager>();
         items.mKX_GameMoveManager = _moves;
         items.mKX_GameScoreManager = _score;
-        items.mKX_MagicBlorbetManager = new DirectParadeMarkers(_score);
+        items.mKX_MagicBlorbetManager = new DirectParadeMarkers(KX_GamePlayDatas.Current, _score);
 
         items.ExcuteItem();
         Assert.Equal(doublePoint, _score.DoublePoint);
