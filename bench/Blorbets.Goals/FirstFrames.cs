@@ -147,12 +147,16 @@ public static class FirstFrames
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x11);
         }
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName != "MethodJittingStarted_V1" || e.Payload is not { Count: >= 6 } p || e.OSThreadId != GameThread) return;
+            if (e.OSThreadId != GameThread || e.Payload is not { } p) return;
+            // About one sample for each 100 KB allocated, named by the type that crossed the mark.
+            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.PayloadNames?.IndexOf("TypeName") is >= 0 and var at)
+                Compiled.Enqueue((e.TimeStamp, "allocated: " + p[at]));
+            if (e.EventName != "MethodJittingStarted_V1" || p.Count < 6) return;
             Compiled.Enqueue((e.TimeStamp, $"{p[4]}.{p[5]}"));
         }
     }
@@ -161,7 +165,7 @@ public static class FirstFrames
     private sealed class Frames(HeadlessHost host)
     {
         private readonly List<Frame> _frames = [];
-        private readonly DrawList _list = new();
+        private readonly DrawList _list = new(DrawList.FrameCapacity);
         private readonly Display _display = Display.Of(host.Runtime);
 
         public int Count => _frames.Count;
@@ -222,10 +226,12 @@ public static class FirstFrames
             Thread.Sleep(1000);
             var compiled = jit.Compiled.ToArray();
             Console.WriteLine(Verdict.F($"methods compiled: {compiled.Length}"));
-            foreach (var (f, i) in _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Ms).Take(n))
+            var slowest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Ms).Take(n);
+            var heaviest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Bytes).Take(n);
+            foreach (var (f, i) in slowest.Concat(heaviest).DistinctBy(x => x.i))
             {
                 var inFrame = compiled.Where(c => c.At.ToUniversalTime() >= f.Start && c.At.ToUniversalTime() <= f.End).Select(c => c.Method).ToList();
-                Console.WriteLine(Verdict.F($"  #{i,5} {f.Label,-12} {f.Ms,8:0.00} ms, {f.Collections} collections: {inFrame.Count} compiled: {string.Join(", ", inFrame.Take(40))}"));
+                Console.WriteLine(Verdict.F($"  #{i,5} {f.Label,-12} {f.Ms,8:0.00} ms, {f.Bytes / 1024.0:0.0} KB, {f.Collections} collections: {inFrame.Count} compiled: {string.Join(", ", inFrame.Take(40))}"));
             }
         }
 
