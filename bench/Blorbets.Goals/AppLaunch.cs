@@ -195,6 +195,21 @@ public static partial class AppLaunch
     // which it treats as a close) and waits for it.
     private static Sample Launch(string app, string[] args, string marker, double settle)
     {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return LaunchOnce(app, args, marker, settle);
+            }
+            catch (NoWindowException) when (attempt < 5)
+            {
+                Thread.Sleep(500);
+            }
+        }
+    }
+
+    private static Sample LaunchOnce(string app, string[] args, string marker, double settle)
+    {
         var clock = Stopwatch.StartNew();
         using var p = Start(app, args);
         var seen = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -210,6 +225,8 @@ public static partial class AppLaunch
         if (Task.WaitAny([seen.Task, exited], TimeSpan.FromSeconds(60)) != 0 || !seen.Task.IsCompleted)
         {
             Stop(p);
+            // The display xvfb-run started did not take the window yet (see PressGuest): launched again.
+            if (p.ExitCode == 3) throw new NoWindowException("the App could not open its window");
             throw new InvalidOperationException($"{Path.GetFileName(app)} {string.Join(' ', args)}: no \"{marker}\" line within 60 s (exit {(p.HasExited ? p.ExitCode : -1)})");
         }
         var at = seen.Task.Result;

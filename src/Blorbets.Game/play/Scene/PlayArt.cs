@@ -17,8 +17,6 @@ public static class PlayArt
     public static Task PrepareAhead(int stage)
     {
         var picture = KX_Img_Background.PictureNumber(stage);
-        // The code the level runs is compiled beside the art, on a worker of its own.
-        _ = PlayCode.PrepareAhead();
         return Task.Run(async () =>
         {
             // One after the other, so one build's intermediate pictures are garbage before the next starts; the
