@@ -84,7 +84,7 @@ public static class KX_Protocol_GameEnd
         try
         {
             GLIMMERBUD_GameEnd record;
-            var stage = KX_GamePlayDatas.GameStageNum;
+            var stage = services.Datas.GameStageNum;
             if (ProtocolBase.IsFacebook)
             {
                 record = GameDataXml.Parse<GLIMMERBUD_GameEnd>(resData);
@@ -95,7 +95,7 @@ public static class KX_Protocol_GameEnd
                 DataNumber.StrictLong(record.coin);
                 DataNumber.Strict(record.reward_coin);
                 Log.Info("clear");
-                if (KX_GamePlayDatas.GAMEINFOs is { } root && DataNumber.Skipping(root.game_level) == stage)
+                if (services.Datas.GAMEINFOs is { } root && DataNumber.Skipping(root.game_level) == stage)
                 {
                     Log.Info("gamelevel == stagenum");
                     if (StageChapter.IsLastOfChapter(stage))
@@ -107,7 +107,7 @@ public static class KX_Protocol_GameEnd
             }
             else
             {
-                var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+                var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
                 var clear = Find<IGameEndClearCounter>(services, ReceiverObject)
                     ?? throw new InvalidOperationException("No clear manager to count the stars.");
                 var stars = clear.CheckStarCount();

@@ -37,7 +37,7 @@ public static class KX_Protocol_GameInfo
         {
             services.Hooks?.ResetOlderGameChapter();
             if (ProtocolBase.IsFacebook) Apply(services, resData);
-            LogKeyBoxWaits();
+            LogKeyBoxWaits(services);
         }
         catch (Exception ex)
         {
@@ -56,7 +56,7 @@ public static class KX_Protocol_GameInfo
     {
         var info = GameDataXml.Parse<GLIMMERBUD>(resData);
         if (string.IsNullOrEmpty(info.uid)) throw new GameDataFormatException("The game-info reply has no uid.");
-        KX_GamePlayDatas.GAMEINFOs = info;
+        services.Datas.GAMEINFOs = info;
         services.Hooks?.SetHalloweenEventTime(info.event_halloween);
         services.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
         RecoverStars(services, info);
@@ -89,9 +89,9 @@ public static class KX_Protocol_GameInfo
         }
     }
 
-    private static void LogKeyBoxWaits()
+    private static void LogKeyBoxWaits(NetServices services)
     {
-        var boxes = KX_GamePlayDatas.GAMEINFOs?.TBOXINFO?.TBOXs;
+        var boxes = services.Datas.GAMEINFOs?.TBOXINFO?.TBOXs;
         if (boxes is null) return;
         foreach (var box in boxes)
             if (box.opened == "false" && !string.IsNullOrEmpty(box.free_key_waiting_time) && box.free_key_waiting_time != "0")

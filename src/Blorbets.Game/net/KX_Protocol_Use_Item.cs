@@ -47,7 +47,7 @@ public static class KX_Protocol_Use_Item
             }
             else
             {
-                var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+                var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
                 record = GuestAnswers.UseItem(root, SendObjectName);
                 SyncManager.SaveDeviceGameData();
             }

@@ -7,8 +7,9 @@ namespace Blorbets.Net;
 /// A settable <see cref="INetConfiguration"/> with the game's defaults: the address from the "ServerSettings"
 /// asset, version "189", an Android device, compression on, the network log on in debug builds only.
 /// </summary>
-public sealed class NetConfiguration : INetConfiguration
+public sealed class NetConfiguration(PlayDatas datas) : INetConfiguration
 {
+    private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
     private string? _serverUrl;
 
     /// <summary>Base address; unset, the selected address of the "ServerSettings" asset.</summary>
@@ -39,11 +40,11 @@ public sealed class NetConfiguration : INetConfiguration
     /// <inheritdoc />
     public bool AllowInsecureHttp { get; set; }
 
-    /// <summary>Chapters published; unset, the option "MOBILE_MAX_LEVEL" of the current game data divided by 10.</summary>
+    /// <summary>Chapters published; unset, the option "MOBILE_MAX_LEVEL" of the run's game data divided by 10.</summary>
     public int? MaxStageOverride { get; set; }
 
     /// <inheritdoc />
-    public int MaxStage => MaxStageOverride ?? StageChapter.ChaptersIn(KX_GamePlayDatas.GetOptionDataInt("MOBILE_MAX_LEVEL"));
+    public int MaxStage => MaxStageOverride ?? StageChapter.ChaptersIn(_datas.GetOptionDataInt("MOBILE_MAX_LEVEL"));
 
     /// <inheritdoc />
     public string DeviceUniqueIdentifier { get; set; } = Guid.NewGuid().ToString("N");

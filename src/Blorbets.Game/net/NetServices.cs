@@ -1,3 +1,4 @@
+using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Engine.Storage;
 
@@ -10,13 +11,21 @@ namespace Blorbets.Net;
 /// </summary>
 public sealed class NetServices
 {
-    private NetServices(Runtime runtime) => Runtime = runtime;
+    private NetServices(Runtime runtime, PlayDatas datas)
+    {
+        Runtime = runtime;
+        Datas = datas;
+        Configuration = new NetConfiguration(datas);
+    }
 
     /// <summary>The runtime whose frame loop the requests are made and their replies handled on.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The run's play state, the one bound in the same project context: what the replies read and write.</summary>
+    public PlayDatas Datas { get; }
+
     /// <summary>Server address, version, token and switches.</summary>
-    public INetConfiguration Configuration { get; set; } = new NetConfiguration();
+    public INetConfiguration Configuration { get; set; }
 
     /// <summary>The loading overlay; unset, nothing is shown.</summary>
     public ILoadingOverlay? Overlay { get; set; }
@@ -42,7 +51,7 @@ public sealed class NetServices
         ArgumentNullException.ThrowIfNull(runtime);
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<NetServices>(out var bound)) return bound!;
-        var made = new NetServices(runtime);
+        var made = new NetServices(runtime, PlayDatas.BindIn(container));
         container.BindInstance(made);
         return made;
     }
@@ -61,7 +70,7 @@ public sealed class NetServices
     /// <summary>Puts every service back to its default: a boot starts the client from a clean set.</summary>
     public void Reset()
     {
-        Configuration = new NetConfiguration();
+        Configuration = new NetConfiguration(Datas);
         Overlay = null;
         Scenes = null;
         Preferences = null;

@@ -62,9 +62,9 @@ public static class ProtocolGameInfo
         if (catalogue.GAMEOPTION?.OPTIONs is null || catalogue.GAMEINFO?.GAMEs is null)
             throw new GameDataFormatException("The guest catalogue lacks its option list or level list.");
 
-        KX_GamePlayDatas.GAMELEVELINFOs = catalogue;
-        if (!existed) KX_GamePlayDatas.GAMEINFOs = SyncManager.LoadGameData();
-        var guest = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+        services.Datas.GAMELEVELINFOs = catalogue;
+        if (!existed) services.Datas.GAMEINFOs = SyncManager.LoadGameData();
+        var guest = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
 
         guest.MAX_LEVEL = catalogue.MAX_LEVEL;
         (guest.GAMEOPTION ??= new KX_GAMEOPTION()).OPTIONs = catalogue.GAMEOPTION.OPTIONs;

@@ -196,7 +196,7 @@ public sealed partial class FacebookManager : Component
                 Net.Overlay?.HideLoading_Force();
                 return;
             }
-            KX_GamePlayDatas.MyFBID = token.UserId;
+            Net.Datas.MyFBID = token.UserId;
             StaticSet.Of(Runtime).Access_Token = token.TokenString;
             SetMyName(token.UserId);
             mSyncManager?.SetFacebookMode();
@@ -244,7 +244,7 @@ public sealed partial class FacebookManager : Component
         isLogin = false;
         // Nothing of the logged-out account is sent again, nor shown to the next player of this device.
         StaticSet.Of(Runtime).Access_Token = "";
-        KX_GamePlayDatas.MyFBID = "";
+        Net.Datas.MyFBID = "";
         StaticSet.Of(Runtime).GetAllPermissions = false;
         MyFacebookName = "";
         ForgetFriends();

@@ -73,7 +73,7 @@ public sealed class LevelContentTests : IDisposable
         StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
 
         Assert.Equal((ShippedLevels, 85), (published, chapters));
-        Assert.Equal(chapters, new NetConfiguration().MaxStage);
+        Assert.Equal(chapters, new NetConfiguration(KX_GamePlayDatas.Current).MaxStage);
         Assert.Equal(chapters, WorldMapLoader.MaxChpater);
         Assert.Equal(levels.Length, StageChapter.LastStageOf(chapters));
         var boxes = Content.TBOXINFO!.TBOXs!;

@@ -15,8 +15,8 @@ public sealed class NetServicesTests
         var netB = NetServices.Of(b.Runtime);
         Assert.NotSame(netA, netB);
         Assert.Same(netA, NetServices.Of(a.Runtime));
-        netA.Configuration = new NetConfiguration { AccessToken = "token-a", ServerUrl = "http://a.test/" };
-        netB.Configuration = new NetConfiguration { AccessToken = "token-b", ServerUrl = "http://b.test/" };
+        netA.Configuration = new NetConfiguration(netA.Datas) { AccessToken = "token-a", ServerUrl = "http://a.test/" };
+        netB.Configuration = new NetConfiguration(netB.Datas) { AccessToken = "token-b", ServerUrl = "http://b.test/" };
 
         (string Token, string Url, NetServices Transport, uint Idx) Read(HeadlessHost host, bool advance)
         {

@@ -24,8 +24,8 @@ public abstract class NetTestBase : IDisposable
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
-        Config = new NetConfiguration { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
         Net = NetServices.Of(Host.Runtime);
+        Config = new NetConfiguration(Net.Datas) { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
         (Net.Configuration, Net.Overlay, Net.Preferences, Net.Scenes, Net.SaveStore) = (Config, Overlay, Prefs, Scenes, Store);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
     }

@@ -226,7 +226,7 @@ public sealed class WebClientTests : NetTestBase
         var settings = new Blorbets.Common.StaticSet { IS_LOG_NETWORK = shellSwitch };
         Assert.Equal(logs, new StaticSetConfiguration(settings) { LogRequested = requested }.IsLogNetwork);
         // The request is the process's own (its environment); the plain configuration follows it.
-        Assert.Equal(NetworkLog.Requested, new NetConfiguration().IsLogNetwork);
+        Assert.Equal(NetworkLog.Requested, new NetConfiguration(new Blorbets.Board.PlayDatas()).IsLogNetwork);
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class TitleEntryTests : MapTestBase
         KX_GamePlayDatas.GAMEINFOs.game_level = server;
         StaticSet.ResetDerivedCaches();
 
-        TitleEntry.KX_Protocol_GameInfo_Response(KX_SceneManager.Find());
+        TitleEntry.KX_Protocol_GameInfo_Response(KX_GamePlayDatas.Current, KX_SceneManager.Find());
 
         Assert.Equal(stored, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(12));
@@ -112,7 +112,7 @@ public sealed class TitleEntryTests : MapTestBase
         KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
         KX_GamePlayDatas.GAMEINFOs.game_level = "twelve";
         Scenes.ShowLoading(false);
-        TitleEntry.KX_Protocol_GameInfo_Response(KX_SceneManager.Find());
+        TitleEntry.KX_Protocol_GameInfo_Response(KX_GamePlayDatas.Current, KX_SceneManager.Find());
         Host.RunFor(0.2);
         Assert.Equal(12, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);

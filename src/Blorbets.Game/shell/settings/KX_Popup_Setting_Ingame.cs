@@ -19,6 +19,9 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
 {
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name; the play scene addresses it by name.</summary>
     public const string ObjectName = "KX_Popup_Setting_Ingame";
     /// <summary>The popup's scale in landscape: the pause popup's, so the two in-game popups match.</summary>
@@ -148,7 +151,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
 
     private void Retry()
     {
-        KX_GamePlayDatas.Is_Success_GamePlay = 0;
+        _datas.Is_Success_GamePlay = 0;
         CloseForLeaving();
         if (Leave is null)
         {
@@ -174,16 +177,16 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
 
     private void Exit()
     {
-        KX_GamePlayDatas.Is_Success_GamePlay = 2;
+        _datas.Is_Success_GamePlay = 2;
         CloseForLeaving();
         if (Leave is not null) ResetTutorial();
         LogButton("Button_GameQuit");
         // The session key proves the level to the game server; the outside service gets only its digest.
         _analytics?.LogEvent("level_quit",
         [
-            new EventParam("level", KX_GamePlayDatas.GAMEINFOs?.game_level ?? ""),
+            new EventParam("level", _datas.GAMEINFOs?.game_level ?? ""),
             new EventParam("progress", mKX_GameClearManager?.GetClearPercentage() ?? 0),
-            new EventParam("session_id", AnalyticsSessionId.Of(KX_GamePlayDatas.Session_Key)),
+            new EventParam("session_id", AnalyticsSessionId.Of(_datas.Session_Key)),
         ]);
     }
 
@@ -203,8 +206,8 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     private void ReportFail()
     {
         double score = mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
-            ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
+        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), _datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+            ((long)score).ToString(CultureInfo.InvariantCulture), _datas.Session_Key);
     }
 
     private void LeaveLevel()

@@ -11,6 +11,8 @@ public sealed class BT_Guest : Component
 {
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The guest-data store, the one the server client's boot made.</summary>
@@ -49,5 +51,5 @@ public sealed class BT_Guest : Component
     }
 
     /// <summary>The game data is in: reconcile and enter the map.</summary>
-    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_sceneManager);
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_datas, _sceneManager);
 }

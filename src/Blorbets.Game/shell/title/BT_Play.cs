@@ -11,6 +11,9 @@ public sealed class BT_Play : Component
 {
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The object name the game-info reply is delivered to.</summary>
     public const string ObjectName = "BT_Play";
 
@@ -42,5 +45,5 @@ public sealed class BT_Play : Component
     }
 
     /// <summary>The game data arrived: reconcile and enter the map.</summary>
-    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_sceneManager);
+    public void KX_Protocol_GameInfo_Response() => TitleEntry.KX_Protocol_GameInfo_Response(_datas, _sceneManager);
 }

@@ -16,12 +16,12 @@ public static class TitleEntry
     /// <summary>
     /// When the game data's level is below the last stage this device saw cleared, the device's progress for the
     /// current mode is dropped; the game data's level becomes the last cleared stage and the map loads. Without a
-    /// readable level nothing changes, the title stays and the overlay goes off.
+    /// readable level in the run's <paramref name="datas"/> nothing changes, the title stays and the overlay goes off.
     /// </summary>
-    public static void KX_Protocol_GameInfo_Response(KX_SceneManager? scenes)
+    public static void KX_Protocol_GameInfo_Response(PlayDatas datas, KX_SceneManager? scenes)
     {
         int last = KX_PreferenceManager.GetLastClearStageNum();
-        if (DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.game_level) is not { } server)
+        if (DataNumber.Skipping(datas.GAMEINFOs?.game_level) is not { } server)
         {
             Log.Info("TitleEntry / the game data has no readable game_level; staying on the title.");
             scenes?.HideLoading_Force();

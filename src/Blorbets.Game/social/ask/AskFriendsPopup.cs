@@ -166,7 +166,7 @@ public abstract class AskFriendsPopup : Component
             FriendListFailed();
             return;
         }
-        Manager.GetFriends(KX_GamePlayDatas.MyFBID, PopupObjectName, nameof(GetFriendsResponse), FriendListFailed);
+        Manager.GetFriends(Net.Datas.MyFBID, PopupObjectName, nameof(GetFriendsResponse), FriendListFailed);
     }
 
     private void FriendListFailed()
@@ -217,8 +217,8 @@ public abstract class AskFriendsPopup : Component
     }
 
     /// <summary>The friends of the player's record as a list text.</summary>
-    public static string RecordFriends() =>
-        FriendPicker.Write((KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs ?? []).Select(f => new FB_Friends_Data { id = f.uid ?? "", name = f.fb_name ?? "" }));
+    public string RecordFriends() =>
+        FriendPicker.Write((Net.Datas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs ?? []).Select(f => new FB_Friends_Data { id = f.uid ?? "", name = f.fb_name ?? "" }));
 
     /// <summary>Opens the text input for the search.</summary>
     public void Click_SearchText()

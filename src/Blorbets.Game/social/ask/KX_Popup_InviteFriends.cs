@@ -65,8 +65,8 @@ public sealed class KX_Popup_InviteFriends : AskFriendsPopup
     /// <summary>The list text: the record's invite list without the player, else the gateway's cached friends.</summary>
     public string? ListText()
     {
-        var me = Manager?.Sdk.CurrentAccessToken?.UserId ?? KX_GamePlayDatas.MyFBID;
-        var invites = KX_GamePlayDatas.GAMEINFOs?.INVITEINFO?.INVITEs;
+        var me = Manager?.Sdk.CurrentAccessToken?.UserId ?? Net.Datas.MyFBID;
+        var invites = Net.Datas.GAMEINFOs?.INVITEINFO?.INVITEs;
         if (invites is { Length: > 0 })
             return FriendPicker.Write(invites.Where(i => i.uid != me).Select(i => new FB_Friends_Data { id = i.uid ?? "", name = i.first_name ?? "" }));
         if (Manager is { fbFriends.data.Length: > 0 } m) return FriendPicker.Write(m.fbFriends.data);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 
@@ -27,6 +28,9 @@ public sealed class SmallMyPicture : Component
     /// <summary>Where profile pictures are served.</summary>
     public string GraphHost = "";
 
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Inject] private PlayDatas _datas = null!;
+
     /// <summary>The picture once it arrived, or null.</summary>
     public GameObject? Face { get; private set; }
 
@@ -39,7 +43,7 @@ public sealed class SmallMyPicture : Component
     /// <summary>Asks the picture loader for the player's picture, cached under the player's id.</summary>
     public void SetMyFace()
     {
-        var id = KX_GamePlayDatas.MyFBID;
+        var id = _datas.MyFBID;
         // The id becomes a file name and part of an address: digits only.
         if (id.Length is 0 or > 24 || !id.All(char.IsAsciiDigit) || GraphHost.Length == 0) return;
         mKX_BufferManager?.GetImg(GraphHost + "/" + id + "/picture?width=50&height=50", id, SetImg);

@@ -90,7 +90,7 @@ public static class Protocol_Action_Key_Request
     {
         Type = type;
         Log.Info("Protocol_Action_Key_Request / Request()");
-        var zone = int.TryParse(KX_GamePlayDatas.GAMEINFOs?.level_zone, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) ? z : 1;
+        var zone = int.TryParse(services.Datas.GAMEINFOs?.level_zone, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) ? z : 1;
         RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL),
             ("tid", Math.Max(0, zone - 1).ToString(CultureInfo.InvariantCulture))), res => Response(services, res), guestAnswersAtOnce: true);
     }
