@@ -41,7 +41,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
         Assert.False(KX_Protocol_GameInfo.IsCall);
 
         Relaunch();
-        Assert.True(SyncManager.LoadDeviceGameData());
+        Assert.True(SyncManager.LoadDeviceGameData(ProtocolBase.Services));
         Assert.Equal(root.uid, KX_GamePlayDatas.GAMEINFOs!.uid);
         Assert.Equal(installId, NetServices.Of(Host.Runtime).Configuration.DeviceUniqueIdentifier);
     }

@@ -150,7 +150,7 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
             coins -= price;
         }
         root.coin = DataNumber.ToText(coins);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
         mKX_UI_Coin?.ResetCount();
         RefreshScreenLabels?.Invoke();
         SetItemView();

@@ -58,7 +58,7 @@ public static class ProtocolBuySummerPack
                 {
                     root.coin = DataNumber.ToText(before + StoreRules.SummerPackCoins);
                     foreach (var item in StoreRules.SummerPackItems) ItemManager.AddItemCount(item, (int)StoreRules.SummerPackItemCount);
-                    SyncManager.SaveDeviceGameData();
+                    SyncManager.SaveDeviceGameData(services);
                 }
             }
             else

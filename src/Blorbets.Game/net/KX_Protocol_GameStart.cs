@@ -33,7 +33,7 @@ public static class KX_Protocol_GameStart
         {
             try
             {
-                SyncManager.SaveDeviceGameData();
+                SyncManager.SaveDeviceGameData(services);
             }
             catch (Exception ex)
             {

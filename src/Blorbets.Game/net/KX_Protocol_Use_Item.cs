@@ -49,7 +49,7 @@ public static class KX_Protocol_Use_Item
             {
                 var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
                 record = GuestAnswers.UseItem(root, SendObjectName);
-                SyncManager.SaveDeviceGameData();
+                SyncManager.SaveDeviceGameData(services);
             }
             if (!string.IsNullOrEmpty(SendObjectName)) ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, record);
             services.HideLoadingForce();

@@ -55,7 +55,7 @@ public static class ProtocolGameInfo
 
     private static void Merge(NetServices services, string? resData)
     {
-        var existed = SyncManager.LoadDeviceGameData();
+        var existed = SyncManager.LoadDeviceGameData(services);
         var catalogue = GameDataXml.Parse<GLIMMERBUD>(resData);
         // Every part is checked before anything is copied: an error reply or a cut catalogue must not blank
         // part of the guest data, which the next guest save would then write down.
@@ -63,7 +63,7 @@ public static class ProtocolGameInfo
             throw new GameDataFormatException("The guest catalogue lacks its option list or level list.");
 
         services.Datas.GAMELEVELINFOs = catalogue;
-        if (!existed) services.Datas.GAMEINFOs = SyncManager.LoadGameData();
+        if (!existed) services.Datas.GAMEINFOs = SyncManager.LoadGameData(services);
         var guest = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
 
         guest.MAX_LEVEL = catalogue.MAX_LEVEL;
@@ -80,8 +80,8 @@ public static class ProtocolGameInfo
         {
             prefs.SetLastMaxChapter(chapters);
             prefs.SetNewChapterPopupFlag(false);
-            SyncManager.ChageNewGameData();
-            SyncManager.SaveDeviceGameData();
+            SyncManager.ChageNewGameData(services);
+            SyncManager.SaveDeviceGameData(services);
         }
     }
 }

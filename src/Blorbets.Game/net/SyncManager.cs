@@ -50,16 +50,16 @@ public sealed class SyncManager : Component
     protected override void Start() => CurrentGameState = DefCurrentGameState.Guest;
 
     /// <summary>Loads the stored guest data into the root record (true), or builds and stores first-run data (false).</summary>
-    public static bool LoadDeviceGameData()
+    public static bool LoadDeviceGameData(NetServices services)
     {
-        var store = ProtocolBase.Services.RequireSaveStore();
+        var store = services.RequireSaveStore();
         if (store.LastLoadProblem is { } problem && GuestDataProblem is null)
             ReportProblem($"The save data could not be read ({problem.Message}); it was kept at '{problem.KeptAsidePath}'.");
-        if (CheckGameFile())
+        if (CheckGameFile(services))
         {
             try
             {
-                KX_GamePlayDatas.GAMEINFOs = LoadGameData();
+                services.Datas.GAMEINFOs = LoadGameData(services);
                 return true;
             }
             catch (GameDataFormatException ex)
@@ -69,30 +69,30 @@ public sealed class SyncManager : Component
                 ReportProblem($"The guest data could not be read ({ex.Message}); it was kept under '{UnreadableGameDatasKey}' and new data was made.");
             }
         }
-        SetFirstData();
-        SaveDeviceGameData();
+        SetFirstData(services);
+        SaveDeviceGameData(services);
         return false;
     }
 
     /// <summary>The stored guest data, parsed; leaves the root record alone.</summary>
-    public static GLIMMERBUD LoadGameData() =>
-        GameDataXml.Parse<GLIMMERBUD>(ProtocolBase.Services.RequireSaveStore().Get(GameDatasKey, ""));
+    public static GLIMMERBUD LoadGameData(NetServices services) =>
+        GameDataXml.Parse<GLIMMERBUD>(services.RequireSaveStore().Get(GameDatasKey, ""));
 
     /// <summary>Writes the root record to the store at once; only in guest mode, so a logged-in player's data never replaces the guest's.</summary>
-    public static void SaveDeviceGameData()
+    public static void SaveDeviceGameData(NetServices services)
     {
         if (CurrentGameState == DefCurrentGameState.Facebook)
         {
             Log.Info("SyncManager / SaveDeviceGameData() skipped: the player is logged in.");
             return;
         }
-        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data to save.");
-        var store = ProtocolBase.Services.RequireSaveStore();
+        var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data to save.");
+        var store = services.RequireSaveStore();
         store.Set(GameDatasKey, GameDataXml.Write(root));
         if (!store.Save()) Log.Error("SyncManager / the guest data could not be written; it stays pending.");
     }
 
-    private static bool CheckGameFile() => ProtocolBase.Services.RequireSaveStore().HasKey(GameDatasKey);
+    private static bool CheckGameFile(NetServices services) => services.RequireSaveStore().HasKey(GameDatasKey);
 
     /// <summary>Deletes the stored guest data.</summary>
     public void DeleteGameDatas()
@@ -116,19 +116,19 @@ public sealed class SyncManager : Component
     /// Re-bases the guest data on a catalogue that brought a new chapter: the first level gets its fixed values,
     /// rankings and gates come back by position from the stored guest data, new gates start closed.
     /// </summary>
-    public static void ChageNewGameData()
+    public static void ChageNewGameData(NetServices services)
     {
-        var guest = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+        var guest = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
         var levels = guest.GAMEINFO?.GAMEs ?? [];
         if (levels.Length > 0) FirstRunData.OverrideFirstLevel(levels[0], withFloor: true);
 
         // The stored record is the guest data from before the merge, so it still has the guest's own rankings.
         GLIMMERBUD before;
-        try { before = LoadGameData(); }
+        try { before = LoadGameData(services); }
         catch (GameDataFormatException) { before = guest; }
         var oldLevels = before.GAMEINFO?.GAMEs ?? [];
         var oldBoxes = before.TBOXINFO?.TBOXs ?? [];
-        var boxes = KX_GamePlayDatas.GAMELEVELINFOs?.TBOXINFO?.TBOXs ?? guest.TBOXINFO?.TBOXs ?? [];
+        var boxes = services.Datas.GAMELEVELINFOs?.TBOXINFO?.TBOXs ?? guest.TBOXINFO?.TBOXs ?? [];
 
         for (var i = 0; i < levels.Length; i++)
             levels[i].RANKINFO = i < oldLevels.Length ? oldLevels[i].RANKINFO : null;
@@ -141,11 +141,11 @@ public sealed class SyncManager : Component
     }
 
     /// <summary>Grants the guest one key at the current chapter's gate; a gate holds at most three.</summary>
-    public static void AddKeySender_ForGuest()
+    public static void AddKeySender_ForGuest(NetServices services)
     {
         Log.Info("AddKeySender_ForGuest()");
         if (CurrentGameState != DefCurrentGameState.Guest) return;
-        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
+        var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
         var zone = DataNumber.Lenient(root.level_zone);
         Log.Info("AddKeySender_ForGuest() / level = " + (zone - 1).ToString(CultureInfo.InvariantCulture));
         var tid = DataNumber.ToText(zone - 1);
@@ -167,14 +167,14 @@ public sealed class SyncManager : Component
             Log.Info("new SENDERs");
             box.KEYSENDERs.SENDERs = [new KX_SENDER { uid = "-1" }];
         }
-        SaveDeviceGameData();
+        SaveDeviceGameData(services);
     }
 
     /// <summary>The world map's receiver of the game-info reply: reconciles the stars with the server's level and reloads the map.</summary>
     public void KX_Protocol_GameInfo_Response()
     {
         var prefs = NetServices.Of(Runtime).RequirePreferences();
-        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+        var root = NetServices.Of(Runtime).Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
         var lastCleared = prefs.GetLastClearStageNum();
         if (DataNumber.Lenient(root.game_level) < lastCleared)
         {
@@ -187,11 +187,11 @@ public sealed class SyncManager : Component
     }
 
     /// <summary>Builds the first-run data into the root record; the caller saves it.</summary>
-    private static void SetFirstData()
+    private static void SetFirstData(NetServices services)
     {
         Log.Info("SetFirstData()");
         var root = GetGameInfoFile();
-        root.uid = "Guest-" + ProtocolBase.Services.Configuration.DeviceUniqueIdentifier;
+        root.uid = "Guest-" + services.Configuration.DeviceUniqueIdentifier;
         root.coin = "10000";
         root.jewel = "10";
         root.game_level = "1";
@@ -210,7 +210,7 @@ public sealed class SyncManager : Component
             box.opened = "false";
             box.KEYSENDERs = null;
         }
-        KX_GamePlayDatas.GAMEINFOs = root;
+        services.Datas.GAMEINFOs = root;
     }
 
     /// <summary>The first-run data of the "GameInfo" asset, or the built-in record when the asset is missing or unreadable.</summary>

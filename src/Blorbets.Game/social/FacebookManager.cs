@@ -254,7 +254,7 @@ public sealed partial class FacebookManager : Component
         if (!wasLoggedIn) return;
         // The root record still holds the logged-out player's server data, which the next guest save would write over the
         // guest's own progress: the guest data comes back from the device first.
-        SyncManager.LoadDeviceGameData();
+        SyncManager.LoadDeviceGameData(Net);
         if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) Net.Scenes.ReloadWorldMap();
     }
 

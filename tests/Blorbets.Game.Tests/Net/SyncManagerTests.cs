@@ -18,7 +18,7 @@ public sealed class SyncManagerTests : NetTestBase
     public void FirstRunBuildsGuestDataFromTheAssetAndTheSecondLoadFindsIt()
     {
         Host.Runtime.Resources.Register(SyncManager.FirstRunAssetName, TextAsset.FromText("GameInfo", Asset));
-        Assert.False(SyncManager.LoadDeviceGameData());
+        Assert.False(SyncManager.LoadDeviceGameData(Net));
 
         var stored = GameDataXml.Parse<GLIMMERBUD>(OpenStore().Get(SyncManager.GameDatasKey));
         Assert.Equal(("Guest-dev42", "10000", "10", "1", "1"), (stored.uid, stored.coin, stored.jewel, stored.game_level, stored.level_zone));
@@ -30,15 +30,15 @@ public sealed class SyncManagerTests : NetTestBase
         Assert.Null(stored.FRIENDSINFO!.FRIENDSs);
 
         KX_GamePlayDatas.GAMEINFOs!.coin = "123";
-        SyncManager.SaveDeviceGameData();
-        Assert.True(SyncManager.LoadDeviceGameData());
+        SyncManager.SaveDeviceGameData(Net);
+        Assert.True(SyncManager.LoadDeviceGameData(Net));
         Assert.Equal("123", KX_GamePlayDatas.GAMEINFOs!.coin);
     }
 
     [Fact]
     public void WithoutTheAssetTheBuiltInFirstLevelIsUsed()
     {
-        Assert.False(SyncManager.LoadDeviceGameData());
+        Assert.False(SyncManager.LoadDeviceGameData(Net));
         var root = KX_GamePlayDatas.GAMEINFOs!;
         Assert.Equal(FirstRunData.FirstBoardData, Assert.Single(root.GAMEINFO!.GAMEs!).board_data);
         Assert.Equal(["5", "6", "7"], root.ITEMINFO!.ITEMs!.Select(i => i.iid));
@@ -48,7 +48,7 @@ public sealed class SyncManagerTests : NetTestBase
     public void UnreadableGuestDataIsKeptAsideReportedAndRebuilt()
     {
         Store.Set(SyncManager.GameDatasKey, "<DRAVENOLK coin=\"5\"");
-        Assert.False(SyncManager.LoadDeviceGameData());
+        Assert.False(SyncManager.LoadDeviceGameData(Net));
 
         var reopened = OpenStore();
         Assert.Equal("<DRAVENOLK coin=\"5\"", reopened.Get(SyncManager.UnreadableGameDatasKey));
@@ -61,7 +61,7 @@ public sealed class SyncManagerTests : NetTestBase
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "fb-1" };
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(Net);
         Assert.False(OpenStore().HasKey(SyncManager.GameDatasKey));
     }
 
@@ -78,7 +78,7 @@ public sealed class SyncManagerTests : NetTestBase
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { level_zone = zone, TBOXINFO = new KX_TBOXINFO { TBOXs = [new KX_TBOX { tid = "1" }, box] } };
         SyncManager.CurrentGameState = mode;
 
-        SyncManager.AddKeySender_ForGuest();
+        SyncManager.AddKeySender_ForGuest(Net);
         Assert.Equal(after, box.KEYSENDERs?.SENDERs?.Length ?? 0);
         Assert.All(box.KEYSENDERs?.SENDERs ?? [], s => Assert.Equal("-1", s.uid));
         Assert.Equal(after > before, OpenStore().HasKey(SyncManager.GameDatasKey));
@@ -87,7 +87,7 @@ public sealed class SyncManagerTests : NetTestBase
     [Fact]
     public void AnIncompleteCatalogueChangesNothingButStillRunsTheContinuation()
     {
-        SyncManager.LoadDeviceGameData();
+        SyncManager.LoadDeviceGameData(Net);
         var maxLevel = KX_GamePlayDatas.GAMEINFOs!.MAX_LEVEL;
         var continued = 0;
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK status=\"fail\"/>"));
@@ -106,10 +106,10 @@ public sealed class SyncManagerTests : NetTestBase
     [Fact]
     public void ACatalogueWithANewChapterRebasesAndSavesTheGuestDataOnce()
     {
-        SyncManager.LoadDeviceGameData();
+        SyncManager.LoadDeviceGameData(Net);
         KX_GamePlayDatas.GAMEINFOs!.coin = "777";
         KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![0].opened = "true";
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(Net);
         Prefs.LastMaxChapter = 1;
         const string catalogue = "<DRAVENOLK MAX_LEVEL=\"20\"><GAMEOPTION><OPTION option=\"MOBILE_MAX_LEVEL\" value=\"20\"/></GAMEOPTION>"
             + "<GAMEINFO><GAME gid=\"1\" moves=\"9\"/><GAME gid=\"2\"/></GAMEINFO>"

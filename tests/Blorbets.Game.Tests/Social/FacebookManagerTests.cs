@@ -215,7 +215,7 @@ public sealed class FacebookManagerTests : ShellTestBase
     public void LogoutForgetsTheAccountAndBringsBackTheGuestsOwnData()
     {
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "Guest", game_level = "12", coin = "345" };
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(ProtocolBase.Services);
         _sdk.Replies["/me/permissions"] = Permissions("granted");
         _sdk.Replies["/me/friends"] = new("", """{"data":[{"id":"1000000009","name":"Bo Park"}]}""");
         LogIn();
@@ -227,8 +227,8 @@ public sealed class FacebookManagerTests : ShellTestBase
         Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
         Assert.Equal(("Guest", "12", "345"), (KX_GamePlayDatas.GAMEINFOs!.uid, KX_GamePlayDatas.GAMEINFOs.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
-        SyncManager.SaveDeviceGameData();
-        Assert.Equal("345", SyncManager.LoadGameData().coin);
+        SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        Assert.Equal("345", SyncManager.LoadGameData(ProtocolBase.Services).coin);
     }
 
     [Fact]

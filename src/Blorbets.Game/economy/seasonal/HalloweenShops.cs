@@ -294,7 +294,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         root.jewel = reply.jewel;
         KX_SoundManager.PlaySound_GetRuby();
         Refresh();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         NetServices.Of(Runtime).Overlay?.HideLoading_Force();
     }
 

@@ -211,7 +211,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         {
             mKX_LockedManager?.SetKeyView(slot, true);
             // The device keeps the guest's free key with the gate; the server keeps a logged-in player's own.
-            SyncManager.AddKeySender_ForGuest();
+            SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
             if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
         }
         // The gate's count of free keys taken rises with every run-out, granted or not, up to the three keys.
@@ -300,10 +300,10 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         {
             // A guest's bought keys are kept with the gate in the same save as the jewels, so a key check before the
             // gate opens cannot take them back.
-            if (!Slot(n)) SyncManager.AddKeySender_ForGuest();
+            if (!Slot(n)) SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
             mKX_LockedManager?.SetKeyView(n, true);
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         mKX_WorldMap_StartPoint?.mPopup_NewStageUnlock?.ShowPopup();
         ClosePopup();
     }

@@ -267,7 +267,7 @@ public sealed class KeyboxManager : Component
         KX_SoundManager.PlaySound_LevelClear();
         GameObject.Find("Stage_" + MapProgress.GameLevel.ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
         mKX_StartingPointChecker?.SetStartingPoint();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         // The navigator's button of the chapter just opened loses its lock.
         mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone);
         IsOpening = false;

@@ -262,7 +262,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         mHeartManager.GiveBack();
         StartRoutine(LevelComplete());
         _datas.Is_Success_GamePlay = 1;
-        if (!loggedIn) SyncManager.SaveDeviceGameData();
+        if (!loggedIn) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
 
         Analytics?.LogEvent("level_clear",
         [

@@ -43,7 +43,7 @@ public sealed class DebugOptions
         _datas.GameStageNum = maxLevel;
         var chapter = StageChapter.ChapterOf(maxLevel);
         root.level_zone = DataNumber.ToText(chapter);
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(NetServices.Of(_runtime));
         // The largest id, so no key box plays its opening animation again.
         KX_PreferenceManager.SetCheckKeyBoxLock(int.MaxValue.ToString(CultureInfo.InvariantCulture));
         GameStorage.Preferences.Save();
@@ -112,7 +112,7 @@ public sealed class DebugOptions
         if (Root() is not { } root) return;
         root.coin = DataNumber.ToText(count);
         foreach (var label in SceneComponents<KX_UI_Coin>()) label.ResetCount();
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(NetServices.Of(_runtime));
     }
 
     /// <summary>1000 jewels.</summary>
@@ -127,7 +127,7 @@ public sealed class DebugOptions
         if (Root() is not { } root) return;
         root.jewel = DataNumber.ToText(count);
         foreach (var label in SceneComponents<KX_UI_Ruby>()) label.ResetCount();
-        SyncManager.SaveDeviceGameData();
+        SyncManager.SaveDeviceGameData(NetServices.Of(_runtime));
     }
 
     /// <summary>The map 20 chapters further.</summary>

@@ -38,7 +38,7 @@ public sealed class BT_Guest : Component
         }
         else
         {
-            SyncManager.LoadDeviceGameData();
+            SyncManager.LoadDeviceGameData(NetServices.Of(Runtime));
             StartRoutine(Click_Button_GuestMode());
         }
     }
