@@ -107,14 +107,14 @@ internal sealed partial class PostgresGameSession
         if (_mode == PostgresRun.Deferred)
         {
             if (_bySocial.TryGetValue(socialId, out var known)) return known?.Row;
-            if (!_state.Loaded.TryGetValue(socialId, out var loaded)) throw PostgresNeed.Player(socialId, _pending, _pendingKeys);
+            if (!_state.Loaded.TryGetValue(socialId, out var loaded)) throw PostgresNeed.Player(socialId);
             var copy = loaded?.Copy();
             _bySocial[socialId] = copy;
             if (copy is not null) _players[copy.Row.Id] = copy;
             return copy?.Row;
         }
         return Rows(forWrite
-                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR NO KEY UPDATE;"
+                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR UPDATE;"
                 : "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s;",
             r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("s", socialId)).FirstOrDefault();
     }
@@ -129,14 +129,15 @@ internal sealed partial class PostgresGameSession
     {
         if (_mode == PostgresRun.Deferred)
         {
-            // The insert is sent at once (the work needs the new id); a player nobody had when this write looked is new,
-            // so the state knows it in full.
-            var created = MapPlayer(Run(CreatePlayerSql, [("s", socialId), ("t", now)]).Rows[0]);
+            // The insert is sent at once (the work needs the new id) and kept for the work's next runs; a player nobody
+            // had when this write looked is new, so the state knows it in full.
+            if (!_state.Created.TryGetValue(socialId, out var created)) throw PostgresNeed.CreatePlayer(socialId, now);
             var state = PostgresPlayerState.New(created);
             _bySocial[socialId] = state;
             _players[created.Id] = state;
             return created;
         }
+        if (_mode != PostgresRun.Direct) throw PostgresNeed.Direct();
         using var cmd = Command(CreatePlayerSql, [("s", socialId), ("t", now)]);
         using var reader = cmd.ExecuteReader();
         return MapPlayer(PostgresRow.ReadAll(reader)[0]);

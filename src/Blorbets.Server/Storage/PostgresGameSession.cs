@@ -24,24 +24,12 @@ internal sealed class PostgresWorkState
     public bool Direct;
     /// <summary>Players locked and loaded, by social id; null for a social id with no player when it was looked up.</summary>
     public readonly Dictionary<long, PostgresPlayerState?> Loaded = [];
-    /// <summary>Rows of the read statements fetched, by place in the work, statement and arguments.</summary>
+    /// <summary>Players this write created, by social id.</summary>
+    public readonly Dictionary<long, PlayerRow> Created = [];
+    /// <summary>Rows of the statements fetched, by statement and arguments.</summary>
     public readonly Dictionary<string, List<PostgresRow>> Fetched = new(StringComparer.Ordinal);
-    /// <summary>The changes already run in the transaction, in order, each by statement and arguments: the work's next
-    /// run makes them again and they are not sent twice.</summary>
-    public readonly List<string> Sent = [];
-    /// <summary>What the changes whose outcome the work needed returned, by their place in <see cref="Sent"/>.</summary>
-    public readonly Dictionary<int, (List<PostgresRow> Rows, int Affected)> Outcomes = [];
     /// <summary>A read's first statement, fetched before the read knew it would need a snapshot.</summary>
     public PostgresNeed? FirstRead;
-
-    /// <summary>Forgets everything fetched, as the transaction starts over.</summary>
-    public void Clear()
-    {
-        Loaded.Clear();
-        Fetched.Clear();
-        Sent.Clear();
-        Outcomes.Clear();
-    }
 }
 
 /// <summary>A session open in the database at the time its player was loaded (or started by this write).</summary>
@@ -76,42 +64,31 @@ internal sealed class PostgresPlayerState
     };
 }
 
-/// <summary>Thrown by a session that needs rows it was not given; the store sends the changes queued so far and the
-/// statement that needs an answer, and runs the work again.</summary>
+/// <summary>Thrown by a session that needs rows it was not given; the store fetches them and runs the work again.</summary>
 internal sealed class PostgresNeed : Exception
 {
-    public enum Kinds
-    {
-        /// <summary>Lock and load a player.</summary>
-        Player,
-        /// <summary>Fetch the rows of a read.</summary>
-        Fetch,
-        /// <summary>Run a change whose outcome (rows or count) the work needs.</summary>
-        Run,
-        /// <summary>The work took another path than in its run before: start the transaction over, statement by statement.</summary>
-        Restart,
-    }
+    public enum Kinds { Player, CreatePlayer, Query, Direct }
 
-    public Kinds Kind { get; private init; }
-    public long SocialId { get; private init; }
-    public string Sql { get; private init; } = "";
-    public (string Name, object? Value)[] Args { get; private init; } = [];
-    public string Key { get; private init; } = "";
-    /// <summary>The changes queued before this need, sent ahead of its statement.</summary>
-    public IReadOnlyList<NpgsqlBatchCommand> Pending { get; private init; } = [];
-    public IReadOnlyList<string> PendingKeys { get; private init; } = [];
+    public Kinds Kind { get; }
+    public long SocialId { get; }
+    public long Now { get; }
+    public string Sql { get; } = "";
+    public (string Name, object? Value)[] Args { get; } = [];
+    public string Key { get; } = "";
 
-    public PostgresNeed() : base("The work needs rows it was not given.") { }
+    private PostgresNeed(Kinds kind, long socialId = 0, long now = 0) : base("The work needs rows it was not given.") =>
+        (Kind, SocialId, Now) = (kind, socialId, now);
+
+    private PostgresNeed(string key, string sql, (string, object?)[] args) : this(Kinds.Query) => (Key, Sql, Args) = (key, sql, args);
+
+    public static PostgresNeed Player(long socialId) => new(Kinds.Player, socialId);
+    public static PostgresNeed CreatePlayer(long socialId, long now) => new(Kinds.CreatePlayer, socialId, now);
+    public static PostgresNeed Query(string key, string sql, (string, object?)[] args) => new(key, sql, args);
+    public static PostgresNeed Direct() => new(Kinds.Direct);
+
+    public PostgresNeed() : this(Kinds.Direct) { }
     public PostgresNeed(string message) : base(message) { }
     public PostgresNeed(string message, Exception inner) : base(message, inner) { }
-
-    public static PostgresNeed Player(long socialId, List<NpgsqlBatchCommand> pending, List<string> keys) =>
-        new() { Kind = Kinds.Player, SocialId = socialId, Pending = pending, PendingKeys = keys };
-    public static PostgresNeed Fetch(string key, string sql, (string, object?)[] args, List<NpgsqlBatchCommand>? pending = null, List<string>? keys = null) =>
-        new() { Kind = Kinds.Fetch, Key = key, Sql = sql, Args = args, Pending = pending ?? [], PendingKeys = keys ?? [] };
-    public static PostgresNeed Run(string key, string sql, (string, object?)[] args, List<NpgsqlBatchCommand> pending, List<string> keys) =>
-        new() { Kind = Kinds.Run, Key = key, Sql = sql, Args = args, Pending = pending, PendingKeys = keys };
-    public static PostgresNeed Restart() => new() { Kind = Kinds.Restart };
 }
 
 /// <summary>The store's operations inside one PostgreSQL transaction; every value is a parameter.</summary>
@@ -133,9 +110,6 @@ internal sealed partial class PostgresGameSession : IGameSession
     private readonly Dictionary<long, PostgresPlayerState?> _bySocial = [];
     private readonly Dictionary<string, PlaySessionRow> _ended = new(StringComparer.Ordinal);
     private readonly List<NpgsqlBatchCommand> _pending = [];
-    private readonly List<string> _pendingKeys = [];
-    // How many changes this run has made so far, sent or queued.
-    private int _position;
 
     public PostgresGameSession(NpgsqlConnection conn, PostgresWorkState state, PostgresRun mode)
     {
@@ -157,8 +131,7 @@ internal sealed partial class PostgresGameSession : IGameSession
 
     private int Exec(string sql, params (string, object?)[] args)
     {
-        if (_mode == PostgresRun.Deferred) return Run(sql, args).Affected;
-        if (_mode != PostgresRun.Direct) throw new InvalidOperationException("A read ran a statement that changes rows.");
+        if (_mode != PostgresRun.Direct) throw PostgresNeed.Direct();
         using var cmd = Command(sql, args);
         return cmd.ExecuteNonQuery();
     }
@@ -171,35 +144,24 @@ internal sealed partial class PostgresGameSession : IGameSession
             using var reader = cmd.ExecuteReader();
             return PostgresRow.ReadAll(reader);
         }
+        // A read after a queued change would not see the change, and a statement that changes rows runs once, in order.
         if (!IsRead(sql))
         {
-            if (_mode == PostgresRun.Deferred) return Run(sql, args).Rows;
+            if (_mode == PostgresRun.Deferred) throw PostgresNeed.Direct();
             throw new InvalidOperationException("A read ran a statement that changes rows.");
         }
-        if (_mode == PostgresRun.Read) return Fetched(KeyOf(sql, args), sql, args);
-        // A read comes after the changes this run made before it, and sees them: they are sent ahead of it.
-        var key = _position.ToString(CultureInfo.InvariantCulture) + "\u001e" + KeyOf(sql, args);
-        if (_pending.Count > 0) throw PostgresNeed.Fetch(key, sql, args, _pending, _pendingKeys);
-        return Fetched(key, sql, args);
-    }
-
-    private List<PostgresRow> Fetched(string key, string sql, (string, object?)[] args) =>
-        _state.Fetched.TryGetValue(key, out var rows) ? rows : throw PostgresNeed.Fetch(key, sql, args);
-
-    /// <summary>A change whose outcome the work needs: sent, with the changes queued before it, and kept for the next runs.</summary>
-    private (List<PostgresRow> Rows, int Affected) Run(string sql, (string, object?)[] args)
-    {
-        var key = KeyOf(sql, args);
-        if (_position < _state.Sent.Count)
-        {
-            if (!string.Equals(_state.Sent[_position], key, StringComparison.Ordinal)) throw PostgresNeed.Restart();
-            return _state.Outcomes[_position++];
-        }
-        throw PostgresNeed.Run(key, sql, args, _pending, _pendingKeys);
+        if (_pending.Count > 0) throw PostgresNeed.Direct();
+        return Fetched(sql, args);
     }
 
     /// <summary>Whether a statement only reads (or locks) rows, so fetching it ahead and running the work again is harmless.</summary>
     internal static bool IsRead(string sql) => sql.AsSpan().TrimStart().StartsWith("SELECT", StringComparison.OrdinalIgnoreCase);
+
+    private List<PostgresRow> Fetched(string sql, (string, object?)[] args)
+    {
+        var key = KeyOf(sql, args);
+        return _state.Fetched.TryGetValue(key, out var rows) ? rows : throw PostgresNeed.Query(key, sql, args);
+    }
 
     private static string KeyOf(string sql, (string Name, object? Value)[] args)
     {
@@ -222,19 +184,10 @@ internal sealed partial class PostgresGameSession : IGameSession
 
     private List<T> Rows<T>(string sql, Func<PostgresRow, T> map, params (string, object?)[] args) => Query(sql, args).ConvertAll(r => map(r));
 
-    /// <summary>Queues a change to go with the commit; one the run before sent already is not queued again.</summary>
+    /// <summary>Queues a change to go with the commit.</summary>
     private void Queue(string sql, params (string Name, object? Value)[] args)
     {
-        var key = KeyOf(sql, args);
-        if (_position < _state.Sent.Count)
-        {
-            if (!string.Equals(_state.Sent[_position], key, StringComparison.Ordinal)) throw PostgresNeed.Restart();
-            _position++;
-            return;
-        }
         _pending.Add(PostgresStatement.Batch(sql, args));
-        _pendingKeys.Add(key);
-        _position++;
     }
 
     /// <summary>The player as this run of a write knows it, when its row was locked and loaded; null otherwise (and

@@ -5,13 +5,11 @@ namespace Blorbets.Server.Storage;
 
 /// <summary>The shared store: one PostgreSQL database that several server processes use at once.</summary>
 /// <remarks>Every write begins by finding its player, and in a write that read locks the player's row until the commit,
-/// so the writes of one player run one after another whichever process runs them, and each sees what the previous one
-/// committed (a re-posted form then finds the first answer). What two players' writes share is guarded by the database
-/// itself: unique keys (a second insert of the same key fails, and its work runs again on what the first committed),
-/// conditional changes (a session is spent, a balance moved, by the one change that finds what it assumed, see
-/// <see cref="PostgresGameSession"/>), and the CHECK that keeps balances at or above zero. Nothing is cached between
-/// writes. Round trips are awaited, never waited on by a thread; the work itself is synchronous, so where it needs rows
-/// it was not given it stops, the rows are fetched, and it runs again (work changes nothing but the store).</remarks>
+/// so the writes of one player run one after another whichever process runs them, and each statement after the lock
+/// sees what the previous write committed (a re-posted form then finds the first answer). What two players' writes
+/// share is guarded by the database itself: unique keys (a second insert of the same key fails, and its work runs
+/// again on what the first committed), conditional updates (a session or a ticket is spent by the one update that
+/// finds it unspent), and the CHECK that keeps balances at or above zero. Nothing is cached between writes.</remarks>
 public sealed class PostgresGameStore : IGameStore
 {
     /// <summary>How many times a write that lost a race to another transaction is run again before its failure is reported.</summary>
@@ -114,7 +112,7 @@ public sealed class PostgresGameStore : IGameStore
     // first again inside it, so every row the work sees is of one moment.
     private static async Task FetchForReadAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
     {
-        if (need.Kind != PostgresNeed.Kinds.Fetch) throw new InvalidOperationException("A read asked for a write's operation.");
+        if (need.Kind != PostgresNeed.Kinds.Query) throw new InvalidOperationException("A read asked for a write's operation.");
         await using var batch = new NpgsqlBatch(conn);
         var first = state.FirstRead;
         if (first is null && !state.Begun)
@@ -216,50 +214,39 @@ public sealed class PostgresGameStore : IGameStore
     private static async Task FetchForWriteAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
     {
         await using var batch = new NpgsqlBatch(conn);
-        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+        var begin = !state.Begun;
+        if (begin) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
         state.Begun = true;
-        if (need.Kind == PostgresNeed.Kinds.Restart)
-        {
-            // What was sent or locked is undone, and the work runs each statement as it comes from now on.
-            batch.BatchCommands.Add(new NpgsqlBatchCommand("ROLLBACK;"));
-            batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
-            await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
-            state.Clear();
-            state.Direct = true;
-            return;
-        }
-        // The changes the work queued so far go first, so the statement after them sees them.
-        foreach (var cmd in need.Pending) batch.BatchCommands.Add(cmd);
-        var last = need.Kind == PostgresNeed.Kinds.Player
-            ? PostgresStatement.Batch(LoadPlayerSql, [("s", need.SocialId)])
-            : QueryCommand(need);
-        batch.BatchCommands.Add(last);
-        var sets = await ReadSetsAsync(batch).ConfigureAwait(false);
-        state.Sent.AddRange(need.PendingKeys);
-        var rows = IsRows(last) ? sets[^1] : [];
         switch (need.Kind)
         {
+            case PostgresNeed.Kinds.Direct:
+                state.Direct = true;
+                // A player this write created is there for its next run, which would then not create it (nor grant
+                // what a new player gets): the transaction starts over.
+                if (state.Created.Count > 0)
+                {
+                    batch.BatchCommands.Add(new NpgsqlBatchCommand("ROLLBACK;"));
+                    batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+                    state.Created.Clear();
+                }
+                if (batch.BatchCommands.Count > 0) await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+                return;
+            case PostgresNeed.Kinds.CreatePlayer:
+                batch.BatchCommands.Add(Command(PostgresGameSession.CreatePlayerSql, ("s", need.SocialId), ("t", need.Now)));
+                state.Created[need.SocialId] = PostgresGameSession.MapPlayer((await ReadLastAsync(batch).ConfigureAwait(false))[0]);
+                return;
+            case PostgresNeed.Kinds.Query:
+                batch.BatchCommands.Add(QueryCommand(need));
+                state.Fetched[need.Key] = await ReadLastAsync(batch).ConfigureAwait(false);
+                return;
             case PostgresNeed.Kinds.Player:
-                state.Loaded[need.SocialId] = PlayerFrom(rows);
-                break;
-            case PostgresNeed.Kinds.Fetch:
-                state.Fetched[need.Key] = rows;
-                break;
-            case PostgresNeed.Kinds.Run:
-                state.Outcomes[state.Sent.Count] = (rows, last.RecordsAffected > int.MaxValue ? int.MaxValue : (int)last.RecordsAffected);
-                state.Sent.Add(need.Key);
-                break;
+                state.Loaded[need.SocialId] = await LoadPlayerAsync(batch, need.SocialId).ConfigureAwait(false);
+                return;
         }
     }
 
-    // Whether a statement returns rows (a read, or a change with RETURNING), and so a result of its own.
-    private static bool IsRows(NpgsqlBatchCommand cmd) =>
-        PostgresGameSession.IsRead(cmd.CommandText) || cmd.CommandText.Contains("RETURNING", StringComparison.OrdinalIgnoreCase);
-
-    // The player's row locked, and with it, in one statement and one row, what the player's writes read. The lock is
-    // the one an update that keeps the key takes: it holds back the player's other writes, not the rows of other
-    // players' writes that only refer to this player. Balances are not locked: a queued change names the amount it
-    // assumed, and the database refuses it when another write moved it.
+    // The player's row locked, and with it, in one statement and one row, what the player's writes read. Balances are
+    // not locked: a queued change names the amount it assumed, and the database refuses it when another write moved it.
     private static readonly string LoadPlayerSql = $"""
         SELECT p.id, p.social_id, p.game_level, p.level_zone,
             ARRAY(SELECT b.account FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
@@ -277,14 +264,16 @@ public sealed class PostgresGameStore : IGameStore
             ARRAY(SELECT s.start_hash FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
             ARRAY(SELECT m.mark FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks}),
             ARRAY(SELECT m.created_at FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks})
-        FROM players p WHERE p.social_id = @s FOR NO KEY UPDATE OF p;
+        FROM players p WHERE p.social_id = @s FOR UPDATE OF p;
         """;
 
     // One more than kept, to tell a full set from a longer one.
     private const int Sessions = PostgresPlayerState.MaxOpenSessions + 1, Marks = PostgresPlayerState.MaxMarks + 1;
 
-    private static PostgresPlayerState? PlayerFrom(List<PostgresRow> rows)
+    private static async Task<PostgresPlayerState?> LoadPlayerAsync(NpgsqlBatch batch, long socialId)
     {
+        batch.BatchCommands.Add(PostgresStatement.Batch(LoadPlayerSql, [("s", socialId)]));
+        var rows = await ReadLastAsync(batch).ConfigureAwait(false);
         if (rows.Count == 0) return null;
         var r = rows[0];
         var accounts = (string[])r[4];
