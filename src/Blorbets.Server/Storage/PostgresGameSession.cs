@@ -187,7 +187,9 @@ internal sealed partial class PostgresGameSession : IGameSession
     /// <summary>Queues a change to go with the commit.</summary>
     private void Queue(string sql, params (string Name, object? Value)[] args)
     {
-        _pending.Add(PostgresStatement.Batch(sql, args));
+        var cmd = new NpgsqlBatchCommand(sql);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        _pending.Add(cmd);
     }
 
     /// <summary>The player as this run of a write knows it, when its row was locked and loaded; null otherwise (and

@@ -245,71 +245,50 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    // The player's row locked, and with it, in one statement and one row, what the player's writes read. Balances are
-    // not locked: a queued change names the amount it assumed, and the database refuses it when another write moved it.
-    private static readonly string LoadPlayerSql = $"""
-        SELECT p.id, p.social_id, p.game_level, p.level_zone,
-            ARRAY(SELECT b.account FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
-            ARRAY(SELECT b.amount FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
-            (SELECT c.refill_from FROM life_clocks c WHERE c.player_id = p.id),
-            ARRAY(SELECT r.stage FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.best_score FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.stars FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.try_count FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.updated_at FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT s.session_key FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.stage FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.boosters FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.issued_at FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.start_hash FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT m.mark FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks}),
-            ARRAY(SELECT m.created_at FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks})
-        FROM players p WHERE p.social_id = @s FOR UPDATE OF p;
-        """;
-
-    // One more than kept, to tell a full set from a longer one.
-    private const int Sessions = PostgresPlayerState.MaxOpenSessions + 1, Marks = PostgresPlayerState.MaxMarks + 1;
+    // The player's row locked, and in the same round trip what its writes read; balance rows are locked as well.
+    private static readonly string[] PlayerLoad =
+    [
+        "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR UPDATE;",
+        "SELECT account, amount FROM balances WHERE player_id = (SELECT id FROM players WHERE social_id = @s) FOR UPDATE;",
+        "SELECT refill_from FROM life_clocks WHERE player_id = (SELECT id FROM players WHERE social_id = @s);",
+        "SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = (SELECT id FROM players WHERE social_id = @s);",
+        $"""
+        SELECT session_key, player_id, stage, boosters, issued_at, start_hash FROM play_sessions
+        WHERE player_id = (SELECT id FROM players WHERE social_id = @s) AND used_at IS NULL LIMIT {PostgresPlayerState.MaxOpenSessions + 1};
+        """,
+        $"SELECT mark, created_at FROM player_marks WHERE player_id = (SELECT id FROM players WHERE social_id = @s) LIMIT {PostgresPlayerState.MaxMarks + 1};",
+    ];
 
     private static async Task<PostgresPlayerState?> LoadPlayerAsync(NpgsqlBatch batch, long socialId)
     {
-        batch.BatchCommands.Add(PostgresStatement.Batch(LoadPlayerSql, [("s", socialId)]));
-        var rows = await ReadLastAsync(batch).ConfigureAwait(false);
-        if (rows.Count == 0) return null;
-        var r = rows[0];
-        var accounts = (string[])r[4];
-        var amounts = (long[])r[5];
-        var balances = new Dictionary<string, long>(accounts.Length, StringComparer.Ordinal);
-        for (var i = 0; i < accounts.Length; i++) balances[accounts[i]] = amounts[i];
-        var (stages, best, stars, tries, updated) = ((int[])r[7], (long[])r[8], (int[])r[9], (int[])r[10], (long[])r[11]);
-        var results = new SortedDictionary<int, LevelResultRow>();
-        for (var i = 0; i < stages.Length; i++) results[stages[i]] = new LevelResultRow(stages[i], best[i], stars[i], tries[i], updated[i]);
-        var player = PostgresGameSession.MapPlayer(r);
-        var keys = (string[])r[12];
-        Dictionary<string, PostgresOpenSession>? open = null;
-        if (keys.Length <= PostgresPlayerState.MaxOpenSessions)
-        {
-            var (stage, boosters, issued, hashes) = ((int[])r[13], (int[])r[14], (long[])r[15], (byte[]?[])r[16]);
-            open = new Dictionary<string, PostgresOpenSession>(keys.Length, StringComparer.Ordinal);
-            for (var i = 0; i < keys.Length; i++)
-                open[keys[i]] = new PostgresOpenSession(new PlaySessionRow(keys[i], player.Id, stage[i], boosters[i], issued[i], null), hashes[i], null);
-        }
-        var marks = (string[])r[17];
-        Dictionary<string, long>? marked = null;
-        if (marks.Length <= PostgresPlayerState.MaxMarks)
-        {
-            var at = (long[])r[18];
-            marked = new Dictionary<string, long>(marks.Length, StringComparer.Ordinal);
-            for (var i = 0; i < marks.Length; i++) marked[marks[i]] = at[i];
-        }
+        foreach (var sql in PlayerLoad) batch.BatchCommands.Add(Command(sql, ("s", socialId)));
+        var results = (await ReadSetsAsync(batch).ConfigureAwait(false))[^PlayerLoad.Length..];
+        if (results[0].Count == 0) return null;
+        var sessions = results[4];
+        var marks = results[5];
         return new PostgresPlayerState
         {
-            Row = player, Balances = balances, LifeClock = r.IsDBNull(6) ? null : r.GetInt64(6), Results = results, Open = open, Marks = marked,
+            Row = PostgresGameSession.MapPlayer(results[0][0]),
+            Balances = results[1].ToDictionary(r => r.GetString(0), r => r.GetInt64(1), StringComparer.Ordinal),
+            LifeClock = results[2].Count == 0 ? null : results[2][0].GetInt64(0),
+            Results = new SortedDictionary<int, LevelResultRow>(results[3].ToDictionary(r => r.GetInt32(0), PostgresGameSession.MapResult)),
+            Open = sessions.Count > PostgresPlayerState.MaxOpenSessions
+                ? null
+                : sessions.ToDictionary(r => r.GetString(0),
+                    r => new PostgresOpenSession(new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
+                        r.IsDBNull(5) ? null : r.GetBytes(5), null), StringComparer.Ordinal),
+            Marks = marks.Count > PostgresPlayerState.MaxMarks ? null : marks.ToDictionary(r => r.GetString(0), r => r.GetInt64(1), StringComparer.Ordinal),
         };
     }
 
     private static NpgsqlBatchCommand QueryCommand(PostgresNeed need) => Command(need.Sql, need.Args);
 
-    private static NpgsqlBatchCommand Command(string sql, params (string Name, object? Value)[] args) => PostgresStatement.Batch(sql, args);
+    private static NpgsqlBatchCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = new NpgsqlBatchCommand(sql);
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
 
     // The rows of a batch's last statement.
     private static async Task<List<PostgresRow>> ReadLastAsync(NpgsqlBatch batch) => (await ReadSetsAsync(batch).ConfigureAwait(false))[^1];
