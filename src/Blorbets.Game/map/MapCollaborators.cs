@@ -37,7 +37,8 @@ public sealed class MapCollaborators
     public MapCollaborators(Runtime runtime)
     {
         LevelStarter = new GameStartLevelStarter(runtime);
-        GateKeyServer = new ServerGateKeys(Net.NetServices.Of(runtime));
-        OpenGate = new GateOpenRequest(GateKeyServer);
+        var net = Net.NetServices.Of(runtime);
+        GateKeyServer = new ServerGateKeys(net);
+        OpenGate = new GateOpenRequest(GateKeyServer, net.Datas);
     }
 }

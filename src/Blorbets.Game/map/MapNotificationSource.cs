@@ -11,7 +11,7 @@ namespace Blorbets.Map;
 /// and the gate's keys. The map that stands hands in its gate; once it has gone, the keys it last showed are used, so a
 /// life used in a level still sees the gate as the player left it.
 /// </summary>
-public sealed class MapNotificationSource : INotificationSource
+public sealed class MapNotificationSource(PlayDatas datas) : INotificationSource
 {
     private KX_LockedManager? _gate;
     private (bool Key1, bool Key2, bool Key3) _lastKeys;
@@ -35,7 +35,7 @@ public sealed class MapNotificationSource : INotificationSource
     public DateTime LastRefillUtc => KX_PreferenceManager.GetLastHeartTime();
 
     /// <inheritdoc />
-    public int? LevelZone => KX_GamePlayDatas.GAMEINFOs is { } root && DataNumber.Skipping(root.level_zone) is { } zone ? zone : null;
+    public int? LevelZone => datas.GAMEINFOs is { } root && DataNumber.Skipping(root.level_zone) is { } zone ? zone : null;
 
     /// <inheritdoc />
     public (bool Key1, bool Key2, bool Key3) GateKeysShown

@@ -39,14 +39,14 @@ public static class GameBoot
 
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
-        Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
+        var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         NetBoot.Install(runtime, options);
         StaticSet.Of(runtime).mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,
             options.PictureDownloads);
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
-        InstallNotifications(runtime);
+        InstallNotifications(runtime, datas);
         var older = GameScenes.Register(runtime, options, social);
         // What the server's replies set off in the other subsystems; the map's gate-key server is in the project
         // context once the scenes are registered.
@@ -58,9 +58,9 @@ public static class GameBoot
 
     // The local notifications of the run: timed from the lives and the map's gate, scheduled through the phone's
     // notifier, which the locator makes with the first scene. A life used re-schedules the lives notification.
-    private static Services.NotificationChecker InstallNotifications(Runtime runtime)
+    private static Services.NotificationChecker InstallNotifications(Runtime runtime, Board.PlayDatas datas)
     {
-        var source = new Map.MapNotificationSource();
+        var source = new Map.MapNotificationSource(datas);
         var checker = Services.NotificationChecker.Create(
             new Services.NotificationManager(() => Quelbo.Manager.Get<Services.ILocalNotifier>()), source);
         runtime.ProjectContext.Container.BindInstance(checker);

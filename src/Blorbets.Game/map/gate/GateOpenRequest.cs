@@ -5,9 +5,9 @@ namespace Blorbets.Map;
 
 /// <summary>
 /// The open-gate request of the gate-opened notice: a logged-in player asks the server, which decides from its own
-/// count; a guest's device answers with the current values, and the gate opens when its kept keys fill all three slots.
+/// count; a guest's device answers with the values of the run's play state, and the gate opens when its kept keys fill all three slots.
 /// </summary>
-public sealed class GateOpenRequest(IGateKeyServer server) : IOpenGateRequest
+public sealed class GateOpenRequest(IGateKeyServer server, Board.PlayDatas datas) : IOpenGateRequest
 {
     /// <summary>The key rules that apply the answer; set when the map scene is built.</summary>
     public KeyboxManager? Keys { get; set; }
@@ -24,7 +24,7 @@ public sealed class GateOpenRequest(IGateKeyServer server) : IOpenGateRequest
             server.OpenGate(tid, reply => Keys?.Protocol_Open_Tbox_Response(reply, tid, AllSlots()));
             return;
         }
-        var root = KX_GamePlayDatasRoot();
+        var root = datas.GAMEINFOs;
         if (root is null) return;
         // The guest's keys live with the gate record, so the slots are counted again before the device opens it.
         Keys?.CheckView();
@@ -35,6 +35,4 @@ public sealed class GateOpenRequest(IGateKeyServer server) : IOpenGateRequest
     }
 
     private bool AllSlots() => Keys?.mKX_LockedManager is { isShowKey_1: true, isShowKey_2: true, isShowKey_3: true };
-
-    private static GLIMMERBUD? KX_GamePlayDatasRoot() => Board.KX_GamePlayDatas.GAMEINFOs;
 }

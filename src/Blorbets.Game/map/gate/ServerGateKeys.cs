@@ -27,7 +27,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
                 var record = GameDataXml.Parse<GLIMMERBUD_CheckFreeKey>(reply);
                 foreach (var box in record.TBOXINFO?.TBOXs ?? [])
                     if (DataNumber.SkippingLong(box.free_key_waiting_time) is > 0 and var wait && DataNumber.Skipping(box.tid) is { } tid)
-                        GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, Board.KX_GamePlayDatas.MyFBID);
+                        GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, services.Datas.MyFBID);
                 // Every post shows the loading overlay; the reply ends it, or the screen stays locked under it.
                 services.Overlay?.HideLoading();
             }
@@ -47,7 +47,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
         form["target_id"] = tid;
         // The server prices the keys from its own count and sells only at the price the player saw.
         form["target_count"] = DataNumber.ToText(price);
-        var before = DataNumber.SkippingLong(Board.KX_GamePlayDatas.GAMEINFOs?.jewel);
+        var before = DataNumber.SkippingLong(services.Datas.GAMEINFOs?.jewel);
         ProtocolBase.Post(services, ExchangeScript, form, reply =>
         {
             try
@@ -59,7 +59,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
                 else
                 {
                     Log.Info("BuyKeys: the server sold no keys for gate " + tid + ".");
-                    if (record.jewel is { } unchanged && Board.KX_GamePlayDatas.GAMEINFOs is { } root) root.jewel = unchanged;
+                    if (record.jewel is { } unchanged && services.Datas.GAMEINFOs is { } root) root.jewel = unchanged;
                 }
             }
             catch (Exception ex)
