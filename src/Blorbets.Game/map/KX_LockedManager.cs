@@ -16,6 +16,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The gate's local place on its chapter.</summary>
@@ -88,7 +91,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     /// <summary>Marks open every closed gate record left below the player's level, up to the first one at or above it.</summary>
     public void CorrecTBox()
     {
-        var boxes = KX_GamePlayDatas.GAMEINFOs?.TBOXINFO?.TBOXs;
+        var boxes = _datas.GAMEINFOs?.TBOXINFO?.TBOXs;
         if (boxes is null) return;
         int level = MapProgress.GameLevel;
         foreach (var box in boxes)

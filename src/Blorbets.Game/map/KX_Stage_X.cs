@@ -16,6 +16,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Stage_X : Component, IPointerHandler
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     // The map's stage popup, handed in by the map scene's context as the chapter is made.
     [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_Popup_RankAndStage? _stagePopup = null;
 
@@ -114,10 +117,10 @@ public sealed class KX_Stage_X : Component, IPointerHandler
     {
         try
         {
-            var games = KX_GamePlayDatas.GAMEINFOs?.GAMEINFO?.GAMEs ?? throw new InvalidOperationException("No level records.");
+            var games = _datas.GAMEINFOs?.GAMEINFO?.GAMEs ?? throw new InvalidOperationException("No level records.");
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
-            int limit = DataNumber.Strict(KX_GamePlayDatas.GAMEINFOs!.game_level);
+            int limit = DataNumber.Strict(_datas.GAMEINFOs!.game_level);
             if (MapProgress.StandsAtClosedGate(Runtime) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
             if (limit < mLevel)
             {
@@ -153,7 +156,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
         }
         int current = MapProgress.GameLevel - (LevelResultFlags.Of(Runtime).IsClearStage ? 1 : 0);
         if (mLevel == current) return;
-        if (KX_GamePlayDatas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
+        if (_datas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
         starCount = KX_PreferenceManager.GetStarCount(mLevel);
         AdjustStarObject(starCount);
     }

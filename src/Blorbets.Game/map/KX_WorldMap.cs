@@ -21,6 +21,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
@@ -86,7 +89,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// <summary>When made: the analytics user ids and the session start.</summary>
     protected override void OnInitialized()
     {
-        var uid = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        var uid = _datas.GAMEINFOs?.uid ?? "";
         _analyticsManager.SetUserIds(uid, NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier);
         _analyticsManager.LogEvent("session_start", null);
     }
@@ -132,7 +135,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public bool IsNewPlayer() =>
         !IsTutorialRunning()
         && SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay
-        && KX_GamePlayDatas.GAMEINFOs?.game_level == "1"
+        && _datas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
         && GameStorage.Preferences.GetInt(FirstStageSentKey, 0) == 0
         && KX_PreferenceManager.GetHeartCount() >= 1;
@@ -166,7 +169,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public void RefreshStage()
     {
         if (LevelResultFlags.Of(Runtime).IsClearStage) return;
-        var node = GameObject.Find("Stage_" + KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture));
+        var node = GameObject.Find("Stage_" + _datas.GameStageNum.ToString(CultureInfo.InvariantCulture));
         node?.GetComponent<KX_Stage_X>()?.RefreshStage();
     }
 

@@ -91,6 +91,9 @@ public class FriendRowList : Component
 /// </summary>
 public sealed class KX_WorldMap_Ranking_Board : FriendRowList
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The board's object name, by which a strip row asks it to rebuild.</summary>
     public const string ObjectName = "KX_WorldMap_Ranking_Board";
 
@@ -162,7 +165,7 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     {
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) yield break;
         yield return new WaitForSeconds(0.1f);
-        var friends = FriendRanking.BoardList(KX_GamePlayDatas.GAMEINFOs, KX_GamePlayDatas.MyFBID);
+        var friends = FriendRanking.BoardList(_datas.GAMEINFOs, _datas.MyFBID);
         var ranks = FriendRanking.Ranks(friends);
         for (var i = 0; i < friends.Count; i++)
         {
@@ -277,6 +280,9 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
 /// </summary>
 public sealed class KX_Bottom_Friend : FriendRowList
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The strip's panel.</summary>
     public GameObject? Panel_Scroll;
     /// <summary>Holder of the player's own row.</summary>
@@ -313,7 +319,7 @@ public sealed class KX_Bottom_Friend : FriendRowList
         ClearRows();
         if (cpyMyItem is not null) Destroy(cpyMyItem.GameObject);
         cpyMyItem = null;
-        var (view, rows) = StageFriendStrip.Fill(KX_GamePlayDatas.GAMEINFOs, stage, KX_GamePlayDatas.MyFBID);
+        var (view, rows) = StageFriendStrip.Fill(_datas.GAMEINFOs, stage, _datas.MyFBID);
         viewType = view;
         FirstX = view == StripView.FriendsWithOwnRow ? -122 : -2 * Spacing;
         Panel_Scroll?.SetActive(true);

@@ -69,7 +69,7 @@ public sealed class WorldMap_Friend_slot : Component
     public Action? ResetBoard;
 
     /// <summary>True for the player's own row.</summary>
-    public bool IsMine => uid.Length > 0 && uid == KX_GamePlayDatas.MyFBID;
+    public bool IsMine => uid.Length > 0 && uid == Net.Datas.MyFBID;
 
     /// <summary>Fills a map-board row from a friend record.</summary>
     public void SetDatas(KX_FRIENDS friend, int rank)
@@ -131,7 +131,7 @@ public sealed class WorldMap_Friend_slot : Component
         if (IsMine) return;
         var cached = KX_PreferenceManager.GetFacebookName(id);
         // A friend of the game data brings the name along; only someone else's is asked of the network.
-        var known = KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.FirstOrDefault(f => f.uid == id)?.fb_fname;
+        var known = Net.Datas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.FirstOrDefault(f => f.uid == id)?.fb_fname;
         if (cached != "-1") Show(cached);
         else if (!string.IsNullOrEmpty(known)) Show(known);
         else if (IsSafeId(id)) mFacebookManager?.GetUserInfo(id, rank, GetUserInfoCallback);
@@ -213,7 +213,7 @@ public sealed class WorldMap_Friend_slot : Component
         KX_SoundManager.PlaySound_GetCoin();
         IMG_sendCoin?.SetActive(false);
         IMG_sendLife?.SetActive(true);
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = Net.Datas.GAMEINFOs;
         if (root?.FRIENDSINFO?.FRIENDSs?.FirstOrDefault(f => f.uid == uid) is { } friend) friend.waiting = "-1";
         var reward = DataNumber.WithFallback(record.collect_reward, 0);
         // A collect the server paid nothing for (already collected) is no currency earned.

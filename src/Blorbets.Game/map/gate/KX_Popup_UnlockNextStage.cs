@@ -18,6 +18,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_UnlockNextStage";
     /// <summary>UX name of the popup.</summary>
@@ -269,7 +272,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 
     private void BuyKeys()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var price = Price;
         if (root is null || AllKeys) return;
         if (DataNumber.Lenient(root.jewel) < price)
@@ -291,7 +294,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel reply)
     {
         Log.Info("Response_Protocol_Exchange_Jewel ()");
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is null) return;
         if (reply.ITEMINFO is { } items) root.ITEMINFO = items;
         root.jewel = reply.jewel ?? root.jewel;

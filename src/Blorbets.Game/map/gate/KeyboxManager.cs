@@ -20,6 +20,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KeyboxManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The scene object's name, also the receiver of the open-gate reply.</summary>
     public const string ObjectName = "KeyboxManager";
 
@@ -54,7 +57,7 @@ public sealed class KeyboxManager : Component
     /// <summary>Friends' keys not yet placed in a slot during the current key check.</summary>
     public int keysenderCount;
 
-    private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
+    private GLIMMERBUD? Root => _datas.GAMEINFOs;
     private static int Number(string? text) => DataNumber.Skipping(text) ?? 0;
 
     /// <summary>Registers (or replaces) the key box at index <paramref name="index"/> (its id - 1).</summary>
@@ -176,7 +179,7 @@ public sealed class KeyboxManager : Component
 
     /// <summary>The free-key time of the gate the player stands at (UTC ticks), 0 when there is none.</summary>
     public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel, GameClock.UtcNow,
-        SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook, KX_GamePlayDatas.MyFBID);
+        SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook, _datas.MyFBID);
 
     /// <summary>Seconds from the open-gate answer until the lock springs, until the gate rises, and for the rise.</summary>
     public const float OpenDelay = 1f, UnlockSeconds = 0.5f, RiseSeconds = 1f;
@@ -215,7 +218,7 @@ public sealed class KeyboxManager : Component
             if (box.opened != "false" || DataNumber.SkippingLong(box.free_key_waiting_time) is not { } wait || wait <= 0
                 || DataNumber.Skipping(box.tid) is not { } tid) continue;
             Log.Info("free_key_waiting_time = " + box.free_key_waiting_time);
-            GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, KX_GamePlayDatas.MyFBID);
+            GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, _datas.MyFBID);
             box.free_key_waiting_time = "0";
         }
     }

@@ -18,6 +18,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
     /// <summary>The list is this much longer than the screen.</summary>
@@ -81,7 +84,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
         {
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);
-            int played = StageChapter.ChapterOf(KX_GamePlayDatas.GameStageNum);
+            int played = StageChapter.ChapterOf(_datas.GameStageNum);
             if (!mIsFristStart && played != zone) AdjustNavigationChapter(played);
             Complete();
             return;
@@ -112,7 +115,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 
     private void SetFriendDictionary()
     {
-        foreach (var friend in KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs ?? [])
+        foreach (var friend in _datas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs ?? [])
         {
             if (DataNumber.Skipping(friend.level_zone) is not { } zone) continue;
             if (!mFriendsDictionary.TryGetValue(zone, out var list)) mFriendsDictionary[zone] = list = new List<KX_FRIENDS>();
