@@ -22,6 +22,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux;
 
     /// <summary>The popup's object name, also its map input key.</summary>
@@ -174,8 +177,8 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void ShowFailPopUp(int n, KX_CallBackDelegate? callback)
     {
         _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_RankAndStage);
-        Log.Info("Is_Success_GamePlay == " + KX_GamePlayDatas.Is_Success_GamePlay.ToString(CultureInfo.InvariantCulture));
-        (string text, float scale)? reason = KX_GamePlayDatas.Is_Success_GamePlay switch
+        Log.Info("Is_Success_GamePlay == " + _datas.Is_Success_GamePlay.ToString(CultureInfo.InvariantCulture));
+        (string text, float scale)? reason = _datas.Is_Success_GamePlay switch
         {
             0 => ("You quit the game", 0.7f),
             -1 => ("You ran out of moves", 0.7f),
@@ -202,15 +205,15 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         Fail_Img_clearCondition_choco_2?.SetActive(false);
         Fail_Img_clearCondition_ice_2?.SetActive(false);
         MoveX(Fail_checkBox_1, FailScoreBoxX);
-        Mark(KX_GamePlayDatas.Is_Success_ClearTypeSCORE, Fail_check_1, Fail_x_1);
-        var level = KX_GamePlayDatas.Level;
+        Mark(_datas.Is_Success_ClearTypeSCORE, Fail_check_1, Fail_x_1);
+        var level = _datas.Level;
         if (Fail_Label_ConditionInfo_1 is not null)
-            Fail_Label_ConditionInfo_1.Text = Blorbets.Play.OfferGoalPanel.ScoreText(level.ScoreReached) + " / " + Blorbets.Play.OfferGoalPanel.ScoreText(KX_GamePlayDatas.ClearCount_Score);
+            Fail_Label_ConditionInfo_1.Text = Blorbets.Play.OfferGoalPanel.ScoreText(level.ScoreReached) + " / " + Blorbets.Play.OfferGoalPanel.ScoreText(_datas.ClearCount_Score);
 
         (int flag, GameObject? icon, double count)? second =
-            KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, Fail_Img_clearCondition_candy_2, KX_GamePlayDatas.ClearCount_TGTBRK)
-            : KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, Fail_Img_clearCondition_ice_2, KX_GamePlayDatas.ClearCount_TGTDRP)
-            : KX_GamePlayDatas.Is_Success_ClearTypeQUOTA is 1 or 2 ? (KX_GamePlayDatas.Is_Success_ClearTypeQUOTA, Fail_Img_clearCondition_choco_2, KX_GamePlayDatas.ClearCount_QUOTA)
+            _datas.Is_Success_ClearTypeTGTBRK is 1 or 2 ? (_datas.Is_Success_ClearTypeTGTBRK, Fail_Img_clearCondition_candy_2, _datas.ClearCount_TGTBRK)
+            : _datas.Is_Success_ClearTypeTGTDRP is 1 or 2 ? (_datas.Is_Success_ClearTypeTGTDRP, Fail_Img_clearCondition_ice_2, _datas.ClearCount_TGTDRP)
+            : _datas.Is_Success_ClearTypeQUOTA is 1 or 2 ? (_datas.Is_Success_ClearTypeQUOTA, Fail_Img_clearCondition_choco_2, _datas.ClearCount_QUOTA)
             : null;
         if (second is { } goal)
         {
@@ -251,9 +254,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         GameClear_ShareRow?.SetActive(!guest);
         if (ContinueText is not null) ContinueText.Text = !guest && GameClear_check_1 is { ActiveSelf: true } ? ShareCaption : ContinueCaption;
         OpenResult(n, callback, Success_Panel);
-        if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(KX_GamePlayDatas.LastGameScore);
-        if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(KX_GamePlayDatas.RewardCoins);
-        int stars = KX_PreferenceManager.GetStarCount(KX_GamePlayDatas.GameStageNum);
+        if (GameClear_ScoreText is not null) GameClear_ScoreText.Text = KX_Utils.AddComma(_datas.LastGameScore);
+        if (GameClear_RewardCoinText is not null) GameClear_RewardCoinText.Text = KX_Utils.AddComma(_datas.RewardCoins);
+        int stars = KX_PreferenceManager.GetStarCount(_datas.GameStageNum);
         if (stars is >= 0 and <= 3)
             for (int i = 0; i < 3; i++)
             {
@@ -306,8 +309,8 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>Opens the start panel of the stage just played.</summary>
     public void ReplayShowPopUp()
     {
-        CurrentStageNum = KX_GamePlayDatas.GameStageNum;
-        ShowPopup(KX_GamePlayDatas.GameStageNum, KX_PreferenceManager.GetStarCount(KX_GamePlayDatas.GameStageNum));
+        CurrentStageNum = _datas.GameStageNum;
+        ShowPopup(_datas.GameStageNum, KX_PreferenceManager.GetStarCount(_datas.GameStageNum));
     }
 
     private void SlideIn()
@@ -336,7 +339,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void SetSelectBoosts()
     {
         int level = MapProgress.GameLevel;
-        foreach (var item in KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs ?? [])
+        foreach (var item in _datas.GAMEINFOs?.ITEMINFO?.ITEMs ?? [])
         {
             var row = item.iid switch { "1" => MagicBlorbet, "2" => ExtraMoves, "3" => DoublePoints, _ => null };
             if (row is null) continue;
@@ -365,7 +368,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>The goals of stage n: the score to reach and, for candy, chocolate and ice-cream levels, the second goal.</summary>
     public void SetClearConditions(int n)
     {
-        var games = KX_GamePlayDatas.GAMEINFOs?.GAMEINFO?.GAMEs;
+        var games = _datas.GAMEINFOs?.GAMEINFO?.GAMEs;
         if (games is null || n < 1 || games.Length < n) return;
         var record = games[n - 1];
         if (Condition_1 is not null) Condition_1.Transform.LocalPosition = ConditionPosition;
@@ -492,7 +495,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         _adHandler.Show("level_premove", stage, RewardedAdEventId, (success, closed, _) =>
         {
             if (!success || closed) return;
-            KX_GamePlayDatas.Is_Item_BonusMoves = true;
+            _datas.Is_Item_BonusMoves = true;
             starter.GameStart(stage, true);
         });
     }

@@ -120,7 +120,7 @@ public static class WorldMapScene
         keyboxes.mWorldMapNavigatorList = navigatorList;
         loader.Tooltips = tooltips;
 
-        var tutorial = MapTutorial.Build(root.Runtime, root.Transform);
+        var tutorial = MapTutorial.Build(root.Runtime, Board.PlayDatas.BindIn(root.Runtime.ProjectContext.Container), root.Transform);
         popup.Tutorial = queue.Tutorial = tutorial;
         map.mStartPopups = queue;
         map.IsTutorialRunning = () => tutorial.IsRunning || collaborators.IsTutorialRunning();

@@ -22,23 +22,26 @@ public sealed class MapTutorial
     /// <summary>The layer the map's templates go under.</summary>
     public GameObject Layer { get; }
 
-    private MapTutorial(TutorialChecker checker, GameObject layer)
+    private readonly PlayDatas _datas;
+
+    private MapTutorial(TutorialChecker checker, GameObject layer, PlayDatas datas)
     {
         Checker = checker;
         Layer = layer;
+        _datas = datas;
     }
 
-    /// <summary>Builds the map's checker and layer under the map's root, sharing the runtime's step.</summary>
-    public static MapTutorial Build(Runtime runtime, Transform root)
+    /// <summary>Builds the map's checker and layer under the map's root, sharing the runtime's step and its play state.</summary>
+    public static MapTutorial Build(Runtime runtime, PlayDatas datas, Transform root)
     {
-        TutorialTemplates.Register(runtime, KX_GamePlayDatas.Current);
+        TutorialTemplates.Register(runtime, datas);
         var layer = new GameObject(TutorialSteps.MapLayerName, root);
         layer.Transform.LocalPosition = new Vector3(0, 0, LayerZ);
         var checker = new GameObject(TutorialChecker.ObjectName, root).AddComponent<TutorialChecker>();
         checker.Progress = TutorialProgress.Of(runtime);
         checker.Layers = name => name == TutorialSteps.MapLayerName ? layer : null;
         checker.Targets = new TutorialTargets { Find = TutorialTargets.Under(root) };
-        return new MapTutorial(checker, layer);
+        return new MapTutorial(checker, layer, datas);
     }
 
     /// <summary>True while a step holds.</summary>
@@ -47,12 +50,12 @@ public sealed class MapTutorial
     /// <summary>The stage popup opened: at the top level of a booster lesson not played yet, that lesson starts.</summary>
     public void StagePopupOpened()
     {
-        var level = KX_GamePlayDatas.GAMEINFOs?.game_level;
+        var level = _datas.GAMEINFOs?.game_level;
         foreach (var stage in TutorialSteps.MapBoosterStages)
         {
             if (level != stage.ToString(CultureInfo.InvariantCulture)) continue;
             if (Checker.GetPlayTutorial(stage) != 0 || IsRunning) return;
-            KX_GamePlayDatas.GameStageNum = stage;
+            _datas.GameStageNum = stage;
             Checker.FirstOrNextShowTutorial();
             return;
         }
@@ -63,9 +66,9 @@ public sealed class MapTutorial
     {
         if (item is < 1 or > 3) return;
         int stage = TutorialSteps.MapBoosterStages[item - 1];
-        if (KX_GamePlayDatas.GAMEINFOs?.game_level != stage.ToString(CultureInfo.InvariantCulture)) return;
+        if (_datas.GAMEINFOs?.game_level != stage.ToString(CultureInfo.InvariantCulture)) return;
         if (Checker.GetPlayTutorial(stage) != 0 || Checker.State != TutorialSteps.FirstStepOf(stage)) return;
-        KX_GamePlayDatas.GameStageNum = stage;
+        _datas.GameStageNum = stage;
         Checker.FirstOrNextShowTutorial();
     }
 

@@ -76,12 +76,12 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>True while the popup shows.</summary>
     public bool IsOpen => Switch is { ActiveSelf: true };
 
-    private static KX_MESSAGE[]? Messages
+    private KX_MESSAGE[]? Messages
     {
-        get => KX_GamePlayDatas.GAMEINFOs?.MESSAGEINFO?.MESSAGEs;
+        get => Net.Datas.GAMEINFOs?.MESSAGEINFO?.MESSAGEs;
         set
         {
-            if (KX_GamePlayDatas.GAMEINFOs is not { } root) return;
+            if (Net.Datas.GAMEINFOs is not { } root) return;
             root.MESSAGEINFO ??= new KX_MESSAGEINFO();
             root.MESSAGEINFO.MESSAGEs = value;
         }
@@ -205,7 +205,7 @@ public sealed class KX_Popup_MessageCenter : Component
             Net.Overlay?.HideLoading_Force();
             return;
         }
-        Manager.GetFriends(KX_GamePlayDatas.MyFBID, GameObject.Name, nameof(GetFriendsResponse), () => Net.Overlay?.HideLoading_Force());
+        Manager.GetFriends(Net.Datas.MyFBID, GameObject.Name, nameof(GetFriendsResponse), () => Net.Overlay?.HideLoading_Force());
     }
 
     /// <summary>The friend list arrived: the first batch goes.</summary>
@@ -296,7 +296,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// the server's values, and the messages leave the list.</summary>
     public void Response_Protocol_Action_Booster_Accept(DRAVENOLK_Action_Booster_Accept reply)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = Net.Datas.GAMEINFOs;
         if (root is not null)
         {
             if (int.TryParse(reply.coin, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) root.coin = reply.coin;
@@ -353,7 +353,7 @@ public sealed class KX_Popup_MessageCenter : Component
         var type = Protocol_Accept_Gift.Type;
         if (int.TryParse(reply.life, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lives))
         {
-            if (KX_GamePlayDatas.GAMEINFOs is { } root) root.life = reply.life;
+            if (Net.Datas.GAMEINFOs is { } root) root.life = reply.life;
             HeartManager.Of(Runtime).SetServerCount(lives);
         }
         if (type == "coin") FacebookSendComplete_SendCoin_Accept(reply);
@@ -363,7 +363,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Coins of accepted gifts: the balance becomes the server's, when the reply carries one that reads.</summary>
     public void FacebookSendComplete_SendCoin_Accept(DRAVENOLK_Accept_Gift reply)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = Net.Datas.GAMEINFOs;
         var old = DataNumber.Lenient(root?.coin);
         if (root is not null && int.TryParse(reply.coin, NumberStyles.Integer, CultureInfo.InvariantCulture, out var now))
         {
@@ -600,6 +600,9 @@ public sealed class MessageSlot : Component
 /// <summary>The badge on the map's message button: how many entries the list holds, of any type; none greys the button.</summary>
 public sealed class KX_BT_Message_Count : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The button's look.</summary>
     public MessageButtonLook? mBT_message;
     /// <summary>The count.</summary>
@@ -629,7 +632,7 @@ public sealed class KX_BT_Message_Count : Component
     /// <summary>Shows the count; "0" greys the button, makes it unpressable and stills it; otherwise it bounces.</summary>
     public void SetTextLabel()
     {
-        var count = MessageRows.BadgeCount(KX_GamePlayDatas.GAMEINFOs);
+        var count = MessageRows.BadgeCount(_datas.GAMEINFOs);
         if (mLabel is not null) mLabel.Text = count.ToString(CultureInfo.InvariantCulture);
         Badge?.SetActive(count > 0);
         mBT_message?.SetActiveImg(count > 0);

@@ -18,6 +18,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
@@ -174,7 +177,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 
     private void FillAfterTitle()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         try
         {
             if (root!.dailyspin == "1" && IsLoggedIn) showPopUpList.Add(DefShowPopUp.MagicSpin);
@@ -207,10 +210,10 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 
     private void FillAfterLevel()
     {
-        if (KX_GamePlayDatas.IsGamePlay)
+        if (_datas.IsGamePlay)
         {
-            KX_GamePlayDatas.IsGamePlay = false;
-            switch (KX_GamePlayDatas.Is_Success_GamePlay)
+            _datas.IsGamePlay = false;
+            switch (_datas.Is_Success_GamePlay)
             {
                 case 1: showPopUpList.Add(DefShowPopUp.StageSuccess); break;
                 case 0 or -1 or -2 or -3: showPopUpList.Add(DefShowPopUp.StageFail); break;
@@ -293,10 +296,10 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         switch (entry)
         {
             case DefShowPopUp.StageSuccess when mKX_Popup_RankAndStage is { } stage:
-                stage.ShowSuccessPopUp(KX_GamePlayDatas.GameStageNum, () => next());
+                stage.ShowSuccessPopUp(_datas.GameStageNum, () => next());
                 break;
             case DefShowPopUp.StageFail when mKX_Popup_RankAndStage is { } stage:
-                stage.ShowFailPopUp(KX_GamePlayDatas.GameStageNum, () => next());
+                stage.ShowFailPopUp(_datas.GameStageNum, () => next());
                 break;
             case DefShowPopUp.NewStageUnlock when mPopup_NewStageUnlock is { } unlock:
                 unlock.ShowPopup(next);
@@ -335,9 +338,9 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// True when the player stands at a closed gate: the chapter is within the published ones and a gate record at the
     /// player's level is still closed.
     /// </summary>
-    public static bool CheckLastStageInLeve()
+    public bool CheckLastStageInLeve()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is null || MapProgress.LevelZone > StaticSet.MaxStage) return false;
         return root.TBOXINFO?.TBOXs?.Any(b => b.level_requirement == root.game_level && b.opened == MapProgress.Closed) ?? false;
     }
@@ -352,7 +355,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         if (SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay) return false;
         var prefs = GameStorage.Preferences;
         return prefs.GetInt("PlayTutorial_1", 0) == 1 && prefs.GetInt("PlayTutorial_2", 0) == 0
-            && KX_GamePlayDatas.GAMEINFOs?.game_level == "2";
+            && _datas.GAMEINFOs?.game_level == "2";
     }
 
     /// <summary>Starts the level-2 map tutorial when it applies (<see cref="StageTwoLessonDue"/>): the map on chapter 1, locked until the lesson's node tap.</summary>
@@ -361,7 +364,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         if (!StageTwoLessonDue()) return false;
         mKX_ChapterMover?.MoveHome_Force(1);
         KX_ChapterMover.AddTouch(TutorialMapLock);
-        KX_GamePlayDatas.GameStageNum = 2;
+        _datas.GameStageNum = 2;
         Tutorial?.Checker.FirstOrNextShowTutorial();
         return true;
     }

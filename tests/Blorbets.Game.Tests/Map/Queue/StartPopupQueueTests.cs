@@ -217,6 +217,6 @@ public sealed class StartPopupQueueTests : MapTestBase
     {
         EnterAt(gameLevel: 21, zone: 3);
         KX_GamePlayDatas.GAMEINFOs = Player(level, zone, openGatesBelow: openBelow);
-        Assert.Equal(expected, KX_WorldMap_StartPoint.CheckLastStageInLeve());
+        Assert.Equal(expected, Queue.CheckLastStageInLeve());
     }
 }
