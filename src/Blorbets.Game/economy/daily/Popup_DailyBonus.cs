@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -137,7 +138,7 @@ public sealed class Popup_DailyBonus : Component
     {
         AddMessageCenter(day.day!);
         currentHistory = day;
-        Protocol_Daily_Bonus.Request(this);
+        Protocol_Daily_Bonus.Request(NetServices.Of(Runtime), this);
         if (mDailyBonus_Anim is not null)
         {
             var at = cell.Position;

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
@@ -425,7 +426,7 @@ public sealed class PlayComposition
         Score.mGameClearManager = Clear;
         Clear.mGameScoreManager = Score;
         Clear.mKX_GameMoveManager = Moves;
-        Clear.CounterLog = new ProtocolLogCounter();
+        Clear.CounterLog = new ProtocolLogCounter(NetServices.Of(_runtime));
 
         ParadeMarkers = new SpecialsParadeMarkers(Magic);
         ClearFlow = Clear.GameObject.AddComponent<LevelClearFlow>();
