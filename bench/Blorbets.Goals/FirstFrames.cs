@@ -35,6 +35,7 @@ public static class FirstFrames
             LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var frames = new Frames(host);
+            using var jit = Options.Flag(args, "--jit") ? new JitListener() : null;
             var lines = new List<(int Frame, string Line)>();
             if (Options.Flag(args, "--list")) Log.Sink = (_, line) => lines.Add((frames.Count, line));
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -43,6 +44,9 @@ public static class FirstFrames
             play.Managed_Start();
             var clear = play.mKX_GameClearManager;
             if (!frames.Until(() => !play.IsStarting, 10, "start") || play.LevelLoadFailed) throw new ArgumentException($"stage {stage} did not start");
+            var prepared = Stopwatch.StartNew();
+            var compiledAhead = Blorbets.Play.PlayCode.PrepareAhead().Wait(TimeSpan.FromSeconds(Options.Int(args, "--wait-code", 0)));
+            Console.WriteLine(Verdict.F($"level code compiled ahead: {compiledAhead} after {prepared.Elapsed.TotalSeconds:0.00} s more"));
             frames.For(10, "idle");
             var moves = play.mKX_GameMoveManager;
             var touch = GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
@@ -87,6 +91,7 @@ public static class FirstFrames
                 Console.WriteLine("the game's log, by the frame it came in:");
                 foreach (var (frame, line) in lines) Console.WriteLine(Verdict.F($"  #{frame,5} {line}"));
             }
+            if (jit is not null) frames.PrintJit(jit, 8);
             return
             [
                 new Verdict("the first chain's worst frame (logic step and draw list, CPU time of the game thread)",
@@ -127,13 +132,40 @@ public static class FirstFrames
         public static long Now() => ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : Stopwatch.GetTimestamp();
     }
 
-    private readonly record struct Frame(string Label, double Ms, long Bytes);
+    private readonly record struct Frame(string Label, double Ms, long Bytes, DateTime Start, DateTime End, int Collections);
+
+    // The methods the runtime compiles, with the time each started, from its own events (`--jit`): what the slowest
+    // frames spent compiling.
+    internal sealed class JitListener : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(DateTime At, string Method)> Compiled = new();
+        private readonly long GameThread = Gettid();
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+        private static extern int Gettid();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x11);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.OSThreadId != GameThread || e.Payload is not { } p) return;
+            // About one sample for each 100 KB allocated, named by the type that crossed the mark.
+            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.PayloadNames?.IndexOf("TypeName") is >= 0 and var at)
+                Compiled.Enqueue((e.TimeStamp, "allocated: " + p[at]));
+            if (e.EventName != "MethodJittingStarted_V1" || p.Count < 6) return;
+            Compiled.Enqueue((e.TimeStamp, $"{p[4]}.{p[5]}"));
+        }
+    }
 
     // Every step taken, with the draw list built after it as the window builds one after each step it shows.
     private sealed class Frames(HeadlessHost host)
     {
         private readonly List<Frame> _frames = [];
-        private readonly DrawList _list = new();
+        private readonly DrawList _list = new(DrawList.FrameCapacity);
         private readonly Display _display = Display.Of(host.Runtime);
 
         public int Count => _frames.Count;
@@ -141,11 +173,13 @@ public static class FirstFrames
         public void Step(string label)
         {
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = DateTime.UtcNow;
+            var collections = GC.CollectionCount(0);
             var t = ThreadCpu.Now();
             host.Step();
             _display.BuildDrawList(_list);
             var ms = (ThreadCpu.Now() - t) / 1e6;
-            _frames.Add(new Frame(label, ms, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            _frames.Add(new Frame(label, ms, GC.GetAllocatedBytesForCurrentThread() - bytes, start, DateTime.UtcNow, GC.CollectionCount(0) - collections));
         }
 
         public bool Until(Func<bool> condition, double seconds, string label)
@@ -183,9 +217,23 @@ public static class FirstFrames
         }
 
         public Frame Worst(string label) =>
-            _frames.Where(f => f.Label == label).DefaultIfEmpty(new Frame(label, double.NaN, 0)).MaxBy(f => f.Ms);
+            _frames.Where(f => f.Label == label).DefaultIfEmpty(new Frame(label, double.NaN, 0, default, default, 0)).MaxBy(f => f.Ms);
 
         public Frame Heaviest(int skipFirst) => _frames.Skip(skipFirst).MaxBy(f => f.Bytes);
+
+        public void PrintJit(JitListener jit, int n)
+        {
+            Thread.Sleep(1000);
+            var compiled = jit.Compiled.ToArray();
+            Console.WriteLine(Verdict.F($"methods compiled: {compiled.Length}"));
+            var slowest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Ms).Take(n);
+            var heaviest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Bytes).Take(n);
+            foreach (var (f, i) in slowest.Concat(heaviest).DistinctBy(x => x.i))
+            {
+                var inFrame = compiled.Where(c => c.At.ToUniversalTime() >= f.Start && c.At.ToUniversalTime() <= f.End).Select(c => c.Method).ToList();
+                Console.WriteLine(Verdict.F($"  #{i,5} {f.Label,-12} {f.Ms,8:0.00} ms, {f.Bytes / 1024.0:0.0} KB, {f.Collections} collections: {inFrame.Count} compiled: {string.Join(", ", inFrame.Take(40))}"));
+            }
+        }
 
         public void PrintWorst(int n)
         {

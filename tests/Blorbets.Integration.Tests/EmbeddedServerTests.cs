@@ -40,7 +40,7 @@ public sealed class EmbeddedServerTests : IDisposable
         GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
         host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 5, "the title");
         var receiver = new GameObject("Loader_Version").AddComponent<Inbox>();
-        Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);
+        Protocol_Version.Request(NetServices.Of(host.Runtime), "android", "189", "Loader_Version", "OnVersion", null);
         var deadline = DateTime.UtcNow.AddSeconds(120);
         while (receiver.Count<DRAVENOLK_Version>() == 0 && DateTime.UtcNow < deadline)
         {

@@ -16,7 +16,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
     private void FetchGuestCatalogue()
     {
         var before = _continued;
-        ProtocolGameInfo.Request(() => _continued++);
+        ProtocolGameInfo.Request(NetServices.Of(Host.Runtime), () => _continued++);
         StepUntil(() => _continued > before, "the guest catalogue");
     }
 
@@ -50,7 +50,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
     public void TheVersionCheckIsAnsweredByTheServer()
     {
         var loader = Receiver("Loader_Version");
-        Protocol_Version.Request("android", "189", "Loader_Version", "OnVersion", null);
+        Protocol_Version.Request(NetServices.Of(Host.Runtime), "android", "189", "Loader_Version", "OnVersion", null);
         StepUntil(() => loader.Count<DRAVENOLK_Version>() == 1, "the version reply");
         var version = loader.Last<DRAVENOLK_Version>()!;
         Assert.Equal("1", version.version_check);
@@ -65,8 +65,8 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
         long Count(string type) => Server.Store.ReadAsync(s => s.PlayCount(day, type)).GetAwaiter().GetResult();
         var before = Count("m_stage_success_nf");
 
-        KX_Protocol_Log.Request("m_stage_success_nf");
-        KX_Protocol_Log.Request("m_stage_success_nf");
+        KX_Protocol_Log.Request(NetServices.Of(Host.Runtime), "m_stage_success_nf");
+        KX_Protocol_Log.Request(NetServices.Of(Host.Runtime), "m_stage_success_nf");
 
         StepUntil(() => Count("m_stage_success_nf") == before + 2, "the counters");
         Assert.False(OverlayShown);

@@ -24,15 +24,15 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !scenes.IsChangingScene, "the map");
 
-        KX_GameStartManager.Instance.GameStart(1, false, PreLevelBoosters.None);
-        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
+        KX_GameStartManager.Of(Host.Runtime).GameStart(1, false, PreLevelBoosters.None);
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Host.Runtime).CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
         StepUntil(() => KX_GamePlay.Instance is { IsStarting: false } play && play.Runtime == Host.Runtime, "the level intro");
         return id;
     }
@@ -101,7 +101,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
 
         // The failed level's session cannot be claimed as a clear afterwards.
         var clear = Receiver(KX_Protocol_GameEnd.ReceiverObject);
-        KX_Protocol_GameEnd.Request("1", "success", Text(rules.Star2), key);
+        KX_Protocol_GameEnd.Request(NetServices.Of(Host.Runtime), "1", "success", Text(rules.Star2), key);
         StepUntil(() => clear.Count<GLIMMERBUD_GameEnd>() == 1, "the refused claim");
         Assert.Equal("fail", clear.Last<GLIMMERBUD_GameEnd>()!.result);
         Assert.Equal(before, Server.State(id));

@@ -14,7 +14,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
     private void FetchGameInfo(Inbox title)
     {
         var before = title.Received.Count;
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > before && !KX_Protocol_GameInfo.IsCall, "the game info");
     }
 
@@ -46,13 +46,13 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         var starter = Receiver("GameStartManager");
         var clear = Receiver(KX_Protocol_GameEnd.ReceiverObject);
 
-        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
+        KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
         StepUntil(() => starter.Count<GLIMMERBUD_GameStart>() == 1, "the level start");
         var start = starter.Last<GLIMMERBUD_GameStart>()!;
         Assert.False(string.IsNullOrEmpty(start.session_key));
 
         KX_GamePlayDatas.GameStageNum = 1;
-        KX_Protocol_GameEnd.Request("1", "success", Text(rules.Star2), start.session_key!);
+        KX_Protocol_GameEnd.Request(NetServices.Of(Host.Runtime), "1", "success", Text(rules.Star2), start.session_key!);
         StepUntil(() => clear.Count<GLIMMERBUD_GameEnd>() == 1, "the level end");
 
         var end = clear.Last<GLIMMERBUD_GameEnd>()!;
@@ -75,7 +75,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
             s.SetProgress(s.FindPlayer(id)!.Id, 11, 2);
             return 0;
         }).GetAwaiter().GetResult();
-        var keys = new Blorbets.Map.ServerGateKeys();
+        var keys = new Blorbets.Map.ServerGateKeys(NetServices.Of(Host.Runtime));
         var sold = new List<string>();
         void Sold(Blorbets.Data.DRAVENOLK_Exchange_Jewel reply) => sold.Add(reply.jewel ?? "");
 
@@ -103,11 +103,11 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         LogIn(token);
         var button = Receiver("KX_BT_Itm_hammer");
 
-        KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "OnTicket");
+        KX_Protocol_Ticket.Request(NetServices.Of(Host.Runtime), "KX_BT_Itm_hammer", "OnTicket");
         StepUntil(() => button.Count<GLIMMERBUD_Ticket>() == 1, "the ticket");
         var ticket = button.Last<GLIMMERBUD_Ticket>()!.ticket!;
 
-        KX_Protocol_Use_Item.Request("5", ticket, "KX_BT_Itm_hammer", "OnUseItem");
+        KX_Protocol_Use_Item.Request(NetServices.Of(Host.Runtime), "5", ticket, "KX_BT_Itm_hammer", "OnUseItem");
         StepUntil(() => button.Count<GLIMMERBUD_UseItem>() == 1, "the booster use");
 
         Assert.Equal("2", button.Last<GLIMMERBUD_UseItem>()!.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
@@ -133,10 +133,10 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         var starter = Receiver("GameStartManager");
         var button = Receiver("KX_BT_Itm_hammer");
 
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => !KX_Protocol_GameInfo.IsCall, "the refused game info");
-        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
-        KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "OnTicket");
+        KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
+        KX_Protocol_Ticket.Request(NetServices.Of(Host.Runtime), "KX_BT_Itm_hammer", "OnTicket");
         StepUntil(() => Logged("KX_Protocol_GameStart / Response() / Exception") && button.NetworkFails == 1, "the refused start and ticket");
 
         Assert.Contains(nameof(RecordingHooks.SocialLogout), Hooks.Calls);

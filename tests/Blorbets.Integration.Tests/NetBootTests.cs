@@ -49,8 +49,8 @@ public sealed class NetBootTests : IDisposable
         StaticSet.Of(_host.Runtime).Access_Token = "token-1";
 
         Assert.Equal([("device", device), ("version", "189"), ("access_token", "token-1")],
-            ProtocolBase.SetProtocolBaseInfo().Select(f => (f.Key, f.Value)));
-        Assert.Equal("http://127.0.0.1:5080/m_xml_version.php", ProtocolBase.ScriptUrl(Protocol_Version.phpFileName));
+            ProtocolBase.SetProtocolBaseInfo(NetServices.Of(_host.Runtime)).Select(f => (f.Key, f.Value)));
+        Assert.Equal("http://127.0.0.1:5080/m_xml_version.php", ProtocolBase.ScriptUrl(NetServices.Of(_host.Runtime), Protocol_Version.phpFileName));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class NetBootTests : IDisposable
         Assert.True(_host.Runtime.ProjectContext.Container.TryResolve<Blorbets.Legacy.Board.GamePlayDatas>(out var older));
         older!.LastPlayChapter = 0; // an older level has been started
 
-        KX_Protocol_GameInfo.Response(null);
+        KX_Protocol_GameInfo.Response(NetServices.Of(_host.Runtime), null);
 
         Assert.Equal(-1, older.LastPlayChapter);
     }
@@ -127,12 +127,13 @@ public sealed class NetBootTests : IDisposable
         _host.Tap(centre);
         Assert.Equal(1, clicks);
 
-        WebClient.Instance.ShowConnectionLostPopup(true);
+        var transport = WebClient.Of(_host.Runtime);
+        transport.ShowConnectionLostPopup(true);
         _host.RunFor(0.5);
         _host.Tap(centre);
         Assert.Equal(1, clicks);
-        Assert.Equal(Popup_Reconnect.ObjectName, WebClient.Instance.ReConnectUI!.Name);
-        Assert.True(WebClient.Instance.ReConnectUI.Scene.IsPersistent);
+        Assert.Equal(Popup_Reconnect.ObjectName, transport.ReConnectUI!.Name);
+        Assert.True(transport.ReConnectUI.Scene.IsPersistent);
     }
 
     public void Dispose()

@@ -35,22 +35,22 @@ public sealed class ReconnectTests(GameServerFixture server) : GameClientTestBas
         LogIn(token);
         var starter = Receiver("GameStartManager");
         var clear = Receiver(KX_Protocol_GameEnd.ReceiverObject);
-        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
+        KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
         StepUntil(() => starter.Count<GLIMMERBUD_GameStart>() == 1, "the level start");
         var score = Server.Catalogue.Level(1)!.Star1.ToString(CultureInfo.InvariantCulture);
 
         Server.Stop();
         KX_GamePlayDatas.GameStageNum = 1;
-        KX_Protocol_GameEnd.Request("1", "success", score, starter.Last<GLIMMERBUD_GameStart>()!.session_key!);
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        KX_Protocol_GameEnd.Request(NetServices.Of(Host.Runtime), "1", "success", score, starter.Last<GLIMMERBUD_GameStart>()!.session_key!);
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Assert.NotNull(Popup);
         Assert.False(OverlayShown);
         Assert.Empty(clear.Received);
 
         // Still down: the re-post fails in turn and the popup comes back with the request kept.
         TapButton(Popup_Reconnect.ReconnectButtonName);
-        StepUntil(() => Failures == 2 && WebClient.Instance.IsReconnectShown, "the popup again");
-        Assert.Single(WebClient.Instance.dataNetworkForReConnect);
+        StepUntil(() => Failures == 2 && WebClient.Of(Host.Runtime).IsReconnectShown, "the popup again");
+        Assert.Single(WebClient.Of(Host.Runtime).dataNetworkForReConnect);
         Assert.Empty(clear.Received);
 
         Server.Restart();
@@ -61,7 +61,7 @@ public sealed class ReconnectTests(GameServerFixture server) : GameClientTestBas
         Assert.Single(clear.Received);
         Assert.Equal("2", clear.Last<GLIMMERBUD_GameEnd>()!.game_level);
         Assert.Null(Popup);
-        Assert.Empty(WebClient.Instance.dataNetworkForReConnect);
+        Assert.Empty(WebClient.Of(Host.Runtime).dataNetworkForReConnect);
         Assert.StartsWith("2/1 ", Server.State(id));
         Assert.EndsWith(" 1:" + score + ":1:1", Server.State(id));
     }
@@ -69,7 +69,7 @@ public sealed class ReconnectTests(GameServerFixture server) : GameClientTestBas
     [Fact]
     public void TheQuitButtonClosesTheGame()
     {
-        WebClient.Instance.ShowConnectionLostPopup(true);
+        WebClient.Of(Host.Runtime).ShowConnectionLostPopup(true);
         TapButton(Popup_Reconnect.CloseButtonName);
         Assert.True(Host.Runtime.QuitRequested);
     }

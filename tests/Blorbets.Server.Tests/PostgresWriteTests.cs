@@ -99,4 +99,47 @@ public sealed class PostgresWriteTests
             await TestDatabase.DropSchemaAsync(schema);
         }
     }
+
+    [PostgresFact]
+    public async Task AWriteThatWaitedForAPlayersLockSeesWhatTheWriteBeforeItCommitted()
+    {
+        var schema = await TestDatabase.NewSchemaAsync();
+        var name = "lock-wait-" + Guid.NewGuid().ToString("N");
+        try
+        {
+            using var first = new PostgresGameStore(schema);
+            first.Migrate();
+            using var second = new PostgresGameStore(new NpgsqlConnectionStringBuilder(schema) { ApplicationName = name }.ConnectionString);
+            await first.WriteAsync(s => s.CreatePlayer(9, 1));
+
+            Task<string?>? repost = null;
+            await first.WriteAsync(s =>
+            {
+                var p = s.FindPlayer(9)!;
+                if (repost is null)
+                {
+                    // The same start reaches another process while this one holds the player: it waits for the lock.
+                    repost = second.WriteAsync(t => t.FindOpenStart(t.FindPlayer(9)!.Id, [5], 0));
+                    using var probe = new NpgsqlConnection(schema);
+                    probe.Open();
+                    using var waiting = new NpgsqlCommand("SELECT COUNT(*) FROM pg_stat_activity WHERE application_name = @n AND wait_event_type = 'Lock';", probe);
+                    waiting.Parameters.AddWithValue("n", name);
+                    var deadline = DateTime.UtcNow.AddSeconds(30);
+                    while ((long)waiting.ExecuteScalar()! == 0)
+                    {
+                        if (DateTime.UtcNow > deadline || repost.IsCompleted) throw new TimeoutException("The second write never waited for the lock.");
+                        Thread.Sleep(5);
+                    }
+                }
+                s.StartSession(new PlaySessionRow("k9", p.Id, 1, 0, 1, null), [5], "the first answer");
+                return 0;
+            });
+
+            Assert.Equal("the first answer", await repost!);
+        }
+        finally
+        {
+            await TestDatabase.DropSchemaAsync(schema);
+        }
+    }
 }

@@ -168,6 +168,8 @@ public sealed class FrameWindowTests(ITestOutputHelper output) : IDisposable
         }.Select(Quote));
         var script = AppProcess.WindowScript(app, steps, _dir);
         var result = AppProcess.RunScript(script, TimeSpan.FromSeconds(120));
+        // What the App printed, for a failing check of the frame below.
+        output.WriteLine(result.Output);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Assert.True(File.Exists(shot), "no screenshot was saved\n" + result.Errors);
         Keep(shot, "frame-" + name);

@@ -164,7 +164,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
             LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), new LegacyRoot());
             host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
             host.Step();
-            Protocol_GameInfo.Response(GameDataXml.Write(LegacyScreenshotTests.Player()));
+            Protocol_GameInfo.Response(NetServices.Of(host.Runtime), GameDataXml.Write(LegacyScreenshotTests.Player()));
             host.RunFor(0.2);
             Runtime.Current.FindObjectsOfType<PopUp_BoostShop>(includeInactive: true).Single().ShowPopUp();
             host.RunFor(0.3);

@@ -38,7 +38,7 @@ public sealed class RaylibHost
         _display = Display.Of(runtime);
         if (_display.Fonts.Default is BuiltInFontMetrics)
             _display.Fonts.Default = (fonts ?? FontLibrary.CreateDefault()).Default;
-        var list = new DrawList();
+        var list = new DrawList(DrawList.FrameCapacity);
         _frame = frame ?? (() => _display.BuildDrawList(list));
         _options = options ?? new RaylibHostOptions();
         if (_options.Width <= 0 || _options.Height <= 0) throw new ArgumentException($"Window size {_options.Width}x{_options.Height} is not positive.", nameof(options));

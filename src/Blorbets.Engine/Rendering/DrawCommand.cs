@@ -57,8 +57,28 @@ public struct DrawCommand
 /// <summary>A whole frame to draw: the clear colour, the letterbox bars and the commands in order.</summary>
 public sealed class DrawList
 {
+    /// <summary>Room for a full level's frame (its board, pieces, HUD and effects come to over a thousand commands).</summary>
+    public const int FrameCapacity = 2048;
+
+    /// <summary>An empty list.</summary>
+    public DrawList()
+    {
+        Commands = new();
+        Items = new();
+    }
+
+    /// <summary>
+    /// An empty list with room for <paramref name="capacity"/> commands: a list kept from frame to frame grows to
+    /// the largest scene's size; given room ahead, the frame that first shows that scene allocates nothing for it.
+    /// </summary>
+    public DrawList(int capacity)
+    {
+        Commands = new(capacity);
+        Items = new(capacity);
+    }
+
     /// <summary>The commands in drawing order (back to front).</summary>
-    public List<DrawCommand> Commands { get; } = new();
+    public List<DrawCommand> Commands { get; }
 
     /// <summary>Colour the window is cleared with (the letterbox bars).</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -68,7 +88,7 @@ public sealed class DrawList
 
     // The builder's working lists and emitter, kept with the list so that building a frame into a reused list
     // allocates nothing once they have grown to the scene's size.
-    internal readonly List<DrawListBuilder.Item> Items = new();
+    internal readonly List<DrawListBuilder.Item> Items;
     internal readonly List<(Camera? Camera, ViewMapping View)> Views = new();
     internal DrawEmitter? Emitter;
 }

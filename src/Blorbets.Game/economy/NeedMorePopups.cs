@@ -131,7 +131,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     /// <summary>Opens the jewel shop.</summary>
     public void ShowNeedJewelPopup() => mPopUp_Ruby?.ShowPopUp();
 
-    internal static string SceneUx => NeedMoreUx.Scene;
+    private string SceneUx => NeedMoreUx.Scene(Runtime);
 }
 
 /// <summary>The not-enough-coins popup (on "KX_Popup_NeedMoreCoins"): says so and leads to the coin shop.</summary>
@@ -196,7 +196,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
     }
 
     /// <inheritdoc />
@@ -210,7 +210,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     /// <summary>The shop button: this popup closes and the jewel shop opens.</summary>
     public void Click_GotoStore()
     {
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
         ClosePopup();
         mPopUp_Ruby?.ShowPopUp();
     }
@@ -219,7 +219,6 @@ public sealed class Popup_NeedMoreJewels : PopupBase
 internal static class NeedMoreUx
 {
     // The popups serve the map and the play scene; the log names the scene they are shown over.
-    public static string Scene => NetServicesScene() == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
-
-    private static string? NetServicesScene() => Blorbets.Net.ProtocolBase.Services.Scenes?.CurrentSceneName;
+    public static string Scene(Engine.Runtime runtime) =>
+        Blorbets.Net.NetServices.Of(runtime).Scenes?.CurrentSceneName == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
 }

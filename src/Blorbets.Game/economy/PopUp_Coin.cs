@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
@@ -77,7 +78,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
         if (row is null) return;
         coinType = pack;
         Protocol_Exchange_Jewel.coinType = pack;
-        ShopScheme.Buy(row.price, "coin", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "coin", lid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />

@@ -88,7 +88,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         base.ShowPopup();
         Refresh();
         SetAds();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>Closes the shop.</summary>
@@ -97,7 +97,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         Log.Info("ClosePopUp() / " + isTween);
         if (isTween || !IsOn) return;
         base.ClosePopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     public void ClickAskFriends()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // A player who declined the friend list is asked for it first; an ask without friends would be empty.
@@ -168,7 +168,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
-        ShopScheme.Buy(row.price, "life", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "life", lid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />

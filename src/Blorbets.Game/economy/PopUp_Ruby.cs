@@ -100,7 +100,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
     /// <summary>The store completed the purchase of pack <paramref name="pack"/> ("1" to "4"): the receipt goes to the server,
     /// and the purchase is confirmed with the store once the server has answered.</summary>
     public void BuyItem(StorePurchase purchaseEvent, string pack) =>
-        ProtocolBuyJewel.Request(purchaseEvent, pack, reply =>
+        ProtocolBuyJewel.Request(NetServices.Of(Runtime), purchaseEvent, pack, reply =>
         {
             Response_Protocol_Buy_Jewel(reply);
             Manager?.Confirm(purchaseEvent);

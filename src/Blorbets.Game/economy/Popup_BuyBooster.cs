@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
@@ -90,7 +91,7 @@ public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
         var iid = DataNumber.ToText(itemType);
         var item = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == iid);
         if (item is null) return;
-        ShopScheme.Buy(item.price, Current.Kind, iid, this, mPopUp_Ruby);
+        ShopScheme.Buy(NetServices.Of(Runtime), item.price, Current.Kind, iid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />

@@ -30,10 +30,10 @@ public static class ProtocolBuyJewel
     /// Posts the purchase of pack <paramref name="purchaseID"/> with the store's <paramref name="purchaseEvent"/>;
     /// <paramref name="resDelegate"/> gets the record with the new balance once the server has given its verdict.
     /// </summary>
-    public static void Request(StorePurchase purchaseEvent, string purchaseID, Action<DRAVENOLK_Buy_Jewel> resDelegate)
+    public static void Request(NetServices services, StorePurchase purchaseEvent, string purchaseID, Action<DRAVENOLK_Buy_Jewel> resDelegate)
     {
         mPurchaseID = purchaseID;
-        var postData = ProtocolBase.SetProtocolBaseInfo();
+        var postData = ProtocolBase.SetProtocolBaseInfo(services);
         postData["lid"] = purchaseID;
         var receipt = AInAppData.Read(purchaseEvent.Receipt);
         postData["signature"] = receipt.signature ?? "";
@@ -43,36 +43,36 @@ public static class ProtocolBuyJewel
         else if (!ProtocolBase.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
-            ProtocolBase.Services.HideLoadingForce();
+            services.HideLoadingForce();
             return;
         }
         phpFileName = guest ? GuestScript : FacebookScript;
-        ProtocolBase.Post(phpFileName, postData, text => Response(text, guest, purchaseEvent.OrderId, resDelegate));
+        ProtocolBase.Post(services, phpFileName, postData, text => Response(services, text, guest, purchaseEvent.OrderId, resDelegate));
     }
 
     /// <summary>Reads the verdict; the callback gets it only when the server gave one, so a failed reply leaves the purchase with the store.</summary>
-    public static void Response(string? resData, bool guest, string orderId, Action<DRAVENOLK_Buy_Jewel> resDelegate)
+    public static void Response(NetServices services, string? resData, bool guest, string orderId, Action<DRAVENOLK_Buy_Jewel> resDelegate)
     {
-        ProtocolBase.Services.HideLoadingForce();
+        services.HideLoadingForce();
         try
         {
             var reply = GameDataXml.Parse<DRAVENOLK_Buy_Jewel>(resData);
             if (reply.jewel is null) throw new GameDataFormatException("The purchase reply has no jewels.");
-            var record = guest ? GuestRecord(reply, orderId) : reply;
+            var record = guest ? GuestRecord(services, reply, orderId) : reply;
             resDelegate(record);
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(ProtocolBuyJewel), ex);
+            ProtocolBase.Fail(services, nameof(ProtocolBuyJewel), ex);
         }
     }
 
     // The guest's new balance: the current one plus what the server found the receipt worth, unless this order was credited before.
-    private static DRAVENOLK_Buy_Jewel GuestRecord(DRAVENOLK_Buy_Jewel reply, string orderId)
+    private static DRAVENOLK_Buy_Jewel GuestRecord(NetServices services, DRAVENOLK_Buy_Jewel reply, string orderId)
     {
         var current = DataNumber.LenientLong(KX_GamePlayDatas.GAMEINFOs?.jewel);
         var worth = Math.Max(0, DataNumber.LenientLong(reply.jewel));
-        var gained = worth > 0 && GuestOrders.TryCredit(orderId) ? worth : 0;
+        var gained = worth > 0 && GuestOrders.TryCredit(services, orderId) ? worth : 0;
         return new DRAVENOLK_Buy_Jewel { jewel = DataNumber.ToText(current + gained) };
     }
 }
@@ -90,9 +90,9 @@ public static class GuestOrders
     private const int KeptOrders = 200;
 
     /// <summary>Records the order as credited; false when it was credited before.</summary>
-    public static bool TryCredit(string orderId)
+    public static bool TryCredit(NetServices services, string orderId)
     {
-        var store = ProtocolBase.Services.RequireSaveStore();
+        var store = services.RequireSaveStore();
         var credited = store.Get(CreditedOrdersKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
         if (credited.Contains(orderId)) return false;
         credited.Add(orderId);

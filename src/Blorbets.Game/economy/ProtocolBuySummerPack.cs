@@ -23,9 +23,9 @@ public static class ProtocolBuySummerPack
 
     /// <summary>Posts the bundle purchase with the store's <paramref name="purchaseEvent"/>; <paramref name="resDelegate"/> runs
     /// once the server has given its verdict and the balances are stored.</summary>
-    public static void Request(StorePurchase purchaseEvent, Action resDelegate)
+    public static void Request(NetServices services, StorePurchase purchaseEvent, Action resDelegate)
     {
-        var postData = ProtocolBase.SetProtocolBaseInfo();
+        var postData = ProtocolBase.SetProtocolBaseInfo(services);
         var receipt = AInAppData.Read(purchaseEvent.Receipt);
         postData["signature"] = receipt.signature ?? "";
         postData["signed_data"] = receipt.json ?? "";
@@ -34,18 +34,18 @@ public static class ProtocolBuySummerPack
         else if (!ProtocolBase.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
-            ProtocolBase.Services.HideLoadingForce();
+            services.HideLoadingForce();
             return;
         }
         phpFileName = guest ? GuestScript : FacebookScript;
-        ProtocolBase.Post(phpFileName, postData, text => Response(text, guest, purchaseEvent.OrderId, resDelegate));
+        ProtocolBase.Post(services, phpFileName, postData, text => Response(services, text, guest, purchaseEvent.OrderId, resDelegate));
     }
 
     /// <summary>Applies the verdict to the root record, reports the coins earned and runs the callback; a reply that is no
     /// verdict changes nothing and leaves the purchase with the store.</summary>
-    public static void Response(string? resData, bool guest, string orderId, Action resDelegate)
+    public static void Response(NetServices services, string? resData, bool guest, string orderId, Action resDelegate)
     {
-        ProtocolBase.Services.HideLoadingForce();
+        services.HideLoadingForce();
         try
         {
             var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
@@ -54,7 +54,7 @@ public static class ProtocolBuySummerPack
             var before = DataNumber.LenientLong(root.coin);
             if (guest)
             {
-                if (reply.result == "1" && GuestOrders.TryCredit(orderId))
+                if (reply.result == "1" && GuestOrders.TryCredit(services, orderId))
                 {
                     root.coin = DataNumber.ToText(before + StoreRules.SummerPackCoins);
                     foreach (var item in StoreRules.SummerPackItems) ItemManager.AddItemCount(item, (int)StoreRules.SummerPackItemCount);
@@ -73,7 +73,7 @@ public static class ProtocolBuySummerPack
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(ProtocolBuySummerPack), ex);
+            ProtocolBase.Fail(services, nameof(ProtocolBuySummerPack), ex);
         }
     }
 }

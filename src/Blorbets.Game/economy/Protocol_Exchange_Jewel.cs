@@ -42,7 +42,7 @@ public static class Protocol_Exchange_Jewel
     private static IExchangeReceiver? _receiver;
 
     /// <summary>Asks for the exchange; <paramref name="target_count"/> is left out of the form when null.</summary>
-    public static void Request(string target_item, string target_id, string? target_count, IExchangeReceiver receiver)
+    public static void Request(NetServices services, string target_item, string target_id, string? target_count, IExchangeReceiver receiver)
     {
         Type = target_item;
         Target_Count = target_count;
@@ -52,24 +52,24 @@ public static class Protocol_Exchange_Jewel
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             var postData = new OrderedDictionary<string, string>();
-            ProtocolBase.SetDevice(postData);
-            ProtocolBase.SetAccessToken(postData);
+            ProtocolBase.SetDevice(services, postData);
+            ProtocolBase.SetAccessToken(services, postData);
             postData["target_item"] = target;
             postData["target_id"] = target_id;
             if (target_count is not null) postData["target_count"] = target_count;
             // The reconnect popup posts this same form again; the id lets the server answer that re-post without charging twice.
             postData["request_id"] = System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, lowercase: true);
-            ProtocolBase.SetVersion(postData);
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.SetVersion(services, postData);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
         {
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Reads or makes the answer, reports the jewels spent, hands it to the receiver and hides the overlay.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
@@ -90,12 +90,12 @@ public static class Protocol_Exchange_Jewel
                 CurrencyLog.Current?.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
             var receiver = _receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
             receiver.Response_Protocol_Exchange_Jewel(record);
-            ProtocolBase.Services.Overlay?.HideLoading();
+            services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {
             Log.Info("ex = " + ex.Message);
-            ProtocolBase.Services.Overlay?.HideLoading_Force();
+            services.Overlay?.HideLoading_Force();
         }
     }
 

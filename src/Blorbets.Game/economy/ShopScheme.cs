@@ -16,7 +16,7 @@ public static class ShopScheme
     /// Asks for one pack priced <paramref name="priceText"/> jewels: a pack the catalogue lacks does nothing, too few
     /// jewels open the jewel shop; otherwise the exchange is sent. True when it was sent.
     /// </summary>
-    public static bool Buy(string? priceText, string kind, string targetId, IExchangeReceiver receiver, IJewelShop? jewelShop)
+    public static bool Buy(NetServices services, string? priceText, string kind, string targetId, IExchangeReceiver receiver, IJewelShop? jewelShop)
     {
         if (DataNumber.Skipping(priceText) is not { } price) return false;
         if ((DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.jewel) ?? 0) < price)
@@ -25,7 +25,7 @@ public static class ShopScheme
             else Log.Info("Shop: not enough jewels and no jewel shop to open.");
             return false;
         }
-        Protocol_Exchange_Jewel.Request(kind, targetId, null, receiver);
+        Protocol_Exchange_Jewel.Request(services, kind, targetId, null, receiver);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
 using Blorbets.Board;
@@ -179,7 +180,7 @@ public sealed class PopupSepcialSummerSale : PopupEventBase
     public void BuyItem(StorePurchase purchase)
     {
         Log.Info("ProtocolBuySummerPack purchaseitem:" + purchase.ProductId);
-        ProtocolBuySummerPack.Request(purchase, () =>
+        ProtocolBuySummerPack.Request(NetServices.Of(Runtime), purchase, () =>
         {
             Manager?.Confirm(purchase);
             UICoin?.Invoke();

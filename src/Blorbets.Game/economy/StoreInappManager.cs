@@ -133,7 +133,7 @@ public sealed class StoreInappManager : Component
         else if (purchase.ProductId == ItemID_summerEventPack)
         {
             if (PopupSepcialSummerSaleScript is { } offer) offer.BuyItem(purchase);
-            else ProtocolBuySummerPack.Request(purchase, () =>
+            else ProtocolBuySummerPack.Request(NetServices.Of(Runtime), purchase, () =>
             {
                 Confirm(purchase);
                 RefreshScreenLabels?.Invoke();

@@ -77,13 +77,13 @@ public sealed class KX_ToolTipManager : Component
     }
 
     /// <summary>The magic-blorbet booster's bubble.</summary>
-    public void Click_MagicBlorbets() => ShowItem(Item_A ??= FindItem("Item_A"), 3, "Magic Blorbets", "Reach level 4");
+    public void Click_MagicBlorbets() => ShowItem(Item_A, 3, "Magic Blorbets", "Reach level 4");
 
     /// <summary>The extra-moves booster's bubble.</summary>
-    public void Click_ExtraMoves() => ShowItem(Item_B ??= FindItem("Item_B"), 12, "Extra Moves", "Reach level 13");
+    public void Click_ExtraMoves() => ShowItem(Item_B, 12, "Extra Moves", "Reach level 13");
 
     /// <summary>The double-points booster's bubble.</summary>
-    public void Click_DoublePoints() => ShowItem(Item_C ??= FindItem("Item_C"), 20, "Double Points", "Reach level 21");
+    public void Click_DoublePoints() => ShowItem(Item_C, 20, "Double Points", "Reach level 21");
 
     /// <summary>The map is hidden while a level plays, which stops the bubbles' timers: a bubble up then would stand
     /// over the map, and over its popups, for good once the map came back. Every bubble goes with the map.</summary>
@@ -124,8 +124,6 @@ public sealed class KX_ToolTipManager : Component
         if (Label_Description_C is not null) Label_Description_C.Text = MapProgress.GameLevel > limit ? text : locked;
         Restart(nameof(TooltipTimer_C), Description_Item);
     }
-
-    private static Transform? FindItem(string name) => GameObject.Find(name)?.Transform;
 
     private void PlaceKeyBoxBubble()
     {

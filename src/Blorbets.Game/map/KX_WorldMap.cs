@@ -175,7 +175,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     {
         mPanelStageAnchor?.BroadcastMessage_ChangeOrientation();
         mKX_Popup_RankAndStage?.BroadcastMessage_ChangeOrientation();
-        WorldMapLoader.SetScaleByOrientation(Runtime);
+        mWorldMapLoader?.SetScaleByOrientation();
         mChapterMover?.BroadcastMessage_ChangeOrientation();
         mKX_StartingPointChecker?.BroadcastMessage_ChangeOrientation();
         mLock_Position?.BroadcastMessage_ChangeOrientation();

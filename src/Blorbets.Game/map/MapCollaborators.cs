@@ -22,7 +22,7 @@ public sealed class MapCollaborators
     public IOpenGateRequest OpenGate { get; set; }
 
     /// <summary>The server's key scripts the gate popups use.</summary>
-    public IGateKeyServer GateKeyServer { get; set; } = new ServerGateKeys();
+    public IGateKeyServer GateKeyServer { get; set; }
 
     /// <summary>The pre-level boosters of the stage popup.</summary>
     public IPreLevelBoosters Boosters { get; set; } = new KX_BoostsBuyManager();
@@ -37,6 +37,7 @@ public sealed class MapCollaborators
     public MapCollaborators(Runtime runtime)
     {
         LevelStarter = new GameStartLevelStarter(runtime);
+        GateKeyServer = new ServerGateKeys(Net.NetServices.Of(runtime));
         OpenGate = new GateOpenRequest(GateKeyServer);
     }
 }

@@ -24,9 +24,11 @@ public static class StagePopupBuilder
 
     /// <summary>
     /// Builds the popup "Popup_RankAndStage"; <paramref name="bottomBar"/> is the map bar it hides while open, and
-    /// <paramref name="tooltips"/> gives the map's hint bubbles a booster tap opens (made after the popup).
+    /// <paramref name="tooltips"/> gives the map's hint bubbles a booster tap opens (made after the popup), and
+    /// <paramref name="boosterTaps"/> hands back the three booster taps those bubbles stand over.
     /// </summary>
-    public static KX_Popup_RankAndStage Build(Transform parent, GameObject bottomBar, Func<KX_ToolTipManager?> tooltips)
+    public static KX_Popup_RankAndStage Build(Transform parent, GameObject bottomBar, Func<KX_ToolTipManager?> tooltips,
+        out (Transform A, Transform B, Transform C) boosterTaps)
     {
         var go = new GameObject(KX_Popup_RankAndStage.ObjectName, parent);
         go.Transform.LocalPosition = new Vector3(0, 0, -200);
@@ -54,9 +56,10 @@ public static class StagePopupBuilder
         }
 
         SceneParts.Label(normal.Transform, "Label_Boosters", "Pick your boosters", 24, new Vector3(0, 130, -1), Ink);
-        BoosterTap(normal.Transform, "Item_A", -150, () => { tooltips()?.Click_MagicBlorbets(); popup.PressBooster(1); });
-        BoosterTap(normal.Transform, "Item_B", 0, () => { tooltips()?.Click_ExtraMoves(); popup.PressBooster(2); });
-        BoosterTap(normal.Transform, "Item_C", 150, () => { tooltips()?.Click_DoublePoints(); popup.PressBooster(3); });
+        boosterTaps = (
+            BoosterTap(normal.Transform, "Item_A", -150, () => { tooltips()?.Click_MagicBlorbets(); popup.PressBooster(1); }),
+            BoosterTap(normal.Transform, "Item_B", 0, () => { tooltips()?.Click_ExtraMoves(); popup.PressBooster(2); }),
+            BoosterTap(normal.Transform, "Item_C", 150, () => { tooltips()?.Click_DoublePoints(); popup.PressBooster(3); }));
         popup.MagicBlorbet = BoosterRow(normal.Transform, "MagicBlorbet_", PopupArt.BoostMagic, -150);
         popup.ExtraMoves = BoosterRow(normal.Transform, "ExtraMoves_", PopupArt.BoostMoves, 0);
         popup.DoublePoints = BoosterRow(normal.Transform, "DoublePoints_", PopupArt.BoostDouble, 150);
@@ -108,12 +111,13 @@ public static class StagePopupBuilder
 
     // The tap area of a booster row: it takes the booster as the price tag does, and its hint bubble says what the
     // booster does or from which level it comes.
-    private static void BoosterTap(Transform parent, string name, float x, Action click)
+    private static Transform BoosterTap(Transform parent, string name, float x, Action click)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = new Vector3(x, 50, -0.5f);
         go.AddComponent<BoxCollider>().Size = new Vector2(110, 110);
         go.AddComponent<Button>().Clicked += click;
+        return go.Transform;
     }
 
     private static GameObject BuildSuccessPanel(Transform main, KX_Popup_RankAndStage popup)

@@ -140,7 +140,7 @@ public sealed class WorldMapLoader : Component
             manager.ChapterNum = chapter;
         }
         mChapterObjectList.Sort((a, b) => NumberOf(a).CompareTo(NumberOf(b)));
-        SetScaleByOrientation(Runtime);
+        SetScaleByOrientation();
 
         int zone = CorrectChapter(MapProgress.LevelZone);
         if (chapter >= zone) LockedManager?.SetStageLockParent(go);
@@ -195,10 +195,10 @@ public sealed class WorldMapLoader : Component
     }
 
     /// <summary>Scales every stage node and key box for the orientation: 1 in portrait, 0.8 (z kept 1) in landscape.</summary>
-    public static void SetScaleByOrientation(Runtime runtime)
+    public void SetScaleByOrientation()
     {
         Vector3 scale;
-        switch (OrientationState.Of(runtime).currentOrientation)
+        switch (OrientationState.Of(Runtime).currentOrientation)
         {
             case OrientationManager.Portrait: scale = Vector3.One; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: scale = new Vector3(0.8f, 0.8f, 1f); break;
@@ -206,8 +206,9 @@ public sealed class WorldMapLoader : Component
         }
         foreach (var node in GameObject.FindGameObjectsWithTag(KX_Stage_X.Tag)) node.Transform.LocalScale = scale;
         // Every chapter's boxes, shown or not: a box comes up when its chapter's stars fall short, after this relayout.
-        foreach (var chapter in Runtime.Current.FindObjectsOfType<ChapterManager>())
-            foreach (var box in chapter.mKeyBoxes)
-                if (box is { IsDestroyed: false }) box.Transform.LocalScale = scale;
+        foreach (var chapterObject in mChapterObjectList)
+            if (chapterObject is { IsDestroyed: false, ActiveInHierarchy: true } && chapterObject.GetComponent<ChapterManager>() is { } chapter)
+                foreach (var box in chapter.mKeyBoxes)
+                    if (box is { IsDestroyed: false }) box.Transform.LocalScale = scale;
     }
 }

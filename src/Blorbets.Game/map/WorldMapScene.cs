@@ -93,13 +93,15 @@ public static class WorldMapScene
         var settings = settingsPopup(root.Transform);
         var bottom = BuildBottomBar(root.Transform, mover, settings, out var social);
         KX_ToolTipManager? tooltips = null;
-        var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips);
+        var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips, out var boosterTaps);
         context.BindInstance(popup);
         var (navigator, navigatorList) = NavigatorBuilder.Build(root.Transform, mover);
         // The chapter mover and the navigator list are reached through the scene's context by the testers' tools.
         context.BindInstance(mover);
         context.BindInstance(navigatorList);
         tooltips = TooltipBuilder.Build(root.Transform);
+        // The booster bubbles stand over the stage popup's booster taps.
+        (tooltips.Item_A, tooltips.Item_B, tooltips.Item_C) = boosterTaps;
         var stages = new GameObject("KX_StageManager", root.Transform).AddComponent<KX_StageManager>();
         stages.mKX_StartingPointChecker = checker;
 

@@ -15,35 +15,35 @@ public static class KX_Protocol_Activation
     public static string? SendObjectMethod;
 
     /// <summary>Reports <paramref name="status"/> ("0" paused, "1" resumed) at stage <paramref name="gid"/>; a guest's takes the failure path.</summary>
-    public static void Request(string status, string gid, string objectName, string methodName)
+    public static void Request(NetServices services, string status, string gid, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         if (ProtocolBase.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
-            ProtocolBase.SetDevice(postData);
-            ProtocolBase.SetVersion(postData);
+            ProtocolBase.SetDevice(services, postData);
+            ProtocolBase.SetVersion(services, postData);
             postData["status"] = status;
             postData["gid"] = gid;
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Hands the empty reply record to the target.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_Activation>(resData));
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_Activation>(resData));
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_Activation), ex);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_Activation), ex);
         }
     }
 }

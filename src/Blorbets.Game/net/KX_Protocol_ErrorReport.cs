@@ -15,37 +15,37 @@ public static class KX_Protocol_ErrorReport
     public static string? SendObjectMethod;
 
     /// <summary>Reports an error; a guest's takes the failure path.</summary>
-    public static void Request(string errMsg, string from, string text, string url, string objectName, string methodName)
+    public static void Request(NetServices services, string errMsg, string from, string text, string url, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         if (ProtocolBase.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
-            ProtocolBase.SetDevice(postData);
-            ProtocolBase.SetVersion(postData);
+            ProtocolBase.SetDevice(services, postData);
+            ProtocolBase.SetVersion(services, postData);
             postData["errMsg"] = errMsg;
             postData["from"] = from;
             postData["text"] = text;
             postData["url"] = url;
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Hands the empty reply record to the target.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_ErrorReport>(resData));
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_ErrorReport>(resData));
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_ErrorReport), ex);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_ErrorReport), ex);
         }
     }
 }

@@ -21,12 +21,12 @@ public static class KX_Protocol_GameEnd
     public static string Result = "";
 
     /// <summary>Reports the end of stage <paramref name="gid"/>; a "fail" is posted without the overlay and its reply ignored.</summary>
-    public static void Request(string gid, string result, string score, string sessionKey)
+    public static void Request(NetServices services, string gid, string result, string score, string sessionKey)
     {
         Result = result;
         var log = GameEndLogData.Current;
-        if (Find<IGameEndMoveCounter>("GameMoveManager") is { } moves) log.carddeck = moves.CurrentMoves;
-        if (Find<IGameEndClearCounter>(ReceiverObject) is { } clear)
+        if (Find<IGameEndMoveCounter>(services, "GameMoveManager") is { } moves) log.carddeck = moves.CurrentMoves;
+        if (Find<IGameEndClearCounter>(services, ReceiverObject) is { } clear)
         {
             log.left_ice_bar = clear.CurrentBringTargetCount;
             log.left_choco = clear.CurrentQuotaCount;
@@ -35,7 +35,7 @@ public static class KX_Protocol_GameEnd
 
         if (ProtocolBase.IsFacebook)
         {
-            var postData = ProtocolBase.SetProtocolBaseInfo();
+            var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["gid"] = gid;
             postData["result"] = result;
             postData["score"] = score;
@@ -43,12 +43,12 @@ public static class KX_Protocol_GameEnd
             SetGameEndLogData(postData);
             // Several level ends may be in flight (a retry after a fail, the next level), so each reply is
             // judged by the result of the request it answers, never by the latest one sent.
-            WebClient.Of(Runtime.Current).Request(ProtocolBase.ScriptUrl(phpFileName), postData, new GameEndRequest(result).Response, null,
+            WebClient.Of(services.Runtime).Request(ProtocolBase.ScriptUrl(services, phpFileName), postData, new GameEndRequest(services, result).Response, null,
                 null, result != "fail");
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null, result);
+            Response(services, null, result);
         }
     }
 
@@ -78,7 +78,7 @@ public static class KX_Protocol_GameEnd
     /// Reads the reply to a request sent with <paramref name="result"/> (or makes the guest's) and hands it to
     /// "GameClearManager"; the reply to a failed level is dropped.
     /// </summary>
-    public static void Response(string? resData, string result)
+    public static void Response(NetServices services, string? resData, string result)
     {
         if (result == "fail") return;
         try
@@ -101,32 +101,32 @@ public static class KX_Protocol_GameEnd
                     if (StageChapter.IsLastOfChapter(stage))
                     {
                         Log.Info("stagenum % 10 == 0");
-                        ProtocolBase.Services.Hooks?.RequestFreeKey();
+                        services.Hooks?.RequestFreeKey();
                     }
                 }
             }
             else
             {
                 var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
-                var clear = Find<IGameEndClearCounter>(ReceiverObject)
+                var clear = Find<IGameEndClearCounter>(services, ReceiverObject)
                     ?? throw new InvalidOperationException("No clear manager to count the stars.");
                 var stars = clear.CheckStarCount();
-                record = GuestAnswers.GameEnd(root, stage, stars, clear.GetRewardCoin(stars), ProtocolBase.Services.RequirePreferences());
+                record = GuestAnswers.GameEnd(root, stage, stars, clear.GetRewardCoin(stars), services.RequirePreferences());
             }
-            ReplyDelivery.Send(ReceiverObject, ResponseMethod, record);
+            ReplyDelivery.Send(services.Runtime, ReceiverObject, ResponseMethod, record);
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_GameEnd), ex);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_GameEnd), ex);
         }
     }
 
     // The in-flight request: its reply is read with the result it was sent with.
-    private sealed record GameEndRequest(string Result)
+    private sealed record GameEndRequest(NetServices Services, string Result)
     {
-        public void Response(string resData) => KX_Protocol_GameEnd.Response(resData, Result);
+        public void Response(string resData) => KX_Protocol_GameEnd.Response(Services, resData, Result);
     }
 
-    private static T? Find<T>(string objectName) where T : class =>
-        GameObject.Find(objectName)?.Components.OfType<T>().FirstOrDefault();
+    private static T? Find<T>(NetServices services, string objectName) where T : class =>
+        services.Runtime.Find(objectName)?.Components.OfType<T>().FirstOrDefault();
 }

@@ -20,31 +20,31 @@ public static class KX_Protocol_GameInfo
     public static bool IsCall;
 
     /// <summary>Asks for the full game data, unless a game-info request is already under way.</summary>
-    public static void Request()
+    public static void Request(NetServices services)
     {
         Log.Info("KX_Protocol_GameInfo / Request()");
         if (IsCall) return;
         IsCall = true;
-        var postData = ProtocolBase.SetProtocolBaseInfo();
-        if (ProtocolBase.Services.Configuration.IsDevelopment) postData["zip"] = "1";
-        ProtocolBase.Post(phpFileName, postData, Response);
+        var postData = ProtocolBase.SetProtocolBaseInfo(services);
+        if (services.Configuration.IsDevelopment) postData["zip"] = "1";
+        ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Applies the reply; a guest's reply is not read, only the guard cleared.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
-            ProtocolBase.Services.Hooks?.ResetOlderGameChapter();
-            if (ProtocolBase.IsFacebook) Apply(resData);
+            services.Hooks?.ResetOlderGameChapter();
+            if (ProtocolBase.IsFacebook) Apply(services, resData);
             LogKeyBoxWaits();
         }
         catch (Exception ex)
         {
             Log.Info("KX_Protocol_GameInfo / Response() / Exception = " + ex.Message);
             if (GameDataXml.TryParse<Error>(resData, out var error, out _) && error?.status == "reload")
-                ProtocolBase.Services.Hooks?.SocialLogout();
-            ProtocolBase.Services.HideLoadingForce();
+                services.Hooks?.SocialLogout();
+            services.HideLoadingForce();
         }
         finally
         {
@@ -52,34 +52,34 @@ public static class KX_Protocol_GameInfo
         }
     }
 
-    private static void Apply(string? resData)
+    private static void Apply(NetServices services, string? resData)
     {
         var info = GameDataXml.Parse<GLIMMERBUD>(resData);
         if (string.IsNullOrEmpty(info.uid)) throw new GameDataFormatException("The game-info reply has no uid.");
         KX_GamePlayDatas.GAMEINFOs = info;
-        ProtocolBase.Services.Hooks?.SetHalloweenEventTime(info.event_halloween);
-        ProtocolBase.Services.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
-        RecoverStars(info);
+        services.Hooks?.SetHalloweenEventTime(info.event_halloween);
+        services.Hooks?.SetThanksGivingEventTime(info.event_thanksgiving);
+        RecoverStars(services, info);
 
-        switch (ProtocolBase.Services.Scenes?.CurrentSceneName)
+        switch (services.Scenes?.CurrentSceneName)
         {
             case "Loader":
-                ReplyDelivery.Send("BT_Play", ResponseMethod);
+                ReplyDelivery.Send(services.Runtime, "BT_Play", ResponseMethod);
                 break;
             case "WorldMap":
-                ReplyDelivery.Send(SyncManager.ObjectName, ResponseMethod);
+                ReplyDelivery.Send(services.Runtime, SyncManager.ObjectName, ResponseMethod);
                 break;
             default:
-                ProtocolBase.Services.RequirePreferences().SetLastClearStageNum(DataNumber.Lenient(info.game_level));
-                ProtocolBase.Services.Scenes?.ReloadWorldMap();
+                services.RequirePreferences().SetLastClearStageNum(DataNumber.Lenient(info.game_level));
+                services.Scenes?.ReloadWorldMap();
                 break;
         }
     }
 
     // A reinstall loses the star preferences; the server's rankings still hold the player's own entries.
-    private static void RecoverStars(GLIMMERBUD info)
+    private static void RecoverStars(NetServices services, GLIMMERBUD info)
     {
-        var prefs = ProtocolBase.Services.RequirePreferences();
+        var prefs = services.RequirePreferences();
         var games = info.GAMEINFO?.GAMEs;
         if (prefs.GetStarCount(1) != 0 || games is null || games.Length == 0) return;
         foreach (var game in games)

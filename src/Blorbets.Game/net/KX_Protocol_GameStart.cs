@@ -16,18 +16,18 @@ public static class KX_Protocol_GameStart
     public static string Type = "";
 
     /// <summary>Starts stage <paramref name="gid"/>; item_N is N's text when pre-level booster N was bought, else "0".</summary>
-    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4)
+    public static void Request(NetServices services, string type, string gid, string item_1, string item_2, string item_3, string item_4)
     {
         Type = type;
         if (ProtocolBase.IsFacebook)
         {
-            var postData = ProtocolBase.SetProtocolBaseInfo();
+            var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["gid"] = gid;
             postData["special_ball_1"] = item_1;
             postData["special_ball_2"] = item_2;
             postData["special_ball_3"] = item_3;
             postData["special_ball_4"] = item_4;
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (ProtocolBase.IsGuest)
         {
@@ -37,15 +37,15 @@ public static class KX_Protocol_GameStart
             }
             catch (Exception ex)
             {
-                ProtocolBase.Fail(nameof(KX_Protocol_GameStart), ex);
+                ProtocolBase.Fail(services, nameof(KX_Protocol_GameStart), ex);
                 return;
             }
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Reads the reply (or makes the guest's) and hands it to the receiver named by <see cref="Type"/>.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
@@ -59,23 +59,23 @@ public static class KX_Protocol_GameStart
             }
             else
             {
-                var runtime = Runtime.Current;
+                var runtime = services.Runtime;
                 record = GuestAnswers.GameStart(runtime.Clock.UtcNow.ToLocalTime(), runtime.Random.Next(int.MaxValue));
             }
 
             switch (Type)
             {
                 case "GameStartManager":
-                    ReplyDelivery.Send("GameStartManager", ResponseMethod, record);
+                    ReplyDelivery.Send(services.Runtime, "GameStartManager", ResponseMethod, record);
                     break;
                 case "GamePlay_PopUp_LevelFailed":
-                    ReplyDelivery.Send("PopUp_LevelFailed", ResponseMethod, record);
+                    ReplyDelivery.Send(services.Runtime, "PopUp_LevelFailed", ResponseMethod, record);
                     break;
             }
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_GameStart), ex);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_GameStart), ex);
         }
     }
 }

@@ -19,7 +19,7 @@ public sealed class KX_Protocol_Log : Component
     private HttpHelper? _http;
 
     /// <summary>Counts one event of <paramref name="log_type"/> ("m_playcount_nf", "m_stage_success_nf", "m_stage_fail_nf").</summary>
-    public static void Request(string log_type)
+    public static void Request(NetServices services, string log_type)
     {
         if (instance is null || instance.IsDestroyed) return;
         instance.StartRoutine(instance.Send(log_type));
@@ -39,13 +39,14 @@ public sealed class KX_Protocol_Log : Component
 
     private IEnumerator Send(string logType)
     {
-        var config = NetServices.Of(Runtime).Configuration;
+        var services = NetServices.Of(Runtime);
+        var config = services.Configuration;
         var postData = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(postData);
-        ProtocolBase.SetVersion(postData);
+        ProtocolBase.SetDevice(services, postData);
+        ProtocolBase.SetVersion(services, postData);
         postData["log_type"] = logType;
         postData["log_count"] = "1";
-        var url = ProtocolBase.ScriptUrl(phpFileName);
+        var url = ProtocolBase.ScriptUrl(services, phpFileName);
         if (!ServerAddressPolicy.IsAllowed(url, config.AllowInsecureHttp, out _)) yield break;
         _http ??= new HttpHelper(Runtime.Synchronization) { DefaultTimeout = config.RequestTimeout };
         yield return _http.PostForm(url, postData);

@@ -21,7 +21,7 @@ public static class KX_Protocol_NewYearReward
     public static Data.GLIMMERBUD_NewYearReward? LastReply { get; private set; }
 
     /// <summary>Claims the gift; a guest's succeeds at once.</summary>
-    public static void Request(string objectName, string methodName)
+    public static void Request(NetServices services, string objectName, string methodName)
     {
         LastReply = null;
         SendObjectName = objectName;
@@ -29,19 +29,19 @@ public static class KX_Protocol_NewYearReward
         if (ProtocolBase.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
-            ProtocolBase.SetDevice(postData);
-            ProtocolBase.SetAccessToken(postData);
-            ProtocolBase.SetVersion(postData);
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.SetDevice(services, postData);
+            ProtocolBase.SetAccessToken(services, postData);
+            ProtocolBase.SetVersion(services, postData);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Reads the verdict and tells the target; a logged-in reply that does not read is a failure.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
@@ -52,12 +52,12 @@ public static class KX_Protocol_NewYearReward
                 if (reply.result is null) throw new Data.GameDataFormatException("The gift reply has no result.");
                 LastReply = reply;
             }
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod);
-            ProtocolBase.Services.HideLoadingForce();
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod);
+            services.HideLoadingForce();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_NewYearReward), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_NewYearReward), ex, SendObjectName);
         }
     }
 }

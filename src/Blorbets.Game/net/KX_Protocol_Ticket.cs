@@ -15,26 +15,26 @@ public static class KX_Protocol_Ticket
     public static string? SendObjectMethod;
 
     /// <summary>Asks for a ticket; a guest has none and gets "NetworkFail" at once.</summary>
-    public static void Request(string objectName, string methodName)
+    public static void Request(NetServices services, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
-        if (ProtocolBase.IsFacebook) ProtocolBase.Post(phpFileName, ProtocolBase.SetProtocolBaseInfo(), Response);
-        else if (ProtocolBase.IsGuest) Response(null);
+        if (ProtocolBase.IsFacebook) ProtocolBase.Post(services, phpFileName, ProtocolBase.SetProtocolBaseInfo(services), res => Response(services, res));
+        else if (ProtocolBase.IsGuest) Response(services, null);
     }
 
     /// <summary>Hands the ticket to the target; the overlay stays on for the booster use that follows.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = GameDataXml.Parse<GLIMMERBUD_Ticket>(resData);
             if (string.IsNullOrEmpty(record.ticket)) throw new GameDataFormatException("The ticket reply has no ticket.");
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod, record);
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, record);
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_Ticket), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_Ticket), ex, SendObjectName);
         }
     }
 }

@@ -16,25 +16,25 @@ public static class KX_Protocol_Use_Item
     public static string? SendObjectMethod;
 
     /// <summary>Uses booster <paramref name="target_id"/> ("5" hammer, "6" wand, "7" swap) with a ticket; a guest's is answered on the device.</summary>
-    public static void Request(string target_id, string ticket, string objectName, string methodName)
+    public static void Request(NetServices services, string target_id, string ticket, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         if (ProtocolBase.IsFacebook)
         {
-            var postData = ProtocolBase.SetProtocolBaseInfo();
+            var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["target_id"] = target_id;
             postData["ticket"] = ticket;
-            ProtocolBase.Post(phpFileName, postData, Response);
+            ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
         else if (ProtocolBase.IsGuest)
         {
-            Response(null);
+            Response(services, null);
         }
     }
 
     /// <summary>Hands the booster counts to the button, then hides the overlay.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
@@ -51,12 +51,12 @@ public static class KX_Protocol_Use_Item
                 record = GuestAnswers.UseItem(root, SendObjectName);
                 SyncManager.SaveDeviceGameData();
             }
-            if (!string.IsNullOrEmpty(SendObjectName)) ReplyDelivery.Send(SendObjectName, SendObjectMethod, record);
-            ProtocolBase.Services.HideLoadingForce();
+            if (!string.IsNullOrEmpty(SendObjectName)) ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, record);
+            services.HideLoadingForce();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(KX_Protocol_Use_Item), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_Use_Item), ex, SendObjectName);
         }
     }
 }

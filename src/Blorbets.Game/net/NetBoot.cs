@@ -21,11 +21,12 @@ public static class NetBoot
         // The runtime's one set of client services, bound in its project context; a boot fills it from clean.
         var net = NetServices.Of(runtime);
         net.Reset();
+        var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var settings = StaticSet.Of(runtime);
         settings.ServerUrlSource = static () => ServerSettings.ServerURL;
-        StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
+        StaticSet.OptionIntSource = datas.GetOptionDataInt;
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = PlayerId;
+        KX_PreferenceManager.PlayerIdSource = () => PlayerId(datas);
 
         if (options.MeasureReachability)
         {
@@ -51,10 +52,10 @@ public static class NetBoot
     }
 
     // Only a logged-in player's keys carry an id: the social module's when it has one, else the server's uid.
-    private static string PlayerId()
+    private static string PlayerId(Board.PlayDatas datas)
     {
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return "";
-        return KX_GamePlayDatas.MyFBID is { Length: > 0 } id ? id : KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        return datas.MyFBID is { Length: > 0 } id ? id : datas.GAMEINFOs?.uid ?? "";
     }
 
     // A boot starts from a clean client: no request under way, guest mode, the server settings read again.

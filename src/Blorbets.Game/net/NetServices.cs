@@ -10,6 +10,11 @@ namespace Blorbets.Net;
 /// </summary>
 public sealed class NetServices
 {
+    private NetServices(Runtime runtime) => Runtime = runtime;
+
+    /// <summary>The runtime whose frame loop the requests are made and their replies handled on.</summary>
+    public Runtime Runtime { get; }
+
     /// <summary>Server address, version, token and switches.</summary>
     public INetConfiguration Configuration { get; set; } = new NetConfiguration();
 
@@ -37,7 +42,7 @@ public sealed class NetServices
         ArgumentNullException.ThrowIfNull(runtime);
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<NetServices>(out var bound)) return bound!;
-        var made = new NetServices();
+        var made = new NetServices(runtime);
         container.BindInstance(made);
         return made;
     }

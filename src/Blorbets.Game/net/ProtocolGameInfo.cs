@@ -19,29 +19,29 @@ public static class ProtocolGameInfo
     private static ResponseDelegate? mResDelegate;
 
     /// <summary>Asks for the guest catalogue; dropped, continuation and all, while a game-info request runs.</summary>
-    public static void Request(ResponseDelegate? resDelegate)
+    public static void Request(NetServices services, ResponseDelegate? resDelegate)
     {
         if (KX_Protocol_GameInfo.IsCall) return;
         mResDelegate = resDelegate;
         KX_Protocol_GameInfo.IsCall = true;
-        var postData = ProtocolBase.SetProtocolBaseInfo();
-        if (ProtocolBase.Services.Configuration.IsLogNetwork) postData["zip"] = "1";
-        ProtocolBase.Post(phpFileName, postData, Response);
+        var postData = ProtocolBase.SetProtocolBaseInfo(services);
+        if (services.Configuration.IsLogNetwork) postData["zip"] = "1";
+        ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Loads the guest data, merges the catalogue into it, then runs the continuation.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             try
             {
-                Merge(resData);
+                Merge(services, resData);
             }
             catch (Exception ex)
             {
                 Log.Info("ProtocolGameInfo / Response() / Exception = " + ex.Message);
-                ProtocolBase.Services.HideLoadingForce();
+                services.HideLoadingForce();
             }
             var continuation = mResDelegate;
             mResDelegate = null;
@@ -53,7 +53,7 @@ public static class ProtocolGameInfo
         }
     }
 
-    private static void Merge(string? resData)
+    private static void Merge(NetServices services, string? resData)
     {
         var existed = SyncManager.LoadDeviceGameData();
         var catalogue = GameDataXml.Parse<GLIMMERBUD>(resData);
@@ -74,8 +74,8 @@ public static class ProtocolGameInfo
         guest.SPECIAL_OFFER = catalogue.SPECIAL_OFFER;
         guest.CROSS_PROMOTION_INFO = catalogue.CROSS_PROMOTION_INFO;
 
-        var prefs = ProtocolBase.Services.RequirePreferences();
-        var chapters = ProtocolBase.Services.Configuration.MaxStage;
+        var prefs = services.RequirePreferences();
+        var chapters = services.Configuration.MaxStage;
         if (prefs.GetLastMaxChapter() < chapters)
         {
             prefs.SetLastMaxChapter(chapters);

@@ -18,29 +18,29 @@ public static class Protocol_Collect_Friend_Bonus
     public static string? SendObjectMethod;
 
     /// <summary>Asks the server for the bonus of friend <paramref name="target_uid"/>; only a logged-in player has friends to collect from.</summary>
-    public static void Request(string target_uid, string objectName, string methodName)
+    public static void Request(NetServices services, string target_uid, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         if (!ProtocolBase.IsFacebook) return;
-        var postData = ProtocolBase.SetProtocolBaseInfo();
+        var postData = ProtocolBase.SetProtocolBaseInfo(services);
         postData["target_uid"] = target_uid;
-        ProtocolBase.Post(phpFileName, postData, Response);
+        ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Hands the coins the server booked to the row; an unreadable reply only takes the overlay off.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = GameDataXml.Parse<DRAVENOLK_Collect_Friend_Bonus>(resData);
             // A reply without the amount is no answer to the collect (an error page, a refused token).
             if (DataNumber.Skipping(record.collect_reward) is null) throw new GameDataFormatException("The friend-bonus reply has no reward.");
-            ReplyDelivery.Send(SendObjectName, ReplyMethod, record);
+            ReplyDelivery.Send(services.Runtime, SendObjectName, ReplyMethod, record);
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(Protocol_Collect_Friend_Bonus), ex);
+            ProtocolBase.Fail(services, nameof(Protocol_Collect_Friend_Bonus), ex);
         }
     }
 }

@@ -21,29 +21,29 @@ public static class Protocol_Version
     public static ResponseDelegate? mResDelegate;
 
     /// <summary>Asks whether this version is current; "device" and "version" come from the configuration, not the arguments.</summary>
-    public static void Request(string device, string version, string objectName, string methodName, ResponseDelegate? resDelegate)
+    public static void Request(NetServices services, string device, string version, string objectName, string methodName, ResponseDelegate? resDelegate)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         mResDelegate = resDelegate;
         var postData = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(postData);
-        ProtocolBase.SetVersion(postData);
-        ProtocolBase.Post(phpFileName, postData, Response);
+        ProtocolBase.SetDevice(services, postData);
+        ProtocolBase.SetVersion(services, postData);
+        ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Hands the version record to the target; on any failure starts the social SDK at once.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Version>(resData));
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Version>(resData));
         }
         catch (Exception ex)
         {
             Engine.Log.Info("Protocol_Version / Response() / Exception = " + ex.Message);
-            if (ProtocolBase.Services.Hooks is { } hooks) hooks.StartSocialSdk();
-            else ProtocolBase.Services.HideLoadingForce();
+            if (services.Hooks is { } hooks) hooks.StartSocialSdk();
+            else services.HideLoadingForce();
         }
     }
 }

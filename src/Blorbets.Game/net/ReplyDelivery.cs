@@ -12,11 +12,11 @@ public static class ReplyDelivery
 {
     /// <summary>Calls <paramref name="methodName"/> on every component of the active object named <paramref name="objectName"/>.</summary>
     /// <exception cref="InvalidOperationException">No active object has that name.</exception>
-    public static void Send(string? objectName, string? methodName, object? argument = null)
+    public static void Send(Runtime runtime, string? objectName, string? methodName, object? argument = null)
     {
         if (string.IsNullOrEmpty(objectName) || string.IsNullOrEmpty(methodName))
             throw new InvalidOperationException("The reply has no target object or method.");
-        var target = Runtime.Current.Find(objectName)
+        var target = runtime.Find(objectName)
             ?? throw new InvalidOperationException($"No active object named '{objectName}' receives {methodName}.");
 
         var received = false;
@@ -32,11 +32,11 @@ public static class ReplyDelivery
     }
 
     /// <summary>Sends the message when the object exists, and swallows what fails: for "NetworkFail" on a failure path.</summary>
-    public static void TrySend(string? objectName, string methodName)
+    public static void TrySend(Runtime runtime, string? objectName, string methodName)
     {
         try
         {
-            Send(objectName, methodName);
+            Send(runtime, objectName, methodName);
         }
         catch (Exception ex)
         {

@@ -106,7 +106,7 @@ public sealed class SyncManager : Component
     public void SetFacebookMode()
     {
         CurrentGameState = DefCurrentGameState.Facebook;
-        if (NetServices.Of(Runtime).Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request();
+        if (NetServices.Of(Runtime).Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
     }
 
     /// <summary>Back to guest mode.</summary>

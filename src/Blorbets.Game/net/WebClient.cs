@@ -32,9 +32,6 @@ public sealed class WebClient : Component
     private HttpHelper? _http;
     private bool _reconnectShown;
 
-    /// <summary>The running game's transport (tests and tools; the game's parts are handed it).</summary>
-    public static WebClient Instance => Of(Runtime.Current);
-
     /// <summary>
     /// The transport of <paramref name="runtime"/>: the one the boot made and bound in the project context. A runtime
     /// without the boot (a test of the requests alone) gets one made and bound on first use, so there is still one.

@@ -61,8 +61,9 @@ public static class FirstScene
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();
 
+        var datas = Blorbets.Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var services = options.ServicePoster ?? new HttpServicePoster(runtime, TimeSpan.FromSeconds(10));
-        ServiceReports.Build(services, options.ServerUrl, () => SceneHistory.Of(runtime).CurrentSceneName, () => Blorbets.Board.KX_GamePlayDatas.GameStageNum, () => StaticSet.GAMEVER);
+        ServiceReports.Build(services, options.ServerUrl, () => SceneHistory.Of(runtime).CurrentSceneName, () => datas.GameStageNum, () => StaticSet.GAMEVER);
         var policy = PolicyStartUp.Build(services, options.CommonServicesUrl, options.PolicyHost, url => android.Bridge?.OpenUrl(url));
         // The data-protection consent follows the policy check; start-up goes on once it closes.
         var consent = ConsentViews.Build(services, options.CommonServicesUrl, options.CommonServicesUrl, "", () => Quelbo.DefaultAdvertisementIdentifier.Identifier(),
@@ -77,7 +78,7 @@ public static class FirstScene
         setUp.SetActive(true);
 #if DEBUG
         // The testers' cheats; a release build has no panel, no options and no key that opens them.
-        Debug.DebugOptionsPanel.Build(runtime, StaticSet.AppVer);
+        Debug.DebugOptionsPanel.Build(runtime, datas, StaticSet.AppVer);
 #endif
     }
 

@@ -20,13 +20,17 @@ public static class GameScenes
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
         RegisterPlay(runtime);
         if (options.PrepareArtAhead)
+        {
+            var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
             runtime.Scenes.SceneLoaded += (scene, mode) =>
             {
-                if (scene.Name == SceneNames.WorldMap) _ = PlayArt.PrepareAhead(KX_GamePlayDatas.GameStageNum);
+                // The level's code is compiled as the map opens, not at the title, whose memory and start it would add to.
+                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayCode.PrepareAhead(); }
                 // On the title the map's art is built first, then the level's for the stage a new player is sent to,
                 // so neither the map's first frame nor stage 1's waits on them.
-                if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, KX_GamePlayDatas.GameStageNum)), TaskScheduler.Default);
+                if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, datas.GameStageNum)), TaskScheduler.Default);
             };
+        }
         return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));
     }
 

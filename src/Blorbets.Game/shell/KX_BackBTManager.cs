@@ -48,7 +48,6 @@ public sealed class KX_BackBTManager : Component
                 return;
             }
         }
-        var quit = PopupQuitGameScript is not null && PopupQuitGameScript ? PopupQuitGameScript : GameObject.FindObjectOfType<Popup_QuitGame>();
-        quit?.ReverseState();
+        if (PopupQuitGameScript is not null && PopupQuitGameScript) PopupQuitGameScript.ReverseState();
     }
 }

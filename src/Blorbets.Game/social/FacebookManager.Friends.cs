@@ -102,7 +102,7 @@ public sealed partial class FacebookManager
         _sdk.Get("/me/friends", result =>
         {
             if (!result.HasError && result.RawResult.Length > 0 && Parse(result.RawResult) is { } o && !IsCheck_RawResultError(o, "GetFriends"))
-                ReplyDelivery.Send(GetFriends_GoName, GetFriends_methodName, result.RawResult);
+                ReplyDelivery.Send(Runtime, GetFriends_GoName, GetFriends_methodName, result.RawResult);
             else
             {
                 Net.Overlay?.HideLoading_Force();

@@ -57,7 +57,7 @@ public sealed class BT_Facebook : Component
             if (Manager.isInit && Manager.isLogin)
             {
                 Log.Info("CallFBLogin : 2");
-                KX_Protocol_GameInfo.Request();
+                KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
             }
             else if (Manager.isInit)
             {

@@ -16,7 +16,7 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager, IManagedStart, IOrientationListener
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The scene object the component sits on; the play scene's start and orientation messages find it by name.</summary>

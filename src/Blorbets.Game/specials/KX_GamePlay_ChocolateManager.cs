@@ -17,7 +17,7 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_ChocolateManager : Component, IChocolateManager, IChocolateTileManager, IObstacleManager
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The scene object the component sits on.</summary>

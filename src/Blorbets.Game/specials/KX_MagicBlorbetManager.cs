@@ -19,7 +19,7 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IChainMagicPreview
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Pooled template of a marker.</summary>

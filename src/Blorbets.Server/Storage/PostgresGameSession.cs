@@ -115,14 +115,16 @@ internal sealed class PostgresNeed : Exception
 }
 
 /// <summary>The store's operations inside one PostgreSQL transaction; every value is a parameter.</summary>
-/// <remarks>A write's first look-up of a player locks its row and loads, in the same round trip, what that player's
-/// writes read: balances (locked too), life clock, results, open sessions and marks. Its work then runs over that
-/// state and queues its changes, and the queue goes in one batch with the commit: two round trips for a level start
-/// or end. Each queued change carries what it assumed where another process could have changed it (a balance's old
-/// amount, a session still open, a mark or a row not there yet): the database refuses a change whose assumption no
-/// longer holds, and the whole write runs again on what is there (see <see cref="PostgresGameStore"/>). Operations with
-/// no queued form switch the write to running each statement as it comes. This file holds the commands' upkeep, the
-/// kept replies and the purge; each concern's operations are in a file of their own, beside their SQLite form.</remarks>
+/// <remarks>A write's first look-up of a player locks its row and loads, in the same statement, what that player's
+/// writes read: balances, life clock, results, open sessions and marks. Its work then runs over that state and queues
+/// its changes, and the queue goes in one batch with the commit: two round trips for a level start or end. Each queued
+/// change carries what it assumed where another writer could have changed it (a balance's old amount, a session still
+/// open, a mark or a row not there yet): the database refuses a change whose assumption no longer holds, and the whole
+/// write runs again on what is there (see <see cref="PostgresGameStore"/>). A read after a queued change, or a change
+/// whose outcome the work needs, is sent with the changes queued before it, and the work runs again with its answer
+/// (the changes already sent are not sent twice). Only a work that takes another path on such a run starts its
+/// transaction over, running each statement as it comes. This file holds the commands' upkeep, the kept replies and
+/// the purge; each concern's operations are in a file of their own, beside their SQLite form.</remarks>
 internal sealed partial class PostgresGameSession : IGameSession
 {
     private readonly NpgsqlConnection _conn;
@@ -192,8 +194,10 @@ internal sealed partial class PostgresGameSession : IGameSession
         var key = KeyOf(sql, args);
         if (_position < _state.Sent.Count)
         {
-            if (!string.Equals(_state.Sent[_position], key, StringComparison.Ordinal)) throw PostgresNeed.Restart();
-            return _state.Outcomes[_position++];
+            if (!string.Equals(_state.Sent[_position], key, StringComparison.Ordinal)
+                || !_state.Outcomes.TryGetValue(_position, out var outcome)) throw PostgresNeed.Restart();
+            _position++;
+            return outcome;
         }
         throw PostgresNeed.Run(key, sql, args, _pending, _pendingKeys);
     }

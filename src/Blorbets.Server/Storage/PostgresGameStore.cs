@@ -230,6 +230,7 @@ public sealed class PostgresGameStore : IGameStore
         }
         // The changes the work queued so far go first, so the statement after them sees them.
         foreach (var cmd in need.Pending) batch.BatchCommands.Add(cmd);
+        if (need.Kind == PostgresNeed.Kinds.Player) batch.BatchCommands.Add(PostgresStatement.Batch(LockPlayerSql, [("s", need.SocialId)]));
         var last = need.Kind == PostgresNeed.Kinds.Player
             ? PostgresStatement.Batch(LoadPlayerSql, [("s", need.SocialId)])
             : QueryCommand(need);
@@ -256,10 +257,10 @@ public sealed class PostgresGameStore : IGameStore
     private static bool IsRows(NpgsqlBatchCommand cmd) =>
         PostgresGameSession.IsRead(cmd.CommandText) || cmd.CommandText.Contains("RETURNING", StringComparison.OrdinalIgnoreCase);
 
-    // The player's row locked, and with it, in one statement and one row, what the player's writes read. The lock is
-    // the one an update that keeps the key takes: it holds back the player's other writes, not the rows of other
-    // players' writes that only refer to this player. Balances are not locked: a queued change names the amount it
-    // assumed, and the database refuses it when another write moved it.
+    // What the player's writes read, in one statement and one row, once its row is locked (below). The lock is the one
+    // an update that keeps the key takes: it holds back the player's other writes, not the rows of other players'
+    // writes that only refer to this player. Balances are not locked: a queued change names the amount it assumed, and
+    // the database refuses it when another write moved it.
     private static readonly string LoadPlayerSql = $"""
         SELECT p.id, p.social_id, p.game_level, p.level_zone,
             ARRAY(SELECT b.account FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
@@ -277,8 +278,13 @@ public sealed class PostgresGameStore : IGameStore
             ARRAY(SELECT s.start_hash FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
             ARRAY(SELECT m.mark FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks}),
             ARRAY(SELECT m.created_at FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks})
-        FROM players p WHERE p.social_id = @s FOR NO KEY UPDATE OF p;
+        FROM players p WHERE p.social_id = @s;
         """;
+
+    // The lock is a statement of its own, ahead of the load: a statement that waited for a row lock sees that row as
+    // the other transaction committed it, but every other table as it was when the statement began, before the wait.
+    // The load after it begins once the lock is held, and so sees everything the player's previous write committed.
+    private const string LockPlayerSql = "SELECT 1 FROM players WHERE social_id = @s FOR NO KEY UPDATE;";
 
     // One more than kept, to tell a full set from a longer one.
     private const int Sessions = PostgresPlayerState.MaxOpenSessions + 1, Marks = PostgresPlayerState.MaxMarks + 1;

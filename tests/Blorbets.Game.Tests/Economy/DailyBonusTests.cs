@@ -80,7 +80,7 @@ public sealed class DailyBonusTests : EconomyTestBase
 
         // The server's answer is the balance: the device adds no lives of its own.
         P.SetHeartCount(4);
-        Protocol_Daily_Bonus.Response("""<DRAVENOLK coin="10150" jewel="30" life="6" />""");
+        Protocol_Daily_Bonus.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10150" jewel="30" life="6" />""");
         Assert.Equal((6, "10150"), (P.GetHeartCount(), Info.coin));
 
         Host.RunFor(1.1);

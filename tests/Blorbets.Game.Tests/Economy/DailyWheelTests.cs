@@ -76,7 +76,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         var wheel = Open();
         wheel.PlaySpin();
         Assert.Equal(("spin", "1"), (Protocol_Daily_Card.PendingKind, Protocol_Daily_Card.PendingSpinType));
-        Protocol_Daily_Card.Response(Answer(slot));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer(slot));
 
         // Stop just before the prize shows: the wheel has made its steps and rests on the slot.
         for (var i = 0; i < 2000 && wheel.spinCount <= 32 - slot; i++) Host.RunFrames(1);
@@ -125,7 +125,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         var (coinBefore, jewelBefore) = (Info.coin, Info.jewel);
         long coin = DataNumber.LenientLong(Info.coin) + (type == "coin" ? amount : 0);
         long jewel = DataNumber.LenientLong(Info.jewel) + (type == "jewel" ? amount : 0);
-        Protocol_Daily_Card.Response(Answer(slot, coin, jewel));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer(slot, coin, jewel));
 
         // The wheel turns with the balances as they were; nothing is counted before it stops.
         var shownBeforeStop = false;
@@ -176,13 +176,13 @@ public sealed class DailyWheelTests : EconomyTestBase
         Info.ITEMINFO!.ITEMs = Info.ITEMINFO.ITEMs!.Reverse().ToArray();
         var wheel = Open();
         wheel.PlaySpin();
-        Protocol_Daily_Card.Response(Answer(4));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer(4));
         RunUntilIdle(wheel);
         Assert.Equal(8, P.GetHeartCount());
 
         Info.dailyspin = "1";
         wheel.PlaySpin();
-        Protocol_Daily_Card.Response(Answer(6));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer(6));
         RunUntilIdle(wheel);
         var items = Info.ITEMINFO.ITEMs!.ToDictionary(i => i.iid!, i => i.leftCount);
         Assert.Equal(("3", "5", "2"), (items["5"], items["6"], items["7"]));
@@ -228,7 +228,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         var wheel = Open();
         wheel.PlaySpin();
         Assert.False(wheel.Btn_Close_BoxCollider!.Interactable);
-        Protocol_Daily_Card.Response(answer);
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), answer);
 
         Assert.Equal(Popup_MagicSpin.FSMStateType.Idle, Popup_MagicSpin.FSMState);
         Assert.True(wheel.Btn_Close_BoxCollider.Interactable);
@@ -243,7 +243,7 @@ public sealed class DailyWheelTests : EconomyTestBase
     {
         var wheel = Open();
         wheel.PlaySpin();
-        Protocol_Daily_Card.Response(Answer(2));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer(2));
         RunUntilIdle(wheel);
         Host.RunFrames(1);
         Assert.Equal("12:00:00", wheel.TimeLeftValue!.Text);

@@ -60,7 +60,7 @@ public sealed class LuckyPickTests : EconomyTestBase
         Assert.Equal(("card", "0"), (Protocol_Daily_Card.PendingKind, Protocol_Daily_Card.PendingSpinType));
         Assert.False(lucky.allowTouch);
         lucky.Click_Blorbet(2);
-        Protocol_Daily_Card.Response(Answer("3"));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer("3"));
 
         Host.RunFrames(2);
         Assert.Equal([3], lucky.RevealOrder);
@@ -98,13 +98,13 @@ public sealed class LuckyPickTests : EconomyTestBase
     {
         var lucky = Open();
         lucky.Click_Blorbet(1);
-        Protocol_Daily_Card.Response(Answer("2", coin: 10000, jewel: 30));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer("2", coin: 10000, jewel: 30));
         Host.RunFor(1.1);
         Assert.Empty(EventNames);
 
         Host.RunFor(2.1);
         lucky.Click_Blorbet(1);
-        Protocol_Daily_Card.Response("""<DRAVENOLK coin="10000" jewel="0" dailyspin="1" />""");
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="0" dailyspin="1" />""");
         Assert.True(lucky.allowTouch);
         Assert.Equal("0", Info.jewel);
         Assert.Empty(lucky.RevealOrder.Skip(5));
@@ -118,7 +118,7 @@ public sealed class LuckyPickTests : EconomyTestBase
         Assert.False(lucky.btn_Close!.ActiveSelf);
         lucky.Click_Blorbet(4);
         Assert.Equal("1", Protocol_Daily_Card.PendingSpinType);
-        Protocol_Daily_Card.Response(Answer("4"));
+        Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer("4"));
         Host.RunFor(3.2);
         Assert.Equal((false, 1), (lucky.IsOn, _callbacks));
         Assert.False(MapTouchLocks.IsLocked);

@@ -66,10 +66,10 @@ public sealed class ShopTests : EconomyTestBase
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(0);
         var screens = Build();
-        Protocol_Exchange_Jewel.Request("life", "1", null, screens.LivesShop);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "1", null, screens.LivesShop);
 
         // The server answers a refusal with the unchanged balances.
-        Protocol_Exchange_Jewel.Response("""<DRAVENOLK coin="10000" jewel="30" life="0" />""");
+        Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="30" life="0" />""");
 
         Assert.Equal((0, "30"), (P.GetHeartCount(), Info.jewel));
         Assert.Empty(Analytics.Events);
@@ -81,8 +81,8 @@ public sealed class ShopTests : EconomyTestBase
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(2);
         var screens = Build();
-        Protocol_Exchange_Jewel.Request("life", "2", null, screens.LivesShop);
-        Protocol_Exchange_Jewel.Response("""<DRAVENOLK coin="10000" jewel="18" life="14" />""");
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "2", null, screens.LivesShop);
+        Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="18" life="14" />""");
         Assert.Equal((14, "18"), (P.GetHeartCount(), Info.jewel));
     }
 
@@ -92,10 +92,10 @@ public sealed class ShopTests : EconomyTestBase
         var screens = Build();
         // A coin pack the catalogue does not have gives a guest answer without balances.
         Protocol_Exchange_Jewel.coinType = 0;
-        Protocol_Exchange_Jewel.Request("coin", "0", null, screens.CoinShop);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "0", null, screens.CoinShop);
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        Protocol_Exchange_Jewel.Request("coin", "1", null, screens.CoinShop);
-        Protocol_Exchange_Jewel.Response("""<DRAVENOLK status="reload" />""");
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "1", null, screens.CoinShop);
+        Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK status="reload" />""");
 
         Assert.Equal(("10000", "30"), (Info.coin, Info.jewel));
         Assert.Empty(Analytics.Events);
@@ -124,7 +124,7 @@ public sealed class ShopTests : EconomyTestBase
     public void A_booster_answer_that_fails_to_reach_its_shop_leaves_counts_and_jewels_as_they_were()
     {
         var receiver = new Failing();
-        Protocol_Exchange_Jewel.Request("magic_wand", "6", null, receiver);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "magic_wand", "6", null, receiver);
         Assert.Equal(("3", "30"), (Info.ITEMINFO!.ITEMs!.Single(i => i.iid == "6").leftCount, Info.jewel));
     }
 
@@ -138,8 +138,8 @@ public sealed class ShopTests : EconomyTestBase
     {
         var received = new List<DRAVENOLK_Exchange_Jewel>();
         var receiver = new Recording(received);
-        Protocol_Exchange_Jewel.Request("boxkey", "1", "15", receiver);
-        Protocol_Exchange_Jewel.Request("boxkey", "1", "45", receiver);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "boxkey", "1", "15", receiver);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "boxkey", "1", "45", receiver);
         Assert.Equal(["15"], received.Select(r => r.jewel));
     }
 

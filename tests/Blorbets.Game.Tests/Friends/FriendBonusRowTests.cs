@@ -58,7 +58,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
         _overlay.ShowLoading(false);
 
         Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
-        Protocol_Collect_Friend_Bonus.Response("<DRAVENOLK collect_reward=\"100\" status=\"paid\"/>");
+        Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), "<DRAVENOLK collect_reward=\"100\" status=\"paid\"/>");
 
         Assert.Equal(("10100", "10,100"), (Info.coin, _coins.Label_CoinCount!.Text));
         Assert.Equal("-1", Info.FRIENDSINFO!.FRIENDSs![0].waiting);
@@ -76,7 +76,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
         KX_PreferenceManager.SetSendHeart("1001");
         var row = Row(0);
         Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
-        Protocol_Collect_Friend_Bonus.Response("<DRAVENOLK collect_reward=\"0\" status=\"collected\"/>");
+        Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), "<DRAVENOLK collect_reward=\"0\" status=\"collected\"/>");
 
         Assert.Equal("10000", Info.coin);
         Assert.Equal((false, true), Offers(row));
@@ -91,7 +91,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
     {
         var row = Row(0);
         Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
-        Protocol_Collect_Friend_Bonus.Response(reply);
+        Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), reply);
 
         Assert.Equal("10000", Info.coin);
         Assert.Equal("0", Info.FRIENDSINFO!.FRIENDSs![0].waiting);

@@ -74,7 +74,7 @@ public sealed class GuestAnswerTests : NetTestBase
     {
         KX_GamePlayDatas.GAMEINFOs = Root(3);
         var receiver = Receiver<BoosterButton>(button);
-        KX_Protocol_Use_Item.Request("ignored", "ticket", button, "KX_Protocol_Use_Item_Response");
+        KX_Protocol_Use_Item.Request(Net, "ignored", "ticket", button, "KX_Protocol_Use_Item_Response");
 
         var reply = Assert.IsType<GLIMMERBUD_UseItem>(Assert.Single(receiver.Received));
         Assert.Equal([hammer, wand, swap], reply.ITEMINFO!.ITEMs!.Select(i => i.leftCount));
@@ -90,10 +90,10 @@ public sealed class GuestAnswerTests : NetTestBase
         KX_GamePlayDatas.GameStageNum = 10;
         var clear = Receiver<GuestClearManager>("GameClearManager");
 
-        KX_Protocol_GameEnd.Request("10", "fail", "0", "");
+        KX_Protocol_GameEnd.Request(Net, "10", "fail", "0", "");
         Assert.Null(clear.Reply);
 
-        KX_Protocol_GameEnd.Request("10", "success", "9000", "");
+        KX_Protocol_GameEnd.Request(Net, "10", "success", "9000", "");
         Assert.Equal(("11", "2", "1500", "150"), (clear.Reply!.game_level, clear.Reply.level_zone, clear.Reply.coin, clear.Reply.reward_coin));
     }
 
@@ -102,7 +102,7 @@ public sealed class GuestAnswerTests : NetTestBase
     {
         KX_GamePlayDatas.GAMEINFOs = Root(2);
         var manager = Receiver<StartManager>("GameStartManager");
-        KX_Protocol_GameStart.Request("GameStartManager", "2", "0", "0", "0", "0");
+        KX_Protocol_GameStart.Request(Net, "GameStartManager", "2", "0", "0", "0", "0");
 
         var reply = Assert.Single(manager.Replies);
         Assert.Equal(("success", "100"), (reply.result, reply.gid));
@@ -119,7 +119,7 @@ public sealed class GuestAnswerTests : NetTestBase
     public void GuestNewYearGiftArrivesBeforeRequestReturns()
     {
         var popup = Receiver<GiftPopup>("Popup_NewYear");
-        KX_Protocol_NewYearReward.Request("Popup_NewYear", "Click_GetFreeGift_Complete");
+        KX_Protocol_NewYearReward.Request(Net, "Popup_NewYear", "Click_GetFreeGift_Complete");
         Assert.Equal(1, popup.Completed);
     }
 
@@ -127,7 +127,7 @@ public sealed class GuestAnswerTests : NetTestBase
     public void AGuestTicketFailsAtOnce()
     {
         var button = Receiver<BoosterButton>("KX_BT_Itm_hammer");
-        KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "TicketResponseComplete");
+        KX_Protocol_Ticket.Request(Net, "KX_BT_Itm_hammer", "TicketResponseComplete");
         Assert.Equal(1, button.NetworkFails);
     }
 

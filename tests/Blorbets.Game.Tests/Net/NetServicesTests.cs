@@ -25,7 +25,7 @@ public sealed class NetServicesTests
             {
                 var transport = WebClient.Of(host.Runtime);
                 if (advance) transport.Add_SendNetIdx();
-                read = (ProtocolBase.SetProtocolBaseInfo()["access_token"], ProtocolBase.ScriptUrl("m.php"), transport.Services, transport.SendNetIdx());
+                read = (ProtocolBase.SetProtocolBaseInfo(NetServices.Of(host.Runtime))["access_token"], ProtocolBase.ScriptUrl(NetServices.Of(host.Runtime), "m.php"), transport.Services, transport.SendNetIdx());
             });
             return read;
         }

@@ -25,8 +25,8 @@ public abstract class NetTestBase : IDisposable
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
         Config = new NetConfiguration { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
-        Net = new NetServices { Configuration = Config, Overlay = Overlay, Preferences = Prefs, Scenes = Scenes, SaveStore = Store };
-        Host.Runtime.ProjectContext.Container.BindInstance(Net);
+        Net = NetServices.Of(Host.Runtime);
+        (Net.Configuration, Net.Overlay, Net.Preferences, Net.Scenes, Net.SaveStore) = (Config, Overlay, Prefs, Scenes, Store);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
     }
 

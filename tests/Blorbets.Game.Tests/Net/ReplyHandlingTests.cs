@@ -36,7 +36,7 @@ public sealed class ReplyHandlingTests : NetTestBase
         using var server = new FakeGameServer(FakeReply.Gzipped("<DRAVENOLK version_check=\"0\" force_update=\"1\" extra=\"x\"/>"));
         Config.ServerUrl = server.BaseUrl;
         var loader = Receiver<TitleLoader>("Loader");
-        Protocol_Version.Request("", "", "Loader", "Protocol_Version_Response", null);
+        Protocol_Version.Request(Net, "", "", "Loader", "Protocol_Version_Response", null);
         StepUntil(() => loader.Version is not null, "the version reply");
         Assert.Equal(("0", "1"), (loader.Version!.version_check, loader.Version.force_update));
     }
@@ -46,10 +46,10 @@ public sealed class ReplyHandlingTests : NetTestBase
     {
         var first = Receiver<BoosterButton>("KX_BT_Itm_hammer");
         var second = Receiver<BoosterButton>("KX_BT_Itm_wand");
-        KX_Protocol_Use_Item.Request("5", "t", "KX_BT_Itm_hammer", "KX_Protocol_Use_Item_Response");
-        KX_Protocol_Use_Item.Request("6", "t", "KX_BT_Itm_wand", "KX_Protocol_Use_Item_Response");
-        KX_Protocol_Use_Item.Response("<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
-        KX_Protocol_Use_Item.Response("<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
+        KX_Protocol_Use_Item.Request(Net, "5", "t", "KX_BT_Itm_hammer", "KX_Protocol_Use_Item_Response");
+        KX_Protocol_Use_Item.Request(Net, "6", "t", "KX_BT_Itm_wand", "KX_Protocol_Use_Item_Response");
+        KX_Protocol_Use_Item.Response(Net, "<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
+        KX_Protocol_Use_Item.Response(Net, "<DRAVENOLK><ITEMINFO/></DRAVENOLK>");
         Assert.Empty(first.Received);
         Assert.Equal(2, second.Received.Count);
     }
@@ -64,7 +64,7 @@ public sealed class ReplyHandlingTests : NetTestBase
         BoosterButton.Throw = throwInReceiver;
         var button = Receiver<BoosterButton>("KX_BT_Itm_hammer");
         Target("KX_BT_Itm_hammer");
-        KX_Protocol_Use_Item.Response(reply);
+        KX_Protocol_Use_Item.Response(Net, reply);
         Assert.Empty(button.Received);
         Assert.Equal(1, button.NetworkFails);
         Assert.Equal(1, Overlay.ForcedHides);
@@ -74,7 +74,7 @@ public sealed class ReplyHandlingTests : NetTestBase
     public void AMissingTargetObjectTakesTheFailurePath()
     {
         (KX_Protocol_Ticket.SendObjectName, KX_Protocol_Ticket.SendObjectMethod) = ("KX_BT_Itm_gone", "TicketResponseComplete");
-        KX_Protocol_Ticket.Response("<DRAVENOLK ticket=\"T1\"/>");
+        KX_Protocol_Ticket.Response(Net, "<DRAVENOLK ticket=\"T1\"/>");
         Assert.Equal(1, Overlay.ForcedHides);
     }
 
@@ -82,11 +82,11 @@ public sealed class ReplyHandlingTests : NetTestBase
     public void ALevelEndErrorReplyIsNotStoredAsBalances()
     {
         var clear = Receiver<ClearManager>("GameClearManager");
-        KX_Protocol_GameEnd.Response("<DRAVENOLK status=\"fail\"/>", "success");
+        KX_Protocol_GameEnd.Response(Net, "<DRAVENOLK status=\"fail\"/>", "success");
         Assert.Null(clear.Reply);
         Assert.Equal(1, Overlay.ForcedHides);
 
-        KX_Protocol_GameEnd.Response("<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"900\" reward_coin=\"50\"/>", "success");
+        KX_Protocol_GameEnd.Response(Net, "<DRAVENOLK game_level=\"5\" level_zone=\"1\" coin=\"900\" reward_coin=\"50\"/>", "success");
         Assert.Equal("900", clear.Reply!.coin);
     }
 
@@ -102,8 +102,8 @@ public sealed class ReplyHandlingTests : NetTestBase
         var clear = Receiver<LevelEndLog>("GameClearManager");
 
         // Both are in flight before either reply is read, so the first reply comes after the second request.
-        KX_Protocol_GameEnd.Request("4", first, "100", "key-1");
-        KX_Protocol_GameEnd.Request("5", second, "200", "key-2");
+        KX_Protocol_GameEnd.Request(Net, "4", first, "100", "key-1");
+        KX_Protocol_GameEnd.Request(Net, "5", second, "200", "key-2");
         StepUntil(() => ResponseLines() == 2, "both level-end replies");
 
         Assert.Equal(["900"], clear.Replies.Select(r => r.coin));
@@ -121,7 +121,7 @@ public sealed class ReplyHandlingTests : NetTestBase
         var hooks = new RecordingHooks();
         Net.Hooks = hooks;
         KX_Protocol_GameInfo.IsCall = true;
-        KX_Protocol_GameInfo.Response("<DRAVENOLK status=\"reload\"/>");
+        KX_Protocol_GameInfo.Response(Net, "<DRAVENOLK status=\"reload\"/>");
         Assert.True(hooks.LoggedOut);
         Assert.False(KX_Protocol_GameInfo.IsCall);
         Assert.Null(KX_GamePlayDatas.GAMEINFOs);
@@ -131,7 +131,7 @@ public sealed class ReplyHandlingTests : NetTestBase
     public void AFullReplyOutsideTheTitleAndMapStoresTheLevelAndReloadsTheMapAndRecoversStars()
     {
         Scenes.CurrentSceneName = "GamePlay";
-        KX_Protocol_GameInfo.Response(
+        KX_Protocol_GameInfo.Response(Net, 
             "<DRAVENOLK uid=\"p1\" game_level=\"13\"><GAMEINFO><GAME gid=\"12\"><RANKINFO><RANK uid=\"x\" star_point=\"1\"/>"
             + "<RANK uid=\"p1\" star_point=\"3\"/></RANKINFO></GAME></GAMEINFO></DRAVENOLK>");
         Assert.Equal("p1", KX_GamePlayDatas.GAMEINFOs!.uid);

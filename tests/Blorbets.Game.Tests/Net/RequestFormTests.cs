@@ -51,7 +51,7 @@ public sealed class RequestFormTests : NetTestBase
         Config.ServerUrl = server.BaseUrl;
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         GameEndLogData.Current = new GameEndLogData { special_ball_1 = 2, addcard = 1, total_move_s = 25 };
-        KX_Protocol_GameEnd.Request("4", "fail", "1200", "key-9");
+        KX_Protocol_GameEnd.Request(Net, "4", "fail", "1200", "key-9");
         StepUntil(() => !server.Received.IsEmpty, "the post");
 
         var form = server.Received.Single();
@@ -64,19 +64,19 @@ public sealed class RequestFormTests : NetTestBase
     {
         switch (request)
         {
-            case "gameinfo": KX_Protocol_GameInfo.Request(); break;
-            case "guestinfo": ProtocolGameInfo.Request(null); break;
-            case "start": KX_Protocol_GameStart.Request("GameStartManager", "3", "1", "0", "3", "0"); break;
-            case "end": KX_Protocol_GameEnd.Request("3", "success", "5000", "key"); break;
-            case "ticket": KX_Protocol_Ticket.Request("KX_BT_Itm_hammer", "TicketResponseComplete"); break;
-            case "item": KX_Protocol_Use_Item.Request("5", "t1", "KX_BT_Itm_hammer", "KX_Protocol_Use_Item_Response"); break;
-            case "newyear": KX_Protocol_NewYearReward.Request("Popup", "Click_GetFreeGift_Complete"); break;
-            case "activation": KX_Protocol_Activation.Request("1", "3", "x", "y"); break;
-            case "error": KX_Protocol_ErrorReport.Request("m", "f", "t", "u", "x", "y"); break;
-            case "version": Protocol_Version.Request("ignored", "ignored", "Loader", "Protocol_Version_Response", null); break;
+            case "gameinfo": KX_Protocol_GameInfo.Request(Net); break;
+            case "guestinfo": ProtocolGameInfo.Request(Net, null); break;
+            case "start": KX_Protocol_GameStart.Request(Net, "GameStartManager", "3", "1", "0", "3", "0"); break;
+            case "end": KX_Protocol_GameEnd.Request(Net, "3", "success", "5000", "key"); break;
+            case "ticket": KX_Protocol_Ticket.Request(Net, "KX_BT_Itm_hammer", "TicketResponseComplete"); break;
+            case "item": KX_Protocol_Use_Item.Request(Net, "5", "t1", "KX_BT_Itm_hammer", "KX_Protocol_Use_Item_Response"); break;
+            case "newyear": KX_Protocol_NewYearReward.Request(Net, "Popup", "Click_GetFreeGift_Complete"); break;
+            case "activation": KX_Protocol_Activation.Request(Net, "1", "3", "x", "y"); break;
+            case "error": KX_Protocol_ErrorReport.Request(Net, "m", "f", "t", "u", "x", "y"); break;
+            case "version": Protocol_Version.Request(Net, "ignored", "ignored", "Loader", "Protocol_Version_Response", null); break;
             case "log":
                 new GameObject("Log").AddComponent<KX_Protocol_Log>();
-                KX_Protocol_Log.Request("m_playcount_nf");
+                KX_Protocol_Log.Request(Net, "m_playcount_nf");
                 break;
         }
     }

@@ -93,9 +93,9 @@ public sealed class SyncManagerTests : NetTestBase
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK status=\"fail\"/>"));
         Config.ServerUrl = server.BaseUrl;
 
-        ProtocolGameInfo.Request(() => continued++);
+        ProtocolGameInfo.Request(Net, () => continued++);
         Assert.True(KX_Protocol_GameInfo.IsCall);
-        ProtocolGameInfo.Request(() => continued += 10);
+        ProtocolGameInfo.Request(Net, () => continued += 10);
         StepUntil(() => continued > 0, "the continuation");
         Assert.Equal(maxLevel, KX_GamePlayDatas.GAMEINFOs!.MAX_LEVEL);
         Assert.Equal(1, continued);
@@ -115,14 +115,14 @@ public sealed class SyncManagerTests : NetTestBase
             + "<GAMEINFO><GAME gid=\"1\" moves=\"9\"/><GAME gid=\"2\"/></GAMEINFO>"
             + "<TBOXINFO><TBOX tid=\"1\"/><TBOX tid=\"2\"/></TBOXINFO></DRAVENOLK>";
 
-        ProtocolGameInfo.Response(catalogue);
+        ProtocolGameInfo.Response(Net, catalogue);
         var saved = GameDataXml.Parse<GLIMMERBUD>(OpenStore().Get(SyncManager.GameDatasKey));
         Assert.Equal(("20", "777", "50"), (saved.MAX_LEVEL, saved.coin, saved.GAMEINFO!.GAMEs![0].moves));
         Assert.Equal(["true", "false"], saved.TBOXINFO!.TBOXs!.Select(b => b.opened));
         Assert.Equal((2, false), (Prefs.LastMaxChapter, Prefs.NewChapterPopupFlag));
 
         KX_GamePlayDatas.GAMEINFOs!.coin = "1";
-        ProtocolGameInfo.Response(catalogue);
+        ProtocolGameInfo.Response(Net, catalogue);
         Assert.Equal("777", GameDataXml.Parse<GLIMMERBUD>(OpenStore().Get(SyncManager.GameDatasKey)).coin);
     }
 

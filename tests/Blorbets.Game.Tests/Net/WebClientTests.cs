@@ -14,7 +14,7 @@ public sealed class WebClientTests : NetTestBase
     {
         var form = new OrderedDictionary<string, string>();
         foreach (var (name, value) in fields) form[name] = value;
-        WebClient.Instance.Request(server.BaseUrl + script, form, Callback, null, null);
+        WebClient.Of(Host.Runtime).Request(server.BaseUrl + script, form, Callback, null, null);
     }
 
     [Theory]
@@ -29,7 +29,7 @@ public sealed class WebClientTests : NetTestBase
 
         Assert.Equal(text, _replies[0]);
         Assert.Equal("gzip", server.Received.Single().AcceptEncoding);
-        Assert.False(WebClient.Instance.IsReconnectShown);
+        Assert.False(WebClient.Of(Host.Runtime).IsReconnectShown);
         Assert.True(Overlay.Shown);
     }
 
@@ -50,11 +50,11 @@ public sealed class WebClientTests : NetTestBase
         Assert.True(bomb.Length < 64 * 1024);
         using var server = new FakeGameServer(new FakeReply(200, bomb, Gzip: true));
         Post(server);
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
 
         Assert.Empty(_replies);
         Assert.Equal(1, Overlay.ForcedHides);
-        Assert.Single(WebClient.Instance.dataNetworkForReConnect);
+        Assert.Single(WebClient.Of(Host.Runtime).dataNetworkForReConnect);
     }
 
     [Fact]
@@ -62,21 +62,21 @@ public sealed class WebClientTests : NetTestBase
     {
         using var server = new FakeGameServer((_, n) => n == 1 ? FakeReply.Dropped() : FakeReply.Plain("<DRAVENOLK/>"));
         Post(server, "m_xml_game_end.php", ("gid", "7"), ("session_key", "k1"));
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Assert.Empty(_replies);
         Assert.False(Overlay.Shown);
 
-        WebClient.Instance.Click_Reconnect();
+        WebClient.Of(Host.Runtime).Click_Reconnect();
         // The popup stays up, showing that it tries again, until the re-post has come through.
-        Assert.True(WebClient.Instance.IsReconnectShown);
-        Assert.True(WebClient.Instance.IsRetrying);
+        Assert.True(WebClient.Of(Host.Runtime).IsReconnectShown);
+        Assert.True(WebClient.Of(Host.Runtime).IsRetrying);
         StepUntil(() => _replies.Count == 1, "the re-posted reply");
-        Assert.False(WebClient.Instance.IsReconnectShown);
-        Assert.False(WebClient.Instance.IsRetrying);
+        Assert.False(WebClient.Of(Host.Runtime).IsReconnectShown);
+        Assert.False(WebClient.Of(Host.Runtime).IsRetrying);
         Host.RunFrames(10);
 
         Assert.Single(_replies);
-        Assert.Empty(WebClient.Instance.dataNetworkForReConnect);
+        Assert.Empty(WebClient.Of(Host.Runtime).dataNetworkForReConnect);
         var posts = server.Received.ToArray();
         Assert.Equal(2, posts.Length);
         Assert.Equal(posts[0].Fields, posts[1].Fields);
@@ -87,12 +87,12 @@ public sealed class WebClientTests : NetTestBase
     public void TheReconnectPopupShowsItIsTryingAgainAndCountsTheTriesThatFail()
     {
         Blorbets.Art.PopupArt.Register(Engine.Rendering.Display.Of(Host.Runtime).Sprites);
-        var popup = Popup_Reconnect.Build(WebClient.Instance.Transform);
-        WebClient.Instance.ReConnectUI = popup.GameObject;
+        var popup = Popup_Reconnect.Build(WebClient.Of(Host.Runtime).Transform);
+        WebClient.Of(Host.Runtime).ReConnectUI = popup.GameObject;
         var failing = true;
         using var server = new FakeGameServer((_, _) => failing ? FakeReply.Dropped() : FakeReply.Plain("<DRAVENOLK/>"));
         Post(server);
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Host.Step();
         Assert.Equal(Popup_Reconnect.LostText, popup.Label_Message!.Text);
 
@@ -103,7 +103,7 @@ public sealed class WebClientTests : NetTestBase
         Assert.False(popup.ReconnectButton!.Interactable);
         // A press while the retry runs posts nothing more.
         popup.ClickReconnect();
-        StepUntil(() => !WebClient.Instance.IsRetrying, "the failed retry");
+        StepUntil(() => !WebClient.Of(Host.Runtime).IsRetrying, "the failed retry");
         Host.Step();
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Contains("after one try", popup.Label_Message.Text);
@@ -116,7 +116,7 @@ public sealed class WebClientTests : NetTestBase
         Assert.False(popup.GameObject.ActiveSelf);
         Assert.Equal(3, server.Received.Count());
         // Shown again later, it starts from the first message.
-        WebClient.Instance.ShowConnectionLostPopup(true);
+        WebClient.Of(Host.Runtime).ShowConnectionLostPopup(true);
         Host.Step();
         Assert.Equal(Popup_Reconnect.LostText, popup.Label_Message.Text);
     }
@@ -128,10 +128,10 @@ public sealed class WebClientTests : NetTestBase
         using var server = new FakeGameServer((form, _) => failing ? FakeReply.Dropped() : FakeReply.Plain(form["n"]));
         Post(server, "a.php", ("n", "first"));
         Post(server, "b.php", ("n", "second"));
-        StepUntil(() => WebClient.Instance.dataNetworkForReConnect.Count == 2, "both failures");
+        StepUntil(() => WebClient.Of(Host.Runtime).dataNetworkForReConnect.Count == 2, "both failures");
 
         failing = false;
-        WebClient.Instance.Click_Reconnect();
+        WebClient.Of(Host.Runtime).Click_Reconnect();
         StepUntil(() => _replies.Count == 2, "both re-posted replies");
         Assert.Equal(["first", "second"], _replies.Order());
     }
@@ -141,7 +141,7 @@ public sealed class WebClientTests : NetTestBase
     {
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>", status: 500));
         Post(server);
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Assert.Empty(_replies);
     }
 
@@ -150,20 +150,20 @@ public sealed class WebClientTests : NetTestBase
     {
         var reachable = false;
         Config.Reachability = () => reachable;
-        WebClient.Instance.ShowConnectionLostPopup(true);
+        WebClient.Of(Host.Runtime).ShowConnectionLostPopup(true);
 
-        WebClient.Instance.Click_Reconnect();
-        Assert.True(WebClient.Instance.IsReconnectShown);
+        WebClient.Of(Host.Runtime).Click_Reconnect();
+        Assert.True(WebClient.Of(Host.Runtime).IsReconnectShown);
 
         reachable = true;
-        WebClient.Instance.Click_Reconnect();
-        Assert.False(WebClient.Instance.IsReconnectShown);
+        WebClient.Of(Host.Runtime).Click_Reconnect();
+        Assert.False(WebClient.Of(Host.Runtime).IsReconnectShown);
     }
 
     [Fact]
     public void TheCloseButtonQuits()
     {
-        WebClient.Instance.Click_ClosePopUp();
+        WebClient.Of(Host.Runtime).Click_ClosePopUp();
         Assert.True(Host.Runtime.QuitRequested);
     }
 
@@ -192,7 +192,7 @@ public sealed class WebClientTests : NetTestBase
     {
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>", status: status));
         Post(server);
-        StepUntil(() => _replies.Count == 1 || WebClient.Instance.IsReconnectShown, "the end of the transfer");
+        StepUntil(() => _replies.Count == 1 || WebClient.Of(Host.Runtime).IsReconnectShown, "the end of the transfer");
 
         string[] lines;
         lock (LogLines) lines = LogLines.ToArray();
@@ -264,8 +264,8 @@ public sealed class WebClientTests : NetTestBase
     [Fact]
     public void AnUnconfiguredServerAddressFailsWithoutSending()
     {
-        WebClient.Instance.Request(ProtocolBase.ScriptUrl("m_xml_version.php"), new(), Callback, null, null);
-        StepUntil(() => WebClient.Instance.IsReconnectShown, "the reconnect popup");
+        WebClient.Of(Host.Runtime).Request(ProtocolBase.ScriptUrl(Net, "m_xml_version.php"), new(), Callback, null, null);
+        StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Assert.Empty(_replies);
     }
 }

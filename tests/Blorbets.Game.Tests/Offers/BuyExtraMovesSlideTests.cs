@@ -28,6 +28,7 @@ public sealed class BuyExtraMovesSlideTests : OfferRig
         BuySlide.Click_Buy();
         StepUntil(() => Posts(Protocol_Exchange_Jewel.phpFileName).Count == 1, "the purchase");
         StepUntilAnswered("the purchase's answer");
+        Host.RunFor(1.5); // the five moves arrive one by one
 
         Assert.Equal("item", Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName))["target_item"]);
         Assert.Equal(moves, Moves.CurrentMoves);

@@ -45,11 +45,11 @@ public sealed class SeasonShopTests : EconomyTestBase
 
         seasonal.LifeShop.BuyItem(2);
         Assert.Equal("halloweenlife", Protocol_Exchange_Jewel.Type);
-        Protocol_Exchange_Jewel.Response("""<DRAVENOLK coin="10000" jewel="30" life="2" />""");
+        Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="30" life="2" />""");
         Assert.Equal(2, P.GetHeartCount());
 
         seasonal.LifeShop.BuyItem(2);
-        Protocol_Exchange_Jewel.Response("""<DRAVENOLK coin="10000" jewel="18" life="15" />""");
+        Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="18" life="15" />""");
         Assert.Equal((15, "18"), (P.GetHeartCount(), Info.jewel));
     }
 
@@ -104,7 +104,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         popup.ShowPopup(() => queued++);
 
         popup.Click_GetFreeGift();
-        KX_Protocol_NewYearReward.Response("""<DRAVENOLK result="success"><ITEMINFO><ITEM iid="5" leftCount="6" /></ITEMINFO></DRAVENOLK>""");
+        KX_Protocol_NewYearReward.Response(NetServices.Of(Runtime), """<DRAVENOLK result="success"><ITEMINFO><ITEM iid="5" leftCount="6" /></ITEMINFO></DRAVENOLK>""");
         Assert.False(popup.Box!.ActiveSelf);
         Assert.True(popup.Item!.ActiveSelf && popup.btn_Okay!.ActiveSelf);
         Assert.False(popup.btn_getFreeGift!.ActiveSelf);
@@ -126,7 +126,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         popup.ShowPopup(null);
 
         popup.Click_GetFreeGift();
-        KX_Protocol_NewYearReward.Response("""<DRAVENOLK result="fail"><ITEMINFO><ITEM iid="5" leftCount="6" /></ITEMINFO></DRAVENOLK>""");
+        KX_Protocol_NewYearReward.Response(NetServices.Of(Runtime), """<DRAVENOLK result="fail"><ITEMINFO><ITEM iid="5" leftCount="6" /></ITEMINFO></DRAVENOLK>""");
 
         Assert.True(popup.Box!.ActiveSelf && popup.AlreadyCollected!.ActiveSelf);
         Assert.False(popup.Item!.ActiveSelf);
@@ -142,7 +142,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         var queued = 0;
         popup.ShowPopup(() => queued++);
         popup.Click_GetFreeGift();
-        KX_Protocol_NewYearReward.Response("<html>busy</html>");
+        KX_Protocol_NewYearReward.Response(NetServices.Of(Runtime), "<html>busy</html>");
         Assert.False(popup.IsOn);
         Assert.Equal(1, queued);
         Assert.Equal("3", Info.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);

@@ -115,6 +115,7 @@ public sealed class PopupTests : ShellTestBase
         var coins = MakePopup<PopupBase>("Popup_BuyCoins");
         var stage = MakePopup<PopupBase>("Popup_RankAndStage");
         var quit = MakePopup<Popup_QuitGame>("Popup_QuitGame");
+        manager.PopupQuitGameScript = quit;
         manager.Targets.Add(new(coins.Switch, coins.ClosePopup));
         manager.Targets.Add(new(stage.Switch, stage.ClosePopup));
         coins.ShowPopup();

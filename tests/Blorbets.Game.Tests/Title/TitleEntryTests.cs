@@ -178,7 +178,7 @@ public sealed class TitleWithTheServerDownTests() : MapTestBase(serverUrl: DeadS
         Host.Tap(ScreenOf(GameObject.Find("BT_Guest")!.Transform.Find("Button")!.Position));
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
         Assert.Equal([1], Starter.Started);
-        Assert.False(WebClient.Instance.IsReconnectShown);
+        Assert.False(WebClient.Of(Host.Runtime).IsReconnectShown);
         Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
     }
 }

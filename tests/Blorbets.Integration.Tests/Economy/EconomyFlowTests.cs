@@ -63,7 +63,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
         Server.Store.WriteAsync(s =>
         {
@@ -71,7 +71,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
             s.SetProgress(p.Id, 5, 1);
             return s.ChangeBalance(p.Id, "jewel", 90, "test", "", 0);
         }).GetAwaiter().GetResult();
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 1 && !KX_Protocol_GameInfo.IsCall, "the game info again");
         EnterMap();
 
@@ -80,7 +80,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         Find<PopUp_Heart>(PopUp_Heart.ObjectName).BuyItem(2);
         StepUntil(() => KX_PreferenceManager.GetHeartCount() == 15, "the lives pack");
         var hammer = new Booster();
-        Protocol_Exchange_Jewel.Request("magic_hammer", "5", null, hammer);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Host.Runtime), "magic_hammer", "5", null, hammer);
         StepUntil(() => hammer.Reply is not null, "the hammer pack");
         Assert.Equal(("6", "69"), (Count("5"), Root.jewel));
         Assert.Contains("coin=12000;", Server.State(id));
@@ -108,7 +108,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         Find<PopUp_Coin>(PopUp_Coin.ObjectName).BuyItem(1);
         Find<PopUp_Heart>(PopUp_Heart.ObjectName).BuyItem(1);
         var hammer = new Booster();
-        Protocol_Exchange_Jewel.Request("magic_hammer", "5", null, hammer);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Host.Runtime), "magic_hammer", "5", null, hammer);
         var coinPack = Root.COINPRICEINFO!.COINPRICEs!.Single(p => p.lid == "1");
         var price = (int.Parse(coinPack.price!) + int.Parse(Root.LIFEPRICEINFO!.LIFEPRICEs!.Single(p => p.lid == "1").price!)
                      + int.Parse(Root.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").price!)).ToString(System.Globalization.CultureInfo.InvariantCulture);

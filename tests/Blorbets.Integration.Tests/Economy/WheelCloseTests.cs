@@ -24,7 +24,7 @@ public sealed class WheelCloseTests(GameServerFixture server) : GameClientTestBa
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
         GameScenes.RegisterPlay(Host.Runtime);
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);

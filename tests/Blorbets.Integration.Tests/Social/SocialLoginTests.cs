@@ -195,7 +195,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         using (var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) })
             http.PostAsync("social/logout", Form(("access_token", StaticSet.Of(Host.Runtime).Access_Token))).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         var starter = new GameObject("GameStartManager");
-        KX_Protocol_GameStart.Request("GameStartManager", "1", "0", "0", "0", "0");
+        KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
         StepUntil(() => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest, "the logout");
 
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);

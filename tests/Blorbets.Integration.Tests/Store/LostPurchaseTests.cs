@@ -47,7 +47,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
         var before = ServerJewels(id);
         // The game of this test stands aside while the child plays on the same data folder.
@@ -88,7 +88,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
             Relaunch();
             LogIn(token);
             title = Receiver("BT_Play");
-            KX_Protocol_GameInfo.Request();
+            KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
             StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
             GameScenes.RegisterPlay(Host.Runtime);
             GameStorage.Preferences.SetInt("PlayTutorial_1", 1);

@@ -40,7 +40,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
         var (id, token) = Server.NewAccount();
         LogIn(token);
         var title = Receiver("BT_Play");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
         EnterMap();
         return (id, token);
@@ -212,7 +212,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
             Relaunch();
             LogIn(token);
             var title = Receiver("BT_Play");
-            KX_Protocol_GameInfo.Request();
+            KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
             StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
             EnterMap();
             StepUntil(() => Store.Pending.Count == 0 && !OverlayShown, "the kept purchase");
@@ -255,7 +255,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
             Relaunch();
             LogIn(token);
             var title = Receiver("BT_Play");
-            KX_Protocol_GameInfo.Request();
+            KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
             StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
             EnterMap();
             Host.RunFrames(30);

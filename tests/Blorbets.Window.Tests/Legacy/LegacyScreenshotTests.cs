@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Globalization;
 using Blorbets.Data.Legacy;
 using Blorbets.Engine;
@@ -40,7 +41,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         host.Step();
-        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(Player()));
+        Protocol_GameInfo.Response(NetServices.Of(host.Runtime), Blorbets.Data.GameDataXml.Write(Player()));
         host.RunFor(0.2);
         var display = Display.Of(host.Runtime);
 

@@ -14,7 +14,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet_Mover : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The step the cascade runs next.</summary>

@@ -15,7 +15,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>What started the running destruction.</summary>

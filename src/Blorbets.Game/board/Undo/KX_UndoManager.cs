@@ -13,7 +13,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_UndoManager : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     private BoardTurnServices? _services;

@@ -15,7 +15,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_BackgroundMapManager : Component, IManagedStart
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>How far below an entry cell and above an exit cell the warp marker sits.</summary>

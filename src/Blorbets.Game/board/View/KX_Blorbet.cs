@@ -18,7 +18,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet : Component, IBlorbetPieceView
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Seconds the ice takes to form before the overlay shows.</summary>

@@ -16,7 +16,7 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_GameBlorbetSetter : Component, IBlorbetColorSetter
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Colours drawn when a level's table holds no drawable colour at all (bad level data).</summary>

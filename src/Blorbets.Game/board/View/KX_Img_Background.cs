@@ -11,7 +11,7 @@ namespace Blorbets.Board;
 /// <summary>The play scene's backdrop: one of 28 pictures, chosen by the level's chapter, shown whenever the object is enabled.</summary>
 public sealed class KX_Img_Background : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Pictures in the cycle.</summary>

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -142,7 +143,7 @@ public sealed class Popup_DailyBonus : Component
         currentHistory = day;
         // The rising figure shows one reward; a day of several credits them all, so the screen names them all.
         if (Label_Collected is not null) Label_Collected.Text = CollectedText(day.KX_REWARDs ?? []);
-        Protocol_Daily_Bonus.Request(this);
+        Protocol_Daily_Bonus.Request(NetServices.Of(Runtime), this);
         if (mDailyBonus_Anim is not null)
         {
             var at = cell.Position;

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
@@ -186,8 +187,8 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
                 return;
         }
         allowTouch = false;
-        DailyNet.ShowLoading();
-        Protocol_Daily_Card.Request(Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
+        DailyNet.ShowLoading(NetServices.Of(Runtime));
+        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
     }
 
     /// <summary>The press of card <paramref name="n"/>: its highlight alone.</summary>

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -228,8 +229,8 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         SetTouch(false);
         // The wheel starts from where the last spin left it: turning it back to rest first would jump the slots.
         FillSlots();
-        Protocol_Daily_Card.Request(Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
-        DailyNet.ShowLoading();
+        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
+        DailyNet.ShowLoading(NetServices.Of(Runtime));
         switch (state)
         {
             case DailySpinFreeSpinValue:

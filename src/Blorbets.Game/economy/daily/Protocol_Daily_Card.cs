@@ -41,7 +41,7 @@ public static class Protocol_Daily_Card
     public static string? PendingKind { get; private set; }
 
     /// <summary>Asks for a spin or a pick; the card index is the player's tap and is not sent: the server picks the card.</summary>
-    public static void Request(string kind, string spin_type, string? card, IDailyCardReceiver receiver)
+    public static void Request(NetServices services, string kind, string spin_type, string? card, IDailyCardReceiver receiver)
     {
         Log.Info("_spin_type = " + spin_type);
         Log.Info("Protocol_Daily_Card / Request()");
@@ -49,17 +49,17 @@ public static class Protocol_Daily_Card
         PendingSpinType = spin_type;
         PendingKind = kind;
         var postData = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(postData);
-        ProtocolBase.SetVersion(postData);
-        ProtocolBase.SetAccessToken(postData);
+        ProtocolBase.SetDevice(services, postData);
+        ProtocolBase.SetVersion(services, postData);
+        ProtocolBase.SetAccessToken(services, postData);
         postData["spin_type"] = spin_type;
         postData["daily_kind"] = kind;
         postData["request_id"] = System.Security.Cryptography.RandomNumberGenerator.GetHexString(16, lowercase: true);
-        DailyNet.Post(phpFileName, postData, Response);
+        DailyNet.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Reads the answer, stores its spin state and hands it to the screen; any failure hands the screen its failure.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         var receiver = _receiver;
         try
@@ -70,12 +70,12 @@ public static class Protocol_Daily_Card
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily card answer has no balances.");
             if (KX_GamePlayDatas.GAMEINFOs is { } root) root.dailyspin = record.dailyspin;
             (receiver ?? throw new InvalidOperationException("No screen waits for the daily card.")).Receive(record);
-            DailyNet.HideLoading();
+            DailyNet.HideLoading(services);
         }
         catch (Exception ex)
         {
             Log.Info("Protocol_Daily_Card / Response() / Exception = " + ex.Message);
-            DailyNet.HideLoadingForce();
+            DailyNet.HideLoadingForce(services);
             receiver?.Failed();
         }
     }
@@ -92,23 +92,17 @@ public static class Protocol_Daily_Card
 internal static class DailyNet
 {
     /// <summary>Posts a form to a script.</summary>
-    public static void Post(string script, OrderedDictionary<string, string> postData, WebClient.ResponseDelegate response)
-    {
-        if (!Runtime.HasCurrent) return;
-        ProtocolBase.Post(script, postData, response);
-    }
+    public static void Post(NetServices services, string script, OrderedDictionary<string, string> postData, WebClient.ResponseDelegate response) =>
+        ProtocolBase.Post(services, script, postData, response);
 
     /// <summary>Shows the soft overlay while a request runs.</summary>
-    public static void ShowLoading() => Overlay?.ShowLoading(false);
+    public static void ShowLoading(NetServices services) => services.Overlay?.ShowLoading(false);
 
     /// <summary>Hides the overlay after its short delay.</summary>
-    public static void HideLoading() => Overlay?.HideLoading();
+    public static void HideLoading(NetServices services) => services.Overlay?.HideLoading();
 
     /// <summary>Hides the overlay at once.</summary>
-    public static void HideLoadingForce() => Overlay?.HideLoading_Force();
-
-    // Like the posts, the overlay steps do nothing outside a running game.
-    private static ILoadingOverlay? Overlay => Runtime.HasCurrent ? ProtocolBase.Services.Overlay : null;
+    public static void HideLoadingForce(NetServices services) => services.Overlay?.HideLoading_Force();
 }
 
 /// <summary>
@@ -126,19 +120,19 @@ public static class Protocol_Daily_Bonus
     public static bool IsPending => _receiver is not null;
 
     /// <summary>Claims today's reward for the logged-in player; a guest has no calendar to claim.</summary>
-    public static void Request(Popup_DailyBonus receiver)
+    public static void Request(NetServices services, Popup_DailyBonus receiver)
     {
         if (!ProtocolBase.IsFacebook) return;
         _receiver = receiver;
         var postData = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(postData);
-        ProtocolBase.SetVersion(postData);
-        ProtocolBase.SetAccessToken(postData);
-        DailyNet.Post(phpFileName, postData, Response);
+        ProtocolBase.SetDevice(services, postData);
+        ProtocolBase.SetVersion(services, postData);
+        ProtocolBase.SetAccessToken(services, postData);
+        DailyNet.Post(services, phpFileName, postData, res => Response(services, res));
     }
 
     /// <summary>Reads the answer and hands it to the calendar; a failure changes nothing (the next game data brings the balances).</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         var receiver = _receiver;
         _receiver = null;
@@ -148,12 +142,12 @@ public static class Protocol_Daily_Bonus
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily bonus answer has no balances.");
             receiver?.Response_Daily_Bonus(record);
             // The post put the soft overlay up; left there it dims the map and swallows every tap after the calendar.
-            DailyNet.HideLoading();
+            DailyNet.HideLoading(services);
         }
         catch (Exception ex)
         {
             Log.Info("Protocol_Daily_Bonus / Response() / Exception = " + ex.Message);
-            DailyNet.HideLoadingForce();
+            DailyNet.HideLoadingForce(services);
         }
     }
 

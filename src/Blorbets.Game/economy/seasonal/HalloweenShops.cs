@@ -31,7 +31,7 @@ public abstract class SeasonShopBase : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         base.ShowPopup(null);
         Refresh();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene, UxPopup);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), UxPopup);
     }
 
     /// <summary>Closes the shop when it is shown.</summary>
@@ -40,7 +40,7 @@ public abstract class SeasonShopBase : PopupBase
         if (!IsOn) return;
         KX_SoundManager.PlaySound_ButtonClick();
         base.ClosePopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene, UxPopup);
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), UxPopup);
     }
 
     /// <summary>Rewrites the shop's labels.</summary>
@@ -100,7 +100,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
         coinType = pack;
         // A guest's answer reads the pack from the exchange, as for the normal coin shop.
         Protocol_Exchange_Jewel.coinType = pack;
-        ShopScheme.Buy(row.price, "halloweencoin", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweencoin", lid, this, mPopUp_Ruby);
     }
 
     /// <summary>Opens the event jewel shop.</summary>
@@ -184,7 +184,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
-        ShopScheme.Buy(row.price, "halloweenlife", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweenlife", lid, this, mPopUp_Ruby);
     }
 
     /// <summary>Opens the event jewel shop.</summary>
@@ -268,7 +268,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         jewelType = k + 4;
         Manager.mPopup_Halloween_jewelShop = this;
         Manager.PurchaseProduct(StoreRules.EventJewelProducts[k - 1]);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene, UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
+        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
     }
 
     /// <summary>The store completed event pack <paramref name="pack"/> ("5" to "8"): the receipt goes to the server, and
@@ -276,7 +276,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
     public void BuyItem(StorePurchase purchase, string pack)
     {
         BuyItemID = DataNumber.Skipping(pack) ?? 0;
-        ProtocolBuyJewel.Request(purchase, pack, reply =>
+        ProtocolBuyJewel.Request(NetServices.Of(Runtime), purchase, pack, reply =>
         {
             Response_Protocol_Buy_Jewel(reply);
             Manager?.Confirm(purchase);

@@ -110,7 +110,7 @@ public sealed class Popup_NewYear : HolidayPopupBase
     public void Click_GetFreeGift()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        KX_Protocol_NewYearReward.Request(GameObject.Name, nameof(Click_GetFreeGift_Complete));
+        KX_Protocol_NewYearReward.Request(NetServices.Of(Runtime), GameObject.Name, nameof(Click_GetFreeGift_Complete));
     }
 
     /// <summary>The server answered: a paid claim opens the box and takes the server's counts; a refused one says so.</summary>

@@ -16,28 +16,28 @@ public static class LegacyProtocol
     public static ILegacyRoot Root { get; set; } = new LegacyRoot();
 
     /// <summary>A new form holding only "access_token".</summary>
-    public static OrderedDictionary<string, string> Form() => new() { ["access_token"] = ProtocolBase.Services.Configuration.AccessToken };
+    public static OrderedDictionary<string, string> Form(NetServices services) => new() { ["access_token"] = services.Configuration.AccessToken };
 
     /// <summary>A key of one use or one purchase: sent again by a re-post of the same form, so the server answers it once.</summary>
     public static string NewRequestKey() => Guid.NewGuid().ToString("N");
 
     /// <summary>The full address of an older script.</summary>
-    public static string ScriptUrl(string script) => ProtocolBase.Services.Configuration.ServerUrl + ScriptFolder + script;
+    public static string ScriptUrl(NetServices services, string script) => services.Configuration.ServerUrl + ScriptFolder + script;
 
     /// <summary>Posts an older form through the transport.</summary>
-    internal static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response) =>
-        WebClient.Of(Runtime.Current).Request(ScriptUrl(script), form, response, null, null);
+    internal static void Post(NetServices services, string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response) =>
+        WebClient.Of(services.Runtime).Request(ScriptUrl(services, script), form, response, null, null);
 
     /// <summary>Parses a reply as an older record; a reply of the chain game's family does not parse.</summary>
     public static T Parse<T>(string? text) where T : class, new() => GameDataXml.Parse<T>(text);
 
     /// <summary>The older replies' failure path: nothing is delivered and the loading overlay goes off.</summary>
-    internal static void Drop(string className, Exception failure)
+    internal static void Drop(NetServices services, string className, Exception failure)
     {
         Log.Info($"{className} / Response() / Exception = {failure.Message}");
-        ProtocolBase.Services.Overlay?.HideLoading_Force();
+        services.Overlay?.HideLoading_Force();
     }
 
     /// <summary>A delivered reply has been handled: the overlay the transport showed goes off.</summary>
-    internal static void Done() => ProtocolBase.Services.Overlay?.HideLoading_Force();
+    internal static void Done(NetServices services) => services.Overlay?.HideLoading_Force();
 }

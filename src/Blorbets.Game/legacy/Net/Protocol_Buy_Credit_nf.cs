@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Data.Legacy;
 
 namespace Blorbets.Legacy.Net;
@@ -9,28 +10,28 @@ public static class Protocol_Buy_Credit_nf
     public const string phpFileName = "m_xml_buy_credit_nf.php";
 
     /// <summary>Posts the purchase; debug builds add "mode" = "test".</summary>
-    public static void Request(string device, string cid)
+    public static void Request(NetServices services, string device, string cid)
     {
-        var form = LegacyProtocol.Form();
+        var form = LegacyProtocol.Form(services);
         form["device"] = device;
         form["cid"] = cid;
 #if DEBUG
         form["mode"] = "test";
 #endif
-        LegacyProtocol.Post(phpFileName, form, Response);
+        LegacyProtocol.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Parses the reply and drops it.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             LegacyProtocol.Parse<MERVINOK_Buy_Credit_nf>(resData);
-            LegacyProtocol.Done();
+            LegacyProtocol.Done(services);
         }
         catch (Exception ex)
         {
-            LegacyProtocol.Drop(nameof(Protocol_Buy_Credit_nf), ex);
+            LegacyProtocol.Drop(services, nameof(Protocol_Buy_Credit_nf), ex);
         }
     }
 }

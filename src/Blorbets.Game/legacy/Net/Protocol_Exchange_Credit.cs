@@ -14,52 +14,52 @@ public static class Protocol_Exchange_Credit
 
     /// <summary>Buys item <paramref name="target_id"/>; <paramref name="type"/> says who receives the reply.</summary>
     /// <remarks>The form carries a key of this one purchase, so a re-post of it is not charged twice.</remarks>
-    public static void Request(string target_item, string target_id, string type) => Request(target_item, target_id, type, null);
+    public static void Request(NetServices services, string target_item, string target_id, string type) => Request(services, target_item, target_id, type, null);
 
     /// <summary>Who receives the pending purchase's reply when the asker gave a callback rather than a target word.</summary>
     public static Action<MERVINOK_Exchange_Credit>? Reply;
 
     /// <summary>As the request above; a <paramref name="reply"/> given receives the reply in place of the word's receiver.</summary>
-    public static void Request(string target_item, string target_id, string type, Action<MERVINOK_Exchange_Credit>? reply)
+    public static void Request(NetServices services, string target_item, string target_id, string type, Action<MERVINOK_Exchange_Credit>? reply)
     {
         Protocol_Exchange_Credit.type = type;
         Reply = reply;
-        var form = LegacyProtocol.Form();
+        var form = LegacyProtocol.Form(services);
         form["target_item"] = target_item;
         form["target_id"] = target_id;
         form["buy_key"] = LegacyProtocol.NewRequestKey();
-        LegacyProtocol.Post(phpFileName, form, Response);
+        LegacyProtocol.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Delivers the reply by the target word.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_Exchange_Credit>(resData);
             if (Reply is { } reply)
             {
-                LegacyProtocol.Done();
+                LegacyProtocol.Done(services);
                 reply(record);
                 return;
             }
             switch (type)
             {
                 case "Popup_RankAndStage":
-                    ReplyDelivery.Send("Popup_RankAndStage", "Response_Protocol_Exchange_Credit", record);
+                    ReplyDelivery.Send(services.Runtime, "Popup_RankAndStage", "Response_Protocol_Exchange_Credit", record);
                     break;
                 case "GamePlay_ItemManager":
-                    ReplyDelivery.Send("GamePlay_ItemManager", "Response_Protocol_Exchange_Credit", record);
+                    ReplyDelivery.Send(services.Runtime, "GamePlay_ItemManager", "Response_Protocol_Exchange_Credit", record);
                     break;
                 case "BuyItemInGamePlay":
-                    ReplyDelivery.Send("GamePlay_ItemManager", "Response_Protocol_Exchange_Credit_BottomItem", record);
+                    ReplyDelivery.Send(services.Runtime, "GamePlay_ItemManager", "Response_Protocol_Exchange_Credit_BottomItem", record);
                     break;
             }
-            LegacyProtocol.Done();
+            LegacyProtocol.Done(services);
         }
         catch (Exception ex)
         {
-            LegacyProtocol.Drop(nameof(Protocol_Exchange_Credit), ex);
+            LegacyProtocol.Drop(services, nameof(Protocol_Exchange_Credit), ex);
         }
     }
 }

@@ -14,36 +14,36 @@ public static class Protocol_GameEnd
 
     /// <summary>Ends a level with its result ("success" or "fail"), score and session key; a <paramref name="reply"/> given
     /// receives the reply in place of "GameClearManager".</summary>
-    public static void Request(string gid, string result, string score, string sessionKey, Action<MERVINOK_GameEnd>? reply = null)
+    public static void Request(NetServices services, string gid, string result, string score, string sessionKey, Action<MERVINOK_GameEnd>? reply = null)
     {
         Reply = reply;
-        var form = LegacyProtocol.Form();
+        var form = LegacyProtocol.Form(services);
         form["gid"] = gid;
         form["result"] = result;
         form["score"] = score;
         form["session_key"] = sessionKey;
-        LegacyProtocol.Post(phpFileName, form, Response);
+        LegacyProtocol.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Hands the reply to "GameClearManager" when the level scene still has one.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_GameEnd>(resData);
             if (Reply is { } reply)
             {
-                LegacyProtocol.Done();
+                LegacyProtocol.Done(services);
                 reply(record);
                 return;
             }
             // A lost level ends its session from the failed popup on the way to the map; nothing is left to tell.
-            if (Engine.Runtime.Current.Find("GameClearManager") is not null) ReplyDelivery.Send("GameClearManager", "Protocol_GameEnd_Response", record);
-            LegacyProtocol.Done();
+            if (services.Runtime.Find("GameClearManager") is not null) ReplyDelivery.Send(services.Runtime, "GameClearManager", "Protocol_GameEnd_Response", record);
+            LegacyProtocol.Done(services);
         }
         catch (Exception ex)
         {
-            LegacyProtocol.Drop(nameof(Protocol_GameEnd), ex);
+            LegacyProtocol.Drop(services, nameof(Protocol_GameEnd), ex);
         }
     }
 }

@@ -13,10 +13,10 @@ public static class Protocol_GameInfo
     public static event Action? Replaced;
 
     /// <summary>Asks for the older game data.</summary>
-    public static void Request() => LegacyProtocol.Post(phpFileName, LegacyProtocol.Form(), Response);
+    public static void Request(NetServices services) => LegacyProtocol.Post(services, phpFileName, LegacyProtocol.Form(services), res => Response(services, res));
 
     /// <summary>Replaces the older root record with the reply.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
@@ -26,12 +26,12 @@ public static class Protocol_GameInfo
             LegacyProtocol.Root.GAMEINFOs = record;
             // The result lists name the player by the id the server verified; the chain game's login never tells the older game.
             LegacyProtocol.Root.MyFBID = record.uid ?? "";
-            LegacyProtocol.Done();
+            LegacyProtocol.Done(services);
             Replaced?.Invoke();
         }
         catch (Exception ex)
         {
-            LegacyProtocol.Drop(nameof(Protocol_GameInfo), ex);
+            LegacyProtocol.Drop(services, nameof(Protocol_GameInfo), ex);
         }
     }
 

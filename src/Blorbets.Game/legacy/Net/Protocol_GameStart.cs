@@ -23,27 +23,27 @@ public static class Protocol_GameStart
 
     /// <summary>Starts a level; only the first three item flags are sent. A <paramref name="reply"/> given receives the reply
     /// in place of the object the target word names.</summary>
-    public static void Request(string type, string gid, string item_1, string item_2, string item_3, string item_4, Action<MERVINOK_GameStart>? reply = null)
+    public static void Request(NetServices services, string type, string gid, string item_1, string item_2, string item_3, string item_4, Action<MERVINOK_GameStart>? reply = null)
     {
         Type = type;
         Reply = reply;
-        var form = LegacyProtocol.Form();
+        var form = LegacyProtocol.Form(services);
         form["gid"] = gid;
         form["special_ball_1"] = item_1;
         form["special_ball_2"] = item_2;
         form["special_ball_3"] = item_3;
-        LegacyProtocol.Post(phpFileName, form, Response);
+        LegacyProtocol.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Delivers the reply by the target word.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = LegacyProtocol.Parse<MERVINOK_GameStart>(resData);
             if (Reply is { } reply)
             {
-                LegacyProtocol.Done();
+                LegacyProtocol.Done(services);
                 reply(record);
                 return;
             }
@@ -53,12 +53,12 @@ public static class Protocol_GameStart
                 FromLevelFailed => "PopUp_LevelFailed",
                 _ => null,
             };
-            if (target is not null) ReplyDelivery.Send(target, "Protocol_GameStart_Response", record);
-            LegacyProtocol.Done();
+            if (target is not null) ReplyDelivery.Send(services.Runtime, target, "Protocol_GameStart_Response", record);
+            LegacyProtocol.Done(services);
         }
         catch (Exception ex)
         {
-            LegacyProtocol.Drop(nameof(Protocol_GameStart), ex);
+            LegacyProtocol.Drop(services, nameof(Protocol_GameStart), ex);
         }
     }
 }

@@ -53,16 +53,20 @@ public sealed class LegacyScenes
     /// <summary>Builds the older level's board and flow under the level scene's root in place of the older level flow; for tests.</summary>
     public Action<Transform, LegacyLevelParts>? BuildLevel { get; set; }
 
-    private LegacyScenes(ILives lives, ILegacyRoot root)
+    private LegacyScenes(ILives lives, ILegacyRoot root, Blorbets.Net.NetServices net)
     {
         _lives = lives;
         _root = root;
+        _net = net;
+        Requests = new LegacyServerRequests(net);
     }
+
+    private readonly Blorbets.Net.NetServices _net;
 
     /// <summary>Registers the older art and scenes, and puts the way in on the chain game's map each time it is built.</summary>
     public static LegacyScenes Register(Runtime runtime, ILives lives, ILegacyRoot? root = null)
     {
-        var scenes = new LegacyScenes(lives, root ?? new PlayDatasRoot(new Board.GamePlayDatas()));
+        var scenes = new LegacyScenes(lives, root ?? new PlayDatasRoot(new Board.GamePlayDatas()), Blorbets.Net.NetServices.Of(runtime));
         LegacyProtocol.Root = scenes._root;
         // The runtime's older play data, for what answers the chain game's server replies on the older game's behalf.
         var container = runtime.ProjectContext.Container;
@@ -224,7 +228,7 @@ public sealed class LegacyScenes
         root.SetActive(true);
         Redraw();
         // The older game data comes from the server only; the map asks for it each time it is shown.
-        if (loggedIn) Protocol_GameInfo.Request();
+        if (loggedIn) Protocol_GameInfo.Request(_net);
     }
 
     /// <summary>Where the stage popup's friend rows sit: below the panel in portrait, beside it in landscape.</summary>
@@ -523,7 +527,7 @@ public sealed class LegacyScenes
         root.SetActive(true);
     }
 
-    private static readonly LegacyServerRequests Requests = new();
+    private LegacyServerRequests Requests { get; }
 
     // The stage popup's play button: a life, the server's level start, and the level scene on its yes.
     private ILegacyLevelStarter? FlowStarter(QVSceneManager switcher) => _root is PlayDatasRoot data

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Globalization;
 using Blorbets.Data.Legacy;
 using Blorbets.Engine;
@@ -85,7 +86,7 @@ public sealed class Popup_RankAndStage : Component
     /// <summary>Buys a whisk.</summary>
     public void BuyItem_Whisk() => Buy("5");
 
-    private static void Buy(string id) => Protocol_Exchange_Credit.Request("item", id, ObjectName);
+    private void Buy(string id) => Protocol_Exchange_Credit.Request(NetServices.Of(Runtime), "item", id, ObjectName);
 
     /// <summary>A purchase's reply: new balances and item list into the older data, and the counters rewritten.</summary>
     /// <remarks>A reply without a balance or an item list leaves that value as it was, rather than wiping it.</remarks>

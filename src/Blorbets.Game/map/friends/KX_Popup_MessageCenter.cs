@@ -289,7 +289,7 @@ public sealed class KX_Popup_MessageCenter : Component
             return;
         }
         Net.Overlay?.ShowLoading(false);
-        Protocol_Action_Booster_Accept.Request(thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
+        Protocol_Action_Booster_Accept.Request(NetServices.Of(Runtime), thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
     }
 
     /// <summary>The server gave the bonus moves: the booster count grows by the boosters given, the coins and jewels take
@@ -316,7 +316,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void Click_SendCoin_Accept(IReadOnlyList<KX_MESSAGE> messages)
     {
         Net.Overlay?.ShowLoading(false);
-        Protocol_Accept_Gift.Request("coin", string.Join(",", Senders(messages)));
+        Protocol_Accept_Gift.Request(NetServices.Of(Runtime), "coin", string.Join(",", Senders(messages)));
     }
 
     /// <summary>Friends asking for a life: each gets one.</summary>
@@ -344,7 +344,7 @@ public sealed class KX_Popup_MessageCenter : Component
             return;
         }
         Net.Overlay?.ShowLoading(false);
-        Protocol_Accept_Gift.Request(type, string.Join(",", senders));
+        Protocol_Accept_Gift.Request(NetServices.Of(Runtime), type, string.Join(",", senders));
     }
 
     /// <summary>The server accepted: the messages of the type leave the list; lives and coins take the server's counts.</summary>
@@ -547,7 +547,7 @@ public sealed class MessageSlot : Component
         if (Kind == MessageRowKind.Rating)
         {
             Center.Refresh_Rating();
-            ReplyDelivery.TrySend(ZorvantaAndroidManager.ObjectName, nameof(ZorvantaAndroidManager.MoveToStore_Glimmerbud));
+            ReplyDelivery.TrySend(Runtime, ZorvantaAndroidManager.ObjectName, nameof(ZorvantaAndroidManager.MoveToStore_Glimmerbud));
             return;
         }
         if (Kind == MessageRowKind.Bonus)

@@ -201,7 +201,7 @@ public sealed class WorldMap_Friend_slot : Component
     public void Click_CollectCoin()
     {
         if (IsMine || !IsSafeId(uid)) return;
-        Protocol_Collect_Friend_Bonus.Request(uid, GameObject.Name, "");
+        Protocol_Collect_Friend_Bonus.Request(NetServices.Of(Runtime), uid, GameObject.Name, "");
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ using Blorbets.Net;
 namespace Blorbets.Map;
 
 /// <summary>The server's key scripts for a logged-in player: the free-key check, keys by jewels and the gate opening.</summary>
-public sealed class ServerGateKeys : IGateKeyServer
+public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
 {
     /// <summary>The free-key check script.</summary>
     public const string FreeKeyScript = "m_xml_check_free_key.php";
@@ -20,7 +20,7 @@ public sealed class ServerGateKeys : IGateKeyServer
     {
         Log.Info("Protocol_Check_Free_Key.Request");
         if (!ProtocolBase.IsFacebook) return;
-        ProtocolBase.Post(FreeKeyScript, ProtocolBase.SetProtocolBaseInfo(), reply =>
+        ProtocolBase.Post(services, FreeKeyScript, ProtocolBase.SetProtocolBaseInfo(services), reply =>
         {
             try
             {
@@ -29,11 +29,11 @@ public sealed class ServerGateKeys : IGateKeyServer
                     if (DataNumber.SkippingLong(box.free_key_waiting_time) is > 0 and var wait && DataNumber.Skipping(box.tid) is { } tid)
                         GateKeySlots.StoreServerWait(GameStorage.Preferences, tid, wait, GameClock.UtcNow, Board.KX_GamePlayDatas.MyFBID);
                 // Every post shows the loading overlay; the reply ends it, or the screen stays locked under it.
-                ProtocolBase.Services.Overlay?.HideLoading();
+                services.Overlay?.HideLoading();
             }
             catch (Exception ex)
             {
-                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+                ProtocolBase.Fail(services, nameof(ServerGateKeys), ex);
             }
         });
     }
@@ -42,19 +42,19 @@ public sealed class ServerGateKeys : IGateKeyServer
     public void BuyKeys(string tid, int price, Action<DRAVENOLK_Exchange_Jewel> bought)
     {
         if (!ProtocolBase.IsFacebook) return;
-        var form = ProtocolBase.SetProtocolBaseInfo();
+        var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["target_item"] = "boxkey";
         form["target_id"] = tid;
         // The server prices the keys from its own count and sells only at the price the player saw.
         form["target_count"] = DataNumber.ToText(price);
         var before = DataNumber.SkippingLong(Board.KX_GamePlayDatas.GAMEINFOs?.jewel);
-        ProtocolBase.Post(ExchangeScript, form, reply =>
+        ProtocolBase.Post(services, ExchangeScript, form, reply =>
         {
             try
             {
                 var record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(reply);
                 // A refusal answers the balance unchanged: no keys were sold, so none may fill the slots.
-                ProtocolBase.Services.Overlay?.HideLoading();
+                services.Overlay?.HideLoading();
                 if (record.jewel is { } jewel && DataNumber.SkippingLong(jewel) < before) bought(record);
                 else
                 {
@@ -64,7 +64,7 @@ public sealed class ServerGateKeys : IGateKeyServer
             }
             catch (Exception ex)
             {
-                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+                ProtocolBase.Fail(services, nameof(ServerGateKeys), ex);
             }
         });
     }
@@ -73,19 +73,19 @@ public sealed class ServerGateKeys : IGateKeyServer
     public void OpenGate(string tid, Action<DRAVENOLK_Open_Tbox> answered)
     {
         if (!ProtocolBase.IsFacebook) return;
-        var form = ProtocolBase.SetProtocolBaseInfo();
+        var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["tid"] = tid;
-        ProtocolBase.Post(OpenScript, form, reply =>
+        ProtocolBase.Post(services, OpenScript, form, reply =>
         {
             try
             {
                 var record = GameDataXml.Parse<DRAVENOLK_Open_Tbox>(reply);
-                ProtocolBase.Services.Overlay?.HideLoading();
+                services.Overlay?.HideLoading();
                 answered(record);
             }
             catch (Exception ex)
             {
-                ProtocolBase.Fail(nameof(ServerGateKeys), ex);
+                ProtocolBase.Fail(services, nameof(ServerGateKeys), ex);
             }
         });
     }

@@ -26,7 +26,7 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManagedStart
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
     /// <summary>The resting state of the boosters' animated marks.</summary>
@@ -272,15 +272,15 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     /// <summary>Asks to spend one: a logged-in player gets a ticket first; a guest is answered on the device.</summary>
     protected void RequestUse()
     {
-        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(GameObject.Name, nameof(TicketResponseComplete));
-        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(NetServices.Of(Runtime), GameObject.Name, nameof(TicketResponseComplete));
+        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(NetServices.Of(Runtime), ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
         // With no player to charge nothing would ever answer and the board would stay locked.
         else NetworkFail();
     }
 
     /// <summary>The ticket: spent on the use at once.</summary>
     public void TicketResponseComplete(GLIMMERBUD_Ticket ticket) =>
-        KX_Protocol_Use_Item.Request(ItemId, ticket.ticket ?? "", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        KX_Protocol_Use_Item.Request(NetServices.Of(Runtime), ItemId, ticket.ticket ?? "", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
 
     /// <summary>The use was granted: the new counts, aim mode off, the effect.</summary>
     public void KX_Protocol_Use_Item_Response(GLIMMERBUD_UseItem reply)

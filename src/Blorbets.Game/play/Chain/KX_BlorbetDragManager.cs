@@ -17,7 +17,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetDragManager : Component, IBlorbetDragManager
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Input lock held from a committed release to the end of its turn.</summary>

@@ -13,7 +13,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetLineSetter : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Parent of every segment; set by the scene.</summary>

@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class DirectParadeMarkers(PlayDatas datas, KX_GameScoreManager score, IRandomSource? random = null) : IParadeMarkers
 {
-    private IRandomSource Rng => random ?? Runtime.Current.Random;
+    private IRandomSource Rng => random ?? score.Runtime.Random;
 
     /// <inheritdoc />
     public void ChangeMagicBlorbetForParade(int count)

@@ -16,12 +16,12 @@ namespace Blorbets.Play;
 /// Turns the choice of a stage into a started level (on "GameStartManager", where the level-start reply is
 /// delivered): checks for a life, paces the level-start interstitial, sends the level start with the pre-level
 /// boosters, and on the reply stores the session key, uses one life, reports "level_start" and enters "GamePlay".
-/// The map starts levels through it (<see cref="Instance"/> as its level starter); only one object of its name
+/// The map starts levels through it (<see cref="Of"/> its runtime, as its level starter); only one object of its name
 /// should exist, as the reply goes to the first active one.
 /// </summary>
 public sealed class KX_GameStartManager : Component, ILevelStarter
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
@@ -69,10 +69,13 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public IQuelboAnalyticsManager? _analyticsManager;
 
     /// <summary>The guest's counter logs.</summary>
-    public IGameEndCounterLog CounterLog = new ProtocolLogCounter();
+    public IGameEndCounterLog CounterLog
+    {
+        get => _counterLog ??= new ProtocolLogCounter(NetServices.Of(Runtime));
+        set => _counterLog = value;
+    }
 
-    /// <summary>The level start's manager of the running game (tests and tools; the game's parts are handed it).</summary>
-    public static KX_GameStartManager Instance => Of(Runtime.Current);
+    private IGameEndCounterLog? _counterLog;
 
     /// <summary>
     /// The level start's manager of <paramref name="runtime"/>, kept in its project context: made on its persistent
@@ -151,7 +154,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public void SendGameStartRequest()
     {
         var b = Boosters;
-        KX_Protocol_GameStart.Request(ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
+        KX_Protocol_GameStart.Request(NetServices.Of(Runtime), ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
             b.ItemText(1), b.ItemText(2), b.ItemText(3), b.ItemText(4));
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(PlayCountLog);
     }

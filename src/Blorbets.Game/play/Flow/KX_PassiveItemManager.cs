@@ -12,7 +12,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_PassiveItemManager : Component, IPassiveItems
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Item id of the bonus moves, whose local count goes down by one.</summary>

@@ -25,7 +25,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class LevelClearFlow : Component, ILevelClearFlow
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
@@ -82,7 +82,13 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>Receives "level_clear"; the project's analytics when not set.</summary>
     public IQuelboAnalyticsManager? _analyticsManager;
     /// <summary>The guest's counter logs.</summary>
-    public IGameEndCounterLog CounterLog = new ProtocolLogCounter();
+    public IGameEndCounterLog CounterLog
+    {
+        get => _counterLog ??= new ProtocolLogCounter(NetServices.Of(Runtime));
+        set => _counterLog = value;
+    }
+
+    private IGameEndCounterLog? _counterLog;
     /// <summary>The parade's draws; the runtime's generator when not set.</summary>
     public IRandomSource? Random;
 
@@ -202,7 +208,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         if (_datas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
             LevelResultFlags.Of(Runtime).IsCommingSoon = true;
         var score = ScoreText;
-        KX_Protocol_GameEnd.Request(Stage.ToString(CultureInfo.InvariantCulture), "success", score, _datas.Session_Key);
+        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), Stage.ToString(CultureInfo.InvariantCulture), "success", score, _datas.Session_Key);
         _datas.LastGameScore = score;
     }
 

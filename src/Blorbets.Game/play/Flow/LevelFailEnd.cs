@@ -9,10 +9,10 @@ namespace Blorbets.Play;
 public static class LevelFailEnd
 {
     /// <summary>Records <paramref name="isSuccessGamePlay"/>, reports "fail" with the score and session key, and changes to "WorldMap".</summary>
-    public static void ReportAndLeave(PlayDatas datas, int isSuccessGamePlay, double score, KX_SceneManager? scenes)
+    public static void ReportAndLeave(NetServices services, PlayDatas datas, int isSuccessGamePlay, double score, KX_SceneManager? scenes)
     {
         datas.Is_Success_GamePlay = isSuccessGamePlay;
-        KX_Protocol_GameEnd.Request(datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(services, datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), datas.Session_Key);
         scenes?.MoveToScene(SceneNames.WorldMap);
     }

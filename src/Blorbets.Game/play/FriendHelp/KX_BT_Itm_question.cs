@@ -25,7 +25,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.IManagedStart
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The object name the scene's start order reaches the button by.</summary>

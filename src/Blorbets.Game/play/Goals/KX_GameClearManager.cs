@@ -17,7 +17,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter, IFloorGoalCounter
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The object name replies and the level end find the manager by.</summary>

@@ -19,7 +19,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;

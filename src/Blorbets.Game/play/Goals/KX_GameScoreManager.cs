@@ -14,7 +14,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameScoreManager : Component, IGameScoreManager, IParadeScore
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Points of the first three chain pieces; every further three score this much more each.</summary>

@@ -14,7 +14,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Lock held by the level intro.</summary>

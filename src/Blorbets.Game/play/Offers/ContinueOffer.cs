@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Engine.Injection;
 using System.Collections;
 using System.Globalization;
@@ -21,7 +22,7 @@ namespace Blorbets.Play;
 /// </summary>
 public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver, IOrientationListener
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
     /// <summary>x of the score row when the level has no second goal.</summary>
@@ -202,7 +203,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         switch (closeType)
         {
             case 1:
-                LevelFailEnd.ReportAndLeave(Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
+                LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
                 break;
             case 2:
                 FreeBoard();
@@ -244,7 +245,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             ShowNeedJewelPopup();
             return;
         }
-        Protocol_Exchange_Jewel.Request(word, item.iid ?? "", null, this);
+        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), word, item.iid ?? "", null, this);
     }
 
     // The offer holds the board while open; reopened after a booster was switched off, it takes the lock back and the

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Engine.Injection;
 using System.Collections;
@@ -17,7 +18,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrientationListener
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The slide's object name.</summary>
@@ -102,7 +103,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(_datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
+        LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), _datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Data;
 using Blorbets.Economy;
 
@@ -10,7 +11,7 @@ namespace Blorbets.Play;
 public sealed class MovesJewelExchange(KX_GameMoveManager moves) : IJewelExchange, IExchangeReceiver
 {
     /// <inheritdoc />
-    public void Request(string targetItem, string targetId) => Protocol_Exchange_Jewel.Request(targetItem, targetId, null, this);
+    public void Request(string targetItem, string targetId) => Protocol_Exchange_Jewel.Request(NetServices.Of(moves.Runtime), targetItem, targetId, null, this);
 
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)

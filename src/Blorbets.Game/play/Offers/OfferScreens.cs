@@ -273,7 +273,7 @@ public sealed class OfferScreens
 /// <summary>Writes the catalogue's jewel prices on a screen's purchase buttons while it is shown.</summary>
 public sealed class PriceLabels : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     private readonly List<(TextLabel Label, string Iid)> _labels = new();

@@ -11,7 +11,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay_PopUp_GamePause : Component
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>The popup's object name.</summary>

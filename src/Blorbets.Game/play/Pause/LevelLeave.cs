@@ -61,7 +61,7 @@ public sealed class LevelLeave
     public void ReportFail()
     {
         double score = Clear.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(Datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(NetServices.Of(Clear.Runtime), Datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), Datas.Session_Key);
     }
 

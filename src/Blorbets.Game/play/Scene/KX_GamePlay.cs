@@ -22,7 +22,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;

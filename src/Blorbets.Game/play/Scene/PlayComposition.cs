@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Board;
@@ -203,6 +204,7 @@ public sealed class PlayComposition
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
         // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
         _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? Datas.GameStageNum);
+        _ = PlayCode.PrepareAhead();
     }
 
     private void BuildRoot()
@@ -424,7 +426,7 @@ public sealed class PlayComposition
         Score.mGameClearManager = Clear;
         Clear.mGameScoreManager = Score;
         Clear.mKX_GameMoveManager = Moves;
-        Clear.CounterLog = new ProtocolLogCounter();
+        Clear.CounterLog = new ProtocolLogCounter(NetServices.Of(_runtime));
 
         ParadeMarkers = new SpecialsParadeMarkers(Magic);
         ClearFlow = Clear.GameObject.AddComponent<LevelClearFlow>();

@@ -17,7 +17,7 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class TutorialChecker : Component, IPlayTutorial
 {
-    /// <summary>The run's play state, from the scene's composition.</summary>
+    /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
     /// <summary>Name of the object it sits on.</summary>

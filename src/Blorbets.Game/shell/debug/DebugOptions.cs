@@ -25,9 +25,14 @@ namespace Blorbets.Shell.Debug;
 public sealed class DebugOptions
 {
     private readonly Runtime _runtime;
+    private readonly PlayDatas _datas;
 
-    /// <summary>Options for the scenes of <paramref name="runtime"/>.</summary>
-    public DebugOptions(Runtime runtime) => _runtime = runtime;
+    /// <summary>Options for the scenes of <paramref name="runtime"/> and its play state.</summary>
+    public DebugOptions(Runtime runtime, PlayDatas datas)
+    {
+        _runtime = runtime;
+        _datas = datas;
+    }
 
     /// <summary>Opens every level: the player reaches the last level and every gate up to its chapter counts as seen.</summary>
     public void UnlockAllLevels()
@@ -35,7 +40,7 @@ public sealed class DebugOptions
         if (Root() is not { } root) return;
         var maxLevel = DataNumber.WithFallback(root.MAX_LEVEL, 1);
         root.game_level = DataNumber.ToText(maxLevel);
-        KX_GamePlayDatas.GameStageNum = maxLevel;
+        _datas.GameStageNum = maxLevel;
         var chapter = StageChapter.ChapterOf(maxLevel);
         root.level_zone = DataNumber.ToText(chapter);
         SyncManager.SaveDeviceGameData();
@@ -146,7 +151,7 @@ public sealed class DebugOptions
     }
 
     /// <summary>The chapter of the last level.</summary>
-    public int GetMaxChapter() => StageChapter.ChapterOf(DataNumber.WithFallback(KX_GamePlayDatas.GAMEINFOs?.MAX_LEVEL, 1));
+    public int GetMaxChapter() => StageChapter.ChapterOf(DataNumber.WithFallback(_datas.GAMEINFOs?.MAX_LEVEL, 1));
 
     /// <summary>Shows the rewarded test ad, with no one waiting for its result.</summary>
     public void ShowRewardVideo() => Ads()?.Show(2, null);
@@ -154,9 +159,9 @@ public sealed class DebugOptions
     /// <summary>Shows the interstitial test ad, with no one waiting for its result.</summary>
     public void ShowInterstitial() => Ads()?.Show(1, null);
 
-    private static GLIMMERBUD? Root()
+    private GLIMMERBUD? Root()
     {
-        if (KX_GamePlayDatas.GAMEINFOs is { } root) return root;
+        if (_datas.GAMEINFOs is { } root) return root;
         Log.Error("No player data yet: log in or play as a guest first.");
         return null;
     }

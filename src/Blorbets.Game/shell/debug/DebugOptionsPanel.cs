@@ -81,13 +81,13 @@ public sealed class DebugOptionsPanel : Component
         else Show();
     }
 
-    /// <summary>Builds the panel, closed, as a persistent object of <paramref name="runtime"/>.</summary>
-    public static DebugOptionsPanel Build(Runtime runtime, string gameVersion)
+    /// <summary>Builds the panel, closed, as a persistent object of <paramref name="runtime"/>, over the run's play state.</summary>
+    public static DebugOptionsPanel Build(Runtime runtime, Board.PlayDatas datas, string gameVersion)
     {
         var root = new GameObject(ObjectName) { Layer = GameUtility.OverlayLayer };
         root.DontDestroyOnLoad();
         var panel = root.AddComponent<DebugOptionsPanel>();
-        panel.Options = new DebugOptions(runtime);
+        panel.Options = new DebugOptions(runtime, datas);
         var fps = root.AddComponent<FPSDisplay>();
         fps.GameVersion = gameVersion;
 

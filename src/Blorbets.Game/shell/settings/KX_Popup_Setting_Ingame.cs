@@ -203,7 +203,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     private void ReportFail()
     {
         double score = mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), KX_GamePlayDatas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.Session_Key);
     }
 

@@ -26,7 +26,7 @@ public sealed class BT_Guest : Component
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         if (GameUtility.IsInternetReachable())
         {
-            ProtocolGameInfo.Request(() =>
+            ProtocolGameInfo.Request(NetServices.Of(Runtime), () =>
             {
                 Log.Info("end");
                 _sceneManager?.HideLoading_Force();

@@ -24,7 +24,7 @@ public sealed class BT_Play : Component
         KX_SoundManager.PlaySound_ButtonClick();
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         Log.Info("Facebook Login Mode");
-        KX_Protocol_GameInfo.Request();
+        KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
     }
 
     /// <summary>Enters as a guest.</summary>

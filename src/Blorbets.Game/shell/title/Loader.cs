@@ -106,7 +106,7 @@ public sealed class Loader : Component
     {
         VersionChecks++;
         var device = StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
-        Protocol_Version.Request(device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
+        Protocol_Version.Request(NetServices.Of(Runtime), device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
     }
 
     /// <summary>The version reply: an outdated client sees the optional or the forced update; the social SDK starts in every case.</summary>

@@ -22,28 +22,28 @@ public static class Protocol_Accept_Gift
     public static string Type = "";
 
     /// <summary>Accepts the messages of <paramref name="type"/> from the senders <paramref name="uids"/> (joined by ",").</summary>
-    public static void Request(string type, string uids)
+    public static void Request(NetServices services, string type, string uids)
     {
         Type = type;
         if (!ProtocolBase.IsFacebook) return;
-        var form = ProtocolBase.SetProtocolBaseInfo();
+        var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["message_type"] = type;
         form["uids"] = uids;
-        ProtocolBase.Post(phpFileName, form, Response);
+        ProtocolBase.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Hands the reply to the message centre; a reply that does not read changes nothing.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
             var record = GameDataXml.Parse<DRAVENOLK_Accept_Gift>(resData);
-            ReplyDelivery.Send(ReplyObject, ReplyMethod, record);
-            ProtocolBase.Services.Overlay?.HideLoading();
+            ReplyDelivery.Send(services.Runtime, ReplyObject, ReplyMethod, record);
+            services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(Protocol_Accept_Gift), ex);
+            ProtocolBase.Fail(services, nameof(Protocol_Accept_Gift), ex);
         }
     }
 }

@@ -10,32 +10,32 @@ namespace Blorbets.Social;
 internal static class RequestReports
 {
     /// <summary>Posts a report, or, for a guest where the script answers at once, runs its reply without the server.</summary>
-    public static void Post(string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
+    public static void Post(NetServices services, string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
     {
-        if (ProtocolBase.IsFacebook) ProtocolBase.Post(script, form, response);
+        if (ProtocolBase.IsFacebook) ProtocolBase.Post(services, script, form, response);
         else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null!);
-        else if (!guestAnswersAtOnce) ProtocolBase.Post(script, form, response);
+        else if (!guestAnswersAtOnce) ProtocolBase.Post(services, script, form, response);
     }
 
     /// <summary>The common fields, then the named ones in order.</summary>
-    public static OrderedDictionary<string, string> Form(params (string Name, string Value)[] fields)
+    public static OrderedDictionary<string, string> Form(NetServices services, params (string Name, string Value)[] fields)
     {
-        var form = ProtocolBase.SetProtocolBaseInfo();
+        var form = ProtocolBase.SetProtocolBaseInfo(services);
         foreach (var (name, value) in fields) form[name] = value;
         return form;
     }
 
     /// <summary>Runs a completion, then hides the overlay when the run is over; any failure hides it at once.</summary>
-    public static void Complete(string className, string? objectName, string? method, bool hide)
+    public static void Complete(NetServices services, string className, string? objectName, string? method, bool hide)
     {
         try
         {
-            if (objectName is not null) ReplyDelivery.Send(objectName, method);
-            if (hide) ProtocolBase.Services.Overlay?.HideLoading();
+            if (objectName is not null) ReplyDelivery.Send(services.Runtime, objectName, method);
+            if (hide) services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(className, ex);
+            ProtocolBase.Fail(services, className, ex);
         }
     }
 }
@@ -50,14 +50,14 @@ public static class Protocol_Action_Item_Send
     public static string Type = "";
 
     /// <summary>Reports a sent life request; a guest's completes at once.</summary>
-    public static void Request(string sendtype, string recvURL, string type)
+    public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
         Type = type;
-        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL)), Response, guestAnswersAtOnce: true);
+        RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL)), res => Response(services, res), guestAnswersAtOnce: true);
     }
 
     /// <summary>Runs the completion the tag names.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         var (target, method, hide) = Type switch
         {
@@ -72,7 +72,7 @@ public static class Protocol_Action_Item_Send
             // Any other tag names a friend row: "Normal_" + its object name.
             _ => (Type.Replace("Normal_", "", StringComparison.Ordinal), "CompleteFacebook", true),
         };
-        RequestReports.Complete(nameof(Protocol_Action_Item_Send), target, method, hide);
+        RequestReports.Complete(services, nameof(Protocol_Action_Item_Send), target, method, hide);
     }
 }
 
@@ -86,21 +86,21 @@ public static class Protocol_Action_Key_Request
     public static string? Type;
 
     /// <summary>Reports a sent key request for the gate before the player's chapter; a guest's completes at once.</summary>
-    public static void Request(string sendtype, string recvURL, string type)
+    public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
         Type = type;
         Log.Info("Protocol_Action_Key_Request / Request()");
         var zone = int.TryParse(KX_GamePlayDatas.GAMEINFOs?.level_zone, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) ? z : 1;
-        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL),
-            ("tid", Math.Max(0, zone - 1).ToString(CultureInfo.InvariantCulture))), Response, guestAnswersAtOnce: true);
+        RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL),
+            ("tid", Math.Max(0, zone - 1).ToString(CultureInfo.InvariantCulture))), res => Response(services, res), guestAnswersAtOnce: true);
     }
 
     /// <summary>"More" sends the next batch, "Normal" closes the popup.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         Log.Info("Protocol_Action_Key_Request / Response()");
-        if (Type == "More") RequestReports.Complete(nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "FacebookSendComplete_OneMore", false);
-        else if (Type == "Normal") RequestReports.Complete(nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "ClosePopup", true);
+        if (Type == "More") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "FacebookSendComplete_OneMore", false);
+        else if (Type == "Normal") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "ClosePopup", true);
     }
 }
 
@@ -114,18 +114,18 @@ public static class Protocol_Action_Key_Send
     public static string Type = "";
 
     /// <summary>Reports sent keys; the server checks the result against the request the network holds.</summary>
-    public static void Request(string sendtype, string recvURL, string type)
+    public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
         Type = type;
         Log.Info("Protocol_Action_Key_Send / Request()");
-        RequestReports.Post(phpFileName, RequestReports.Form(("sendtype", sendtype), ("recvURL", recvURL)), Response, guestAnswersAtOnce: true);
+        RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL)), res => Response(services, res), guestAnswersAtOnce: true);
     }
 
     /// <summary>Runs the message centre's completion, then hides the overlay.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         Log.Info("Protocol_Action_Key_Send / Response()");
-        RequestReports.Complete(nameof(Protocol_Action_Key_Send),
+        RequestReports.Complete(services, nameof(Protocol_Action_Key_Send),
             Type == "FacebookSendComplete_ReqKey_Send" ? "KX_Popup_MessageCenter" : null, Type, true);
     }
 }
@@ -143,22 +143,22 @@ public static class Protocol_Action_Booster_Send
     public static string? SendObjectMethod;
 
     /// <summary>Reports a sent booster request.</summary>
-    public static void Request(string sendtype, string recvURL, string objectName, string methodName)
+    public static void Request(NetServices services, string sendtype, string recvURL, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         var form = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(form);
-        ProtocolBase.SetVersion(form);
+        ProtocolBase.SetDevice(services, form);
+        ProtocolBase.SetVersion(services, form);
         form["sendtype"] = sendtype;
-        ProtocolBase.SetAccessToken(form);
+        ProtocolBase.SetAccessToken(services, form);
         form["recvURL"] = recvURL;
-        RequestReports.Post(phpFileName, form, Response, guestAnswersAtOnce: false);
+        RequestReports.Post(services, phpFileName, form, res => Response(services, res), guestAnswersAtOnce: false);
     }
 
     /// <summary>Sends the completion to its target, then hides the overlay.</summary>
-    public static void Response(string? resData) =>
-        RequestReports.Complete(nameof(Protocol_Action_Booster_Send), SendObjectName, SendObjectMethod, true);
+    public static void Response(NetServices services, string? resData) =>
+        RequestReports.Complete(services, nameof(Protocol_Action_Booster_Send), SendObjectName, SendObjectMethod, true);
 }
 
 /// <summary>The bonus moves friends sent, accepted once the player thanked them with a booster ("m_action_booster_accept.php").</summary>
@@ -174,29 +174,29 @@ public static class Protocol_Action_Booster_Accept
     public static string? SendObjectMethod;
 
     /// <summary>Accepts the boosters of the friends the thank-you request <paramref name="recvURL"/> went to.</summary>
-    public static void Request(string recvURL, string objectName, string methodName)
+    public static void Request(NetServices services, string recvURL, string objectName, string methodName)
     {
         SendObjectName = objectName;
         SendObjectMethod = methodName;
         var form = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(form);
-        ProtocolBase.SetVersion(form);
-        ProtocolBase.SetAccessToken(form);
+        ProtocolBase.SetDevice(services, form);
+        ProtocolBase.SetVersion(services, form);
+        ProtocolBase.SetAccessToken(services, form);
         form["recvURL"] = recvURL;
-        ProtocolBase.Post(phpFileName, form, Response);
+        ProtocolBase.Post(services, phpFileName, form, res => Response(services, res));
     }
 
     /// <summary>Sends the reply record to its target, then hides the overlay; any failure hides it at once.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         try
         {
-            ReplyDelivery.Send(SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(resData));
-            ProtocolBase.Services.Overlay?.HideLoading();
+            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(resData));
+            services.Overlay?.HideLoading();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(nameof(Protocol_Action_Booster_Accept), ex);
+            ProtocolBase.Fail(services, nameof(Protocol_Action_Booster_Accept), ex);
         }
     }
 }
@@ -211,23 +211,23 @@ public static class Protocol_Invite
     public static string Type = "";
 
     /// <summary>Reports sent invitations.</summary>
-    public static void Request(string recvURL, string type)
+    public static void Request(NetServices services, string recvURL, string type)
     {
         Type = type;
         var form = new OrderedDictionary<string, string>();
-        ProtocolBase.SetDevice(form);
-        ProtocolBase.SetAccessToken(form);
+        ProtocolBase.SetDevice(services, form);
+        ProtocolBase.SetAccessToken(services, form);
         form["recvURL"] = recvURL;
-        ProtocolBase.SetVersion(form);
-        RequestReports.Post(phpFileName, form, Response, guestAnswersAtOnce: false);
+        ProtocolBase.SetVersion(services, form);
+        RequestReports.Post(services, phpFileName, form, res => Response(services, res), guestAnswersAtOnce: false);
     }
 
     /// <summary>"InviteFriends_OneMore" sends the next batch, "InviteFriends" closes the list.</summary>
-    public static void Response(string? resData)
+    public static void Response(NetServices services, string? resData)
     {
         if (Type == "InviteFriends_OneMore")
-            RequestReports.Complete(nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete_OneMore", false);
+            RequestReports.Complete(services, nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete_OneMore", false);
         else if (Type == "InviteFriends")
-            RequestReports.Complete(nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete", true);
+            RequestReports.Complete(services, nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete", true);
     }
 }

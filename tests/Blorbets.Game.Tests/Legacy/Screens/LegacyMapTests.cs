@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Data.Legacy;
@@ -86,7 +87,7 @@ public sealed class LegacyMapTests : MapTestBase
     {
         var map = OlderMap();
         var root = Root(3, Level(1, score: "2000", material: "4", stars: 2), Level(2, percent: "60"), Level(3, moves: "20"));
-        Protocol_GameInfo.Response(GameDataXml.Write(root));
+        Protocol_GameInfo.Response(NetServices.Of(Runtime), GameDataXml.Write(root));
         Host.Step();
 
         Assert.Equal("001", Node(map, 1).Label!.Text);
@@ -118,7 +119,7 @@ public sealed class LegacyMapTests : MapTestBase
         Assert.Equal(("Popup_RankAndStage", "BuyItem_Champagne"), (buy.sendGOName, buy.sendMethodName));
 
         // The purchase's reply stores the new balances and items and rewrites the counters.
-        Blorbets.Net.ReplyDelivery.Send(Popup_RankAndStage.ObjectName, "Response_Protocol_Exchange_Credit", new MERVINOK_Exchange_Credit
+        Blorbets.Net.ReplyDelivery.Send(Runtime, Popup_RankAndStage.ObjectName, "Response_Protocol_Exchange_Credit", new MERVINOK_Exchange_Credit
         {
             coin = "12000", credit = "21", ITEMINFO = new ITEMINFO { ITEMs = [new ITEM { iid = "2", left_count = "3", unlock_level = "0" }] },
         });

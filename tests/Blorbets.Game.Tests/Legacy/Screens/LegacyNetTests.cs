@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Data.Legacy;
 using Blorbets.Engine;
 using Blorbets.Game.Tests.Net;
@@ -51,12 +52,12 @@ public sealed class LegacyNetTests : NetTestBase
         using var server = Serve("<MERVINOK />");
         switch (request)
         {
-            case "start": Protocol_GameStart.Request("GameStartManager", "3", "0", "0", "0", "4"); break;
-            case "end": Protocol_GameEnd.Request("3", "success", "2500", "k1"); break;
-            case "use": Protocol_Use_Item.Request("5"); break;
-            case "exchange": Protocol_Exchange_Credit.Request("item", "2", "Popup_Coin"); break;
-            case "info": Protocol_GameInfo.Request(); break;
-            default: Protocol_Buy_Credit.Request("desktop", "6", "receipt", "signature", "data"); break;
+            case "start": Protocol_GameStart.Request(Net, "GameStartManager", "3", "0", "0", "0", "4"); break;
+            case "end": Protocol_GameEnd.Request(Net, "3", "success", "2500", "k1"); break;
+            case "use": Protocol_Use_Item.Request(Net, "5"); break;
+            case "exchange": Protocol_Exchange_Credit.Request(Net, "item", "2", "Popup_Coin"); break;
+            case "info": Protocol_GameInfo.Request(Net); break;
+            default: Protocol_Buy_Credit.Request(Net, "desktop", "6", "receipt", "signature", "data"); break;
         }
         StepUntil(() => !server.Received.IsEmpty, "the post");
         var form = server.Received.Single();
@@ -69,8 +70,8 @@ public sealed class LegacyNetTests : NetTestBase
     public void EachUseAndPurchaseCarriesAKeyOfItsOwn()
     {
         using var server = Serve("<MERVINOK />");
-        Protocol_Use_Item.Request("5");
-        Protocol_Use_Item.Request("5");
+        Protocol_Use_Item.Request(Net, "5");
+        Protocol_Use_Item.Request(Net, "5");
         StepUntil(() => server.Received.Count == 2, "two posts");
         var keys = server.Received.Select(f => f["use_key"]).ToList();
         Assert.Equal(2, keys.Distinct().Count());
@@ -84,7 +85,7 @@ public sealed class LegacyNetTests : NetTestBase
     {
         var receiver = Receiver<StartReceiver>(objectName);
         Protocol_GameStart.Type = word;
-        Protocol_GameStart.Response(Start);
+        Protocol_GameStart.Response(Net, Start);
         Assert.Equal("k1", receiver.Received?.session_key);
         Assert.Equal(1, Overlay.ForcedHides);
     }
@@ -95,12 +96,12 @@ public sealed class LegacyNetTests : NetTestBase
         var receiver = Receiver<StartReceiver>("GameStartManager");
         MERVINOK_GameStart? got = null;
         using var server = Serve(Start);
-        Protocol_GameStart.Request(Protocol_GameStart.FromMap, "3", "0", "0", "0", "0", r => got = r);
+        Protocol_GameStart.Request(Net, Protocol_GameStart.FromMap, "3", "0", "0", "0", "0", r => got = r);
         StepUntil(() => got is not null, "the reply");
         Assert.Equal("k1", got!.session_key);
         Assert.Null(receiver.Received);
         // The next request without a callback goes back to delivery by word.
-        Protocol_GameStart.Request(Protocol_GameStart.FromMap, "3", "0", "0", "0", "0");
+        Protocol_GameStart.Request(Net, Protocol_GameStart.FromMap, "3", "0", "0", "0", "0");
         StepUntil(() => receiver.Received is not null, "the delivery");
     }
 
@@ -109,17 +110,17 @@ public sealed class LegacyNetTests : NetTestBase
     {
         var receiver = Receiver<StartReceiver>("GameStartManager");
         Protocol_GameStart.Type = Protocol_GameStart.FromMap;
-        Protocol_GameStart.Response("""<DRAVENOLK result="success" />""");
-        Protocol_GameStart.Response("not xml");
+        Protocol_GameStart.Response(Net, """<DRAVENOLK result="success" />""");
+        Protocol_GameStart.Response(Net, "not xml");
         Assert.Null(receiver.Received);
         Assert.Equal(2, Overlay.ForcedHides);
         // An unknown word delivers nothing, and so do the coin and life shops' words.
         Protocol_GameStart.Type = "Other";
-        Protocol_GameStart.Response(Start);
+        Protocol_GameStart.Response(Net, Start);
         Assert.Null(receiver.Received);
         var shop = Receiver<ExchangeReceiver>("Popup_RankAndStage");
         Protocol_Exchange_Credit.type = "Popup_Coin";
-        Protocol_Exchange_Credit.Response("""<MERVINOK coin="5" />""");
+        Protocol_Exchange_Credit.Response(Net, """<MERVINOK coin="5" />""");
         Assert.Null(shop.Received);
     }
 
@@ -131,7 +132,7 @@ public sealed class LegacyNetTests : NetTestBase
     {
         var receiver = Receiver<ExchangeReceiver>(objectName);
         Protocol_Exchange_Credit.type = word;
-        Protocol_Exchange_Credit.Response("""<MERVINOK coin="5" credit="7" />""");
+        Protocol_Exchange_Credit.Response(Net, """<MERVINOK coin="5" credit="7" />""");
         Assert.Equal((method, "7"), (receiver.Method, receiver.Received?.credit));
     }
 
@@ -140,10 +141,10 @@ public sealed class LegacyNetTests : NetTestBase
     {
         var replaced = 0;
         Protocol_GameInfo.Replaced += () => replaced++;
-        Protocol_GameInfo.Response("""<MERVINOK uid="1000000007" game_level="2" coin="10"><GAMEINFO><GAME game_level="1" /></GAMEINFO></MERVINOK>""");
+        Protocol_GameInfo.Response(Net, """<MERVINOK uid="1000000007" game_level="2" coin="10"><GAMEINFO><GAME game_level="1" /></GAMEINFO></MERVINOK>""");
         Assert.Equal(("2", "1000000007", 1), (LegacyProtocol.Root.GAMEINFOs?.game_level, LegacyProtocol.Root.MyFBID, replaced));
         // A reply without levels keeps the data there is.
-        Protocol_GameInfo.Response("""<MERVINOK uid="1" game_level="9" />""");
+        Protocol_GameInfo.Response(Net, """<MERVINOK uid="1" game_level="9" />""");
         Assert.Equal("2", LegacyProtocol.Root.GAMEINFOs?.game_level);
     }
 

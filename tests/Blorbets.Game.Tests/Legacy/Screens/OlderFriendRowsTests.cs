@@ -1,3 +1,4 @@
+using Blorbets.Net;
 using Blorbets.Data.Legacy;
 using Blorbets.Engine;
 using Blorbets.Engine.Rendering;
@@ -73,7 +74,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
 
         // New data without friends (another account's) empties the panel.
         data.FRIENDSINFO = null;
-        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Protocol_GameInfo.Response(NetServices.Of(Runtime), Blorbets.Data.GameDataXml.Write(data));
         Host.RunFor(0.1);
         Assert.False(panel.Panel.ActiveSelf);
     }
@@ -95,7 +96,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         Assert.Empty(board.Rows);
 
         // The older data comes from the server after the map is up: the board fills with it, a row a frame.
-        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Protocol_GameInfo.Response(NetServices.Of(Runtime), Blorbets.Data.GameDataXml.Write(data));
         Host.RunUntil(() => !board.IsFilling, 2, "the board's fill");
         Assert.Equal(["1:Ann", "1:Bo", "3:Cy", "4:Di"], board.Rows.Select(r => $"{Text(r, "Label_Ranking_no")}:{Text(r, "Label_Name")}"));
         Assert.True(board.isOpen);
@@ -115,7 +116,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
 
         // New data without friends (another account's) leaves an empty board.
         data.FRIENDSINFO = null;
-        Protocol_GameInfo.Response(Blorbets.Data.GameDataXml.Write(data));
+        Protocol_GameInfo.Response(NetServices.Of(Runtime), Blorbets.Data.GameDataXml.Write(data));
         Host.RunFor(0.2);
         Assert.Empty(board.Rows);
     }

@@ -33,8 +33,8 @@ public abstract class LevelFlowFixture : IDisposable
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
         GameUtility.Reachability = () => serverUrl.Length > 0;
-        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
-        Starter = KX_GameStartManager.Instance;
+        Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Host.Runtime).CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
+        Starter = KX_GameStartManager.Of(Host.Runtime);
         Starter._analyticsManager = Analytics;
         Starter._adHandler = Ads;
     }
