@@ -113,5 +113,8 @@ public sealed class GameServerFixture : IAsyncLifetime
 /// <summary>A clock that stands still, so every day-keyed count and expiry is known to the test.</summary>
 public sealed class FixedTime(DateTimeOffset now) : TimeProvider
 {
-    public override DateTimeOffset GetUtcNow() => now;
+    /// <summary>The standing time; a test that needs another day sets it before its requests.</summary>
+    public DateTimeOffset Now { get; set; } = now;
+
+    public override DateTimeOffset GetUtcNow() => Now;
 }

@@ -233,9 +233,9 @@ internal sealed class CompiledReferences
                     AddMember(md.GetMemberReference((MemberReferenceHandle)handle).Parent, found);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    AddMember(spec.Method, found);
-                    foreach (var t in spec.DecodeSignature(_signatures, null)) found.UnionWith(t);
+                    var instantiation = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    AddMember(instantiation.Method, found);
+                    foreach (var t in instantiation.DecodeSignature(_signatures, null)) found.UnionWith(t);
                     break;
                 case HandleKind.StandaloneSignature:
                     var standalone = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);

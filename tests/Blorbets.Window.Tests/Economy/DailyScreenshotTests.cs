@@ -62,6 +62,18 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             Shot(display, $"daily-calendar-{orientation}.png", width, height);
             calendar.ClosePopup();
             host.RunFor(0.3);
+            // A claim of a day that gives coins and jewels: the calendar names both, not only the rising first one.
+            var due = KX_GamePlayDatas.GAMEINFOs!.EVENTDAILYBONUS!.KX_HISTORYs![6];
+            due.get = "1";
+            // Offline, the claim is not posted (its failure's notice would cover the calendar): the shot is of the screen.
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            calendar.ShowPopup(null);
+            host.RunFor(1.5);
+            Assert.Equal("You collected 500 coins and 2 jewels", calendar.Label_Collected!.Text);
+            Shot(display, $"daily-calendar-claim-{orientation}.png", width, height);
+            host.RunUntil(() => !calendar.IsOn, 10, "the calendar's close");
+            due.get = "0";
+            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
 
             var lucky = GameObject.Find(Popup_LuckyBlorbet_A.ObjectName)!.GetComponent<Popup_LuckyBlorbet_A>()!;
             lucky.ShowPopup_Lucky();

@@ -9,6 +9,7 @@ using Blorbets.Legacy.Board;
 using Blorbets.Legacy.Play;
 using Blorbets.Server.Legacy;
 using Xunit.Abstractions;
+using Zorvanta.GDPR;
 
 namespace Blorbets.Window.Tests.Legacy;
 
@@ -69,7 +70,16 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         var window = walk.Xdotool("search", "--sync", "--name", "Blorbets").Split('\n')[0].Trim();
         walk.Window = window;
 
-        walk.WaitFor(@":\d+/m_xml_version\.php");
+        // A first run whose country lookup timed out (a loaded machine) asks for the data-protection agreement before
+        // the title's version check: the player ticks the box and presses OK, and start-up goes on.
+        if (walk.WaitForEither(@"Response URL: [^\s]*:\d+/m_xml_version\.php", Regex.Escape(PopupZorvantaGDPR.AgreementShownLine)) == 1)
+        {
+            walk.GameWait(1);
+            walk.Tap(134, 730);    // the accept box
+            walk.GameWait(0.5);
+            walk.Tap(359, 859);    // OK
+            walk.WaitFor(@":\d+/m_xml_version\.php");
+        }
         walk.GameWait(3);
         // The title's login: a new account of the social stand-in, allowed; a new account goes straight into stage 1.
         walk.Tap(360, 890);
@@ -269,6 +279,27 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
 
         /// <summary>Waits until the App logs <paramref name="text"/> after what was read so far.</summary>
         public void WaitForText(string text) => WaitForMatch(new Regex(Regex.Escape(text)), ref _read);
+
+        /// <summary>Waits for the first of two patterns after what was read so far; 0 or 1 says which came.</summary>
+        public int WaitForEither(string first, string second)
+        {
+            var regex = new Regex($"(?<a>{first})|(?<b>{second})");
+            var which = 0;
+            int from = _read, to = -1;
+            Until(() =>
+            {
+                using var stream = new FileStream(log, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite);
+                var text = new StreamReader(stream).ReadToEnd();
+                var m = regex.Match(text, Math.Min(from, text.Length));
+                if (!m.Success) return false;
+                which = m.Groups["a"].Success ? 0 : 1;
+                to = m.Index + m.Length;
+                output.WriteLine("seen " + m.Value);
+                return true;
+            }, () => regex + " in the log\n" + (File.Exists(log) ? File.ReadAllText(log) : ""), AppProcess.AwaitSeconds);
+            _read = to;
+            return which;
+        }
 
         private void WaitForMatch(Regex regex, ref int read)
         {

@@ -244,6 +244,7 @@ public static class DailyBuilder
         popup.RefreshCounters = screens.Bar.ResetCounts;
         popup.MakeCellItem = CalendarItem;
         popup.Label_date = SceneParts.Label(main.Transform, "Label_date", "", 30, new Vector3(0, 240, -1), Ink);
+        popup.Label_Collected = SceneParts.Label(main.Transform, "Label_Collected", "", 28, new Vector3(0, -262, -1), Ink);
         var cells = new Transform[CalendarCells];
         for (var i = 0; i < cells.Length; i++)
         {

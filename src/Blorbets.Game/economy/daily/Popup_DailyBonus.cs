@@ -51,6 +51,8 @@ public sealed class Popup_DailyBonus : Component
     public DailyBonus_Anim? mDailyBonus_Anim;
     /// <summary>The title: the month as the server names it.</summary>
     public TextLabel? Label_date;
+    /// <summary>The line naming everything today's claim credits ("You collected 2 jewels and 500 coins"), empty otherwise.</summary>
+    public TextLabel? Label_Collected;
     /// <summary>Makes what the cells hold: a day number, a cover, a check, a reward icon, the collect effect.</summary>
     public Func<Transform, string, GameObject>? MakeCellItem;
 
@@ -108,6 +110,7 @@ public sealed class Popup_DailyBonus : Component
         var root = Root;
         if (Label_date is not null) Label_date.Text = root?.month ?? "";
         currentHistory = null;
+        if (Label_Collected is not null) Label_Collected.Text = "";
         foreach (var day in root?.EVENTDAILYBONUS?.KX_HISTORYs ?? [])
         {
             // A day the grid has no cell for is skipped rather than failing the whole calendar.
@@ -138,6 +141,8 @@ public sealed class Popup_DailyBonus : Component
     {
         AddMessageCenter(day.day!);
         currentHistory = day;
+        // The rising figure shows one reward; a day of several credits them all, so the screen names them all.
+        if (Label_Collected is not null) Label_Collected.Text = CollectedText(day.KX_REWARDs ?? []);
         Protocol_Daily_Bonus.Request(NetServices.Of(Runtime), this);
         if (mDailyBonus_Anim is not null)
         {
@@ -145,6 +150,21 @@ public sealed class Popup_DailyBonus : Component
             mDailyBonus_Anim.Transform.Position = at with { Z = at.Z - 11 };
         }
         StartRoutine(ClaimSequence(cell));
+    }
+
+    /// <summary>What a claim of <paramref name="rewards"/> credits, in words: "You collected 2 jewels and 500 coins".</summary>
+    public static string CollectedText(IReadOnlyList<KX_REWARD> rewards)
+    {
+        var names = rewards.Select(r => Popup_MagicSpin.PrizeName(new KX_DAILYBONUSREWARD
+        {
+            r_type = r.reward_type, r_index = r.reward_index, r_amount = r.reward_amount,
+        })).Where(n => n.Length > 0).ToArray();
+        return names.Length switch
+        {
+            0 => "",
+            1 => "You collected " + names[0],
+            _ => "You collected " + string.Join(", ", names[..^1]) + " and " + names[^1],
+        };
     }
 
     private GameObject? CellItem(Transform cell, string name, string? text = null)

@@ -136,8 +136,14 @@ public sealed class PopupZorvantaGDPR : Component
         else CloseWindow();
     }
 
+    /// <summary>The line written when the agreement window opens: start-up waits on the player from then on.</summary>
+    public const string AgreementShownLine = "Consent agreement shown: start-up waits for the player's OK";
+
     private void ShowAgreement(GDPRStatus status)
     {
+        // A country lookup that timed out counts as European, so a slow first request can bring this window up on a
+        // first run: the log says why nothing else happens until the player agrees.
+        Log.Info(AgreementShownLine);
         ObjView?.SetActive(true);
         ObjGDPRAgreement?.SetActive(true);
         if (!string.IsNullOrEmpty(status.text_1) && TextDesc1 is not null) TextDesc1.Text = status.text_1;

@@ -54,7 +54,13 @@ public sealed class HttpServicePoster : IServicePoster
             done?.Invoke(ServiceReply.Failed("no service address"));
             return;
         }
-        Deliver(_http.Get(url), done);
+        // A lookup is safe to ask again: one that timed out (the first request of a run can meet a service still
+        // starting on a busy machine) is asked once more before its caller hears of a failure.
+        _http.Get(url).OnCompleted(first =>
+        {
+            if (first.Failure == HttpFailure.TimedOut && done is not null) Deliver(_http.Get(url), done);
+            else Deliver(first, done);
+        });
     }
 
     private static void Deliver(HttpOperation operation, Action<ServiceReply>? done)
