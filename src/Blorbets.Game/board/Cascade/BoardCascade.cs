@@ -180,7 +180,7 @@ public sealed class BoardCascade
     // more than those on the board, and no warp exit in its column could carry it past the collection row.
     private bool NextIsIceCream(KX_Data_Move m)
     {
-        for (var y = m.dstPosY; y < KX_GamePlayDatas.BoardRows && BoardCells.IsValid(Floor, m.dstPosX, y); y++)
+        for (var y = m.dstPosY; y < PlayDatas.BoardRows && BoardCells.IsValid(Floor, m.dstPosX, y); y++)
         {
             if (Floor[m.dstPosX, y].Blorbet_BG_Type != BLORBET_BG_TYPE.WARP_OUT) continue;
             IsBringDown = false;

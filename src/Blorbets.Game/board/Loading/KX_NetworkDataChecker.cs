@@ -148,8 +148,8 @@ public sealed class KX_NetworkDataChecker
     // before any manager looks at the board.
     private void CommitBoard(DecodedLevel level)
     {
-        _datas.Board_Width = KX_GamePlayDatas.BoardColumns;
-        _datas.Board_Height = KX_GamePlayDatas.BoardRows;
+        _datas.Board_Width = PlayDatas.BoardColumns;
+        _datas.Board_Height = PlayDatas.BoardRows;
         _datas.BlorbetTile = level.BlorbetTile;
         _datas.ExternalTile = level.ExternalTile;
 

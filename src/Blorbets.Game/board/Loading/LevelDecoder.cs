@@ -12,7 +12,7 @@ namespace Blorbets.Board;
 public static class LevelDecoder
 {
     /// <summary>Cells a board string can cover: 7 columns by 9 rows.</summary>
-    public const int CellCount = KX_GamePlayDatas.BoardColumns * KX_GamePlayDatas.BoardRows;
+    public const int CellCount = PlayDatas.BoardColumns * PlayDatas.BoardRows;
 
     /// <summary>Name of the server option that sets the first level with line pieces.</summary>
     public const string MagicBlorbetLevelOption = "MAGIC_BLORBET_LEVEL";
@@ -26,8 +26,8 @@ public static class LevelDecoder
         ArgumentNullException.ThrowIfNull(record);
         try
         {
-            var tiles = KX_GamePlayDatas.NewGrid();
-            var floor = KX_GamePlayDatas.NewGrid();
+            var tiles = PlayDatas.NewGrid();
+            var floor = PlayDatas.NewGrid();
             var counts = new LevelCellCounts();
             var warnings = new List<string>();
             SetMapData(record.board_data, tiles, counts, warnings);
@@ -90,7 +90,7 @@ public static class LevelDecoder
         var cells = Math.Min(text.Length / 2, CellCount);
         for (var k = 0; k < cells; k++)
         {
-            int x = k % KX_GamePlayDatas.BoardColumns, y = k / KX_GamePlayDatas.BoardColumns;
+            int x = k % PlayDatas.BoardColumns, y = k / PlayDatas.BoardColumns;
             var cell = tiles[x, y];
             cell.PosX = x;
             cell.PosY = y;
@@ -213,7 +213,7 @@ public static class LevelDecoder
         var isWarpHole = false;
         for (var k = 0; k < cells; k++)
         {
-            int x = k % KX_GamePlayDatas.BoardColumns, y = k / KX_GamePlayDatas.BoardColumns;
+            int x = k % PlayDatas.BoardColumns, y = k / PlayDatas.BoardColumns;
             var cell = floor[x, y];
             cell.Blorbet_BG_Type = BLORBET_BG_TYPE.NONE;
             cell.Warp_ID = -1;

@@ -11,8 +11,8 @@ public static class KX_Utils
     /// viewer.
     /// </summary>
     public static Vector3 GetPos(int posX, int posY) => new(
-        posX * KX_GamePlayDatas.BLORBET_SIZE_X,
-        posY * KX_GamePlayDatas.BLORBET_SIZE_Y,
+        posX * PlayDatas.BLORBET_SIZE_X,
+        posY * PlayDatas.BLORBET_SIZE_Y,
         (10 * posX + posY) / -1000f);
 
     /// <summary>The text as a whole number with "," between groups of three digits, whatever the machine's culture; empty when not a 32-bit integer.</summary>

@@ -9,10 +9,10 @@ namespace Blorbets.Board;
 public readonly record struct BackgroundTileGrowth(float Width, float Height, float OffsetX, float OffsetY)
 {
     /// <summary>Board width in cells.</summary>
-    public const int W = KX_GamePlayDatas.BoardColumns;
+    public const int W = PlayDatas.BoardColumns;
 
     /// <summary>Board height in cells.</summary>
-    public const int H = KX_GamePlayDatas.BoardRows;
+    public const int H = PlayDatas.BoardRows;
 
     /// <summary>True when (x, y) is on the grid and not a hole.</summary>
     public static bool IsBoardCell(KX_Data_Blorbet[,] grid, int x, int y) =>

@@ -38,7 +38,7 @@ public sealed class KX_BlorbetLineSetter : Component
             if (_datas.GetBlorbet(endPosX, endPosY)?.BlorbetType == BLORBET_TYPE.RAINBOW) line.SetLineColorRainbow();
             else line.SetLineColor(blorbetColor);
             // The bar spans the two cells' centres, whatever their distance.
-            var length = Vector2.Distance(new Vector2(startPosX, startPosY), new Vector2(endPosX, endPosY)) * KX_GamePlayDatas.BLORBET_SIZE_X;
+            var length = Vector2.Distance(new Vector2(startPosX, startPosY), new Vector2(endPosX, endPosY)) * PlayDatas.BLORBET_SIZE_X;
             line.mLineSprite.Size = new Vector2(HudArt.LineWidth, length + HudArt.LineWidth);
         }
         segment.Transform.LocalScale = Vector3.One;

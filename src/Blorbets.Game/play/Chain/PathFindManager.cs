@@ -29,7 +29,7 @@ public sealed class PathFindManager
     /// <summary>Console line written when a pass or an expansion loop reaches its limit.</summary>
     public const string OverflowLine = "Over Flow!!";
 
-    private const int Width = KX_GamePlayDatas.BoardColumns, Height = KX_GamePlayDatas.BoardRows;
+    private const int Width = PlayDatas.BoardColumns, Height = PlayDatas.BoardRows;
 
     // Neighbour order of every wave, count and walk: upper left, then clockwise.
     private static readonly (int Dx, int Dy)[] Around =

@@ -163,7 +163,7 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
         if (BlorbetCanvas is not { } canvas) return null;
         var world = View().ScreenToWorld(screen);
         var local = canvas.InverseTransformPoint(new Vector3(world, 0));
-        float fx = local.X / KX_GamePlayDatas.BLORBET_SIZE_X, fy = local.Y / KX_GamePlayDatas.BLORBET_SIZE_Y;
+        float fx = local.X / PlayDatas.BLORBET_SIZE_X, fy = local.Y / PlayDatas.BLORBET_SIZE_Y;
         int x = (int)MathF.Round(fx), y = (int)MathF.Round(fy);
         if (!_datas.IsValidBlorbetTilePos(x, y)) return null;
         float dx = fx - x, dy = fy - y;

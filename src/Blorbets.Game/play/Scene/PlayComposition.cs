@@ -298,8 +298,8 @@ public sealed class PlayComposition
         var root = Root.Transform;
         checker.Targets = new TutorialTargets
         {
-            CellWorld = (x, y) => x is >= 0 and < KX_GamePlayDatas.BoardColumns && y is >= 0 and < KX_GamePlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
-            CellWorldSize = () => KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
+            CellWorld = (x, y) => x is >= 0 and < PlayDatas.BoardColumns && y is >= 0 and < PlayDatas.BoardRows ? canvas.TransformPoint(KX_Utils.GetPos(x, y)) : null,
+            CellWorldSize = () => PlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X,
             CellsWhere = CellsWhere,
             CellDrawn = (x, y) => CellDrawn(x, y, canvas, [Board.ChocolateCanvas.Transform, BringDown.BringDownPointCanvas]),
             Find = TutorialTargets.Under(root),
@@ -328,9 +328,9 @@ public sealed class PlayComposition
     // cell) and the floor's tiles and markers that reach into it.
     private Rect? CellDrawn(int x, int y, Transform cells, Transform?[] floors)
     {
-        if (x is < 0 or >= KX_GamePlayDatas.BoardColumns || y is < 0 or >= KX_GamePlayDatas.BoardRows) return null;
+        if (x is < 0 or >= PlayDatas.BoardColumns || y is < 0 or >= PlayDatas.BoardRows) return null;
         var c = cells.TransformPoint(KX_Utils.GetPos(x, y));
-        float side = KX_GamePlayDatas.BLORBET_SIZE_X * cells.LossyScale.X;
+        float side = PlayDatas.BLORBET_SIZE_X * cells.LossyScale.X;
         var square = Rect.FromCenter(new Vector2(c.X, c.Y), new Vector2(side, side));
         var drawn = square;
         var tile = Datas.BlorbetTile;
@@ -552,7 +552,7 @@ public sealed class PlayComposition
         Boosters.Wire(Mover, Destroyer, Drag, Clear, Magic, shop, Tutorial);
         Boosters.Layout.Counters = Shops.Bar;
         var canvas = Board.BlorbetCanvas.Transform;
-        Boosters.Layout.BoardBottom = () => canvas.TransformPoint(KX_Utils.GetPos(0, 0)).Y - KX_GamePlayDatas.BLORBET_SIZE_Y * canvas.LossyScale.Y / 2;
+        Boosters.Layout.BoardBottom = () => canvas.TransformPoint(KX_Utils.GetPos(0, 0)).Y - PlayDatas.BLORBET_SIZE_Y * canvas.LossyScale.Y / 2;
         (Touch.mKX_BT_Itm_hammer, Touch.mKX_BT_Itm_wand, Touch.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
         (Moves.mKX_BT_Itm_hammer, Moves.mKX_BT_Itm_wand, Moves.mKX_BT_Itm_swap) = (Boosters.Hammer, Boosters.Wand, Boosters.Swap);
     }
