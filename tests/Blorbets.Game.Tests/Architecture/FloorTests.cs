@@ -65,7 +65,7 @@ public sealed class FloorTests
     [Fact]
     public void No_name_in_the_source_binds_to_a_type_of_a_higher_floor()
     {
-        var compilation = SourceBindings.Game(GameSource());
+        var compilation = SourceBindings.Game(SourceScan.GameRoot());
         // Syntax the compiler here does not know, or a declaration it cannot bind, would leave names unbound. Only what
         // source generators add (a regex's body) is missing.
         var errors = compilation.GetParseDiagnostics().Concat(compilation.GetDeclarationDiagnostics())
@@ -131,7 +131,7 @@ public sealed class FloorTests
     [Fact]
     public void Every_folder_of_the_source_is_on_a_floor()
     {
-        var source = SourceScan.Load(GameSource());
+        var source = SourceScan.Load(SourceScan.GameRoot());
         var unplaced = source.Files.Select(f => f.Folder).Distinct().Where(f => RankOf(f) < 0).ToList();
         Assert.True(unplaced.Count == 0, "Folders on no floor: " + string.Join(", ", unplaced));
     }
@@ -139,7 +139,7 @@ public sealed class FloorTests
     [Fact]
     public void No_folder_uses_a_type_of_a_higher_floor()
     {
-        var violations = Violations(SourceScan.Load(GameSource()));
+        var violations = Violations(SourceScan.Load(SourceScan.GameRoot()));
         Assert.True(violations.Count == 0, "Uses that point up:\n" + string.Join("\n", violations));
     }
 
@@ -236,13 +236,6 @@ public sealed class FloorTests
         static string? FolderOf(string document) => document.Contains('/') ? document[..document.IndexOf('/')] : null;
         return (CompiledViolations(CompiledReferences.Read(dll, pdb, FolderOf)), BindingViolations(SourceBindings.Of(compilation, FolderOf)));
     }
-
-    private static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return Path.Combine(dir.FullName, "src", "Blorbets.Game");
-        throw new DirectoryNotFoundException("No Blorbets.slnx above " + AppContext.BaseDirectory);
-    }
 }
 
 /// <summary>Top-level type declarations and the type-like names each file uses, read from C# source without a compiler.</summary>
@@ -255,11 +248,23 @@ internal sealed partial class SourceScan
     /// <summary>Top-level type name to the folders declaring it.</summary>
     public required IReadOnlyDictionary<string, HashSet<string>> Declared { get; init; }
 
-    public static SourceScan Load(string root) =>
-        FromTexts(Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+    public static SourceScan Load(string root) => FromTexts(Texts(root));
+
+    /// <summary>Every C# file under <paramref name="root"/> but the build's output, by its path from the root.</summary>
+    public static List<(string Path, string Text)> Texts(string root) =>
+        Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
             .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
             .Where(p => !p.StartsWith("obj/", StringComparison.Ordinal) && !p.StartsWith("bin/", StringComparison.Ordinal))
-            .Select(p => (p, File.ReadAllText(Path.Combine(root, p)))));
+            .Select(p => (p, File.ReadAllText(Path.Combine(root, p))))
+            .ToList();
+
+    /// <summary>The game's source folder, found above the test's own folder.</summary>
+    public static string GameRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return Path.Combine(dir.FullName, "src", "Blorbets.Game");
+        throw new DirectoryNotFoundException("No Blorbets.slnx above " + AppContext.BaseDirectory);
+    }
 
     public static SourceScan FromTexts(IEnumerable<(string Path, string Text)> texts)
     {

@@ -120,12 +120,7 @@ public sealed partial class NameLookupTests
     [Fact]
     public void The_game_finds_no_collaborator_by_name_type_message_or_ambient_runtime_beyond_the_listed()
     {
-        var root = GameSource();
-        var texts = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
-            .Where(p => !p.StartsWith("obj/", StringComparison.Ordinal) && !p.StartsWith("bin/", StringComparison.Ordinal))
-            .Select(p => (p, File.ReadAllText(Path.Combine(root, p))))
-            .ToList();
+        var texts = SourceScan.Texts(SourceScan.GameRoot());
         var problems = Compare(Count(texts), Allowed());
         Assert.True(problems.Count == 0, "Lookups that differ from the lists:\n" + string.Join("\n", problems));
     }
@@ -229,11 +224,4 @@ public sealed partial class NameLookupTests
 
     [GeneratedRegex(@"\bProtocolBase\s*\.\s*Services\b")]
     private static partial Regex AmbientServices();
-
-    private static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return Path.Combine(dir.FullName, "src", "Blorbets.Game");
-        throw new DirectoryNotFoundException("No Blorbets.slnx above " + AppContext.BaseDirectory);
-    }
 }

@@ -31,12 +31,7 @@ public sealed partial class ServiceLookupTests
     [Fact]
     public void No_part_of_the_game_looks_up_a_service_statically()
     {
-        var root = GameSource();
-        var texts = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
-            .Where(p => !p.StartsWith("obj/", StringComparison.Ordinal) && !p.StartsWith("bin/", StringComparison.Ordinal))
-            .Select(p => (p, File.ReadAllText(Path.Combine(root, p))))
-            .ToList();
+        var texts = SourceScan.Texts(SourceScan.GameRoot());
         var violations = Violations(texts, Allowed);
         Assert.True(violations.Count == 0, "Static lookups of services:\n" + string.Join("\n", violations));
     }
@@ -105,11 +100,4 @@ public sealed partial class ServiceLookupTests
 
     [GeneratedRegex(@"\bSingleton<")]
     private static partial Regex SingletonUse();
-
-    private static string GameSource()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) return Path.Combine(dir.FullName, "src", "Blorbets.Game");
-        throw new DirectoryNotFoundException("No Blorbets.slnx above " + AppContext.BaseDirectory);
-    }
 }
