@@ -54,7 +54,11 @@ if (postgres is not null)
         await using var create = new NpgsqlCommand("CREATE SCHEMA " + schema + ";", conn);
         await create.ExecuteNonQueryAsync();
     }
-    schemaConnection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
+    // The server processes share the cluster's connections: each pool gets its part of them (the driver's default of
+    // 100 each had three processes ask for more than a cluster of 300 allows, and the refused opens failed requests).
+    var shared = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema };
+    if (!shared.ContainsKey("Maximum Pool Size")) shared.MaxPoolSize = 270 / servers;
+    schemaConnection = shared.ConnectionString;
 }
 var childEnvironment = new Dictionary<string, string>
 {

@@ -126,7 +126,7 @@ internal sealed partial class PostgresGameSession : ILegacySession
 {
     private const string LegacySessionColumns = "session_key, player_id, stage, issued_at, extra_moves, used_at";
 
-    private static LegacySessionRow LegacySession(Npgsql.NpgsqlDataReader r) =>
+    private static LegacySessionRow LegacySession(PostgresRow r) =>
         new(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt64(3), r.GetInt32(4), NullableLong(r, 5));
 
     public int LegacyLevel(long playerId) =>

@@ -1,4 +1,3 @@
-using Npgsql;
 using SQLitePCL;
 
 namespace Blorbets.Server.Storage;
@@ -234,64 +233,141 @@ internal sealed partial class SqliteGameSession
 internal sealed partial class PostgresGameSession
 {
     public IReadOnlyList<LevelResultRow> Results(long playerId) =>
-        Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = @p ORDER BY stage;",
-            MapResult, ("p", playerId));
+        Known(playerId) is { } known
+            ? [.. known.Results.Values]
+            : Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = @p ORDER BY stage;",
+                MapResult, ("p", playerId));
 
-    public (long Stars, long Plays) ResultTotals(long playerId) =>
-        Rows("SELECT COALESCE(SUM(stars), 0)::BIGINT, COALESCE(SUM(try_count), 0)::BIGINT FROM level_results WHERE player_id = @p;",
-            r => (r.GetInt64(0), r.GetInt64(1)), ("p", playerId))[0];
+    public (long Stars, long Plays) ResultTotals(long playerId)
+    {
+        if (Known(playerId) is not { } known)
+            return Rows("SELECT COALESCE(SUM(stars), 0)::BIGINT, COALESCE(SUM(try_count), 0)::BIGINT FROM level_results WHERE player_id = @p;",
+                r => (r.GetInt64(0), r.GetInt64(1)), ("p", playerId))[0];
+        long stars = 0, plays = 0;
+        foreach (var r in known.Results.Values)
+        {
+            stars += r.Stars;
+            plays += r.TryCount;
+        }
+        return (stars, plays);
+    }
 
     public LevelResultRow? FindResult(long playerId, int stage) =>
-        Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = @p AND stage = @s;",
-            MapResult, ("p", playerId), ("s", stage)).FirstOrDefault();
+        Known(playerId) is { } known
+            ? known.Results.GetValueOrDefault(stage)
+            : Rows("SELECT stage, best_score, stars, try_count, updated_at FROM level_results WHERE player_id = @p AND stage = @s;",
+                MapResult, ("p", playerId), ("s", stage)).FirstOrDefault();
 
-    private static LevelResultRow MapResult(NpgsqlDataReader r) =>
+    internal static LevelResultRow MapResult(PostgresRow r) =>
         new(r.GetInt32(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4));
 
-    public void SaveResult(long playerId, LevelResultRow result) =>
-        Exec("""
-            INSERT INTO level_results (player_id, stage, best_score, stars, try_count, updated_at) VALUES (@p, @s, @b, @st, @c, @t)
-            ON CONFLICT (player_id, stage) DO UPDATE SET best_score = excluded.best_score, stars = excluded.stars,
-                try_count = excluded.try_count, updated_at = excluded.updated_at;
-            """,
-            ("p", playerId), ("s", result.Stage), ("b", result.BestScore), ("st", result.Stars), ("c", result.TryCount), ("t", result.UpdatedAt));
+    private const string SaveResultSql = """
+        INSERT INTO level_results (player_id, stage, best_score, stars, try_count, updated_at) VALUES (@p, @s, @b, @st, @c, @t)
+        ON CONFLICT (player_id, stage) DO UPDATE SET best_score = excluded.best_score, stars = excluded.stars,
+            try_count = excluded.try_count, updated_at = excluded.updated_at;
+        """;
 
-    public void StartSession(PlaySessionRow session, byte[] formHash, string reply) =>
-        Exec("""
-            INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at, start_hash, start_reply)
-            VALUES (@k, @p, @s, @b, @t, NULL, @h, @x);
-            """,
-            ("k", session.Key), ("p", session.PlayerId), ("s", session.Stage), ("b", session.Boosters), ("t", session.IssuedAt),
-            ("h", formHash), ("x", reply));
+    public void SaveResult(long playerId, LevelResultRow result)
+    {
+        (string, object?)[] args =
+            [("p", playerId), ("s", result.Stage), ("b", result.BestScore), ("st", result.Stars), ("c", result.TryCount), ("t", result.UpdatedAt)];
+        if (Known(playerId) is { } known)
+        {
+            Queue(SaveResultSql, args);
+            known.Results[result.Stage] = result;
+            return;
+        }
+        Exec(SaveResultSql, args);
+    }
 
-    public string? FindOpenStart(long playerId, byte[] formHash, long since) =>
-        Rows("""
+    private const string StartSessionSql = """
+        INSERT INTO play_sessions (session_key, player_id, stage, boosters, issued_at, used_at, start_hash, start_reply)
+        VALUES (@k, @p, @s, @b, @t, NULL, @h, @x);
+        """;
+
+    public void StartSession(PlaySessionRow session, byte[] formHash, string reply)
+    {
+        (string, object?)[] args =
+            [("k", session.Key), ("p", session.PlayerId), ("s", session.Stage), ("b", session.Boosters), ("t", session.IssuedAt), ("h", formHash), ("x", reply)];
+        if (Known(session.PlayerId) is { Open: { } open })
+        {
+            Queue(StartSessionSql, args);
+            open[session.Key] = new PostgresOpenSession(session with { UsedAt = null }, formHash, reply);
+            return;
+        }
+        Exec(StartSessionSql, args);
+    }
+
+    public string? FindOpenStart(long playerId, byte[] formHash, long since)
+    {
+        if (Known(playerId) is { Open: { } open })
+        {
+            PostgresOpenSession? found = null;
+            foreach (var c in open.Values)
+                if (c.Row.IssuedAt >= since && c.StartHash is not null && c.StartHash.AsSpan().SequenceEqual(formHash)
+                    && (found is null || c.Row.IssuedAt > found.Row.IssuedAt))
+                    found = c;
+            if (found is null) return null;
+            return found.StartReply ?? Rows("SELECT start_reply FROM play_sessions WHERE session_key = @k AND start_reply IS NOT NULL;",
+                r => r.GetString(0), ("k", found.Row.Key)).FirstOrDefault();
+        }
+        return Rows("""
             SELECT start_reply FROM play_sessions
             WHERE player_id = @p AND start_hash = @h AND used_at IS NULL AND issued_at >= @t AND start_reply IS NOT NULL
             ORDER BY issued_at DESC LIMIT 1;
             """,
             r => r.GetString(0), ("p", playerId), ("h", formHash), ("t", since)).FirstOrDefault();
+    }
 
     public IReadOnlyList<PlaySessionRow> OpenSessionsOf(long playerId, int stage, long since) =>
-        Rows("""
-            SELECT session_key, player_id, stage, boosters, issued_at FROM play_sessions
-            WHERE player_id = @p AND stage = @s AND used_at IS NULL AND issued_at >= @t;
-            """,
-            r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
-            ("p", playerId), ("s", stage), ("t", since));
+        Known(playerId) is { Open: { } open }
+            ? [.. open.Values.Where(c => c.Row.Stage == stage && c.Row.IssuedAt >= since).Select(c => c.Row)]
+            : Rows("""
+                SELECT session_key, player_id, stage, boosters, issued_at FROM play_sessions
+                WHERE player_id = @p AND stage = @s AND used_at IS NULL AND issued_at >= @t;
+                """,
+                r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), null),
+                ("p", playerId), ("s", stage), ("t", since));
 
-    public void ForgetStartForms(long playerId) =>
-        Exec("UPDATE play_sessions SET start_hash = NULL WHERE player_id = @p AND used_at IS NULL AND start_hash IS NOT NULL;", ("p", playerId));
+    private const string ForgetStartFormsSql =
+        "UPDATE play_sessions SET start_hash = NULL WHERE player_id = @p AND used_at IS NULL AND start_hash IS NOT NULL;";
 
-    public PlaySessionRow? FindSession(long playerId, string key) =>
-        Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = @k;",
+    public void ForgetStartForms(long playerId)
+    {
+        if (Known(playerId) is { Open: { } open })
+        {
+            Queue(ForgetStartFormsSql, ("p", playerId));
+            foreach (var key in open.Keys.ToList()) open[key] = open[key] with { StartHash = null };
+            return;
+        }
+        Exec(ForgetStartFormsSql, ("p", playerId));
+    }
+
+    public PlaySessionRow? FindSession(long playerId, string key)
+    {
+        if (_ended.TryGetValue(key, out var ended)) return ended;
+        if (Known(playerId) is { Open: { } open } && open.TryGetValue(key, out var cached)) return cached.Row;
+        return Rows("SELECT session_key, player_id, stage, boosters, issued_at, used_at FROM play_sessions WHERE session_key = @k;",
             r => new PlaySessionRow(r.GetString(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4), NullableLong(r, 5)),
             ("k", key)).FirstOrDefault();
+    }
 
-    public bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply) =>
+    public bool EndSession(PlaySessionRow session, long now, byte[] formHash, string reply)
+    {
+        if (Known(session.PlayerId) is { Open: { } open } && open.Remove(session.Key, out var cached))
+        {
+            // Open when this write loaded it; the statement fails the write (which then runs again) if it is no longer.
+            Queue("""
+                WITH e AS (UPDATE play_sessions SET used_at = @t, end_hash = @h, end_reply = @x WHERE session_key = @k AND used_at IS NULL RETURNING 1)
+                SELECT require_rows(COUNT(*), 1) FROM e;
+                """, ("t", now), ("h", formHash), ("x", reply), ("k", session.Key));
+            _ended[session.Key] = cached.Row with { UsedAt = now };
+            return true;
+        }
         // Conditional on the session being open: of two processes ending it at once, one changes the row.
-        Exec("UPDATE play_sessions SET used_at = @t, end_hash = @h, end_reply = @x WHERE session_key = @k AND used_at IS NULL;",
+        return Exec("UPDATE play_sessions SET used_at = @t, end_hash = @h, end_reply = @x WHERE session_key = @k AND used_at IS NULL;",
             ("t", now), ("h", formHash), ("x", reply), ("k", session.Key)) == 1;
+    }
 
     public string? FindEndReply(string key, byte[] formHash) =>
         Rows("SELECT end_reply FROM play_sessions WHERE session_key = @k AND used_at IS NOT NULL AND end_reply IS NOT NULL AND end_hash = @h;",

@@ -33,11 +33,21 @@ internal sealed partial class SqliteGameSession : ILivesSession
 internal sealed partial class PostgresGameSession : ILivesSession
 {
     public long? FindLifeClock(long playerId) =>
-        Scalar("SELECT refill_from FROM life_clocks WHERE player_id = @p;", ("p", playerId));
+        Known(playerId) is { } known ? known.LifeClock : Scalar("SELECT refill_from FROM life_clocks WHERE player_id = @p;", ("p", playerId));
 
-    public void SetLifeClock(long playerId, long refillFrom) =>
-        Exec("""
-            INSERT INTO life_clocks (player_id, refill_from) VALUES (@p, @r)
-            ON CONFLICT (player_id) DO UPDATE SET refill_from = excluded.refill_from;
-            """, ("p", playerId), ("r", refillFrom));
+    private const string SetLifeClockSql = """
+        INSERT INTO life_clocks (player_id, refill_from) VALUES (@p, @r)
+        ON CONFLICT (player_id) DO UPDATE SET refill_from = excluded.refill_from;
+        """;
+
+    public void SetLifeClock(long playerId, long refillFrom)
+    {
+        if (Known(playerId) is { } known)
+        {
+            Queue(SetLifeClockSql, ("p", playerId), ("r", refillFrom));
+            known.LifeClock = refillFrom;
+            return;
+        }
+        Exec(SetLifeClockSql, ("p", playerId), ("r", refillFrom));
+    }
 }

@@ -23,10 +23,22 @@ internal sealed partial class SqliteGameSession
 
 internal sealed partial class PostgresGameSession
 {
-    public bool TryMark(long playerId, string mark, long now) =>
-        Exec("INSERT INTO player_marks (player_id, mark, created_at) VALUES (@p, @m, @t) ON CONFLICT DO NOTHING;",
+    public bool TryMark(long playerId, string mark, long now)
+    {
+        if (Known(playerId) is { Marks: { } marks })
+        {
+            if (marks.ContainsKey(mark)) return false;
+            // No ON CONFLICT: a mark another write recorded meanwhile fails this write, which then runs again and finds it.
+            Queue("INSERT INTO player_marks (player_id, mark, created_at) VALUES (@p, @m, @t);", ("p", playerId), ("m", mark), ("t", now));
+            marks[mark] = now;
+            return true;
+        }
+        return Exec("INSERT INTO player_marks (player_id, mark, created_at) VALUES (@p, @m, @t) ON CONFLICT DO NOTHING;",
             ("p", playerId), ("m", mark), ("t", now)) == 1;
+    }
 
     public long? MarkedAt(long playerId, string mark) =>
-        Scalar("SELECT created_at FROM player_marks WHERE player_id = @p AND mark = @m;", ("p", playerId), ("m", mark));
+        Known(playerId) is { Marks: { } marks }
+            ? marks.TryGetValue(mark, out var at) ? at : null
+            : Scalar("SELECT created_at FROM player_marks WHERE player_id = @p AND mark = @m;", ("p", playerId), ("m", mark));
 }

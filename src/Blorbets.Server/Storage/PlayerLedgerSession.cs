@@ -102,28 +102,98 @@ internal sealed partial class SqliteGameSession
 
 internal sealed partial class PostgresGameSession
 {
-    public PlayerRow? FindPlayer(long socialId) =>
-        Rows(forWrite
-                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR UPDATE;"
+    public PlayerRow? FindPlayer(long socialId)
+    {
+        if (_mode == PostgresRun.Deferred)
+        {
+            if (_bySocial.TryGetValue(socialId, out var known)) return known?.Row;
+            if (!_state.Loaded.TryGetValue(socialId, out var loaded)) throw PostgresNeed.Player(socialId, _pending, _pendingKeys);
+            var copy = loaded?.Copy();
+            _bySocial[socialId] = copy;
+            if (copy is not null) _players[copy.Row.Id] = copy;
+            return copy?.Row;
+        }
+        return Rows(forWrite
+                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR NO KEY UPDATE;"
                 : "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s;",
             r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("s", socialId)).FirstOrDefault();
+    }
 
-    public PlayerRow CreatePlayer(long socialId, long now) =>
-        Rows("INSERT INTO players (social_id, game_level, level_zone, created_at) VALUES (@s, 1, 1, @t) RETURNING id, social_id, game_level, level_zone;",
-            r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("s", socialId), ("t", now))[0];
+    /// <summary>The statement that creates a player and returns its row.</summary>
+    internal const string CreatePlayerSql =
+        "INSERT INTO players (social_id, game_level, level_zone, created_at) VALUES (@s, 1, 1, @t) RETURNING id, social_id, game_level, level_zone;";
 
-    public void SetProgress(long playerId, int gameLevel, int levelZone) =>
-        Exec("UPDATE players SET game_level = @g, level_zone = @z WHERE id = @p;", ("g", gameLevel), ("z", levelZone), ("p", playerId));
+    internal static PlayerRow MapPlayer(PostgresRow r) => new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3));
+
+    public PlayerRow CreatePlayer(long socialId, long now)
+    {
+        if (_mode == PostgresRun.Deferred)
+        {
+            // The insert is sent at once (the work needs the new id); a player nobody had when this write looked is new,
+            // so the state knows it in full.
+            var created = MapPlayer(Run(CreatePlayerSql, [("s", socialId), ("t", now)]).Rows[0]);
+            var state = PostgresPlayerState.New(created);
+            _bySocial[socialId] = state;
+            _players[created.Id] = state;
+            return created;
+        }
+        using var cmd = Command(CreatePlayerSql, [("s", socialId), ("t", now)]);
+        using var reader = cmd.ExecuteReader();
+        return MapPlayer(PostgresRow.ReadAll(reader)[0]);
+    }
+
+    private const string SetProgressSql = "UPDATE players SET game_level = @g, level_zone = @z WHERE id = @p;";
+
+    public void SetProgress(long playerId, int gameLevel, int levelZone)
+    {
+        if (Known(playerId) is { } known)
+        {
+            Queue(SetProgressSql, ("g", gameLevel), ("z", levelZone), ("p", playerId));
+            known.Row = known.Row with { GameLevel = gameLevel, LevelZone = levelZone };
+            return;
+        }
+        Exec(SetProgressSql, ("g", gameLevel), ("z", levelZone), ("p", playerId));
+    }
 
     public IReadOnlyDictionary<string, long> Balances(long playerId) =>
-        Rows("SELECT account, amount FROM balances WHERE player_id = @p;", r => (r.GetString(0), r.GetInt64(1)), ("p", playerId))
-            .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
+        Known(playerId) is { } known
+            ? new Dictionary<string, long>(known.Balances, StringComparer.Ordinal)
+            : Rows("SELECT account, amount FROM balances WHERE player_id = @p;", r => (r.GetString(0), r.GetInt64(1)), ("p", playerId))
+                .ToDictionary(x => x.Item1, x => x.Item2, StringComparer.Ordinal);
 
     public long Balance(long playerId, string account) =>
-        Scalar("SELECT amount FROM balances WHERE player_id = @p AND account = @a;", ("p", playerId), ("a", account)) ?? 0;
+        Known(playerId) is { } known
+            ? known.Balances.GetValueOrDefault(account)
+            : Scalar("SELECT amount FROM balances WHERE player_id = @p AND account = @a;", ("p", playerId), ("a", account)) ?? 0;
 
     public long ChangeBalance(long playerId, string account, long delta, string reason, string reference, long now)
     {
+        if (Known(playerId) is { } known)
+        {
+            var had = known.Balances.TryGetValue(account, out var before);
+            var changed = checked(before + delta);
+            if (changed < 0) throw new InvalidOperationException($"The {account} balance cannot go below zero.");
+            // The ledger row is written by the same statement as the balance, with the amount the database holds
+            // after it. The change assumes the amount this write read: if another one changed it meanwhile, no row
+            // matches and require_rows fails the write, which then runs again; a balance row new to this write is
+            // inserted, and the key refuses it when another write inserted it first. The CHECK on the column still
+            // refuses a negative amount.
+            Queue(had
+                ? """
+                  WITH b AS (UPDATE balances SET amount = @v WHERE player_id = @p AND account = @a AND amount = @o RETURNING amount),
+                       l AS (INSERT INTO ledger (player_id, account, delta, balance_after, reason, reference, created_at)
+                             SELECT @p, @a, @d, b.amount, @r, @f, @t FROM b RETURNING 1)
+                  SELECT require_rows(COUNT(*), 1) FROM l;
+                  """
+                : """
+                  WITH b AS (INSERT INTO balances (player_id, account, amount) VALUES (@p, @a, @v) RETURNING amount)
+                  INSERT INTO ledger (player_id, account, delta, balance_after, reason, reference, created_at)
+                  SELECT @p, @a, @d, b.amount, @r, @f, @t FROM b;
+                  """,
+                ("v", changed), ("p", playerId), ("a", account), ("o", before), ("d", delta), ("r", reason), ("f", reference), ("t", now));
+            known.Balances[account] = changed;
+            return changed;
+        }
         // The row is locked from the read to the commit; the CHECK on the column refuses a negative amount as well.
         var current = Scalar("SELECT amount FROM balances WHERE player_id = @p AND account = @a FOR UPDATE;", ("p", playerId), ("a", account)) ?? 0;
         var after = checked(current + delta);

@@ -5,11 +5,13 @@ namespace Blorbets.Server.Storage;
 
 /// <summary>The shared store: one PostgreSQL database that several server processes use at once.</summary>
 /// <remarks>Every write begins by finding its player, and in a write that read locks the player's row until the commit,
-/// so the writes of one player run one after another whichever process runs them, and each statement after the lock
-/// sees what the previous write committed (a re-posted form then finds the first answer). What two players' writes
-/// share is guarded by the database itself: unique keys (a second insert of the same key fails, and its work runs
-/// again on what the first committed), conditional updates (a session or a ticket is spent by the one update that
-/// finds it unspent), and the CHECK that keeps balances at or above zero. Nothing is cached between writes.</remarks>
+/// so the writes of one player run one after another whichever process runs them, and each sees what the previous one
+/// committed (a re-posted form then finds the first answer). What two players' writes share is guarded by the database
+/// itself: unique keys (a second insert of the same key fails, and its work runs again on what the first committed),
+/// conditional changes (a session is spent, a balance moved, by the one change that finds what it assumed, see
+/// <see cref="PostgresGameSession"/>), and the CHECK that keeps balances at or above zero. Nothing is cached between
+/// writes. Round trips are awaited, never waited on by a thread; the work itself is synchronous, so where it needs rows
+/// it was not given it stops, the rows are fetched, and it runs again (work changes nothing but the store).</remarks>
 public sealed class PostgresGameStore : IGameStore
 {
     /// <summary>How many times a write that lost a race to another transaction is run again before its failure is reported.</summary>
@@ -25,7 +27,9 @@ public sealed class PostgresGameStore : IGameStore
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // The store runs a few dozen statement texts thousands of times; prepared once per connection, they skip parsing.
-        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 128;
+        // Nothing a read or write sets outlives its transaction, so a connection goes back to the pool as it is.
+        if (!builder.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
@@ -48,8 +52,22 @@ public sealed class PostgresGameStore : IGameStore
             Execute(conn, tx, "INSERT INTO schema_version (version, applied_at) VALUES (@v, @t);",
                 ("v", version), ("t", DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         }
+        // Not a step of the list, which both engines run alike: the store's own helper, kept as this build wants it.
+        Execute(conn, tx, RequireRows);
         tx.Commit();
     }
+
+    /// <summary>Fails a queued change whose assumption no longer holds (a balance's amount, a session still open) with a
+    /// serialization failure, so that its write runs again on what the database holds now.</summary>
+    private const string RequireRows = """
+        CREATE OR REPLACE FUNCTION require_rows(matched BIGINT, wanted BIGINT) RETURNS BIGINT LANGUAGE plpgsql AS $$
+        BEGIN
+            IF matched <> wanted THEN
+                RAISE EXCEPTION 'a queued change found % rows where it assumed %', matched, wanted USING ERRCODE = 'serialization_failure';
+            END IF;
+            RETURN matched;
+        END $$;
+        """;
 
     /// <summary>The highest migration applied to the database.</summary>
     public long SchemaVersion()
@@ -63,9 +81,60 @@ public sealed class PostgresGameStore : IGameStore
     public async Task<T> ReadAsync<T>(Func<IGameSession, T> work)
     {
         await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var tx = await conn.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
-        Execute(conn, tx, "SET TRANSACTION READ ONLY;");
-        return work(new PostgresGameSession(conn, tx, forWrite: false));
+        var state = new PostgresWorkState();
+        try
+        {
+            while (true)
+            {
+                T result;
+                try
+                {
+                    result = work(new PostgresGameSession(conn, state, PostgresRun.Read));
+                }
+                catch (PostgresNeed need)
+                {
+                    await FetchForReadAsync(conn, state, need).ConfigureAwait(false);
+                    continue;
+                }
+                if (state.Begun) await EndAsync(conn, state, "COMMIT").ConfigureAwait(false);
+                return result;
+            }
+        }
+        catch
+        {
+            await RollBackAsync(conn, state).ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    // A read of one statement needs no transaction; a second statement begins a read-only snapshot and fetches the
+    // first again inside it, so every row the work sees is of one moment.
+    private static async Task FetchForReadAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
+    {
+        if (need.Kind != PostgresNeed.Kinds.Fetch) throw new InvalidOperationException("A read asked for a write's operation.");
+        await using var batch = new NpgsqlBatch(conn);
+        var first = state.FirstRead;
+        if (first is null && !state.Begun)
+        {
+            state.FirstRead = need;
+            batch.BatchCommands.Add(QueryCommand(need));
+            state.Fetched[need.Key] = await ReadOneAsync(batch).ConfigureAwait(false);
+            return;
+        }
+        if (!state.Begun)
+        {
+            batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN ISOLATION LEVEL REPEATABLE READ READ ONLY;"));
+            batch.BatchCommands.Add(QueryCommand(first!));
+        }
+        batch.BatchCommands.Add(QueryCommand(need));
+        state.Begun = true;
+        var sets = await ReadSetsAsync(batch).ConfigureAwait(false);
+        if (first is not null && state.FirstRead is not null)
+        {
+            state.Fetched[first.Key] = sets[^2];
+            state.FirstRead = null;
+        }
+        state.Fetched[need.Key] = sets[^1];
     }
 
     /// <inheritdoc />
@@ -74,19 +143,201 @@ public sealed class PostgresGameStore : IGameStore
         for (var attempt = 1; ; attempt++)
         {
             await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
+            var state = new PostgresWorkState();
             try
             {
-                await using var tx = await conn.BeginTransactionAsync(IsolationLevel.ReadCommitted).ConfigureAwait(false);
-                var result = work(new PostgresGameSession(conn, tx, forWrite: true));
-                await tx.CommitAsync().ConfigureAwait(false);
-                return result;
+                while (true)
+                {
+                    var session = new PostgresGameSession(conn, state, state.Direct ? PostgresRun.Direct : PostgresRun.Deferred);
+                    T result;
+                    try
+                    {
+                        result = work(session);
+                    }
+                    catch (PostgresNeed need)
+                    {
+                        await FetchForWriteAsync(conn, state, need).ConfigureAwait(false);
+                        continue;
+                    }
+                    await CommitAsync(conn, state, session.Pending).ConfigureAwait(false);
+                    return result;
+                }
             }
             catch (PostgresException e) when (attempt < MaxAttempts && IsRace(e))
             {
+                await RollBackAsync(conn, state).ConfigureAwait(false);
                 // Another transaction got there first; a short, spread wait keeps the two from meeting again.
                 await Task.Delay(Random.Shared.Next(1, 4 * attempt)).ConfigureAwait(false);
             }
+            catch
+            {
+                await RollBackAsync(conn, state).ConfigureAwait(false);
+                throw;
+            }
         }
+    }
+
+    // The work's changes and the commit, in one round trip; a change the database refuses fails them all.
+    private static async Task CommitAsync(NpgsqlConnection conn, PostgresWorkState state, IReadOnlyList<NpgsqlBatchCommand> pending)
+    {
+        if (!state.Begun && pending.Count == 0) return;
+        await using var batch = new NpgsqlBatch(conn);
+        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+        foreach (var cmd in pending) batch.BatchCommands.Add(cmd);
+        batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT;"));
+        state.Begun = true;
+        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        state.Begun = false;
+    }
+
+    private static async Task EndAsync(NpgsqlConnection conn, PostgresWorkState state, string sql)
+    {
+        await using var cmd = new NpgsqlCommand(sql, conn);
+        await cmd.ExecuteNonQueryAsync().ConfigureAwait(false);
+        state.Begun = false;
+    }
+
+    private static async Task RollBackAsync(NpgsqlConnection conn, PostgresWorkState state)
+    {
+        if (!state.Begun || conn.State != ConnectionState.Open) return;
+        try
+        {
+            await EndAsync(conn, state, "ROLLBACK;").ConfigureAwait(false);
+        }
+        catch (NpgsqlException)
+        {
+            // A connection that cannot roll back is broken; the pool drops it, and the server ends the transaction.
+        }
+    }
+
+    private static async Task FetchForWriteAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
+    {
+        await using var batch = new NpgsqlBatch(conn);
+        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+        state.Begun = true;
+        if (need.Kind == PostgresNeed.Kinds.Restart)
+        {
+            // What was sent or locked is undone, and the work runs each statement as it comes from now on.
+            batch.BatchCommands.Add(new NpgsqlBatchCommand("ROLLBACK;"));
+            batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+            await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+            state.Clear();
+            state.Direct = true;
+            return;
+        }
+        // The changes the work queued so far go first, so the statement after them sees them.
+        foreach (var cmd in need.Pending) batch.BatchCommands.Add(cmd);
+        if (need.Kind == PostgresNeed.Kinds.Player) batch.BatchCommands.Add(PostgresStatement.Batch(LockPlayerSql, [("s", need.SocialId)]));
+        var last = need.Kind == PostgresNeed.Kinds.Player
+            ? PostgresStatement.Batch(LoadPlayerSql, [("s", need.SocialId)])
+            : QueryCommand(need);
+        batch.BatchCommands.Add(last);
+        var sets = await ReadSetsAsync(batch).ConfigureAwait(false);
+        state.Sent.AddRange(need.PendingKeys);
+        var rows = IsRows(last) ? sets[^1] : [];
+        switch (need.Kind)
+        {
+            case PostgresNeed.Kinds.Player:
+                state.Loaded[need.SocialId] = PlayerFrom(rows);
+                break;
+            case PostgresNeed.Kinds.Fetch:
+                state.Fetched[need.Key] = rows;
+                break;
+            case PostgresNeed.Kinds.Run:
+                state.Outcomes[state.Sent.Count] = (rows, last.RecordsAffected > int.MaxValue ? int.MaxValue : (int)last.RecordsAffected);
+                state.Sent.Add(need.Key);
+                break;
+        }
+    }
+
+    // Whether a statement returns rows (a read, or a change with RETURNING), and so a result of its own.
+    private static bool IsRows(NpgsqlBatchCommand cmd) =>
+        PostgresGameSession.IsRead(cmd.CommandText) || cmd.CommandText.Contains("RETURNING", StringComparison.OrdinalIgnoreCase);
+
+    // What the player's writes read, in one statement and one row, once its row is locked (below). The lock is the one
+    // an update that keeps the key takes: it holds back the player's other writes, not the rows of other players'
+    // writes that only refer to this player. Balances are not locked: a queued change names the amount it assumed, and
+    // the database refuses it when another write moved it.
+    private static readonly string LoadPlayerSql = $"""
+        SELECT p.id, p.social_id, p.game_level, p.level_zone,
+            ARRAY(SELECT b.account FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
+            ARRAY(SELECT b.amount FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
+            (SELECT c.refill_from FROM life_clocks c WHERE c.player_id = p.id),
+            ARRAY(SELECT r.stage FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
+            ARRAY(SELECT r.best_score FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
+            ARRAY(SELECT r.stars FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
+            ARRAY(SELECT r.try_count FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
+            ARRAY(SELECT r.updated_at FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
+            ARRAY(SELECT s.session_key FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
+            ARRAY(SELECT s.stage FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
+            ARRAY(SELECT s.boosters FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
+            ARRAY(SELECT s.issued_at FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
+            ARRAY(SELECT s.start_hash FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
+            ARRAY(SELECT m.mark FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks}),
+            ARRAY(SELECT m.created_at FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks})
+        FROM players p WHERE p.social_id = @s;
+        """;
+
+    // The lock is a statement of its own, ahead of the load: a statement that waited for a row lock sees that row as
+    // the other transaction committed it, but every other table as it was when the statement began, before the wait.
+    // The load after it begins once the lock is held, and so sees everything the player's previous write committed.
+    private const string LockPlayerSql = "SELECT 1 FROM players WHERE social_id = @s FOR NO KEY UPDATE;";
+
+    // One more than kept, to tell a full set from a longer one.
+    private const int Sessions = PostgresPlayerState.MaxOpenSessions + 1, Marks = PostgresPlayerState.MaxMarks + 1;
+
+    private static PostgresPlayerState? PlayerFrom(List<PostgresRow> rows)
+    {
+        if (rows.Count == 0) return null;
+        var r = rows[0];
+        var accounts = (string[])r[4];
+        var amounts = (long[])r[5];
+        var balances = new Dictionary<string, long>(accounts.Length, StringComparer.Ordinal);
+        for (var i = 0; i < accounts.Length; i++) balances[accounts[i]] = amounts[i];
+        var (stages, best, stars, tries, updated) = ((int[])r[7], (long[])r[8], (int[])r[9], (int[])r[10], (long[])r[11]);
+        var results = new SortedDictionary<int, LevelResultRow>();
+        for (var i = 0; i < stages.Length; i++) results[stages[i]] = new LevelResultRow(stages[i], best[i], stars[i], tries[i], updated[i]);
+        var player = PostgresGameSession.MapPlayer(r);
+        var keys = (string[])r[12];
+        Dictionary<string, PostgresOpenSession>? open = null;
+        if (keys.Length <= PostgresPlayerState.MaxOpenSessions)
+        {
+            var (stage, boosters, issued, hashes) = ((int[])r[13], (int[])r[14], (long[])r[15], (byte[]?[])r[16]);
+            open = new Dictionary<string, PostgresOpenSession>(keys.Length, StringComparer.Ordinal);
+            for (var i = 0; i < keys.Length; i++)
+                open[keys[i]] = new PostgresOpenSession(new PlaySessionRow(keys[i], player.Id, stage[i], boosters[i], issued[i], null), hashes[i], null);
+        }
+        var marks = (string[])r[17];
+        Dictionary<string, long>? marked = null;
+        if (marks.Length <= PostgresPlayerState.MaxMarks)
+        {
+            var at = (long[])r[18];
+            marked = new Dictionary<string, long>(marks.Length, StringComparer.Ordinal);
+            for (var i = 0; i < marks.Length; i++) marked[marks[i]] = at[i];
+        }
+        return new PostgresPlayerState
+        {
+            Row = player, Balances = balances, LifeClock = r.IsDBNull(6) ? null : r.GetInt64(6), Results = results, Open = open, Marks = marked,
+        };
+    }
+
+    private static NpgsqlBatchCommand QueryCommand(PostgresNeed need) => Command(need.Sql, need.Args);
+
+    private static NpgsqlBatchCommand Command(string sql, params (string Name, object? Value)[] args) => PostgresStatement.Batch(sql, args);
+
+    // The rows of a batch's last statement.
+    private static async Task<List<PostgresRow>> ReadLastAsync(NpgsqlBatch batch) => (await ReadSetsAsync(batch).ConfigureAwait(false))[^1];
+
+    private static Task<List<PostgresRow>> ReadOneAsync(NpgsqlBatch batch) => ReadLastAsync(batch);
+
+    // The rows of each result a batch returned, in order (statements that return no rows may return no result).
+    private static async Task<List<List<PostgresRow>>> ReadSetsAsync(NpgsqlBatch batch)
+    {
+        await using var reader = await batch.ExecuteReaderAsync().ConfigureAwait(false);
+        var sets = new List<List<PostgresRow>>();
+        do sets.Add(await PostgresRow.ReadAllAsync(reader).ConfigureAwait(false));
+        while (await reader.NextResultAsync().ConfigureAwait(false));
+        return sets;
     }
 
     /// <summary>Whether a failure means only that another transaction got there first, so running the work again
