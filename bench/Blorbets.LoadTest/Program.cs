@@ -54,11 +54,8 @@ if (postgres is not null)
         await using var create = new NpgsqlCommand("CREATE SCHEMA " + schema + ";", conn);
         await create.ExecuteNonQueryAsync();
     }
-    // The server processes share the cluster's connections: each pool gets its part of them (the driver's default of
-    // 100 each had three processes ask for more than a cluster of 300 allows, and the refused opens failed requests).
-    var shared = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema };
-    if (!shared.ContainsKey("Maximum Pool Size")) shared.MaxPoolSize = 270 / servers;
-    schemaConnection = shared.ConnectionString;
+    // Each server process sizes its own pool (a few connections per core) unless the connection string sets one.
+    schemaConnection = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ConnectionString;
 }
 var childEnvironment = new Dictionary<string, string>
 {
@@ -151,6 +148,12 @@ var rewards = new long[Players];
 var plays = new int[Players];
 var issuedKeys = new System.Collections.Concurrent.ConcurrentDictionary<string, int>(StringComparer.Ordinal);
 var repostMismatches = 0;
+var mismatchNotes = new System.Collections.Concurrent.ConcurrentQueue<string>();
+void Mismatch(string note)
+{
+    Interlocked.Increment(ref repostMismatches);
+    mismatchNotes.Enqueue(note);
+}
 byte[] sampleEnd = [];
 
 int Score(int i, int p) => rules.Star1 + (i * 37 + p * 911) % (rules.Star3 - rules.Star1 + 2000);
@@ -161,14 +164,23 @@ async Task<string?> StartAsync(LoadRun run, int i, long due, bool repost)
     var started = Read<GLIMMERBUD_GameStart>(await run.TimeAsync(() => http.SendAsync(Post(home[i] + "m_xml_game_start.php", StartForm(tokens[i]))), due));
     if (started?.session_key is not { Length: > 0 } key)
     {
-        if (started is not null) run.Fail();
+        if (started is not null)
+        {
+            run.Fail();
+            mismatchNotes.Enqueue($"player {i}: a start answered {started.result}");
+        }
         return null;
     }
-    if (!issuedKeys.TryAdd(key, i)) Interlocked.Increment(ref repostMismatches);
+    if (!issuedKeys.TryAdd(key, i)) Mismatch($"player {i}: a start answered the key {key} issued before");
     // The reconnect popup's re-post, sent to another process: the same session, not a new one.
     if (repost && Read<GLIMMERBUD_GameStart>(await run.TimeAsync(() => http.SendAsync(Post(other[i] + "m_xml_game_start.php", StartForm(tokens[i]))))) is { } again
         && again.session_key != key)
-        Interlocked.Increment(ref repostMismatches);
+    {
+        // A re-post refused outright is a failed request (its cause is in the server's log); one answered with
+        // another session breaks the re-post's promise.
+        if (again.result != "success") run.Fail();
+        Mismatch($"player {i}: a start re-post answered {again.result} {again.session_key}, the first {key}");
+    }
     return key;
 }
 
@@ -182,6 +194,7 @@ async Task EndAsync(LoadRun run, int i, int p, string key, long due, bool repost
     if (ended.result != "success")
     {
         run.Fail();
+        mismatchNotes.Enqueue($"player {i}: the end of {key} answered {ended.result}");
         return;
     }
     rewards[i] += long.Parse(ended.reward_coin!, CultureInfo.InvariantCulture);
@@ -189,7 +202,10 @@ async Task EndAsync(LoadRun run, int i, int p, string key, long due, bool repost
     sampleEnd = body!;
     if (repost && Read<GLIMMERBUD_GameEnd>(await run.TimeAsync(() => http.SendAsync(Post(other[i] + "m_xml_game_end.php", form)))) is { } again
         && (again.reward_coin != ended.reward_coin || again.coin != ended.coin || again.game_level != ended.game_level))
-        Interlocked.Increment(ref repostMismatches);
+    {
+        if (again.result != "success") run.Fail();
+        Mismatch($"player {i}: an end re-post of {key} answered {again.result} reward {again.reward_coin} coin {again.coin}, the first reward {ended.reward_coin} coin {ended.coin}");
+    }
 }
 
 // One closed-loop pass of every player: game info, then start and end pairs. With several processes every fourth
@@ -341,7 +357,7 @@ using (var store = ServerApp.OpenStore(new ServerOptions { DataDirectory = Path.
         return bad;
     }));
 }
-if (repostMismatches > 0) problems.Add($"{repostMismatches} re-posts answered differently or session keys issued twice");
+if (repostMismatches > 0) problems.Add($"{repostMismatches} re-posts answered differently or session keys issued twice: " + string.Join("; ", mismatchNotes.Take(8)));
 if (schemaConnection is not null)
 {
     NpgsqlConnection.ClearAllPools();
@@ -369,5 +385,6 @@ Console.WriteLine($"p99 at 80% of the bare endpoint's capacity: {p99At80:F2} ms 
 var failures = warm.Failures + game.Failures + baseline.Failures + open.Sum(o => o.Server.Failures + o.Bare.Failures);
 Console.WriteLine(problems.Count == 0 ? "ledgers match balances; every play counted once; no session key issued twice" : "CONSISTENCY PROBLEMS:\n  " + string.Join("\n  ", problems.Take(20)));
 Console.WriteLine($"failed requests, both sides, all passes: {failures}");
+foreach (var note in mismatchNotes.Take(20)) Console.WriteLine("  " + note);
 if (problems.Count > 0 || failures > 0) return 1;
 return ratio >= 0.40 && p99At80 < 20 ? 0 : 2;

@@ -56,7 +56,15 @@ public sealed class ServerProcess : IAsyncDisposable
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
             if (line.StartsWith("listening ", StringComparison.Ordinal))
+            {
+                // What the child writes after that (its log) goes to this program's error output: read, a full pipe
+                // cannot stall the child, and a failure it logs is seen.
+                _ = Task.Run(async () =>
+                {
+                    while (await process.StandardOutput.ReadLineAsync() is { } logged) Console.Error.WriteLine(logged);
+                });
                 return new ServerProcess(process, line["listening ".Length..].TrimEnd('/') + "/");
+            }
         throw new InvalidOperationException("The server process ended before it listened (exit code " + (process.HasExited ? process.ExitCode : -1) + ").");
     }
 

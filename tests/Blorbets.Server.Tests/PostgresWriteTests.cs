@@ -142,4 +142,46 @@ public sealed class PostgresWriteTests
             await TestDatabase.DropSchemaAsync(schema);
         }
     }
+
+    [PostgresFact]
+    public async Task AWriteTheDatabaseRefusesAConnectionForTheMomentWaitsForOneInsteadOfFailing()
+    {
+        var schema = await TestDatabase.NewSchemaAsync();
+        var role = "t_" + Guid.NewGuid().ToString("N");
+        var password = Guid.NewGuid().ToString("N");
+        var admin = new NpgsqlConnectionStringBuilder(schema) { SearchPath = null }.ConnectionString;
+        async Task AdminAsync(string sql)
+        {
+            await using var conn = new NpgsqlConnection(admin);
+            await conn.OpenAsync();
+            await using var cmd = new NpgsqlCommand(sql, conn);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        var searchPath = new NpgsqlConnectionStringBuilder(schema).SearchPath;
+        try
+        {
+            using (var owner = new PostgresGameStore(schema)) owner.Migrate();
+            // A login with room for one connection: the database refuses a second one as it refuses any beyond its slots.
+            // The names are made here from GUIDs; identifiers cannot be parameters.
+            await AdminAsync($"CREATE ROLE {role} LOGIN PASSWORD '{password}' CONNECTION LIMIT 1; GRANT USAGE ON SCHEMA {searchPath} TO {role};"
+                             + $" GRANT ALL ON ALL TABLES IN SCHEMA {searchPath} TO {role}; GRANT ALL ON ALL SEQUENCES IN SCHEMA {searchPath} TO {role};");
+            var limited = new NpgsqlConnectionStringBuilder(schema) { Username = role, Password = password, Pooling = false }.ConnectionString;
+            var holder = new NpgsqlConnection(limited);
+            await holder.OpenAsync();
+            using var store = new PostgresGameStore(limited);
+
+            var write = store.WriteAsync(s => s.CreatePlayer(77, 1).Id);
+            // The slot frees while the write is being refused (or before it tried: then it is simply let in).
+            await Task.WhenAny(write, Task.Delay(300));
+            await holder.DisposeAsync();
+
+            Assert.True(await write > 0);
+        }
+        finally
+        {
+            NpgsqlConnection.ClearAllPools();
+            await AdminAsync($"DROP OWNED BY {role}; DROP ROLE IF EXISTS {role};");
+            await TestDatabase.DropSchemaAsync(schema);
+        }
+    }
 }

@@ -83,6 +83,75 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
+    public async Task StartsAndEndsSentToBothServersAtOnceAreAnsweredAsOneWhileTheClockMoves()
+    {
+        const int racers = 60, plays = 8;
+        var rules = _nodes[0].Catalogue.Level(1)!;
+        var issued = new System.Collections.Concurrent.ConcurrentDictionary<string, int>(StringComparer.Ordinal);
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var rewards = new long[racers];
+        var ids = new long[racers];
+        // The clocks move on while the writes run, so a write's work may see another second on its next run.
+        using var stop = new CancellationTokenSource();
+        var ticking = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                foreach (var node in _nodes) node.Clock.Advance(TimeSpan.FromSeconds(1));
+                await Task.Delay(3);
+            }
+        });
+
+        await Task.WhenAll(Enumerable.Range(0, racers).Select(async i =>
+        {
+            var (home, other) = (_nodes[i % 2], _nodes[(i + 1) % 2]);
+            var (id, token) = await home.NewPlayerAsync();
+            ids[i] = id;
+            for (var p = 0; p < plays; p++)
+            {
+                // Every start and end reaches both servers at once, and once more afterwards.
+                var starts = await Task.WhenAll(home.PostAsync("m_xml_game_start.php", Play.Start(token, 1)), other.PostAsync("m_xml_game_start.php", Play.Start(token, 1)));
+                var late = await other.PostAsync("m_xml_game_start.php", Play.Start(token, 1));
+                var start = GameDataXml.Parse<GLIMMERBUD_GameStart>(starts[0].Text);
+                if (start.result != "success" || starts[1].Text != starts[0].Text || late.Text != starts[0].Text)
+                {
+                    wrong.Add($"player {i} play {p}: starts answered {start.result} {start.session_key}, {GameDataXml.Parse<GLIMMERBUD_GameStart>(starts[1].Text).session_key}, {GameDataXml.Parse<GLIMMERBUD_GameStart>(late.Text).session_key}");
+                    return;
+                }
+                if (!issued.TryAdd(start.session_key!, i)) wrong.Add($"player {i} play {p}: key {start.session_key} issued before");
+
+                var score = rules.Star1 + (i * 37 + p * 911) % (rules.Star3 - rules.Star1 + 2000);
+                var end = Play.End(token, 1, "success", score, start.session_key!);
+                var ends = await Task.WhenAll(other.PostAsync("m_xml_game_end.php", end), home.PostAsync("m_xml_game_end.php", end));
+                var again = await home.PostAsync("m_xml_game_end.php", end);
+                var ended = GameDataXml.Parse<GLIMMERBUD_GameEnd>(ends[0].Text);
+                if (ended.result != "success" || ends[1].Text != ends[0].Text || again.Text != ends[0].Text)
+                {
+                    wrong.Add($"player {i} play {p}: ends answered differently");
+                    return;
+                }
+                rewards[i] += long.Parse(ended.reward_coin!, CultureInfo.InvariantCulture);
+            }
+        }));
+        await stop.CancelAsync();
+        await ticking;
+
+        Assert.Empty(wrong);
+        var problems = await _nodes[0].Store.ReadAsync(s => ids.Select((id, i) =>
+        {
+            var player = s.FindPlayer(id)!;
+            var balances = s.Balances(player.Id);
+            var sums = s.LedgerSums(player.Id);
+            var bad = new List<string>();
+            if (balances.Count != sums.Count || balances.Any(b => sums.GetValueOrDefault(b.Key) != b.Value)) bad.Add("ledger");
+            if (balances[Accounts.Coin] != 10_000 + rewards[i]) bad.Add("coin " + balances[Accounts.Coin]);
+            if (s.FindResult(player.Id, 1)?.TryCount != plays) bad.Add("plays " + s.FindResult(player.Id, 1)?.TryCount);
+            return bad.Count == 0 ? null : $"player {i}: {string.Join(", ", bad)}";
+        }).OfType<string>().ToList());
+        Assert.Empty(problems);
+    }
+
+    [PostgresFact]
     public async Task AReceiptOneServerIssuedIsCreditedByTheOtherOnce()
     {
         var (a, b) = (_nodes[0], _nodes[1]);

@@ -1,4 +1,5 @@
 using System.Data;
+using System.Diagnostics;
 using Npgsql;
 
 namespace Blorbets.Server.Storage;
@@ -28,6 +29,10 @@ public sealed class PostgresGameStore : IGameStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // The store runs a few dozen statement texts thousands of times; prepared once per connection, they skip parsing.
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 128;
+        // A write holds its connection for two round trips and waits for them without a thread, so a few connections
+        // per core keep the database's cores busy; more only queue on its locks and its scheduler, and several
+        // processes' pools of the driver's default (100) ask the database for more connections than it allows.
+        if (!builder.ContainsKey("Maximum Pool Size")) builder.MaxPoolSize = Math.Clamp(2 * Environment.ProcessorCount, 8, 64);
         // Nothing a read or write sets outlives its transaction, so a connection goes back to the pool as it is.
         if (!builder.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
@@ -80,7 +85,7 @@ public sealed class PostgresGameStore : IGameStore
     /// <inheritdoc />
     public async Task<T> ReadAsync<T>(Func<IGameSession, T> work)
     {
-        await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
+        await using var conn = await OpenAsync().ConfigureAwait(false);
         var state = new PostgresWorkState();
         try
         {
@@ -106,6 +111,29 @@ public sealed class PostgresGameStore : IGameStore
             throw;
         }
     }
+
+    /// <summary>A connection from the pool. A database that refuses a new connection for the moment (all its slots
+    /// taken, as when several processes' pools grow at once, or starting up) is asked again after a short, growing
+    /// wait: the request waits rather than fails.</summary>
+    private async Task<NpgsqlConnection> OpenAsync()
+    {
+        var giveUp = Stopwatch.GetTimestamp() + OpenPatience * Stopwatch.Frequency;
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await _source.OpenConnectionAsync().ConfigureAwait(false);
+            }
+            catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.TooManyConnections or PostgresErrorCodes.CannotConnectNow
+                                              && Stopwatch.GetTimestamp() < giveUp)
+            {
+                await Task.Delay(Random.Shared.Next(5, 10 * Math.Min(attempt, 20))).ConfigureAwait(false);
+            }
+        }
+    }
+
+    // Seconds a refused open is asked again before its failure is reported: the driver's own wait for a pooled connection.
+    private const long OpenPatience = 15;
 
     // A read of one statement needs no transaction; a second statement begins a read-only snapshot and fetches the
     // first again inside it, so every row the work sees is of one moment.
@@ -142,7 +170,7 @@ public sealed class PostgresGameStore : IGameStore
     {
         for (var attempt = 1; ; attempt++)
         {
-            await using var conn = await _source.OpenConnectionAsync().ConfigureAwait(false);
+            await using var conn = await OpenAsync().ConfigureAwait(false);
             var state = new PostgresWorkState();
             try
             {
@@ -257,25 +285,28 @@ public sealed class PostgresGameStore : IGameStore
     // What the player's writes read, in one statement and one row, once its row is locked (below). The lock is the one
     // an update that keeps the key takes: it holds back the player's other writes, not the rows of other players'
     // writes that only refer to this player. Balances are not locked: a queued change names the amount it assumed, and
-    // the database refuses it when another write moved it.
-    private static readonly string LoadPlayerSql = $"""
+    // the database refuses it when another write moved it. Each table is read once, its rows folded into arrays.
+    private static readonly string LoadPlayerSql = $$"""
         SELECT p.id, p.social_id, p.game_level, p.level_zone,
-            ARRAY(SELECT b.account FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
-            ARRAY(SELECT b.amount FROM balances b WHERE b.player_id = p.id ORDER BY b.account),
+            COALESCE(b.accounts, '{}'), COALESCE(b.amounts, '{}'),
             (SELECT c.refill_from FROM life_clocks c WHERE c.player_id = p.id),
-            ARRAY(SELECT r.stage FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.best_score FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.stars FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.try_count FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT r.updated_at FROM level_results r WHERE r.player_id = p.id ORDER BY r.stage),
-            ARRAY(SELECT s.session_key FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.stage FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.boosters FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.issued_at FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT s.start_hash FROM play_sessions s WHERE s.player_id = p.id AND s.used_at IS NULL ORDER BY s.session_key LIMIT {Sessions}),
-            ARRAY(SELECT m.mark FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks}),
-            ARRAY(SELECT m.created_at FROM player_marks m WHERE m.player_id = p.id ORDER BY m.mark LIMIT {Marks})
-        FROM players p WHERE p.social_id = @s;
+            COALESCE(r.stages, '{}'), COALESCE(r.best, '{}'), COALESCE(r.stars, '{}'), COALESCE(r.tries, '{}'), COALESCE(r.updated, '{}'),
+            COALESCE(o.keys, '{}'), COALESCE(o.stages, '{}'), COALESCE(o.boosters, '{}'), COALESCE(o.issued, '{}'), COALESCE(o.hashes, '{}'),
+            COALESCE(m.marks, '{}'), COALESCE(m.created, '{}')
+        FROM players p
+        LEFT JOIN LATERAL (SELECT array_agg(account ORDER BY account) AS accounts, array_agg(amount ORDER BY account) AS amounts
+            FROM balances WHERE player_id = p.id) b ON TRUE
+        LEFT JOIN LATERAL (SELECT array_agg(stage ORDER BY stage) AS stages, array_agg(best_score ORDER BY stage) AS best,
+            array_agg(stars ORDER BY stage) AS stars, array_agg(try_count ORDER BY stage) AS tries, array_agg(updated_at ORDER BY stage) AS updated
+            FROM level_results WHERE player_id = p.id) r ON TRUE
+        LEFT JOIN LATERAL (SELECT array_agg(session_key ORDER BY session_key) AS keys, array_agg(stage ORDER BY session_key) AS stages,
+            array_agg(boosters ORDER BY session_key) AS boosters, array_agg(issued_at ORDER BY session_key) AS issued,
+            array_agg(start_hash ORDER BY session_key) AS hashes
+            FROM (SELECT session_key, stage, boosters, issued_at, start_hash FROM play_sessions
+                WHERE player_id = p.id AND used_at IS NULL ORDER BY session_key LIMIT {{Sessions}}) x) o ON TRUE
+        LEFT JOIN LATERAL (SELECT array_agg(mark ORDER BY mark) AS marks, array_agg(created_at ORDER BY mark) AS created
+            FROM (SELECT mark, created_at FROM player_marks WHERE player_id = p.id ORDER BY mark LIMIT {{Marks}}) x) m ON TRUE
+        WHERE p.social_id = @s;
         """;
 
     // The lock is a statement of its own, ahead of the load: a statement that waited for a row lock sees that row as
