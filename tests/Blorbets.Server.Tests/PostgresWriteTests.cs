@@ -57,6 +57,38 @@ public sealed class PostgresWriteTests
     }
 
     [PostgresFact]
+    public async Task AWriteOnAPlayerThisProcessRemembersAnswersWhatAnotherProcessWroteSince()
+    {
+        var schema = await TestDatabase.NewSchemaAsync();
+        try
+        {
+            using var here = new PostgresGameStore(schema);
+            here.Migrate();
+            using var there = new PostgresGameStore(schema);
+            await here.WriteAsync(s =>
+            {
+                var p = s.CreatePlayer(5, 1);
+                s.ChangeBalance(p.Id, "coin", 100, "grant", "", 1);
+                return 0;
+            });
+            // Seen here once more, so this process remembers the player as it left it.
+            await here.WriteAsync(s => s.Balance(s.FindPlayer(5)!.Id, "coin"));
+
+            await there.WriteAsync(s => s.ChangeBalance(s.FindPlayer(5)!.Id, "coin", 5, "other", "", 2));
+
+            // A write that changes nothing, and one that does: both answer from what the other process committed.
+            Assert.Equal(105, await here.WriteAsync(s => s.Balance(s.FindPlayer(5)!.Id, "coin")));
+            await there.WriteAsync(s => s.ChangeBalance(s.FindPlayer(5)!.Id, "coin", 5, "other", "", 3));
+            Assert.Equal(111, await here.WriteAsync(s => s.ChangeBalance(s.FindPlayer(5)!.Id, "coin", 1, "mine", "", 4)));
+            Assert.Equal((111L, 111L), await here.ReadAsync(s => (s.Balance(s.FindPlayer(5)!.Id, "coin"), s.LedgerSums(s.FindPlayer(5)!.Id)["coin"])));
+        }
+        finally
+        {
+            await TestDatabase.DropSchemaAsync(schema);
+        }
+    }
+
+    [PostgresFact]
     public async Task ASessionEndedBehindAWritesBackIsNotEndedTwice()
     {
         var schema = await TestDatabase.NewSchemaAsync();
@@ -110,7 +142,8 @@ public sealed class PostgresWriteTests
             using var first = new PostgresGameStore(schema);
             first.Migrate();
             using var second = new PostgresGameStore(new NpgsqlConnectionStringBuilder(schema) { ApplicationName = name }.ConnectionString);
-            await first.WriteAsync(s => s.CreatePlayer(9, 1));
+            // Made by a third process, so neither of the two remembers the player.
+            using (var maker = new PostgresGameStore(schema)) await maker.WriteAsync(s => s.CreatePlayer(9, 1));
 
             Task<string?>? repost = null;
             await first.WriteAsync(s =>

@@ -277,6 +277,7 @@ internal sealed partial class PostgresGameSession
             known.Results[result.Stage] = result;
             return;
         }
+        TouchOther(playerId);
         Exec(SaveResultSql, args);
     }
 
@@ -295,6 +296,7 @@ internal sealed partial class PostgresGameSession
             open[session.Key] = new PostgresOpenSession(session with { UsedAt = null }, formHash, reply);
             return;
         }
+        TouchOther(session.PlayerId);
         Exec(StartSessionSql, args);
     }
 
@@ -340,6 +342,7 @@ internal sealed partial class PostgresGameSession
             foreach (var key in open.Keys.ToList()) open[key] = open[key] with { StartHash = null };
             return;
         }
+        TouchOther(playerId);
         Exec(ForgetStartFormsSql, ("p", playerId));
     }
 
@@ -364,6 +367,7 @@ internal sealed partial class PostgresGameSession
             _ended[session.Key] = cached.Row with { UsedAt = now };
             return true;
         }
+        TouchOther(session.PlayerId);
         // Conditional on the session being open: of two processes ending it at once, one changes the row.
         return Exec("UPDATE play_sessions SET used_at = @t, end_hash = @h, end_reply = @x WHERE session_key = @k AND used_at IS NULL;",
             ("t", now), ("h", formHash), ("x", reply), ("k", session.Key)) == 1;

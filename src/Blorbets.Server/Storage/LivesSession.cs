@@ -48,6 +48,7 @@ internal sealed partial class PostgresGameSession : ILivesSession
             known.LifeClock = refillFrom;
             return;
         }
+        TouchOther(playerId);
         Exec(SetLifeClockSql, ("p", playerId), ("r", refillFrom));
     }
 }

@@ -33,6 +33,7 @@ internal sealed partial class PostgresGameSession
             marks[mark] = now;
             return true;
         }
+        TouchOther(playerId);
         return Exec("INSERT INTO player_marks (player_id, mark, created_at) VALUES (@p, @m, @t) ON CONFLICT DO NOTHING;",
             ("p", playerId), ("m", mark), ("t", now)) == 1;
     }

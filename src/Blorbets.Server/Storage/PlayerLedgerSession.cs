@@ -113,10 +113,13 @@ internal sealed partial class PostgresGameSession
             if (copy is not null) _players[copy.Row.Id] = copy;
             return copy?.Row;
         }
-        return Rows(forWrite
-                ? "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s FOR NO KEY UPDATE;"
+        // A write locks the row as it finds it, and moves its version as every write of a player does.
+        var found = Rows(forWrite
+                ? "UPDATE players SET game_level = game_level WHERE social_id = @s RETURNING id, social_id, game_level, level_zone;"
                 : "SELECT id, social_id, game_level, level_zone FROM players WHERE social_id = @s;",
             r => new PlayerRow(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3)), ("s", socialId)).FirstOrDefault();
+        if (found is not null && forWrite) _touched.Add(found.Id);
+        return found;
     }
 
     /// <summary>The statement that creates a player and returns its row.</summary>
@@ -194,6 +197,7 @@ internal sealed partial class PostgresGameSession
             known.Balances[account] = changed;
             return changed;
         }
+        TouchOther(playerId);
         // The row is locked from the read to the commit; the CHECK on the column refuses a negative amount as well.
         var current = Scalar("SELECT amount FROM balances WHERE player_id = @p AND account = @a FOR UPDATE;", ("p", playerId), ("a", account)) ?? 0;
         var after = checked(current + delta);

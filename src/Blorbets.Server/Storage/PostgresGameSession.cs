@@ -33,6 +33,16 @@ internal sealed class PostgresWorkState
     public readonly Dictionary<int, (List<PostgresRow> Rows, int Affected)> Outcomes = [];
     /// <summary>A read's first statement, fetched before the read knew it would need a snapshot.</summary>
     public PostgresNeed? FirstRead;
+    /// <summary>Whether a player the process remembers is taken from memory rather than loaded.</summary>
+    public bool UseKnown;
+    /// <summary>Players taken from memory whose condition (id, version) is still to be sent.</summary>
+    public readonly List<(long PlayerId, long Version)> Assumed = [];
+    /// <summary>Social ids of the players taken from memory.</summary>
+    public readonly HashSet<long> FromKnown = [];
+    /// <summary>Social ids of every player the write looked up, whose memory a failed write forgets.</summary>
+    public readonly HashSet<long> Touched = [];
+    /// <summary>The version the write's locks or conditions left its players at (its transaction), once known.</summary>
+    public long? Version;
 
     /// <summary>Forgets everything fetched, as the transaction starts over.</summary>
     public void Clear()
@@ -41,6 +51,8 @@ internal sealed class PostgresWorkState
         Fetched.Clear();
         Sent.Clear();
         Outcomes.Clear();
+        Assumed.Clear();
+        Version = null;
     }
 }
 
@@ -136,6 +148,8 @@ internal sealed partial class PostgresGameSession : IGameSession
     private readonly Dictionary<string, PlaySessionRow> _ended = new(StringComparer.Ordinal);
     private readonly List<NpgsqlBatchCommand> _pending = [];
     private readonly List<string> _pendingKeys = [];
+    // Players whose version this run has moved (locked as found, or touched below).
+    private readonly HashSet<long> _touched = [];
     // How many changes this run has made so far, sent or queued.
     private int _position;
 
@@ -149,6 +163,9 @@ internal sealed partial class PostgresGameSession : IGameSession
 
     /// <summary>The changes queued by this run of the work, in order.</summary>
     public IReadOnlyList<NpgsqlBatchCommand> Pending => _pending;
+
+    /// <summary>The players this run looked up by social id, as its work left them (null: no such player).</summary>
+    public IReadOnlyDictionary<long, PostgresPlayerState?> Players => _bySocial;
 
     private NpgsqlCommand Command(string sql, (string Name, object? Value)[] args)
     {
@@ -244,6 +261,16 @@ internal sealed partial class PostgresGameSession : IGameSession
     /// <summary>The player as this run of a write knows it, when its row was locked and loaded; null otherwise (and
     /// always outside a queued write), when the operation runs its statements instead.</summary>
     private PostgresPlayerState? Known(long playerId) => _mode == PostgresRun.Deferred ? _players.GetValueOrDefault(playerId) : null;
+
+    /// <summary>A change to what the process remembers of a player this write did not look up (a friend's gift, a
+    /// purge) moves that player's version too, so no process goes on from what it remembered.</summary>
+    private void TouchOther(long playerId)
+    {
+        if (_mode == PostgresRun.Read || _players.ContainsKey(playerId) || !_touched.Add(playerId)) return;
+        const string sql = "UPDATE players SET game_level = game_level WHERE id = @p;";
+        if (_mode == PostgresRun.Deferred) Queue(sql, ("p", playerId));
+        else Exec(sql, ("p", playerId));
+    }
 
     private static long? NullableLong(PostgresRow r, int i) => r.IsDBNull(i) ? null : r.GetInt64(i);
 

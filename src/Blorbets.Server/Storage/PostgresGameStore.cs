@@ -171,7 +171,8 @@ public sealed class PostgresGameStore : IGameStore
         for (var attempt = 1; ; attempt++)
         {
             await using var conn = await OpenAsync().ConfigureAwait(false);
-            var state = new PostgresWorkState();
+            // A write that failed once runs again on what the database holds, not on what this process last knew.
+            var state = new PostgresWorkState { UseKnown = attempt == 1 };
             try
             {
                 while (true)
@@ -188,33 +189,96 @@ public sealed class PostgresGameStore : IGameStore
                         continue;
                     }
                     await CommitAsync(conn, state, session.Pending).ConfigureAwait(false);
+                    Remember(state, session);
                     return result;
                 }
             }
             catch (PostgresException e) when (attempt < MaxAttempts && IsRace(e))
             {
+                Forget(state);
                 await RollBackAsync(conn, state).ConfigureAwait(false);
                 // Another transaction got there first; a short, spread wait keeps the two from meeting again.
                 await Task.Delay(Random.Shared.Next(1, 4 * attempt)).ConfigureAwait(false);
             }
+            catch (Exception e) when (e is not PostgresException && state.FromKnown.Count > 0 && attempt < MaxAttempts)
+            {
+                // The work refused what a player known from before made it see; it runs once more on the database's rows.
+                Forget(state);
+                await RollBackAsync(conn, state).ConfigureAwait(false);
+            }
             catch
             {
+                Forget(state);
                 await RollBackAsync(conn, state).ConfigureAwait(false);
                 throw;
             }
         }
     }
 
+    /// <summary>Players as this process's last write of each left them, by social id, with the version (the transaction
+    /// that wrote their row last) they were left at.</summary>
+    /// <remarks>A write that finds its player here skips the round trip that locks and loads it: its first statement
+    /// locks the player's row on condition that the row is still at that version, and every write of a player moves its
+    /// version (see <see cref="LockPlayerSql"/>), so a player another process wrote meanwhile fails the condition and the
+    /// write runs again on what the database holds. The answer of a write that changes nothing is checked the same way.</remarks>
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, (PostgresPlayerState State, long Version)> _known = new();
+
+    /// <summary>Players kept before the memory of them starts over; bounds memory on a server with very many players.</summary>
+    public const int KnownCapacity = 50_000;
+
+    private void Remember(PostgresWorkState state, PostgresGameSession session)
+    {
+        if (state.Direct || state.Version is not { } version) return;
+        foreach (var (socialId, player) in session.Players)
+        {
+            if (player is null)
+            {
+                _known.TryRemove(socialId, out _);
+                continue;
+            }
+            if (_known.Count >= KnownCapacity) _known.Clear();
+            _known[socialId] = (player.Copy(), version);
+        }
+    }
+
+    private void Forget(PostgresWorkState state)
+    {
+        foreach (var socialId in state.Touched) _known.TryRemove(socialId, out _);
+    }
+
+    // The conditions of the players taken from memory, ahead of everything else the write sends (its transaction begins
+    // with them), each locking its player's row.
+    private static void Begin(NpgsqlBatch batch, PostgresWorkState state)
+    {
+        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+        state.Begun = true;
+        foreach (var (playerId, version) in state.Assumed)
+            batch.BatchCommands.Add(PostgresStatement.Batch(CheckPlayerSql, [("p", playerId), ("v", version)]));
+        state.Assumed.Clear();
+    }
+
+    // The row's own version is the transaction that wrote it last (its xmin); the update that checks it moves it on.
+    private const string CheckPlayerSql = """
+        WITH u AS (UPDATE players SET game_level = game_level WHERE id = @p AND xmin::text::bigint = @v RETURNING xmin::text::bigint AS v)
+        SELECT require_rows(COUNT(*), 1), MAX(u.v) FROM u;
+        """;
+
     // The work's changes and the commit, in one round trip; a change the database refuses fails them all.
     private static async Task CommitAsync(NpgsqlConnection conn, PostgresWorkState state, IReadOnlyList<NpgsqlBatchCommand> pending)
     {
-        if (!state.Begun && pending.Count == 0) return;
+        if (!state.Begun && pending.Count == 0 && state.Assumed.Count == 0) return;
         await using var batch = new NpgsqlBatch(conn);
-        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+        var checks = state.Assumed.Count > 0;
+        Begin(batch, state);
         foreach (var cmd in pending) batch.BatchCommands.Add(cmd);
         batch.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT;"));
-        state.Begun = true;
-        await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
+        if (checks)
+        {
+            // The first result is the first condition's: it names this transaction, the version it leaves its players at.
+            var sets = await ReadSetsAsync(batch).ConfigureAwait(false);
+            state.Version = sets[0][0].GetInt64(1);
+        }
+        else await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
         state.Begun = false;
     }
 
@@ -238,21 +302,32 @@ public sealed class PostgresGameStore : IGameStore
         }
     }
 
-    private static async Task FetchForWriteAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
+    private async Task FetchForWriteAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
     {
+        if (need.Kind == PostgresNeed.Kinds.Player) state.Touched.Add(need.SocialId);
+        if (need.Kind == PostgresNeed.Kinds.Player && state.UseKnown && _known.TryGetValue(need.SocialId, out var known))
+        {
+            // No round trip: the player as this process left it, on condition that nobody wrote it since.
+            state.Loaded[need.SocialId] = known.State.Copy();
+            state.Assumed.Add((known.State.Row.Id, known.Version));
+            state.FromKnown.Add(need.SocialId);
+            return;
+        }
         await using var batch = new NpgsqlBatch(conn);
-        if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
-        state.Begun = true;
         if (need.Kind == PostgresNeed.Kinds.Restart)
         {
             // What was sent or locked is undone, and the work runs each statement as it comes from now on.
+            if (!state.Begun) batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
             batch.BatchCommands.Add(new NpgsqlBatchCommand("ROLLBACK;"));
             batch.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN;"));
+            state.Begun = true;
             await batch.ExecuteNonQueryAsync().ConfigureAwait(false);
             state.Clear();
             state.Direct = true;
             return;
         }
+        var checks = state.Assumed.Count > 0;
+        Begin(batch, state);
         // The changes the work queued so far go first, so the statement after them sees them.
         foreach (var cmd in need.Pending) batch.BatchCommands.Add(cmd);
         if (need.Kind == PostgresNeed.Kinds.Player) batch.BatchCommands.Add(PostgresStatement.Batch(LockPlayerSql, [("s", need.SocialId)]));
@@ -261,12 +336,15 @@ public sealed class PostgresGameStore : IGameStore
             : QueryCommand(need);
         batch.BatchCommands.Add(last);
         var sets = await ReadSetsAsync(batch).ConfigureAwait(false);
+        if (checks) state.Version = sets[0][0].GetInt64(1);
         state.Sent.AddRange(need.PendingKeys);
         var rows = IsRows(last) ? sets[^1] : [];
         switch (need.Kind)
         {
             case PostgresNeed.Kinds.Player:
                 state.Loaded[need.SocialId] = PlayerFrom(rows);
+                // The lock's result, the set before the load's: the version it moved the player to, if there is one.
+                if (sets[^2] is [var locked, ..]) state.Version = locked.GetInt64(0);
                 break;
             case PostgresNeed.Kinds.Fetch:
                 state.Fetched[need.Key] = rows;
@@ -312,7 +390,10 @@ public sealed class PostgresGameStore : IGameStore
     // The lock is a statement of its own, ahead of the load: a statement that waited for a row lock sees that row as
     // the other transaction committed it, but every other table as it was when the statement began, before the wait.
     // The load after it begins once the lock is held, and so sees everything the player's previous write committed.
-    private const string LockPlayerSql = "SELECT 1 FROM players WHERE social_id = @s FOR NO KEY UPDATE;";
+    // It is an update that changes nothing but the row's version (the transaction that wrote it last), so every write
+    // of a player tells the other processes that what they remember of it is out of date (see _known), and an update
+    // that keeps the key locks as FOR NO KEY UPDATE does.
+    internal const string LockPlayerSql = "UPDATE players SET game_level = game_level WHERE social_id = @s RETURNING xmin::text::bigint;";
 
     // One more than kept, to tell a full set from a longer one.
     private const int Sessions = PostgresPlayerState.MaxOpenSessions + 1, Marks = PostgresPlayerState.MaxMarks + 1;
