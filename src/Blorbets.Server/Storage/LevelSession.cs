@@ -42,7 +42,8 @@ public interface ILevelSession
 }
 
 // Levels: results per stage, the sessions a level start opens and its end closes, and the tickets items are used with.
-// The SQLite writer keeps a cached player's results and open sessions; PostgreSQL reads them each time.
+// The SQLite writer keeps a cached player's results and open sessions; PostgreSQL loads them with the player (or takes
+// them from the process's last write of that player, on condition that nobody wrote the player since).
 
 internal sealed partial class SqliteGameSession
 {

@@ -107,7 +107,11 @@ internal sealed partial class PostgresGameSession
         if (_mode == PostgresRun.Deferred)
         {
             if (_bySocial.TryGetValue(socialId, out var known)) return known?.Row;
-            if (!_state.Loaded.TryGetValue(socialId, out var loaded)) throw PostgresNeed.Player(socialId, _pending, _pendingKeys);
+            if (!_state.Loaded.TryGetValue(socialId, out var loaded))
+            {
+                if (_state.Recall?.Invoke(_state, socialId) != true) throw PostgresNeed.Player(socialId, _pending, _pendingKeys);
+                loaded = _state.Loaded[socialId];
+            }
             var copy = loaded?.Copy();
             _bySocial[socialId] = copy;
             if (copy is not null) _players[copy.Row.Id] = copy;

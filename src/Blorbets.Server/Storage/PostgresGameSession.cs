@@ -33,8 +33,9 @@ internal sealed class PostgresWorkState
     public readonly Dictionary<int, (List<PostgresRow> Rows, int Affected)> Outcomes = [];
     /// <summary>A read's first statement, fetched before the read knew it would need a snapshot.</summary>
     public PostgresNeed? FirstRead;
-    /// <summary>Whether a player the process remembers is taken from memory rather than loaded.</summary>
-    public bool UseKnown;
+    /// <summary>Takes a player the process remembers from memory rather than loading it (false: not remembered);
+    /// null when the write is to load every player.</summary>
+    public Func<PostgresWorkState, long, bool>? Recall;
     /// <summary>Players taken from memory whose condition (id, version) is still to be sent.</summary>
     public readonly List<(long PlayerId, long Version)> Assumed = [];
     /// <summary>Social ids of the players taken from memory.</summary>
@@ -127,16 +128,18 @@ internal sealed class PostgresNeed : Exception
 }
 
 /// <summary>The store's operations inside one PostgreSQL transaction; every value is a parameter.</summary>
-/// <remarks>A write's first look-up of a player locks its row and loads, in the same statement, what that player's
-/// writes read: balances, life clock, results, open sessions and marks. Its work then runs over that state and queues
-/// its changes, and the queue goes in one batch with the commit: two round trips for a level start or end. Each queued
-/// change carries what it assumed where another writer could have changed it (a balance's old amount, a session still
-/// open, a mark or a row not there yet): the database refuses a change whose assumption no longer holds, and the whole
-/// write runs again on what is there (see <see cref="PostgresGameStore"/>). A read after a queued change, or a change
-/// whose outcome the work needs, is sent with the changes queued before it, and the work runs again with its answer
-/// (the changes already sent are not sent twice). Only a work that takes another path on such a run starts its
-/// transaction over, running each statement as it comes. This file holds the commands' upkeep, the kept replies and
-/// the purge; each concern's operations are in a file of their own, beside their SQLite form.</remarks>
+/// <remarks>A write's first look-up of a player locks its row and loads, in the same round trip, what that player's
+/// writes read (or takes it from the process's last write of the player, checked with the commit: see <see
+/// cref="PostgresGameStore"/>): balances, life clock, results, open sessions and marks. Its work then runs over that
+/// state and queues its changes, and the queue goes in one batch with the commit: two round trips for a level start or
+/// end, one for a player the process remembers. Each queued change carries what it assumed where another writer could
+/// have changed it (a balance's old amount, a session still open, a mark or a row not there yet): the database refuses
+/// a change whose assumption no longer holds, and the whole write runs again on what is there (see <see
+/// cref="PostgresGameStore"/>). A read after a queued change, or a change whose outcome the work needs, is sent with
+/// the changes queued before it, and the work runs again with its answer (the changes already sent are not sent twice).
+/// Only a work that takes another path on such a run starts its transaction over, running each statement as it comes.
+/// This file holds the commands' upkeep, the kept replies and the purge; each concern's operations are in a file of
+/// their own, beside their SQLite form.</remarks>
 internal sealed partial class PostgresGameSession : IGameSession
 {
     private readonly NpgsqlConnection _conn;

@@ -10,8 +10,9 @@ namespace Blorbets.Server.Storage;
 /// committed (a re-posted form then finds the first answer). What two players' writes share is guarded by the database
 /// itself: unique keys (a second insert of the same key fails, and its work runs again on what the first committed),
 /// conditional changes (a session is spent, a balance moved, by the one change that finds what it assumed, see
-/// <see cref="PostgresGameSession"/>), and the CHECK that keeps balances at or above zero. Nothing is cached between
-/// writes. Round trips are awaited, never waited on by a thread; the work itself is synchronous, so where it needs rows
+/// <see cref="PostgresGameSession"/>), and the CHECK that keeps balances at or above zero. What a process remembers of a
+/// player between writes is used only on condition that no other write moved the player's version since (see
+/// <see cref="_known"/>). Round trips are awaited, never waited on by a thread; the work itself is synchronous, so where it needs rows
 /// it was not given it stops, the rows are fetched, and it runs again (work changes nothing but the store).</remarks>
 public sealed class PostgresGameStore : IGameStore
 {
@@ -22,6 +23,11 @@ public sealed class PostgresGameStore : IGameStore
     private const long MigrationLock = 0x426c6f72626574;
 
     private readonly NpgsqlDataSource _source;
+    private readonly Func<PostgresWorkState, long, bool> _recall;
+    // As many reads and writes at once as the pool has connections: the others wait their turn here, in order and for
+    // as long as it takes (as the SQLite writer's queue does), never in the driver's pool, whose wait fails after its
+    // timeout and so failed requests on a busy machine.
+    private readonly SemaphoreSlim _gate;
 
     /// <summary>A store over the database of <paramref name="connectionString"/>; nothing is opened until first used.</summary>
     public PostgresGameStore(string connectionString)
@@ -36,6 +42,8 @@ public sealed class PostgresGameStore : IGameStore
         // Nothing a read or write sets outlives its transaction, so a connection goes back to the pool as it is.
         if (!builder.ContainsKey("No Reset On Close")) builder.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
+        _gate = new SemaphoreSlim(builder.MaxPoolSize);
+        _recall = Recall;
     }
 
     /// <inheritdoc />
@@ -84,6 +92,19 @@ public sealed class PostgresGameStore : IGameStore
 
     /// <inheritdoc />
     public async Task<T> ReadAsync<T>(Func<IGameSession, T> work)
+    {
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await ReadInTurnAsync(work).ConfigureAwait(false);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private async Task<T> ReadInTurnAsync<T>(Func<IGameSession, T> work)
     {
         await using var conn = await OpenAsync().ConfigureAwait(false);
         var state = new PostgresWorkState();
@@ -168,11 +189,24 @@ public sealed class PostgresGameStore : IGameStore
     /// <inheritdoc />
     public async Task<T> WriteAsync<T>(Func<IGameSession, T> work)
     {
+        await _gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await WriteInTurnAsync(work).ConfigureAwait(false);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private async Task<T> WriteInTurnAsync<T>(Func<IGameSession, T> work)
+    {
         for (var attempt = 1; ; attempt++)
         {
             await using var conn = await OpenAsync().ConfigureAwait(false);
             // A write that failed once runs again on what the database holds, not on what this process last knew.
-            var state = new PostgresWorkState { UseKnown = attempt == 1 };
+            var state = new PostgresWorkState { Recall = attempt == 1 ? _recall : null };
             try
             {
                 while (true)
@@ -228,7 +262,12 @@ public sealed class PostgresGameStore : IGameStore
 
     private void Remember(PostgresWorkState state, PostgresGameSession session)
     {
-        if (state.Direct || state.Version is not { } version) return;
+        if (state.Direct || state.Version is not { } version)
+        {
+            // Moved on by this write, whatever this process remembered of them is out of date.
+            Forget(state);
+            return;
+        }
         foreach (var (socialId, player) in session.Players)
         {
             if (player is null)
@@ -239,6 +278,18 @@ public sealed class PostgresGameStore : IGameStore
             if (_known.Count >= KnownCapacity) _known.Clear();
             _known[socialId] = (player.Copy(), version);
         }
+    }
+
+    // No round trip: the player as this process left it, on condition that nobody wrote it since. The session asks as
+    // it first looks the player up, so the work goes on without stopping for it.
+    private bool Recall(PostgresWorkState state, long socialId)
+    {
+        if (!_known.TryGetValue(socialId, out var known)) return false;
+        state.Loaded[socialId] = known.State.Copy();
+        state.Assumed.Add((known.State.Row.Id, known.Version));
+        state.FromKnown.Add(socialId);
+        state.Touched.Add(socialId);
+        return true;
     }
 
     private void Forget(PostgresWorkState state)
@@ -305,14 +356,6 @@ public sealed class PostgresGameStore : IGameStore
     private async Task FetchForWriteAsync(NpgsqlConnection conn, PostgresWorkState state, PostgresNeed need)
     {
         if (need.Kind == PostgresNeed.Kinds.Player) state.Touched.Add(need.SocialId);
-        if (need.Kind == PostgresNeed.Kinds.Player && state.UseKnown && _known.TryGetValue(need.SocialId, out var known))
-        {
-            // No round trip: the player as this process left it, on condition that nobody wrote it since.
-            state.Loaded[need.SocialId] = known.State.Copy();
-            state.Assumed.Add((known.State.Row.Id, known.Version));
-            state.FromKnown.Add(need.SocialId);
-            return;
-        }
         await using var batch = new NpgsqlBatch(conn);
         if (need.Kind == PostgresNeed.Kinds.Restart)
         {
@@ -465,5 +508,9 @@ public sealed class PostgresGameStore : IGameStore
     }
 
     /// <inheritdoc />
-    public void Dispose() => _source.Dispose();
+    public void Dispose()
+    {
+        _source.Dispose();
+        _gate.Dispose();
+    }
 }
