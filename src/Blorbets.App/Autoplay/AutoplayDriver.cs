@@ -28,6 +28,9 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
 
+    // The run's play state, handed over by the install from the booted game's composition.
+    private Board.PlayDatas _datas = null!;
+
     /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
 
@@ -74,12 +77,13 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>Why the run failed; null while it runs or when it went through.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Adds the bot to a booted game; it starts with the next step.</summary>
+    /// <summary>Adds the bot to a booted game (its play state bound by the boot); it starts with the next step.</summary>
     public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory, bool journey = false)
     {
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
+        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
         Log.Info("autoplay: on" + (journey ? " (journey)" : "") + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
@@ -188,7 +192,7 @@ public sealed partial class AutoplayDriver : Component
     {
         Expect("level to start");
         yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && KX_GamePlay.Instance is { IsStarting: false });
-        int stage = KX_GamePlayDatas.GameStageNum;
+        int stage = _datas.GameStageNum;
         PlayedStages.Add(stage);
         Enter(AutoplayPhase.Level, " " + stage.ToString(CultureInfo.InvariantCulture));
         int committed = -1;
@@ -231,7 +235,7 @@ public sealed partial class AutoplayDriver : Component
             }
             var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
-                : ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
+                : ChainPicker.Longest(_datas.BlorbetTile);
             if (chain.Count == 0)
             {
                 // The board reshuffles a board without a chain; wait for it.
@@ -406,7 +410,7 @@ public sealed partial class AutoplayDriver : Component
     private KX_Stage_X? CurrentNode()
     {
         var open = Runtime.FindObjectsOfType<KX_Stage_X>().Where(n => !n.IsDisabledStage && n.GameObject.ActiveInHierarchy).ToList();
-        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
+        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel(_datas)) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
     }
 
     private static IEnumerable<GameObject> ActiveButtons(GameObject root) =>
@@ -441,7 +445,7 @@ public sealed partial class AutoplayDriver : Component
         return false;
     }
 
-    private static string ResultText() => KX_GamePlayDatas.Is_Success_GamePlay switch
+    private string ResultText() => _datas.Is_Success_GamePlay switch
     {
         1 => "cleared",
         0 => "quit",
