@@ -4,6 +4,7 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
 using Blorbets.Economy;
+using Blorbets.Economy.Daily;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -26,7 +27,7 @@ public static class WorldMapScene
     /// builds the settings popup under the scene's root, and <paramref name="backKey"/> (when given) the back key.
     /// </summary>
     public static void Register(Runtime runtime, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
-        MapBackKey? backKey = null)
+        MapBackKey? backKey = null, Action<MapSceneParts>? built = null)
     {
         ResetStatics();
         var display = Display.Of(runtime);
@@ -37,7 +38,11 @@ public static class WorldMapScene
         SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
-        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
+        runtime.Scenes.Register(SceneNames.WorldMap, scene =>
+        {
+            var parts = Build(scene, collaborators, settingsPopup, backKey);
+            built?.Invoke(parts);
+        });
         SceneHistory.Of(runtime).WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
@@ -50,7 +55,7 @@ public static class WorldMapScene
     }
 
     /// <summary>Builds the scene's objects; its context hands the parts made after it the collaborators they use.</summary>
-    public static void Build(Scene scene, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
+    public static MapSceneParts Build(Scene scene, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
         MapBackKey? backKey = null)
     {
         var context = new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!;
@@ -141,7 +146,7 @@ public static class WorldMapScene
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
         var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives, social.AskBonusMoves);
-        MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
+        var seasonal = MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         gatePopup.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
@@ -156,10 +161,34 @@ public static class WorldMapScene
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
-        map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
+        var daily = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge);
+        map.mRatingManager = daily.Rating;
         FrameMap(dragArea, root.Transform, economy.Bar.GameObject);
         root.SetActive(true);
+        return new MapSceneParts
+        {
+            Map = map, StagePopup = popup, StartPopups = queue, GatePopup = gatePopup, Keyboxes = keyboxes, Tutorial = tutorial,
+            Daily = daily, Economy = economy, Friends = friends, Social = social,
+            Notices =
+            [
+                new(Popup_NewStageUnlock.ObjectName, queue.mPopup_NewStageUnlock!.GameObject, queue.mPopup_NewStageUnlock.Switch),
+                new(Popup_NewBoostUnlock.ObjectName, queue.mPopup_NewBoostUnlock!.GameObject, queue.mPopup_NewBoostUnlock.Switch),
+                new(KX_Popup_KeyReceived.ObjectName, keyReceived.GameObject, keyReceived.Switch),
+                new(KX_Popup_ComingSoon.ObjectName, queue.mKX_Popup_ComingSoon!.GameObject, queue.mKX_Popup_ComingSoon.Switch),
+                new(PopupNewStageUpdate.ObjectName, queue.PopupNewStageUpdateScript!.GameObject, queue.PopupNewStageUpdateScript.Switch),
+                new(Popup_DailyBonus.ObjectName, daily.Calendar.GameObject, daily.Calendar.Switch),
+                .. Notice(Popup_FreeJewelEvent.ObjectName, daily.LoginReward.mPopup_FreeJewelEvent, p => p.Switch),
+                .. Notice(Popup_FreeJewelEvent_reward.ObjectName, daily.LoginReward.mPopup_FreeJewelEvent_reward, p => p.Switch),
+                new(Popup_Halloween.ObjectName, seasonal.HalloweenNotice.GameObject, seasonal.HalloweenNotice.Switch),
+                new(Popup_ThanksGiving.ObjectName, seasonal.ThanksGivingNotice.GameObject, seasonal.ThanksGivingNotice.Switch),
+                new(Popup_Chrismas.ObjectName, seasonal.Christmas.GameObject, seasonal.Christmas.Switch),
+                new(Popup_NewYear.ObjectName, seasonal.NewYear.GameObject, seasonal.NewYear.Switch),
+            ],
+        };
     }
+
+    private static IEnumerable<MapNotice> Notice<T>(string name, T? popup, Func<T, GameObject?> switchOf) where T : Component =>
+        popup is null ? [] : [new MapNotice(name, popup.GameObject, switchOf(popup))];
 
     // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
     private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
