@@ -96,7 +96,8 @@ public static class WorldMapScene
         AttachMyPicture(root.Runtime, checker.UserSpot);
 
         var settings = settingsPopup(root.Transform);
-        var bottom = BuildBottomBar(root.Transform, mover, settings, out var social);
+        var bars = BuildBottomBar(root.Transform, mover, settings);
+        var (bottom, social) = (bars.Bar, bars.Social);
         KX_ToolTipManager? tooltips = null;
         var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips, out var boosterTaps);
         context.BindInstance(popup);
@@ -156,14 +157,16 @@ public static class WorldMapScene
         gatePopup.mPopupLoginFacebook = economy.Login;
         gatePopup.RedrawJewels = economy.Bar.ResetCounts;
         keyboxes.RedrawCounters = economy.Bar.ResetCounts;
-        var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
-        AttachTallScreenAnchors(map, root.Transform, bottom, economy.Bar);
+        var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins, social, bars.Gear, bars.Home);
+        AttachTallScreenAnchors(map, bottom, economy.Bar, friends.MessagesCorner, social.InviteCorner);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
-        var daily = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge);
+        var daily = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge, bars.Slot);
         map.mRatingManager = daily.Rating;
-        FrameMap(dragArea, root.Transform, economy.Bar.GameObject);
+        map.mConnectSlot = bars.Slot;
+        map.mViewport = FrameMap(anchorObject, root.Transform, economy.Bar.GameObject,
+            [bars.Gear, bars.Login, bars.Home, friends.Frame.Transform.Parent!.GameObject]);
         root.SetActive(true);
         return new MapSceneParts
         {
@@ -190,29 +193,24 @@ public static class WorldMapScene
     private static IEnumerable<MapNotice> Notice<T>(string name, T? popup, Func<T, GameObject?> switchOf) where T : Component =>
         popup is null ? [] : [new MapNotice(name, popup.GameObject, switchOf(popup))];
 
-    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
-    private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
+    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node. The
+    // chapters' anchor carries it, not the drag area: a drag may start anywhere, under the rows too. What joins the top
+    // row later (the way into the older game) is added to the viewport's list.
+    private static MapViewport FrameMap(GameObject chapters, Transform root, GameObject counters, GameObject[] bottomRow)
     {
-        // On the chapters' anchor, not on the drag area: a drag may start anywhere, under the rows too.
-        var chapters = dragArea.Transform.Find("Panel_Stage_Anchor")!.GameObject;
         var viewport = chapters.AddComponent<MapViewport>();
         viewport.Clip = chapters.AddComponent<ClipRect>();
         // Behind the rows (at -60) and in front of the map.
         viewport.TopBand = MapViewport.MakeBand(root, "MapBand_Top", -50);
         viewport.BottomBand = MapViewport.MakeBand(root, "MapBand_Bottom", -50);
-        GameObject? Part(string path) => root.Find(path)?.GameObject;
-        GameObject? legacy = null, gear = null, login = null, home = null, board = null;
-        viewport.TopRow = () => [counters, legacy ??= Part("UI_LegacyEntry/BT_LegacyGame")];
-        viewport.BottomRow = () =>
-        [
-            gear ??= Part("UI_BottomLeft/BT_Setting"), login ??= Part("UI_BottomRight/Slot_ConnectFacebook/BT_Login"),
-            home ??= Part("UI_Bottom/BT_Home"), board ??= Part("RankBoard_CamAnchor"),
-        ];
+        viewport.TopRow = () => [counters, .. viewport.TopRowAdded];
+        viewport.BottomRow = () => bottomRow;
+        return viewport;
     }
 
     // The anchors a tall screen moves in: the currency bar at the top (its row place, which its own layout applies), the
     // bottom bar, and the message and invite corners.
-    private static void AttachTallScreenAnchors(KX_WorldMap map, Transform root, GameObject bottom, CurrencyBar bar)
+    private static void AttachTallScreenAnchors(KX_WorldMap map, GameObject bottom, CurrencyBar bar, GameObject messages, GameObject invite)
     {
         static CamAnchorOffset? Of(GameObject? go, Vector2 nudge) => go?.GetComponent<ScreenAnchor>() is { } a
             ? new CamAnchorOffset(nudge, () => a.PixelOffset, v => a.PixelOffset = v) : null;
@@ -222,8 +220,8 @@ public static class WorldMapScene
             bar.Relayout();
         });
         map.bottomMenu_CamAnchor = Of(bottom, KX_WorldMap.TallBottomNudge);
-        map.topLeft_CamAnchor = Of(root.Find("UI_TopLeft_Messages")?.GameObject, KX_WorldMap.TallTopNudge);
-        map.topRight_CamAnchor = Of(root.Find("UI_TopRight")?.GameObject, KX_WorldMap.TallTopNudge);
+        map.topLeft_CamAnchor = Of(messages, KX_WorldMap.TallTopNudge);
+        map.topRight_CamAnchor = Of(invite, KX_WorldMap.TallTopNudge);
     }
 
     // A logged-in player's own picture goes with the marker of the player's stage.
@@ -324,7 +322,11 @@ public static class WorldMapScene
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);
 
-    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings, out Social.SocialMapPopups social)
+    // The map's lower edge: the home button's bar, the gear's corner and the guest's login slot; and the social popups.
+    private sealed record BottomBar(GameObject Bar, GameObject Gear, GameObject Home, Social.Slot_ConnectFacebook Slot, GameObject Login,
+        Social.SocialMapPopups Social);
+
+    private static BottomBar BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings)
     {
         var bottom = new GameObject("UI_Bottom", root);
         var anchor = bottom.AddComponent<ScreenAnchor>();
@@ -346,20 +348,21 @@ public static class WorldMapScene
         gear.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
-        BuildConnectSlot(root);
-        social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
-        return bottom;
+        var (slot, login) = BuildConnectSlot(root);
+        var social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
+        return new BottomBar(bottom, gear.GameObject, home.GameObject, slot, login, social);
     }
 
     // A guest's way to log in from the map, in the lower right corner; it hides itself for a logged-in player.
-    private static void BuildConnectSlot(Transform root)
+    private static (Social.Slot_ConnectFacebook Slot, GameObject Login) BuildConnectSlot(Transform root)
     {
         var corner = new GameObject("UI_BottomRight", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
         var slot = new GameObject("Slot_ConnectFacebook", corner.Transform).AddComponent<Social.Slot_ConnectFacebook>();
-        SceneParts.Button(slot.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-100, 50, -1),
+        var login = SceneParts.Button(slot.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-100, 50, -1),
             new Vector2(160, 64), slot.Click_FacebookLogin);
+        return (slot, login.GameObject);
     }
 
     /// <summary>Forwards a tap on the gate to its manager, which does not live on the gate object.</summary>
