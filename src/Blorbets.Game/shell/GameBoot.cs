@@ -19,6 +19,7 @@ public static class GameBoot
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options)
     {
+        RunState.Bind(runtime);
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
         runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>

@@ -61,6 +61,9 @@ public static class GameScenes
     }
 
     /// <summary>Registers the level alone, with its settings popup.</summary>
-    public static void RegisterPlay(Runtime runtime) =>
+    public static void RegisterPlay(Runtime runtime)
+    {
+        RunState.Bind(runtime);
         GamePlayScene.Register(runtime, (parent, drag, clear, mover) => SettingsPopupBuilder.BuildInGame(parent, drag, clear, mover));
+    }
 }
