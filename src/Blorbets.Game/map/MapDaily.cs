@@ -14,7 +14,7 @@ public static class MapDaily
         var daily = DailyBuilder.Build(runtime, root, screens);
         daily.Calendar.RefreshBadge = daily.Rating.RefreshBadge = () => badge?.SetTextLabel();
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
-        entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
+        entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar, Board.PlayDatas.BindIn(runtime.ProjectContext.Container)));
         entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));
         entries?.Set(DefShowPopUp.CheckLoginReward, new LoginRewardEntry(daily.LoginReward));
         // The invitation logs in through the map's own login slot.
@@ -44,9 +44,9 @@ public static class MapDaily
     }
 
     // The calendar's place in the queue: due when the server marked a day's reward; it ends by itself.
-    private sealed class CalendarEntry(Popup_DailyBonus calendar) : IStartPopupEntry
+    private sealed class CalendarEntry(Popup_DailyBonus calendar, Board.PlayDatas datas) : IStartPopupEntry
     {
-        public bool CheckCondition(bool afterLevel) => !afterLevel && DailyBonusManager.CheckGetBonus();
+        public bool CheckCondition(bool afterLevel) => !afterLevel && DailyBonusManager.CheckGetBonus(datas);
 
         public void Show(Action callBack) => calendar.ShowPopup(() => callBack());
     }
