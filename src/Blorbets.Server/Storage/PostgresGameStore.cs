@@ -231,8 +231,9 @@ public sealed class PostgresGameStore : IGameStore
             {
                 Forget(state);
                 await RollBackAsync(conn, state).ConfigureAwait(false);
-                // Another transaction got there first; a short, spread wait keeps the two from meeting again.
-                await Task.Delay(Random.Shared.Next(1, 4 * attempt)).ConfigureAwait(false);
+                // Another transaction got there first; a short, spread wait keeps the two from meeting again. A first
+                // run on remembered players most likely found them moved by a write long done: it runs again at once.
+                if (attempt > 1 || state.FromKnown.Count == 0) await Task.Delay(Random.Shared.Next(1, 4 * attempt)).ConfigureAwait(false);
             }
             catch (Exception e) when (e is not PostgresException && state.FromKnown.Count > 0 && attempt < MaxAttempts)
             {
