@@ -31,7 +31,9 @@ public static class FirstFrames
         try
         {
             using var host = new HeadlessHost(seed: Options.Int(args, "--seed", 7));
-            KX_GamePlayDatas.GAMEINFOs = content;
+            // The run's play state, bound where the play scene's registration binds it.
+            var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+            datas.GAMEINFOs = content;
             LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var frames = new Frames(host);
@@ -58,7 +60,7 @@ public static class FirstFrames
             {
                 if (!frames.Until(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), 60, chains == 0 ? "idle" : "play")) break;
                 if (Ended()) break;
-                var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
+                var chain = ChainPlanner.Choose(datas.BlorbetTile, datas.ExternalTile, focus);
                 if (chain is null) break;
                 var label = chains == 0 ? "first chain" : "play";
                 var points = chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray();

@@ -91,7 +91,6 @@ public sealed partial class NameLookupTests
     /// </summary>
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
-        ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
         ("common/OrientationManager.cs", Lookup.AmbientRuntime, 1),
         ("core/Actions/ActionLoopManager.cs", Lookup.AmbientRuntime, 2),

@@ -34,7 +34,7 @@ public abstract class MapTestBase : ShellTestBase
         // The boot's own relayout reaches whatever scene is shown three steps after it; let it pass on the title.
         Host.RunFor(0.1);
         // Map tests watch what the map asks of the level start; the real level start has its own tests.
-        Starter = new SceneMoveLevelStarter();
+        Starter = new SceneMoveLevelStarter(Datas);
         Collaborators.LevelStarter = Starter;
         Runtime.Scenes.SceneLoaded += (scene, _) =>
         {
