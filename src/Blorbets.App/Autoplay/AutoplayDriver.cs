@@ -28,8 +28,8 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
 
-    // The run's play state, handed over by the install from the booted game's composition.
-    private Board.PlayDatas _datas = null!;
+    // The run's play state, injected from the booted game's project context.
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
     /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
@@ -77,13 +77,12 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>Why the run failed; null while it runs or when it went through.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Adds the bot to a booted game (its play state bound by the boot); it starts with the next step.</summary>
+    /// <summary>Adds the bot to a booted game; it starts with the next step.</summary>
     public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory, bool journey = false)
     {
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
-        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
         Log.Info("autoplay: on" + (journey ? " (journey)" : "") + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
