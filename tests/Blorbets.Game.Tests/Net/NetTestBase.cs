@@ -16,10 +16,6 @@ public abstract class NetTestBase : IDisposable
     {
         Host = new HeadlessHost();
         SyncManager.ResetForTests();
-        KX_Protocol_GameInfo.IsCall = false;
-        KX_Protocol_GameStart.Type = "";
-        KX_Protocol_GameEnd.Result = "";
-        GameEndLogData.Current = new GameEndLogData();
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();

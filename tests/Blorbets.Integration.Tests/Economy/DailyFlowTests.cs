@@ -24,7 +24,7 @@ public sealed class DailyFlowTests(GameServerFixture server) : GameClientTestBas
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         Assert.Equal("1", Datas.GAMEINFOs!.dailyspin);
         Assert.True(DailyBonusManager.CheckGetBonus(Datas));
 

@@ -123,7 +123,7 @@ public sealed class Popup_NewYear : HolidayPopupBase
     public void Click_GetFreeGift_Complete()
     {
         Log.Info("Click_GetFreeGift_Complete");
-        var reply = KX_Protocol_NewYearReward.LastReply;
+        var reply = KX_Protocol_NewYearReward.TargetOf(NetServices.Of(Runtime)).LastReply;
         var paid = reply is null || reply.result == "success";
         btn_getFreeGift?.SetActive(false);
         btn_Okay?.SetActive(true);
