@@ -30,6 +30,9 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
 
+    // The run's play state, handed over by the install from the booted game's composition.
+    private Board.PlayDatas _datas = null!;
+
     /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
 
@@ -89,6 +92,7 @@ public sealed partial class AutoplayDriver : Component
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
+        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
         (driver._game, driver._platform) = (game, platform);
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
@@ -198,7 +202,7 @@ public sealed partial class AutoplayDriver : Component
     {
         Expect("level to start");
         yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
-        int stage = KX_GamePlayDatas.GameStageNum;
+        int stage = _datas.GameStageNum;
         PlayedStages.Add(stage);
         Enter(AutoplayPhase.Level, " " + stage.ToString(CultureInfo.InvariantCulture));
         int committed = -1;
@@ -241,7 +245,7 @@ public sealed partial class AutoplayDriver : Component
             }
             var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
-                : ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
+                : ChainPicker.Longest(_datas.BlorbetTile);
             if (chain.Count == 0)
             {
                 // The board reshuffles a board without a chain; wait for it.
@@ -406,7 +410,7 @@ public sealed partial class AutoplayDriver : Component
     private KX_Stage_X? CurrentNode()
     {
         var open = _game.Nodes.Where(n => !n.IsDisabledStage && n.GameObject.ActiveInHierarchy).ToList();
-        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
+        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel(_datas)) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
     }
 
     private static IEnumerable<GameObject> ActiveButtons(GameObject root) =>
@@ -441,7 +445,7 @@ public sealed partial class AutoplayDriver : Component
         return false;
     }
 
-    private static string ResultText() => KX_GamePlayDatas.Is_Success_GamePlay switch
+    private string ResultText() => _datas.Is_Success_GamePlay switch
     {
         1 => "cleared",
         0 => "quit",

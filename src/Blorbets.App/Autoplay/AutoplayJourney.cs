@@ -62,7 +62,7 @@ public sealed partial class AutoplayDriver
     {
         yield return LogInOnTitle();
         // Back at the closed gate after asking a friend: the first chapter was played in the earlier run.
-        bool back = MapProgress.GameLevel > JourneyLastStage;
+        bool back = MapProgress.GameLevel(_datas) > JourneyLastStage;
         yield return SettleMap("the map after the login", untilGatePopup: back);
         Enter(AutoplayPhase.Map, back ? " (back at the gate)" : null);
         yield return Shot(back ? "map-back.png" : AutoplayPhase.Map.ShotName());
@@ -73,17 +73,17 @@ public sealed partial class AutoplayDriver
             yield break;
         }
         bool mapErrandsDone = false;
-        for (int tries = 0; MapProgress.GameLevel <= JourneyLastStage; tries++)
+        for (int tries = 0; MapProgress.GameLevel(_datas) <= JourneyLastStage; tries++)
         {
             // The map's own errands wait for the stage-2 lesson to end: its veil lies over every popup meanwhile.
-            if (!mapErrandsDone && MapProgress.GameLevel > 2)
+            if (!mapErrandsDone && MapProgress.GameLevel(_datas) > 2)
             {
                 mapErrandsDone = true;
                 yield return SpinFromMap();
                 yield return AcceptGift();
                 yield return BuyCoins();
             }
-            int stage = MapProgress.GameLevel;
+            int stage = MapProgress.GameLevel(_datas);
             if (tries >= TriesPerStage * JourneyLastStage)
             {
                 Fail($"stage {T(stage)} was not cleared after {T(tries)} levels");
@@ -112,8 +112,8 @@ public sealed partial class AutoplayDriver
         yield return OpenStage(JourneyLastStage + 1);
         Expect("level to start");
         yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
-        PlayedStages.Add(KX_GamePlayDatas.GameStageNum);
-        Enter(AutoplayPhase.PastGate, " " + T(KX_GamePlayDatas.GameStageNum));
+        PlayedStages.Add(_datas.GameStageNum);
+        Enter(AutoplayPhase.PastGate, " " + T(_datas.GameStageNum));
         yield return new WaitForSeconds(0.5f);
         yield return Shot(AutoplayPhase.PastGate);
         Finish();
@@ -335,7 +335,7 @@ public sealed partial class AutoplayDriver
         PopUp_Coin? shop = null;
         yield return new WaitUntil(() => (shop = _game.CoinShop) is { IsOn: true, isTween: false });
         yield return new WaitForSeconds(0.5f);
-        string coins = KX_GamePlayDatas.GAMEINFOs?.coin ?? "", jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string coins = _datas.GAMEINFOs?.coin ?? "", jewels = _datas.GAMEINFOs?.jewel ?? "";
         var buy = shop!.GameObject.GetComponentsInChildren<Button>().Select(b => b.GameObject).FirstOrDefault(b => b.Name == "BT_Buy" && b.ActiveInHierarchy);
         if (buy is null)
         {
@@ -344,8 +344,8 @@ public sealed partial class AutoplayDriver
         }
         yield return TapWhenHittable(buy, "the first pack's buy button");
         Expect("the coins to come");
-        yield return new WaitUntil(() => KX_GamePlayDatas.GAMEINFOs?.coin != coins);
-        Enter(AutoplayPhase.Purchase, $" (coins {coins} -> {KX_GamePlayDatas.GAMEINFOs?.coin}, jewels {jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        yield return new WaitUntil(() => _datas.GAMEINFOs?.coin != coins);
+        Enter(AutoplayPhase.Purchase, $" (coins {coins} -> {_datas.GAMEINFOs?.coin}, jewels {jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return new WaitForSeconds(0.8f);
         yield return Shot(AutoplayPhase.Purchase);
         if (ButtonIn(shop.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the coin shop's close");
@@ -366,7 +366,7 @@ public sealed partial class AutoplayDriver
         if (Popup() is not { IsOpen: true })
         {
             Expect("stage " + T(stage) + " node on the map", () =>
-                $"node {(_game.Nodes.FirstOrDefault(n => n.Level == stage) is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(_game.MapHeld ? "held" : "none")}; level {T(MapProgress.GameLevel)}");
+                $"node {(_game.Nodes.FirstOrDefault(n => n.Level == stage) is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(_game.MapHeld ? "held" : "none")}; level {T(MapProgress.GameLevel(_datas))}");
             KX_Stage_X? node = null;
             yield return new WaitUntil(() => (node = Node(stage)) is not null && Hittable(node.GameObject, out _)
                 && (!_game.MapHeld || MapLessonWaitsForNode(node)));
@@ -404,7 +404,7 @@ public sealed partial class AutoplayDriver
     {
         Expect("level to start");
         yield return UntilPastAds(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
-        int stage = KX_GamePlayDatas.GameStageNum;
+        int stage = _datas.GameStageNum;
         PlayedStages.Add(stage);
         Enter(AutoplayPhase.Level, " " + T(stage) + (runOut ? " (running out of moves on purpose)" : ""));
         int committed = -1;
@@ -476,7 +476,7 @@ public sealed partial class AutoplayDriver
             }
             var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
-                : starving ? ChainPicker.Shortest(KX_GamePlayDatas.BlorbetTile) : ChainPicker.Best(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile);
+                : starving ? ChainPicker.Shortest(_datas.BlorbetTile) : ChainPicker.Best(_datas.BlorbetTile, _datas.ExternalTile);
             var touch = _game.Touch;
             if (chain.Count == 0 || touch is null)
             {
@@ -596,7 +596,7 @@ public sealed partial class AutoplayDriver
     {
         KX_Popup_UnlockNextStage? gate = null;
         yield return GatePopup(g => gate = g);
-        var senders = MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs?.Length ?? 0;
+        var senders = MapProgress.FirstClosedGate(_datas)?.KEYSENDERs?.SENDERs?.Length ?? 0;
         if (expectFriendKey)
         {
             if (senders == 0)
@@ -607,7 +607,7 @@ public sealed partial class AutoplayDriver
             Enter(AutoplayPhase.FriendKey, $" ({T(senders)} sent; {T(KeysHeld())} keys in the gate)");
             yield return Shot(AutoplayPhase.FriendKey);
         }
-        string jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string jewels = _datas.GAMEINFOs?.jewel ?? "";
         var open = gate!.btn_Open is { ActiveInHierarchy: true } o ? o : gate.btn_Buy;
         yield return TapWhenHittable(open!, open!.Name);
         // Short of jewels for the keys, the gate sends the player to the jewel shop: a pack is bought there, then the keys.
@@ -617,7 +617,7 @@ public sealed partial class AutoplayDriver
         {
             yield return BuyJewels(shop);
             Expect("the gate popup again");
-            yield return new WaitUntil(() => gate.IsOpen || !gate.IsOpen && MapProgress.LevelZone > 1);
+            yield return new WaitUntil(() => gate.IsOpen || !gate.IsOpen && MapProgress.LevelZone(_datas) > 1);
             if (gate.IsOpen)
             {
                 yield return new WaitForSeconds(0.5f);
@@ -625,9 +625,9 @@ public sealed partial class AutoplayDriver
             }
         }
         Expect("the gate to open");
-        yield return new WaitUntil(() => !gate.IsOpen && MapProgress.LevelZone > 1 || Node(JourneyLastStage + 1) is { IsDisabledStage: false });
+        yield return new WaitUntil(() => !gate.IsOpen && MapProgress.LevelZone(_datas) > 1 || Node(JourneyLastStage + 1) is { IsDisabledStage: false });
         // The keys complete, the gate-opened notice asks for the opening; the gate then opens with its ceremony.
-        var opened = MapProgress.FirstClosedGate();
+        var opened = MapProgress.FirstClosedGate(_datas);
         Expect("the gate-opened notice and the gate's opening");
         while (opened?.opened == MapProgress.Closed || _game.Keyboxes is { IsOpening: true })
         {
@@ -640,7 +640,7 @@ public sealed partial class AutoplayDriver
             else yield return null;
         }
         yield return new WaitForSeconds(0.5f);
-        Enter(AutoplayPhase.Gate, $" ({open.Name}; jewels {jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        Enter(AutoplayPhase.Gate, $" ({open.Name}; jewels {jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return Shot(AutoplayPhase.Gate);
     }
 
@@ -686,7 +686,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator BuyJewels(PopUp_Ruby shop)
     {
         yield return new WaitForSeconds(0.8f);
-        string jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string jewels = _datas.GAMEINFOs?.jewel ?? "";
         var pack = ButtonIn(shop.GameObject, "BT_Buy");
         if (pack is null)
         {
@@ -700,8 +700,8 @@ public sealed partial class AutoplayDriver
         yield return Shot("store.png");
         yield return TapWhenHittable(ButtonIn(dialog!, "BT_Buy")!, "the store's Buy button");
         Expect("the jewels to come");
-        yield return new WaitUntil(() => KX_GamePlayDatas.GAMEINFOs?.jewel != jewels);
-        Log.Info($"autoplay: jewels bought ({jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        yield return new WaitUntil(() => _datas.GAMEINFOs?.jewel != jewels);
+        Log.Info($"autoplay: jewels bought ({jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return new WaitForSeconds(0.8f);
         if (shop.IsOn && ButtonIn(shop.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the jewel shop's close");
         Expect("the jewel shop to close");
@@ -721,9 +721,9 @@ public sealed partial class AutoplayDriver
     private KX_BT_Itm_Base? OwnedBooster() =>
         _game.Boosters.FirstOrDefault(b => b.LeftCount > 0 && b.GameObject.ActiveInHierarchy && Hittable(b.GameObject, out _));
 
-    private static (int X, int Y)? FirstPiece()
+    private (int X, int Y)? FirstPiece()
     {
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = _datas.BlorbetTile;
         for (int y = grid.GetLength(1) - 1; y >= 0; y--)
             for (int x = 0; x < grid.GetLength(0); x++)
                 if (grid[x, y] is { AllowTouch: true, BlorbetObject: { } go } && go) return (x, y);

@@ -25,6 +25,7 @@ public static class GameBoot
     /// </summary>
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options, out IGameDriver driver)
     {
+        RunState.Bind(runtime);
         var scenesDriver = new GameDriver();
         driver = scenesDriver;
         Social.SocialBoot? social = null;

@@ -61,7 +61,10 @@ public static class GameScenes
     }
 
     /// <summary>Registers the level alone, with its settings popup; <paramref name="driver"/> is handed each level built.</summary>
-    public static void RegisterPlay(Runtime runtime, GameDriver? driver = null) =>
+    public static void RegisterPlay(Runtime runtime, GameDriver? driver = null)
+    {
+        RunState.Bind(runtime);
         GamePlayScene.Register(runtime, (parent, drag, clear, mover) => SettingsPopupBuilder.BuildInGame(parent, drag, clear, mover),
             driver is null ? null : driver.LevelBuilt);
+    }
 }

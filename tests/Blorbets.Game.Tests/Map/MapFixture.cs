@@ -90,7 +90,7 @@ public abstract class MapTestBase : ShellTestBase
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         // Seen the new-levels notice, so the start-popup queue leaves the map free.
         if (!GameStorage.Preferences.HasKey("NewChapterPopupFlag")) KX_PreferenceManager.SetNewChapterPopupFlag(true);
-        KX_GamePlayDatas.GAMEINFOs = player;
+        Datas.GAMEINFOs = player;
         StaticSet.ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         // The relayout that builds the chapters arrives three steps after the start.

@@ -338,7 +338,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public bool CheckLastStageInLeve()
     {
         var root = _datas.GAMEINFOs;
-        if (root is null || MapProgress.LevelZone > StaticSet.MaxStage) return false;
+        if (root is null || MapProgress.LevelZone(_datas) > StaticSet.MaxStage) return false;
         return root.TBOXINFO?.TBOXs?.Any(b => b.level_requirement == root.game_level && b.opened == MapProgress.Closed) ?? false;
     }
 
