@@ -92,8 +92,7 @@ public sealed partial class AutoplayDriver : Component
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
-        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
-        (driver._game, driver._platform) = (game, platform);
+        (driver._game, driver._platform, driver._datas) = (game, platform, game.Datas);
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
         Log.Info("autoplay: on" + (journey ? " (journey)" : "") + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));

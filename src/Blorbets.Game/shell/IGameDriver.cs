@@ -13,6 +13,9 @@ namespace Blorbets.Shell;
 /// </summary>
 public interface IGameDriver
 {
+    /// <summary>The run's play state: the player's record, the stage played and its board.</summary>
+    Board.PlayDatas Datas { get; }
+
     /// <summary>True when <paramref name="scene"/> is the current scene and no scene change is under way.</summary>
     bool IsSettled(string scene);
 
