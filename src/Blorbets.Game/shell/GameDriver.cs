@@ -48,6 +48,12 @@ public sealed class GameDriver : IGameDriver
     private KX_SceneManager? Scenes => Alive(_scenes);
 
     /// <inheritdoc />
+    public bool IsLoggedIn => Net.SyncManager.CurrentGameState == Net.SyncManager.DefCurrentGameState.Facebook;
+
+    /// <inheritdoc />
+    public int Lives => KX_PreferenceManager.GetHeartCount();
+
+    /// <inheritdoc />
     public GameObject? GuestButton => Shown(_title?.Guest);
 
     /// <inheritdoc />

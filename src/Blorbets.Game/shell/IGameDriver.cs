@@ -25,6 +25,12 @@ public interface IGameDriver
     /// <summary>True while the loading overlay shows.</summary>
     bool IsLoadingShown { get; }
 
+    /// <summary>True while the player plays logged in to the network (not as a guest).</summary>
+    bool IsLoggedIn { get; }
+
+    /// <summary>The player's lives.</summary>
+    int Lives { get; }
+
     /// <summary>The title's Guest button.</summary>
     GameObject? GuestButton { get; }
 
