@@ -394,9 +394,7 @@ public sealed partial class AutoplayDriver : Component
     private KX_Popup_RankAndStage? Popup() => _game.StagePopup;
 
     // The give-up button of a continue offer on screen, or null.
-    private GameObject? OpenOffer() => _game.OpenOffer is { } offer
-        ? offer.Switch!.GetComponentsInChildren<Blorbets.Engine.UI.Button>().FirstOrDefault(b => b.GameObject.Name == "BT_GiveUp" && b.GameObject.ActiveInHierarchy)?.GameObject
-        : null;
+    private GameObject? OpenOffer() => _game.OpenOffer?.GiveUpButtons.FirstOrDefault(b => b.ActiveInHierarchy);
 
     private KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? _game.Level : null;
 

@@ -14,6 +14,12 @@ namespace Blorbets.Shell;
 public sealed class GameDriver : IGameDriver
 {
     private KX_SceneManager? _scenes;
+
+    /// <summary>A driver for the run whose play state is <paramref name="datas"/>.</summary>
+    public GameDriver(Board.PlayDatas datas) => Datas = datas;
+
+    /// <inheritdoc />
+    public Board.PlayDatas Datas { get; }
     private (GameObject Guest, GameObject Login, GameObject Play)? _title;
     private MapSceneParts? _map;
     private PlayComposition? _play;
@@ -40,6 +46,12 @@ public sealed class GameDriver : IGameDriver
     public bool IsLoadingShown => Scenes is { IsLoadingShown: true };
 
     private KX_SceneManager? Scenes => Alive(_scenes);
+
+    /// <inheritdoc />
+    public bool IsLoggedIn => Net.SyncManager.CurrentGameState == Net.SyncManager.DefCurrentGameState.Facebook;
+
+    /// <inheritdoc />
+    public int Lives => KX_PreferenceManager.GetHeartCount();
 
     /// <inheritdoc />
     public GameObject? GuestButton => Shown(_title?.Guest);

@@ -102,7 +102,6 @@ public sealed partial class NameLookupTests
         ("economy/KX_BoostsBuyManager.cs", Lookup.AmbientServices, 1),
         ("economy/ShopScheme.cs", Lookup.AmbientServices, 1),
         ("economy/seasonal/HolidayPopups.cs", Lookup.AmbientServices, 1),
-        ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
         ("net/ProtocolBase.cs", Lookup.AmbientRuntime, 1),
         ("net/ServerSettings.cs", Lookup.AmbientRuntime, 2),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),

@@ -27,7 +27,8 @@ public abstract class MapTestBase : ShellTestBase
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
             MeasureReachability = measureReachability, PictureDownloads = pictures,
-        });
+        }, out var driver);
+        Driver = driver;
         // The boot puts the reachability back to its default through the statics reset (or measures it).
         if (!measureReachability) GameUtility.Reachability = () => online;
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");
@@ -46,6 +47,9 @@ public abstract class MapTestBase : ShellTestBase
     public static KX_WorldMap_StartPoint? FindQueue() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>();
 
     protected SceneMoveLevelStarter Starter { get; }
+
+    /// <summary>The booted game's driver, as a bot reaches the scenes.</summary>
+    protected IGameDriver Driver { get; }
 
     /// <summary>What the booted game hands the map scene.</summary>
     protected MapCollaborators Collaborators => Runtime.ProjectContext.Container.Resolve<MapCollaborators>();
