@@ -35,7 +35,8 @@ public static class FirstFrames
             LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var frames = new Frames(host);
-            using var jit = Options.Flag(args, "--jit") ? new JitListener() : null;
+            var jitLog = Options.Value(args, "--jit-log");
+            using var jit = Options.Flag(args, "--jit") || jitLog is not null ? new JitListener() : null;
             var lines = new List<(int Frame, string Line)>();
             if (Options.Flag(args, "--list")) Log.Sink = (_, line) => lines.Add((frames.Count, line));
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -91,7 +92,7 @@ public static class FirstFrames
                 Console.WriteLine("the game's log, by the frame it came in:");
                 foreach (var (frame, line) in lines) Console.WriteLine(Verdict.F($"  #{frame,5} {line}"));
             }
-            if (jit is not null) frames.PrintJit(jit, 8);
+            if (jit is not null) frames.PrintJit(jit, 8, jitLog);
             return
             [
                 new Verdict("the first chain's worst frame (logic step and draw list, CPU time of the game thread)",
@@ -221,11 +222,24 @@ public static class FirstFrames
 
         public Frame Heaviest(int skipFirst) => _frames.Skip(skipFirst).MaxBy(f => f.Bytes);
 
-        public void PrintJit(JitListener jit, int n)
+        public void PrintJit(JitListener jit, int n, string? logPath)
         {
             Thread.Sleep(1000);
             var compiled = jit.Compiled.ToArray();
-            Console.WriteLine(Verdict.F($"methods compiled: {compiled.Length}"));
+            Console.WriteLine(Verdict.F($"methods compiled: {compiled.Count(c => !c.Method.StartsWith("allocated: ", StringComparison.Ordinal))}"));
+            if (logPath is not null)
+            {
+                // Every method the game thread compiled and every allocation sample, by the frame it came in.
+                var at = 0;
+                using var log = new StreamWriter(logPath);
+                foreach (var (time, method) in compiled.OrderBy(c => c.At))
+                {
+                    var t = time.ToUniversalTime();
+                    while (at < _frames.Count && _frames[at].End < t) at++;
+                    var frame = at < _frames.Count && _frames[at].Start <= t ? $"#{at} {_frames[at].Label}" : "between frames";
+                    log.WriteLine($"{frame}\t{method}");
+                }
+            }
             var slowest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Ms).Take(n);
             var heaviest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Bytes).Take(n);
             foreach (var (f, i) in slowest.Concat(heaviest).DistinctBy(x => x.i))
