@@ -38,7 +38,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
         Assert.Equal(GameDataXml.Write(catalogue.GAMEOPTION!), GameDataXml.Write(root.GAMEOPTION!));
         Assert.Equal(catalogue.ITEMINFO!.ITEMs!.Select(i => i.iid), root.ITEMINFO!.ITEMs!.Select(i => i.iid));
         Assert.Equal("3", root.ITEMINFO.ITEMs!.Single(i => i.iid == "5").leftCount);
-        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.False(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
 
         Relaunch();
         Assert.True(SyncManager.LoadDeviceGameData(ProtocolBase.Services));

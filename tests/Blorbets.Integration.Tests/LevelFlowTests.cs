@@ -25,7 +25,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
@@ -93,7 +93,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         StepUntil(() => SessionEnded(id, key) && Logged(KX_Protocol_GameEnd.phpFileName + ", TIME"), "the failed level end and its reply");
         Host.Step();
 
-        Assert.Equal("fail", KX_Protocol_GameEnd.Result);
+        Assert.Equal("fail", KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Result);
         Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
         Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
         Assert.Equal(4, KX_PreferenceManager.GetHeartCount());

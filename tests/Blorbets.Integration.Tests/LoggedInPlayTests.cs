@@ -15,7 +15,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
     {
         var before = title.Received.Count;
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > before && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > before && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         var button = Receiver("KX_BT_Itm_hammer");
 
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => !KX_Protocol_GameInfo.IsCall, "the refused game info");
+        StepUntil(() => !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the refused game info");
         KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
         KX_Protocol_Ticket.Request(NetServices.Of(Host.Runtime), "KX_BT_Itm_hammer", "OnTicket");
         StepUntil(() => Logged("KX_Protocol_GameStart / Response() / Exception") && button.NetworkFails == 1, "the refused start and ticket");

@@ -14,8 +14,10 @@ namespace Blorbets.Economy;
 /// clock from the store, so two screens showing lives at once never refill twice. For a logged-in player the count and
 /// the clock come from the server's latest game data, whose clock wins over the device's.
 /// </summary>
-public sealed class HeartManager
+public sealed class HeartManager(PlayDatas datas)
 {
+    private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
+
     // The cap and the periods are the lives rule the server keeps too, so the map never shows a life the server refuses.
     /// <summary>The cap when none is stored.</summary>
     public const int DefaultMaxHeartCount = LivesRule.DefaultCap;
@@ -39,7 +41,7 @@ public sealed class HeartManager
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<HeartManager>(out var lives)) return lives!;
-        lives = new HeartManager();
+        lives = new HeartManager(PlayDatas.BindIn(container));
         container.BindInstance(lives);
         return lives;
     }
@@ -278,7 +280,7 @@ public sealed class HeartManager
     private void AdoptServerLives()
     {
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is null || ReferenceEquals(root, _adoptedRoot)) return;
         _adoptedRoot = root;
         if (DataNumber.Skipping(root.life) is not { } life || life < 0) return;

@@ -8,17 +8,16 @@ public static class KX_Protocol_Activation
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_activation.php";
 
-    /// <summary>Object that receives the reply.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Reports <paramref name="status"/> ("0" paused, "1" resumed) at stage <paramref name="gid"/>; a guest's takes the failure path.</summary>
     public static void Request(NetServices services, string status, string gid, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         if (ProtocolBase.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
@@ -39,7 +38,7 @@ public static class KX_Protocol_Activation
     {
         try
         {
-            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_Activation>(resData));
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod, GameDataXml.Parse<GLIMMERBUD_Activation>(resData));
         }
         catch (Exception ex)
         {

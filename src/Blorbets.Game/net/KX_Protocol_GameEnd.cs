@@ -17,14 +17,25 @@ public static class KX_Protocol_GameEnd
     /// <summary>Method by which it receives the reply record.</summary>
     public const string ResponseMethod = "KX_Protocol_GameEnd_Response";
 
-    /// <summary>Result word of the last request: "success" or "fail" (a record only; each reply goes by its own request's word).</summary>
-    public static string Result = "";
+    /// <summary>What the run's level ends keep: the last result word and the statistics the next one sends.</summary>
+    public sealed class Pending
+    {
+        /// <summary>Result word of the last request: "success" or "fail" (a record only; each reply goes by its own request's word).</summary>
+        public string Result { get; set; } = "";
+
+        /// <summary>The statistics of the level being played; the clear manager replaces it when a level starts.</summary>
+        public GameEndLogData Log { get; set; } = new();
+    }
+
+    /// <summary>The run's level-end state.</summary>
+    public static Pending PendingOf(NetServices services) => services.Requests.Of<Pending>();
 
     /// <summary>Reports the end of stage <paramref name="gid"/>; a "fail" is posted without the overlay and its reply ignored.</summary>
     public static void Request(NetServices services, string gid, string result, string score, string sessionKey)
     {
-        Result = result;
-        var log = GameEndLogData.Current;
+        var pending = PendingOf(services);
+        pending.Result = result;
+        var log = pending.Log;
         if (Find<IGameEndMoveCounter>(services, "GameMoveManager") is { } moves) log.carddeck = moves.CurrentMoves;
         if (Find<IGameEndClearCounter>(services, ReceiverObject) is { } clear)
         {
@@ -40,7 +51,7 @@ public static class KX_Protocol_GameEnd
             postData["result"] = result;
             postData["score"] = score;
             postData["session_key"] = sessionKey;
-            SetGameEndLogData(postData);
+            SetGameEndLogData(log, postData);
             // Several level ends may be in flight (a retry after a fail, the next level), so each reply is
             // judged by the result of the request it answers, never by the latest one sent.
             WebClient.Of(services.Runtime).Request(ProtocolBase.ScriptUrl(services, phpFileName), postData, new GameEndRequest(services, result).Response, null,
@@ -52,10 +63,9 @@ public static class KX_Protocol_GameEnd
         }
     }
 
-    /// <summary>Adds the 16 statistics fields of <see cref="GameEndLogData.Current"/>, in their fixed order.</summary>
-    public static void SetGameEndLogData(OrderedDictionary<string, string> postData)
+    /// <summary>Adds the 16 statistics fields of <paramref name="log"/>, in their fixed order.</summary>
+    public static void SetGameEndLogData(GameEndLogData log, OrderedDictionary<string, string> postData)
     {
-        var log = GameEndLogData.Current;
         postData["special_ball_1"] = DataNumber.ToText(log.special_ball_1);
         postData["special_ball_2"] = DataNumber.ToText(log.special_ball_2);
         postData["special_ball_3"] = DataNumber.ToText(log.special_ball_3);

@@ -16,15 +16,23 @@ public static class KX_Protocol_GameInfo
     /// <summary>Method by which the reply's receivers are told.</summary>
     public const string ResponseMethod = "KX_Protocol_GameInfo_Response";
 
-    /// <summary>A game-info request of either class is under way.</summary>
-    public static bool IsCall;
+    /// <summary>Whether a game-info request of either class is under way, kept per run.</summary>
+    public sealed class Pending
+    {
+        /// <summary>A game-info request of either class is under way.</summary>
+        public bool IsCall { get; set; }
+    }
+
+    /// <summary>The run's game-info guard.</summary>
+    public static Pending PendingOf(NetServices services) => services.Requests.Of<Pending>();
 
     /// <summary>Asks for the full game data, unless a game-info request is already under way.</summary>
     public static void Request(NetServices services)
     {
         Log.Info("KX_Protocol_GameInfo / Request()");
-        if (IsCall) return;
-        IsCall = true;
+        var pending = PendingOf(services);
+        if (pending.IsCall) return;
+        pending.IsCall = true;
         var postData = ProtocolBase.SetProtocolBaseInfo(services);
         if (services.Configuration.IsDevelopment) postData["zip"] = "1";
         ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
@@ -48,7 +56,7 @@ public static class KX_Protocol_GameInfo
         }
         finally
         {
-            IsCall = false;
+            PendingOf(services).IsCall = false;
         }
     }
 

@@ -12,13 +12,16 @@ public static class KX_Protocol_GameStart
     /// <summary>Method by which the receiver gets the reply record.</summary>
     public const string ResponseMethod = "KX_Protocol_GameStart_Response";
 
-    /// <summary>Reply target word of the last request.</summary>
-    public static string Type = "";
+    /// <summary>Reply target word of the last request, kept per run.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The run's reply target word.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Starts stage <paramref name="gid"/>; item_N is N's text when pre-level booster N was bought, else "0".</summary>
     public static void Request(NetServices services, string type, string gid, string item_1, string item_2, string item_3, string item_4)
     {
-        Type = type;
+        TagOf(services).Type = type;
         if (ProtocolBase.IsFacebook)
         {
             var postData = ProtocolBase.SetProtocolBaseInfo(services);
@@ -44,7 +47,7 @@ public static class KX_Protocol_GameStart
         }
     }
 
-    /// <summary>Reads the reply (or makes the guest's) and hands it to the receiver named by <see cref="Type"/>.</summary>
+    /// <summary>Reads the reply (or makes the guest's) and hands it to the receiver named by the run's <see cref="RequestTag.Type"/>.</summary>
     public static void Response(NetServices services, string? resData)
     {
         try
@@ -63,7 +66,7 @@ public static class KX_Protocol_GameStart
                 record = GuestAnswers.GameStart(runtime.Clock.UtcNow.ToLocalTime(), runtime.Random.Next(int.MaxValue));
             }
 
-            switch (Type)
+            switch (TagOf(services).Type)
             {
                 case "GameStartManager":
                     ReplyDelivery.Send(services.Runtime, "GameStartManager", ResponseMethod, record);

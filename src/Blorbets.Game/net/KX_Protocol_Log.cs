@@ -13,14 +13,18 @@ public sealed class KX_Protocol_Log : Component
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_save_log.php";
 
-    /// <summary>The component that sends; the first one to run.</summary>
-    public static KX_Protocol_Log? instance;
+    // The run's sending component: the first one to wake.
+    private sealed class Sender
+    {
+        public KX_Protocol_Log? instance;
+    }
 
     private HttpHelper? _http;
 
     /// <summary>Counts one event of <paramref name="log_type"/> ("m_playcount_nf", "m_stage_success_nf", "m_stage_fail_nf").</summary>
     public static void Request(NetServices services, string log_type)
     {
+        var instance = services.Requests.Of<Sender>().instance;
         if (instance is null || instance.IsDestroyed) return;
         instance.StartRoutine(instance.Send(log_type));
     }
@@ -28,13 +32,15 @@ public sealed class KX_Protocol_Log : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed || instance.Runtime != Runtime) instance = this;
+        var sender = NetServices.Of(Runtime).Requests.Of<Sender>();
+        if (sender.instance is null || sender.instance.IsDestroyed) sender.instance = this;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        var sender = NetServices.Of(Runtime).Requests.Of<Sender>();
+        if (ReferenceEquals(sender.instance, this)) sender.instance = null;
     }
 
     private IEnumerator Send(string logType)

@@ -4,28 +4,28 @@ namespace Blorbets.Net;
 
 /// <summary>
 /// The New Year gift ("xml_receipt_new_year_reward.php"). A logged-in player's gift is the server's: its reply says
-/// whether this claim paid and carries the item counts after it, kept in <see cref="LastReply"/> for the popup.
+/// whether this claim paid and carries the item counts after it, kept in the run's <see cref="Target.LastReply"/> for the popup.
 /// </summary>
 public static class KX_Protocol_NewYearReward
 {
     /// <summary>The script asked.</summary>
     public const string phpFileName = "xml_receipt_new_year_reward.php";
 
-    /// <summary>Object that receives the completion.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget
+    {
+        /// <summary>The server's reply to the last claim; null for a guest's claim, which the device answers itself.</summary>
+        public Data.GLIMMERBUD_NewYearReward? LastReply { get; set; }
+    }
 
-    /// <summary>Its method, called without argument.</summary>
-    public static string? SendObjectMethod;
-
-    /// <summary>The server's reply to the last claim; null for a guest's claim, which the device answers itself.</summary>
-    public static Data.GLIMMERBUD_NewYearReward? LastReply { get; private set; }
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Claims the gift; a guest's succeeds at once.</summary>
     public static void Request(NetServices services, string objectName, string methodName)
     {
-        LastReply = null;
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).LastReply = null;
+        TargetOf(services).Set(objectName, methodName);
         if (ProtocolBase.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
@@ -50,14 +50,14 @@ public static class KX_Protocol_NewYearReward
             {
                 var reply = Data.GameDataXml.Parse<Data.GLIMMERBUD_NewYearReward>(resData);
                 if (reply.result is null) throw new Data.GameDataFormatException("The gift reply has no result.");
-                LastReply = reply;
+                TargetOf(services).LastReply = reply;
             }
-            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod);
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod);
             services.HideLoadingForce();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(services, nameof(KX_Protocol_NewYearReward), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_NewYearReward), ex, TargetOf(services).SendObjectName);
         }
     }
 }

@@ -8,17 +8,16 @@ public static class KX_Protocol_Ticket
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_ticket.php";
 
-    /// <summary>Object that receives the reply.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Asks for a ticket; a guest has none and gets "NetworkFail" at once.</summary>
     public static void Request(NetServices services, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         if (ProtocolBase.IsFacebook) ProtocolBase.Post(services, phpFileName, ProtocolBase.SetProtocolBaseInfo(services), res => Response(services, res));
         else if (ProtocolBase.IsGuest) Response(services, null);
     }
@@ -30,11 +29,11 @@ public static class KX_Protocol_Ticket
         {
             var record = GameDataXml.Parse<GLIMMERBUD_Ticket>(resData);
             if (string.IsNullOrEmpty(record.ticket)) throw new GameDataFormatException("The ticket reply has no ticket.");
-            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, record);
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod, record);
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(services, nameof(KX_Protocol_Ticket), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_Ticket), ex, TargetOf(services).SendObjectName);
         }
     }
 }

@@ -9,17 +9,16 @@ public static class KX_Protocol_Use_Item
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_use_item.php";
 
-    /// <summary>Object that receives the reply (a booster button).</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Uses booster <paramref name="target_id"/> ("5" hammer, "6" wand, "7" swap) with a ticket; a guest's is answered on the device.</summary>
     public static void Request(NetServices services, string target_id, string ticket, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         if (ProtocolBase.IsFacebook)
         {
             var postData = ProtocolBase.SetProtocolBaseInfo(services);
@@ -36,6 +35,7 @@ public static class KX_Protocol_Use_Item
     /// <summary>Hands the booster counts to the button, then hides the overlay.</summary>
     public static void Response(NetServices services, string? resData)
     {
+        var target = TargetOf(services);
         try
         {
             GLIMMERBUD_UseItem record;
@@ -48,15 +48,15 @@ public static class KX_Protocol_Use_Item
             else
             {
                 var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
-                record = GuestAnswers.UseItem(root, SendObjectName);
+                record = GuestAnswers.UseItem(root, target.SendObjectName);
                 SyncManager.SaveDeviceGameData(services);
             }
-            if (!string.IsNullOrEmpty(SendObjectName)) ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, record);
+            if (!string.IsNullOrEmpty(target.SendObjectName)) ReplyDelivery.Send(services.Runtime, target.SendObjectName, target.SendObjectMethod, record);
             services.HideLoadingForce();
         }
         catch (Exception ex)
         {
-            ProtocolBase.Fail(services, nameof(KX_Protocol_Use_Item), ex, SendObjectName);
+            ProtocolBase.Fail(services, nameof(KX_Protocol_Use_Item), ex, target.SendObjectName);
         }
     }
 }

@@ -17,9 +17,9 @@ public static class NetBoot
     /// <summary>Wires everything up in <paramref name="runtime"/>; the stores must be open (<see cref="GameStorage.Open"/>).</summary>
     public static void Install(Runtime runtime, GameBootOptions options)
     {
-        ResetStatics();
         // The runtime's one set of client services, bound in its project context; a boot fills it from clean.
         var net = NetServices.Of(runtime);
+        ResetStatics(net);
         net.Reset();
         var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var settings = StaticSet.Of(runtime);
@@ -59,13 +59,12 @@ public static class NetBoot
     }
 
     // A boot starts from a clean client: no request under way, guest mode, the server settings read again.
-    private static void ResetStatics()
+    private static void ResetStatics(NetServices services)
     {
         SyncManager.ResetForTests();
         ServerSettings.Unload();
-        KX_Protocol_GameInfo.IsCall = false;
-        KX_Protocol_GameStart.Type = "";
-        KX_Protocol_GameEnd.Result = "";
-        GameEndLogData.Current = new GameEndLogData();
+        services.Requests.Reset<KX_Protocol_GameInfo.Pending>();
+        services.Requests.Reset<KX_Protocol_GameStart.Tag>();
+        services.Requests.Reset<KX_Protocol_GameEnd.Pending>();
     }
 }

@@ -42,6 +42,9 @@ public sealed class NetServices
     /// <summary>Events, social module, key boxes and older game.</summary>
     public IServerReplyHooks? Hooks { get; set; }
 
+    /// <summary>What the run's requests keep between a request and its reply.</summary>
+    public RequestStates Requests { get; } = new();
+
     /// <summary>
     /// The services of <paramref name="runtime"/>: the set bound in its project context. A runtime without the boot
     /// (a test of the requests alone) gets a default set made and bound on first use, so its parts still share one.

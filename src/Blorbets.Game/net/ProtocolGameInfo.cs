@@ -16,14 +16,19 @@ public static class ProtocolGameInfo
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_gameinfo_nf.php";
 
-    private static ResponseDelegate? mResDelegate;
+    // The guest button's continuation, kept per run until the reply is handled.
+    private sealed class Pending
+    {
+        public ResponseDelegate? mResDelegate;
+    }
 
     /// <summary>Asks for the guest catalogue; dropped, continuation and all, while a game-info request runs.</summary>
     public static void Request(NetServices services, ResponseDelegate? resDelegate)
     {
-        if (KX_Protocol_GameInfo.IsCall) return;
-        mResDelegate = resDelegate;
-        KX_Protocol_GameInfo.IsCall = true;
+        var call = KX_Protocol_GameInfo.PendingOf(services);
+        if (call.IsCall) return;
+        services.Requests.Of<Pending>().mResDelegate = resDelegate;
+        call.IsCall = true;
         var postData = ProtocolBase.SetProtocolBaseInfo(services);
         if (services.Configuration.IsLogNetwork) postData["zip"] = "1";
         ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
@@ -43,13 +48,14 @@ public static class ProtocolGameInfo
                 Log.Info("ProtocolGameInfo / Response() / Exception = " + ex.Message);
                 services.HideLoadingForce();
             }
-            var continuation = mResDelegate;
-            mResDelegate = null;
+            var pending = services.Requests.Of<Pending>();
+            var continuation = pending.mResDelegate;
+            pending.mResDelegate = null;
             continuation?.Invoke();
         }
         finally
         {
-            KX_Protocol_GameInfo.IsCall = false;
+            KX_Protocol_GameInfo.PendingOf(services).IsCall = false;
         }
     }
 

@@ -11,17 +11,16 @@ public static class Protocol_Collect_Friend_Bonus
     /// <summary>The method of the row the reply goes to.</summary>
     public const string ReplyMethod = "Protocol_Collect_Friend_Bonus_Response";
 
-    /// <summary>Object that receives the reply (the friend row).</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Kept as given; the reply always goes to <see cref="ReplyMethod"/>.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Asks the server for the bonus of friend <paramref name="target_uid"/>; only a logged-in player has friends to collect from.</summary>
     public static void Request(NetServices services, string target_uid, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         if (!ProtocolBase.IsFacebook) return;
         var postData = ProtocolBase.SetProtocolBaseInfo(services);
         postData["target_uid"] = target_uid;
@@ -36,7 +35,7 @@ public static class Protocol_Collect_Friend_Bonus
             var record = GameDataXml.Parse<DRAVENOLK_Collect_Friend_Bonus>(resData);
             // A reply without the amount is no answer to the collect (an error page, a refused token).
             if (DataNumber.Skipping(record.collect_reward) is null) throw new GameDataFormatException("The friend-bonus reply has no reward.");
-            ReplyDelivery.Send(services.Runtime, SendObjectName, ReplyMethod, record);
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, ReplyMethod, record);
         }
         catch (Exception ex)
         {

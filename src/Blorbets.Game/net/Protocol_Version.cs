@@ -11,21 +11,21 @@ public static class Protocol_Version
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_version.php";
 
-    /// <summary>Object that receives the reply.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget
+    {
+        /// <summary>The continuation handed over by the last request.</summary>
+        public ResponseDelegate? mResDelegate { get; set; }
+    }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
-
-    /// <summary>The continuation handed over by the last request.</summary>
-    public static ResponseDelegate? mResDelegate;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Asks whether this version is current; "device" and "version" come from the configuration, not the arguments.</summary>
     public static void Request(NetServices services, string device, string version, string objectName, string methodName, ResponseDelegate? resDelegate)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
-        mResDelegate = resDelegate;
+        TargetOf(services).Set(objectName, methodName);
+        TargetOf(services).mResDelegate = resDelegate;
         var postData = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, postData);
         ProtocolBase.SetVersion(services, postData);
@@ -37,7 +37,7 @@ public static class Protocol_Version
     {
         try
         {
-            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Version>(resData));
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Version>(resData));
         }
         catch (Exception ex)
         {

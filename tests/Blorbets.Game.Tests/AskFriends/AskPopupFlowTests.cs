@@ -94,7 +94,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         Assert.Equal([50, 50, 20], _sdk.Requests.Select(r => r.To!.Count));
         Assert.All(_sdk.Requests, r => Assert.Equal("Send life! Good Luck :)", r.Message));
         Assert.Equal(120, _sdk.Requests.SelectMany(r => r.To!).Distinct().Count());
-        Assert.Equal("Popup_AskLives", Protocol_Action_Item_Send.Type);
+        Assert.Equal("Popup_AskLives", Protocol_Action_Item_Send.TagOf(NetServices.Of(Runtime)).Type);
         Assert.False(popup.IsOpen);
         Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
     }
@@ -124,7 +124,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         popup.ClickSendButton();
         Assert.Equal([50, 1], _sdk.Requests.Select(r => r.To!.Count));
         Assert.All(_sdk.Requests, r => Assert.Equal("Send life! Good Luck :)", r.Message));
-        Assert.Equal("Normal", Protocol_Action_Key_Request.Type);
+        Assert.Equal("Normal", Protocol_Action_Key_Request.TagOf(NetServices.Of(Runtime)).Type);
         Assert.False(popup.IsOpen);
     }
 

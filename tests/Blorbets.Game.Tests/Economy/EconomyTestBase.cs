@@ -28,21 +28,23 @@ public abstract class EconomyTestBase : ShellTestBase
         Host.Clock.Set(Noon);
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         SyncManager.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
+        // The run's play state, bound where the game's boot binds it; the shops built here are handed it as they are made.
+        PlayDatas.BindIn(Runtime.ProjectContext.Container);
+        Runtime.ProjectContext.Install(static _ => { });
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = static () => "42";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var container = Runtime.ProjectContext.Container;
         container.BindInstance<IQuelboAnalyticsManager>(Analytics);
         container.BindSingle<CurrencyEventHandler, CurrencyEventHandler>();
-        KX_GamePlayDatas.GAMEINFOs = Root(coin: 10000, jewel: 30);
+        Datas.GAMEINFOs = Root(coin: 10000, jewel: 30);
     }
 
     protected RecordingAnalytics Analytics { get; } = new();
 
-    protected GLIMMERBUD Info => KX_GamePlayDatas.GAMEINFOs!;
+    protected GLIMMERBUD Info => Datas.GAMEINFOs!;
 
     protected HeartManager Lives => HeartManager.Of(Runtime);
 
@@ -96,7 +98,6 @@ public abstract class EconomyTestBase : ShellTestBase
     public override void Dispose()
     {
         SyncManager.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
         base.Dispose();

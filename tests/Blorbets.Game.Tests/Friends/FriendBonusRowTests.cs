@@ -57,7 +57,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
         var row = Row(0);
         _overlay.ShowLoading(false);
 
-        Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
+        Protocol_Collect_Friend_Bonus.TargetOf(NetServices.Of(Runtime)).SendObjectName = row.GameObject.Name; // as the row's collect left it
         Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), "<DRAVENOLK collect_reward=\"100\" status=\"paid\"/>");
 
         Assert.Equal(("10100", "10,100"), (Info.coin, _coins.Label_CoinCount!.Text));
@@ -75,7 +75,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
     {
         KX_PreferenceManager.SetSendHeart("1001");
         var row = Row(0);
-        Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
+        Protocol_Collect_Friend_Bonus.TargetOf(NetServices.Of(Runtime)).SendObjectName = row.GameObject.Name; // as the row's collect left it
         Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), "<DRAVENOLK collect_reward=\"0\" status=\"collected\"/>");
 
         Assert.Equal("10000", Info.coin);
@@ -90,7 +90,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
     public void A_reply_that_is_no_answer_leaves_the_row_and_takes_the_overlay_off(string reply)
     {
         var row = Row(0);
-        Protocol_Collect_Friend_Bonus.SendObjectName = row.GameObject.Name; // as the row's collect left it
+        Protocol_Collect_Friend_Bonus.TargetOf(NetServices.Of(Runtime)).SendObjectName = row.GameObject.Name; // as the row's collect left it
         Protocol_Collect_Friend_Bonus.Response(NetServices.Of(Runtime), reply);
 
         Assert.Equal("10000", Info.coin);

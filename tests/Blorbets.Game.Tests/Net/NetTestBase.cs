@@ -17,10 +17,6 @@ public abstract class NetTestBase : IDisposable
         Host = new HeadlessHost();
         SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
-        KX_Protocol_GameInfo.IsCall = false;
-        KX_Protocol_GameStart.Type = "";
-        KX_Protocol_GameEnd.Result = "";
-        GameEndLogData.Current = new GameEndLogData();
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();

@@ -73,7 +73,7 @@ public sealed class ReplyHandlingTests : NetTestBase
     [Fact]
     public void AMissingTargetObjectTakesTheFailurePath()
     {
-        (KX_Protocol_Ticket.SendObjectName, KX_Protocol_Ticket.SendObjectMethod) = ("KX_BT_Itm_gone", "TicketResponseComplete");
+        KX_Protocol_Ticket.TargetOf(Net).Set("KX_BT_Itm_gone", "TicketResponseComplete");
         KX_Protocol_Ticket.Response(Net, "<DRAVENOLK ticket=\"T1\"/>");
         Assert.Equal(1, Overlay.ForcedHides);
     }
@@ -120,10 +120,10 @@ public sealed class ReplyHandlingTests : NetTestBase
     {
         var hooks = new RecordingHooks();
         Net.Hooks = hooks;
-        KX_Protocol_GameInfo.IsCall = true;
+        KX_Protocol_GameInfo.PendingOf(Net).IsCall = true;
         KX_Protocol_GameInfo.Response(Net, "<DRAVENOLK status=\"reload\"/>");
         Assert.True(hooks.LoggedOut);
-        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.False(KX_Protocol_GameInfo.PendingOf(Net).IsCall);
         Assert.Null(KX_GamePlayDatas.GAMEINFOs);
     }
 
@@ -140,8 +140,8 @@ public sealed class ReplyHandlingTests : NetTestBase
         Assert.Equal(["reload"], Scenes.Moves);
     }
 
-    private static void Target(string button) =>
-        (KX_Protocol_Use_Item.SendObjectName, KX_Protocol_Use_Item.SendObjectMethod) = (button, "KX_Protocol_Use_Item_Response");
+    private void Target(string button) =>
+        KX_Protocol_Use_Item.TargetOf(Net).Set(button, "KX_Protocol_Use_Item_Response");
 
     public sealed class ClearManager : Component
     {

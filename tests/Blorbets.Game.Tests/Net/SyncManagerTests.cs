@@ -94,12 +94,12 @@ public sealed class SyncManagerTests : NetTestBase
         Config.ServerUrl = server.BaseUrl;
 
         ProtocolGameInfo.Request(Net, () => continued++);
-        Assert.True(KX_Protocol_GameInfo.IsCall);
+        Assert.True(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
         ProtocolGameInfo.Request(Net, () => continued += 10);
         StepUntil(() => continued > 0, "the continuation");
         Assert.Equal(maxLevel, KX_GamePlayDatas.GAMEINFOs!.MAX_LEVEL);
         Assert.Equal(1, continued);
-        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.False(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
         Assert.Equal(1, Overlay.ForcedHides);
     }
 

@@ -125,7 +125,7 @@ public sealed class TitleEntryTests : MapTestBase
         var play = Title.mBT_Play!.GetComponent<BT_Play>()!;
         play.Click_Button();
         Host.RunFor(0.2);
-        Assert.False(KX_Protocol_GameInfo.IsCall);
+        Assert.False(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
         Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
     }
 

@@ -64,7 +64,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         Server.Store.WriteAsync(s =>
         {
             var p = s.FindPlayer(id)!;
@@ -72,7 +72,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
             return s.ChangeBalance(p.Id, "jewel", 90, "test", "", 0);
         }).GetAwaiter().GetResult();
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 1 && !KX_Protocol_GameInfo.IsCall, "the game info again");
+        StepUntil(() => title.Received.Count > 1 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info again");
         EnterMap();
 
         Find<PopUp_Coin>(PopUp_Coin.ObjectName).BuyItem(1);

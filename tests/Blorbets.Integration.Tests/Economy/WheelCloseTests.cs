@@ -25,7 +25,7 @@ public sealed class WheelCloseTests(GameServerFixture server) : GameClientTestBa
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         GameScenes.RegisterPlay(Host.Runtime);
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         KX_PreferenceManager.SetNewChapterPopupFlag(true);

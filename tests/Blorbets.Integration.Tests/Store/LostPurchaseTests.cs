@@ -48,7 +48,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         var before = ServerJewels(id);
         // The game of this test stands aside while the child plays on the same data folder.
         Host.Runtime.Quit();
@@ -89,7 +89,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
             LogIn(token);
             title = Receiver("BT_Play");
             KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
             GameScenes.RegisterPlay(Host.Runtime);
             GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
             var scenes = KX_SceneManager.Find()!;

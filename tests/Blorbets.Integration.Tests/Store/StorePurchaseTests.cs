@@ -41,7 +41,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
         LogIn(token);
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+        StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
         EnterMap();
         return (id, token);
     }
@@ -213,7 +213,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
             LogIn(token);
             var title = Receiver("BT_Play");
             KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
             EnterMap();
             StepUntil(() => Store.Pending.Count == 0 && !OverlayShown, "the kept purchase");
             Assert.Equal(before + 235, ServerJewels(id));
@@ -256,7 +256,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
             LogIn(token);
             var title = Receiver("BT_Play");
             KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
-            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.IsCall, "the game info");
+            StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
             EnterMap();
             Host.RunFrames(30);
             StepUntil(() => !OverlayShown, "the overlay to go");

@@ -31,9 +31,6 @@ public sealed class GameEndLogData
     /// <summary>Value of <see cref="result_reason"/> before an outcome is known.</summary>
     public const int ResultReasonNotSet = 100;
 
-    /// <summary>The statistics of the level being played; the clear manager replaces it when a level starts.</summary>
-    public static GameEndLogData Current { get; set; } = new();
-
     /// <summary>First pre-level booster that took effect (1 magic blorbet, 2 extra moves, 3 double points, 4 bonus moves), else 0.</summary>
     public int special_ball_1;
     /// <summary>Second such booster, else 0.</summary>

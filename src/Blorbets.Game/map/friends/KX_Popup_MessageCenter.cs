@@ -350,7 +350,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>The server accepted: the messages of the type leave the list; lives and coins take the server's counts.</summary>
     public void Response_Protocol_Accept_Gift(DRAVENOLK_Accept_Gift reply)
     {
-        var type = Protocol_Accept_Gift.Type;
+        var type = Protocol_Accept_Gift.TagOf(Net).Type;
         if (int.TryParse(reply.life, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lives))
         {
             if (Net.Datas.GAMEINFOs is { } root) root.life = reply.life;

@@ -109,7 +109,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public void Managed_Start()
     {
         // Play writes the statistics and the level end reads them: both must hold the same record.
-        GameEndLogData.Current = _datas.mGameEndLogData = new GameEndLogData();
+        KX_Protocol_GameEnd.PendingOf(NetServices.Of(Runtime)).Log = _datas.mGameEndLogData = new GameEndLogData();
         ClearFlow?.Managed_Start();
         ClearScoreSwitch = ClearTargetBreak = ClearQuota = ClearTargetBring = false;
         ClearScore = ClearTargetBreakCount = ClearQuotaCount = ClearTargetBringCount = 0;

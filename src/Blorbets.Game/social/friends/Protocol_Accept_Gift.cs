@@ -18,13 +18,16 @@ public static class Protocol_Accept_Gift
     /// <summary>Its method, which gets the reply record.</summary>
     public const string ReplyMethod = "Response_Protocol_Accept_Gift";
 
-    /// <summary>The message type being accepted.</summary>
-    public static string Type = "";
+    /// <summary>The caller's tag, kept per run between the request and its reply.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The tag of the run's last request of this kind.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Accepts the messages of <paramref name="type"/> from the senders <paramref name="uids"/> (joined by ",").</summary>
     public static void Request(NetServices services, string type, string uids)
     {
-        Type = type;
+        TagOf(services).Type = type;
         if (!ProtocolBase.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["message_type"] = type;

@@ -46,20 +46,23 @@ public static class Protocol_Action_Item_Send
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_action_item_send.php";
 
-    /// <summary>The caller's completion tag.</summary>
-    public static string Type = "";
+    /// <summary>The caller's tag, kept per run between the request and its reply.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The tag of the run's last request of this kind.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Reports a sent life request; a guest's completes at once.</summary>
     public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
-        Type = type;
+        TagOf(services).Type = type;
         RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL)), res => Response(services, res), guestAnswersAtOnce: true);
     }
 
     /// <summary>Runs the completion the tag names.</summary>
     public static void Response(NetServices services, string? resData)
     {
-        var (target, method, hide) = Type switch
+        var (target, method, hide) = TagOf(services).Type switch
         {
             "KX_Popup_MessageCenter" => ("KX_Popup_MessageCenter", "FacebookSendComplete", true),
             "KX_Popup_MessageCenter_OneMore" => ("KX_Popup_MessageCenter", "FacebookSendComplete_OneMore", false),
@@ -70,7 +73,7 @@ public static class Protocol_Action_Item_Send
             "Popup_AskLives_OneMore" => (KX_Popup_AskLives.ObjectName, "FacebookSendComplete_OneMore", false),
             "Popup_AskKeys" => (KX_Popup_AskKeys.ObjectName, "FacebookSendComplete", true),
             // Any other tag names a friend row: "Normal_" + its object name.
-            _ => (Type.Replace("Normal_", "", StringComparison.Ordinal), "CompleteFacebook", true),
+            _ => (TagOf(services).Type.Replace("Normal_", "", StringComparison.Ordinal), "CompleteFacebook", true),
         };
         RequestReports.Complete(services, nameof(Protocol_Action_Item_Send), target, method, hide);
     }
@@ -82,13 +85,16 @@ public static class Protocol_Action_Key_Request
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_action_key_request.php";
 
-    /// <summary>The caller's completion tag.</summary>
-    public static string? Type;
+    /// <summary>The caller's tag, kept per run between the request and its reply.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The tag of the run's last request of this kind.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Reports a sent key request for the gate before the player's chapter; a guest's completes at once.</summary>
     public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
-        Type = type;
+        TagOf(services).Type = type;
         Log.Info("Protocol_Action_Key_Request / Request()");
         var zone = int.TryParse(services.Datas.GAMEINFOs?.level_zone, NumberStyles.Integer, CultureInfo.InvariantCulture, out var z) ? z : 1;
         RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL),
@@ -99,8 +105,8 @@ public static class Protocol_Action_Key_Request
     public static void Response(NetServices services, string? resData)
     {
         Log.Info("Protocol_Action_Key_Request / Response()");
-        if (Type == "More") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "FacebookSendComplete_OneMore", false);
-        else if (Type == "Normal") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "ClosePopup", true);
+        if (TagOf(services).Type == "More") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "FacebookSendComplete_OneMore", false);
+        else if (TagOf(services).Type == "Normal") RequestReports.Complete(services, nameof(Protocol_Action_Key_Request), KX_Popup_AskKeys.ObjectName, "ClosePopup", true);
     }
 }
 
@@ -110,13 +116,16 @@ public static class Protocol_Action_Key_Send
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_action_key_send.php";
 
-    /// <summary>The caller's completion tag.</summary>
-    public static string Type = "";
+    /// <summary>The caller's tag, kept per run between the request and its reply.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The tag of the run's last request of this kind.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Reports sent keys; the server checks the result against the request the network holds.</summary>
     public static void Request(NetServices services, string sendtype, string recvURL, string type)
     {
-        Type = type;
+        TagOf(services).Type = type;
         Log.Info("Protocol_Action_Key_Send / Request()");
         RequestReports.Post(services, phpFileName, RequestReports.Form(services, ("sendtype", sendtype), ("recvURL", recvURL)), res => Response(services, res), guestAnswersAtOnce: true);
     }
@@ -126,7 +135,7 @@ public static class Protocol_Action_Key_Send
     {
         Log.Info("Protocol_Action_Key_Send / Response()");
         RequestReports.Complete(services, nameof(Protocol_Action_Key_Send),
-            Type == "FacebookSendComplete_ReqKey_Send" ? "KX_Popup_MessageCenter" : null, Type, true);
+            TagOf(services).Type == "FacebookSendComplete_ReqKey_Send" ? "KX_Popup_MessageCenter" : null, TagOf(services).Type, true);
     }
 }
 
@@ -136,17 +145,16 @@ public static class Protocol_Action_Booster_Send
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_action_booster_send.php";
 
-    /// <summary>Object that receives the completion.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Reports a sent booster request.</summary>
     public static void Request(NetServices services, string sendtype, string recvURL, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         var form = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, form);
         ProtocolBase.SetVersion(services, form);
@@ -158,7 +166,7 @@ public static class Protocol_Action_Booster_Send
 
     /// <summary>Sends the completion to its target, then hides the overlay.</summary>
     public static void Response(NetServices services, string? resData) =>
-        RequestReports.Complete(services, nameof(Protocol_Action_Booster_Send), SendObjectName, SendObjectMethod, true);
+        RequestReports.Complete(services, nameof(Protocol_Action_Booster_Send), TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod, true);
 }
 
 /// <summary>The bonus moves friends sent, accepted once the player thanked them with a booster ("m_action_booster_accept.php").</summary>
@@ -167,17 +175,16 @@ public static class Protocol_Action_Booster_Accept
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_action_booster_accept.php";
 
-    /// <summary>Object that receives the reply record.</summary>
-    public static string? SendObjectName;
+    /// <summary>The object and method the reply goes to, kept per run between the request and its reply.</summary>
+    public sealed class Target : ReplyTarget { }
 
-    /// <summary>Its method.</summary>
-    public static string? SendObjectMethod;
+    /// <summary>Whom the run's last request of this kind answers.</summary>
+    public static Target TargetOf(NetServices services) => services.Requests.Of<Target>();
 
     /// <summary>Accepts the boosters of the friends the thank-you request <paramref name="recvURL"/> went to.</summary>
     public static void Request(NetServices services, string recvURL, string objectName, string methodName)
     {
-        SendObjectName = objectName;
-        SendObjectMethod = methodName;
+        TargetOf(services).Set(objectName, methodName);
         var form = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, form);
         ProtocolBase.SetVersion(services, form);
@@ -191,7 +198,7 @@ public static class Protocol_Action_Booster_Accept
     {
         try
         {
-            ReplyDelivery.Send(services.Runtime, SendObjectName, SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(resData));
+            ReplyDelivery.Send(services.Runtime, TargetOf(services).SendObjectName, TargetOf(services).SendObjectMethod, GameDataXml.Parse<DRAVENOLK_Action_Booster_Accept>(resData));
             services.Overlay?.HideLoading();
         }
         catch (Exception ex)
@@ -207,13 +214,16 @@ public static class Protocol_Invite
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_invite.php";
 
-    /// <summary>The caller's completion tag.</summary>
-    public static string Type = "";
+    /// <summary>The caller's tag, kept per run between the request and its reply.</summary>
+    public sealed class Tag : RequestTag { }
+
+    /// <summary>The tag of the run's last request of this kind.</summary>
+    public static Tag TagOf(NetServices services) => services.Requests.Of<Tag>();
 
     /// <summary>Reports sent invitations.</summary>
     public static void Request(NetServices services, string recvURL, string type)
     {
-        Type = type;
+        TagOf(services).Type = type;
         var form = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, form);
         ProtocolBase.SetAccessToken(services, form);
@@ -225,9 +235,9 @@ public static class Protocol_Invite
     /// <summary>"InviteFriends_OneMore" sends the next batch, "InviteFriends" closes the list.</summary>
     public static void Response(NetServices services, string? resData)
     {
-        if (Type == "InviteFriends_OneMore")
+        if (TagOf(services).Type == "InviteFriends_OneMore")
             RequestReports.Complete(services, nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete_OneMore", false);
-        else if (Type == "InviteFriends")
+        else if (TagOf(services).Type == "InviteFriends")
             RequestReports.Complete(services, nameof(Protocol_Invite), KX_Popup_InviteFriends.ObjectName, "FacebookSendComplete", true);
     }
 }

@@ -38,7 +38,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal([(3, 6), (3, 3), (3, 0)], ClearFlow.ParadeBatches);
         Assert.Equal("0", Play.mKX_GameMoveManager.Label_Moves_Count!.Text);
         Assert.True(Play.mKX_GameScoreManager.CurrentScore >= 1200 + 9 * 2000);
-        var log = GameEndLogData.Current;
+        var log = KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log;
         Assert.Same(KX_GamePlayDatas.mGameEndLogData, log);
         Assert.Equal((2, 3, 0, 0), (log.special_ball_1, log.special_ball_2, log.special_ball_3, log.special_ball_4));
         // The clearing turn is counted only after the clear, so no turn is counted as used here.
@@ -102,9 +102,9 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         GiveUpOnTheOffer();
         WaitForScene(SceneNames.WorldMap, 5);
 
-        Assert.Equal("fail", KX_Protocol_GameEnd.Result);
+        Assert.Equal("fail", KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Result);
         Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
-        Assert.Equal((2, 0), (GameEndLogData.Current.result_reason, GameEndLogData.Current.carddeck));
+        Assert.Equal((2, 0), (KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log.result_reason, KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log.carddeck));
         Assert.Equal(4, Lives);
         Assert.Equal(("3", "100"), (KX_GamePlayDatas.GAMEINFOs!.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
         Assert.False(ClearFlow.IsGameEndSent);
