@@ -93,6 +93,7 @@ public static class FirstFrames
                 foreach (var (frame, line) in lines) Console.WriteLine(Verdict.F($"  #{frame,5} {line}"));
             }
             if (jit is not null) frames.PrintJit(jit, 8, jitLog);
+            if (Options.Value(args, "--frames-log") is { } framesLog) frames.Write(framesLog);
             return
             [
                 new Verdict("the first chain's worst frame (logic step and draw list, CPU time of the game thread)",
@@ -247,6 +248,14 @@ public static class FirstFrames
                 var inFrame = compiled.Where(c => c.At.ToUniversalTime() >= f.Start && c.At.ToUniversalTime() <= f.End).Select(c => c.Method).ToList();
                 Console.WriteLine(Verdict.F($"  #{i,5} {f.Label,-12} {f.Ms,8:0.00} ms, {f.Bytes / 1024.0:0.0} KB, {f.Collections} collections: {inFrame.Count} compiled: {string.Join(", ", inFrame.Take(40))}"));
             }
+        }
+
+        // Every frame in order: its label, CPU time and allocation, for comparing the first chain's frames with a later one's.
+        public void Write(string path)
+        {
+            using var log = new StreamWriter(path);
+            for (var i = 0; i < _frames.Count; i++)
+                log.WriteLine(Verdict.F($"{i}\t{_frames[i].Label}\t{_frames[i].Ms:0.000}\t{_frames[i].Bytes / 1024.0:0.0}"));
         }
 
         public void PrintWorst(int n)

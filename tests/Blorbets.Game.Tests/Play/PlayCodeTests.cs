@@ -26,9 +26,13 @@ public sealed class PlayCodeTests
         Assert.True(Has(reached, typeof(Dictionary<(int, int), int>), "FindValue"));
         // A constructed generic type's overrides, reached through its base or an interface: the enumerator's MoveNext.
         Assert.True(Has(reached, typeof(List<(int, int)>.Enumerator), "MoveNext"));
-        // The game's own callee outside the roots, whose generic calls are followed too.
+        // The game's own callees outside the roots, two calls deep, whose generic calls are followed too; the
+        // game's own generic code over reference types as well, as nothing before a level need have compiled it.
         Assert.True(Has(reached, typeof(Fixture), nameof(Fixture.Helper)));
         Assert.True(Has(reached, typeof(Stack<(float, string)>), "Push"));
+        Assert.True(Has(reached, typeof(Fixture), nameof(Fixture.Deeper)));
+        Assert.Contains(reached, m => m.Name == nameof(Fixture.Pick) && m.GetGenericArguments().SequenceEqual([typeof(string)]));
+        Assert.False(Has(reached, typeof(Fixture), nameof(Fixture.Deepest)));
     }
 
     [Fact]
@@ -81,7 +85,13 @@ public sealed class PlayCodeTests
         {
             var s = new Stack<(float, string)>();
             s.Push((1f, "a"));
-            return s.Count;
+            return s.Count + Deeper() + Pick("b").Length;
         }
+
+        public static int Deeper() => Deepest() + 1;
+
+        public static int Deepest() => 2;
+
+        public static T Pick<T>(T value) => value;
     }
 }

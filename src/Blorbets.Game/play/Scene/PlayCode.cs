@@ -21,6 +21,10 @@ public static class PlayCode
     // reach their helpers and iterators within a few calls; past that it is code the level does not reach in a frame.
     private const int GenericDepth = 3;
 
+    // How far calls are followed from the level's code into the game's and the engine's other code: the sounds, the
+    // effects' art and the display's views, and what those call in turn.
+    private const int OwnDepth = 2;
+
     private static readonly Lazy<Task> Compiling = new(() => Task.Run(Compile), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Starts compiling the level's code, once per process; completes when it is done.</summary>
@@ -90,7 +94,8 @@ public static class PlayCode
     /// an empty array of a value type: code compiled once for each value-type instantiation, which no method of the
     /// game's own holds), followed into the generic code it calls in turn, with the constructed generic types'
     /// overrides (an iterator's <c>MoveNext</c> is reached through its base); and the game's methods outside the
-    /// level's namespaces that the level's code calls directly (the sounds, the effects' art, the text labels).
+    /// level's namespaces that the level's code calls, and what they call (the sounds, the effects' art, the text
+    /// labels, the display's views), with the game's own generic code over any type arguments.
     /// </summary>
     public sealed class CodeReach(params Assembly[] own)
     {
@@ -123,17 +128,17 @@ public static class PlayCode
                 yield return method;
                 foreach (var (callee, constructs) in Callees(method))
                 {
+                    var own = callee.DeclaringType is { } declaring && _own.Contains(declaring.Assembly);
                     if (Instantiation(callee) is not null)
                     {
-                        if (!Unshared(callee)) continue;
+                        if (!own && !Unshared(callee)) continue;
                         if (depth >= GenericDepth) continue;
                         if (seen.Add(callee)) queue.Enqueue((callee, depth + 1));
                         if (constructs && callee.DeclaringType is { IsConstructedGenericType: true } made)
                             foreach (var over in Overrides(made))
                                 if (seen.Add(over)) queue.Enqueue((over, depth + 1));
                     }
-                    else if (depth == 0 && callee.DeclaringType is { } type && _own.Contains(type.Assembly)
-                        && !callee.IsAbstract && !(callee.IsStatic && callee.IsConstructor) && seen.Add(callee))
+                    else if (depth < OwnDepth && own && !callee.IsAbstract && !(callee.IsStatic && callee.IsConstructor) && seen.Add(callee))
                     {
                         queue.Enqueue((callee, depth + 1));
                     }
@@ -153,8 +158,9 @@ public static class PlayCode
             return typeArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray();
         }
 
-        // Generic code over reference types only is one body for all of them, which the game's start has compiled
-        // long before a level; each instantiation over a value type (a cell, a tuple, an enum) is code of its own.
+        // The framework's generic code over reference types only is one body for all of them, which the game's start
+        // has compiled long before a level; each instantiation over a value type (a cell, a tuple, an enum) is code of
+        // its own.
         private static bool Unshared(MethodBase method)
         {
             var typeArgs = method.DeclaringType is { IsConstructedGenericType: true } t ? t.GetGenericArguments() : [];
