@@ -191,7 +191,26 @@ public sealed class PlayComposition
         BuildBoosters();
         Offers = BuildOffers();
         WireStartAndRelayout();
+        PrewarmPools();
         Root.SetActive(true);
+    }
+
+    // The pieces and effects a chain and the level's end take from the pool at once, made while the level loads: a
+    // piece is about 35 KB of objects and an explosion with its score label 15 KB, and a blast built them in the
+    // frame it went off. The pool keeps them for the levels after (it only makes what it lacks).
+    private void PrewarmPools()
+    {
+        var pools = _runtime.Pools;
+        // The whole board and a row more: a refill lays pieces before the popped ones have gone back.
+        pools.Prewarm(BoardPool.PoolName, BoardPool.BlorbetTemplate, PlayDatas.BoardColumns * PlayDatas.BoardRows + PlayDatas.BoardColumns);
+        // A batch of the parade fires its markers' lines within the second an explosion lives, each line a whole row
+        // or column, each piece with an explosion and a score (a crossing blast in play is fewer).
+        const int Blast = LevelClearFlow.BatchSize * (PlayDatas.BoardRows > PlayDatas.BoardColumns ? PlayDatas.BoardRows : PlayDatas.BoardColumns);
+        pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ExplosionTemplate, Blast);
+        pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ScoreLabelTemplate, Blast);
+        // The parade's markers and line shots, a batch at a time.
+        pools.Prewarm(BoardPool.PoolName, KX_MagicBlorbetManager.MarkerTemplate, 2 * LevelClearFlow.BatchSize);
+        pools.Prewarm(BoardPool.PoolName, KX_MagicBlorbetManager.ShotTemplate, 2 * LevelClearFlow.BatchSize);
     }
 
     private void RegisterArt()
