@@ -166,11 +166,29 @@ public sealed partial class AutoplayDriver : Component
     {
         Expect("title with its Guest button");
         GameObject? guest = null;
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+        yield return new WaitUntil(() => _game.PrivacyAgreement is not null || Settled(SceneNames.Loader) && !_game.IsLoadingShown
             && (guest = _game.GuestButton) is { } g && Hittable(g, out _));
+        if (_game.PrivacyAgreement is not null)
+        {
+            yield return Agree();
+            yield return Title();
+            yield break;
+        }
         Enter(AutoplayPhase.Title);
         yield return Shot(AutoplayPhase.Title);
         yield return TapWhenHittable(guest!, "Guest button");
+    }
+
+    // A first run whose country lookup timed out (a loaded machine) shows the privacy agreement before the title: the
+    // player ticks its box and presses OK, as anyone would.
+    private IEnumerator Agree()
+    {
+        var (box, ok) = _game.PrivacyAgreement!.Value;
+        Log.Info("autoplay: the privacy agreement shows; ticking its box and pressing OK");
+        yield return TapWhenHittable(box, "privacy agreement's box");
+        yield return TapWhenHittable(ok, "privacy agreement's OK");
+        Expect("the privacy agreement to close");
+        yield return new WaitUntil(() => _game.PrivacyAgreement is null);
     }
 
     private IEnumerator OpenCurrentStage()

@@ -126,9 +126,15 @@ public sealed partial class AutoplayDriver
         Expect("title with its login button");
         GameObject? login = null, play = null;
         // Back after an earlier run, the network still knows the player: the title offers Play in place of the login.
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+        yield return new WaitUntil(() => _game.PrivacyAgreement is not null || Settled(SceneNames.Loader) && !_game.IsLoadingShown
             && ((login = _game.LoginButton) is { } g && Hittable(g, out _)
                 || (play = _game.PlayButton) is { } p && Hittable(p, out _)));
+        if (_game.PrivacyAgreement is not null)
+        {
+            yield return Agree();
+            yield return LogInOnTitle();
+            yield break;
+        }
         Enter(AutoplayPhase.Title, play is not null && login is null ? " (logged in before)" : null);
         if (play is not null && login is null)
         {

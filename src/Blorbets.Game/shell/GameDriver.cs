@@ -27,6 +27,11 @@ public sealed class GameDriver : IGameDriver
     /// <summary>The first scene made the scene manager.</summary>
     public void SceneManagerMade(KX_SceneManager scenes) => _scenes = scenes;
 
+    /// <summary>The first scene made the privacy consent popup.</summary>
+    public void ConsentMade(Zorvanta.GDPR.PopupZorvantaGDPR consent) => _consent = consent;
+
+    private Zorvanta.GDPR.PopupZorvantaGDPR? _consent;
+
     /// <summary>A title was built with these buttons.</summary>
     public void TitleBuilt(GameObject guest, GameObject login, GameObject play) => _title = (guest, login, play);
 
@@ -52,6 +57,11 @@ public sealed class GameDriver : IGameDriver
 
     /// <inheritdoc />
     public int Lives => KX_PreferenceManager.GetHeartCount();
+
+    /// <inheritdoc />
+    public (GameObject Box, GameObject Ok)? PrivacyAgreement =>
+        Alive(_consent) is { ObjGDPRAgreement: { } agreement, ToggleAccept: { } tick, ObjButtonOKEnabled: { } ok } && Shown(agreement) is not null
+            && tick.Transform.Parent is { } box ? (box.GameObject, ok) : null;
 
     /// <inheritdoc />
     public GameObject? GuestButton => Shown(_title?.Guest);

@@ -31,6 +31,12 @@ public interface IGameDriver
     /// <summary>The player's lives.</summary>
     int Lives { get; }
 
+    /// <summary>
+    /// The privacy agreement's accept box and OK button while the agreement shows (a first run from a country that
+    /// asks, or whose country lookup failed); null otherwise. OK takes a tap only once the box is ticked.
+    /// </summary>
+    (GameObject Box, GameObject Ok)? PrivacyAgreement { get; }
+
     /// <summary>The title's Guest button.</summary>
     GameObject? GuestButton { get; }
 
