@@ -25,7 +25,7 @@ public static class GameScenes
             runtime.Scenes.SceneLoaded += (scene, mode) =>
             {
                 // The level's code is compiled as the map opens, not at the title, whose memory and start it would add to.
-                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayCode.PrepareAhead(); }
+                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayArt.PreparePopups(); _ = PlayCode.PrepareAhead(); }
                 // On the title the map's art is built first, then the level's for the stage a new player is sent to,
                 // so neither the map's first frame nor stage 1's waits on them.
                 if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, datas.GameStageNum)), TaskScheduler.Default);

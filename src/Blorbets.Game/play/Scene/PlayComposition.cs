@@ -223,6 +223,7 @@ public sealed class PlayComposition
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
         // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
         _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? Datas.GameStageNum);
+        _ = PlayArt.PreparePopups();
         _ = PlayCode.PrepareAhead();
     }
 
