@@ -83,6 +83,8 @@ public static class FirstFrames
             var flow = clear.ClearFlow as LevelClearFlow;
             frames.Until(() => flow is null || flow.IsGameEndSent, 60, "level end");
             frames.RelabelLast("send");
+            // What was played, to set beside another build's run of the same seed: the same board gives the same end.
+            Console.WriteLine(Verdict.F($"level played: {chains} chains, score {play.mKX_GameScoreManager.CurrentScore}, moves left {moves.CurrentMoves}, {frames.Count} frames"));
 
             var steady = frames.Median("play");
             var first = frames.Worst("first chain");

@@ -25,7 +25,7 @@ public static class GameScenes
             runtime.Scenes.SceneLoaded += (scene, mode) =>
             {
                 // The level's code is compiled as the map opens, not at the title, whose memory and start it would add to.
-                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayCode.PrepareAhead(); }
+                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayArt.PreparePopups(); _ = PlayCode.PrepareAhead(); }
                 // On the title only the map's art is built, so the map's first frame after Guest does not wait on it.
                 // The level's art (twice the map's pages, and the largest builds) is started as the map opens, while
                 // the player picks a stage: held from the title on, it was a third of the title's memory.

@@ -203,9 +203,9 @@ public sealed class PlayComposition
         var pools = _runtime.Pools;
         // The whole board and a row more: a refill lays pieces before the popped ones have gone back.
         pools.Prewarm(BoardPool.PoolName, BoardPool.BlorbetTemplate, PlayDatas.BoardColumns * PlayDatas.BoardRows + PlayDatas.BoardColumns);
-        // A batch of the parade fires its markers' lines within the second an explosion lives, each line a whole row
-        // or column, each piece with an explosion and a score (a crossing blast in play is fewer).
-        const int Blast = LevelClearFlow.BatchSize * (PlayDatas.BoardRows > PlayDatas.BoardColumns ? PlayDatas.BoardRows : PlayDatas.BoardColumns);
+        // The parade's first blast fires every line piece on the board, and its batches follow within the second an
+        // explosion lives: up to the whole board pops at once, each piece with an explosion and a score.
+        const int Blast = PlayDatas.BoardColumns * PlayDatas.BoardRows;
         pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ExplosionTemplate, Blast);
         pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ScoreLabelTemplate, Blast);
         // The parade's markers and line shots, a batch at a time.
@@ -223,6 +223,7 @@ public sealed class PlayComposition
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
         // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
         _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? Datas.GameStageNum);
+        _ = PlayArt.PreparePopups();
         _ = PlayCode.PrepareAhead();
     }
 
