@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Common;
@@ -11,6 +12,8 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class ViewScaler : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>True once a very tall screen was measured; never set back.</summary>
     public static bool isEnable;
 
@@ -21,7 +24,7 @@ public sealed class ViewScaler : Component
     public static void ResetForTests() => isEnable = false;
 
     /// <inheritdoc />
-    protected override void Start() => SetMainCam(mainCam is not null && mainCam ? mainCam : Display.Of(Runtime).MainCamera);
+    protected override void Start() => SetMainCam(mainCam is not null && mainCam ? mainCam : _display.MainCamera);
 
     /// <summary>Measures a camera's drawn area: a width-to-height ratio below 0.5 turns the tall-screen layouts on.</summary>
     public static void SetMainCam(Camera? camera)

@@ -15,7 +15,12 @@ public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 720, height: 1280);
 
-    public ScreenFittingTests() => ViewScaler.ResetForTests();
+    public ScreenFittingTests()
+    {
+        ViewScaler.ResetForTests();
+        // The backdrops are made outside any scene: the project context (the display is bound in it) injects them.
+        _host.Runtime.ProjectContext.Install(static _ => { });
+    }
 
     public void Dispose()
     {
