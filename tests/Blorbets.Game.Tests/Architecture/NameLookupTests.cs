@@ -91,7 +91,6 @@ public sealed partial class NameLookupTests
     /// </summary>
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
-        ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
         ("common/OrientationManager.cs", Lookup.AmbientRuntime, 1),
         ("core/Actions/ActionLoopManager.cs", Lookup.AmbientRuntime, 2),
@@ -103,7 +102,6 @@ public sealed partial class NameLookupTests
         ("economy/KX_BoostsBuyManager.cs", Lookup.AmbientServices, 1),
         ("economy/ShopScheme.cs", Lookup.AmbientServices, 1),
         ("economy/seasonal/HolidayPopups.cs", Lookup.AmbientServices, 1),
-        ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
         ("net/ProtocolBase.cs", Lookup.AmbientRuntime, 1),
         ("net/ServerSettings.cs", Lookup.AmbientRuntime, 2),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),
