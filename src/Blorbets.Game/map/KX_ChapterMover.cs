@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Tweens;
@@ -16,6 +17,10 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private Display _display = null!;
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>Which way a drag pulls the map.</summary>
     public enum MoveDirection
     {
@@ -41,8 +46,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>The chapter to show on the next move home; -1 for none.</summary>
     public int LastPalyedChapter
     {
-        get => LevelResultFlags.Of(Runtime).LastPalyedChapter;
-        set => LevelResultFlags.Of(Runtime).LastPalyedChapter = value;
+        get => _resultFlags.LastPalyedChapter;
+        set => _resultFlags.LastPalyedChapter = value;
     }
 
     /// <summary>The map input lock: the keys held, duplicates allowed (the list popups share with the map).</summary>
@@ -173,7 +178,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         down = (WorldMapLoader.MinChapter - 1) * ChapterPitch;
         up = (Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
         if (up < down) up = down;
-        if (!OrientationState.Of(Runtime).IsPortrait())
+        if (!_orientationState.IsPortrait())
         {
             down -= ChapterPitch / 2;
             up += ChapterPitch / 2;
@@ -252,8 +257,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // within its bounds, until that node with its marker and stars is in view under the counters' bar.
     private void KeepMarkedStageOnScreen()
     {
-        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
-        if (Display.Of(Runtime).MainCamera is not { } camera) return;
+        if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (_display.MainCamera is not { } camera) return;
         if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
@@ -273,8 +278,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // until the node and its stars are in view.
     private void KeepFirstStageOnScreen()
     {
-        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
-        if (Display.Of(Runtime).MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
+        if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (_display.MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
         var stars = node.Transform.Find("Img/1Star");
         float below = (stars is not null ? node.Transform.Position.Y - stars.Position.Y : 0) + 40 * node.Transform.LossyScale.Y;
         float bottom = node.Transform.Position.Y - below;

@@ -5,6 +5,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 
@@ -16,6 +17,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ToolTipManager : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The manager's object name; the key boxes address it by name.</summary>
     public const string ObjectName = "KX_ToolTipManager";
     /// <summary>Seconds a bubble stays up after its last show.</summary>
@@ -128,7 +131,7 @@ public sealed class KX_ToolTipManager : Component
     private void PlaceKeyBoxBubble()
     {
         if (saveItem is null || Description_LockedKeyBox is null) return;
-        Vector3? offset = OrientationState.Of(Runtime).currentOrientation switch
+        Vector3? offset = _orientationState.currentOrientation switch
         {
             OrientationManager.Portrait => KeyBoxOffsetPortrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => KeyBoxOffsetLandscape,

@@ -11,6 +11,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapLoader : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Completion of a rebuild or a one-chapter load.</summary>
@@ -198,7 +200,7 @@ public sealed class WorldMapLoader : Component
     public void SetScaleByOrientation()
     {
         Vector3 scale;
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait: scale = Vector3.One; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: scale = new Vector3(0.8f, 0.8f, 1f); break;

@@ -44,10 +44,14 @@ public static class NetBoot
 
         Art.PopupArt.Register(Display.Of(runtime).Sprites);
         var transport = WebClient.Of(runtime);
-        transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
+        transport.ReConnectUI = Popup_Reconnect.Build(transport).GameObject;
         var sync = new GameObject(SyncManager.ObjectName);
-        runtime.ProjectContext.Container.BindInstance(sync.AddComponent<SyncManager>());
-        sync.AddComponent<KX_Protocol_Log>();
+        // Made before the first scene's context installs the project's bindings: injected here.
+        var container = runtime.ProjectContext.Container;
+        var manager = sync.AddComponent<SyncManager>();
+        container.Inject(manager);
+        container.BindInstance(manager);
+        container.Inject(sync.AddComponent<KX_Protocol_Log>());
         sync.DontDestroyOnLoad();
     }
 

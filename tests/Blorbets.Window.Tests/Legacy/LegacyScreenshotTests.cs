@@ -38,7 +38,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
         var root = new LegacyRoot();
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         host.Step();
         Protocol_GameInfo.Response(NetServices.Of(host.Runtime), Blorbets.Data.GameDataXml.Write(Player()));
@@ -100,7 +100,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
         root.GAMEINFOs = player;
         root.GameStageNum = 2;
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.Step();
         // The goals popup shows for three seconds as the level starts; the board is drawn once it has closed.

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
@@ -28,6 +29,8 @@ public static class DailyBonusManager
 /// </summary>
 public sealed class Popup_DailyBonus : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -146,7 +149,7 @@ public sealed class Popup_DailyBonus : Component
         currentHistory = day;
         // The rising figure shows one reward; a day of several credits them all, so the screen names them all.
         if (Label_Collected is not null) Label_Collected.Text = CollectedText(day.KX_REWARDs ?? []);
-        Protocol_Daily_Bonus.Request(NetServices.Of(Runtime), this);
+        Protocol_Daily_Bonus.Request(_netServices, this);
         if (mDailyBonus_Anim is not null)
         {
             var at = cell.Position;

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Collections.Immutable;
 using System.Collections;
@@ -23,6 +24,8 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -190,8 +193,8 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
                 return;
         }
         allowTouch = false;
-        DailyNet.ShowLoading(NetServices.Of(Runtime));
-        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
+        DailyNet.ShowLoading(_netServices);
+        Protocol_Daily_Card.Request(_netServices, Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
     }
 
     /// <summary>The press of card <paramref name="n"/>: its highlight alone.</summary>

@@ -26,6 +26,8 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -232,8 +234,8 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         SetTouch(false);
         // The wheel starts from where the last spin left it: turning it back to rest first would jump the slots.
         FillSlots();
-        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
-        DailyNet.ShowLoading(NetServices.Of(Runtime));
+        Protocol_Daily_Card.Request(_netServices, Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
+        DailyNet.ShowLoading(_netServices);
         switch (state)
         {
             case DailySpinFreeSpinValue:

@@ -18,6 +18,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -80,7 +82,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
         int zone = Math.Clamp(MapProgress.LevelZone, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.MaxChpater));
         SetFriendDictionary();
         // Back from a level with the list built: refresh what the level can have changed.
-        if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
+        if (_sceneHistory.BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
         {
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);
