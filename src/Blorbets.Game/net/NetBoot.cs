@@ -45,13 +45,15 @@ public static class NetBoot
         Art.PopupArt.Register(Display.Of(runtime).Sprites);
         var transport = WebClient.Of(runtime);
         transport.ReConnectUI = Popup_Reconnect.Build(transport).GameObject;
+        // Made before the first scene's context installs the project's bindings: injected here, before they wake.
         var sync = new GameObject(SyncManager.ObjectName);
-        // Made before the first scene's context installs the project's bindings: injected here.
+        sync.SetActive(false);
         var container = runtime.ProjectContext.Container;
         var manager = sync.AddComponent<SyncManager>();
         container.Inject(manager);
         container.BindInstance(manager);
         container.Inject(sync.AddComponent<KX_Protocol_Log>());
+        sync.SetActive(true);
         sync.DontDestroyOnLoad();
     }
 
