@@ -249,13 +249,13 @@ public static class AppProcess
     public const string DefaultScreen = "1280x1280x24";
 
     // Display numbers this process hands out. xvfb-run's own -a takes the first free number and two runs that start
-    // together can both take it, so App windows running side by side get a number each from here instead: from a
-    // range that depends on the process (other test processes on the machine pick elsewhere), skipping numbers whose
-    // X server lock exists; a run whose server still failed to start, or whose App found none there, is retried on
-    // the next number.
+    // together can both take it, so App windows running side by side get a number each from here instead: drawn at
+    // random, skipping numbers whose X server lock or socket exists. Other test processes on the machine draw too; two
+    // that counted up from nearby numbers used to meet again on every retry. A run whose server still failed to start,
+    // or whose App found none there, is retried on another number.
     private static readonly object DisplayLock = new();
     private static readonly HashSet<int> DisplaysInUse = new();
-    private static int _nextDisplay = 300 + Environment.ProcessId * 37 % 600;
+    private const int FirstDisplay = 300, DisplayCount = 700, DisplayAttempts = 5;
 
     /// <summary>A display number no other run of this process holds and no X server uses; give it back with
     /// <see cref="ReleaseDisplay"/>.</summary>
@@ -265,8 +265,7 @@ public static class AppProcess
         {
             while (true)
             {
-                int n = _nextDisplay;
-                _nextDisplay = n >= 999 ? 300 : n + 1;
+                int n = FirstDisplay + Random.Shared.Next(DisplayCount);
                 if (DisplaysInUse.Contains(n) || File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 DisplaysInUse.Add(n);
                 return n;
@@ -288,8 +287,10 @@ public static class AppProcess
     private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        // -noreset: an X server resets itself whenever its last client leaves, and a connection that comes meanwhile
+        // fails; a script's short-lived xdotool or a screenshot can be that last client.
         // "-n" and its number stay the first two arguments: Run swaps the number when the server fails to start.
-        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
+        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " -noreset " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
             psi.ArgumentList.Add(a);
         psi.Environment[StatusVariable] = "";
     }
@@ -318,7 +319,7 @@ public static class AppProcess
             try
             {
                 var result = RunOnce(psi, timeout);
-                if (attempt < 3 && DisplayFailed(result)) continue;
+                if (attempt < DisplayAttempts && DisplayFailed(result)) continue;
                 return result;
             }
             finally { ReleaseDisplay(display); }

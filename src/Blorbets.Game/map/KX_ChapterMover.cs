@@ -20,6 +20,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     [Inject] private Display _display = null!;
     [Inject] private LevelResultFlags _resultFlags = null!;
     [Inject] private OrientationState _orientationState = null!;
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
     /// <summary>Which way a drag pulls the map.</summary>
     public enum MoveDirection
@@ -176,7 +178,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     public void GetCheckPos(out float down, out float up)
     {
         down = (WorldMapLoader.MinChapter - 1) * ChapterPitch;
-        up = (Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
+        up = (Math.Min(MapProgress.LevelZone(_datas), WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
         if (up < down) up = down;
         if (!_orientationState.IsPortrait())
         {
@@ -236,7 +238,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     private void MoveChapter(int chapter, bool showMarker)
     {
         if (mWorldMapLoader is null) return;
-        chapter = Math.Clamp(chapter, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.LastShownChapter));
+        chapter = Math.Clamp(chapter, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.LastShownChapter(_datas)));
         var loader = mWorldMapLoader;
         loader.AdjustMap(chapter, () =>
         {
@@ -259,7 +261,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     {
         if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
         if (_display.MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -302,7 +304,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         if (LastPalyedChapter == -1)
         {
             SetHomeButton(false);
-            MoveChapter(MapProgress.LevelZone, showMarker: true);
+            MoveChapter(MapProgress.LevelZone(_datas), showMarker: true);
         }
         else
         {
@@ -341,7 +343,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>The panel y of home: the player's chapter, or the one below while the player waits at its gate.</summary>
     public float GetMovePosByLevelZone()
     {
-        int zone = MapProgress.LevelZone;
+        int zone = MapProgress.LevelZone(_datas);
         IsOpenedLevel(ref zone);
         zone = Math.Min(zone, WorldMapLoader.MaxChpater);
         return GetChapterPos(zone);
@@ -350,7 +352,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
     public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate(Runtime)) return true;
+        if (!MapProgress.StandsAtClosedGate(Runtime, _datas)) return true;
         level_zone--;
         return false;
     }

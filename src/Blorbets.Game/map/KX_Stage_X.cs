@@ -124,7 +124,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(_datas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate(Runtime) || _resultFlags.IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(Runtime, _datas) || _resultFlags.IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;
@@ -157,7 +157,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             AllStarsOff();
             return;
         }
-        int current = MapProgress.GameLevel - (_resultFlags.IsClearStage ? 1 : 0);
+        int current = MapProgress.GameLevel(_datas) - (_resultFlags.IsClearStage ? 1 : 0);
         if (mLevel == current) return;
         if (_datas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
         starCount = KX_PreferenceManager.GetStarCount(mLevel);

@@ -9,7 +9,7 @@ public static class MapDaily
 {
     /// <summary>Builds the daily screens under the map root and, when given the queue's entries, puts them in their places.</summary>
     public static DailyScreens Attach(Runtime runtime, Transform root, EconomyScreens screens, StartPopupEntries? entries,
-        KX_BT_Message_Count? badge = null)
+        KX_BT_Message_Count? badge = null, Social.Slot_ConnectFacebook? slot = null)
     {
         var daily = DailyBuilder.Build(runtime, root, screens);
         daily.Calendar.RefreshBadge = daily.Rating.RefreshBadge = () => badge?.SetTextLabel();
@@ -18,7 +18,6 @@ public static class MapDaily
         entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));
         entries?.Set(DefShowPopUp.CheckLoginReward, new LoginRewardEntry(daily.LoginReward));
         // The invitation logs in through the map's own login slot.
-        var slot = root.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
         if (daily.LoginReward.mPopup_FreeJewelEvent is { } invitation && slot is not null) invitation.Login = slot.Click_FacebookLogin;
         return daily;
     }

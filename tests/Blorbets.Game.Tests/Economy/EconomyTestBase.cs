@@ -32,7 +32,7 @@ public abstract class EconomyTestBase : ShellTestBase
         Protocol_Exchange_Jewel.ResetForTests();
         // The run's state, bound where the game's boot binds it; the shops built here are injected with it as they are made.
         ComposeWithoutBoot();
-        Datas = PlayDatas.BindIn(Runtime.ProjectContext.Container);
+        PlayDatas.BindIn(Runtime.ProjectContext.Container);
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = static () => "42";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
@@ -43,9 +43,6 @@ public abstract class EconomyTestBase : ShellTestBase
     }
 
     protected RecordingAnalytics Analytics { get; } = new();
-
-    /// <summary>The run's play state, bound in the project context as the game's boot binds it.</summary>
-    protected PlayDatas Datas { get; }
 
     protected GLIMMERBUD Info => Datas.GAMEINFOs!;
 
