@@ -2,6 +2,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Net;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
@@ -17,6 +18,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
 {
+    [Inject] private NetServices _netServices = null!;
+
     // Optional: the boot binds the notifications; a run without the boot schedules none.
     [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
     // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
@@ -140,7 +143,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     /// <summary>Opens the jewel shop.</summary>
     public void ShowNeedJewelPopup() => mPopUp_Ruby?.ShowPopUp();
 
-    private string SceneUx => NeedMoreUx.Scene(Runtime);
+    private string SceneUx => NeedMoreUx.Scene(_netServices);
 }
 
 /// <summary>The not-enough-coins popup (on "KX_Popup_NeedMoreCoins"): says so and leads to the coin shop.</summary>
@@ -195,6 +198,8 @@ public sealed class KX_Popup_NeedMoreCoins : PopupBase
 /// <summary>The not-enough-jewels popup (on "Popup_NeedMoreJewels"): says so and leads to the jewel shop.</summary>
 public sealed class Popup_NeedMoreJewels : PopupBase
 {
+    [Inject] private NetServices _netServices = null!;
+
     // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
@@ -211,7 +216,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
     }
 
     /// <inheritdoc />
@@ -225,7 +230,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     /// <summary>The shop button: this popup closes and the jewel shop opens.</summary>
     public void Click_GotoStore()
     {
-        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
         ClosePopup();
         mPopUp_Ruby?.ShowPopUp();
     }
@@ -234,6 +239,6 @@ public sealed class Popup_NeedMoreJewels : PopupBase
 internal static class NeedMoreUx
 {
     // The popups serve the map and the play scene; the log names the scene they are shown over.
-    public static string Scene(Engine.Runtime runtime) =>
-        Blorbets.Net.NetServices.Of(runtime).Scenes?.CurrentSceneName == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
+    public static string Scene(Blorbets.Net.NetServices net) =>
+        net.Scenes?.CurrentSceneName == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
 }

@@ -97,7 +97,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         base.ShowPopup();
         Refresh();
         SetAds();
-        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>Closes the shop.</summary>
@@ -106,7 +106,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         Log.Info("ClosePopUp() / " + isTween);
         if (isTween || !IsOn) return;
         base.ClosePopup();
-        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
+        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>
@@ -116,7 +116,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     public void ClickAskFriends()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // A player who declined the friend list is asked for it first; an ask without friends would be empty.

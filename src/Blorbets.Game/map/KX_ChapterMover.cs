@@ -17,6 +17,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject] private Display _display = null!;
     [Inject] private LevelResultFlags _resultFlags = null!;
     [Inject] private OrientationState _orientationState = null!;
@@ -261,7 +263,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     {
         if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
         if (_display.MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(_sceneHistory, _resultFlags, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -352,7 +354,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
     public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate(Runtime, _datas)) return true;
+        if (!MapProgress.StandsAtClosedGate(_sceneHistory, _datas)) return true;
         level_zone--;
         return false;
     }

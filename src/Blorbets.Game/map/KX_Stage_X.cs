@@ -17,6 +17,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Stage_X : Component, IPointerHandler
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject] private LevelResultFlags _resultFlags = null!;
 
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -124,7 +126,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(_datas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate(Runtime, _datas) || _resultFlags.IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(_sceneHistory, _datas) || _resultFlags.IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;

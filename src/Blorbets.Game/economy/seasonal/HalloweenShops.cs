@@ -16,6 +16,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public abstract class SeasonShopBase : PopupBase
 {
+    [Inject] private NetServices _netServices = null!;
+
     // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
@@ -35,7 +37,7 @@ public abstract class SeasonShopBase : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         base.ShowPopup(null);
         Refresh();
-        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), UxPopup);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), UxPopup);
     }
 
     /// <summary>Closes the shop when it is shown.</summary>
@@ -44,7 +46,7 @@ public abstract class SeasonShopBase : PopupBase
         if (!IsOn) return;
         KX_SoundManager.PlaySound_ButtonClick();
         base.ClosePopup();
-        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), UxPopup);
+        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(_netServices), UxPopup);
     }
 
     /// <summary>Rewrites the shop's labels.</summary>
@@ -289,7 +291,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         jewelType = k + 4;
         Manager.mPopup_Halloween_jewelShop = this;
         Manager.PurchaseProduct(StoreRules.EventJewelProducts[k - 1]);
-        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
     }
 
     /// <summary>The store completed event pack <paramref name="pack"/> ("5" to "8"): the receipt goes to the server, and

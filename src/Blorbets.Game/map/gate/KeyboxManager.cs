@@ -21,6 +21,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KeyboxManager : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject] private NetServices _netServices = null!;
     // Optional: the boot binds the notifications; a run without the boot schedules none.
     [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
@@ -108,7 +110,7 @@ public sealed class KeyboxManager : Component
         var gate = boxes.FirstOrDefault(b => b.opened == "false");
         lastTid = gate is null ? 9999 : Number(gate.tid);
         if (gate is null) return;
-        var standing = MapProgress.StandsAtClosedGate(Runtime, _datas);
+        var standing = MapProgress.StandsAtClosedGate(_sceneHistory, _datas);
         // Friends' keys count only while the player stands on the first level behind the gate.
         keysenderCount = standing ? gate.KEYSENDERs?.SENDERs?.Length ?? 0 : 0;
         var chapter = Number(gate.level_zone);
