@@ -21,6 +21,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject] private LevelResultFlags _resultFlags = null!;
     [Inject] private NetServices _netServices = null!;
     [Inject] private SceneHistory _sceneHistory = null!;
@@ -194,6 +196,6 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         mKX_ToolTipManager?.BroadcastMessage_ChangeOrientation();
         foreach (var popup in mPopups) popup.BroadcastMessage_ChangeOrientation();
         foreach (var notice in mNotices) notice.BroadcastMessage_ChangeOrientation();
-        if (mKX_Popup_Setting_Lobby is not null) GameUtility.SetPopupSize(mKX_Popup_Setting_Lobby.Transform);
+        if (mKX_Popup_Setting_Lobby is not null) GameUtility.SetPopupSize(mKX_Popup_Setting_Lobby.Transform, _orientationState);
     }
 }

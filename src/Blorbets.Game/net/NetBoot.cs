@@ -35,7 +35,7 @@ public static class NetBoot
             runtime.Quitting += reachability.Dispose;
         }
         net.Configuration = new StaticSetConfiguration(settings) { AllowInsecureHttp = options.AllowInsecureHttp };
-        var scenes = new SceneManagerBridge(runtime);
+        var scenes = new SceneManagerBridge(runtime, SceneHistory.Of(runtime));
         net.Overlay = scenes;
         net.Scenes = scenes;
         net.Preferences = new PreferenceBridge();

@@ -29,6 +29,8 @@ public static class DailyBonusManager
 /// </summary>
 public sealed class Popup_DailyBonus : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject] private NetServices _netServices = null!;
 
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -103,7 +105,7 @@ public sealed class Popup_DailyBonus : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
-        GameUtility.SetPopupSize(Transform);
+        GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
         SetBonusGrids();
@@ -284,7 +286,7 @@ public sealed class Popup_DailyBonus : Component
     }
 
     /// <summary>Scales the popup for the orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform);
+    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform, _orientationState);
 }
 
 /// <summary>The calendar's rising reward: the reward's icon and amount float up and fade out over two seconds.</summary>

@@ -18,6 +18,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject] private SceneHistory _sceneHistory = null!;
 
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -154,7 +156,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     public void SetNaviScrollSize()
     {
         if (ScrollableArea is null) return;
-        float length = OrientationManager.ScreenExtentsHeight(_orientation, Runtime) + mScrollAreaGab;
+        float length = OrientationManager.ScreenExtentsHeight(_orientation, _orientationState) + mScrollAreaGab;
         if (ScrollableArea.VisibleLength == length && ScrollableArea.Content is not null) return;
         ScrollableArea.VisibleLength = length;
         var at = ScrollableArea.Transform.LocalPosition;

@@ -102,7 +102,7 @@ public sealed class Loader : Component
         if (mBT_Play is not null) mBT_Play.Transform.LocalPosition = layout.PlayPosition;
         if (CLogo_Anchor is not null) CLogo_Anchor.PixelOffset = layout.SecondLogoOffset;
         // The settings popup is sized like every popup: full size in portrait, smaller on the shorter landscape screen.
-        if (mBT_Setting?.mKX_Popup_Setting_Loader is { } settings) GameUtility.SetPopupSize(settings.Transform);
+        if (mBT_Setting?.mKX_Popup_Setting_Loader is { } settings) GameUtility.SetPopupSize(settings.Transform, _orientationState);
     }
 
     /// <summary>Asks the server whether this version is current; the reply comes back to "Loader".</summary>
