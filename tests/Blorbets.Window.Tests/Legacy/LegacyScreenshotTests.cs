@@ -33,6 +33,10 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         }
         ShellStatics.ResetForTests();
         using var host = new HeadlessHost(3, width: width, height: height);
+        // The older map is built without the boot: the run's state bound as the boot binds it, and the project context
+        // installed, so its friend rows are injected as they are made.
+        Blorbets.Shell.RunState.Bind(host.Runtime);
+        host.Runtime.ProjectContext.Install(static _ => { });
         var camera = new GameObject("Camera_2D");
         camera.DontDestroyOnLoad();
         camera.AddComponent<Camera>();
