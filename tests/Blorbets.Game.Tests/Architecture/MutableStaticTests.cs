@@ -17,7 +17,6 @@ public sealed class MutableStaticTests
     /// <summary>The public mutable statics that stay, each with its why: "Type.*" for a whole type, else "Type.Member".</summary>
     public static readonly (string Member, string Why)[] Allowed =
     [
-        ("Blorbets.Board.KX_GamePlayDatas.*", "the player's game data facade: becomes per-runtime state in its own change"),
         ("Blorbets.Common.GameUtility.Reachability", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
         ("Blorbets.Common.KX_PreferenceManager.PlayerIdSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
         ("Blorbets.Common.KX_PreferenceManager.PlayerModeSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),

@@ -91,7 +91,6 @@ public sealed partial class NameLookupTests
     /// </summary>
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
-        ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
         ("common/OrientationManager.cs", Lookup.AmbientRuntime, 1),
         ("core/Actions/ActionLoopManager.cs", Lookup.AmbientRuntime, 2),
@@ -100,7 +99,6 @@ public sealed partial class NameLookupTests
         ("core/Singleton.cs", Lookup.AmbientRuntime, 4),
         ("core/Util/CoroutineManager.cs", Lookup.AmbientRuntime, 2),
         ("economy/CurrencyLog.cs", Lookup.AmbientRuntime, 2),
-        ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
         ("net/ServerSettings.cs", Lookup.AmbientRuntime, 2),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),
         ("services/CurrencyEventHandler.cs", Lookup.AmbientRuntime, 1),

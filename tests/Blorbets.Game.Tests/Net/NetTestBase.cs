@@ -16,7 +16,6 @@ public abstract class NetTestBase : IDisposable
     {
         Host = new HeadlessHost();
         SyncManager.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
@@ -31,6 +30,8 @@ public abstract class NetTestBase : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+    /// <summary>The run's play state, the one the client services carry.</summary>
+    protected PlayDatas Datas => Net.Datas;
     /// <summary>The client services of this test's runtime, holding the fakes below.</summary>
     protected NetServices Net { get; }
     protected NetConfiguration Config { get; }
@@ -62,7 +63,6 @@ public abstract class NetTestBase : IDisposable
     {
         _logListener.Dispose();
         SyncManager.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -81,7 +81,6 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         {
             // The level and the login leave their marks in the statics the next window test starts from.
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

@@ -118,7 +118,6 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         finally
         {
             SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }
