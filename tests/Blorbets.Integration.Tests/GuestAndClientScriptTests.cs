@@ -41,7 +41,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
         Assert.False(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
 
         Relaunch();
-        Assert.True(SyncManager.LoadDeviceGameData(ProtocolBase.Services));
+        Assert.True(SyncManager.LoadDeviceGameData(NetServices.Of(Host.Runtime)));
         Assert.Equal(root.uid, Datas.GAMEINFOs!.uid);
         Assert.Equal(installId, NetServices.Of(Host.Runtime).Configuration.DeviceUniqueIdentifier);
     }

@@ -111,7 +111,7 @@ public sealed class NetBootTests : IDisposable
 
         Assert.Null(_host.Runtime.Resources.Load<Engine.Resources.TextAsset>(SyncManager.FirstRunAssetName));
         lock (_log) Assert.Contains(_log, l => l.StartsWith("GameInfo / the content is not valid", StringComparison.Ordinal) && l.Contains("level 1: moves", StringComparison.Ordinal));
-        Assert.False(SyncManager.LoadDeviceGameData(ProtocolBase.Services));
+        Assert.False(SyncManager.LoadDeviceGameData(NetServices.Of(_host.Runtime)));
         Assert.Equal(FirstRunData.FirstBoardData, Datas.GAMEINFOs!.GAMEINFO!.GAMEs!.Single().board_data);
     }
 

@@ -143,7 +143,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
             level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
             root.GAMEINFOs = player;
             root.GameStageNum = 3;
-            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
+            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), root);
             host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
             host.Step();
             host.RunFor(4);
@@ -158,7 +158,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         using (var host = new HeadlessHost(3, width: width, height: height))
         {
             Camera2D();
-            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), new LegacyRoot());
+            LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), new LegacyRoot());
             host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
             host.Step();
             Protocol_GameInfo.Response(NetServices.Of(host.Runtime), GameDataXml.Write(LegacyScreenshotTests.Player()));

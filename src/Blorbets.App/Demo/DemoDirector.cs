@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Tweens;
@@ -11,6 +12,8 @@ namespace Blorbets.App.Demo;
 /// <summary>Runs the demo by itself: slides the popup in and out on a timer and glides the list up and down while no one drags it.</summary>
 public sealed class DemoDirector : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>Where the popup waits, below the screen.</summary>
     public const float HiddenY = -900;
 
@@ -42,12 +45,12 @@ public sealed class DemoDirector : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        Display.Of(Runtime).OrientationChanged += Arrange;
-        Arrange(Display.Of(Runtime).Orientation);
+        _display.OrientationChanged += Arrange;
+        Arrange(_display.Orientation);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Display.Of(Runtime).OrientationChanged -= Arrange;
+    protected override void OnDisable() => _display.OrientationChanged -= Arrange;
 
     // Landscape is 320 units shorter, so the row and the list move closer together.
     private void Arrange(Orientation orientation)
@@ -60,7 +63,7 @@ public sealed class DemoDirector : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        Arrange(Display.Of(Runtime).Orientation);
+        Arrange(_display.Orientation);
         StartRoutine(Cycle());
         if (List is { } list && list.MaxOffset > 0)
             _scroll = Runtime.Tweens.Float(list, 0, list.MaxOffset, 3f, v => list.Offset = v).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

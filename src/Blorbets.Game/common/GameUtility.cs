@@ -36,10 +36,10 @@ public static class GameUtility
         return value > 0;
     }
 
-    /// <summary>Scales a popup to 1 in portrait and 0.7 in landscape.</summary>
-    public static void SetPopupSize(Transform popup)
+    /// <summary>Scales a popup to 1 in portrait and 0.7 in landscape, by the run's <paramref name="orientation"/>.</summary>
+    public static void SetPopupSize(Transform popup, OrientationState orientation)
     {
-        float s = OrientationState.Of(popup.GameObject.Runtime).IsPortrait() ? 1f : LandscapePopupScale;
+        float s = orientation.IsPortrait() ? 1f : LandscapePopupScale;
         popup.LocalScale = new Vector3(s, s, s);
     }
 

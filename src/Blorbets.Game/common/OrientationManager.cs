@@ -127,8 +127,8 @@ public sealed class OrientationManager : InjectableBehaviour
     public Vector2 GetCameraPreviewResolution() => mainCamera?.VirtualSize ?? Display.ResolutionOf(DisplayOrientation(State));
 
     /// <summary>The screen's height in world units: the manager's camera's, or the display's layout size without a manager.</summary>
-    public static float ScreenExtentsHeight(OrientationManager? manager, Runtime runtime) =>
-        manager is not null ? manager.GetScreenExtentsHeight() : Display.ResolutionOf(DisplayOrientation(OrientationState.Of(runtime))).Y;
+    public static float ScreenExtentsHeight(OrientationManager? manager, OrientationState state) =>
+        manager is not null ? manager.GetScreenExtentsHeight() : Display.ResolutionOf(DisplayOrientation(state)).Y;
 
     private static Orientation DisplayOrientation(OrientationState state) => state.IsPortrait() ? Orientation.Portrait : Orientation.Landscape;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Timing;
 using Blorbets.Engine.Tweens;
@@ -13,6 +14,8 @@ namespace Blorbets.Common;
 /// </summary>
 public class PopupBase : Component, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>Local x the panel slides in from.</summary>
     public const float SlideInFromX = -900f;
     /// <summary>Local x the panel leaves to.</summary>
@@ -64,7 +67,7 @@ public class PopupBase : Component, IOrientationListener
     {
         bool wasOn = mIsOn;
         mIsOn = true;
-        GameUtility.SetPopupSize(Transform);
+        GameUtility.SetPopupSize(Transform, _orientationState);
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (!wasOn) MapTouchLocks.AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
@@ -107,7 +110,7 @@ public class PopupBase : Component, IOrientationListener
     }
 
     /// <summary>Re-applies the popup's scale for the current orientation.</summary>
-    public virtual void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform);
+    public virtual void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform, _orientationState);
 
     /// <summary>Reserved for the world map's start-popup queue, which has no entry for it; does nothing.</summary>
     public virtual void AddStartPopup() { }

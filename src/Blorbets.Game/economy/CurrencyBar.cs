@@ -1,5 +1,6 @@
 using Blorbets.Engine;
 using System.Numerics;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Economy;
@@ -11,6 +12,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class CurrencyBar : Component, ILivesView
 {
+    [Inject] private HeartManager _hearts = null!;
+
     /// <summary>Distance between two plates of the row: each plate's icon and plus stick out of it, and stay clear of the next.</summary>
     public const float PlateSpacing = 210;
 
@@ -82,7 +85,7 @@ public sealed class CurrencyBar : Component, ILivesView
     /// <summary>On activation the refill period is checked again and the refill stepped at once.</summary>
     protected override void OnEnable()
     {
-        Lives ??= HeartManager.Of(Runtime);
+        Lives ??= _hearts;
         Lives.AddView(this);
         Lives.CheckThankGivingEvent();
         Lives.SetUnlimitedTime();

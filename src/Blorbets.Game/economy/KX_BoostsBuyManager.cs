@@ -14,9 +14,10 @@ namespace Blorbets.Economy;
 /// on the spot and refunded when the popup closes without a play; bonus moves come from friends and are counted, not
 /// bought. The level start sends the choices, and a logged-in player's server charges for them at its own prices.
 /// </summary>
-public sealed class KX_BoostsBuyManager(PlayDatas datas) : IPreLevelBoosters
+public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPreLevelBoosters
 {
     private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
+    private readonly NetServices _net = net ?? throw new ArgumentNullException(nameof(net));
 
     /// <summary>The popup's coin label.</summary>
     public KX_UI_Coin? mKX_UI_Coin;
@@ -152,7 +153,7 @@ public sealed class KX_BoostsBuyManager(PlayDatas datas) : IPreLevelBoosters
             coins -= price;
         }
         root.coin = DataNumber.ToText(coins);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_net);
         mKX_UI_Coin?.ResetCount();
         RefreshScreenLabels?.Invoke();
         SetItemView();

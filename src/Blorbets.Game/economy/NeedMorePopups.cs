@@ -2,6 +2,8 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Net;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
@@ -16,6 +18,13 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
 {
+    [Inject] private NetServices _netServices = null!;
+
+    // Optional: the boot binds the notifications; a run without the boot schedules none.
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -65,7 +74,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
         mHeartManager?.AddView(this);
         if (Label_Price is not null)
             Label_Price.Text = KX_UI_Ruby.JewelText(_datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == "1")?.price);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
+        _ux?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
     }
 
     /// <inheritdoc />
@@ -75,7 +84,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
         isShowPopUp = false;
         mHeartManager?.RemoveView(this);
         base.ClosePopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
+        _ux?.InsertLog_UX_PopUp_Close(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
         if (KX_PreferenceManager.GetHeartCount() <= 0) ShowCrossPromotion?.Invoke();
     }
 
@@ -92,21 +101,21 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     public void Click_HeartBuy()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_BuyItem");
+        _ux?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_BuyItem");
         mPopUp_Heart?.BuyItem(1);
     }
 
     /// <summary>The ask-friends button, as the lives shop's.</summary>
     public void Click_AskFriends()
     {
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_AskFriends");
+        _ux?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_AskFriends");
         mPopUp_Heart?.ClickAskFriends();
     }
 
     /// <summary>The shop button: this popup closes and the lives shop opens.</summary>
     public void Click_GotoStore()
     {
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_GotoStore");
+        _ux?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives, "Button_GotoStore");
         ClosePopup();
         mPopUp_Heart?.ShowPopUp();
     }
@@ -117,8 +126,8 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
         KX_SoundManager.PlaySound_ButtonClick();
         var on = !KX_PreferenceManager.GetNotification_Life();
         KX_PreferenceManager.SetNotification_Life(on);
-        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
+        _notifications?.LifeSwitchChanged();
+        _ux?.InsertLog_UX_Button_Click(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives,
             on ? ZorvantaAnalytics.EventButton_Notification_LifeOn : ZorvantaAnalytics.EventButton_Notification_LifeOff);
         CheckNotiButton();
     }
@@ -134,12 +143,15 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
     /// <summary>Opens the jewel shop.</summary>
     public void ShowNeedJewelPopup() => mPopUp_Ruby?.ShowPopUp();
 
-    private string SceneUx => NeedMoreUx.Scene(Runtime);
+    private string SceneUx => NeedMoreUx.Scene(_netServices);
 }
 
 /// <summary>The not-enough-coins popup (on "KX_Popup_NeedMoreCoins"): says so and leads to the coin shop.</summary>
 public sealed class KX_Popup_NeedMoreCoins : PopupBase
 {
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "KX_Popup_NeedMoreCoins";
 
@@ -153,7 +165,7 @@ public sealed class KX_Popup_NeedMoreCoins : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_NeedMoreCoins);
+        _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_NeedMoreCoins);
     }
 
     /// <inheritdoc />
@@ -186,6 +198,11 @@ public sealed class KX_Popup_NeedMoreCoins : PopupBase
 /// <summary>The not-enough-jewels popup (on "Popup_NeedMoreJewels"): says so and leads to the jewel shop.</summary>
 public sealed class Popup_NeedMoreJewels : PopupBase
 {
+    [Inject] private NetServices _netServices = null!;
+
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_NeedMoreJewels";
 
@@ -199,7 +216,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
         base.ShowPopup(callback);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_NeedMoreJewels);
     }
 
     /// <inheritdoc />
@@ -213,7 +230,7 @@ public sealed class Popup_NeedMoreJewels : PopupBase
     /// <summary>The shop button: this popup closes and the jewel shop opens.</summary>
     public void Click_GotoStore()
     {
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_NeedMoreJewels, "Button_GotoStore");
         ClosePopup();
         mPopUp_Ruby?.ShowPopUp();
     }
@@ -222,6 +239,6 @@ public sealed class Popup_NeedMoreJewels : PopupBase
 internal static class NeedMoreUx
 {
     // The popups serve the map and the play scene; the log names the scene they are shown over.
-    public static string Scene(Engine.Runtime runtime) =>
-        Blorbets.Net.NetServices.Of(runtime).Scenes?.CurrentSceneName == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
+    public static string Scene(Blorbets.Net.NetServices net) =>
+        net.Scenes?.CurrentSceneName == SceneNames.GamePlay ? ZorvantaAnalytics.EventScene_GamePlay : ZorvantaAnalytics.EventScene_WorldMap;
 }

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -14,6 +15,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -81,7 +84,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
         if (row is null) return;
         coinType = pack;
         Protocol_Exchange_Jewel.coinType = pack;
-        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "coin", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(_netServices, row.price, "coin", lid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />
@@ -90,7 +93,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
         var paid = ShopScheme.WasPaid(_datas, record);
         var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(_datas, record);
+        ShopScheme.StoreBalances(_datas, _netServices, record);
         Refresh();
         if (paid && coinType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, CoinShop[coinType - 1], Img_coin, KX_SoundManager.PlaySound_GetCoin);

@@ -3,6 +3,7 @@ using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 using Blorbets.Services;
@@ -17,6 +18,11 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+    [Inject] private StaticSet _staticSet = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -91,7 +97,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         base.ShowPopup();
         Refresh();
         SetAds();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>Closes the shop.</summary>
@@ -100,7 +106,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         Log.Info("ClosePopUp() / " + isTween);
         if (isTween || !IsOn) return;
         base.ClosePopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives);
+        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives);
     }
 
     /// <summary>
@@ -110,7 +116,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     public void ClickAskFriends()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // A player who declined the friend list is asked for it first; an ask without friends would be empty.
@@ -133,7 +139,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         var left = LivesAds.CheckDailyCountForAds();
         BT_message?.SetActive(true);
         if (Label_AdNum is not null) Label_AdNum.Text = DataNumber.ToText(left);
-        var offered = left >= 1 && StaticSet.Of(Runtime).GamePlatformType != StaticSet.KX_PlatformType.Amazon
+        var offered = left >= 1 && _staticSet.GamePlatformType != StaticSet.KX_PlatformType.Amazon
             && SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook
             && mHeartManager is { } lives && lives.GetCurrentHeartCount() < 1 && mAdHandler is not null;
         BT_Ad?.SetActive(offered);
@@ -171,7 +177,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
-        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "life", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(_netServices, row.price, "life", lid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />
@@ -187,7 +193,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
             else
                 lives.AddHearts(ExchangeRules.LivesOfPack(addHeartType));
         }
-        ShopScheme.StoreBalances(_datas, record);
+        ShopScheme.StoreBalances(_datas, _netServices, record);
         if (paid && mPopup_NeedMoreLives is { isShowPopUp: true } noLives) noLives.ClosePopup();
         Refresh();
         if (paid && addHeartType is >= 1 and <= 3)

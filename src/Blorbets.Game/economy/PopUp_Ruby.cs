@@ -18,9 +18,9 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
 
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "PopUp_Ruby";
@@ -103,7 +103,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
     /// <summary>The store completed the purchase of pack <paramref name="pack"/> ("1" to "4"): the receipt goes to the server,
     /// and the purchase is confirmed with the store once the server has answered.</summary>
     public void BuyItem(StorePurchase purchaseEvent, string pack) =>
-        ProtocolBuyJewel.Request(NetServices.Of(Runtime), purchaseEvent, pack, reply =>
+        ProtocolBuyJewel.Request(_net, purchaseEvent, pack, reply =>
         {
             Response_Protocol_Buy_Jewel(reply);
             Manager?.Confirm(purchaseEvent);

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Blorbets.Board;
 using Blorbets.Common;
@@ -12,6 +13,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -94,14 +97,14 @@ public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
         var iid = DataNumber.ToText(itemType);
         var item = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == iid);
         if (item is null) return;
-        ShopScheme.Buy(NetServices.Of(Runtime), item.price, Current.Kind, iid, this, mPopUp_Ruby);
+        ShopScheme.Buy(_netServices, item.price, Current.Kind, iid, this, mPopUp_Ruby);
     }
 
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
         KX_SoundManager.PlaySound_BuyItemInGame();
-        ShopScheme.StoreBalances(_datas, record);
+        ShopScheme.StoreBalances(_datas, _netServices, record);
         RefreshBoosterButtons?.Invoke();
         mUI_Ruby?.ResetCount();
         if (IsOn) ClosePopup();

@@ -37,15 +37,15 @@ public static class ShopScheme
     public static long CoinGain(PlayDatas datas, DRAVENOLK_Exchange_Jewel record) =>
         (DataNumber.SkippingLong(record.coin) ?? 0) - (DataNumber.SkippingLong(datas.GAMEINFOs?.coin) ?? 0);
 
-    /// <summary>Stores the answer's balances in the root record, and saves a guest's data.</summary>
-    public static void StoreBalances(PlayDatas datas, DRAVENOLK_Exchange_Jewel record)
+    /// <summary>Stores the answer's balances in the root record, and saves a guest's data through <paramref name="services"/>.</summary>
+    public static void StoreBalances(PlayDatas datas, NetServices services, DRAVENOLK_Exchange_Jewel record)
     {
         var root = datas.GAMEINFOs;
         if (root is null) return;
         root.coin = record.coin;
         root.jewel = record.jewel;
         if (record.ITEMINFO is not null) root.ITEMINFO = record.ITEMINFO;
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(services);
     }
 
     /// <summary>

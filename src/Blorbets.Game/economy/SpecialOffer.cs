@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
@@ -102,6 +103,8 @@ public class PopupEventBase : PopupBase
 /// </summary>
 public sealed class PopupSepcialSummerSale : PopupEventBase
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -186,7 +189,7 @@ public sealed class PopupSepcialSummerSale : PopupEventBase
     public void BuyItem(StorePurchase purchase)
     {
         Log.Info("ProtocolBuySummerPack purchaseitem:" + purchase.ProductId);
-        ProtocolBuySummerPack.Request(NetServices.Of(Runtime), purchase, () =>
+        ProtocolBuySummerPack.Request(_netServices, purchase, () =>
         {
             Manager?.Confirm(purchase);
             UICoin?.Invoke();

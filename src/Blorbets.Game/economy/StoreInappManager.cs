@@ -18,9 +18,9 @@ public sealed class StoreInappManager : Component
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
 
     /// <summary>The manager's object name.</summary>
     public const string ObjectName = "StoreInappManager";
@@ -136,7 +136,7 @@ public sealed class StoreInappManager : Component
         else if (purchase.ProductId == ItemID_summerEventPack)
         {
             if (PopupSepcialSummerSaleScript is { } offer) offer.BuyItem(purchase);
-            else ProtocolBuySummerPack.Request(NetServices.Of(Runtime), purchase, () =>
+            else ProtocolBuySummerPack.Request(_net, purchase, () =>
             {
                 Confirm(purchase);
                 RefreshScreenLabels?.Invoke();

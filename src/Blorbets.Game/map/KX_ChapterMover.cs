@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Tweens;
@@ -16,6 +17,11 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
+    [Inject] private Display _display = null!;
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private OrientationState _orientationState = null!;
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -44,8 +50,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>The chapter to show on the next move home; -1 for none.</summary>
     public int LastPalyedChapter
     {
-        get => LevelResultFlags.Of(Runtime).LastPalyedChapter;
-        set => LevelResultFlags.Of(Runtime).LastPalyedChapter = value;
+        get => _resultFlags.LastPalyedChapter;
+        set => _resultFlags.LastPalyedChapter = value;
     }
 
     /// <summary>The map input lock: the keys held, duplicates allowed (the list popups share with the map).</summary>
@@ -176,7 +182,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         down = (WorldMapLoader.MinChapter - 1) * ChapterPitch;
         up = (Math.Min(MapProgress.LevelZone(_datas), WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
         if (up < down) up = down;
-        if (!OrientationState.Of(Runtime).IsPortrait())
+        if (!_orientationState.IsPortrait())
         {
             down -= ChapterPitch / 2;
             up += ChapterPitch / 2;
@@ -255,9 +261,9 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // within its bounds, until that node with its marker and stars is in view under the counters' bar.
     private void KeepMarkedStageOnScreen()
     {
-        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
-        if (Display.Of(Runtime).MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (_display.MainCamera is not { } camera) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(_sceneHistory, _resultFlags, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -276,8 +282,8 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     // until the node and its stars are in view.
     private void KeepFirstStageOnScreen()
     {
-        if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
-        if (Display.Of(Runtime).MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
+        if (_orientationState.IsPortrait() || Panel_Stage_Transform is null) return;
+        if (_display.MainCamera is not { } camera || GameObject.Find("Stage_1") is not { } node) return;
         var stars = node.Transform.Find("Img/1Star");
         float below = (stars is not null ? node.Transform.Position.Y - stars.Position.Y : 0) + 40 * node.Transform.LossyScale.Y;
         float bottom = node.Transform.Position.Y - below;
@@ -348,7 +354,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
     public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate(Runtime, _datas)) return true;
+        if (!MapProgress.StandsAtClosedGate(_sceneHistory, _datas)) return true;
         level_zone--;
         return false;
     }

@@ -16,6 +16,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHandler
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -103,7 +105,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     }
 
     /// <summary>False exactly while the player waits at a closed gate.</summary>
-    public bool IsOpen() => !MapProgress.StandsAtClosedGate(Runtime, _datas);
+    public bool IsOpen() => !MapProgress.StandsAtClosedGate(_sceneHistory, _datas);
 
     /// <summary>Fills or empties key slot n (1 to 3).</summary>
     public void SetKeyView(int n, bool shown)

@@ -22,6 +22,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 {
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -315,7 +318,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
 
     private void SlideIn()
     {
-        float y0 = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 30f : 0f;
+        float y0 = _orientationState.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? 30f : 0f;
         if (Main is not null)
         {
             // A slide still running is dropped without its end, which would mark this one finished.
@@ -436,7 +439,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         KX_SoundManager.PlaySound_ButtonClick();
         if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
             && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
-            && StaticSet.Of(Runtime).GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
+            && _staticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
             mFacebookManager?.Feed_NewStageOpen();
         ReturnWorldMap();
     }
@@ -504,7 +507,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     public void BroadcastMessage_ChangeOrientation()
     {
         if (Main is null) return;
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait:
                 Main.Transform.LocalScale = Vector3.One;

@@ -3,12 +3,15 @@ using System.Globalization;
 using Blorbets.Common;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 
 namespace Blorbets.Map;
 
 /// <summary>The map step of a first clear: the cleared node shows its stars, the next node opens and the marker moves.</summary>
 public sealed class KX_StageManager : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -31,7 +34,7 @@ public sealed class KX_StageManager : Component
         Node(n - 1)?.SetStars();
         KX_SoundManager.PlaySound_GetStars();
         // The node behind a closed gate stays shut until the gate opens.
-        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate(Runtime, _datas)))
+        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate(_sceneHistory, _datas)))
         {
             Node(n)?.SetLevelBall();
             mKX_StartingPointChecker?.SetStartingPoint();

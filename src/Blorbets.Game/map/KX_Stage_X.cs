@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
@@ -16,6 +17,10 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Stage_X : Component, IPointerHandler
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
+    [Inject] private LevelResultFlags _resultFlags = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -121,7 +126,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(_datas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate(Runtime, _datas) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(_sceneHistory, _datas) || _resultFlags.IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;
@@ -154,7 +159,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             AllStarsOff();
             return;
         }
-        int current = MapProgress.GameLevel(_datas) - (LevelResultFlags.Of(Runtime).IsClearStage ? 1 : 0);
+        int current = MapProgress.GameLevel(_datas) - (_resultFlags.IsClearStage ? 1 : 0);
         if (mLevel == current) return;
         if (_datas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
         starCount = KX_PreferenceManager.GetStarCount(mLevel);

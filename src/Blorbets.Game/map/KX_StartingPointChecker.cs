@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Play;
 using System.Globalization;
 using System.Numerics;
@@ -9,6 +10,9 @@ namespace Blorbets.Map;
 /// <summary>Places the player's marker under, and the arrow above, the node of the player's level.</summary>
 public sealed class KX_StartingPointChecker : Component
 {
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -23,12 +27,12 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>The marker follows a relayout.</summary>
     public void BroadcastMessage_ChangeOrientation() => SetStartingPoint();
 
-    /// <summary>The level the marker stands on now in <paramref name="runtime"/>, from the play state <paramref name="datas"/>.</summary>
-    public static int MarkedLevel(Runtime runtime, Board.PlayDatas datas)
+    /// <summary>The level the marker stands on now, by the run's scene history and level result, from the play state <paramref name="datas"/>.</summary>
+    public static int MarkedLevel(SceneHistory history, LevelResultFlags results, Board.PlayDatas datas)
     {
-        int n = MapProgress.StandsAtClosedGate(runtime, datas)
+        int n = MapProgress.StandsAtClosedGate(history, datas)
             ? MapProgress.GameLevel(datas) - 1
-            : MapProgress.GameLevel(datas) - (LevelResultFlags.Of(runtime).IsClearStage ? 1 : 0);
+            : MapProgress.GameLevel(datas) - (results.IsClearStage ? 1 : 0);
         return Math.Min(n, StaticSet.MaxLevel);
     }
 
@@ -38,7 +42,7 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>Puts marker and arrow on the node of the player's level (or the one below when that is not loaded).</summary>
     public void SetStartingPoint()
     {
-        int n = MarkedLevel(Runtime, _datas);
+        int n = MarkedLevel(_sceneHistory, _resultFlags, _datas);
         var node = GameObject.Find("Stage_" + n.ToString(CultureInfo.InvariantCulture))
             ?? GameObject.Find("Stage_" + (n - 1).ToString(CultureInfo.InvariantCulture));
         if (node is null) return;

@@ -5,6 +5,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 
@@ -16,6 +17,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ToolTipManager : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -131,7 +133,7 @@ public sealed class KX_ToolTipManager : Component
     private void PlaceKeyBoxBubble()
     {
         if (saveItem is null || Description_LockedKeyBox is null) return;
-        Vector3? offset = OrientationState.Of(Runtime).currentOrientation switch
+        Vector3? offset = _orientationState.currentOrientation switch
         {
             OrientationManager.Portrait => KeyBoxOffsetPortrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => KeyBoxOffsetLandscape,

@@ -21,6 +21,12 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private NetServices _netServices = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -94,7 +100,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     protected override void OnInitialized()
     {
         var uid = _datas.GAMEINFOs?.uid ?? "";
-        _analyticsManager.SetUserIds(uid, NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier);
+        _analyticsManager.SetUserIds(uid, _netServices.Configuration.DeviceUniqueIdentifier);
         _analyticsManager.LogEvent("session_start", null);
     }
 
@@ -138,7 +144,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// </summary>
     public bool IsNewPlayer() =>
         !IsTutorialRunning()
-        && SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay
+        && _sceneHistory.BeforeSceneName != SceneNames.GamePlay
         && _datas.GAMEINFOs?.game_level == "1"
         && GameStorage.Preferences.GetInt("PlayTutorial_1", 0) == 0
         && GameStorage.Preferences.GetInt(FirstStageSentKey, 0) == 0
@@ -172,7 +178,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     /// <summary>Refreshes the node of the current stage, unless a first clear waits for its own step.</summary>
     public void RefreshStage()
     {
-        if (LevelResultFlags.Of(Runtime).IsClearStage) return;
+        if (_resultFlags.IsClearStage) return;
         var node = GameObject.Find("Stage_" + _datas.GameStageNum.ToString(CultureInfo.InvariantCulture));
         node?.GetComponent<KX_Stage_X>()?.RefreshStage();
     }
@@ -190,6 +196,6 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         mKX_ToolTipManager?.BroadcastMessage_ChangeOrientation();
         foreach (var popup in mPopups) popup.BroadcastMessage_ChangeOrientation();
         foreach (var notice in mNotices) notice.BroadcastMessage_ChangeOrientation();
-        if (mKX_Popup_Setting_Lobby is not null) GameUtility.SetPopupSize(mKX_Popup_Setting_Lobby.Transform);
+        if (mKX_Popup_Setting_Lobby is not null) GameUtility.SetPopupSize(mKX_Popup_Setting_Lobby.Transform, _orientationState);
     }
 }

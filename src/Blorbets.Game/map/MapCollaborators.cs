@@ -40,6 +40,6 @@ public sealed class MapCollaborators
         var net = Net.NetServices.Of(runtime);
         GateKeyServer = new ServerGateKeys(net);
         OpenGate = new GateOpenRequest(GateKeyServer, net.Datas);
-        Boosters = new KX_BoostsBuyManager(net.Datas);
+        Boosters = new KX_BoostsBuyManager(net.Datas, net);
     }
 }

@@ -18,8 +18,8 @@ public static class MapProgress
     public static int LevelZone(PlayDatas datas) => DataNumber.Skipping(datas.GAMEINFOs?.level_zone) ?? 1;
 
     /// <summary>True when the map was entered from the title or from a level.</summary>
-    public static bool CameFromTitleOrLevel(Runtime runtime) =>
-        SceneHistory.Of(runtime).BeforeSceneName is SceneNames.Loader or SceneNames.GamePlay;
+    public static bool CameFromTitleOrLevel(SceneHistory history) =>
+        history.BeforeSceneName is SceneNames.Loader or SceneNames.GamePlay;
 
     /// <summary>The first gate record, in the server's order, that is still closed.</summary>
     public static KX_TBOX? FirstClosedGate(PlayDatas datas) =>
@@ -29,6 +29,6 @@ public static class MapProgress
     /// True when the player waits at a closed gate: the map was entered from the title or a level, and the first closed
     /// gate stands at the player's level (compared as text).
     /// </summary>
-    public static bool StandsAtClosedGate(Runtime runtime, PlayDatas datas) =>
-        CameFromTitleOrLevel(runtime) && FirstClosedGate(datas) is { } gate && gate.level_requirement == datas.GAMEINFOs?.game_level;
+    public static bool StandsAtClosedGate(SceneHistory history, PlayDatas datas) =>
+        CameFromTitleOrLevel(history) && FirstClosedGate(datas) is { } gate && gate.level_requirement == datas.GAMEINFOs?.game_level;
 }

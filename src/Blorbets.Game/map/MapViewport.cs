@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Map;
@@ -11,6 +12,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class MapViewport : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>What stands in the top row; its lowest edge is the map's upper edge.</summary>
     public Func<IEnumerable<GameObject?>> TopRow = static () => [];
 
@@ -39,7 +42,7 @@ public sealed class MapViewport : Component
     public void Layout()
     {
         if (Clip is null) return;
-        var view = Display.Of(Runtime).ViewFor(GameObject.Layer).WorldArea;
+        var view = _display.ViewFor(GameObject.Layer).WorldArea;
         float top = view.YMax, bottom = view.YMin;
         foreach (var go in TopRow())
             if (Drawn(go) is { } b) top = MathF.Min(top, b.YMin);

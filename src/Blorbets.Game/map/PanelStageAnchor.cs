@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Map;
@@ -8,11 +9,14 @@ namespace Blorbets.Map;
 /// <summary>The map's scale: 1 in portrait, the screen's long side over its short side in landscape.</summary>
 public sealed class PanelStageAnchor : Component
 {
+    [Inject] private Display _display = null!;
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>Sets the scale for the current orientation.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
         float s;
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait: s = 1f; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: s = LandscapeScale(); break;
@@ -25,9 +29,9 @@ public sealed class PanelStageAnchor : Component
     /// The landscape scale: the long side of what the main camera shows over its short side, as on a phone the
     /// screen's (960 over 640 before any camera is there).
     /// </summary>
-    public static float LandscapeScale()
+    public float LandscapeScale()
     {
-        var area = Display.Current.MainCamera is { } cam ? cam.ScreenExtents.Size : Display.LandscapeResolution;
+        var area = _display.MainCamera is { } cam ? cam.ScreenExtents.Size : Display.LandscapeResolution;
         float longSide = MathF.Max(area.X, area.Y), shortSide = MathF.Min(area.X, area.Y);
         return shortSide > 0 ? longSide / shortSide : 1.5f;
     }

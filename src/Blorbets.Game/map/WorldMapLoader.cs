@@ -11,6 +11,7 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapLoader : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -201,7 +202,7 @@ public sealed class WorldMapLoader : Component
     public void SetScaleByOrientation()
     {
         Vector3 scale;
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait: scale = Vector3.One; break;
             case OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight: scale = new Vector3(0.8f, 0.8f, 1f); break;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Network;
 
 namespace Blorbets.Net;
@@ -10,6 +11,8 @@ namespace Blorbets.Net;
 /// </summary>
 public sealed class KX_Protocol_Log : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_save_log.php";
 
@@ -32,20 +35,20 @@ public sealed class KX_Protocol_Log : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        var sender = NetServices.Of(Runtime).Requests.Of<Sender>();
+        var sender = _netServices.Requests.Of<Sender>();
         if (sender.instance is null || sender.instance.IsDestroyed) sender.instance = this;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        var sender = NetServices.Of(Runtime).Requests.Of<Sender>();
+        var sender = _netServices.Requests.Of<Sender>();
         if (ReferenceEquals(sender.instance, this)) sender.instance = null;
     }
 
     private IEnumerator Send(string logType)
     {
-        var services = NetServices.Of(Runtime);
+        var services = _netServices;
         var config = services.Configuration;
         var postData = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, postData);

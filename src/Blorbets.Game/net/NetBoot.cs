@@ -35,7 +35,7 @@ public static class NetBoot
             runtime.Quitting += reachability.Dispose;
         }
         net.Configuration = new StaticSetConfiguration(settings) { AllowInsecureHttp = options.AllowInsecureHttp };
-        var scenes = new SceneManagerBridge(runtime);
+        var scenes = new SceneManagerBridge(runtime, SceneHistory.Of(runtime));
         net.Overlay = scenes;
         net.Scenes = scenes;
         net.Preferences = new PreferenceBridge();
@@ -44,10 +44,16 @@ public static class NetBoot
 
         Art.PopupArt.Register(Display.Of(runtime).Sprites);
         var transport = WebClient.Of(runtime);
-        transport.ReConnectUI = Popup_Reconnect.Build(transport.Transform).GameObject;
+        transport.ReConnectUI = Popup_Reconnect.Build(transport).GameObject;
+        // Made before the first scene's context installs the project's bindings: injected here, before they wake.
         var sync = new GameObject(SyncManager.ObjectName);
-        runtime.ProjectContext.Container.BindInstance(sync.AddComponent<SyncManager>());
-        sync.AddComponent<KX_Protocol_Log>();
+        sync.SetActive(false);
+        var container = runtime.ProjectContext.Container;
+        var manager = sync.AddComponent<SyncManager>();
+        container.Inject(manager);
+        container.BindInstance(manager);
+        container.Inject(sync.AddComponent<KX_Protocol_Log>());
+        sync.SetActive(true);
         sync.DontDestroyOnLoad();
     }
 

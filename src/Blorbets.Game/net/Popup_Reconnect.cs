@@ -53,7 +53,7 @@ public sealed class Popup_Reconnect : PopupBase
     /// <summary>The transport whose failed requests the popup offers again: the one it is built under.</summary>
     public WebClient? Transport;
 
-    private WebClient Web => Transport ??= WebClient.Of(Runtime);
+    private WebClient Web => Transport ?? throw new InvalidOperationException("The reconnect popup was built without its transport.");
 
     /// <summary>True while the popup shows that it is trying again.</summary>
     public bool IsShowingRetry { get; private set; }
@@ -119,9 +119,10 @@ public sealed class Popup_Reconnect : PopupBase
             look.Color = IsShowingRetry ? new Color(1, 1, 1, 0.6f) : Color.White;
     }
 
-    /// <summary>Builds the popup, hidden, under <paramref name="parent"/>: the look every popup of the game has.</summary>
-    public static Popup_Reconnect Build(Transform? parent)
+    /// <summary>Builds the popup, hidden, under <paramref name="transport"/>, whose requests it offers again: the look every popup of the game has.</summary>
+    public static Popup_Reconnect Build(WebClient transport)
     {
+        var parent = transport.Transform;
         var root = new GameObject(ObjectName, parent) { Layer = GameUtility.OverlayLayer };
         root.SetActive(false);
         // In front of the loading overlay (z -1000), which is forced off whenever the popup opens.
@@ -132,7 +133,7 @@ public sealed class Popup_Reconnect : PopupBase
         dim.Color = new Color(0.1f, 0.06f, 0.18f, 0.55f);
         root.AddComponent<BoxCollider>().Size = new Vector2(3000, 3000);
         var popup = root.AddComponent<Popup_Reconnect>();
-        popup.Transport = parent?.GameObject.GetComponent<WebClient>();
+        popup.Transport = transport;
         popup.Switch = root;
 
         var main = Child("Main", root, new Vector3(0, 0, -1));

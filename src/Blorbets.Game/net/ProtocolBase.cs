@@ -3,12 +3,6 @@ namespace Blorbets.Net;
 /// <summary>The common form fields of the request classes and the steps they share.</summary>
 public static class ProtocolBase
 {
-    /// <summary>
-    /// The services of the runtime on the running thread, for the storage steps not yet handed theirs; a request is
-    /// handed its services by its sender.
-    /// </summary>
-    public static NetServices Services => NetServices.Of(Engine.Runtime.Current);
-
     /// <summary>A new form holding "device", "version" and "access_token", in this order.</summary>
     public static OrderedDictionary<string, string> SetProtocolBaseInfo(NetServices services)
     {

@@ -3,6 +3,7 @@ using Blorbets.Board;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Resources;
 
 namespace Blorbets.Net;
@@ -14,6 +15,8 @@ namespace Blorbets.Net;
 /// </summary>
 public sealed class SyncManager : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>Player mode.</summary>
     public enum DefCurrentGameState
     {
@@ -97,7 +100,7 @@ public sealed class SyncManager : Component
     /// <summary>Deletes the stored guest data.</summary>
     public void DeleteGameDatas()
     {
-        var store = NetServices.Of(Runtime).RequireSaveStore();
+        var store = _netServices.RequireSaveStore();
         store.DeleteKey(GameDatasKey);
         store.Save();
     }
@@ -106,7 +109,7 @@ public sealed class SyncManager : Component
     public void SetFacebookMode()
     {
         CurrentGameState = DefCurrentGameState.Facebook;
-        if (NetServices.Of(Runtime).Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
+        if (_netServices.Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request(_netServices);
     }
 
     /// <summary>Back to guest mode.</summary>
@@ -173,8 +176,8 @@ public sealed class SyncManager : Component
     /// <summary>The world map's receiver of the game-info reply: reconciles the stars with the server's level and reloads the map.</summary>
     public void KX_Protocol_GameInfo_Response()
     {
-        var prefs = NetServices.Of(Runtime).RequirePreferences();
-        var root = NetServices.Of(Runtime).Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+        var prefs = _netServices.RequirePreferences();
+        var root = _netServices.Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
         var lastCleared = prefs.GetLastClearStageNum();
         if (DataNumber.Lenient(root.game_level) < lastCleared)
         {
@@ -183,7 +186,7 @@ public sealed class SyncManager : Component
             prefs.SetCheckKeyBoxLock("0");
         }
         prefs.SetLastClearStageNum(DataNumber.Strict(root.game_level));
-        NetServices.Of(Runtime).Scenes?.MoveToScene("WorldMap");
+        _netServices.Scenes?.MoveToScene("WorldMap");
     }
 
     /// <summary>Builds the first-run data into the root record; the caller saves it.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Network;
 
 namespace Blorbets.Net;
@@ -12,6 +13,8 @@ namespace Blorbets.Net;
 /// </summary>
 public sealed class WebClient : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The reply callback of a request class: receives the decoded reply text.</summary>
     public delegate void ResponseDelegate(string resData);
 
@@ -45,12 +48,15 @@ public sealed class WebClient : Component
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var transport = go.AddComponent<WebClient>();
+        // Made before the first scene's context installs the project's bindings: injected here, with the client's services.
+        NetServices.Of(runtime);
+        runtime.ProjectContext.Container.Inject(transport);
         runtime.ProjectContext.Container.BindInstance(transport);
         return transport;
     }
 
     /// <summary>The server client's services of this transport's runtime.</summary>
-    public NetServices Services => NetServices.Of(Runtime);
+    public NetServices Services => _netServices;
 
     /// <summary>The reconnect popup's object (active = shown); set by the scene. Without it only <see cref="IsReconnectShown"/> tells.</summary>
     public GameObject? ReConnectUI { get; set; }

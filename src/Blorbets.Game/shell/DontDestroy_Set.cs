@@ -11,6 +11,8 @@ namespace Blorbets.Shell;
 /// <summary>The set-up of the persistent object: applies the stored sound switches and resets the per-launch flags.</summary>
 public sealed class DontDestroy_Set : Component
 {
+    [Inject] private StaticSet _staticSet = null!;
+
     [Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
 
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
@@ -23,7 +25,7 @@ public sealed class DontDestroy_Set : Component
     {
         GameObject.DontDestroyOnLoad();
         // Each run numbers its network-log lines from 1.
-        if (StaticSet.Of(Runtime).IS_LOG_NETWORK) WebClient.Of(Runtime).ClearNetIdx();
+        if (_staticSet.IS_LOG_NETWORK) WebClient.Of(Runtime).ClearNetIdx();
         if (KX_SoundManager.Audio is { } audio)
         {
             audio.SetCategoryVolume(AudioCategories.Music, KX_PreferenceManager.GetIsMusicSound() ? 1f : 0f);
@@ -36,7 +38,7 @@ public sealed class DontDestroy_Set : Component
             GameStorage.Saves.DeleteKey("GameDatas");
         }
 #endif
-        var settings = StaticSet.Of(Runtime);
+        var settings = _staticSet;
         settings.IsFirstGameLoadForWordMapPos = true;
         settings.IsMessageCenterNormalMessge = true;
         settings.IsFirstGameStart = false;

@@ -32,7 +32,7 @@ public static class GameScenes
                 if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead();
             };
         }
-        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));
+        return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(Economy.HeartManager.Of(runtime)));
     }
 
     // The map's collaborators, one set per runtime, kept in its project context (tests put their fakes in there).

@@ -1,5 +1,6 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Input;
 
 namespace Blorbets.Shell;
@@ -10,6 +11,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class KX_BackBTManager : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>One popup the back key closes: its root, whose active state says it is shown, and how to close it.</summary>
     public sealed record BackTarget(GameObject? Switch, Action Close);
 
@@ -32,7 +35,7 @@ public sealed class KX_BackBTManager : Component
     protected override void Update()
     {
         if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
-        if (SceneName is not null && SceneHistory.Of(Runtime).CurrentSceneName != SceneName) return;
+        if (SceneName is not null && _sceneHistory.CurrentSceneName != SceneName) return;
         ExcuteEscape();
     }
 

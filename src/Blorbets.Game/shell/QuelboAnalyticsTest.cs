@@ -1,5 +1,6 @@
 using System.Collections;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
 
@@ -11,6 +12,8 @@ namespace Quelbo.Analytics;
 /// </summary>
 public sealed class QuelboAnalyticsTest : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The event sender; taken from the locator when the scene starts.</summary>
     public IQuelboAnalyticsManager? AnalyticsManager { get; private set; }
 
@@ -26,7 +29,7 @@ public sealed class QuelboAnalyticsTest : Component
             Log.Error("QuelboAnalyticsTest: the service locator holds no IQuelboAnalyticsManager.");
             return;
         }
-        AnalyticsManager.Initialize("TestUser", NetServices.Of(Runtime).Configuration.DeviceUniqueIdentifier);
+        AnalyticsManager.Initialize("TestUser", _netServices.Configuration.DeviceUniqueIdentifier);
         StartRoutine(Schedule(AnalyticsManager));
     }
 

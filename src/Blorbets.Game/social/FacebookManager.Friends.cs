@@ -38,8 +38,8 @@ public sealed partial class FacebookManager
     /// <summary>Reads the friend list into the cache; <paramref name="callback"/> gets whether it worked and the cached friends.</summary>
     public void Request_FriendList(Action<bool, List<FB_Friends_Data>?>? callback)
     {
-        FBLog("GetFriendList / Permission Status : " + StaticSet.Of(Runtime).GetAllPermissions);
-        if (!StaticSet.Of(Runtime).GetAllPermissions)
+        FBLog("GetFriendList / Permission Status : " + _staticSet.GetAllPermissions);
+        if (!_staticSet.GetAllPermissions)
         {
             FBLog("GetFriendList / Need Friend Permission");
             callback?.Invoke(false, null);

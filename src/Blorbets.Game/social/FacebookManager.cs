@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Blorbets.Services;
 
@@ -16,11 +17,14 @@ namespace Blorbets.Social;
 /// </summary>
 public sealed partial class FacebookManager : Component
 {
+    [Inject] private NetServices _netServices = null!;
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>Name of the object it lives on.</summary>
     public const string ObjectName = "FacebookManager";
 
     // The manager lives for the whole run, so it asks its runtime for the client's services when it needs them.
-    private NetServices Net => NetServices.Of(Runtime);
+    private NetServices Net => _netServices;
 
     /// <summary>The friend list permission.</summary>
     public const string FriendsPermission = "user_friends";
@@ -78,6 +82,10 @@ public sealed partial class FacebookManager : Component
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var manager = go.AddComponent<FacebookManager>();
+        // Made at boot, before the first scene's context installs the project's bindings: injected here.
+        StaticSet.Of(go.Runtime);
+        NetServices.Of(go.Runtime);
+        go.Runtime.ProjectContext.Container.Inject(manager);
         manager._sdk = sdk;
         manager.mSyncManager = sync;
         return manager;
@@ -137,6 +145,7 @@ public sealed partial class FacebookManager : Component
                 StartLogin();
             });
         }
+        // The gateway is made by the boot, before the first scene makes the UX log, so it asks for the log when it logs.
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Play");
     }
 
@@ -187,8 +196,8 @@ public sealed partial class FacebookManager : Component
             {
                 // The flag follows this login's answer: a player who declined after an earlier account granted must not
                 // be taken for one who granted.
-                StaticSet.Of(Runtime).GetAllPermissions = IsGranted(result.RawResult, FriendsPermission);
-                continuation(StaticSet.Of(Runtime).GetAllPermissions);
+                _staticSet.GetAllPermissions = IsGranted(result.RawResult, FriendsPermission);
+                continuation(_staticSet.GetAllPermissions);
             }
             if (_sdk.CurrentAccessToken is not { } token)
             {
@@ -197,12 +206,12 @@ public sealed partial class FacebookManager : Component
                 return;
             }
             Net.Datas.MyFBID = token.UserId;
-            StaticSet.Of(Runtime).Access_Token = token.TokenString;
+            _staticSet.Access_Token = token.TokenString;
             SetMyName(token.UserId);
             mSyncManager?.SetFacebookMode();
             LoginChanged?.Invoke(true);
             if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) return;
-            if (BT_Facebook.IsButtonClick) KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
+            if (BT_Facebook.IsButtonClick) KX_Protocol_GameInfo.Request(_netServices);
             else Net.Overlay?.HideLoading_Force();
         });
     }
@@ -243,9 +252,9 @@ public sealed partial class FacebookManager : Component
         _sdk.LogOut();
         isLogin = false;
         // Nothing of the logged-out account is sent again, nor shown to the next player of this device.
-        StaticSet.Of(Runtime).Access_Token = "";
+        _staticSet.Access_Token = "";
         Net.Datas.MyFBID = "";
-        StaticSet.Of(Runtime).GetAllPermissions = false;
+        _staticSet.GetAllPermissions = false;
         MyFacebookName = "";
         ForgetFriends();
         var wasLoggedIn = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
@@ -275,7 +284,7 @@ public sealed partial class FacebookManager : Component
     /// caller stops); otherwise false.</summary>
     public bool ShowPermissionCheckPopup()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.Of(Runtime).GetAllPermissions) return false;
+        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || _staticSet.GetAllPermissions) return false;
         if (PermissionPopup is not { } popup)
         {
             Log.Warning("The friends permission is missing, but this scene has no permission prompt.");

@@ -9,9 +9,9 @@ namespace Blorbets.Social;
 /// <summary>The title screen's login button: shown while the network is reachable and nobody is logged in.</summary>
 public sealed class BT_Facebook : Component
 {
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
 
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
@@ -57,7 +57,7 @@ public sealed class BT_Facebook : Component
             if (Manager.isInit && Manager.isLogin)
             {
                 Log.Info("CallFBLogin : 2");
-                KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
+                KX_Protocol_GameInfo.Request(_net);
             }
             else if (Manager.isInit)
             {
@@ -115,9 +115,9 @@ public sealed class BT_LogOut : Component
 /// <summary>The world map's connect slot: guests see it, logged-in players see the settings, messages and ranking instead.</summary>
 public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManagedStart
 {
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
 
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 

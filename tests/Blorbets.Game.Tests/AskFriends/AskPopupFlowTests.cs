@@ -17,6 +17,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
 
     public AskPopupFlowTests()
     {
+        ComposeWithoutBoot();
         NetServices.Of(Runtime).Overlay = _overlay;
         MapTouchLocks.ResetForTests();
         // A guest's life and key reports complete without the server, so each batch's completion runs at once.

@@ -27,6 +27,16 @@ public abstract class ShellTestBase : IDisposable
 
     protected HeadlessHost Host { get; }
 
+    /// <summary>
+    /// For a test that builds its screen without the boot: the run's state bound as the boot binds it and the project
+    /// context installed, so the parts it makes, outside any scene's composition, are injected.
+    /// </summary>
+    protected void ComposeWithoutBoot()
+    {
+        RunState.Bind(Runtime);
+        if (!Runtime.ProjectContext.IsInstalled) Runtime.ProjectContext.Install(static _ => { });
+    }
+
     protected Runtime Runtime => Host.Runtime;
 
     /// <summary>The run's play state: the one the game's boot bound in the project context, else one bound there now.</summary>

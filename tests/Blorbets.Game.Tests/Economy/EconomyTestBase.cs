@@ -30,9 +30,9 @@ public abstract class EconomyTestBase : ShellTestBase
         SyncManager.ResetForTests();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
-        // The run's play state, bound where the game's boot binds it; the shops built here are handed it as they are made.
+        // The run's state, bound where the game's boot binds it; the shops built here are injected with it as they are made.
+        ComposeWithoutBoot();
         PlayDatas.BindIn(Runtime.ProjectContext.Container);
-        Runtime.ProjectContext.Install(static _ => { });
         KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = static () => "42";
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;

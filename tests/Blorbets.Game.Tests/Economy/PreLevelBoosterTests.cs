@@ -10,7 +10,7 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
 {
     private readonly KX_BoostsBuyManager _boosters;
 
-    public PreLevelBoosterTests() => _boosters = new(Datas);
+    public PreLevelBoosterTests() => _boosters = new(Datas, NetServices.Of(Runtime));
 
     [Theory]
     [InlineData(true, "86400", 600, "1000", 800)]

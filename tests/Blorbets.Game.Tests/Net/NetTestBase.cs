@@ -19,6 +19,10 @@ public abstract class NetTestBase : IDisposable
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
+        // The run's state bound as the boot binds it, and the project context installed, so the receivers a test makes
+        // by hand, outside any scene, are injected with these services.
+        Blorbets.Shell.RunState.Bind(Host.Runtime);
+        Host.Runtime.ProjectContext.Install(static _ => { });
         Net = NetServices.Of(Host.Runtime);
         Config = new NetConfiguration(Net.Datas) { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
         (Net.Configuration, Net.Overlay, Net.Preferences, Net.Scenes, Net.SaveStore) = (Config, Overlay, Prefs, Scenes, Store);

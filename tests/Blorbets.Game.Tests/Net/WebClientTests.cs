@@ -87,7 +87,7 @@ public sealed class WebClientTests : NetTestBase
     public void TheReconnectPopupShowsItIsTryingAgainAndCountsTheTriesThatFail()
     {
         Blorbets.Art.PopupArt.Register(Engine.Rendering.Display.Of(Host.Runtime).Sprites);
-        var popup = Popup_Reconnect.Build(WebClient.Of(Host.Runtime).Transform);
+        var popup = Popup_Reconnect.Build(WebClient.Of(Host.Runtime));
         WebClient.Of(Host.Runtime).ReConnectUI = popup.GameObject;
         var failing = true;
         using var server = new FakeGameServer((_, _) => failing ? FakeReply.Dropped() : FakeReply.Plain("<DRAVENOLK/>"));

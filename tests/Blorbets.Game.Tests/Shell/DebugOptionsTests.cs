@@ -47,7 +47,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Host.Tap(Display.Of(Runtime).MainCamera!.WorldToScreen(button.Transform.Position));
         Assert.Equal("100000", Root.coin);
         Assert.Equal("100,000", GameObject.Find("CoinBox")!.GetComponent<KX_UI_Coin>()!.Label_CoinCount!.Text);
-        Assert.Equal("100000", SyncManager.LoadGameData(ProtocolBase.Services).coin);
+        Assert.Equal("100000", SyncManager.LoadGameData(NetServices.Of(Runtime)).coin);
 
         Host.Press(DebugOptionsPanel.ToggleKey);
         Assert.False(Panel.IsShown);
@@ -81,7 +81,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Assert.Equal((maxLevel, chapter), (Root.game_level, Root.level_zone));
         Assert.Equal(int.Parse(maxLevel, System.Globalization.CultureInfo.InvariantCulture), Datas.GameStageNum);
         Assert.Equal("2147483647", KX_PreferenceManager.GetCheckKeyBoxLock());
-        Assert.Equal((maxLevel, chapter), (SyncManager.LoadGameData(ProtocolBase.Services).game_level, SyncManager.LoadGameData(ProtocolBase.Services).level_zone));
+        Assert.Equal((maxLevel, chapter), (SyncManager.LoadGameData(NetServices.Of(Runtime)).game_level, SyncManager.LoadGameData(NetServices.Of(Runtime)).level_zone));
         Assert.Equal(1, CountLines("All levels unlocked. Jump forward a few chapters and back to update view."));
     }
 
@@ -136,14 +136,14 @@ public sealed class DebugOptionsMapTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         Panel.Invoke("SetTo0Gems");
-        Assert.Equal("0", SyncManager.LoadGameData(ProtocolBase.Services).jewel);
+        Assert.Equal("0", SyncManager.LoadGameData(NetServices.Of(Runtime)).jewel);
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         try
         {
             Panel.Invoke("SetTo1000Gems");
             Assert.Equal("1000", Root.jewel);
             Assert.Equal("1,000", GameObject.Find("GemBox")!.GetComponent<KX_UI_Ruby>()!.Label_RubyCount!.Text);
-            Assert.Equal("0", SyncManager.LoadGameData(ProtocolBase.Services).jewel);
+            Assert.Equal("0", SyncManager.LoadGameData(NetServices.Of(Runtime)).jewel);
         }
         finally
         {

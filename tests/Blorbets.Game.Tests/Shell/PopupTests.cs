@@ -10,6 +10,8 @@ namespace Blorbets.Game.Tests.Shell;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class PopupTests : ShellTestBase
 {
+    public PopupTests() => ComposeWithoutBoot();
+
     private static T MakePopup<T>(string name) where T : PopupBase, new()
     {
         var go = new GameObject(name);

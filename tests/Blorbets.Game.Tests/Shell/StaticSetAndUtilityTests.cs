@@ -98,10 +98,10 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     {
         var popup = new GameObject("Popup").Transform;
         Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.LandscapeRight;
-        GameUtility.SetPopupSize(popup);
+        GameUtility.SetPopupSize(popup, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current));
         Assert.Equal(new Vector3(0.7f), popup.LocalScale);
         Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = OrientationManager.Portrait;
-        GameUtility.SetPopupSize(popup);
+        GameUtility.SetPopupSize(popup, Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current));
         Assert.Equal(Vector3.One, popup.LocalScale);
 
         var gone = new GameObject("Gone");

@@ -18,6 +18,7 @@ public sealed class FacebookManagerTests : ShellTestBase
 
     public FacebookManagerTests()
     {
+        ComposeWithoutBoot();
         NetServices.Of(Runtime).Overlay = _overlay;
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         GameUtility.Reachability = () => true;
@@ -215,7 +216,7 @@ public sealed class FacebookManagerTests : ShellTestBase
     public void LogoutForgetsTheAccountAndBringsBackTheGuestsOwnData()
     {
         Datas.GAMEINFOs = new GLIMMERBUD { uid = "Guest", game_level = "12", coin = "345" };
-        SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         _sdk.Replies["/me/permissions"] = Permissions("granted");
         _sdk.Replies["/me/friends"] = new("", """{"data":[{"id":"1000000009","name":"Bo Park"}]}""");
         LogIn();
@@ -227,8 +228,8 @@ public sealed class FacebookManagerTests : ShellTestBase
         Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, Datas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
         Assert.Equal(("Guest", "12", "345"), (Datas.GAMEINFOs!.uid, Datas.GAMEINFOs.game_level, Datas.GAMEINFOs.coin));
-        SyncManager.SaveDeviceGameData(ProtocolBase.Services);
-        Assert.Equal("345", SyncManager.LoadGameData(ProtocolBase.Services).coin);
+        SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        Assert.Equal("345", SyncManager.LoadGameData(NetServices.Of(Runtime)).coin);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public abstract class SocialFlowTestBase : IDisposable
         GameUtility.Reachability = () => true;
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
         // A first guest run: the guest data is on the device before anyone logs in.
-        SyncManager.LoadDeviceGameData(ProtocolBase.Services);
+        SyncManager.LoadDeviceGameData(NetServices.Of(Host.Runtime));
     }
 
     protected GameServerFixture Server { get; }

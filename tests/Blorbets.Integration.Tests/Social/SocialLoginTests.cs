@@ -186,7 +186,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
     public void ATokenTheServerStopsTakingMidSessionLogsThePlayerOutWithTheGuestDataIntact()
     {
         Datas.GAMEINFOs!.coin = "4321";
-        SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        SyncManager.SaveDeviceGameData(NetServices.Of(Host.Runtime));
         var ann = Account("Ann Revoked");
         LogInAs(ann);
         Assert.NotEqual("4321", Datas.GAMEINFOs!.coin);
@@ -201,6 +201,6 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.False(Gateway.isLogin);
         Assert.Equal("4321", Datas.GAMEINFOs!.coin);
-        Assert.Equal("4321", SyncManager.LoadGameData(ProtocolBase.Services).coin);
+        Assert.Equal("4321", SyncManager.LoadGameData(NetServices.Of(Host.Runtime)).coin);
     }
 }

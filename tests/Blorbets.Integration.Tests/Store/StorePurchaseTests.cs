@@ -179,7 +179,7 @@ public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTes
     public void A_guest_gets_the_verified_pack_on_the_device_once_even_when_it_is_handed_over_again()
     {
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-        SyncManager.LoadDeviceGameData(ProtocolBase.Services);
+        SyncManager.LoadDeviceGameData(NetServices.Of(Host.Runtime));
         EnterMap();
         var before = DataNumber.LenientLong(Root.jewel);
         Store.Outcome = StandInOutcome.Buy;

@@ -33,12 +33,16 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         }
         ShellStatics.ResetForTests();
         using var host = new HeadlessHost(3, width: width, height: height);
+        // The older map is built without the boot: the run's state bound as the boot binds it, and the project context
+        // installed, so its friend rows are injected as they are made.
+        Blorbets.Shell.RunState.Bind(host.Runtime);
+        host.Runtime.ProjectContext.Install(static _ => { });
         var camera = new GameObject("Camera_2D");
         camera.DontDestroyOnLoad();
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
         var root = new LegacyRoot();
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         host.Step();
         Protocol_GameInfo.Response(NetServices.Of(host.Runtime), Blorbets.Data.GameDataXml.Write(Player()));
@@ -100,7 +104,7 @@ public sealed class LegacyScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         level.cube_map_type = string.Join('^', Enumerable.Repeat("1", 90));
         root.GAMEINFOs = player;
         root.GameStageNum = 2;
-        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), root);
+        LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), root);
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.Step();
         // The goals popup shows for three seconds as the level starts; the board is drawn once it has closed.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Economy;
@@ -14,6 +15,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class NewCrosspromotionManager : Component
 {
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>Where the banner list is fetched.</summary>
     public enum Display { all, popup, subpopup }
 
@@ -121,7 +124,7 @@ public sealed class NewCrosspromotionManager : Component
     /// <summary>The platform name of the build's store.</summary>
     public string GetPlaytformString()
     {
-        PlatformType = StaticSet.Of(Runtime).GamePlatformType switch
+        PlatformType = _staticSet.GamePlatformType switch
         {
             StaticSet.KX_PlatformType.Android => CC_Platform.android,
             StaticSet.KX_PlatformType.Amazon => CC_Platform.aws,

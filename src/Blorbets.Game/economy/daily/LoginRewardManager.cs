@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 
 namespace Blorbets.Economy.Daily;
@@ -83,6 +84,8 @@ public sealed class LoginRewardManager : Component
 /// <summary>The guest's invitation to log in for free jewels, with a box that hides it for a day.</summary>
 public sealed class Popup_FreeJewelEvent : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_FreeJewelEvent";
 
@@ -101,7 +104,7 @@ public sealed class Popup_FreeJewelEvent : Component
     public bool IsOn => Switch is { ActiveSelf: true };
 
     /// <summary>Opens the popup.</summary>
-    public void ShowPopup() => FreeJewelPopups.Open(this, Switch, Main);
+    public void ShowPopup() => FreeJewelPopups.Open(this, _orientationState, Switch, Main);
 
     /// <summary>The tick box.</summary>
     public void Click_Check() => Check_1?.SetActive(!Check_1.ActiveSelf);
@@ -122,6 +125,8 @@ public sealed class Popup_FreeJewelEvent : Component
 /// <summary>The logged-in player's notice of the free jewels the event gave.</summary>
 public sealed class Popup_FreeJewelEvent_reward : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_FreeJewelEvent_reward";
 
@@ -136,7 +141,7 @@ public sealed class Popup_FreeJewelEvent_reward : Component
     public bool IsOn => Switch is { ActiveSelf: true };
 
     /// <summary>Opens the popup.</summary>
-    public void ShowPopup() => FreeJewelPopups.Open(this, Switch, Main);
+    public void ShowPopup() => FreeJewelPopups.Open(this, _orientationState, Switch, Main);
 
     /// <summary>Closes and ends the step.</summary>
     public void ClosePopup()
@@ -150,11 +155,11 @@ public sealed class Popup_FreeJewelEvent_reward : Component
 // The slide in and the jump out the two event popups share.
 internal static class FreeJewelPopups
 {
-    public static void Open(Component popup, GameObject? sw, GameObject? main)
+    public static void Open(Component popup, OrientationState orientation, GameObject? sw, GameObject? main)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (sw is not { ActiveSelf: true }) MapTouchLocks.AddTouch(popup.GameObject.Name);
-        GameUtility.SetPopupSize(popup.Transform);
+        GameUtility.SetPopupSize(popup.Transform, orientation);
         if (main is not null) main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         sw?.SetActive(true);
         if (main is not null) PopupBase.SlideIn(popup.Runtime, main.Transform, Vector3.Zero);

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Collections;
 using System.Globalization;
@@ -28,6 +29,10 @@ public static class DailyBonusManager
 /// </summary>
 public sealed class Popup_DailyBonus : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -100,7 +105,7 @@ public sealed class Popup_DailyBonus : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
-        GameUtility.SetPopupSize(Transform);
+        GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
         SetBonusGrids();
@@ -146,7 +151,7 @@ public sealed class Popup_DailyBonus : Component
         currentHistory = day;
         // The rising figure shows one reward; a day of several credits them all, so the screen names them all.
         if (Label_Collected is not null) Label_Collected.Text = CollectedText(day.KX_REWARDs ?? []);
-        Protocol_Daily_Bonus.Request(NetServices.Of(Runtime), this);
+        Protocol_Daily_Bonus.Request(_netServices, this);
         if (mDailyBonus_Anim is not null)
         {
             var at = cell.Position;
@@ -281,7 +286,7 @@ public sealed class Popup_DailyBonus : Component
     }
 
     /// <summary>Scales the popup for the orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform);
+    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform, _orientationState);
 }
 
 /// <summary>The calendar's rising reward: the reward's icon and amount float up and fade out over two seconds.</summary>

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Collections.Immutable;
 using System.Collections;
@@ -23,6 +24,10 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -108,7 +113,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
-        GameUtility.SetPopupSize(Transform);
+        GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
         if (Main is not null) PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
@@ -190,8 +195,8 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
                 return;
         }
         allowTouch = false;
-        DailyNet.ShowLoading(NetServices.Of(Runtime));
-        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
+        DailyNet.ShowLoading(_netServices);
+        Protocol_Daily_Card.Request(_netServices, Protocol_Daily_Card.CardKind, spin, n.ToString(CultureInfo.InvariantCulture), this);
     }
 
     /// <summary>The press of card <paramref name="n"/>: its highlight alone.</summary>
@@ -324,7 +329,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
     }
 
     /// <summary>Scales the popup for the orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform);
+    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform, _orientationState);
 }
 
 /// <summary>A card's prize tier: its text and one of five tier marks.</summary>

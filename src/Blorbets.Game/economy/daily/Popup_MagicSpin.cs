@@ -26,6 +26,10 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -176,7 +180,7 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         FSMState = FSMStateType.Idle;
         DAILYBONUSREWARDs ??= Root?.DAILYCARDINFO?.DAILYBONUSREWARDs;
         SetItems();
-        GameUtility.SetPopupSize(Transform);
+        GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(true);
         if (Main is not null) PopupBase.SlideIn(Runtime, Main.Transform, Vector3.Zero);
@@ -232,8 +236,8 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
         SetTouch(false);
         // The wheel starts from where the last spin left it: turning it back to rest first would jump the slots.
         FillSlots();
-        Protocol_Daily_Card.Request(NetServices.Of(Runtime), Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
-        DailyNet.ShowLoading(NetServices.Of(Runtime));
+        Protocol_Daily_Card.Request(_netServices, Protocol_Daily_Card.WheelKind, state ?? DailySpinCashSpinValue, null, this);
+        DailyNet.ShowLoading(_netServices);
         switch (state)
         {
             case DailySpinFreeSpinValue:
@@ -495,7 +499,7 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
     };
 
     /// <summary>Scales the popup for the orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform);
+    public void BroadcastMessage_ChangeOrientation() => GameUtility.SetPopupSize(Transform, _orientationState);
 
     /// <summary>The countdown to the next free spin while the wheel waits; at UTC midnight the free spin is shown again.</summary>
     protected override void Update()

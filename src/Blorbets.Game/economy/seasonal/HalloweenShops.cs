@@ -3,6 +3,7 @@ using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Data.Rules;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 using Blorbets.Services;
@@ -15,6 +16,11 @@ namespace Blorbets.Economy;
 /// </summary>
 public abstract class SeasonShopBase : PopupBase
 {
+    [Inject] private NetServices _netServices = null!;
+
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The shop's own jewel label.</summary>
     public KX_UI_Ruby? mUI_Ruby;
 
@@ -31,7 +37,7 @@ public abstract class SeasonShopBase : PopupBase
         KX_SoundManager.PlaySound_ButtonClick();
         base.ShowPopup(null);
         Refresh();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(Runtime), UxPopup);
+        _ux?.InsertLog_UX_PopUp_Show(NeedMoreUx.Scene(_netServices), UxPopup);
     }
 
     /// <summary>Closes the shop when it is shown.</summary>
@@ -40,7 +46,7 @@ public abstract class SeasonShopBase : PopupBase
         if (!IsOn) return;
         KX_SoundManager.PlaySound_ButtonClick();
         base.ClosePopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(Runtime), UxPopup);
+        _ux?.InsertLog_UX_PopUp_Close(NeedMoreUx.Scene(_netServices), UxPopup);
     }
 
     /// <summary>Rewrites the shop's labels.</summary>
@@ -57,6 +63,8 @@ public abstract class SeasonShopBase : PopupBase
 /// </summary>
 public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -103,7 +111,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
         coinType = pack;
         // A guest's answer reads the pack from the exchange, as for the normal coin shop.
         Protocol_Exchange_Jewel.coinType = pack;
-        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweencoin", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(_netServices, row.price, "halloweencoin", lid, this, mPopUp_Ruby);
     }
 
     /// <summary>Opens the event jewel shop.</summary>
@@ -116,7 +124,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
         var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0)
             CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "halloween_coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(_datas, record);
+        ShopScheme.StoreBalances(_datas, _netServices, record);
         Refresh();
         if (paid && coinType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, CoinShop[coinType - 1], Img_coin, KX_SoundManager.PlaySound_GetCoin);
@@ -145,6 +153,8 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
 /// </summary>
 public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -190,7 +200,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
-        ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweenlife", lid, this, mPopUp_Ruby);
+        ShopScheme.Buy(_netServices, row.price, "halloweenlife", lid, this, mPopUp_Ruby);
     }
 
     /// <summary>Opens the event jewel shop.</summary>
@@ -210,7 +220,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0)
             CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "halloween_life_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(_datas, record);
+        ShopScheme.StoreBalances(_datas, _netServices, record);
         Refresh();
         if (paid && addHeartType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, LifeShop[addHeartType - 1], Img_heart, KX_SoundManager.PlaySound_GetHeart);
@@ -238,6 +248,10 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
 /// </summary>
 public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
 {
+    [Inject] private NetServices _netServices = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -277,7 +291,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         jewelType = k + 4;
         Manager.mPopup_Halloween_jewelShop = this;
         Manager.PurchaseProduct(StoreRules.EventJewelProducts[k - 1]);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(Runtime), UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
+        _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), UxPopup, "Button_Jewel" + DataNumber.ToText(k + 4));
     }
 
     /// <summary>The store completed event pack <paramref name="pack"/> ("5" to "8"): the receipt goes to the server, and
@@ -285,7 +299,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
     public void BuyItem(StorePurchase purchase, string pack)
     {
         BuyItemID = DataNumber.Skipping(pack) ?? 0;
-        ProtocolBuyJewel.Request(NetServices.Of(Runtime), purchase, pack, reply =>
+        ProtocolBuyJewel.Request(_netServices, purchase, pack, reply =>
         {
             Response_Protocol_Buy_Jewel(reply);
             Manager?.Confirm(purchase);
@@ -303,8 +317,8 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         root.jewel = reply.jewel;
         KX_SoundManager.PlaySound_GetRuby();
         Refresh();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
-        NetServices.Of(Runtime).Overlay?.HideLoading_Force();
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        _netServices.Overlay?.HideLoading_Force();
     }
 
     /// <summary>The restore button: restoring is not offered.</summary>

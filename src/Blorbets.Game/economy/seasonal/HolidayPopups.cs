@@ -4,6 +4,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Engine.Tweens;
 using Blorbets.Net;
@@ -82,6 +83,8 @@ public sealed class ChrismasIcon : Component
 /// </summary>
 public sealed class Popup_NewYear : HolidayPopupBase
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
 
@@ -116,14 +119,14 @@ public sealed class Popup_NewYear : HolidayPopupBase
     public void Click_GetFreeGift()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        KX_Protocol_NewYearReward.Request(NetServices.Of(Runtime), GameObject.Name, nameof(Click_GetFreeGift_Complete));
+        KX_Protocol_NewYearReward.Request(_netServices, GameObject.Name, nameof(Click_GetFreeGift_Complete));
     }
 
     /// <summary>The server answered: a paid claim opens the box and takes the server's counts; a refused one says so.</summary>
     public void Click_GetFreeGift_Complete()
     {
         Log.Info("Click_GetFreeGift_Complete");
-        var reply = KX_Protocol_NewYearReward.TargetOf(NetServices.Of(Runtime)).LastReply;
+        var reply = KX_Protocol_NewYearReward.TargetOf(_netServices).LastReply;
         var paid = reply is null || reply.result == "success";
         btn_getFreeGift?.SetActive(false);
         btn_Okay?.SetActive(true);
@@ -170,6 +173,6 @@ public sealed class Popup_NewYear : HolidayPopupBase
         var row = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == HammerId);
         if (row is null) return;
         row.leftCount = DataNumber.ToText((DataNumber.Skipping(row.leftCount) ?? 0) + GiftHammers);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
     }
 }

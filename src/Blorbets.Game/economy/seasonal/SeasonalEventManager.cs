@@ -4,6 +4,7 @@ using Blorbets.Common;
 using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
 
@@ -17,6 +18,8 @@ namespace Blorbets.Economy;
 /// </summary>
 public abstract class SeasonalEventManager : Component
 {
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>The normal jewel shop.</summary>
     public IJewelShop? mPopUp_Ruby;
 
@@ -51,7 +54,7 @@ public abstract class SeasonalEventManager : Component
     public Func<bool> IsAndroid;
 
     /// <summary>Reads the platform from the runtime's settings until a test sets <see cref="IsAndroid"/>.</summary>
-    protected SeasonalEventManager() => IsAndroid = () => StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.Android;
+    protected SeasonalEventManager() => IsAndroid = () => _staticSet.GamePlatformType == StaticSet.KX_PlatformType.Android;
 
     private Routine? _check;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.UI;
 using Blorbets.Legacy.Board;
@@ -14,6 +15,8 @@ namespace Blorbets.Legacy.Play;
 /// </summary>
 public sealed class LegacyItemBarView : Component
 {
+    [Inject] private Display _display = null!;
+
     public LegacyGamePlay Play = null!;
     public LegacyBoardView Board = null!;
     private readonly List<(ItemSlot Slot, GameObject Button, TextLabel Count, GameObject Plus)> _slots = [];
@@ -66,7 +69,7 @@ public sealed class LegacyItemBarView : Component
         // Aiming follows the held pointer across the cells, as long as the overlay is open.
         var input = Runtime.Input;
         if (!Play.Overlay.Switch || !input.PointerHeld) return;
-        var camera = Display.Of(Runtime).MainCamera;
+        var camera = _display.MainCamera;
         if (camera is null) return;
         var world = camera.ScreenToWorld(input.PointerPosition);
         var local = Board.BlockCanvas.InverseTransformPoint(world);
@@ -88,7 +91,7 @@ public sealed class LegacyItemBarView : Component
 
     protected override void LateUpdate()
     {
-        bool landscape = Display.Of(Runtime).Orientation == Orientation.Landscape;
+        bool landscape = _display.Orientation == Orientation.Landscape;
         if (_landscape != landscape) Layout(landscape);
         foreach (var (slot, button, count, plus) in _slots)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Legacy.Play;
@@ -9,6 +10,8 @@ namespace Blorbets.Legacy.Play;
 /// <summary>The older level's counters on screen: moves, score, the score gauge with its star markers and the in-game stars.</summary>
 public sealed class LegacyLevelHud : Component
 {
+    [Inject] private Display _display = null!;
+
     public LegacyGamePlay Play = null!;
     public TextLabel Label_Move = null!, Label_Score = null!;
     public SpriteRenderer Img_ScoreGauge = null!;
@@ -61,7 +64,7 @@ public sealed class LegacyLevelHud : Component
 
     protected override void LateUpdate()
     {
-        bool landscape = Display.Of(Runtime).Orientation == Orientation.Landscape;
+        bool landscape = _display.Orientation == Orientation.Landscape;
         if (_landscape != landscape) Layout(landscape);
         Label_Move.Text = Play.Moves.Label_Move;
         Label_Score.Text = Play.Score.Label_Score;

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Globalization;
 using Blorbets.Data.Legacy;
@@ -13,6 +14,8 @@ namespace Blorbets.Legacy.Ui;
 /// <remarks>Its object is "PopUp_LevelFailed", where the retry's level-start reply is delivered.</remarks>
 public sealed class GamePlay_PopUp_LevelFailed : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The object's name, the retry reply's address.</summary>
     public const string ObjectName = "PopUp_LevelFailed";
 
@@ -86,7 +89,7 @@ public sealed class GamePlay_PopUp_LevelFailed : Component
     {
         ClosePopup();
         if (mHeartManager is null || !mHeartManager.UseHeart()) return;
-        Protocol_GameStart.Request(NetServices.Of(Runtime), Protocol_GameStart.FromLevelFailed, Root.GameStageNum.ToString(CultureInfo.InvariantCulture), "0", "0", "0", "0");
+        Protocol_GameStart.Request(_netServices, Protocol_GameStart.FromLevelFailed, Root.GameStageNum.ToString(CultureInfo.InvariantCulture), "0", "0", "0", "0");
     }
 
     /// <summary>The retry's level-start reply: on success the new session starts the level again.</summary>
@@ -110,7 +113,7 @@ public sealed class GamePlay_PopUp_LevelFailed : Component
         Engine.Log.Info("MoveWorldMap()");
         // The lost play's own session is the one to end; another game's level end would leave it open.
         if (Root.Session_Key.Length > 0)
-            Protocol_GameEnd.Request(NetServices.Of(Runtime), Root.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+            Protocol_GameEnd.Request(_netServices, Root.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
                 LegacyFormat.Decimal(mGamePlay?.CurrentScore ?? 0), Root.Session_Key);
         mQVSceneManager?.MoveToScene(LegacySceneNames.WorldMap);
     }

@@ -1,3 +1,4 @@
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using System.Globalization;
 using Blorbets.Data.Legacy;
@@ -11,6 +12,8 @@ namespace Blorbets.Legacy.Ui;
 /// "Popup_RankAndStage", where its purchases' replies are delivered, and stays active while the popup is closed.</summary>
 public sealed class Popup_RankAndStage : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The object's name.</summary>
     public const string ObjectName = "Popup_RankAndStage";
 
@@ -88,7 +91,7 @@ public sealed class Popup_RankAndStage : Component
     /// <summary>Buys a whisk.</summary>
     public void BuyItem_Whisk() => Buy("5");
 
-    private void Buy(string id) => Protocol_Exchange_Credit.Request(NetServices.Of(Runtime), "item", id, ObjectName);
+    private void Buy(string id) => Protocol_Exchange_Credit.Request(_netServices, "item", id, ObjectName);
 
     /// <summary>A purchase's reply: new balances and item list into the older data, and the counters rewritten.</summary>
     /// <remarks>A reply without a balance or an item list leaves that value as it was, rather than wiping it.</remarks>

@@ -28,9 +28,15 @@ namespace Blorbets.Map;
 /// alone: a message the device dropped by itself would come back with the next game data and pay again.</remarks>
 public sealed class KX_Popup_MessageCenter : Component
 {
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    [Inject] private HeartManager _hearts = null!;
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private StaticSet _staticSet = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
 
     /// <summary>The object name replies reach the popup by.</summary>
     public const string ObjectName = "KX_Popup_MessageCenter";
@@ -92,7 +98,7 @@ public sealed class KX_Popup_MessageCenter : Component
     {
         KX_SoundManager.PlaySound_ButtonClick();
         ShowPopup();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, ZorvantaAnalytics.EventButton_MessageCenter);
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_WorldMap, null, ZorvantaAnalytics.EventButton_MessageCenter);
     }
 
     /// <summary>Opens the popup with a callback for its closing.</summary>
@@ -106,7 +112,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void ShowPopup()
     {
         if (IsOpen) return;
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
+        _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_PopUpOpenClose();
         KX_ChapterMover.AddTouch(GameObject.Name);
         ClearAllList();
@@ -127,7 +133,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void BroadcastMessage_ChangeOrientation()
     {
         if (Main is null) return;
-        var scale = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? LandscapeScale : 1f;
+        var scale = _orientationState.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight ? LandscapeScale : 1f;
         Main.Transform.LocalScale = new Vector3(scale, scale, 1);
     }
 
@@ -142,7 +148,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void ClosePopup()
     {
         if (!IsOpen) return;
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
+        _ux?.InsertLog_UX_PopUp_Close(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(-PopupBase.SlideInFromX, 0, 0);
@@ -165,7 +171,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Builds the rows from the current message list.</summary>
     public void SetListItem()
     {
-        var rows = MessageRows.Build(Messages, StaticSet.Of(Runtime).IsMessageCenterNormalMessge);
+        var rows = MessageRows.Build(Messages, _staticSet.IsMessageCenterNormalMessge);
         isRating = rows.Any(r => r.Kind == MessageRowKind.Rating);
         foreach (var row in rows)
         {
@@ -226,7 +232,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>The last batch was reported: the row goes until the next start of the game.</summary>
     public void FacebookSendComplete()
     {
-        StaticSet.Of(Runtime).IsMessageCenterNormalMessge = false;
+        _staticSet.IsMessageCenterNormalMessge = false;
         CommonEnding(null);
     }
 
@@ -289,7 +295,7 @@ public sealed class KX_Popup_MessageCenter : Component
             return;
         }
         Net.Overlay?.ShowLoading(false);
-        Protocol_Action_Booster_Accept.Request(NetServices.Of(Runtime), thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
+        Protocol_Action_Booster_Accept.Request(_net, thanks, ObjectName, nameof(Response_Protocol_Action_Booster_Accept));
     }
 
     /// <summary>The server gave the bonus moves: the booster count grows by the boosters given, the coins and jewels take
@@ -316,7 +322,7 @@ public sealed class KX_Popup_MessageCenter : Component
     public void Click_SendCoin_Accept(IReadOnlyList<KX_MESSAGE> messages)
     {
         Net.Overlay?.ShowLoading(false);
-        Protocol_Accept_Gift.Request(NetServices.Of(Runtime), "coin", string.Join(",", Senders(messages)));
+        Protocol_Accept_Gift.Request(_net, "coin", string.Join(",", Senders(messages)));
     }
 
     /// <summary>Friends asking for a life: each gets one.</summary>
@@ -344,7 +350,7 @@ public sealed class KX_Popup_MessageCenter : Component
             return;
         }
         Net.Overlay?.ShowLoading(false);
-        Protocol_Accept_Gift.Request(NetServices.Of(Runtime), type, string.Join(",", senders));
+        Protocol_Accept_Gift.Request(_net, type, string.Join(",", senders));
     }
 
     /// <summary>The server accepted: the messages of the type leave the list; lives and coins take the server's counts.</summary>
@@ -354,7 +360,7 @@ public sealed class KX_Popup_MessageCenter : Component
         if (int.TryParse(reply.life, NumberStyles.Integer, CultureInfo.InvariantCulture, out var lives))
         {
             if (Net.Datas.GAMEINFOs is { } root) root.life = reply.life;
-            HeartManager.Of(Runtime).SetServerCount(lives);
+            _hearts.SetServerCount(lives);
         }
         if (type == "coin") FacebookSendComplete_SendCoin_Accept(reply);
         else CommonEnding(type);
@@ -430,6 +436,7 @@ public sealed class KX_Popup_MessageCenter : Component
 /// </summary>
 public sealed class MessageSlot : Component
 {
+    [Inject] private StaticSet _staticSet = null!;
     // The run's device bridge, which opens the store page the rating row leads to.
     [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
 
@@ -472,7 +479,7 @@ public sealed class MessageSlot : Component
         Btn_Accept?.SetActive(false);
         Btn_AcceptSend?.SetActive(false);
         Btn_Send?.SetActive(false);
-        var platform = StaticSet.Of(Runtime).GamePlatformType;
+        var platform = _staticSet.GamePlatformType;
         Label_Txt_Android?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Android);
         Label_Txt_Amazon?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.Amazon);
         Label_Txt_iOS?.GameObject.SetActive(row.Kind == MessageRowKind.Rating && platform == StaticSet.KX_PlatformType.iOS);

@@ -5,6 +5,7 @@ using Blorbets.Board;
 using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Blorbets.Net;
@@ -91,6 +92,8 @@ public class FriendRowList : Component
 /// </summary>
 public sealed class KX_WorldMap_Ranking_Board : FriendRowList
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -197,7 +200,7 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     /// <summary>The view's left edge in the board's space, from the camera named "GameCamera" (else the main camera).</summary>
     public float ViewLeftEdge()
     {
-        var display = Display.Of(Runtime);
+        var display = _display;
         var camera = GameObject.Find(Play.KX_BlorbetTouchManager.CameraObjectName)?.GetComponent<Camera>() ?? display.MainCamera;
         var left = camera is null ? -Display.PortraitResolution.X / 2 : camera.ScreenExtents.XMin;
         return left - (Transform.Parent?.Position.X ?? 0);
@@ -280,6 +283,8 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
 /// </summary>
 public sealed class KX_Bottom_Friend : FriendRowList
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -349,7 +354,7 @@ public sealed class KX_Bottom_Friend : FriendRowList
     /// smaller strip close under the panel.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var landscape = OrientationState.Of(Runtime).currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight;
+        var landscape = _orientationState.currentOrientation is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight;
         Transform.LocalPosition = Transform.LocalPosition with { Y = landscape ? -425 : -486 };
         var scale = landscape ? 0.8f : 1f;
         Transform.LocalScale = new Vector3(scale, scale, 1);

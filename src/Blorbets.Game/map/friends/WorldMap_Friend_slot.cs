@@ -22,9 +22,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMap_Friend_slot : Component
 {
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private NetServices? _net;
-    private NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private NetServices _net = null!;
+    private NetServices Net => _net;
     // Likewise the currency log: handed in, else the runtime's.
     [Inject(Optional = true)] private Services.CurrencyEventHandler? _currencyLog = null;
 
@@ -201,7 +201,7 @@ public sealed class WorldMap_Friend_slot : Component
     public void Click_CollectCoin()
     {
         if (IsMine || !IsSafeId(uid)) return;
-        Protocol_Collect_Friend_Bonus.Request(NetServices.Of(Runtime), uid, GameObject.Name, "");
+        Protocol_Collect_Friend_Bonus.Request(_net, uid, GameObject.Name, "");
     }
 
     /// <summary>

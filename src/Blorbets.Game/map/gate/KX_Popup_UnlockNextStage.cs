@@ -3,6 +3,7 @@ using Blorbets.Common;
 using Blorbets.Data;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Graphics.Imaging;
 using Blorbets.Net;
@@ -18,6 +19,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -214,7 +217,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         {
             mKX_LockedManager?.SetKeyView(slot, true);
             // The device keeps the guest's free key with the gate; the server keeps a logged-in player's own.
-            SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
+            SyncManager.AddKeySender_ForGuest(_netServices);
             if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
         }
         // The gate's count of free keys taken rises with every run-out, granted or not, up to the three keys.
@@ -303,10 +306,10 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
         {
             // A guest's bought keys are kept with the gate in the same save as the jewels, so a key check before the
             // gate opens cannot take them back.
-            if (!Slot(n)) SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
+            if (!Slot(n)) SyncManager.AddKeySender_ForGuest(_netServices);
             mKX_LockedManager?.SetKeyView(n, true);
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         mKX_WorldMap_StartPoint?.mPopup_NewStageUnlock?.ShowPopup();
         ClosePopup();
     }

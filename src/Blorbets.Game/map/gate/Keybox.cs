@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 
@@ -13,6 +14,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class Keybox : Component, IPointerHandler
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -78,7 +81,7 @@ public sealed class Keybox : Component, IPointerHandler
     public void Refresh()
     {
         if (Picture is not null) Picture.Enabled = true;
-        var feeding = MapProgress.LevelZone(_datas) - (MapProgress.StandsAtClosedGate(Runtime, _datas) ? 1 : 0);
+        var feeding = MapProgress.LevelZone(_datas) - (MapProgress.StandsAtClosedGate(_sceneHistory, _datas) ? 1 : 0);
         var need = Manager?.NeedStars(mKeyNum) ?? 0;
         var have = KX_PreferenceManager.GetChapterStarCount(ChapterNum);
         GameObject.SetActive(ChapterNum == feeding && have < need);

@@ -7,6 +7,7 @@ using Blorbets.Data.Rules;
 using Blorbets.Core;
 using Blorbets.Engine;
 using Blorbets.Engine.Animation;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Routines;
 using Blorbets.Economy;
 using Blorbets.Net;
@@ -20,6 +21,12 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KeyboxManager : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
+    [Inject] private NetServices _netServices = null!;
+    // Optional: the boot binds the notifications; a run without the boot schedules none.
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -103,7 +110,7 @@ public sealed class KeyboxManager : Component
         var gate = boxes.FirstOrDefault(b => b.opened == "false");
         lastTid = gate is null ? 9999 : Number(gate.tid);
         if (gate is null) return;
-        var standing = MapProgress.StandsAtClosedGate(Runtime, _datas);
+        var standing = MapProgress.StandsAtClosedGate(_sceneHistory, _datas);
         // Friends' keys count only while the player stands on the first level behind the gate.
         keysenderCount = standing ? gate.KEYSENDERs?.SENDERs?.Length ?? 0 : 0;
         var chapter = Number(gate.level_zone);
@@ -202,7 +209,7 @@ public sealed class KeyboxManager : Component
         CheckFreeTime();
         SetKeyBoxNeedStarDictionary();
         // The free-key time was read (and perhaps moved): the gate notification follows it.
-        Services.NotificationChecker.Of(Runtime)?.ResetUnlockStageNoti();
+        _notifications?.ResetUnlockStageNoti();
     }
 
     /// <summary>
@@ -270,7 +277,7 @@ public sealed class KeyboxManager : Component
         KX_SoundManager.PlaySound_LevelClear();
         GameObject.Find("Stage_" + MapProgress.GameLevel(_datas).ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
         mKX_StartingPointChecker?.SetStartingPoint();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         // The navigator's button of the chapter just opened loses its lock.
         mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone(_datas));
         IsOpening = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Blorbets.Data;
 using Blorbets.Engine;
 using Blorbets.Engine.Graphics.Imaging;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 
@@ -11,6 +12,8 @@ namespace Blorbets.Map;
 /// <summary>One chapter of the navigator's list: its number and thumbnail, open or locked, its stars out of 30 and up to five friends.</summary>
 public sealed class ChapterNaviButton : Component
 {
+    [Inject] private Common.SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -79,7 +82,7 @@ public sealed class ChapterNaviButton : Component
     {
         int zone = MapProgress.LevelZone(_datas);
         if (mChapterNum < zone) return true;
-        return mChapterNum == zone && !MapProgress.StandsAtClosedGate(Runtime, _datas);
+        return mChapterNum == zone && !MapProgress.StandsAtClosedGate(_sceneHistory, _datas);
     }
 
     /// <summary>Shows the chapter open (tappable, with stars) or locked.</summary>

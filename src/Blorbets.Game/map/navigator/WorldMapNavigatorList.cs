@@ -18,6 +18,10 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -80,7 +84,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
         int zone = Math.Clamp(MapProgress.LevelZone(_datas), WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.MaxChpater));
         SetFriendDictionary();
         // Back from a level with the list built: refresh what the level can have changed.
-        if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
+        if (_sceneHistory.BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)
         {
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);
@@ -152,7 +156,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     public void SetNaviScrollSize()
     {
         if (ScrollableArea is null) return;
-        float length = OrientationManager.ScreenExtentsHeight(_orientation, Runtime) + mScrollAreaGab;
+        float length = OrientationManager.ScreenExtentsHeight(_orientation, _orientationState) + mScrollAreaGab;
         if (ScrollableArea.VisibleLength == length && ScrollableArea.Content is not null) return;
         ScrollableArea.VisibleLength = length;
         var at = ScrollableArea.Transform.LocalPosition;

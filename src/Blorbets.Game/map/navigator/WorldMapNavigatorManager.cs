@@ -16,6 +16,8 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject(Optional = true)] private OrientationManager? _orientation = null;
 
     /// <summary>The map input key held while the panel is open.</summary>
@@ -175,7 +177,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
     }
 
     /// <summary>Fits the panel to the screen's height.</summary>
-    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.ScreenExtentsHeight(_orientation, Runtime));
+    public void SetNavigatorSize() => SetNavigatorSize(OrientationManager.ScreenExtentsHeight(_orientation, _orientationState));
 
     /// <summary>Fits the panel, whose origin is the screen's top edge, to a screen height (never a negative inner height).</summary>
     public void SetNavigatorSize(float h)

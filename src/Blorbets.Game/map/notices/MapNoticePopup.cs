@@ -15,6 +15,8 @@ namespace Blorbets.Map;
 /// </summary>
 public abstract class MapNoticePopup : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
 
     /// <summary>The popup's root; active while shown.</summary>
@@ -86,7 +88,7 @@ public abstract class MapNoticePopup : Component
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        float? scale = OrientationState.Of(Runtime).currentOrientation switch
+        float? scale = _orientationState.currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,

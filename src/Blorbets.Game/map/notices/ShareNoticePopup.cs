@@ -1,5 +1,6 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Net;
 
@@ -8,6 +9,8 @@ namespace Blorbets.Map;
 /// <summary>A map notice with a share checkbox and two buttons: close (no sharing) and continue (share when ticked).</summary>
 public abstract class ShareNoticePopup : MapNoticePopup
 {
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>The caption for not sharing.</summary>
     public const string ContinueCaption = "CONTINUE";
     /// <summary>The caption for sharing.</summary>
@@ -28,7 +31,7 @@ public abstract class ShareNoticePopup : MapNoticePopup
     /// on a phone build (this desktop build stands in for the Android one).</summary>
     protected bool SharesStory =>
         isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
-        && StaticSet.Of(Runtime).GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
+        && _staticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
 
     /// <summary>
     /// Guests have nothing to share to: no "Tell my friends" box, nothing ticked, and the caption "CONTINUE". A

@@ -18,6 +18,10 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
 {
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+    [Inject] private StaticSet _staticSet = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
@@ -39,22 +43,22 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>The booster id ("1" to "3") the last level unlocked; "-1" for none. The level end sets it.</summary>
     public string IsOpenBoosts
     {
-        get => LevelResultFlags.Of(Runtime).IsOpenBoosts;
-        set => LevelResultFlags.Of(Runtime).IsOpenBoosts = value;
+        get => _resultFlags.IsOpenBoosts;
+        set => _resultFlags.IsOpenBoosts = value;
     }
 
     /// <summary>A first clear of the player's top level waits for its map step. The level end sets it.</summary>
     public bool IsClearStage
     {
-        get => LevelResultFlags.Of(Runtime).IsClearStage;
-        set => LevelResultFlags.Of(Runtime).IsClearStage = value;
+        get => _resultFlags.IsClearStage;
+        set => _resultFlags.IsClearStage = value;
     }
 
     /// <summary>The last published level was cleared. The level end sets it.</summary>
     public bool IsCommingSoon
     {
-        get => LevelResultFlags.Of(Runtime).IsCommingSoon;
-        set => LevelResultFlags.Of(Runtime).IsCommingSoon = value;
+        get => _resultFlags.IsCommingSoon;
+        set => _resultFlags.IsCommingSoon = value;
     }
 
     /// <summary>True when the running platform counts as Android (the seasonal notices only show there); this build stands in
@@ -62,7 +66,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public Func<bool> IsAndroid;
 
     /// <summary>Reads the platform from the runtime's settings until a test sets <see cref="IsAndroid"/>.</summary>
-    public KX_WorldMap_StartPoint() => IsAndroid = () => StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.Android;
+    public KX_WorldMap_StartPoint() => IsAndroid = () => _staticSet.GamePlatformType == StaticSet.KX_PlatformType.Android;
 
     /// <summary>The queue, head first.</summary>
     public readonly List<DefShowPopUp> showPopUpList = new();
@@ -113,7 +117,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public void Managed_Start()
     {
         StartCount++;
-        if (StaticSet.Of(Runtime).ForIOSTest)
+        if (_staticSet.ForIOSTest)
         {
             _sceneManager?.HideLoading();
             return;
@@ -163,8 +167,8 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
                 showPopUpList.Add(DefShowPopUp.NewStageUnlock);
             }
         }
-        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.Loader) FillAfterTitle();
-        else if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
+        else if (_sceneHistory.BeforeSceneName == SceneNames.Loader) FillAfterTitle();
+        else if (_sceneHistory.BeforeSceneName == SceneNames.GamePlay) FillAfterLevel();
         showPopUpList.Add(DefShowPopUp.SendLogs);
     }
 
@@ -349,7 +353,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public bool StageTwoLessonDue()
     {
         // The level's scene is gone once the map is up, so where the map came from tells that a level was played.
-        if (SceneHistory.Of(Runtime).BeforeSceneName != SceneNames.GamePlay) return false;
+        if (_sceneHistory.BeforeSceneName != SceneNames.GamePlay) return false;
         var prefs = GameStorage.Preferences;
         return prefs.GetInt("PlayTutorial_1", 0) == 1 && prefs.GetInt("PlayTutorial_2", 0) == 0
             && _datas.GAMEINFOs?.game_level == "2";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blorbets.Economy;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Play;
@@ -13,6 +14,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class BoosterBarLayout : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>The kind of place the bar took.</summary>
     public enum Place { None, AboveCounters, BesideCounters, LowerRight }
 
@@ -79,7 +82,7 @@ public sealed class BoosterBarLayout : Component
     private Place Choose()
     {
         if (Runtime.Screen.Width > Runtime.Screen.Height) return Place.LowerRight;
-        var view = Display.Of(Runtime).ViewFor(GameObject.Layer).WorldArea;
+        var view = _display.ViewFor(GameObject.Layer).WorldArea;
         if (BoardBottom() is not { } bottom) return Place.AboveCounters;
         return bottom - view.YMin >= TwoRowBand ? Place.AboveCounters : Place.BesideCounters;
     }

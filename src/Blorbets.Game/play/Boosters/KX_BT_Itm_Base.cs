@@ -26,6 +26,11 @@ public interface IBoosterShop
 /// </summary>
 public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManagedStart
 {
+    [Inject] private Display _display = null!;
+    [Inject] private NetServices _netServices = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private Services.ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
@@ -187,7 +192,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
         Mask?.SetActive(true);
         Wand_Blackscreens?.SetActive(true);
         ItemUse02?.SetActive(true);
-        Services.ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_GamePlay, null, UxButton);
+        _ux?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_GamePlay, null, UxButton);
     }
 
     /// <summary>Opens the shop for this item.</summary>
@@ -227,7 +232,7 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     {
         if (LockedHint is not { } hint) return;
         hint.Transform.LocalPosition = hint.Transform.LocalPosition with { X = 0 };
-        var view = Display.Of(Runtime).ViewFor(hint.Layer);
+        var view = _display.ViewFor(hint.Layer);
         var at = hint.Transform.Position;
         var scale = hint.Transform.LossyScale.X;
         // A button away from the middle of the screen has its bubble leaning towards the middle, so an outer button's stays whole.
@@ -272,15 +277,15 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     /// <summary>Asks to spend one: a logged-in player gets a ticket first; a guest is answered on the device.</summary>
     protected void RequestUse()
     {
-        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(NetServices.Of(Runtime), GameObject.Name, nameof(TicketResponseComplete));
-        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(NetServices.Of(Runtime), ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(_netServices, GameObject.Name, nameof(TicketResponseComplete));
+        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(_netServices, ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
         // With no player to charge nothing would ever answer and the board would stay locked.
         else NetworkFail();
     }
 
     /// <summary>The ticket: spent on the use at once.</summary>
     public void TicketResponseComplete(GLIMMERBUD_Ticket ticket) =>
-        KX_Protocol_Use_Item.Request(NetServices.Of(Runtime), ItemId, ticket.ticket ?? "", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        KX_Protocol_Use_Item.Request(_netServices, ItemId, ticket.ticket ?? "", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
 
     /// <summary>The use was granted: the new counts, aim mode off, the effect.</summary>
     public void KX_Protocol_Use_Item_Response(GLIMMERBUD_UseItem reply)

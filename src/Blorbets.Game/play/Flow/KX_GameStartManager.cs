@@ -21,6 +21,11 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameStartManager : Component, ILevelStarter
 {
+    [Inject] private LevelEntry _levelEntry = null!;
+    [Inject] private Economy.HeartManager _hearts = null!;
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -53,7 +58,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     /// <summary>Lives.</summary>
     public ILives mHeartManager
     {
-        get => _lives ??= new PreferenceLives(Runtime);
+        get => _lives ??= new PreferenceLives(_hearts);
         set => _lives = value;
     }
 
@@ -71,7 +76,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     /// <summary>The guest's counter logs.</summary>
     public IGameEndCounterLog CounterLog
     {
-        get => _counterLog ??= new ProtocolLogCounter(NetServices.Of(Runtime));
+        get => _counterLog ??= new ProtocolLogCounter(_netServices);
         set => _counterLog = value;
     }
 
@@ -95,7 +100,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     /// <summary>Where a started level goes to the play scene; the runtime's entry when not set.</summary>
     public LevelEntry? mLevelEntry;
 
-    private LevelEntry Levels => mLevelEntry ??= LevelEntry.Of(Runtime);
+    private LevelEntry Levels => mLevelEntry ??= _levelEntry;
     // The project's services, handed in by its injection context (none on a bare test runtime).
     [Blorbets.Engine.Injection.Inject(Optional = true)] private IAdHandler? _projectAds = null;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private IQuelboAnalyticsManager? _projectAnalytics = null;
@@ -126,7 +131,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         // The level applies the boosters from the play flags, so they must say what the request says.
         boosters.ApplyToPlayFlags(_datas);
         // The chapter holding the stage: stages 10c - 9 to 10c make chapter c.
-        LevelResultFlags.Of(Runtime).LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
+        _resultFlags.LastPalyedChapter = StageChapter.ChapterOf(currentStageNum);
 
         if (_datas.GamesUntilShowInterstitial == int.MinValue) _datas.GamesUntilShowInterstitial = LoadCounter();
 
@@ -154,7 +159,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
     public void SendGameStartRequest()
     {
         var b = Boosters;
-        KX_Protocol_GameStart.Request(NetServices.Of(Runtime), ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
+        KX_Protocol_GameStart.Request(_netServices, ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
             b.ItemText(1), b.ItemText(2), b.ItemText(3), b.ItemText(4));
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(PlayCountLog);
     }

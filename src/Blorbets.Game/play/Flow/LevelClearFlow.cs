@@ -25,6 +25,10 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class LevelClearFlow : Component, ILevelClearFlow
 {
+    [Inject] private Economy.HeartManager _hearts = null!;
+    [Inject] private LevelResultFlags _resultFlags = null!;
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -74,7 +78,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>Lives: the clear gives back the life the start used.</summary>
     public ILives mHeartManager
     {
-        get => _lives ??= new PreferenceLives(Runtime);
+        get => _lives ??= new PreferenceLives(_hearts);
         set => _lives = value;
     }
 
@@ -84,7 +88,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
     /// <summary>The guest's counter logs.</summary>
     public IGameEndCounterLog CounterLog
     {
-        get => _counterLog ??= new ProtocolLogCounter(NetServices.Of(Runtime));
+        get => _counterLog ??= new ProtocolLogCounter(_netServices);
         set => _counterLog = value;
     }
 
@@ -206,9 +210,9 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         mGameClearManager.IsParadeBlorbet = true;
         if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(SuccessCounterLog);
         if (_datas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
-            LevelResultFlags.Of(Runtime).IsCommingSoon = true;
+            _resultFlags.IsCommingSoon = true;
         var score = ScoreText;
-        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), Stage.ToString(CultureInfo.InvariantCulture), "success", score, _datas.Session_Key);
+        KX_Protocol_GameEnd.Request(_netServices, Stage.ToString(CultureInfo.InvariantCulture), "success", score, _datas.Session_Key);
         _datas.LastGameScore = score;
     }
 
@@ -244,7 +248,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         if (loggedIn && games is not null && Stage >= 1 && Stage <= games.Length) FriendRanking.Record(games[Stage - 1], root.uid, score, stars);
 
         var oldLevel = DataNumber.Skipping(root.game_level) ?? 0;
-        if (oldLevel + 1 == newLevel) LevelResultFlags.Of(Runtime).IsClearStage = true;
+        if (oldLevel + 1 == newLevel) _resultFlags.IsClearStage = true;
         CheckOpenBoosts(reply.game_level!);
 
         root.game_level = reply.game_level;
@@ -262,7 +266,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         mHeartManager.GiveBack();
         StartRoutine(LevelComplete());
         _datas.Is_Success_GamePlay = 1;
-        if (!loggedIn) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (!loggedIn) SyncManager.SaveDeviceGameData(_netServices);
 
         Analytics?.LogEvent("level_clear",
         [
@@ -287,7 +291,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         var items = root?.ITEMINFO?.ITEMs;
         if (items is null || DataNumber.Skipping(root!.game_level) is not { } level || DataNumber.Skipping(newLevel) != level + 1) return;
         foreach (var item in items)
-            if (item?.iid is "1" or "2" or "3" && item.unlock_level == newLevel) LevelResultFlags.Of(Runtime).IsOpenBoosts = item.iid!;
+            if (item?.iid is "1" or "2" or "3" && item.unlock_level == newLevel) _resultFlags.IsOpenBoosts = item.iid!;
     }
 
     /// <summary>The level-complete slide for 4 s, then the map.</summary>

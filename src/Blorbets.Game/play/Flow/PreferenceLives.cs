@@ -1,12 +1,11 @@
 using Blorbets.Economy;
-using Blorbets.Engine;
 
 namespace Blorbets.Play;
 
-/// <summary>The level start's and clear's view of the runtime's lives, with their refill clock.</summary>
-public sealed class PreferenceLives(Runtime runtime) : ILives
+/// <summary>The level start's and clear's view of the run's lives, with their refill clock.</summary>
+public sealed class PreferenceLives(HeartManager lives) : ILives
 {
-    private HeartManager Lives => HeartManager.Of(runtime);
+    private HeartManager Lives { get; } = lives ?? throw new ArgumentNullException(nameof(lives));
 
     /// <inheritdoc />
     public int Count => Lives.GetCurrentHeartCount();

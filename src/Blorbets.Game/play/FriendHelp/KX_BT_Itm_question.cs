@@ -25,6 +25,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.IManagedStart
 {
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -136,7 +139,7 @@ public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.
         alreadyUse = true;
         BT_Itm_question?.SetActive(false);
         mKX_MagicBlorbetManager?.ChangeMagicBlorbetForPassive(1);
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, null, ZorvantaAnalytics.EventButton_UseFriend2Move);
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, null, ZorvantaAnalytics.EventButton_UseFriend2Move);
     }
 
     /// <summary>Builds the button in the screen's lower right corner, hidden, with the run's picture loader.</summary>

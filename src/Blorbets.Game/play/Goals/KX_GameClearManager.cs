@@ -17,6 +17,10 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEndClearCounter, IFloorGoalCounter
 {
+    [Inject] private NetServices _netServices = null!;
+
+    [Inject] private Common.SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -109,7 +113,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     public void Managed_Start()
     {
         // Play writes the statistics and the level end reads them: both must hold the same record.
-        KX_Protocol_GameEnd.PendingOf(NetServices.Of(Runtime)).Log = _datas.mGameEndLogData = new GameEndLogData();
+        KX_Protocol_GameEnd.PendingOf(_netServices).Log = _datas.mGameEndLogData = new GameEndLogData();
         ClearFlow?.Managed_Start();
         ClearScoreSwitch = ClearTargetBreak = ClearQuota = ClearTargetBring = false;
         ClearScore = ClearTargetBreakCount = ClearQuotaCount = ClearTargetBringCount = 0;
@@ -260,7 +264,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
     /// <summary>Debug: in the play scene only, sets the score to the threshold of 3, 2 or 1 stars and sends the level end.</summary>
     public void GameClearStar(int stars)
     {
-        if (Common.SceneHistory.Of(Runtime).CurrentSceneName != Common.SceneNames.GamePlay) return;
+        if (_sceneHistory.CurrentSceneName != Common.SceneNames.GamePlay) return;
         var target = stars switch { 3 => star_point_3, 2 => star_point_2, 1 => star_point_1, _ => (int?)null };
         if (target is { } points) mGameScoreManager?.SetScore(points);
         GameClear();

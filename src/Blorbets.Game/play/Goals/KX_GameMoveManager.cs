@@ -19,6 +19,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMoveCounter
 {
+    [Inject] private NetServices _netServices = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -189,7 +191,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
         }
         if (_datas.GAMEINFOs is { } root) root.jewel = reply.jewel;
         StartRoutine(AddMovesOneByOne(5));
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         mKX_Slide_BuyExtraMoves?.ClosePopup();
     }
 

@@ -14,6 +14,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -174,7 +176,7 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
     private bool BoardIsReachable(Vector2 screen, out KX_Blorbet? hitPiece)
     {
         hitPiece = null;
-        if (Display.Of(Runtime).Pointer.HitTest(screen) is not { } hit) return true;
+        if (_display.Pointer.HitTest(screen) is not { } hit) return true;
         var go = hit.Collider.GameObject;
         if (go.Name.Contains("Blorbet", StringComparison.Ordinal) && go.GetComponentInParent<KX_Blorbet>() is { } view)
         {
@@ -188,6 +190,6 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
     {
         if (mCamera is { } camera && camera) return camera.Mapping;
         var layer = BlorbetCanvas?.GameObject.Layer ?? 0;
-        return Display.Of(Runtime).ViewFor(layer);
+        return _display.ViewFor(layer);
     }
 }

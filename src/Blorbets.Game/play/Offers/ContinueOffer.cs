@@ -22,6 +22,14 @@ namespace Blorbets.Play;
 /// </summary>
 public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceiver, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    // Optional: the scene manager is made by the first scene; a screen built without it changes no scene.
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
+    [Inject] private NetServices _netServices = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] protected PlayDatas Datas { get; private set; } = null!;
 
@@ -98,7 +106,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         SlideIn();
         // The orientation may have changed while the screen was hidden.
         BroadcastMessage_ChangeOrientation();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>The jewel counter and the booster views.</summary>
@@ -112,7 +120,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     public void SetClearCondition() => Goals.Fill(mKX_GameClearManager, Score, ScoreRowAloneX);
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape.</summary>
-    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform, _orientationState.currentOrientation);
 
     /// <summary>
     /// Five more moves for jewels: too few jewels open the jewel shop, otherwise the exchange is sent and its answer
@@ -123,7 +131,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         if (!IsOpen) return;
         if (Item(FiveMovesItemId) is { } item) Buy(item, FiveMovesWord);
         else return;
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, "Button_BuyExtraMoves");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, "Button_BuyExtraMoves");
     }
 
     /// <summary>
@@ -133,7 +141,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
         var paid = ShopScheme.WasPaid(Datas, record);
-        ShopScheme.StoreBalances(Datas, record);
+        ShopScheme.StoreBalances(Datas, _netServices, record);
         mKX_UI_Ruby?.ResetCount();
         if (!paid || !IsOpen) return;
         Bought(Protocol_Exchange_Jewel.Type);
@@ -202,7 +210,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
+        _ux?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, UxName);
     }
 
     /// <summary>Hides the offer, runs the callback, then does what the way out asks.</summary>
@@ -213,7 +221,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         switch (closeType)
         {
             case 1:
-                LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), Datas, GiveUpResult, Score, KX_SceneManager.Of(Runtime));
+                LevelFailEnd.ReportAndLeave(_netServices, Datas, GiveUpResult, Score, _sceneManager);
                 break;
             case 2:
                 FreeBoard();
@@ -255,7 +263,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             ShowNeedJewelPopup();
             return;
         }
-        Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), word, item.iid ?? "", null, this);
+        Protocol_Exchange_Jewel.Request(_netServices, word, item.iid ?? "", null, this);
     }
 
     // The offer holds the board while open; reopened after a booster was switched off, it takes the lock back and the
@@ -284,7 +292,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
             closeType = type;
             ClosePopup();
         }
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, uxButton);
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, UxName, uxButton);
     }
 
     private void SlideIn()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Tweens;
 using Blorbets.Services;
 
@@ -13,6 +14,11 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The slide's object name.</summary>
     public const string ObjectName = "KX_Slide_BuyExtraMoves";
 
@@ -44,7 +50,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOr
             main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
             Runtime.Tweens.MoveLocal(main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack);
         }
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
+        _ux?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
     }
 
     /// <summary>The goal panel.</summary>
@@ -56,7 +62,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOr
         if (!IsOpen) return;
         KX_SoundManager.PlaySound_ButtonClick();
         mKX_GameMoveManager?.Click_5MovesItem();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves, "Button_BuyItem");
+        _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves, "Button_BuyItem");
     }
 
     /// <summary>The close button.</summary>
@@ -78,7 +84,7 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOr
             main.Transform.LocalPosition = new Vector3(SlideLayout.SlideInFromX, 0, 0);
         }
         CloseTweenComplete();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
+        _ux?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_BuyExtraMoves);
     }
 
     /// <summary>Hides the slide.</summary>
@@ -95,5 +101,5 @@ public sealed class KX_Slide_BuyExtraMoves : Component, IBuyExtraMovesSlide, IOr
     }
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape.</summary>
-    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform, _orientationState.currentOrientation);
 }

@@ -18,6 +18,14 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
+    // Optional: the scene manager is made by the first scene; a screen built without it changes no scene.
+    [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
+    [Inject] private NetServices _netServices = null!;
+    // Optional: the UX log is made by the first scene; a screen built without it logs nothing.
+    [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -69,7 +77,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
             Runtime.Tweens.MoveLocal(main.Transform, Vector3.Zero, StaticSet.PopUpOpenTime).SetEase(Ease.OutBack).OnComplete(ShowPopup_Complete);
         }
         else ShowPopup_Complete();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+        _ux?.InsertLog_UX_Slide_Show(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
     }
 
     /// <summary>The goal panel.</summary>
@@ -95,7 +103,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
         if (!IsOpen) return;
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(SlideLayout.SlideOutToX, 0, 0);
         CloseTweenComplete();
-        ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
+        _ux?.InsertLog_UX_Slide_Close(ZorvantaAnalytics.EventScene_GamePlay, ZorvantaAnalytics.EventSlide_GameFailed);
     }
 
     /// <summary>Hides the slide, runs the callback, reports the failed level and goes back to the map.</summary>
@@ -103,7 +111,7 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     {
         Switch?.SetActive(false);
         mKX_CallBackDelegate?.Invoke();
-        LevelFailEnd.ReportAndLeave(NetServices.Of(Runtime), _datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, KX_SceneManager.Of(Runtime));
+        LevelFailEnd.ReportAndLeave(_netServices, _datas, FailResult, mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0, _sceneManager);
     }
 
     /// <summary>
@@ -117,5 +125,5 @@ public sealed class KX_Slide_GameFailed : Component, ILevelFailedSlide, IOrienta
     }
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape.</summary>
-    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform, _orientationState.currentOrientation);
 }

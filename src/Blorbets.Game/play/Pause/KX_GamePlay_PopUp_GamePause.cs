@@ -11,6 +11,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay_PopUp_GamePause : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -28,7 +30,7 @@ public sealed class KX_GamePlay_PopUp_GamePause : Component
     public bool IsOpen => Img_Background is { ActiveSelf: true };
 
     /// <summary>Scale 1 in portrait and 0.8 in landscape.</summary>
-    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform, _orientationState.currentOrientation);
 
     /// <summary>Play-scene start: closed.</summary>
     public void Managed_Start() => Img_Background?.SetActive(false);
@@ -76,6 +78,8 @@ public sealed class KX_GamePlay_PopUp_GamePause : Component
 /// </summary>
 public sealed class KX_GamePlay_Pause_btn : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The pause popup.</summary>
     public KX_GamePlay_PopUp_GamePause? mGamePlay_PopUp_GamePause;
     /// <summary>The parts the settled-board rule reads.</summary>
@@ -88,7 +92,7 @@ public sealed class KX_GamePlay_Pause_btn : Component
     /// <summary>True when the button may pause now: in the level, its board settled, no popup of its own already up.</summary>
     public bool CanPause()
     {
-        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return false;
+        if (_sceneHistory.CurrentSceneName != SceneNames.GamePlay) return false;
         if (mGamePlay_PopUp_GamePause is not { IsOpen: false }) return false;
         if (KX_BlorbetTouchManager.touchIDList.Count > 0) return false;
         if (mKX_GameClearManager is { IsParadeBlorbet: true }) return false;

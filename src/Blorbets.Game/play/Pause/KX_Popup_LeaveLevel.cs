@@ -1,5 +1,6 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Play;
@@ -10,6 +11,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Popup_LeaveLevel : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The popup's object name.</summary>
     public const string ObjectName = "Popup_LeaveLevel";
 
@@ -24,7 +27,7 @@ public sealed class KX_Popup_LeaveLevel : Component
     public bool IsOpen => Switch is { ActiveSelf: true };
 
     /// <summary>Scale 1 in portrait and 0.8 in landscape.</summary>
-    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => PausePopupScale.Apply(Transform, _orientationState.currentOrientation);
 
     /// <summary>Play-scene start: closed, nothing asked.</summary>
     public void Managed_Start()

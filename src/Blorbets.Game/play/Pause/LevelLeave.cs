@@ -21,6 +21,8 @@ public sealed class LevelLeave
 
     /// <summary>The run's play state: the level's stage and session.</summary>
     public required PlayDatas Datas { get; init; }
+    /// <summary>The server client's services, through which the given-up level is reported.</summary>
+    public required NetServices Net { get; init; }
     /// <summary>The question.</summary>
     public required KX_Popup_LeaveLevel Confirm { get; init; }
     /// <summary>The level's score, sent with the fail.</summary>
@@ -61,7 +63,7 @@ public sealed class LevelLeave
     public void ReportFail()
     {
         double score = Clear.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(NetServices.Of(Clear.Runtime), Datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(Net, Datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), Datas.Session_Key);
     }
 

@@ -76,10 +76,10 @@ internal static class PausePopupScale
     /// <summary>The in-game popups' scale in landscape (the in-game settings popup uses it too).</summary>
     public const float LandscapeScale = 0.8f;
 
-    /// <summary>Scales <paramref name="popup"/> for the current orientation; other orientation codes change nothing.</summary>
-    public static void Apply(Transform popup)
+    /// <summary>Scales <paramref name="popup"/> for the <paramref name="orientation"/> code; other orientation codes change nothing.</summary>
+    public static void Apply(Transform popup, int orientation)
     {
-        float? scale = OrientationState.Of(popup.GameObject.Runtime).currentOrientation switch
+        float? scale = orientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,

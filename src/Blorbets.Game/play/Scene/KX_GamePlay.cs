@@ -22,6 +22,10 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_GamePlay : Component, IManagedStart
 {
+    [Inject] private LevelEntry _levelEntry = null!;
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -208,7 +212,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>Makes the level handed in the one the play state forwards to; with none handed the current one stays.</summary>
     public void EnterLevel()
     {
-        if ((mLevelEntry ??= LevelEntry.Of(Runtime)).Take() is { } level) _datas.Enter(level);
+        if ((mLevelEntry ??= _levelEntry).Take() is { } level) _datas.Enter(level);
     }
 
     /// <summary>The level start: under the "GameStart" lock, the board, goals and moves of the stage, then the intro.</summary>
@@ -306,7 +310,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <summary>Lays the scene out for the orientation in force and tells the scene's listeners.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait:
                 Layout(portrait: true);
@@ -339,7 +343,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
             pause.ClickContinue();
             return;
         }
-        if (settings.isPopUpOpen && SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
+        if (settings.isPopUpOpen && _sceneHistory.CurrentSceneName == SceneNames.GamePlay) settings.ClickContinue();
         else settings.ShowPopup_Force();
     }
 

@@ -26,15 +26,20 @@ public sealed class PlayComposition
     private readonly InjectionContainer _scene;
     private readonly InGameSettingsPopupFactory _settingsPopup;
     private readonly LevelEntry _levelEntry;
+    private readonly TutorialProgress _tutorial;
+    private readonly NetServices _net;
 
     /// <summary>
-    /// Made by the scene's container: the scene's context, the settings popup's builder, the level entry and the
-    /// run's play state come from it.
+    /// Made by the scene's container: the scene's context, the settings popup's builder, the level entry, the run's
+    /// play state, the tutorial's step and the server client's services come from it.
     /// </summary>
     [Inject]
-    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry, PlayDatas datas)
+    public PlayComposition(Runtime runtime, LightSceneContext scene, InGameSettingsPopupFactory settingsPopup, LevelEntry levelEntry, PlayDatas datas,
+        TutorialProgress tutorial, NetServices net)
     {
         Datas = datas;
+        _tutorial = tutorial;
+        _net = net;
         _runtime = runtime;
         _scene = scene.Container!;
         _settingsPopup = settingsPopup;
@@ -302,7 +307,7 @@ public sealed class PlayComposition
         Clear.mKX_Slide_GameFailed = offers.GameFailed;
         Moves.mKX_Slide_BuyExtraMoves = offers.BuyExtraMoves;
         Moves.mPopUp_Ruby = Shops.JewelShop;
-        Moves.JewelExchange = new MovesJewelExchange(Moves, Datas);
+        Moves.JewelExchange = new MovesJewelExchange(Moves, Datas, _net);
         return offers;
     }
 
@@ -311,7 +316,7 @@ public sealed class PlayComposition
     {
         TutorialTemplates.Register(_runtime, Datas);
         var checker = new GameObject(TutorialChecker.ObjectName, Managers).AddComponent<TutorialChecker>();
-        checker.Progress = TutorialProgress.Of(_runtime);
+        checker.Progress = _tutorial;
         var layer = TutorialLayer;
         checker.Layers = name => name == TutorialSteps.PlayLayerName ? layer : null;
         var canvas = Board.BlorbetCanvas.Transform;
@@ -446,7 +451,7 @@ public sealed class PlayComposition
         Score.mGameClearManager = Clear;
         Clear.mGameScoreManager = Score;
         Clear.mKX_GameMoveManager = Moves;
-        Clear.CounterLog = new ProtocolLogCounter(NetServices.Of(_runtime));
+        Clear.CounterLog = new ProtocolLogCounter(_net);
 
         ParadeMarkers = new SpecialsParadeMarkers(Magic);
         ClearFlow = Clear.GameObject.AddComponent<LevelClearFlow>();
@@ -543,7 +548,7 @@ public sealed class PlayComposition
         var runtime = _runtime;
         Leave = new LevelLeave
         {
-            Datas = Datas,
+            Datas = Datas, Net = _net,
             Confirm = PausePopupBuilder.BuildConfirm(Root.Transform), Clear = Clear,
             Scenes = () => KX_SceneManager.Of(runtime), Starter = () => KX_GameStartManager.Of(runtime),
         };

@@ -16,6 +16,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_Goals : Component, IGoalsSlide, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The slide's name in the UX log.</summary>
@@ -95,7 +97,7 @@ public sealed class KX_Slide_Goals : Component, IGoalsSlide, IOrientationListene
     public void CloseTweenComplete() => Switch?.SetActive(false);
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape; other orientations leave it.</summary>
-    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform, _orientationState.currentOrientation);
 
     private void ShowGoal(string text, GameObject? icon, double count)
     {

@@ -17,6 +17,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class KX_Slide_LevelComp : Component, IManagedStart, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The slide's name in the UX log.</summary>
@@ -128,7 +130,7 @@ public sealed class KX_Slide_LevelComp : Component, IManagedStart, IOrientationL
     }
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape; other orientations leave it.</summary>
-    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform);
+    public void BroadcastMessage_ChangeOrientation() => SlideLayout.Apply(Transform, _orientationState.currentOrientation);
 
     /// <summary>The label at step <paramref name="step"/> of the count-up: score × step / 40 in single precision, cut, with separators.</summary>
     public static string CountText(double score, int step) =>

@@ -14,9 +14,9 @@ public static class SlideLayout
     public const float LandscapeScale = 0.8f;
 
     /// <summary>Scale 1 in portrait, 0.8 in landscape (left or right); other orientations leave it.</summary>
-    public static void Apply(Transform slide)
+    public static void Apply(Transform slide, int orientation)
     {
-        switch (OrientationState.Of(slide.GameObject.Runtime).currentOrientation)
+        switch (orientation)
         {
             case OrientationManager.Portrait:
                 slide.LocalScale = Vector3.One;

@@ -17,6 +17,9 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class TutorialChecker : Component, IPlayTutorial
 {
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -42,7 +45,7 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     public Func<string> SceneName;
 
     /// <summary>Reads the scene from the runtime's history until a test sets <see cref="SceneName"/>.</summary>
-    public TutorialChecker() => SceneName = () => SceneHistory.Of(Runtime).CurrentSceneName;
+    public TutorialChecker() => SceneName = () => _sceneHistory.CurrentSceneName;
 
     /// <summary>The layer the current template goes under; none when the scene lacks it.</summary>
     public GameObject? UI_Tutorial { get; private set; }
@@ -252,7 +255,7 @@ public sealed class TutorialChecker : Component, IPlayTutorial
     /// <remarks>A turned screen lays the template out again, whichever scene delivers the orientation message.</remarks>
     protected override void Update()
     {
-        int orientation = OrientationState.Of(Runtime).currentOrientation;
+        int orientation = _orientationState.currentOrientation;
         if (orientation == _laidOutFor) return;
         _laidOutFor = orientation;
         BroadcastMessage_ChangeOrientation();

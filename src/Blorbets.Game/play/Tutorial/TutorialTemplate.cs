@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 
@@ -13,6 +14,8 @@ namespace Blorbets.Play;
 /// </summary>
 public sealed class TutorialTemplate : Component
 {
+    [Inject] private Common.OrientationState _orientationState = null!;
+
     /// <summary>Depth (world z) a pulled button's collider is brought to: in front of the mask.</summary>
     public const float PulledButtonZ = -200;
 
@@ -57,7 +60,7 @@ public sealed class TutorialTemplate : Component
     /// <summary>Lays the parts out for the orientation in force; other values leave the parts as they are.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var o = Common.OrientationState.Of(Runtime).currentOrientation;
+        var o = _orientationState.currentOrientation;
         bool portrait = o == Common.OrientationManager.Portrait;
         bool landscape = o is Common.OrientationManager.LandscapeLeft or Common.OrientationManager.LandscapeRight;
         if (!portrait && !landscape) return;

@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Services;
 
@@ -12,6 +13,8 @@ namespace Zorvanta.GDPR;
 /// </summary>
 public sealed class PopupZorvantaGDPR : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>Preference (int): 1 once the player agreed or the country needs no consent.</summary>
     public const string SavePPKey = "PPAgree";
     /// <summary>Preference (int): 1 once the privacy notice was closed.</summary>
@@ -154,7 +157,7 @@ public sealed class PopupZorvantaGDPR : Component
         if (_spotsLogged || ObjGDPRAgreement is not { ActiveInHierarchy: true } || ToggleAccept?.Transform.Parent is not { } box
             || ObjButtonOKEnabled is not { } ok) return;
         _spotsLogged = true;
-        var view = Display.Of(Runtime).ViewFor(box.GameObject.Layer);
+        var view = _display.ViewFor(box.GameObject.Layer);
         string Spot(Transform t)
         {
             var at = view.WorldToScreen(new System.Numerics.Vector2(t.Position.X, t.Position.Y));

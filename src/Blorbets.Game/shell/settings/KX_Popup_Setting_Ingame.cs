@@ -17,6 +17,10 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettingsPopup, IOrientationListener
 {
+    [Inject] private NetServices _netServices = null!;
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -80,7 +84,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     {
         KX_SoundManager.PlaySound_ButtonClick();
         // The level's scene stays loaded, hidden, under the map: its back key must not pause it from there.
-        if (SceneHistory.Of(Runtime).CurrentSceneName != SceneNames.GamePlay) return;
+        if (_sceneHistory.CurrentSceneName != SceneNames.GamePlay) return;
         if (isPopUpOpen || !IsBoardSettled()) return;
         ShowPopup();
     }
@@ -206,7 +210,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     private void ReportFail()
     {
         double score = mKX_GameClearManager?.mGameScoreManager?.CurrentScore ?? 0;
-        KX_Protocol_GameEnd.Request(NetServices.Of(Runtime), _datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
+        KX_Protocol_GameEnd.Request(_netServices, _datas.GameStageNum.ToString(CultureInfo.InvariantCulture), "fail",
             ((long)score).ToString(CultureInfo.InvariantCulture), _datas.Session_Key);
     }
 
@@ -228,7 +232,7 @@ public sealed class KX_Popup_Setting_Ingame : SettingsPopupBase, IInGameSettings
     /// <summary>Scale 1 in portrait and 0.8 in landscape; other orientation codes change nothing.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        float? scale = OrientationState.Of(Runtime).currentOrientation switch
+        float? scale = _orientationState.currentOrientation switch
         {
             OrientationManager.Portrait => 1f,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => LandscapeScale,

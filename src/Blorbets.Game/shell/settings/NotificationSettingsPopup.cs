@@ -1,11 +1,15 @@
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 
 namespace Blorbets.Shell;
 
 /// <summary>The title and map settings popups: the shared switches plus the two notification switches and quitting.</summary>
 public abstract class NotificationSettingsPopup : SettingsPopupBase
 {
+    // Optional: the boot binds the notifications; a run without the boot schedules none.
+    [Inject(Optional = true)] private Services.NotificationChecker? _notifications = null;
+
     /// <summary>The lives-full notification switch, on and off look.</summary>
     public GameObject? btn_NotiLifeOn, btn_NotiLifeOff;
     /// <summary>The stage-opened notification switch, on and off look.</summary>
@@ -43,7 +47,7 @@ public abstract class NotificationSettingsPopup : SettingsPopupBase
         KX_PreferenceManager.SetNotification_Life(on);
         btn_NotiLifeOn?.SetActive(on);
         btn_NotiLifeOff?.SetActive(!on);
-        Services.NotificationChecker.Of(Runtime)?.LifeSwitchChanged();
+        _notifications?.LifeSwitchChanged();
         if (LogsLifeSwitch) LogButton(on ? "Button_Notification_LifeOn" : "Button_Notification_LifeOff");
     }
 
@@ -55,7 +59,7 @@ public abstract class NotificationSettingsPopup : SettingsPopupBase
         KX_PreferenceManager.SetNotification_OpenStage(on);
         btn_NotiStageOn?.SetActive(on);
         btn_NotiStageOff?.SetActive(!on);
-        Services.NotificationChecker.Of(Runtime)?.OpenStageSwitchChanged();
+        _notifications?.OpenStageSwitchChanged();
         if (LogsStageSwitch) LogButton(on ? "Button_Notification_LifeOn" : "Button_Notification_LifeOff");
     }
 

@@ -14,6 +14,8 @@ namespace Blorbets.Shell;
 /// </summary>
 public abstract class SettingsPopupBase : Component
 {
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
 
     /// <summary>UX popup name of every settings popup.</summary>
@@ -96,8 +98,8 @@ public abstract class SettingsPopupBase : Component
         LogSwitch(SwitchLogging.Before, "Button_SoundOn");
         KX_SoundManager.PlaySound_ButtonClick();
         Audio?.SetCategoryVolume(AudioCategories.Music, 1f);
-        if (SceneHistory.Of(Runtime).CurrentSceneName == LobbyMusicScene) KX_SoundManager.PlaySound_BGMLobby();
-        else if (SceneHistory.Of(Runtime).CurrentSceneName == SceneNames.GamePlay) KX_SoundManager.PlaySound_BGMGamePlay();
+        if (_sceneHistory.CurrentSceneName == LobbyMusicScene) KX_SoundManager.PlaySound_BGMLobby();
+        else if (_sceneHistory.CurrentSceneName == SceneNames.GamePlay) KX_SoundManager.PlaySound_BGMGamePlay();
         KX_PreferenceManager.SetIsMusicSound(true);
         SetButtons();
         LogSwitch(SwitchLogging.After, "Button_SoundOn");

@@ -1,6 +1,7 @@
 using System.Collections;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Net;
 using Blorbets.Services;
 
@@ -9,6 +10,8 @@ namespace Blorbets.Shell;
 /// <summary>The title's Guest button: the guest's game data (refreshed from the server's catalogue when online), then the map.</summary>
 public sealed class BT_Guest : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
     [Blorbets.Engine.Injection.Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -28,7 +31,7 @@ public sealed class BT_Guest : Component
         SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         if (GameUtility.IsInternetReachable())
         {
-            ProtocolGameInfo.Request(NetServices.Of(Runtime), () =>
+            ProtocolGameInfo.Request(_netServices, () =>
             {
                 Log.Info("end");
                 _sceneManager?.HideLoading_Force();
@@ -38,7 +41,7 @@ public sealed class BT_Guest : Component
         }
         else
         {
-            SyncManager.LoadDeviceGameData(NetServices.Of(Runtime));
+            SyncManager.LoadDeviceGameData(_netServices);
             StartRoutine(Click_Button_GuestMode());
         }
     }

@@ -9,6 +9,8 @@ namespace Blorbets.Shell;
 /// <summary>The title's PLAY button of a logged-in player: fetches the player's game data, then enters the map.</summary>
 public sealed class BT_Play : Component
 {
+    [Inject] private NetServices _netServices = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>The run's play state, injected by the composition.</summary>
@@ -27,7 +29,7 @@ public sealed class BT_Play : Component
         KX_SoundManager.PlaySound_ButtonClick();
         if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         Log.Info("Facebook Login Mode");
-        KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
+        KX_Protocol_GameInfo.Request(_netServices);
     }
 
     /// <summary>Enters as a guest.</summary>

@@ -14,6 +14,10 @@ namespace Blorbets.Shell;
 /// </summary>
 public sealed class Loader : Component
 {
+    [Inject] private NetServices _netServices = null!;
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private StaticSet _staticSet = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     [Blorbets.Engine.Injection.Inject] private Social.FacebookManager _social = null!;
@@ -74,7 +78,7 @@ public sealed class Loader : Component
     /// <summary>Lays the title out for the current orientation; other orientation codes leave it as it is.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        var layout = OrientationState.Of(Runtime).currentOrientation switch
+        var layout = _orientationState.currentOrientation switch
         {
             OrientationManager.Portrait => TitleLayout.Portrait,
             OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight => TitleLayout.Landscape,
@@ -98,15 +102,15 @@ public sealed class Loader : Component
         if (mBT_Play is not null) mBT_Play.Transform.LocalPosition = layout.PlayPosition;
         if (CLogo_Anchor is not null) CLogo_Anchor.PixelOffset = layout.SecondLogoOffset;
         // The settings popup is sized like every popup: full size in portrait, smaller on the shorter landscape screen.
-        if (mBT_Setting?.mKX_Popup_Setting_Loader is { } settings) GameUtility.SetPopupSize(settings.Transform);
+        if (mBT_Setting?.mKX_Popup_Setting_Loader is { } settings) GameUtility.SetPopupSize(settings.Transform, _orientationState);
     }
 
     /// <summary>Asks the server whether this version is current; the reply comes back to "Loader".</summary>
     public void CheckGameVersion()
     {
         VersionChecks++;
-        var device = StaticSet.Of(Runtime).GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
-        Protocol_Version.Request(NetServices.Of(Runtime), device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
+        var device = _staticSet.GamePlatformType == StaticSet.KX_PlatformType.iOS ? "ios" : "android";
+        Protocol_Version.Request(_netServices, device, StaticSet.GAMEVER, ObjectName, VersionResponseMethod, null);
     }
 
     /// <summary>The version reply: an outdated client sees the optional or the forced update; the social SDK starts in every case.</summary>

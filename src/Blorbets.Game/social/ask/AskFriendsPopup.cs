@@ -19,9 +19,9 @@ namespace Blorbets.Social;
 /// </summary>
 public abstract class AskFriendsPopup : Component
 {
-    // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
-    [Inject(Optional = true)] private protected NetServices? _net;
-    private protected NetServices Net => _net ??= NetServices.Of(Runtime);
+    // The client's services, bound in the project context by the boot.
+    [Inject] private protected NetServices _net = null!;
+    private protected NetServices Net => _net;
 
     [Inject(Optional = true)] private protected ZorvantaAnalytics? _ux;
 
@@ -434,6 +434,8 @@ public abstract class AskFriendsPopup : Component
 /// <summary>Asks friends for lives; opened from the lives shop and the no-lives popup, on the map and in a level.</summary>
 public sealed class KX_Popup_AskLives : AskFriendsPopup
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The object replies reach it by.</summary>
     public const string ObjectName = "Popup_AskLives";
 
@@ -454,7 +456,7 @@ public sealed class KX_Popup_AskLives : AskFriendsPopup
     /// <inheritdoc />
     protected override void ApplyOrientation()
     {
-        var o = OrientationState.Of(Runtime).currentOrientation;
+        var o = _orientationState.currentOrientation;
         if (o == OrientationManager.Portrait) Transform.LocalScale = Vector3.One;
         else if (o is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight) Transform.LocalScale = new Vector3(0.8f);
     }
@@ -463,6 +465,8 @@ public sealed class KX_Popup_AskLives : AskFriendsPopup
 /// <summary>Asks friends for the key of the chapter gate the player stands at.</summary>
 public sealed class KX_Popup_AskKeys : AskFriendsPopup
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The object replies reach it by.</summary>
     public const string ObjectName = "Popup_AskKeys";
 
@@ -479,12 +483,11 @@ public sealed class KX_Popup_AskKeys : AskFriendsPopup
     protected override void SendBatch(FacebookManager manager, string[] ids, bool notYet) => manager.AppRequest_Popup_AskKeys(ids, notYet);
 
     /// <summary>The map lays the keys popup out smaller on a landscape screen, where it would stand taller than the screen.</summary>
-    protected override void ApplyOrientation() => MapLandscapeScale(this);
+    protected override void ApplyOrientation() => MapLandscapeScale(this, _orientationState.currentOrientation);
 
     /// <summary>The map's relayout of the ask popups: scale 1 in portrait, 0.82 in landscape.</summary>
-    internal static void MapLandscapeScale(AskFriendsPopup popup)
+    internal static void MapLandscapeScale(AskFriendsPopup popup, int o)
     {
-        var o = OrientationState.Of(popup.Runtime).currentOrientation;
         if (o == OrientationManager.Portrait) popup.Transform.LocalScale = Vector3.One;
         else if (o is OrientationManager.LandscapeLeft or OrientationManager.LandscapeRight) popup.Transform.LocalScale = new Vector3(0.82f, 0.82f, 1);
     }
@@ -493,6 +496,8 @@ public sealed class KX_Popup_AskKeys : AskFriendsPopup
 /// <summary>Asks friends for bonus moves before a level: one list of the network's friends, one friend a row.</summary>
 public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The object replies reach it by.</summary>
     public const string ObjectName = "KX_Popup_AskBonusMoves";
 
@@ -539,7 +544,7 @@ public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
     protected override void SendBatch(FacebookManager manager, string[] ids, bool notYet) => manager.AskAddMove_AppRequest(ids, notYet);
 
     /// <inheritdoc />
-    protected override void ApplyOrientation() => KX_Popup_AskKeys.MapLandscapeScale(this);
+    protected override void ApplyOrientation() => KX_Popup_AskKeys.MapLandscapeScale(this, _orientationState.currentOrientation);
 
     /// <inheritdoc />
     public override void CloseTweenComplete()

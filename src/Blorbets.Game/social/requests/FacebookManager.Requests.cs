@@ -47,21 +47,21 @@ public sealed partial class FacebookManager
     {
         Log.Info("ShowAppRequest_SendAll " + ids.Length);
         ShowAppRequest_SendAll_NotYet = notYet;
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(NetServices.Of(Runtime), "normal", raw,
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(_netServices, "normal", raw,
             ShowAppRequest_SendAll_NotYet ? "KX_Popup_MessageCenter_OneMore" : "KX_Popup_MessageCenter"));
     }
 
     /// <summary>Message centre: accept a life and send one back.</summary>
     public void ShowAppRequest_SendSpecipic(string[] ids) =>
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(NetServices.Of(Runtime), "normal", raw, "KX_Popup_MessageCenter_RecvLife_AcceptSend"));
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(_netServices, "normal", raw, "KX_Popup_MessageCenter_RecvLife_AcceptSend"));
 
     /// <summary>Message centre: answer a life request.</summary>
     public void ShowAppRequest_SendHeartForRequest(string[] ids) =>
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(NetServices.Of(Runtime), "response", raw, "KX_Popup_MessageCenter_ReqLife_Send"));
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(_netServices, "response", raw, "KX_Popup_MessageCenter_ReqLife_Send"));
 
     /// <summary>Message centre: answer a key request.</summary>
     public void ShowAppRequest_SendKeyForRequest(string[] ids) =>
-        Fixed(KeyMessage, ids, raw => Protocol_Action_Key_Send.Request(NetServices.Of(Runtime), "normal", raw, "FacebookSendComplete_ReqKey_Send"));
+        Fixed(KeyMessage, ids, raw => Protocol_Action_Key_Send.Request(_netServices, "normal", raw, "FacebookSendComplete_ReqKey_Send"));
 
     /// <summary>The result of the last booster sent back from the message centre: the friends thanked, whose bonus moves
     /// the server then gives.</summary>
@@ -72,19 +72,19 @@ public sealed partial class FacebookManager
         Fixed(BoosterMessage, ids, raw =>
         {
             BoostForRecvResult = raw;
-            Protocol_Action_Booster_Send.Request(NetServices.Of(Runtime), "normal", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_RecvBoost_Send");
+            Protocol_Action_Booster_Send.Request(_netServices, "normal", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_RecvBoost_Send");
         });
 
     /// <summary>Message centre: answer a booster request.</summary>
     public void ShowAppRequest_SendBoostForRequest(string[] ids) =>
-        Fixed(BoosterMessage, ids, raw => Protocol_Action_Booster_Send.Request(NetServices.Of(Runtime), "response", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_ReqBoost_Send"));
+        Fixed(BoosterMessage, ids, raw => Protocol_Action_Booster_Send.Request(_netServices, "response", raw, "KX_Popup_MessageCenter", "FacebookSendComplete_ReqBoost_Send"));
 
     /// <summary>Ask-for-lives popup, in batches.</summary>
     public void RequestHeartAppRequest_Popup_AskLives(string[] ids, bool notYet)
     {
         Log.Info("RequestHeartAppRequest_Popup_AskLives " + ids.Length);
         RequestHeartAppRequest_NotYet = notYet;
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(NetServices.Of(Runtime), "request", raw,
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(_netServices, "request", raw,
             RequestHeartAppRequest_NotYet ? "Popup_AskLives_OneMore" : "Popup_AskLives"));
     }
 
@@ -93,7 +93,7 @@ public sealed partial class FacebookManager
     {
         Log.Info("AppRequest_Popup_AskKeys " + ids.Length);
         AppRequest_Popup_AskKeys_NotYet = notYet;
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Key_Request.Request(NetServices.Of(Runtime), "request", raw, AppRequest_Popup_AskKeys_NotYet ? "More" : "Normal"));
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Key_Request.Request(_netServices, "request", raw, AppRequest_Popup_AskKeys_NotYet ? "More" : "Normal"));
     }
 
     /// <summary>Ask-for-bonus-moves popup, in batches.</summary>
@@ -101,7 +101,7 @@ public sealed partial class FacebookManager
     {
         Log.Info("AskAddMove_AppRequest / " + ids.Length);
         AskAddMove_AppRequest_NotYet = notYet;
-        Fixed(AddMoveMessage, ids, raw => Protocol_Action_Booster_Send.Request(NetServices.Of(Runtime), "request", raw, KX_Popup_AskBonusMoves.ObjectName,
+        Fixed(AddMoveMessage, ids, raw => Protocol_Action_Booster_Send.Request(_netServices, "request", raw, KX_Popup_AskBonusMoves.ObjectName,
             AskAddMove_AppRequest_NotYet ? "FacebookSendComplete_OneMore" : "FacebookSendComplete"));
     }
 
@@ -109,14 +109,14 @@ public sealed partial class FacebookManager
     public void SendHeartAppRequest(string[] ids, string objectName)
     {
         SendHeartAppRequest_GoName = objectName;
-        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(NetServices.Of(Runtime), "normal", raw, "Normal_" + SendHeartAppRequest_GoName));
+        Fixed(LifeMessage, ids, raw => Protocol_Action_Item_Send.Request(_netServices, "normal", raw, "Normal_" + SendHeartAppRequest_GoName));
     }
 
     /// <summary>Invitation list, in batches.</summary>
     public void ShowAppRequest_InviteFriends(string[] ids, bool notYet)
     {
         ShowAppRequest_InviteFriends_NotYet = notYet;
-        Fixed(InviteMessage, ids, raw => Protocol_Invite.Request(NetServices.Of(Runtime), raw, ShowAppRequest_InviteFriends_NotYet ? "InviteFriends_OneMore" : "InviteFriends"));
+        Fixed(InviteMessage, ids, raw => Protocol_Invite.Request(_netServices, raw, ShowAppRequest_InviteFriends_NotYet ? "InviteFriends_OneMore" : "InviteFriends"));
     }
 
     /// <summary>Add-friend button: the invitation with no recipients, so the dialog offers the friends; nothing is reported.</summary>
@@ -170,7 +170,7 @@ public sealed partial class FacebookManager
 
     /// <summary>The share link of feed posts: the game's page with the player as target.</summary>
     public string ShareLink() =>
-        StaticSet.Of(Runtime).SERVER_API_URL + "?ptype=sharewin&targetuid=" + Uri.EscapeDataString(_sdk.CurrentAccessToken?.UserId ?? "");
+        _staticSet.SERVER_API_URL + "?ptype=sharewin&targetuid=" + Uri.EscapeDataString(_sdk.CurrentAccessToken?.UserId ?? "");
 
     /// <summary>Posts the new stage to the feed.</summary>
     public void Feed_NewStageOpen() => Feed(FeedPictureHost + "/web/newpublish/share_newstage.png", "New Stage Opened",

@@ -10,6 +10,9 @@ public sealed class BoardViewTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 640, height: 960);
 
+    // The level's screen is built outside any scene: the project context (the display is bound in it) injects its parts.
+    public BoardViewTests() => _host.Runtime.ProjectContext.Install(static _ => { });
+
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class LevelHudLayoutTests : IDisposable
         camera.DontDestroyOnLoad();
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
-        var scenes = LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), new LegacyRoot());
+        var scenes = LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), new LegacyRoot());
         scenes.BuildLevel = (_, _) => { };
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.RunFor(0.2);
@@ -63,7 +63,7 @@ public sealed class LevelHudLayoutTests : IDisposable
         camera.DontDestroyOnLoad();
         camera.AddComponent<Camera>();
         camera.AddComponent<Blorbets.Common.MultipleScreenCamera>();
-        var scenes = LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(host.Runtime), new LegacyRoot());
+        var scenes = LegacyScenes.Register(host.Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(host.Runtime)), new LegacyRoot());
         scenes.BuildLevel = (_, _) => { };
         host.Runtime.Scenes.LoadScene(LegacySceneNames.GamePlay);
         host.RunFor(0.2);

@@ -14,6 +14,8 @@ namespace Blorbets.Game.Tests.Legacy.Screens;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class OlderFriendRowsTests : ShellTestBase
 {
+    public OlderFriendRowsTests() => ComposeWithoutBoot();
+
     public override void Dispose()
     {
         Protocol_GameInfo.ResetForTests();
@@ -33,7 +35,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { GAMEINFOs = Root(3, Level(1, score: "100"), two, Level(3, score: "100")), MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(Runtime)), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var popup = GameObject.Find(Popup_RankAndStage.ObjectName)!.GetComponent<Popup_RankAndStage>()!;
@@ -65,7 +67,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
             FRIENDSs = [.. new[] { "Ann", "Bo", "Cy", "Di" }.Select((n, i) => new FRIENDS { uid = "100000001" + i, fb_fname = n, game_level = "2" })],
         };
         var root = new LegacyRoot { GAMEINFOs = data, MyFBID = Me };
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(Runtime)), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var panel = GameObject.Find("FriendInfoPanel")!.GetComponent<FriendInfoPanel>()!;
@@ -89,7 +91,7 @@ public sealed class OlderFriendRowsTests : ShellTestBase
         var root = new LegacyRoot { MyFBID = Me };
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
         camera.GameObject.DontDestroyOnLoad();
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(Runtime)), root);
         Runtime.Scenes.LoadScene(LegacySceneNames.WorldMap);
         Host.RunFor(0.2);
         var board = GameObject.Find(WorldMap_Ranking_Board.ObjectName)!.GetComponent<WorldMap_Ranking_Board>()!;

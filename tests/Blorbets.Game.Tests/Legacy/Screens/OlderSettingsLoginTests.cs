@@ -22,13 +22,14 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
 
     public OlderSettingsLoginTests()
     {
+        ComposeWithoutBoot();
         GameUtility.Reachability = () => true;
         _camera = new GameObject("Camera_2D").AddComponent<Camera>();
         _camera.GameObject.DontDestroyOnLoad();
         _manager = FacebookManager.Create(_sdk, null);
         _manager.CallFBInit();
         Runtime.ProjectContext.Container.BindInstance(_manager);
-        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Runtime), _root);
+        LegacyScenes.Register(Runtime, new Blorbets.Play.PreferenceLives(Blorbets.Economy.HeartManager.Of(Runtime)), _root);
     }
 
     public override void Dispose()

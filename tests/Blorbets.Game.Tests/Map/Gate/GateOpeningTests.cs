@@ -164,7 +164,7 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.False(Keys.IsOpening);
         Assert.True(Keys.Img_lock.ActiveSelf && !Keys.ani_unlock.ActiveSelf);
         Assert.Equal("true", gate.opened);
-        Assert.Equal("true", SyncManager.LoadGameData(ProtocolBase.Services).TBOXINFO?.TBOXs?[1].opened);
+        Assert.Equal("true", SyncManager.LoadGameData(NetServices.Of(Host.Runtime)).TBOXINFO?.TBOXs?[1].opened);
     }
 
     [Fact]

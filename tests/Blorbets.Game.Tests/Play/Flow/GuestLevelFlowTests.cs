@@ -52,7 +52,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal(3, Lives);
         Assert.True(LevelResultFlags.Of(Host.Runtime).IsClearStage);
         Assert.Equal(1, Datas.Is_Success_GamePlay);
-        Assert.Equal("4", SyncManager.LoadGameData(ProtocolBase.Services).game_level);
+        Assert.Equal("4", SyncManager.LoadGameData(NetServices.Of(Host.Runtime)).game_level);
         Assert.Equal("4", Analytics.Last("level_clear")[0].StringValue);
 
         // The complete slide shows, then the map comes back 4 s later.
