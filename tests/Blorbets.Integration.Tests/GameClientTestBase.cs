@@ -60,7 +60,7 @@ public abstract class GameClientTestBase : IDisposable
     protected static void LogIn(string token)
     {
         StaticSet.Of(Runtime.Current).Access_Token = token;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     /// <summary>An active scene object of that name with an <see cref="Inbox"/>.</summary>
@@ -92,7 +92,6 @@ public abstract class GameClientTestBase : IDisposable
         Host.Runtime.Quit();
         Host.Dispose();
         ShellStatics.ResetForTests();
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }

@@ -85,7 +85,7 @@ public sealed class NetBootTests : IDisposable
         var prefs = NetServices.Of(_host.Runtime).RequirePreferences();
         prefs.SetStarCount(3, 2);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(0, prefs.GetStarCount(3));
         prefs.SetStarCount(3, 1);
@@ -94,7 +94,7 @@ public sealed class NetBootTests : IDisposable
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(1, prefs.GetStarCount(3));
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         Assert.Equal(2, prefs.GetStarCount(3));
     }
 
@@ -142,7 +142,6 @@ public sealed class NetBootTests : IDisposable
         _host.Runtime.Quit();
         _host.Dispose();
         ShellStatics.ResetForTests();
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }

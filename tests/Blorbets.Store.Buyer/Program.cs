@@ -24,7 +24,7 @@ GameBoot.Start(host.Runtime, new GameBootOptions { Platform = platform, DataDire
 host.RunFrames(5);
 
 StaticSet.Of(host.Runtime).Access_Token = token;
-SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
 KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = accountId, jewel = "0", coin = "0" };
 
 var store = platform.Store!;

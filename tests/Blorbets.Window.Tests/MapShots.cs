@@ -73,7 +73,7 @@ public static class MapShots
         if (playerId is not null)
         {
             KX_GamePlayDatas.MyFBID = playerId;
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list (one who declined it meets the permission prompt first).
             StaticSet.Of(host.Runtime).GetAllPermissions = true;
         }

@@ -42,7 +42,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             Shot(display, $"map-mail-empty-{orientation}.png", width, height);
             center.ClosePopup();
 
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             KX_GamePlayDatas.MyFBID = "";
             KX_SceneManager.Find()!.ReloadWorldMap();
             host.RunUntil(() => KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
@@ -65,7 +65,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }

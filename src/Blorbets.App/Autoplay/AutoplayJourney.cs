@@ -132,7 +132,7 @@ public sealed partial class AutoplayDriver
         {
             yield return TapWhenHittable(play, "Play button");
             Expect("the game data of the player logged in before");
-            yield return new WaitUntil(() => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && !Settled(SceneNames.Loader));
+            yield return new WaitUntil(() => PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && !Settled(SceneNames.Loader));
             Enter(AutoplayPhase.LoggedIn, " (before)");
             yield break;
         }
@@ -150,7 +150,7 @@ public sealed partial class AutoplayDriver
         yield return Shot("login.png");
         yield return TapWhenHittable(ButtonIn(Dialog()!.GameObject, "BT_Allow")!, "Allow button");
         Expect("the login to go through");
-        yield return new WaitUntil(() => Dialog() is null && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook);
+        yield return new WaitUntil(() => Dialog() is null && PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook);
         Enter(AutoplayPhase.LoggedIn);
     }
 

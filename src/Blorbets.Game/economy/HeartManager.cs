@@ -39,10 +39,15 @@ public sealed class HeartManager
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<HeartManager>(out var lives)) return lives!;
-        lives = new HeartManager();
+        lives = new HeartManager(PlayerMode.Of(runtime));
         container.BindInstance(lives);
         return lives;
     }
+    private readonly PlayerMode? _mode;
+
+    /// <summary>Lives of a run in <paramref name="mode"/>; without one (a second reader of the same store) they stay the device's.</summary>
+    public HeartManager(PlayerMode? mode = null) => _mode = mode;
+
     private readonly List<ILivesView> _views = [];
     private ILivesView[] _scratch = new ILivesView[4];
     private bool _presenting;
@@ -277,7 +282,7 @@ public sealed class HeartManager
     // says are left until the next life, the refill clock on the device's own time line.
     private void AdoptServerLives()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (_mode is not { IsFacebook: true }) return;
         var root = KX_GamePlayDatas.GAMEINFOs;
         if (root is null || ReferenceEquals(root, _adoptedRoot)) return;
         _adoptedRoot = root;

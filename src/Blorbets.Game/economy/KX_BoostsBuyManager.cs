@@ -14,7 +14,8 @@ namespace Blorbets.Economy;
 /// on the spot and refunded when the popup closes without a play; bonus moves come from friends and are counted, not
 /// bought. The level start sends the choices, and a logged-in player's server charges for them at its own prices.
 /// </summary>
-public sealed class KX_BoostsBuyManager : IPreLevelBoosters
+/// <param name="net">The run's client services: its player mode, and the store a guest's purchase is saved to.</param>
+public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
 {
     /// <summary>The popup's coin label.</summary>
     public KX_UI_Coin? mKX_UI_Coin;
@@ -78,7 +79,7 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
     {
         var root = KX_GamePlayDatas.GAMEINFOs;
         var items = root?.ITEMINFO?.ITEMs;
-        var christmas = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        var christmas = net.Mode.IsFacebook
                         && root?.xmas_event_left_time is { } left && left != "0";
         var level = DataNumber.Skipping(root?.game_level) ?? 0;
         for (var n = 1; n <= 3; n++)
@@ -150,7 +151,7 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
             coins -= price;
         }
         root.coin = DataNumber.ToText(coins);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        if (net.Mode.IsGuest) SyncManager.SaveDeviceGameData(net);
         mKX_UI_Coin?.ResetCount();
         RefreshScreenLabels?.Invoke();
         SetItemView();
@@ -162,7 +163,7 @@ public sealed class KX_BoostsBuyManager : IPreLevelBoosters
         KX_SoundManager.PlaySound_ButtonClick();
         if (_isBuy[3]) SetChosen(4, false);
         else if (item4_Count >= 1) SetChosen(4, true);
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) Open(OpenAskBonusMoves, "ask-bonus-moves");
+        else if (net.Mode.IsFacebook) Open(OpenAskBonusMoves, "ask-bonus-moves");
         else Open(OpenLogin, "login");
         SetItemView();
     }

@@ -16,7 +16,7 @@ public sealed class PopupAttractMobileEvent : PopupBase
 
     /// <summary>On entry from the title: logged in, the event running, and the notice never closed on this device.</summary>
     public static bool CheckConditionAfterLoading() =>
-        SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        PlayerMode.Of(Engine.Runtime.Current).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
         && KX_GamePlayDatas.GAMEINFOs?.mobile_event == "1"
         && GameStorage.Preferences.GetInt(ShowFlagKey, 0) != 1;
 

@@ -49,7 +49,7 @@ public static class Protocol_Exchange_Jewel
         _targetId = target_id;
         _receiver = receiver;
         var target = ExchangeRules.TargetOf(target_item);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             var postData = new OrderedDictionary<string, string>();
             ProtocolBase.SetDevice(services, postData);
@@ -62,7 +62,7 @@ public static class Protocol_Exchange_Jewel
             ProtocolBase.SetVersion(services, postData);
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
+        else if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
         {
             Response(services, null);
         }
@@ -75,7 +75,7 @@ public static class Protocol_Exchange_Jewel
         {
             var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
             DRAVENOLK_Exchange_Jewel record;
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+            if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
             {
                 record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
             }

@@ -45,7 +45,8 @@ public static class ShopScheme
         root.coin = record.coin;
         root.jewel = record.jewel;
         if (record.ITEMINFO is not null) root.ITEMINFO = record.ITEMINFO;
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        var services = ProtocolBase.Services;
+        if (services.Mode.IsGuest) SyncManager.SaveDeviceGameData(services);
     }
 
     /// <summary>

@@ -250,7 +250,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     {
         // A guest has no friends to tell: no tick box, and the button only continues. A logged-in player's button
         // says what the tick will do: share (ticked, as it starts) or continue.
-        var guest = SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
+        var guest = PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
         GameClear_ShareRow?.SetActive(!guest);
         if (ContinueText is not null) ContinueText.Text = !guest && GameClear_check_1 is { ActiveSelf: true } ? ShareCaption : ContinueCaption;
         OpenResult(n, callback, Success_Panel);
@@ -435,7 +435,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (isTween) return;
         KX_SoundManager.PlaySound_ButtonClick();
         if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
-            && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+            && PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
             && StaticSet.Of(Runtime).GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
             mFacebookManager?.Feed_NewStageOpen();
         ReturnWorldMap();

@@ -25,7 +25,7 @@ public sealed class MapCollaborators
     public IGateKeyServer GateKeyServer { get; set; }
 
     /// <summary>The pre-level boosters of the stage popup.</summary>
-    public IPreLevelBoosters Boosters { get; set; } = new KX_BoostsBuyManager();
+    public IPreLevelBoosters Boosters { get; set; }
 
     /// <summary>What a tap on the chapter gate opens.</summary>
     public IGateTaps Gates { get; set; } = new GateTaps();
@@ -39,6 +39,7 @@ public sealed class MapCollaborators
         LevelStarter = new GameStartLevelStarter(runtime);
         var net = Net.NetServices.Of(runtime);
         GateKeyServer = new ServerGateKeys(net);
-        OpenGate = new GateOpenRequest(GateKeyServer, net.Datas);
+        OpenGate = new GateOpenRequest(GateKeyServer, net.Datas, net.Mode);
+        Boosters = new KX_BoostsBuyManager(net);
     }
 }

@@ -25,8 +25,8 @@ public static class NetBoot
         var settings = StaticSet.Of(runtime);
         settings.ServerUrlSource = static () => ServerSettings.ServerURL;
         StaticSet.OptionIntSource = datas.GetOptionDataInt;
-        KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = () => PlayerId(datas);
+        KX_PreferenceManager.PlayerModeSource = () => (int)net.Mode.CurrentGameState;
+        KX_PreferenceManager.PlayerIdSource = () => PlayerId(net.Mode, datas);
 
         if (options.MeasureReachability)
         {
@@ -52,16 +52,16 @@ public static class NetBoot
     }
 
     // Only a logged-in player's keys carry an id: the social module's when it has one, else the server's uid.
-    private static string PlayerId(Board.PlayDatas datas)
+    private static string PlayerId(PlayerMode mode, Board.PlayDatas datas)
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return "";
+        if (!mode.IsFacebook) return "";
         return datas.MyFBID is { Length: > 0 } id ? id : datas.GAMEINFOs?.uid ?? "";
     }
 
     // A boot starts from a clean client: no request under way, guest mode, the server settings read again.
     private static void ResetStatics(NetServices services)
     {
-        SyncManager.ResetForTests();
+        services.Mode.Reset();
         ServerSettings.Unload();
         services.Requests.Reset<KX_Protocol_GameInfo.Pending>();
         services.Requests.Reset<KX_Protocol_GameStart.Tag>();

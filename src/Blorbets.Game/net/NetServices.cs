@@ -42,6 +42,9 @@ public sealed class NetServices
     /// <summary>Events, social module, key boxes and older game.</summary>
     public IServerReplyHooks? Hooks { get; set; }
 
+    /// <summary>The run's player mode.</summary>
+    public PlayerMode Mode => PlayerMode.Of(Runtime);
+
     /// <summary>What the run's requests keep between a request and its reply.</summary>
     public RequestStates Requests { get; } = new();
 

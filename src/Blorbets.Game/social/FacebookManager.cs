@@ -248,7 +248,7 @@ public sealed partial class FacebookManager : Component
         StaticSet.Of(Runtime).GetAllPermissions = false;
         MyFacebookName = "";
         ForgetFriends();
-        var wasLoggedIn = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        var wasLoggedIn = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         LoginChanged?.Invoke(false);
         mSyncManager?.SetGuestMode();
         if (!wasLoggedIn) return;
@@ -275,7 +275,7 @@ public sealed partial class FacebookManager : Component
     /// caller stops); otherwise false.</summary>
     public bool ShowPermissionCheckPopup()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.Of(Runtime).GetAllPermissions) return false;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook || StaticSet.Of(Runtime).GetAllPermissions) return false;
         if (PermissionPopup is not { } popup)
         {
             Log.Warning("The friends permission is missing, but this scene has no permission prompt.");

@@ -142,7 +142,7 @@ public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManag
     /// <summary>Shows the parts of the player's mode.</summary>
     public void CheckMode()
     {
-        switch (SyncManager.CurrentGameState)
+        switch (PlayerMode.Of(Runtime).CurrentGameState)
         {
             case SyncManager.DefCurrentGameState.Facebook:
                 if (SettingButton is not null)
@@ -183,8 +183,8 @@ public sealed class CheckShowForGuestMode : Component
     /// <summary>Logged in: shown; guest: hidden; no mode: left as it is.</summary>
     public void CheckGuestMode()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) GameObject.SetActive(true);
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) GameObject.SetActive(true);
+        else if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
     }
 }
 

@@ -53,8 +53,6 @@ public sealed class MutableStaticTests
         ("Blorbets.Map.KX_WorldMap_StartPoint.IsFreeOpen", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
         ("Blorbets.Map.WorldMapNavigatorList.GraphHost", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
         ("Blorbets.Map.WorldMapNavigatorList.mIsFristStart", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Blorbets.Net.SyncManager.CurrentGameState", "the player mode, read by the static requests and the preference keys: moves with them"),
-        ("Blorbets.Net.SyncManager.GuestDataProblem", "the player mode, read by the static requests and the preference keys: moves with them"),
         ("Blorbets.Play.KX_GamePlay.mGamePlay", "a static instance pointer: goes with the static Instance lookups"),
         ("Blorbets.Social.BT_Facebook.IsButtonClick", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
         ("Quelbo.Manager.Instance", "a static instance pointer: goes with the static Instance lookups"),

@@ -20,7 +20,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         NetServices.Of(Runtime).Overlay = _overlay;
         MapTouchLocks.ResetForTests();
         // A guest's life and key reports complete without the server, so each batch's completion runs at once.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         _manager = FacebookManager.Create(_sdk, null);
         Host.Step();
     }
@@ -144,7 +144,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
     public void UntickingEveryoneGreysTheSendButtonAndNothingIsAsked()
     {
         // The bonus-moves popup asks for a list only in the logged-in mode; a guest's lets go at once.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var popup = Open<KX_Popup_AskBonusMoves>(3);
         Assert.Equal(3, popup.Picker.AllFriends.ViewCount);
         popup.ClickCheckAll();

@@ -27,16 +27,14 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
     public BoosterPlaySceneTests()
     {
         PlayBoard.ResetStatics();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

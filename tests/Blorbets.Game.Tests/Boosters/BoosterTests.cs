@@ -30,10 +30,9 @@ public sealed class BoosterTests : IDisposable
     public BoosterTests()
     {
         _rig = new TurnRig();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(_rig.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
         {
             game_level = "20",
@@ -66,7 +65,6 @@ public sealed class BoosterTests : IDisposable
     public void Dispose()
     {
         KX_GamePlayDatas.GAMEINFOs = null;
-        SyncManager.ResetForTests();
         _rig.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
@@ -166,7 +164,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void A_failed_use_returns_the_booster_to_idle_with_nothing_spent()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Assert.True(_hammer.Click_Item());
         _hammer.TouchBlorbet(1, 1);
         Assert.False(_rig.Mover.AllowUseItem);
@@ -180,7 +178,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void With_no_player_to_charge_the_use_fails_at_once_instead_of_locking_the_board()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.None;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.None;
         Assert.True(_swap.Click_Item());
         _swap.TouchBlorbet(0, 0);
         _swap.TouchBlorbet(1, 0);

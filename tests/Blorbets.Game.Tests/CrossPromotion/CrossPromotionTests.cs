@@ -192,7 +192,7 @@ public sealed class CrossPromotionTests : EconomyTestBase
             Assert.Empty(_service.Sent);
             Assert.False(manager.mSmallIcon!.ActiveSelf);
 
-            Blorbets.Net.SyncManager.CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Facebook;
             Blorbets.Map.MapCrossPromotion.Managed_Start(manager);
             Assert.True(manager.IsAvailable && manager.mSmallIcon.ActiveSelf);
 

@@ -21,7 +21,7 @@ public sealed class DailyBonusTests : EconomyTestBase
     {
         MapTouchLocks.ResetForTests();
         Protocol_Daily_Bonus.ResetForTests();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.month = "June";
     }
 

@@ -23,7 +23,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         Popup_MagicSpin.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.dailyspin = "1";
         Info.DAILYCARDINFO = new KX_DAILYCARDINFO
         {

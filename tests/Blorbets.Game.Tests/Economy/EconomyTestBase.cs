@@ -27,13 +27,13 @@ public abstract class EconomyTestBase : ShellTestBase
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Noon);
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
-        KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
+        var mode = Blorbets.Net.PlayerMode.Of(Runtime);
+        KX_PreferenceManager.PlayerModeSource = () => (int)mode.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = static () => "42";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var container = Runtime.ProjectContext.Container;
         container.BindInstance<IQuelboAnalyticsManager>(Analytics);
         container.BindSingle<CurrencyEventHandler, CurrencyEventHandler>();
@@ -95,7 +95,6 @@ public abstract class EconomyTestBase : ShellTestBase
 
     public override void Dispose()
     {
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();

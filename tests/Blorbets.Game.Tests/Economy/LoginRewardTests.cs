@@ -71,7 +71,7 @@ public sealed class LoginRewardTests : EconomyTestBase
     [InlineData("1", "1", true)]
     public void A_logged_in_player_sees_the_notice_only_while_the_server_flags_the_event(string? flag, string after, bool shows)
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.mobile_event = flag;
         var step = Build();
         for (var run = 1; run <= 2; run++)
@@ -89,7 +89,7 @@ public sealed class LoginRewardTests : EconomyTestBase
     [Fact]
     public void Without_a_player_mode_the_step_still_ends()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.None;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.None;
         Assert.False(RunStep(Build()));
     }
 }

@@ -16,7 +16,7 @@ public sealed class LuckyPickTests : EconomyTestBase
     {
         MapTouchLocks.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "DAILYSPIN_PRICE", value = "5" }] };
     }
 

@@ -151,7 +151,7 @@ public sealed class NoLivesTests : EconomyTestBase
     {
         P.SetHeartCount(lives);
         StaticSet.Of(Runtime).GamePlatformType = platform;
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn) Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         LivesAds.CheckDailyCountForAds();
         Blorbets.Core.GameStorage.Preferences.SetInt(LivesAds.CountKey, left);
         var screens = Build();
@@ -213,7 +213,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.Login.ClickLaterButton();
         var overlay = new CountingOverlay();
         NetServices.Of(Runtime).Overlay = overlay;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         screens.LivesShop.ClickAskFriends();
         // The ask popup asked for the friend list (behind the overlay); with no gateway here the list fails at once.
         Assert.Equal(1, overlay.Shown);
@@ -233,7 +233,7 @@ public sealed class NoLivesTests : EconomyTestBase
     {
         Info.coin = "600";
         var screens = Build();
-        var boosters = new KX_BoostsBuyManager { mPopUp_Coin = screens.CoinShop, mKX_Popup_NeedMoreCoins = screens.NeedCoins };
+        var boosters = new KX_BoostsBuyManager(NetServices.Of(Runtime)) { mPopUp_Coin = screens.CoinShop, mKX_Popup_NeedMoreCoins = screens.NeedCoins };
         boosters.SetItemView();
 
         boosters.Click_Item2_ExtraMoves();

@@ -63,7 +63,7 @@ public sealed class ShopTests : EconomyTestBase
     [Fact]
     public void A_lives_pack_the_server_refused_adds_no_lives()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(0);
         var screens = Build();
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "1", null, screens.LivesShop);
@@ -78,7 +78,7 @@ public sealed class ShopTests : EconomyTestBase
     [Fact]
     public void A_logged_in_lives_purchase_takes_the_servers_count()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(2);
         var screens = Build();
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "2", null, screens.LivesShop);
@@ -93,7 +93,7 @@ public sealed class ShopTests : EconomyTestBase
         // A coin pack the catalogue does not have gives a guest answer without balances.
         Protocol_Exchange_Jewel.coinType = 0;
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "0", null, screens.CoinShop);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "1", null, screens.CoinShop);
         Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK status="reload" />""");
 

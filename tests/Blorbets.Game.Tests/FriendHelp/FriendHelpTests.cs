@@ -23,7 +23,7 @@ public sealed class FriendHelpTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         PlayBoard.ResetStatics();
     }
 
@@ -31,7 +31,7 @@ public sealed class FriendHelpTests : IDisposable
 
     private void Enter(int moves, bool loggedIn = true, string? magicLevel = null, bool rate = true)
     {
-        SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
         KX_GamePlayDatas.MyFBID = "me";
         var options = new List<KX_OPTION>();
         if (magicLevel is not null) options.Add(new KX_OPTION { option = "MAGIC_BLORBET_LEVEL", value = magicLevel });

@@ -72,7 +72,6 @@ public sealed class ScreenLayoutTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.MyFBID = "";
         // The level played leaves its result behind for the next map's start popups.
         KX_GamePlayDatas.Enter(new LevelPlayState());
@@ -104,7 +103,7 @@ public sealed class ScreenLayoutTests : MapTestBase
         };
         for (var stage = 1; stage < gameLevel; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
         KX_GamePlayDatas.MyFBID = "1000";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(player);
         var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
         Host.RunUntil(() => board.Rows.Count >= 4 && !board.IsFilling, 5, "the friend board");

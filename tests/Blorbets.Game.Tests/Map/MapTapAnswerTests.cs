@@ -18,7 +18,7 @@ public sealed class MapTapAnswerTests : MapTestBase
 {
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -32,7 +32,7 @@ public sealed class MapTapAnswerTests : MapTestBase
     [Fact]
     public void The_grey_mail_button_opens_the_message_centre_which_says_it_holds_nothing_yet()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(Player(gameLevel: 5, zone: 1));
         var center = GameObject.Find(KX_Popup_MessageCenter.ObjectName)!.GetComponent<KX_Popup_MessageCenter>()!;
         var button = GameObject.Find("BT_message")!;
@@ -76,7 +76,7 @@ public sealed class MapTapAnswerTests : MapTestBase
             notice.Click_Close();
         }
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         foreach (var notice in notices)
         {
             notice.Check_1!.SetActive(true);

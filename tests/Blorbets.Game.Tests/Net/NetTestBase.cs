@@ -15,7 +15,6 @@ public abstract class NetTestBase : IDisposable
     protected NetTestBase()
     {
         Host = new HeadlessHost();
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
@@ -57,7 +56,6 @@ public abstract class NetTestBase : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
-        SyncManager.ResetForTests();
         KX_GamePlayDatas.ResetToDefaults();
         Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }

@@ -27,7 +27,7 @@ public sealed class ReplyHandlingTests : NetTestBase
     public ReplyHandlingTests()
     {
         BoosterButton.Throw = false;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public abstract class OfferRig : LevelFlowFixture
         holder.Rig = this;
         _server = server;
         StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     protected ScriptedAds AdsShown { get; } = new();

@@ -137,7 +137,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         Panel.Invoke("SetTo0Gems");
         Assert.Equal("0", SyncManager.LoadGameData(ProtocolBase.Services).jewel);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         try
         {
             Panel.Invoke("SetTo1000Gems");
@@ -147,7 +147,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         }
     }
 

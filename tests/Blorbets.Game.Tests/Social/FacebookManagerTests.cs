@@ -21,7 +21,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         NetServices.Of(Runtime).Overlay = _overlay;
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         GameUtility.Reachability = () => true;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var sync = new GameObject(SyncManager.ObjectName).AddComponent<SyncManager>();
         _manager = FacebookManager.Create(_sdk, sync);
         Host.Step();
@@ -111,7 +111,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _manager.LoginChanged += loggedIn => announced = loggedIn;
         LogIn();
 
-        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal(("token-7", "1000000007"), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID));
         Assert.Equal(permission, StaticSet.Of(Runtime).GetAllPermissions);
         Assert.Equal(friendsAsked, _sdk.Queries.Any(q => q.StartsWith("/me/friends", StringComparison.Ordinal)));
@@ -139,7 +139,7 @@ public sealed class FacebookManagerTests : ShellTestBase
     {
         _sdk.Replies["/me/permissions"] = new("", """{"data":[{"permission":"public_profile","status":"granted"}]}""");
         LogIn();
-        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.DoesNotContain(_sdk.Queries, q => q.StartsWith("/me/friends", StringComparison.Ordinal));
     }
 
@@ -153,7 +153,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.LoginResult = new SocialResult(error, raw);
         _sdk.LoginSucceeds = sdkReportsLogin;
         LogIn();
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal("", StaticSet.Of(Runtime).Access_Token);
         Assert.DoesNotContain("/me/permissions", _sdk.Queries);
         Assert.False(_overlay.Shown);
@@ -165,7 +165,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.Replies["/me/permissions"] = new("HTTP 401", """{"error":{"code":190}}""");
         LogIn();
         Assert.Equal(1, _sdk.Logouts);
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.False(_manager.isLogin);
     }
 
@@ -223,7 +223,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "1000000007", game_level = "40", coin = "9" };
 
         _manager.CallFBLogout();
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
         Assert.Equal(("Guest", "12", "345"), (KX_GamePlayDatas.GAMEINFOs!.uid, KX_GamePlayDatas.GAMEINFOs.game_level, KX_GamePlayDatas.GAMEINFOs.coin));

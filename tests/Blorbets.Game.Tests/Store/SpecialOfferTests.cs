@@ -147,7 +147,7 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal((1, false), (calls, notice.IsOn));
 
         // After the login the notice opens; once closed it never opens again on this device.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading());
         notice.ShowPopup(() => calls++);
         Assert.True(notice.IsOn);

@@ -117,7 +117,7 @@ public abstract class SocialFlowTestBase : IDisposable
         var dialog = PressLogin();
         dialog.Choose(Sdk.Accounts.Single(a => a.Id == id));
         dialog.Allow(declineFriends);
-        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
             && KX_GamePlayDatas.GAMEINFOs?.uid == Text(id), "the map of the logged-in player");
     }
 }

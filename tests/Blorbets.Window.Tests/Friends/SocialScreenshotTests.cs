@@ -117,7 +117,7 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }

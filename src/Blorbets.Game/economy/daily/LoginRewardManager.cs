@@ -29,7 +29,7 @@ public sealed class LoginRewardManager : Component
     public void CheckPopUp(PopupBase.KX_CallBackDelegate? callback)
     {
         mKX_CallBackDelegate = callback;
-        switch (SyncManager.CurrentGameState)
+        switch (PlayerMode.Of(Runtime).CurrentGameState)
         {
             case SyncManager.DefCurrentGameState.Facebook: RunFacebookLogic(); break;
             case SyncManager.DefCurrentGameState.Guest: RunGuestLogic(); break;

@@ -196,7 +196,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         var paid = ShopScheme.WasPaid(record);
         if (paid && mHeartManager is { } lives)
         {
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
+            if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
                 lives.SetServerCount(count);
             else
                 lives.AddHearts(ExchangeRules.EventLivesOfPack(addHeartType));
@@ -294,7 +294,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         root.jewel = reply.jewel;
         KX_SoundManager.PlaySound_GetRuby();
         Refresh();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         NetServices.Of(Runtime).Overlay?.HideLoading_Force();
     }
 

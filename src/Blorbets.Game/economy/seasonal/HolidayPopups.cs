@@ -164,6 +164,7 @@ public sealed class Popup_NewYear : HolidayPopupBase
         var row = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == HammerId);
         if (row is null) return;
         row.leftCount = DataNumber.ToText((DataNumber.Skipping(row.leftCount) ?? 0) + GiftHammers);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(ProtocolBase.Services);
+        var services = ProtocolBase.Services;
+        if (services.Mode.IsGuest) SyncManager.SaveDeviceGameData(services);
     }
 }

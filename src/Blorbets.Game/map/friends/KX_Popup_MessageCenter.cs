@@ -283,7 +283,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Boosters sent back: the bonus moves of the friends thanked are accepted from the server.</summary>
     public void FacebookSendComplete_RecvBoost_Send()
     {
-        if (!ProtocolBase.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
+        if (!Net.Mode.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
         {
             CommonEnding("booster_respond");
             return;
@@ -338,7 +338,7 @@ public sealed class KX_Popup_MessageCenter : Component
     private void Accept(string type)
     {
         var senders = Senders((Messages ?? []).Where(m => m.type == type));
-        if (!ProtocolBase.IsFacebook || senders.Length == 0)
+        if (!Net.Mode.IsFacebook || senders.Length == 0)
         {
             CommonEnding(type);
             return;

@@ -112,7 +112,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 
     private void Layout()
     {
-        var mode = SyncManager.CurrentGameState;
+        var mode = PlayerMode.Of(Runtime).CurrentGameState;
         // Another mode (none yet) lays out nothing.
         if (mode is SyncManager.DefCurrentGameState.Facebook or SyncManager.DefCurrentGameState.Guest)
         {
@@ -151,7 +151,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>A logged-in player sees the pictures of the friends who sent the first closed gate's keys, one per slot.</summary>
     public void CheckUserFace()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         if (MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs is not { } senders) return;
         for (var i = 0; i < senders.Length; i++)
             // Only a real id (digits, above 0) names a picture: it becomes a file name and part of an address.
@@ -215,7 +215,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             mKX_LockedManager?.SetKeyView(slot, true);
             // The device keeps the guest's free key with the gate; the server keeps a logged-in player's own.
             SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
+            if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
         }
         // The gate's count of free keys taken rises with every run-out, granted or not, up to the three keys.
         KX_PreferenceManager.SetGetFreeKey(GateId, Math.Min(GateRules.KeysPerGate, KX_PreferenceManager.GetGetFreeKey(GateId) + 1));
@@ -230,7 +230,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>Ask friends: a logged-in player asks them for keys; a guest is offered the login that lets them.</summary>
     public void Click_AskFriends()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_AskKeys?.ShowPopup();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_AskKeys?.ShowPopup();
         else OfferLogin();
         _ux?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_UnlockNextStage, "Button_AskFriends");
     }
@@ -238,8 +238,8 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>Invite: a logged-in player invites friends; a guest is offered the login.</summary>
     public void Click_InviteFriend()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_InviteFriends?.ShowPopup();
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) OfferLogin();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_InviteFriends?.ShowPopup();
+        else if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) OfferLogin();
     }
 
     private void OfferLogin() => mPopupLoginFacebook?.ShowPopup(() => mFacebookManager?.CallFBLogin());
@@ -280,7 +280,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             NeedJewels?.Invoke();
             return;
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // The server prices the keys itself from its own count and sells only at the price shown.
             KeyServer?.BuyKeys(DataNumber.ToText(GateId), price, Response_Protocol_Exchange_Jewel);
@@ -306,7 +306,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             if (!Slot(n)) SyncManager.AddKeySender_ForGuest(NetServices.Of(Runtime));
             mKX_LockedManager?.SetKeyView(n, true);
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         mKX_WorldMap_StartPoint?.mPopup_NewStageUnlock?.ShowPopup();
         ClosePopup();
     }

@@ -171,7 +171,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         showPopUpList.Add(DefShowPopUp.SendLogs);
     }
 
-    private static bool IsLoggedIn => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+    private bool IsLoggedIn => PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
 
     private bool Wants(DefShowPopUp entry, bool afterLevel) => Entries.Get(entry).CheckCondition(afterLevel);
 

@@ -189,7 +189,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
         }
         if (_datas.GAMEINFOs is { } root) root.jewel = reply.jewel;
         StartRoutine(AddMovesOneByOne(5));
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         mKX_Slide_BuyExtraMoves?.ClosePopup();
     }
 

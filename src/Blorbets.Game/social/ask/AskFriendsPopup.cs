@@ -531,7 +531,7 @@ public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
     /// <summary>Only a logged-in player's list is asked for; a guest's popup lets go at once instead of waiting for ever.</summary>
     public override void SetFriendList()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) base.SetFriendList();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) base.SetFriendList();
         else CloseTweenComplete();
     }
 

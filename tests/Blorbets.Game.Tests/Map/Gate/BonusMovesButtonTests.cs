@@ -22,7 +22,7 @@ public sealed class BonusMovesButtonTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -34,7 +34,7 @@ public sealed class BonusMovesButtonTests : MapTestBase
         _platform.Sdk.Friends.Add(("2001", "Ann"));
         if (loggedIn)
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
             Blorbets.Common.StaticSet.Of(Runtime).GetAllPermissions = true;
         }

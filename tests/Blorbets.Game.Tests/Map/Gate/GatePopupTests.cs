@@ -34,7 +34,7 @@ public sealed class GatePopupTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -54,7 +54,7 @@ public sealed class GatePopupTests : MapTestBase
     {
         if (loggedIn)
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
             StaticSet.Of(Runtime).GetAllPermissions = true;
         }
@@ -239,7 +239,7 @@ public sealed class GatePopupTests : MapTestBase
         Assert.Empty(_pictures.Asked);
         Popup.ClosePopup();
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         for (var opening = 0; opening < 2; opening++)
         {
             Gate.Click_Lock();

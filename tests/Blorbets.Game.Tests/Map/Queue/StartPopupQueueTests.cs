@@ -38,7 +38,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void AfterTheTitleTheQueueFillsInItsOrder(bool loggedIn, bool android, bool openLocked, DefShowPopUp[] expected)
     {
         var player = EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
-        SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
         Queue.IsAndroid = () => android;
         player.dailyspin = "1";
         player.xmas_event_left_time = "3600";
@@ -106,7 +106,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void TheChainMovesOnlyWhenTheShownPopupCallsBackAndOnlyOnce()
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         var bonus = new HeldEntry();
@@ -136,7 +136,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void ARestartDropsTheOldChainSoALateCallBackMovesNothing()
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
@@ -168,7 +168,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         Collaborators.StartPopupEntries.Set(KeyReceive, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(AllClearLevelinStage, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(MagicSpin, new CallBackAtOnceEntry());
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;

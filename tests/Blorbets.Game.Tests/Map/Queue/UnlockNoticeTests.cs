@@ -135,7 +135,7 @@ public sealed class UnlockNoticeTests : MapTestBase
     public void TheShareBoxTogglesTheCaptionAndAGuestAlwaysOpensOnContinue()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var boost = Queue.mPopup_NewBoostUnlock!;
         boost.ShowPopup();
         Assert.Equal(ShareNoticePopup.ShareCaption, boost.btn_OKText!.Text);
@@ -146,7 +146,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         boost.Click_Continue();
         Assert.True(boost.isFacebookAPI);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         boost.ShowPopup();
         Assert.Equal(ShareNoticePopup.ContinueCaption, boost.btn_OKText.Text);
     }

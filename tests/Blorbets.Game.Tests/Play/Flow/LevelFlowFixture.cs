@@ -126,7 +126,6 @@ public abstract class LevelFlowFixture : IDisposable
         _logListener.Dispose();
         Host.Runtime.Quit();
         Host.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         var root = GameStorage.DataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);

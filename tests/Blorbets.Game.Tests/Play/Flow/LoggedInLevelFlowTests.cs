@@ -28,7 +28,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         _server = server;
         StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     // The end of stage 3 is refused when it reports a score above 1,000,000.
