@@ -23,7 +23,7 @@ public static class NetBoot
         net.Reset();
         var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var settings = StaticSet.Of(runtime);
-        settings.ServerUrlSource = static () => ServerSettings.ServerURL;
+        settings.ServerUrlSource = () => ServerSettings.Of(runtime).ServerURL;
         StaticSet.OptionIntSource = datas.GetOptionDataInt;
         KX_PreferenceManager.PlayerModeSource = () => (int)net.Mode.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = () => PlayerId(net.Mode, datas);
@@ -62,7 +62,7 @@ public static class NetBoot
     private static void ResetStatics(NetServices services)
     {
         services.Mode.Reset();
-        ServerSettings.Unload();
+        ServerSettings.Unload(services.Runtime);
         services.Requests.Reset<KX_Protocol_GameInfo.Pending>();
         services.Requests.Reset<KX_Protocol_GameStart.Tag>();
         services.Requests.Reset<KX_Protocol_GameEnd.Pending>();

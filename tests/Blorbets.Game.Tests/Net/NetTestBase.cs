@@ -16,7 +16,6 @@ public abstract class NetTestBase : IDisposable
     {
         Host = new HeadlessHost();
         KX_GamePlayDatas.ResetToDefaults();
-        ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
         Net = NetServices.Of(Host.Runtime);
