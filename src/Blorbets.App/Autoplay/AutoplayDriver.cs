@@ -166,7 +166,7 @@ public sealed partial class AutoplayDriver : Component
         KX_Stage_X? node = null;
         // The stage-2 lesson holds the map until the player taps the node it points at.
         yield return new WaitUntil(() => (node = CurrentNode()) is not null && Hittable(node.GameObject, out _)
-            && (!KX_ChapterMover.IsTouch || MapLessonWaitsForNode(node)));
+            && (!MapTouchLocks.Of(Runtime).IsLocked || MapLessonWaitsForNode(node)));
         Log.Info("autoplay: tapping stage " + node!.Level.ToString(CultureInfo.InvariantCulture));
         yield return TapWhenHittable(node.GameObject, "stage node");
 

@@ -159,7 +159,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator SettleMap(string what, bool queueRuns = true, bool untilGatePopup = false)
     {
         double quietSince = -1;
-        Func<string> detail = () => $"queue {string.Join(",", KX_WorldMap_StartPoint.Find()?.showPopUpList ?? [])} shown {string.Join(",", KX_WorldMap_StartPoint.Find()?.ShownLog.TakeLast(3) ?? [])}; map locks {(KX_ChapterMover.IsTouch ? "held" : "none")}; popup open {OpenPopup() ?? "none"}; gate popup {(GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()?.IsOpen == true ? "open" : "closed")}; {FrontOf(NoticeButton() ?? GameObject.Find(Popup_NewStageUnlock.ObjectName)?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "BT_Continue")?.GameObject)}";
+        Func<string> detail = () => $"queue {string.Join(",", KX_WorldMap_StartPoint.Find()?.showPopUpList ?? [])} shown {string.Join(",", KX_WorldMap_StartPoint.Find()?.ShownLog.TakeLast(3) ?? [])}; map locks {(MapTouchLocks.Of(Runtime).IsLocked ? "held" : "none")}; popup open {OpenPopup() ?? "none"}; gate popup {(GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()?.IsOpen == true ? "open" : "closed")}; {FrontOf(NoticeButton() ?? GameObject.Find(Popup_NewStageUnlock.ObjectName)?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "BT_Continue")?.GameObject)}";
         Expect(what, detail);
         while (true)
         {
@@ -221,7 +221,7 @@ public sealed partial class AutoplayDriver
             var queue = KX_WorldMap_StartPoint.Find();
             // A popup shown outside the queue (the gate-opened notice after bought keys) leaves the queue as it was.
             bool done = (!queueRuns || queue is { IsWaitingToFill: false, showPopUpList.Count: 0 } && queue.ShownLog.LastOrDefault() == DefShowPopUp.SendLogs)
-                && !AnyPopupOpen() && (queueRuns || !KX_ChapterMover.IsTouch);
+                && !AnyPopupOpen() && (queueRuns || !MapTouchLocks.Of(Runtime).IsLocked);
             if (!done)
             {
                 quietSince = -1;
@@ -364,10 +364,10 @@ public sealed partial class AutoplayDriver
         if (Popup() is not { IsOpen: true })
         {
             Expect("stage " + T(stage) + " node on the map", () =>
-                $"node {(GameObject.Find("Stage_" + T(stage))?.GetComponent<KX_Stage_X>() is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(KX_ChapterMover.IsTouch ? "held" : "none")}; level {T(MapProgress.GameLevel)}");
+                $"node {(GameObject.Find("Stage_" + T(stage))?.GetComponent<KX_Stage_X>() is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(MapTouchLocks.Of(Runtime).IsLocked ? "held" : "none")}; level {T(MapProgress.GameLevel)}");
             KX_Stage_X? node = null;
             yield return new WaitUntil(() => (node = Node(stage)) is not null && Hittable(node.GameObject, out _)
-                && (!KX_ChapterMover.IsTouch || MapLessonWaitsForNode(node)));
+                && (!MapTouchLocks.Of(Runtime).IsLocked || MapLessonWaitsForNode(node)));
             Log.Info("autoplay: tapping stage " + T(stage));
             yield return TapWhenHittable(node!.GameObject, "stage node");
         }

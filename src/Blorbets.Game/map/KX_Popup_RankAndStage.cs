@@ -129,9 +129,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
     public void Managed_Start()
     {
-        if (_holdsLock || MapTouchLocks.touchIDList.Contains(GameObject.Name))
+        if (_holdsLock || MapTouchLocks.Of(Runtime).touchIDList.Contains(GameObject.Name))
         {
-            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
         Switch?.SetActive(false);
@@ -152,7 +152,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         // One key per open popup: opening again before a close must not leave the map locked after it.
         if (!_holdsLock)
         {
-            KX_ChapterMover.AddTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
             _holdsLock = true;
         }
         mKX_CallBackDelegate = null;
@@ -270,7 +270,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     {
         if (!_holdsLock)
         {
-            KX_ChapterMover.AddTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
             _holdsLock = true;
         }
         KX_SoundManager.PlaySound_PopUpOpenClose();
@@ -450,7 +450,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (_holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
         _boosters.RefundItem_ForClosePopup();

@@ -14,7 +14,7 @@ public static class GameScenes
     {
         FirstScene.Register(runtime, options);
         TitleScene.Register(runtime, social.Manager);
-        WorldMapNavigatorList.GraphHost = social.Manager.Sdk.GraphHost;
+        MapRunState.Of(runtime).GraphHost = social.Manager.Sdk.GraphHost;
         var map = MapCollaborators(runtime);
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));

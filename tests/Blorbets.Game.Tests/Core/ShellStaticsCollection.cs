@@ -16,12 +16,14 @@ public sealed class ShellStaticsCollection
 public abstract class ShellTestBase : IDisposable
 {
     private readonly IDisposable _logListener;
+    private readonly string _dataRoot;
 
     protected ShellTestBase()
     {
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
+        // A fresh runtime holds fresh statics of its own and empty stores in a temporary folder of its own.
         Host = new HeadlessHost(seed: 7);
+        ShellStatics.ResetForTests();
+        _dataRoot = GameStorage.DataRoot;
         _logListener = Log.Listen((level, line) => { lock (Lines) Lines.Add((level, line)); });
     }
 
@@ -37,8 +39,7 @@ public abstract class ShellTestBase : IDisposable
     {
         _logListener.Dispose();
         Host.Dispose();
-        ShellStatics.ResetForTests();
-        var root = GameStorage.DataRoot;
+        var root = _dataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
 }

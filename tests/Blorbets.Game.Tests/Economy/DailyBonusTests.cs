@@ -19,7 +19,6 @@ public sealed class DailyBonusTests : EconomyTestBase
 
     public DailyBonusTests()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Bonus.ResetForTests();
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.month = "June";
@@ -27,7 +26,6 @@ public sealed class DailyBonusTests : EconomyTestBase
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Bonus.ResetForTests();
         base.Dispose();
     }
@@ -94,7 +92,7 @@ public sealed class DailyBonusTests : EconomyTestBase
         Assert.False(c.IsOn);
         Assert.Equal(1, _callbacks);
         Assert.Empty(Items(c, 2));
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Theory]

@@ -19,7 +19,6 @@ public sealed class DailyWheelTests : EconomyTestBase
 
     public DailyWheelTests()
     {
-        MapTouchLocks.ResetForTests();
         Popup_MagicSpin.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
@@ -38,7 +37,6 @@ public sealed class DailyWheelTests : EconomyTestBase
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Popup_MagicSpin.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         base.Dispose();
@@ -235,7 +233,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         Assert.Equal(coins, Info.coin);
         Assert.Empty(wheel.StepTimes);
         wheel.ClosePopup();
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

@@ -12,11 +12,9 @@ public sealed class LoginRewardTests : EconomyTestBase
 {
     private int _callbacks;
 
-    public LoginRewardTests() => MapTouchLocks.ResetForTests();
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         base.Dispose();
     }
 
@@ -83,7 +81,7 @@ public sealed class LoginRewardTests : EconomyTestBase
             step.mPopup_FreeJewelEvent_reward.ClosePopup();
             Assert.Equal(run, _callbacks);
         }
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

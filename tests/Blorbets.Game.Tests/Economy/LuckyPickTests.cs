@@ -14,7 +14,6 @@ public sealed class LuckyPickTests : EconomyTestBase
 
     public LuckyPickTests()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "DAILYSPIN_PRICE", value = "5" }] };
@@ -22,7 +21,6 @@ public sealed class LuckyPickTests : EconomyTestBase
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         base.Dispose();
     }
@@ -121,6 +119,6 @@ public sealed class LuckyPickTests : EconomyTestBase
         Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer("4"));
         Host.RunFor(3.2);
         Assert.Equal((false, 1), (lucky.IsOn, _callbacks));
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 }

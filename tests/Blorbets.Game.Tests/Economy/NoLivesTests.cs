@@ -21,14 +21,12 @@ public sealed class NoLivesTests : EconomyTestBase
 
     public NoLivesTests()
     {
-        MapTouchLocks.ResetForTests();
         StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
     }
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         base.Dispose();
     }
@@ -67,7 +65,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NoLives.Click_HeartBuy();
 
         Assert.Equal((5, "27", false), (P.GetHeartCount(), Info.jewel, screens.NoLives.isShowPopUp));
-        Assert.Empty(MapTouchLocks.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         screens.NoLives.ShowPopup();
         screens.NoLives.Click_GotoStore();
@@ -208,7 +206,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NoLives.ShowPopup();
         screens.NoLives.Click_AskFriends();
         Assert.True(screens.Login.IsOn);
-        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
+        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         screens.Login.ClickLaterButton();
         var overlay = new CountingOverlay();
@@ -242,7 +240,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NeedCoins.Click_GotoStore();
         Host.RunFrames(30);
         Assert.Equal((false, true), (screens.NeedCoins.Switch!.ActiveSelf, screens.CoinShop.IsOn));
-        Assert.Equal([PopUp_Coin.ObjectName], MapTouchLocks.touchIDList);
+        Assert.Equal([PopUp_Coin.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

@@ -23,7 +23,6 @@ public sealed class FriendHelpTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         PlayBoard.ResetStatics();
     }
 

@@ -27,18 +27,18 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.False(StagePopup.IsOpen);
         Assert.NotNull(Quit);
         Assert.False(Quit.IsOn);
-        Assert.Empty(KX_ChapterMover.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         Host.Press(Key.Escape);
         Assert.True(Quit.IsOn);
         Assert.True(Quit.Switch!.ActiveSelf);
         // The quit popup holds the map still while it is open.
-        Assert.Equal(["Popup_QuitGame"], KX_ChapterMover.touchIDList);
+        Assert.Equal(["Popup_QuitGame"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Host.RunFor(0.3);
         Host.Press(Key.Escape);
         Assert.False(Quit.IsOn);
         Assert.False(Runtime.QuitRequested);
-        Assert.Empty(KX_ChapterMover.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

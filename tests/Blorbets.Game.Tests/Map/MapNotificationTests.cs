@@ -101,7 +101,7 @@ public sealed class TallScreenMapTests() : MapTestBase(screen: (600, 1300))
     [Fact]
     public void TheBarsMoveInFromTheEdgesOnceHoweverOftenTheMapStarts()
     {
-        Assert.True(ViewScaler.isEnable);
+        Assert.True(ViewScaler.Of(Runtime).isEnable);
         EnterMap(Player(gameLevel: 5, zone: 1));
         var top = new System.Numerics.Vector2(0, -40);
         Assert.Equal(WorldMapSceneOffsets.Bottom + new System.Numerics.Vector2(0, 10), Offset("UI_Bottom"));

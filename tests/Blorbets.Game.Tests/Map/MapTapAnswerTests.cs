@@ -18,7 +18,6 @@ public sealed class MapTapAnswerTests : MapTestBase
 {
     public override void Dispose()
     {
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 

@@ -22,7 +22,7 @@ public sealed class StagePopupTests : MapTestBase
         Host.Tap(ScreenOf(Node(22).Transform.Position));
 
         Assert.True(Popup.IsOpen);
-        Assert.Equal(["Popup_RankAndStage"], KX_ChapterMover.touchIDList);
+        Assert.Equal(["Popup_RankAndStage"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Equal("LEVEL 22", Popup.Label_StageNum!.Text);
         Assert.Equal((true, true, false), (Popup.StarFull[0]!.ActiveSelf, Popup.StarFull[1]!.ActiveSelf, Popup.StarFull[2]!.ActiveSelf));
         Assert.Equal((false, true), (Popup.PlayOnlyButtons!.ActiveSelf, Popup.PlayAndAdButtons!.ActiveSelf));
@@ -132,7 +132,7 @@ public sealed class StagePopupTests : MapTestBase
         Host.RunFor(0.3);
         Popup.ReturnWorldMap();
         Assert.False(Popup.IsOpen);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         Assert.True(Popup.UI_Bottom!.ActiveSelf);
     }
 

@@ -76,7 +76,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         Assert.True(seasonal.CoinShop.IsOn && seasonal.JewelShop.IsOn);
         Assert.False(screens.JewelShop.IsOn);
         Assert.Null(Protocol_Exchange_Jewel.Type);
-        Assert.Equal(2, MapTouchLocks.touchIDList.Count);
+        Assert.Equal(2, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList.Count);
     }
 
     [Fact]

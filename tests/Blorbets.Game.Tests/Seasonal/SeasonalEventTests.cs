@@ -66,7 +66,7 @@ public sealed class SeasonalEventTests : EconomyTestBase
         Assert.False(seasonal.CoinShop.IsOn || seasonal.LifeShop.IsOn || seasonal.HalloweenNotice.IsOn);
         Assert.False(seasonal.Button.ActiveSelf || seasonal.Halloween.IsChecking);
         Assert.Equal(1, queued);
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         _screens.Bar.OpenJewels!();
         Assert.True(_screens.JewelShop.IsOn);

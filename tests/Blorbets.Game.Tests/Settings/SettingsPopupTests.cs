@@ -27,7 +27,7 @@ public sealed class SettingsPopupTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         Lobby.ShowPopup();
         Lobby.ShowPopup();
-        Assert.Equal([KX_Popup_Setting_Lobby.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([KX_Popup_Setting_Lobby.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.True(Lobby.btn_SoundOn!.ActiveSelf);
         Host.RunFor(0.3);
 
@@ -51,7 +51,7 @@ public sealed class SettingsPopupTests : MapTestBase
 
         Lobby.ClosePopup();
         Assert.False(Lobby.IsOpen);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class PopupTests : ShellTestBase
         Assert.True(popup.IsOn);
         Assert.True(popup.Switch!.ActiveSelf);
         Assert.Equal(new Vector3(-900, 0, 0), popup.Main!.Transform.LocalPosition);
-        Assert.Equal(["Popup_Test"], MapTouchLocks.touchIDList);
+        Assert.Equal(["Popup_Test"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         // The frame the popup appears in still draws the panel where its slide starts.
         Host.Step();
         Assert.Equal(new Vector3(-900, 0, 0), popup.Main.Transform.LocalPosition);
@@ -41,7 +41,7 @@ public sealed class PopupTests : ShellTestBase
         popup.ClosePopup();
         Assert.False(popup.Switch.ActiveSelf);
         Assert.Equal(new Vector3(900, 0, 0), popup.Main.Transform.LocalPosition);
-        Assert.Empty(MapTouchLocks.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Equal(1, closed);
     }
 
@@ -60,11 +60,11 @@ public sealed class PopupTests : ShellTestBase
     public void ShowingTwiceHoldsOneLockSoOneCloseUnlocksTheMap()
     {
         var popup = MakePopup<PopupBase>("Popup_Test");
-        MapTouchLocks.AddTouch("Other");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).AddTouch("Other");
         popup.ShowPopup();
         popup.ShowPopup();
         popup.ClosePopup();
-        Assert.Equal(["Other"], MapTouchLocks.touchIDList);
+        Assert.Equal(["Other"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

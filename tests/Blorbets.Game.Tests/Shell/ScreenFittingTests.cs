@@ -15,12 +15,10 @@ public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 720, height: 1280);
 
-    public ScreenFittingTests() => ViewScaler.ResetForTests();
 
     public void Dispose()
     {
         _host.Dispose();
-        ViewScaler.ResetForTests();
     }
 
     private Camera ExpandingCamera()
@@ -42,15 +40,15 @@ public sealed class ScreenFittingTests : IDisposable
         _host.Runtime.Screen.SetSize(w, h);
         var cam = ExpandingCamera();
         ViewScaler.SetMainCam(cam);
-        Assert.Equal(tall, ViewScaler.isEnable);
-        Assert.Equal(tall ? 0.05f : 0f, ViewScaler.GetGuiAnchorOffset(isTop: true));
-        Assert.Equal(0f, ViewScaler.GetGuiAnchorOffset(isTop: false));
+        Assert.Equal(tall, ViewScaler.Of(_host.Runtime).isEnable);
+        Assert.Equal(tall ? 0.05f : 0f, ViewScaler.GetGuiAnchorOffset(_host.Runtime, isTop: true));
+        Assert.Equal(0f, ViewScaler.GetGuiAnchorOffset(_host.Runtime, isTop: false));
 
         // Once tall, always tall.
         _host.Runtime.Screen.SetSize(720, 1280);
         _host.Step();
         ViewScaler.SetMainCam(cam);
-        Assert.Equal(tall, ViewScaler.isEnable);
+        Assert.Equal(tall, ViewScaler.Of(_host.Runtime).isEnable);
     }
 
     [Theory]

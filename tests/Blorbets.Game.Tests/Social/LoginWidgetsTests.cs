@@ -9,7 +9,6 @@ public sealed class LoginWidgetsTests : ShellTestBase
 {
     public override void Dispose()
     {
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 

@@ -150,7 +150,7 @@ internal static class FreeJewelPopups
     public static void Open(Component popup, GameObject? sw, GameObject? main)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (sw is not { ActiveSelf: true }) MapTouchLocks.AddTouch(popup.GameObject.Name);
+        if (sw is not { ActiveSelf: true }) MapTouchLocks.Of(popup.Runtime).AddTouch(popup.GameObject.Name);
         GameUtility.SetPopupSize(popup.Transform);
         if (main is not null) main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         sw?.SetActive(true);
@@ -167,6 +167,6 @@ internal static class FreeJewelPopups
             main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
         }
         sw?.SetActive(false);
-        MapTouchLocks.RemoveTouch(popup.GameObject.Name);
+        MapTouchLocks.Of(popup.Runtime).RemoveTouch(popup.GameObject.Name);
     }
 }

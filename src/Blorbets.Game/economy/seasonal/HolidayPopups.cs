@@ -50,7 +50,7 @@ public abstract class HolidayPopupBase : PopupBase
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         callback?.Invoke();
     }
 }

@@ -108,7 +108,7 @@ public sealed class KX_Popup_MessageCenter : Component
         if (IsOpen) return;
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        KX_ChapterMover.AddTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         ClearAllList();
         Switch?.SetActive(true);
         BroadcastMessage_ChangeOrientation();
@@ -147,7 +147,7 @@ public sealed class KX_Popup_MessageCenter : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(-PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(false);
-        KX_ChapterMover.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         ClearAllList();
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;

@@ -252,7 +252,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             Log.Info("Rotation Time!!");
             return;
         }
-        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        MapRunState.Of(Runtime).IsFreeOpen = true;
         if (mKX_WorldMap_StartPoint is { } queue)
         {
             queue.IsOpenLocked = true;

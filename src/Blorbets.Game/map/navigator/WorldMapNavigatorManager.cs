@@ -79,7 +79,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
         ApplyAlpha(0);
         if (_holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(NaviLock);
+            MapTouchLocks.Of(Runtime).RemoveTouch(NaviLock);
             _holdsLock = false;
         }
     }
@@ -101,7 +101,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
             mIsOpened = true;
             if (!_holdsLock)
             {
-                KX_ChapterMover.AddTouch(NaviLock);
+                MapTouchLocks.Of(Runtime).AddTouch(NaviLock);
                 _holdsLock = true;
             }
             mNavigatorList?.AdjustNaviPos(Mover?.GetCenteredChapter() ?? 1);
@@ -144,7 +144,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
         SpriteBalckScreen?.GameObject.SetActive(mIsOpened);
         if (!mIsOpened && _holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(NaviLock);
+            MapTouchLocks.Of(Runtime).RemoveTouch(NaviLock);
             _holdsLock = false;
         }
         var pending = mOnCloseNavigatorDelegate;

@@ -387,7 +387,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     // On very tall screens the backdrop grows and the bars move in from the edges.
     private void TallScreenLayout()
     {
-        if (mGameBg is not { } bg || !ViewScaler.isEnable) return;
+        if (mGameBg is not { } bg || !ViewScaler.Of(Runtime).isEnable) return;
         bg.LocalScale = ViewScaler.GetCalScale(BgSize.X, BgSize.Y, 1, 0.3f);
         bg.LocalPosition = new Vector3(-440, -700, 0);
         if (topMenu_CamAnchor is { } top) top.PixelOffset = new Vector2(0, -40);

@@ -22,7 +22,6 @@ public sealed class BonusMovesButtonTests : MapTestBase
 
     public override void Dispose()
     {
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 

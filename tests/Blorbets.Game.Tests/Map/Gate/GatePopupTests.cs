@@ -34,7 +34,6 @@ public sealed class GatePopupTests : MapTestBase
 
     public override void Dispose()
     {
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 

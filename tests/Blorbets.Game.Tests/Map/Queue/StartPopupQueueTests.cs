@@ -94,12 +94,12 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void AFreeOpenQueuesOnlyTheGateNoticeAndAnyOtherSceneNothing(bool freeOpen, bool openLocked, string before, DefShowPopUp[] expected)
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
-        KX_WorldMap_StartPoint.IsFreeOpen = freeOpen;
+        Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen = freeOpen;
         Queue.IsOpenLocked = openLocked;
         KX_GamePlayDatas.IsGamePlay = true;
         KX_GamePlayDatas.Is_Success_GamePlay = 1;
         Assert.Equal(expected, FillFrom(before));
-        Assert.False(KX_WorldMap_StartPoint.IsFreeOpen);
+        Assert.False(Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen);
     }
 
     [Fact]
@@ -116,9 +116,9 @@ public sealed class StartPopupQueueTests : MapTestBase
 
         Queue.Managed_Start();
         // The queue holds the map until it has decided.
-        Assert.Contains(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.Contains(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
-        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Single(spin.CallBacks);
         Assert.Empty(bonus.CallBacks);
 
@@ -145,13 +145,13 @@ public sealed class StartPopupQueueTests : MapTestBase
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 
         // The gate popup's open button restarts the queue for the gate notice alone.
-        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen = true;
         Queue.IsOpenLocked = true;
         Queue.Managed_Start();
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "second fill");
-        Assert.Equal(1, KX_ChapterMover.touchIDList.Count(k => k == Popup_NewStageUnlock.ObjectName));
-        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.Equal(1, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList.Count(k => k == Popup_NewStageUnlock.ObjectName));
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         int shown = Queue.ShownLog.Count;
         spin.CallBacks[0]();
@@ -177,7 +177,7 @@ public sealed class StartPopupQueueTests : MapTestBase
 
         Assert.Equal([MagicSpin, KeyReceive, AllClearLevelinStage, SendLogs], Queue.ShownLog.TakeLast(4));
         Assert.Empty(Queue.showPopUpList);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         StaticSet.Of(Runtime).ForIOSTest = true;
         Queue.Managed_Start();
         Host.RunFor(0.5);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         Assert.Empty(Queue.showPopUpList);
     }
 

@@ -41,7 +41,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.True(Stage.Success_Panel!.ActiveSelf);
         Assert.Equal("12,345", Stage.GameClear_ScoreText!.Text);
         Assert.Equal((true, true, false), (Stage.ClearStarFull[0]!.ActiveSelf, Stage.ClearStarFull[1]!.ActiveSelf, Stage.ClearStarFull[2]!.ActiveSelf));
-        Assert.Equal([Popup_RankAndStage()], KX_ChapterMover.touchIDList);
+        Assert.Equal([Popup_RankAndStage()], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         // The node of the new level waits, locked, for its map step.
         Assert.True(Node(8).IsDisabledStage);
 
@@ -58,7 +58,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.True(Queue.mKX_Popup_ComingSoon!.IsOpen);
         Queue.mKX_Popup_ComingSoon.ClosePopup();
         Assert.Equal([StageSuccess, OpenBoosts, FirstGameClear, CommingSoon, SendLogs], Queue.ShownLog.TakeLast(5));
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     private static string Popup_RankAndStage() => KX_Popup_RankAndStage.ObjectName;
@@ -104,12 +104,12 @@ public sealed class UnlockNoticeTests : MapTestBase
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         notice.ShowPopup(() => calls++);
         notice.ShowPopup(() => calls++);
-        Assert.Equal([Popup_NewStageUnlock.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([Popup_NewStageUnlock.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         notice.Click_Continue();
         notice.ClosePopup();
         Assert.Equal(3, calls);
         Assert.Equal("2", Requests.LastTid);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         // With every gate open there is nothing to ask for.
         foreach (var gate in KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs!) gate.opened = "true";
@@ -160,7 +160,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         KX_PreferenceManager.SetNewChapterPopupFlag(false);
         update.ShowPopup(() => calls++);
         Assert.Equal("300", update.TextStageNum!.Text);
-        Assert.Equal([PopupNewStageUpdate.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([PopupNewStageUpdate.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         update.ClosePopup();
         Assert.Equal(1, calls);
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
@@ -169,7 +169,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         update.ShowPopup(() => calls++);
         Assert.Equal(2, calls);
         Assert.False(update.IsOn);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]
