@@ -142,7 +142,7 @@ public static class MapCatalogue
             scenes.MoveToScene(SceneNames.WorldMap);
             KX_WorldMap? Map() => GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>();
             host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && Map()?.mWorldMapLoader?.mChapterObjectList.Count > 0
-                && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false }, 20, "map with chapters and its start popups");
+                && GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false }, 20, "map with chapters and its start popups");
             var ms = clock.Elapsed.TotalMilliseconds;
             var steps = (int)(host.Runtime.Time.FrameCount - frame);
             var map = Map()!;

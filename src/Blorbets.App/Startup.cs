@@ -29,10 +29,11 @@ public static class Startup
         var server = options.ServerUrl is null
             ? (serverBeside ? EmbeddedServer.StartBeside(data.EnsureRoot()) : EmbeddedServer.Start(data.EnsureRoot())).StopOnQuit(runtime)
             : null;
+        // The stand-in ads fill from the run's seed, so a seeded run meets the same ads.
+        var platform = new DesktopPlatform { AdSdk = new Quelbo.Ads.DesktopAdSdk(options.Seed) };
         GameBoot.Start(runtime, new GameBootOptions
         {
-            // The stand-in ads fill from the run's seed, so a seeded run meets the same ads.
-            Platform = new DesktopPlatform { AdSdk = new Quelbo.Ads.DesktopAdSdk(options.Seed) },
+            Platform = platform,
             DataDirectory = data.Root,
             ServerUrl = options.ServerUrl ?? server!.BaseUrl,
             AnalyticsConfig = server is null ? null : new Quelbo.Analytics.QuelboAnalyticsConfig { URL = server.AnalyticsUrl, APIKey = server.AnalyticsApiKey },
@@ -42,12 +43,14 @@ public static class Startup
             // Long enough to read the name as it fades in; the server and the title's art are ready by its end.
             SplashSeconds = 1.0f,
             AudioBackend = audio,
-        });
+        }, out var game);
         if (server is { Started.IsCompleted: true }) ServerStarted(runtime, server, serverFailed);
         else if (server is not null)
             server.Started.ContinueWith(_ => runtime.Synchronization.Post(_ => ServerStarted(runtime, server, serverFailed), null), TaskScheduler.Default);
 #if DEBUG
-        if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, options.AutoplayShotsDirectory, options.AutoplayJourney);
+        if (options.Autoplay) Autoplay.AutoplayDriver.Install(runtime, game, platform, options.AutoplayShotsDirectory, options.AutoplayJourney);
+#else
+        _ = game;
 #endif
     }
 

@@ -56,7 +56,10 @@ public sealed class DesktopPlatform : IPlatformServices, Economy.IStoreProvider
     /// <inheritdoc />
     public IDeviceBridge CreateDeviceBridge(bool autoRotation) => new DesktopDeviceBridge(new LinkOpener(AllowedLinkHosts)) { AutoRotation = autoRotation };
 
+    /// <summary>The social network made for the last run started (a bot reads its open dialogs).</summary>
+    public SocialNetworkSdk? Social { get; private set; }
+
     /// <inheritdoc />
     public ISocialSdk CreateSocialSdk(Runtime runtime, string serverUrl, string dataDirectory) =>
-        new SocialNetworkSdk(runtime, serverUrl, dataDirectory);
+        Social = new SocialNetworkSdk(runtime, serverUrl, dataDirectory);
 }

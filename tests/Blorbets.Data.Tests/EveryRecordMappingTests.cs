@@ -10,7 +10,7 @@ public class EveryRecordMappingTests
         foreach (var type in typeof(GLIMMERBUD).Assembly.GetExportedTypes()
                      .Where(t => t.IsClass && t.IsSealed && !t.IsAbstract && t.Namespace!.StartsWith("Blorbets.Data", StringComparison.Ordinal))
                      .Where(t => !typeof(Attribute).IsAssignableFrom(t) && !typeof(Exception).IsAssignableFrom(t))
-                     .Where(t => t != typeof(GameDataXmlOptions))
+                     .Where(t => t != typeof(GameDataXmlOptions) && t != typeof(PrewrittenRecords))
                      .OrderBy(t => t.FullName))
             data.Add(type);
         return data;

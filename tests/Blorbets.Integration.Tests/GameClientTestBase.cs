@@ -17,7 +17,6 @@ public abstract class GameClientTestBase : IDisposable
     protected GameClientTestBase(GameServerFixture server)
     {
         Server = server;
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 11);
         _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
         Boot();
@@ -28,6 +27,9 @@ public abstract class GameClientTestBase : IDisposable
     protected string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "blorbets-integration-game", Guid.NewGuid().ToString("N"));
     protected List<string> LogLines { get; } = new();
     protected RecordingHooks Hooks { get; } = new();
+
+    /// <summary>The run's play state, as the game's boot bound it in the project context.</summary>
+    protected PlayDatas Datas => Host.Runtime.ProjectContext.Container.Resolve<PlayDatas>();
 
     /// <summary>Where the booted game sends analytics; none unless a test class says.</summary>
     protected virtual Quelbo.Analytics.QuelboAnalyticsConfig? AnalyticsConfig => null;
@@ -51,7 +53,6 @@ public abstract class GameClientTestBase : IDisposable
     {
         Host.Runtime.Quit();
         Host.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 12);
         Boot();
     }
@@ -92,7 +93,6 @@ public abstract class GameClientTestBase : IDisposable
         Host.Runtime.Quit();
         Host.Dispose();
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }
 }

@@ -78,6 +78,17 @@ public class GameInfoTests(ServerFixture server) : IClassFixture<ServerFixture>
         Assert.Equal("2", root.star_point);
     }
 
+    [Fact]
+    public async Task TheGameDataCopiedFromTheCatalogueWrittenAheadReadsBackToTheSameText()
+    {
+        var (_, token) = await server.NewPlayerAsync();
+        await Play.LevelAsync(server, token, 1, 8200);
+        // The reply mixes the catalogue's own records, written once, with the player's copies written anew; a plain
+        // write of what it reads back as is the very same text.
+        var (text, _) = await server.PostAsync("m_xml_gameinfo.php", ServerFixture.Common(token));
+        Assert.Equal(GameDataXml.Write(GameDataXml.Parse<GLIMMERBUD>(text)), text);
+    }
+
     public static TheoryData<string> BadTokens => new()
     {
         "",

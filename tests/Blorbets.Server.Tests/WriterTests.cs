@@ -123,4 +123,40 @@ public sealed class WriterTests : IDisposable
         Assert.Equal(5, await _store.ReadAsync(s => s.Balance(_player, "coin")));
         Assert.Equal(4, (await _store.ReadAsync(s => s.FindPlayer(s.ListAccounts(1)[0].Id)))!.GameLevel);
     }
+    [Fact]
+    public async Task WritesQueuedWhileAReplyRendersJoinItsCommitAndAFailingOneAmongThemRollsBackAlone()
+    {
+        using var workStarted = new ManualResetEventSlim();
+        using var workGate = new ManualResetEventSlim();
+        using var renderGate = new ManualResetEventSlim();
+        var first = _store.WriteAsync(s =>
+        {
+            s.ChangeBalance(_player, "coin", 1, "test", "a", 0);
+            // Its reply renders only once the last write queued behind it has run: in the same batch, or never.
+            var reply = PendingReply.Later(() => renderGate.Wait(TimeSpan.FromSeconds(20)) ? "<a/>" : throw new TimeoutException("rendered alone"));
+            s.RenderBeforeCommit(reply);
+            workStarted.Set();
+            workGate.Wait();
+            return reply;
+        });
+        Assert.True(workStarted.Wait(TimeSpan.FromSeconds(20)));
+        var failing = _store.WriteAsync<int>(s =>
+        {
+            s.ChangeBalance(_player, "coin", 100, "test", "b", 0);
+            throw new InvalidOperationException("fails after its statement");
+        });
+        var last = _store.WriteAsync(s =>
+        {
+            s.ChangeBalance(_player, "coin", 2, "test", "c", 0);
+            renderGate.Set();
+            return 0;
+        });
+        workGate.Set();
+
+        Assert.Equal("<a/>", (await first).Text);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => failing);
+        await last;
+        Assert.Equal(8, await _store.ReadAsync(s => s.Balances(_player)["coin"]));
+        Assert.Equal(8, (await _store.ReadAsync(s => s.LedgerSums(_player)))["coin"]);
+    }
 }

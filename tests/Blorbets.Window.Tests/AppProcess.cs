@@ -64,12 +64,26 @@ public static class AppProcess
     }
 
     /// <summary>
-    /// A shell function for window scripts: <c>await_line FILE TEXT SECONDS</c> waits until FILE holds TEXT (the App's
+    /// Shell functions for window scripts: <c>await_line FILE TEXT SECONDS</c> waits until FILE holds TEXT (the App's
     /// output sent there), or the seconds pass; either way the script goes on and the test's own checks say what was
-    /// missing. Waiting on what the App printed, instead of a fixed sleep, keeps a script in step on a loaded machine.
+    /// missing. Waiting on what the App printed, instead of a fixed sleep, keeps a script in step on a loaded machine. And <c>await_title FILE</c>, below.
     /// </summary>
     public const string AwaitLine =
-        "await_line() { n=0; while ! grep -qF -- \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }";
+        "await_line() { n=0; while ! grep -qF -- \"$2\" \"$1\" 2>/dev/null && [ $n -lt $(($3 * 5)) ]; do sleep 0.2; n=$((n + 1)); done; }"
+        + "\n" + AwaitTitle;
+
+    /// <summary>
+    /// A shell function for window scripts: <c>await_title FILE</c> waits until the title's version check has
+    /// answered (the App's output in FILE). A first run whose country lookup timed out (a loaded machine) shows the
+    /// privacy agreement first; then the player ticks its box and presses OK where the App's debug build says they
+    /// stand in this window ($WID), and start-up goes on to the version check.
+    /// </summary>
+    private const string AwaitTitle =
+        "await_title() { n=0; while ! grep -qE 'm_xml_version\\.php|" + Zorvanta.GDPR.PopupZorvantaGDPR.AgreementSpotsLine + "' \"$1\" 2>/dev/null && [ $n -lt 1500 ]; do sleep 0.2; n=$((n + 1)); done; "
+        + "if ! grep -qF m_xml_version.php \"$1\" && s=$(grep -oE '" + Zorvanta.GDPR.PopupZorvantaGDPR.AgreementSpotsLine + " box [0-9]+,[0-9]+ ok [0-9]+,[0-9]+' \"$1\" | head -1) && [ -n \"$s\" ]; then "
+        + "set -- \"$1\" $(echo \"$s\" | sed -E 's/.* box ([0-9]+),([0-9]+) ok ([0-9]+),([0-9]+)/\\1 \\2 \\3 \\4/'); "
+        + "xdotool mousemove --window \"$WID\" \"$2\" \"$3\" mousedown 1 mouseup 1; xdotool mousemove --window \"$WID\" \"$4\" \"$5\" mousedown 1 mouseup 1; "
+        + "await_line \"$1\" m_xml_version.php 300; fi; }";
 
     /// <summary>How long a window script waits for one line of the App's before it goes on without it.</summary>
     public const int AwaitSeconds = 300;
@@ -92,7 +106,7 @@ public static class AppProcess
     private static TimeSpan? Scaled(TimeSpan? limit) => limit * Slowdown;
 
     /// <summary>Steps that wait for the title to take a tap: its start-up checks have answered and the splash is gone.</summary>
-    public const string TitleReady = "await m_xml_version.php\nsleep 3";
+    public const string TitleReady = "await title\nsleep 3";
 
     /// <summary>Steps that wait for the map to be up, its start popups done, and its opening moves settled.</summary>
     public const string MapReady = "await Map ready\nsleep 4";
@@ -106,7 +120,8 @@ public static class AppProcess
     /// <summary>
     /// A script that starts <paramref name="app"/> (a shell command line) with its output in app.log under
     /// <paramref name="dir"/>, finds its window as $WID, runs the steps, saves the App's frame and ends it, then prints
-    /// the log. Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await TEXT" (until
+    /// the log. Steps, one a line: "click X Y" (a press and release at a window pixel), "key K", "await title" (until the title's version check answered, through the privacy agreement
+    /// if a first run shows it), "await TEXT" (until
     /// the App prints TEXT, up to <see cref="AwaitSeconds"/>), "sleep SECONDS" (that much game time: the App counts its
     /// own steps, so a slow or busy machine waits as long as the game needs), or any shell line, which may call
     /// <c>game_wait SECONDS</c> for the same wait.
@@ -134,7 +149,8 @@ public static class AppProcess
         var gameWait = "game_wait() { GAME_WAITS=$((GAME_WAITS + 1)); echo \"wait $1 #$GAME_WAITS\" >> " + Q(control) + "; await_line " + log
             + " \"control: waited $1 s #$GAME_WAITS\" " + AwaitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; }";
         var lines = steps.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(step =>
-            step.StartsWith("await ", StringComparison.Ordinal)
+            step == "await title" ? $"await_title {log}"
+            : step.StartsWith("await ", StringComparison.Ordinal)
                 ? $"await_line {log} {Q(step["await ".Length..])} {AwaitSeconds}"
                 : step.Split(' ') switch
                 {
@@ -233,13 +249,13 @@ public static class AppProcess
     public const string DefaultScreen = "1280x1280x24";
 
     // Display numbers this process hands out. xvfb-run's own -a takes the first free number and two runs that start
-    // together can both take it, so App windows running side by side get a number each from here instead: from a
-    // range that depends on the process (other test processes on the machine pick elsewhere), skipping numbers whose
-    // X server lock exists; a run whose server still failed to start, or whose App found none there, is retried on
-    // the next number.
+    // together can both take it, so App windows running side by side get a number each from here instead: drawn at
+    // random, skipping numbers whose X server lock or socket exists. Other test processes on the machine draw too; two
+    // that counted up from nearby numbers used to meet again on every retry. A run whose server still failed to start,
+    // or whose App found none there, is retried on another number.
     private static readonly object DisplayLock = new();
     private static readonly HashSet<int> DisplaysInUse = new();
-    private static int _nextDisplay = 300 + Environment.ProcessId * 37 % 600;
+    private const int FirstDisplay = 300, DisplayCount = 700, DisplayAttempts = 5;
 
     /// <summary>A display number no other run of this process holds and no X server uses; give it back with
     /// <see cref="ReleaseDisplay"/>.</summary>
@@ -249,8 +265,7 @@ public static class AppProcess
         {
             while (true)
             {
-                int n = _nextDisplay;
-                _nextDisplay = n >= 999 ? 300 : n + 1;
+                int n = FirstDisplay + Random.Shared.Next(DisplayCount);
                 if (DisplaysInUse.Contains(n) || File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
                 DisplaysInUse.Add(n);
                 return n;
@@ -302,7 +317,7 @@ public static class AppProcess
             try
             {
                 var result = RunOnce(psi, timeout);
-                if (attempt < 3 && DisplayFailed(result)) continue;
+                if (attempt < DisplayAttempts && DisplayFailed(result)) continue;
                 return result;
             }
             finally { ReleaseDisplay(display); }

@@ -27,7 +27,8 @@ internal sealed class EveryKindBoard : IDisposable
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 5, width: width, height: height);
         GameArt.Register(Display.Of(Host.Runtime).Sprites, Host.Runtime.Resources);
-        // The board's views are injected with the run's play state, bound as the play scene's registration binds it.
+        // The board's views are injected with the run's state, bound as the game's boot binds it.
+        Blorbets.Shell.RunState.Bind(Host.Runtime);
         var datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
         Host.Runtime.ProjectContext.Install(static _ => { });
         View = BoardView.Build(null, Host.Runtime.Resources);

@@ -80,7 +80,7 @@ public static class MapShots
         StaticSet.ResetDerivedCaches();
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
-        host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false },
+        host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false },
             10, "map");
         host.RunFor(1.0);
         return scenes;

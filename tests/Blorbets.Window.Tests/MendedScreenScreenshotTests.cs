@@ -45,7 +45,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             KX_GamePlayDatas.MyFBID = "";
             KX_SceneManager.Find()!.ReloadWorldMap();
-            host.RunUntil(() => KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
+            host.RunUntil(() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
             host.RunFor(1.0);
             GameObject.Find(Blorbets.Legacy.Shell.LegacyScenes.EntryName)!.GetComponent<Engine.UI.Button>()!.Click();
             host.RunUntil(() => GameObject.Find(Blorbets.Legacy.Shell.LegacySceneNames.WorldMap) is not null && !KX_SceneManager.Find()!.IsChangingScene && !KX_SceneManager.Find()!.IsLoadingShown, 10, "the older map");
@@ -53,10 +53,10 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             Assert.NotNull(GameObject.Find(Blorbets.Legacy.Shell.LegacyScenes.GuestLoginName));
             Shot(display, $"map-classic-login-{orientation}.png", width, height);
             KX_SceneManager.Find()!.ReloadWorldMap();
-            host.RunUntil(() => KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map again");
+            host.RunUntil(() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map again");
             host.RunFor(0.5);
 
-            var notice = KX_WorldMap_StartPoint.Find()!.mPopup_NewBoostUnlock!;
+            var notice = GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!.mPopup_NewBoostUnlock!;
             notice.SetViews("1");
             notice.ShowPopup();
             host.RunFor(0.6);

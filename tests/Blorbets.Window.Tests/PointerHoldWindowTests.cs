@@ -32,7 +32,7 @@ public sealed class PointerHoldWindowTests(ITestOutputHelper output) : IDisposab
             dotnet {Q(AppProcess.AppDll)} --size 720x1280 --seed 3 --data {Q(Path.Combine(_dir, "data"))} --control {Q(control)} > {Q(log)} 2>&1 &
             APP=$!
             WID=$(xdotool search --sync --name Blorbets | head -1)
-            await_line {Q(log)} m_xml_version.php 300
+            await_title {Q(log)}
             echo 'wait 3 title' >> {Q(control)}
             await_line {Q(log)} 'control: waited 3 s title' 300
             echo 'hold 5000' >> {Q(control)}

@@ -12,6 +12,8 @@ using Blorbets.Engine.Routines;
 using Blorbets.Engine.UI;
 using Blorbets.Map;
 using Blorbets.Play;
+using Blorbets.Platform;
+using Blorbets.Shell;
 
 namespace Blorbets.App.Autoplay;
 
@@ -27,6 +29,9 @@ public sealed partial class AutoplayDriver : Component
 {
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
+
+    // The run's play state, handed over by the install from the booted game's composition.
+    private Board.PlayDatas _datas = null!;
 
     /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
@@ -74,12 +79,21 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>Why the run failed; null while it runs or when it went through.</summary>
     public string? Failure { get; private set; }
 
-    /// <summary>Adds the bot to a booted game; it starts with the next step.</summary>
-    public static AutoplayDriver Install(Runtime runtime, string? shotsDirectory, bool journey = false)
+    // The game's scenes as the bot reaches them, and the phone's stand-ins whose dialogs it answers.
+    private IGameDriver _game = null!;
+    private DesktopPlatform _platform = null!;
+
+    /// <summary>
+    /// Adds the bot to a booted game, which it reaches through <paramref name="game"/> and whose stand-in dialogs it
+    /// answers through <paramref name="platform"/>; it starts with the next step.
+    /// </summary>
+    public static AutoplayDriver Install(Runtime runtime, IGameDriver game, DesktopPlatform platform, string? shotsDirectory, bool journey = false)
     {
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
+        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
+        (driver._game, driver._platform) = (game, platform);
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
         Log.Info("autoplay: on" + (journey ? " (journey)" : "") + (shotsDirectory is null ? "" : ", screenshots in " + Path.GetFullPath(shotsDirectory)));
@@ -153,8 +167,8 @@ public sealed partial class AutoplayDriver : Component
     {
         Expect("title with its Guest button");
         GameObject? guest = null;
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !Scenes!.IsLoadingShown
-            && (guest = GameObject.Find("BT_Guest")?.Transform.Find("Button")?.GameObject) is { } g && Hittable(g, out _));
+        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+            && (guest = _game.GuestButton) is { } g && Hittable(g, out _));
         Enter(AutoplayPhase.Title);
         yield return Shot(AutoplayPhase.Title);
         yield return TapWhenHittable(guest!, "Guest button");
@@ -166,7 +180,7 @@ public sealed partial class AutoplayDriver : Component
         KX_Stage_X? node = null;
         // The stage-2 lesson holds the map until the player taps the node it points at.
         yield return new WaitUntil(() => (node = CurrentNode()) is not null && Hittable(node.GameObject, out _)
-            && (!MapTouchLocks.Of(Runtime).IsLocked || MapLessonWaitsForNode(node)));
+            && (!_game.MapHeld || MapLessonWaitsForNode(node)));
         Log.Info("autoplay: tapping stage " + node!.Level.ToString(CultureInfo.InvariantCulture));
         yield return TapWhenHittable(node.GameObject, "stage node");
 
@@ -187,8 +201,8 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator PlayLevel()
     {
         Expect("level to start");
-        yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && KX_GamePlay.Instance is { IsStarting: false });
-        int stage = KX_GamePlayDatas.GameStageNum;
+        yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
+        int stage = _datas.GameStageNum;
         PlayedStages.Add(stage);
         Enter(AutoplayPhase.Level, " " + stage.ToString(CultureInfo.InvariantCulture));
         int committed = -1;
@@ -231,14 +245,14 @@ public sealed partial class AutoplayDriver : Component
             }
             var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
-                : ChainPicker.Longest(KX_GamePlayDatas.BlorbetTile);
+                : ChainPicker.Longest(_datas.BlorbetTile);
             if (chain.Count == 0)
             {
                 // The board reshuffles a board without a chain; wait for it.
                 yield return null;
                 continue;
             }
-            var touch = GameObject.Find("KX_BlorbetTouchManager")?.GetComponent<KX_BlorbetTouchManager>();
+            var touch = _game.Touch;
             if (touch is null)
             {
                 yield return null;
@@ -281,8 +295,7 @@ public sealed partial class AutoplayDriver : Component
         yield return new WaitUntil(MapReady);
     }
 
-    private bool MapReady() => Settled(SceneNames.WorldMap) && !Scenes!.IsLoadingShown
-        && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0;
+    private bool MapReady() => Settled(SceneNames.WorldMap) && !_game.IsLoadingShown && _game.MapLoaded;
 
     // The map opens the level's result in the stage popup; its button lets the start-popup queue go on (the next stage opens).
     private IEnumerator CloseResultPopup()
@@ -334,12 +347,11 @@ public sealed partial class AutoplayDriver : Component
         yield return new WaitWhile(() => _pendingShot is not null);
     }
 
-    // The tutorial template up in the level, if any.
-    private static bool MapLessonWaitsForNode(KX_Stage_X node) =>
-        node.Level == 2 && GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.State == DefTutorialState.Tutorial002_1;
+    // The stage-2 lesson holds the map for a tap on its node.
+    private bool MapLessonWaitsForNode(KX_Stage_X node) => node.Level == 2 && _game.TutorialState == DefTutorialState.Tutorial002_1;
 
-    private static TutorialTemplate? TutorialShown() =>
-        GameObject.Find(TutorialChecker.ObjectName)?.GetComponent<TutorialChecker>()?.TutorialGO?.GetComponent<TutorialTemplate>();
+    // The tutorial template up in the scene, if any.
+    private TutorialTemplate? TutorialShown() => _game.Tutorial;
 
     private void Expect(string what, Func<string>? detail = null)
     {
@@ -378,35 +390,27 @@ public sealed partial class AutoplayDriver : Component
         Runtime.Quit();
     }
 
-    private static KX_SceneManager? Scenes => KX_SceneManager.Find();
+    private bool Settled(string scene) => _game.IsSettled(scene);
 
-    private bool Settled(string scene) =>
-        SceneHistory.Of(Runtime).CurrentSceneName == scene && Scenes is { IsChangingScene: false };
-
-    private static KX_Popup_RankAndStage? Popup() =>
-        GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_Popup_RankAndStage;
+    private KX_Popup_RankAndStage? Popup() => _game.StagePopup;
 
     // The give-up button of a continue offer on screen, or null.
-    private static GameObject? OpenOffer()
-    {
-        foreach (var name in new[] { Slide_NoMoreMoves.ObjectName, Slide_BombExplode.ObjectName })
-            if (GameObject.Find(name)?.GetComponent<ContinueOffer>() is { IsOpen: true } offer)
-                return offer.Switch!.GetComponentsInChildren<Blorbets.Engine.UI.Button>().FirstOrDefault(b => b.GameObject.Name == "BT_GiveUp" && b.GameObject.ActiveInHierarchy)?.GameObject;
-        return null;
-    }
+    private GameObject? OpenOffer() => _game.OpenOffer is { } offer
+        ? offer.Switch!.GetComponentsInChildren<Blorbets.Engine.UI.Button>().FirstOrDefault(b => b.GameObject.Name == "BT_GiveUp" && b.GameObject.ActiveInHierarchy)?.GameObject
+        : null;
 
-    private KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? KX_GamePlay.Instance : null;
+    private KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? _game.Level : null;
 
     // Input reaches the chain builder: no lock (intro, turn, end of level, slide) and the turn driver idle.
-    private static bool AcceptsChain(KX_GamePlay play) =>
-        !play.IsStarting && !KX_BlorbetTouchManager.IsTouch() && play.mKX_Blorbet_Mover is not { AllowUseItem: false }
+    private bool AcceptsChain(KX_GamePlay play) =>
+        !play.IsStarting && !_game.BoardTouched && play.mKX_Blorbet_Mover is not { AllowUseItem: false }
         && !play.mKX_GameClearManager.isAlreadyClear && !play.mKX_GameClearManager.isAlreadyFail;
 
     // The player's current stage: the open node of the reached level, else the highest open node shown.
     private KX_Stage_X? CurrentNode()
     {
-        var open = Runtime.FindObjectsOfType<KX_Stage_X>().Where(n => !n.IsDisabledStage && n.GameObject.ActiveInHierarchy).ToList();
-        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
+        var open = _game.Nodes.Where(n => !n.IsDisabledStage && n.GameObject.ActiveInHierarchy).ToList();
+        return open.FirstOrDefault(n => n.Level == MapProgress.GameLevel(_datas)) ?? open.OrderByDescending(n => n.Level).FirstOrDefault();
     }
 
     private static IEnumerable<GameObject> ActiveButtons(GameObject root) =>
@@ -441,7 +445,7 @@ public sealed partial class AutoplayDriver : Component
         return false;
     }
 
-    private static string ResultText() => KX_GamePlayDatas.Is_Success_GamePlay switch
+    private string ResultText() => _datas.Is_Success_GamePlay switch
     {
         1 => "cleared",
         0 => "quit",

@@ -12,6 +12,7 @@ using Blorbets.Engine.UI;
 using Blorbets.Map;
 using Blorbets.Net;
 using Blorbets.Play;
+using Blorbets.Platform.Store;
 using Blorbets.Platform.Social;
 using Blorbets.Social;
 using Quelbo.Ads;
@@ -40,15 +41,16 @@ public sealed partial class AutoplayDriver
     // Buttons that move a map popup on, best first. The stage popup is handled apart (its close would leave a level unplayed).
     private static readonly string[] MovesOn = ["BT_Continue", "btn_Continue", "BT_OK", "BT_Allow", "BT_Send", "BT_Post", "BT_Close"];
 
-    // Popups whose buttons MovesOn may tap; every other panel is left to the step that opened it.
-    private static readonly string[] NoticePopups =
-    [
-        Popup_NewStageUnlock.ObjectName, Popup_NewBoostUnlock.ObjectName, KX_Popup_KeyReceived.ObjectName, KX_Popup_ComingSoon.ObjectName,
-        PopupNewStageUpdate.ObjectName, Popup_DailyBonus.ObjectName, "Popup_FreeJewelEvent", "Popup_FreeJewelEvent_reward",
-        RequestDialog.ObjectName, FeedDialog.ObjectName,
-        // The season's notices, on the days a seasonal window of the catalogue is open.
-        Popup_Halloween.ObjectName, Popup_ThanksGiving.ObjectName, Popup_Chrismas.ObjectName, Popup_NewYear.ObjectName,
-    ];
+    // Popups whose buttons MovesOn may tap (the map's notices, the season's among them, and the network's request and
+    // feed dialogs); every other panel is left to the step that opened it.
+    private IEnumerable<MapNotice> NoticePopups()
+    {
+        foreach (var notice in _game.Notices) yield return notice;
+        if (Live(_platform.Social?.Requests) is { } request) yield return new MapNotice(RequestDialog.ObjectName, request.GameObject, null);
+        if (Live(_platform.Social?.Feed) is { } feed) yield return new MapNotice(FeedDialog.ObjectName, feed.GameObject, null);
+    }
+
+    private static T? Live<T>(T? component) where T : Component => component is not null && component && component.GameObject.ActiveInHierarchy ? component : null;
 
     /// <summary>Runs the long route instead of the short one.</summary>
     public bool Journey { get; set; }
@@ -60,7 +62,7 @@ public sealed partial class AutoplayDriver
     {
         yield return LogInOnTitle();
         // Back at the closed gate after asking a friend: the first chapter was played in the earlier run.
-        bool back = MapProgress.GameLevel > JourneyLastStage;
+        bool back = MapProgress.GameLevel(_datas) > JourneyLastStage;
         yield return SettleMap("the map after the login", untilGatePopup: back);
         Enter(AutoplayPhase.Map, back ? " (back at the gate)" : null);
         yield return Shot(back ? "map-back.png" : AutoplayPhase.Map.ShotName());
@@ -71,17 +73,17 @@ public sealed partial class AutoplayDriver
             yield break;
         }
         bool mapErrandsDone = false;
-        for (int tries = 0; MapProgress.GameLevel <= JourneyLastStage; tries++)
+        for (int tries = 0; MapProgress.GameLevel(_datas) <= JourneyLastStage; tries++)
         {
             // The map's own errands wait for the stage-2 lesson to end: its veil lies over every popup meanwhile.
-            if (!mapErrandsDone && MapProgress.GameLevel > 2)
+            if (!mapErrandsDone && MapProgress.GameLevel(_datas) > 2)
             {
                 mapErrandsDone = true;
                 yield return SpinFromMap();
                 yield return AcceptGift();
                 yield return BuyCoins();
             }
-            int stage = MapProgress.GameLevel;
+            int stage = MapProgress.GameLevel(_datas);
             if (tries >= TriesPerStage * JourneyLastStage)
             {
                 Fail($"stage {T(stage)} was not cleared after {T(tries)} levels");
@@ -109,9 +111,9 @@ public sealed partial class AutoplayDriver
         yield return SettleMap("the map after the gate opened", queueRuns: false);
         yield return OpenStage(JourneyLastStage + 1);
         Expect("level to start");
-        yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && KX_GamePlay.Instance is { IsStarting: false });
-        PlayedStages.Add(KX_GamePlayDatas.GameStageNum);
-        Enter(AutoplayPhase.PastGate, " " + T(KX_GamePlayDatas.GameStageNum));
+        yield return new WaitUntil(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
+        PlayedStages.Add(_datas.GameStageNum);
+        Enter(AutoplayPhase.PastGate, " " + T(_datas.GameStageNum));
         yield return new WaitForSeconds(0.5f);
         yield return Shot(AutoplayPhase.PastGate);
         Finish();
@@ -124,9 +126,9 @@ public sealed partial class AutoplayDriver
         Expect("title with its login button");
         GameObject? login = null, play = null;
         // Back after an earlier run, the network still knows the player: the title offers Play in place of the login.
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !Scenes!.IsLoadingShown
-            && ((login = GameObject.Find("BT_Facebook")?.GetComponentInChildren<Button>()?.GameObject) is { } g && Hittable(g, out _)
-                || (play = GameObject.Find(Blorbets.Shell.BT_Play.ObjectName)?.GetComponentInChildren<Button>()?.GameObject) is { } p && Hittable(p, out _)));
+        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+            && ((login = _game.LoginButton) is { } g && Hittable(g, out _)
+                || (play = _game.PlayButton) is { } p && Hittable(p, out _)));
         Enter(AutoplayPhase.Title, play is not null && login is null ? " (logged in before)" : null);
         if (play is not null && login is null)
         {
@@ -159,7 +161,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator SettleMap(string what, bool queueRuns = true, bool untilGatePopup = false)
     {
         double quietSince = -1;
-        Func<string> detail = () => $"queue {string.Join(",", KX_WorldMap_StartPoint.Find()?.showPopUpList ?? [])} shown {string.Join(",", KX_WorldMap_StartPoint.Find()?.ShownLog.TakeLast(3) ?? [])}; map locks {(MapTouchLocks.Of(Runtime).IsLocked ? "held" : "none")}; popup open {OpenPopup() ?? "none"}; gate popup {(GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()?.IsOpen == true ? "open" : "closed")}; {FrontOf(NoticeButton() ?? GameObject.Find(Popup_NewStageUnlock.ObjectName)?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "BT_Continue")?.GameObject)}";
+        Func<string> detail = () => $"queue {string.Join(",", _game.StartPopups?.showPopUpList ?? [])} shown {string.Join(",", _game.StartPopups?.ShownLog.TakeLast(3) ?? [])}; map locks {(_game.MapHeld ? "held" : "none")}; popup open {OpenPopup() ?? "none"}; gate popup {(_game.GatePopup?.IsOpen == true ? "open" : "closed")}; {FrontOf(NoticeButton() ?? NoticePopups().Where(n => n.Name == Popup_NewStageUnlock.ObjectName && n.Popup.ActiveInHierarchy).Select(n => n.Popup.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "BT_Continue")?.GameObject).FirstOrDefault())}";
         Expect(what, detail);
         while (true)
         {
@@ -171,7 +173,7 @@ public sealed partial class AutoplayDriver
                 continue;
             }
             // Back at the closed gate, the map's queue ends with the gate popup, which the route handles.
-            if (untilGatePopup && GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>() is { IsOpen: true })
+            if (untilGatePopup && _game.GatePopup is { IsOpen: true })
                 yield break;
             if (!MapReady())
             {
@@ -218,10 +220,10 @@ public sealed partial class AutoplayDriver
                 quietSince = -1;
                 continue;
             }
-            var queue = KX_WorldMap_StartPoint.Find();
+            var queue = _game.StartPopups;
             // A popup shown outside the queue (the gate-opened notice after bought keys) leaves the queue as it was.
             bool done = (!queueRuns || queue is { IsWaitingToFill: false, showPopUpList.Count: 0 } && queue.ShownLog.LastOrDefault() == DefShowPopUp.SendLogs)
-                && !AnyPopupOpen() && (queueRuns || !MapTouchLocks.Of(Runtime).IsLocked);
+                && !AnyPopupOpen() && (queueRuns || !_game.MapHeld);
             if (!done)
             {
                 quietSince = -1;
@@ -237,7 +239,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator SpinWheel(Popup_MagicSpin wheel)
     {
         Expect("the daily wheel to take a spin");
-        yield return new WaitUntil(() => !wheel.IsOn || (Popup_MagicSpin.FSMState == Popup_MagicSpin.FSMStateType.Idle));
+        yield return new WaitUntil(() => !wheel.IsOn || (_game.WheelState == Popup_MagicSpin.FSMStateType.Idle));
         if (!wheel.IsOn) yield break;
         // The panel slides in; a tap while it moves lands beside the button.
         yield return new WaitForSeconds(0.8f);
@@ -245,8 +247,8 @@ public sealed partial class AutoplayDriver
         {
             yield return TapWhenHittable(free, "free spin button");
             Expect("the wheel to stop");
-            yield return new WaitUntil(() => Popup_MagicSpin.FSMState == Popup_MagicSpin.FSMStateType.Spin || !wheel.IsOn);
-            yield return new WaitUntil(() => Popup_MagicSpin.FSMState != Popup_MagicSpin.FSMStateType.Spin);
+            yield return new WaitUntil(() => _game.WheelState == Popup_MagicSpin.FSMStateType.Spin || !wheel.IsOn);
+            yield return new WaitUntil(() => _game.WheelState != Popup_MagicSpin.FSMStateType.Spin);
             _spun = true;
             Enter(AutoplayPhase.DailySpin, wheel.LastPrize is { } prize ? " (prize " + prize.r_type + " " + prize.r_amount + ")" : "");
             yield return new WaitForSeconds(0.8f);
@@ -264,7 +266,7 @@ public sealed partial class AutoplayDriver
     private IEnumerator SpinFromMap()
     {
         if (_spun) yield break;
-        var button = GameObject.Find("BT_MagicSpin");
+        var button = _game.WheelButton;
         if (button is null)
         {
             Fail("the map has no wheel button");
@@ -279,8 +281,8 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator AcceptGift()
     {
-        var centre = GameObject.Find(KX_Popup_MessageCenter.ObjectName)?.GetComponent<KX_Popup_MessageCenter>();
-        var mail = GameObject.Find("BT_message");
+        var centre = _game.MessageCenter;
+        var mail = _game.MailButton?.GameObject;
         if (centre is null || mail is null)
         {
             Fail("the map has no message centre");
@@ -309,7 +311,7 @@ public sealed partial class AutoplayDriver
         Expect("the gift to be accepted");
         while (centre.Rows.Count >= rows && centre.IsOpen)
         {
-            if (GameObject.Find(RequestDialog.ObjectName)?.GetComponent<RequestDialog>() is { Screen: "request" } dialog
+            if (RequestDialogShown() is { Screen: "request" } dialog
                 && ButtonIn(dialog.GameObject, "BT_Send") is { } send)
                 yield return TapWhenHittable(send, "the dialog's Send button");
             else yield return null;
@@ -322,7 +324,7 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator BuyCoins()
     {
-        var plate = GameObject.Find("CoinBox");
+        var plate = _game.CoinCounter;
         if (plate is null)
         {
             Fail("the map has no coin counter");
@@ -331,9 +333,9 @@ public sealed partial class AutoplayDriver
         yield return TapWhenHittable(plate, "coin counter");
         Expect("the coin shop");
         PopUp_Coin? shop = null;
-        yield return new WaitUntil(() => (shop = GameObject.Find(PopUp_Coin.ObjectName)?.GetComponent<PopUp_Coin>()) is { IsOn: true, isTween: false });
+        yield return new WaitUntil(() => (shop = _game.CoinShop) is { IsOn: true, isTween: false });
         yield return new WaitForSeconds(0.5f);
-        string coins = KX_GamePlayDatas.GAMEINFOs?.coin ?? "", jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string coins = _datas.GAMEINFOs?.coin ?? "", jewels = _datas.GAMEINFOs?.jewel ?? "";
         var buy = shop!.GameObject.GetComponentsInChildren<Button>().Select(b => b.GameObject).FirstOrDefault(b => b.Name == "BT_Buy" && b.ActiveInHierarchy);
         if (buy is null)
         {
@@ -342,8 +344,8 @@ public sealed partial class AutoplayDriver
         }
         yield return TapWhenHittable(buy, "the first pack's buy button");
         Expect("the coins to come");
-        yield return new WaitUntil(() => KX_GamePlayDatas.GAMEINFOs?.coin != coins);
-        Enter(AutoplayPhase.Purchase, $" (coins {coins} -> {KX_GamePlayDatas.GAMEINFOs?.coin}, jewels {jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        yield return new WaitUntil(() => _datas.GAMEINFOs?.coin != coins);
+        Enter(AutoplayPhase.Purchase, $" (coins {coins} -> {_datas.GAMEINFOs?.coin}, jewels {jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return new WaitForSeconds(0.8f);
         yield return Shot(AutoplayPhase.Purchase);
         if (ButtonIn(shop.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the coin shop's close");
@@ -364,10 +366,10 @@ public sealed partial class AutoplayDriver
         if (Popup() is not { IsOpen: true })
         {
             Expect("stage " + T(stage) + " node on the map", () =>
-                $"node {(GameObject.Find("Stage_" + T(stage))?.GetComponent<KX_Stage_X>() is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(MapTouchLocks.Of(Runtime).IsLocked ? "held" : "none")}; level {T(MapProgress.GameLevel)}");
+                $"node {(_game.Nodes.FirstOrDefault(n => n.Level == stage) is { } n ? (n.IsDisabledStage ? "closed" : "open") + (n.GameObject.ActiveInHierarchy ? "" : ", hidden") + (Hittable(n.GameObject, out var at) ? "" : $", not hittable at {at} (in front: {Blorbets.Engine.Rendering.Display.Of(Runtime).Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"})") : "missing")}; map locks {(_game.MapHeld ? "held" : "none")}; level {T(MapProgress.GameLevel(_datas))}");
             KX_Stage_X? node = null;
             yield return new WaitUntil(() => (node = Node(stage)) is not null && Hittable(node.GameObject, out _)
-                && (!MapTouchLocks.Of(Runtime).IsLocked || MapLessonWaitsForNode(node)));
+                && (!_game.MapHeld || MapLessonWaitsForNode(node)));
             Log.Info("autoplay: tapping stage " + T(stage));
             yield return TapWhenHittable(node!.GameObject, "stage node");
         }
@@ -378,7 +380,7 @@ public sealed partial class AutoplayDriver
         // A lesson on the popup (a pre-level booster) points at its part first.
         while (TutorialShown() is { Design.Target: { } target } lesson)
         {
-            var part = FindUnder(popup!.GameObject, target) ?? GameObject.Find(target);
+            var part = _game.TutorialTarget;
             if (part is null) break;
             Log.Info("autoplay: tutorial " + lesson.GameObject.Name + " -> " + target);
             yield return TapWhenHittable(part, "the lesson's " + target);
@@ -386,7 +388,7 @@ public sealed partial class AutoplayDriver
             if (target == "BT_Play") yield break;
         }
         // The stage-2 lesson's last step points at Play itself.
-        if (!popup!.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || Scenes is { IsChangingScene: true }) yield break;
+        if (!popup!.IsOpen || popup.Normal_Panel is not { ActiveSelf: true } || _game.IsChangingScene) yield break;
         var play = ActiveButtons(popup!.Normal_Panel!).FirstOrDefault(b => b.Name == "BT_Play");
         if (play is null)
         {
@@ -401,8 +403,8 @@ public sealed partial class AutoplayDriver
     private IEnumerator PlayJourneyLevel(bool runOut)
     {
         Expect("level to start");
-        yield return UntilPastAds(() => Settled(SceneNames.GamePlay) && KX_GamePlay.Instance is { IsStarting: false });
-        int stage = KX_GamePlayDatas.GameStageNum;
+        yield return UntilPastAds(() => Settled(SceneNames.GamePlay) && _game.Level is { IsStarting: false });
+        int stage = _datas.GameStageNum;
         PlayedStages.Add(stage);
         Enter(AutoplayPhase.Level, " " + T(stage) + (runOut ? " (running out of moves on purpose)" : ""));
         int committed = -1;
@@ -454,7 +456,7 @@ public sealed partial class AutoplayDriver
                 yield return new WaitForSteps(2);
                 continue;
             }
-            if (tutorial?.Design is { Target: { } target, PullTarget: true } && GameObject.Find(target) is { } pulled)
+            if (tutorial?.Design is { Target: { } target, PullTarget: true } && _game.TutorialTarget is { } pulled)
             {
                 yield return TapWhenHittable(pulled, "the lesson's " + target);
                 yield return new WaitForSteps(2);
@@ -474,8 +476,8 @@ public sealed partial class AutoplayDriver
             }
             var chain = tutorial?.Design.HandPath is { Count: > 0 } shown
                 ? shown.ToList()
-                : starving ? ChainPicker.Shortest(KX_GamePlayDatas.BlorbetTile) : ChainPicker.Best(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile);
-            var touch = GameObject.Find("KX_BlorbetTouchManager")?.GetComponent<KX_BlorbetTouchManager>();
+                : starving ? ChainPicker.Shortest(_datas.BlorbetTile) : ChainPicker.Best(_datas.BlorbetTile, _datas.ExternalTile);
+            var touch = _game.Touch;
             if (chain.Count == 0 || touch is null)
             {
                 yield return null;
@@ -491,11 +493,11 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator WatchAdContinue(GameObject adButton, ContinueOffer offer)
     {
-        var moves = GameObject.Find(KX_GameMoveManager.ObjectName)?.GetComponent<KX_GameMoveManager>();
+        var moves = _game.Moves;
         yield return TapWhenHittable(adButton, "the ad continue button");
         Expect("the stand-in ad");
         AdStandInView? ad = null;
-        yield return new WaitUntil(() => (ad = GameObject.Find(AdStandInView.ObjectName)?.GetComponent<AdStandInView>()) is not null);
+        yield return new WaitUntil(() => (ad = AdShown()) is not null);
         yield return Shot("ad.png");
         Expect("the ad to run to its end");
         yield return new WaitUntil(() => ad!.Remaining <= 0);
@@ -514,7 +516,7 @@ public sealed partial class AutoplayDriver
     {
         int before = booster.LeftCount;
         var cell = FirstPiece();
-        var touch = GameObject.Find("KX_BlorbetTouchManager")?.GetComponent<KX_BlorbetTouchManager>();
+        var touch = _game.Touch;
         if (cell is null || touch is null)
         {
             yield return null;
@@ -541,10 +543,10 @@ public sealed partial class AutoplayDriver
         Expect("the gate popup");
         KX_Popup_UnlockNextStage? gate = null;
         double since = Runtime.Time.UnscaledTimeSinceStart;
-        while ((gate = GameObject.Find(KX_Popup_UnlockNextStage.ObjectName)?.GetComponent<KX_Popup_UnlockNextStage>()) is not { IsOpen: true })
+        while ((gate = _game.GatePopup) is not { IsOpen: true })
         {
             if (Runtime.Time.UnscaledTimeSinceStart - since > 2
-                && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_LockedManager?.Stage_Lock is { } lockNode && Hittable(lockNode, out _))
+                && _game.Gate?.Stage_Lock is { } lockNode && Hittable(lockNode, out _))
             {
                 yield return TapWhenHittable(lockNode, "the gate's lock");
                 since = Runtime.Time.UnscaledTimeSinceStart;
@@ -555,7 +557,7 @@ public sealed partial class AutoplayDriver
         found(gate);
     }
 
-    private static int KeysHeld() => GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mKX_LockedManager is { } l
+    private int KeysHeld() => _game.Gate is { } l
         ? (l.isShowKey_1 ? 1 : 0) + (l.isShowKey_2 ? 1 : 0) + (l.isShowKey_3 ? 1 : 0) : 0;
 
     // At the closed gate: Ask friends, the friends ticked in the ask popup, Ask, and the network's dialog sent.
@@ -573,7 +575,7 @@ public sealed partial class AutoplayDriver
         yield return TapWhenHittable(ask, ask.Name);
         Expect("the ask-for-keys popup with the friends");
         KX_Popup_AskKeys? popup = null;
-        yield return new WaitUntil(() => (popup = GameObject.Find(KX_Popup_AskKeys.ObjectName)?.GetComponent<KX_Popup_AskKeys>()) is { IsOpen: true }
+        yield return new WaitUntil(() => (popup = _game.AskKeys) is { IsOpen: true }
             && popup.Picker.Current.ViewCount > 0);
         yield return new WaitForSeconds(0.5f);
         yield return Shot(AutoplayPhase.AskedFriend);
@@ -582,7 +584,7 @@ public sealed partial class AutoplayDriver
         Expect("the network's request dialog, then the ask to be reported");
         while (popup.IsOpen)
         {
-            if (GameObject.Find(RequestDialog.ObjectName)?.GetComponent<RequestDialog>() is { Screen: "request" } dialog
+            if (RequestDialogShown() is { Screen: "request" } dialog
                 && ButtonIn(dialog.GameObject, "BT_Send") is { } send)
                 yield return TapWhenHittable(send, "the dialog's Send button");
             else yield return null;
@@ -594,7 +596,7 @@ public sealed partial class AutoplayDriver
     {
         KX_Popup_UnlockNextStage? gate = null;
         yield return GatePopup(g => gate = g);
-        var senders = MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs?.Length ?? 0;
+        var senders = MapProgress.FirstClosedGate(_datas)?.KEYSENDERs?.SENDERs?.Length ?? 0;
         if (expectFriendKey)
         {
             if (senders == 0)
@@ -605,7 +607,7 @@ public sealed partial class AutoplayDriver
             Enter(AutoplayPhase.FriendKey, $" ({T(senders)} sent; {T(KeysHeld())} keys in the gate)");
             yield return Shot(AutoplayPhase.FriendKey);
         }
-        string jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string jewels = _datas.GAMEINFOs?.jewel ?? "";
         var open = gate!.btn_Open is { ActiveInHierarchy: true } o ? o : gate.btn_Buy;
         yield return TapWhenHittable(open!, open!.Name);
         // Short of jewels for the keys, the gate sends the player to the jewel shop: a pack is bought there, then the keys.
@@ -615,7 +617,7 @@ public sealed partial class AutoplayDriver
         {
             yield return BuyJewels(shop);
             Expect("the gate popup again");
-            yield return new WaitUntil(() => gate.IsOpen || !gate.IsOpen && MapProgress.LevelZone > 1);
+            yield return new WaitUntil(() => gate.IsOpen || !gate.IsOpen && MapProgress.LevelZone(_datas) > 1);
             if (gate.IsOpen)
             {
                 yield return new WaitForSeconds(0.5f);
@@ -623,11 +625,11 @@ public sealed partial class AutoplayDriver
             }
         }
         Expect("the gate to open");
-        yield return new WaitUntil(() => !gate.IsOpen && MapProgress.LevelZone > 1 || Node(JourneyLastStage + 1) is { IsDisabledStage: false });
+        yield return new WaitUntil(() => !gate.IsOpen && MapProgress.LevelZone(_datas) > 1 || Node(JourneyLastStage + 1) is { IsDisabledStage: false });
         // The keys complete, the gate-opened notice asks for the opening; the gate then opens with its ceremony.
-        var opened = MapProgress.FirstClosedGate();
+        var opened = MapProgress.FirstClosedGate(_datas);
         Expect("the gate-opened notice and the gate's opening");
-        while (opened?.opened == MapProgress.Closed || GameObject.Find(KeyboxManager.ObjectName)?.GetComponent<KeyboxManager>() is { IsOpening: true })
+        while (opened?.opened == MapProgress.Closed || _game.Keyboxes is { IsOpening: true })
         {
             if (NoticeButton() is { } next && Hittable(next, out _))
             {
@@ -638,7 +640,7 @@ public sealed partial class AutoplayDriver
             else yield return null;
         }
         yield return new WaitForSeconds(0.5f);
-        Enter(AutoplayPhase.Gate, $" ({open.Name}; jewels {jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        Enter(AutoplayPhase.Gate, $" ({open.Name}; jewels {jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return Shot(AutoplayPhase.Gate);
     }
 
@@ -663,7 +665,12 @@ public sealed partial class AutoplayDriver
         Expect(what);
     }
 
-    private static AdStandInView? StandInAd() => GameObject.Find(AdStandInView.ObjectName)?.GetComponent<AdStandInView>() is { IsDestroyed: false } ad && ad.GameObject.ActiveInHierarchy ? ad : null;
+    private AdStandInView? StandInAd() => AdShown() is { IsDestroyed: false } ad && ad.GameObject.ActiveInHierarchy ? ad : null;
+
+    // The stand-in ad on screen: the one the ad stand-in shows.
+    private AdStandInView? AdShown() => Live((_platform.AdSdk as DesktopAdSdk)?.Showing);
+
+    private RequestDialog? RequestDialogShown() => Live(_platform.Social?.Requests);
 
     private IEnumerator Tap(System.Numerics.Vector2 at)
     {
@@ -673,13 +680,13 @@ public sealed partial class AutoplayDriver
         yield return new WaitForSteps(2);
     }
 
-    private static PopUp_Ruby? JewelShop() => GameObject.Find(PopUp_Ruby.ObjectName)?.GetComponent<PopUp_Ruby>();
+    private PopUp_Ruby? JewelShop() => _game.JewelShop;
 
     // The first jewel pack through the store's dialog (the stand-in store charges nothing), then the shop is closed.
     private IEnumerator BuyJewels(PopUp_Ruby shop)
     {
         yield return new WaitForSeconds(0.8f);
-        string jewels = KX_GamePlayDatas.GAMEINFOs?.jewel ?? "";
+        string jewels = _datas.GAMEINFOs?.jewel ?? "";
         var pack = ButtonIn(shop.GameObject, "BT_Buy");
         if (pack is null)
         {
@@ -689,12 +696,12 @@ public sealed partial class AutoplayDriver
         yield return TapWhenHittable(pack, "the first jewel pack");
         Expect("the store's dialog");
         GameObject? dialog = null;
-        yield return new WaitUntil(() => (dialog = GameObject.Find("StoreDialog")) is not null);
+        yield return new WaitUntil(() => (dialog = Live(_platform.Store?.Dialog)?.GameObject) is not null);
         yield return Shot("store.png");
         yield return TapWhenHittable(ButtonIn(dialog!, "BT_Buy")!, "the store's Buy button");
         Expect("the jewels to come");
-        yield return new WaitUntil(() => KX_GamePlayDatas.GAMEINFOs?.jewel != jewels);
-        Log.Info($"autoplay: jewels bought ({jewels} -> {KX_GamePlayDatas.GAMEINFOs?.jewel})");
+        yield return new WaitUntil(() => _datas.GAMEINFOs?.jewel != jewels);
+        Log.Info($"autoplay: jewels bought ({jewels} -> {_datas.GAMEINFOs?.jewel})");
         yield return new WaitForSeconds(0.8f);
         if (shop.IsOn && ButtonIn(shop.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the jewel shop's close");
         Expect("the jewel shop to close");
@@ -703,26 +710,20 @@ public sealed partial class AutoplayDriver
 
     private static string T(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static LoginDialog? Dialog() => GameObject.Find(LoginDialog.ObjectName)?.GetComponent<LoginDialog>();
+    private LoginDialog? Dialog() => Live(_platform.Social?.Dialog);
 
-    private static Popup_MagicSpin? Wheel() => GameObject.Find(Popup_MagicSpin.ObjectName)?.GetComponent<Popup_MagicSpin>();
+    private Popup_MagicSpin? Wheel() => _game.Wheel;
 
-    private static ContinueOffer? OfferShown()
-    {
-        foreach (var name in new[] { Slide_NoMoreMoves.ObjectName, Slide_BombExplode.ObjectName })
-            if (GameObject.Find(name)?.GetComponent<ContinueOffer>() is { IsOpen: true } offer) return offer;
-        return null;
-    }
+    private ContinueOffer? OfferShown() => _game.OpenOffer;
 
-    private static KX_BT_Itm_Base? AimingBooster(KX_GamePlay play) =>
-        play.Runtime.FindObjectsOfType<KX_BT_Itm_Base>().FirstOrDefault(b => b.isActive);
+    private KX_BT_Itm_Base? AimingBooster(KX_GamePlay play) => _game.Boosters.FirstOrDefault(b => b.isActive);
 
     private KX_BT_Itm_Base? OwnedBooster() =>
-        Runtime.FindObjectsOfType<KX_BT_Itm_Base>().FirstOrDefault(b => b.LeftCount > 0 && b.GameObject.ActiveInHierarchy && Hittable(b.GameObject, out _));
+        _game.Boosters.FirstOrDefault(b => b.LeftCount > 0 && b.GameObject.ActiveInHierarchy && Hittable(b.GameObject, out _));
 
-    private static (int X, int Y)? FirstPiece()
+    private (int X, int Y)? FirstPiece()
     {
-        var grid = KX_GamePlayDatas.BlorbetTile;
+        var grid = _datas.BlorbetTile;
         for (int y = grid.GetLength(1) - 1; y >= 0; y--)
             for (int x = 0; x < grid.GetLength(0); x++)
                 if (grid[x, y] is { AllowTouch: true, BlorbetObject: { } go } && go) return (x, y);
@@ -730,20 +731,17 @@ public sealed partial class AutoplayDriver
     }
 
     private KX_Stage_X? Node(int stage) =>
-        GameObject.Find("Stage_" + T(stage))?.GetComponent<KX_Stage_X>() is { IsDisabledStage: false } node && node.GameObject.ActiveInHierarchy ? node : null;
+        _game.Nodes.FirstOrDefault(n => n.Level == stage) is { IsDisabledStage: false } node && node.GameObject.ActiveInHierarchy ? node : null;
 
     private static GameObject? ButtonIn(GameObject root, string name) =>
         root.GetComponentsInChildren<Button>().Select(b => b.GameObject).FirstOrDefault(b => b.Name == name && b.ActiveInHierarchy);
 
-    private static GameObject? FindUnder(GameObject root, string name) =>
-        root.GetComponentsInChildren<Transform>().Select(t => t.GameObject).FirstOrDefault(g => g.Name == name && g.ActiveInHierarchy);
-
     // The button that moves an open notice on (the best of MovesOn that a tap would reach), or null.
     private GameObject? NoticeButton()
     {
-        foreach (var name in NoticePopups)
+        foreach (var notice in NoticePopups())
         {
-            if (GameObject.Find(name) is not { ActiveInHierarchy: true } popup) continue;
+            if (notice.Popup is not { ActiveInHierarchy: true } popup) continue;
             var buttons = popup.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).Select(b => b.GameObject).ToList();
             foreach (var wanted in MovesOn)
                 if (buttons.FirstOrDefault(b => b.Name == wanted && Hittable(b, out _)) is { } hit) return hit;
@@ -759,13 +757,13 @@ public sealed partial class AutoplayDriver
         return $"{target.Name} at {at} active {target.ActiveInHierarchy} enabled {box.IsActiveAndEnabled}; in front: {display.Pointer.HitTest(at)?.Collider.GameObject.Name ?? "nothing"}";
     }
 
-    private static bool AnyPopupOpen() => OpenPopup() is not null;
+    private bool AnyPopupOpen() => OpenPopup() is not null;
 
-    private static string? OpenPopup() =>
+    private string? OpenPopup() =>
         Wheel() is { IsOn: true } ? Popup_MagicSpin.ObjectName
         : Popup() is { IsOpen: true } ? KX_Popup_RankAndStage.ObjectName
         : Dialog() is not null ? LoginDialog.ObjectName
-        : NoticePopups.FirstOrDefault(n => GameObject.Find(n) is { ActiveInHierarchy: true } p && p.Transform.Find("Switch")?.GameObject is { ActiveSelf: true });
+        : NoticePopups().FirstOrDefault(n => n.Popup is { ActiveInHierarchy: true } && n.Switch is { ActiveSelf: true }).Name;
 
     // On a failure: the buttons a tap could reach, so the log tells what the screen offered.
     private string TappableNow()

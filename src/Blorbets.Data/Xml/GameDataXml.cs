@@ -53,13 +53,17 @@ public static class GameDataXml
     }
 
     /// <summary>Writes a record as XML text under its family's root element.</summary>
-    public static string Write<T>(T record) where T : class
+    public static string Write<T>(T record) where T : class => Write(record, (PrewrittenRecords?)null);
+
+    /// <summary>Writes a record as XML text under its family's root element, copying the text of every record it
+    /// shares with a tree written ahead; the text is the same as without them.</summary>
+    public static string Write<T>(T record, PrewrittenRecords? prewritten) where T : class
     {
         ArgumentNullException.ThrowIfNull(record);
         var builder = new StringBuilder();
         using (var text = new StringWriter(builder, CultureInfo.InvariantCulture))
         using (var writer = XmlWriter.Create(text, WriterSettings()))
-            RecordWriter.WriteDocument(writer, Descriptor(record.GetType()), record);
+            RecordWriter.WriteDocument(writer, Descriptor(record.GetType()), record, prewritten);
         return builder.ToString();
     }
 
@@ -113,12 +117,13 @@ public static class GameDataXml
     };
 
     // Entitized line breaks survive the attribute-value normalisation of the reader, so texts round-trip unchanged.
-    private static XmlWriterSettings WriterSettings() => new()
+    internal static XmlWriterSettings WriterSettings(ConformanceLevel conformance = ConformanceLevel.Document) => new()
     {
         Encoding = Utf8,
         OmitXmlDeclaration = true,
         Indent = false,
         NewLineHandling = NewLineHandling.Entitize,
         CloseOutput = false,
+        ConformanceLevel = conformance,
     };
 }

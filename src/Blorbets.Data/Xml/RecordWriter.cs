@@ -5,15 +5,20 @@ namespace Blorbets.Data;
 /// <summary>Writes records by their descriptors: attributes in declaration order, then child elements and list items.</summary>
 internal static class RecordWriter
 {
-    public static void WriteDocument(XmlWriter writer, RecordDescriptor descriptor, object record)
+    public static void WriteDocument(XmlWriter writer, RecordDescriptor descriptor, object record, PrewrittenRecords? prewritten = null)
     {
         writer.WriteStartDocument();
-        WriteRecord(writer, descriptor, record, descriptor.RootName);
+        WriteRecord(writer, descriptor, record, descriptor.RootName, prewritten);
         writer.WriteEndDocument();
     }
 
-    private static void WriteRecord(XmlWriter writer, RecordDescriptor descriptor, object record, string elementName)
+    public static void WriteRecord(XmlWriter writer, RecordDescriptor descriptor, object record, string elementName, PrewrittenRecords? prewritten)
     {
+        if (prewritten is not null && prewritten.TryGet(record, elementName, out var xml))
+        {
+            writer.WriteRaw(xml);
+            return;
+        }
         writer.WriteStartElement(elementName);
         foreach (var member in descriptor.Scalars)
         {
@@ -37,7 +42,7 @@ internal static class RecordWriter
                 continue;
             if (member.Kind == MemberKind.Child)
             {
-                WriteRecord(writer, member.Record!, value, member.XmlName);
+                WriteRecord(writer, member.Record!, value, member.XmlName, prewritten);
                 continue;
             }
 
@@ -45,7 +50,7 @@ internal static class RecordWriter
             {
                 // A missing entry has nothing to carry; the list keeps its other items in order.
                 if (item is not null)
-                    WriteRecord(writer, member.Record!, item, member.XmlName);
+                    WriteRecord(writer, member.Record!, item, member.XmlName, prewritten);
             }
         }
 

@@ -37,8 +37,9 @@ public sealed class Runtime : IDisposable
         Synchronization = new Network.FrameLoopSynchronizationContext();
         ProjectContext = new Injection.InjectionContext("Project");
         Lifecycle.ComponentCreated = InjectComponent;
-        // The display hooks the input phase; made now so no pointer or key of the first steps is missed.
-        Rendering.Display.Of(this);
+        // The display hooks the input phase; made now so no pointer or key of the first steps is missed. It is the
+        // run's own, so it is bound in the project context for the components that draw or lay out.
+        ProjectContext.Container.BindInstance(Rendering.Display.Of(this));
     }
 
     // Every collider added in this runtime, in creation order; hit tests walk these instead of the object tree,

@@ -21,6 +21,9 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class KX_SceneManager : InjectableBehaviour
 {
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
     /// <summary>The object name callers find the scene manager by.</summary>
@@ -54,7 +57,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     }
 
     /// <summary>The run's scene names, which this manager writes.</summary>
-    public SceneHistory History => SceneHistory.Of(Runtime);
+    public SceneHistory History => _sceneHistory;
 
     /// <summary>The scene shown now.</summary>
     public string CurrentSceneName => History.CurrentSceneName;
@@ -170,7 +173,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
             _pendingChanges.Enqueue(() => MoveToScene(name));
             return;
         }
-        OrientationState.Of(Runtime).FixedOrientation();
+        _orientationState.FixedOrientation();
         if (name == SceneNames.GamePlay)
         {
             AddToScene(SceneNames.GamePlay);
@@ -203,7 +206,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
     /// <summary>Freezes the orientation and shows (or loads beside the others) the scene.</summary>
     public void AddToScene(string name)
     {
-        OrientationState.Of(Runtime).FixedOrientation();
+        _orientationState.FixedOrientation();
         StartChange(Additive(name));
     }
 
@@ -317,7 +320,7 @@ public sealed class KX_SceneManager : InjectableBehaviour
             Log.Exception($"Managed_Start of {name}", ex);
         }
         if (trace is not null) _ux?.InsertLog_UX_LoadScene_End(trace);
-        OrientationState.Of(Runtime).NotFixedOrientation();
+        _orientationState.NotFixedOrientation();
         // One line per finished change: what a support log (and a test driving the window) reads to know the screen is up.
         Log.Info("Scene ready: " + name);
         EndChange();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Blorbets.Core;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
 using Quelbo.DI;
@@ -16,6 +17,10 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class OrientationManager : InjectableBehaviour
 {
+    [Inject] private Display _display = null!;
+    [Inject] private OrientationState _orientationState = null!;
+    [Inject] private SceneHistory _sceneHistory = null!;
+
     /// <summary>Orientation code of portrait.</summary>
     public const int Portrait = 1;
     /// <summary>Orientation code of landscape-left.</summary>
@@ -50,7 +55,7 @@ public sealed class OrientationManager : InjectableBehaviour
             : throw new InvalidOperationException("The first scene has not made the orientation manager yet.");
 
     /// <summary>The run's orientation state, which this manager writes.</summary>
-    public OrientationState State => OrientationState.Of(Runtime);
+    public OrientationState State => _orientationState;
 
     /// <summary>Measures the screen and applies its orientation.</summary>
     protected override void Awake()
@@ -137,7 +142,7 @@ public sealed class OrientationManager : InjectableBehaviour
     {
         // The cameras switch at once; layouts follow three fixed steps later.
         for (int i = 0; i < 3; i++) yield return new WaitForSteps(1);
-        var scene = SceneHistory.Of(Runtime).CurrentSceneName;
+        var scene = _sceneHistory.CurrentSceneName;
         if (scene is SceneNames.Loader or SceneNames.WorldMap or SceneNames.GamePlay) CallBroadcastMessage(scene);
         if (mTutorialChecker is not null && mTutorialChecker) mTutorialChecker.SendMessage(ChangeOrientationMessage);
         RelayoutCount++;
@@ -150,7 +155,7 @@ public sealed class OrientationManager : InjectableBehaviour
         {
             if (State.IsChange)
             {
-                setScreenOrientation = Display.Of(Runtime).Orientation == Orientation.Landscape
+                setScreenOrientation = _display.Orientation == Orientation.Landscape
                     ? (setScreenOrientation == LandscapeRight ? LandscapeRight : LandscapeLeft)
                     : Portrait;
                 if (setScreenOrientation != State.currentOrientation) ChangeOrientation();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Common;
@@ -11,6 +12,8 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class ScreenCover : Component
 {
+    [Inject] private Display _display = null!;
+
     private Vector3 _baseScale = Vector3.One;
     private Vector2 _size;
 
@@ -33,7 +36,7 @@ public sealed class ScreenCover : Component
     {
         if (GameObject is null || IsDestroyed) return;
         var baseScale = _baseScale;
-        var area = Display.Of(Runtime).ViewFor(GameObject.Layer).WorldArea;
+        var area = _display.ViewFor(GameObject.Layer).WorldArea;
         var centre = Transform.Position;
         // Twice the farthest reach from the backdrop's centre to an edge of the area, on each axis.
         float needX = 2 * MathF.Max(MathF.Abs(area.XMax - centre.X), MathF.Abs(centre.X - area.XMin));
@@ -48,10 +51,10 @@ public sealed class ScreenCover : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        Display.Of(Runtime).ViewChanged += Apply;
+        _display.ViewChanged += Apply;
         Apply();
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Display.Of(Runtime).ViewChanged -= Apply;
+    protected override void OnDisable() => _display.ViewChanged -= Apply;
 }

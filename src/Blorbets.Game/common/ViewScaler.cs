@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Common;
@@ -11,6 +12,8 @@ namespace Blorbets.Common;
 /// </summary>
 public sealed class ViewScaler : Component
 {
+    [Inject] private Display _display = null!;
+
     /// <summary>What the run measured of its screen, bound in its project context so it lasts across scene loads.</summary>
     public sealed class ScreenShape
     {
@@ -33,7 +36,7 @@ public sealed class ViewScaler : Component
     public Camera? mainCam;
 
     /// <inheritdoc />
-    protected override void Start() => SetMainCam(mainCam is not null && mainCam ? mainCam : Display.Of(Runtime).MainCamera);
+    protected override void Start() => SetMainCam(mainCam is not null && mainCam ? mainCam : _display.MainCamera);
 
     /// <summary>Measures a camera's drawn area: a width-to-height ratio below 0.5 turns the tall-screen layouts on.</summary>
     public static void SetMainCam(Camera? camera)

@@ -13,13 +13,16 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class KX_UI_Coin : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The label.</summary>
     public TextLabel? Label_CoinCount;
 
     /// <summary>Refreshes the label from the root record.</summary>
     public void ResetCount()
     {
-        if (Label_CoinCount is not null) Label_CoinCount.Text = GroupCoinText(KX_GamePlayDatas.GAMEINFOs?.coin);
+        if (Label_CoinCount is not null) Label_CoinCount.Text = GroupCoinText(_datas.GAMEINFOs?.coin);
     }
 
     /// <summary>Shows the count when the screen starts.</summary>
@@ -42,6 +45,9 @@ public sealed class KX_UI_Coin : Component
 /// <summary>The jewel labels: the root record's jewel count as a whole number with thousands separators, empty when it is not one.</summary>
 public sealed class KX_UI_Ruby : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The label.</summary>
     public TextLabel? Label_RubyCount;
 
@@ -51,7 +57,7 @@ public sealed class KX_UI_Ruby : Component
     /// <summary>Refreshes the labels from the root record.</summary>
     public void ResetCount()
     {
-        var text = JewelText(KX_GamePlayDatas.GAMEINFOs?.jewel);
+        var text = JewelText(_datas.GAMEINFOs?.jewel);
         if (Label_RubyCount is not null) Label_RubyCount.Text = text;
         if (Label_RubyCount_B is not null) Label_RubyCount_B.Text = text;
     }
@@ -70,9 +76,9 @@ public sealed class KX_UI_Ruby : Component
 public static class ItemManager
 {
     /// <summary>Adds to the count of every item row with this id (an absent count is 0); nothing is saved.</summary>
-    public static void AddItemCount(string itemId, int addCount)
+    public static void AddItemCount(PlayDatas datas, string itemId, int addCount)
     {
-        var items = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs;
+        var items = datas.GAMEINFOs?.ITEMINFO?.ITEMs;
         if (items is null) return;
         foreach (var item in items)
             if (item.iid == itemId) item.leftCount = DataNumber.ToText((DataNumber.SkippingLong(item.leftCount) ?? 0) + addCount);

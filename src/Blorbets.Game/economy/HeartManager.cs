@@ -14,8 +14,13 @@ namespace Blorbets.Economy;
 /// clock from the store, so two screens showing lives at once never refill twice. For a logged-in player the count and
 /// the clock come from the server's latest game data, whose clock wins over the device's.
 /// </summary>
-public sealed class HeartManager
+/// <param name="datas">The run's play state.</param>
+/// <param name="mode">The run's player mode; without one (a second reader of the same store) the lives stay the device's.</param>
+public sealed class HeartManager(PlayDatas datas, PlayerMode? mode = null)
 {
+    private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
+    private readonly PlayerMode? _mode = mode;
+
     // The cap and the periods are the lives rule the server keeps too, so the map never shows a life the server refuses.
     /// <summary>The cap when none is stored.</summary>
     public const int DefaultMaxHeartCount = LivesRule.DefaultCap;
@@ -39,15 +44,10 @@ public sealed class HeartManager
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<HeartManager>(out var lives)) return lives!;
-        lives = new HeartManager(PlayerMode.Of(runtime));
+        lives = new HeartManager(PlayDatas.BindIn(container), PlayerMode.Of(runtime));
         container.BindInstance(lives);
         return lives;
     }
-    private readonly PlayerMode? _mode;
-
-    /// <summary>Lives of a run in <paramref name="mode"/>; without one (a second reader of the same store) they stay the device's.</summary>
-    public HeartManager(PlayerMode? mode = null) => _mode = mode;
-
     private readonly List<ILivesView> _views = [];
     private ILivesView[] _scratch = new ILivesView[4];
     private bool _presenting;
@@ -283,7 +283,7 @@ public sealed class HeartManager
     private void AdoptServerLives()
     {
         if (_mode is not { IsFacebook: true }) return;
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is null || ReferenceEquals(root, _adoptedRoot)) return;
         _adoptedRoot = root;
         if (DataNumber.Skipping(root.life) is not { } life || life < 0) return;

@@ -14,9 +14,12 @@ namespace Blorbets.Economy;
 /// on the spot and refunded when the popup closes without a play; bonus moves come from friends and are counted, not
 /// bought. The level start sends the choices, and a logged-in player's server charges for them at its own prices.
 /// </summary>
+/// <param name="datas">The run's play state.</param>
 /// <param name="net">The run's client services: its player mode, and the store a guest's purchase is saved to.</param>
-public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
+public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPreLevelBoosters
 {
+    private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
+
     /// <summary>The popup's coin label.</summary>
     public KX_UI_Coin? mKX_UI_Coin;
 
@@ -77,7 +80,7 @@ public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
     /// <summary>Prices of boosters 1 to 3 from the catalogue, with the Christmas discount of a logged-in player.</summary>
     public void SetItemPriceText()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var items = root?.ITEMINFO?.ITEMs;
         var christmas = net.Mode.IsFacebook
                         && root?.xmas_event_left_time is { } left && left != "0";
@@ -106,7 +109,7 @@ public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
     {
         KX_SoundManager.PlaySound_ButtonClick();
         Toggle(n, isNeedCoinPopup: true);
-        if (KX_GamePlayDatas.GAMEINFOs?.game_level == DataNumber.ToText(tutorialStage)) TutorialStep?.Invoke(tutorialStage);
+        if (_datas.GAMEINFOs?.game_level == DataNumber.ToText(tutorialStage)) TutorialStep?.Invoke(tutorialStage);
     }
 
     /// <summary>
@@ -115,7 +118,7 @@ public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
     /// </summary>
     public void Toggle(int n, bool isNeedCoinPopup)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is null) return;
         var coins = DataNumber.SkippingLong(root.coin) ?? 0;
         var price = _cost[n - 1];
@@ -184,9 +187,9 @@ public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
     }
 
     /// <summary>True when the player has reached the stage that unlocks booster <paramref name="n"/>.</summary>
-    public static bool IsUnlocked(int n)
+    public bool IsUnlocked(int n)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         var iid = DataNumber.ToText(n);
         var unlock = DataNumber.Skipping(root?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == iid)?.unlock_level) ?? 0;
         return (DataNumber.Skipping(root?.game_level) ?? 0) >= unlock;
@@ -205,10 +208,10 @@ public sealed class KX_BoostsBuyManager(NetServices net) : IPreLevelBoosters
         _isBuy[n - 1] = on;
         switch (n)
         {
-            case 1: KX_GamePlayDatas.Is_Item_MaggicBlorbet = on; break;
-            case 2: KX_GamePlayDatas.Is_Item_ExtraMoves = on; break;
-            case 3: KX_GamePlayDatas.Is_Item_DoublePoints = on; break;
-            default: KX_GamePlayDatas.Is_Item_BonusMoves = on; break;
+            case 1: _datas.Is_Item_MaggicBlorbet = on; break;
+            case 2: _datas.Is_Item_ExtraMoves = on; break;
+            case 3: _datas.Is_Item_DoublePoints = on; break;
+            default: _datas.Is_Item_BonusMoves = on; break;
         }
     }
 

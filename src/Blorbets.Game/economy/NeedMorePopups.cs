@@ -16,6 +16,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_NeedMoreLives";
 
@@ -61,7 +64,7 @@ public sealed class Popup_NeedMoreLives : PopupBase, ILivesView
         // The wait the message speaks of, counted down where the player reads it.
         mHeartManager?.AddView(this);
         if (Label_Price is not null)
-            Label_Price.Text = KX_UI_Ruby.JewelText(KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == "1")?.price);
+            Label_Price.Text = KX_UI_Ruby.JewelText(_datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == "1")?.price);
         ZorvantaAnalytics.Of(Runtime)?.InsertLog_UX_PopUp_Show(SceneUx, ZorvantaAnalytics.EventPopUp_NeedMoreLives);
     }
 

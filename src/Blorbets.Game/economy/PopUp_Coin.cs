@@ -14,6 +14,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_BuyCoins";
 
@@ -74,7 +77,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
     public void BuyItem(int pack)
     {
         var lid = DataNumber.ToText(pack);
-        var row = KX_GamePlayDatas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
+        var row = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         coinType = pack;
         Protocol_Exchange_Jewel.coinType = pack;
@@ -84,10 +87,10 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        var paid = ShopScheme.WasPaid(record);
-        var gain = ShopScheme.CoinGain(record);
+        var paid = ShopScheme.WasPaid(_datas, record);
+        var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(record);
+        ShopScheme.StoreBalances(_datas, record);
         Refresh();
         if (paid && coinType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, CoinShop[coinType - 1], Img_coin, KX_SoundManager.PlaySound_GetCoin);
@@ -96,7 +99,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
     /// <summary>Writes each pack's coins and jewel price from the catalogue.</summary>
     public void RefreshPacks()
     {
-        var rows = KX_GamePlayDatas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs;
+        var rows = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs;
         for (var n = 1; n <= 3; n++)
         {
             if (PackLabels[n - 1] is not { } labels) continue;

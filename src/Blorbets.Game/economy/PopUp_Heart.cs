@@ -17,6 +17,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_BuyLives";
 
@@ -164,7 +167,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     public void BuyItem(int pack)
     {
         var lid = DataNumber.ToText(pack);
-        var row = KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
+        var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
@@ -174,8 +177,8 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        var paid = ShopScheme.WasPaid(record);
-        var gain = ShopScheme.CoinGain(record);
+        var paid = ShopScheme.WasPaid(_datas, record);
+        var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "heart_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
         if (paid && mHeartManager is { } lives)
         {
@@ -184,7 +187,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
             else
                 lives.AddHearts(ExchangeRules.LivesOfPack(addHeartType));
         }
-        ShopScheme.StoreBalances(record);
+        ShopScheme.StoreBalances(_datas, record);
         if (paid && mPopup_NeedMoreLives is { isShowPopUp: true } noLives) noLives.ClosePopup();
         Refresh();
         if (paid && addHeartType is >= 1 and <= 3)
@@ -194,7 +197,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     /// <summary>Writes each pack's lives and jewel price from the catalogue.</summary>
     public void RefreshPacks()
     {
-        var rows = KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs;
+        var rows = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs;
         for (var n = 1; n <= 3; n++)
         {
             if (PackLabels[n - 1] is not { } labels) continue;

@@ -15,6 +15,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class PopUp_Ruby : PopupBase, IJewelShop
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
@@ -109,7 +112,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
     /// <summary>Stores the server's new jewel balance, reports the jewels gained and refreshes the counters.</summary>
     public void Response_Protocol_Buy_Jewel(DRAVENOLK_Buy_Jewel reply)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+        var root = _datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
         var gained = DataNumber.LenientLong(reply.jewel) - DataNumber.LenientLong(root.jewel);
         CurrencyLog.Current?.LogCurrencyEarned(true, "purchase_jewel", "purchase_jewel" + DataNumber.ToText(gained),
             (int)Math.Clamp(gained, int.MinValue, int.MaxValue));

@@ -12,6 +12,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name.</summary>
     public const string ObjectName = "Popup_BuyBooster";
 
@@ -72,7 +75,7 @@ public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
         if (Label_ItemName is not null) Label_ItemName.Text = offer.Name;
         if (Label_ItemDesciption is not null) Label_ItemDesciption.Text = offer.Description;
         if (Label_Price is not null)
-            Label_Price.Text = KX_UI_Ruby.JewelText(KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == DataNumber.ToText(offer.ItemType))?.price);
+            Label_Price.Text = KX_UI_Ruby.JewelText(_datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == DataNumber.ToText(offer.ItemType))?.price);
         ShowPopup();
         mUI_Ruby?.ResetCount();
     }
@@ -89,7 +92,7 @@ public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
     {
         KX_SoundManager.PlaySound_ButtonClick();
         var iid = DataNumber.ToText(itemType);
-        var item = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == iid);
+        var item = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == iid);
         if (item is null) return;
         ShopScheme.Buy(NetServices.Of(Runtime), item.price, Current.Kind, iid, this, mPopUp_Ruby);
     }
@@ -98,7 +101,7 @@ public sealed class Popup_BuyBooster : PopupBase, IExchangeReceiver
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
         KX_SoundManager.PlaySound_BuyItemInGame();
-        ShopScheme.StoreBalances(record);
+        ShopScheme.StoreBalances(_datas, record);
         RefreshBoosterButtons?.Invoke();
         mUI_Ruby?.ResetCount();
         if (IsOn) ClosePopup();

@@ -39,7 +39,7 @@ public static class ProtocolBuyJewel
         postData["signature"] = receipt.signature ?? "";
         postData["signed_data"] = receipt.json ?? "";
         var guest = services.Mode.IsGuest;
-        if (guest) postData["uid"] = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        if (guest) postData["uid"] = services.Datas.GAMEINFOs?.uid ?? "";
         else if (!services.Mode.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
@@ -70,7 +70,7 @@ public static class ProtocolBuyJewel
     // The guest's new balance: the current one plus what the server found the receipt worth, unless this order was credited before.
     private static DRAVENOLK_Buy_Jewel GuestRecord(NetServices services, DRAVENOLK_Buy_Jewel reply, string orderId)
     {
-        var current = DataNumber.LenientLong(KX_GamePlayDatas.GAMEINFOs?.jewel);
+        var current = DataNumber.LenientLong(services.Datas.GAMEINFOs?.jewel);
         var worth = Math.Max(0, DataNumber.LenientLong(reply.jewel));
         var gained = worth > 0 && GuestOrders.TryCredit(services, orderId) ? worth : 0;
         return new DRAVENOLK_Buy_Jewel { jewel = DataNumber.ToText(current + gained) };

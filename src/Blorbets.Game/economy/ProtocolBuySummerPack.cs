@@ -30,7 +30,7 @@ public static class ProtocolBuySummerPack
         postData["signature"] = receipt.signature ?? "";
         postData["signed_data"] = receipt.json ?? "";
         var guest = services.Mode.IsGuest;
-        if (guest) postData["uid"] = KX_GamePlayDatas.GAMEINFOs?.uid ?? "";
+        if (guest) postData["uid"] = services.Datas.GAMEINFOs?.uid ?? "";
         else if (!services.Mode.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
@@ -48,7 +48,7 @@ public static class ProtocolBuySummerPack
         services.HideLoadingForce();
         try
         {
-            var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+            var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
             var reply = GameDataXml.Parse<BuySummerPackRes>(resData);
             if (reply.result is null) throw new GameDataFormatException("The bundle reply has no result.");
             var before = DataNumber.LenientLong(root.coin);
@@ -57,7 +57,7 @@ public static class ProtocolBuySummerPack
                 if (reply.result == "1" && GuestOrders.TryCredit(services, orderId))
                 {
                     root.coin = DataNumber.ToText(before + StoreRules.SummerPackCoins);
-                    foreach (var item in StoreRules.SummerPackItems) ItemManager.AddItemCount(item, (int)StoreRules.SummerPackItemCount);
+                    foreach (var item in StoreRules.SummerPackItems) ItemManager.AddItemCount(services.Datas, item, (int)StoreRules.SummerPackItemCount);
                     SyncManager.SaveDeviceGameData(services);
                 }
             }

@@ -73,7 +73,7 @@ public static class Protocol_Exchange_Jewel
     {
         try
         {
-            var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+            var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
             DRAVENOLK_Exchange_Jewel record;
             if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
             {

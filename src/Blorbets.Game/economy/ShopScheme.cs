@@ -19,7 +19,7 @@ public static class ShopScheme
     public static bool Buy(NetServices services, string? priceText, string kind, string targetId, IExchangeReceiver receiver, IJewelShop? jewelShop)
     {
         if (DataNumber.Skipping(priceText) is not { } price) return false;
-        if ((DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.jewel) ?? 0) < price)
+        if ((DataNumber.Skipping(services.Datas.GAMEINFOs?.jewel) ?? 0) < price)
         {
             if (jewelShop is not null) jewelShop.ShowPopUp();
             else Log.Info("Shop: not enough jewels and no jewel shop to open.");
@@ -30,17 +30,17 @@ public static class ShopScheme
     }
 
     /// <summary>True when the answer took jewels: a refusal comes back with the balance unchanged and credits nothing.</summary>
-    public static bool WasPaid(DRAVENOLK_Exchange_Jewel record) =>
-        DataNumber.SkippingLong(record.jewel) is { } after && after < (DataNumber.SkippingLong(KX_GamePlayDatas.GAMEINFOs?.jewel) ?? 0);
+    public static bool WasPaid(PlayDatas datas, DRAVENOLK_Exchange_Jewel record) =>
+        DataNumber.SkippingLong(record.jewel) is { } after && after < (DataNumber.SkippingLong(datas.GAMEINFOs?.jewel) ?? 0);
 
     /// <summary>Coins gained by the answer against the root record.</summary>
-    public static long CoinGain(DRAVENOLK_Exchange_Jewel record) =>
-        (DataNumber.SkippingLong(record.coin) ?? 0) - (DataNumber.SkippingLong(KX_GamePlayDatas.GAMEINFOs?.coin) ?? 0);
+    public static long CoinGain(PlayDatas datas, DRAVENOLK_Exchange_Jewel record) =>
+        (DataNumber.SkippingLong(record.coin) ?? 0) - (DataNumber.SkippingLong(datas.GAMEINFOs?.coin) ?? 0);
 
     /// <summary>Stores the answer's balances in the root record, and saves a guest's data.</summary>
-    public static void StoreBalances(DRAVENOLK_Exchange_Jewel record)
+    public static void StoreBalances(PlayDatas datas, DRAVENOLK_Exchange_Jewel record)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = datas.GAMEINFOs;
         if (root is null) return;
         root.coin = record.coin;
         root.jewel = record.jewel;

@@ -13,6 +13,9 @@ namespace Blorbets.Economy;
 /// <summary>Base of the timed-offer buttons: shown while the server's offer window is open and the player has reached its level.</summary>
 public class EventButtonBase : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The offer window and the seconds left, as the server sent them.</summary>
     public string? startDate, endDate, remainTime;
 
@@ -40,7 +43,7 @@ public class EventButtonBase : Component
     /// <summary>True when the server sends an offer whose window is open and the reached level is at least the button's.</summary>
     public bool CheckShowButton()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root?.SPECIAL_OFFER is not { } offer) return false;
         (startDate, endDate, remainTime) = (offer.start_date, offer.end_date, offer.left_time);
         return GameUtility.IsEventTime(startDate, endDate)
@@ -99,6 +102,9 @@ public class PopupEventBase : PopupBase
 /// </summary>
 public sealed class PopupSepcialSummerSale : PopupEventBase
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "PopupSepcialSummerSale";
 
@@ -127,19 +133,19 @@ public sealed class PopupSepcialSummerSale : PopupEventBase
     public string purchaseItemId = Data.Rules.StoreRules.SummerPack;
 
     /// <summary>Network reachable, an offer sent, and the reached level at least 25.</summary>
-    public static bool CheckConditionCommon() =>
-        GameUtility.IsInternetReachable() && KX_GamePlayDatas.GAMEINFOs?.SPECIAL_OFFER is not null
-        && DataNumber.LenientLong(KX_GamePlayDatas.GAMEINFOs.game_level) >= DataNumber.LenientLong(mStartShowPopupLevel);
+    public static bool CheckConditionCommon(PlayDatas datas) =>
+        GameUtility.IsInternetReachable() && datas.GAMEINFOs?.SPECIAL_OFFER is not null
+        && DataNumber.LenientLong(datas.GAMEINFOs.game_level) >= DataNumber.LenientLong(mStartShowPopupLevel);
 
     /// <summary>On entry from the title: the common condition.</summary>
-    public static bool CheckConditionAfterLoading() => CheckConditionCommon();
+    public static bool CheckConditionAfterLoading(PlayDatas datas) => CheckConditionCommon(datas);
 
     /// <summary>On return from a level: always at level 25, else on every third level lost by running out of moves.</summary>
-    public static bool CheckConditionAfterGame()
+    public static bool CheckConditionAfterGame(PlayDatas datas)
     {
-        if (!CheckConditionCommon()) return false;
-        if (KX_GamePlayDatas.GAMEINFOs!.game_level == mStartShowPopupLevel) return true;
-        if (KX_GamePlayDatas.Is_Success_GamePlay != -1) return false;
+        if (!CheckConditionCommon(datas)) return false;
+        if (datas.GAMEINFOs!.game_level == mStartShowPopupLevel) return true;
+        if (datas.Is_Success_GamePlay != -1) return false;
         mGameFailCount++;
         if (mGameFailCount < mGameFailCountForShowPopup) return false;
         mGameFailCount = 0;
@@ -147,7 +153,7 @@ public sealed class PopupSepcialSummerSale : PopupEventBase
     }
 
     /// <summary>True when the server sends an offer.</summary>
-    public static bool IsExistEventElement() => KX_GamePlayDatas.GAMEINFOs?.SPECIAL_OFFER is not null;
+    public static bool IsExistEventElement(PlayDatas datas) => datas.GAMEINFOs?.SPECIAL_OFFER is not null;
 
     /// <summary>The time left as the popup shows it: days, hours and minutes, each of two digits ("01 DAYS 02 : 03").</summary>
     public static string RemainText(TimeSpan left) =>
@@ -156,7 +162,7 @@ public sealed class PopupSepcialSummerSale : PopupEventBase
     /// <inheritdoc />
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
-        if (KX_GamePlayDatas.GAMEINFOs?.SPECIAL_OFFER is not { } offer)
+        if (_datas.GAMEINFOs?.SPECIAL_OFFER is not { } offer)
         {
             callback?.Invoke();
             return;

@@ -15,6 +15,9 @@ namespace Blorbets.Economy;
 /// </summary>
 public sealed class StoreInappManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     // Handed in as the part is made; a part made before the client's services were bound asks its runtime.
     [Inject(Optional = true)] private NetServices? _net;
     private NetServices Net => _net ??= NetServices.Of(Runtime);
@@ -90,7 +93,7 @@ public sealed class StoreInappManager : Component
         var item = store.Items[index];
         Net.Overlay?.ShowLoading(false);
         SendPurchaseEvent(true, item.Price, item.Currency, item.Id);
-        store.Purchase(item.Id, CurrentAccountKey(), KX_GamePlayDatas.GAMEINFOs?.uid ?? "", Net.Configuration.AccessToken);
+        store.Purchase(item.Id, CurrentAccountKey(), _datas.GAMEINFOs?.uid ?? "", Net.Configuration.AccessToken);
         return true;
     }
 
@@ -148,7 +151,7 @@ public sealed class StoreInappManager : Component
     }
 
     /// <summary>The store account of the player now playing.</summary>
-    public static string CurrentAccountKey() => StoreRules.AccountKey(KX_GamePlayDatas.GAMEINFOs?.uid ?? "");
+    public string CurrentAccountKey() => StoreRules.AccountKey(_datas.GAMEINFOs?.uid ?? "");
 
     /// <summary>The server has given its verdict on the purchase: the store may forget it.</summary>
     public void Confirm(StorePurchase purchase) => Store?.Confirm(purchase.OrderId);

@@ -16,6 +16,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>Which way a drag pulls the map.</summary>
     public enum MoveDirection
     {
@@ -153,7 +156,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     public void GetCheckPos(out float down, out float up)
     {
         down = (WorldMapLoader.MinChapter - 1) * ChapterPitch;
-        up = (Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
+        up = (Math.Min(MapProgress.LevelZone(_datas), WorldMapLoader.MaxChpater) - 1) * ChapterPitch;
         if (up < down) up = down;
         if (!OrientationState.Of(Runtime).IsPortrait())
         {
@@ -213,7 +216,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     private void MoveChapter(int chapter, bool showMarker)
     {
         if (mWorldMapLoader is null) return;
-        chapter = Math.Clamp(chapter, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.LastShownChapter));
+        chapter = Math.Clamp(chapter, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.LastShownChapter(_datas)));
         var loader = mWorldMapLoader;
         loader.AdjustMap(chapter, () =>
         {
@@ -236,7 +239,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     {
         if (OrientationState.Of(Runtime).IsPortrait() || Panel_Stage_Transform is null) return;
         if (Display.Of(Runtime).MainCamera is not { } camera) return;
-        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
+        if (GameObject.Find("Stage_" + KX_StartingPointChecker.MarkedLevel(Runtime, _datas).ToString(System.Globalization.CultureInfo.InvariantCulture)) is not { } node) return;
         var view = camera.ScreenExtents;
         float scale = node.Transform.LossyScale.Y;
         float top = node.Transform.Position.Y + MarkedStageAbove * scale;
@@ -279,7 +282,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         if (LastPalyedChapter == -1)
         {
             SetHomeButton(false);
-            MoveChapter(MapProgress.LevelZone, showMarker: true);
+            MoveChapter(MapProgress.LevelZone(_datas), showMarker: true);
         }
         else
         {
@@ -318,7 +321,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>The panel y of home: the player's chapter, or the one below while the player waits at its gate.</summary>
     public float GetMovePosByLevelZone()
     {
-        int zone = MapProgress.LevelZone;
+        int zone = MapProgress.LevelZone(_datas);
         IsOpenedLevel(ref zone);
         zone = Math.Min(zone, WorldMapLoader.MaxChpater);
         return GetChapterPos(zone);
@@ -327,7 +330,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>False (and the zone lowered by one) while the player waits at a closed gate.</summary>
     public bool IsOpenedLevel(ref int level_zone)
     {
-        if (!MapProgress.StandsAtClosedGate(Runtime)) return true;
+        if (!MapProgress.StandsAtClosedGate(Runtime, _datas)) return true;
         level_zone--;
         return false;
     }

@@ -83,7 +83,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     public int GetKeyPos()
     {
         CorrecTBox();
-        int index = IsOpen() ? MapProgress.LevelZone - 1 : MapProgress.LevelZone - 2;
+        int index = IsOpen() ? MapProgress.LevelZone(_datas) - 1 : MapProgress.LevelZone(_datas) - 2;
         if (index >= StaticSet.MaxStage) index = StaticSet.MaxStage - 1;
         return index;
     }
@@ -93,7 +93,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     {
         var boxes = _datas.GAMEINFOs?.TBOXINFO?.TBOXs;
         if (boxes is null) return;
-        int level = MapProgress.GameLevel;
+        int level = MapProgress.GameLevel(_datas);
         foreach (var box in boxes)
         {
             if (box.opened != MapProgress.Closed) continue;
@@ -103,7 +103,7 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     }
 
     /// <summary>False exactly while the player waits at a closed gate.</summary>
-    public bool IsOpen() => !MapProgress.StandsAtClosedGate(Runtime);
+    public bool IsOpen() => !MapProgress.StandsAtClosedGate(Runtime, _datas);
 
     /// <summary>Fills or empties key slot n (1 to 3).</summary>
     public void SetKeyView(int n, bool shown)
@@ -138,10 +138,10 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     public void Click_Lock()
     {
         KX_SoundManager.PlaySound_ButtonClick();
-        if (MapProgress.LevelZone > StaticSet.MaxStage) _gates.ShowComingSoon();
-        else if (MapProgress.FirstClosedGate() is { } gate)
+        if (MapProgress.LevelZone(_datas) > StaticSet.MaxStage) _gates.ShowComingSoon();
+        else if (MapProgress.FirstClosedGate(_datas) is { } gate)
         {
-            if (DataNumber.Skipping(gate.level_requirement) == MapProgress.GameLevel)
+            if (DataNumber.Skipping(gate.level_requirement) == MapProgress.GameLevel(_datas))
             {
                 TID = gate.tid ?? "";
                 ShowPopup_UnlockNextStage();

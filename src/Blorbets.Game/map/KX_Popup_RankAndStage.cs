@@ -338,7 +338,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>Locks the booster rows whose booster unlocks above the player's level.</summary>
     public void SetSelectBoosts()
     {
-        int level = MapProgress.GameLevel;
+        int level = MapProgress.GameLevel(_datas);
         foreach (var item in _datas.GAMEINFOs?.ITEMINFO?.ITEMs ?? [])
         {
             var row = item.iid switch { "1" => MagicBlorbet, "2" => ExtraMoves, "3" => DoublePoints, _ => null };

@@ -9,6 +9,9 @@ namespace Blorbets.Map;
 /// <summary>The map step of a first clear: the cleared node shows its stars, the next node opens and the marker moves.</summary>
 public sealed class KX_StageManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The player's marker.</summary>
     public KX_StartingPointChecker? mKX_StartingPointChecker;
 
@@ -24,11 +27,11 @@ public sealed class KX_StageManager : Component
 
     private IEnumerator MoveNextStageRoutine()
     {
-        int n = MapProgress.GameLevel;
+        int n = MapProgress.GameLevel(_datas);
         Node(n - 1)?.SetStars();
         KX_SoundManager.PlaySound_GetStars();
         // The node behind a closed gate stays shut until the gate opens.
-        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate(Runtime)))
+        if (!(StageChapter.IsFirstOfChapter(n) && MapProgress.StandsAtClosedGate(Runtime, _datas)))
         {
             Node(n)?.SetLevelBall();
             mKX_StartingPointChecker?.SetStartingPoint();

@@ -121,7 +121,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             if (mLevel < 1 || mLevel > games.Length) throw new InvalidOperationException($"No level record for stage {mLevel}.");
             var record = games[mLevel - 1];
             int limit = DataNumber.Strict(_datas.GAMEINFOs!.game_level);
-            if (MapProgress.StandsAtClosedGate(Runtime) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
+            if (MapProgress.StandsAtClosedGate(Runtime, _datas) || LevelResultFlags.Of(Runtime).IsClearStage) limit--;
             if (limit < mLevel)
             {
                 mIsDisabledStage = true;
@@ -154,7 +154,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
             AllStarsOff();
             return;
         }
-        int current = MapProgress.GameLevel - (LevelResultFlags.Of(Runtime).IsClearStage ? 1 : 0);
+        int current = MapProgress.GameLevel(_datas) - (LevelResultFlags.Of(Runtime).IsClearStage ? 1 : 0);
         if (mLevel == current) return;
         if (_datas.GetStarCountForStage(mLevel, out var ranked)) KX_PreferenceManager.SetStarCount(mLevel, ranked);
         starCount = KX_PreferenceManager.GetStarCount(mLevel);

@@ -9,6 +9,9 @@ namespace Blorbets.Map;
 /// <summary>Places the player's marker under, and the arrow above, the node of the player's level.</summary>
 public sealed class KX_StartingPointChecker : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The marker under the player's node.</summary>
     public GameObject? UserSpot;
     /// <summary>The arrow above it.</summary>
@@ -20,12 +23,12 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>The marker follows a relayout.</summary>
     public void BroadcastMessage_ChangeOrientation() => SetStartingPoint();
 
-    /// <summary>The level the marker stands on now in <paramref name="runtime"/>.</summary>
-    public static int MarkedLevel(Runtime runtime)
+    /// <summary>The level the marker stands on now in <paramref name="runtime"/>, from the play state <paramref name="datas"/>.</summary>
+    public static int MarkedLevel(Runtime runtime, Board.PlayDatas datas)
     {
-        int n = MapProgress.StandsAtClosedGate(runtime)
-            ? MapProgress.GameLevel - 1
-            : MapProgress.GameLevel - (LevelResultFlags.Of(runtime).IsClearStage ? 1 : 0);
+        int n = MapProgress.StandsAtClosedGate(runtime, datas)
+            ? MapProgress.GameLevel(datas) - 1
+            : MapProgress.GameLevel(datas) - (LevelResultFlags.Of(runtime).IsClearStage ? 1 : 0);
         return Math.Min(n, StaticSet.MaxLevel);
     }
 
@@ -35,7 +38,7 @@ public sealed class KX_StartingPointChecker : Component
     /// <summary>Puts marker and arrow on the node of the player's level (or the one below when that is not loaded).</summary>
     public void SetStartingPoint()
     {
-        int n = MarkedLevel(Runtime);
+        int n = MarkedLevel(Runtime, _datas);
         var node = GameObject.Find("Stage_" + n.ToString(CultureInfo.InvariantCulture))
             ?? GameObject.Find("Stage_" + (n - 1).ToString(CultureInfo.InvariantCulture));
         if (node is null) return;

@@ -16,6 +16,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class KX_ToolTipManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The manager's object name; the key boxes address it by name.</summary>
     public const string ObjectName = "KX_ToolTipManager";
     /// <summary>Seconds a bubble stays up after its last show.</summary>
@@ -72,7 +75,7 @@ public sealed class KX_ToolTipManager : Component
     {
         ShowOnly(Description_LockedStage);
         if (Label_Description_B is not null)
-            Label_Description_B.Text = "You need to beat Level\n" + StageChapter.LastStageOf(MapProgress.LevelZone).ToString(CultureInfo.InvariantCulture) + " to open this lock.";
+            Label_Description_B.Text = "You need to beat Level\n" + StageChapter.LastStageOf(MapProgress.LevelZone(_datas)).ToString(CultureInfo.InvariantCulture) + " to open this lock.";
         Restart(nameof(TooltipTimer_B), Description_LockedStage);
     }
 
@@ -121,7 +124,7 @@ public sealed class KX_ToolTipManager : Component
     {
         ShowOnly(Description_Item);
         if (button is not null && Description_Item is not null) Description_Item.Transform.Position = button.Position + ItemOffset;
-        if (Label_Description_C is not null) Label_Description_C.Text = MapProgress.GameLevel > limit ? text : locked;
+        if (Label_Description_C is not null) Label_Description_C.Text = MapProgress.GameLevel(_datas) > limit ? text : locked;
         Restart(nameof(TooltipTimer_C), Description_Item);
     }
 

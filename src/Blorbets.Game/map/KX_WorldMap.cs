@@ -70,6 +70,10 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
     public CamAnchorOffset? topMenu_CamAnchor, bottomMenu_CamAnchor, topLeft_CamAnchor, topRight_CamAnchor;
     /// <summary>The rating prompt's rule, checked at each start.</summary>
     public Economy.Daily.RatingManager? mRatingManager;
+    /// <summary>The guest's login slot in the lower right corner.</summary>
+    public Social.Slot_ConnectFacebook? mConnectSlot;
+    /// <summary>What keeps the scrolling map between the top and bottom rows.</summary>
+    public MapViewport? mViewport;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
     [Inject] private Play.ILevelStarter _levelStarter = null!;

@@ -40,6 +40,6 @@ public sealed class MapCollaborators
         var net = Net.NetServices.Of(runtime);
         GateKeyServer = new ServerGateKeys(net);
         OpenGate = new GateOpenRequest(GateKeyServer, net.Datas, net.Mode);
-        Boosters = new KX_BoostsBuyManager(net);
+        Boosters = new KX_BoostsBuyManager(net.Datas, net);
     }
 }

@@ -9,16 +9,15 @@ public static class MapDaily
 {
     /// <summary>Builds the daily screens under the map root and, when given the queue's entries, puts them in their places.</summary>
     public static DailyScreens Attach(Runtime runtime, Transform root, EconomyScreens screens, StartPopupEntries? entries,
-        KX_BT_Message_Count? badge = null)
+        KX_BT_Message_Count? badge = null, Social.Slot_ConnectFacebook? slot = null)
     {
         var daily = DailyBuilder.Build(runtime, root, screens);
         daily.Calendar.RefreshBadge = daily.Rating.RefreshBadge = () => badge?.SetTextLabel();
         entries?.Set(DefShowPopUp.MagicSpin, new WheelEntry(daily.Wheel));
-        entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar));
+        entries?.Set(DefShowPopUp.DailyBonus, new CalendarEntry(daily.Calendar, Board.PlayDatas.BindIn(runtime.ProjectContext.Container)));
         entries?.Set(DefShowPopUp.FreeDailySpin, new FreePickEntry(daily.Lucky));
         entries?.Set(DefShowPopUp.CheckLoginReward, new LoginRewardEntry(daily.LoginReward));
         // The invitation logs in through the map's own login slot.
-        var slot = root.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
         if (daily.LoginReward.mPopup_FreeJewelEvent is { } invitation && slot is not null) invitation.Login = slot.Click_FacebookLogin;
         return daily;
     }
@@ -44,9 +43,9 @@ public static class MapDaily
     }
 
     // The calendar's place in the queue: due when the server marked a day's reward; it ends by itself.
-    private sealed class CalendarEntry(Popup_DailyBonus calendar) : IStartPopupEntry
+    private sealed class CalendarEntry(Popup_DailyBonus calendar, Board.PlayDatas datas) : IStartPopupEntry
     {
-        public bool CheckCondition(bool afterLevel) => !afterLevel && DailyBonusManager.CheckGetBonus();
+        public bool CheckCondition(bool afterLevel) => !afterLevel && DailyBonusManager.CheckGetBonus(datas);
 
         public void Show(Action callBack) => calendar.ShowPopup(() => callBack());
     }

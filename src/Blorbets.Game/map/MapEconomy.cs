@@ -24,10 +24,11 @@ public static class MapEconomy
         StartPopupEntries? entries = null, Social.KX_Popup_AskLives? askLives = null, Social.KX_Popup_AskBonusMoves? askBonusMoves = null)
     {
         var screens = EconomyBuilder.Build(runtime, root);
+        var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var (offer, _) = SpecialOfferBuilder.Build(root, screens);
-        entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer));
+        entries?.Set(DefShowPopUp.SummerSpecialEvent, new OfferEntry(offer, datas));
         var notice = SpecialOfferBuilder.BuildMobileEventNotice(root);
-        entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice));
+        entries?.Set(DefShowPopUp.AttractMobileEvent, new MobileEventEntry(notice, datas));
         KX_GameStartManager.Of(runtime).mPopUp_Heart = new OutOfLivesLink(screens.NoLives, HeartManager.Of(runtime));
         screens.LivesShop.mKX_Popup_AskLives = askLives;
         if (parts is not KX_BoostsBuyManager boosters) return screens;
@@ -83,18 +84,18 @@ public static class MapEconomy
     }
 
     // The special offer in the start-popup queue: after the title it asks the common condition, after a level its own.
-    private sealed class OfferEntry(PopupSepcialSummerSale offer) : IStartPopupEntry
+    private sealed class OfferEntry(PopupSepcialSummerSale offer, Board.PlayDatas datas) : IStartPopupEntry
     {
         public bool CheckCondition(bool afterLevel) =>
-            afterLevel ? PopupSepcialSummerSale.CheckConditionAfterGame() : PopupSepcialSummerSale.CheckConditionAfterLoading();
+            afterLevel ? PopupSepcialSummerSale.CheckConditionAfterGame(datas) : PopupSepcialSummerSale.CheckConditionAfterLoading(datas);
 
         public void Show(Action callBack) => offer.ShowPopup(() => callBack());
     }
 
     // The mobile-event notice in the start-popup queue: only on entry from the title.
-    private sealed class MobileEventEntry(PopupAttractMobileEvent notice) : IStartPopupEntry
+    private sealed class MobileEventEntry(PopupAttractMobileEvent notice, Board.PlayDatas datas) : IStartPopupEntry
     {
-        public bool CheckCondition(bool afterLevel) => !afterLevel && PopupAttractMobileEvent.CheckConditionAfterLoading();
+        public bool CheckCondition(bool afterLevel) => !afterLevel && PopupAttractMobileEvent.CheckConditionAfterLoading(datas, Net.PlayerMode.Of(notice.Runtime));
 
         public void Show(Action callBack) => notice.ShowPopup(() => callBack());
     }

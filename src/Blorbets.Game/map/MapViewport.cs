@@ -17,6 +17,9 @@ public sealed class MapViewport : Component
     /// <summary>What stands in the bottom row; its highest edge is the map's lower edge.</summary>
     public Func<IEnumerable<GameObject?>> BottomRow = static () => [];
 
+    /// <summary>Parts that joined the top row after the map was built (the way into the older game).</summary>
+    public List<GameObject> TopRowAdded { get; } = new();
+
     /// <summary>The clip on the map's scrolling part.</summary>
     public ClipRect? Clip;
 

@@ -11,6 +11,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class WorldMapLoader : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
     /// <summary>Completion of a rebuild or a one-chapter load.</summary>
@@ -58,11 +61,11 @@ public sealed class WorldMapLoader : Component
     public static int MaxChpater => StaticSet.MaxStage;
 
     /// <summary>The highest chapter the map shows: one beyond the player's chapter, within the published ones.</summary>
-    public static int LastShownChapter => Math.Min(MaxChpater, MapProgress.LevelZone + 1);
+    public static int LastShownChapter(Board.PlayDatas datas) => Math.Min(MaxChpater, MapProgress.LevelZone(datas) + 1);
 
     /// <summary>True when the map may show the chapter.</summary>
-    public static bool CheckValidChapter(int chapter) =>
-        chapter >= MinChapter && chapter <= MaxChpater && chapter <= MapProgress.LevelZone + 1;
+    public bool CheckValidChapter(int chapter) =>
+        chapter >= MinChapter && chapter <= MaxChpater && chapter <= MapProgress.LevelZone(_datas) + 1;
 
     /// <summary>Clamps a chapter into [first, last].</summary>
     public static int CorrectChapter(int chapter) => Math.Max(MinChapter, Math.Min(chapter, Math.Max(MinChapter, MaxChpater)));
@@ -142,7 +145,7 @@ public sealed class WorldMapLoader : Component
         mChapterObjectList.Sort((a, b) => NumberOf(a).CompareTo(NumberOf(b)));
         SetScaleByOrientation();
 
-        int zone = CorrectChapter(MapProgress.LevelZone);
+        int zone = CorrectChapter(MapProgress.LevelZone(_datas));
         if (chapter >= zone) LockedManager?.SetStageLockParent(go);
         else if (LockedManager?.Stage_Lock is { } gate && gate.Transform.Parent == go.Transform) LockedManager.SetStageLockParent(null);
         return go;
@@ -187,7 +190,7 @@ public sealed class WorldMapLoader : Component
         finally
         {
             // A failing completion must not leave the opaque overlay up or the loader busy.
-            if (Panel_Stage is not null && FindChapterObject(CorrectChapter(MapProgress.LevelZone)) is { } home)
+            if (Panel_Stage is not null && FindChapterObject(CorrectChapter(MapProgress.LevelZone(_datas))) is { } home)
                 LockedManager?.SetStageLockParent(home);
             _sceneManager?.HideLoading_Force();
             isLoading = false;

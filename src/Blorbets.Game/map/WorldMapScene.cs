@@ -4,6 +4,7 @@ using System.Numerics;
 using Blorbets.Art;
 using Blorbets.Common;
 using Blorbets.Economy;
+using Blorbets.Economy.Daily;
 using Blorbets.Engine;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
@@ -26,7 +27,7 @@ public static class WorldMapScene
     /// builds the settings popup under the scene's root, and <paramref name="backKey"/> (when given) the back key.
     /// </summary>
     public static void Register(Runtime runtime, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
-        MapBackKey? backKey = null)
+        MapBackKey? backKey = null, Action<MapSceneParts>? built = null)
     {
         ResetStatics(runtime);
         var display = Display.Of(runtime);
@@ -37,7 +38,11 @@ public static class WorldMapScene
         SettingsArt.Register(display.Sprites);
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterOddTemplate, parent => BuildChapter<ChapterOdd>(parent, "ChapterOdd"));
         runtime.Resources.RegisterTemplate(WorldMapLoader.ChapterEvenTemplate, parent => BuildChapter<ChapterEven>(parent, "ChapterEven"));
-        runtime.Scenes.Register(SceneNames.WorldMap, scene => Build(scene, collaborators, settingsPopup, backKey));
+        runtime.Scenes.Register(SceneNames.WorldMap, scene =>
+        {
+            var parts = Build(scene, collaborators, settingsPopup, backKey);
+            built?.Invoke(parts);
+        });
         SceneHistory.Of(runtime).WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
@@ -51,7 +56,7 @@ public static class WorldMapScene
     }
 
     /// <summary>Builds the scene's objects; its context hands the parts made after it the collaborators they use.</summary>
-    public static void Build(Scene scene, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
+    public static MapSceneParts Build(Scene scene, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
         MapBackKey? backKey = null)
     {
         var context = new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!;
@@ -92,7 +97,8 @@ public static class WorldMapScene
         AttachMyPicture(root.Runtime, checker.UserSpot);
 
         var settings = settingsPopup(root.Transform);
-        var bottom = BuildBottomBar(root.Transform, mover, settings, out var social);
+        var bars = BuildBottomBar(root.Transform, mover, settings);
+        var (bottom, social) = (bars.Bar, bars.Social);
         KX_ToolTipManager? tooltips = null;
         var popup = StagePopupBuilder.Build(root.Transform, bottom, () => tooltips, out var boosterTaps);
         context.BindInstance(popup);
@@ -142,7 +148,7 @@ public static class WorldMapScene
         map.mKX_Popup_Setting_Lobby = settings;
         backKey?.Invoke(root.Transform, popup.Switch, popup.ReturnWorldMap);
         var economy = MapEconomy.Attach(root.Runtime, root.Transform, popup, collaborators.Boosters, collaborators.StartPopupEntries, social.AskLives, social.AskBonusMoves);
-        MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
+        var seasonal = MapSeasonal.Attach(root.Transform, economy, collaborators.StartPopupEntries, map);
         MapCrossPromotion.Attach(root.Runtime, root.Transform, economy, map);
         // Short of jewels for the missing keys, the gate popup leads to the jewel shop, as every other shop does.
         gatePopup.NeedJewels += economy.JewelShop.ShowPopUp_NoClickSound;
@@ -152,39 +158,60 @@ public static class WorldMapScene
         gatePopup.mPopupLoginFacebook = economy.Login;
         gatePopup.RedrawJewels = economy.Bar.ResetCounts;
         keyboxes.RedrawCounters = economy.Bar.ResetCounts;
-        var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins);
-        AttachTallScreenAnchors(map, root.Transform, bottom, economy.Bar);
+        var friends = MapFriends.Build(root.Runtime, root.Transform, popup, economy.Bar.Coins, social, bars.Gear, bars.Home);
+        AttachTallScreenAnchors(map, bottom, economy.Bar, friends.MessagesCorner, social.InviteCorner);
         // Nothing queues these two today; plugged in so that a fill which does opens the real popups.
         collaborators.StartPopupEntries.Set(DefShowPopUp.InviteFriends, new QueuedPopup(done => social.InviteFriends.ShowPopup(() => done())));
         collaborators.StartPopupEntries.Set(DefShowPopUp.MessageCenter, new QueuedPopup(done => friends.MessageCenter.ShowPopup(done)));
-        map.mRatingManager = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge).Rating;
-        FrameMap(dragArea, root.Transform, economy.Bar.GameObject);
+        var daily = MapDaily.Attach(root.Runtime, root.Transform, economy, collaborators.StartPopupEntries, friends.Badge, bars.Slot);
+        map.mRatingManager = daily.Rating;
+        map.mConnectSlot = bars.Slot;
+        map.mViewport = FrameMap(anchorObject, root.Transform, economy.Bar.GameObject,
+            [bars.Gear, bars.Login, bars.Home, friends.Frame.Transform.Parent!.GameObject]);
         root.SetActive(true);
+        return new MapSceneParts
+        {
+            Map = map, StagePopup = popup, StartPopups = queue, GatePopup = gatePopup, Keyboxes = keyboxes, Tutorial = tutorial,
+            Daily = daily, Economy = economy, Friends = friends, Social = social,
+            Notices =
+            [
+                new(Popup_NewStageUnlock.ObjectName, queue.mPopup_NewStageUnlock!.GameObject, queue.mPopup_NewStageUnlock.Switch),
+                new(Popup_NewBoostUnlock.ObjectName, queue.mPopup_NewBoostUnlock!.GameObject, queue.mPopup_NewBoostUnlock.Switch),
+                new(KX_Popup_KeyReceived.ObjectName, keyReceived.GameObject, keyReceived.Switch),
+                new(KX_Popup_ComingSoon.ObjectName, queue.mKX_Popup_ComingSoon!.GameObject, queue.mKX_Popup_ComingSoon.Switch),
+                new(PopupNewStageUpdate.ObjectName, queue.PopupNewStageUpdateScript!.GameObject, queue.PopupNewStageUpdateScript.Switch),
+                new(Popup_DailyBonus.ObjectName, daily.Calendar.GameObject, daily.Calendar.Switch),
+                .. Notice(Popup_FreeJewelEvent.ObjectName, daily.LoginReward.mPopup_FreeJewelEvent, p => p.Switch),
+                .. Notice(Popup_FreeJewelEvent_reward.ObjectName, daily.LoginReward.mPopup_FreeJewelEvent_reward, p => p.Switch),
+                new(Popup_Halloween.ObjectName, seasonal.HalloweenNotice.GameObject, seasonal.HalloweenNotice.Switch),
+                new(Popup_ThanksGiving.ObjectName, seasonal.ThanksGivingNotice.GameObject, seasonal.ThanksGivingNotice.Switch),
+                new(Popup_Chrismas.ObjectName, seasonal.Christmas.GameObject, seasonal.Christmas.Switch),
+                new(Popup_NewYear.ObjectName, seasonal.NewYear.GameObject, seasonal.NewYear.Switch),
+            ],
+        };
     }
 
-    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node.
-    private static void FrameMap(GameObject dragArea, Transform root, GameObject counters)
+    private static IEnumerable<MapNotice> Notice<T>(string name, T? popup, Func<T, GameObject?> switchOf) where T : Component =>
+        popup is null ? [] : [new MapNotice(name, popup.GameObject, switchOf(popup))];
+
+    // The scrolling map stays between the top row and the bottom row, so the counters and buttons cover no node. The
+    // chapters' anchor carries it, not the drag area: a drag may start anywhere, under the rows too. What joins the top
+    // row later (the way into the older game) is added to the viewport's list.
+    private static MapViewport FrameMap(GameObject chapters, Transform root, GameObject counters, GameObject[] bottomRow)
     {
-        // On the chapters' anchor, not on the drag area: a drag may start anywhere, under the rows too.
-        var chapters = dragArea.Transform.Find("Panel_Stage_Anchor")!.GameObject;
         var viewport = chapters.AddComponent<MapViewport>();
         viewport.Clip = chapters.AddComponent<ClipRect>();
         // Behind the rows (at -60) and in front of the map.
         viewport.TopBand = MapViewport.MakeBand(root, "MapBand_Top", -50);
         viewport.BottomBand = MapViewport.MakeBand(root, "MapBand_Bottom", -50);
-        GameObject? Part(string path) => root.Find(path)?.GameObject;
-        GameObject? legacy = null, gear = null, login = null, home = null, board = null;
-        viewport.TopRow = () => [counters, legacy ??= Part("UI_LegacyEntry/BT_LegacyGame")];
-        viewport.BottomRow = () =>
-        [
-            gear ??= Part("UI_BottomLeft/BT_Setting"), login ??= Part("UI_BottomRight/Slot_ConnectFacebook/BT_Login"),
-            home ??= Part("UI_Bottom/BT_Home"), board ??= Part("RankBoard_CamAnchor"),
-        ];
+        viewport.TopRow = () => [counters, .. viewport.TopRowAdded];
+        viewport.BottomRow = () => bottomRow;
+        return viewport;
     }
 
     // The anchors a tall screen moves in: the currency bar at the top (its row place, which its own layout applies), the
     // bottom bar, and the message and invite corners.
-    private static void AttachTallScreenAnchors(KX_WorldMap map, Transform root, GameObject bottom, CurrencyBar bar)
+    private static void AttachTallScreenAnchors(KX_WorldMap map, GameObject bottom, CurrencyBar bar, GameObject messages, GameObject invite)
     {
         static CamAnchorOffset? Of(GameObject? go, Vector2 nudge) => go?.GetComponent<ScreenAnchor>() is { } a
             ? new CamAnchorOffset(nudge, () => a.PixelOffset, v => a.PixelOffset = v) : null;
@@ -194,8 +221,8 @@ public static class WorldMapScene
             bar.Relayout();
         });
         map.bottomMenu_CamAnchor = Of(bottom, KX_WorldMap.TallBottomNudge);
-        map.topLeft_CamAnchor = Of(root.Find("UI_TopLeft_Messages")?.GameObject, KX_WorldMap.TallTopNudge);
-        map.topRight_CamAnchor = Of(root.Find("UI_TopRight")?.GameObject, KX_WorldMap.TallTopNudge);
+        map.topLeft_CamAnchor = Of(messages, KX_WorldMap.TallTopNudge);
+        map.topRight_CamAnchor = Of(invite, KX_WorldMap.TallTopNudge);
     }
 
     // A logged-in player's own picture goes with the marker of the player's stage.
@@ -296,7 +323,11 @@ public static class WorldMapScene
     /// <summary>Where the settings gear sits, from the screen's lower left corner.</summary>
     public static readonly Vector2 SettingsButtonOffset = new(60, 56);
 
-    private static GameObject BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings, out Social.SocialMapPopups social)
+    // The map's lower edge: the home button's bar, the gear's corner and the guest's login slot; and the social popups.
+    private sealed record BottomBar(GameObject Bar, GameObject Gear, GameObject Home, Social.Slot_ConnectFacebook Slot, GameObject Login,
+        Social.SocialMapPopups Social);
+
+    private static BottomBar BuildBottomBar(Transform root, KX_ChapterMover mover, ILobbySettingsPopup settings)
     {
         var bottom = new GameObject("UI_Bottom", root);
         var anchor = bottom.AddComponent<ScreenAnchor>();
@@ -318,20 +349,21 @@ public static class WorldMapScene
         gear.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         home.GameObject.SetActive(false);
         mover.HomeButtonObject = home.GameObject;
-        BuildConnectSlot(root);
-        social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
-        return bottom;
+        var (slot, login) = BuildConnectSlot(root);
+        var social = Social.SocialMapPopups.Build(root.GameObject.Runtime, root);
+        return new BottomBar(bottom, gear.GameObject, home.GameObject, slot, login, social);
     }
 
     // A guest's way to log in from the map, in the lower right corner; it hides itself for a logged-in player.
-    private static void BuildConnectSlot(Transform root)
+    private static (Social.Slot_ConnectFacebook Slot, GameObject Login) BuildConnectSlot(Transform root)
     {
         var corner = new GameObject("UI_BottomRight", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.LowerRight;
         var slot = new GameObject("Slot_ConnectFacebook", corner.Transform).AddComponent<Social.Slot_ConnectFacebook>();
-        SceneParts.Button(slot.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-100, 50, -1),
+        var login = SceneParts.Button(slot.Transform, "BT_Login", PopupArt.ButtonBlue, PopupArt.CollectionName, "Log in", new Vector3(-100, 50, -1),
             new Vector2(160, 64), slot.Click_FacebookLogin);
+        return (slot, login.GameObject);
     }
 
     /// <summary>Forwards a tap on the gate to its manager, which does not live on the gate object.</summary>

@@ -24,12 +24,12 @@ public static class FirstScene
     /// <summary>The layer of the loading overlay, drawn by its own camera above every other layer.</summary>
     public const int OverlayLayer = GameUtility.OverlayLayer;
 
-    /// <summary>Registers the first scene's builder under "GameStart".</summary>
-    public static void Register(Runtime runtime, GameBootOptions options) =>
-        runtime.Scenes.Register(SceneNames.GameStart, scene => Build(scene, options));
+    /// <summary>Registers the first scene's builder under "GameStart"; <paramref name="driver"/> is handed its scene manager.</summary>
+    public static void Register(Runtime runtime, GameBootOptions options, GameDriver? driver = null) =>
+        runtime.Scenes.Register(SceneNames.GameStart, scene => Build(scene, options, driver));
 
     /// <summary>Builds the first scene's objects.</summary>
-    public static void Build(Scene scene, GameBootOptions options)
+    public static void Build(Scene scene, GameBootOptions options, GameDriver? driver = null)
     {
         // The locator must hold its managers before the first context installs the project bindings.
         var persistent = new GameObject("PersistentManager");
@@ -60,6 +60,7 @@ public static class FirstScene
 
         BuildOrientationManager();
         var sceneManager = BuildSceneManager();
+        driver?.SceneManagerMade(sceneManager);
 
         var datas = Blorbets.Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var services = options.ServicePoster ?? new HttpServicePoster(runtime, TimeSpan.FromSeconds(10));

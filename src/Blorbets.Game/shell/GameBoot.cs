@@ -17,8 +17,17 @@ public static class GameBoot
     /// Opens the player's stores, makes the sounds, wires the server client
     /// (<see cref="NetBoot.Install"/>), registers the scenes (<see cref="GameScenes"/>) and loads the first scene on the next step.
     /// </summary>
-    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options)
+    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options) => Start(runtime, options, out _);
+
+    /// <summary>
+    /// Starts the game as <see cref="Start(Runtime, GameBootOptions)"/> does and hands back the run's
+    /// <paramref name="driver"/>, through which a bot reaches the scenes' parts.
+    /// </summary>
+    public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options, out IGameDriver driver)
     {
+        RunState.Bind(runtime);
+        var scenesDriver = new GameDriver();
+        driver = scenesDriver;
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
         runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>
@@ -47,7 +56,7 @@ public static class GameBoot
         if (options.Platform is Economy.IStoreProvider stores)
             store = stores.CreateStore(runtime, options.ServerUrl ?? "", GameStorage.DataRoot);
         InstallNotifications(runtime, datas);
-        var older = GameScenes.Register(runtime, options, social);
+        var older = GameScenes.Register(runtime, options, social, scenesDriver);
         // What the server's replies set off in the other subsystems; the map's gate-key server is in the project
         // context once the scenes are registered.
         NetServices.Of(runtime).Hooks = new GameReplyHooks(social.Manager, older.PlayDatas,

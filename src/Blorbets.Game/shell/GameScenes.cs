@@ -10,15 +10,15 @@ namespace Blorbets.Shell;
 public static class GameScenes
 {
     /// <summary>Registers the first scene, the title, the map, the level and the older game, whose scenes it returns.</summary>
-    public static Legacy.Shell.LegacyScenes Register(Runtime runtime, GameBootOptions options, Social.SocialBoot social)
+    public static Legacy.Shell.LegacyScenes Register(Runtime runtime, GameBootOptions options, Social.SocialBoot social, GameDriver? driver = null)
     {
-        FirstScene.Register(runtime, options);
-        TitleScene.Register(runtime, social.Manager);
+        FirstScene.Register(runtime, options, driver);
+        TitleScene.Register(runtime, social.Manager, driver);
         MapRunState.Of(runtime).GraphHost = social.Manager.Sdk.GraphHost;
         var map = MapCollaborators(runtime);
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
-            (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()));
-        RegisterPlay(runtime);
+            (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()), driver is null ? null : driver.MapBuilt);
+        RegisterPlay(runtime, driver);
         if (options.PrepareArtAhead)
         {
             var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
@@ -60,7 +60,11 @@ public static class GameScenes
         back.PopupQuitGameScript = quit;
     }
 
-    /// <summary>Registers the level alone, with its settings popup.</summary>
-    public static void RegisterPlay(Runtime runtime) =>
-        GamePlayScene.Register(runtime, (parent, drag, clear, mover) => SettingsPopupBuilder.BuildInGame(parent, drag, clear, mover));
+    /// <summary>Registers the level alone, with its settings popup; <paramref name="driver"/> is handed each level built.</summary>
+    public static void RegisterPlay(Runtime runtime, GameDriver? driver = null)
+    {
+        RunState.Bind(runtime);
+        GamePlayScene.Register(runtime, (parent, drag, clear, mover) => SettingsPopupBuilder.BuildInGame(parent, drag, clear, mover),
+            driver is null ? null : driver.LevelBuilt);
+    }
 }

@@ -16,6 +16,8 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnManager, IObstacleManager, IManagedStart, IOrientationListener
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -92,7 +94,7 @@ public sealed class KX_GamePlay_BringDownManager : Component, IBringDownTurnMana
     /// <summary>Later flights end at the goal icon of the layout now in force.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case OrientationManager.Portrait:
                 GoalPos = GoalPos_Port;

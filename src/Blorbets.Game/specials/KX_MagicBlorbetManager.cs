@@ -19,6 +19,8 @@ namespace Blorbets.Specials;
 /// </summary>
 public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IChainMagicPreview
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -106,7 +108,7 @@ public sealed class KX_MagicBlorbetManager : Component, IMagicBlorbetManager, IC
 
     /// <summary>The moves counter label of the layout in force (each layout has its own; the other one is hidden).</summary>
     public Transform? MovesLabelNow =>
-        OrientationState.Of(Runtime).IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
+        _orientationState.IsPortrait() ? Label_Moves_Transform : Label_Moves_Transform_Land ?? Label_Moves_Transform;
 
     private IRandomSource Rng => Random ?? Runtime.Random;
     private KX_Data_Blorbet[,] Tiles => _datas.BlorbetTile;

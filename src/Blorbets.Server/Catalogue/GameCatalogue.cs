@@ -26,7 +26,14 @@ public sealed class GameCatalogue
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
         GuestGzip = XmlReply.Gzip(GuestXml);
+        _prewritten = new Lazy<PrewrittenRecords>(() => PrewrittenRecords.Under(content));
     }
+
+    private readonly Lazy<PrewrittenRecords> _prewritten;
+
+    /// <summary>The text of every record of the content, written once on first use: a player's game data is mostly the
+    /// content's own records, copied in as text rather than written anew for every player.</summary>
+    public PrewrittenRecords Prewritten => _prewritten.Value;
 
     /// <summary>The assembled content; shared, so never to be changed: replies copy what they send.</summary>
     public GLIMMERBUD Content { get; }

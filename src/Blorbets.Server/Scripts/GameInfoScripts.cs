@@ -21,7 +21,8 @@ public static class GameInfoScripts
     }
 
     private static async Task<XmlResult> GameInfoAsync(GameForm form, VerifiedPlayer player, PlayerReads reads, Replies replies, Social.FriendList friends,
-        Gates.GateKeys gates, Social.FriendMessages messages, Social.FriendBonus bonus, DailyRewards daily, LevelPlay play)
+        Gates.GateKeys gates, Social.FriendMessages messages, Social.FriendBonus bonus, DailyRewards daily, LevelPlay play,
+        GameCatalogue catalogue)
     {
         await play.ForgetStartsAsync(player.Account);
         var root = replies.GameInfo(await reads.SnapshotOrCreateAsync(player.Account));
@@ -32,6 +33,6 @@ public static class GameInfoScripts
         await bonus.FillGameInfoAsync(player.Account, root);
         await daily.FillGameInfoAsync(player.Account, root);
         root.friends_count = (root.FRIENDSINFO.FRIENDSs?.Length ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new(GameDataXml.Write(root), form);
+        return new(GameDataXml.Write(root, catalogue.Prewritten), form);
     }
 }

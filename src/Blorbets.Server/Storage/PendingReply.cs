@@ -21,10 +21,15 @@ public sealed class PendingReply
     public static PendingReply Now(string text) => new(null, text);
 
     /// <summary>Why rendering failed, if it did.</summary>
-    public Exception? Failure { get; private set; }
+    public Exception? Failure => _failure;
+
+    private Exception? _failure;
 
     /// <summary>The reply text; read it once the write has completed.</summary>
     public string Text => _text ?? throw new InvalidOperationException("The reply was not rendered.", Failure);
+
+    /// <summary>Whether the text is made or failed to be.</summary>
+    public bool IsDone => Volatile.Read(ref _text) is not null || Volatile.Read(ref _failure) is not null || _render is null;
 
     // 0 while nobody renders; 1 once the pool or the writer took the rendering on.
     private int _claimed;
@@ -63,7 +68,7 @@ public sealed class PendingReply
         }
         catch (Exception e)
         {
-            Failure = e;
+            _failure = e;
         }
     }
 

@@ -80,6 +80,7 @@ internal sealed partial class SqliteGameSession : IGameSession, IDisposable
             StoreReply(formHash, playerId, script, reference, reply.Text, now);
             return;
         }
+        reply.BeginRender();
         _deferred.Add(new DeferredReply(WriteIndex, reply, formHash, playerId, script, reference, now));
     }
 

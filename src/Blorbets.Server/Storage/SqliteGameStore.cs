@@ -281,6 +281,9 @@ public sealed class SqliteGameStore : IGameStore
                         // The cache may hold what the rolled-back statements wrote; it reloads from the database.
                         _cache.Clear();
                     }
+                    // Rather than wait for the replies still rendering, the writer takes on the writes queued
+                    // meanwhile: they join this transaction and commit with it.
+                    if (i == batch.Count - 1 && !isolated) TakeWhileRendering(batch);
                 }
                 failed = ranAll ? RenderDeferred() : null;
                 if (ranAll && failed is null)
@@ -323,12 +326,32 @@ public sealed class SqliteGameStore : IGameStore
         }
     }
 
-    /// <summary>Renders the batch's kept replies on every core; the writes whose reply failed, with why, or null when all rendered.</summary>
+    /// <summary>Adds to <paramref name="batch"/> the writes queued since it was taken, while a reply of the batch is still
+    /// being rendered and the batch has room.</summary>
+    private void TakeWhileRendering(List<IPendingWrite> batch)
+    {
+        if (batch.Count >= MaxBatch || !RenderPending()) return;
+        lock (_queue)
+            while (_queue.Count > 0 && batch.Count < MaxBatch) batch.Add(_queue.Dequeue());
+    }
+
+    private bool RenderPending()
+    {
+        var deferred = _writeSession.Deferred;
+        for (var i = deferred.Count - 1; i >= 0; i--)
+            if (!deferred[i].Reply.IsDone) return true;
+        return false;
+    }
+
+    /// <summary>Waits for the batch's kept replies, rendering any that no render thread has started; the writes whose
+    /// reply failed, with why, or null when all rendered.</summary>
+    /// <remarks>The render threads take the replies as the writes queue them; the writer does not hand the rest to the
+    /// thread pool, whose queue under load is long with request work.</remarks>
     private Dictionary<int, Exception>? RenderDeferred()
     {
         var deferred = _writeSession.Deferred;
-        if (deferred.Count == 1) deferred[0].Reply.Finish();
-        else if (deferred.Count > 1) Parallel.For(0, deferred.Count, i => deferred[i].Reply.Finish());
+        // The newest replies are the least likely to be started: the writer renders those while the threads finish the older.
+        for (var i = deferred.Count - 1; i >= 0; i--) deferred[i].Reply.Finish();
         Dictionary<int, Exception>? failed = null;
         foreach (var d in deferred)
             if (d.Reply.Failure is { } failure) (failed ??= [])[d.Write] = failure;

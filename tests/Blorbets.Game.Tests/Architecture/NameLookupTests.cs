@@ -69,7 +69,7 @@ public sealed partial class NameLookupTests
         ("shell/settings/KX_Popup_Setting_Ingame.cs", Lookup.Message, 1, "the tutorial reset goes to the object named \"TutorialChecker\""),
         ("play/Tutorial/TutorialChecker.cs", Lookup.ByName, 1, "a tutorial step's button is the one its design names"),
         ("play/Tutorial/TutorialChecker.cs", Lookup.Message, 1, "the orientation message is relayed by its name to the tutorial's template"),
-        ("play/Tutorial/TutorialTemplate.cs", Lookup.ByName, 4, "a tutorial step's target is the object its design names"),
+        ("play/Tutorial/TutorialTemplate.cs", Lookup.ByName, 3, "a tutorial step's target is the object its design names"),
         ("play/Input/KX_BlorbetTouchManager.cs", Lookup.ByName, 1, "the board's camera is the object named \"GameCamera\""),
         ("map/friends/KX_WorldMap_Ranking_Board.cs", Lookup.ByName, 1, "the ranking board lays out for the camera named \"GameCamera\""),
         ("map/KX_ToolTipManager.cs", Lookup.ByName, 1, "the key boxes reach the tooltip manager by its object name"),
@@ -102,16 +102,10 @@ public sealed partial class NameLookupTests
         ("core/Storage/GameStorage.cs", Lookup.AmbientRuntime, 2),
         ("core/Util/CoroutineManager.cs", Lookup.AmbientRuntime, 2),
         ("economy/CurrencyLog.cs", Lookup.AmbientRuntime, 2),
-        ("economy/PopupAttractMobileEvent.cs", Lookup.AmbientRuntime, 1),
         ("economy/SeasonEventWindow.cs", Lookup.AmbientRuntime, 1),
         ("economy/ShopScheme.cs", Lookup.AmbientServices, 1),
         ("economy/seasonal/HolidayPopups.cs", Lookup.AmbientServices, 1),
-        ("legacy/Shell/LegacyScenes.cs", Lookup.ByName, 2),
-        ("map/MapDaily.cs", Lookup.ByName, 1),
-        ("map/WorldMapScene.cs", Lookup.ByName, 4),
         ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
-        ("map/friends/MapFriends.cs", Lookup.ByName, 3),
-        ("map/queue/KX_WorldMap_StartPoint.cs", Lookup.ByName, 1),
         ("net/ProtocolBase.cs", Lookup.AmbientRuntime, 1),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),
         ("services/CurrencyEventHandler.cs", Lookup.AmbientRuntime, 1),
@@ -125,6 +119,17 @@ public sealed partial class NameLookupTests
         var texts = SourceScan.Texts(SourceScan.GameRoot());
         var problems = Compare(Count(texts), Allowed());
         Assert.True(problems.Count == 0, "Lookups that differ from the lists:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_apps_autoplay_reaches_the_game_by_no_name_message_or_ambient_runtime()
+    {
+        // The bot is handed the game's driver and the phone's stand-ins; it finds nothing by name or message.
+        var autoplay = Path.Combine(SourceScan.GameRoot(), "..", "Blorbets.App", "Autoplay");
+        var texts = SourceScan.Texts(autoplay);
+        Assert.NotEmpty(texts);
+        var found = Count(texts).Where(c => c.Key.Lookup is not Lookup.ByType).Select(c => $"{c.Key.File} {c.Key.Lookup}: {c.Value}").ToList();
+        Assert.True(found.Count == 0, "The autoplay looks up:\n" + string.Join("\n", found));
     }
 
     [Theory]

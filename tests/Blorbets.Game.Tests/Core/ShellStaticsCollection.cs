@@ -31,6 +31,9 @@ public abstract class ShellTestBase : IDisposable
 
     protected Runtime Runtime => Host.Runtime;
 
+    /// <summary>The run's play state: the one the game's boot bound in the project context, else one bound there now.</summary>
+    protected Blorbets.Board.PlayDatas Datas => Blorbets.Board.PlayDatas.BindIn(Runtime.ProjectContext.Container);
+
     protected List<(LogLevel Level, string Text)> Lines { get; } = new();
 
     protected int CountLines(string text) { lock (Lines) return Lines.Count(l => l.Text == text); }

@@ -57,7 +57,7 @@ public sealed class CurrencyTests : EconomyTestBase
     public void Adding_to_a_booster_counts_every_row_of_its_id()
     {
         Info.ITEMINFO!.ITEMs = [.. Info.ITEMINFO.ITEMs!, new Data.KX_ITEM { iid = "5" }];
-        ItemManager.AddItemCount("5", 2);
+        ItemManager.AddItemCount(Datas, "5", 2);
         Assert.Equal(["5", "2"], Info.ITEMINFO.ITEMs.Where(i => i.iid == "5").Select(i => i.leftCount));
     }
 

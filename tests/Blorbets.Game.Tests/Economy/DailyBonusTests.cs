@@ -49,11 +49,11 @@ public sealed class DailyBonusTests : EconomyTestBase
     [Fact]
     public void The_calendar_is_due_only_when_a_day_is_handed_out_now()
     {
-        Assert.False(DailyBonusManager.CheckGetBonus());
+        Assert.False(DailyBonusManager.CheckGetBonus(Datas));
         Info.EVENTDAILYBONUS = new KX_EVENTDAILYBONUS { KX_HISTORYs = [Day(1, "1", "0"), Day(2, "0", "0")] };
-        Assert.False(DailyBonusManager.CheckGetBonus());
+        Assert.False(DailyBonusManager.CheckGetBonus(Datas));
         Info.EVENTDAILYBONUS.KX_HISTORYs[1] = Day(2, "1", "1");
-        Assert.True(DailyBonusManager.CheckGetBonus());
+        Assert.True(DailyBonusManager.CheckGetBonus(Datas));
     }
 
     [Fact]

@@ -27,9 +27,11 @@ public abstract class EconomyTestBase : ShellTestBase
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Noon);
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
-        KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
+        // The run's play state, bound where the game's boot binds it; the shops built here are handed it as they are made.
+        PlayDatas.BindIn(Runtime.ProjectContext.Container);
+        Runtime.ProjectContext.Install(static _ => { });
         var mode = Blorbets.Net.PlayerMode.Of(Runtime);
         KX_PreferenceManager.PlayerModeSource = () => (int)mode.CurrentGameState;
         KX_PreferenceManager.PlayerIdSource = static () => "42";
@@ -37,12 +39,12 @@ public abstract class EconomyTestBase : ShellTestBase
         var container = Runtime.ProjectContext.Container;
         container.BindInstance<IQuelboAnalyticsManager>(Analytics);
         container.BindSingle<CurrencyEventHandler, CurrencyEventHandler>();
-        KX_GamePlayDatas.GAMEINFOs = Root(coin: 10000, jewel: 30);
+        Datas.GAMEINFOs = Root(coin: 10000, jewel: 30);
     }
 
     protected RecordingAnalytics Analytics { get; } = new();
 
-    protected GLIMMERBUD Info => KX_GamePlayDatas.GAMEINFOs!;
+    protected GLIMMERBUD Info => Datas.GAMEINFOs!;
 
     protected HeartManager Lives => HeartManager.Of(Runtime);
 
@@ -95,7 +97,6 @@ public abstract class EconomyTestBase : ShellTestBase
 
     public override void Dispose()
     {
-        KX_GamePlayDatas.ResetToDefaults();
         HeartManager.ResetForTests();
         Protocol_Exchange_Jewel.ResetForTests();
         base.Dispose();

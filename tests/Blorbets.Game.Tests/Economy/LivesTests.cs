@@ -92,7 +92,7 @@ public sealed class LivesTests : EconomyTestBase
         Assert.Equal((3, "15:00"), (P.GetHeartCount(), view.Time));
 
         // A new run reads the same count and clock from the store.
-        var next = new HeartManager();
+        var next = new HeartManager(Datas);
         Host.Clock.Set(Noon.AddMinutes(25));
         next.Tick();
         Assert.Equal(4, next.GetCurrentHeartCount());
@@ -210,7 +210,7 @@ public sealed class LivesTests : EconomyTestBase
         next.life = life;
         next.max_life = "5";
         next.life_process_time = "600";
-        Blorbets.Board.KX_GamePlayDatas.GAMEINFOs = next;
+        Datas.GAMEINFOs = next;
     }
 
     [Theory]

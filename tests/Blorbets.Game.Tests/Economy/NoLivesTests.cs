@@ -231,7 +231,7 @@ public sealed class NoLivesTests : EconomyTestBase
     {
         Info.coin = "600";
         var screens = Build();
-        var boosters = new KX_BoostsBuyManager(NetServices.Of(Runtime)) { mPopUp_Coin = screens.CoinShop, mKX_Popup_NeedMoreCoins = screens.NeedCoins };
+        var boosters = new KX_BoostsBuyManager(Datas, NetServices.Of(Runtime)) { mPopUp_Coin = screens.CoinShop, mKX_Popup_NeedMoreCoins = screens.NeedCoins };
         boosters.SetItemView();
 
         boosters.Click_Item2_ExtraMoves();

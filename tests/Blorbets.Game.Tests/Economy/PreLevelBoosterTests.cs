@@ -10,7 +10,7 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
 {
     private readonly KX_BoostsBuyManager _boosters;
 
-    public PreLevelBoosterTests() => _boosters = new KX_BoostsBuyManager(NetServices.Of(Runtime));
+    public PreLevelBoosterTests() => _boosters = new(Datas, NetServices.Of(Runtime));
 
     [Theory]
     [InlineData(true, "86400", 600, "1000", 800)]
@@ -36,11 +36,11 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
     {
         _boosters.SetItemView();
         _boosters.Click_Item2_ExtraMoves();
-        Assert.Equal(("9300", true, true), (Info.coin, _boosters.IsBuy(2), KX_GamePlayDatas.Is_Item_ExtraMoves));
+        Assert.Equal(("9300", true, true), (Info.coin, _boosters.IsBuy(2), Datas.Is_Item_ExtraMoves));
 
         _boosters.Click_Item2_ExtraMoves();
 
-        Assert.Equal(("10000", false, false), (Info.coin, _boosters.IsBuy(2), KX_GamePlayDatas.Is_Item_ExtraMoves));
+        Assert.Equal(("10000", false, false), (Info.coin, _boosters.IsBuy(2), Datas.Is_Item_ExtraMoves));
         Assert.Equal(["soft_currency_spent", "soft_currency_earned"], EventNames);
         Assert.Equal(["purpose=startup_booster", "item_id=booster_2", "quantity=700"], Params(Analytics.Events[0]));
         Assert.Equal(["source_category=startup_booster", "source_id=booster_2", "quantity=700"], Params(Analytics.Events[1]));

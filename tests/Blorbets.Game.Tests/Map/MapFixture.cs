@@ -38,9 +38,12 @@ public abstract class MapTestBase : ShellTestBase
         Collaborators.LevelStarter = Starter;
         Runtime.Scenes.SceneLoaded += (scene, _) =>
         {
-            if (scene.Name == SceneNames.WorldMap) MapStartPopups = KX_WorldMap_StartPoint.Find();
+            if (scene.Name == SceneNames.WorldMap) MapStartPopups = FindQueue();
         };
     }
+
+    /// <summary>The queue of the loaded map, found by its object name, if any.</summary>
+    public static KX_WorldMap_StartPoint? FindQueue() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>();
 
     protected SceneMoveLevelStarter Starter { get; }
 
@@ -83,13 +86,13 @@ public abstract class MapTestBase : ShellTestBase
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         // Seen the new-levels notice, so the start-popup queue leaves the map free.
         if (!GameStorage.Preferences.HasKey("NewChapterPopupFlag")) KX_PreferenceManager.SetNewChapterPopupFlag(true);
-        KX_GamePlayDatas.GAMEINFOs = player;
+        Datas.GAMEINFOs = player;
         StaticSet.ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         // The relayout that builds the chapters arrives three steps after the start.
         Host.RunUntil(() => !Scenes.IsChangingScene && !Scenes.IsLoadingShown
             && GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>()?.mWorldMapLoader?.mChapterObjectList.Count > 0
-            && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false }, 5, "map with chapters and its start popups");
+            && FindQueue() is { StartCount: > 0, IsWaitingToFill: false }, 5, "map with chapters and its start popups");
         Host.RunFor(0.1);
     }
 

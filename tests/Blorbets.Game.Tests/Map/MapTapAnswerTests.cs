@@ -66,7 +66,7 @@ public sealed class MapTapAnswerTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 21, zone: 3, openGatesBelow: 2));
         ((GateTaps)Collaborators.Gates).UnlockPopup!.ClosePopup();
-        var queue = KX_WorldMap_StartPoint.Find()!;
+        var queue = MapTestBase.FindQueue()!;
         ShareNoticePopup[] notices = [queue.mPopup_NewStageUnlock!, queue.mPopup_NewBoostUnlock!];
         foreach (var notice in notices)
         {

@@ -77,7 +77,7 @@ public sealed class StageNodeTests : MapTestBase
 
         Assert.True(Node(21).IsDisabledStage);
         Assert.False(Node(20).IsDisabledStage);
-        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel(Runtime));
+        Assert.Equal(20, KX_StartingPointChecker.MarkedLevel(Runtime, Datas));
         var checker = Map.mKX_StartingPointChecker!;
         Assert.Equal(Node(20).Transform.Position.X, checker.UserSpot!.Transform.Position.X, 3);
         var gate = Map.mKX_LockedManager!;
@@ -101,7 +101,7 @@ public sealed class StageNodeTests : MapTestBase
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         Node(21).RefreshStage();
         Assert.False(Node(21).IsDisabledStage);
-        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel(Runtime));
+        Assert.Equal(21, KX_StartingPointChecker.MarkedLevel(Runtime, Datas));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ internal static class PlayBoard
     /// </summary>
     public static PlayDatas BindRun(Blorbets.Engine.Runtime runtime)
     {
+        Blorbets.Shell.RunState.Bind(runtime);
         var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
         if (!runtime.ProjectContext.IsInstalled) runtime.ProjectContext.Install(static _ => { });
         return datas;

@@ -86,10 +86,10 @@ public sealed class SeasonShopTests : EconomyTestBase
         seasonal.JewelShop.ClickItem(2);
         Assert.Same(seasonal.JewelShop, screens.Store.mPopup_Halloween_jewelShop);
 
-        screens.Store.onPurchased(new StorePurchase("event_jewel130", "order-1", "{}", AccountKey: StoreInappManager.CurrentAccountKey()));
+        screens.Store.onPurchased(new StorePurchase("event_jewel130", "order-1", "{}", AccountKey: screens.Store.CurrentAccountKey()));
         Assert.Equal(6, seasonal.JewelShop.BuyItemID);
 
-        screens.Store.onPurchased(new StorePurchase("jewel110", "order-2", "{}", AccountKey: StoreInappManager.CurrentAccountKey()));
+        screens.Store.onPurchased(new StorePurchase("jewel110", "order-2", "{}", AccountKey: screens.Store.CurrentAccountKey()));
         Assert.Equal("2", ProtocolBuyJewel.mPurchaseID);
         Assert.Equal(6, seasonal.JewelShop.BuyItemID);
     }

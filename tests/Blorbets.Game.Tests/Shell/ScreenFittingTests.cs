@@ -15,6 +15,11 @@ public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 720, height: 1280);
 
+    public ScreenFittingTests()
+    {
+        // The backdrops are made outside any scene: the project context (the display is bound in it) injects them.
+        _host.Runtime.ProjectContext.Install(static _ => { });
+    }
 
     public void Dispose()
     {

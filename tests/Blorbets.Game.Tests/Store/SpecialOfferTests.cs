@@ -99,27 +99,27 @@ public sealed class SpecialOfferTests : EconomyTestBase
     public void After_a_level_the_offer_comes_at_level_25_always_else_on_every_third_out_of_moves_loss()
     {
         Offer("25", Noon.AddHours(-1), Noon.AddHours(1));
-        Assert.True(PopupSepcialSummerSale.CheckConditionAfterLoading());
-        KX_GamePlayDatas.Is_Success_GamePlay = 1;
-        Assert.All(Enumerable.Range(0, 3), _ => Assert.True(PopupSepcialSummerSale.CheckConditionAfterGame()));
+        Assert.True(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
+        Datas.Is_Success_GamePlay = 1;
+        Assert.All(Enumerable.Range(0, 3), _ => Assert.True(PopupSepcialSummerSale.CheckConditionAfterGame(Datas)));
 
         Info.game_level = "30";
         bool After(int result)
         {
-            KX_GamePlayDatas.Is_Success_GamePlay = result;
-            return PopupSepcialSummerSale.CheckConditionAfterGame();
+            Datas.Is_Success_GamePlay = result;
+            return PopupSepcialSummerSale.CheckConditionAfterGame(Datas);
         }
         // Wins and other losses neither count nor reset the count.
         Assert.Equal([false, false, false, false, true, false], new[] { After(-1), After(1), After(0), After(-1), After(-1), After(-1) });
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
 
         GameUtility.Reachability = static () => false;
-        Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading());
+        Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
         Assert.False(After(-1));
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
         GameUtility.Reachability = static () => true;
         Info.game_level = "24";
-        Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading());
+        Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
     }
 
     [Fact]
@@ -147,19 +147,19 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal((1, false), (calls, notice.IsOn));
 
         // After the login the notice opens; once closed it never opens again on this device.
-        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading());
+        Blorbets.Net.PlayerMode.Of(Runtime).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
         notice.ShowPopup(() => calls++);
         Assert.True(notice.IsOn);
         notice.Click_Close();
         Assert.Equal((2, false), (calls, notice.IsOn));
-        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading());
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
         notice.ShowPopup(() => calls++);
         Assert.Equal((3, false), (calls, notice.IsOn));
 
         Info.mobile_event = "0";
         Blorbets.Core.GameStorage.Preferences.SetInt(PopupAttractMobileEvent.ShowFlagKey, 0);
-        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading());
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
     }
 
     private sealed class CountingOverlay : ILoadingOverlay

@@ -25,8 +25,8 @@ public sealed class DailyFlowTests(GameServerFixture server) : GameClientTestBas
         var title = Receiver("BT_Play");
         KX_Protocol_GameInfo.Request(NetServices.Of(Host.Runtime));
         StepUntil(() => title.Received.Count > 0 && !KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall, "the game info");
-        Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.dailyspin);
-        Assert.True(DailyBonusManager.CheckGetBonus());
+        Assert.Equal("1", Datas.GAMEINFOs!.dailyspin);
+        Assert.True(DailyBonusManager.CheckGetBonus(Datas));
 
         GameScenes.RegisterPlay(Host.Runtime);
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
@@ -38,7 +38,7 @@ public sealed class DailyFlowTests(GameServerFixture server) : GameClientTestBas
 
         wheel.PlaySpin();
         StepUntil(() => wheel.LastPrize is not null && Popup_MagicSpin.FSMState == Popup_MagicSpin.FSMStateType.Idle, "the spin", 20);
-        Assert.Equal("2", KX_GamePlayDatas.GAMEINFOs!.dailyspin);
+        Assert.Equal("2", Datas.GAMEINFOs!.dailyspin);
         var slot = int.Parse(wheel.LastPrize!.rid!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(WheelSteps.Count(slot), wheel.StepTimes.Count);
         Assert.Contains("daily:spin:free:", Marks(id));
@@ -48,7 +48,7 @@ public sealed class DailyFlowTests(GameServerFixture server) : GameClientTestBas
         StepUntil(() => calendar.IsOn, "the calendar");
         StepUntil(() => !calendar.IsOn, "the calendar's close", 6);
         Assert.Contains("daily:bonus:", Marks(id));
-        Assert.Contains(KX_GamePlayDatas.GAMEINFOs.MESSAGEINFO!.MESSAGEs!, m => m.type!.StartsWith("DailyBonus_", StringComparison.Ordinal));
+        Assert.Contains(Datas.GAMEINFOs.MESSAGEINFO!.MESSAGEs!, m => m.type!.StartsWith("DailyBonus_", StringComparison.Ordinal));
 
         var (balances, ledger) = Server.Store.ReadAsync(s =>
         {
@@ -56,8 +56,8 @@ public sealed class DailyFlowTests(GameServerFixture server) : GameClientTestBas
             return (s.Balances(p.Id), s.LedgerSums(p.Id));
         }).GetAwaiter().GetResult();
         Assert.Equal(balances.Where(kv => kv.Value != 0 && kv.Key != "life").OrderBy(kv => kv.Key), ledger.Where(kv => kv.Value != 0 && kv.Key != "life").OrderBy(kv => kv.Key));
-        Assert.Equal(balances["coin"].ToString(System.Globalization.CultureInfo.InvariantCulture), KX_GamePlayDatas.GAMEINFOs.coin);
-        Assert.Equal(balances["jewel"].ToString(System.Globalization.CultureInfo.InvariantCulture), KX_GamePlayDatas.GAMEINFOs.jewel);
+        Assert.Equal(balances["coin"].ToString(System.Globalization.CultureInfo.InvariantCulture), Datas.GAMEINFOs.coin);
+        Assert.Equal(balances["jewel"].ToString(System.Globalization.CultureInfo.InvariantCulture), Datas.GAMEINFOs.jewel);
     }
 
     private string Marks(long id) => string.Join(",", Server.Store.ReadAsync(s =>

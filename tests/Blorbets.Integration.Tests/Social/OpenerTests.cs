@@ -115,7 +115,7 @@ public sealed class OpenerTests(GameServerFixture server) : SocialFlowTestBase(s
         })
             yield return new(cls, () =>
             {
-                var queue = (KX_WorldMap_StartPoint)KX_WorldMap_StartPoint.Find()!;
+                var queue = GameObject.Find(KX_WorldMap_StartPoint.ObjectName)!.GetComponent<KX_WorldMap_StartPoint>()!;
                 queue.showPopUpList.Insert(0, entry);
                 queue.CheckAndShow_CallBack();
             }, () => Find<MapNoticePopup>(name).IsOpen, () => Find<MapNoticePopup>(name).ClosePopup());

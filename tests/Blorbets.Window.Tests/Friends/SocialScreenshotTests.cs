@@ -67,9 +67,9 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
             StepUntil(host, () => sdk.Dialog?.Screen == "consent", "the permissions");
             sdk.Dialog!.Allow(declineFriends: true);
             StepUntil(host, () => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
-                && GameObject.Find(Popup_Permission.ObjectName) is not null && KX_WorldMap_StartPoint.Find() is { StartCount: > 0, IsWaitingToFill: false }, "the map");
+                && GameObject.Find(Popup_Permission.ObjectName) is not null && GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false }, "the map");
             // A new player's start popups (the daily spin) are closed as a player closes them, until the map is free.
-            var queue = (KX_WorldMap_StartPoint)KX_WorldMap_StartPoint.Find()!;
+            var queue = (KX_WorldMap_StartPoint)GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!;
             // Best effort: a start popup this test does not know may stay under the prompt, which opens over it all the same.
             try { StepUntil(host, () =>
             {

@@ -51,7 +51,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
 
             for (var stage = 11; stage <= 20; stage++) KX_PreferenceManager.SetStarCount(stage, 2);
             Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
-            var queue = KX_WorldMap_StartPoint.Find()!;
+            var queue = GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!;
             queue.Managed_Start();
             host.RunUntil(() => !queue.IsWaitingToFill, 2, "fill");
             var received = GameObject.Find(KX_Popup_KeyReceived.ObjectName)!.GetComponent<KX_Popup_KeyReceived>()!;

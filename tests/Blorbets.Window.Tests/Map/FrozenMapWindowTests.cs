@@ -66,7 +66,7 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         var data = Path.Combine(_dir, "data-new-account");
         // A new account made through the network's dialog: the map sends it straight into stage 1, where the player quits.
         var first = RunLandscape("new-account-first", data, """
-            await m_xml_version.php
+            await title
             sleep 3
             click 640 503
             await LoginDialog: pick
@@ -80,7 +80,7 @@ public sealed class FrozenMapWindowTests(ITestOutputHelper output) : IDisposable
         // Started again, PLAY: the map is the player's, its start popups run, and no level starts behind it.
         var log = Path.Combine(_dir, "new-account-second", "app.log");
         var second = RunLandscape("new-account-second", data, $"""
-            await m_xml_version.php
+            await title
             sleep 3
             click 640 514
             n=0; while ! grep -qE 'Start popup:|Map ready|Scene ready: GamePlay' '{log}' && [ $n -lt 1500 ]; do sleep 0.2; n=$((n + 1)); done

@@ -98,7 +98,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         string Snap(string step) => XvfbFrames.Snap(fb, Path.Combine(_dir, step + ".xwd"));
         var script = AppProcess.WindowScript(App(data, width, height), $"""
             cd '{_dir}'
-            await m_xml_version.php
+            await title
             sleep 3
             {Geometry}
             {Click(guest)}
@@ -194,7 +194,7 @@ public sealed class TutorialWindowTests(ITestOutputHelper output) : IDisposable
         var stage4 = (X: 478, Y: 670);
         var script = AppProcess.WindowScript(App(data, 720, 1280), $"""
             cd '{_dir}'
-            await m_xml_version.php
+            await title
             sleep 3
             {Click(guest)}
             await Scene ready: WorldMap

@@ -15,6 +15,8 @@ namespace Blorbets.Board;
 /// </summary>
 public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The run's play state, injected by the composition.</summary>
     [Inject] private PlayDatas _datas = null!;
 
@@ -98,7 +100,7 @@ public sealed class KX_Blorbet_Destroyer : Component, IPhaseDestroyer
     /// <summary>Collected candies fly to the goal counter of the current layout.</summary>
     public void BroadcastMessage_ChangeOrientation()
     {
-        switch (OrientationState.Of(Runtime).currentOrientation)
+        switch (_orientationState.currentOrientation)
         {
             case 1:
                 GoalPos = GoalPos_Port;

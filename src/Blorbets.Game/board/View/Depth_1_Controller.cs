@@ -1,12 +1,15 @@
 using System.Numerics;
 using Blorbets.Common;
 using Blorbets.Engine;
+using Blorbets.Engine.Injection;
 
 namespace Blorbets.Board;
 
 /// <summary>Lays the board layer out for portrait or landscape.</summary>
 public sealed class Depth_1_Controller : Component
 {
+    [Inject] private OrientationState _orientationState = null!;
+
     /// <summary>The board layer's scale in landscape.</summary>
     public const float LandscapeScale = 0.76f;
 
@@ -18,7 +21,7 @@ public sealed class Depth_1_Controller : Component
     public static readonly Vector3 LandscapePosition = new(0, 21, 0);
 
     /// <summary>Relayout for the current orientation.</summary>
-    public void BroadcastMessage_ChangeOrientation() => Layout(OrientationState.Of(Runtime).currentOrientation);
+    public void BroadcastMessage_ChangeOrientation() => Layout(_orientationState.currentOrientation);
 
     /// <summary>Portrait (1): at the origin, full size; landscape (3, 4): centred and scaled 0.76; other codes: unchanged.</summary>
     public void Layout(int orientation)

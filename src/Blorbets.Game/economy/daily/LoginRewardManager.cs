@@ -15,6 +15,9 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class LoginRewardManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>Preference holding when a guest last closed the invitation with the box ticked (UTC ticks, decimal).</summary>
     public const string GuestEventRewardTimeKey = "GuestEventRewardTime";
 
@@ -41,7 +44,7 @@ public sealed class LoginRewardManager : Component
     /// <summary>The reward notice when the server flags the event, else the step ends.</summary>
     public void RunFacebookLogic()
     {
-        var root = KX_GamePlayDatas.GAMEINFOs;
+        var root = _datas.GAMEINFOs;
         if (root is not null) root.mobile_event ??= "";
         if (root?.mobile_event == "1" && mPopup_FreeJewelEvent_reward is { } reward) reward.ShowPopup();
         else EndLogic();

@@ -16,8 +16,8 @@ namespace Blorbets.Economy.Daily;
 public static class DailyBonusManager
 {
     /// <summary>True when any day of the calendar has its reward due; false without a calendar.</summary>
-    public static bool CheckGetBonus() =>
-        KX_GamePlayDatas.GAMEINFOs?.EVENTDAILYBONUS?.KX_HISTORYs?.Any(h => h?.get == "1") ?? false;
+    public static bool CheckGetBonus(PlayDatas datas) =>
+        datas.GAMEINFOs?.EVENTDAILYBONUS?.KX_HISTORYs?.Any(h => h?.get == "1") ?? false;
 }
 
 /// <summary>
@@ -28,6 +28,9 @@ public static class DailyBonusManager
 /// </summary>
 public sealed class Popup_DailyBonus : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_DailyBonus";
 
@@ -68,7 +71,7 @@ public sealed class Popup_DailyBonus : Component
     public const string ItemLabel = "Prf_Label", ItemBlocker = "Prf_Blocker", ItemCheck = "Prf_Check", ItemPackage = "Prf_Package",
         ItemCollect = "Prf_Ani_Collect";
 
-    private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
+    private GLIMMERBUD? Root => _datas.GAMEINFOs;
 
     /// <summary>The queue's entry: shows the calendar and claims the due day; without a calendar the callback runs at once.</summary>
     public void ShowPopup(PopupBase.KX_CallBackDelegate? callback)

@@ -23,6 +23,9 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_LuckyBlorbet_A";
 
@@ -84,10 +87,10 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
     /// <summary>True while open.</summary>
     public bool IsOn => Switch is { ActiveSelf: true };
 
-    private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
+    private GLIMMERBUD? Root => _datas.GAMEINFOs;
 
     /// <summary>The pick's price: the server option "DAILYSPIN_PRICE", 0 when missing (the server then sells no paid pick).</summary>
-    public static int Price() =>
+    public int Price() =>
         (int)Math.Clamp(DataNumber.LenientLong(Root?.GAMEOPTION?.OPTIONs?.FirstOrDefault(o => o.option == "DAILYSPIN_PRICE")?.value), 0, int.MaxValue);
 
     /// <summary>The map button: armed for a paid pick and opened.</summary>
@@ -162,7 +165,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
     }
 
     /// <summary>Jewels cover the price.</summary>
-    public static bool CheckCost() => DataNumber.LenientLong(Root?.jewel) >= Price();
+    public bool CheckCost() => DataNumber.LenientLong(Root?.jewel) >= Price();
 
     /// <summary>A tap on card <paramref name="n"/> (1 to 5).</summary>
     public void Click_Blorbet(int n)

@@ -26,6 +26,9 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_MagicSpin";
 
@@ -124,7 +127,7 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
     /// <summary>True while open.</summary>
     public bool IsOn => FSMState != FSMStateType.None && Switch is { ActiveSelf: true };
 
-    private static GLIMMERBUD? Root => KX_GamePlayDatas.GAMEINFOs;
+    private GLIMMERBUD? Root => _datas.GAMEINFOs;
 
     /// <inheritdoc />
     protected override void Start()

@@ -68,7 +68,7 @@ public static class Protocol_Daily_Card
             var record = GameDataXml.Parse<DRAVENOLK_Daily_Card>(resData);
             // An answer without balances is no answer: storing absent values would wipe the player's coins.
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The daily card answer has no balances.");
-            if (KX_GamePlayDatas.GAMEINFOs is { } root) root.dailyspin = record.dailyspin;
+            if (services.Datas.GAMEINFOs is { } root) root.dailyspin = record.dailyspin;
             (receiver ?? throw new InvalidOperationException("No screen waits for the daily card.")).Receive(record);
             DailyNet.HideLoading(services);
         }

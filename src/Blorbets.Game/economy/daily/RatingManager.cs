@@ -14,6 +14,9 @@ namespace Blorbets.Economy.Daily;
 /// </summary>
 public sealed class RatingManager : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The object's name.</summary>
     public const string ObjectName = "RatingManager";
 
@@ -36,7 +39,7 @@ public sealed class RatingManager : Component
     public void CheckRating()
     {
         if (GetIsViewRating()) return;
-        if (!int.TryParse(KX_GamePlayDatas.GAMEINFOs?.game_level, NumberStyles.None, CultureInfo.InvariantCulture, out var level)) return;
+        if (!int.TryParse(_datas.GAMEINFOs?.game_level, NumberStyles.None, CultureInfo.InvariantCulture, out var level)) return;
         if (level <= CUT_STAGE_NUM) return;
         // Flagged first: newer game data replaces the message list, and the entry must not come back with every map start.
         SetIsViewRating(true);
@@ -55,7 +58,7 @@ public sealed class RatingManager : Component
     /// <summary>Appends the "Rate" entry and refreshes the badge.</summary>
     public void ShowRating()
     {
-        if (KX_GamePlayDatas.GAMEINFOs is { } root)
+        if (_datas.GAMEINFOs is { } root)
         {
             root.MESSAGEINFO ??= new KX_MESSAGEINFO();
             root.MESSAGEINFO.MESSAGEs = [.. root.MESSAGEINFO.MESSAGEs ?? [], new KX_MESSAGE { type = "Rate" }];

@@ -57,6 +57,9 @@ public abstract class SeasonShopBase : PopupBase
 /// </summary>
 public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_Halloween_coinShop";
 
@@ -95,7 +98,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
     public void BuyItem(int pack)
     {
         var lid = DataNumber.ToText(pack);
-        var row = KX_GamePlayDatas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
+        var row = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         coinType = pack;
         // A guest's answer reads the pack from the exchange, as for the normal coin shop.
@@ -109,11 +112,11 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        var paid = ShopScheme.WasPaid(record);
-        var gain = ShopScheme.CoinGain(record);
+        var paid = ShopScheme.WasPaid(_datas, record);
+        var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0)
             CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "halloween_coin_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(record);
+        ShopScheme.StoreBalances(_datas, record);
         Refresh();
         if (paid && coinType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, CoinShop[coinType - 1], Img_coin, KX_SoundManager.PlaySound_GetCoin);
@@ -122,7 +125,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
     /// <inheritdoc />
     protected override void Refresh()
     {
-        var rows = KX_GamePlayDatas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs;
+        var rows = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs;
         for (var n = 1; n <= 3; n++)
         {
             if (PackLabels[n - 1] is not { } labels) continue;
@@ -142,6 +145,9 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
 /// </summary>
 public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_Halloween_lifeShop";
 
@@ -180,7 +186,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
     public void BuyItem(int pack)
     {
         var lid = DataNumber.ToText(pack);
-        var row = KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
+        var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
         Protocol_Exchange_Jewel.addHeartType = pack;
@@ -193,7 +199,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        var paid = ShopScheme.WasPaid(record);
+        var paid = ShopScheme.WasPaid(_datas, record);
         if (paid && mHeartManager is { } lives)
         {
             if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
@@ -201,10 +207,10 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
             else
                 lives.AddHearts(ExchangeRules.EventLivesOfPack(addHeartType));
         }
-        var gain = ShopScheme.CoinGain(record);
+        var gain = ShopScheme.CoinGain(_datas, record);
         if (gain != 0)
             CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "halloween_life_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
-        ShopScheme.StoreBalances(record);
+        ShopScheme.StoreBalances(_datas, record);
         Refresh();
         if (paid && addHeartType is >= 1 and <= 3)
             LastFlight = ShopScheme.Fly(Runtime, LifeShop[addHeartType - 1], Img_heart, KX_SoundManager.PlaySound_GetHeart);
@@ -213,7 +219,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
     /// <inheritdoc />
     protected override void Refresh()
     {
-        var rows = KX_GamePlayDatas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs;
+        var rows = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs;
         for (var n = 1; n <= 3; n++)
         {
             if (PackLabels[n - 1] is not { } labels) continue;
@@ -232,6 +238,9 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
 /// </summary>
 public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The shop's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_Halloween_jewelShop";
 
@@ -286,7 +295,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
     /// <summary>Stores the server's new jewel balance, reports the jewels gained and refreshes the counters.</summary>
     public void Response_Protocol_Buy_Jewel(DRAVENOLK_Buy_Jewel reply)
     {
-        var root = KX_GamePlayDatas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
+        var root = _datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
         var gained = DataNumber.LenientLong(reply.jewel) - DataNumber.LenientLong(root.jewel);
         CurrencyLog.Current?.LogCurrencyEarned(true, "halloween_purchase_jewel", "purchase_jewel" + DataNumber.ToText(gained),
             (int)Math.Clamp(gained, int.MinValue, int.MaxValue));

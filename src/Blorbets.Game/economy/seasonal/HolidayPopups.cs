@@ -65,10 +65,13 @@ public sealed class Popup_Chrismas : HolidayPopupBase
 /// <summary>The Christmas decoration on the map: it hides itself when the game data announces no Christmas.</summary>
 public sealed class ChrismasIcon : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <inheritdoc />
     protected override void Start()
     {
-        if (!HolidayPopupBase.IsAnnounced(KX_GamePlayDatas.GAMEINFOs?.xmas_event_left_time)) GameObject.SetActive(false);
+        if (!HolidayPopupBase.IsAnnounced(_datas.GAMEINFOs?.xmas_event_left_time)) GameObject.SetActive(false);
     }
 }
 
@@ -79,6 +82,9 @@ public sealed class ChrismasIcon : Component
 /// </summary>
 public sealed class Popup_NewYear : HolidayPopupBase
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>The popup's object name: the gift reply finds it by this name.</summary>
     public const string ObjectName = "Popup_NewYear";
 
@@ -153,15 +159,15 @@ public sealed class Popup_NewYear : HolidayPopupBase
     }
 
     // The server's counts replace the device's, so the gift is never counted twice or lost at the next game data.
-    private static void TakeServerItems(GLIMMERBUD_NewYearReward? reply)
+    private void TakeServerItems(GLIMMERBUD_NewYearReward? reply)
     {
-        if (reply?.ITEMINFO is { } items && KX_GamePlayDatas.GAMEINFOs is { } root) root.ITEMINFO = items;
+        if (reply?.ITEMINFO is { } items && _datas.GAMEINFOs is { } root) root.ITEMINFO = items;
     }
 
     // A guest's data lives on the device: the hammers are added to the hammer's row, found by its id, and saved.
-    private static void AddHammersOnDevice()
+    private void AddHammersOnDevice()
     {
-        var row = KX_GamePlayDatas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == HammerId);
+        var row = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == HammerId);
         if (row is null) return;
         row.leftCount = DataNumber.ToText((DataNumber.Skipping(row.leftCount) ?? 0) + GiftHammers);
         var services = ProtocolBase.Services;

@@ -138,6 +138,9 @@ public abstract class SeasonalEventManager : Component
 /// <summary>The Halloween event; its window clock is class-wide, since the queue and the lives refill ask it too.</summary>
 public sealed class HalloweenEventManager : SeasonalEventManager
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private PlayDatas _datas = null!;
+
     /// <summary>Preference key of the window's end.</summary>
     public const string Key = "HalloweenEventTime";
 
@@ -166,7 +169,7 @@ public sealed class HalloweenEventManager : SeasonalEventManager
     /// </summary>
     public void SetHolloweenButton()
     {
-        var seconds = DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs?.event_halloween) ?? 0;
+        var seconds = DataNumber.Skipping(_datas.GAMEINFOs?.event_halloween) ?? 0;
         if (seconds > 0 && PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Guest) BT_Halloween?.SetActive(true);
     }
 }

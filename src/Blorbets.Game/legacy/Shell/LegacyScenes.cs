@@ -78,10 +78,13 @@ public sealed class LegacyScenes
         {
             if (scene.Name != SceneNames.WorldMap) return;
             if (scene.RootObjects.FirstOrDefault(o => o.Name == SceneNames.WorldMap) is not { } map) return;
-            AddEntry(map.Transform);
+            var entry = AddEntry(map.Transform);
+            var chainMap = map.GetComponent<Blorbets.Map.KX_WorldMap>();
+            // The way in stands in the map's top row, which the scrolling map keeps clear of.
+            chainMap?.mViewport?.TopRowAdded.Add(entry.GameObject);
             if (!scenes._loginOnReturn) return;
             scenes._loginOnReturn = false;
-            map.AddComponent<LoginOnStart>().Slot = map.Transform.Find("UI_BottomRight/Slot_ConnectFacebook")?.GameObject.GetComponent<Social.Slot_ConnectFacebook>();
+            map.AddComponent<LoginOnStart>().Slot = chainMap?.mConnectSlot;
         };
         return scenes;
     }
@@ -195,7 +198,7 @@ public sealed class LegacyScenes
             var count = Math.Clamp(_root.GAMEINFOs?.GAMEINFO?.GAMEs?.Length ?? 0, 1, NodesPerChapter);
             foreach (var node in nodes) node.Transform.LocalPosition = NodePosition(node.StageNum, count, landscape);
             // The stage popup is taller than a landscape screen: it shrinks to fit.
-            if (popup.Switch?.Transform.Find("Panel") is { } stagePanel) stagePanel.LocalScale = Vector3.One * (landscape ? LandscapeStageScale : 1f);
+            if (popup.Main?.Transform is { } stagePanel) stagePanel.LocalScale = Vector3.One * (landscape ? LandscapeStageScale : 1f);
             if (popup.mFriendRows is { } rows)
             {
                 rows.Transform.LocalPosition = FriendRowsAt(landscape);
@@ -448,6 +451,7 @@ public sealed class LegacyScenes
         var close = SceneParts.Button(main.Transform, "BT_Close", PopupArt.Close, PopupArt.CollectionName, "", new Vector3(252, StagePanelSize.Y / 2 - 28, -4), new Vector2(60, 60), popup.ReturnWorldMap);
         close.GetComponent<SpriteRenderer>()!.DrawMode = SpriteDrawMode.Simple;
         popup.Switch = sw;
+        popup.Main = main;
         sw.SetActive(false);
         return popup;
     }

@@ -16,6 +16,8 @@ public sealed class Popup_RankAndStage : Component
 
     /// <summary>The popup's root.</summary>
     public GameObject? Switch;
+    /// <summary>The panel inside the switch.</summary>
+    public GameObject? Main;
     /// <summary>The stage shown last.</summary>
     public int CurrentStageNum;
     /// <summary>Starts the level.</summary>

@@ -24,6 +24,9 @@ public sealed class MapFriends
     /// <summary>The badge on the message button.</summary>
     public KX_BT_Message_Count Badge { get; private init; } = null!;
 
+    /// <summary>The upper left corner that holds the mail button.</summary>
+    public GameObject MessagesCorner { get; private init; } = null!;
+
     /// <summary>Where the message button sits from the screen's upper left corner, under the lives counter and clear of
     /// the chapter list's handle on the right.</summary>
     public static readonly Vector2 MessageButtonOffset = new(90, -232);
@@ -32,18 +35,18 @@ public sealed class MapFriends
     /// Builds the parts under the map's <paramref name="root"/> with the run's social gateway and pictures; the strip
     /// refills whenever <paramref name="popup"/> opens a stage's panel.
     /// </summary>
-    public static MapFriends Build(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, KX_UI_Coin? coins)
+    public static MapFriends Build(Runtime runtime, Transform root, KX_Popup_RankAndStage popup, KX_UI_Coin? coins,
+        SocialMapPopups? popups = null, GameObject? settingsButton = null, GameObject? homeButton = null)
     {
         PopupArt.Register(Display.Of(runtime).Sprites);
         runtime.ProjectContext.Container.TryResolve<FacebookManager>(out var social);
         runtime.ProjectContext.Container.TryResolve<IPictureLoader>(out var pictures);
-        var popups = root.Find(SocialMapPopups.ObjectName)?.GameObject.GetComponent<SocialMapPopups>();
         Action invite = () => popups?.InviteFriends.ShowPopup();
 
         // The settings and home buttons of the map's lower edge ride up with the board; the message button keeps to its
         // upper corner, clear of it.
         var (board, frame) = KX_WorldMap_Ranking_Board.Build(root, pictures, social, invite,
-            root.Find("UI_BottomLeft/BT_Setting")?.GameObject, null, root.Find("UI_Bottom/BT_Home")?.GameObject);
+            settingsButton, null, homeButton);
         board.Coins = coins;
         var strip = KX_Bottom_Friend.Build(popup.Main!.Transform, pictures, social, invite);
         strip.ResetBoard = board.ResetFriend;
@@ -69,6 +72,6 @@ public sealed class MapFriends
         foreach (var clip in KX_BT_Message_Count.Clips(badge.Badge.Name)) animator.AddClip(clip);
         badge.Bt_Messgae_Animator = animator;
         center.mKX_BT_Message_Count = badge;
-        return new MapFriends { Board = board, Frame = frame, Strip = strip, MessageCenter = center, Badge = badge };
+        return new MapFriends { Board = board, Frame = frame, Strip = strip, MessageCenter = center, Badge = badge, MessagesCorner = corner };
     }
 }

@@ -83,7 +83,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     private bool AllKeys => Slot(1) && Slot(2) && Slot(3);
 
     /// <summary>The gate id the prices and keys are for: the chapter before the one reached.</summary>
-    public int GateId => MapProgress.LevelZone - 1;
+    public int GateId => MapProgress.LevelZone(_datas) - 1;
 
     /// <summary>The jewel price shown.</summary>
     public int Price => GateKeySlots.Price(GateId, Slot(1), Slot(2), Slot(3));
@@ -99,7 +99,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <inheritdoc />
     protected override void OnClosed()
     {
-        if (mKeyboxManager is { } keys && MapProgress.FirstClosedGate() is { } gate && DataNumber.Skipping(gate.tid) is { } tid && tid < keys.lastTid)
+        if (mKeyboxManager is { } keys && MapProgress.FirstClosedGate(_datas) is { } gate && DataNumber.Skipping(gate.tid) is { } tid && tid < keys.lastTid)
             keys.lastTid = tid;
         LogUx(EventPopUp_UnlockNextStage, show: false);
     }
@@ -152,7 +152,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     public void CheckUserFace()
     {
         if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
-        if (MapProgress.FirstClosedGate()?.KEYSENDERs?.SENDERs is not { } senders) return;
+        if (MapProgress.FirstClosedGate(_datas)?.KEYSENDERs?.SENDERs is not { } senders) return;
         for (var i = 0; i < senders.Length; i++)
             // Only a real id (digits, above 0) names a picture: it becomes a file name and part of an address.
             if (long.TryParse(senders[i].uid, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id) && id > 0)

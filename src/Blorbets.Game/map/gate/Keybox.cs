@@ -13,6 +13,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class Keybox : Component, IPointerHandler
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The tag every key box carries: the map's relayout scales them with the stage nodes.</summary>
     public const string Tag = "Keyboxs";
 
@@ -75,7 +78,7 @@ public sealed class Keybox : Component, IPointerHandler
     public void Refresh()
     {
         if (Picture is not null) Picture.Enabled = true;
-        var feeding = MapProgress.LevelZone - (MapProgress.StandsAtClosedGate(Runtime) ? 1 : 0);
+        var feeding = MapProgress.LevelZone(_datas) - (MapProgress.StandsAtClosedGate(Runtime, _datas) ? 1 : 0);
         var need = Manager?.NeedStars(mKeyNum) ?? 0;
         var have = KX_PreferenceManager.GetChapterStarCount(ChapterNum);
         GameObject.SetActive(ChapterNum == feeding && have < need);

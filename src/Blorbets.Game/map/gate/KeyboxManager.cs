@@ -103,7 +103,7 @@ public sealed class KeyboxManager : Component
         var gate = boxes.FirstOrDefault(b => b.opened == "false");
         lastTid = gate is null ? 9999 : Number(gate.tid);
         if (gate is null) return;
-        var standing = MapProgress.StandsAtClosedGate(Runtime);
+        var standing = MapProgress.StandsAtClosedGate(Runtime, _datas);
         // Friends' keys count only while the player stands on the first level behind the gate.
         keysenderCount = standing ? gate.KEYSENDERs?.SENDERs?.Length ?? 0 : 0;
         var chapter = Number(gate.level_zone);
@@ -142,7 +142,7 @@ public sealed class KeyboxManager : Component
         else if (newest > 0) OpenKeyBox(newest);
 
         if (standing && locked.isShowKey_1 && locked.isShowKey_2 && locked.isShowKey_3
-            && MapProgress.GameLevel >= Number(gate.level_requirement) && mKX_WorldMap_StartPoint is { } queue)
+            && MapProgress.GameLevel(_datas) >= Number(gate.level_requirement) && mKX_WorldMap_StartPoint is { } queue)
             queue.IsOpenLocked = true;
     }
 
@@ -178,7 +178,7 @@ public sealed class KeyboxManager : Component
     };
 
     /// <summary>The free-key time of the gate the player stands at (UTC ticks), 0 when there is none.</summary>
-    public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel, GameClock.UtcNow,
+    public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel(_datas), GameClock.UtcNow,
         PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook, _datas.MyFBID);
 
     /// <summary>Seconds from the open-gate answer until the lock springs, until the gate rises, and for the rise.</summary>
@@ -268,11 +268,11 @@ public sealed class KeyboxManager : Component
         for (var slot = 1; slot <= GateRules.KeysPerGate; slot++) mKX_LockedManager?.SetKeyView(slot, false);
         mChapterMover?.MoveHome();
         KX_SoundManager.PlaySound_LevelClear();
-        GameObject.Find("Stage_" + MapProgress.GameLevel.ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
+        GameObject.Find("Stage_" + MapProgress.GameLevel(_datas).ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
         mKX_StartingPointChecker?.SetStartingPoint();
         if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(NetServices.Of(Runtime));
         // The navigator's button of the chapter just opened loses its lock.
-        mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone);
+        mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone(_datas));
         IsOpening = false;
         Opened?.Invoke();
     }

@@ -11,6 +11,9 @@ namespace Blorbets.Map;
 /// <summary>One chapter of the navigator's list: its number and thumbnail, open or locked, its stars out of 30 and up to five friends.</summary>
 public sealed class ChapterNaviButton : Component
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>Stars one chapter can give.</summary>
     public const int mChapterStarMax = 30;
     /// <summary>Thumbnails, repeating.</summary>
@@ -74,9 +77,9 @@ public sealed class ChapterNaviButton : Component
     /// <summary>True for a chapter below the player's, and for the player's own unless the player waits at its gate.</summary>
     public bool IsOpendChapter()
     {
-        int zone = MapProgress.LevelZone;
+        int zone = MapProgress.LevelZone(_datas);
         if (mChapterNum < zone) return true;
-        return mChapterNum == zone && !MapProgress.StandsAtClosedGate(Runtime);
+        return mChapterNum == zone && !MapProgress.StandsAtClosedGate(Runtime, _datas);
     }
 
     /// <summary>Shows the chapter open (tappable, with stars) or locked.</summary>
@@ -143,7 +146,7 @@ public sealed class ChapterNaviButton : Component
         Log.Info("Click");
         Log.Info(string.Format(CultureInfo.InvariantCulture, "isOpend: {0}", IsOpendChapter()));
         if (mChapterMover is not { } mover) return;
-        if (mChapterNum == Math.Min(MapProgress.LevelZone, WorldMapLoader.MaxChpater)) mover.HideHomeButton();
+        if (mChapterNum == Math.Min(MapProgress.LevelZone(_datas), WorldMapLoader.MaxChpater)) mover.HideHomeButton();
         else mover.ShowHomeButton();
         mover.MoveChapter(mChapterNum);
     }

@@ -70,7 +70,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     public void ManagedStart(NaviListLoadEndDelegate? completion)
     {
         mNaviListLoadEndDelegate = completion;
-        int zone = Math.Clamp(MapProgress.LevelZone, WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.MaxChpater));
+        int zone = Math.Clamp(MapProgress.LevelZone(_datas), WorldMapLoader.MinChapter, Math.Max(WorldMapLoader.MinChapter, WorldMapLoader.MaxChpater));
         SetFriendDictionary();
         // Back from a level with the list built: refresh what the level can have changed.
         if (SceneHistory.Of(Runtime).BeforeSceneName == SceneNames.GamePlay && mChapterObjectDictionary.Count > 0)

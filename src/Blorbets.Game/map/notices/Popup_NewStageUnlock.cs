@@ -9,6 +9,9 @@ namespace Blorbets.Map;
 /// </summary>
 public sealed class Popup_NewStageUnlock : ShareNoticePopup
 {
+    /// <summary>The run's play state, injected by the composition.</summary>
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
+
     /// <summary>The popup's object name, also its map input key.</summary>
     public const string ObjectName = "Popup_NewStageUnlock";
     /// <summary>UX name of the popup.</summary>
@@ -23,7 +26,7 @@ public sealed class Popup_NewStageUnlock : ShareNoticePopup
     public override void ShowPopup(Action? callBack)
     {
         // Past the last published chapter there is no gate to open: the queue goes on at once.
-        if (callBack is not null && StaticSet.MaxStage < MapProgress.LevelZone)
+        if (callBack is not null && StaticSet.MaxStage < MapProgress.LevelZone(_datas))
         {
             callBack();
             return;
@@ -45,7 +48,7 @@ public sealed class Popup_NewStageUnlock : ShareNoticePopup
         if (SharesStory) mFacebookManager?.Feed_NewStageOpen();
         // The request always names the player's first closed gate, whatever scene came before: a request for no
         // gate could open nothing, so without a closed gate none is sent.
-        LastRequestedTid = MapProgress.FirstClosedGate()?.tid ?? "";
+        LastRequestedTid = MapProgress.FirstClosedGate(_datas)?.tid ?? "";
         if (LastRequestedTid.Length > 0) _openGate.Request(LastRequestedTid);
         LogUx(EventPopUp_NewStageUnlock, show: false);
     }

@@ -99,9 +99,6 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>Every entry shown so far in this run of the scene, in order (entries the chain reached).</summary>
     public List<DefShowPopUp> ShownLog { get; } = new();
 
-    /// <summary>The queue of the loaded map, if any.</summary>
-    public static KX_WorldMap_StartPoint? Find() => GameObject.Find(ObjectName)?.GetComponent<KX_WorldMap_StartPoint>();
-
 
 
     /// <summary>Starts (or restarts) the queue: the map is locked, the queue emptied, and the fill follows 0.2 s later.</summary>
@@ -333,7 +330,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     public bool CheckLastStageInLeve()
     {
         var root = _datas.GAMEINFOs;
-        if (root is null || MapProgress.LevelZone > StaticSet.MaxStage) return false;
+        if (root is null || MapProgress.LevelZone(_datas) > StaticSet.MaxStage) return false;
         return root.TBOXINFO?.TBOXs?.Any(b => b.level_requirement == root.game_level && b.opened == MapProgress.Closed) ?? false;
     }
 

@@ -122,8 +122,8 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     /// </summary>
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        var paid = ShopScheme.WasPaid(record);
-        ShopScheme.StoreBalances(record);
+        var paid = ShopScheme.WasPaid(Datas, record);
+        ShopScheme.StoreBalances(Datas, record);
         mKX_UI_Ruby?.ResetCount();
         if (!paid || !IsOpen) return;
         Bought(Protocol_Exchange_Jewel.Type);

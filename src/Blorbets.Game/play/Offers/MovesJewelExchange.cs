@@ -8,7 +8,7 @@ namespace Blorbets.Play;
 /// The move manager's purchase of five moves during play, sent as a jewel exchange. Only an answer that took the
 /// jewels reaches the move manager: a refused purchase comes back with the balance unchanged and gives no moves.
 /// </summary>
-public sealed class MovesJewelExchange(KX_GameMoveManager moves) : IJewelExchange, IExchangeReceiver
+public sealed class MovesJewelExchange(KX_GameMoveManager moves, Board.PlayDatas datas) : IJewelExchange, IExchangeReceiver
 {
     /// <inheritdoc />
     public void Request(string targetItem, string targetId) => Protocol_Exchange_Jewel.Request(NetServices.Of(moves.Runtime), targetItem, targetId, null, this);
@@ -16,7 +16,7 @@ public sealed class MovesJewelExchange(KX_GameMoveManager moves) : IJewelExchang
     /// <inheritdoc />
     public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
     {
-        if (ShopScheme.WasPaid(record)) moves.Response_Protocol_Exchange_Jewel(record);
-        else ShopScheme.StoreBalances(record);
+        if (ShopScheme.WasPaid(datas, record)) moves.Response_Protocol_Exchange_Jewel(record);
+        else ShopScheme.StoreBalances(datas, record);
     }
 }

@@ -12,11 +12,18 @@ namespace Blorbets.Play;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Registers the scene's builder; <paramref name="settingsPopup"/> builds the in-game settings popup.</summary>
-    public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup)
+    /// <summary>
+    /// Registers the scene's builder; <paramref name="settingsPopup"/> builds the in-game settings popup, and
+    /// <paramref name="built"/> (when given) is handed each composition once its scene is built.
+    /// </summary>
+    public static void Register(Runtime runtime, InGameSettingsPopupFactory settingsPopup, Action<PlayComposition>? built = null)
     {
         Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
-        runtime.Scenes.Register(SceneNames.GamePlay, scene => PlayComposition.Compose(runtime, scene, settingsPopup));
+        runtime.Scenes.Register(SceneNames.GamePlay, scene =>
+        {
+            var play = PlayComposition.Compose(runtime, scene, settingsPopup);
+            built?.Invoke(play);
+        });
     }
 
     /// <summary>The pause button's object name.</summary>

@@ -282,7 +282,7 @@ public sealed class PlayComposition
         Clear.mKX_Slide_GameFailed = offers.GameFailed;
         Moves.mKX_Slide_BuyExtraMoves = offers.BuyExtraMoves;
         Moves.mPopUp_Ruby = Shops.JewelShop;
-        Moves.JewelExchange = new MovesJewelExchange(Moves);
+        Moves.JewelExchange = new MovesJewelExchange(Moves, Datas);
         return offers;
     }
 

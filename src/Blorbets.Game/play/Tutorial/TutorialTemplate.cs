@@ -94,7 +94,7 @@ public sealed class TutorialTemplate : Component
         {
             foreach (var name in Targets.AlwaysReachable)
                 if (Targets.Find(name)?.GetComponent<BoxCollider>() is { } always) Hold(owner, always);
-            if (Design.HoldTarget && Design.Target is { } held && Targets.Find(held)?.GetComponent<BoxCollider>() is { } target)
+            if (Design.HoldTarget && TargetPart?.GetComponent<BoxCollider>() is { } target)
                 Hold(owner, target);
         }
         var hole = TargetRect();
@@ -112,12 +112,15 @@ public sealed class TutorialTemplate : Component
         if (_pullLeft > 0)
         {
             _pullLeft -= Runtime.Time.DeltaTime;
-            if (Design.Target is { } name && Targets.Find(name)?.GetComponent<BoxCollider>() is { } collider && Checker is { } checker)
+            if (TargetPart?.GetComponent<BoxCollider>() is { } collider && Checker is { } checker)
             {
                 checker.PullButton(collider, FrontZ(collider));
             }
         }
     }
+
+    /// <summary>The part of the scene the step points at (the one its design names), if the scene has it.</summary>
+    public GameObject? TargetPart => Design.Target is { } name ? Targets.Find(name) : null;
 
     private TutorialPlacement? _placement;
     private Vector2 _shift;

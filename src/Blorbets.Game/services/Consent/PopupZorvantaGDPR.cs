@@ -139,6 +139,31 @@ public sealed class PopupZorvantaGDPR : Component
     /// <summary>The line written when the agreement window opens: start-up waits on the player from then on.</summary>
     public const string AgreementShownLine = "Consent agreement shown: start-up waits for the player's OK";
 
+    /// <summary>
+    /// Debug builds log where the accept box and OK stand in this window (window pixels, "box X,Y ok X,Y") once the
+    /// agreement is up, so a script driving the window taps them whatever its size and orientation.
+    /// </summary>
+    public const string AgreementSpotsLine = "Consent agreement spots:";
+
+#if DEBUG
+    private bool _spotsLogged;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (_spotsLogged || ObjGDPRAgreement is not { ActiveInHierarchy: true } || ToggleAccept?.Transform.Parent is not { } box
+            || ObjButtonOKEnabled is not { } ok) return;
+        _spotsLogged = true;
+        var view = Display.Of(Runtime).ViewFor(box.GameObject.Layer);
+        string Spot(Transform t)
+        {
+            var at = view.WorldToScreen(new System.Numerics.Vector2(t.Position.X, t.Position.Y));
+            return FormattableString.Invariant($"{MathF.Round(at.X)},{MathF.Round(at.Y)}");
+        }
+        Log.Info($"{AgreementSpotsLine} box {Spot(box)} ok {Spot(ok.Transform)}");
+    }
+#endif
+
     private void ShowAgreement(GDPRStatus status)
     {
         // A country lookup that timed out counts as European, so a slow first request can bring this window up on a

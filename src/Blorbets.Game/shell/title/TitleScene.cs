@@ -15,14 +15,14 @@ public static class TitleScene
     private static readonly Color Ink = Color.FromBytes(0x4A, 0x2E, 0x6E);
 
     /// <summary>Registers the scene builder and its art; the title logs in through <paramref name="social"/>.</summary>
-    public static void Register(Runtime runtime, Social.FacebookManager social)
+    public static void Register(Runtime runtime, Social.FacebookManager social, GameDriver? driver = null)
     {
         var sprites = Display.Of(runtime).Sprites;
         TitleArt.Register(sprites);
         PopupArt.Register(sprites);
         BlorbetArt.Register(sprites);
         SettingsArt.Register(sprites);
-        runtime.Scenes.Register(SceneNames.Loader, scene => Build(scene, social));
+        runtime.Scenes.Register(SceneNames.Loader, scene => Build(scene, social, driver));
     }
 
     /// <summary>
@@ -41,8 +41,8 @@ public static class TitleScene
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     });
 
-    /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK.</summary>
-    public static void Build(Scene scene, Social.FacebookManager social)
+    /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK, and <paramref name="driver"/> is handed its buttons.</summary>
+    public static void Build(Scene scene, Social.FacebookManager social, GameDriver? driver = null)
     {
         new GameObject("SceneContext").AddComponent<LightSceneContext>().Container!.BindInstance(social);
         var root = new GameObject(Loader.ObjectName);
@@ -75,13 +75,14 @@ public static class TitleScene
         loader.mBT_Facebook = login.GameObject;
         var play = new GameObject(BT_Play.ObjectName, connect.Transform);
         var playComponent = play.AddComponent<BT_Play>();
-        SceneParts.Button(play.Transform, "Button", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", Vector3.Zero, new Vector2(330, 92), playComponent.Click_Button);
+        var playButton = SceneParts.Button(play.Transform, "Button", PopupArt.ButtonGreen, PopupArt.CollectionName, "PLAY", Vector3.Zero, new Vector2(330, 92), playComponent.Click_Button);
         play.SetActive(false);
         loader.mBT_Play = play;
         var guest = new GameObject("BT_Guest", root.Transform);
         var guestComponent = guest.AddComponent<BT_Guest>();
-        SceneParts.Button(guest.Transform, "Button", PopupArt.ButtonOrange, PopupArt.CollectionName, "Guest", Vector3.Zero, new Vector2(330, 84), guestComponent.Click_GuestMode);
+        var guestButton = SceneParts.Button(guest.Transform, "Button", PopupArt.ButtonOrange, PopupArt.CollectionName, "Guest", Vector3.Zero, new Vector2(330, 84), guestComponent.Click_GuestMode);
         loader.mBT_Guest = guest;
+        driver?.TitleBuilt(guestButton.GameObject, login.Img, playButton.GameObject);
 
         var badge = new GameObject("CLogo_Anchor", root.Transform);
         badge.Transform.LocalPosition = new Vector3(0, 0, -2);

@@ -32,6 +32,9 @@ public sealed class SocialMapPopups : Component
     /// <summary>The search's text input.</summary>
     public TextInputOverlay Keyboard { get; private set; } = null!;
 
+    /// <summary>The upper right corner that holds the invite button.</summary>
+    public GameObject InviteCorner { get; private set; } = null!;
+
     /// <summary>Builds the popups under <paramref name="root"/>, with the gateway of the project's bindings.</summary>
     public static SocialMapPopups Build(Runtime runtime, Transform root)
     {
@@ -50,7 +53,7 @@ public sealed class SocialMapPopups : Component
         // In front of the friend popups, whose openers ask for it first.
         popups.Permission = Popup_Permission.Build(holder.Transform, manager);
 
-        var corner = new GameObject("UI_TopRight", root);
+        var corner = popups.InviteCorner = new GameObject("UI_TopRight", root);
         corner.Transform.LocalPosition = new Vector3(0, 0, -60);
         corner.AddComponent<ScreenAnchor>().Point = AnchorPoint.UpperRight;
         var invite = new GameObject("WorldMap_Invite_btn", corner.Transform);

@@ -30,8 +30,9 @@ internal abstract class PlayBoardRig : IDisposable
     {
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
-        // The run's play state, bound as the scenes' registrations bind it; the rig's managers are made by hand, so
+        // The run's state, bound as the game's boot binds it; the rig's managers are made by hand, so
         // the project context is installed here for them to be injected.
+        Blorbets.Shell.RunState.Bind(Host.Runtime);
         Datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
         Host.Runtime.ProjectContext.Install(static _ => { });
         ownTemplates?.Invoke(Host.Runtime);

@@ -27,7 +27,8 @@ internal sealed class BoardViewHost : IDisposable
             var picture = Backdrops[n - 1];
             Host.Runtime.Resources.RegisterFactory(BackdropArt.PathOf(n), () => picture.Value);
         }
-        // The board's views are injected with the run's play state, bound as the play scene's registration binds it.
+        // The board's views are injected with the run's state, bound as the game's boot binds it.
+        Blorbets.Shell.RunState.Bind(Host.Runtime);
         Datas = PlayDatas.BindIn(Host.Runtime.ProjectContext.Container);
         Host.Runtime.ProjectContext.Install(static _ => { });
         View = BoardView.Build(null, Host.Runtime.Resources);

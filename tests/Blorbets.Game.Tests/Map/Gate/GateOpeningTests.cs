@@ -13,7 +13,7 @@ namespace Blorbets.Game.Tests.Map.Gate;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class GateOpeningTests : MapTestBase
 {
-    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+    private KX_WorldMap_StartPoint Queue => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!;
     private KX_LockedManager Gate => Map.mKX_LockedManager!;
     private GateTaps Taps => (GateTaps)Collaborators.Gates;
     private KX_Popup_UnlockNextStage Popup => Taps.UnlockPopup!;

@@ -26,7 +26,7 @@ public sealed class GatePopupTests : MapTestBase
         (_platform, _pictures) = (platform, pictures);
 
     private ScriptedSocialSdk Network => _platform.Sdk;
-    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+    private KX_WorldMap_StartPoint Queue => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!;
     private KX_LockedManager Gate => Map.mKX_LockedManager!;
     private KX_Popup_UnlockNextStage Popup => ((GateTaps)Collaborators.Gates).UnlockPopup!;
     private SocialMapPopups Social => GameObject.Find(SocialMapPopups.ObjectName)!.GetComponent<SocialMapPopups>()!;

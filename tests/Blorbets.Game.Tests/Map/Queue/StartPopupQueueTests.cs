@@ -11,7 +11,7 @@ namespace Blorbets.Game.Tests.Map;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class StartPopupQueueTests : MapTestBase
 {
-    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+    private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;
 
     private GLIMMERBUD EnterAt(int gameLevel, int zone, int openGatesBelow = -1)
     {

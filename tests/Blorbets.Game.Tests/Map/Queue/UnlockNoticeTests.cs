@@ -12,7 +12,7 @@ namespace Blorbets.Game.Tests.Map;
 [Collection(ShellStaticsCollection.Name)]
 public sealed class UnlockNoticeTests : MapTestBase
 {
-    private KX_WorldMap_StartPoint Queue => KX_WorldMap_StartPoint.Find()!;
+    private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;
     private KX_Popup_RankAndStage Stage => Map.mKX_Popup_RankAndStage!;
     private GateOpenRequest Requests => (GateOpenRequest)Collaborators.OpenGate;
 
