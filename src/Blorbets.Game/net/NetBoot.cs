@@ -24,14 +24,15 @@ public static class NetBoot
         var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var settings = StaticSet.Of(runtime);
         settings.ServerUrlSource = () => ServerSettings.Of(runtime).ServerURL;
-        StaticSet.OptionIntSource = datas.GetOptionDataInt;
-        KX_PreferenceManager.PlayerModeSource = () => (int)net.Mode.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = () => PlayerId(net.Mode, datas);
+        settings.OptionIntSource = datas.GetOptionDataInt;
+        var helpers = HelperSources.Of(runtime);
+        helpers.PlayerModeSource = () => (int)net.Mode.CurrentGameState;
+        helpers.PlayerIdSource = () => PlayerId(net.Mode, datas);
 
         if (options.MeasureReachability)
         {
             var reachability = new ServerReachability(options.ServerUrl);
-            GameUtility.Reachability = () => reachability.IsReachable;
+            helpers.Reachability = () => reachability.IsReachable;
             runtime.Quitting += reachability.Dispose;
         }
         net.Configuration = new StaticSetConfiguration(settings) { AllowInsecureHttp = options.AllowInsecureHttp };

@@ -13,12 +13,8 @@ public static class ShellStatics
     /// <summary>Resets the statics (the stores are left as they are).</summary>
     public static void ResetForTests()
     {
-        StaticSet.ResetForTests();
-        KX_PreferenceManager.ResetForTests();
-        KX_SoundManager.ResetForTests();
         Economy.Daily.Popup_MagicSpin.ResetForTests();
         Economy.Daily.Protocol_Daily_Card.ResetForTests();
         Economy.Daily.Protocol_Daily_Bonus.ResetForTests();
-        GameUtility.Reachability = static () => true;
     }
 }

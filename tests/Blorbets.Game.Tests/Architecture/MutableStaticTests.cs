@@ -18,14 +18,6 @@ public sealed class MutableStaticTests
     public static readonly (string Member, string Why)[] Allowed =
     [
         ("Blorbets.Board.KX_GamePlayDatas.*", "the player's game data facade: becomes per-runtime state in its own change"),
-        ("Blorbets.Common.GameUtility.Reachability", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_PreferenceManager.PlayerIdSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_PreferenceManager.PlayerModeSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_SoundManager.Audio", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.StaticSet.OptionIntSource", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxKeyBox", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxLevel", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxStage", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
         ("Blorbets.Core.ProtocolUtil.Password", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Core.TDESPreferences.Pass", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Economy.Daily.Popup_MagicSpin.FSMState", "run state a scene part keeps across scene loads: not yet moved to its runtime"),

@@ -92,7 +92,9 @@ public sealed partial class NameLookupTests
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
         ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
+        ("common/HelperSources.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
+        ("common/StaticSet.cs", Lookup.AmbientRuntime, 2),
         ("common/OrientationManager.cs", Lookup.AmbientRuntime, 1),
         ("core/Actions/ActionLoopManager.cs", Lookup.AmbientRuntime, 2),
         ("core/AssetManagement/ResourcesAssetManager.cs", Lookup.AmbientRuntime, 1),

@@ -33,8 +33,8 @@ public abstract class EconomyTestBase : ShellTestBase
         PlayDatas.BindIn(Runtime.ProjectContext.Container);
         Runtime.ProjectContext.Install(static _ => { });
         var mode = Blorbets.Net.PlayerMode.Of(Runtime);
-        KX_PreferenceManager.PlayerModeSource = () => (int)mode.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = static () => "42";
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => (int)mode.CurrentGameState;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerIdSource = static () => "42";
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var container = Runtime.ProjectContext.Container;
         container.BindInstance<IQuelboAnalyticsManager>(Analytics);

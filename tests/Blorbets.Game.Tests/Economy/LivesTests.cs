@@ -157,7 +157,7 @@ public sealed class LivesTests : EconomyTestBase
     {
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var player = "7";
-        KX_PreferenceManager.PlayerIdSource = () => player;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerIdSource = () => player;
         P.SetHeartCount(3);
         P.SetLastHeartTime(Noon.AddMinutes(-3));
         player = "8";

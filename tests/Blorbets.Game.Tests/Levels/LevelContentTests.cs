@@ -66,11 +66,13 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void The_chapters_and_their_gates_reach_the_last_level()
     {
+        // The limits are the run's: a runtime holds the option source they are read from.
+        using var host = new Blorbets.Engine.Hosting.HeadlessHost();
         var levels = Content.GAMEINFO!.GAMEs!;
         var published = DataNumber.Skipping(Content.GAMEOPTION!.OPTIONs!.Single(o => o.option == "MOBILE_MAX_LEVEL").value) ?? 0;
         var chapters = StageChapter.ChaptersIn(published);
         KX_GamePlayDatas.GAMEINFOs = Content;
-        StaticSet.OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
+        Blorbets.Common.StaticSet.Of(host.Runtime).OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
 
         Assert.Equal((ShippedLevels, 85), (published, chapters));
         Assert.Equal(chapters, new NetConfiguration(KX_GamePlayDatas.Current).MaxStage);

@@ -27,7 +27,7 @@ public sealed class MapNotificationTests : MapTestBase
     {
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Now);
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetHeartCount(2);
         KX_PreferenceManager.SetLastHeartTime(Now.AddSeconds(-100));
         KX_PreferenceManager.SetFreeTimeCheck(1, Now.AddSeconds(600).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));

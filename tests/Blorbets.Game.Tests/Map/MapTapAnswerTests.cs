@@ -53,7 +53,7 @@ public sealed class MapTapAnswerTests : MapTestBase
         Host.RunFor(0.2);
 
         // The login asks for the network first; here it answers as reachable.
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         TapObject(Blorbets.Legacy.Shell.LegacyScenes.GuestLoginName);
         Host.RunUntil(() => GameObject.Find(SceneNames.WorldMap) is not null && !Scenes.IsChangingScene, 5, "the chain game's map");
         Host.RunFor(0.5);

@@ -16,7 +16,7 @@ public sealed class StageNodeTests : MapTestBase
     [Fact]
     public void NodesShowTheirGoalBallAndStarsUpToThePlayersLevelAndAreGreyAbove()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(11, 2);
         KX_PreferenceManager.SetStarCount(12, 3);
         KX_PreferenceManager.SetStarCount(15, 1);

@@ -15,7 +15,7 @@ public sealed class StagePopupTests : MapTestBase
     [Fact]
     public void ATapOnANodeOpensItsPopupAndPlayStartsTheLevel()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(22, 2);
         EnterMap(Player(gameLevel: 25, zone: 3));
 
@@ -139,7 +139,7 @@ public sealed class StagePopupTests : MapTestBase
     [Fact]
     public void WithoutALifePlayStartsNothing()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetHeartCount(0);
         EnterMap(Player(gameLevel: 25, zone: 3));
         Popup.CurrentStageNum = 21;
@@ -153,7 +153,7 @@ public sealed class StagePopupTests : MapTestBase
     [Fact]
     public void A_booster_bought_on_one_stage_popup_is_charged_on_no_other_popup()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         var player = Player(gameLevel: 12, zone: 2);
         player.coin = "5000";
         foreach (var item in player.ITEMINFO!.ITEMs!) item.price = "500";

@@ -185,7 +185,7 @@ public sealed class InGameSettingsTests : ShellTestBase
     public void TheMusicSwitchWorksInALevelAndRestartsTheLevelTune()
     {
         var backend = new Shell.RecordingAudioBackend();
-        KX_SoundManager.Audio = new Engine.Audio.AudioController(GameSounds.CreateBank(), backend);
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new Engine.Audio.AudioController(GameSounds.CreateBank(), backend);
         EnterLevel();
         Popup.ShowPopup_Force();
         Popup.Click_Sound_On();

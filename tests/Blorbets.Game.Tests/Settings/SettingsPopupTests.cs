@@ -15,7 +15,7 @@ public sealed class SettingsPopupTests : MapTestBase
 {
     private readonly RecordingAudioBackend _backend = new();
 
-    public SettingsPopupTests() => KX_SoundManager.Audio = new AudioController(GameSounds.CreateBank(), _backend);
+    public SettingsPopupTests() => Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new AudioController(GameSounds.CreateBank(), _backend);
 
     private static KX_Popup_Setting_Lobby Lobby => GameObject.Find(KX_Popup_Setting_Lobby.ObjectName)!.GetComponent<KX_Popup_Setting_Lobby>()!;
 

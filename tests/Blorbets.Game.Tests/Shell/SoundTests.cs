@@ -11,7 +11,7 @@ public sealed class SoundTests : ShellTestBase
     private readonly RecordingAudioBackend _backend = new();
     private readonly SoundBank _bank = GameSounds.CreateBank();
 
-    public SoundTests() => KX_SoundManager.Audio = new AudioController(_bank, _backend);
+    public SoundTests() => Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new AudioController(_bank, _backend);
 
     [Theory]
     [InlineData(-3, null)]

@@ -20,7 +20,7 @@ public sealed class FacebookManagerTests : ShellTestBase
     {
         NetServices.Of(Runtime).Overlay = _overlay;
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var sync = new GameObject(SyncManager.ObjectName).AddComponent<SyncManager>();
         _manager = FacebookManager.Create(_sdk, sync);

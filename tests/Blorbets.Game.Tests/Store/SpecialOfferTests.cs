@@ -31,7 +31,7 @@ public sealed class SpecialOfferTests : EconomyTestBase
     public SpecialOfferTests()
     {
         PopupSepcialSummerSale.ResetForTests();
-        GameUtility.Reachability = static () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
     }
 
     public static TheoryData<string, int, int, bool> ButtonCases => new()
@@ -113,11 +113,11 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal([false, false, false, false, true, false], new[] { After(-1), After(1), After(0), After(-1), After(-1), After(-1) });
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
 
-        GameUtility.Reachability = static () => false;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => false;
         Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
         Assert.False(After(-1));
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
-        GameUtility.Reachability = static () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
         Info.game_level = "24";
         Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
     }

@@ -94,7 +94,7 @@ public sealed class TitleEntryTests : MapTestBase
         for (int n = 0; n <= 12; n++) KX_PreferenceManager.SetStarCount(n, 3);
         KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
         KX_GamePlayDatas.GAMEINFOs.game_level = server;
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
 
         TitleEntry.KX_Protocol_GameInfo_Response(KX_GamePlayDatas.Current, KX_SceneManager.Find());
 

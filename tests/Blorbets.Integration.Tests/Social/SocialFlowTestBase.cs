@@ -27,10 +27,10 @@ public abstract class SocialFlowTestBase : IDisposable
         _data = Path.Combine(Path.GetTempPath(), dataName, Guid.NewGuid().ToString("N"));
         KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
         // A first guest run: the guest data is on the device before anyone logs in.
         SyncManager.LoadDeviceGameData(ProtocolBase.Services);

@@ -22,7 +22,7 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
 
     public OlderSettingsLoginTests()
     {
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         _camera = new GameObject("Camera_2D").AddComponent<Camera>();
         _camera.GameObject.DontDestroyOnLoad();
         _manager = FacebookManager.Create(_sdk, null);

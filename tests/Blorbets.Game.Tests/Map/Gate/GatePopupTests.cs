@@ -95,7 +95,7 @@ public sealed class GatePopupTests : MapTestBase
         Host.RunFor(0.3);
         // The offer stands in front of the gate popup: its login button takes the tap and opens the network's login.
         Assert.True(login.Switch!.ActiveSelf);
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         Tap(login.Switch.Transform.Find("PopupLoginFacebook_Main/BT_Login")!.GameObject);
         Assert.Equal(1, Network.LoginDialogs);
     }

@@ -16,7 +16,7 @@ public sealed class NavigatorTests : MapTestBase
     [Fact]
     public void ChaptersBelowTheZoneAreOpenWithStarsAndTheZoneAtItsClosedGateIsLocked()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(12, 3);
         KX_PreferenceManager.SetStarCount(15, 2);
         EnterMap(Player(gameLevel: 31, zone: 4, openGatesBelow: 3));

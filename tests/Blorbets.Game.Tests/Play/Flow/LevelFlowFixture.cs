@@ -32,7 +32,7 @@ public abstract class LevelFlowFixture : IDisposable
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
-        GameUtility.Reachability = () => serverUrl.Length > 0;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => serverUrl.Length > 0;
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Host.Runtime).CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
         Starter = KX_GameStartManager.Of(Host.Runtime);
         Starter._analyticsManager = Analytics;
@@ -86,7 +86,7 @@ public abstract class LevelFlowFixture : IDisposable
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         KX_GamePlayDatas.GAMEINFOs = player;
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         WaitForScene(SceneNames.WorldMap, 5);
     }
