@@ -110,6 +110,8 @@ public sealed partial class NameLookupTests
         ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
         ("net/ProtocolBase.cs", Lookup.AmbientRuntime, 1),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),
+        ("play/Input/KX_BlorbetTouchManager.cs", Lookup.AmbientRuntime, 2),
+        ("play/Scene/KX_GamePlay.cs", Lookup.AmbientRuntime, 2),
         ("services/CurrencyEventHandler.cs", Lookup.AmbientRuntime, 1),
         ("services/UxLog/ZorvantaAnalytics.cs", Lookup.AmbientRuntime, 2),
         ("shell/debug/DebugOptions.cs", Lookup.ByType, 1),

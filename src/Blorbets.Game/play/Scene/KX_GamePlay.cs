@@ -7,6 +7,7 @@ using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine;
+using Quelbo.DI;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
@@ -27,11 +28,8 @@ public sealed class KX_GamePlay : Component, IManagedStart
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
-    /// <summary>The play scene controller, once a play scene has been made.</summary>
-    public static KX_GamePlay? mGamePlay;
-
-    /// <summary>The play scene controller, once a play scene has been made.</summary>
-    public static KX_GamePlay? Instance => mGamePlay is { } g && g ? g : null;
+    /// <summary>The play scene controller of the run on this thread, once a play scene has been made in it.</summary>
+    public static KX_GamePlay? Instance => Runtime.HasCurrent && RunSlot<KX_GamePlay>.Of(Runtime.Current).Value is { } g && g ? g : null;
 
     /// <summary>Landscape scale of the backdrop layer.</summary>
     public const float LandscapeDepth0Scale = 1.58f;
@@ -145,8 +143,9 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <inheritdoc />
     protected override void Awake()
     {
-        // A controller of another runtime (a finished test or bot run) does not count as made.
-        if (Instance is not { } current || current.Runtime != Runtime) mGamePlay = this;
+        // The run's controller: the first live one (each runtime keeps its own).
+        var slot = RunSlot<KX_GamePlay>.Of(Runtime);
+        if (slot.Value is not { } current || !current) slot.Value = this;
     }
 
     /// <summary>A scene built for a level takes it before its parts wake, so they read the level's stage.</summary>
