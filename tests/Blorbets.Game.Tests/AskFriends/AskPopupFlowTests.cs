@@ -8,7 +8,6 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.AskFriends;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class AskPopupFlowTests : ShellTestBase
 {
     private readonly DialogSdk _sdk = new();

@@ -4,7 +4,7 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
+[Collection(Board.UnboundPlayStateCollection.Name)]
 public sealed class KX_Blorbet_CheckerTests : IDisposable
 {
     public KX_Blorbet_CheckerTests() => KX_GamePlayDatas.ResetToDefaults();

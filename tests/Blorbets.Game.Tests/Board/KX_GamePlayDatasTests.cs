@@ -5,7 +5,7 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
+[Collection(Board.UnboundPlayStateCollection.Name)]
 public sealed class KX_GamePlayDatasTests : IDisposable
 {
     public KX_GamePlayDatasTests()

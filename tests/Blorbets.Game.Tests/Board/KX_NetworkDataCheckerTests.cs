@@ -4,7 +4,7 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
+[Collection(Board.UnboundPlayStateCollection.Name)]
 public sealed class KX_NetworkDataCheckerTests : IDisposable
 {
     private readonly RecordingBoardServices _services = new();

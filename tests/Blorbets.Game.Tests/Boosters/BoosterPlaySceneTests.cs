@@ -17,7 +17,6 @@ using Quelbo.Analytics;
 namespace Blorbets.Game.Tests.Boosters;
 
 /// <summary>The booster bar on the real play scene, tapped through the pointer: the shop, the aiming covers, the analytics.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BoosterPlaySceneTests : ShellTestBase
 {
     private readonly RecordingAnalytics _analytics = new();

@@ -11,7 +11,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Boosters;
 
 /// <summary>The in-play boosters on the headless board: arming, refusals, the guest's spend, failures and effects.</summary>
-[Collection(NetCollection.Name)]
 public sealed class BoosterTests : IDisposable
 {
     private sealed class Shop : IBoosterShop

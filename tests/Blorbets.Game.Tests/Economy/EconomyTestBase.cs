@@ -17,7 +17,6 @@ namespace Blorbets.Game.Tests.Economy;
 /// 10/22/48 jewels, lives packs 3/12/20, boosters 1 to 3 at 500/700/900 coins, hammer 9, wand 12, swap 9), and the
 /// analytics events it reports.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public abstract class EconomyTestBase : ShellTestBase
 {
     protected static readonly DateTime Noon = new(2026, 11, 20, 12, 0, 0, DateTimeKind.Utc);

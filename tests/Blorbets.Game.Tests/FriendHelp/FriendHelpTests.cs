@@ -12,7 +12,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.FriendHelp;
 
 /// <summary>Friend help in the real play scene on the headless host.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class FriendHelpTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);

@@ -18,7 +18,6 @@ namespace Blorbets.Game.Tests.Layout;
 /// The screens of the whole-game route, booted and built as the App builds them, in portrait and in landscape: no two
 /// of a screen's buttons, counters, labels or nodes overlap. The overlaps that are meant are listed below with why.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScreenLayoutTests : MapTestBase
 {
     /// <summary>Overlaps that are meant: (path pattern, path pattern, why).</summary>

@@ -12,7 +12,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Levels;
 
 /// <summary>The shipped levels: every one decodes cleanly, the bot can win a sample through the real scene, and the tutorial boards hold their chains.</summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class LevelContentTests : IDisposable
 {
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));

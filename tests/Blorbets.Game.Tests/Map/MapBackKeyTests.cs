@@ -7,7 +7,6 @@ using Blorbets.Shell;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The back key on the map: it closes the stage popup first, and otherwise opens or closes the quit popup.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapBackKeyTests : MapTestBase
 {
     private KX_Popup_RankAndStage StagePopup => Map.mKX_Popup_RankAndStage!;

@@ -9,7 +9,6 @@ namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The local notifications as the booted game times them: the map's first start of a run, a life used, the
 /// settings' switches; scheduled through the platform's desktop notifier on the game's clock.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapNotificationTests : MapTestBase
 {
     private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
@@ -92,7 +91,6 @@ public sealed class MapNotificationTests : MapTestBase
 }
 
 /// <summary>The map's menu anchors on a very tall screen, as the booted game measures the window.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TallScreenMapTests() : MapTestBase(screen: (600, 1300))
 {
     private static System.Numerics.Vector2 Offset(string name) =>

@@ -13,7 +13,6 @@ namespace Blorbets.Game.Tests.Map;
 /// Taps on the map that once did nothing, or the wrong thing, for the player: the grey mail button, a guest's Classic
 /// button, and the share box of the notices a guest cannot share from.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapTapAnswerTests : MapTestBase
 {
     public override void Dispose()

@@ -5,7 +5,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScrollingTests : MapTestBase
 {
     private void Settle() => Host.RunFor(0.5);

@@ -7,7 +7,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StageNodeTests : MapTestBase
 {
     private static string[] StarsShown(int level) =>

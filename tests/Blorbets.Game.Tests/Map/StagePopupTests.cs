@@ -7,7 +7,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StagePopupTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;

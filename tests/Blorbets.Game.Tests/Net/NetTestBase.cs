@@ -21,7 +21,7 @@ public abstract class NetTestBase : IDisposable
         Net = NetServices.Of(Host.Runtime);
         Config = new NetConfiguration(Net.Datas) { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
         (Net.Configuration, Net.Overlay, Net.Preferences, Net.Scenes, Net.SaveStore) = (Config, Overlay, Prefs, Scenes, Store);
-        _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
+        _logListener = RunLog.Listen(Host.Runtime, (_, line) => { lock (LogLines) LogLines.Add(line); });
     }
 
     protected HeadlessHost Host { get; }

@@ -21,7 +21,6 @@ public sealed class TitleLoader : Component
     public void Protocol_Version_Response(DRAVENOLK_Version reply) => Version = reply;
 }
 
-[Collection(NetCollection.Name)]
 public sealed class ReplyHandlingTests : NetTestBase
 {
     public ReplyHandlingTests()

@@ -4,7 +4,6 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class RequestFormTests : NetTestBase
 {
     private const string C = "device,version,access_token";

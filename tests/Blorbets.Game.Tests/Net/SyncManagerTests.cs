@@ -5,7 +5,6 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class SyncManagerTests : NetTestBase
 {
     private const string Asset =

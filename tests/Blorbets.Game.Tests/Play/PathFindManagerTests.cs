@@ -3,7 +3,6 @@ using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Play;
 
-[Collection(PlayStaticsCollection.Name)]
 public sealed class PathFindManagerTests
 {
     private readonly List<KX_Data_Blorbet> _chain = new();

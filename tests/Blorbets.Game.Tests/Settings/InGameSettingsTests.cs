@@ -11,7 +11,6 @@ using Quelbo.Analytics;
 namespace Blorbets.Game.Tests.Settings;
 
 /// <summary>The level's settings popup on the real play scene: it pauses only a settled board; continue, retry, exit.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class InGameSettingsTests : ShellTestBase
 {
     private readonly RecordingAnalytics _analytics = new();

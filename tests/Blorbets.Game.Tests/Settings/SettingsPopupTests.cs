@@ -10,7 +10,6 @@ using Blorbets.Shell;
 namespace Blorbets.Game.Tests.Settings;
 
 /// <summary>The title and map settings popups: switches, the music restart by scene, notifications and the map lock.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SettingsPopupTests : MapTestBase
 {
     private readonly RecordingAudioBackend _backend = new();

@@ -14,7 +14,6 @@ using Quelbo.Ads;
 namespace Blorbets.Game.Tests.Shell;
 
 /// <summary>The testers' cheats on the booted game's map: the panel, and what each option changes.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class DebugOptionsMapTests : MapTestBase
 {
     private static new DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;
@@ -183,7 +182,6 @@ public sealed class DebugOptionsMapTests : MapTestBase
 }
 
 /// <summary>The cheats inside a running level.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class DebugOptionsLevelTests : LevelFlowFixture
 {
     private static DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;

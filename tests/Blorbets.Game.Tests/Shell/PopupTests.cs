@@ -7,7 +7,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PopupTests : ShellTestBase
 {
     private static T MakePopup<T>(string name) where T : PopupBase, new()

@@ -4,7 +4,6 @@ using P = Blorbets.Common.KX_PreferenceManager;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PreferenceTests : ShellTestBase
 {
     private void Mode(int mode, string uid = "")

@@ -10,7 +10,6 @@ using Quelbo.Util;
 namespace Blorbets.Game.Tests.Shell;
 
 /// <summary>Fitting the screens to the window: the expanding cameras, the tall-screen flag, backdrops that cover, the safe band.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 720, height: 1280);
@@ -108,7 +107,6 @@ public sealed class ScreenFittingTests : IDisposable
 }
 
 /// <summary>The booted game's cameras fill a 9:16 window and the title's backdrop covers it, so no bars show.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BootedScreenFittingTests : MapTestBase
 {
     [Fact]

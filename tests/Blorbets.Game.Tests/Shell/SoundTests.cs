@@ -5,7 +5,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SoundTests : ShellTestBase
 {
     private readonly RecordingAudioBackend _backend = new();

@@ -4,7 +4,6 @@ using Blorbets.Engine;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StaticSetAndUtilityTests : ShellTestBase
 {
     [Theory]

@@ -9,7 +9,6 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.Social;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class FacebookManagerTests : ShellTestBase
 {
     private readonly ScriptedSdk _sdk = new();

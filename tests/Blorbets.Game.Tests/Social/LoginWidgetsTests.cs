@@ -4,7 +4,6 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.Social;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class LoginWidgetsTests : ShellTestBase
 {
     public override void Dispose()

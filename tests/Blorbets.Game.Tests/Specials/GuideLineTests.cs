@@ -4,7 +4,7 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection("BoardStatics")]
+[Collection(Blorbets.Game.Tests.Board.UnboundPlayStateCollection.Name)]
 public sealed class GuideLineTests
 {
     private static HashSet<(int, int)> Segments(SpecialsRig rig) =>

@@ -9,7 +9,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Title;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TitleEntryTests : MapTestBase
 {
     private Loader Title => GameObject.Find(SceneNames.Loader)!.GetComponent<Loader>()!;
@@ -152,7 +151,6 @@ public sealed class TitleEntryTests : MapTestBase
 }
 
 /// <summary>The title with reachability measured, the server down: the offline paths run.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TitleWithTheServerDownTests() : MapTestBase(serverUrl: DeadServer, measureReachability: true)
 {
     // A loopback port nothing listens on.

@@ -17,7 +17,6 @@ using static Blorbets.Play.DefTutorialState;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The booster lessons of stages 9, 15 and 18 in the real play scene, with the booster bar tapped through the pointer.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class BoosterLessonTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);

@@ -11,7 +11,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The tutorial on the map: the booster lesson on the stage popup, and where a new player is sent.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapTutorialTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;

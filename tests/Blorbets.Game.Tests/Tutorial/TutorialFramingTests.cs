@@ -25,7 +25,6 @@ namespace Blorbets.Game.Tests.Tutorial;
 /// table, so a lesson that frames the wrong thing (the star counter for the score bar, chocolate on an ice-cream
 /// board) fails.
 /// </summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class TutorialFramingTests : IDisposable
 {
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));

@@ -12,7 +12,7 @@ using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
 /// <summary>The older map's settings popup offers the login to a guest and the logout to a logged-in player.</summary>
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class OlderSettingsLoginTests : ShellTestBase
 {
     private readonly Sdk _sdk = new();

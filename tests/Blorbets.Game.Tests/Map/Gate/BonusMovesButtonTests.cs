@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Map.Gate;
 
 /// <summary>The stage popup's bonus-moves booster in the booted game: it uses a bonus move left, or with none asks friends
 /// for some (logged in) or offers a guest the login.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BonusMovesButtonTests : MapTestBase
 {
     private readonly ScriptedSocialPlatform _platform;

@@ -14,7 +14,6 @@ namespace Blorbets.Game.Tests.Map.Gate;
 /// its layouts by mode, the ways to more keys it offers (friends, the login, the timer, jewels) and the key-received
 /// popup's flight and story.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class GatePopupTests : MapTestBase
 {
     private readonly ScriptedSocialPlatform _platform;

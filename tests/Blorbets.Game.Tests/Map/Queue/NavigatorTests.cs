@@ -7,7 +7,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The chapter navigator: its buttons, its scroll to the map's chapter, the panel's lock and the home buttons.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class NavigatorTests : MapTestBase
 {
     private WorldMapNavigatorList List => Map.mWorldMapNavigatorList!;

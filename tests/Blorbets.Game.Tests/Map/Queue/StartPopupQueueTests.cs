@@ -8,7 +8,6 @@ using static Blorbets.Map.DefShowPopUp;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>What the start-popup queue fills from where the player came, and how its chain advances.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StartPopupQueueTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;

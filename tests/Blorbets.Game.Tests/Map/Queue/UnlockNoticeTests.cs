@@ -9,7 +9,6 @@ using static Blorbets.Map.DefShowPopUp;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The map after a level: the result, the opened stage or booster, coming soon, and the notices themselves.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class UnlockNoticeTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;

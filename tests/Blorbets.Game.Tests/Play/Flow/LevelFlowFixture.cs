@@ -27,7 +27,7 @@ public abstract class LevelFlowFixture : IDisposable
         PlayBoard.ResetStatics();
         GameStorage.ResetForTests();
         Host = new HeadlessHost(seed: 5);
-        _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
+        _logListener = RunLog.Listen(Host.Runtime, (_, line) => { lock (LogLines) LogLines.Add(line); });
         GameScenes.RegisterPlay(Host.Runtime);
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
@@ -124,10 +124,11 @@ public abstract class LevelFlowFixture : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
+        // The run's own folder, read while its runtime is current: after it, the stores read would be another run's.
+        var root = GameStorage.DataRoot;
         Host.Runtime.Quit();
         Host.Dispose();
         PlayBoard.ResetStatics();
-        var root = GameStorage.DataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
 }

@@ -9,7 +9,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Play.Flow;
 
 /// <summary>A logged-in player's level against a scripted server: the forms the start and the end post, and the reply's effect.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class LoggedInLevelFlowTests : LevelFlowFixture
 {
     private static readonly string[] EndFields =
