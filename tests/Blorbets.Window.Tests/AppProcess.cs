@@ -287,8 +287,10 @@ public static class AppProcess
     private static void AddDisplay(ProcessStartInfo psi, string program, string screen, string serverArguments = "")
     {
         psi.FileName = XvfbRun ?? throw new InvalidOperationException("xvfb-run is not installed.");
+        // -noreset: an X server resets itself whenever its last client leaves, and a connection that comes meanwhile
+        // fails; a script's short-lived xdotool or a screenshot can be that last client.
         // "-n" and its number stay the first two arguments: Run swaps the number when the server fails to start.
-        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
+        foreach (var a in new[] { "-n", "0", "-s", ("-screen 0 " + screen + " -noreset " + serverArguments).Trim(), "sh", "-c", ReportStatus, "app-status", program })
             psi.ArgumentList.Add(a);
         psi.Environment[StatusVariable] = "";
     }

@@ -8,10 +8,16 @@ namespace Blorbets.Engine.Raylib.Hosting;
 /// </summary>
 public static unsafe class DisplayCheck
 {
+    // The connection of a check that passed, kept open for the process's life. An X server whose last client leaves
+    // resets itself, and a fresh server (xvfb-run's) has only this check as its client: closing it made the server
+    // reset just as the window library connected, which then failed to open the display on a loaded machine.
+    private static nint _kept;
+
     /// <summary>Null when a window can probably open, else why not.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (_kept != 0) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "No display: DISPLAY is not set (run in a desktop session or under xvfb-run).";
         // Open and close a connection the way the window library will; without libX11 raylib cannot open one either.
@@ -23,23 +29,23 @@ public static unsafe class DisplayCheck
             var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
             nint connection = open(0);
             if (connection == 0) return $"No display: the X server at DISPLAY '{display}' cannot be reached.";
-            try
-            {
-                // Without GLX the window library fails to make a GL context and crashes in its clean-up.
-                int opcode, evt, err;
-                fixed (byte* glx = "GLX\0"u8)
-                    if (query(connection, glx, &opcode, &evt, &err) == 0)
-                        return $"No display: the X server at DISPLAY '{display}' has no OpenGL support (GLX).";
-            }
-            finally
-            {
-                close(connection);
-            }
+            // Without GLX the window library fails to make a GL context and crashes in its clean-up.
+            int opcode, evt, err;
+            fixed (byte* glx = "GLX\0"u8)
+                if (query(connection, glx, &opcode, &evt, &err) == 0)
+                {
+                    close(connection);
+                    NativeLibrary.Free(x11);
+                    return $"No display: the X server at DISPLAY '{display}' has no OpenGL support (GLX).";
+                }
+            // The library stays loaded with the connection it holds.
+            _kept = connection;
             return null;
         }
-        finally
+        catch
         {
             NativeLibrary.Free(x11);
+            throw;
         }
     }
 }

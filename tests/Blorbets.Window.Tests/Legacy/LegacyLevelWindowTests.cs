@@ -59,7 +59,7 @@ public sealed partial class LegacyLevelWindowTests(ITestOutputHelper output) : I
         var psi = new ProcessStartInfo(AppProcess.XvfbRun) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // A display number of the harness's own: xvfb-run's -a hands the same free number to two runs that start together.
         _display = AppProcess.TakeDisplay();
-        foreach (var a in new[] { "-n", _display.ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {Width}x{Height}x24 -ac", "sh", "-c", $"echo \"$DISPLAY\" > {Quote(display)}; exec {app} > {Quote(log)} 2>&1" })
+        foreach (var a in new[] { "-n", _display.ToString(CultureInfo.InvariantCulture), "-s", $"-screen 0 {Width}x{Height}x24 -ac -noreset", "sh", "-c", $"echo \"$DISPLAY\" > {Quote(display)}; exec {app} > {Quote(log)} 2>&1" })
             psi.ArgumentList.Add(a);
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         _x = Process.Start(psi)!;
