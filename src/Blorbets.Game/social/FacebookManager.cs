@@ -202,7 +202,7 @@ public sealed partial class FacebookManager : Component
             mSyncManager?.SetFacebookMode();
             LoginChanged?.Invoke(true);
             if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) return;
-            if (BT_Facebook.IsButtonClick) KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
+            if (BT_Facebook.PressOf(Runtime).IsButtonClick) KX_Protocol_GameInfo.Request(NetServices.Of(Runtime));
             else Net.Overlay?.HideLoading_Force();
         });
     }

@@ -40,7 +40,6 @@ public sealed class MutableStaticTests
         ("Blorbets.Legacy.Net.Protocol_GameStart.Reply", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_GameStart.Type", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_Use_Item.Reply", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Social.BT_Facebook.IsButtonClick", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
     ];
 
     private static readonly string[] AssemblyNames = ["Blorbets.Game", "Blorbets.Platform", "Blorbets.App"];
