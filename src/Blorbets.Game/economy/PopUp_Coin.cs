@@ -80,7 +80,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         coinType = pack;
-        Protocol_Exchange_Jewel.coinType = pack;
+        Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).coinType = pack;
         ShopScheme.Buy(NetServices.Of(Runtime), row.price, "coin", lid, this, mPopUp_Ruby);
     }
 

@@ -170,7 +170,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
-        Protocol_Exchange_Jewel.addHeartType = pack;
+        Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).addHeartType = pack;
         ShopScheme.Buy(NetServices.Of(Runtime), row.price, "life", lid, this, mPopUp_Ruby);
     }
 

@@ -12,6 +12,7 @@ namespace Blorbets.Game.Tests.Economy;
 /// The login calendar: what its cells show, the notices and the claim of the due day, the server's answer taken as
 /// the balances, and that it always ends and calls the queue back once.
 /// </summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class DailyBonusTests : EconomyTestBase
 {
     private int _badge;

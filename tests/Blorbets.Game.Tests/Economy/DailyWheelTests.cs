@@ -13,6 +13,7 @@ namespace Blorbets.Game.Tests.Economy;
 /// The daily spin wheel on a clock that moves only when told: it stops on the slot the server names with the
 /// step times of its rule, spends an ad spin only on a watched ad, and comes back usable from a refused spin.
 /// </summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class DailyWheelTests : EconomyTestBase
 {
     private readonly ScriptedAds _ads = new();

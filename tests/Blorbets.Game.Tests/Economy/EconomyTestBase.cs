@@ -27,7 +27,6 @@ public abstract class EconomyTestBase : ShellTestBase
         Host.Clock.Set(Noon);
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
         HeartManager.ResetForTests();
-        Protocol_Exchange_Jewel.ResetForTests();
         // The run's play state, bound where the game's boot binds it; the shops built here are handed it as they are made.
         PlayDatas.BindIn(Runtime.ProjectContext.Container);
         Runtime.ProjectContext.Install(static _ => { });
@@ -97,7 +96,6 @@ public abstract class EconomyTestBase : ShellTestBase
     public override void Dispose()
     {
         HeartManager.ResetForTests();
-        Protocol_Exchange_Jewel.ResetForTests();
         base.Dispose();
     }
 }

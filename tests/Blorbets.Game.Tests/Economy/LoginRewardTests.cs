@@ -8,6 +8,7 @@ using Blorbets.Net;
 namespace Blorbets.Game.Tests.Economy;
 
 /// <summary>The free-jewel login event's step: the guest's invitation and its day of quiet, the logged-in notice, and one callback per run.</summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class LoginRewardTests : EconomyTestBase
 {
     private int _callbacks;

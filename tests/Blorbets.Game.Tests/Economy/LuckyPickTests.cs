@@ -8,6 +8,7 @@ using Blorbets.Net;
 namespace Blorbets.Game.Tests.Economy;
 
 /// <summary>The lucky pick: the server's card revealed first and the rest a second later, the ranks of the prizes, the price check and the re-deal.</summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class LuckyPickTests : EconomyTestBase
 {
     private int _callbacks;

@@ -44,7 +44,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         var (_, seasonal) = Build();
 
         seasonal.LifeShop.BuyItem(2);
-        Assert.Equal("halloweenlife", Protocol_Exchange_Jewel.Type);
+        Assert.Equal("halloweenlife", Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
         Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="30" life="2" />""");
         Assert.Equal(2, P.GetHeartCount());
 
@@ -75,7 +75,7 @@ public sealed class SeasonShopTests : EconomyTestBase
 
         Assert.True(seasonal.CoinShop.IsOn && seasonal.JewelShop.IsOn);
         Assert.False(screens.JewelShop.IsOn);
-        Assert.Null(Protocol_Exchange_Jewel.Type);
+        Assert.Null(Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
         Assert.Equal(2, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList.Count);
     }
 

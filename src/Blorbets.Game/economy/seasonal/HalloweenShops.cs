@@ -102,7 +102,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
         if (row is null) return;
         coinType = pack;
         // A guest's answer reads the pack from the exchange, as for the normal coin shop.
-        Protocol_Exchange_Jewel.coinType = pack;
+        Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).coinType = pack;
         ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweencoin", lid, this, mPopUp_Ruby);
     }
 
@@ -189,7 +189,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
-        Protocol_Exchange_Jewel.addHeartType = pack;
+        Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).addHeartType = pack;
         ShopScheme.Buy(NetServices.Of(Runtime), row.price, "halloweenlife", lid, this, mPopUp_Ruby);
     }
 
