@@ -14,9 +14,6 @@ public static partial class AppLaunch
     /// <summary>Launch to the first press on the title acted on, splash included.</summary>
     public const double ColdStartGoalSeconds = 2.0;
 
-    /// <summary>Resident memory of the title in a window.</summary>
-    public const double TitleMemoryGoalMb = 150;
-
     /// <summary>The line the App writes when the title's version check has answered.</summary>
     public const string TitleUsableMarker = "m_xml_version.php";
 
@@ -31,31 +28,40 @@ public static partial class AppLaunch
     private const int WindowWidth = 720, WindowHeight = 1280;
     private const int GuestX = 360, GuestY = 1002;
 
-    /// <summary>Launches the App several times and judges the cold start to the first press acted on.</summary>
+    /// <summary>
+    /// Launches the App several times and judges the cold start to the first press acted on; with <c>--compare DLL</c>
+    /// another build (main's, say) is launched alternately with it, each with its own data folder.
+    /// </summary>
     public static List<Verdict> ColdStart(string[] args)
     {
         var app = AppPath(args, "--app", "Release");
+        var compare = Options.Value(args, "--compare") is { } other ? Path.GetFullPath(other) : null;
         var runs = Options.Int(args, "--runs", 5);
         var data = Directory.CreateTempSubdirectory("blorbets-cold-");
         try
         {
+            var builds = compare is null ? new[] { app } : [app, compare];
             // The first launch makes the data folder and the server's database; the timed ones start as a player's
             // later launches do.
-            var first = PressGuest(app, data.FullName);
+            var first = builds.ToDictionary(b => b, b => PressGuest(b, DataFor(data, b)));
             var help = new List<double>();
-            var runsTaken = new List<PressTiming>();
+            var taken = builds.ToDictionary(b => b, _ => new List<PressTiming>());
+            var loads = new List<double>();
             for (var i = 0; i < runs; i++)
             {
                 help.Add(RunToExit(app, ["--help"]));
-                runsTaken.Add(PressGuest(app, data.FullName));
+                foreach (var b in builds) taken[b].Add(PressGuest(b, DataFor(data, b)));
+                loads.Add(Load());
             }
-            var median = Median(runsTaken.Select(r => r.Acted).ToList());
-            static string List(IEnumerable<double> xs) => string.Join(", ", xs.Select(t => t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+            static string Seconds(IEnumerable<double> xs) => string.Join(", ", xs.Select(t => t.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+            string Summary(string b) => Verdict.F($"median {Median(taken[b].Select(r => r.Acted).ToList()):0.00} s of {runs} launches ({Seconds(taken[b].Select(r => r.Acted))}); the window shown at {Seconds(taken[b].Select(r => r.Window))} s, the title usable (\"{TitleUsableMarker}\") at {Seconds(taken[b].Select(r => r.Usable))} s; the App's CPU time to the press acted on median {Median(taken[b].Select(r => r.CpuSeconds).ToList()):0.00} s ({Seconds(taken[b].Select(r => r.CpuSeconds))}); first launch with a new data folder {first[b].Acted:0.00} s");
+            var median = Median(taken[app].Select(r => r.Acted).ToList());
+            var compared = compare is null ? "" : Verdict.F($"; compared build {Path.GetFileName(Path.GetDirectoryName(compare))}, alternating: {Summary(compare)}");
             return
             [
                 new Verdict("cold start (launch of the App in a window to the title's Guest press acted on)",
                     Verdict.F($"under {ColdStartGoalSeconds:0.0} s, splash included"),
-                    Verdict.F($"median {median:0.00} s of {runs} launches ({List(runsTaken.Select(r => r.Acted))}); the window shown at {List(runsTaken.Select(r => r.Window))} s, the title usable (\"{TitleUsableMarker}\") at {List(runsTaken.Select(r => r.Usable))} s; the App's CPU time to the press acted on median {Median(runsTaken.Select(r => r.CpuSeconds).ToList()):0.00} s ({List(runsTaken.Select(r => r.CpuSeconds))}); first launch with a new data folder {first.Acted:0.00} s"),
+                    Summary(app) + Verdict.F($" (load {Seconds(loads)})") + compared,
                     Verdict.F($"`--help` to exit: median {Median(help):0.00} s (ratio {median / Median(help):0.0})"),
                     median < ColdStartGoalSeconds),
             ];
@@ -153,45 +159,167 @@ public static partial class AppLaunch
         return output;
     }
 
-    /// <summary>Reads the resident memory of the title in a window, the title headless and (with a debug build) a level in a window.</summary>
+    /// <summary>
+    /// Resident memory of the title in a window as a ratio to a bare window, built-in server included and with the
+    /// server in a process of its own (started here), repeated <c>--runs</c> times beside the bare window in the same
+    /// run; with <c>--compare DLL</c> another build of the App is measured alternately with it (main's, say). Also the
+    /// title headless and, with the Debug App, a level.
+    /// </summary>
     public static List<Verdict> Memory(string[] args)
     {
         var app = AppPath(args, "--app", "Release");
+        var compare = Options.Value(args, "--compare") is { } other ? Path.GetFullPath(other) : null;
+        var runs = Options.Int(args, "--runs", 3);
         var data = Directory.CreateTempSubdirectory("blorbets-mem-");
-        // With --server the App uses that server instead of its own, which shows the embedded server's share.
-        string[] server = Options.Value(args, "--server") is { } url ? ["--server", url] : [];
+        // The server out of the App's process: the one given, or the standalone server started here for the run.
+        var standalone = Options.Value(args, "--server") is null ? StandaloneServer.Start(data.FullName) : null;
+        var serverUrl = Options.Value(args, "--server") ?? standalone!.Url;
         try
         {
-            Launch(app, ["--data", data.FullName, .. server], TitleUsableMarker, settle: 0);
-            var window = Launch(app, ["--data", data.FullName, .. server], TitleUsableMarker, settle: 2);
-            var headless = Launch(app, ["--data", data.FullName, "--headless", "--frames", "100000000", .. server], TitleUsableMarker, settle: 2);
-            var bare = Launch(typeof(BareWindow).Assembly.Location, ["bare-window"], BareWindow.ReadyMarker, settle: 2);
+            var builds = compare is null ? new[] { app } : [app, compare];
+            var results = builds.ToDictionary(b => b, _ => new List<MemoryRun>());
+            // One untimed launch each makes its data folder (and the built-in server's database).
+            foreach (var b in builds)
+            {
+                Launch(b, ["--data", DataFor(data, b)], TitleUsableMarker, settle: 0);
+                Launch(b, ["--data", DataFor(data, b) + "-apart", "--server", serverUrl], TitleUsableMarker, settle: 0);
+            }
+            for (var r = 0; r < runs; r++)
+            {
+                var bare = Launch(typeof(BareWindow).Assembly.Location, ["bare-window"], BareWindow.ReadyMarker, settle: 2);
+                foreach (var b in builds)
+                {
+                    var folder = DataFor(data, b);
+                    var inProcess = Launch(b, ["--data", folder], TitleUsableMarker, TitleSettleSeconds);
+                    var apart = Launch(b, ["--data", folder + "-apart", "--server", serverUrl], TitleUsableMarker, TitleSettleSeconds);
+                    var headless = Launch(b, ["--data", folder, "--headless", "--frames", "100000000"], TitleUsableMarker, TitleSettleSeconds);
+                    results[b].Add(new MemoryRun(bare, inProcess, apart, headless, Load()));
+                }
+            }
             var levelText = "not measured (needs a debug build of the App for its autoplay; --debug-app DLL)";
             var debugApp = AppPath(args, "--debug-app", "Debug");
             if (File.Exists(debugApp))
             {
-                var level = Launch(debugApp, ["--data", data.FullName, "--autoplay", .. server], LevelMarker, settle: 1);
+                var level = Launch(debugApp, ["--data", DataFor(data, debugApp), "--autoplay"], LevelMarker, settle: 1);
                 levelText = Verdict.F($"{level.RssMb:0} MB (debug build, autoplay in a level); {level.Breakdown}");
             }
+            var mine = results[app];
+            var compared = compare is null ? "" : Verdict.F($"; compared build {Path.GetFileName(Path.GetDirectoryName(compare))}: {Ratios(results[compare], m => m.InProcess)} with its server ({List(results[compare].Select(m => m.InProcess.RssMb))} MB), {Ratios(results[compare], m => m.Apart)} without ({List(results[compare].Select(m => m.Apart.RssMb))} MB)");
+            var last = mine[^1];
             return
             [
-                new Verdict("resident memory, the title in a window",
-                    Verdict.F($"under {TitleMemoryGoalMb:0} MB"),
-                    Verdict.F($"{window.RssMb:0} MB; {window.Breakdown}"),
-                    Verdict.F($"a bare window of the same size: {bare.RssMb:0} MB ({window.RssMb - bare.RssMb:0} MB more in the App; ratio {window.RssMb / bare.RssMb:0.00}); {bare.Breakdown}. The title headless: {headless.RssMb:0} MB; {headless.Breakdown}"),
-                    window.RssMb < TitleMemoryGoalMb),
+                new Verdict("resident memory, the title in a window, built-in server included",
+                    Verdict.F($"at most {InProcessGoalRatio:0.0}x a bare window of the same size"),
+                    Verdict.F($"{Ratios(mine, m => m.InProcess)}: the highest in {TitleSettleSeconds:0} s after the title is usable {List(mine.Select(m => m.InProcess.RssMb))} MB, at 2 s {List(mine.Select(m => m.InProcess.EarlyMb))} MB (load {List(mine.Select(m => m.Load))}){compared}; last run: {last.InProcess.Breakdown}"),
+                    Verdict.F($"the bare window {List(mine.Select(m => m.Bare.RssMb))} MB; {last.Bare.Breakdown}"),
+                    MedianRatio(mine, m => m.InProcess) <= InProcessGoalRatio),
+                new Verdict("resident memory, the title in a window, the server in its own process",
+                    Verdict.F($"at most {ApartGoalRatio:0.0}x a bare window of the same size"),
+                    Verdict.F($"{Ratios(mine, m => m.Apart)}: {List(mine.Select(m => m.Apart.RssMb))} MB, at 2 s {List(mine.Select(m => m.Apart.EarlyMb))} MB; last run: {last.Apart.Breakdown}"),
+                    Verdict.F($"the same bare windows; the built-in server's share {List(mine.Select(m => m.InProcess.RssMb - m.Apart.RssMb))} MB"),
+                    MedianRatio(mine, m => m.Apart) <= ApartGoalRatio),
+                new Verdict("resident memory, the title headless", "reported",
+                    Verdict.F($"{List(mine.Select(m => m.Headless.RssMb))} MB; last run: {last.Headless.Breakdown}"), "", true),
                 new Verdict("resident memory, a level in a window", "reported", levelText, "", true),
             ];
         }
         finally
         {
+            standalone?.Dispose();
             data.Delete(recursive: true);
         }
     }
 
-    private sealed record Sample(double Seconds, double RssMb, string Breakdown);
+    /// <summary>Resident memory at the title, built-in server included, as a ratio to the bare window.</summary>
+    public const double InProcessGoalRatio = 1.5;
 
-    // Starts the App, waits for the marker, waits a moment more, reads /proc, then asks the App to quit (SIGTERM,
+    /// <summary>The same with the server out of the App's process.</summary>
+    public const double ApartGoalRatio = 1.3;
+
+    private sealed record MemoryRun(Sample Bare, Sample InProcess, Sample Apart, Sample Headless, double Load);
+
+    private static double MedianRatio(List<MemoryRun> runs, Func<MemoryRun, Sample> of) => Median(runs.Select(m => of(m).RssMb / m.Bare.RssMb).ToList());
+
+    private static string Ratios(List<MemoryRun> runs, Func<MemoryRun, Sample> of)
+    {
+        var ratios = runs.Select(m => of(m).RssMb / m.Bare.RssMb).ToList();
+        return Verdict.F($"ratio median {Median(ratios):0.00} of {ratios.Count} ({string.Join(", ", ratios.Select(x => x.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))}; spread {ratios.Max() - ratios.Min():0.00})");
+    }
+
+    private static string List(IEnumerable<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0", System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static string DataFor(DirectoryInfo data, string app) => Path.Combine(data.FullName, Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(System.Text.Encoding.UTF8.GetBytes(app)))[..8]);
+
+    private static double Load() => double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+    // The game server in its own process, as an operator runs it, on a free loopback port with its data in the run's folder.
+    private sealed class StandaloneServer : IDisposable
+    {
+        private readonly Process _process;
+
+        private StandaloneServer(Process process, string url)
+        {
+            _process = process;
+            Url = url;
+        }
+
+        public string Url { get; }
+
+        public static StandaloneServer Start(string data)
+        {
+            var dll = ServerPath();
+            int port;
+            using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+            {
+                probe.Start();
+                port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            }
+            var url = Verdict.F($"http://127.0.0.1:{port}/");
+            var p = AppLaunch.Start(dll, ["--data", Path.Combine(data, "standalone-server"), "--urls", url.TrimEnd('/')]);
+            var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            void OnLine(object _, DataReceivedEventArgs e)
+            {
+                if (e.Data?.Contains("Now listening on", StringComparison.Ordinal) == true) listening.TrySetResult();
+            }
+            p.OutputDataReceived += OnLine;
+            p.ErrorDataReceived += OnLine;
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (Task.WaitAny([listening.Task, p.WaitForExitAsync()], TimeSpan.FromSeconds(60)) != 0)
+            {
+                AppLaunch.Stop(p);
+                throw new InvalidOperationException($"{dll}: the standalone server did not listen within 60 s");
+            }
+            return new StandaloneServer(p, url);
+        }
+
+        private static string ServerPath()
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Blorbets.slnx"))) dir = dir.Parent;
+            if (dir is null) throw new ArgumentException($"no Blorbets.slnx above {AppContext.BaseDirectory}; give a running server with --server URL");
+            var path = Path.Combine(dir.FullName, "src", "Blorbets.Server", "bin", "Release", "net10.0", "Blorbets.Server.dll");
+            return File.Exists(path) ? path : throw new ArgumentException($"{path} is not built (dotnet build -c Release src/Blorbets.Server), or give --server URL");
+        }
+
+        public void Dispose()
+        {
+            AppLaunch.Stop(_process);
+            _process.Dispose();
+        }
+    }
+
+    /// <param name="Seconds">When the marker came.</param>
+    /// <param name="RssMb">The highest VmRSS read over the settle time (every quarter second).</param>
+    /// <param name="EarlyMb">VmRSS two seconds after the marker.</param>
+    /// <param name="Breakdown">The largest mappings at the end of the settle time.</param>
+    private sealed record Sample(double Seconds, double RssMb, double EarlyMb, string Breakdown);
+
+    // How long after the title is usable its memory is watched: the title builds the map's art on a worker meanwhile,
+    // which on a busy machine is seconds; a reading at two seconds alone may come before the build has held anything.
+    private const double TitleSettleSeconds = 8;
+
+    // Starts the App, waits for the marker, reads /proc over the settle time, then asks the App to quit (SIGTERM,
     // which it treats as a close) and waits for it.
     private static Sample Launch(string app, string[] args, string marker, double settle)
     {
@@ -230,10 +358,18 @@ public static partial class AppLaunch
             throw new InvalidOperationException($"{Path.GetFileName(app)} {string.Join(' ', args)}: no \"{marker}\" line within 60 s (exit {(p.HasExited ? p.ExitCode : -1)})");
         }
         var at = seen.Task.Result;
-        if (settle > 0) Thread.Sleep(TimeSpan.FromSeconds(settle));
+        var watch = Stopwatch.StartNew();
+        double highest = 0, early = 0;
+        while (watch.Elapsed.TotalSeconds < settle)
+        {
+            Thread.Sleep(250);
+            var now = ResidentMemory(p.Id, breakdown: false).Mb;
+            highest = Math.Max(highest, now);
+            if (early == 0 && watch.Elapsed.TotalSeconds >= Math.Min(2, settle)) early = now;
+        }
         var (rss, breakdown) = ResidentMemory(p.Id);
         Stop(p);
-        return new Sample(at, rss, breakdown);
+        return new Sample(at, Math.Max(highest, rss), early == 0 ? rss : early, breakdown);
     }
 
     private static double RunToExit(string app, string[] args)
@@ -267,11 +403,12 @@ public static partial class AppLaunch
 
     // VmRSS, and the largest shares of it by mapping (the GC heap and other anonymous memory, malloc's heap, each
     // library), from smaps, so a figure says where it goes.
-    private static (double Mb, string Breakdown) ResidentMemory(int pid)
+    private static (double Mb, string Breakdown) ResidentMemory(int pid, bool breakdown = true)
     {
         double rssKb = 0;
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rssKb = double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+        if (!breakdown) return (rssKb / 1024, "");
         var byName = new Dictionary<string, double>();
         string current = "anonymous";
         foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))

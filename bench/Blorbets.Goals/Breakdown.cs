@@ -62,8 +62,10 @@ public static class Breakdown
         try
         {
             using var host = new HeadlessHost(seed: stage);
-            KX_GamePlayDatas.GAMEINFOs = content;
-            KX_GamePlayDatas.GameStageNum = stage;
+            // The run's play state, bound where the play scene's registration binds it.
+            var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+            datas.GAMEINFOs = content;
+            datas.GameStageNum = stage;
             GameScenes.RegisterPlay(host.Runtime);
             long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

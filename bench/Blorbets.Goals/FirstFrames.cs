@@ -31,11 +31,14 @@ public static class FirstFrames
         try
         {
             using var host = new HeadlessHost(seed: Options.Int(args, "--seed", 7));
-            KX_GamePlayDatas.GAMEINFOs = content;
+            // The run's play state, bound where the play scene's registration binds it.
+            var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+            datas.GAMEINFOs = content;
             LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var frames = new Frames(host);
-            using var jit = Options.Flag(args, "--jit") ? new JitListener() : null;
+            var jitLog = Options.Value(args, "--jit-log");
+            using var jit = Options.Flag(args, "--jit") || jitLog is not null ? new JitListener() : null;
             var lines = new List<(int Frame, string Line)>();
             if (Options.Flag(args, "--list")) Log.Sink = (_, line) => lines.Add((frames.Count, line));
             host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -58,7 +61,7 @@ public static class FirstFrames
             {
                 if (!frames.Until(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), 60, chains == 0 ? "idle" : "play")) break;
                 if (Ended()) break;
-                var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
+                var chain = ChainPlanner.Choose(datas.BlorbetTile, datas.ExternalTile, focus);
                 if (chain is null) break;
                 var label = chains == 0 ? "first chain" : "play";
                 var points = chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray();
@@ -80,6 +83,8 @@ public static class FirstFrames
             var flow = clear.ClearFlow as LevelClearFlow;
             frames.Until(() => flow is null || flow.IsGameEndSent, 60, "level end");
             frames.RelabelLast("send");
+            // What was played, to set beside another build's run of the same seed: the same board gives the same end.
+            Console.WriteLine(Verdict.F($"level played: {chains} chains, score {play.mKX_GameScoreManager.CurrentScore}, moves left {moves.CurrentMoves}, {frames.Count} frames"));
 
             var steady = frames.Median("play");
             var first = frames.Worst("first chain");
@@ -91,7 +96,8 @@ public static class FirstFrames
                 Console.WriteLine("the game's log, by the frame it came in:");
                 foreach (var (frame, line) in lines) Console.WriteLine(Verdict.F($"  #{frame,5} {line}"));
             }
-            if (jit is not null) frames.PrintJit(jit, 8);
+            if (jit is not null) frames.PrintJit(jit, 8, jitLog);
+            if (Options.Value(args, "--frames-log") is { } framesLog) frames.Write(framesLog);
             return
             [
                 new Verdict("the first chain's worst frame (logic step and draw list, CPU time of the game thread)",
@@ -221,11 +227,24 @@ public static class FirstFrames
 
         public Frame Heaviest(int skipFirst) => _frames.Skip(skipFirst).MaxBy(f => f.Bytes);
 
-        public void PrintJit(JitListener jit, int n)
+        public void PrintJit(JitListener jit, int n, string? logPath)
         {
             Thread.Sleep(1000);
             var compiled = jit.Compiled.ToArray();
-            Console.WriteLine(Verdict.F($"methods compiled: {compiled.Length}"));
+            Console.WriteLine(Verdict.F($"methods compiled: {compiled.Count(c => !c.Method.StartsWith("allocated: ", StringComparison.Ordinal))}"));
+            if (logPath is not null)
+            {
+                // Every method the game thread compiled and every allocation sample, by the frame it came in.
+                var at = 0;
+                using var log = new StreamWriter(logPath);
+                foreach (var (time, method) in compiled.OrderBy(c => c.At))
+                {
+                    var t = time.ToUniversalTime();
+                    while (at < _frames.Count && _frames[at].End < t) at++;
+                    var frame = at < _frames.Count && _frames[at].Start <= t ? $"#{at} {_frames[at].Label}" : "between frames";
+                    log.WriteLine($"{frame}\t{method}");
+                }
+            }
             var slowest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Ms).Take(n);
             var heaviest = _frames.Select((f, i) => (f, i)).Skip(1).OrderByDescending(x => x.f.Bytes).Take(n);
             foreach (var (f, i) in slowest.Concat(heaviest).DistinctBy(x => x.i))
@@ -233,6 +252,14 @@ public static class FirstFrames
                 var inFrame = compiled.Where(c => c.At.ToUniversalTime() >= f.Start && c.At.ToUniversalTime() <= f.End).Select(c => c.Method).ToList();
                 Console.WriteLine(Verdict.F($"  #{i,5} {f.Label,-12} {f.Ms,8:0.00} ms, {f.Bytes / 1024.0:0.0} KB, {f.Collections} collections: {inFrame.Count} compiled: {string.Join(", ", inFrame.Take(40))}"));
             }
+        }
+
+        // Every frame in order: its label, CPU time and allocation, for comparing the first chain's frames with a later one's.
+        public void Write(string path)
+        {
+            using var log = new StreamWriter(path);
+            for (var i = 0; i < _frames.Count; i++)
+                log.WriteLine(Verdict.F($"{i}\t{_frames[i].Label}\t{_frames[i].Ms:0.000}\t{_frames[i].Bytes / 1024.0:0.0}"));
         }
 
         public void PrintWorst(int n)

@@ -26,8 +26,10 @@ public static class FrameAllocation
         try
         {
             using var level = new HeadlessHost(seed: 7);
-            KX_GamePlayDatas.GAMEINFOs = content;
-            KX_GamePlayDatas.GameStageNum = stage;
+            // The run's play state, bound where the play scene's registration binds it.
+            var datas = PlayDatas.BindIn(level.Runtime.ProjectContext.Container);
+            datas.GAMEINFOs = content;
+            datas.GameStageNum = stage;
             GameScenes.RegisterPlay(level.Runtime);
             level.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
             level.Step();

@@ -70,7 +70,9 @@ public static class LevelAgain
     private static void Start(HeadlessHost host, GLIMMERBUD content, int stage, Action<BotCost.Stretch>? timed)
     {
         LevelBot.ResetStatics();
-        KX_GamePlayDatas.GAMEINFOs = content;
+        // The run's play state, bound where the play scene's registration binds it.
+        var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+        datas.GAMEINFOs = content;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(host.Runtime);
         var frame = host.Runtime.Time.FrameCount;
@@ -94,7 +96,7 @@ public static class LevelAgain
         {
             if (!host.TryRunUntil(() => clear.isAlreadyClear || clear.isAlreadyFail || !KX_BlorbetTouchManager.IsTouch(), LevelBot.TurnTimeoutSeconds)) break;
             if (clear.isAlreadyClear || clear.isAlreadyFail) break;
-            var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, GoalFocus.Score);
+            var chain = ChainPlanner.Choose(datas.BlorbetTile, datas.ExternalTile, GoalFocus.Score);
             if (chain is null) break;
             host.Drag(chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray());
         }

@@ -116,6 +116,8 @@ public static class MapCatalogue
         ShellStatics.ResetForTests();
         GameStorage.ResetForTests();
         var host = new HeadlessHost(seed: 7);
+        // The run's play state, the one the game's boot binds.
+        var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
         try
         {
             Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => false;
@@ -137,7 +139,7 @@ public static class MapCatalogue
             var scenes = KX_SceneManager.Find()!;
             var frame = host.Runtime.Time.FrameCount;
             var clock = Stopwatch.StartNew();
-            KX_GamePlayDatas.GAMEINFOs = content;
+            datas.GAMEINFOs = content;
             Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
             scenes.MoveToScene(SceneNames.WorldMap);
             KX_WorldMap? Map() => GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>();

@@ -38,8 +38,8 @@ catch (ArgumentException ex)
 if (verdicts is null)
 {
     Console.Error.WriteLine("usage: Blorbets.Goals turns|level-start|level-again|play|frame|first-frames|cold-start|memory|map-catalogue|breakdown [options]");
-    Console.Error.WriteLine("  play, turns, level-start: [--stages 1-60] [--runs 20]; level-again: [--stages 1-60] [--runs 2]; frame: [--stage 12]; first-frames: [--stage 12] [--seed 7] [--list] [--jit] [--wait-code SECONDS]");
-    Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--runs 5]; memory: [--app DLL] [--debug-app DLL]");
+    Console.Error.WriteLine("  play, turns, level-start: [--stages 1-60] [--runs 20]; level-again: [--stages 1-60] [--runs 2]; frame: [--stage 12]; first-frames: [--stage 12] [--seed 7] [--list] [--jit] [--jit-log FILE] [--frames-log FILE] [--wait-code SECONDS]");
+    Console.Error.WriteLine("  cold-start: [--app Blorbets.App.dll] [--compare DLL] [--runs 5]; memory: [--app DLL] [--compare DLL] [--runs 3] [--server URL] [--debug-app DLL]");
     Console.Error.WriteLine("  map-catalogue: [--content DIR] [--runs 5]   # the shipped catalogue beside its first 300 levels");
     return 2;
 }

@@ -122,6 +122,10 @@ public static class Program
         var size = options.Size ?? (options.Landscape
             ? (RaylibHostOptions.PortraitHeight, RaylibHostOptions.PortraitWidth)
             : (RaylibHostOptions.PortraitWidth, RaylibHostOptions.PortraitHeight));
+        // The sounds are synthesised, and the title's art drawn, while the font loads and the window and the audio
+        // device open.
+        _ = Blorbets.Shell.GameSounds.Prepare();
+        if (!options.Demo) _ = Blorbets.Shell.TitleScene.PrepareArt();
         using var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
         runtime.Screen.SetSize(size.Item1, size.Item2);
         var host = new RaylibHost(runtime, options: new RaylibHostOptions
@@ -132,8 +136,6 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        // The sounds are synthesised while the window and the audio device open.
-        _ = Blorbets.Shell.GameSounds.Prepare();
         // The window opens before the server and the audio start, so a display that fails costs nothing else.
         try
         {

@@ -106,7 +106,7 @@ public static class ServerApp
         {
             ContentRootPath = AppContext.BaseDirectory,
             Args = ["--hostBuilder:reloadConfigOnChange=false"],
-        }), options);
+        }), options, embedded: true);
 
     /// <summary>Opens and migrates the store the options name: PostgreSQL when a connection string is set, else the SQLite
     /// file in the data folder.</summary>
@@ -127,7 +127,7 @@ public static class ServerApp
         return store;
     }
 
-    private static WebApplication Configure(WebApplicationBuilder builder, ServerOptions options)
+    private static WebApplication Configure(WebApplicationBuilder builder, ServerOptions options, bool embedded = false)
     {
         // The options build the store and the keys before the host starts, so they are checked here first, by the same
         // validator the host runs again on start.
@@ -176,7 +176,9 @@ public static class ServerApp
                 }));
         });
 
-        var catalogue = GameCatalogue.Load(ContentSource.Locate(options.ContentDirectory));
+        // A server of many players writes the content's records once for all their game data; one that serves its own
+        // player sends that data once a launch and would only pay the memory.
+        var catalogue = GameCatalogue.Load(ContentSource.Locate(options.ContentDirectory), prewriteRecords: !embedded);
         var key = options.TokenKey is { Length: > 0 } configured
             ? Convert.FromBase64String(configured)
             : SecretKeyFile.LoadOrCreate(Path.Combine(options.DataDirectory, "social-token.key"));

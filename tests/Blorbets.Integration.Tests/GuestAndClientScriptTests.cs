@@ -29,7 +29,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
 
         FetchGuestCatalogue();
 
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         var installId = GameStorage.Preferences.GetString(InstallId.PreferenceKey);
         Assert.Equal("Guest-" + installId, root.uid);
         Assert.Equal(32, installId.Length);
@@ -42,7 +42,7 @@ public sealed class GuestAndClientScriptTests(GameServerFixture server) : GameCl
 
         Relaunch();
         Assert.True(SyncManager.LoadDeviceGameData(ProtocolBase.Services));
-        Assert.Equal(root.uid, KX_GamePlayDatas.GAMEINFOs!.uid);
+        Assert.Equal(root.uid, Datas.GAMEINFOs!.uid);
         Assert.Equal(installId, NetServices.Of(Host.Runtime).Configuration.DeviceUniqueIdentifier);
     }
 

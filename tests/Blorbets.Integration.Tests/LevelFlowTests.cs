@@ -38,9 +38,9 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
     }
 
     // A group of three or more same-coloured neighbours goes as a chain through the destroyer; the turn end judges it.
-    private static void DestroyAGroup()
+    private void DestroyAGroup()
     {
-        var group = BoardScans.Check3MatchBlorbet(KX_GamePlayDatas.BlorbetTile);
+        var group = BoardScans.Check3MatchBlorbet(Datas.BlorbetTile);
         Assert.True(group.Count > 2);
         Play.mKX_Blorbet_Destroyer!.Destroy_Blorbets(group);
     }
@@ -54,15 +54,15 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         var id = EnterLevelOne();
         var rules = Server.Catalogue.Level(1)!;
         Assert.Equal(4, KX_PreferenceManager.GetHeartCount());
-        Assert.False(string.IsNullOrEmpty(KX_GamePlayDatas.Session_Key));
+        Assert.False(string.IsNullOrEmpty(Datas.Session_Key));
 
         Play.mKX_GameScoreManager.SetScore(rules.Star2);
         DestroyAGroup();
-        StepUntil(() => KX_GamePlayDatas.Is_Success_GamePlay == 1, "the level-end reply", 30);
+        StepUntil(() => Datas.Is_Success_GamePlay == 1, "the level-end reply", 30);
 
         var score = (long)Play.mKX_GameScoreManager.CurrentScore;
         var stars = rules.StarsFor(score);
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(("2", "1"), (root.game_level, root.level_zone));
         Assert.Equal(Text(10_000 + rules.RewardFor(stars)), root.coin);
         Assert.Equal(stars, KX_PreferenceManager.GetStarCount(1));
@@ -80,7 +80,7 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
     {
         var id = EnterLevelOne();
         var rules = Server.Catalogue.Level(1)!;
-        var key = KX_GamePlayDatas.Session_Key;
+        var key = Datas.Session_Key;
         var before = Server.State(id);
 
         Play.mKX_GameMoveManager.CurrentMoves = 0;
@@ -94,8 +94,8 @@ public sealed class LevelFlowTests(GameServerFixture server) : GameClientTestBas
         Host.Step();
 
         Assert.Equal("fail", KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Result);
-        Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
-        Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
+        Assert.Equal(-1, Datas.Is_Success_GamePlay);
+        Assert.Equal("1", Datas.GAMEINFOs!.game_level);
         Assert.Equal(4, KX_PreferenceManager.GetHeartCount());
         Assert.Equal(before, Server.State(id));
 

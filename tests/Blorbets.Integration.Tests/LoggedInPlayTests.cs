@@ -27,7 +27,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
 
         FetchGameInfo(title);
 
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(Text(id), root.uid);
         Assert.Equal("10000", root.coin);
         Assert.Equal("1", root.game_level);
@@ -51,7 +51,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         var start = starter.Last<GLIMMERBUD_GameStart>()!;
         Assert.False(string.IsNullOrEmpty(start.session_key));
 
-        KX_GamePlayDatas.GameStageNum = 1;
+        Datas.GameStageNum = 1;
         KX_Protocol_GameEnd.Request(NetServices.Of(Host.Runtime), "1", "success", Text(rules.Star2), start.session_key!);
         StepUntil(() => clear.Count<GLIMMERBUD_GameEnd>() == 1, "the level end");
 
@@ -81,9 +81,9 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
 
         // The shown price of two keys when three are missing is stale: the server refuses, and no slot may fill.
         // The refusal writes back the unchanged balance; the mark shows when it has been handled.
-        KX_GamePlayDatas.GAMEINFOs!.jewel = "pending";
+        Datas.GAMEINFOs!.jewel = "pending";
         keys.BuyKeys("1", 2, Sold);
-        StepUntil(() => KX_GamePlayDatas.GAMEINFOs!.jewel == "10", "the refused purchase");
+        StepUntil(() => Datas.GAMEINFOs!.jewel == "10", "the refused purchase");
         Assert.Empty(sold);
         // Each post shows the loading overlay; its reply takes it down again, or the gate stays locked under it.
         StepUntil(() => !Blorbets.Common.KX_SceneManager.Find()!.IsLoadingShown, "the loading overlay to go", seconds: 3);
@@ -123,7 +123,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         LogIn(token);
         var title = Receiver("BT_Play");
         FetchGameInfo(title);
-        var rootBefore = GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!);
+        var rootBefore = GameDataXml.Write(Datas.GAMEINFOs!);
         var serverBefore = Server.State(id);
         var deliveredBefore = title.Received.Count;
 
@@ -140,7 +140,7 @@ public sealed class LoggedInPlayTests(GameServerFixture server) : GameClientTest
         StepUntil(() => Logged("KX_Protocol_GameStart / Response() / Exception") && button.NetworkFails == 1, "the refused start and ticket");
 
         Assert.Contains(nameof(RecordingHooks.SocialLogout), Hooks.Calls);
-        Assert.Equal(rootBefore, GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!));
+        Assert.Equal(rootBefore, GameDataXml.Write(Datas.GAMEINFOs!));
         Assert.Equal(deliveredBefore, title.Received.Count);
         Assert.Empty(starter.Received);
         Assert.Empty(button.Received);

@@ -20,12 +20,14 @@ public sealed class NetBootTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "blorbets-integration-boot", Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost _host = new();
+
+    /// <summary>The run's play state, bound in the host's project context as the game's boot binds it.</summary>
+    private Blorbets.Board.PlayDatas Datas => Blorbets.Board.PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly List<string> _log = new();
     private readonly IDisposable _listener;
 
     public NetBootTests()
     {
-        KX_GamePlayDatas.ResetToDefaults();
         _listener = Log.Listen((_, line) => { lock (_log) _log.Add(line); });
     }
 
@@ -86,12 +88,12 @@ public sealed class NetBootTests : IDisposable
         prefs.SetStarCount(3, 2);
 
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(0, prefs.GetStarCount(3));
         prefs.SetStarCount(3, 1);
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "78" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "78" };
         Assert.Equal(0, prefs.GetStarCount(3));
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(1, prefs.GetStarCount(3));
 
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
@@ -110,7 +112,7 @@ public sealed class NetBootTests : IDisposable
         Assert.Null(_host.Runtime.Resources.Load<Engine.Resources.TextAsset>(SyncManager.FirstRunAssetName));
         lock (_log) Assert.Contains(_log, l => l.StartsWith("GameInfo / the content is not valid", StringComparison.Ordinal) && l.Contains("level 1: moves", StringComparison.Ordinal));
         Assert.False(SyncManager.LoadDeviceGameData(ProtocolBase.Services));
-        Assert.Equal(FirstRunData.FirstBoardData, KX_GamePlayDatas.GAMEINFOs!.GAMEINFO!.GAMEs!.Single().board_data);
+        Assert.Equal(FirstRunData.FirstBoardData, Datas.GAMEINFOs!.GAMEINFO!.GAMEs!.Single().board_data);
     }
 
     [Fact]
@@ -142,7 +144,6 @@ public sealed class NetBootTests : IDisposable
         _host.Runtime.Quit();
         _host.Dispose();
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }

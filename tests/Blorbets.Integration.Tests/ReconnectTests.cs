@@ -40,7 +40,7 @@ public sealed class ReconnectTests(GameServerFixture server) : GameClientTestBas
         var score = Server.Catalogue.Level(1)!.Star1.ToString(CultureInfo.InvariantCulture);
 
         Server.Stop();
-        KX_GamePlayDatas.GameStageNum = 1;
+        Datas.GameStageNum = 1;
         KX_Protocol_GameEnd.Request(NetServices.Of(Host.Runtime), "1", "success", score, starter.Last<GLIMMERBUD_GameStart>()!.session_key!);
         StepUntil(() => WebClient.Of(Host.Runtime).IsReconnectShown, "the reconnect popup");
         Assert.NotNull(Popup);

@@ -25,7 +25,8 @@ host.RunFrames(5);
 
 StaticSet.Of(host.Runtime).Access_Token = token;
 Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = accountId, jewel = "0", coin = "0" };
+// The run's play state, as the boot bound it.
+host.Runtime.ProjectContext.Container.Resolve<Blorbets.Board.PlayDatas>().GAMEINFOs = new GLIMMERBUD { uid = accountId, jewel = "0", coin = "0" };
 
 var store = platform.Store!;
 var frozen = false;

@@ -85,9 +85,9 @@ public sealed class AppWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_display_that_passes_the_check_but_refuses_the_window_ends_like_a_missing_one()
     {
-        // The App looks at the display twice (before anything starts, and when it opens the window) before the
-        // window library connects: the display answers those two and is gone for the third.
-        using var display = new FadingDisplay(answered: 2);
+        // The App looks at the display once before the window library connects, and keeps that connection (its
+        // second look, when it opens the window, reuses it): the display answers the first and is gone for the next.
+        using var display = new FadingDisplay(answered: 1);
         if (display.Problem is { } problem)
         {
             Assert.False(AppProcess.InCi, problem + " on the CI machine.");

@@ -9,7 +9,6 @@ using Blorbets.Engine;
 using Blorbets.Engine.Hosting;
 using Blorbets.Engine.Storage;
 using Blorbets.Map;
-using Played = Blorbets.Board.KX_GamePlayDatas;
 #endif
 
 namespace Blorbets.Window.Tests;
@@ -98,9 +97,11 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
             Assert.True(driver.ChainsDragged >= driver.PlayedStages.Count);
 
             int stage = driver.PlayedStages[^1];
-            output.WriteLine($"played {string.Join(", ", driver.PlayedStages)}; last result {Played.Is_Success_GamePlay}");
+            // The run's play state, as the game's boot bound it.
+            var played = host.Runtime.ProjectContext.Container.Resolve<Blorbets.Board.PlayDatas>();
+            output.WriteLine($"played {string.Join(", ", driver.PlayedStages)}; last result {played.Is_Success_GamePlay}");
             Assert.Equal(SceneNames.WorldMap, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
-            if (Played.Is_Success_GamePlay == 1)
+            if (played.Is_Success_GamePlay == 1)
             {
                 // Cleared: the node shows the stars won and the next stage is open.
                 int stars = KX_PreferenceManager.GetStarCount(stage);
@@ -111,7 +112,7 @@ public sealed class AutoplayTests(ITestOutputHelper output) : IDisposable
             else
             {
                 // Failed cleanly: back on the map with the stage still the one to play.
-                Assert.InRange(Played.Is_Success_GamePlay, -3, 0);
+                Assert.InRange(played.Is_Success_GamePlay, -3, 0);
                 Assert.False(Node(host.Runtime, stage).IsDisabledStage);
             }
             host.Runtime.Quit();

@@ -22,7 +22,7 @@ public sealed class BoardWindowTests(GlWindowFixture gl, ITestOutputHelper outpu
 
         Assert.Equal((width, height), (frame.Width, frame.Height));
         Assert.True(DistinctColours(frame, Whole(frame)) > 300, "the window shows few colours");
-        var area = Clamp(OnScreen(board, 0, 0, KX_GamePlayDatas.BoardColumns - 1, KX_GamePlayDatas.BoardRows - 1), frame);
+        var area = Clamp(OnScreen(board, 0, 0, PlayDatas.BoardColumns - 1, PlayDatas.BoardRows - 1), frame);
         Assert.True(DistinctColours(frame, area) > 300, "the board area shows few colours");
         Assert.True(CommonestShare(frame, area) < 0.5, "one colour fills most of the board area");
         // The bottom row starts red, yellow, orange, green, purple, blue: the pieces land where the layout puts them.
@@ -36,7 +36,7 @@ public sealed class BoardWindowTests(GlWindowFixture gl, ITestOutputHelper outpu
     public void The_whole_board_fits_the_window(int width, int height)
     {
         using var board = new EveryKindBoard(width, height);
-        var area = OnScreen(board, 0, 0, KX_GamePlayDatas.BoardColumns - 1, KX_GamePlayDatas.BoardRows - 1);
+        var area = OnScreen(board, 0, 0, PlayDatas.BoardColumns - 1, PlayDatas.BoardRows - 1);
         output.WriteLine($"board at {area} in {width}x{height}");
         Assert.True(area.X >= 0 && area.Y >= 0 && area.X + area.Z <= width && area.Y + area.W <= height,
             $"the board (x {area.X:0}..{area.X + area.Z:0}, y {area.Y:0}..{area.Y + area.W:0}) leaves the {width}x{height} window");
@@ -47,7 +47,7 @@ public sealed class BoardWindowTests(GlWindowFixture gl, ITestOutputHelper outpu
     private static Vector4 OnScreen(EveryKindBoard board, int x0, int y0, int? x1 = null, int? y1 = null)
     {
         var canvas = board.View.BlorbetCanvas.Transform;
-        var half = new Vector3(KX_GamePlayDatas.BLORBET_SIZE_X / 2f, KX_GamePlayDatas.BLORBET_SIZE_Y / 2f, 0);
+        var half = new Vector3(PlayDatas.BLORBET_SIZE_X / 2f, PlayDatas.BLORBET_SIZE_Y / 2f, 0);
         var low = canvas.TransformPoint(KX_Utils.GetPos(x0, y0) - half);
         var high = canvas.TransformPoint(KX_Utils.GetPos(x1 ?? x0, y1 ?? y0) + half);
         var view = Assert.Single(Display.Of(board.Host.Runtime).Views).View;

@@ -58,7 +58,7 @@ public sealed class DebutStageScreenshotTests(GlWindowFixture gl, ITestOutputHel
         var name = $"debut-{stage:000}.png";
         output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, name));
 
-        var onBoard = KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>().Where(c => kinds.Contains(c.BlorbetType)).ToList();
+        var onBoard = screen.Datas.BlorbetTile.Cast<KX_Data_Blorbet>().Where(c => kinds.Contains(c.BlorbetType)).ToList();
         Assert.NotEmpty(onBoard);
         Assert.All(onBoard, c => Assert.NotNull(c.BlorbetObject));
         var board = StageScreenshotTests.Sample(frame, Width / 8, Height / 4, Width * 7 / 8, Height * 3 / 4).ToList();
@@ -84,6 +84,6 @@ public sealed class DebutStageScreenshotTests(GlWindowFixture gl, ITestOutputHel
         var frame = gl.Render(screen.DrawList(), Width, Height);
         output.WriteLine("screenshot: " + ScreenshotFiles.Keep(frame, $"debut-{stage:000}.png"));
 
-        Assert.Contains(KX_GamePlayDatas.ExternalTile.Cast<KX_Data_Blorbet>(), f => f.TargetChocolate == TARGET_CHOCOLATE.CHOCOLATE_3);
+        Assert.Contains(screen.Datas.ExternalTile.Cast<KX_Data_Blorbet>(), f => f.TargetChocolate == TARGET_CHOCOLATE.CHOCOLATE_3);
     }
 }

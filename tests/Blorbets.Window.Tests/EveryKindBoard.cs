@@ -24,7 +24,6 @@ internal sealed class EveryKindBoard : IDisposable
 
     public EveryKindBoard(int width, int height)
     {
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 5, width: width, height: height);
         GameArt.Register(Display.Of(Host.Runtime).Sprites, Host.Runtime.Resources);
         // The board's views are injected with the run's state, bound as the game's boot binds it.
@@ -44,7 +43,7 @@ internal sealed class EveryKindBoard : IDisposable
         var services = new LoadStandIns();
         new KX_NetworkDataChecker(datas, services, services, services, services, services, services, services)
             .Commit(LevelDecoder.Decode(record, 1));
-        KX_GamePlayDatas.GameStageNum = 1;
+        datas.GameStageNum = 1;
         View.Setter.ResetWarpHole();
         View.Background.Managed_Start();
         View.Background.SetTileMap();
@@ -67,7 +66,6 @@ internal sealed class EveryKindBoard : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
     }
 
     // The goal, move, score-box and obstacle managers the loader tells about the level; a picture needs none of them.

@@ -65,14 +65,17 @@ public static class MapShots
     /// Marks the first lesson played and the new-levels notice seen, hands the game data in (a logged-in player's when
     /// <paramref name="playerId"/> is given), opens the map and waits until its start queue has run and a second more.
     /// </summary>
+    /// <summary>The run's play state of <paramref name="host"/>: the one its boot or scene registration bound, else one bound now.</summary>
+    public static Blorbets.Board.PlayDatas DatasOf(HeadlessHost host) => Blorbets.Board.PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+
     public static KX_SceneManager OpenMap(HeadlessHost host, GLIMMERBUD info, string? playerId = null)
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         KX_PreferenceManager.SetNewChapterPopupFlag(true);
-        KX_GamePlayDatas.GAMEINFOs = info;
+        DatasOf(host).GAMEINFOs = info;
         if (playerId is not null)
         {
-            KX_GamePlayDatas.MyFBID = playerId;
+            DatasOf(host).MyFBID = playerId;
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list (one who declined it meets the permission prompt first).
             StaticSet.Of(host.Runtime).GetAllPermissions = true;

@@ -43,7 +43,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             center.ClosePopup();
 
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.MyFBID = "";
+            MapShots.DatasOf(host).MyFBID = "";
             KX_SceneManager.Find()!.ReloadWorldMap();
             host.RunUntil(() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
             host.RunFor(1.0);
@@ -66,7 +66,6 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
         finally
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

@@ -33,7 +33,6 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
     public void Dispose()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         Protocol_GameInfo.ResetForTests();
         LegacyProtocol.Root = new LegacyRoot();
@@ -67,7 +66,6 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
     {
         if (!CanDraw()) return;
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         using var host = new HeadlessHost(seed: 9, width: width, height: height);
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
@@ -75,7 +73,7 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         camera.GameObject.DontDestroyOnLoad();
         var content = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
         content.game_level = stage.ToString(CultureInfo.InvariantCulture);
-        KX_GamePlayDatas.GAMEINFOs = content;
+        MapShots.DatasOf(host).GAMEINFOs = content;
         Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = width > height ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(host.Runtime);
@@ -124,7 +122,6 @@ public sealed class MendedScreensScreenshotTests(GlWindowFixture gl, ITestOutput
         }
         finally
         {
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

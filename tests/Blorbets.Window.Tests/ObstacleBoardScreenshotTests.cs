@@ -109,7 +109,7 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
         if (Environment.GetEnvironmentVariable(StageScreenshotTests.DocsVariable) == "1")
             output.WriteLine("kept for the docs: " + Keep(frame, Path.Combine(AppProcess.RepositoryRoot, "docs", "screenshots"), file));
 
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = screen.Datas.BlorbetTile;
         var patches = new Dictionary<BLORBET_TYPE, Color32[]>();
         Color32[]? plain = null;
         for (var x = 0; x < 7; x++)
@@ -170,7 +170,7 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
             level.mission = "1";
             level.block_pool = "63";
             level.bomb_limit_count = "12";
-            KX_GamePlayDatas.GAMEINFOs = content;
+            Datas.GAMEINFOs = content;
             LevelEntry.Of(Host.Runtime).Hand(new LevelPlayState(1));
             GameScenes.RegisterPlay(Host.Runtime);
             Host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -184,12 +184,15 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
 
         public HeadlessHost Host { get; }
 
+        /// <summary>The run's play state, bound where the play scene's registration binds it.</summary>
+        public Blorbets.Board.PlayDatas Datas => MapShots.DatasOf(Host);
+
         public DrawList DrawList() => Display.Of(Host.Runtime).BuildDrawList();
 
         /// <summary>Where the middle of cell (x, y) is drawn, in window pixels.</summary>
         public (int X, int Y) CellOnScreen(int x, int y)
         {
-            var piece = KX_GamePlayDatas.BlorbetTile[x, y].BlorbetObject ?? throw new InvalidOperationException($"cell ({x},{y}) has no piece");
+            var piece = Datas.BlorbetTile[x, y].BlorbetObject ?? throw new InvalidOperationException($"cell ({x},{y}) has no piece");
             var world = piece.Transform.Position;
             var screen = Display.Of(Host.Runtime).DefaultView.WorldToScreen(new System.Numerics.Vector2(world.X, world.Y));
             return ((int)screen.X, (int)screen.Y);
@@ -204,7 +207,6 @@ public sealed class ObstacleBoardScreenshotTests(GlWindowFixture gl, ITestOutput
         private static void ResetStatics()
         {
             ShellStatics.ResetForTests();
-            KX_GamePlayDatas.ResetToDefaults();
             KX_BlorbetTouchManager.Reset();
         }
     }

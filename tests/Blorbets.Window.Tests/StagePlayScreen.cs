@@ -22,7 +22,7 @@ internal sealed class StagePlayScreen : IDisposable
     {
         ResetStatics();
         Host = new HeadlessHost(seed, width: width, height: height);
-        KX_GamePlayDatas.GAMEINFOs = Content.Value;
+        Datas.GAMEINFOs = Content.Value;
         LevelEntry.Of(Host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(Host.Runtime);
         Host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -38,6 +38,9 @@ internal sealed class StagePlayScreen : IDisposable
     public HeadlessHost Host { get; }
     public KX_GamePlay Play { get; }
 
+    /// <summary>The run's play state, bound where the play scene's registration binds it.</summary>
+    public Blorbets.Board.PlayDatas Datas => MapShots.DatasOf(Host);
+
     /// <summary>The frame as it stands.</summary>
     public DrawList DrawList() => Display.Of(Host.Runtime).BuildDrawList();
 
@@ -50,7 +53,6 @@ internal sealed class StagePlayScreen : IDisposable
     private static void ResetStatics()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
     }
 }

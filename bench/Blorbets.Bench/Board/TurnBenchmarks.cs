@@ -22,6 +22,7 @@ public class TurnBenchmarks
 
     private HeadlessHost _empty = null!;
     private HeadlessHost _board = null!;
+    private PlayDatas _datas = null!;
     private KX_Blorbet_Destroyer _destroyer = null!;
     private KX_Blorbet_Mover _mover = null!;
     private SeededRandom _chains = null!;
@@ -36,11 +37,10 @@ public class TurnBenchmarks
         _empty = new HeadlessHost(seed: 1);
         _empty.RunFrames(2);
 
-        KX_GamePlayDatas.ResetToDefaults();
         _board = new HeadlessHost(seed: 7);
         var runtime = _board.Runtime;
         // The managers are made by hand: the run's play state is bound and the project context installed for them.
-        var datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
+        var datas = _datas = PlayDatas.BindIn(runtime.ProjectContext.Container);
         runtime.ProjectContext.Install(static _ => { });
         runtime.Resources.RegisterTemplate(BoardPool.BlorbetTemplate, parent =>
         {
@@ -50,7 +50,7 @@ public class TurnBenchmarks
         });
         var root = new GameObject("GamePlay");
         var canvas = new GameObject("BlorbetCanvas", root.Transform).Transform;
-        var quiet = new QuietBoard(runtime, canvas);
+        var quiet = new QuietBoard(runtime, canvas, datas);
         var services = quiet.Services();
         _destroyer = root.AddComponent<KX_Blorbet_Destroyer>();
         _mover = root.AddComponent<KX_Blorbet_Mover>();
@@ -61,10 +61,10 @@ public class TurnBenchmarks
         _mover.Managed_Start();
         _mover.TurnEnded += () => _ended = true;
 
-        KX_GamePlayDatas.InitTiles();
-        KX_GamePlayDatas.RandomColorTable.AddRange(Colours);
-        for (var x = 0; x < KX_GamePlayDatas.BoardColumns; x++)
-        for (var y = 0; y < KX_GamePlayDatas.BoardRows; y++)
+        datas.InitTiles();
+        datas.RandomColorTable.AddRange(Colours);
+        for (var x = 0; x < PlayDatas.BoardColumns; x++)
+        for (var y = 0; y < PlayDatas.BoardRows; y++)
             quiet.MakeBlorbet(x, y, BLORBET_TYPE.NORMAL);
 
         _chains = new SeededRandom(11);
@@ -79,7 +79,6 @@ public class TurnBenchmarks
     {
         _board.Dispose();
         _empty.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
     }
 
     /// <summary>One turn: a random legal chain is destroyed and the board settles; returns the steps it took.</summary>
@@ -113,7 +112,7 @@ public class TurnBenchmarks
     // last resort (the board is repaired at every turn's end, so one always exists).
     private List<KX_Data_Blorbet> PickChain()
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = _datas.BlorbetTile;
         for (var attempt = 0; attempt < 200; attempt++)
         {
             var chain = new List<KX_Data_Blorbet> { tiles[_chains.Next(tiles.GetLength(0)), _chains.Next(tiles.GetLength(1))] };
@@ -125,7 +124,7 @@ public class TurnBenchmarks
                 var next = new List<KX_Data_Blorbet>();
                 for (var dx = -1; dx <= 1; dx++)
                 for (var dy = -1; dy <= 1; dy++)
-                    if (KX_GamePlayDatas.GetBlorbet(last.PosX + dx, last.PosY + dy) is { AllowTouch: true } n
+                    if (_datas.GetBlorbet(last.PosX + dx, last.PosY + dy) is { AllowTouch: true } n
                         && n.BlorbetColor == last.BlorbetColor && !chain.Contains(n))
                         next.Add(n);
                 if (next.Count == 0) break;
@@ -188,7 +187,7 @@ public class TurnBenchmarks
     /// Every manager a turn talks to, doing nothing but what the board needs: new pieces come from the pool in a
     /// level colour, the score adds up, and no obstacle phase has anything to do.
     /// </summary>
-    private sealed class QuietBoard(Runtime runtime, Transform canvas)
+    private sealed class QuietBoard(Runtime runtime, Transform canvas, PlayDatas datas)
         : IGameScoreManager, IBoardClearManager, ITurnMoveManager, IGamePlayEffectManager, IBoardSounds, IMagicBlorbetManager,
           IBlorbetPieceSetter, IThrowAnimManager, ISpiderManager, IChocolateManager, IGhostManager,
           IButterFlyManager, ICannonManager, ITimeBlorbetManager, IBringDownTurnManager,
@@ -207,10 +206,10 @@ public class TurnBenchmarks
 
         public void MakeBlorbet(int posX, int posY, BLORBET_TYPE pType)
         {
-            var cell = KX_GamePlayDatas.BlorbetTile[posX, posY];
+            var cell = datas.BlorbetTile[posX, posY];
             var piece = runtime.Pools.Spawn(BoardPool.PoolName, BoardPool.BlorbetTemplate, canvas)!;
             var view = piece.GetComponent<QuietPiece>()!;
-            var table = KX_GamePlayDatas.RandomColorTable;
+            var table = datas.RandomColorTable;
             cell.BlorbetObject = piece;
             cell.BlorbetClass = view;
             cell.PosX = view.PosX = posX;

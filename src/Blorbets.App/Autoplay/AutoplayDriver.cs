@@ -30,8 +30,8 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>The bot's object (persistent across scenes).</summary>
     public const string ObjectName = "Autoplay";
 
-    // The run's play state, handed over by the install from the booted game's composition.
-    private Board.PlayDatas _datas = null!;
+    // The run's play state, injected from the booted game's project context.
+    [Blorbets.Engine.Injection.Inject] private Board.PlayDatas _datas = null!;
 
     /// <summary>Game seconds a phase may take before the run counts as stuck.</summary>
     public const double PhaseSeconds = 120;
@@ -92,7 +92,6 @@ public sealed partial class AutoplayDriver : Component
         var go = new GameObject(ObjectName);
         go.DontDestroyOnLoad();
         var driver = go.AddComponent<AutoplayDriver>();
-        driver._datas = runtime.ProjectContext.Container.Resolve<Board.PlayDatas>();
         (driver._game, driver._platform) = (game, platform);
         driver.ShotsDirectory = shotsDirectory;
         driver.Journey = journey;
@@ -167,11 +166,29 @@ public sealed partial class AutoplayDriver : Component
     {
         Expect("title with its Guest button");
         GameObject? guest = null;
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+        yield return new WaitUntil(() => _game.PrivacyAgreement is not null || Settled(SceneNames.Loader) && !_game.IsLoadingShown
             && (guest = _game.GuestButton) is { } g && Hittable(g, out _));
+        if (_game.PrivacyAgreement is not null)
+        {
+            yield return Agree();
+            yield return Title();
+            yield break;
+        }
         Enter(AutoplayPhase.Title);
         yield return Shot(AutoplayPhase.Title);
         yield return TapWhenHittable(guest!, "Guest button");
+    }
+
+    // A first run whose country lookup timed out (a loaded machine) shows the privacy agreement before the title: the
+    // player ticks its box and presses OK, as anyone would.
+    private IEnumerator Agree()
+    {
+        var (box, ok) = _game.PrivacyAgreement!.Value;
+        Log.Info("autoplay: the privacy agreement shows; ticking its box and pressing OK");
+        yield return TapWhenHittable(box, "privacy agreement's box");
+        yield return TapWhenHittable(ok, "privacy agreement's OK");
+        Expect("the privacy agreement to close");
+        yield return new WaitUntil(() => _game.PrivacyAgreement is null);
     }
 
     private IEnumerator OpenCurrentStage()
@@ -395,9 +412,7 @@ public sealed partial class AutoplayDriver : Component
     private KX_Popup_RankAndStage? Popup() => _game.StagePopup;
 
     // The give-up button of a continue offer on screen, or null.
-    private GameObject? OpenOffer() => _game.OpenOffer is { } offer
-        ? offer.Switch!.GetComponentsInChildren<Blorbets.Engine.UI.Button>().FirstOrDefault(b => b.GameObject.Name == "BT_GiveUp" && b.GameObject.ActiveInHierarchy)?.GameObject
-        : null;
+    private GameObject? OpenOffer() => _game.OpenOffer?.GiveUpButtons.FirstOrDefault(b => b.ActiveInHierarchy);
 
     private KX_GamePlay? InLevel() => Settled(SceneNames.GamePlay) ? _game.Level : null;
 

@@ -126,15 +126,21 @@ public sealed partial class AutoplayDriver
         Expect("title with its login button");
         GameObject? login = null, play = null;
         // Back after an earlier run, the network still knows the player: the title offers Play in place of the login.
-        yield return new WaitUntil(() => Settled(SceneNames.Loader) && !_game.IsLoadingShown
+        yield return new WaitUntil(() => _game.PrivacyAgreement is not null || Settled(SceneNames.Loader) && !_game.IsLoadingShown
             && ((login = _game.LoginButton) is { } g && Hittable(g, out _)
                 || (play = _game.PlayButton) is { } p && Hittable(p, out _)));
+        if (_game.PrivacyAgreement is not null)
+        {
+            yield return Agree();
+            yield return LogInOnTitle();
+            yield break;
+        }
         Enter(AutoplayPhase.Title, play is not null && login is null ? " (logged in before)" : null);
         if (play is not null && login is null)
         {
             yield return TapWhenHittable(play, "Play button");
             Expect("the game data of the player logged in before");
-            yield return new WaitUntil(() => PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && !Settled(SceneNames.Loader));
+            yield return new WaitUntil(() => _game.IsLoggedIn && !Settled(SceneNames.Loader));
             Enter(AutoplayPhase.LoggedIn, " (before)");
             yield break;
         }
@@ -152,7 +158,7 @@ public sealed partial class AutoplayDriver
         yield return Shot("login.png");
         yield return TapWhenHittable(ButtonIn(Dialog()!.GameObject, "BT_Allow")!, "Allow button");
         Expect("the login to go through");
-        yield return new WaitUntil(() => Dialog() is null && PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook);
+        yield return new WaitUntil(() => Dialog() is null && _game.IsLoggedIn);
         Enter(AutoplayPhase.LoggedIn);
     }
 
@@ -302,7 +308,7 @@ public sealed partial class AutoplayDriver
             Fail("the gift's row shows no button");
             yield break;
         }
-        int lives = KX_PreferenceManager.GetHeartCount();
+        int lives = _game.Lives;
         int rows = centre.Rows.Count;
         string kind = row.itemType.ToString();
         yield return Shot(AutoplayPhase.Gift);
@@ -316,7 +322,7 @@ public sealed partial class AutoplayDriver
                 yield return TapWhenHittable(send, "the dialog's Send button");
             else yield return null;
         }
-        Enter(AutoplayPhase.Gift, $" ({kind}; lives {T(lives)} -> {T(KX_PreferenceManager.GetHeartCount())})");
+        Enter(AutoplayPhase.Gift, $" ({kind}; lives {T(lives)} -> {T(_game.Lives)})");
         if (ButtonIn(centre.Main!, "BT_Close") is { } close) yield return TapWhenHittable(close, "the message centre's close");
         Expect("the message centre to close");
         yield return new WaitWhile(() => centre.IsOpen);
@@ -422,7 +428,7 @@ public sealed partial class AutoplayDriver
             {
                 // The offer slides in; a tap while it moves lands beside its button.
                 yield return new WaitForSeconds(1f);
-                var ad = starving ? ButtonIn(offer.Switch!, "BT_AdExtraMoves") : null;
+                var ad = starving && offer.AdButton is { ActiveInHierarchy: true } watch ? watch : null;
                 if (ad is not null && ad.ActiveInHierarchy)
                 {
                     yield return Shot("out-of-moves.png");
@@ -430,7 +436,7 @@ public sealed partial class AutoplayDriver
                     starving = false;
                     continue;
                 }
-                var giveUp = ButtonIn(offer.Switch!, "BT_GiveUp");
+                var giveUp = offer.GiveUpButtons.FirstOrDefault(b => b.ActiveInHierarchy);
                 if (giveUp is null) { yield return null; continue; }
                 yield return TapWhenHittable(giveUp, "give up");
                 yield return new WaitForSteps(2);
@@ -696,9 +702,10 @@ public sealed partial class AutoplayDriver
         yield return TapWhenHittable(pack, "the first jewel pack");
         Expect("the store's dialog");
         GameObject? dialog = null;
-        yield return new WaitUntil(() => (dialog = Live(_platform.Store?.Dialog)?.GameObject) is not null);
+        StoreDialog? store = null;
+        yield return new WaitUntil(() => (dialog = (store = Live(_platform.Store?.Dialog))?.GameObject) is not null);
         yield return Shot("store.png");
-        yield return TapWhenHittable(ButtonIn(dialog!, "BT_Buy")!, "the store's Buy button");
+        yield return TapWhenHittable(store!.BuyButton.GameObject, "the store's Buy button");
         Expect("the jewels to come");
         yield return new WaitUntil(() => _datas.GAMEINFOs?.jewel != jewels);
         Log.Info($"autoplay: jewels bought ({jewels} -> {_datas.GAMEINFOs?.jewel})");

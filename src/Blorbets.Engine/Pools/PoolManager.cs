@@ -86,6 +86,37 @@ public sealed class PoolManager
         return go;
     }
 
+    /// <summary>
+    /// Makes instances of a registered template ahead, free in the named pool, until the pool holds
+    /// <paramref name="count"/> of them out or free: a scene that builds them while it loads takes them from there
+    /// later instead of building them in the frame that first needs them. Returns how many it made.
+    /// </summary>
+    public int Prewarm(string poolName, string templateName, int count)
+    {
+        var held = 0;
+        foreach (var (go, item) in _items)
+            if (!go.IsDestroyed && item.Pool == poolName && item.Template == templateName) held++;
+        if (held >= count) return 0;
+        var template = _runtime.Resources.Load<Template>(templateName);
+        if (template is null)
+        {
+            Log.Error($"Pool {poolName}: no template '{templateName}'.");
+            return 0;
+        }
+        var pool = GetPool(poolName);
+        if (!pool.Free.TryGetValue(templateName, out var stack)) pool.Free[templateName] = stack = new Stack<GameObject>();
+        for (var made = held; made < count; made++)
+        {
+            // Made and parked as a first spawn makes it and a despawn parks it: inactive, under the pool's holder.
+            var go = template.Instantiate(null);
+            _items[go] = new PooledItem(poolName, templateName, PooledState.Capture(go));
+            go.SetActive(false);
+            go.Transform.SetParent(pool.Holder().Transform);
+            stack.Push(go);
+        }
+        return count - held;
+    }
+
     /// <summary>True when the object came from a pool and is out.</summary>
     public bool IsSpawned(GameObject go) => _items.TryGetValue(go, out var i) && i.Spawned && !go.IsDestroyed;
 

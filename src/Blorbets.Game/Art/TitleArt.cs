@@ -28,8 +28,11 @@ public static class TitleArt
     public static SpriteCollection Build()
     {
         var b = new SpriteCollectionBuilder(CollectionName, 2f);
+        // The backdrop is the longest drawing of the title's art, which the title's first frame waits for: the logo is
+        // painted beside it.
+        var logo = Task.Run(RenderLogo);
         b.AddImage(Background, RenderBackground(), BackgroundSide, BackgroundSide, SpritePivot.Center);
-        b.AddImage(Logo, RenderLogo(), 512, 512, SpritePivot.Center);
+        b.AddImage(Logo, logo.GetAwaiter().GetResult(), 512, 512, SpritePivot.Center);
         b.Add(Badge, 200, 56, c =>
         {
             var r = Shape.RoundedRect(3, 3, 194, 50, 25);

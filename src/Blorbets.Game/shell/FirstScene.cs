@@ -69,6 +69,7 @@ public static class FirstScene
         // The data-protection consent follows the policy check; start-up goes on once it closes.
         var consent = ConsentViews.Build(services, options.CommonServicesUrl, options.CommonServicesUrl, "", () => Quelbo.DefaultAdvertisementIdentifier.Identifier(),
             options.PolicyHost.TrimEnd('/') + "/pp.html", url => android.Bridge?.OpenUrl(url));
+        driver?.ConsentMade(consent);
         policy._endCallback = () => consent.CheckGDPR(KX_SceneManager.IsFirstRun(), "", StaticSet.GAMEVER, sceneManager.PolicyManagerFinished);
         sceneManager._policyManager = policy;
         sceneManager._splashScreen = BuildSplash(options);

@@ -26,8 +26,6 @@ public static class GameBoot
     public static SceneLoadOperation Start(Runtime runtime, GameBootOptions options, out IGameDriver driver)
     {
         RunState.Bind(runtime);
-        var scenesDriver = new GameDriver();
-        driver = scenesDriver;
         Social.SocialBoot? social = null;
         Economy.IInAppStore? store = null;
         runtime.ProjectContext.Container.BindInstance(new ProjectBindings(container =>
@@ -49,6 +47,8 @@ public static class GameBoot
         if (options.AnalyticsConfig is { } analytics)
             runtime.Resources.Register(Quelbo.Analytics.QuelboAnalyticsConfig.ProjectSpecificAnalyticsConfigName, analytics);
         var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
+        var scenesDriver = new GameDriver(datas);
+        driver = scenesDriver;
         NetBoot.Install(runtime, options);
         StaticSet.Of(runtime).mServerURL = options.ServerUrl ?? "";
         social = Social.SocialBoot.Install(runtime, options.Platform.CreateSocialSdk(runtime, options.ServerUrl ?? "", GameStorage.DataRoot), GameStorage.DataRoot,

@@ -14,12 +14,23 @@ namespace Blorbets.Shell;
 public sealed class GameDriver : IGameDriver
 {
     private KX_SceneManager? _scenes;
+
+    /// <summary>A driver for the run whose play state is <paramref name="datas"/>.</summary>
+    public GameDriver(Board.PlayDatas datas) => Datas = datas;
+
+    /// <inheritdoc />
+    public Board.PlayDatas Datas { get; }
     private (GameObject Guest, GameObject Login, GameObject Play)? _title;
     private MapSceneParts? _map;
     private PlayComposition? _play;
 
     /// <summary>The first scene made the scene manager.</summary>
     public void SceneManagerMade(KX_SceneManager scenes) => _scenes = scenes;
+
+    /// <summary>The first scene made the privacy consent popup.</summary>
+    public void ConsentMade(Zorvanta.GDPR.PopupZorvantaGDPR consent) => _consent = consent;
+
+    private Zorvanta.GDPR.PopupZorvantaGDPR? _consent;
 
     /// <summary>A title was built with these buttons.</summary>
     public void TitleBuilt(GameObject guest, GameObject login, GameObject play) => _title = (guest, login, play);
@@ -40,6 +51,17 @@ public sealed class GameDriver : IGameDriver
     public bool IsLoadingShown => Scenes is { IsLoadingShown: true };
 
     private KX_SceneManager? Scenes => Alive(_scenes);
+
+    /// <inheritdoc />
+    public bool IsLoggedIn => _scenes is { } scenes && Net.PlayerMode.Of(scenes.Runtime).IsFacebook;
+
+    /// <inheritdoc />
+    public int Lives => KX_PreferenceManager.GetHeartCount();
+
+    /// <inheritdoc />
+    public (GameObject Box, GameObject Ok)? PrivacyAgreement =>
+        Alive(_consent) is { ObjGDPRAgreement: { } agreement, ToggleAccept: { } tick, ObjButtonOKEnabled: { } ok } && Shown(agreement) is not null
+            && tick.Transform.Parent is { } box ? (box.GameObject, ok) : null;
 
     /// <inheritdoc />
     public GameObject? GuestButton => Shown(_title?.Guest);

@@ -25,10 +25,11 @@ public static class GameScenes
             runtime.Scenes.SceneLoaded += (scene, mode) =>
             {
                 // The level's code is compiled as the map opens, not at the title, whose memory and start it would add to.
-                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayCode.PrepareAhead(); }
-                // On the title the map's art is built first, then the level's for the stage a new player is sent to,
-                // so neither the map's first frame nor stage 1's waits on them.
-                if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead().ContinueWith(_ => PlayArt.PrepareAhead(Math.Max(1, datas.GameStageNum)), TaskScheduler.Default);
+                if (scene.Name == SceneNames.WorldMap) { _ = PlayArt.PrepareAhead(datas.GameStageNum); _ = PlayArt.PreparePopups(); _ = PlayCode.PrepareAhead(); }
+                // On the title only the map's art is built, so the map's first frame after Guest does not wait on it.
+                // The level's art (twice the map's pages, and the largest builds) is started as the map opens, while
+                // the player picks a stage: held from the title on, it was a third of the title's memory.
+                if (scene.Name == SceneNames.Loader) _ = MapArt.PrepareAhead();
             };
         }
         return Legacy.Shell.LegacyScenes.Register(runtime, new PreferenceLives(runtime));

@@ -13,6 +13,9 @@ namespace Blorbets.Shell;
 /// </summary>
 public interface IGameDriver
 {
+    /// <summary>The run's play state: the player's record, the stage played and its board.</summary>
+    Board.PlayDatas Datas { get; }
+
     /// <summary>True when <paramref name="scene"/> is the current scene and no scene change is under way.</summary>
     bool IsSettled(string scene);
 
@@ -21,6 +24,18 @@ public interface IGameDriver
 
     /// <summary>True while the loading overlay shows.</summary>
     bool IsLoadingShown { get; }
+
+    /// <summary>True while the player plays logged in to the network (not as a guest).</summary>
+    bool IsLoggedIn { get; }
+
+    /// <summary>The player's lives.</summary>
+    int Lives { get; }
+
+    /// <summary>
+    /// The privacy agreement's accept box and OK button while the agreement shows (a first run from a country that
+    /// asks, or whose country lookup failed); null otherwise. OK takes a tap only once the box is ticked.
+    /// </summary>
+    (GameObject Box, GameObject Ok)? PrivacyAgreement { get; }
 
     /// <summary>The title's Guest button.</summary>
     GameObject? GuestButton { get; }

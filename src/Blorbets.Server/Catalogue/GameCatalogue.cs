@@ -13,7 +13,7 @@ public sealed class GameCatalogue
     private readonly LevelRules[] _levels;
     private readonly Dictionary<string, KX_ITEM> _items;
 
-    private GameCatalogue(GLIMMERBUD content, LevelRules[] levels)
+    private GameCatalogue(GLIMMERBUD content, LevelRules[] levels, bool prewriteRecords)
     {
         Content = content;
         _levels = levels;
@@ -26,14 +26,14 @@ public sealed class GameCatalogue
         GuestXml = GameDataXml.Write(guest);
         GuestPlain = Encoding.UTF8.GetBytes(GuestXml);
         GuestGzip = XmlReply.Gzip(GuestXml);
-        _prewritten = new Lazy<PrewrittenRecords>(() => PrewrittenRecords.Under(content));
+        _prewritten = prewriteRecords ? new Lazy<PrewrittenRecords>(() => PrewrittenRecords.Under(content)) : null;
     }
 
-    private readonly Lazy<PrewrittenRecords> _prewritten;
+    private readonly Lazy<PrewrittenRecords>? _prewritten;
 
-    /// <summary>The text of every record of the content, written once on first use: a player's game data is mostly the
-    /// content's own records, copied in as text rather than written anew for every player.</summary>
-    public PrewrittenRecords Prewritten => _prewritten.Value;
+    /// <summary>The text of every record of the content, written once on first use, or null for a catalogue that writes
+    /// them anew each time: a player's game data is mostly the content's own records, copied in as text.</summary>
+    public PrewrittenRecords? Prewritten => _prewritten?.Value;
 
     /// <summary>The assembled content; shared, so never to be changed: replies copy what they send.</summary>
     public GLIMMERBUD Content { get; }
@@ -84,11 +84,12 @@ public sealed class GameCatalogue
     /// <summary>The catalogue price of an item, 0 when it has none.</summary>
     public long PriceOf(string iid) => Number(Item(iid)?.price);
 
-    /// <summary>Loads and checks the content folder; throws listing every problem found.</summary>
-    public static GameCatalogue Load(string directory) => FromContent(ContentSource.Load(directory));
+    /// <summary>Loads and checks the content folder; throws listing every problem found. With <paramref name="prewriteRecords"/>
+    /// the content's records are written once, on first use, for the game data of every player.</summary>
+    public static GameCatalogue Load(string directory, bool prewriteRecords = false) => FromContent(ContentSource.Load(directory), prewriteRecords);
 
     /// <summary>Checks assembled content and builds the catalogue; throws listing every problem found.</summary>
-    public static GameCatalogue FromContent(GLIMMERBUD content)
+    public static GameCatalogue FromContent(GLIMMERBUD content, bool prewriteRecords = false)
     {
         var problems = ContentRules.Problems(content).ToList();
         if (problems.Count > 0)
@@ -98,7 +99,7 @@ public sealed class GameCatalogue
             Star1: (int)Number(g.star_point_1), Star2: (int)Number(g.star_point_2), Star3: (int)Number(g.star_point_3),
             Reward1: (int)Number(g.star_reward_1), Reward2: (int)Number(g.star_reward_2), Reward3: (int)Number(g.star_reward_3),
             Cells: (int)(Number(g.board_width) * Number(g.board_height)))).ToArray();
-        return new GameCatalogue(content, levels);
+        return new GameCatalogue(content, levels, prewriteRecords);
     }
 
     /// <summary>A decimal value of the content, 0 when absent (content is checked before it is used).</summary>

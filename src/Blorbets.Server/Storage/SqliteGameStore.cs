@@ -260,6 +260,7 @@ public sealed class SqliteGameStore : IGameStore
                 _savepoint.Transaction = tx;
                 _release.Transaction = tx;
                 var ranAll = true;
+                var extended = false;
                 for (var i = 0; i < batch.Count; i++)
                 {
                     _writeSession.WriteIndex = i;
@@ -282,8 +283,9 @@ public sealed class SqliteGameStore : IGameStore
                         _cache.Clear();
                     }
                     // Rather than wait for the replies still rendering, the writer takes on the writes queued
-                    // meanwhile: they join this transaction and commit with it.
-                    if (i == batch.Count - 1 && !isolated) TakeWhileRendering(batch);
+                    // meanwhile: they join this transaction and commit with it. Only once a batch, so the first
+                    // write's answer waits for two takes of the queue at most, never for as long as writes keep coming.
+                    if (i == batch.Count - 1 && !isolated && !extended) extended = TakeWhileRendering(batch);
                 }
                 failed = ranAll ? RenderDeferred() : null;
                 if (ranAll && failed is null)
@@ -328,11 +330,14 @@ public sealed class SqliteGameStore : IGameStore
 
     /// <summary>Adds to <paramref name="batch"/> the writes queued since it was taken, while a reply of the batch is still
     /// being rendered and the batch has room.</summary>
-    private void TakeWhileRendering(List<IPendingWrite> batch)
+    /// <returns>Whether any write was added.</returns>
+    private bool TakeWhileRendering(List<IPendingWrite> batch)
     {
-        if (batch.Count >= MaxBatch || !RenderPending()) return;
+        if (batch.Count >= MaxBatch || !RenderPending()) return false;
+        var before = batch.Count;
         lock (_queue)
             while (_queue.Count > 0 && batch.Count < MaxBatch) batch.Add(_queue.Dequeue());
+        return batch.Count > before;
     }
 
     private bool RenderPending()

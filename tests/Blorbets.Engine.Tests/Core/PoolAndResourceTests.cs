@@ -115,6 +115,38 @@ public class PoolAndResourceTests : IDisposable
     }
 
     [Fact]
+    public void PrewarmMakesWhatThePoolLacksAndSpawnsTakeThemAsIfDespawned()
+    {
+        RegisterPiece();
+        var pools = _host.Runtime.Pools;
+        var board = new GameObject("Board");
+        var out1 = pools.Spawn("P", "Piece", board.Transform)!;
+
+        // One is out already: two more make three; asking again, or for fewer, makes none.
+        Assert.Equal(2, pools.Prewarm("P", "Piece", 3));
+        Assert.Equal(0, pools.Prewarm("P", "Piece", 3));
+        Assert.Equal(0, pools.Prewarm("P", "Piece", 1));
+        Assert.Equal(3, pools.InstanceCount);
+        Assert.Equal(1, pools.SpawnedCount);
+        Assert.Single(board.Transform.Children);
+        // Made ahead, they wait inactive, out of the scene's finds.
+        Assert.Same(out1, GameObject.Find("Piece"));
+
+        var taken = new[] { pools.Spawn("P", "Piece", board.Transform)!, pools.Spawn("P", "Piece", board.Transform)! };
+        Assert.Equal(3, pools.InstanceCount);
+        Assert.All(taken, go => Assert.True(go.ActiveSelf && go != out1 && go.Transform.Parent == board.Transform));
+        Assert.Equal(new Vector3(0, 5, 0), taken[0].Transform.Find("Eyes")!.LocalPosition);
+        Assert.False(taken[0].Transform.Find("Ice")!.GameObject.ActiveSelf);
+        // A prewarmed instance goes back and resets like any other.
+        taken[0].Transform.Find("Ice")!.GameObject.SetActive(true);
+        pools.Despawn(taken[0]);
+        Assert.Same(taken[0], pools.Spawn("P", "Piece", board.Transform));
+        Assert.False(taken[0].Transform.Find("Ice")!.GameObject.ActiveSelf);
+        // A template nobody registered is an error, not a pool of nulls.
+        Assert.Equal(0, pools.Prewarm("P", "Missing", 2));
+    }
+
+    [Fact]
     public void ResourcesLoadSyncAndAsync_MissingGivesNull()
     {
         var res = _host.Runtime.Resources;

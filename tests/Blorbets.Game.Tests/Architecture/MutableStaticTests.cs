@@ -17,7 +17,6 @@ public sealed class MutableStaticTests
     /// <summary>The public mutable statics that stay, each with its why: "Type.*" for a whole type, else "Type.Member".</summary>
     public static readonly (string Member, string Why)[] Allowed =
     [
-        ("Blorbets.Board.KX_GamePlayDatas.*", "the player's game data facade: becomes per-runtime state in its own change"),
         ("Blorbets.Core.ProtocolUtil.Password", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Core.TDESPreferences.Pass", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Economy.Daily.Popup_MagicSpin.FSMState", "run state a scene part keeps across scene loads: not yet moved to its runtime"),

@@ -91,7 +91,6 @@ public sealed partial class NameLookupTests
     /// </summary>
     public static readonly (string File, Lookup Lookup, int Count)[] NotYetHandedOver =
     [
-        ("board/Model/KX_GamePlayDatas.cs", Lookup.AmbientRuntime, 2),
         ("common/HelperSources.cs", Lookup.AmbientRuntime, 2),
         ("common/KX_SoundManager.cs", Lookup.AmbientRuntime, 1),
         ("common/StaticSet.cs", Lookup.AmbientRuntime, 2),
@@ -107,7 +106,6 @@ public sealed partial class NameLookupTests
         ("economy/SeasonEventWindow.cs", Lookup.AmbientRuntime, 1),
         ("economy/ShopScheme.cs", Lookup.AmbientServices, 1),
         ("economy/seasonal/HolidayPopups.cs", Lookup.AmbientServices, 1),
-        ("map/friends/KX_Popup_MessageCenter.cs", Lookup.Reply, 1),
         ("net/ProtocolBase.cs", Lookup.AmbientRuntime, 1),
         ("net/SyncManager.cs", Lookup.AmbientRuntime, 2),
         ("play/Input/KX_BlorbetTouchManager.cs", Lookup.AmbientRuntime, 2),

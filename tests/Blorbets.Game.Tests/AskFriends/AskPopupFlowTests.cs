@@ -160,7 +160,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         var request = Assert.Single(_sdk.Requests);
         Assert.Equal((null, "app_non_users", "Invite your friends to play Blorbets!"), (request.To, request.Filters?.Single(), request.Title));
 
-        KX_GamePlayDatas.GAMEINFOs = new Data.GLIMMERBUD
+        Datas.GAMEINFOs = new Data.GLIMMERBUD
         {
             INVITEINFO = new Data.KX_INVITEINFO { INVITEs = [new() { uid = "5", first_name = "Eve" }, new() { uid = "1000000007", first_name = "Me" }, new() { uid = "6", first_name = "Fin" }] },
         };

@@ -4,17 +4,15 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection(Board.UnboundPlayStateCollection.Name)]
-public sealed class KX_Blorbet_CheckerTests : IDisposable
+public sealed class KX_Blorbet_CheckerTests
 {
-    public KX_Blorbet_CheckerTests() => KX_GamePlayDatas.ResetToDefaults();
+    // The play state of one run, fresh for each test.
+    private readonly PlayDatas Datas = new();
 
-    public void Dispose() => KX_GamePlayDatas.ResetToDefaults();
-
-    private static void UseBoard(params string[] rows)
+    private void UseBoard(params string[] rows)
     {
-        KX_GamePlayDatas.BlorbetTile = BoardFixture.Parse(rows);
-        KX_GamePlayDatas.ExternalTile = BoardFixture.Floor(KX_GamePlayDatas.BlorbetTile);
+        Datas.BlorbetTile = BoardFixture.Parse(rows);
+        Datas.ExternalTile = BoardFixture.Floor(Datas.BlorbetTile);
     }
 
     [Fact]
@@ -22,9 +20,9 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
     {
         UseBoard("R.", "GB");
         // A stale position in a record must not send the redraw to the wrong cell.
-        KX_GamePlayDatas.BlorbetTile[1, 0].PosX = -1;
+        Datas.BlorbetTile[1, 0].PosX = -1;
         var setter = new RecordingColorSetter();
-        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(7), setter);
+        var checker = new KX_Blorbet_Checker(Datas, new SeededRandom(7), setter);
 
         Assert.False(checker.CheckNoMatchBlorbet());
 
@@ -40,7 +38,7 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
         UseBoard("RM", "#G");
         var setter = new RecordingColorSetter();
 
-        Assert.True(new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1), setter).CheckNoMatchBlorbet());
+        Assert.True(new KX_Blorbet_Checker(Datas, new SeededRandom(1), setter).CheckNoMatchBlorbet());
 
         Assert.Empty(setter.Calls);
     }
@@ -49,14 +47,14 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
     public void The_diagonal_scan_keeps_whether_a_piece_was_still_moving()
     {
         UseBoard("RR", "..");
-        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1));
+        var checker = new KX_Blorbet_Checker(Datas, new SeededRandom(1));
         Assert.False(checker.IsTween);
 
-        KX_GamePlayDatas.BlorbetTile[1, 1].isTween = true;
+        Datas.BlorbetTile[1, 1].isTween = true;
         checker.CheckMoveDiagonal();
         Assert.True(checker.IsTween);
 
-        KX_GamePlayDatas.BlorbetTile[1, 1].isTween = false;
+        Datas.BlorbetTile[1, 1].isTween = false;
         checker.CheckMoveDiagonal();
         Assert.False(checker.IsTween);
     }
@@ -65,8 +63,8 @@ public sealed class KX_Blorbet_CheckerTests : IDisposable
     public void Move_scans_read_the_live_grids()
     {
         UseBoard("R.", "..");
-        KX_GamePlayDatas.ExternalTile[1, 1].Blorbet_BG_Type = BLORBET_BG_TYPE.WARP_OUT;
-        var checker = new KX_Blorbet_Checker(KX_GamePlayDatas.Current, new SeededRandom(1));
+        Datas.ExternalTile[1, 1].Blorbet_BG_Type = BLORBET_BG_TYPE.WARP_OUT;
+        var checker = new KX_Blorbet_Checker(Datas, new SeededRandom(1));
 
         Assert.Equal("(0,1)->(0,0)", string.Join(" ", checker.CheckMoveDown()!));
         Assert.Equal("(0,1)->(0,0)", checker.CheckDownEmpty(0, 1)!.ToString());

@@ -4,14 +4,14 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection(Board.UnboundPlayStateCollection.Name)]
-public sealed class KX_NetworkDataCheckerTests : IDisposable
+public sealed class KX_NetworkDataCheckerTests
 {
-    private readonly RecordingBoardServices _services = new();
+    private readonly RecordingBoardServices _services;
 
-    public KX_NetworkDataCheckerTests() => KX_GamePlayDatas.ResetToDefaults();
+    // The play state of one run, fresh for each test.
+    private readonly PlayDatas Datas = new();
 
-    public void Dispose() => KX_GamePlayDatas.ResetToDefaults();
+    public KX_NetworkDataCheckerTests() => _services = new(Datas);
 
     // Stage 3 of a small catalogue: an ice-cream level with a cannon, a snowman, a warp hole and time pieces.
     private const string CatalogueXml = """
@@ -31,10 +31,10 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         </DRAVENOLK>
         """;
 
-    private static void UseCatalogue(int stage)
+    private void UseCatalogue(int stage)
     {
-        KX_GamePlayDatas.GAMEINFOs = GameDataXml.Parse<GLIMMERBUD>(CatalogueXml);
-        KX_GamePlayDatas.GameStageNum = stage;
+        Datas.GAMEINFOs = GameDataXml.Parse<GLIMMERBUD>(CatalogueXml);
+        Datas.GameStageNum = stage;
     }
 
     [Fact]
@@ -44,20 +44,20 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
 
         Assert.True(_services.CreateLoader().DistributeNetworkDatas());
 
-        var tiles = KX_GamePlayDatas.BlorbetTile;
-        Assert.Equal((7, 9), (KX_GamePlayDatas.Board_Width, KX_GamePlayDatas.Board_Height));
+        var tiles = Datas.BlorbetTile;
+        Assert.Equal((7, 9), (Datas.Board_Width, Datas.Board_Height));
         Assert.Equal((BLORBET_TYPE.CANNON_3, BLORBET_COLOR.CANON_LEFT), (tiles[5, 0].BlorbetType, tiles[5, 0].BlorbetColor));
         Assert.Equal(BLORBET_TYPE.BRING, tiles[6, 0].BlorbetType);
         Assert.Equal(BLORBET_TYPE.TIME_NORMAL, tiles[0, 1].BlorbetType);
         Assert.Equal(BLORBET_TYPE.CHAMELEON, tiles[5, 1].BlorbetType);
         Assert.Equal(BLORBET_TYPE.RAINBOW, tiles[0, 2].BlorbetType);
-        Assert.Equal((1, 1, 1), (KX_GamePlayDatas.BringDownCount, KX_GamePlayDatas.ChameleonBlorbetCount, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount));
-        Assert.Equal((8, 8), (KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount));
-        Assert.Equal([BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.ORANGE], KX_GamePlayDatas.RandomColorTable);
-        Assert.Equal((2, 15), (KX_GamePlayDatas.TopPosY, KX_GamePlayDatas.MAGIC_BLORBET_LEVEL));
-        Assert.True(KX_GamePlayDatas.IsWarpHole);
-        Assert.Equal((BLORBET_BG_TYPE.WARP_IN, 1), (KX_GamePlayDatas.ExternalTile[2, 0].Blorbet_BG_Type, KX_GamePlayDatas.ExternalTile[2, 0].Warp_ID));
-        Assert.Equal((BLORBET_BG_TYPE.WARP_OUT, 1), (KX_GamePlayDatas.ExternalTile[5, 0].Blorbet_BG_Type, KX_GamePlayDatas.ExternalTile[5, 0].Warp_ID));
+        Assert.Equal((1, 1, 1), (Datas.BringDownCount, Datas.ChameleonBlorbetCount, Datas.TimeBlorbet_Current_BlorbetCount));
+        Assert.Equal((8, 8), (Datas.TimeBlorbet_Limit_ScoreCount, Datas.TimeBlorbet_Current_ScoreCount));
+        Assert.Equal([BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.ORANGE], Datas.RandomColorTable);
+        Assert.Equal((2, 15), (Datas.TopPosY, Datas.MAGIC_BLORBET_LEVEL));
+        Assert.True(Datas.IsWarpHole);
+        Assert.Equal((BLORBET_BG_TYPE.WARP_IN, 1), (Datas.ExternalTile[2, 0].Blorbet_BG_Type, Datas.ExternalTile[2, 0].Warp_ID));
+        Assert.Equal((BLORBET_BG_TYPE.WARP_OUT, 1), (Datas.ExternalTile[5, 0].Blorbet_BG_Type, Datas.ExternalTile[5, 0].Warp_ID));
         Assert.True(_services.IsSnowBombStage);
 
         Assert.Equal(
@@ -69,8 +69,8 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         Assert.False(_services.ClearTargetBreak || _services.ClearQuota);
         Assert.Equal((1000, 2500, 4000, 10, 20, 30), (_services.star_point_1, _services.star_point_2, _services.star_point_3,
             _services.star_reward_1, _services.star_reward_2, _services.star_reward_3));
-        Assert.Equal((2, 1000d, 2, 4d, 0), (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.ClearCount_Score,
-            KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, KX_GamePlayDatas.ClearCount_TGTDRP, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK));
+        Assert.Equal((2, 1000d, 2, 4d, 0), (Datas.Is_Success_ClearTypeSCORE, Datas.ClearCount_Score,
+            Datas.Is_Success_ClearTypeTGTDRP, Datas.ClearCount_TGTDRP, Datas.Is_Success_ClearTypeTGTBRK));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         _services.OnCall = call =>
         {
             if (call is "FindCannons" or "SetBrinDownPoint")
-                seen.Add($"{call}:{KX_GamePlayDatas.BlorbetTile[5, 0].BlorbetType}:{KX_GamePlayDatas.ExternalTile[5, 0].Blorbet_BG_Type}");
+                seen.Add($"{call}:{Datas.BlorbetTile[5, 0].BlorbetType}:{Datas.ExternalTile[5, 0].Blorbet_BG_Type}");
         };
 
         _services.CreateLoader().DistributeNetworkDatas();
@@ -96,11 +96,11 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
     [InlineData("x", "SetScoreMode")]
     public void Each_mission_switches_on_only_its_own_goal(string mission, string display)
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
+        Datas.GAMEINFOs = new GLIMMERBUD
         {
             GAMEINFO = new KX_GAMEINFO { GAMEs = [new() { game_level = "1", mission = mission, target_break_blocks = "6", target_tile_blocks = "7", star_point_1 = "50" }] },
         };
-        KX_GamePlayDatas.GameStageNum = 1;
+        Datas.GameStageNum = 1;
 
         _services.CreateLoader().DistributeNetworkDatas();
 
@@ -109,8 +109,8 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         Assert.Equal(mission == "3", _services.ClearTargetBreak);
         Assert.Equal(mission == "9", _services.ClearQuota);
         Assert.False(_services.ClearTargetBring);
-        Assert.Equal(mission == "3" ? (2, 6d) : (0, 0d), (KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, KX_GamePlayDatas.ClearCount_TGTBRK));
-        Assert.Equal(mission == "9" ? (2, 7d) : (0, 0d), (KX_GamePlayDatas.Is_Success_ClearTypeQUOTA, KX_GamePlayDatas.ClearCount_QUOTA));
+        Assert.Equal(mission == "3" ? (2, 6d) : (0, 0d), (Datas.Is_Success_ClearTypeTGTBRK, Datas.ClearCount_TGTBRK));
+        Assert.Equal(mission == "9" ? (2, 7d) : (0, 0d), (Datas.Is_Success_ClearTypeQUOTA, Datas.ClearCount_QUOTA));
         Assert.False(_services.IsSnowBombStage);
     }
 
@@ -120,20 +120,20 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
     public void Without_a_matching_record_nothing_is_loaded(int stage)
     {
         UseCatalogue(stage);
-        var before = KX_GamePlayDatas.BlorbetTile;
+        var before = Datas.BlorbetTile;
 
         Assert.False(_services.CreateLoader().DistributeNetworkDatas());
 
-        Assert.Same(before, KX_GamePlayDatas.BlorbetTile);
+        Assert.Same(before, Datas.BlorbetTile);
         Assert.Empty(_services.Calls);
-        Assert.Equal(-1, KX_GamePlayDatas.MAGIC_BLORBET_LEVEL);
+        Assert.Equal(-1, Datas.MAGIC_BLORBET_LEVEL);
     }
 
     [Fact]
     public void The_first_of_two_records_with_the_stage_number_is_loaded_and_no_root_means_no_level()
     {
         UseCatalogue(3);
-        Assert.Equal("25", KX_NetworkDataChecker.FindLevelRecord(KX_GamePlayDatas.GAMEINFOs, 3)!.moves);
+        Assert.Equal("25", KX_NetworkDataChecker.FindLevelRecord(Datas.GAMEINFOs, 3)!.moves);
         Assert.Null(KX_NetworkDataChecker.FindLevelRecord(null, 3));
         Assert.Null(KX_NetworkDataChecker.FindLevelRecord(new GLIMMERBUD(), 3));
     }
@@ -148,14 +148,14 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         // A good level is loaded first; its board and counters must survive the failed load.
         UseCatalogue(3);
         _services.CreateLoader().DistributeNetworkDatas();
-        var tiles = KX_GamePlayDatas.BlorbetTile;
-        var floor = KX_GamePlayDatas.ExternalTile;
-        var colours = KX_GamePlayDatas.RandomColorTable;
-        var bad = KX_GamePlayDatas.GAMEINFOs!.GAMEINFO!.GAMEs![1];
+        var tiles = Datas.BlorbetTile;
+        var floor = Datas.ExternalTile;
+        var colours = Datas.RandomColorTable;
+        var bad = Datas.GAMEINFOs!.GAMEINFO!.GAMEs![1];
         bad.board_data = "TDTDTDTD";
         bad.block_pool = "63";
         typeof(KX_GAME).GetProperty(field)!.SetValue(bad, text);
-        var services = new RecordingBoardServices();
+        var services = new RecordingBoardServices(Datas);
 
         var ex = Assert.Throws<GameDataFormatException>(() => services.CreateLoader().DistributeNetworkDatas());
 
@@ -163,11 +163,11 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
         Assert.Contains(field, ex.Message);
         Assert.Empty(services.Calls);
         Assert.False(services.IsSnowBombStage);
-        Assert.Same(tiles, KX_GamePlayDatas.BlorbetTile);
-        Assert.Same(floor, KX_GamePlayDatas.ExternalTile);
-        Assert.Same(colours, KX_GamePlayDatas.RandomColorTable);
-        Assert.Equal(BLORBET_TYPE.CANNON_3, KX_GamePlayDatas.BlorbetTile[5, 0].BlorbetType);
-        Assert.Equal((1, 8), (KX_GamePlayDatas.BringDownCount, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount));
+        Assert.Same(tiles, Datas.BlorbetTile);
+        Assert.Same(floor, Datas.ExternalTile);
+        Assert.Same(colours, Datas.RandomColorTable);
+        Assert.Equal(BLORBET_TYPE.CANNON_3, Datas.BlorbetTile[5, 0].BlorbetType);
+        Assert.Equal((1, 8), (Datas.BringDownCount, Datas.TimeBlorbet_Current_ScoreCount));
     }
 
     [Fact]
@@ -175,15 +175,15 @@ public sealed class KX_NetworkDataCheckerTests : IDisposable
     {
         UseCatalogue(3);
         _services.CreateLoader().DistributeNetworkDatas();
-        KX_GamePlayDatas.GAMEINFOs!.GAMEOPTION = null;
-        KX_GamePlayDatas.GAMEINFOs.GAMEINFO!.GAMEs![1].board_data = "0101";
-        KX_GamePlayDatas.GAMEINFOs.GAMEINFO.GAMEs[1].boardbg_data = null;
+        Datas.GAMEINFOs!.GAMEOPTION = null;
+        Datas.GAMEINFOs.GAMEINFO!.GAMEs![1].board_data = "0101";
+        Datas.GAMEINFOs.GAMEINFO.GAMEs[1].boardbg_data = null;
 
-        new RecordingBoardServices().CreateLoader().DistributeNetworkDatas();
+        new RecordingBoardServices(Datas).CreateLoader().DistributeNetworkDatas();
 
-        Assert.Equal((0, 0, 0), (KX_GamePlayDatas.BringDownCount, KX_GamePlayDatas.ChameleonBlorbetCount, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount));
-        Assert.False(KX_GamePlayDatas.IsWarpHole);
-        Assert.Equal(15, KX_GamePlayDatas.MAGIC_BLORBET_LEVEL);
-        Assert.Equal(BLORBET_TYPE.EMPTY_1, KX_GamePlayDatas.BlorbetTile[5, 0].BlorbetType);
+        Assert.Equal((0, 0, 0), (Datas.BringDownCount, Datas.ChameleonBlorbetCount, Datas.TimeBlorbet_Current_BlorbetCount));
+        Assert.False(Datas.IsWarpHole);
+        Assert.Equal(15, Datas.MAGIC_BLORBET_LEVEL);
+        Assert.Equal(BLORBET_TYPE.EMPTY_1, Datas.BlorbetTile[5, 0].BlorbetType);
     }
 }

@@ -8,6 +8,9 @@ namespace Blorbets.Game.Tests.Board;
 /// </summary>
 internal sealed class RecordingBoardServices : IGameClearManager, IGameMoveManager, IBringDownManager, ICannonManager, ISnowBombManager
 {
+    /// <summary>The play state the loader fills.</summary>
+    public PlayDatas Datas { get; }
+
     public List<string> Calls { get; } = new();
 
     public RecordingScoreBox ScoreBox { get; }
@@ -16,14 +19,15 @@ internal sealed class RecordingBoardServices : IGameClearManager, IGameMoveManag
     /// <summary>Runs inside each stand-in call, to look at the board at that moment.</summary>
     public Action<string>? OnCall { get; set; }
 
-    public RecordingBoardServices()
+    public RecordingBoardServices(PlayDatas datas)
     {
+        Datas = datas;
         ScoreBox = new RecordingScoreBox("portrait", this);
         ScoreBoxLand = new RecordingScoreBox("landscape", this);
     }
 
     public KX_NetworkDataChecker CreateLoader() =>
-        new(KX_GamePlayDatas.Current, this, this, this, ScoreBox, ScoreBoxLand, this, this);
+        new(Datas, this, this, this, ScoreBox, ScoreBoxLand, this, this);
 
     internal void Record(string call)
     {

@@ -16,6 +16,9 @@ public sealed class BoosterBarLayoutTests : IDisposable
 {
     private HeadlessHost? _host;
 
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host!.Runtime.ProjectContext.Container);
+
     public BoosterBarLayoutTests() => PlayBoard.ResetStatics();
 
     public void Dispose()
@@ -39,7 +42,7 @@ public sealed class BoosterBarLayoutTests : IDisposable
             game_level = "1", moves = "20", mission = "1", board_data = string.Concat(Enumerable.Repeat("01", 63)), block_pool = "1",
             star_point_1 = "100", star_point_2 = "5000", star_point_3 = "9000",
         };
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -74,8 +77,8 @@ public sealed class BoosterBarLayoutTests : IDisposable
         var touch = GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
         var canvas = touch.BlorbetCanvas!;
         var lo = canvas.TransformPoint(KX_Utils.GetPos(0, 0));
-        var hi = canvas.TransformPoint(KX_Utils.GetPos(KX_GamePlayDatas.BoardColumns - 1, KX_GamePlayDatas.BoardRows - 1));
-        float half = KX_GamePlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X / 2;
+        var hi = canvas.TransformPoint(KX_Utils.GetPos(PlayDatas.BoardColumns - 1, PlayDatas.BoardRows - 1));
+        float half = PlayDatas.BLORBET_SIZE_X * canvas.LossyScale.X / 2;
         var board = Rect.FromEdges(lo.X - half, lo.Y - half, hi.X + half, hi.Y + half);
         var top = (play.Top_Port!.ActiveInHierarchy ? play.Top_Port : play.Top_Land!).Transform.Find("Panel")!.GameObject.GetComponent<SpriteRenderer>()!.WorldBounds;
         var view = Display.Of(_host!.Runtime).ViewFor(0).WorldArea;
@@ -95,7 +98,7 @@ public sealed class BoosterBarLayoutTests : IDisposable
         // The counters stay clear of the board too, and a tap on a board cell reaches the board.
         foreach (var plate in new[] { "lives", "coins", "jewels" }) Assert.False(Overlap(others[plate], board), $"the {plate} plate {others[plate]} overlaps the board {board}");
         var pointer = Display.Of(_host.Runtime).Pointer;
-        for (var x = 0; x < KX_GamePlayDatas.BoardColumns; x++)
+        for (var x = 0; x < PlayDatas.BoardColumns; x++)
             Assert.Equal((x, 0), touch.PickPiece(touch.CellToScreen(x, 0)));
     }
 

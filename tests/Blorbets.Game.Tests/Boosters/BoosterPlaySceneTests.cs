@@ -48,7 +48,7 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
             star_point_1 = "900000", star_point_2 = "900001", star_point_3 = "900002",
         };
         // The player is past stage 1, so no lesson covers the board.
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
+        Datas.GAMEINFOs = new GLIMMERBUD
         {
             uid = "me", game_level = "20", jewel = "100", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] },
             ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5", hammers), Item("6", wands), Item("7", swaps, swapUnlock)] },
@@ -193,8 +193,8 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
         EnterLevel(0, 0, 1);
         var swap = Booster<KX_BT_Itm_swap>(KX_BT_Itm_swap.ObjectName);
         var (a, b) = (swap.Ani_Swap_A!, swap.Ani_Swap_B!);
-        var first = KX_GamePlayDatas.BlorbetTile[1, 2];
-        var second = KX_GamePlayDatas.BlorbetTile[5, 7];
+        var first = Datas.BlorbetTile[1, 2];
+        var second = Datas.BlorbetTile[5, 7];
 
         TapButton("BT_Itm_swap");
         Host.Tap(Touch.CellToScreen(1, 2));
@@ -214,7 +214,7 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
 
         Host.RunFor(KX_BT_Itm_swap.FlashSeconds + 0.05);
         Assert.False(a.ActiveSelf || b.ActiveSelf);
-        Assert.Same(second, KX_GamePlayDatas.BlorbetTile[1, 2]);
-        Assert.Same(first, KX_GamePlayDatas.BlorbetTile[5, 7]);
+        Assert.Same(second, Datas.BlorbetTile[1, 2]);
+        Assert.Same(first, Datas.BlorbetTile[5, 7]);
     }
 }

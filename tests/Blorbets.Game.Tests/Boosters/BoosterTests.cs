@@ -32,12 +32,12 @@ public sealed class BoosterTests : IDisposable
         Directory.CreateDirectory(_folder);
         NetServices.Of(_rig.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
+        _rig.Datas.GAMEINFOs = new GLIMMERBUD
         {
             game_level = "20",
             ITEMINFO = new KX_ITEMINFO { ITEMs = [Item("5", 2), Item("6", 2), Item("7", 2)] },
         };
-        KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
+        _rig.Datas.mGameEndLogData = new GameEndLogData();
         _hammer = Button<KX_BT_Itm_hammer>(KX_BT_Itm_hammer.ObjectName);
         _wand = Button<KX_BT_Itm_wand>(KX_BT_Itm_wand.ObjectName);
         _swap = Button<KX_BT_Itm_swap>(KX_BT_Itm_swap.ObjectName);
@@ -63,15 +63,15 @@ public sealed class BoosterTests : IDisposable
 
     public void Dispose()
     {
-        KX_GamePlayDatas.GAMEINFOs = null;
+        _rig.Datas.GAMEINFOs = null;
         _rig.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
     private KX_BT_Itm_Base By(string name) => name switch { "hammer" => _hammer, "wand" => _wand, _ => _swap };
 
-    private static int Count(string iid) =>
-        DataNumber.Lenient(KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs!.First(i => i.iid == iid).leftCount);
+    private int Count(string iid) =>
+        DataNumber.Lenient(_rig.Datas.GAMEINFOs!.ITEMINFO!.ITEMs!.First(i => i.iid == iid).leftCount);
 
     [Theory]
     [InlineData("hammer", BLORBET_TYPE.NORMAL, true)]
@@ -140,7 +140,7 @@ public sealed class BoosterTests : IDisposable
             case "other aiming": Assert.True(_wand.Click_Item()); break;
             case "board busy": _rig.Mover.AllowUseItem = false; break;
             case "parade": clear.IsParadeBlorbet = true; break;
-            case "chain drawn": drag.dragBlorbetList.Add(TurnRig.Cell(0, 0)); break;
+            case "chain drawn": drag.dragBlorbetList.Add(_rig.Cell(0, 0)); break;
         }
         Assert.False(_hammer.Click_Item());
         Assert.False(_hammer.isActive);
@@ -149,7 +149,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void With_none_left_the_button_opens_the_shop_and_a_second_tap_cancels_aiming()
     {
-        KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs![0].leftCount = "0";
+        _rig.Datas.GAMEINFOs!.ITEMINFO!.ITEMs![0].leftCount = "0";
         Assert.False(_hammer.Click_Item());
         Assert.False(_hammer.isActive);
         Assert.Equal(["5"], _shop.Opened);
@@ -193,14 +193,14 @@ public sealed class BoosterTests : IDisposable
         _rig.Put(0, 0, BLORBET_TYPE.ICE, BLORBET_COLOR.RED);
         _rig.Put(1, 0, BLORBET_TYPE.SPIDER, BLORBET_COLOR.RED);
         _rig.Put(2, 0, BLORBET_TYPE.TIME_NORMAL, BLORBET_COLOR.RED);
-        var reds = TurnRig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetColor == BLORBET_COLOR.RED);
+        var reds = _rig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetColor == BLORBET_COLOR.RED);
 
         var list = _wand.Targets(BLORBET_COLOR.RED);
 
         Assert.Equal(reds - 1, list.Count);
         Assert.DoesNotContain(list, c => c.BlorbetType == BLORBET_TYPE.SPIDER);
-        Assert.Contains(TurnRig.Cell(0, 0), list);
-        Assert.Contains(TurnRig.Cell(2, 0), list);
+        Assert.Contains(_rig.Cell(0, 0), list);
+        Assert.Contains(_rig.Cell(2, 0), list);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class BoosterTests : IDisposable
         var a = _rig.Put(0, 0, BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED);
         var b = _rig.Put(5, 7, BLORBET_TYPE.CHAMELEON, BLORBET_COLOR.BLUE);
         var (pieceA, pieceB) = (a.BlorbetObject, b.BlorbetObject);
-        KX_GamePlayDatas.ChameleonBlorbetCount = 1;
+        _rig.Datas.ChameleonBlorbetCount = 1;
         Assert.True(_swap.Click_Item());
 
         _swap.TouchBlorbet(0, 0);
@@ -219,10 +219,10 @@ public sealed class BoosterTests : IDisposable
         _swap.TouchBlorbet(5, 7);
         _rig.RunTurn();
 
-        Assert.Same(b, TurnRig.Cell(0, 0));
-        Assert.Same(a, TurnRig.Cell(5, 7));
+        Assert.Same(b, _rig.Cell(0, 0));
+        Assert.Same(a, _rig.Cell(5, 7));
         Assert.Equal((0, 0, 5, 7), (b.PosX, b.PosY, a.PosX, a.PosY));
-        Assert.Same(pieceB, TurnRig.Cell(0, 0).BlorbetObject);
+        Assert.Same(pieceB, _rig.Cell(0, 0).BlorbetObject);
         Assert.Equal(KX_Utils.GetPos(0, 0), pieceB!.Transform.LocalPosition);
         Assert.Equal(KX_Utils.GetPos(5, 7), pieceA!.Transform.LocalPosition);
         Assert.Equal(1, Count("7"));

@@ -15,6 +15,9 @@ namespace Blorbets.Game.Tests.FriendHelp;
 public sealed class FriendHelpTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private KX_GamePlay _play = null!;
 
     public FriendHelpTests() => PlayBoard.ResetStatics();
@@ -30,7 +33,7 @@ public sealed class FriendHelpTests : IDisposable
     private void Enter(int moves, bool loggedIn = true, string? magicLevel = null, bool rate = true)
     {
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
-        KX_GamePlayDatas.MyFBID = "me";
+        Datas.MyFBID = "me";
         var options = new List<KX_OPTION>();
         if (magicLevel is not null) options.Add(new KX_OPTION { option = "MAGIC_BLORBET_LEVEL", value = magicLevel });
         if (rate) options.Add(new KX_OPTION { option = "FRIEND_HELP_RATE", value = "0" });
@@ -39,7 +42,7 @@ public sealed class FriendHelpTests : IDisposable
             game_level = "1", moves = T(moves), mission = "1", board_data = string.Concat(Enumerable.Repeat("01", 63)), block_pool = "1",
             star_point_1 = "900000", star_point_2 = "950000", star_point_3 = "990000",
         };
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD
+        Datas.GAMEINFOs = new GLIMMERBUD
         {
             uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] }, GAMEOPTION = new KX_GAMEOPTION { OPTIONs = options.ToArray() },
             FRIENDSINFO = new KX_FRIENDSINFO { FRIENDSs = [new KX_FRIENDS { uid = "4242", wdate = "2001-01-01 00:00:00" }] },
@@ -73,10 +76,10 @@ public sealed class FriendHelpTests : IDisposable
         return Help.IsShown;
     }
 
-    private static int MagicPieces()
+    private int MagicPieces()
     {
         var n = 0;
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile)
+        foreach (var cell in Datas.BlorbetTile)
             if (cell is not null && cell.BlorbetMagicType != BLORBET_MAGIC.NORMAL) n++;
         return n;
     }

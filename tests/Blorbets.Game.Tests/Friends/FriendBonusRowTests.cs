@@ -21,7 +21,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
     {
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         NetServices.Of(Runtime).Overlay = _overlay;
-        KX_GamePlayDatas.MyFBID = "42";
+        Datas.MyFBID = "42";
         Info.FRIENDSINFO = new KX_FRIENDSINFO
         {
             FRIENDSs = [Friend("1001", "0"), Friend("1002", "-1"), Friend("42", "0")],

@@ -71,9 +71,9 @@ public sealed class ScreenLayoutTests : MapTestBase
 
     public override void Dispose()
     {
-        KX_GamePlayDatas.MyFBID = "";
+        Datas.MyFBID = "";
         // The level played leaves its result behind for the next map's start popups.
-        KX_GamePlayDatas.Enter(new LevelPlayState());
+        Datas.Enter(new LevelPlayState());
         base.Dispose();
     }
 
@@ -101,7 +101,7 @@ public sealed class ScreenLayoutTests : MapTestBase
                 new KX_MESSAGE { type = "DailyBonus_5", fb_name = "Daily bonus: 5", fb_fname = "jewel" }],
         };
         for (var stage = 1; stage < gameLevel; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
-        KX_GamePlayDatas.MyFBID = "1000";
+        Datas.MyFBID = "1000";
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(player);
         var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;

@@ -16,6 +16,9 @@ public sealed class LevelContentTests : IDisposable
 {
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 
+    // The play state of one run, fresh for each test.
+    private readonly PlayDatas Datas = new();
+
     public void Dispose() => LevelBot.ResetStatics();
 
     /// <summary>Levels the content ships: eighty-five chapters of ten.</summary>
@@ -70,11 +73,11 @@ public sealed class LevelContentTests : IDisposable
         var levels = Content.GAMEINFO!.GAMEs!;
         var published = DataNumber.Skipping(Content.GAMEOPTION!.OPTIONs!.Single(o => o.option == "MOBILE_MAX_LEVEL").value) ?? 0;
         var chapters = StageChapter.ChaptersIn(published);
-        KX_GamePlayDatas.GAMEINFOs = Content;
-        Blorbets.Common.StaticSet.Of(host.Runtime).OptionIntSource = KX_GamePlayDatas.GetOptionDataInt;
+        Datas.GAMEINFOs = Content;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = Datas.GetOptionDataInt;
 
         Assert.Equal((ShippedLevels, 85), (published, chapters));
-        Assert.Equal(chapters, new NetConfiguration(KX_GamePlayDatas.Current).MaxStage);
+        Assert.Equal(chapters, new NetConfiguration(Datas).MaxStage);
         Assert.Equal(chapters, WorldMapLoader.MaxChpater);
         Assert.Equal(levels.Length, StageChapter.LastStageOf(chapters));
         var boxes = Content.TBOXINFO!.TBOXs!;
@@ -188,9 +191,9 @@ public sealed class LevelContentTests : IDisposable
         Assert.True(Codes(debut).Count(has) >= 3, $"stage {debut} shows {feature} on fewer than three cells");
         if (tutorialText is not null)
         {
-            KX_GamePlayDatas.GAMEINFOs = Content;
+            Datas.GAMEINFOs = Content;
             Assert.Contains(debut, TutorialSteps.Stages);
-            Assert.Contains(tutorialText, TutorialTemplates.Text(KX_GamePlayDatas.Current, TutorialSteps.TemplateName(debut, 1)), StringComparison.Ordinal);
+            Assert.Contains(tutorialText, TutorialTemplates.Text(Datas, TutorialSteps.TemplateName(debut, 1)), StringComparison.Ordinal);
         }
         var later = Enumerable.Range(debut + 1, ShippedLevels - debut).Where(stage => Codes(stage).Any(has)).ToList();
         Assert.True(later.Count >= 10, $"{feature} comes back on {later.Count} stages after its debut");
@@ -210,18 +213,18 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void The_late_tutorial_stages_carry_the_boards_their_steps_tell_of()
     {
-        KX_GamePlayDatas.GAMEINFOs = Content;
-        Assert.Contains("candies frozen in ice", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial341_1"), StringComparison.Ordinal);
+        Datas.GAMEINFOs = Content;
+        Assert.Contains("candies frozen in ice", TutorialTemplates.Text(Datas, "Tutorial341_1"), StringComparison.Ordinal);
         Assert.Contains(Codes(341), c => Features["candy shields"](c));
 
-        Assert.Contains("mix", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial741_1"), StringComparison.Ordinal);
+        Assert.Contains("mix", TutorialTemplates.Text(Datas, "Tutorial741_1"), StringComparison.Ordinal);
         var obstacles = Codes(741).Where(c => c != "00").Select(c => c[0]).Distinct().Count();
         Assert.True(obstacles >= 4, $"stage 741 mixes {obstacles} kinds");
 
-        Assert.Contains("rainbow", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial781_1"), StringComparison.Ordinal);
+        Assert.Contains("rainbow", TutorialTemplates.Text(Datas, "Tutorial781_1"), StringComparison.Ordinal);
         Assert.True(Codes(781).Count(Features["rainbows"]) >= 4, "stage 781 has few rainbow pieces");
 
-        Assert.Contains("Three layers of chocolate", TutorialTemplates.Text(KX_GamePlayDatas.Current, "Tutorial841_1"), StringComparison.Ordinal);
+        Assert.Contains("Three layers of chocolate", TutorialTemplates.Text(Datas, "Tutorial841_1"), StringComparison.Ordinal);
         Assert.Equal("9", Level(841).mission);
         Assert.Contains(Codes(841), c => Features["three-layer chocolate"](c));
         Assert.Contains(Codes(841), c => Features["on chocolate"](c));

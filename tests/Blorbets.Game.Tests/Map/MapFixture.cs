@@ -27,14 +27,15 @@ public abstract class MapTestBase : ShellTestBase
         {
             Platform = platform ?? new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl,
             MeasureReachability = measureReachability, PictureDownloads = pictures,
-        });
+        }, out var driver);
+        Driver = driver;
         // The boot puts the reachability back to its default through the statics reset (or measures it).
         if (!measureReachability) Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => online;
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");
         // The boot's own relayout reaches whatever scene is shown three steps after it; let it pass on the title.
         Host.RunFor(0.1);
         // Map tests watch what the map asks of the level start; the real level start has its own tests.
-        Starter = new SceneMoveLevelStarter();
+        Starter = new SceneMoveLevelStarter(Datas);
         Collaborators.LevelStarter = Starter;
         Runtime.Scenes.SceneLoaded += (scene, _) =>
         {
@@ -46,6 +47,9 @@ public abstract class MapTestBase : ShellTestBase
     public static KX_WorldMap_StartPoint? FindQueue() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>();
 
     protected SceneMoveLevelStarter Starter { get; }
+
+    /// <summary>The booted game's driver, as a bot reaches the scenes.</summary>
+    protected IGameDriver Driver { get; }
 
     /// <summary>What the booted game hands the map scene.</summary>
     protected MapCollaborators Collaborators => Runtime.ProjectContext.Container.Resolve<MapCollaborators>();

@@ -11,7 +11,7 @@ namespace Blorbets.Game.Tests.Map;
 /// A level start without the server, for the map's tests: a life is needed, the stage becomes the current one, the map
 /// remembers its chapter and the scene changes to "GamePlay".
 /// </summary>
-public sealed class SceneMoveLevelStarter : ILevelStarter
+public sealed class SceneMoveLevelStarter(PlayDatas datas) : ILevelStarter
 {
     /// <summary>The stages started, in order.</summary>
     public List<int> Started { get; } = new();
@@ -23,7 +23,7 @@ public sealed class SceneMoveLevelStarter : ILevelStarter
     public void GameStart(int stage, bool alreadyPlayedAd)
     {
         Started.Add(stage);
-        KX_GamePlayDatas.GameStageNum = stage;
+        datas.GameStageNum = stage;
         LevelResultFlags.Of(Blorbets.Engine.Runtime.Current).LastPalyedChapter = StageChapter.ChapterOf(stage);
         KX_SceneManager.Find()?.MoveToScene(SceneNames.GamePlay);
     }

@@ -35,7 +35,7 @@ public sealed class StagePopupTests : MapTestBase
         Popup.PlayGame();
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
         Assert.Equal([22], Starter.Started);
-        Assert.Equal(22, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(22, Datas.GameStageNum);
         Assert.Equal(3, LevelResultFlags.Of(Runtime).LastPalyedChapter);
     }
 
@@ -72,13 +72,13 @@ public sealed class StagePopupTests : MapTestBase
     public void TheFailPanelShowsEachGoalsBoxWithItsMarkAndHowCloseThePlayerCame(int score, int candy, int ice, int choco, bool second, string? icon, string? count)
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        KX_GamePlayDatas.Is_Success_GamePlay = -1;
-        (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK) = (score, candy);
-        (KX_GamePlayDatas.Is_Success_ClearTypeTGTDRP, KX_GamePlayDatas.Is_Success_ClearTypeQUOTA) = (ice, choco);
-        KX_GamePlayDatas.ClearCount_TGTBRK = KX_GamePlayDatas.ClearCount_TGTDRP = KX_GamePlayDatas.ClearCount_QUOTA = 7;
-        KX_GamePlayDatas.ClearCount_Score = 25_000;
-        KX_GamePlayDatas.Level.ScoreReached = score == 1 ? 31_250 : 12_400;
-        KX_GamePlayDatas.Level.GoalReached = candy + ice + choco == 1 ? 7 : 4;
+        Datas.Is_Success_GamePlay = -1;
+        (Datas.Is_Success_ClearTypeSCORE, Datas.Is_Success_ClearTypeTGTBRK) = (score, candy);
+        (Datas.Is_Success_ClearTypeTGTDRP, Datas.Is_Success_ClearTypeQUOTA) = (ice, choco);
+        Datas.ClearCount_TGTBRK = Datas.ClearCount_TGTDRP = Datas.ClearCount_QUOTA = 7;
+        Datas.ClearCount_Score = 25_000;
+        Datas.Level.ScoreReached = score == 1 ? 31_250 : 12_400;
+        Datas.Level.GoalReached = candy + ice + choco == 1 ? 7 : 4;
 
         Popup.ShowFailPopUp(12, null);
 
@@ -101,14 +101,14 @@ public sealed class StagePopupTests : MapTestBase
     public void AFailOfACandyLevelAfterAScoreLevelShowsBothBoxesAgain()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        KX_GamePlayDatas.Is_Success_GamePlay = -1;
-        KX_GamePlayDatas.Is_Success_ClearTypeSCORE = 2;
+        Datas.Is_Success_GamePlay = -1;
+        Datas.Is_Success_ClearTypeSCORE = 2;
         Popup.ShowFailPopUp(3, null);
         Host.RunFor(0.3);
         Popup.ReturnWorldMap();
 
-        (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK, KX_GamePlayDatas.ClearCount_TGTBRK) = (1, 2, 12);
-        KX_GamePlayDatas.Level.GoalReached = 5;
+        (Datas.Is_Success_ClearTypeSCORE, Datas.Is_Success_ClearTypeTGTBRK, Datas.ClearCount_TGTBRK) = (1, 2, 12);
+        Datas.Level.GoalReached = 5;
         Popup.ShowFailPopUp(22, null);
 
         Assert.Equal(KX_Popup_RankAndStage.FailScoreBoxX, Popup.Fail_checkBox_1!.Transform.LocalPosition.X);
@@ -164,7 +164,7 @@ public sealed class StagePopupTests : MapTestBase
         Host.RunFor(0.3);
         var buy = GameObject.Find("BT_Buy_Item1")!;
         Host.Tap(ScreenOf(buy.Transform.Position));
-        Assert.Equal(("4500", true), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+        Assert.Equal(("4500", true), (Datas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
         Popup.PlayGame();
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "level");
         Scenes.MoveToScene(SceneNames.WorldMap);
@@ -176,7 +176,7 @@ public sealed class StagePopupTests : MapTestBase
             Popup.CurrentStageNum = stage;
             Popup.ShowPopup(stage, 0);
             Host.RunFor(0.3);
-            Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+            Assert.Equal(("4500", false), (Datas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
             Popup.ReturnWorldMap();
             Host.RunFor(0.3);
         }
@@ -185,11 +185,11 @@ public sealed class StagePopupTests : MapTestBase
         Popup.ShowPopup(9, 0);
         Host.RunFor(0.3);
         Host.Tap(ScreenOf(buy.Transform.Position));
-        Assert.Equal("4000", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.Equal("4000", Datas.GAMEINFOs!.coin);
         Popup.ReturnWorldMap();
         Host.RunFor(0.3);
         Popup.ShowPopup(9, 0);
         Host.RunFor(0.3);
-        Assert.Equal(("4500", false), (KX_GamePlayDatas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
+        Assert.Equal(("4500", false), (Datas.GAMEINFOs!.coin, Popup.MagicBlorbet.Check01!.ActiveSelf));
     }
 }

@@ -71,7 +71,7 @@ public sealed class GuestAnswerTests : NetTestBase
     [InlineData("SomethingElse", "3", "0", "1")]
     public void GuestBoosterUseThroughTheRequestClass(string button, string hammer, string wand, string swap)
     {
-        KX_GamePlayDatas.GAMEINFOs = Root(3);
+        Datas.GAMEINFOs = Root(3);
         var receiver = Receiver<BoosterButton>(button);
         KX_Protocol_Use_Item.Request(Net, "ignored", "ticket", button, "KX_Protocol_Use_Item_Response");
 
@@ -85,8 +85,8 @@ public sealed class GuestAnswerTests : NetTestBase
     [Fact]
     public void GuestLevelEndThroughTheRequestClassAndAFailDoesNothing()
     {
-        KX_GamePlayDatas.GAMEINFOs = Root(10);
-        KX_GamePlayDatas.GameStageNum = 10;
+        Datas.GAMEINFOs = Root(10);
+        Datas.GameStageNum = 10;
         var clear = Receiver<GuestClearManager>("GameClearManager");
 
         KX_Protocol_GameEnd.Request(Net, "10", "fail", "0", "");
@@ -99,7 +99,7 @@ public sealed class GuestAnswerTests : NetTestBase
     [Fact]
     public void GuestLevelStartSavesAndAnswersAtOnceWithATickAndRandomSessionKey()
     {
-        KX_GamePlayDatas.GAMEINFOs = Root(2);
+        Datas.GAMEINFOs = Root(2);
         var manager = Receiver<StartManager>("GameStartManager");
         KX_Protocol_GameStart.Request(Net, "GameStartManager", "2", "0", "0", "0", "0");
 

@@ -15,7 +15,6 @@ public abstract class NetTestBase : IDisposable
     protected NetTestBase()
     {
         Host = new HeadlessHost();
-        KX_GamePlayDatas.ResetToDefaults();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
         Net = NetServices.Of(Host.Runtime);
@@ -25,6 +24,8 @@ public abstract class NetTestBase : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+    /// <summary>The run's play state, the one the client services carry.</summary>
+    protected PlayDatas Datas => Net.Datas;
     /// <summary>The client services of this test's runtime, holding the fakes below.</summary>
     protected NetServices Net { get; }
     protected NetConfiguration Config { get; }
@@ -55,7 +56,6 @@ public abstract class NetTestBase : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
         Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -123,7 +123,7 @@ public sealed class ReplyHandlingTests : NetTestBase
         KX_Protocol_GameInfo.Response(Net, "<DRAVENOLK status=\"reload\"/>");
         Assert.True(hooks.LoggedOut);
         Assert.False(KX_Protocol_GameInfo.PendingOf(Net).IsCall);
-        Assert.Null(KX_GamePlayDatas.GAMEINFOs);
+        Assert.Null(Datas.GAMEINFOs);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class ReplyHandlingTests : NetTestBase
         KX_Protocol_GameInfo.Response(Net, 
             "<DRAVENOLK uid=\"p1\" game_level=\"13\"><GAMEINFO><GAME gid=\"12\"><RANKINFO><RANK uid=\"x\" star_point=\"1\"/>"
             + "<RANK uid=\"p1\" star_point=\"3\"/></RANKINFO></GAME></GAMEINFO></DRAVENOLK>");
-        Assert.Equal("p1", KX_GamePlayDatas.GAMEINFOs!.uid);
+        Assert.Equal("p1", Datas.GAMEINFOs!.uid);
         Assert.Equal(13, Prefs.LastClear);
         Assert.Equal(3, Prefs.GetStarCount(12));
         Assert.Equal(["reload"], Scenes.Moves);

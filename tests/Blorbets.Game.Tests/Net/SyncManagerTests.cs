@@ -28,17 +28,17 @@ public sealed class SyncManagerTests : NetTestBase
         Assert.All(stored.TBOXINFO!.TBOXs!, b => Assert.Equal(("false", null), (b.opened, b.KEYSENDERs)));
         Assert.Null(stored.FRIENDSINFO!.FRIENDSs);
 
-        KX_GamePlayDatas.GAMEINFOs!.coin = "123";
+        Datas.GAMEINFOs!.coin = "123";
         SyncManager.SaveDeviceGameData(Net);
         Assert.True(SyncManager.LoadDeviceGameData(Net));
-        Assert.Equal("123", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.Equal("123", Datas.GAMEINFOs!.coin);
     }
 
     [Fact]
     public void WithoutTheAssetTheBuiltInFirstLevelIsUsed()
     {
         Assert.False(SyncManager.LoadDeviceGameData(Net));
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(FirstRunData.FirstBoardData, Assert.Single(root.GAMEINFO!.GAMEs!).board_data);
         Assert.Equal(["5", "6", "7"], root.ITEMINFO!.ITEMs!.Select(i => i.iid));
     }
@@ -58,7 +58,7 @@ public sealed class SyncManagerTests : NetTestBase
     [Fact]
     public void ALoggedInPlayersDataNeverReplacesTheGuestsStore()
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "fb-1" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "fb-1" };
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         SyncManager.SaveDeviceGameData(Net);
         Assert.False(OpenStore().HasKey(SyncManager.GameDatasKey));
@@ -74,7 +74,7 @@ public sealed class SyncManagerTests : NetTestBase
     {
         var box = new KX_TBOX { tid = "2" };
         if (before > 0) box.KEYSENDERs = new KX_KEYSENDER { SENDERs = Enumerable.Range(0, before).Select(_ => new KX_SENDER { uid = "-1" }).ToArray() };
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { level_zone = zone, TBOXINFO = new KX_TBOXINFO { TBOXs = [new KX_TBOX { tid = "1" }, box] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { level_zone = zone, TBOXINFO = new KX_TBOXINFO { TBOXs = [new KX_TBOX { tid = "1" }, box] } };
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = mode;
 
         SyncManager.AddKeySender_ForGuest(Net);
@@ -87,7 +87,7 @@ public sealed class SyncManagerTests : NetTestBase
     public void AnIncompleteCatalogueChangesNothingButStillRunsTheContinuation()
     {
         SyncManager.LoadDeviceGameData(Net);
-        var maxLevel = KX_GamePlayDatas.GAMEINFOs!.MAX_LEVEL;
+        var maxLevel = Datas.GAMEINFOs!.MAX_LEVEL;
         var continued = 0;
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK status=\"fail\"/>"));
         Config.ServerUrl = server.BaseUrl;
@@ -96,7 +96,7 @@ public sealed class SyncManagerTests : NetTestBase
         Assert.True(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
         ProtocolGameInfo.Request(Net, () => continued += 10);
         StepUntil(() => continued > 0, "the continuation");
-        Assert.Equal(maxLevel, KX_GamePlayDatas.GAMEINFOs!.MAX_LEVEL);
+        Assert.Equal(maxLevel, Datas.GAMEINFOs!.MAX_LEVEL);
         Assert.Equal(1, continued);
         Assert.False(KX_Protocol_GameInfo.PendingOf(NetServices.Of(Host.Runtime)).IsCall);
         Assert.Equal(1, Overlay.ForcedHides);
@@ -106,8 +106,8 @@ public sealed class SyncManagerTests : NetTestBase
     public void ACatalogueWithANewChapterRebasesAndSavesTheGuestDataOnce()
     {
         SyncManager.LoadDeviceGameData(Net);
-        KX_GamePlayDatas.GAMEINFOs!.coin = "777";
-        KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![0].opened = "true";
+        Datas.GAMEINFOs!.coin = "777";
+        Datas.GAMEINFOs.TBOXINFO!.TBOXs![0].opened = "true";
         SyncManager.SaveDeviceGameData(Net);
         Prefs.LastMaxChapter = 1;
         const string catalogue = "<DRAVENOLK MAX_LEVEL=\"20\"><GAMEOPTION><OPTION option=\"MOBILE_MAX_LEVEL\" value=\"20\"/></GAMEOPTION>"
@@ -120,7 +120,7 @@ public sealed class SyncManagerTests : NetTestBase
         Assert.Equal(["true", "false"], saved.TBOXINFO!.TBOXs!.Select(b => b.opened));
         Assert.Equal((2, false), (Prefs.LastMaxChapter, Prefs.NewChapterPopupFlag));
 
-        KX_GamePlayDatas.GAMEINFOs!.coin = "1";
+        Datas.GAMEINFOs!.coin = "1";
         ProtocolGameInfo.Response(Net, catalogue);
         Assert.Equal("777", GameDataXml.Parse<GLIMMERBUD>(OpenStore().Get(SyncManager.GameDatasKey)).coin);
     }
@@ -130,7 +130,7 @@ public sealed class SyncManagerTests : NetTestBase
     {
         Prefs.LastClear = 9;
         Prefs.SetStarCount(2, 3);
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { game_level = "4", GAMEINFO = new KX_GAMEINFO { GAMEs = [new(), new(), new()] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { game_level = "4", GAMEINFO = new KX_GAMEINFO { GAMEs = [new(), new(), new()] } };
         Receiver<SyncManager>(SyncManager.ObjectName).KX_Protocol_GameInfo_Response();
         Assert.Equal((0, 4, "0"), (Prefs.GetStarCount(2), Prefs.LastClear, Prefs.KeyBoxLock));
         Assert.Equal(["WorldMap"], Scenes.Moves);

@@ -43,11 +43,11 @@ public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
         };
 
     // A player works at the spreading bacteria first, and at the webs that wall the refill off when none can be reached.
-    private static bool AtSpreadingObstacles(KX_Data_Blorbet cell) =>
-        LiveBoard.Context.CellsWhere(c => c.AllowTouch && BesideBacteria(c)).Count > 0 ? BesideBacteria(cell) : cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB;
+    private static bool AtSpreadingObstacles(TurnRig rig, KX_Data_Blorbet cell) =>
+        LiveBoard.Of(rig.Datas).CellsWhere(c => c.AllowTouch && BesideBacteria(rig, c)).Count > 0 ? BesideBacteria(rig, cell) : cell.BlorbetType == BLORBET_TYPE.SPIDER_WEB;
 
-    private static bool BesideBacteria(KX_Data_Blorbet cell) =>
-        LiveBoard.Context.Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Context.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
+    private static bool BesideBacteria(TurnRig rig, KX_Data_Blorbet cell) =>
+        LiveBoard.Of(rig.Datas).Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Of(rig.Datas).Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
 
     // The kinds the rig has no symbol for, the counts a level load keeps, and the movers' and cannons' looks in the log.
     private static void LayTheRest(TurnRig rig)
@@ -58,11 +58,11 @@ public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
         foreach (var (x, y) in new[] { (3, 3), (5, 1) })
         {
             rig.Put(x, y, BLORBET_TYPE.TIME_BOMB, BLORBET_COLOR.NONE);
-            KX_GamePlayDatas.TimeBombBlorbetCount++;
+            rig.Datas.TimeBombBlorbetCount++;
         }
-        KX_GamePlayDatas.NinjaBlorbetCount = LiveBoard.Context.Count(BLORBET_TYPE.NINJA);
-        KX_GamePlayDatas.ButterFlyCount = LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY);
-        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
+        rig.Datas.NinjaBlorbetCount = LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.NINJA);
+        rig.Datas.ButterFlyCount = LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.BUTTERFLY);
+        rig.Datas.TimeBlorbet_Limit_ScoreCount = rig.Datas.TimeBlorbet_Current_ScoreCount = 3;
         ObstacleHitTableTests.ListSnowmen(rig);
         var cannons = ObstacleHitTableTests.Manager<CannonManager>(rig);
         cannons.ShootHalf = (x, y, _) => rig.Log.Record($"CannonShot({x},{y})");

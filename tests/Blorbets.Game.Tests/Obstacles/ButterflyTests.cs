@@ -32,9 +32,9 @@ public sealed class ButterflyTests
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw(new string('#', before.Length), before);
             Run(rig, Manager<ButterflyManager>(rig).MoveButterFly());
-            seen.Add(TurnRig.Picture(1, before.Length)[0]);
-            foreach (var (x, y) in LiveBoard.Context.CellsOf(BLORBET_TYPE.BUTTERFLY))
-                Assert.Equal((false, false), (TurnRig.Cell(x, y).AllowTouch, TurnRig.Cell(x, y).AllowMove));
+            seen.Add(rig.Picture(1, before.Length)[0]);
+            foreach (var (x, y) in LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.BUTTERFLY))
+                Assert.Equal((false, false), (rig.Cell(x, y).AllowTouch, rig.Cell(x, y).AllowMove));
         }
         Assert.Equal(after.Order(), seen.Order());
     }
@@ -45,12 +45,12 @@ public sealed class ButterflyTests
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw("###", "KfK");
         var butterflies = Manager<ButterflyManager>(rig);
-        TurnRig.Cell(1, 0).DestroyType = DESTROY_TYPE.MAGICBLORBET;
+        rig.Cell(1, 0).DestroyType = DESTROY_TYPE.MAGICBLORBET;
 
         rig.Rules.CheckRuleAndResetBlorbetDataNow(1, 0);
 
-        Assert.Equal(BLORBET_TYPE.NORMAL, TurnRig.Cell(1, 0).BlorbetType);
-        Assert.Contains("ButterflyLeaving", TurnRig.View(1, 0)!.Calls);
+        Assert.Equal(BLORBET_TYPE.NORMAL, rig.Cell(1, 0).BlorbetType);
+        Assert.Contains("ButterflyLeaving", rig.View(1, 0)!.Calls);
         Assert.Equal([ButterflyManager.ReplacementPhases], butterflies.Replacements);
 
         // Three phases count down; the fourth lands it on a plain piece.
@@ -58,7 +58,7 @@ public sealed class ButterflyTests
         for (var phase = 0; phase < 4; phase++)
         {
             Run(rig, butterflies.MoveButterFly());
-            landed.Add(LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY));
+            landed.Add(LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.BUTTERFLY));
         }
         Assert.Equal([0, 0, 0, 1], landed);
         Assert.Empty(butterflies.Replacements);
@@ -74,12 +74,12 @@ public sealed class ButterflyTests
 
         Run(rig, butterflies.MoveButterFly());
         Assert.Equal([0], butterflies.Replacements);
-        Assert.Equal("fTf", TurnRig.Picture(1, 3)[0]);
+        Assert.Equal("fTf", rig.Picture(1, 3)[0]);
 
-        TurnRig.Cell(0, 0).DestroyType = DESTROY_TYPE.NORMAL;
+        rig.Cell(0, 0).DestroyType = DESTROY_TYPE.NORMAL;
         rig.Rules.DestroyExType = Source.MagicHammer;
         rig.Rules.CheckRuleAndResetBlorbetDataNow(0, 0);
-        Assert.Equal(".Tf", TurnRig.Picture(1, 3)[0]);
+        Assert.Equal(".Tf", rig.Picture(1, 3)[0]);
         Assert.Equal([0], butterflies.Replacements);
     }
 
@@ -93,9 +93,9 @@ public sealed class ButterflyTests
 
         butterflies.ByeButterFlyForLastParade();
 
-        Assert.Equal("RRR", TurnRig.Picture(1, 3)[0]);
-        Assert.True(TurnRig.Cell(0, 0).AllowTouch);
-        Assert.Contains("ButterflyLeaving", TurnRig.View(2, 0)!.Calls);
+        Assert.Equal("RRR", rig.Picture(1, 3)[0]);
+        Assert.True(rig.Cell(0, 0).AllowTouch);
+        Assert.Contains("ButterflyLeaving", rig.View(2, 0)!.Calls);
         Assert.Empty(butterflies.Replacements);
     }
 

@@ -56,23 +56,23 @@ public sealed class CannonTests
         PutCannon(rig, 0, 0, BLORBET_TYPE.CANNON_3, BLORBET_COLOR.CANON_UP);
         rig.Put(0, 1, before);
         Cannons(rig).FindCannons();
-        var bacteria = KX_GamePlayDatas.BacteriaBlorbetCount;
+        var bacteria = rig.Datas.BacteriaBlorbetCount;
 
         Phase(rig);
         Phase(rig);
-        Assert.Equal(before, TurnRig.Cell(0, 1).BlorbetType);
+        Assert.Equal(before, rig.Cell(0, 1).BlorbetType);
         Phase(rig);
 
-        Assert.Equal(after, TurnRig.Cell(0, 1).BlorbetType);
-        Assert.Equal(BLORBET_TYPE.CANNON_3, TurnRig.Cell(0, 0).BlorbetType);
+        Assert.Equal(after, rig.Cell(0, 1).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.CANNON_3, rig.Cell(0, 0).BlorbetType);
         Assert.Empty(rig.Log.Score.Points);
         string[] kinds = ["Explosion(", "BacteriaEffect(", "Mold(", "Ice(", "SnowBurst(", "IceBreak(", "Label("];
         var effects = rig.Log.Calls.Where(c => kinds.Any(k => c.StartsWith(k, StringComparison.Ordinal))).ToList();
         Assert.Equal(effect is null ? [] : [effect], effects);
-        Assert.Equal(bacteria - (before == BLORBET_TYPE.BACTERIA ? 1 : 0), KX_GamePlayDatas.BacteriaBlorbetCount);
+        Assert.Equal(bacteria - (before == BLORBET_TYPE.BACTERIA ? 1 : 0), rig.Datas.BacteriaBlorbetCount);
         switch (before)
         {
-            case BLORBET_TYPE.GHOST: Assert.Equal(GhostManager.StunTurns, TurnRig.Cell(0, 1).GhostIsStun); break;
+            case BLORBET_TYPE.GHOST: Assert.Equal(GhostManager.StunTurns, rig.Cell(0, 1).GhostIsStun); break;
             case BLORBET_TYPE.SPIDER: Assert.Equal(SpiderState.Stun, Manager<SpiderManager>(rig).StateOf(0, 1)); break;
             case BLORBET_TYPE.INK: Assert.Contains((0, 1), Throwers(rig).Single(t => t.Rule.Kind == BLORBET_TYPE.INK).Woken); break;
         }
@@ -87,7 +87,7 @@ public sealed class CannonTests
         var shots = new List<(int, int, int)>();
         Cannons(rig).ShootHalf = (x, y, type) => shots.Add((x, y, type));
         Cannons(rig).FindCannons();
-        var view = TurnRig.View(3, 2)!;
+        var view = rig.View(3, 2)!;
 
         var hitsByTurn = new List<int[]>();
         for (var turn = 1; turn <= 6; turn++)
@@ -101,7 +101,7 @@ public sealed class CannonTests
         int[] line = [3, 4, 5, 6, 7, 8];
         Assert.Equal([[], [], line, [], [], line], hitsByTurn);
         Assert.Equal([(3, 2, (int)CANNON_SHOOT_TYPE.UP), (3, 2, (int)CANNON_SHOOT_TYPE.UP)], shots);
-        Assert.Equal(BLORBET_TYPE.CANNON_3, TurnRig.Cell(3, 2).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.CANNON_3, rig.Cell(3, 2).BlorbetType);
         Assert.Equal(
             ["OneTurn", "TwoTurns", "Firing", "Resting", "OneTurn", "TwoTurns", "Firing", "Resting"],
             view.Calls.Where(c => c.StartsWith("Cannon(", StringComparison.Ordinal)).Select(c => c[7..^1]));
@@ -117,20 +117,20 @@ public sealed class CannonTests
         var shots = new List<int>();
         Cannons(rig).ShootHalf = (_, _, type) => shots.Add(type);
         Cannons(rig).FindCannons();
-        var before = TurnRig.Picture(9);
+        var before = rig.Picture(9);
 
         for (var turn = 1; turn <= 4; turn++)
         {
             rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
             Assert.Equal(turn / 2, shots.Count);
             // The shot only shows: the row it crosses keeps every piece.
-            Assert.Equal(before[4], TurnRig.Picture(9)[4]);
+            Assert.Equal(before[4], rig.Picture(9)[4]);
         }
         Assert.Equal([(int)CANNON_SHOOT_TYPE.RIGHT, (int)CANNON_SHOOT_TYPE.RIGHT], shots);
         Assert.Equal(CannonManager.TurnType.Turn_1, Cannons(rig).CurrentTurn2);
         Assert.Equal(
             ["OneTurn", "Firing", "Resting", "OneTurn", "Firing", "Resting"],
-            TurnRig.View(0, 4)!.Calls.Where(c => c.StartsWith("Cannon(", StringComparison.Ordinal)).Select(c => c[7..^1]));
+            rig.View(0, 4)!.Calls.Where(c => c.StartsWith("Cannon(", StringComparison.Ordinal)).Select(c => c[7..^1]));
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class CannonTests
         Assert.Equal(Enumerable.Repeat(200, 10), rig.Log.Score.Points);
         Assert.Equal([0, 0, 0], phaseEnds);
         Assert.Equal(3, rig.Mover.CascadeCount);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 
     [Fact]

@@ -32,10 +32,10 @@ public sealed class GhostTests
         {
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw("###", before);
-            var ghosts = KX_GamePlayDatas.GhostCount;
+            var ghosts = rig.Datas.GhostCount;
             Run(rig, Manager<GhostManager>(rig).MoveGhost());
-            seen.Add(TurnRig.Picture(1, 3)[0]);
-            Assert.Equal(ghosts, LiveBoard.Context.Count(BLORBET_TYPE.GHOST));
+            seen.Add(rig.Picture(1, 3)[0]);
+            Assert.Equal(ghosts, LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.GHOST));
             Assert.Equal(0, Manager<GhostManager>(rig).MovesInFlight);
         }
         Assert.Equal(after.Order(), seen.Order());
@@ -46,15 +46,15 @@ public sealed class GhostTests
     {
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw("###", "Igk", "###");
-        KX_GamePlayDatas.BringDownCount = 1;
-        var view = TurnRig.View(1, 1)!;
+        rig.Datas.BringDownCount = 1;
+        var view = rig.View(1, 1)!;
 
         Run(rig, Manager<GhostManager>(rig).MoveGhost());
 
-        Assert.Equal(0, KX_GamePlayDatas.BringDownCount);
-        Assert.Equal("g.k", TurnRig.Picture(3, 3)[1]);
+        Assert.Equal(0, rig.Datas.BringDownCount);
+        Assert.Equal("g.k", rig.Picture(3, 3)[1]);
         Assert.Equal(["GhostMove(left)", "GhostStun(False)"], view.Calls.Where(c => c.StartsWith("Ghost", StringComparison.Ordinal)));
-        Assert.Same(view, TurnRig.Cell(0, 1).BlorbetClass);
+        Assert.Same(view, rig.Cell(0, 1).BlorbetClass);
     }
 
     [Fact]
@@ -63,22 +63,22 @@ public sealed class GhostTests
         using var rig = new TurnRig(realObstacles: true);
         rig.FillPlain();
         rig.Put(1, 1, BLORBET_TYPE.GHOST, BLORBET_COLOR.NONE);
-        var ghosts = () => LiveBoard.Context.CellsOf(BLORBET_TYPE.GHOST);
+        var ghosts = () => LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.GHOST);
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
         Assert.Equal([(1, 1)], ghosts());
-        Assert.Equal(1, TurnRig.Cell(1, 1).GhostIsStun);
+        Assert.Equal(1, rig.Cell(1, 1).GhostIsStun);
 
         rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
         Assert.Equal([(1, 1)], ghosts());
-        Assert.Equal(0, TurnRig.Cell(1, 1).GhostIsStun);
-        Assert.Equal("GhostStun(False)", TurnRig.View(1, 1)!.Calls[^1]);
+        Assert.Equal(0, rig.Cell(1, 1).GhostIsStun);
+        Assert.Equal("GhostStun(False)", rig.View(1, 1)!.Calls[^1]);
 
         rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
         Assert.NotEqual([(1, 1)], ghosts());
         Assert.Single(ghosts());
         // The cell it left was refilled by the settling after the phase.
-        Assert.Equal(BLORBET_TYPE.NORMAL, TurnRig.Cell(1, 1).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.NORMAL, rig.Cell(1, 1).BlorbetType);
     }
 
     private static void Run(TurnRig rig, IEnumerator routine)

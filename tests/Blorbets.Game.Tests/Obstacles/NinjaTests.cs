@@ -15,7 +15,7 @@ public sealed class NinjaTests
         rig.Host.RunUntil(() => !run.IsRunning, 5, "the ninja phase");
     }
 
-    private static void CountNinjas() => KX_GamePlayDatas.NinjaBlorbetCount = LiveBoard.Context.Count(BLORBET_TYPE.NINJA);
+    private static void CountNinjas(TurnRig rig) => rig.Datas.NinjaBlorbetCount = LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.NINJA);
 
     public static TheoryData<string[], string[][]> Targets => new()
     {
@@ -39,13 +39,13 @@ public sealed class NinjaTests
         {
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw(before);
-            CountNinjas();
-            KX_GamePlayDatas.BringDownCount = LiveBoard.Context.Count(BLORBET_TYPE.BRING);
+            CountNinjas(rig);
+            rig.Datas.BringDownCount = LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.BRING);
             Phase(rig);
-            seen.Add(string.Join('/', TurnRig.Picture(3, 3)));
+            seen.Add(string.Join('/', rig.Picture(3, 3)));
             // A candy or an ice cream a shuriken takes does not count for the goal; the ice cream is counted off the board.
             Assert.Equal(0, rig.Log.Clear.CurrentBreakTargetCount);
-            Assert.Equal(LiveBoard.Context.Count(BLORBET_TYPE.BRING), KX_GamePlayDatas.BringDownCount);
+            Assert.Equal(LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.BRING), rig.Datas.BringDownCount);
         }
         Assert.Equal(after.Select(p => string.Join('/', p)).Order(), seen.Order());
     }
@@ -55,7 +55,7 @@ public sealed class NinjaTests
     {
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw("###", "GnH", "###");
-        CountNinjas();
+        CountNinjas(rig);
         var throws = new List<string>();
         Manager<NinjaManager>(rig).PlayThrow = () => throws.Add("throw");
 
@@ -66,16 +66,16 @@ public sealed class NinjaTests
         Assert.Single(rig.Log.CallsStartingWith("Shoot(2,1,"));
         // Scored as the destroyer scores it: the line piece, and the plain piece its row blast reaches past the ninja.
         Assert.Equal([200, 50], rig.Log.Score.Points);
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(0, 1).BlorbetType);
-        Assert.Contains("Ninja_Shoot", TurnRig.View(1, 1)!.Calls);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(0, 1).BlorbetType);
+        Assert.Contains("Ninja_Shoot", rig.View(1, 1)!.Calls);
 
         using var plain = new TurnRig(realObstacles: true);
         plain.Draw("###", "Gn#", "###");
-        CountNinjas();
+        CountNinjas(rig);
         Phase(plain);
         Assert.Equal(["Explosion(0,1,GREEN)"], plain.Log.CallsStartingWith("Explosion("));
         Assert.Empty(plain.Log.Score.Points);
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(0, 1).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(0, 1).BlorbetType);
     }
 
     [Fact]
@@ -83,13 +83,13 @@ public sealed class NinjaTests
     {
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw("#####", "#nTn#", "##R##");
-        CountNinjas();
+        CountNinjas(rig);
 
         Phase(rig);
 
         // The left ninja takes the candy; the right one its next choice, the plain piece below the candy.
         Assert.Equal(["Throw.Shuriken(1,1)->(2,1)", "Throw.Shuriken(3,1)->(2,0)"], rig.Log.CallsStartingWith("Throw."));
-        Assert.Equal(["#####", "#n.n#", "##.##"], TurnRig.Picture(3, 5));
+        Assert.Equal(["#####", "#n.n#", "##.##"], rig.Picture(3, 5));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class NinjaTests
         rig.Put(0, 4, BLORBET_TYPE.NINJA, BLORBET_COLOR.NONE);
         rig.Put(0, 5, BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.VERTICAL);
         rig.Put(6, 1, BLORBET_TYPE.NINJA, BLORBET_COLOR.NONE);
-        CountNinjas();
+        CountNinjas(rig);
 
         Phase(rig);
 
@@ -109,12 +109,12 @@ public sealed class NinjaTests
         Assert.Equal(2, throws.Count);
         Assert.Equal("Throw.Shuriken(0,4)->(0,5)", throws[0]);
         var last = throws[1][^4..^1].Split(',').Select(int.Parse).ToArray();
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(last[0], last[1]).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(last[0], last[1]).BlorbetType);
         Assert.Equal(0, rig.Destroyer.RunningRoutines);
         Assert.Empty(rig.Mover.moveIDList);
         // The line piece's column blast, up and down past the ninja.
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(0, 8).BlorbetType);
-        Assert.Equal(BLORBET_TYPE.NINJA, TurnRig.Cell(0, 4).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(0, 8).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.NINJA, rig.Cell(0, 4).BlorbetType);
     }
 
     [Fact]
@@ -125,13 +125,13 @@ public sealed class NinjaTests
         rig.Put(2, 6, BLORBET_TYPE.NINJA, BLORBET_COLOR.NONE);
         rig.Put(4, 6, BLORBET_TYPE.NINJA, BLORBET_COLOR.NONE);
         rig.Put(3, 7, BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.CROSS);
-        CountNinjas();
+        CountNinjas(rig);
 
         for (var turn = 0; turn < 3; turn++) rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
         Assert.Equal(6, rig.Log.CallsStartingWith("Throw.Shuriken").Count());
         Assert.Equal(3, rig.Mover.CascadeCount);
-        Assert.Equal(3, KX_GamePlayDatas.MoveCount);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.Equal(3, rig.Datas.MoveCount);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 }

@@ -75,12 +75,12 @@ public sealed class ObstacleHitTableTests
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw(before);
         ListSnowmen(rig);
-        TurnRig.Cell(1, 0).DestroyType = kind;
+        rig.Cell(1, 0).DestroyType = kind;
         rig.Rules.DestroyExType = source;
 
         rig.Rules.CheckRuleAndResetBlorbetDataNow(1, 0);
 
-        Assert.True(Matches(after, TurnRig.Picture(1, before.Length)[0]), $"expected {after}, got {TurnRig.Picture(1, before.Length)[0]}");
+        Assert.True(Matches(after, rig.Picture(1, before.Length)[0]), $"expected {after}, got {rig.Picture(1, before.Length)[0]}");
         Assert.Equal(points, rig.Log.Score.Total);
         Assert.Equal(primed, Throwers(rig).Sum(t => t.Woken.Count) + Manager<SnowBombManager>(rig).Snowmen.Count(s => s.Hit));
     }
@@ -89,7 +89,7 @@ public sealed class ObstacleHitTableTests
     internal static void ListSnowmen(TurnRig rig)
     {
         var snowmen = Manager<SnowBombManager>(rig);
-        foreach (var (x, y) in LiveBoard.Context.CellsOf(BLORBET_TYPE.SNOW_BOMB))
+        foreach (var (x, y) in LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.SNOW_BOMB))
         {
             snowmen.IsSnowBombStage = true;
             snowmen.SetSnowBomb(x, y, 1);
@@ -105,7 +105,7 @@ public sealed class ObstacleHitTableTests
             "xRx",
             "qkq");
         rig.Rules.CheckRuleAndResetBlorbetDataNow(1, 1);
-        Assert.Equal(["qoq", "...", "qkq"], TurnRig.Picture(3, 3).Select(Plain));
+        Assert.Equal(["qoq", "...", "qkq"], rig.Picture(3, 3).Select(Plain));
         Assert.Single(Throwers(rig).Single(t => t.Rule == WakeableThrower.InkPots).Woken);
     }
 
@@ -120,27 +120,27 @@ public sealed class ObstacleHitTableTests
         using var rig = new TurnRig(realObstacles: true);
         rig.Draw(obstacle.ToString());
         rig.Rules.CheckMagicBlorbetLine(0, 0);
-        Assert.Equal(after, TurnRig.Cell(0, 0).BlorbetType);
+        Assert.Equal(after, rig.Cell(0, 0).BlorbetType);
         Assert.Equal(obstacle is 'k' or 'p' ? 1 : 0, Throwers(rig).Sum(t => t.Woken.Count));
-        if (after == BLORBET_TYPE.NORMAL) Assert.Contains(TurnRig.Cell(0, 0).BlorbetColor, KX_GamePlayDatas.RandomColorTable);
+        if (after == BLORBET_TYPE.NORMAL) Assert.Contains(rig.Cell(0, 0).BlorbetColor, rig.Datas.RandomColorTable);
     }
 
     [Fact]
     public void Melted_snow_takes_only_the_levels_colours_and_snow_ice_keeps_its_piece_and_mark()
     {
         using var rig = new TurnRig(realObstacles: true);
-        KX_GamePlayDatas.RandomColorTable.Clear();
-        KX_GamePlayDatas.RandomColorTable.Add(BLORBET_COLOR.GREEN);
+        rig.Datas.RandomColorTable.Clear();
+        rig.Datas.RandomColorTable.Add(BLORBET_COLOR.GREEN);
         rig.Draw("SRi");
-        TurnRig.Cell(2, 0).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
+        rig.Cell(2, 0).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
         rig.Rules.CheckRuleAndResetBlorbetDataNow(1, 0);
 
-        Assert.Equal(BLORBET_COLOR.GREEN, TurnRig.Cell(0, 0).BlorbetColor);
-        var ice = TurnRig.Cell(2, 0);
+        Assert.Equal(BLORBET_COLOR.GREEN, rig.Cell(0, 0).BlorbetColor);
+        var ice = rig.Cell(2, 0);
         Assert.Equal((BLORBET_TYPE.NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.VERTICAL), (ice.BlorbetType, ice.BlorbetColor, ice.BlorbetMagicType));
         Assert.True(ice.AllowTouch && ice.AllowMove);
         // The rebuilt piece shows its mark again: the mark and its look go together.
-        Assert.Equal("Marks", TurnRig.View(2, 0)!.Calls[^1]);
+        Assert.Equal("Marks", rig.View(2, 0)!.Calls[^1]);
         Assert.Contains("SnowBurst(0,0)", rig.Log.Calls);
         Assert.Contains("IceBreak(2,0)", rig.Log.Calls);
     }

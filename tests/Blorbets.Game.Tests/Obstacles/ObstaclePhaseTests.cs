@@ -31,7 +31,7 @@ public sealed class ObstaclePhaseTests
         return started;
     }
 
-    private static List<(int x, int y)> Cells(BLORBET_TYPE type) => LiveBoard.Context.CellsOf(type);
+    private static List<(int x, int y)> Cells(TurnRig rig, BLORBET_TYPE type) => LiveBoard.Of(rig.Datas).CellsOf(type);
 
     private static void RunRoutine(TurnRig rig, IEnumerator routine)
     {
@@ -49,8 +49,8 @@ public sealed class ObstaclePhaseTests
         using var rig = Board();
         rig.Put(3, 4, obstacle);
         // As the level's loader counts them.
-        if (obstacle == BLORBET_TYPE.BUTTERFLY) KX_GamePlayDatas.ButterFlyCount = 1;
-        else KX_GamePlayDatas.TimeBombBlorbetCount = 1;
+        if (obstacle == BLORBET_TYPE.BUTTERFLY) rig.Datas.ButterFlyCount = 1;
+        else rig.Datas.TimeBombBlorbetCount = 1;
         var started = new List<string>();
         rig.Mover.PhaseStarted += started.Add;
 
@@ -58,8 +58,8 @@ public sealed class ObstaclePhaseTests
         rig.Destroyer.Destroy_Blorbet_ForHammer(rig.Chain((3, 4)));
         rig.RunTurn();
 
-        Assert.NotEqual(obstacle, TurnRig.Cell(3, 4).BlorbetType);
-        Assert.Equal(0, obstacle == BLORBET_TYPE.BUTTERFLY ? KX_GamePlayDatas.ButterFlyCount : KX_GamePlayDatas.TimeBombBlorbetCount);
+        Assert.NotEqual(obstacle, rig.Cell(3, 4).BlorbetType);
+        Assert.Equal(0, obstacle == BLORBET_TYPE.BUTTERFLY ? rig.Datas.ButterFlyCount : rig.Datas.TimeBombBlorbetCount);
         started.Clear();
         Play(rig);
         Assert.DoesNotContain(phase, started);
@@ -70,12 +70,12 @@ public sealed class ObstaclePhaseTests
     {
         using var rig = Board();
         rig.Put(3, 4, BLORBET_TYPE.BUTTERFLY);
-        KX_GamePlayDatas.ButterFlyCount = 1;
-        TurnRig.Cell(3, 4).DestroyType = DESTROY_TYPE.MAGICBLORBET;
+        rig.Datas.ButterFlyCount = 1;
+        rig.Cell(3, 4).DestroyType = DESTROY_TYPE.MAGICBLORBET;
         rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
 
         Assert.Contains("ButterFly", Play(rig));
-        Assert.Equal(1, KX_GamePlayDatas.ButterFlyCount);
+        Assert.Equal(1, rig.Datas.ButterFlyCount);
     }
 
     // ---- Chameleon ----
@@ -90,12 +90,12 @@ public sealed class ObstaclePhaseTests
 
         foreach (var (x, y) in new[] { (6, 8), (5, 8), (6, 7) })
         {
-            Assert.Single(TurnRig.View(x, y)!.Calls, "MagicHat");
+            Assert.Single(rig.View(x, y)!.Calls, "MagicHat");
             Assert.Contains($"Fog({x},{y})", rig.Log.Calls);
-            Assert.Contains(TurnRig.Cell(x, y).BlorbetColor, KX_GamePlayDatas.RandomColorTable);
-            Assert.Equal(BLORBET_MAGIC.HORIZONTAL, TurnRig.Cell(x, y).BlorbetMagicType);
+            Assert.Contains(rig.Cell(x, y).BlorbetColor, rig.Datas.RandomColorTable);
+            Assert.Equal(BLORBET_MAGIC.HORIZONTAL, rig.Cell(x, y).BlorbetMagicType);
         }
-        Assert.Equal(3, KX_GamePlayDatas.ChameleonBlorbetCount);
+        Assert.Equal(3, rig.Datas.ChameleonBlorbetCount);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class ObstaclePhaseTests
         using var rig = Board();
         rig.Put(3, 0, BLORBET_TYPE.CHAMELEON);
         Assert.DoesNotContain("Chameleon", Play(rig, (1, 0), (2, 0), (3, 0)));
-        Assert.Equal(0, KX_GamePlayDatas.ChameleonBlorbetCount);
+        Assert.Equal(0, rig.Datas.ChameleonBlorbetCount);
     }
 
     [Theory]
@@ -121,8 +121,8 @@ public sealed class ObstaclePhaseTests
 
         var started = Play(rig);
 
-        Assert.DoesNotContain("MagicHat", TurnRig.View(6, 8)!.Calls);
-        Assert.Single(Cells(BLORBET_TYPE.BACTERIA));
+        Assert.DoesNotContain("MagicHat", rig.View(6, 8)!.Calls);
+        Assert.Single(Cells(rig, BLORBET_TYPE.BACTERIA));
         Assert.DoesNotContain(started, p => p is "Chameleon" or "Bacteria" or "BacteriaDish");
     }
 
@@ -137,10 +137,10 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        Assert.Equal([(6, 8)], Cells(BLORBET_TYPE.BACTERIA));
+        Assert.Equal([(6, 8)], Cells(rig, BLORBET_TYPE.BACTERIA));
         Assert.Contains("BacteriaEffect(3,0)", rig.Log.Calls);
         Assert.Contains(200, rig.Log.Score.Points);
-        Assert.Equal(1, KX_GamePlayDatas.BacteriaBlorbetCount);
+        Assert.Equal(1, rig.Datas.BacteriaBlorbetCount);
         Assert.True(Manager<BacteriaManager>(rig).IsChange);
     }
 
@@ -156,12 +156,12 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        var bacteria = Cells(BLORBET_TYPE.BACTERIA);
+        var bacteria = Cells(rig, BLORBET_TYPE.BACTERIA);
         Assert.Equal(3, bacteria.Count);
         var infected = bacteria.Single(c => c is not ((6, 8) or (6, 5)));
         Assert.Contains(infected, new[] { (5, 8), (6, 7) });
-        Assert.Equal(3, KX_GamePlayDatas.BacteriaBlorbetCount);
-        Assert.Contains("Bacteria_Open", TurnRig.View(infected.x, infected.y)!.Calls);
+        Assert.Equal(3, rig.Datas.BacteriaBlorbetCount);
+        Assert.Contains("Bacteria_Open", rig.View(infected.x, infected.y)!.Calls);
     }
 
     [Fact]
@@ -175,10 +175,10 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        var bacteria = Cells(BLORBET_TYPE.BACTERIA);
+        var bacteria = Cells(rig, BLORBET_TYPE.BACTERIA);
         Assert.Equal(2, bacteria.Count);
         Assert.Contains(bacteria.Single(c => c != (6, 8)), new[] { (1, 4), (0, 5), (0, 3) });
-        Assert.Contains("BacteriaFactory_Shake", TurnRig.View(0, 4)!.Calls);
+        Assert.Contains("BacteriaFactory_Shake", rig.View(0, 4)!.Calls);
     }
 
     [Fact]
@@ -192,9 +192,9 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        var released = Assert.Single(Cells(BLORBET_TYPE.BACTERIA));
+        var released = Assert.Single(Cells(rig, BLORBET_TYPE.BACTERIA));
         Assert.Contains(released, new[] { (4, 4), (2, 4), (3, 5), (3, 3) });
-        Assert.DoesNotContain("BacteriaFactory_Shake", TurnRig.View(0, 8)!.Calls);
+        Assert.DoesNotContain("BacteriaFactory_Shake", rig.View(0, 8)!.Calls);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class ObstaclePhaseTests
         rig.Put(3, 4, BLORBET_TYPE.BACTERIADISH);
         foreach (var (x, y) in new[] { (4, 4), (2, 4), (3, 5), (3, 3) }) rig.Put(x, y, BLORBET_TYPE.SNOW);
         Play(rig);
-        Assert.Empty(Cells(BLORBET_TYPE.BACTERIA));
+        Assert.Empty(Cells(rig, BLORBET_TYPE.BACTERIA));
     }
 
     [Fact]
@@ -217,9 +217,9 @@ public sealed class ObstaclePhaseTests
 
         Play(rig);
 
-        var cell = TurnRig.Cell(5, 8);
+        var cell = rig.Cell(5, 8);
         Assert.Equal((BLORBET_TYPE.BACTERIA, BLORBET_MAGIC.NORMAL, BLORBET_COLOR.NONE), (cell.BlorbetType, cell.BlorbetMagicType, cell.BlorbetColor));
-        Assert.Contains("NoMarks", TurnRig.View(5, 8)!.Calls);
+        Assert.Contains("NoMarks", rig.View(5, 8)!.Calls);
         Assert.False(cell.AllowTouch || cell.AllowMove);
     }
 
@@ -230,18 +230,18 @@ public sealed class ObstaclePhaseTests
     {
         using var rig = Board();
         rig.Put(3, 0, BLORBET_TYPE.INK);
-        for (var x = 0; x < 7; x++) TurnRig.Cell(x, 8).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
+        for (var x = 0; x < 7; x++) rig.Cell(x, 8).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
 
         Play(rig);
 
-        var black = LiveBoard.Context.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK);
+        var black = LiveBoard.Of(rig.Datas).CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK);
         var (x2, y2) = Assert.Single(black);
         Assert.Single(rig.Log.CallsStartingWith("Throw.InkBall(3,0)"));
         Assert.Contains($"InkSplash({x2},{y2})", rig.Log.Calls);
-        Assert.Contains("Ink_Rotation", TurnRig.View(3, 0)!.Calls);
-        Assert.Contains("Ink_Shoot", TurnRig.View(3, 0)!.Calls);
-        if (y2 == 8) Assert.Equal(BLORBET_MAGIC.HORIZONTAL, TurnRig.Cell(x2, y2).BlorbetMagicType);
-        Assert.Equal("Marks", TurnRig.View(x2, y2)!.Calls[^1]);
+        Assert.Contains("Ink_Rotation", rig.View(3, 0)!.Calls);
+        Assert.Contains("Ink_Shoot", rig.View(3, 0)!.Calls);
+        if (y2 == 8) Assert.Equal(BLORBET_MAGIC.HORIZONTAL, rig.Cell(x2, y2).BlorbetMagicType);
+        Assert.Equal("Marks", rig.View(x2, y2)!.Calls[^1]);
         Assert.DoesNotContain(ObstacleHitTableTests.Throwers(rig), t => t.IsCheck);
     }
 
@@ -249,8 +249,8 @@ public sealed class ObstaclePhaseTests
     public void Two_woken_pots_never_paint_one_piece_and_with_one_candidate_only_the_first_in_board_order_paints()
     {
         using var rig = Board();
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile) cell.BlorbetColor = BLORBET_COLOR.BLACK;
-        TurnRig.Cell(4, 4).BlorbetColor = BLORBET_COLOR.RED;
+        foreach (var cell in rig.Datas.BlorbetTile) cell.BlorbetColor = BLORBET_COLOR.BLACK;
+        rig.Cell(4, 4).BlorbetColor = BLORBET_COLOR.RED;
         rig.Put(5, 0, BLORBET_TYPE.INK);
         rig.Put(1, 6, BLORBET_TYPE.INK);
         var ink = ObstacleHitTableTests.Throwers(rig).Single(t => t.Rule == WakeableThrower.InkPots);
@@ -260,7 +260,7 @@ public sealed class ObstaclePhaseTests
         RunRoutine(rig, ink.Act());
 
         Assert.Equal(["Throw.InkBall(1,6)->(4,4)"], rig.Log.CallsStartingWith("Throw."));
-        Assert.Equal(BLORBET_COLOR.BLACK, TurnRig.Cell(4, 4).BlorbetColor);
+        Assert.Equal(BLORBET_COLOR.BLACK, rig.Cell(4, 4).BlorbetColor);
         Assert.False(ink.IsCheck);
     }
 
@@ -268,7 +268,7 @@ public sealed class ObstaclePhaseTests
     public void A_pot_with_nothing_to_paint_throws_nothing_and_the_phase_still_takes_its_time()
     {
         using var rig = Board();
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile) cell.BlorbetColor = BLORBET_COLOR.BLACK;
+        foreach (var cell in rig.Datas.BlorbetTile) cell.BlorbetColor = BLORBET_COLOR.BLACK;
         rig.Put(5, 0, BLORBET_TYPE.INK);
         var ink = ObstacleHitTableTests.Throwers(rig).Single(t => t.Rule == WakeableThrower.InkPots);
         ink.ForceActive(5, 0);
@@ -286,9 +286,9 @@ public sealed class ObstaclePhaseTests
     public void Woken_dishes_turn_distinct_unmarked_ordinary_pieces_into_candies_and_skip_everything_else()
     {
         using var rig = Board();
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile) cell.BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
-        TurnRig.Cell(2, 6).BlorbetMagicType = BLORBET_MAGIC.NORMAL;
-        TurnRig.Cell(5, 3).BlorbetMagicType = BLORBET_MAGIC.NORMAL;
+        foreach (var cell in rig.Datas.BlorbetTile) cell.BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
+        rig.Cell(2, 6).BlorbetMagicType = BLORBET_MAGIC.NORMAL;
+        rig.Cell(5, 3).BlorbetMagicType = BLORBET_MAGIC.NORMAL;
         rig.Put(0, 8, BLORBET_TYPE.CANDYDISH);
         rig.Put(6, 8, BLORBET_TYPE.CANDYDISH);
         rig.Put(3, 3, BLORBET_TYPE.ICE);
@@ -299,29 +299,29 @@ public sealed class ObstaclePhaseTests
 
         RunRoutine(rig, dishes.Act());
 
-        Assert.Equal([(2, 6), (5, 3)], Cells(BLORBET_TYPE.TARGET).Order());
+        Assert.Equal([(2, 6), (5, 3)], Cells(rig, BLORBET_TYPE.TARGET).Order());
         foreach (var (x, y) in new[] { (2, 6), (5, 3) })
         {
             Assert.Contains($"PumpkinFire({x},{y})", rig.Log.Calls);
-            Assert.False(TurnRig.Cell(x, y).AllowTouch);
+            Assert.False(rig.Cell(x, y).AllowTouch);
         }
-        Assert.Single(TurnRig.View(0, 8)!.Calls, "Pumpkin_Start");
+        Assert.Single(rig.View(0, 8)!.Calls, "Pumpkin_Start");
     }
 
     [Fact]
     public void A_dish_with_no_unmarked_piece_plays_its_throw_and_throws_nothing()
     {
         using var rig = Board();
-        foreach (var cell in KX_GamePlayDatas.BlorbetTile) cell.BlorbetMagicType = BLORBET_MAGIC.CROSS;
+        foreach (var cell in rig.Datas.BlorbetTile) cell.BlorbetMagicType = BLORBET_MAGIC.CROSS;
         rig.Put(0, 8, BLORBET_TYPE.CANDYDISH);
         var dishes = ObstacleHitTableTests.Throwers(rig).Single(t => t.Rule == WakeableThrower.CandyDishes);
         dishes.ForceActive(0, 8);
 
         RunRoutine(rig, dishes.Act());
 
-        Assert.Contains("Pumpkin_Start", TurnRig.View(0, 8)!.Calls);
+        Assert.Contains("Pumpkin_Start", rig.View(0, 8)!.Calls);
         Assert.Empty(rig.Log.CallsStartingWith("Throw."));
-        Assert.Empty(Cells(BLORBET_TYPE.TARGET));
+        Assert.Empty(Cells(rig, BLORBET_TYPE.TARGET));
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class ObstacleSeamTests
         Assert.Empty(rig.Checker.CheckMoveDown() ?? []);
         Assert.Empty(rig.Mover.moveIDList);
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.DoesNotContain(KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.DoesNotContain(rig.Datas.BlorbetTile.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 
     [Fact]
@@ -57,8 +57,8 @@ public sealed class ObstacleSeamTests
         rig.Put(3, 0, BLORBET_TYPE.CHAMELEON);
         rig.Put(6, 8, BLORBET_TYPE.BACTERIADISH);
         // Counts that drifted from the board (a removal no rule counted off).
-        KX_GamePlayDatas.ChameleonBlorbetCount = 4;
-        KX_GamePlayDatas.BacteriaBlorbetCount = 3;
+        rig.Datas.ChameleonBlorbetCount = 4;
+        rig.Datas.BacteriaBlorbetCount = 3;
         rig.Put(6, 7, BLORBET_TYPE.SNOW);
         rig.Put(5, 8, BLORBET_TYPE.SNOW);
         var started = new List<string>();
@@ -68,7 +68,7 @@ public sealed class ObstacleSeamTests
 
         Assert.DoesNotContain("Chameleon", started);
         Assert.DoesNotContain("Bacteria", started);
-        Assert.Equal((0, 0, 1), (KX_GamePlayDatas.ChameleonBlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.BacteriaFactoryBlorbetCount));
+        Assert.Equal((0, 0, 1), (rig.Datas.ChameleonBlorbetCount, rig.Datas.BacteriaBlorbetCount, rig.Datas.BacteriaFactoryBlorbetCount));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class ObstacleSeamTests
         rig.Undo.SetBlorbetTileForUndo();
 
         Assert.Equal([(3, 4)], ink.Woken);
-        Assert.Empty(LiveBoard.Context.CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK));
+        Assert.Empty(LiveBoard.Of(rig.Datas).CellsWhere(c => c.BlorbetType == BLORBET_TYPE.NORMAL && c.BlorbetColor == BLORBET_COLOR.BLACK));
     }
 
     [Fact]

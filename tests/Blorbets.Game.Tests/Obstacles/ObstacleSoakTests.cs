@@ -16,8 +16,8 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
     private static readonly BLORBET_COLOR[] FourColours = [BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE];
 
     // A player works at the spreading bacteria first, as one must to keep a board playable.
-    private static bool BesideAnObstacle(KX_Data_Blorbet cell) =>
-        LiveBoard.Context.Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Context.Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
+    private static bool BesideAnObstacle(TurnRig rig, KX_Data_Blorbet cell) =>
+        LiveBoard.Of(rig.Datas).Neighbours(cell.PosX, cell.PosY).Any(n => LiveBoard.Of(rig.Datas).Tiles[n.x, n.y].BlorbetType is BLORBET_TYPE.BACTERIA);
 
     internal static readonly SoakBoard[] Boards =
     [
@@ -67,8 +67,8 @@ public sealed class ObstacleSoakTests(ITestOutputHelper output)
         ObstacleHitTableTests.Manager<Blorbets.Specials.SpiderManager>(rig).WebBreak = (_, _) => rig.Log.Record("WebBreak");
         ObstacleHitTableTests.Manager<Blorbets.Specials.GhostManager>(rig).PlayMove = () => rig.Log.Record("GhostMove");
         ObstacleHitTableTests.Manager<Blorbets.Specials.ButterflyManager>(rig).Landed = (_, _) => rig.Log.Record("ButterFly.Landing");
-        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 3;
-        KX_GamePlayDatas.ButterFlyCount = LiveBoard.Context.Count(BLORBET_TYPE.BUTTERFLY);
+        rig.Datas.TimeBlorbet_Limit_ScoreCount = rig.Datas.TimeBlorbet_Current_ScoreCount = 3;
+        rig.Datas.ButterFlyCount = LiveBoard.Of(rig.Datas).Count(BLORBET_TYPE.BUTTERFLY);
     }
 
     public static TheoryData<int, string> Cases()

@@ -15,7 +15,7 @@ public sealed class ObstacleViewTests
 {
     private static ObstacleContext Context(BoardViewHost board)
     {
-        var log = new TurnStandIns(board.Host.Runtime.Random);
+        var log = new TurnStandIns(board.Host.Runtime.Random, board.Datas);
         return new ObstacleContext
         {
             Datas = board.Datas, Setter = new PieceSetterAdapter(board.Setter), Effects = log.Effects, Score = log.Score, Random = board.Host.Runtime.Random,
@@ -31,7 +31,7 @@ public sealed class ObstacleViewTests
     {
         using var board = new BoardViewHost();
         board.Load(BoardViewHost.BoardWith(code));
-        var cell = KX_GamePlayDatas.BlorbetTile[0, 0];
+        var cell = board.Datas.BlorbetTile[0, 0];
         cell.BlorbetMagicType = mark;
         var context = Context(board);
 
@@ -50,7 +50,7 @@ public sealed class ObstacleViewTests
     {
         using var board = new BoardViewHost();
         board.Load(BoardViewHost.BoardWith("01"));
-        var cell = KX_GamePlayDatas.BlorbetTile[0, 0];
+        var cell = board.Datas.BlorbetTile[0, 0];
         cell.BlorbetMagicType = BLORBET_MAGIC.CROSS;
         ((KX_Blorbet)cell.BlorbetClass!).CheckMagicBlorbet_ForView();
 
@@ -69,9 +69,9 @@ public sealed class ObstacleViewTests
         using var board = new BoardViewHost();
         board.Load(BoardViewHost.BoardWith("01"));
         var falling = board.ViewOf(0, 1);
-        KX_GamePlayDatas.BlorbetTile[0, 1].BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
+        board.Datas.BlorbetTile[0, 1].BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
 
-        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 1, 0, 0);
+        BoardMoves.ChangeBlorbetData(board.Datas, 0, 1, 0, 0);
 
         Assert.Same(falling, board.Cell(0, 0).BlorbetClass);
         Assert.Equal((0, 0), (falling.PosX, falling.PosY));

@@ -26,9 +26,9 @@ public sealed class SnowBombTests
 
         rig.ReleaseChain(rig.Chain((1, 1), (2, 2), (3, 1)));
 
-        Assert.Equal(3, TurnRig.View(2, 1)!.Calls.Count(c => c == "SnowmanHit"));
+        Assert.Equal(3, rig.View(2, 1)!.Calls.Count(c => c == "SnowmanHit"));
         Assert.Equal(2, snowmen.Snowmen.Single().Stage);
-        Assert.Equal("Snowman(2)", TurnRig.View(2, 1)!.Calls[^1]);
+        Assert.Equal("Snowman(2)", rig.View(2, 1)!.Calls[^1]);
         Assert.False(snowmen.Snowmen.Single().Hit);
     }
 
@@ -44,7 +44,7 @@ public sealed class SnowBombTests
         rig.Put(4, 4, BLORBET_TYPE.ICE);
         ListSnowmen(rig);
         snowmen.Snowmen.Single().Stage = 3;
-        var timePieces = KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount;
+        var timePieces = rig.Datas.TimeBlorbet_Current_BlorbetCount;
 
         // A chain beside the snowman's left: (4,5) goes, the pieces above it fall into its place.
         rig.ReleaseChain(rig.Chain((4, 5), (3, 5), (3, 4)));
@@ -52,11 +52,11 @@ public sealed class SnowBombTests
         Assert.Contains("Blizzard(5,5)", rig.Log.Calls);
         Assert.Equal(1, snowmen.Snowmen.Single().Stage);
         foreach (var (x, y) in new[] { (6, 5), (5, 4), (4, 5), (6, 6), (4, 6) })
-            Assert.Equal(BLORBET_TYPE.ICE, TurnRig.Cell(x, y).BlorbetType);
-        Assert.Equal(BLORBET_TYPE.SNOW, TurnRig.Cell(6, 4).BlorbetType);
-        Assert.Equal(BLORBET_TYPE.ICE, TurnRig.Cell(4, 4).BlorbetType);
-        Assert.Equal(timePieces - 1, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount);
-        Assert.Equal(BLORBET_TYPE.TARGET, TurnRig.Cell(5, 6).BlorbetType);
+            Assert.Equal(BLORBET_TYPE.ICE, rig.Cell(x, y).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.SNOW, rig.Cell(6, 4).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.ICE, rig.Cell(4, 4).BlorbetType);
+        Assert.Equal(timePieces - 1, rig.Datas.TimeBlorbet_Current_BlorbetCount);
+        Assert.Equal(BLORBET_TYPE.TARGET, rig.Cell(5, 6).BlorbetType);
     }
 
     [Fact]
@@ -95,6 +95,6 @@ public sealed class SnowBombTests
         rig.Mover.PhaseStarted += started.Add;
         rig.ReleaseChain(rig.Chain((2, 3), (2, 4), (2, 2)));
         Assert.DoesNotContain("SnowBomb", started);
-        Assert.DoesNotContain("SnowmanHit", TurnRig.View(3, 3)!.Calls);
+        Assert.DoesNotContain("SnowmanHit", rig.View(3, 3)!.Calls);
     }
 }

@@ -34,15 +34,15 @@ public sealed class SpiderTests
         {
             using var rig = new TurnRig(seed, realObstacles: true);
             rig.Draw(rows);
-            var spiders = LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER);
+            var spiders = LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.SPIDER);
             Run(rig, Manager<SpiderManager>(rig).ChangeState());
-            var after = string.Join('/', TurnRig.Picture(3, 3));
+            var after = string.Join('/', rig.Picture(3, 3));
             seen.Add(after);
             Assert.Equal(spiders.Count, after.Count(c => c == 'A'));
             // Every cell a spider left holds its red piece under a web, chainable and fixed.
-            foreach (var (x, y) in spiders.Where(s => TurnRig.Cell(s.x, s.y).BlorbetType != BLORBET_TYPE.SPIDER))
+            foreach (var (x, y) in spiders.Where(s => rig.Cell(s.x, s.y).BlorbetType != BLORBET_TYPE.SPIDER))
                 Assert.Equal((BLORBET_TYPE.SPIDER_WEB, BLORBET_COLOR.RED, true, false),
-                    (TurnRig.Cell(x, y).BlorbetType, TurnRig.Cell(x, y).BlorbetColor, TurnRig.Cell(x, y).AllowTouch, TurnRig.Cell(x, y).AllowMove));
+                    (rig.Cell(x, y).BlorbetType, rig.Cell(x, y).BlorbetColor, rig.Cell(x, y).AllowTouch, rig.Cell(x, y).AllowMove));
         }
         Assert.Equal(outcomes, seen.Count);
         if (before == "wRw/wAw/www") Assert.Equal("wAw/www/www", seen.Single());
@@ -58,17 +58,17 @@ public sealed class SpiderTests
         var spiders = Manager<SpiderManager>(rig);
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
-        Assert.Equal(BLORBET_TYPE.SPIDER, TurnRig.Cell(1, 1).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.SPIDER, rig.Cell(1, 1).BlorbetType);
         Assert.Equal(SpiderState.WaitTrun, spiders.StateOf(1, 1));
 
         rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
-        Assert.Equal(BLORBET_TYPE.SPIDER, TurnRig.Cell(1, 1).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.SPIDER, rig.Cell(1, 1).BlorbetType);
         Assert.Equal(SpiderState.Idle, spiders.StateOf(1, 1));
-        Assert.Equal("Spider(Idle)", TurnRig.View(1, 1)!.Calls[^1]);
+        Assert.Equal("Spider(Idle)", rig.View(1, 1)!.Calls[^1]);
 
         rig.ReleaseChain(rig.Chain((4, 8), (5, 8), (6, 8)));
-        Assert.Equal(BLORBET_TYPE.SPIDER_WEB, TurnRig.Cell(1, 1).BlorbetType);
-        Assert.Single(LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER));
+        Assert.Equal(BLORBET_TYPE.SPIDER_WEB, rig.Cell(1, 1).BlorbetType);
+        Assert.Single(LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.SPIDER));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class SpiderTests
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
         Assert.DoesNotContain("Spider", started);
-        Assert.Empty(LiveBoard.Context.CellsOf(BLORBET_TYPE.SPIDER_WEB));
+        Assert.Empty(LiveBoard.Of(rig.Datas).CellsOf(BLORBET_TYPE.SPIDER_WEB));
     }
 
     private static void Run(TurnRig rig, IEnumerator routine)

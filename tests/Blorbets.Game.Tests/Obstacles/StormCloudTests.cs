@@ -13,7 +13,7 @@ public sealed class StormCloudTests
     {
         var cloud = rig.Put(x, y, BLORBET_TYPE.TIME_BOMB, BLORBET_COLOR.NONE);
         cloud.BlorbetLevel = level;
-        KX_GamePlayDatas.TimeBombBlorbetCount++;
+        rig.Datas.TimeBombBlorbetCount++;
         return cloud;
     }
 
@@ -29,7 +29,7 @@ public sealed class StormCloudTests
         using var rig = new TurnRig(realObstacles: true);
         rig.FillPlain();
         var cloud = PutCloud(rig, 3, 4);
-        var view = TurnRig.View(3, 4)!;
+        var view = rig.View(3, 4)!;
 
         var levels = new List<int>();
         var struckTurns = new List<int>();
@@ -60,16 +60,16 @@ public sealed class StormCloudTests
             "cRt",
             "RS.");
         PutCloud(rig, 1, 1, StormCloudManager.FullCharge);
-        var timePieces = KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount;
+        var timePieces = rig.Datas.TimeBlorbet_Current_BlorbetCount;
 
         Phase(rig);
 
-        Assert.Equal(["TIh", "R?.", ".S."], TurnRig.Picture(3, 3));
-        Assert.Equal(BLORBET_TYPE.TIME_BOMB, TurnRig.Cell(1, 1).BlorbetType);
-        Assert.Equal(timePieces - 1, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount);
+        Assert.Equal(["TIh", "R?.", ".S."], rig.Picture(3, 3));
+        Assert.Equal(BLORBET_TYPE.TIME_BOMB, rig.Cell(1, 1).BlorbetType);
+        Assert.Equal(timePieces - 1, rig.Datas.TimeBlorbet_Current_BlorbetCount);
         Assert.Empty(rig.Log.Score.Points);
         Assert.Equal(["Electric(2,1)", "Electric(0,1)", "Electric(0,0)"], rig.Log.CallsStartingWith("Electric("));
-        Assert.Contains("HideIce", TurnRig.View(0, 1)!.Calls);
+        Assert.Contains("HideIce", rig.View(0, 1)!.Calls);
         Assert.DoesNotContain(rig.Log.Calls, c => c.StartsWith("SnowBurst", StringComparison.Ordinal) || c.StartsWith("ThrowTarget", StringComparison.Ordinal));
     }
 
@@ -85,7 +85,7 @@ public sealed class StormCloudTests
         Assert.Equal(
             ["Electric(1,0)", "Electric(0,1)", "Electric(1,1)"],
             rig.Log.CallsStartingWith("Electric("));
-        Assert.Equal(3, TurnRig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetType == BLORBET_TYPE.EMPTY_2));
+        Assert.Equal(3, rig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetType == BLORBET_TYPE.EMPTY_2));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class StormCloudTests
         PutCloud(rig, 2, 4, StormCloudManager.FullCharge);
         PutCloud(rig, 4, 4, StormCloudManager.FullCharge);
         rig.Put(3, 4, BLORBET_TYPE.TIME_NORMAL, BLORBET_COLOR.RED, BLORBET_MAGIC.VERTICAL);
-        var timePieces = KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount;
+        var timePieces = rig.Datas.TimeBlorbet_Current_BlorbetCount;
         var startedTurn = false;
         rig.Mover.PhaseStarted += name => startedTurn |= name == "TimeBomb";
 
@@ -104,8 +104,8 @@ public sealed class StormCloudTests
 
         Assert.True(startedTurn);
         Assert.Single(rig.Log.CallsStartingWith("Shoot(3,4,"));
-        Assert.Equal(timePieces - 1, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount);
+        Assert.Equal(timePieces - 1, rig.Datas.TimeBlorbet_Current_BlorbetCount);
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 }

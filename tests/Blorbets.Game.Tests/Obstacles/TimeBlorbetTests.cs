@@ -31,14 +31,14 @@ public sealed class TimeBlorbetTests
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
-        Assert.Equal(after, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        Assert.Equal(after, rig.Datas.TimeBlorbet_Current_ScoreCount);
         var calls = rig.Log.Calls;
         Assert.Equal(verdict == "bomb", calls.Contains("ExcuteFailProcess_Bomb"));
         Assert.Equal(verdict == "bomb" ? TimePieces.Length : 0, calls.Count(c => c.StartsWith("TimeBomb(", StringComparison.Ordinal)));
         // A countdown that went off ends the turn without the goal checks; otherwise they run as on any turn.
         Assert.Equal(verdict == "clear", calls.Contains("ExcuteClearProcess"));
         Assert.Equal(verdict is "none" or "moves", calls.Contains("ExcuteFailProcess"));
-        foreach (var (x, y) in TimePieces) Assert.Equal($"TimeCount({after})", TurnRig.View(x, y)!.Calls.Last(c => c.StartsWith("TimeCount", StringComparison.Ordinal)));
+        foreach (var (x, y) in TimePieces) Assert.Equal($"TimeCount({after})", rig.View(x, y)!.Calls.Last(c => c.StartsWith("TimeCount", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -46,16 +46,16 @@ public sealed class TimeBlorbetTests
     {
         using var rig = Board(1, pieces: []);
         rig.Put(1, 0, BLORBET_TYPE.TIME_NORMAL);
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = 1;
+        rig.Datas.TimeBlorbet_Current_BlorbetCount = 1;
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
-        Assert.Equal(0, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount);
-        Assert.Equal(1, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        Assert.Equal(0, rig.Datas.TimeBlorbet_Current_BlorbetCount);
+        Assert.Equal(1, rig.Datas.TimeBlorbet_Current_ScoreCount);
         Assert.DoesNotContain("ExcuteFailProcess_Bomb", rig.Log.Calls);
 
         rig.ReleaseChain(rig.Chain((3, 0), (4, 0), (5, 0)));
-        Assert.Equal(1, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        Assert.Equal(1, rig.Datas.TimeBlorbet_Current_ScoreCount);
     }
 
     [Fact]
@@ -70,9 +70,9 @@ public sealed class TimeBlorbetTests
 
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
 
-        Assert.Equal(BLORBET_TYPE.ICE, TurnRig.Cell(5, 5).BlorbetType);
-        Assert.Equal(0, KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount);
-        Assert.Equal(1, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        Assert.Equal(BLORBET_TYPE.ICE, rig.Cell(5, 5).BlorbetType);
+        Assert.Equal(0, rig.Datas.TimeBlorbet_Current_BlorbetCount);
+        Assert.Equal(1, rig.Datas.TimeBlorbet_Current_ScoreCount);
         Assert.DoesNotContain("ExcuteFailProcess_Bomb", rig.Log.Calls);
     }
 
@@ -82,8 +82,8 @@ public sealed class TimeBlorbetTests
         rig.FillPlain();
         pieces ??= TimePieces;
         foreach (var (x, y) in pieces) rig.Put(x, y, BLORBET_TYPE.TIME_NORMAL);
-        KX_GamePlayDatas.TimeBlorbet_Limit_ScoreCount = KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = countdown;
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = pieces.Length;
+        rig.Datas.TimeBlorbet_Limit_ScoreCount = rig.Datas.TimeBlorbet_Current_ScoreCount = countdown;
+        rig.Datas.TimeBlorbet_Current_BlorbetCount = pieces.Length;
         return rig;
     }
 }

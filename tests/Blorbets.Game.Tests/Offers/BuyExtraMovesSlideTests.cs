@@ -32,7 +32,7 @@ public sealed class BuyExtraMovesSlideTests : OfferRig
         Assert.Equal("item", Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName))["target_item"]);
         Assert.Equal(moves, Moves.CurrentMoves);
         Assert.Equal(moves == 3, BuySlide.IsOpen);
-        Assert.Equal(moves == 3 ? "20" : "11", KX_GamePlayDatas.GAMEINFOs!.jewel);
+        Assert.Equal(moves == 3 ? "20" : "11", Datas.GAMEINFOs!.jewel);
         Assert.False(KX_BlorbetTouchManager.IsTouch());
     }
 
@@ -49,7 +49,7 @@ public sealed class BuyExtraMovesSlideTests : OfferRig
         BuySlide.Click_Close();
 
         Assert.False(BuySlide.IsOpen);
-        Assert.Equal((3, "2"), (Moves.CurrentMoves, KX_GamePlayDatas.GAMEINFOs!.jewel));
+        Assert.Equal((3, "2"), (Moves.CurrentMoves, Datas.GAMEINFOs!.jewel));
         Assert.Empty(Posts(Protocol_Exchange_Jewel.phpFileName));
         Assert.False(KX_BlorbetTouchManager.IsTouch());
     }

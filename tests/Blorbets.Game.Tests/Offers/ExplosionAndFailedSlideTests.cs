@@ -12,8 +12,8 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
     // Moves are left: the countdown, not the moves, fails this level.
     private void Explode()
     {
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = 2;
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 0;
+        Datas.TimeBlorbet_Current_BlorbetCount = 2;
+        Datas.TimeBlorbet_Current_ScoreCount = 0;
         Play.mKX_GameClearManager.ExcuteFailProcess_Bomb();
     }
 
@@ -50,7 +50,7 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
 
         var exchange = Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName));
         Assert.Equal(bought == "times" ? "14" : "15", exchange["target_id"]);
-        Assert.Equal((countdown, moves), (KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount, Moves.CurrentMoves));
+        Assert.Equal((countdown, moves), (Datas.TimeBlorbet_Current_ScoreCount, Moves.CurrentMoves));
         Assert.False(Offer.IsOpen);
         Assert.False(GameOverHeld);
         Assert.False(Play.mKX_GameClearManager.isAlreadyFail);
@@ -91,7 +91,7 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
     public void A_booster_taken_from_this_offer_leaves_the_next_turn_its_obstacle_phases_and_the_countdown_check(string booster)
     {
         StartLevel(5, jewels: 0, hammers: 1, wands: 1, moves: 4, board: GhostAndTimePieces);
-        Assert.Equal(1, KX_GamePlayDatas.GhostCount);
+        Assert.Equal(1, Datas.GhostCount);
         Explode();
         Host.RunUntil(() => Bomb.IsOpen, 2, "the explosion offer");
         var mover = Play.mKX_Blorbet_Mover!;
@@ -115,9 +115,9 @@ public sealed class ExplosionAndFailedSlideTests : OfferRig
     }
 
     // A plain piece two or more cells from (gx, gy), so a hammer there leaves the ghost awake.
-    private static (int X, int Y) PlainCellAwayFrom(int gx, int gy)
+    private (int X, int Y) PlainCellAwayFrom(int gx, int gy)
     {
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = Datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
             if (tiles[x, y].BlorbetType == Blorbets.Board.KX_DefType.BLORBET_TYPE.NORMAL && Math.Abs(x - gx) + Math.Abs(y - gy) > 2) return (x, y);

@@ -13,14 +13,14 @@ using Quelbo.Ads;
 namespace Blorbets.Game.Tests.Offers;
 
 /// <summary>An ad handler whose next show ends as the test says; it counts the shows.</summary>
-public sealed class ScriptedAds : IAdHandler
+public sealed class ScriptedAds(PlayDatas datas) : IAdHandler
 {
     public (bool Success, bool Closed) Next = (true, false);
     public int Shown;
 
     public void Show(string purpose, int level, int adEventId, AdResultCallback? callback)
     {
-        Assert.Equal((Slide_NoMoreMoves.AdPurpose, KX_GamePlayDatas.GameStageNum, 2), (purpose, level, adEventId));
+        Assert.Equal((Slide_NoMoreMoves.AdPurpose, datas.GameStageNum, 2), (purpose, level, adEventId));
         Shown++;
         callback?.Invoke(Next.Success, Next.Closed, null);
     }
@@ -54,11 +54,12 @@ public abstract class OfferRig : LevelFlowFixture
     {
         holder.Rig = this;
         _server = server;
+        AdsShown = new(Datas);
         StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
-    protected ScriptedAds AdsShown { get; } = new();
+    protected ScriptedAds AdsShown { get; }
 
     private static string T(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -202,7 +203,7 @@ public abstract class OfferRig : LevelFlowFixture
         Host.RunFor(0.5);
         var end = Assert.Single(LevelEnds);
         Assert.Equal(("fail", "sess-9"), (end["result"], end["session_key"]));
-        Assert.Equal(result, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(result, Datas.Is_Success_GamePlay);
     }
 
     public override void Dispose()

@@ -91,7 +91,7 @@ public sealed class OutOfMovesOfferTests : OfferRig
 
         var exchange = Assert.Single(Posts(Protocol_Exchange_Jewel.phpFileName));
         Assert.Equal(("item", "15"), (exchange["target_item"], exchange["target_id"]));
-        Assert.Equal("11", KX_GamePlayDatas.GAMEINFOs!.jewel);
+        Assert.Equal("11", Datas.GAMEINFOs!.jewel);
         Assert.Equal(1, Moves.CurrentMoves);
         Host.RunFor(0.85);
         Assert.Equal(5, Moves.CurrentMoves);

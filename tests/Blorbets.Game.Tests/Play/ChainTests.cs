@@ -22,6 +22,9 @@ public sealed class ChainTests : IDisposable
     }
 
     private readonly HeadlessHost _host = new(seed: 3);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly KX_BlorbetDragManager _drag;
     private readonly KX_BlorbetLineSetter _lines;
     private readonly KX_GameMoveManager _moves;
@@ -43,7 +46,7 @@ public sealed class ChainTests : IDisposable
         _drag.mKX_Blorbet_Destroyer = _destroyer;
         _drag.mKX_UndoManager = _undo;
         _drag.mKX_GameMoveManager = _moves;
-        PlayBoard.Use(
+        PlayBoard.Use(Datas, 
             "RRYYBBB",
             "RYRGBBB",
             "RRWGKBT");
@@ -60,7 +63,7 @@ public sealed class ChainTests : IDisposable
         foreach (var cell in cells.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var xy = cell.Split(',');
-            _drag.SetBlorbet(PlayBoard.At(int.Parse(xy[0]), int.Parse(xy[1])));
+            _drag.SetBlorbet(PlayBoard.At(Datas, int.Parse(xy[0]), int.Parse(xy[1])));
         }
     }
 
@@ -147,7 +150,7 @@ public sealed class ChainTests : IDisposable
     {
         var tutorial = new ScriptedTutorial { CurrentTutorialState = "Tutorial002_6" };
         _drag.mTutorialChecker = tutorial;
-        PlayBoard.Use("RRRRRRR", "RRRRRRR", "RRRRRRR", "RRRRRRR", "RRRRRRR");
+        PlayBoard.Use(Datas, "RRRRRRR", "RRRRRRR", "RRRRRRR", "RRRRRRR", "RRRRRRR");
 
         Offer("2,4 3,4");
         Assert.Equal("2,4", PlayBoard.Cells(_drag.dragBlorbetList)); // only (2, 4) is open in this step
@@ -167,7 +170,7 @@ public sealed class ChainTests : IDisposable
     {
         var cells = path.Split(' ').Select(c => c.Split(',')).Select(xy => new Data_BlorbetPos { PosX = int.Parse(xy[0]), PosY = int.Parse(xy[1]) }).ToList();
 
-        Assert.Equal(valid, ChainRules.IsValidPath(KX_GamePlayDatas.Current, cells, PlayBoard.At(0, 0)));
+        Assert.Equal(valid, ChainRules.IsValidPath(Datas, cells, PlayBoard.At(Datas, 0, 0)));
     }
 
     private sealed class ScriptedTutorial : IPlayTutorial

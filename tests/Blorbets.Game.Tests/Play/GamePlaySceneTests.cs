@@ -15,6 +15,9 @@ namespace Blorbets.Game.Tests.Play;
 public sealed class GamePlaySceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private KX_GamePlay _play = null!;
 
     public GamePlaySceneTests() => PlayBoard.ResetStatics();
@@ -34,7 +37,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
     private void Enter(KX_GAME level)
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -70,7 +73,7 @@ public sealed class GamePlaySceneTests : IDisposable
         Assert.Equal("5", _play.mKX_GameMoveManager.Label_Moves_Count!.Text);
         Assert.Equal(("0", "1"), (_play.mKX_GameClearManager.Label_Break_Count!.Text, _play.mKX_GameClearManager.Label_Purpose_Count!.Text));
         Assert.True(_play.mKX_GameClearManager.Goal_Flower!.ActiveSelf);
-        Assert.NotNull(PlayBoard.At(3, 4).BlorbetObject);
+        Assert.NotNull(PlayBoard.At(Datas, 3, 4).BlorbetObject);
     }
 
     [Fact]
@@ -109,9 +112,9 @@ public sealed class GamePlaySceneTests : IDisposable
 
         Assert.Equal(4, _play.mKX_GameMoveManager.CurrentMoves);
         Assert.Equal(600, _play.mKX_GameScoreManager.CurrentScore);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(1, Datas.MoveCount);
         Assert.False(KX_BlorbetTouchManager.IsTouch());
-        Assert.All(new[] { (0, 0), (1, 1), (2, 1), (3, 4) }, c => Assert.Equal(BLORBET_TYPE.NORMAL, PlayBoard.At(c.Item1, c.Item2).BlorbetType));
+        Assert.All(new[] { (0, 0), (1, 1), (2, 1), (3, 4) }, c => Assert.Equal(BLORBET_TYPE.NORMAL, PlayBoard.At(Datas, c.Item1, c.Item2).BlorbetType));
         Assert.Empty(_play.mKX_BlorbetLineSetter.ConnectLineList);
     }
 
@@ -176,7 +179,7 @@ public sealed class GamePlaySceneTests : IDisposable
         _host.RunUntil(() => _play.mKX_GameClearManager.isAlreadyClear, 10, "clear");
 
         Assert.Contains(KX_BlorbetTouchManager.GameClearLock, KX_BlorbetTouchManager.touchIDList);
-        Assert.Equal(-1, KX_GamePlayDatas.mGameEndLogData!.result_reason);
+        Assert.Equal(-1, Datas.mGameEndLogData!.result_reason);
         Assert.Equal("1", _play.mKX_GameClearManager.Label_Break_Count!.Text);
         Assert.True(_play.mKX_ScoreBox.IsLit(1));
     }
@@ -192,7 +195,7 @@ public sealed class GamePlaySceneTests : IDisposable
 
         var offer = GameObject.Find(Slide_NoMoreMoves.ObjectName)!.GetComponent<Slide_NoMoreMoves>()!;
         Assert.True(offer.IsOpen);
-        Assert.Equal(2, KX_GamePlayDatas.mGameEndLogData!.result_reason);
+        Assert.Equal(2, Datas.mGameEndLogData!.result_reason);
 
         DragThrough((0, 0), (1, 0), (2, 0));
         Assert.Equal(0, _play.mKX_GameMoveManager.CurrentMoves);

@@ -16,6 +16,9 @@ public sealed class GoalsTests : IDisposable
     }
 
     private readonly HeadlessHost _host = new(seed: 5);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly KX_GameScoreManager _score;
     private readonly KX_GameMoveManager _moves;
     private readonly KX_GameClearManager _clear;
@@ -143,7 +146,7 @@ public sealed class GoalsTests : IDisposable
         for (var i = 0; i < score / 200; i++) _score.AddScore200_Blorbet();
 
         Assert.Equal(cleared, _clear.CheckGameClear());
-        Assert.Equal(reason, KX_GamePlayDatas.mGameEndLogData!.result_reason);
+        Assert.Equal(reason, Datas.mGameEndLogData!.result_reason);
         Assert.Equal(Math.Min(candies, candyTarget).ToString(System.Globalization.CultureInfo.InvariantCulture), _clear.Label_Break_Count!.Text);
         Assert.Equal(candyTarget.ToString(System.Globalization.CultureInfo.InvariantCulture), _clear.Label_Purpose_Count!.Text);
     }
@@ -165,8 +168,8 @@ public sealed class GoalsTests : IDisposable
 
         Assert.Equal(1, _offer.Shown);
         Assert.Equal([KX_BlorbetTouchManager.GameOverLock], KX_BlorbetTouchManager.touchIDList);
-        Assert.Equal(2, KX_GamePlayDatas.mGameEndLogData!.result_reason);
-        Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(2, Datas.mGameEndLogData!.result_reason);
+        Assert.Equal(0, Datas.Is_Success_GamePlay);
     }
 
     [Fact]
@@ -180,8 +183,8 @@ public sealed class GoalsTests : IDisposable
 
         Assert.Equal((1, 0, 0), (_bomb.ShownAfterExplosion, _failed.Shown, _offer.Shown));
         Assert.Equal([KX_BlorbetTouchManager.GameOverLock], KX_BlorbetTouchManager.touchIDList);
-        Assert.Equal((int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB, KX_GamePlayDatas.mGameEndLogData!.result_reason);
-        Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal((int)GameEndLogData.Def_MissionType.MISSION_FAIL_BOMB, Datas.mGameEndLogData!.result_reason);
+        Assert.Equal(0, Datas.Is_Success_GamePlay);
     }
 
     [Fact]
@@ -228,6 +231,6 @@ public sealed class GoalsTests : IDisposable
         _moves.Add1Moves();
         _moves.Add5Moves();
         Assert.Equal(("17", 17), (_moves.Label_Moves_Count.Text, _moves.CurrentMoves));
-        Assert.Equal((12, 12), (KX_GamePlayDatas.mGameEndLogData!.total_move_s, KX_GamePlayDatas.mGameEndLogData.total_move_m));
+        Assert.Equal((12, 12), (Datas.mGameEndLogData!.total_move_s, Datas.mGameEndLogData.total_move_m));
     }
 }

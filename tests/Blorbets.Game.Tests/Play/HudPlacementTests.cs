@@ -20,6 +20,9 @@ namespace Blorbets.Game.Tests.Play;
 public sealed class HudPlacementTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private KX_GamePlay _play = null!;
 
     public HudPlacementTests() => PlayBoard.ResetStatics();
@@ -42,7 +45,7 @@ public sealed class HudPlacementTests : IDisposable
 
     private void Enter(KX_GAME level, bool landscape)
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "me", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(1));
         Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         GameScenes.RegisterPlay(_host.Runtime);

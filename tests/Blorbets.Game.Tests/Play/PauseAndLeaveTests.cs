@@ -20,7 +20,7 @@ public sealed class PauseAndLeaveTests : OfferRig
     private static KX_Popup_LeaveLevel Question => Find<KX_Popup_LeaveLevel>(KX_Popup_LeaveLevel.ObjectName);
     private static KX_Popup_Setting_Ingame Settings => Find<KX_Popup_Setting_Ingame>(KX_Popup_Setting_Ingame.ObjectName);
     private static GameObject Button(GameObject under, string name) => under.Transform.Find("Switch/Main/" + name)!.GameObject;
-    private static int ResultReason => KX_GamePlayDatas.mGameEndLogData!.result_reason;
+    private int ResultReason => Datas.mGameEndLogData!.result_reason;
 
     private void TapPause()
     {

@@ -5,13 +5,12 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Play;
 
-/// <summary>Fresh statics and a fixture board (rows top first, as in <see cref="BoardFixture"/>) made live.</summary>
+/// <summary>Fresh statics and a fixture board (rows top first, as in <see cref="BoardFixture"/>) made live in a run's play state.</summary>
 internal static class PlayBoard
 {
     public static void ResetStatics()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
     }
 
@@ -27,15 +26,15 @@ internal static class PlayBoard
         return datas;
     }
 
-    public static KX_Data_Blorbet[,] Use(params string[] rowsTopFirst)
+    public static KX_Data_Blorbet[,] Use(PlayDatas datas, params string[] rowsTopFirst)
     {
         var grid = BoardFixture.Parse(rowsTopFirst);
-        KX_GamePlayDatas.BlorbetTile = grid;
-        KX_GamePlayDatas.ExternalTile = BoardFixture.Floor(grid);
+        datas.BlorbetTile = grid;
+        datas.ExternalTile = BoardFixture.Floor(grid);
         return grid;
     }
 
-    public static KX_Data_Blorbet At(int x, int y) => KX_GamePlayDatas.BlorbetTile[x, y];
+    public static KX_Data_Blorbet At(PlayDatas datas, int x, int y) => datas.BlorbetTile[x, y];
 
     public static string Cells(IEnumerable<KX_Data_Blorbet> cells) => string.Join(" ", cells.Select(c => $"{c.PosX},{c.PosY}"));
 

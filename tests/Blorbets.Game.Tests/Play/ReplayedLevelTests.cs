@@ -61,7 +61,7 @@ public sealed class ReplayedLevelTests : IDisposable
         var random = new Replayable(5);
         using var again = new HeadlessHost(random: random);
         Start(again, content);
-        var firstPieces = Pieces();
+        var firstPieces = Pieces(again);
         // Play on, then leave in the middle of a turn, with pieces falling, effects out and tweens running.
         for (var turn = 0; turn < 3; turn++) Turn(again, settle: true);
         Turn(again, settle: false);
@@ -72,7 +72,7 @@ public sealed class ReplayedLevelTests : IDisposable
 
         Assert.Equal(fresh, replayed);
         // The board really was laid from the pool, not built anew.
-        Assert.NotEmpty(Pieces().Intersect(firstPieces));
+        Assert.NotEmpty(Pieces(again).Intersect(firstPieces));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class ReplayedLevelTests : IDisposable
         play.GameReplay();
 
         Assert.Same(play, KX_GamePlay.Instance);
-        Assert.Equal((0, 0d, 30), (KX_GamePlayDatas.MoveCount, play.mKX_GameScoreManager.CurrentScore, play.mKX_GameMoveManager.CurrentMoves));
+        Assert.Equal((0, 0d, 30), (DatasOf(again).MoveCount, play.mKX_GameScoreManager.CurrentScore, play.mKX_GameMoveManager.CurrentMoves));
         Assert.Empty(undo.UndoDatas);
         Assert.Empty(KX_BlorbetTouchManager.touchIDList);
         // The board leaves behind the goals slide before it is built again.
@@ -131,10 +131,13 @@ public sealed class ReplayedLevelTests : IDisposable
 
     // Loads the play scene (a single load, as a retry does, so whatever was on screen is unloaded first), runs the
     // intro, and describes what a player would see and what the level counts.
+    // The run's play state of a host, bound where the play scene's registration binds it.
+    private static PlayDatas DatasOf(HeadlessHost host) => PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
+
     private static string Start(HeadlessHost host, GLIMMERBUD content)
     {
         LevelBot.ResetStatics();
-        KX_GamePlayDatas.GAMEINFOs = content;
+        DatasOf(host).GAMEINFOs = content;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(1));
         GameScenes.RegisterPlay(host.Runtime);
         host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -150,20 +153,20 @@ public sealed class ReplayedLevelTests : IDisposable
     {
         var touch = GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
         host.RunUntil(() => !KX_BlorbetTouchManager.IsTouch(), 30, "board free");
-        var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, GoalFocus.Score);
+        var chain = ChainPlanner.Choose(DatasOf(host).BlorbetTile, DatasOf(host).ExternalTile, GoalFocus.Score);
         Assert.NotNull(chain);
         host.Drag(chain.Select(c => touch.CellToScreen(c.X, c.Y)).ToArray());
         if (settle) host.RunUntil(() => !KX_BlorbetTouchManager.IsTouch(), 30, "turn end");
         else host.RunFrames(6);
     }
 
-    private static HashSet<GameObject> Pieces() =>
-        KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>().Select(c => c.BlorbetObject).OfType<GameObject>().ToHashSet();
+    private static HashSet<GameObject> Pieces(HeadlessHost host) =>
+        DatasOf(host).BlorbetTile.Cast<KX_Data_Blorbet>().Select(c => c.BlorbetObject).OfType<GameObject>().ToHashSet();
 
     private static string Describe(HeadlessHost host, KX_GamePlay play)
     {
         var text = new StringBuilder();
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = DatasOf(host).BlorbetTile;
         for (var y = 0; y < tiles.GetLength(1); y++)
         for (var x = 0; x < tiles.GetLength(0); x++)
         {

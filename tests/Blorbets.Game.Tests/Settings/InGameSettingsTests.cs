@@ -33,7 +33,7 @@ public sealed class InGameSettingsTests : ShellTestBase
             game_level = "1", moves = "20", mission = "1", board_data = string.Concat(Enumerable.Repeat("01", 63)), block_pool = "1",
             star_point_1 = "900000", star_point_2 = "900001", star_point_3 = "900002",
         };
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", game_level = "7", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "me", game_level = "7", GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(Runtime).Hand(new LevelPlayState(1) { Session_Key = "secret-session" });
         Runtime.ProjectContext.Container.BindInstance<IQuelboAnalyticsManager>(_analytics);
         GameScenes.RegisterPlay(Runtime);
@@ -126,7 +126,7 @@ public sealed class InGameSettingsTests : ShellTestBase
         switch (state)
         {
             case "parade": _play.mKX_GameClearManager.IsParadeBlorbet = true; break;
-            case "chain": _play.mKX_BlorbetDragManager.dragBlorbetList.Add(KX_GamePlayDatas.BlorbetTile[0, 0]); break;
+            case "chain": _play.mKX_BlorbetDragManager.dragBlorbetList.Add(Datas.BlorbetTile[0, 0]); break;
             case "destroying": mover.IsDestroyMagicBlorbets = false; break;
             case "moving": mover.AddMoveID("fall"); break;
             case "map": Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName = SceneNames.WorldMap; break;
@@ -145,7 +145,7 @@ public sealed class InGameSettingsTests : ShellTestBase
         Popup.ClickExit();
         Assert.DoesNotContain(_analytics.Events, e => e.Name == "level_quit");
         Question.ClickYes();
-        Assert.Equal(2, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(2, Datas.Is_Success_GamePlay);
         var quit = _analytics.Last("level_quit");
         Assert.Equal(["level", "progress", "session_id"], quit.Select(p => p.Key));
         Assert.Equal("7", quit[0].StringValue);
@@ -157,11 +157,11 @@ public sealed class InGameSettingsTests : ShellTestBase
     public void RetryAsksFirstThenGivesTheLevelUpWithZero()
     {
         EnterLevel();
-        KX_GamePlayDatas.Is_Success_GamePlay = -1;
+        Datas.Is_Success_GamePlay = -1;
         Popup.Click_Retry();
-        Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(-1, Datas.Is_Success_GamePlay);
         Question.ClickYes();
-        Assert.Equal(0, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(0, Datas.Is_Success_GamePlay);
         Assert.DoesNotContain(_analytics.Events, e => e.Name == "level_quit");
     }
 

@@ -18,7 +18,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
 {
     private static new DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;
 
-    private static Data.GLIMMERBUD Root => KX_GamePlayDatas.GAMEINFOs!;
+    private Data.GLIMMERBUD Root => Datas.GAMEINFOs!;
 
     private static Data.GLIMMERBUD WithMaxLevel(Data.GLIMMERBUD player, string maxLevel)
     {
@@ -78,7 +78,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         Assert.True(Panel.Invoke("UnlockAllLevels"));
 
         Assert.Equal((maxLevel, chapter), (Root.game_level, Root.level_zone));
-        Assert.Equal(int.Parse(maxLevel, System.Globalization.CultureInfo.InvariantCulture), KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(int.Parse(maxLevel, System.Globalization.CultureInfo.InvariantCulture), Datas.GameStageNum);
         Assert.Equal("2147483647", KX_PreferenceManager.GetCheckKeyBoxLock());
         Assert.Equal((maxLevel, chapter), (SyncManager.LoadGameData(ProtocolBase.Services).game_level, SyncManager.LoadGameData(ProtocolBase.Services).level_zone));
         Assert.Equal(1, CountLines("All levels unlocked. Jump forward a few chapters and back to update view."));
@@ -212,6 +212,6 @@ public sealed class DebugOptionsLevelTests : LevelFlowFixture
         Host.RunUntil(() => ClearFlow.IsGameEndSent, 30, "the level end");
 
         Assert.Equal(3, KX_PreferenceManager.GetStarCount(3));
-        Assert.Equal("4", KX_GamePlayDatas.GAMEINFOs!.game_level);
+        Assert.Equal("4", Datas.GAMEINFOs!.game_level);
     }
 }

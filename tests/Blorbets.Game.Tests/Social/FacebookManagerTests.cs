@@ -111,7 +111,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         LogIn();
 
         Assert.Equal(SyncManager.DefCurrentGameState.Facebook, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
-        Assert.Equal(("token-7", "1000000007"), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID));
+        Assert.Equal(("token-7", "1000000007"), (StaticSet.Of(Runtime).Access_Token, Datas.MyFBID));
         Assert.Equal(permission, StaticSet.Of(Runtime).GetAllPermissions);
         Assert.Equal(friendsAsked, _sdk.Queries.Any(q => q.StartsWith("/me/friends", StringComparison.Ordinal)));
         Assert.Equal(friendsAsked ? ["1000000009"] : [], _manager.GetFriendDataList().Select(f => f.id));
@@ -213,19 +213,19 @@ public sealed class FacebookManagerTests : ShellTestBase
     [Fact]
     public void LogoutForgetsTheAccountAndBringsBackTheGuestsOwnData()
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "Guest", game_level = "12", coin = "345" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "Guest", game_level = "12", coin = "345" };
         SyncManager.SaveDeviceGameData(ProtocolBase.Services);
         _sdk.Replies["/me/permissions"] = Permissions("granted");
         _sdk.Replies["/me/friends"] = new("", """{"data":[{"id":"1000000009","name":"Bo Park"}]}""");
         LogIn();
         // The server's record replaces the root while logged in.
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "1000000007", game_level = "40", coin = "9" };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "1000000007", game_level = "40", coin = "9" };
 
         _manager.CallFBLogout();
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
-        Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, KX_GamePlayDatas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
+        Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, Datas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
-        Assert.Equal(("Guest", "12", "345"), (KX_GamePlayDatas.GAMEINFOs!.uid, KX_GamePlayDatas.GAMEINFOs.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
+        Assert.Equal(("Guest", "12", "345"), (Datas.GAMEINFOs!.uid, Datas.GAMEINFOs.game_level, Datas.GAMEINFOs.coin));
         SyncManager.SaveDeviceGameData(ProtocolBase.Services);
         Assert.Equal("345", SyncManager.LoadGameData(ProtocolBase.Services).coin);
     }

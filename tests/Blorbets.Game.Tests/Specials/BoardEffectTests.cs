@@ -182,7 +182,7 @@ public sealed class BoardEffectTests
 
         rig.Effects.Play_Effect_Ice(0, 0);
 
-        Assert.Contains("HideIce", ((Board.Turn.FakePieceView)SpecialsRig.Cell(0, 0).BlorbetClass!).Calls);
+        Assert.Contains("HideIce", ((Board.Turn.FakePieceView)rig.Cell(0, 0).BlorbetClass!).Calls);
         Assert.Equal(1, rig.Sounds.IceBreaks);
     }
 

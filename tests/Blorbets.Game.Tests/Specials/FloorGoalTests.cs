@@ -29,14 +29,14 @@ public sealed class ChocolateFloorTests
 
         Assert.Equal(
             [TARGET_CHOCOLATE.NORMAL, TARGET_CHOCOLATE.CHOCOLATE_1, TARGET_CHOCOLATE.CHOCOLATE_2, TARGET_CHOCOLATE.CHOCOLATE_1],
-            Enumerable.Range(0, 4).Select(x => FloorGoalRig.Floor(x, 0).TargetChocolate));
+            Enumerable.Range(0, 4).Select(x => rig.Floor(x, 0).TargetChocolate));
         Assert.Equal(1, rig.Clear.CurrentQuotaCount);
         Assert.Equal("1", rig.CountLabel.Text);
         Assert.Equal(3, rig.ChocolateSounds);
         // The thinner tiles replaced the hit ones; the cleared cell shows none and the break effects have gone back.
         Assert.Equal(["Chocolate", "Chocolate", "Chocolate_2"], rig.Out(rig.ChocolateCanvas).Order(StringComparer.Ordinal));
-        Assert.Null(FloorGoalRig.Floor(0, 0).BlorbetObject);
-        var tile = FloorGoalRig.Floor(2, 0).BlorbetObject!;
+        Assert.Null(rig.Floor(0, 0).BlorbetObject);
+        var tile = rig.Floor(2, 0).BlorbetObject!;
         Assert.Equal("Chocolate_2", tile.Name);
         Assert.Equal(KX_Utils.GetPos(2, 0), tile.Transform.LocalPosition);
         Assert.Equal((2, 0), (tile.GetComponent<Chocolate>()!.PosX, tile.GetComponent<Chocolate>()!.PosY));
@@ -60,11 +60,11 @@ public sealed class ChocolateFloorTests
 
         rig.Chocolate.DestroyChocolateTiles(1, 0, hint);
 
-        Assert.Equal((TARGET_CHOCOLATE)left, FloorGoalRig.Floor(1, 0).TargetChocolate);
+        Assert.Equal((TARGET_CHOCOLATE)left, rig.Floor(1, 0).TargetChocolate);
         Assert.Equal(counted ? 1 : 0, rig.Clear.CurrentQuotaCount);
         Assert.Equal(left == layers ? 0 : 1, rig.ChocolateSounds);
         var expectedTile = left == 0 ? null : BoardViewTemplates.Chocolates[left - 1];
-        Assert.Equal(expectedTile, FloorGoalRig.Floor(1, 0).BlorbetObject?.Name);
+        Assert.Equal(expectedTile, rig.Floor(1, 0).BlorbetObject?.Name);
         Assert.Equal(left == layers ? 0 : 1, rig.Out(rig.ChocolateCanvas).Count(n => n == FloorTemplates.ChocoBreak));
         rig.Host.RunFor(0.5);
         Assert.DoesNotContain(FloorTemplates.ChocoBreak, rig.Out(rig.ChocolateCanvas));
@@ -94,7 +94,7 @@ public sealed class BringDownPointTests
         var points = new List<(int, int)>();
         for (var x = 0; x < 7; x++)
         for (var y = 0; y < 9; y++)
-            if (FloorGoalRig.Floor(x, y).IsBringDownPoint) points.Add((x, y));
+            if (rig.Floor(x, y).IsBringDownPoint) points.Add((x, y));
         Assert.Equal(expected.Select(p => (p.X, p.Y)), points);
         Assert.Equal(
             expected.Select(p => KX_Utils.GetPos(p.X, p.Y) - new Vector3(0, KX_GamePlay_BringDownManager.MarkerDrop, 0)),
@@ -112,7 +112,7 @@ public sealed class BringDownPointTests
         rig.Log.Clear.ClearTargetBring = true;
         rig.Clear.ClearTargetBring = true;
         rig.Clear.ClearTargetBringCount = 2;
-        KX_GamePlayDatas.BringDownCount = 1;
+        rig.Datas.BringDownCount = 1;
         rig.BringDown.SetBrinDownPoint();
 
         // Not resting on a point yet: nothing is collected.
@@ -123,11 +123,11 @@ public sealed class BringDownPointTests
 
         Assert.Equal(1, rig.Clear.CurrentBringTargetCount);
         Assert.Equal("1", rig.CountLabel.Text);
-        Assert.Equal(0, KX_GamePlayDatas.BringDownCount);
+        Assert.Equal(0, rig.Datas.BringDownCount);
         Assert.Equal(["ThrowBring(0,0)"], rig.Log.CallsStartingWith("ThrowBring"));
         for (var x = 0; x < 7; x++)
         for (var y = 0; y < 9; y++)
-            Assert.NotEqual(BLORBET_TYPE.BRING, FloorGoalRig.Cell(x, y).BlorbetType);
+            Assert.NotEqual(BLORBET_TYPE.BRING, rig.Cell(x, y).BlorbetType);
     }
 
     [Theory]

@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection(Blorbets.Game.Tests.Board.UnboundPlayStateCollection.Name)]
 public sealed class GuideLineTests
 {
     private static HashSet<(int, int)> Segments(SpecialsRig rig) =>
@@ -31,7 +30,7 @@ public sealed class GuideLineTests
 
         Assert.Empty(rig.Magic.guideLineList);
         Assert.Empty(rig.Magic.magicStartPointList);
-        Assert.Equal(0, rig.Magic.CheckMagicBlorbetStartPoint(SpecialsRig.Cell(2, 0)));
+        Assert.Equal(0, rig.Magic.CheckMagicBlorbetStartPoint(rig.Cell(2, 0)));
     }
 
     [Theory]
@@ -47,7 +46,7 @@ public sealed class GuideLineTests
         // The line pieces are the chain's first pieces; the last piece is plain.
         for (var i = 0; i < 2; i++)
             if (marks[i] != '.')
-                SpecialsRig.Cell(i, 0).BlorbetMagicType = marks[i] switch
+                rig.Cell(i, 0).BlorbetMagicType = marks[i] switch
                 {
                     'H' => BLORBET_MAGIC.HORIZONTAL,
                     'V' => BLORBET_MAGIC.VERTICAL,
@@ -80,10 +79,10 @@ public sealed class GuideLineTests
     public void A_line_piece_crossed_by_a_line_fires_the_perpendicular_line_and_the_sweep_follows_it()
     {
         using var rig = Board();
-        SpecialsRig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL; // in the chain: sets the row
-        SpecialsRig.Cell(5, 2).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL; // on the row: fires its column
-        SpecialsRig.Cell(5, 7).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;   // on that column: fires its row
-        SpecialsRig.Cell(2, 7).BlorbetMagicType = BLORBET_MAGIC.CROSS;      // on that row: fires its column
+        rig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL; // in the chain: sets the row
+        rig.Cell(5, 2).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL; // on the row: fires its column
+        rig.Cell(5, 7).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;   // on that column: fires its row
+        rig.Cell(2, 7).BlorbetMagicType = BLORBET_MAGIC.CROSS;      // on that row: fires its column
 
         rig.Magic.CheckLines(rig.Chain((0, 0), (0, 1), (1, 1), (1, 2)));
 
@@ -97,11 +96,11 @@ public sealed class GuideLineTests
     public void A_line_piece_where_two_lines_cross_is_examined_once_by_the_line_that_reaches_it_first()
     {
         using var rig = Board();
-        SpecialsRig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.CROSS;
+        rig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.CROSS;
         // (4,4) lies on the column of the start and on the row of (6,4); the row sweep of the start comes first.
-        SpecialsRig.Cell(6, 3).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
-        SpecialsRig.Cell(4, 6).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
-        SpecialsRig.Cell(6, 6).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
+        rig.Cell(6, 3).BlorbetMagicType = BLORBET_MAGIC.VERTICAL;
+        rig.Cell(4, 6).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
+        rig.Cell(6, 6).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
 
         rig.Magic.CheckLines(rig.Chain((0, 0), (1, 0), (2, 1), (4, 3)));
 
@@ -118,7 +117,7 @@ public sealed class GuideLineTests
     public void Rebuilding_and_resetting_return_every_segment_to_the_pool()
     {
         using var rig = Board();
-        SpecialsRig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.CROSS;
+        rig.Cell(0, 0).BlorbetMagicType = BLORBET_MAGIC.CROSS;
         var chain = rig.Chain((0, 0), (1, 0), (2, 0));
         rig.Magic.CheckLines(chain);
         Assert.Equal(15, rig.Out(rig.GuideCanvas, KX_MagicBlorbetManager.GuideLineTemplate).Count);
@@ -150,7 +149,7 @@ public sealed class GuideLineTests
         {
             [(0, 1)] = 3, [(1, 1)] = 2, [(2, 1)] = 1, [(3, 1)] = 1, [(4, 1)] = 1, [(6, 0)] = 2, [(6, 1)] = 3,
         }, StartPoints(rig));
-        Assert.Equal(0, rig.Magic.CheckMagicBlorbetStartPoint(SpecialsRig.Cell(5, 1)));
+        Assert.Equal(0, rig.Magic.CheckMagicBlorbetStartPoint(rig.Cell(5, 1)));
         Assert.Empty(rig.Magic.guideLineList);
     }
 
@@ -162,6 +161,6 @@ public sealed class GuideLineTests
 
         Assert.False(rig.Magic.AddMagicStartPoint(first));
         Assert.True(rig.Magic.AddMagicStartPoint(new KX_Data_Blorbet { PosX = 2, PosY = 2, VerticalStartPoint = true }));
-        Assert.Equal(1, rig.Magic.CheckMagicBlorbetStartPoint(SpecialsRig.Cell(2, 2)));
+        Assert.Equal(1, rig.Magic.CheckMagicBlorbetStartPoint(rig.Cell(2, 2)));
     }
 }

@@ -23,7 +23,7 @@ public sealed class LineBlastTests
         Assert.Equal(new[] { 50, 50, 50, 50, 200, 200, 200, 200 }, rig.Log.Score.Points.Order());
         Assert.Equal(2, rig.Sounds.Fired);
         // Nothing outside the blasts was hit: the top row's other pieces only fell into the emptied row.
-        Assert.All(new[] { 0, 1, 2, 3, 4, 6 }, x => Assert.Equal(BLORBET_COLOR.GREEN, SpecialsRig.Cell(x, 0).BlorbetColor));
+        Assert.All(new[] { 0, 1, 2, 3, 4, 6 }, x => Assert.Equal(BLORBET_COLOR.GREEN, rig.Cell(x, 0).BlorbetColor));
         Assert.Empty(rig.Magic.magicStartPointList);
         Assert.Empty(rig.Out(rig.ShotCanvas, KX_MagicBlorbetManager.ShotTemplate));
     }

@@ -31,7 +31,7 @@ public sealed class MagicMarkerTests
         var chain = new List<KX_Data_Blorbet>();
         foreach (var (x, y) in Snake().Take(length))
         {
-            chain.Add(SpecialsRig.Cell(x, y));
+            chain.Add(rig.Cell(x, y));
             rig.Magic.CheckMagicBlorbet(chain);
         }
         return chain;
@@ -86,7 +86,7 @@ public sealed class MagicMarkerTests
         Assert.Equal([snake[6]], MarkerCells(rig));
         foreach (var (x, y) in snake.Skip(11).Take(1))
         {
-            chain.Add(SpecialsRig.Cell(x, y));
+            chain.Add(rig.Cell(x, y));
             rig.Magic.CheckMagicBlorbet(chain);
         }
         Assert.Equal([snake[6], snake[11]], MarkerCells(rig));
@@ -102,8 +102,8 @@ public sealed class MagicMarkerTests
     {
         using var rig = new SpecialsRig();
         rig.FillPlain();
-        KX_GamePlayDatas.MAGIC_BLORBET_LEVEL = 10;
-        KX_GamePlayDatas.GameStageNum = 9;
+        rig.Datas.MAGIC_BLORBET_LEVEL = 10;
+        rig.Datas.GameStageNum = 9;
 
         Grow(rig, 20);
 
@@ -125,7 +125,7 @@ public sealed class MagicMarkerTests
         // The next drag passes the same cell and is cut back over it.
         var next = rig.Chain((5, 0), (6, 0));
         rig.Magic.CheckMagicBlorbet(next);
-        rig.Magic.DeleteMagicBlorbet(SpecialsRig.Cell(6, 0));
+        rig.Magic.DeleteMagicBlorbet(rig.Cell(6, 0));
         rig.Magic.CheckMagicBlorbet(next.Take(1).ToList());
 
         Assert.Single(rig.Magic.magicBlorbetPosList);

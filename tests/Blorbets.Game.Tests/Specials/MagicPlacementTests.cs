@@ -13,7 +13,7 @@ public sealed class MagicPlacementTests
         var chain = new List<KX_Data_Blorbet>();
         for (var i = 0; i < length; i++)
         {
-            chain.Add(SpecialsRig.Cell(i % 7, i / 7));
+            chain.Add(rig.Cell(i % 7, i / 7));
             rig.Magic.CheckMagicBlorbet(chain);
         }
     }
@@ -44,14 +44,14 @@ public sealed class MagicPlacementTests
 
         var steps = StepsUntilDone(rig, out _);
 
-        var fresh = SpecialsRig.Marked().Where(m => !(m.X is 5 or 6 && m.Y == 1)).ToList();
+        var fresh = rig.Marked().Where(m => !(m.X is 5 or 6 && m.Y == 1)).ToList();
         Assert.Equal(2, fresh.Count);
         Assert.NotEqual((fresh[0].X, fresh[0].Y), (fresh[1].X, fresh[1].Y));
         Assert.All(fresh, m =>
         {
             Assert.Contains(m.Mark, new[] { BLORBET_MAGIC.HORIZONTAL, BLORBET_MAGIC.VERTICAL });
             Assert.True(m.Y is 0 or 3, $"({m.X},{m.Y}) is not a plain piece of a real colour");
-            Assert.Contains("Marks", ((Board.Turn.FakePieceView)SpecialsRig.Cell(m.X, m.Y).BlorbetClass!).Calls);
+            Assert.Contains("Marks", ((Board.Turn.FakePieceView)rig.Cell(m.X, m.Y).BlorbetClass!).Calls);
         });
         Assert.Equal(36, steps);
         Assert.Empty(rig.Magic.magicBlorbetPosList);
@@ -68,7 +68,7 @@ public sealed class MagicPlacementTests
         var marker = rig.Magic.magicBlorbetPosList.Single().BlorbetObject!;
 
         rig.Magic.StartRoutine(rig.Magic.ExcuteMagicBlorbet_Coroutine());
-        var (x, y, _) = SpecialsRig.Marked().Single();
+        var (x, y, _) = rig.Marked().Single();
         rig.Host.RunFor(0.5);
         var cell = KX_Utils.GetPos(x, y);
         Assert.Equal(cell with { Z = KX_MagicBlorbetManager.FlightZ }, marker.Transform.LocalPosition);
@@ -87,7 +87,7 @@ public sealed class MagicPlacementTests
         var routine = rig.Magic.StartRoutine(rig.Magic.ExcuteMagicBlorbet_Coroutine());
 
         Assert.True(routine.IsDone);
-        Assert.Empty(SpecialsRig.Marked());
+        Assert.Empty(rig.Marked());
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class MagicPlacementTests
         rig.Put(6, 0, BLORBET_TYPE.NORMAL, BLORBET_COLOR.GREEN);
         StepsUntilDone(rig, out _);
         Assert.Empty(rig.Magic.magicBlorbetPosList);
-        Assert.NotEqual(BLORBET_MAGIC.NORMAL, SpecialsRig.Cell(6, 0).BlorbetMagicType);
+        Assert.NotEqual(BLORBET_MAGIC.NORMAL, rig.Cell(6, 0).BlorbetMagicType);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class MagicPlacementTests
 
         var steps = StepsUntilDone(rig, out _);
 
-        var marked = SpecialsRig.Marked();
+        var marked = rig.Marked();
         Assert.Equal(2, marked.Count);
         Assert.Equal(eligible, marked.Any(m => (m.X, m.Y) == (1, 4)));
         Assert.Equal(36, steps);
@@ -135,7 +135,7 @@ public sealed class MagicPlacementTests
             rig.FillPlain();
             Earn(rig, 15);
             StepsUntilDone(rig, out _);
-            return SpecialsRig.Marked();
+            return rig.Marked();
         }
 
         var first = Play();
@@ -155,7 +155,7 @@ public sealed class MagicPlacementTests
         Assert.Equal(2, markers.Count);
         var start = KX_Utils.GetPos(6, -1) with { Z = KX_MagicBlorbetManager.FlightZ };
         Assert.All(markers, m => Assert.Equal(start, m.Transform.LocalPosition));
-        Assert.Equal(2, SpecialsRig.Marked().Count);
+        Assert.Equal(2, rig.Marked().Count);
         Assert.Empty(rig.Magic.magicBlorbetPosList);
         rig.Host.RunFor(0.62);
         Assert.Empty(rig.Out(rig.MarkerCanvas, KX_MagicBlorbetManager.MarkerTemplate));

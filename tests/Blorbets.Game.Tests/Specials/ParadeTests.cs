@@ -19,7 +19,7 @@ public sealed class ParadeTests
         Assert.Equal(3, markers.Count);
         var start = rig.MovesLabel.Position + KX_MagicBlorbetManager.ParadeStartOffset;
         Assert.All(markers, m => Assert.Equal(start, m.Transform.Position));
-        var targets = SpecialsRig.Marked();
+        var targets = rig.Marked();
         Assert.Equal(3, targets.Count);
         Assert.Empty(rig.Magic.magicBlorbetPosList);
 
@@ -51,12 +51,12 @@ public sealed class ParadeTests
             batches.Add(batch);
             rig.Magic.ChangeMagicBlorbetForParade(batch);
             rig.Host.RunFor(1);
-            var marked = SpecialsRig.Marked().Count;
+            var marked = rig.Marked().Count;
             var before = rig.Log.Score.Points.Count(p => p == 200);
             rig.Destroyer.Destroy_MagicBlorbets();
             rig.RunTurn();
             Assert.Equal(marked, rig.Log.Score.Points.Count(p => p == 200) - before);
-            Assert.Empty(SpecialsRig.Marked());
+            Assert.Empty(rig.Marked());
         }
 
         Assert.Equal([3, 3, 1], batches);
@@ -77,6 +77,6 @@ public sealed class ParadeTests
 
         Assert.Equal(2, rig.Magic.magicBlorbetPosList.Count);
         Assert.Equal(0, rig.Parade.Total);
-        Assert.Equal(BLORBET_MAGIC.NORMAL, SpecialsRig.Cell(2, 0).BlorbetMagicType);
+        Assert.Equal(BLORBET_MAGIC.NORMAL, rig.Cell(2, 0).BlorbetMagicType);
     }
 }

@@ -108,7 +108,7 @@ internal sealed class SpecialsRig : PlayBoardRig
         parent.Children.Select(t => t.GameObject).Where(g => g.Name == template && Runtime.Pools.IsSpawned(g)).ToList();
 
     /// <summary>Cells carrying a line mark.</summary>
-    public static List<(int X, int Y, BLORBET_MAGIC Mark)> Marked()
+    public List<(int X, int Y, BLORBET_MAGIC Mark)> Marked()
     {
         var result = new List<(int, int, BLORBET_MAGIC)>();
         for (var x = 0; x < 7; x++)

@@ -32,7 +32,7 @@ public sealed class TitleEntryTests : MapTestBase
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !Scenes.IsChangingScene, 5, "stage 1");
 
         Assert.Equal([1], Starter.Started);
-        Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.game_level);
+        Assert.Equal("1", Datas.GAMEINFOs!.game_level);
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
         Assert.False(MapStartPopups!.StartCount > 0);
         Assert.True(GameStorage.Saves.HasKey(SyncManager.GameDatasKey));
@@ -91,11 +91,11 @@ public sealed class TitleEntryTests : MapTestBase
     {
         KX_PreferenceManager.SetLastClearStageNum(last);
         for (int n = 0; n <= 12; n++) KX_PreferenceManager.SetStarCount(n, 3);
-        KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
-        KX_GamePlayDatas.GAMEINFOs.game_level = server;
+        Datas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
+        Datas.GAMEINFOs.game_level = server;
         Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
 
-        TitleEntry.KX_Protocol_GameInfo_Response(KX_GamePlayDatas.Current, KX_SceneManager.Find());
+        TitleEntry.KX_Protocol_GameInfo_Response(Datas, KX_SceneManager.Find());
 
         Assert.Equal(stored, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(dropped ? 0 : 3, KX_PreferenceManager.GetStarCount(12));
@@ -108,10 +108,10 @@ public sealed class TitleEntryTests : MapTestBase
     public void AnUnreadableLevelKeepsTheTitleAndTheDevicesProgress()
     {
         KX_PreferenceManager.SetLastClearStageNum(12);
-        KX_GamePlayDatas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
-        KX_GamePlayDatas.GAMEINFOs.game_level = "twelve";
+        Datas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
+        Datas.GAMEINFOs.game_level = "twelve";
         Scenes.ShowLoading(false);
-        TitleEntry.KX_Protocol_GameInfo_Response(KX_GamePlayDatas.Current, KX_SceneManager.Find());
+        TitleEntry.KX_Protocol_GameInfo_Response(Datas, KX_SceneManager.Find());
         Host.RunFor(0.2);
         Assert.Equal(12, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);

@@ -45,7 +45,7 @@ public sealed class MapTutorialFramingTests : MapTestBase
         EnterMap(WithTexts(Player(gameLevel: 2, zone: 1)));
         Orient(landscape);
         // Back from a level that left no result to show (the map's own tests leave one behind).
-        KX_GamePlayDatas.Enter(new LevelPlayState());
+        Datas.Enter(new LevelPlayState());
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
         MapStartPopups!.Managed_Start();
         Host.RunFor(0.6);

@@ -71,12 +71,12 @@ public sealed class MapTutorialTests : MapTestBase
 
         // "Tap the booster!": a tap on its picture takes it for its coins, as its price tag would, and ends the lesson.
         Assert.False(boosters.IsBuy(n));
-        long coins = long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!);
+        long coins = long.Parse(Datas.GAMEINFOs!.coin!);
         Host.Tap(ScreenOf(Popup.Normal_Panel!.Transform.Find(booster)!.Position));
         Host.Step();
         Assert.True(boosters.IsBuy(n));
         Assert.True(boosters.ItemCost(n) > 0);
-        Assert.Equal(coins - boosters.ItemCost(n), long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!));
+        Assert.Equal(coins - boosters.ItemCost(n), long.Parse(Datas.GAMEINFOs!.coin!));
         Assert.Equal(DefTutorialState.None, Tutorial.Checker.State);
         Assert.Equal(1, GameStorage.Preferences.GetInt(TutorialSteps.PlayedKey(stage)));
         Assert.Null(Tutorial.Checker.TutorialGO);

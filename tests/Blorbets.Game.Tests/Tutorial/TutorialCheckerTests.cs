@@ -16,6 +16,9 @@ namespace Blorbets.Game.Tests.Tutorial;
 public sealed class TutorialCheckerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 3);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly string _prefsPath = Path.Combine(Path.GetTempPath(), "tutorial-prefs-" + Guid.NewGuid().ToString("N") + ".dat");
     private readonly PreferenceStore _prefs;
     private readonly TutorialChecker _checker;
@@ -27,7 +30,7 @@ public sealed class TutorialCheckerTests : IDisposable
         PlayBoard.ResetStatics();
         PlayBoard.BindRun(_host.Runtime);
         _prefs = new PreferenceStore(_prefsPath);
-        TutorialTemplates.Register(_host.Runtime, KX_GamePlayDatas.Current);
+        TutorialTemplates.Register(_host.Runtime, Datas);
         _playLayer = new GameObject(TutorialSteps.PlayLayerName);
         _mapLayer = new GameObject(TutorialSteps.MapLayerName);
         _checker = new GameObject(TutorialChecker.ObjectName).AddComponent<TutorialChecker>();
@@ -45,8 +48,8 @@ public sealed class TutorialCheckerTests : IDisposable
 
     private void Playing(int stage, string gameLevel)
     {
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { game_level = gameLevel };
-        KX_GamePlayDatas.GameStageNum = stage;
+        Datas.GAMEINFOs = new GLIMMERBUD { game_level = gameLevel };
+        Datas.GameStageNum = stage;
     }
 
     private static string? Shown(GameObject layer) =>

@@ -30,6 +30,9 @@ public sealed class TutorialFramingTests : IDisposable
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 
     private readonly HeadlessHost _host = new(seed: 5);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tutorial-framing-" + Guid.NewGuid().ToString("N"));
     private KX_GamePlay _play = null!;
     private TutorialChecker _checker = null!;
@@ -143,7 +146,7 @@ public sealed class TutorialFramingTests : IDisposable
         root.game_level = text;
         root.coin = "10000";
         root.jewel = "100";
-        KX_GamePlayDatas.GAMEINFOs = root;
+        Datas.GAMEINFOs = root;
         Blorbets.Common.OrientationState.Of(Blorbets.Engine.Runtime.Current).currentOrientation = landscape ? OrientationManager.LandscapeLeft : OrientationManager.Portrait;
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(_host.Runtime);
@@ -244,8 +247,8 @@ public sealed class TutorialFramingTests : IDisposable
         var found = new List<Rect>();
         if (subject.Cells is { } match)
         {
-            var tile = KX_GamePlayDatas.BlorbetTile;
-            var floor = KX_GamePlayDatas.ExternalTile;
+            var tile = Datas.BlorbetTile;
+            var floor = Datas.ExternalTile;
             for (int x = 0; x < tile.GetLength(0); x++)
             for (int y = 0; y < tile.GetLength(1); y++)
             {
@@ -270,12 +273,12 @@ public sealed class TutorialFramingTests : IDisposable
     // reach into it.
     private Rect CellBounds(int x, int y, bool onFloor)
     {
-        var cell = KX_GamePlayDatas.BlorbetTile[x, y];
+        var cell = Datas.BlorbetTile[x, y];
         if (!onFloor && cell.BlorbetObject is { ActiveInHierarchy: true } piece && Drawn(piece) is { } drawn) return drawn;
         var touch = GameObject.Find("KX_BlorbetTouchManager")!.GetComponent<KX_BlorbetTouchManager>()!;
         var view = Display.Of(_host.Runtime).ViewFor(touch.BlorbetCanvas!.GameObject.Layer);
         var centre = view.ScreenToWorld(touch.CellToScreen(x, y));
-        float side = KX_GamePlayDatas.BLORBET_SIZE_X * touch.BlorbetCanvas.LossyScale.X;
+        float side = PlayDatas.BLORBET_SIZE_X * touch.BlorbetCanvas.LossyScale.X;
         var square = Rect.FromCenter(centre, new Vector2(side, side));
         var all = square;
         foreach (var canvas in new[] { "ChocolateCanvas", "BringDownPointCanvas" })

@@ -17,6 +17,9 @@ namespace Blorbets.Game.Tests.Tutorial;
 public sealed class TutorialPlaySceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly string _prefsPath = Path.Combine(Path.GetTempPath(), "tutorial-scene-" + Guid.NewGuid().ToString("N") + ".dat");
     private KX_GamePlay _play = null!;
     private TutorialChecker _checker = null!;
@@ -38,7 +41,7 @@ public sealed class TutorialPlaySceneTests : IDisposable
             gid = text, game_level = text, moves = "20", mission = "1", board_data = string.Concat(Enumerable.Repeat("01", 63)),
             block_pool = "1", star_point_1 = "90000", star_point_2 = "95000", star_point_3 = "99000",
         };
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { uid = "me", game_level = text, GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
+        Datas.GAMEINFOs = new GLIMMERBUD { uid = "me", game_level = text, GAMEINFO = new KX_GAMEINFO { GAMEs = [level] } };
         LevelEntry.Of(_host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(_host.Runtime);
         _host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

@@ -18,20 +18,20 @@ namespace Blorbets.Integration.Tests.Economy;
 [Collection(IntegrationCollection.Name)]
 public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestBase(server), IClassFixture<GameServerFixture>
 {
-    private sealed class Booster : IExchangeReceiver
+    private sealed class Booster(Blorbets.Board.PlayDatas datas) : IExchangeReceiver
     {
         public DRAVENOLK_Exchange_Jewel? Reply;
         public void Response_Protocol_Exchange_Jewel(DRAVENOLK_Exchange_Jewel record)
         {
             Reply = record;
-            KX_GamePlayDatas.GAMEINFOs!.jewel = record.jewel;
-            KX_GamePlayDatas.GAMEINFOs.ITEMINFO = record.ITEMINFO ?? KX_GamePlayDatas.GAMEINFOs.ITEMINFO;
+            datas.GAMEINFOs!.jewel = record.jewel;
+            datas.GAMEINFOs.ITEMINFO = record.ITEMINFO ?? datas.GAMEINFOs.ITEMINFO;
         }
     }
 
-    private static GLIMMERBUD Root => KX_GamePlayDatas.GAMEINFOs!;
+    private GLIMMERBUD Root => Datas.GAMEINFOs!;
 
-    private static string Count(string iid) => Root.ITEMINFO!.ITEMs!.Single(i => i.iid == iid).leftCount!;
+    private string Count(string iid) => Root.ITEMINFO!.ITEMs!.Single(i => i.iid == iid).leftCount!;
 
     private void EnterMap()
     {
@@ -54,7 +54,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         map.LevelStarter.GameStart(5, true);
         var scenes = KX_SceneManager.Find()!;
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.GamePlay && !scenes.IsChangingScene, "the level");
-        Assert.True(KX_GamePlayDatas.Is_Item_MaggicBlorbet);
+        Assert.True(Datas.Is_Item_MaggicBlorbet);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         StepUntil(() => Root.coin == "12000", "the coin pack");
         Find<PopUp_Heart>(PopUp_Heart.ObjectName).BuyItem(2);
         StepUntil(() => KX_PreferenceManager.GetHeartCount() == 15, "the lives pack");
-        var hammer = new Booster();
+        var hammer = new Booster(Datas);
         Protocol_Exchange_Jewel.Request(NetServices.Of(Host.Runtime), "magic_hammer", "5", null, hammer);
         StepUntil(() => hammer.Reply is not null, "the hammer pack");
         Assert.Equal(("6", "69"), (Count("5"), Root.jewel));
@@ -107,7 +107,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
         var coins = Root.coin!;
         Find<PopUp_Coin>(PopUp_Coin.ObjectName).BuyItem(1);
         Find<PopUp_Heart>(PopUp_Heart.ObjectName).BuyItem(1);
-        var hammer = new Booster();
+        var hammer = new Booster(Datas);
         Protocol_Exchange_Jewel.Request(NetServices.Of(Host.Runtime), "magic_hammer", "5", null, hammer);
         var coinPack = Root.COINPRICEINFO!.COINPRICEs!.Single(p => p.lid == "1");
         var price = (int.Parse(coinPack.price!) + int.Parse(Root.LIFEPRICEINFO!.LIFEPRICEs!.Single(p => p.lid == "1").price!)

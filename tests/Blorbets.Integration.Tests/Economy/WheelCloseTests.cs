@@ -36,7 +36,7 @@ public sealed class WheelCloseTests(GameServerFixture server) : GameClientTestBa
 
         wheel!.ClosePopup();
         Assert.False(wheel.IsOn);
-        Assert.Equal("1", KX_GamePlayDatas.GAMEINFOs!.dailyspin);
+        Assert.Equal("1", Datas.GAMEINFOs!.dailyspin);
         Assert.Equal((coin, jewel), Balances(id));
 
         var calendar = GameObject.Find(Popup_DailyBonus.ObjectName)!.GetComponent<Popup_DailyBonus>()!;
@@ -50,8 +50,8 @@ public sealed class WheelCloseTests(GameServerFixture server) : GameClientTestBa
         var (coinAfter, jewelAfter) = Balances(id);
         Assert.Equal((coin + 500, jewel + 2), (coinAfter, jewelAfter));
         Assert.Equal("You collected 2 jewels and 500 coins", said);
-        Assert.Equal(coinAfter.ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.GAMEINFOs.coin);
-        Assert.Equal(jewelAfter.ToString(CultureInfo.InvariantCulture), KX_GamePlayDatas.GAMEINFOs.jewel);
+        Assert.Equal(coinAfter.ToString(CultureInfo.InvariantCulture), Datas.GAMEINFOs.coin);
+        Assert.Equal(jewelAfter.ToString(CultureInfo.InvariantCulture), Datas.GAMEINFOs.jewel);
         var spun = Server.Store.ReadAsync(s => s.MarkedAt(s.FindPlayer(id)!.Id, "daily:spin:free:20260628")).GetAwaiter().GetResult();
         Assert.Null(spun);
     }

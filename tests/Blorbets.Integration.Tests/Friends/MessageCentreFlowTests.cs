@@ -93,7 +93,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Assert.Equal("0", Accept(dan, "normal", ann).add_life);
 
         LogInAs(bob);
-        var lives = int.Parse(KX_GamePlayDatas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
+        var lives = int.Parse(Datas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
         var badge = Find<KX_BT_Message_Count>("BT_message");
         StepUntil(() => badge.mLabel!.Text == "2", "the badge");
         Assert.True(badge.mBT_message!.mBoxCollider!.Enabled);
@@ -113,7 +113,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         StepUntil(() => centre.Rows.Count == 1, "the accepted row to go");
         Assert.True(centre.IsOpen);
         Assert.Equal(lives + 2, KX_PreferenceManager.GetHeartCount());
-        Assert.Null(KX_GamePlayDatas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
+        Assert.Null(Datas.GAMEINFOs!.MESSAGEINFO?.MESSAGEs);
         Assert.Equal("0", badge.mLabel!.Text);
         // Grey with no mail, and still pressable: the empty centre says it holds nothing yet.
         Assert.Equal(Blorbets.Art.PopupArt.ButtonGrey, badge.mBT_message!.mSprite!.SpriteName);
@@ -146,7 +146,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         }
 
         LogInAs(bob);
-        int Boosters() => DataNumber.Skipping(KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount) ?? 0;
+        int Boosters() => DataNumber.Skipping(Datas.GAMEINFOs!.ITEMINFO!.ITEMs!.Single(i => i.iid == "4").leftCount) ?? 0;
         var before = Boosters();
         var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
         centre.ShowPopup_Force();
@@ -187,7 +187,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         StaticSet.Of(Host.Runtime).IsMessageCenterNormalMessge = true;
 
         LogInAs(bob);
-        var lives = int.Parse(KX_GamePlayDatas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
+        var lives = int.Parse(Datas.GAMEINFOs!.life!, CultureInfo.InvariantCulture);
         var centre = Find<KX_Popup_MessageCenter>(KX_Popup_MessageCenter.ObjectName);
         centre.ShowPopup_Force();
         Assert.Equal([MESSAGECENTER_ITEM_TYPE.ACCEPTRECV_LIFE, MESSAGECENTER_ITEM_TYPE.GIVE_LIFE], centre.Rows.Select(r => r.itemType));
@@ -281,12 +281,12 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         StepUntil(() => board.Rows.Count == 2 && !board.IsFilling, "the board's rows");
         var row = board.Rows.Single(r => r.uid == Text(ann.Id));
         Assert.Equal((true, false), (row.IMG_sendCoin!.ActiveSelf, row.IMG_sendLife!.ActiveSelf));
-        var coins = long.Parse(KX_GamePlayDatas.GAMEINFOs!.coin!, CultureInfo.InvariantCulture);
+        var coins = long.Parse(Datas.GAMEINFOs!.coin!, CultureInfo.InvariantCulture);
 
         // The collect pays, and as no life went to Ann today, her life dialog follows.
         row.Click_CollectCoin();
         StepUntil(() => Sdk.Requests?.Screen == "request", "the life dialog");
-        Assert.Equal(Text(coins + 100), KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.Equal(Text(coins + 100), Datas.GAMEINFOs!.coin);
         Assert.Equal((coins + 100).ToString("N0", CultureInfo.InvariantCulture), Find<Blorbets.Economy.KX_UI_Coin>("CoinBox").Label_CoinCount!.Text);
         Assert.Equal((false, true), (row.IMG_sendCoin.ActiveSelf, row.IMG_sendLife.ActiveSelf));
         Assert.Equal([Text(ann.Id)], Sdk.Requests!.Recipients);

@@ -56,7 +56,7 @@ public sealed class FeedShareTests(GameServerFixture server) : SocialFlowTestBas
         stage.Click_Continue_LevelComplete();
         dialog = Posted();
         Assert.Equal(["New Stage Opened", "New Stage Opened"], dialog.Timeline);
-        Assert.Contains("targetuid=" + KX_GamePlayDatas.MyFBID, Server.FeedLinks(long.Parse(KX_GamePlayDatas.MyFBID))[0]);
+        Assert.Contains("targetuid=" + Datas.MyFBID, Server.FeedLinks(long.Parse(Datas.MyFBID))[0]);
         dialog.Ok();
     }
 
@@ -87,6 +87,6 @@ public sealed class FeedShareTests(GameServerFixture server) : SocialFlowTestBas
         stage.Click_Continue_LevelComplete();
         Host.Step();
         Assert.Null(Sdk.Feed);
-        Assert.Empty(Server.FeedLinks(long.Parse(KX_GamePlayDatas.MyFBID)));
+        Assert.Empty(Server.FeedLinks(long.Parse(Datas.MyFBID)));
     }
 }

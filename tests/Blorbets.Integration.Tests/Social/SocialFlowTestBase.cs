@@ -25,7 +25,6 @@ public abstract class SocialFlowTestBase : IDisposable
     {
         Server = server;
         _data = Path.Combine(Path.GetTempPath(), dataName, Guid.NewGuid().ToString("N"));
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
         Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         ShellStatics.ResetForTests();
@@ -39,6 +38,9 @@ public abstract class SocialFlowTestBase : IDisposable
     protected GameServerFixture Server { get; }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>The run's play state, as the game's boot bound it in the project context.</summary>
+    protected Blorbets.Board.PlayDatas Datas => Host.Runtime.ProjectContext.Container.Resolve<Blorbets.Board.PlayDatas>();
 
     /// <summary>The data folder of the booted game.</summary>
     protected string DataDirectory => _data;
@@ -118,6 +120,6 @@ public abstract class SocialFlowTestBase : IDisposable
         dialog.Choose(Sdk.Accounts.Single(a => a.Id == id));
         dialog.Allow(declineFriends);
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
-            && KX_GamePlayDatas.GAMEINFOs?.uid == Text(id), "the map of the logged-in player");
+            && Datas.GAMEINFOs?.uid == Text(id), "the map of the logged-in player");
     }
 }

@@ -30,12 +30,12 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         dialog.CreateAccount();
         StepUntil(() => dialog.Screen == "consent", "the permissions");
         dialog.Allow(declineFriends: false);
-        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && KX_GamePlayDatas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && Datas.GAMEINFOs?.uid is { Length: > 0 }, "the map");
 
         var account = Assert.Single(Sdk.Accounts);
-        Assert.Equal(Text(account.Id), KX_GamePlayDatas.GAMEINFOs!.uid);
-        Assert.Equal(account.Name, KX_GamePlayDatas.GAMEINFOs.fb_name);
-        Assert.Equal(Text(account.Id), KX_GamePlayDatas.MyFBID);
+        Assert.Equal(Text(account.Id), Datas.GAMEINFOs!.uid);
+        Assert.Equal(account.Name, Datas.GAMEINFOs.fb_name);
+        Assert.Equal(Text(account.Id), Datas.MyFBID);
         Assert.True(StaticSet.Of(Host.Runtime).GetAllPermissions);
         Assert.NotEqual("none", Server.State(account.Id));
         Assert.Null(GameObject.Find(LoginDialog.ObjectName));
@@ -61,7 +61,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Plays(cat);
 
         LogInAs(ann);
-        var friends = KX_GamePlayDatas.GAMEINFOs!.FRIENDSINFO!.FRIENDSs!;
+        var friends = Datas.GAMEINFOs!.FRIENDSINFO!.FRIENDSs!;
         Assert.Equal([(Text(bob.Id), "Bob Friendly")], friends.Select(f => (f.uid, f.fb_name)));
         StepUntil(() => Gateway.GetFriendDataList().Count == 1, "the friend list");
         Assert.Equal(Text(bob.Id), Gateway.GetFriendDataList()[0].id);
@@ -90,7 +90,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Plays(bob);
         LogInAs(ann, declineFriends: true);
         Assert.False(StaticSet.Of(Host.Runtime).GetAllPermissions);
-        Assert.Empty(KX_GamePlayDatas.GAMEINFOs!.FRIENDSINFO?.FRIENDSs ?? []);
+        Assert.Empty(Datas.GAMEINFOs!.FRIENDSINFO?.FRIENDSs ?? []);
         Assert.Empty(Gateway.GetFriendDataList());
     }
 
@@ -134,7 +134,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Sdk.Dialog!.Allow(declineFriends: false);
         StepUntil(() => StaticSet.Of(Host.Runtime).GetAllPermissions && Gateway.GetFriendDataList().Count == 1, "the friend list");
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !KX_SceneManager.Find()!.IsChangingScene
-            && KX_GamePlayDatas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.Length == 1, "the map with the friend");
+            && Datas.GAMEINFOs?.FRIENDSINFO?.FRIENDSs?.Length == 1, "the map with the friend");
 
         // The map may have been built again with the new game data: the prompt the gateway opens is the standing scene's.
         StepUntil(() => GameObject.Find(SocialMapPopups.ObjectName) is not null, "the map's popups");
@@ -149,7 +149,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
     [InlineData(true)]
     public void ACancelledOrFailedLoginLeavesTheGuestAsTheyWere(bool fail)
     {
-        var before = GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!);
+        var before = GameDataXml.Write(Datas.GAMEINFOs!);
         Sdk.Remember(Account("Dee").Id, "Dee", "not-the-secret");
         var dialog = PressLogin();
         if (fail)
@@ -166,7 +166,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
-        Assert.Equal(before, GameDataXml.Write(KX_GamePlayDatas.GAMEINFOs!));
+        Assert.Equal(before, GameDataXml.Write(Datas.GAMEINFOs!));
         Assert.True(GameObject.Find("BT_Guest")!.ActiveSelf);
     }
 
@@ -185,11 +185,11 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
     [Fact]
     public void ATokenTheServerStopsTakingMidSessionLogsThePlayerOutWithTheGuestDataIntact()
     {
-        KX_GamePlayDatas.GAMEINFOs!.coin = "4321";
+        Datas.GAMEINFOs!.coin = "4321";
         SyncManager.SaveDeviceGameData(ProtocolBase.Services);
         var ann = Account("Ann Revoked");
         LogInAs(ann);
-        Assert.NotEqual("4321", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.NotEqual("4321", Datas.GAMEINFOs!.coin);
 
         // Another device logs this account out: its token is revoked on the network.
         using (var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) })
@@ -200,7 +200,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
 
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.False(Gateway.isLogin);
-        Assert.Equal("4321", KX_GamePlayDatas.GAMEINFOs!.coin);
+        Assert.Equal("4321", Datas.GAMEINFOs!.coin);
         Assert.Equal("4321", SyncManager.LoadGameData(ProtocolBase.Services).coin);
     }
 }

@@ -98,7 +98,7 @@ public sealed class LostPurchaseTests(GameServerFixture server) : GameClientTest
             StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && store.IsReady && store.Pending.Count == 0 && !OverlayShown,
                 "the purchase handed over again", 30);
             Assert.Equal(before + 110, ServerJewels(id));
-            Assert.Equal(DataNumber.ToText(before + 110), KX_GamePlayDatas.GAMEINFOs!.jewel);
+            Assert.Equal(DataNumber.ToText(before + 110), Datas.GAMEINFOs!.jewel);
         }
     }
 }

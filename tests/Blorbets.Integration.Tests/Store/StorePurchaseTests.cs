@@ -23,7 +23,7 @@ namespace Blorbets.Integration.Tests.Store;
 [Collection(IntegrationCollection.Name)]
 public sealed class StorePurchaseTests(GameServerFixture server) : GameClientTestBase(server), IClassFixture<GameServerFixture>
 {
-    private static GLIMMERBUD Root => KX_GamePlayDatas.GAMEINFOs!;
+    private GLIMMERBUD Root => Datas.GAMEINFOs!;
 
     private StandInStore Store => (StandInStore)Host.Runtime.ProjectContext.Container.Resolve<IInAppStore>();
 

@@ -26,8 +26,8 @@ public sealed class BoosterShopScreenshotTests(GlWindowFixture gl, ITestOutputHe
         using var screen = new StagePlayScreen(1, width, height);
         // A guest with the starting coins and jewels; the shipped content alone carries no balances.
         Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = static () => 1;
-        Board.KX_GamePlayDatas.GAMEINFOs!.coin = "10000";
-        Board.KX_GamePlayDatas.GAMEINFOs.jewel = "10";
+        screen.Datas.GAMEINFOs!.coin = "10000";
+        screen.Datas.GAMEINFOs.jewel = "10";
         screen.Host.Runtime.Find("UI_Currency")!.GetComponent<CurrencyBar>()!.ResetCounts();
         var shop = screen.Host.Runtime.Find(Popup_BuyBooster.ObjectName)!.GetComponent<Popup_BuyBooster>()!;
         shop.ShowPopup_MagicWand();

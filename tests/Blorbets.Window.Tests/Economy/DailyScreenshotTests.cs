@@ -63,7 +63,7 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             calendar.ClosePopup();
             host.RunFor(0.3);
             // A claim of a day that gives coins and jewels: the calendar names both, not only the rising first one.
-            var due = KX_GamePlayDatas.GAMEINFOs!.EVENTDAILYBONUS!.KX_HISTORYs![6];
+            var due = MapShots.DatasOf(host).GAMEINFOs!.EVENTDAILYBONUS!.KX_HISTORYs![6];
             due.get = "1";
             // Offline, the claim is not posted (its failure's notice would cover the calendar): the shot is of the screen.
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
@@ -91,7 +91,6 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             Popup_MagicSpin.ResetForTests();
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

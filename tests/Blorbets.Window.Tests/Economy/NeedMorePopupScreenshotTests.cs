@@ -34,8 +34,8 @@ public sealed class NeedMorePopupScreenshotTests(GlWindowFixture gl, ITestOutput
         using var screen = new StagePlayScreen(1, width, height);
         Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = static () => 1;
         KX_PreferenceManager.SetHeartCount(0);
-        Board.KX_GamePlayDatas.GAMEINFOs!.coin = "300";
-        Board.KX_GamePlayDatas.GAMEINFOs.jewel = "2";
+        screen.Datas.GAMEINFOs!.coin = "300";
+        screen.Datas.GAMEINFOs.jewel = "2";
         screen.Host.Runtime.Find("UI_Currency")!.GetComponent<CurrencyBar>()!.ResetCounts();
         var popup = screen.Host.Runtime.Find(popupName)!.GetComponent<PopupBase>()!;
         popup.ShowPopup();

@@ -81,7 +81,6 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         {
             // The level and the login leave their marks in the statics the next window test starts from.
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

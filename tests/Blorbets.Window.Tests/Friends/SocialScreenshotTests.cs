@@ -118,7 +118,6 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         finally
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

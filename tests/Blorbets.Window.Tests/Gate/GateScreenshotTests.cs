@@ -119,7 +119,6 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         finally
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }
@@ -149,7 +148,6 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         finally
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

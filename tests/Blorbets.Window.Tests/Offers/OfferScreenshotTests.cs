@@ -44,7 +44,7 @@ public sealed class OfferScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
 
     private void Shoot(StagePlayScreen screen, string screenName, int width, int height)
     {
-        KX_GamePlayDatas.GAMEINFOs!.jewel = "25";
+        screen.Datas.GAMEINFOs!.jewel = "25";
         var clear = screen.Play.mKX_GameClearManager;
         GameObject shown;
         switch (screenName)

@@ -42,7 +42,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         var folder = Directory.CreateTempSubdirectory("blorbets-pause-shots-").FullName;
         using var screen = new StagePlayScreen(12, width, height, seed: 4);
         SetOrientation(width, height);
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = screen.Datas.GAMEINFOs!;
         var (items, level) = (root.ITEMINFO, root.game_level);
         try
         {
@@ -116,10 +116,10 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             var popup = GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
 
             // A candy level given up four candies short, its score short of the target.
-            KX_GamePlayDatas.Is_Success_GamePlay = -1;
-            (KX_GamePlayDatas.Is_Success_ClearTypeSCORE, KX_GamePlayDatas.Is_Success_ClearTypeTGTBRK) = (2, 2);
-            (KX_GamePlayDatas.ClearCount_Score, KX_GamePlayDatas.ClearCount_TGTBRK) = (12_000, 10);
-            (KX_GamePlayDatas.Level.ScoreReached, KX_GamePlayDatas.Level.GoalReached) = (8_450, 6);
+            MapShots.DatasOf(host).Is_Success_GamePlay = -1;
+            (MapShots.DatasOf(host).Is_Success_ClearTypeSCORE, MapShots.DatasOf(host).Is_Success_ClearTypeTGTBRK) = (2, 2);
+            (MapShots.DatasOf(host).ClearCount_Score, MapShots.DatasOf(host).ClearCount_TGTBRK) = (12_000, 10);
+            (MapShots.DatasOf(host).Level.ScoreReached, MapShots.DatasOf(host).Level.GoalReached) = (8_450, 6);
             popup.ShowFailPopUp(12, null);
             host.RunFor(0.6);
             Assert.Equal("6 / 10", popup.Fail_Label_ConditionInfo_2!.Text);
@@ -127,10 +127,10 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             popup.ReturnWorldMap();
             host.RunFor(0.5);
 
-            KX_GamePlayDatas.Is_Success_GamePlay = 1;
-            KX_GamePlayDatas.LastGameScore = "15230";
-            KX_GamePlayDatas.RewardCoins = "20";
-            KX_GamePlayDatas.GameStageNum = 12;
+            MapShots.DatasOf(host).Is_Success_GamePlay = 1;
+            MapShots.DatasOf(host).LastGameScore = "15230";
+            MapShots.DatasOf(host).RewardCoins = "20";
+            MapShots.DatasOf(host).GameStageNum = 12;
             KX_PreferenceManager.SetStarCount(12, 2);
             popup.ShowSuccessPopUp(12, null);
             host.RunFor(0.6);
@@ -143,7 +143,6 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         finally
         {
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Guest;
-            KX_GamePlayDatas.ResetToDefaults();
             ShellStatics.ResetForTests();
         }
     }

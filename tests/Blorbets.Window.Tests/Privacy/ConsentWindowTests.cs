@@ -30,17 +30,9 @@ public sealed class ConsentWindowTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("xvfb-run or xdotool is not installed: consent window test not run.");
             return;
         }
-        var server = ServerApp.Create(new ServerOptions
+        await using var server = await EuropeanServer();
         {
-            DataDirectory = Directory.CreateDirectory(Path.Combine(_dir, "server")).FullName,
-            Urls = ["http://127.0.0.1:0"],
-            LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-            Consent = new ConsentOptions { CountryCode = "DE" },
-        });
-        await server.StartAsync();
-        try
-        {
-            var url = new Uri(server.Urls.First()).GetLeftPart(UriPartial.Authority) + "/";
+            var url = server.Url;
             var data = Path.Combine(_dir, "data");
             var app = string.Join(' ', new[] { "dotnet", AppProcess.AppDll, "--size", size, "--seed", "3", "--data", data, "--server", url }.Select(Quote));
             var result = await Task.Run(() => AppProcess.RunScript(AppProcess.WindowScript(app, AppProcess.TitleReady, _dir), TimeSpan.FromSeconds(600)));
@@ -53,10 +45,48 @@ public sealed class ConsentWindowTests(ITestOutputHelper output) : IDisposable
             var prefs = new PreferenceStore(Path.Combine(data, GameStorage.PreferencesFileName));
             Assert.Equal(1, prefs.GetInt(PopupZorvantaGDPR.SavePPKey));
         }
-        finally
+    }
+
+#if DEBUG
+    [Fact]
+    public async Task The_autoplay_agrees_and_plays_its_stage()
+    {
+        await using var server = await EuropeanServer();
+        var data = Path.Combine(_dir, "data");
+        var result = await Task.Run(() => AppProcess.Run(["--headless", "--autoplay", "--seed", "3", "--data", data, "--server", server.Url],
+            withDisplay: false, TimeSpan.FromMinutes(10)));
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var log = result.Output + result.Errors;
+        Assert.Contains(PopupZorvantaGDPR.AgreementShownLine, log);
+        Assert.Contains("autoplay: the privacy agreement shows", log);
+        Assert.Equal(1, new PreferenceStore(Path.Combine(data, GameStorage.PreferencesFileName)).GetInt(PopupZorvantaGDPR.SavePPKey));
+    }
+#endif
+
+    // A server that places its players in Germany, where a first run is asked to agree.
+    private async Task<Server> EuropeanServer()
+    {
+        var app = ServerApp.Create(new ServerOptions
         {
-            await server.StopAsync();
-            await server.DisposeAsync();
+            DataDirectory = Directory.CreateDirectory(Path.Combine(_dir, "server")).FullName,
+            Urls = ["http://127.0.0.1:0"],
+            LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+            Consent = new ConsentOptions { CountryCode = "DE" },
+            // A headless App plays a level in far less real time than its game time.
+            MinimumLevelDuration = TimeSpan.Zero,
+        });
+        await app.StartAsync();
+        return new Server(app);
+    }
+
+    private sealed class Server(Microsoft.AspNetCore.Builder.WebApplication app) : IAsyncDisposable
+    {
+        public string Url { get; } = new Uri(app.Urls.First()).GetLeftPart(UriPartial.Authority) + "/";
+
+        public async ValueTask DisposeAsync()
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelpe
 
             // The player logs in and the game data announces an hour of Halloween.
             Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-            KX_GamePlayDatas.GAMEINFOs!.event_halloween = "3600";
+            MapShots.DatasOf(host).GAMEINFOs!.event_halloween = "3600";
             HalloweenEventManager.SetEventTime("3600");
             Assert.True(HalloweenEventManager.IsEventTime());
             var display = Display.Of(host.Runtime);

@@ -27,7 +27,6 @@ public sealed class BoosterLessonScreenshotTests(GlWindowFixture gl, ITestOutput
     public void Dispose()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         Directory.Delete(_dir, recursive: true);
     }
@@ -44,7 +43,6 @@ public sealed class BoosterLessonScreenshotTests(GlWindowFixture gl, ITestOutput
             return;
         }
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         using var host = new HeadlessHost(seed: 9, width: width, height: height);
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
@@ -54,7 +52,7 @@ public sealed class BoosterLessonScreenshotTests(GlWindowFixture gl, ITestOutput
         var content = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
         content.game_level = "9";
         foreach (var item in content.ITEMINFO?.ITEMs ?? []) if (item.iid is "5" or "6" or "7") item.leftCount = "3";
-        KX_GamePlayDatas.GAMEINFOs = content;
+        MapShots.DatasOf(host).GAMEINFOs = content;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(9));
         GameScenes.RegisterPlay(host.Runtime);
         host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);

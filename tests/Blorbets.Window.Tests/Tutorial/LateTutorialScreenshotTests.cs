@@ -26,7 +26,6 @@ public sealed class LateTutorialScreenshotTests(GlWindowFixture gl, ITestOutputH
     public void Dispose()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         Directory.Delete(_dir, recursive: true);
     }
@@ -51,7 +50,6 @@ public sealed class LateTutorialScreenshotTests(GlWindowFixture gl, ITestOutputH
             return;
         }
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
         using var host = new HeadlessHost(seed: stage, width: Width, height: Height);
         var camera = new GameObject("Camera_2D").AddComponent<Camera>();
@@ -60,7 +58,7 @@ public sealed class LateTutorialScreenshotTests(GlWindowFixture gl, ITestOutputH
         // The stage as the game ships it, reached as the player's top level.
         var content = Blorbets.Data.Content.ContentSource.Load(Path.Combine(AppProcess.RepositoryRoot, "content"));
         content.game_level = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        KX_GamePlayDatas.GAMEINFOs = content;
+        MapShots.DatasOf(host).GAMEINFOs = content;
         LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
         GameScenes.RegisterPlay(host.Runtime);
         host.Runtime.Scenes.LoadScene(SceneNames.GamePlay);
@@ -77,7 +75,7 @@ public sealed class LateTutorialScreenshotTests(GlWindowFixture gl, ITestOutputH
         Assert.Equal(step, checker.State);
         var template = GameObject.Find(TutorialSteps.TemplateName(stage, 1));
         Assert.True(template is { ActiveInHierarchy: true }, $"the template of stage {stage} is not shown");
-        var text = TutorialTemplates.Text(KX_GamePlayDatas.Current, TutorialSteps.TemplateName(stage, 1));
+        var text = TutorialTemplates.Text(MapShots.DatasOf(host), TutorialSteps.TemplateName(stage, 1));
         Assert.NotEqual("", text);
         output.WriteLine($"stage {stage}: \"{text}\"");
 

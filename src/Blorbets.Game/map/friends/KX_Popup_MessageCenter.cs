@@ -430,6 +430,9 @@ public sealed class KX_Popup_MessageCenter : Component
 /// </summary>
 public sealed class MessageSlot : Component
 {
+    // The run's device bridge, which opens the store page the rating row leads to.
+    [Blorbets.Engine.Injection.Inject(Optional = true)] private ZorvantaAndroidManager? _android = null;
+
     /// <summary>The three buttons; the row's kind shows one.</summary>
     public GameObject? Btn_Accept, Btn_AcceptSend, Btn_Send;
     /// <summary>Parent of the senders' pictures.</summary>
@@ -547,7 +550,7 @@ public sealed class MessageSlot : Component
         if (Kind == MessageRowKind.Rating)
         {
             Center.Refresh_Rating();
-            ReplyDelivery.TrySend(Runtime, ZorvantaAndroidManager.ObjectName, nameof(ZorvantaAndroidManager.MoveToStore_Glimmerbud));
+            _android?.MoveToStore_Glimmerbud();
             return;
         }
         if (Kind == MessageRowKind.Bonus)

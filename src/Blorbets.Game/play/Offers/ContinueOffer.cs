@@ -41,6 +41,16 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
     public GameObject? Switch;
     /// <summary>The sliding panel.</summary>
     public GameObject? Main;
+
+    private readonly List<GameObject> _giveUpButtons = new();
+
+    /// <summary>The offer's give-up buttons (one in each of its button panels), in the order they were built.</summary>
+    public IReadOnlyList<GameObject> GiveUpButtons => _giveUpButtons;
+
+    /// <summary>The button that continues with a watched ad, if the offer has one.</summary>
+    public GameObject? AdButton { get; internal set; }
+
+    internal void AddGiveUpButton(GameObject button) => _giveUpButtons.Add(button);
     /// <summary>The goals met so far.</summary>
     public OfferGoalPanel Goals = new();
     /// <summary>The hammer, wand and swap views.</summary>

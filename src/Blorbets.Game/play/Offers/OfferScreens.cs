@@ -92,6 +92,7 @@ public sealed class OfferScreens
         var ad = SceneParts.Button(withAd.Transform, "BT_AdExtraMoves", PopupArt.ButtonOrange, PopupArt.CollectionName, "", new Vector3(134, -145, -1), new Vector2(250, 92), offer.Click_AdExtraMoves);
         SceneParts.Label(ad.Transform, "Label", "+3 MOVES", 32, new Vector3(0, 14, -0.5f), Color.White);
         SceneParts.Label(ad.Transform, "Label_Watch", "WATCH A VIDEO", 20, new Vector3(0, -22, -0.5f), Light);
+        offer.AdButton = ad.GameObject;
         GiveUp(withAd.Transform, offer);
         normal.SetActive(false);
         withAd.SetActive(false);
@@ -235,7 +236,8 @@ public sealed class OfferScreens
     }
 
     private static void GiveUp(Transform parent, ContinueOffer offer) =>
-        SceneParts.Button(parent, "BT_GiveUp", PopupArt.ButtonGrey, PopupArt.CollectionName, "GIVE UP", new Vector3(0, -262, -1), new Vector2(240, 80), offer.Close_ForGameOver);
+        offer.AddGiveUpButton(SceneParts.Button(parent, "BT_GiveUp", PopupArt.ButtonGrey, PopupArt.CollectionName, "GIVE UP", new Vector3(0, -262, -1), new Vector2(240, 80),
+            offer.Close_ForGameOver).GameObject);
 
     private static Button BuyButton(TextLabel? movesLabel, string name, Vector3 offset, KX_GameMoveManager moves)
     {

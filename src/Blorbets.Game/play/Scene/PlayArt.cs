@@ -31,4 +31,11 @@ public static class PlayArt
             await ArtCache.Prepare(SlideArt.CollectionName, SlideArt.Build).ConfigureAwait(false);
         });
     }
+
+    /// <summary>
+    /// Starts building the popups' art (the stage popup's and the level's pause, settings, offers and friend help):
+    /// drawn on the game thread it is a 7 MB, 100 ms build in the frame the first popup shows. Started as the map
+    /// opens and as a level is built, not at the title, whose memory it would add to.
+    /// </summary>
+    public static Task PreparePopups() => ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build);
 }

@@ -191,7 +191,26 @@ public sealed class PlayComposition
         BuildBoosters();
         Offers = BuildOffers();
         WireStartAndRelayout();
+        PrewarmPools();
         Root.SetActive(true);
+    }
+
+    // The pieces and effects a chain and the level's end take from the pool at once, made while the level loads: a
+    // piece is about 35 KB of objects and an explosion with its score label 15 KB, and a blast built them in the
+    // frame it went off. The pool keeps them for the levels after (it only makes what it lacks).
+    private void PrewarmPools()
+    {
+        var pools = _runtime.Pools;
+        // The whole board and a row more: a refill lays pieces before the popped ones have gone back.
+        pools.Prewarm(BoardPool.PoolName, BoardPool.BlorbetTemplate, PlayDatas.BoardColumns * PlayDatas.BoardRows + PlayDatas.BoardColumns);
+        // The parade's first blast fires every line piece on the board, and its batches follow within the second an
+        // explosion lives: up to the whole board pops at once, each piece with an explosion and a score.
+        const int Blast = PlayDatas.BoardColumns * PlayDatas.BoardRows;
+        pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ExplosionTemplate, Blast);
+        pools.Prewarm(BoardPool.PoolName, KX_GamePlay_EffectManager.ScoreLabelTemplate, Blast);
+        // The parade's markers and line shots, a batch at a time.
+        pools.Prewarm(BoardPool.PoolName, KX_MagicBlorbetManager.MarkerTemplate, 2 * LevelClearFlow.BatchSize);
+        pools.Prewarm(BoardPool.PoolName, KX_MagicBlorbetManager.ShotTemplate, 2 * LevelClearFlow.BatchSize);
     }
 
     private void RegisterArt()
@@ -204,6 +223,7 @@ public sealed class PlayComposition
         EffectTemplates.Register(_runtime.Resources, display.Sprites);
         // What the map did not build ahead is built beside the level's first frame, the effects before its first chain.
         _ = PlayArt.PrepareAhead(_levelEntry.WaitingStage ?? Datas.GameStageNum);
+        _ = PlayArt.PreparePopups();
         _ = PlayCode.PrepareAhead();
     }
 

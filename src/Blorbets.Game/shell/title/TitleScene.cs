@@ -26,20 +26,25 @@ public static class TitleScene
     }
 
     /// <summary>
-    /// Starts building the art the title draws on a worker thread (during the splash), so the title's first frame
-    /// does not stop for it; the collections are the ones <see cref="Register"/> names. They are built one after the
-    /// other, which keeps one set of intermediate pictures alive at a time, and the heap is compacted once they are
-    /// done, while the splash still shows, so the App does not keep the drawing's garbage resident.
+    /// Starts building the art the title draws on worker threads (while the window opens and the splash runs), so the
+    /// title's first frame does not stop for it; the collections are the ones <see cref="Register"/> names. The title's
+    /// first frame waits for all four, so they are built side by side: one after another they took longer than the
+    /// splash, and on a busy machine the title stood seconds behind its art. The heap is compacted once they are done,
+    /// while the splash still shows, so the App does not keep the drawing's garbage resident. Started once per process:
+    /// a later call returns the same build.
     /// </summary>
-    public static Task PrepareArt() => Task.Run(async () =>
+    public static Task PrepareArt() => TitleArtAhead.Value;
+
+    private static readonly Lazy<Task> TitleArtAhead = new(() => Task.Run(async () =>
     {
-        await ArtCache.Prepare(TitleArt.CollectionName, TitleArt.Build).ConfigureAwait(false);
-        await ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build).ConfigureAwait(false);
-        await ArtCache.Prepare(BlorbetArt.CollectionName, BlorbetArt.Build).ConfigureAwait(false);
-        await ArtCache.Prepare(SettingsArt.CollectionName, SettingsArt.Build).ConfigureAwait(false);
+        await Task.WhenAll(
+            ArtCache.Prepare(TitleArt.CollectionName, TitleArt.Build),
+            ArtCache.Prepare(PopupArt.CollectionName, PopupArt.Build),
+            ArtCache.Prepare(BlorbetArt.CollectionName, BlorbetArt.Build),
+            ArtCache.Prepare(SettingsArt.CollectionName, SettingsArt.Build)).ConfigureAwait(false);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-    });
+    }), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Builds the scene's objects; its context hands the title's parts the social SDK, and <paramref name="driver"/> is handed its buttons.</summary>
     public static void Build(Scene scene, Social.FacebookManager social, GameDriver? driver = null)

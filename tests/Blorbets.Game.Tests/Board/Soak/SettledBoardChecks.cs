@@ -17,8 +17,8 @@ internal static class SettledBoardChecks
     {
         var problems = new List<string>();
         void Fail(string what) => problems.Add(what);
-        var tiles = TurnRig.Tiles;
-        var floor = KX_GamePlayDatas.ExternalTile;
+        var tiles = rig.Tiles;
+        var floor = rig.Datas.ExternalTile;
         var cascade = rig.Mover.Cascade;
 
         if (rig.Checker.CheckMoveDown() is { Count: > 0 } falls) Fail($"{falls.Count} falls left, first {Move(falls[0])}");
@@ -90,36 +90,36 @@ internal static class SettledBoardChecks
         if (!rig.Mover.IsDestroyMagicBlorbets || !rig.Mover.AllowUseItem) Fail("the board is not idle");
         if (rig.Destroyer.DestroyExType != KX_Blorbet_Destroyer.DestroyExTypeDef.Normal) Fail($"source left at {rig.Destroyer.DestroyExType}");
 
-        if (KX_GamePlayDatas.RotatorBlorbetCount != rotators) Fail($"rotator count {KX_GamePlayDatas.RotatorBlorbetCount}, board {rotators}");
-        if (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount != timePieces)
-            Fail($"time-piece count {KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount}, board {timePieces}");
-        if (KX_GamePlayDatas.BringDownCount != iceCreams) Fail($"ice-cream count {KX_GamePlayDatas.BringDownCount}, board {iceCreams}");
+        if (rig.Datas.RotatorBlorbetCount != rotators) Fail($"rotator count {rig.Datas.RotatorBlorbetCount}, board {rotators}");
+        if (rig.Datas.TimeBlorbet_Current_BlorbetCount != timePieces)
+            Fail($"time-piece count {rig.Datas.TimeBlorbet_Current_BlorbetCount}, board {timePieces}");
+        if (rig.Datas.BringDownCount != iceCreams) Fail($"ice-cream count {rig.Datas.BringDownCount}, board {iceCreams}");
         // The obstacle managers count their pieces from the board; the recording stand-ins keep no counts.
         if (rig.Obstacles is not null)
         {
-            if (KX_GamePlayDatas.BacteriaBlorbetCount != bacteria) Fail($"bacteria count {KX_GamePlayDatas.BacteriaBlorbetCount}, board {bacteria}");
-            if (KX_GamePlayDatas.BacteriaFactoryBlorbetCount != dishes) Fail($"dish count {KX_GamePlayDatas.BacteriaFactoryBlorbetCount}, board {dishes}");
-            if (KX_GamePlayDatas.ChameleonBlorbetCount != chameleons) Fail($"chameleon count {KX_GamePlayDatas.ChameleonBlorbetCount}, board {chameleons}");
+            if (rig.Datas.BacteriaBlorbetCount != bacteria) Fail($"bacteria count {rig.Datas.BacteriaBlorbetCount}, board {bacteria}");
+            if (rig.Datas.BacteriaFactoryBlorbetCount != dishes) Fail($"dish count {rig.Datas.BacteriaFactoryBlorbetCount}, board {dishes}");
+            if (rig.Datas.ChameleonBlorbetCount != chameleons) Fail($"chameleon count {rig.Datas.ChameleonBlorbetCount}, board {chameleons}");
             // Ghosts only leave under the hammer, so a ghost lost or doubled by a move shows here.
-            if (KX_GamePlayDatas.GhostCount != ghosts) Fail($"ghost count {KX_GamePlayDatas.GhostCount}, board {ghosts}");
+            if (rig.Datas.GhostCount != ghosts) Fail($"ghost count {rig.Datas.GhostCount}, board {ghosts}");
             // No hammer in the soak: every butterfly is on the board or waiting to land again.
             foreach (var bf in rig.Obstacles.Managers.OfType<Blorbets.Specials.ButterflyManager>())
-                if (butterflies + bf.Replacements.Count != KX_GamePlayDatas.ButterFlyCount)
-                    Fail($"{butterflies} butterflies and {bf.Replacements.Count} to land, of {KX_GamePlayDatas.ButterFlyCount}");
+                if (butterflies + bf.Replacements.Count != rig.Datas.ButterFlyCount)
+                    Fail($"{butterflies} butterflies and {bf.Replacements.Count} to land, of {rig.Datas.ButterFlyCount}");
             foreach (var ghost in rig.Obstacles.Managers.OfType<Blorbets.Specials.GhostManager>())
                 if (ghost.MovesInFlight != 0) Fail($"{ghost.MovesInFlight} ghost moves still under way");
             foreach (var thrower in rig.Obstacles.Managers.OfType<Blorbets.Specials.WakeableThrower>())
                 if (thrower.IsCheck) Fail($"{thrower.Rule.Name}: still woken after its phase");
         }
-        if (KX_GamePlayDatas.MoveCount != turnsClosed) Fail($"move count {KX_GamePlayDatas.MoveCount} after {turnsClosed} turns");
+        if (rig.Datas.MoveCount != turnsClosed) Fail($"move count {rig.Datas.MoveCount} after {turnsClosed} turns");
         if (rig.Mover.CascadeCount != turnsClosed) Fail($"{rig.Mover.CascadeCount} cascades for {turnsClosed} turns");
         return problems;
     }
 
     /// <summary>The board as text, one line per row, top row first: kind, colour and mark of each cell.</summary>
-    public static string Snapshot()
+    public static string Snapshot(TurnRig rig)
     {
-        var tiles = TurnRig.Tiles;
+        var tiles = rig.Tiles;
         var rows = new List<string>();
         for (var y = tiles.GetLength(1) - 1; y >= 0; y--)
         {

@@ -24,7 +24,7 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
     public bool LinePieces { get; init; }
 
     /// <summary>The cells a player would aim a chain at on this level, when it has a goal to work towards.</summary>
-    public Func<KX_Data_Blorbet, bool>? Aim { get; init; }
+    public Func<TurnRig, KX_Data_Blorbet, bool>? Aim { get; init; }
 
     /// <summary>Collected candies fly with the real throw animation (its copies come from the same pool).</summary>
     public bool RealThrow { get; init; }
@@ -35,8 +35,8 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
     /// <summary>Lays the board out on the rig, drawing the random colours from the board's own generator.</summary>
     public void Build(TurnRig rig, IRandomSource random)
     {
-        KX_GamePlayDatas.RandomColorTable.Clear();
-        KX_GamePlayDatas.RandomColorTable.AddRange(Colours);
+        rig.Datas.RandomColorTable.Clear();
+        rig.Datas.RandomColorTable.AddRange(Colours);
         rig.Draw(Layout.Select(row => row.Replace('o', 'R')).ToArray());
         for (var row = 0; row < Layout.Length; row++)
         {
@@ -44,9 +44,9 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
             for (var x = 0; x < Layout[row].Length; x++)
             {
                 if (!RandomColoured.Contains(Layout[row][x])) continue;
-                var cell = TurnRig.Cell(x, y);
+                var cell = rig.Cell(x, y);
                 cell.BlorbetColor = Colours[random.Next(Colours.Length)];
-                if (TurnRig.View(x, y) is { } view) view.BlorbetColor = cell.BlorbetColor;
+                if (rig.View(x, y) is { } view) view.BlorbetColor = cell.BlorbetColor;
             }
         }
         Setup?.Invoke(rig);
@@ -88,10 +88,10 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
         ], 100)
         {
             // Every entry on row 5 leads to the exit on row 3 of the mirrored column.
-            Setup = _ =>
+            Setup = rig =>
             {
-                for (var x = 0; x < 7; x++) Warp(x, 5, BLORBET_BG_TYPE.WARP_IN, x);
-                for (var x = 0; x < 7; x++) Warp(6 - x, 3, BLORBET_BG_TYPE.WARP_OUT, x);
+                for (var x = 0; x < 7; x++) Warp(rig, x, 5, BLORBET_BG_TYPE.WARP_IN, x);
+                for (var x = 0; x < 7; x++) Warp(rig, 6 - x, 3, BLORBET_BG_TYPE.WARP_OUT, x);
             },
         },
 
@@ -110,14 +110,14 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
         ], 80)
         {
             // Above each hole an entry: the outer two share one id and its two exits, the middle one has its own.
-            Setup = _ =>
+            Setup = rig =>
             {
-                Warp(1, 5, BLORBET_BG_TYPE.WARP_IN, 4);
-                Warp(5, 5, BLORBET_BG_TYPE.WARP_IN, 4);
-                Warp(1, 3, BLORBET_BG_TYPE.WARP_OUT, 4);
-                Warp(5, 3, BLORBET_BG_TYPE.WARP_OUT, 4);
-                Warp(3, 5, BLORBET_BG_TYPE.WARP_IN, 1);
-                Warp(3, 3, BLORBET_BG_TYPE.WARP_OUT, 1);
+                Warp(rig, 1, 5, BLORBET_BG_TYPE.WARP_IN, 4);
+                Warp(rig, 5, 5, BLORBET_BG_TYPE.WARP_IN, 4);
+                Warp(rig, 1, 3, BLORBET_BG_TYPE.WARP_OUT, 4);
+                Warp(rig, 5, 3, BLORBET_BG_TYPE.WARP_OUT, 4);
+                Warp(rig, 3, 5, BLORBET_BG_TYPE.WARP_IN, 1);
+                Warp(rig, 3, 3, BLORBET_BG_TYPE.WARP_OUT, 1);
             },
         },
 
@@ -149,11 +149,11 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
         ], 100)
         {
             RealThrow = true,
-            Aim = cell => BelowAnIceCream(cell) || BesideACandy(cell),
+            Aim = (rig, cell) => BelowAnIceCream(rig, cell) || BesideACandy(rig, cell),
             Setup = rig =>
             {
-                for (var x = 0; x < 7; x++) TurnRig.Floor(x, 0).IsBringDownPoint = true;
-                KX_GamePlayDatas.BringDownCount = 2;
+                for (var x = 0; x < 7; x++) rig.Floor(x, 0).IsBringDownPoint = true;
+                rig.Datas.BringDownCount = 2;
                 rig.Log.Clear.ClearTargetBring = true;
                 rig.Log.Clear.ClearTargetBringCount = 10_000;
             },
@@ -178,22 +178,22 @@ internal sealed record SoakBoard(string Name, BLORBET_COLOR[] Colours, string[] 
 
     private static string[] Full(char c) => Enumerable.Repeat(new string(c, 7), 9).ToArray();
 
-    private static bool BelowAnIceCream(KX_Data_Blorbet cell)
+    private static bool BelowAnIceCream(TurnRig rig, KX_Data_Blorbet cell)
     {
-        for (var y = cell.PosY + 1; y < KX_GamePlayDatas.BoardRows; y++)
-            if (TurnRig.Cell(cell.PosX, y).BlorbetType == BLORBET_TYPE.BRING) return true;
+        for (var y = cell.PosY + 1; y < PlayDatas.BoardRows; y++)
+            if (rig.Cell(cell.PosX, y).BlorbetType == BLORBET_TYPE.BRING) return true;
         return false;
     }
 
-    private static bool BesideACandy(KX_Data_Blorbet cell) =>
+    private static bool BesideACandy(TurnRig rig, KX_Data_Blorbet cell) =>
         new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Any(d =>
-            KX_GamePlayDatas.GetBlorbet(cell.PosX + d.Item1, cell.PosY + d.Item2) is { BlorbetType: BLORBET_TYPE.TARGET });
+            rig.Datas.GetBlorbet(cell.PosX + d.Item1, cell.PosY + d.Item2) is { BlorbetType: BLORBET_TYPE.TARGET });
 
-    private static void Warp(int x, int y, BLORBET_BG_TYPE kind, int id)
+    private static void Warp(TurnRig rig, int x, int y, BLORBET_BG_TYPE kind, int id)
     {
-        var floor = TurnRig.Floor(x, y);
+        var floor = rig.Floor(x, y);
         floor.Blorbet_BG_Type = kind;
         floor.Warp_ID = id;
-        KX_GamePlayDatas.IsWarpHole = true;
+        rig.Datas.IsWarpHole = true;
     }
 }

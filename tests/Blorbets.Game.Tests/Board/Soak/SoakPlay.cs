@@ -44,8 +44,8 @@ internal static class SoakPlay
         var maxSteps = (int)Math.Ceiling(board.TurnTimeout * GameTime.StepsPerSecond);
         for (var turn = 0; turn < board.Turns; turn++)
         {
-            var chain = RandomChain.Pick(random, board.Aim)
-                ?? throw new Xunit.Sdk.XunitException($"{board.Name}, seed {seed}: no chain left before turn {turn + 1}\n{SettledBoardChecks.Snapshot()}");
+            var chain = RandomChain.Pick(rig.Datas, random, board.Aim is { } aim ? cell => aim(rig, cell) : null)
+                ?? throw new Xunit.Sdk.XunitException($"{board.Name}, seed {seed}: no chain left before turn {turn + 1}\n{SettledBoardChecks.Snapshot(rig)}");
             if (board.LinePieces) rig.Log.Magic.SetStartPoint();
             if (chain.Count >= 6 && random.Next(3) == 0) rig.Log.Magic.StartPoints[(chain[0].PosX, chain[0].PosY)] = 1 + random.Next(3);
             var picked = string.Join(' ', chain.Select(c => $"({c.PosX},{c.PosY})"));
@@ -67,7 +67,7 @@ internal static class SoakPlay
             if (!ended) Fail([$"the turn did not close within {board.TurnTimeout} s"], what);
             Fail(complaints, what);
             Fail(SettledBoardChecks.Problems(rig, turn + 1), what);
-            boards.Add(SettledBoardChecks.Snapshot());
+            boards.Add(SettledBoardChecks.Snapshot(rig));
             steps.Add(taken);
         }
 
@@ -88,7 +88,7 @@ internal static class SoakPlay
         {
             if (problems.Count == 0) return;
             throw new Xunit.Sdk.XunitException(
-                $"{board.Name}, seed {seed}, {when}:\n  {string.Join("\n  ", problems.Take(12))}\n{SettledBoardChecks.Snapshot()}");
+                $"{board.Name}, seed {seed}, {when}:\n  {string.Join("\n  ", problems.Take(12))}\n{SettledBoardChecks.Snapshot(rig)}");
         }
     }
 }

@@ -17,25 +17,25 @@ public sealed class WarpExitTests
         rig.Draw(
             "R##",
             exits);
-        SetWarp(0, 1, BLORBET_BG_TYPE.WARP_IN);
-        SetWarp(1, 0, BLORBET_BG_TYPE.WARP_OUT);
-        SetWarp(2, 0, BLORBET_BG_TYPE.WARP_OUT);
-        var red = TurnRig.Cell(0, 1).BlorbetObject;
-        var others = Enumerable.Range(1, 2).Select(x => TurnRig.Cell(x, 0).BlorbetObject).ToArray();
+        SetWarp(rig, 0, 1, BLORBET_BG_TYPE.WARP_IN);
+        SetWarp(rig, 1, 0, BLORBET_BG_TYPE.WARP_OUT);
+        SetWarp(rig, 2, 0, BLORBET_BG_TYPE.WARP_OUT);
+        var red = rig.Cell(0, 1).BlorbetObject;
+        var others = Enumerable.Range(1, 2).Select(x => rig.Cell(x, 0).BlorbetObject).ToArray();
 
         Assert.True(rig.Mover.Cascade.CheckWarpMove());
 
-        Assert.Same(red, TurnRig.Cell(expectedExit, 0).BlorbetObject);
-        Assert.Equal(BLORBET_COLOR.RED, TurnRig.Cell(expectedExit, 0).BlorbetColor);
+        Assert.Same(red, rig.Cell(expectedExit, 0).BlorbetObject);
+        Assert.Equal(BLORBET_COLOR.RED, rig.Cell(expectedExit, 0).BlorbetColor);
         var otherExit = 3 - expectedExit;
-        Assert.Same(others[otherExit - 1], TurnRig.Cell(otherExit, 0).BlorbetObject);
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(0, 1).BlorbetType);
+        Assert.Same(others[otherExit - 1], rig.Cell(otherExit, 0).BlorbetObject);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(0, 1).BlorbetType);
     }
 
-    private static void SetWarp(int x, int y, BLORBET_BG_TYPE kind)
+    private static void SetWarp(TurnRig rig, int x, int y, BLORBET_BG_TYPE kind)
     {
-        TurnRig.Floor(x, y).Blorbet_BG_Type = kind;
-        TurnRig.Floor(x, y).Warp_ID = 3;
-        KX_GamePlayDatas.IsWarpHole = true;
+        rig.Floor(x, y).Blorbet_BG_Type = kind;
+        rig.Floor(x, y).Warp_ID = 3;
+        rig.Datas.IsWarpHole = true;
     }
 }

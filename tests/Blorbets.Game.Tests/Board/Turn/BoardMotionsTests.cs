@@ -12,28 +12,28 @@ public sealed class BoardMotionsTests
         using var rig = new TurnRig();
         rig.Draw("B", "R", ".", ".", ".");
         var now = 0.0;
-        var motions = new BoardMotions(KX_GamePlayDatas.Current, () => now);
-        var red = TurnRig.View(0, 3)!;
-        var blue = TurnRig.View(0, 4)!;
+        var motions = new BoardMotions(rig.Datas, () => now);
+        var red = rig.View(0, 3)!;
+        var blue = rig.View(0, 4)!;
 
-        motions.Start(TurnRig.Cell(0, 3), 0, 2, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 3, 0, 2);
+        motions.Start(rig.Cell(0, 3), 0, 2, 0.1f, markTween: true, land: true);
+        BoardMoves.ChangeBlorbetData(rig.Datas, 0, 3, 0, 2);
         now = 0.05;
         motions.Advance();
-        motions.Start(TurnRig.Cell(0, 2), 0, 0, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 2, 0, 0);
-        motions.Start(TurnRig.Cell(0, 4), 0, 2, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 4, 0, 2);
+        motions.Start(rig.Cell(0, 2), 0, 0, 0.1f, markTween: true, land: true);
+        BoardMoves.ChangeBlorbetData(rig.Datas, 0, 2, 0, 0);
+        motions.Start(rig.Cell(0, 4), 0, 2, 0.1f, markTween: true, land: true);
+        BoardMoves.ChangeBlorbetData(rig.Datas, 0, 4, 0, 2);
 
         now = 0.1;
         motions.Advance();
-        Assert.True(TurnRig.Cell(0, 2).isTween, "the blue piece is still on its way into (0,2)");
+        Assert.True(rig.Cell(0, 2).isTween, "the blue piece is still on its way into (0,2)");
         Assert.Equal(0, blue.Landings);
 
         now = 0.15;
         motions.Advance();
-        Assert.False(TurnRig.Cell(0, 2).isTween);
-        Assert.False(TurnRig.Cell(0, 0).isTween);
+        Assert.False(rig.Cell(0, 2).isTween);
+        Assert.False(rig.Cell(0, 0).isTween);
         Assert.Equal(1, red.Landings);
         Assert.Equal(1, blue.Landings);
         Assert.Equal(0, motions.Count);
@@ -45,14 +45,14 @@ public sealed class BoardMotionsTests
         using var rig = new TurnRig();
         rig.Draw("R", ".");
         var now = 0.0;
-        var motions = new BoardMotions(KX_GamePlayDatas.Current, () => now);
-        motions.Start(TurnRig.Cell(0, 1), 0, 0, 0.1f, markTween: true, land: true);
-        BoardMoves.ChangeBlorbetData(KX_GamePlayDatas.Current, 0, 1, 0, 0);
+        var motions = new BoardMotions(rig.Datas, () => now);
+        motions.Start(rig.Cell(0, 1), 0, 0, 0.1f, markTween: true, land: true);
+        BoardMoves.ChangeBlorbetData(rig.Datas, 0, 1, 0, 0);
         rig.Rules.ResetBlorbetData(0, 0);
 
         now = 0.1;
         motions.Advance();
-        Assert.False(TurnRig.Cell(0, 0).isTween);
-        Assert.Equal(BLORBET_TYPE.EMPTY_2, TurnRig.Cell(0, 0).BlorbetType);
+        Assert.False(rig.Cell(0, 0).isTween);
+        Assert.Equal(BLORBET_TYPE.EMPTY_2, rig.Cell(0, 0).BlorbetType);
     }
 }

@@ -17,19 +17,19 @@ public sealed class CascadeTurnTests
     private static void EveryObstacleActive(TurnRig rig)
     {
         rig.Log.Obstacles.SpiderOnBoard = true;
-        KX_GamePlayDatas.NinjaBlorbetCount = 1;
+        rig.Datas.NinjaBlorbetCount = 1;
         rig.Log.Obstacles.CannonOnBoard = true;
-        KX_GamePlayDatas.TimeBombBlorbetCount = 1;
-        KX_GamePlayDatas.RotatorBlorbetCount = 1;
-        KX_GamePlayDatas.GhostCount = 1;
-        KX_GamePlayDatas.ButterFlyCount = 1;
+        rig.Datas.TimeBombBlorbetCount = 1;
+        rig.Datas.RotatorBlorbetCount = 1;
+        rig.Datas.GhostCount = 1;
+        rig.Datas.ButterFlyCount = 1;
         rig.Log.Pumpkin.IsCheck = true;
-        KX_GamePlayDatas.BacteriaBlorbetCount = 1;
-        KX_GamePlayDatas.BacteriaFactoryBlorbetCount = 1;
+        rig.Datas.BacteriaBlorbetCount = 1;
+        rig.Datas.BacteriaFactoryBlorbetCount = 1;
         rig.Log.Ink.IsCheck = true;
-        KX_GamePlayDatas.ChameleonBlorbetCount = 1;
+        rig.Datas.ChameleonBlorbetCount = 1;
         rig.Log.Obstacles.IsSnowBombStage = true;
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = 1;
+        rig.Datas.TimeBlorbet_Current_BlorbetCount = 1;
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class CascadeTurnTests
             ["NextTimeBlorbet", "CheckGameOver", "ExcuteFailProcess", "ShowItemPer", "Obstacles.TurnEnded", "ClearMagicStartPointList",
              $"RemoveTouch({KX_Blorbet_Mover.DragLock})", "Drag.Reset"],
             tail);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(1, rig.Datas.MoveCount);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class CascadeTurnTests
     {
         using var rig = new TurnRig();
         rig.FillPlain();
-        KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount = 1;
+        rig.Datas.TimeBlorbet_Current_BlorbetCount = 1;
         rig.Log.Clear.Cleared = cleared;
         rig.Log.Obstacles.TimeOut = timeOut;
 
@@ -98,8 +98,8 @@ public sealed class CascadeTurnTests
             "RGRGRGR",
             "RGRGRGR");
         rig.Mover.Cascade.moveTime_Down = 0.1f;
-        KX_GamePlayDatas.RandomColorTable.Clear();
-        KX_GamePlayDatas.RandomColorTable.Add(BLORBET_COLOR.BLUE);
+        rig.Datas.RandomColorTable.Clear();
+        rig.Datas.RandomColorTable.Add(BLORBET_COLOR.BLUE);
         for (var x = 0; x < 7; x++) rig.Put(x, 0, BLORBET_TYPE.SNOW_BOMB);
         for (var x = 0; x < 7; x++) rig.Put(x, 1, BLORBET_TYPE.SNOW_BOMB);
 
@@ -119,10 +119,10 @@ public sealed class CascadeTurnTests
             ".R.");
         rig.Log.Clear.ClearTargetBring = true;
         rig.Log.Clear.ClearTargetBringCount = 5;
-        KX_GamePlayDatas.BringDownCount = 3;
-        TurnRig.Floor(0, 0).IsBringDownPoint = true;
-        TurnRig.Floor(2, 0).IsBringDownPoint = true;
-        TurnRig.Floor(1, 0).IsBringDownPoint = true;
+        rig.Datas.BringDownCount = 3;
+        rig.Floor(0, 0).IsBringDownPoint = true;
+        rig.Floor(2, 0).IsBringDownPoint = true;
+        rig.Floor(1, 0).IsBringDownPoint = true;
 
         rig.Destroyer.Destroy_Blorbets(rig.Chain((1, 0)));
         rig.RunTurn();
@@ -130,7 +130,7 @@ public sealed class CascadeTurnTests
         Assert.Equal(["CheckBringDownPoint(0,0)", "CheckBringDownPoint(1,0)", "CheckBringDownPoint(2,0)"],
             rig.Log.CallsStartingWith("CheckBringDownPoint").Take(3));
         Assert.Equal(3, rig.Log.Obstacles.Collected);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
         Assert.True(rig.Log.CallsStartingWith("MakeBlorbet").Count() <= 2, "at most the two missing ice creams are made");
     }
 
@@ -142,16 +142,16 @@ public sealed class CascadeTurnTests
         rig.Log.Clear.ClearTargetBring = true;
         rig.Log.Clear.ClearTargetBringCount = 5;
         rig.Log.Clear.CurrentBringTargetCount = 4;
-        KX_GamePlayDatas.BringDownCount = 1;
+        rig.Datas.BringDownCount = 1;
         rig.Destroyer.Destroy_Blorbets(rig.Chain((0, 1), (1, 1), (2, 1)));
         rig.RunTurn();
         Assert.Empty(rig.Log.CallsStartingWith("MakeBlorbet"));
 
-        KX_GamePlayDatas.BringDownCount = 0;
+        rig.Datas.BringDownCount = 0;
         rig.Destroyer.Destroy_Blorbets(rig.Chain((0, 1), (1, 1), (2, 1)));
         rig.RunTurn();
         Assert.Equal(["MakeBlorbet(2,1,BRING)"], rig.Log.CallsStartingWith("MakeBlorbet"));
-        Assert.Equal(1, KX_GamePlayDatas.BringDownCount);
+        Assert.Equal(1, rig.Datas.BringDownCount);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class CascadeTurnTests
         rig.RunTurn();
         // One refill drop of 0.1 s, then at least five idle steps 0.025 s apart.
         Assert.True(started >= 0.1 + 5 * 0.025 - 1e-6, $"settled at {started}");
-        Assert.Equal(1, TurnRig.View(0, 2)!.Landings);
+        Assert.Equal(1, rig.View(0, 2)!.Landings);
     }
 
     [Theory]
@@ -186,7 +186,7 @@ public sealed class CascadeTurnTests
             var chain = new List<KX_Data_Blorbet>();
             for (var i = 0; i < 2 + random.Next(8); i++)
             {
-                var cell = TurnRig.Cell(random.Next(7), random.Next(9));
+                var cell = rig.Cell(random.Next(7), random.Next(9));
                 if (cell.AllowTouch && !chain.Contains(cell)) chain.Add(cell);
             }
             if (random.Next(2) == 0) rig.Log.Magic.StartPoints[(chain[0].PosX, chain[0].PosY)] = 1 + random.Next(3);
@@ -195,15 +195,15 @@ public sealed class CascadeTurnTests
             Assert.Null(rig.Checker.CheckMoveDown());
             Assert.Null(rig.Checker.CheckMoveDiagonal());
             Assert.True(rig.Checker.CheckAddBlorbet() is not { Count: > 0 }, "no empty cell the refill could fill");
-            Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.isTween || c.isDestroy);
+            Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.isTween || c.isDestroy);
             Assert.Equal(0, rig.Mover.Motions.Count);
-            var withPieces = TurnRig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetType is not (BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2));
+            var withPieces = rig.Tiles.Cast<KX_Data_Blorbet>().Count(c => c.BlorbetType is not (BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2));
             Assert.Equal(withPieces, rig.PiecesOut());
-            Assert.All(TurnRig.Tiles.Cast<KX_Data_Blorbet>().Where(c => c.BlorbetObject is not null),
+            Assert.All(rig.Tiles.Cast<KX_Data_Blorbet>().Where(c => c.BlorbetObject is not null),
                 c => Assert.Equal(KX_Utils.GetPos(c.PosX, c.PosY), c.BlorbetObject!.Transform.LocalPosition));
             rig.Log.Magic.StartPoints.Clear();
         }
-        Assert.Equal(4, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(4, rig.Datas.MoveCount);
         Assert.Equal(4, rig.Mover.CascadeCount);
     }
 }

@@ -24,13 +24,13 @@ public sealed class DestructionTurnTests
         Assert.Equal([200, 200, 200, 250, 250, 250, 300], rig.Log.Score.Points);
         Assert.Empty(chain);
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(1, rig.Datas.MoveCount);
         Assert.Equal(7, rig.Log.CallsStartingWith("Sound.Destroy").Count());
         Assert.True(rig.Mover.IsDestroyMagicBlorbets);
         Assert.True(rig.Mover.AllowUseItem);
         Assert.Empty(rig.Mover.moveIDList);
         Assert.DoesNotContain(KX_Blorbet_Mover.DragLock, rig.Log.Obstacles.Locks);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2 || c.isTween);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2 || c.isTween);
         Assert.Equal(63, rig.PiecesOut());
         Assert.Equal("Drag.Reset", rig.Log.Calls[^1]);
     }
@@ -51,7 +51,7 @@ public sealed class DestructionTurnTests
         Assert.Equal([200, 200, 50, 50, 50, 50, 50, 200], rig.Log.Score.Points);
         Assert.Contains("Shoot(1,0,1)", rig.Log.Calls);
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(1, rig.Datas.MoveCount);
     }
 
     [Fact]
@@ -80,9 +80,9 @@ public sealed class DestructionTurnTests
             "###c###",
             "RRRHRRR");
         rig.Log.Magic.StartPoints[(3, 0)] = 2;
-        var iced = TurnRig.Cell(3, 1).BlorbetObject;
+        var iced = rig.Cell(3, 1).BlorbetObject;
         rig.ReleaseChain(rig.Chain((3, 0)));
-        var survivor = TurnRig.Tiles.Cast<KX_Data_Blorbet>().Single(c => ReferenceEquals(c.BlorbetObject, iced));
+        var survivor = rig.Tiles.Cast<KX_Data_Blorbet>().Single(c => ReferenceEquals(c.BlorbetObject, iced));
         Assert.Equal(BLORBET_TYPE.NORMAL, survivor.BlorbetType);
         Assert.Equal(DESTROY_TYPE.NORMAL, survivor.DestroyType);
 
@@ -97,7 +97,7 @@ public sealed class DestructionTurnTests
         using var rig = new TurnRig();
         rig.FillPlain();
         var candy = rig.Put(3, 3, BLORBET_TYPE.TARGET_SHIELD_3);
-        KX_GamePlayDatas.GhostCount = 1;
+        rig.Datas.GhostCount = 1;
         rig.Mover.IsItemUseForActiveItem = true;
 
         rig.Destroyer.Destroy_Blorbet_ForHammer([candy]);
@@ -141,7 +141,7 @@ public sealed class DestructionTurnTests
         rig.Put(5, 6, BLORBET_TYPE.ICE, mark: BLORBET_MAGIC.VERTICAL);
         rig.Log.Clear.IsParadeBlorbet = true;
         rig.Log.Pumpkin.IsCheck = true;
-        KX_GamePlayDatas.ChameleonBlorbetCount = 1;
+        rig.Datas.ChameleonBlorbetCount = 1;
         rig.Destroyer.DestroyExType = Source.MagicWand;
 
         rig.Destroyer.Destroy_MagicBlorbets();
@@ -169,8 +169,8 @@ public sealed class DestructionTurnTests
         rig.Host.RunFor(1);
 
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.Equal(1, rig.Datas.MoveCount);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 
     /// <summary>A test obstacle whose only work is one settling phase.</summary>
@@ -187,8 +187,8 @@ public sealed class DestructionTurnTests
         System.Collections.IEnumerator Strike()
         {
             // A line piece: its blast is part of the phase's destruction, and the wait covers it too.
-            TurnRig.Cell(3, 4).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
-            yield return board!.Destroyer.DestroyForPhase([TurnRig.Cell(3, 4), TurnRig.Cell(3, 4)], KX_Blorbet_Destroyer.PieceDelay);
+            board!.Cell(3, 4).BlorbetMagicType = BLORBET_MAGIC.HORIZONTAL;
+            yield return board.Destroyer.DestroyForPhase([board.Cell(3, 4), board.Cell(3, 4)], KX_Blorbet_Destroyer.PieceDelay);
             runningWhenHandedBack = board.Destroyer.RunningRoutines;
         }
         using var rig = new TurnRig(obstacles: c => new ObstacleSet(c.Datas, [new StrikingPhase(c, Strike)]));
@@ -199,9 +199,9 @@ public sealed class DestructionTurnTests
 
         Assert.Equal(0, runningWhenHandedBack);
         Assert.Equal(1, rig.Mover.CascadeCount);
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
+        Assert.Equal(1, rig.Datas.MoveCount);
         // The chain's three, the line piece once (listed twice), and the six its row blast took.
         Assert.Equal(10, rig.Log.Score.Points.Count);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2);
     }
 }

@@ -67,13 +67,13 @@ public sealed class HitRuleTableTests
         var cell = rig.Put(3, 4, cellType);
         cell.DestroyType = hit;
         if (neighbourType != None) rig.Put(4, 4, neighbourType);
-        TurnRig.Floor(3, 4).TargetChocolate = (TARGET_CHOCOLATE)floorLayers;
+        rig.Floor(3, 4).TargetChocolate = (TARGET_CHOCOLATE)floorLayers;
         rig.Rules.DestroyExType = source;
 
         rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
 
-        Assert.Equal(expectCell, TurnRig.Cell(3, 4).BlorbetType);
-        if (neighbourType != None) Assert.Equal(expectNeighbour, TurnRig.Cell(4, 4).BlorbetType);
+        Assert.Equal(expectCell, rig.Cell(3, 4).BlorbetType);
+        if (neighbourType != None) Assert.Equal(expectNeighbour, rig.Cell(4, 4).BlorbetType);
         Assert.Equal(rulePoints, rig.Log.Score.Total);
         foreach (var call in made.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(call, rig.Log.Calls);
         foreach (var call in notMade.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -114,8 +114,8 @@ public sealed class HitRuleTableTests
             rig.Log.Calls.Where(c => c.StartsWith("ThrowTarget", StringComparison.Ordinal) || c.StartsWith("IceBreak", StringComparison.Ordinal)));
         Assert.Equal(2, rig.Log.Clear.CurrentBreakTargetCount);
         Assert.Equal(800, rig.Log.Score.Total);
-        Assert.Equal(BLORBET_TYPE.TARGET_SHIELD_1, TurnRig.Cell(2, 4).BlorbetType);
-        Assert.Equal(BLORBET_TYPE.TARGET, TurnRig.Cell(3, 3).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.TARGET_SHIELD_1, rig.Cell(2, 4).BlorbetType);
+        Assert.Equal(BLORBET_TYPE.TARGET, rig.Cell(3, 3).BlorbetType);
     }
 
     [Fact]
@@ -125,14 +125,14 @@ public sealed class HitRuleTableTests
         rig.Put(3, 4, BLORBET_TYPE.TIME_NORMAL);
         rig.Put(0, 0, BLORBET_TYPE.BACTERIA).DestroyType = DESTROY_TYPE.MAGICBLORBET;
         rig.Put(6, 8, BLORBET_TYPE.GHOST);
-        Assert.Equal((1, 1, 1), (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.GhostCount));
+        Assert.Equal((1, 1, 1), (rig.Datas.TimeBlorbet_Current_BlorbetCount, rig.Datas.BacteriaBlorbetCount, rig.Datas.GhostCount));
 
         rig.Rules.CheckRuleAndResetBlorbetDataNow(3, 4);
         rig.Rules.CheckRuleAndResetBlorbetDataNow(0, 0);
         rig.Rules.DestroyExType = Source.MagicHammer;
         rig.Rules.CheckRuleAndResetBlorbetDataNow(6, 8);
 
-        Assert.Equal((0, 0, 0), (KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount, KX_GamePlayDatas.BacteriaBlorbetCount, KX_GamePlayDatas.GhostCount));
+        Assert.Equal((0, 0, 0), (rig.Datas.TimeBlorbet_Current_BlorbetCount, rig.Datas.BacteriaBlorbetCount, rig.Datas.GhostCount));
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class HitRuleTableTests
         Assert.True(cell.isTween);
 
         var chameleon = rig.Put(1, 1, BLORBET_TYPE.CHAMELEON);
-        var view = TurnRig.View(1, 1)!;
+        var view = rig.View(1, 1)!;
         rig.Rules.ResetBlorbetData(1, 1);
         Assert.Equal(["HideHat", "Pop", "HideGhost"], view.Calls.Take(3));
         Assert.Equal(BLORBET_TYPE.EMPTY_2, chameleon.BlorbetType);

@@ -28,7 +28,6 @@ internal abstract class PlayBoardRig : IDisposable
     /// <param name="ownTemplates">Templates registered before the fake piece, so that the fake piece replaces any real one they bring.</param>
     protected PlayBoardRig(int seed, Action<Runtime>? ownTemplates = null)
     {
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed);
         // The run's state, bound as the game's boot binds it; the rig's managers are made by hand, so
         // the project context is installed here for them to be injected.
@@ -42,21 +41,21 @@ internal abstract class PlayBoardRig : IDisposable
             go.AddComponent<FakePieceView>();
             return go;
         });
-        Log = new TurnStandIns(Host.Runtime.Random);
+        Log = new TurnStandIns(Host.Runtime.Random, Datas);
     }
 
     /// <summary>Fresh grids with four random colours and every cell a hole; the rig calls it once its managers are wired.</summary>
     protected void LayEmptyBoard()
     {
-        KX_GamePlayDatas.InitTiles();
-        KX_GamePlayDatas.RandomColorTable.AddRange([BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE]);
+        Datas.InitTiles();
+        Datas.RandomColorTable.AddRange([BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE]);
         for (var x = 0; x < 7; x++)
         for (var y = 0; y < 9; y++)
             Put(x, y, BLORBET_TYPE.EMPTY_1, BLORBET_COLOR.RANDOM, withPiece: false);
     }
 
-    public static KX_Data_Blorbet Cell(int x, int y) => KX_GamePlayDatas.BlorbetTile[x, y];
-    public static KX_Data_Blorbet Floor(int x, int y) => KX_GamePlayDatas.ExternalTile[x, y];
+    public KX_Data_Blorbet Cell(int x, int y) => Datas.BlorbetTile[x, y];
+    public KX_Data_Blorbet Floor(int x, int y) => Datas.ExternalTile[x, y];
 
     /// <summary>Draws the bottom rows of the board, top row first, in the rig's symbols.</summary>
     public void Draw(params string[] rowsTopFirst)
@@ -144,12 +143,12 @@ internal abstract class PlayBoardRig : IDisposable
         // A level load counts these pieces; the managers that act on them read the counts.
         switch (type)
         {
-            case BLORBET_TYPE.BACTERIA: KX_GamePlayDatas.BacteriaBlorbetCount++; break;
-            case BLORBET_TYPE.GHOST: KX_GamePlayDatas.GhostCount++; break;
-            case BLORBET_TYPE.ROTATOR: KX_GamePlayDatas.RotatorBlorbetCount++; break;
-            case BLORBET_TYPE.TIME_NORMAL: KX_GamePlayDatas.TimeBlorbet_Current_BlorbetCount++; break;
-            case BLORBET_TYPE.CHAMELEON: KX_GamePlayDatas.ChameleonBlorbetCount++; break;
-            case BLORBET_TYPE.BACTERIADISH: KX_GamePlayDatas.BacteriaFactoryBlorbetCount++; break;
+            case BLORBET_TYPE.BACTERIA: Datas.BacteriaBlorbetCount++; break;
+            case BLORBET_TYPE.GHOST: Datas.GhostCount++; break;
+            case BLORBET_TYPE.ROTATOR: Datas.RotatorBlorbetCount++; break;
+            case BLORBET_TYPE.TIME_NORMAL: Datas.TimeBlorbet_Current_BlorbetCount++; break;
+            case BLORBET_TYPE.CHAMELEON: Datas.ChameleonBlorbetCount++; break;
+            case BLORBET_TYPE.BACTERIADISH: Datas.BacteriaFactoryBlorbetCount++; break;
         }
         return cell;
     }
@@ -183,6 +182,5 @@ internal abstract class PlayBoardRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
     }
 }

@@ -14,16 +14,16 @@ public sealed class RotatorTests
             "RYG",
             "BrR",
             "GYB");
-        var records = TurnRig.Tiles.Cast<KX_Data_Blorbet>().ToArray();
-        var topLeft = TurnRig.Cell(0, 2).BlorbetObject;
+        var records = rig.Tiles.Cast<KX_Data_Blorbet>().ToArray();
+        var topLeft = rig.Cell(0, 2).BlorbetObject;
         rig.Rotator.StartRoutine(rig.Rotator.MoveEffect_Rotator());
 
-        Assert.Equal(["BRY", "GrG", "YBR"], TurnRig.Picture(3, 3));
-        Assert.Equal(records, TurnRig.Tiles.Cast<KX_Data_Blorbet>());
-        Assert.Same(topLeft, TurnRig.Cell(1, 2).BlorbetObject);
-        Assert.Equal((1, 2), (TurnRig.View(1, 2)!.PosX, TurnRig.View(1, 2)!.PosY));
-        Assert.Equal(-5, TurnRig.Cell(1, 1).BlorbetObject!.Transform.LocalPosition.Z);
-        Assert.Contains("RotatorScale", TurnRig.View(1, 1)!.Calls);
+        Assert.Equal(["BRY", "GrG", "YBR"], rig.Picture(3, 3));
+        Assert.Equal(records, rig.Tiles.Cast<KX_Data_Blorbet>());
+        Assert.Same(topLeft, rig.Cell(1, 2).BlorbetObject);
+        Assert.Equal((1, 2), (rig.View(1, 2)!.PosX, rig.View(1, 2)!.PosY));
+        Assert.Equal(-5, rig.Cell(1, 1).BlorbetObject!.Transform.LocalPosition.Z);
+        Assert.Contains("RotatorScale", rig.View(1, 1)!.Calls);
         rig.Host.RunFor(0.25);
         Assert.Equal(KX_Utils.GetPos(1, 2), topLeft!.Transform.LocalPosition);
     }
@@ -36,8 +36,8 @@ public sealed class RotatorTests
         using var rig = new TurnRig();
         rig.Draw(before);
         rig.Rotator.StartRoutine(rig.Rotator.MoveEffect_Rotator());
-        Assert.Equal(after, TurnRig.Picture(3, 3));
-        Assert.All(TurnRig.Tiles.Cast<KX_Data_Blorbet>().Where(c => c.BlorbetType == BLORBET_TYPE.EMPTY_2), c => Assert.Equal(-1, c.PosX));
+        Assert.Equal(after, rig.Picture(3, 3));
+        Assert.All(rig.Tiles.Cast<KX_Data_Blorbet>().Where(c => c.BlorbetType == BLORBET_TYPE.EMPTY_2), c => Assert.Equal(-1, c.PosX));
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public sealed class RotatorTests
             "HY",
             "rI");
         rig.Rotator.StartRoutine(rig.Rotator.MoveEffect_Rotator());
-        Assert.Equal(["IH", "rY"], TurnRig.Picture(2, 2));
-        Assert.Equal(BLORBET_MAGIC.HORIZONTAL, TurnRig.Cell(1, 1).BlorbetMagicType);
+        Assert.Equal(["IH", "rY"], rig.Picture(2, 2));
+        Assert.Equal(BLORBET_MAGIC.HORIZONTAL, rig.Cell(1, 1).BlorbetMagicType);
     }
 
     [Fact]
@@ -61,8 +61,8 @@ public sealed class RotatorTests
             "RrR",
             "YYY");
         rig.ReleaseChain(rig.Chain((0, 0), (1, 0), (2, 0)));
-        Assert.Equal(1, KX_GamePlayDatas.MoveCount);
-        Assert.DoesNotContain(TurnRig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2 || c.isTween);
-        Assert.Equal(BLORBET_TYPE.ROTATOR, TurnRig.Cell(1, 1).BlorbetType);
+        Assert.Equal(1, rig.Datas.MoveCount);
+        Assert.DoesNotContain(rig.Tiles.Cast<KX_Data_Blorbet>(), c => c.BlorbetType == BLORBET_TYPE.EMPTY_2 || c.isTween);
+        Assert.Equal(BLORBET_TYPE.ROTATOR, rig.Cell(1, 1).BlorbetType);
     }
 }

@@ -61,12 +61,12 @@ internal sealed class TurnRig : PlayBoardRig
         LayEmptyBoard();
     }
 
-    public static KX_Data_Blorbet[,] Tiles => KX_GamePlayDatas.BlorbetTile;
+    public KX_Data_Blorbet[,] Tiles => Datas.BlorbetTile;
 
-    public static FakePieceView? View(int x, int y) => Cell(x, y).BlorbetClass as FakePieceView;
+    public FakePieceView? View(int x, int y) => Cell(x, y).BlorbetClass as FakePieceView;
 
     /// <summary>The board drawn back, bottom rows first as drawn by <see cref="PlayBoardRig.Draw"/> (top row first).</summary>
-    public static string[] Picture(int rows, int columns = 7)
+    public string[] Picture(int rows, int columns = 7)
     {
         var result = new string[rows];
         for (var row = 0; row < rows; row++)

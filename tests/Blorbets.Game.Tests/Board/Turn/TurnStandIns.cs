@@ -29,8 +29,12 @@ internal sealed class TurnStandIns
     public RecordingObstacles Obstacles { get; }
     public RecordingTutorial Tutorial { get; } = new();
 
-    public TurnStandIns(IRandomSource random)
+    /// <summary>The play state the stand-ins read and change, the rig's own.</summary>
+    public PlayDatas Datas { get; }
+
+    public TurnStandIns(IRandomSource random, PlayDatas datas)
     {
+        Datas = datas;
         Score = new RecordingScore(this);
         Clear = new RecordingClear(this);
         Moves = new RecordingMoves(this);
@@ -183,7 +187,7 @@ internal sealed class RecordingMagic(TurnStandIns log) : IMagicBlorbetManager
     {
         log.Record("SetStartPoint");
         StartPoints.Clear();
-        var tiles = KX_GamePlayDatas.BlorbetTile;
+        var tiles = log.Datas.BlorbetTile;
         for (var x = 0; x < tiles.GetLength(0); x++)
         for (var y = 0; y < tiles.GetLength(1); y++)
             if (tiles[x, y].BlorbetMagicType != BLORBET_MAGIC.NORMAL) StartPoints[(x, y)] = (int)tiles[x, y].BlorbetMagicType;
@@ -207,14 +211,14 @@ internal sealed class RecordingSetter(TurnStandIns log, IRandomSource random) : 
     public void MakeBlorbet(int posX, int posY, BLORBET_TYPE pType)
     {
         Made++;
-        var cell = KX_GamePlayDatas.BlorbetTile[posX, posY];
+        var cell = log.Datas.BlorbetTile[posX, posY];
         var piece = Runtime.Current.Pools.Spawn(BoardPool.PoolName, BoardPool.BlorbetTemplate, BlorbetCanvas)!;
         cell.BlorbetObject = piece;
         cell.BlorbetClass = piece.GetComponent<IBlorbetPieceView>();
         cell.PosX = posX;
         cell.PosY = posY;
         cell.BlorbetType = pType;
-        var table = KX_GamePlayDatas.RandomColorTable;
+        var table = log.Datas.RandomColorTable;
         cell.BlorbetColor = pType == BLORBET_TYPE.NORMAL ? table[random.Next(table.Count)] : BLORBET_COLOR.NONE;
         cell.BlorbetMagicType = BLORBET_MAGIC.NORMAL;
         cell.DestroyType = DESTROY_TYPE.NORMAL;
@@ -239,9 +243,9 @@ internal sealed class RecordingSetter(TurnStandIns log, IRandomSource random) : 
     // A RANDOM colour is drawn from the level's colours, as the real set-up draws it.
     private void DrawRandom(int x, int y)
     {
-        var cell = KX_GamePlayDatas.BlorbetTile[x, y];
+        var cell = log.Datas.BlorbetTile[x, y];
         if (cell.BlorbetColor != BLORBET_COLOR.RANDOM || cell.BlorbetType is BLORBET_TYPE.EMPTY_1 or BLORBET_TYPE.EMPTY_2) return;
-        var table = KX_GamePlayDatas.RandomColorTable;
+        var table = log.Datas.RandomColorTable;
         cell.BlorbetColor = table[random.Next(table.Count)];
         if (cell.BlorbetClass is IBlorbetPieceView view) view.BlorbetColor = cell.BlorbetColor;
     }
@@ -274,16 +278,16 @@ internal sealed class RecordingObstacleSet(TurnStandIns log) : IObstacleSet
     public IEnumerable<TurnPhase> Phases =>
     [
         new() { Name = "Spider", Order = TurnPhases.Spider, Condition = () => log.Obstacles.SpiderOnBoard, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Spider") },
-        new() { Name = "Ninja", Order = TurnPhases.Ninja, Condition = () => KX_GamePlayDatas.NinjaBlorbetCount >= 1, Restart = PhaseRestart.After, Run = () => TurnStandIns.Phase(log, "Phase.Ninja") },
+        new() { Name = "Ninja", Order = TurnPhases.Ninja, Condition = () => log.Datas.NinjaBlorbetCount >= 1, Restart = PhaseRestart.After, Run = () => TurnStandIns.Phase(log, "Phase.Ninja") },
         new() { Name = "Cannon", Order = TurnPhases.Cannon, Condition = () => log.Obstacles.CannonOnBoard, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Cannon") },
-        new() { Name = "TimeBomb", Order = TurnPhases.TimeBomb, Condition = () => KX_GamePlayDatas.TimeBombBlorbetCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.TimeBomb") },
-        new() { Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => KX_GamePlayDatas.GhostCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Ghost") },
-        new() { Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => KX_GamePlayDatas.ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.ButterFly") },
+        new() { Name = "TimeBomb", Order = TurnPhases.TimeBomb, Condition = () => log.Datas.TimeBombBlorbetCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.TimeBomb") },
+        new() { Name = "Ghost", Order = TurnPhases.Ghost, Condition = () => log.Datas.GhostCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.Ghost") },
+        new() { Name = "ButterFly", Order = TurnPhases.ButterFly, Condition = () => log.Datas.ButterFlyCount >= 1, Restart = PhaseRestart.Before, Run = () => TurnStandIns.Phase(log, "Phase.ButterFly") },
         new() { Name = "Pumpkin", Group = PhaseGroup.Closing, Order = TurnPhases.CandyDish, RunsInBoosterTurn = true, Condition = () => log.Pumpkin.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Pumpkin") },
-        new() { Name = "Bacteria", Group = PhaseGroup.Closing, Order = TurnPhases.Bacteria, Condition = () => KX_GamePlayDatas.BacteriaBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Bacteria") },
-        new() { Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish, Condition = () => KX_GamePlayDatas.BacteriaFactoryBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.BacteriaDish") },
+        new() { Name = "Bacteria", Group = PhaseGroup.Closing, Order = TurnPhases.Bacteria, Condition = () => log.Datas.BacteriaBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Bacteria") },
+        new() { Name = "BacteriaDish", Group = PhaseGroup.Closing, Order = TurnPhases.BacteriaDish, Condition = () => log.Datas.BacteriaFactoryBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.BacteriaDish") },
         new() { Name = "Ink", Group = PhaseGroup.Closing, Order = TurnPhases.Ink, RunsInBoosterTurn = true, Condition = () => log.Ink.IsCheck, Run = () => TurnStandIns.Phase(log, "Phase.Ink") },
-        new() { Name = "Chameleon", Group = PhaseGroup.Closing, Order = TurnPhases.Chameleon, Condition = () => KX_GamePlayDatas.ChameleonBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Chameleon") },
+        new() { Name = "Chameleon", Group = PhaseGroup.Closing, Order = TurnPhases.Chameleon, Condition = () => log.Datas.ChameleonBlorbetCount >= 1, Run = () => TurnStandIns.Phase(log, "Phase.Chameleon") },
         new() { Name = "SnowBomb", Group = PhaseGroup.Closing, Order = TurnPhases.SnowBomb, RunsInBoosterTurn = true, Condition = () => log.Obstacles.IsSnowBombStage, Run = () => TurnStandIns.Phase(log, "Phase.SnowBomb") },
     ];
 
@@ -321,7 +325,7 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     public void DestroyChocolateTiles(int x, int y, int type)
     {
         log.Record($"Chocolate({x},{y},{type})");
-        var floor = KX_GamePlayDatas.ExternalTile[x, y];
+        var floor = log.Datas.ExternalTile[x, y];
         var layers = (int)floor.TargetChocolate;
         if (type == 1) floor.TargetChocolate = TARGET_CHOCOLATE.NORMAL;
         else if (type is 2 or 3 && layers == type) floor.TargetChocolate = (TARGET_CHOCOLATE)(type - 1);
@@ -336,7 +340,7 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     public void DefeatButterFly(int posX, int posY)
     {
         log.Record($"ButterFly.Defeat({posX},{posY})");
-        KX_GamePlayDatas.BlorbetTile[posX, posY].BlorbetType = BLORBET_TYPE.BUTTERFLY_DESTROY;
+        log.Datas.BlorbetTile[posX, posY].BlorbetType = BLORBET_TYPE.BUTTERFLY_DESTROY;
     }
 
 
@@ -352,9 +356,9 @@ internal sealed class RecordingObstacles(TurnStandIns log)
     public void CheckBringDownPoint(int x, int y)
     {
         log.Record($"CheckBringDownPoint({x},{y})");
-        var cell = KX_GamePlayDatas.BlorbetTile[x, y];
-        if (!KX_GamePlayDatas.ExternalTile[x, y].IsBringDownPoint || cell.BlorbetType != BLORBET_TYPE.BRING) return;
-        KX_GamePlayDatas.BringDownCount--;
+        var cell = log.Datas.BlorbetTile[x, y];
+        if (!log.Datas.ExternalTile[x, y].IsBringDownPoint || cell.BlorbetType != BLORBET_TYPE.BRING) return;
+        log.Datas.BringDownCount--;
         Collected++;
         if (cell.BlorbetObject is { } piece) Runtime.Current.Pools.Despawn(piece);
         cell.BlorbetObject = null;

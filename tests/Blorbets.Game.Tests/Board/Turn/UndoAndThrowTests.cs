@@ -14,28 +14,28 @@ public sealed class UndoAndThrowTests
         rig.FillPlain();
         rig.Put(3, 1, BLORBET_TYPE.TARGET);
         rig.Put(5, 5, BLORBET_TYPE.GHOST).GhostIsStun = 2;
-        TurnRig.Floor(0, 1).TargetChocolate = TARGET_CHOCOLATE.CHOCOLATE_2;
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 9;
-        var before = TurnRig.Picture(9);
-        var records = TurnRig.Tiles.Cast<KX_Data_Blorbet>().ToArray();
+        rig.Floor(0, 1).TargetChocolate = TARGET_CHOCOLATE.CHOCOLATE_2;
+        rig.Datas.TimeBlorbet_Current_ScoreCount = 9;
+        var before = rig.Picture(9);
+        var records = rig.Tiles.Cast<KX_Data_Blorbet>().ToArray();
 
         rig.Undo.SaveBlorbetTileForUndo();
         rig.ReleaseChain(rig.Chain((2, 0), (3, 0), (4, 0)));
-        KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount = 8;
+        rig.Datas.TimeBlorbet_Current_ScoreCount = 8;
         Assert.Equal(1, rig.Log.Clear.CurrentBreakTargetCount);
         var score = rig.Log.Score.Total;
 
         rig.Host.Press(Key.S);
         rig.Host.Step();
 
-        Assert.Equal(before, TurnRig.Picture(9));
-        Assert.Equal(records, TurnRig.Tiles.Cast<KX_Data_Blorbet>());
+        Assert.Equal(before, rig.Picture(9));
+        Assert.Equal(records, rig.Tiles.Cast<KX_Data_Blorbet>());
         Assert.Equal(0, rig.Log.Clear.CurrentBreakTargetCount);
-        Assert.Equal(9, KX_GamePlayDatas.TimeBlorbet_Current_ScoreCount);
+        Assert.Equal(9, rig.Datas.TimeBlorbet_Current_ScoreCount);
         Assert.Equal(21, rig.Log.Moves.CurrentMoves);
         Assert.Equal(score, rig.Log.Score.Total);
         Assert.Contains("SetChocolateTiles(0,1,2)", rig.Log.Calls);
-        Assert.Contains("GhostStun(True)", TurnRig.View(5, 5)!.Calls);
+        Assert.Contains("GhostStun(True)", rig.View(5, 5)!.Calls);
         Assert.Equal(63, rig.PiecesOut());
         Assert.Empty(rig.Undo.UndoDatas);
 

@@ -99,7 +99,7 @@ public class BoardBackgroundTests
     {
         using var board = new BoardViewHost();
         var image = board.View.Image;
-        KX_GamePlayDatas.GameStageNum = 25;
+        board.Datas.GameStageNum = 25;
         image.GameObject.SetActive(false);
         image.GameObject.SetActive(true);
         var shown = image.mSpriteRenderer.Texture;
@@ -107,7 +107,7 @@ public class BoardBackgroundTests
         Assert.Equal(new Vector2(512, 512), image.mSpriteRenderer.DrawnSize);
 
         board.Host.Runtime.Resources.RegisterFactory("InGame/ingame004", () => null);
-        KX_GamePlayDatas.GameStageNum = 35;
+        board.Datas.GameStageNum = 35;
         image.SetImgs();
         Assert.Same(shown, image.mSpriteRenderer.Texture);
     }

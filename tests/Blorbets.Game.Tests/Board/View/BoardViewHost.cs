@@ -17,7 +17,6 @@ internal sealed class BoardViewHost : IDisposable
 {
     public BoardViewHost(IRandomSource? random = null, int width = 720, int height = 1280)
     {
-        KX_GamePlayDatas.ResetToDefaults();
         Host = new HeadlessHost(seed: 5, width: width, height: height);
         // The art is built once for all tests; each runtime registers the same collections and pictures.
         var sprites = Display.Of(Host.Runtime).Sprites;
@@ -63,8 +62,8 @@ internal sealed class BoardViewHost : IDisposable
             star_point_1 = "100", star_point_2 = "200", star_point_3 = "300", bomb_limit_count = "7",
         };
         var level = LevelDecoder.Decode(record, stage);
-        new RecordingBoardServices().CreateLoader().Commit(level);
-        KX_GamePlayDatas.GameStageNum = stage;
+        new RecordingBoardServices(Datas).CreateLoader().Commit(level);
+        Datas.GameStageNum = stage;
         Setter.ResetWarpHole();
         View.Background.Managed_Start();
         View.Background.SetTileMap();
@@ -72,14 +71,13 @@ internal sealed class BoardViewHost : IDisposable
         Setter.MakeBlockTile();
     }
 
-    public KX_Data_Blorbet Cell(int x, int y) => KX_GamePlayDatas.BlorbetTile[x, y];
+    public KX_Data_Blorbet Cell(int x, int y) => Datas.BlorbetTile[x, y];
 
     public KX_Blorbet ViewOf(int x, int y) => (KX_Blorbet)Cell(x, y).BlorbetClass!;
 
     public void Dispose()
     {
         Host.Dispose();
-        KX_GamePlayDatas.ResetToDefaults();
     }
 
     internal sealed class RecordingChocolate : IChocolateTileManager

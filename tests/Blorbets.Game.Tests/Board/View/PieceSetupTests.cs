@@ -157,10 +157,10 @@ public class PieceSetupTests
     {
         using var board = new BoardViewHost();
         board.Load(BoardViewHost.BoardWith("00", "00"), blockPool: blockPool);
-        var colours = KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>().Select(c => c.BlorbetColor).ToList();
+        var colours = board.Datas.BlorbetTile.Cast<KX_Data_Blorbet>().Select(c => c.BlorbetColor).ToList();
         Assert.All(colours, c => Assert.Contains(c, allowed));
         if (allowed.Length > 1) Assert.True(colours.Distinct().Count() > 1, "every random piece got the same colour");
-        Assert.All(KX_GamePlayDatas.BlorbetTile.Cast<KX_Data_Blorbet>(),
+        Assert.All(board.Datas.BlorbetTile.Cast<KX_Data_Blorbet>(),
             c => Assert.Equal("Blorbet_" + char.ToUpperInvariant(c.BlorbetColor.ToString()[0]) + c.BlorbetColor.ToString()[1..].ToLowerInvariant(),
                 ((KX_Blorbet)c.BlorbetClass!).Img_Blorbet.SpriteName));
     }

@@ -182,7 +182,7 @@ public static class ChainPlanner
     }
 
     private static bool CanStart(KX_Data_Blorbet cell) =>
-        cell.AllowTouch && (KX_GamePlayDatas.IsNormalBlorbet(cell.BlorbetType) || cell.BlorbetType == BLORBET_TYPE.RAINBOW);
+        cell.AllowTouch && (PlayDatas.IsNormalBlorbet(cell.BlorbetType) || cell.BlorbetType == BLORBET_TYPE.RAINBOW);
 
     // A candy, or a candy under ice: a chain beside either serves the candy goal.
     private static bool IsCandy(BLORBET_TYPE type) =>

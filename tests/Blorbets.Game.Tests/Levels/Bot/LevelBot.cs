@@ -23,7 +23,6 @@ public static class LevelBot
     public static void ResetStatics()
     {
         ShellStatics.ResetForTests();
-        KX_GamePlayDatas.ResetToDefaults();
         KX_BlorbetTouchManager.Reset();
     }
 
@@ -35,10 +34,12 @@ public static class LevelBot
         var budget = DataNumber.Skipping(record?.moves) ?? 0;
         var stars = new[] { DataNumber.Skipping(record?.star_point_1) ?? 0, DataNumber.Skipping(record?.star_point_2) ?? 0, DataNumber.Skipping(record?.star_point_3) ?? 0 };
         using var host = new HeadlessHost(seed);
+        // The run's play state, bound where the play scene's registration binds it.
+        var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
         var cost = new BotCost();
         try
         {
-            KX_GamePlayDatas.GAMEINFOs = content;
+            datas.GAMEINFOs = content;
             LevelEntry.Of(host.Runtime).Hand(new LevelPlayState(stage));
             GameScenes.RegisterPlay(host.Runtime);
             var meter = Meter.Start(host);
@@ -66,7 +67,7 @@ public static class LevelBot
                 if (!host.TryRunUntil(() => Ended() || !KX_BlorbetTouchManager.IsTouch(), TurnTimeoutSeconds)) return Broken(stage, seed, budget);
                 if (Ended()) break;
                 if (moves.CurrentMoves <= 0) return new BotRun(stage, seed, BotOutcome.OutOfMoves, budget, budget, 0, 0);
-                var chain = ChainPlanner.Choose(KX_GamePlayDatas.BlorbetTile, KX_GamePlayDatas.ExternalTile, focus);
+                var chain = ChainPlanner.Choose(datas.BlorbetTile, datas.ExternalTile, focus);
                 if (chain is null) return new BotRun(stage, seed, BotOutcome.NoChain, budget - moves.CurrentMoves, budget, 0, 0, firstMove);
                 firstMove = false;
                 var before = moves.CurrentMoves;

@@ -100,7 +100,7 @@ public sealed class GateOpeningTests : MapTestBase
         EnterMap(AtGate2(senders: 2));
         Assert.Equal((true, true, false), Slots);
 
-        KX_GamePlayDatas.GAMEINFOs!.game_level = "20";
+        Datas.GAMEINFOs!.game_level = "20";
         GameObject.Find(KeyboxManager.ObjectName)!.GetComponent<KeyboxManager>()!.CheckView();
         Assert.Equal((false, false, false), Slots);
     }
@@ -124,7 +124,7 @@ public sealed class GateOpeningTests : MapTestBase
         Assert.Equal((true, true, true), Slots);
         Assert.True(Popup.btn_Open!.ActiveSelf);
         // The guest's free keys are kept with the gate, so a key check keeps them.
-        Assert.Equal(3, KX_GamePlayDatas.GAMEINFOs!.TBOXINFO!.TBOXs![1].KEYSENDERs!.SENDERs!.Length);
+        Assert.Equal(3, Datas.GAMEINFOs!.TBOXINFO!.TBOXs![1].KEYSENDERs!.SENDERs!.Length);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class GateOpeningTests : MapTestBase
         // One key held at gate 2: two keys at one jewel each.
         Assert.Equal("2", Popup.Label_price!.Text);
         Popup.Click_BuyKeys();
-        Assert.Equal("8", KX_GamePlayDatas.GAMEINFOs!.jewel);
+        Assert.Equal("8", Datas.GAMEINFOs!.jewel);
         Assert.False(Popup.IsOpen);
         var notice = Queue.mPopup_NewStageUnlock!;
         Assert.True(notice.IsOpen);
@@ -144,7 +144,7 @@ public sealed class GateOpeningTests : MapTestBase
         // A key check between the purchase and the opening keeps the bought keys.
         Keys.CheckView();
         notice.Click_Close();
-        var gate = KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1];
+        var gate = Datas.GAMEINFOs.TBOXINFO!.TBOXs![1];
 
         // The ceremony: a second's pause, the lock springs (half a second), the gate rises for a second; only then
         // is the gate open and saved.
@@ -186,12 +186,12 @@ public sealed class GateOpeningTests : MapTestBase
     public void AGuestShortOfJewelsIsSentToTheShopAndKeepsThem()
     {
         EnterMap(AtGate2());
-        KX_GamePlayDatas.GAMEINFOs!.jewel = "2";
+        Datas.GAMEINFOs!.jewel = "2";
         Gate.Click_Lock();
         var shop = 0;
         Popup.NeedJewels += () => shop++;
         Popup.Click_BuyKeys();
-        Assert.Equal((1, "2", true), (shop, KX_GamePlayDatas.GAMEINFOs.jewel, Popup.IsOpen));
-        Assert.Equal("false", KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1].opened);
+        Assert.Equal((1, "2", true), (shop, Datas.GAMEINFOs.jewel, Popup.IsOpen));
+        Assert.Equal("false", Datas.GAMEINFOs.TBOXINFO!.TBOXs![1].opened);
     }
 }

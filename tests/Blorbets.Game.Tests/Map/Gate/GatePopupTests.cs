@@ -145,8 +145,8 @@ public sealed class GatePopupTests : MapTestBase
         Assert.True(notice.IsOpen);
         Assert.False(Popup.IsOpen);
         Assert.Equal("1", jewels.Text);
-        Assert.Equal("2", Assert.Single(KX_GamePlayDatas.GAMEINFOs!.ITEMINFO!.ITEMs!).leftCount);
-        var gate = KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs![1];
+        Assert.Equal("2", Assert.Single(Datas.GAMEINFOs!.ITEMINFO!.ITEMs!).leftCount);
+        var gate = Datas.GAMEINFOs.TBOXINFO!.TBOXs![1];
         Assert.Equal("false", gate.opened);
         Host.RunFor(2);
         Assert.Equal("false", gate.opened);

@@ -146,7 +146,7 @@ public sealed class NavigatorTests : MapTestBase
         var first = List.ButtonOf(3)!;
         KX_PreferenceManager.SetStarCount(22, 3);
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
-        KX_GamePlayDatas.GameStageNum = 22;
+        Datas.GameStageNum = 22;
         bool ready = false;
         List.ManagedStart(() => ready = true);
         Assert.True(ready);

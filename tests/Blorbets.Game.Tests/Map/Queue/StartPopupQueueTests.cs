@@ -65,8 +65,8 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void AfterALevelTheResultComesFirstThenWhatItOpened(int result, DefShowPopUp[] expected)
     {
         EnterAt(gameLevel: 8, zone: 1);
-        KX_GamePlayDatas.IsGamePlay = true;
-        KX_GamePlayDatas.Is_Success_GamePlay = result;
+        Datas.IsGamePlay = true;
+        Datas.Is_Success_GamePlay = result;
         Queue.IsOpenBoosts = "2";
         Queue.IsClearStage = true;
         Queue.IsCommingSoon = true;
@@ -76,7 +76,7 @@ public sealed class StartPopupQueueTests : MapTestBase
 
         Assert.Equal(expected, FillFrom(SceneNames.GamePlay));
         Assert.True(sale.AskedAfterLevel);
-        Assert.False(KX_GamePlayDatas.IsGamePlay);
+        Assert.False(Datas.IsGamePlay);
         Assert.False(Queue.IsClearStage);
         Assert.False(Queue.IsCommingSoon);
         // The booster id stays for the notice, which shows its picture from it.
@@ -95,8 +95,8 @@ public sealed class StartPopupQueueTests : MapTestBase
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
         Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen = freeOpen;
         Queue.IsOpenLocked = openLocked;
-        KX_GamePlayDatas.IsGamePlay = true;
-        KX_GamePlayDatas.Is_Success_GamePlay = 1;
+        Datas.IsGamePlay = true;
+        Datas.Is_Success_GamePlay = 1;
         Assert.Equal(expected, FillFrom(before));
         Assert.False(Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen);
     }
@@ -106,7 +106,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        Datas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         var bonus = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
@@ -136,7 +136,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        Datas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
@@ -168,7 +168,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         Collaborators.StartPopupEntries.Set(AllClearLevelinStage, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(MagicSpin, new CallBackAtOnceEntry());
         Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        KX_GamePlayDatas.GAMEINFOs!.dailyspin = "1";
+        Datas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
         Queue.Managed_Start();
@@ -215,7 +215,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void TheClosedGateCheckNeedsAClosedGateAtThePlayersLevelWithinTheChapters(int level, int zone, int openBelow, bool expected)
     {
         EnterAt(gameLevel: 21, zone: 3);
-        KX_GamePlayDatas.GAMEINFOs = Player(level, zone, openGatesBelow: openBelow);
+        Datas.GAMEINFOs = Player(level, zone, openGatesBelow: openBelow);
         Assert.Equal(expected, Queue.CheckLastStageInLeve());
     }
 }

@@ -18,9 +18,9 @@ public sealed class UnlockNoticeTests : MapTestBase
     private void ReturnFromLevel(int stage, int result)
     {
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.GamePlay;
-        KX_GamePlayDatas.GameStageNum = stage;
-        KX_GamePlayDatas.IsGamePlay = true;
-        KX_GamePlayDatas.Is_Success_GamePlay = result;
+        Datas.GameStageNum = stage;
+        Datas.IsGamePlay = true;
+        Datas.Is_Success_GamePlay = result;
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
     }
@@ -30,8 +30,8 @@ public sealed class UnlockNoticeTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 7, zone: 1));
         KX_PreferenceManager.SetStarCount(7, 2);
-        KX_GamePlayDatas.GAMEINFOs!.game_level = "8";
-        KX_GamePlayDatas.LastGameScore = "12345";
+        Datas.GAMEINFOs!.game_level = "8";
+        Datas.LastGameScore = "12345";
         Queue.IsClearStage = true;
         Queue.IsOpenBoosts = "1";
         Queue.IsCommingSoon = true;
@@ -93,13 +93,13 @@ public sealed class UnlockNoticeTests : MapTestBase
         var notice = Queue.mPopup_NewStageUnlock!;
         int calls = 0;
 
-        KX_GamePlayDatas.GAMEINFOs!.level_zone = "31";
+        Datas.GAMEINFOs!.level_zone = "31";
         notice.ShowPopup(() => calls++);
         Assert.Equal(1, calls);
         Assert.False(notice.IsOpen);
         Assert.Equal("", Requests.LastTid);
 
-        KX_GamePlayDatas.GAMEINFOs.level_zone = "3";
+        Datas.GAMEINFOs.level_zone = "3";
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         notice.ShowPopup(() => calls++);
         notice.ShowPopup(() => calls++);
@@ -111,7 +111,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         // With every gate open there is nothing to ask for.
-        foreach (var gate in KX_GamePlayDatas.GAMEINFOs.TBOXINFO!.TBOXs!) gate.opened = "true";
+        foreach (var gate in Datas.GAMEINFOs.TBOXINFO!.TBOXs!) gate.opened = "true";
         notice.ShowPopup();
         notice.Click_Close();
         Assert.Equal("2", Requests.LastTid);
@@ -175,8 +175,8 @@ public sealed class UnlockNoticeTests : MapTestBase
     public void AFirstClearAtTheLastLevelOfAChapterLeavesTheNodeBehindTheClosedGateShut()
     {
         EnterMap(Player(gameLevel: 10, zone: 1, openGatesBelow: 1));
-        KX_GamePlayDatas.GAMEINFOs!.game_level = "11";
-        KX_GamePlayDatas.GAMEINFOs.level_zone = "2";
+        Datas.GAMEINFOs!.game_level = "11";
+        Datas.GAMEINFOs.level_zone = "2";
         Queue.IsClearStage = true;
         KX_PreferenceManager.SetStarCount(10, 3);
         ReturnFromLevel(10, 2);

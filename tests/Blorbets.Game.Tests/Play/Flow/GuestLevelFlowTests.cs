@@ -18,15 +18,15 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         StartLevel(3, new PreLevelBoosters(isBuy_01: false, isBuy_02: true, isBuy_03: true, isBuy_04: false));
 
         Assert.Equal(2, Lives);
-        Assert.False(string.IsNullOrEmpty(KX_GamePlayDatas.Session_Key));
+        Assert.False(string.IsNullOrEmpty(Datas.Session_Key));
         Assert.Equal(10, Play.mKX_GameMoveManager.CurrentMoves);
         Assert.Equal(2, Play.mKX_GameScoreManager.DoublePoint);
-        Assert.False(KX_GamePlayDatas.Is_Item_ExtraMoves || KX_GamePlayDatas.Is_Item_DoublePoints);
+        Assert.False(Datas.Is_Item_ExtraMoves || Datas.Is_Item_DoublePoints);
         var start = Analytics.Last("level_start");
         Assert.Equal(["level", "was_cleared", "booster_1_usage", "booster_2_usage", "booster_3_usage", "booster_4_usage", "session_id"],
             start.Select(p => p.Key));
         Assert.Equal([3.0, 0, 0, 1, 1, 0], start.Take(6).Select(p => p.NumericValue!.Value));
-        Assert.NotEqual(KX_GamePlayDatas.Session_Key, start[6].StringValue);
+        Assert.NotEqual(Datas.Session_Key, start[6].StringValue);
 
         PlayChain(0);
         Host.RunUntil(() => ClearFlow.IsParadeRunning, 5, "the parade");
@@ -38,19 +38,19 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal("0", Play.mKX_GameMoveManager.Label_Moves_Count!.Text);
         Assert.True(Play.mKX_GameScoreManager.CurrentScore >= 1200 + 9 * 2000);
         var log = KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log;
-        Assert.Same(KX_GamePlayDatas.mGameEndLogData, log);
+        Assert.Same(Datas.mGameEndLogData, log);
         Assert.Equal((2, 3, 0, 0), (log.special_ball_1, log.special_ball_2, log.special_ball_3, log.special_ball_4));
         // The clearing turn is counted only after the clear, so no turn is counted as used here.
         Assert.Equal((-1, 0, 9, 0, 10, 10), (log.result_reason, log.use_move, log.moves_left_on_clear, log.carddeck, log.total_move_s, log.total_move_m));
 
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(("4", "1", "110"), (root.game_level, root.level_zone, root.coin));
         Assert.Equal("5", root.star_point);
         Assert.Equal(1, KX_PreferenceManager.GetStarCount(3));
         Assert.Equal(4, KX_PreferenceManager.GetLastClearStageNum());
         Assert.Equal(3, Lives);
         Assert.True(LevelResultFlags.Of(Host.Runtime).IsClearStage);
-        Assert.Equal(1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(1, Datas.Is_Success_GamePlay);
         Assert.Equal("4", SyncManager.LoadGameData(ProtocolBase.Services).game_level);
         Assert.Equal("4", Analytics.Last("level_clear")[0].StringValue);
 
@@ -82,7 +82,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
 
         Assert.Empty(ClearFlow.ParadeBatches);
         Assert.Equal(3, Play.mKX_GameMoveManager.CurrentMoves);
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(("5", "110", "4"), (root.game_level, root.coin, root.star_point));
         Assert.Equal(3, KX_PreferenceManager.GetStarCount(1));
         Assert.False(LevelResultFlags.Of(Host.Runtime).IsClearStage);
@@ -102,10 +102,10 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         WaitForScene(SceneNames.WorldMap, 5);
 
         Assert.Equal("fail", KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Result);
-        Assert.Equal(-1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.Equal(-1, Datas.Is_Success_GamePlay);
         Assert.Equal((2, 0), (KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log.result_reason, KX_Protocol_GameEnd.PendingOf(NetServices.Of(Host.Runtime)).Log.carddeck));
         Assert.Equal(4, Lives);
-        Assert.Equal(("3", "100"), (KX_GamePlayDatas.GAMEINFOs!.game_level, KX_GamePlayDatas.GAMEINFOs.coin));
+        Assert.Equal(("3", "100"), (Datas.GAMEINFOs!.game_level, Datas.GAMEINFOs.coin));
         Assert.False(ClearFlow.IsGameEndSent);
     }
 
@@ -117,7 +117,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
 
         StartLevel(3, PreLevelBoosters.None);
         var controller = Play;
-        var first = KX_GamePlayDatas.Level;
+        var first = Datas.Level;
         var firstSession = first.Session_Key;
         PlayChain(4);
         Host.RunUntil(() => KX_BlorbetTouchManager.touchIDList.Contains(KX_BlorbetTouchManager.GameOverLock), 10, "the fail");
@@ -129,10 +129,10 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
 
         StartLevel(12, PreLevelBoosters.None);
 
-        var second = KX_GamePlayDatas.Level;
+        var second = Datas.Level;
         Assert.Same(controller, Play);
         Assert.NotSame(first, second);
-        Assert.Equal(12, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(12, Datas.GameStageNum);
         // The board's parts, woken again as the scene is shown, already read the new stage: chapter 2's backdrop.
         var backdrop = Play.GetComponentInChildren<KX_Img_Background>()!;
         Assert.Same(Host.Runtime.Resources.Load<Blorbets.Engine.Graphics.Imaging.RgbaImage>(KX_Img_Background.ResourcePath(12)), backdrop.mSpriteRenderer.Texture);
@@ -171,7 +171,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
         Assert.Equal(ads, Ads.Shown.Count);
         Assert.All(Ads.Shown, a => Assert.Equal(("level_start", 0, 1), a));
         Assert.Equal(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), GameStorage.Saves.Get(KX_GameStartManager.GamesUntilInterstitialKey));
-        Assert.Equal(stage, KX_GamePlayDatas.GameStageNum);
+        Assert.Equal(stage, Datas.GameStageNum);
         Assert.Equal((stage - 1) / 10 + 1, LevelResultFlags.Of(Host.Runtime).LastPalyedChapter);
     }
 
@@ -190,7 +190,7 @@ public sealed class GuestLevelFlowTests : LevelFlowFixture
             Scenes.MoveToScene(SceneNames.WorldMap);
             WaitForScene(SceneNames.WorldMap, 5);
             // A run of the App ends and the next reads the counter back.
-            if (play == 2) KX_GamePlayDatas.GamesUntilShowInterstitial = int.MinValue;
+            if (play == 2) Datas.GamesUntilShowInterstitial = int.MinValue;
         }
         Assert.Equal([0, 1, 0, 1, 0, 1], shown);
     }

@@ -40,6 +40,8 @@ public abstract class LevelFlowFixture : IDisposable
     }
 
     protected HeadlessHost Host { get; }
+    /// <summary>The run's play state, as the game's boot bound it in the project context.</summary>
+    protected PlayDatas Datas => Host.Runtime.ProjectContext.Container.Resolve<PlayDatas>();
     protected List<string> LogLines { get; } = new();
     protected KX_GameStartManager Starter { get; }
     protected RecordingAnalytics Analytics { get; } = new();
@@ -85,7 +87,7 @@ public abstract class LevelFlowFixture : IDisposable
     protected void EnterMap(GLIMMERBUD player)
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
-        KX_GamePlayDatas.GAMEINFOs = player;
+        Datas.GAMEINFOs = player;
         Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         WaitForScene(SceneNames.WorldMap, 5);

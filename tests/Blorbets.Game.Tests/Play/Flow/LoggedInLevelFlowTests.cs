@@ -74,12 +74,12 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         Start(moves: 3, star1: 600, new PreLevelBoosters(isBuy_01: false, isBuy_02: true, isBuy_03: true, isBuy_04: false));
         var start = Posted(KX_Protocol_GameStart.phpFileName);
         Assert.Equal(("3", "0", "2", "3", "0"), (start["gid"], start["special_ball_1"], start["special_ball_2"], start["special_ball_3"], start["special_ball_4"]));
-        Assert.Equal("sess-77", KX_GamePlayDatas.Session_Key);
+        Assert.Equal("sess-77", Datas.Session_Key);
         Assert.Equal(4, Lives);
 
         PlayChain(0);
         StepUntil(() => ClearFlow.IsGameEndSent, "the level end");
-        StepUntil(() => KX_GamePlayDatas.Is_Success_GamePlay == 1, "the reply");
+        StepUntil(() => Datas.Is_Success_GamePlay == 1, "the reply");
 
         var end = Posted(KX_Protocol_GameEnd.phpFileName);
         Assert.Equal(EndFields, end.Names);
@@ -88,7 +88,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         Assert.Equal(("2", "3", "0", "0"), (end["special_ball_1"], end["special_ball_2"], end["special_ball_3"], end["special_ball_4"]));
         Assert.Equal(("-1", "0", "0", "8", "8"), (end["result_reason"], end["carddeck"], end["use_move"], end["total_move_s"], end["total_move_m"]));
 
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(("4", "1", "5000"), (root.game_level, root.level_zone, root.coin));
         Assert.Equal(5, Lives);
         // The player's entry joins the friend's, in score order, numbered.
@@ -104,7 +104,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         Start(moves: 3, star1: 600, PreLevelBoosters.None);
         PlayChain(0);
-        StepUntil(() => KX_GamePlayDatas.Is_Success_GamePlay == 1, "the reply");
+        StepUntil(() => Datas.Is_Success_GamePlay == 1, "the reply");
         WaitForScene(SceneNames.WorldMap, 6);
         var popup = Blorbets.Engine.GameObject.Find(KX_Popup_RankAndStage.ObjectName)!.GetComponent<KX_Popup_RankAndStage>()!;
         StepUntil(() => popup.IsOpen && popup.Success_Panel!.ActiveSelf, "the level-complete panel");
@@ -134,11 +134,11 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         PlayChain(1);
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && !Scenes.IsChangingScene, "the map");
 
-        var root = KX_GamePlayDatas.GAMEINFOs!;
+        var root = Datas.GAMEINFOs!;
         Assert.Equal(("3", "100"), (root.game_level, root.coin));
         Assert.Equal(0, KX_PreferenceManager.GetStarCount(3));
         Assert.Equal(4, Lives);
-        Assert.NotEqual(1, KX_GamePlayDatas.Is_Success_GamePlay);
+        Assert.NotEqual(1, Datas.Is_Success_GamePlay);
         Assert.Contains(LogLines, l => l.Contains("was refused", StringComparison.Ordinal));
     }
 
@@ -154,7 +154,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
         var end = Posted(KX_Protocol_GameEnd.phpFileName);
         Assert.Equal(EndFields, end.Names);
         Assert.Equal(("fail", "600", "sess-77", "2"), (end["result"], end["score"], end["session_key"], end["result_reason"]));
-        Assert.Equal("3", KX_GamePlayDatas.GAMEINFOs!.game_level);
+        Assert.Equal("3", Datas.GAMEINFOs!.game_level);
         Assert.Equal(4, Lives);
     }
 

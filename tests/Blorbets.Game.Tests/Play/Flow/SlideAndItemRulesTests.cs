@@ -10,6 +10,9 @@ namespace Blorbets.Game.Tests.Play.Flow;
 public sealed class SlideAndItemRulesTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 3);
+
+    /// <summary>The run's play state, bound in the host's project context as the scenes' registrations bind it.</summary>
+    private PlayDatas Datas => PlayDatas.BindIn(_host.Runtime.ProjectContext.Container);
     private readonly KX_GameClearManager _clear;
     private readonly KX_GameScoreManager _score;
     private readonly KX_GameMoveManager _moves;
@@ -118,31 +121,31 @@ public sealed class SlideAndItemRulesTests : IDisposable
     public void Pre_level_items_apply_once_fill_the_first_free_slots_and_clear_their_flags(
         bool magic, bool extra, bool doubled, bool bonus, string slots, int addedMoves, int doublePoint)
     {
-        KX_GamePlayDatas.mGameEndLogData = new GameEndLogData();
-        KX_GamePlayDatas.GAMEINFOs = new GLIMMERBUD { ITEMINFO = new KX_ITEMINFO { ITEMs = [new KX_ITEM { iid = "4", leftCount = "1" }] } };
-        (KX_GamePlayDatas.Is_Item_MaggicBlorbet, KX_GamePlayDatas.Is_Item_ExtraMoves, KX_GamePlayDatas.Is_Item_DoublePoints, KX_GamePlayDatas.Is_Item_BonusMoves) =
+        Datas.mGameEndLogData = new GameEndLogData();
+        Datas.GAMEINFOs = new GLIMMERBUD { ITEMINFO = new KX_ITEMINFO { ITEMs = [new KX_ITEM { iid = "4", leftCount = "1" }] } };
+        (Datas.Is_Item_MaggicBlorbet, Datas.Is_Item_ExtraMoves, Datas.Is_Item_DoublePoints, Datas.Is_Item_BonusMoves) =
             (magic, extra, doubled, bonus);
-        PlayBoard.Use(Enumerable.Repeat("RRRRRRR", 9).ToArray());
+        PlayBoard.Use(Datas, Enumerable.Repeat("RRRRRRR", 9).ToArray());
         _score.DoublePoint = 2;
         _moves.ResetMoves(10);
         var items = new GameObject("KX_PassiveItemManager").AddComponent<KX_PassiveItemManager>();
         items.mKX_GameMoveManager = _moves;
         items.mKX_GameScoreManager = _score;
-        items.mKX_MagicBlorbetManager = new DirectParadeMarkers(KX_GamePlayDatas.Current, _score);
+        items.mKX_MagicBlorbetManager = new DirectParadeMarkers(Datas, _score);
 
         items.ExcuteItem();
         Assert.Equal(doublePoint, _score.DoublePoint);
         // A replay of the level runs the intro again: nothing is applied twice.
         items.ExcuteItem();
 
-        var log = KX_GamePlayDatas.mGameEndLogData;
+        var log = Datas.mGameEndLogData;
         Assert.Equal(slots, $"{log.special_ball_1}{log.special_ball_2}{log.special_ball_3}{log.special_ball_4}");
         Assert.Equal(10 + addedMoves, _moves.CurrentMoves);
         Assert.Equal(10 + (extra ? 5 : 0), log.total_move_s);
-        Assert.Equal(magic ? 2 : 0, PlayBoard.Cells(Enumerable.Range(0, 7).SelectMany(x => Enumerable.Range(0, 9).Select(y => PlayBoard.At(x, y)))
+        Assert.Equal(magic ? 2 : 0, PlayBoard.Cells(Enumerable.Range(0, 7).SelectMany(x => Enumerable.Range(0, 9).Select(y => PlayBoard.At(Datas, x, y)))
             .Where(c => c.BlorbetMagicType != KX_DefType.BLORBET_MAGIC.NORMAL)).Split(' ', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Equal(bonus ? "0" : "1", KX_GamePlayDatas.GAMEINFOs.ITEMINFO!.ITEMs![0].leftCount);
-        Assert.False(KX_GamePlayDatas.Is_Item_MaggicBlorbet || KX_GamePlayDatas.Is_Item_ExtraMoves || KX_GamePlayDatas.Is_Item_DoublePoints || KX_GamePlayDatas.Is_Item_BonusMoves);
+        Assert.Equal(bonus ? "0" : "1", Datas.GAMEINFOs.ITEMINFO!.ITEMs![0].leftCount);
+        Assert.False(Datas.Is_Item_MaggicBlorbet || Datas.Is_Item_ExtraMoves || Datas.Is_Item_DoublePoints || Datas.Is_Item_BonusMoves);
     }
 
     [Theory]
