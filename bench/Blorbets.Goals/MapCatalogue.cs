@@ -120,10 +120,10 @@ public static class MapCatalogue
         var datas = PlayDatas.BindIn(host.Runtime.ProjectContext.Container);
         try
         {
-            GameUtility.Reachability = () => false;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => false;
             ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0 });
-            GameUtility.Reachability = () => false;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => false;
             host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 10, "title");
             host.RunFor(0.1);
 
@@ -140,7 +140,7 @@ public static class MapCatalogue
             var frame = host.Runtime.Time.FrameCount;
             var clock = Stopwatch.StartNew();
             datas.GAMEINFOs = content;
-            StaticSet.ResetDerivedCaches();
+            Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
             scenes.MoveToScene(SceneNames.WorldMap);
             KX_WorldMap? Map() => GameObject.Find(SceneNames.WorldMap)?.GetComponent<KX_WorldMap>();
             host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && Map()?.mWorldMapLoader?.mChapterObjectList.Count > 0

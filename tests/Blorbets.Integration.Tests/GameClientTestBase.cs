@@ -61,7 +61,7 @@ public abstract class GameClientTestBase : IDisposable
     protected static void LogIn(string token)
     {
         StaticSet.Of(Runtime.Current).Access_Token = token;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     /// <summary>An active scene object of that name with an <see cref="Inbox"/>.</summary>
@@ -93,7 +93,6 @@ public abstract class GameClientTestBase : IDisposable
         Host.Runtime.Quit();
         Host.Dispose();
         ShellStatics.ResetForTests();
-        SyncManager.ResetForTests();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }
 }

@@ -87,7 +87,7 @@ public sealed class NetBootTests : IDisposable
         var prefs = NetServices.Of(_host.Runtime).RequirePreferences();
         prefs.SetStarCount(3, 2);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Datas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(0, prefs.GetStarCount(3));
         prefs.SetStarCount(3, 1);
@@ -96,7 +96,7 @@ public sealed class NetBootTests : IDisposable
         Datas.GAMEINFOs = new GLIMMERBUD { uid = "77" };
         Assert.Equal(1, prefs.GetStarCount(3));
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         Assert.Equal(2, prefs.GetStarCount(3));
     }
 
@@ -144,7 +144,6 @@ public sealed class NetBootTests : IDisposable
         _host.Runtime.Quit();
         _host.Dispose();
         ShellStatics.ResetForTests();
-        SyncManager.ResetForTests();
         try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
     }
 }

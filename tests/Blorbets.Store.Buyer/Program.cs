@@ -24,7 +24,7 @@ GameBoot.Start(host.Runtime, new GameBootOptions { Platform = platform, DataDire
 host.RunFrames(5);
 
 StaticSet.Of(host.Runtime).Access_Token = token;
-SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
 // The run's play state, as the boot bound it.
 host.Runtime.ProjectContext.Container.Resolve<Blorbets.Board.PlayDatas>().GAMEINFOs = new GLIMMERBUD { uid = accountId, jewel = "0", coin = "0" };
 

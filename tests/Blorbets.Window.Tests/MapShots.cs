@@ -41,14 +41,14 @@ public static class MapShots
         try
         {
             beforeBoot?.Invoke(host);
-            GameUtility.Reachability = () => false;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => false;
             ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
                 Platform = platform ?? new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0,
                 PictureDownloads = pictures,
             });
-            GameUtility.Reachability = () => false;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => false;
             host.RunUntil(() => GameObject.Find(SceneNames.Loader) is not null, 10, "title");
             host.RunFor(0.1);
             return host;
@@ -76,11 +76,11 @@ public static class MapShots
         if (playerId is not null)
         {
             DatasOf(host).MyFBID = playerId;
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list (one who declined it meets the permission prompt first).
             StaticSet.Of(host.Runtime).GetAllPermissions = true;
         }
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         var scenes = KX_SceneManager.Find()!;
         scenes.MoveToScene(SceneNames.WorldMap);
         host.RunUntil(() => !scenes.IsChangingScene && !scenes.IsLoadingShown && GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false },

@@ -42,7 +42,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
             Shot(display, $"map-mail-empty-{orientation}.png", width, height);
             center.ClosePopup();
 
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             MapShots.DatasOf(host).MyFBID = "";
             KX_SceneManager.Find()!.ReloadWorldMap();
             host.RunUntil(() => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>() is { StartCount: > 0, IsWaitingToFill: false } && !KX_SceneManager.Find()!.IsLoadingShown, 10, "guest map");
@@ -65,7 +65,7 @@ public sealed class MendedScreenScreenshotTests(GlWindowFixture gl, ITestOutputH
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }

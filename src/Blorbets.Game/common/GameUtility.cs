@@ -14,11 +14,8 @@ public static class GameUtility
     /// <summary>Popup scale in landscape.</summary>
     public const float LandscapePopupScale = 0.7f;
 
-    /// <summary>Tells whether the network is reachable; the App or a test may replace it.</summary>
-    public static Func<bool> Reachability = static () => true;
-
-    /// <summary>True when the network is reachable.</summary>
-    public static bool IsInternetReachable() => Reachability();
+    /// <summary>True when the network is reachable, as the run's <see cref="HelperSources.Reachability"/> tells.</summary>
+    public static bool IsInternetReachable() => HelperSources.Current.Reachability();
 
     /// <summary>True when both texts are date-times and start &lt; now &lt; end (UTC; texts without a zone count as UTC).</summary>
     public static bool IsEventTime(string? start, string? end) =>

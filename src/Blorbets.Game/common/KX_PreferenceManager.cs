@@ -20,26 +20,13 @@ public static class KX_PreferenceManager
     /// <summary>Player mode: logged in to the social network.</summary>
     public const int ModeFacebook = 2;
 
-    /// <summary>Reads the player mode (0 none, 1 guest, 2 Facebook); the guest-data store sets it.</summary>
-    public static Func<int> PlayerModeSource = static () => ModeNone;
-
-    /// <summary>Reads the logged-in player's social-network id; the game data sets it.</summary>
-    public static Func<string> PlayerIdSource = static () => "";
-
     private static Engine.Storage.PreferenceStore Prefs => GameStorage.Preferences;
     private static Engine.Storage.SaveStore Saves => GameStorage.Saves;
-    private static string U => PlayerIdSource() ?? "";
+    private static string U => HelperSources.Current.PlayerIdSource() ?? "";
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Puts the mode sources back to "no mode".</summary>
-    public static void ResetForTests()
-    {
-        PlayerModeSource = static () => ModeNone;
-        PlayerIdSource = static () => "";
-    }
-
     // The mode is read once per call; null means no mode, so setters skip and getters give their neutral value.
-    private static string? ModeKey(Func<string> facebook, Func<string> guest) => PlayerModeSource() switch
+    private static string? ModeKey(Func<string> facebook, Func<string> guest) => HelperSources.Current.PlayerModeSource() switch
     {
         ModeFacebook => facebook(),
         ModeGuest => guest(),

@@ -15,11 +15,8 @@ public static class KX_SoundManager
     /// <summary>The level music.</summary>
     public const string BGM_INGAME = "BGM_INGAME_0001";
 
-    /// <summary>The audio controller sounds go to; nothing plays while it is absent.</summary>
-    public static AudioController? Audio { get; set; }
-
-    /// <summary>Forgets the audio controller.</summary>
-    public static void ResetForTests() => Audio = null;
+    /// <summary>The audio controller sounds go to: the run's (<see cref="HelperSources.Audio"/>); nothing plays while it is absent.</summary>
+    public static AudioController? Audio => HelperSources.Current.Audio;
 
     private static void Play(string id) => Audio?.Play(id);
 

@@ -69,7 +69,7 @@ public class PopupBase : Component, IOrientationListener
         mIsOn = true;
         GameUtility.SetPopupSize(Transform, _orientationState);
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (!wasOn) MapTouchLocks.AddTouch(GameObject.Name);
+        if (!wasOn) MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
         TextRefresh.RefreshAll(GameObject, includeRoot: false);
         if (Main is not null)
@@ -105,7 +105,7 @@ public class PopupBase : Component, IOrientationListener
     public virtual void CloseTweenComplete()
     {
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         mKX_CallBackDelegate?.Invoke();
     }
 

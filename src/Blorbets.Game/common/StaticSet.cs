@@ -41,7 +41,11 @@ public sealed class StaticSet
     /// <summary>Shop bundle version codes.</summary>
     public const int CurShopBundleVersionCode = 1700, NextShopBundleVersionCode = 1710;
     /// <summary>Caches of the derived values; 0 means not yet computed.</summary>
-    public static int mMaxStage, mMaxLevel, mMaxKeyBox;
+    public int mMaxStage { get; set; }
+    /// <summary>Cache of <see cref="MaxLevel"/>.</summary>
+    public int mMaxLevel { get; set; }
+    /// <summary>Cache of <see cref="MaxKeyBox"/>.</summary>
+    public int mMaxKeyBox { get; set; }
     /// <summary>Default of the preference "LastMaxChapter".</summary>
     public const int LastMaxStage = 85;
     /// <summary>Cache of <see cref="SERVER_URL"/>.</summary>
@@ -84,7 +88,7 @@ public sealed class StaticSet
 #endif
 
     /// <summary>Reads a server option as an integer (1 when missing or not a number); the game data sets it.</summary>
-    public static Func<string, int> OptionIntSource = static _ => 1;
+    public Func<string, int> OptionIntSource { get; set; } = static _ => 1;
 
     /// <summary>The selected server address of the server settings; the network layer sets it.</summary>
     public Func<string>? ServerUrlSource { get; set; }
@@ -103,10 +107,11 @@ public sealed class StaticSet
         return made;
     }
 
-    static StaticSet() => ResetForTests();
+    // The values of the run on this thread, for the static helpers not yet handed theirs; no run reads the defaults.
+    private static StaticSet Current => Runtime.HasCurrent ? Of(Runtime.Current) : new StaticSet();
 
     /// <summary>Number of chapters, from "MOBILE_MAX_LEVEL" / 10; cached once non-zero.</summary>
-    public static int MaxStage
+    public int MaxStageValue
     {
         get
         {
@@ -116,24 +121,33 @@ public sealed class StaticSet
     }
 
     /// <summary>Number of levels; cached once non-zero.</summary>
-    public static int MaxLevel
+    public int MaxLevelValue
     {
         get
         {
-            if (mMaxLevel == 0) mMaxLevel = MaxStage * mLevelCountForOneStage;
+            if (mMaxLevel == 0) mMaxLevel = MaxStageValue * mLevelCountForOneStage;
             return mMaxLevel;
         }
     }
 
     /// <summary>Number of key boxes; cached once non-zero.</summary>
-    public static int MaxKeyBox
+    public int MaxKeyBoxValue
     {
         get
         {
-            if (mMaxKeyBox == 0) mMaxKeyBox = MaxStage * 30;
+            if (mMaxKeyBox == 0) mMaxKeyBox = MaxStageValue * 30;
             return mMaxKeyBox;
         }
     }
+
+    /// <summary>Number of chapters of the run on this thread.</summary>
+    public static int MaxStage => Current.MaxStageValue;
+
+    /// <summary>Number of levels of the run on this thread.</summary>
+    public static int MaxLevel => Current.MaxLevelValue;
+
+    /// <summary>Number of key boxes of the run on this thread.</summary>
+    public static int MaxKeyBox => Current.MaxKeyBoxValue;
 
     /// <summary>Stars the game holds in all.</summary>
     public static int MaxStarCount => MaxLevel * mStarCountOfLevel;
@@ -149,12 +163,5 @@ public sealed class StaticSet
     }
 
     /// <summary>Forgets the derived limits, so the next read takes the current game data's options.</summary>
-    public static void ResetDerivedCaches() => mMaxStage = mMaxLevel = mMaxKeyBox = 0;
-
-    /// <summary>Puts the derived limits and their source back to their start values (each test).</summary>
-    public static void ResetForTests()
-    {
-        mMaxStage = mMaxLevel = mMaxKeyBox = 0;
-        OptionIntSource = static _ => 1;
-    }
+    public void ResetDerivedCaches() => mMaxStage = mMaxLevel = mMaxKeyBox = 0;
 }

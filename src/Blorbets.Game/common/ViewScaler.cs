@@ -14,14 +14,26 @@ public sealed class ViewScaler : Component
 {
     [Inject] private Display _display = null!;
 
-    /// <summary>True once a very tall screen was measured; never set back.</summary>
-    public static bool isEnable;
+    /// <summary>What the run measured of its screen, bound in its project context so it lasts across scene loads.</summary>
+    public sealed class ScreenShape
+    {
+        /// <summary>True once a very tall screen was measured; never set back.</summary>
+        public bool isEnable { get; set; }
+    }
+
+    /// <summary>The screen shape of <paramref name="runtime"/>, made and bound on first use.</summary>
+    public static ScreenShape Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<ScreenShape>(out var bound)) return bound!;
+        var made = new ScreenShape();
+        container.BindInstance(made);
+        return made;
+    }
 
     /// <summary>The camera to measure; the display's main camera when not set.</summary>
     public Camera? mainCam;
-
-    /// <summary>Puts the flag back to its start value.</summary>
-    public static void ResetForTests() => isEnable = false;
 
     /// <inheritdoc />
     protected override void Start() => SetMainCam(mainCam is not null && mainCam ? mainCam : _display.MainCamera);
@@ -34,7 +46,7 @@ public sealed class ViewScaler : Component
         if (size.Y <= 0) return;
         float ratio = size.X / size.Y;
         if (ratio > 0.6f) return;
-        if (ratio < 0.5f) isEnable = true;
+        if (ratio < 0.5f) Of(camera.Runtime).isEnable = true;
     }
 
     /// <summary>(x, y) each grown by its share <paramref name="s"/>, rounded half to even; z kept.</summary>
@@ -45,5 +57,5 @@ public sealed class ViewScaler : Component
     public static Vector3 GetCalBgScale(float x, float y, float z) => GetCalScale(x, y, z, 0.05f);
 
     /// <summary>The anchor shift of a top bar on tall screens (0.05), else 0.</summary>
-    public static float GetGuiAnchorOffset(bool isTop) => isTop && isEnable ? 0.05f : 0f;
+    public static float GetGuiAnchorOffset(Runtime runtime, bool isTop) => isTop && Of(runtime).isEnable ? 0.05f : 0f;
 }

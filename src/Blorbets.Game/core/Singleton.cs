@@ -9,7 +9,6 @@ namespace Blorbets.Core;
 /// </summary>
 public abstract class Singleton<T> : InjectableBehaviour where T : Component, new()
 {
-    private static T? mInstance;
     private static readonly object mLock = new();
 
     /// <summary>The cached instance, found or made on first use.</summary>
@@ -20,31 +19,30 @@ public abstract class Singleton<T> : InjectableBehaviour where T : Component, ne
             lock (mLock)
             {
                 // An instance destroyed with its scene, or left by an earlier run, counts as none.
-                if (mInstance is not null && mInstance && Runtime.HasCurrent && ReferenceEquals(mInstance.Runtime, Runtime.Current))
-                    return mInstance;
-                mInstance = null;
+                var slot = RunSlot<T>.Of(Runtime.Current);
+                if (slot.Value is { } live && live) return live;
+                slot.Value = null;
                 var found = GameObject.FindObjectsOfType<T>();
                 if (found.Count > 1)
                     Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
                 if (found.Count > 0)
                 {
-                    mInstance = found[0];
-                    return mInstance;
+                    slot.Value = found[0];
+                    return found[0];
                 }
                 var go = new GameObject("(Singleton) " + typeof(T).Name);
                 // Cached before it wakes, so a component that asks for itself while waking gets itself.
                 go.SetActive(false);
-                mInstance = go.AddComponent<T>();
+                var made = go.AddComponent<T>();
+                slot.Value = made;
                 go.DontDestroyOnLoad();
                 go.SetActive(true);
-                return mInstance;
+                return made;
             }
         }
     }
 
     /// <summary>True when a live instance is cached.</summary>
-    public static bool HasInstance => mInstance is not null && mInstance && Runtime.HasCurrent && ReferenceEquals(mInstance.Runtime, Runtime.Current);
+    public static bool HasInstance => Runtime.HasCurrent && RunSlot<T>.Of(Runtime.Current).Value is { } live && live;
 
-    /// <summary>Forgets the cached instance.</summary>
-    public static void ResetForTests() { lock (mLock) mInstance = null; }
 }

@@ -14,9 +14,12 @@ namespace Blorbets.Economy;
 /// clock from the store, so two screens showing lives at once never refill twice. For a logged-in player the count and
 /// the clock come from the server's latest game data, whose clock wins over the device's.
 /// </summary>
-public sealed class HeartManager(PlayDatas datas)
+/// <param name="datas">The run's play state.</param>
+/// <param name="mode">The run's player mode; without one (a second reader of the same store) the lives stay the device's.</param>
+public sealed class HeartManager(PlayDatas datas, PlayerMode? mode = null)
 {
     private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
+    private readonly PlayerMode? _mode = mode;
 
     // The cap and the periods are the lives rule the server keeps too, so the map never shows a life the server refuses.
     /// <summary>The cap when none is stored.</summary>
@@ -41,7 +44,7 @@ public sealed class HeartManager(PlayDatas datas)
     {
         var container = runtime.ProjectContext.Container;
         if (container.TryResolve<HeartManager>(out var lives)) return lives!;
-        lives = new HeartManager(PlayDatas.BindIn(container));
+        lives = new HeartManager(PlayDatas.BindIn(container), PlayerMode.Of(runtime));
         container.BindInstance(lives);
         return lives;
     }
@@ -279,7 +282,7 @@ public sealed class HeartManager(PlayDatas datas)
     // says are left until the next life, the refill clock on the device's own time line.
     private void AdoptServerLives()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (_mode is not { IsFacebook: true }) return;
         var root = _datas.GAMEINFOs;
         if (root is null || ReferenceEquals(root, _adoptedRoot)) return;
         _adoptedRoot = root;

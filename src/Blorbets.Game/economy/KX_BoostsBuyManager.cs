@@ -14,6 +14,8 @@ namespace Blorbets.Economy;
 /// on the spot and refunded when the popup closes without a play; bonus moves come from friends and are counted, not
 /// bought. The level start sends the choices, and a logged-in player's server charges for them at its own prices.
 /// </summary>
+/// <param name="datas">The run's play state.</param>
+/// <param name="net">The run's client services: its player mode, and the store a guest's purchase is saved to.</param>
 public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPreLevelBoosters
 {
     private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
@@ -81,7 +83,7 @@ public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPre
     {
         var root = _datas.GAMEINFOs;
         var items = root?.ITEMINFO?.ITEMs;
-        var christmas = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        var christmas = net.Mode.IsFacebook
                         && root?.xmas_event_left_time is { } left && left != "0";
         var level = DataNumber.Skipping(root?.game_level) ?? 0;
         for (var n = 1; n <= 3; n++)
@@ -153,7 +155,7 @@ public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPre
             coins -= price;
         }
         root.coin = DataNumber.ToText(coins);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_net);
+        if (_net.Mode.IsGuest) SyncManager.SaveDeviceGameData(_net);
         mKX_UI_Coin?.ResetCount();
         RefreshScreenLabels?.Invoke();
         SetItemView();
@@ -165,7 +167,7 @@ public sealed class KX_BoostsBuyManager(PlayDatas datas, NetServices net) : IPre
         KX_SoundManager.PlaySound_ButtonClick();
         if (_isBuy[3]) SetChosen(4, false);
         else if (item4_Count >= 1) SetChosen(4, true);
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) Open(OpenAskBonusMoves, "ask-bonus-moves");
+        else if (net.Mode.IsFacebook) Open(OpenAskBonusMoves, "ask-bonus-moves");
         else Open(OpenLogin, "login");
         SetItemView();
     }

@@ -83,7 +83,7 @@ public sealed class PopUp_Coin : PopupBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.COINPRICEINFO?.COINPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         coinType = pack;
-        Protocol_Exchange_Jewel.coinType = pack;
+        Protocol_Exchange_Jewel.PendingOf(_netServices).coinType = pack;
         ShopScheme.Buy(_netServices, row.price, "coin", lid, this, mPopUp_Ruby);
     }
 

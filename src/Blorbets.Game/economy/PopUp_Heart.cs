@@ -117,7 +117,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
     {
         KX_SoundManager.PlaySound_ButtonClick();
         _ux?.InsertLog_UX_Button_Click(NeedMoreUx.Scene(_netServices), ZorvantaAnalytics.EventPopUp_BuyLives, "Button_AskFriends");
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // A player who declined the friend list is asked for it first; an ask without friends would be empty.
             if (mFacebookManager?.ShowPermissionCheckPopup() == true) return;
@@ -140,7 +140,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         BT_message?.SetActive(true);
         if (Label_AdNum is not null) Label_AdNum.Text = DataNumber.ToText(left);
         var offered = left >= 1 && _staticSet.GamePlatformType != StaticSet.KX_PlatformType.Amazon
-            && SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook
+            && PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook
             && mHeartManager is { } lives && lives.GetCurrentHeartCount() < 1 && mAdHandler is not null;
         BT_Ad?.SetActive(offered);
         BT_Ad_Disable?.SetActive(!offered);
@@ -176,7 +176,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
-        Protocol_Exchange_Jewel.addHeartType = pack;
+        Protocol_Exchange_Jewel.PendingOf(_netServices).addHeartType = pack;
         ShopScheme.Buy(_netServices, row.price, "life", lid, this, mPopUp_Ruby);
     }
 
@@ -188,7 +188,7 @@ public sealed class PopUp_Heart : PopupBase, IExchangeReceiver
         if (gain != 0) CurrencyLog.Current?.LogCurrencyEarned(false, "purchase", "heart_shop" + DataNumber.ToText(gain), (int)Math.Clamp(gain, int.MinValue, int.MaxValue));
         if (paid && mHeartManager is { } lives)
         {
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
+            if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
                 lives.SetServerCount(count);
             else
                 lives.AddHearts(ExchangeRules.LivesOfPack(addHeartType));

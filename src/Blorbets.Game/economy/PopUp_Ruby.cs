@@ -120,7 +120,7 @@ public sealed class PopUp_Ruby : PopupBase, IJewelShop
         mUI_Ruby?.ResetCount();
         KX_SoundManager.PlaySound_GetRuby();
         RefreshScreenLabels?.Invoke();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(Net);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(Net);
         Net.Overlay?.HideLoading_Force();
     }
 

@@ -18,15 +18,15 @@ public sealed class PopupAttractMobileEvent : PopupBase
     public const string ShowFlagKey = "AttractMobileEventShowFlag";
 
     /// <summary>On entry from the title: logged in, the event running, and the notice never closed on this device.</summary>
-    public static bool CheckConditionAfterLoading(PlayDatas datas) =>
-        SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+    public static bool CheckConditionAfterLoading(PlayDatas datas, PlayerMode mode) =>
+        mode.IsFacebook
         && datas.GAMEINFOs?.mobile_event == "1"
         && GameStorage.Preferences.GetInt(ShowFlagKey, 0) != 1;
 
     /// <inheritdoc />
     public override void ShowPopup(KX_CallBackDelegate? callback)
     {
-        if (!CheckConditionAfterLoading(_datas))
+        if (!CheckConditionAfterLoading(_datas, PlayerMode.Of(Runtime)))
         {
             callback?.Invoke();
             return;

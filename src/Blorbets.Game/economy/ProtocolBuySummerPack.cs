@@ -29,9 +29,9 @@ public static class ProtocolBuySummerPack
         var receipt = AInAppData.Read(purchaseEvent.Receipt);
         postData["signature"] = receipt.signature ?? "";
         postData["signed_data"] = receipt.json ?? "";
-        var guest = ProtocolBase.IsGuest;
+        var guest = services.Mode.IsGuest;
         if (guest) postData["uid"] = services.Datas.GAMEINFOs?.uid ?? "";
-        else if (!ProtocolBase.IsFacebook)
+        else if (!services.Mode.IsFacebook)
         {
             // Neither logged in nor a guest: nothing is posted, and the purchase waits with the store for a later start.
             services.HideLoadingForce();

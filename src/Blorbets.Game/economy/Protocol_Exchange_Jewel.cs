@@ -24,32 +24,40 @@ public static class Protocol_Exchange_Jewel
     /// <summary>The script asked.</summary>
     public const string phpFileName = "m_xml_exchange_jewel.php";
 
-    /// <summary>The kind of the pending exchange.</summary>
-    public static string? Type { get; private set; }
+    /// <summary>The run's pending exchange, kept between the request and its answer.</summary>
+    public sealed class Pending
+    {
+        /// <summary>The kind of the pending exchange.</summary>
+        public string? Type { get; internal set; }
 
-    /// <summary>The count of the pending exchange, when it has one.</summary>
-    public static string? Target_Count { get; private set; }
+        /// <summary>The count of the pending exchange, when it has one.</summary>
+        public string? Target_Count { get; internal set; }
 
-    /// <summary>The target id of the pending exchange.</summary>
-    public static string? _targetId { get; private set; }
+        /// <summary>The target id of the pending exchange.</summary>
+        public string? _targetId { get; internal set; }
 
-    /// <summary>The coin pack the coin shop asks for (1 to 3); a guest's coin answer reads it.</summary>
-    public static int coinType;
+        /// <summary>The coin pack the coin shop asks for (1 to 3); a guest's coin answer reads it.</summary>
+        public int coinType { get; set; }
 
-    /// <summary>The lives pack the lives shop asks for (1 to 3); a guest's lives answer reads it.</summary>
-    public static int addHeartType;
+        /// <summary>The lives pack the lives shop asks for (1 to 3); a guest's lives answer reads it.</summary>
+        public int addHeartType { get; set; }
 
-    private static IExchangeReceiver? _receiver;
+        internal IExchangeReceiver? _receiver;
+    }
+
+    /// <summary>The run's pending exchange.</summary>
+    public static Pending PendingOf(NetServices services) => services.Requests.Of<Pending>();
 
     /// <summary>Asks for the exchange; <paramref name="target_count"/> is left out of the form when null.</summary>
     public static void Request(NetServices services, string target_item, string target_id, string? target_count, IExchangeReceiver receiver)
     {
-        Type = target_item;
-        Target_Count = target_count;
-        _targetId = target_id;
-        _receiver = receiver;
+        var pending = PendingOf(services);
+        pending.Type = target_item;
+        pending.Target_Count = target_count;
+        pending._targetId = target_id;
+        pending._receiver = receiver;
         var target = ExchangeRules.TargetOf(target_item);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             var postData = new OrderedDictionary<string, string>();
             ProtocolBase.SetDevice(services, postData);
@@ -62,7 +70,7 @@ public static class Protocol_Exchange_Jewel
             ProtocolBase.SetVersion(services, postData);
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
+        else if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest)
         {
             Response(services, null);
         }
@@ -71,24 +79,25 @@ public static class Protocol_Exchange_Jewel
     /// <summary>Reads or makes the answer, reports the jewels spent, hands it to the receiver and hides the overlay.</summary>
     public static void Response(NetServices services, string? resData)
     {
+        var pending = PendingOf(services);
         try
         {
             var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No game data is loaded.");
             DRAVENOLK_Exchange_Jewel record;
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+            if (services.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
             {
                 record = GameDataXml.Parse<DRAVENOLK_Exchange_Jewel>(resData);
             }
             else
             {
-                record = GuestExchange.Answer(root, Type ?? "", _targetId, Target_Count, coinType, addHeartType);
+                record = GuestExchange.Answer(root, pending.Type ?? "", pending._targetId, pending.Target_Count, pending.coinType, pending.addHeartType);
             }
             // Without both balances the answer is no answer: storing absent values would wipe the player's coins.
             if (record.coin is null || record.jewel is null) throw new GameDataFormatException("The exchange answer has no balances.");
             var spent = DataNumber.LenientLong(root.jewel) - DataNumber.LenientLong(record.jewel);
             if (spent > 0)
-                CurrencyLog.Current?.LogCurrencySpent(true, Type ?? "", _targetId ?? "", (int)Math.Min(spent, int.MaxValue));
-            var receiver = _receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
+                CurrencyLog.Current?.LogCurrencySpent(true, pending.Type ?? "", pending._targetId ?? "", (int)Math.Min(spent, int.MaxValue));
+            var receiver = pending._receiver ?? throw new InvalidOperationException("No screen waits for the exchange answer.");
             receiver.Response_Protocol_Exchange_Jewel(record);
             services.Overlay?.HideLoading();
         }
@@ -97,13 +106,5 @@ public static class Protocol_Exchange_Jewel
             Log.Info("ex = " + ex.Message);
             services.Overlay?.HideLoading_Force();
         }
-    }
-
-    /// <summary>Forgets the pending exchange (tests).</summary>
-    public static void ResetForTests()
-    {
-        Type = Target_Count = _targetId = null;
-        _receiver = null;
-        coinType = addHeartType = 0;
     }
 }

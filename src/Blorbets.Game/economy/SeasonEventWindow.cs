@@ -14,7 +14,7 @@ public static class SeasonEventWindow
     /// <summary>True when logged in and now lies before the stored end of the window under <paramref name="key"/>.</summary>
     public static bool IsEventTime(string key)
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return false;
+        if (PlayerMode.Of(Engine.Runtime.Current).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return false;
         if (!long.TryParse(GameStorage.Preferences.GetString(key, "-1"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var end)
             || end <= 0) return false;
         return GameClock.UtcNow.Ticks < end;

@@ -45,7 +45,7 @@ public static class ShopScheme
         root.coin = record.coin;
         root.jewel = record.jewel;
         if (record.ITEMINFO is not null) root.ITEMINFO = record.ITEMINFO;
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(services);
+        if (services.Mode.IsGuest) SyncManager.SaveDeviceGameData(services);
     }
 
     /// <summary>

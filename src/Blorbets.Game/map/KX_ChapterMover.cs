@@ -54,9 +54,6 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
         set => _resultFlags.LastPalyedChapter = value;
     }
 
-    /// <summary>The map input lock: the keys held, duplicates allowed (the list popups share with the map).</summary>
-    public static List<string> touchIDList => MapTouchLocks.touchIDList;
-
     /// <summary>The stage panel; its local y is the scroll position.</summary>
     public Transform? Panel_Stage_Transform;
     /// <summary>The home button, shown while the map is away from home.</summary>
@@ -78,21 +75,6 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>Direction of the last drag that passed the threshold.</summary>
     public MoveDirection LastDirection => mMapLoading;
 
-    /// <summary>Takes a map input key.</summary>
-    public static void AddTouch(string name) => MapTouchLocks.AddTouch(name);
-
-    /// <summary>Releases one occurrence of a key; nothing when it is not held.</summary>
-    public static void RemoveTouch(string name) => MapTouchLocks.RemoveTouch(name);
-
-    /// <summary>True while any key is held.</summary>
-    public static bool IsTouch => MapTouchLocks.IsLocked;
-
-    /// <summary>Drops every key.</summary>
-    public static void Reset() => MapTouchLocks.touchIDList.Clear();
-
-    /// <summary>Puts the statics back to their start values.</summary>
-    public static void ResetForTests() => Reset();
-
     /// <summary>
     /// A new map drops the keys left over from the last one. Done when the map is made rather than on its first frame,
     /// so keys taken by the map's own start, which may run before that frame, are kept.
@@ -100,7 +82,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     protected override void Awake()
     {
         base.Awake();
-        Reset();
+        MapTouchLocks.Of(Runtime).touchIDList.Clear();
     }
 
     /// <inheritdoc />
@@ -129,7 +111,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     public void OnBeginDrag(PointerEvent e)
     {
         _dragBegan = false;
-        if (IsTouch) return;
+        if (MapTouchLocks.Of(Runtime).IsLocked) return;
         mDragStartTime = Runtime.Clock.UtcNow;
         dragStartPosY = PanelY;
         dragDistanceY = 0;
@@ -142,7 +124,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>A drag step: the panel follows the pull once it passes the threshold, within the bounds.</summary>
     public void OnDrag(PointerEvent e)
     {
-        if (IsTouch || !_dragBegan) return;
+        if (MapTouchLocks.Of(Runtime).IsLocked || !_dragBegan) return;
         float y = e.WorldPosition.Y;
         gab = y - prevpos;
         dragDistanceY = e.PressWorldPosition.Y - y;
@@ -157,7 +139,7 @@ public sealed class KX_ChapterMover : Quelbo.DI.InjectableBehaviour
     /// <summary>The drag ends: after at least 100 ms past the threshold, the panel settles a step further on.</summary>
     public void OnEndDrag(PointerEvent e)
     {
-        if (IsTouch || !_dragBegan) return;
+        if (MapTouchLocks.Of(Runtime).IsLocked || !_dragBegan) return;
         _dragBegan = false;
         if ((Runtime.Clock.UtcNow - mDragStartTime).TotalMilliseconds < mMinDragMiliseconds) return;
         float pull = e.PressWorldPosition.Y - e.WorldPosition.Y;

@@ -159,6 +159,6 @@ public sealed class KX_LockedManager : Quelbo.DI.InjectableBehaviour, IPointerHa
     /// <inheritdoc />
     public void OnPointerClick(PointerEvent e)
     {
-        if (!KX_ChapterMover.IsTouch) Click_Lock();
+        if (!MapTouchLocks.Of(Runtime).IsLocked) Click_Lock();
     }
 }

@@ -132,9 +132,9 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     /// <summary>Start of the map: the lock it may still hold from before a level is released, and the popup hidden.</summary>
     public void Managed_Start()
     {
-        if (_holdsLock || MapTouchLocks.touchIDList.Contains(GameObject.Name))
+        if (_holdsLock || MapTouchLocks.Of(Runtime).touchIDList.Contains(GameObject.Name))
         {
-            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
         Switch?.SetActive(false);
@@ -155,7 +155,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         // One key per open popup: opening again before a close must not leave the map locked after it.
         if (!_holdsLock)
         {
-            KX_ChapterMover.AddTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
             _holdsLock = true;
         }
         mKX_CallBackDelegate = null;
@@ -253,7 +253,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     {
         // A guest has no friends to tell: no tick box, and the button only continues. A logged-in player's button
         // says what the tick will do: share (ticked, as it starts) or continue.
-        var guest = SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
+        var guest = PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook;
         GameClear_ShareRow?.SetActive(!guest);
         if (ContinueText is not null) ContinueText.Text = !guest && GameClear_check_1 is { ActiveSelf: true } ? ShareCaption : ContinueCaption;
         OpenResult(n, callback, Success_Panel);
@@ -273,7 +273,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
     {
         if (!_holdsLock)
         {
-            KX_ChapterMover.AddTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
             _holdsLock = true;
         }
         KX_SoundManager.PlaySound_PopUpOpenClose();
@@ -438,7 +438,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         if (isTween) return;
         KX_SoundManager.PlaySound_ButtonClick();
         if (Success_Panel is { ActiveSelf: true } && GameClear_check_1 is { ActiveSelf: true }
-            && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+            && PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
             && _staticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS)
             mFacebookManager?.Feed_NewStageOpen();
         ReturnWorldMap();
@@ -453,7 +453,7 @@ public sealed class KX_Popup_RankAndStage : InjectableBehaviour
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (_holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
         _boosters.RefundItem_ForClosePopup();

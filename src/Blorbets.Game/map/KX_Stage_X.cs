@@ -195,7 +195,7 @@ public sealed class KX_Stage_X : Component, IPointerHandler
         var popup = _stagePopup;
         // The stage-2 lesson holds the map's input until this node's tap, which gives it back.
         popup?.Tutorial?.StageTapped(mLevel);
-        if (KX_ChapterMover.IsTouch || mIsDisabledStage) return;
+        if (MapTouchLocks.Of(Runtime).IsLocked || mIsDisabledStage) return;
         if (popup is not { GameObject.ActiveInHierarchy: true }) return;
         popup.CurrentStageNum = mLevel;
         popup.ShowPopup(mLevel, starCount);

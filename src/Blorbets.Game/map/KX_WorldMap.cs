@@ -114,7 +114,7 @@ public sealed class KX_WorldMap : Quelbo.DI.InjectableBehaviour, IManagedStart
         if (mWorldMapLoader is not null) mWorldMapLoader.Managed_Start(Managed_Start_B);
         else Managed_Start_B();
         // Tall screens keep the bars clear of the rounded corners and the notch.
-        if (topMenu_CamAnchor is not null && ViewScaler.isEnable)
+        if (topMenu_CamAnchor is not null && ViewScaler.Of(Runtime).isEnable)
             foreach (var anchor in new[] { topMenu_CamAnchor, bottomMenu_CamAnchor, topLeft_CamAnchor, topRight_CamAnchor }) anchor?.Apply(tall: true);
     }
 

@@ -39,7 +39,7 @@ public sealed class MapCollaborators
         LevelStarter = new GameStartLevelStarter(runtime);
         var net = Net.NetServices.Of(runtime);
         GateKeyServer = new ServerGateKeys(net);
-        OpenGate = new GateOpenRequest(GateKeyServer, net.Datas);
+        OpenGate = new GateOpenRequest(GateKeyServer, net.Datas, net.Mode);
         Boosters = new KX_BoostsBuyManager(net.Datas, net);
     }
 }

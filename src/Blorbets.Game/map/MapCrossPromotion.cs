@@ -43,7 +43,7 @@ public static class MapCrossPromotion
     public static void Managed_Start(NewCrosspromotionManager manager)
     {
         manager.mSmallIcon?.SetActive(false);
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || !GameUtility.IsInternetReachable()) return;
+        if (!PlayerMode.Of(manager.Runtime).IsFacebook || !GameUtility.IsInternetReachable()) return;
         if (manager.IsAvailable) manager.SetWorldMapButton();
         else manager.Managed_Start();
     }

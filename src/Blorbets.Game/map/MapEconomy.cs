@@ -95,7 +95,7 @@ public static class MapEconomy
     // The mobile-event notice in the start-popup queue: only on entry from the title.
     private sealed class MobileEventEntry(PopupAttractMobileEvent notice, Board.PlayDatas datas) : IStartPopupEntry
     {
-        public bool CheckCondition(bool afterLevel) => !afterLevel && PopupAttractMobileEvent.CheckConditionAfterLoading(datas);
+        public bool CheckCondition(bool afterLevel) => !afterLevel && PopupAttractMobileEvent.CheckConditionAfterLoading(datas, Net.PlayerMode.Of(notice.Runtime));
 
         public void Show(Action callBack) => notice.ShowPopup(() => callBack());
     }

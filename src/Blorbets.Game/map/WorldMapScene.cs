@@ -29,7 +29,7 @@ public static class WorldMapScene
     public static void Register(Runtime runtime, MapCollaborators collaborators, Func<Transform, ILobbySettingsPopup> settingsPopup,
         MapBackKey? backKey = null, Action<MapSceneParts>? built = null)
     {
-        ResetStatics();
+        ResetStatics(runtime);
         var display = Display.Of(runtime);
         MapArt.Register(display.Sprites, runtime.Resources);
         PopupArt.Register(display.Sprites);
@@ -46,12 +46,13 @@ public static class WorldMapScene
         SceneHistory.Of(runtime).WorldMapReloading += () => LevelResultFlags.Of(runtime).LastPalyedChapter = -1;
     }
 
-    /// <summary>Puts the map's statics back to their start values.</summary>
-    public static void ResetStatics()
+    /// <summary>Puts what the map keeps across its loads in <paramref name="runtime"/> back to its start values.</summary>
+    public static void ResetStatics(Runtime runtime)
     {
-        KX_ChapterMover.ResetForTests();
-        KX_WorldMap_StartPoint.ResetStatics();
-        WorldMapNavigatorList.ResetStatics();
+        MapTouchLocks.Of(runtime).touchIDList.Clear();
+        var state = MapRunState.Of(runtime);
+        state.IsFreeOpen = false;
+        state.mIsFristStart = true;
     }
 
     /// <summary>Builds the scene's objects; its context hands the parts made after it the collaborators they use.</summary>

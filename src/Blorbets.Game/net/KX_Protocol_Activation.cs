@@ -18,7 +18,7 @@ public static class KX_Protocol_Activation
     public static void Request(NetServices services, string status, string gid, string objectName, string methodName)
     {
         TargetOf(services).Set(objectName, methodName);
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
             ProtocolBase.SetDevice(services, postData);
@@ -27,7 +27,7 @@ public static class KX_Protocol_Activation
             postData["gid"] = gid;
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             Response(services, null);
         }

@@ -18,7 +18,7 @@ public static class KX_Protocol_ErrorReport
     public static void Request(NetServices services, string errMsg, string from, string text, string url, string objectName, string methodName)
     {
         TargetOf(services).Set(objectName, methodName);
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
             ProtocolBase.SetDevice(services, postData);
@@ -29,7 +29,7 @@ public static class KX_Protocol_ErrorReport
             postData["url"] = url;
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             Response(services, null);
         }

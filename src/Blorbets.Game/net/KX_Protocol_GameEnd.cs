@@ -44,7 +44,7 @@ public static class KX_Protocol_GameEnd
             log.left_candy = clear.CurrentBreakTargetCount;
         }
 
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["gid"] = gid;
@@ -57,7 +57,7 @@ public static class KX_Protocol_GameEnd
             WebClient.Of(services.Runtime).Request(ProtocolBase.ScriptUrl(services, phpFileName), postData, new GameEndRequest(services, result).Response, null,
                 null, result != "fail");
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             Response(services, null, result);
         }
@@ -95,7 +95,7 @@ public static class KX_Protocol_GameEnd
         {
             GLIMMERBUD_GameEnd record;
             var stage = services.Datas.GameStageNum;
-            if (ProtocolBase.IsFacebook)
+            if (services.Mode.IsFacebook)
             {
                 record = GameDataXml.Parse<GLIMMERBUD_GameEnd>(resData);
                 // The receiver stores these as the player's level, chapter and coins: an error reply without

@@ -44,7 +44,7 @@ public static class KX_Protocol_GameInfo
         try
         {
             services.Hooks?.ResetOlderGameChapter();
-            if (ProtocolBase.IsFacebook) Apply(services, resData);
+            if (services.Mode.IsFacebook) Apply(services, resData);
             LogKeyBoxWaits(services);
         }
         catch (Exception ex)

@@ -22,7 +22,7 @@ public static class KX_Protocol_GameStart
     public static void Request(NetServices services, string type, string gid, string item_1, string item_2, string item_3, string item_4)
     {
         TagOf(services).Type = type;
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["gid"] = gid;
@@ -32,7 +32,7 @@ public static class KX_Protocol_GameStart
             postData["special_ball_4"] = item_4;
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             try
             {
@@ -53,7 +53,7 @@ public static class KX_Protocol_GameStart
         try
         {
             GLIMMERBUD_GameStart record;
-            if (ProtocolBase.IsFacebook)
+            if (services.Mode.IsFacebook)
             {
                 record = GameDataXml.Parse<GLIMMERBUD_GameStart>(resData);
                 // Without a session key the level end could never be accepted: an error reply is no start.

@@ -26,7 +26,7 @@ public static class KX_Protocol_NewYearReward
     {
         TargetOf(services).LastReply = null;
         TargetOf(services).Set(objectName, methodName);
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = new OrderedDictionary<string, string>();
             ProtocolBase.SetDevice(services, postData);
@@ -34,7 +34,7 @@ public static class KX_Protocol_NewYearReward
             ProtocolBase.SetVersion(services, postData);
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             Response(services, null);
         }
@@ -46,7 +46,7 @@ public static class KX_Protocol_NewYearReward
         try
         {
             Log.Info("KX_Protocol_NewYearReward / Response() / " + resData);
-            if (ProtocolBase.IsFacebook)
+            if (services.Mode.IsFacebook)
             {
                 var reply = Data.GameDataXml.Parse<Data.GLIMMERBUD_NewYearReward>(resData);
                 if (reply.result is null) throw new Data.GameDataFormatException("The gift reply has no result.");

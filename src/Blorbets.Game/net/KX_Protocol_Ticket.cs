@@ -18,8 +18,8 @@ public static class KX_Protocol_Ticket
     public static void Request(NetServices services, string objectName, string methodName)
     {
         TargetOf(services).Set(objectName, methodName);
-        if (ProtocolBase.IsFacebook) ProtocolBase.Post(services, phpFileName, ProtocolBase.SetProtocolBaseInfo(services), res => Response(services, res));
-        else if (ProtocolBase.IsGuest) Response(services, null);
+        if (services.Mode.IsFacebook) ProtocolBase.Post(services, phpFileName, ProtocolBase.SetProtocolBaseInfo(services), res => Response(services, res));
+        else if (services.Mode.IsGuest) Response(services, null);
     }
 
     /// <summary>Hands the ticket to the target; the overlay stays on for the booster use that follows.</summary>

@@ -19,14 +19,14 @@ public static class KX_Protocol_Use_Item
     public static void Request(NetServices services, string target_id, string ticket, string objectName, string methodName)
     {
         TargetOf(services).Set(objectName, methodName);
-        if (ProtocolBase.IsFacebook)
+        if (services.Mode.IsFacebook)
         {
             var postData = ProtocolBase.SetProtocolBaseInfo(services);
             postData["target_id"] = target_id;
             postData["ticket"] = ticket;
             ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));
         }
-        else if (ProtocolBase.IsGuest)
+        else if (services.Mode.IsGuest)
         {
             Response(services, null);
         }
@@ -39,7 +39,7 @@ public static class KX_Protocol_Use_Item
         try
         {
             GLIMMERBUD_UseItem record;
-            if (ProtocolBase.IsFacebook)
+            if (services.Mode.IsFacebook)
             {
                 record = GameDataXml.Parse<GLIMMERBUD_UseItem>(resData);
                 // A refused use comes back without counts; running the booster anyway would make it free.

@@ -23,15 +23,16 @@ public static class NetBoot
         net.Reset();
         var datas = Board.PlayDatas.BindIn(runtime.ProjectContext.Container);
         var settings = StaticSet.Of(runtime);
-        settings.ServerUrlSource = static () => ServerSettings.ServerURL;
-        StaticSet.OptionIntSource = datas.GetOptionDataInt;
-        KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = () => PlayerId(datas);
+        settings.ServerUrlSource = () => ServerSettings.Of(runtime).ServerURL;
+        settings.OptionIntSource = datas.GetOptionDataInt;
+        var helpers = HelperSources.Of(runtime);
+        helpers.PlayerModeSource = () => (int)net.Mode.CurrentGameState;
+        helpers.PlayerIdSource = () => PlayerId(net.Mode, datas);
 
         if (options.MeasureReachability)
         {
             var reachability = new ServerReachability(options.ServerUrl);
-            GameUtility.Reachability = () => reachability.IsReachable;
+            helpers.Reachability = () => reachability.IsReachable;
             runtime.Quitting += reachability.Dispose;
         }
         net.Configuration = new StaticSetConfiguration(settings) { AllowInsecureHttp = options.AllowInsecureHttp };
@@ -58,17 +59,17 @@ public static class NetBoot
     }
 
     // Only a logged-in player's keys carry an id: the social module's when it has one, else the server's uid.
-    private static string PlayerId(Board.PlayDatas datas)
+    private static string PlayerId(PlayerMode mode, Board.PlayDatas datas)
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return "";
+        if (!mode.IsFacebook) return "";
         return datas.MyFBID is { Length: > 0 } id ? id : datas.GAMEINFOs?.uid ?? "";
     }
 
     // A boot starts from a clean client: no request under way, guest mode, the server settings read again.
     private static void ResetStatics(NetServices services)
     {
-        SyncManager.ResetForTests();
-        ServerSettings.Unload();
+        services.Mode.Reset();
+        ServerSettings.Unload(services.Runtime);
         services.Requests.Reset<KX_Protocol_GameInfo.Pending>();
         services.Requests.Reset<KX_Protocol_GameStart.Tag>();
         services.Requests.Reset<KX_Protocol_GameEnd.Pending>();

@@ -7,7 +7,9 @@ namespace Blorbets.Net;
 /// A settable <see cref="INetConfiguration"/> with the game's defaults: the address from the "ServerSettings"
 /// asset, version "189", an Android device, compression on, the network log on in debug builds only.
 /// </summary>
-public sealed class NetConfiguration(PlayDatas datas) : INetConfiguration
+/// <param name="datas">The run's play state.</param>
+/// <param name="defaultServerUrl">The address while none is set: the run's "ServerSettings" asset; without one, "0" (none configured).</param>
+public sealed class NetConfiguration(PlayDatas datas, Func<string>? defaultServerUrl = null) : INetConfiguration
 {
     private readonly PlayDatas _datas = datas ?? throw new ArgumentNullException(nameof(datas));
     private string? _serverUrl;
@@ -15,7 +17,7 @@ public sealed class NetConfiguration(PlayDatas datas) : INetConfiguration
     /// <summary>Base address; unset, the selected address of the "ServerSettings" asset.</summary>
     public string ServerUrl
     {
-        get => _serverUrl ?? ServerSettings.ServerURL;
+        get => _serverUrl ?? defaultServerUrl?.Invoke() ?? "0";
         set => _serverUrl = value;
     }
 

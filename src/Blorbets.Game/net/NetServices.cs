@@ -15,8 +15,10 @@ public sealed class NetServices
     {
         Runtime = runtime;
         Datas = datas;
-        Configuration = new NetConfiguration(datas);
+        Configuration = new NetConfiguration(datas, DefaultServerUrl);
     }
+
+    private string DefaultServerUrl() => ServerSettings.Of(Runtime).ServerURL;
 
     /// <summary>The runtime whose frame loop the requests are made and their replies handled on.</summary>
     public Runtime Runtime { get; }
@@ -41,6 +43,9 @@ public sealed class NetServices
 
     /// <summary>Events, social module, key boxes and older game.</summary>
     public IServerReplyHooks? Hooks { get; set; }
+
+    /// <summary>The run's player mode.</summary>
+    public PlayerMode Mode => PlayerMode.Of(Runtime);
 
     /// <summary>What the run's requests keep between a request and its reply.</summary>
     public RequestStates Requests { get; } = new();
@@ -73,7 +78,7 @@ public sealed class NetServices
     /// <summary>Puts every service back to its default: a boot starts the client from a clean set.</summary>
     public void Reset()
     {
-        Configuration = new NetConfiguration(Datas);
+        Configuration = new NetConfiguration(Datas, DefaultServerUrl);
         Overlay = null;
         Scenes = null;
         Preferences = null;

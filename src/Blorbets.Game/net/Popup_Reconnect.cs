@@ -71,7 +71,7 @@ public sealed class Popup_Reconnect : PopupBase
     {
         if (!mIsOn) return;
         mIsOn = false;
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
     }
 
     /// <inheritdoc />

@@ -34,12 +34,6 @@ public static class ProtocolBase
     internal static void Post(NetServices services, string scriptName, OrderedDictionary<string, string> postData, WebClient.ResponseDelegate response) =>
         WebClient.Of(services.Runtime).Request(ScriptUrl(services, scriptName), postData, response, null, null);
 
-    /// <summary>True when the player is logged in and requests go to the server.</summary>
-    internal static bool IsFacebook => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
-
-    /// <summary>True when the player is a guest and requests are answered on the device.</summary>
-    internal static bool IsGuest => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest;
-
     /// <summary>The failure path of a request class: overlay off, and "NetworkFail" to the target when it has one.</summary>
     internal static void Fail(NetServices services, string className, Exception failure, string? networkFailTarget = null)
     {

@@ -21,7 +21,7 @@ public static class Protocol_Collect_Friend_Bonus
     public static void Request(NetServices services, string target_uid, string objectName, string methodName)
     {
         TargetOf(services).Set(objectName, methodName);
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         var postData = ProtocolBase.SetProtocolBaseInfo(services);
         postData["target_uid"] = target_uid;
         ProtocolBase.Post(services, phpFileName, postData, res => Response(services, res));

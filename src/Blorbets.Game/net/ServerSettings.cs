@@ -8,32 +8,46 @@ public sealed class ServerSettings
     /// <summary>Resource name of the asset.</summary>
     public const string AssetName = "ServerSettings";
 
-    private static ServerSettings? _instance;
     private string[] _serverURLs = ["0"];
     private string[] _serverLabels = ["Test"];
 
-    /// <summary>The loaded asset, or an instance with the defaults when the resources have none.</summary>
-    public static ServerSettings Instance
+    // The asset a run loaded, kept per runtime until it is unloaded.
+    private sealed class Loaded
     {
-        get
-        {
-            if (_instance is not null) return _instance;
-            var loaded = Runtime.HasCurrent ? Runtime.Current.Resources.Load<ServerSettings>(AssetName) : null;
-            return _instance = loaded ?? new ServerSettings();
-        }
+        public ServerSettings? Instance;
+    }
+
+    /// <summary>The asset loaded in <paramref name="runtime"/>, or an instance with the defaults when its resources have none.</summary>
+    public static ServerSettings Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var loaded = LoadedOf(runtime);
+        return loaded.Instance ??= runtime.Resources.Load<ServerSettings>(AssetName) ?? new ServerSettings();
+    }
+
+    /// <summary>Forgets the asset <paramref name="runtime"/> loaded, so the next read loads it again (a boot, a changed asset).</summary>
+    public static void Unload(Runtime runtime) => LoadedOf(runtime).Instance = null;
+
+    private static Loaded LoadedOf(Runtime runtime)
+    {
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<Loaded>(out var bound)) return bound!;
+        var made = new Loaded();
+        container.BindInstance(made);
+        return made;
     }
 
     /// <summary>The selected server's base address ("0" when none is configured).</summary>
-    public static string ServerURL => Instance.At(Instance._serverURLs);
+    public string ServerURL => At(_serverURLs);
 
     /// <summary>The selected server's label.</summary>
-    public static string SelectedServerName => Instance.At(Instance._serverLabels);
+    public string SelectedServerName => At(_serverLabels);
 
     /// <summary>Every configured base address.</summary>
-    public static IReadOnlyList<string> AllServerURLs => Instance._serverURLs;
+    public IReadOnlyList<string> AllServerURLs => _serverURLs;
 
     /// <summary>True when the selected address is set and is not "0".</summary>
-    public static bool IsValidServerURL => !string.IsNullOrEmpty(ServerURL) && ServerURL != "0";
+    public bool IsValidServerURL => !string.IsNullOrEmpty(ServerURL) && ServerURL != "0";
 
     /// <summary>Index of the selected address.</summary>
     public int SelectedServerIndex { get; set; }
@@ -51,9 +65,6 @@ public sealed class ServerSettings
         get => _serverLabels;
         set => _serverLabels = value ?? throw new ArgumentNullException(nameof(value));
     }
-
-    /// <summary>Forgets the loaded asset so the next read loads it again (tests, a changed asset).</summary>
-    public static void Unload() => _instance = null;
 
     private string At(string[] values) =>
         SelectedServerIndex >= 0 && SelectedServerIndex < values.Length ? values[SelectedServerIndex] : "0";

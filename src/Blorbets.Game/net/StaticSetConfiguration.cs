@@ -59,8 +59,8 @@ public sealed class StaticSetConfiguration(StaticSet settings) : INetConfigurati
     {
         get
         {
-            StaticSet.ResetDerivedCaches();
-            return StaticSet.MaxStage;
+            settings.ResetDerivedCaches();
+            return settings.MaxStageValue;
         }
     }
 

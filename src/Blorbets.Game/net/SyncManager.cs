@@ -43,21 +43,15 @@ public sealed class SyncManager : Component
     // Keys that open one chapter gate; a guest's gate collects no more.
     private const int MaxGuestKeys = 3;
 
-    /// <summary>The current player mode.</summary>
-    public static DefCurrentGameState CurrentGameState = DefCurrentGameState.Guest;
-
-    /// <summary>Set when the guest data could not be read and was rebuilt: what happened, for the shell to tell the player.</summary>
-    public static string? GuestDataProblem { get; private set; }
-
     /// <inheritdoc />
-    protected override void Start() => CurrentGameState = DefCurrentGameState.Guest;
+    protected override void Start() => PlayerMode.Of(Runtime).CurrentGameState = DefCurrentGameState.Guest;
 
     /// <summary>Loads the stored guest data into the root record (true), or builds and stores first-run data (false).</summary>
     public static bool LoadDeviceGameData(NetServices services)
     {
         var store = services.RequireSaveStore();
-        if (store.LastLoadProblem is { } problem && GuestDataProblem is null)
-            ReportProblem($"The save data could not be read ({problem.Message}); it was kept at '{problem.KeptAsidePath}'.");
+        if (store.LastLoadProblem is { } problem && services.Mode.GuestDataProblem is null)
+            ReportProblem(services, $"The save data could not be read ({problem.Message}); it was kept at '{problem.KeptAsidePath}'.");
         if (CheckGameFile(services))
         {
             try
@@ -69,7 +63,7 @@ public sealed class SyncManager : Component
             {
                 // Kept, never dropped: the text may still be recovered by hand.
                 store.Set(UnreadableGameDatasKey, store.Get(GameDatasKey));
-                ReportProblem($"The guest data could not be read ({ex.Message}); it was kept under '{UnreadableGameDatasKey}' and new data was made.");
+                ReportProblem(services, $"The guest data could not be read ({ex.Message}); it was kept under '{UnreadableGameDatasKey}' and new data was made.");
             }
         }
         SetFirstData(services);
@@ -84,7 +78,7 @@ public sealed class SyncManager : Component
     /// <summary>Writes the root record to the store at once; only in guest mode, so a logged-in player's data never replaces the guest's.</summary>
     public static void SaveDeviceGameData(NetServices services)
     {
-        if (CurrentGameState == DefCurrentGameState.Facebook)
+        if (services.Mode.IsFacebook)
         {
             Log.Info("SyncManager / SaveDeviceGameData() skipped: the player is logged in.");
             return;
@@ -108,12 +102,12 @@ public sealed class SyncManager : Component
     /// <summary>Logs the player in: requests the full game info when the world map shows.</summary>
     public void SetFacebookMode()
     {
-        CurrentGameState = DefCurrentGameState.Facebook;
+        _netServices.Mode.CurrentGameState = DefCurrentGameState.Facebook;
         if (_netServices.Scenes?.CurrentSceneName == "WorldMap") KX_Protocol_GameInfo.Request(_netServices);
     }
 
     /// <summary>Back to guest mode.</summary>
-    public void SetGuestMode() => CurrentGameState = DefCurrentGameState.Guest;
+    public void SetGuestMode() => PlayerMode.Of(Runtime).CurrentGameState = DefCurrentGameState.Guest;
 
     /// <summary>
     /// Re-bases the guest data on a catalogue that brought a new chapter: the first level gets its fixed values,
@@ -147,7 +141,7 @@ public sealed class SyncManager : Component
     public static void AddKeySender_ForGuest(NetServices services)
     {
         Log.Info("AddKeySender_ForGuest()");
-        if (CurrentGameState != DefCurrentGameState.Guest) return;
+        if (!services.Mode.IsGuest) return;
         var root = services.Datas.GAMEINFOs ?? throw new InvalidOperationException("No guest data is loaded.");
         var zone = DataNumber.Lenient(root.level_zone);
         Log.Info("AddKeySender_ForGuest() / level = " + (zone - 1).ToString(CultureInfo.InvariantCulture));
@@ -230,16 +224,9 @@ public sealed class SyncManager : Component
         return FirstRunData.BuiltIn();
     }
 
-    /// <summary>Forgets the reported problem and returns to guest mode (tests, a fresh session).</summary>
-    public static void ResetForTests()
+    private static void ReportProblem(NetServices services, string message)
     {
-        CurrentGameState = DefCurrentGameState.Guest;
-        GuestDataProblem = null;
-    }
-
-    private static void ReportProblem(string message)
-    {
-        GuestDataProblem = message;
+        services.Mode.GuestDataProblem = message;
         Log.Error("SyncManager / " + message);
     }
 }

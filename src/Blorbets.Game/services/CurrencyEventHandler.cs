@@ -1,3 +1,4 @@
+using Quelbo.DI;
 using Blorbets.Engine;
 using Blorbets.Engine.Injection;
 using Quelbo.Analytics;
@@ -7,8 +8,6 @@ namespace Blorbets.Services;
 /// <summary>Reports coins and jewels earned and spent to analytics; balances are not its business.</summary>
 public sealed class CurrencyEventHandler
 {
-    private static CurrencyEventHandler? _instance;
-    private static Runtime? _instanceRuntime;
 
     [Inject] private IQuelboAnalyticsManager _analyticsManager = null!;
 
@@ -18,17 +17,11 @@ public sealed class CurrencyEventHandler
         get
         {
             var runtime = Runtime.Current;
-            if (_instance is null || !ReferenceEquals(_instanceRuntime, runtime))
-            {
-                _instance = runtime.ProjectContext.Container.Resolve<CurrencyEventHandler>();
-                _instanceRuntime = runtime;
-            }
-            return _instance;
+            var slot = RunSlot<CurrencyEventHandler>.Of(runtime);
+            return slot.Value ??= runtime.ProjectContext.Container.Resolve<CurrencyEventHandler>();
         }
     }
 
-    /// <summary>Forgets the cached handler.</summary>
-    public static void ResetForTests() { _instance = null; _instanceRuntime = null; }
 
     /// <summary>Reports currency spent: jewels (hard) or coins (soft).</summary>
     public void LogCurrencySpent(bool isHardCurrency, string purpose, string itemId, int quantity) =>

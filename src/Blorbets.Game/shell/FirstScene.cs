@@ -47,7 +47,7 @@ public static class FirstScene
         ux.Runtime.ProjectContext.Container.BindInstance(ux);
         var runtime = ux.Runtime;
         ux.DeviceIdSource = () => Blorbets.Net.NetServices.Of(runtime).Configuration.DeviceUniqueIdentifier;
-        ux.LoginTypeSource = () => Blorbets.Net.SyncManager.CurrentGameState switch
+        ux.LoginTypeSource = () => Blorbets.Net.PlayerMode.Of(runtime).CurrentGameState switch
         {
             Blorbets.Net.SyncManager.DefCurrentGameState.Facebook => ZorvantaAnalytics.LoginType_Facebook,
             Blorbets.Net.SyncManager.DefCurrentGameState.Guest => ZorvantaAnalytics.LoginType_Guest,

@@ -40,7 +40,7 @@ public static class GameBoot
         StoreAutoSave.Install(runtime);
 
         var audio = new AudioController(GameSounds.Shared, options.AudioBackend ?? new SilentAudioBackend());
-        KX_SoundManager.Audio = audio;
+        HelperSources.Of(runtime).Audio = audio;
         runtime.AddEndOfFrame(() => audio.Update(GameTime.FixedDeltaTime));
         runtime.Quitting += audio.Dispose;
 

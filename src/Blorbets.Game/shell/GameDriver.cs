@@ -53,7 +53,7 @@ public sealed class GameDriver : IGameDriver
     private KX_SceneManager? Scenes => Alive(_scenes);
 
     /// <inheritdoc />
-    public bool IsLoggedIn => Net.SyncManager.CurrentGameState == Net.SyncManager.DefCurrentGameState.Facebook;
+    public bool IsLoggedIn => _scenes is { } scenes && Net.PlayerMode.Of(scenes.Runtime).IsFacebook;
 
     /// <inheritdoc />
     public int Lives => KX_PreferenceManager.GetHeartCount();
@@ -78,7 +78,7 @@ public sealed class GameDriver : IGameDriver
     public bool MapLoaded => Map?.Map.mWorldMapLoader?.mChapterObjectList.Count > 0;
 
     /// <inheritdoc />
-    public bool MapHeld => KX_ChapterMover.IsTouch;
+    public bool MapHeld => _scenes is { } scenes && MapTouchLocks.Of(scenes.Runtime).IsLocked;
 
     /// <inheritdoc />
     public KX_Popup_RankAndStage? StagePopup => Map?.StagePopup;

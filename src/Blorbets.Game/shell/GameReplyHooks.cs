@@ -28,7 +28,7 @@ internal sealed class GameReplyHooks(FacebookManager social, GamePlayDatas? olde
     public void SocialLogout()
     {
         // A token the server no longer takes only matters while someone is logged in.
-        if (social.isLogin || SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) social.CallFBLogout();
+        if (social.isLogin || PlayerMode.Of(social.Runtime).IsFacebook) social.CallFBLogout();
     }
 
     /// <inheritdoc />

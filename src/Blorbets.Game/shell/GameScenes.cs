@@ -14,7 +14,7 @@ public static class GameScenes
     {
         FirstScene.Register(runtime, options, driver);
         TitleScene.Register(runtime, social.Manager, driver);
-        WorldMapNavigatorList.GraphHost = social.Manager.Sdk.GraphHost;
+        MapRunState.Of(runtime).GraphHost = social.Manager.Sdk.GraphHost;
         var map = MapCollaborators(runtime);
         WorldMapScene.Register(runtime, map, SettingsPopupBuilder.BuildLobby,
             (root, stagePopup, closeStagePopup) => MapBackKey(root, stagePopup, closeStagePopup, () => map.IsTutorialRunning()), driver is null ? null : driver.MapBuilt);

@@ -13,19 +13,8 @@ public static class ShellStatics
     /// <summary>Resets the statics (the stores are left as they are).</summary>
     public static void ResetForTests()
     {
-        Manager.ResetForTests();
-        CoroutineManager.ResetForTests();
-        CurrencyEventHandler.ResetForTests();
-        ActionLoopManager.ResetForTests();
-        StaticSet.ResetForTests();
-        KX_PreferenceManager.ResetForTests();
-        KX_SoundManager.ResetForTests();
-        ViewScaler.ResetForTests();
-        MapTouchLocks.ResetForTests();
-        ZorvantaAnalytics.ResetForTests();
         Economy.Daily.Popup_MagicSpin.ResetForTests();
         Economy.Daily.Protocol_Daily_Card.ResetForTests();
         Economy.Daily.Protocol_Daily_Bonus.ResetForTests();
-        GameUtility.Reachability = static () => true;
     }
 }

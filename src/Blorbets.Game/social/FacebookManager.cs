@@ -211,7 +211,7 @@ public sealed partial class FacebookManager : Component
             mSyncManager?.SetFacebookMode();
             LoginChanged?.Invoke(true);
             if (Net.Scenes?.CurrentSceneName == SceneNames.WorldMap) return;
-            if (BT_Facebook.IsButtonClick) KX_Protocol_GameInfo.Request(_netServices);
+            if (BT_Facebook.PressOf(Runtime).IsButtonClick) KX_Protocol_GameInfo.Request(_netServices);
             else Net.Overlay?.HideLoading_Force();
         });
     }
@@ -257,7 +257,7 @@ public sealed partial class FacebookManager : Component
         _staticSet.GetAllPermissions = false;
         MyFacebookName = "";
         ForgetFriends();
-        var wasLoggedIn = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        var wasLoggedIn = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         LoginChanged?.Invoke(false);
         mSyncManager?.SetGuestMode();
         if (!wasLoggedIn) return;
@@ -284,7 +284,7 @@ public sealed partial class FacebookManager : Component
     /// caller stops); otherwise false.</summary>
     public bool ShowPermissionCheckPopup()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || _staticSet.GetAllPermissions) return false;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook || _staticSet.GetAllPermissions) return false;
         if (PermissionPopup is not { } popup)
         {
             Log.Warning("The friends permission is missing, but this scene has no permission prompt.");

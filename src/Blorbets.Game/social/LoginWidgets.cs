@@ -15,8 +15,23 @@ public sealed class BT_Facebook : Component
 
     [Inject(Optional = true)] private ZorvantaAnalytics? _ux = null;
 
-    /// <summary>The button was pressed while the title screen was up (with a network); stays true for the run.</summary>
-    public static bool IsButtonClick;
+    /// <summary>Whether the run's login button was pressed, kept across the run's scene loads.</summary>
+    public sealed class Press
+    {
+        /// <summary>The button was pressed while the title screen was up (with a network); stays true for the run.</summary>
+        public bool IsButtonClick { get; set; }
+    }
+
+    /// <summary>The press of <paramref name="runtime"/>'s login button, made and bound on first use.</summary>
+    public static Press PressOf(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var container = runtime.ProjectContext.Container;
+        if (container.TryResolve<Press>(out var bound)) return bound!;
+        var made = new Press();
+        container.BindInstance(made);
+        return made;
+    }
 
     /// <summary>The visible part of the button.</summary>
     public GameObject? Img;
@@ -25,12 +40,12 @@ public sealed class BT_Facebook : Component
     public FacebookManager? Manager;
 
     /// <summary>Back to the start of a run.</summary>
-    public static void ResetStatics() => IsButtonClick = false;
+    public static void ResetStatics(Runtime runtime) => PressOf(runtime).IsButtonClick = false;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        IsButtonClick = false;
+        PressOf(Runtime).IsButtonClick = false;
         CheckNotConnect();
     }
 
@@ -53,7 +68,7 @@ public sealed class BT_Facebook : Component
         KX_SoundManager.PlaySound_ButtonClick();
         if (GameUtility.IsInternetReachable() && Manager is not null)
         {
-            IsButtonClick = true;
+            PressOf(Runtime).IsButtonClick = true;
             if (Manager.isInit && Manager.isLogin)
             {
                 Log.Info("CallFBLogin : 2");
@@ -142,7 +157,7 @@ public sealed class Slot_ConnectFacebook : Quelbo.DI.InjectableBehaviour, IManag
     /// <summary>Shows the parts of the player's mode.</summary>
     public void CheckMode()
     {
-        switch (SyncManager.CurrentGameState)
+        switch (PlayerMode.Of(Runtime).CurrentGameState)
         {
             case SyncManager.DefCurrentGameState.Facebook:
                 if (SettingButton is not null)
@@ -183,8 +198,8 @@ public sealed class CheckShowForGuestMode : Component
     /// <summary>Logged in: shown; guest: hidden; no mode: left as it is.</summary>
     public void CheckGuestMode()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) GameObject.SetActive(true);
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) GameObject.SetActive(true);
+        else if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
     }
 }
 

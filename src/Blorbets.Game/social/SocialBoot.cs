@@ -24,7 +24,7 @@ public sealed class SocialBoot
     /// boot routes the server replies' social hooks to the gateway. The server client must be installed.</summary>
     public static SocialBoot Install(Runtime runtime, ISocialSdk sdk, string dataRoot, IPictureDownloads? downloads = null)
     {
-        BT_Facebook.ResetStatics();
+        BT_Facebook.ResetStatics(runtime);
         // The guest-data store the server client's boot made and bound.
         runtime.ProjectContext.Container.TryResolve<SyncManager>(out var sync);
         var manager = FacebookManager.Create(sdk, sync);

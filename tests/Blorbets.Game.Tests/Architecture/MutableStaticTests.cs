@@ -17,16 +17,6 @@ public sealed class MutableStaticTests
     /// <summary>The public mutable statics that stay, each with its why: "Type.*" for a whole type, else "Type.Member".</summary>
     public static readonly (string Member, string Why)[] Allowed =
     [
-        ("Blorbets.Common.GameUtility.Reachability", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_PreferenceManager.PlayerIdSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_PreferenceManager.PlayerModeSource", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.KX_SoundManager.Audio", "the source of a static helper the whole game calls (preferences, reachability, sounds): moves when the helper is handed in"),
-        ("Blorbets.Common.MapTouchLocks.touchIDList", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Blorbets.Common.StaticSet.OptionIntSource", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxKeyBox", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxLevel", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.StaticSet.mMaxStage", "the limits derived from the game data's options, read by static map helpers: move with the game data"),
-        ("Blorbets.Common.ViewScaler.isEnable", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
         ("Blorbets.Core.ProtocolUtil.Password", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Core.TDESPreferences.Pass", "the stored files' key, a setting with its built-in default that nothing sets: moves with the process's stores"),
         ("Blorbets.Economy.Daily.Popup_MagicSpin.FSMState", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
@@ -36,11 +26,6 @@ public sealed class MutableStaticTests
         ("Blorbets.Economy.ProtocolBuyJewel.mPurchaseID", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Economy.ProtocolBuyJewel.phpFileName", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Economy.ProtocolBuySummerPack.phpFileName", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Economy.Protocol_Exchange_Jewel.Target_Count", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Economy.Protocol_Exchange_Jewel.Type", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Economy.Protocol_Exchange_Jewel._targetId", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Economy.Protocol_Exchange_Jewel.addHeartType", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Economy.Protocol_Exchange_Jewel.coinType", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.LegacyProtocol.Root", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_Exchange_Credit.Reply", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_Exchange_Credit.type", "the pending request of a static request class: moves when the requests become objects handed their services"),
@@ -49,14 +34,6 @@ public sealed class MutableStaticTests
         ("Blorbets.Legacy.Net.Protocol_GameStart.Reply", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_GameStart.Type", "the pending request of a static request class: moves when the requests become objects handed their services"),
         ("Blorbets.Legacy.Net.Protocol_Use_Item.Reply", "the pending request of a static request class: moves when the requests become objects handed their services"),
-        ("Blorbets.Map.KX_WorldMap_StartPoint.IsFreeOpen", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Blorbets.Map.WorldMapNavigatorList.GraphHost", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Blorbets.Map.WorldMapNavigatorList.mIsFristStart", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Blorbets.Net.SyncManager.CurrentGameState", "the player mode, read by the static requests and the preference keys: moves with them"),
-        ("Blorbets.Net.SyncManager.GuestDataProblem", "the player mode, read by the static requests and the preference keys: moves with them"),
-        ("Blorbets.Play.KX_GamePlay.mGamePlay", "a static instance pointer: goes with the static Instance lookups"),
-        ("Blorbets.Social.BT_Facebook.IsButtonClick", "run state a scene part keeps across scene loads: not yet moved to its runtime"),
-        ("Quelbo.Manager.Instance", "a static instance pointer: goes with the static Instance lookups"),
     ];
 
     private static readonly string[] AssemblyNames = ["Blorbets.Game", "Blorbets.Platform", "Blorbets.App"];

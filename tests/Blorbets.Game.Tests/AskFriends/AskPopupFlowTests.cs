@@ -8,7 +8,6 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.AskFriends;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class AskPopupFlowTests : ShellTestBase
 {
     private readonly DialogSdk _sdk = new();
@@ -19,16 +18,14 @@ public sealed class AskPopupFlowTests : ShellTestBase
     {
         ComposeWithoutBoot();
         NetServices.Of(Runtime).Overlay = _overlay;
-        MapTouchLocks.ResetForTests();
         // A guest's life and key reports complete without the server, so each batch's completion runs at once.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         _manager = FacebookManager.Create(_sdk, null);
         Host.Step();
     }
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         base.Dispose();
     }
 
@@ -88,7 +85,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         var popup = Open<KX_Popup_AskLives>(120);
         Assert.True(popup.IsOpen);
         Assert.Equal(26, popup.Picker.AllFriends.ViewCount);
-        Assert.Contains(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
+        Assert.Contains(KX_Popup_AskLives.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         popup.ClickSendButton();
 
@@ -97,7 +94,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         Assert.Equal(120, _sdk.Requests.SelectMany(r => r.To!).Distinct().Count());
         Assert.Equal("Popup_AskLives", Protocol_Action_Item_Send.TagOf(NetServices.Of(Runtime)).Type);
         Assert.False(popup.IsOpen);
-        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
+        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]
@@ -137,7 +134,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
         popup.ShowPopup();
         Host.Step();
         Assert.False(popup.IsOpen);
-        Assert.Empty(MapTouchLocks.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.False(_overlay.Shown);
     }
 
@@ -145,7 +142,7 @@ public sealed class AskPopupFlowTests : ShellTestBase
     public void UntickingEveryoneGreysTheSendButtonAndNothingIsAsked()
     {
         // The bonus-moves popup asks for a list only in the logged-in mode; a guest's lets go at once.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var popup = Open<KX_Popup_AskBonusMoves>(3);
         Assert.Equal(3, popup.Picker.AllFriends.ViewCount);
         popup.ClickCheckAll();

@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
 public sealed class KX_Blorbet_CheckerTests
 {
     // The play state of one run, fresh for each test.

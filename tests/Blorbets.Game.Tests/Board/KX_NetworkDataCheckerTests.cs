@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
 public sealed class KX_NetworkDataCheckerTests
 {
     private readonly RecordingBoardServices _services;

@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board;
 
-[Collection("BoardStatics")]
 public sealed class PlayDatasTests
 {
     // The play state of one run, fresh for each test.

@@ -12,7 +12,6 @@ using Blorbets.Common;
 namespace Blorbets.Game.Tests.Boosters;
 
 /// <summary>The booster bar, the currency counters, the settings button, the top panel and the board share the screen without overlapping.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class BoosterBarLayoutTests : IDisposable
 {
     private HeadlessHost? _host;

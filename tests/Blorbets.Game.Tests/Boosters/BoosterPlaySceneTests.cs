@@ -17,7 +17,6 @@ using Quelbo.Analytics;
 namespace Blorbets.Game.Tests.Boosters;
 
 /// <summary>The booster bar on the real play scene, tapped through the pointer: the shop, the aiming covers, the analytics.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BoosterPlaySceneTests : ShellTestBase
 {
     private readonly RecordingAnalytics _analytics = new();
@@ -27,16 +26,14 @@ public sealed class BoosterPlaySceneTests : ShellTestBase
     public BoosterPlaySceneTests()
     {
         PlayBoard.ResetStatics();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
     public override void Dispose()
     {
         base.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

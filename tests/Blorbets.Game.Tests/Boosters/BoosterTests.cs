@@ -11,7 +11,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Boosters;
 
 /// <summary>The in-play boosters on the headless board: arming, refusals, the guest's spend, failures and effects.</summary>
-[Collection(NetCollection.Name)]
 public sealed class BoosterTests : IDisposable
 {
     private sealed class Shop : IBoosterShop
@@ -30,10 +29,9 @@ public sealed class BoosterTests : IDisposable
     public BoosterTests()
     {
         _rig = new TurnRig();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(_rig.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         _rig.Datas.GAMEINFOs = new GLIMMERBUD
         {
             game_level = "20",
@@ -66,7 +64,6 @@ public sealed class BoosterTests : IDisposable
     public void Dispose()
     {
         _rig.Datas.GAMEINFOs = null;
-        SyncManager.ResetForTests();
         _rig.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
@@ -166,7 +163,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void A_failed_use_returns_the_booster_to_idle_with_nothing_spent()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Assert.True(_hammer.Click_Item());
         _hammer.TouchBlorbet(1, 1);
         Assert.False(_rig.Mover.AllowUseItem);
@@ -180,7 +177,7 @@ public sealed class BoosterTests : IDisposable
     [Fact]
     public void With_no_player_to_charge_the_use_fails_at_once_instead_of_locking_the_board()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.None;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.None;
         Assert.True(_swap.Click_Item());
         _swap.TouchBlorbet(0, 0);
         _swap.TouchBlorbet(1, 0);

@@ -7,7 +7,6 @@ using static Blorbets.Core.ActionEventManager;
 
 namespace Blorbets.Game.Tests.Core;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ActionManagerTests : ShellTestBase
 {
     private int _allEnded;

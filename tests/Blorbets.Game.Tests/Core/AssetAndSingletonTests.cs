@@ -6,7 +6,6 @@ using Quelbo.AssetManagement;
 
 namespace Blorbets.Game.Tests.Core;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class AssetAndSingletonTests : ShellTestBase
 {
     public sealed class Lonely : Singleton<Lonely> { }

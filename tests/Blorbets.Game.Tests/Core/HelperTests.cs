@@ -4,7 +4,6 @@ using Blorbets.Engine;
 
 namespace Blorbets.Game.Tests.Core;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class HelperTests : ShellTestBase
 {
     public static TheoryData<string, Vector3> PositionCases => new()
@@ -88,7 +87,6 @@ public sealed class HelperTests : ShellTestBase
     }
 }
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ClickFinderTests : ShellTestBase
 {
     public sealed class Receiver : Component

@@ -11,7 +11,6 @@ using Quelbo.Util;
 
 namespace Blorbets.Game.Tests.Core;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class InjectionTests : ShellTestBase
 {
     public sealed class Client : InjectableBehaviour

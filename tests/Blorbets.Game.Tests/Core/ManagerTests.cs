@@ -3,7 +3,6 @@ using Quelbo;
 
 namespace Blorbets.Game.Tests.Core;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ManagerTests : ShellTestBase
 {
     public interface IFirst { }

@@ -179,8 +179,8 @@ public sealed class CrossPromotionTests : EconomyTestBase
     public void On_the_map_a_guest_never_fetches_a_logged_in_player_does_and_the_no_lives_popup_offers_the_promotion()
     {
         Runtime.ProjectContext.Container.BindInstance<ICrossPromotionClient>(_service);
-        var reachable = Blorbets.Common.GameUtility.Reachability;
-        Blorbets.Common.GameUtility.Reachability = static () => true;
+        var reachable = Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
         try
         {
             var root = new GameObject("Root");
@@ -192,7 +192,7 @@ public sealed class CrossPromotionTests : EconomyTestBase
             Assert.Empty(_service.Sent);
             Assert.False(manager.mSmallIcon!.ActiveSelf);
 
-            Blorbets.Net.SyncManager.CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Facebook;
             Blorbets.Map.MapCrossPromotion.Managed_Start(manager);
             Assert.True(manager.IsAvailable && manager.mSmallIcon.ActiveSelf);
 
@@ -203,7 +203,7 @@ public sealed class CrossPromotionTests : EconomyTestBase
         }
         finally
         {
-            Blorbets.Common.GameUtility.Reachability = reachable;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = reachable;
         }
     }
 

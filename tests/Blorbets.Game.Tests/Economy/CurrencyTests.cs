@@ -76,7 +76,7 @@ public sealed class CurrencyTests : EconomyTestBase
     [Fact]
     public void A_season_window_opens_for_the_servers_seconds_and_only_for_a_logged_in_player()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Assert.False(HalloweenEventManager.IsEventTime());
         HalloweenEventManager.SetEventTime("3600");
         Host.Clock.Set(Noon.AddMinutes(59));
@@ -85,9 +85,9 @@ public sealed class CurrencyTests : EconomyTestBase
         Assert.True(HalloweenEventManager.IsEventTime());
         Assert.False(ThanksGivingEventManager.IsEventTime());
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         Assert.False(HalloweenEventManager.IsEventTime());
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Host.Clock.Set(Noon.AddHours(1));
         Assert.False(HalloweenEventManager.IsEventTime());
     }
@@ -95,7 +95,7 @@ public sealed class CurrencyTests : EconomyTestBase
     [Fact]
     public void Seconds_too_large_for_a_date_keep_the_window_open_rather_than_fail()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         ThanksGivingEventManager.SetEventTime(long.MaxValue.ToString(CultureInfo.InvariantCulture));
         Assert.True(ThanksGivingEventManager.IsEventTime());
     }

@@ -12,6 +12,7 @@ namespace Blorbets.Game.Tests.Economy;
 /// The login calendar: what its cells show, the notices and the claim of the due day, the server's answer taken as
 /// the balances, and that it always ends and calls the queue back once.
 /// </summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class DailyBonusTests : EconomyTestBase
 {
     private int _badge;
@@ -19,15 +20,13 @@ public sealed class DailyBonusTests : EconomyTestBase
 
     public DailyBonusTests()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Bonus.ResetForTests();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.month = "June";
     }
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Bonus.ResetForTests();
         base.Dispose();
     }
@@ -94,7 +93,7 @@ public sealed class DailyBonusTests : EconomyTestBase
         Assert.False(c.IsOn);
         Assert.Equal(1, _callbacks);
         Assert.Empty(Items(c, 2));
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Theory]

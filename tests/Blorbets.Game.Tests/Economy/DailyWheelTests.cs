@@ -13,17 +13,17 @@ namespace Blorbets.Game.Tests.Economy;
 /// The daily spin wheel on a clock that moves only when told: it stops on the slot the server names with the
 /// step times of its rule, spends an ad spin only on a watched ad, and comes back usable from a refused spin.
 /// </summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class DailyWheelTests : EconomyTestBase
 {
     private readonly ScriptedAds _ads = new();
 
     public DailyWheelTests()
     {
-        MapTouchLocks.ResetForTests();
         Popup_MagicSpin.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.dailyspin = "1";
         Info.DAILYCARDINFO = new KX_DAILYCARDINFO
         {
@@ -38,7 +38,6 @@ public sealed class DailyWheelTests : EconomyTestBase
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Popup_MagicSpin.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         base.Dispose();
@@ -235,7 +234,7 @@ public sealed class DailyWheelTests : EconomyTestBase
         Assert.Equal(coins, Info.coin);
         Assert.Empty(wheel.StepTimes);
         wheel.ClosePopup();
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

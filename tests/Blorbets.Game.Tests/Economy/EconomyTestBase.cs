@@ -17,7 +17,6 @@ namespace Blorbets.Game.Tests.Economy;
 /// 10/22/48 jewels, lives packs 3/12/20, boosters 1 to 3 at 500/700/900 coins, hammer 9, wand 12, swap 9), and the
 /// analytics events it reports.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public abstract class EconomyTestBase : ShellTestBase
 {
     protected static readonly DateTime Noon = new(2026, 11, 20, 12, 0, 0, DateTimeKind.Utc);
@@ -27,15 +26,14 @@ public abstract class EconomyTestBase : ShellTestBase
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Noon);
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
-        SyncManager.ResetForTests();
         HeartManager.ResetForTests();
-        Protocol_Exchange_Jewel.ResetForTests();
         // The run's state, bound where the game's boot binds it; the shops built here are injected with it as they are made.
         ComposeWithoutBoot();
         PlayDatas.BindIn(Runtime.ProjectContext.Container);
-        KX_PreferenceManager.PlayerModeSource = static () => (int)SyncManager.CurrentGameState;
-        KX_PreferenceManager.PlayerIdSource = static () => "42";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        var mode = Blorbets.Net.PlayerMode.Of(Runtime);
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => (int)mode.CurrentGameState;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerIdSource = static () => "42";
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var container = Runtime.ProjectContext.Container;
         container.BindInstance<IQuelboAnalyticsManager>(Analytics);
         container.BindSingle<CurrencyEventHandler, CurrencyEventHandler>();
@@ -97,9 +95,7 @@ public abstract class EconomyTestBase : ShellTestBase
 
     public override void Dispose()
     {
-        SyncManager.ResetForTests();
         HeartManager.ResetForTests();
-        Protocol_Exchange_Jewel.ResetForTests();
         base.Dispose();
     }
 }

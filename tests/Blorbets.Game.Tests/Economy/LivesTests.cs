@@ -155,9 +155,9 @@ public sealed class LivesTests : EconomyTestBase
     [Fact]
     public void Each_logged_in_player_keeps_their_own_lives_as_the_player_changes()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var player = "7";
-        KX_PreferenceManager.PlayerIdSource = () => player;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerIdSource = () => player;
         P.SetHeartCount(3);
         P.SetLastHeartTime(Noon.AddMinutes(-3));
         player = "8";
@@ -172,12 +172,12 @@ public sealed class LivesTests : EconomyTestBase
     [Fact]
     public void During_the_thanksgiving_window_a_life_takes_five_minutes_for_a_logged_in_player()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         ThanksGivingEventManager.SetEventTime("3600");
         Lives.CheckThankGivingEvent();
         Assert.Equal(300, HeartManager.FeedHeartTimeSec);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         Lives.CheckThankGivingEvent();
         Assert.Equal(900, HeartManager.FeedHeartTimeSec);
     }
@@ -185,7 +185,7 @@ public sealed class LivesTests : EconomyTestBase
     [Fact]
     public void A_logged_in_players_count_and_clock_come_from_the_servers_game_data()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Set(5, TimeSpan.Zero);
         Info.life = "2";
         Info.max_life = "5";

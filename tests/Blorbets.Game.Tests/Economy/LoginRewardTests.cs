@@ -8,15 +8,14 @@ using Blorbets.Net;
 namespace Blorbets.Game.Tests.Economy;
 
 /// <summary>The free-jewel login event's step: the guest's invitation and its day of quiet, the logged-in notice, and one callback per run.</summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class LoginRewardTests : EconomyTestBase
 {
     private int _callbacks;
 
-    public LoginRewardTests() => MapTouchLocks.ResetForTests();
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         base.Dispose();
     }
 
@@ -71,7 +70,7 @@ public sealed class LoginRewardTests : EconomyTestBase
     [InlineData("1", "1", true)]
     public void A_logged_in_player_sees_the_notice_only_while_the_server_flags_the_event(string? flag, string after, bool shows)
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.mobile_event = flag;
         var step = Build();
         for (var run = 1; run <= 2; run++)
@@ -83,13 +82,13 @@ public sealed class LoginRewardTests : EconomyTestBase
             step.mPopup_FreeJewelEvent_reward.ClosePopup();
             Assert.Equal(run, _callbacks);
         }
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]
     public void Without_a_player_mode_the_step_still_ends()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.None;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.None;
         Assert.False(RunStep(Build()));
     }
 }

@@ -8,21 +8,20 @@ using Blorbets.Net;
 namespace Blorbets.Game.Tests.Economy;
 
 /// <summary>The lucky pick: the server's card revealed first and the rest a second later, the ranks of the prizes, the price check and the re-deal.</summary>
+[Collection(DailyStaticsCollection.Name)]
 public sealed class LuckyPickTests : EconomyTestBase
 {
     private int _callbacks;
 
     public LuckyPickTests()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.GAMEOPTION = new KX_GAMEOPTION { OPTIONs = [new KX_OPTION { option = "DAILYSPIN_PRICE", value = "5" }] };
     }
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         Protocol_Daily_Card.ResetForTests();
         base.Dispose();
     }
@@ -121,6 +120,6 @@ public sealed class LuckyPickTests : EconomyTestBase
         Protocol_Daily_Card.Response(NetServices.Of(Runtime), Answer("4"));
         Host.RunFor(3.2);
         Assert.Equal((false, 1), (lucky.IsOn, _callbacks));
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 }

@@ -21,14 +21,12 @@ public sealed class NoLivesTests : EconomyTestBase
 
     public NoLivesTests()
     {
-        MapTouchLocks.ResetForTests();
         StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         Runtime.ProjectContext.Container.BindInstance<IAdHandler>(_ads);
     }
 
     public override void Dispose()
     {
-        MapTouchLocks.ResetForTests();
         StaticSet.Of(Runtime).GamePlatformType = StaticSet.KX_PlatformType.Android;
         base.Dispose();
     }
@@ -67,7 +65,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NoLives.Click_HeartBuy();
 
         Assert.Equal((5, "27", false), (P.GetHeartCount(), Info.jewel, screens.NoLives.isShowPopUp));
-        Assert.Empty(MapTouchLocks.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         screens.NoLives.ShowPopup();
         screens.NoLives.Click_GotoStore();
@@ -151,7 +149,7 @@ public sealed class NoLivesTests : EconomyTestBase
     {
         P.SetHeartCount(lives);
         StaticSet.Of(Runtime).GamePlatformType = platform;
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn) Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         LivesAds.CheckDailyCountForAds();
         Blorbets.Core.GameStorage.Preferences.SetInt(LivesAds.CountKey, left);
         var screens = Build();
@@ -208,12 +206,12 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NoLives.ShowPopup();
         screens.NoLives.Click_AskFriends();
         Assert.True(screens.Login.IsOn);
-        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
+        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         screens.Login.ClickLaterButton();
         var overlay = new CountingOverlay();
         NetServices.Of(Runtime).Overlay = overlay;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         screens.LivesShop.ClickAskFriends();
         // The ask popup asked for the friend list (behind the overlay); with no gateway here the list fails at once.
         Assert.Equal(1, overlay.Shown);
@@ -242,7 +240,7 @@ public sealed class NoLivesTests : EconomyTestBase
         screens.NeedCoins.Click_GotoStore();
         Host.RunFrames(30);
         Assert.Equal((false, true), (screens.NeedCoins.Switch!.ActiveSelf, screens.CoinShop.IsOn));
-        Assert.Equal([PopUp_Coin.ObjectName], MapTouchLocks.touchIDList);
+        Assert.Equal([PopUp_Coin.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class PreLevelBoosterTests : EconomyTestBase
     [InlineData(false, "86400", 600, "1000", 1000)]
     public void Prices_take_the_christmas_discount_of_a_logged_in_player(bool loggedIn, string xmas, int level, string price, int expected)
     {
-        if (loggedIn) SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        if (loggedIn) Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.xmas_event_left_time = xmas;
         Info.game_level = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Info.ITEMINFO!.ITEMs![1].price = price;

@@ -41,7 +41,7 @@ public sealed class ShopTests : EconomyTestBase
         screens.CoinShop.ClickItem(1);
 
         Assert.True(screens.JewelShop.IsOn);
-        Assert.Null(Protocol_Exchange_Jewel.Type);
+        Assert.Null(Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
         Assert.Equal(("10000", "9"), (Info.coin, Info.jewel));
     }
 
@@ -63,7 +63,7 @@ public sealed class ShopTests : EconomyTestBase
     [Fact]
     public void A_lives_pack_the_server_refused_adds_no_lives()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(0);
         var screens = Build();
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "1", null, screens.LivesShop);
@@ -78,7 +78,7 @@ public sealed class ShopTests : EconomyTestBase
     [Fact]
     public void A_logged_in_lives_purchase_takes_the_servers_count()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(2);
         var screens = Build();
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "life", "2", null, screens.LivesShop);
@@ -91,9 +91,9 @@ public sealed class ShopTests : EconomyTestBase
     {
         var screens = Build();
         // A coin pack the catalogue does not have gives a guest answer without balances.
-        Protocol_Exchange_Jewel.coinType = 0;
+        Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).coinType = 0;
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "0", null, screens.CoinShop);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Protocol_Exchange_Jewel.Request(NetServices.Of(Runtime), "coin", "1", null, screens.CoinShop);
         Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK status="reload" />""");
 
@@ -115,7 +115,7 @@ public sealed class ShopTests : EconomyTestBase
 
         shop.Click_Buy();
 
-        Assert.Equal((kind, iid), (Protocol_Exchange_Jewel.Type, Protocol_Exchange_Jewel._targetId));
+        Assert.Equal((kind, iid), (Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type, Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime))._targetId));
         Assert.Equal((count, jewels), (Info.ITEMINFO!.ITEMs!.Single(i => i.iid == iid).leftCount, Info.jewel));
         Assert.Equal((1, false), (redraws, shop.IsOn));
     }

@@ -12,7 +12,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.FriendHelp;
 
 /// <summary>Friend help in the real play scene on the headless host.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class FriendHelpTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);
@@ -26,7 +25,6 @@ public sealed class FriendHelpTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         PlayBoard.ResetStatics();
     }
 
@@ -34,7 +32,7 @@ public sealed class FriendHelpTests : IDisposable
 
     private void Enter(int moves, bool loggedIn = true, string? magicLevel = null, bool rate = true)
     {
-        SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
         Datas.MyFBID = "me";
         var options = new List<KX_OPTION>();
         if (magicLevel is not null) options.Add(new KX_OPTION { option = "MAGIC_BLORBET_LEVEL", value = magicLevel });

@@ -19,7 +19,7 @@ public sealed class FriendBonusRowTests : EconomyTestBase
 
     public FriendBonusRowTests()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         NetServices.Of(Runtime).Overlay = _overlay;
         Datas.MyFBID = "42";
         Info.FRIENDSINFO = new KX_FRIENDSINFO

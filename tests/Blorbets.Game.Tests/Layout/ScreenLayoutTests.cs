@@ -18,7 +18,6 @@ namespace Blorbets.Game.Tests.Layout;
 /// The screens of the whole-game route, booted and built as the App builds them, in portrait and in landscape: no two
 /// of a screen's buttons, counters, labels or nodes overlap. The overlaps that are meant are listed below with why.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScreenLayoutTests : MapTestBase
 {
     /// <summary>Overlaps that are meant: (path pattern, path pattern, why).</summary>
@@ -72,7 +71,6 @@ public sealed class ScreenLayoutTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.ResetForTests();
         Datas.MyFBID = "";
         // The level played leaves its result behind for the next map's start popups.
         Datas.Enter(new LevelPlayState());
@@ -104,7 +102,7 @@ public sealed class ScreenLayoutTests : MapTestBase
         };
         for (var stage = 1; stage < gameLevel; stage++) KX_PreferenceManager.SetStarCount(stage, 1);
         Datas.MyFBID = "1000";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(player);
         var board = GameObject.Find(KX_WorldMap_Ranking_Board.ObjectName)!.GetComponent<KX_WorldMap_Ranking_Board>()!;
         Host.RunUntil(() => board.Rows.Count >= 4 && !board.IsFilling, 5, "the friend board");

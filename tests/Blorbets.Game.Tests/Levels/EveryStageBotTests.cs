@@ -9,7 +9,6 @@ namespace Blorbets.Game.Tests.Levels;
 /// The bot plays every shipped stage through the real scene with a few seeds: each record must decode, the board the
 /// player is first given must hold a chain, and at least one seed must win. One run at a time: level play shares statics.
 /// </summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class EveryStageBotTests : IDisposable
 {
     /// <summary>

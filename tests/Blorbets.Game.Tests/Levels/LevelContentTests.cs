@@ -12,7 +12,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Levels;
 
 /// <summary>The shipped levels: every one decodes cleanly, the bot can win a sample through the real scene, and the tutorial boards hold their chains.</summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class LevelContentTests : IDisposable
 {
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -69,11 +68,13 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void The_chapters_and_their_gates_reach_the_last_level()
     {
+        // The limits are the run's: a runtime holds the option source they are read from.
+        using var host = new Blorbets.Engine.Hosting.HeadlessHost();
         var levels = Content.GAMEINFO!.GAMEs!;
         var published = DataNumber.Skipping(Content.GAMEOPTION!.OPTIONs!.Single(o => o.option == "MOBILE_MAX_LEVEL").value) ?? 0;
         var chapters = StageChapter.ChaptersIn(published);
         Datas.GAMEINFOs = Content;
-        StaticSet.OptionIntSource = Datas.GetOptionDataInt;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = Datas.GetOptionDataInt;
 
         Assert.Equal((ShippedLevels, 85), (published, chapters));
         Assert.Equal(chapters, new NetConfiguration(Datas).MaxStage);

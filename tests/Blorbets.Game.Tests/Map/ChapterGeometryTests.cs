@@ -4,7 +4,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ChapterGeometryTests : MapTestBase
 {
     [Theory]

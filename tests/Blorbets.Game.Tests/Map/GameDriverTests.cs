@@ -5,7 +5,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The driver a bot plays through answers with the parts of the scene that is up, and none of a scene gone.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class GameDriverTests : MapTestBase
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Blorbets.Game.Tests.Map;
 /// The shipped catalogue on the map, for a player who has reached its last stage: the navigator lists every chapter,
 /// the map comes home to the last one, and a scroll from the first chapter climbs to it a chapter at a time.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class LastChapterTests : MapTestBase
 {
     private const int LastChapter = 85, LastStage = 850;

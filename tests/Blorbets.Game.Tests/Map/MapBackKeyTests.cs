@@ -7,7 +7,6 @@ using Blorbets.Shell;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The back key on the map: it closes the stage popup first, and otherwise opens or closes the quit popup.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapBackKeyTests : MapTestBase
 {
     private KX_Popup_RankAndStage StagePopup => Map.mKX_Popup_RankAndStage!;
@@ -27,18 +26,18 @@ public sealed class MapBackKeyTests : MapTestBase
         Assert.False(StagePopup.IsOpen);
         Assert.NotNull(Quit);
         Assert.False(Quit.IsOn);
-        Assert.Empty(KX_ChapterMover.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         Host.Press(Key.Escape);
         Assert.True(Quit.IsOn);
         Assert.True(Quit.Switch!.ActiveSelf);
         // The quit popup holds the map still while it is open.
-        Assert.Equal(["Popup_QuitGame"], KX_ChapterMover.touchIDList);
+        Assert.Equal(["Popup_QuitGame"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Host.RunFor(0.3);
         Host.Press(Key.Escape);
         Assert.False(Quit.IsOn);
         Assert.False(Runtime.QuitRequested);
-        Assert.Empty(KX_ChapterMover.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public abstract class MapTestBase : ShellTestBase
     {
         // The window's shape the first scene measures (a very tall one switches on the tall-screen layouts).
         if (screen is { } size) Runtime.Screen.SetSize(size.Width, size.Height);
-        GameUtility.Reachability = () => online;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => online;
         ShellStatics.ResetForTests();
         GameBoot.Start(Runtime, new GameBootOptions
         {
@@ -30,7 +30,7 @@ public abstract class MapTestBase : ShellTestBase
         }, out var driver);
         Driver = driver;
         // The boot puts the reachability back to its default through the statics reset (or measures it).
-        if (!measureReachability) GameUtility.Reachability = () => online;
+        if (!measureReachability) Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => online;
         Host.RunUntil(() => GameObject.Find(SceneNames.Loader)?.GetComponent<Loader>() is not null, 5, "title");
         // The boot's own relayout reaches whatever scene is shown three steps after it; let it pass on the title.
         Host.RunFor(0.1);
@@ -91,7 +91,7 @@ public abstract class MapTestBase : ShellTestBase
         // Seen the new-levels notice, so the start-popup queue leaves the map free.
         if (!GameStorage.Preferences.HasKey("NewChapterPopupFlag")) KX_PreferenceManager.SetNewChapterPopupFlag(true);
         Datas.GAMEINFOs = player;
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         // The relayout that builds the chapters arrives three steps after the start.
         Host.RunUntil(() => !Scenes.IsChangingScene && !Scenes.IsLoadingShown

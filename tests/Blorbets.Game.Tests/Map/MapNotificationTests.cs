@@ -9,7 +9,6 @@ namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The local notifications as the booted game times them: the map's first start of a run, a life used, the
 /// settings' switches; scheduled through the platform's desktop notifier on the game's clock.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapNotificationTests : MapTestBase
 {
     private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
@@ -27,7 +26,7 @@ public sealed class MapNotificationTests : MapTestBase
     {
         Host.ClockFollowsSteps = false;
         Host.Clock.Set(Now);
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetHeartCount(2);
         KX_PreferenceManager.SetLastHeartTime(Now.AddSeconds(-100));
         KX_PreferenceManager.SetFreeTimeCheck(1, Now.AddSeconds(600).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -92,7 +91,6 @@ public sealed class MapNotificationTests : MapTestBase
 }
 
 /// <summary>The map's menu anchors on a very tall screen, as the booted game measures the window.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TallScreenMapTests() : MapTestBase(screen: (600, 1300))
 {
     private static System.Numerics.Vector2 Offset(string name) =>
@@ -101,7 +99,7 @@ public sealed class TallScreenMapTests() : MapTestBase(screen: (600, 1300))
     [Fact]
     public void TheBarsMoveInFromTheEdgesOnceHoweverOftenTheMapStarts()
     {
-        Assert.True(ViewScaler.isEnable);
+        Assert.True(ViewScaler.Of(Runtime).isEnable);
         EnterMap(Player(gameLevel: 5, zone: 1));
         var top = new System.Numerics.Vector2(0, -40);
         Assert.Equal(WorldMapSceneOffsets.Bottom + new System.Numerics.Vector2(0, 10), Offset("UI_Bottom"));

@@ -6,7 +6,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>Where the map's player arrow and the stage popup's goal row are drawn, in both orientations.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapPlacementTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;

@@ -13,12 +13,10 @@ namespace Blorbets.Game.Tests.Map;
 /// Taps on the map that once did nothing, or the wrong thing, for the player: the grey mail button, a guest's Classic
 /// button, and the share box of the notices a guest cannot share from.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapTapAnswerTests : MapTestBase
 {
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -32,7 +30,7 @@ public sealed class MapTapAnswerTests : MapTestBase
     [Fact]
     public void The_grey_mail_button_opens_the_message_centre_which_says_it_holds_nothing_yet()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         EnterMap(Player(gameLevel: 5, zone: 1));
         var center = GameObject.Find(KX_Popup_MessageCenter.ObjectName)!.GetComponent<KX_Popup_MessageCenter>()!;
         var button = GameObject.Find("BT_message")!;
@@ -54,7 +52,7 @@ public sealed class MapTapAnswerTests : MapTestBase
         Host.RunFor(0.2);
 
         // The login asks for the network first; here it answers as reachable.
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         TapObject(Blorbets.Legacy.Shell.LegacyScenes.GuestLoginName);
         Host.RunUntil(() => GameObject.Find(SceneNames.WorldMap) is not null && !Scenes.IsChangingScene, 5, "the chain game's map");
         Host.RunFor(0.5);
@@ -76,7 +74,7 @@ public sealed class MapTapAnswerTests : MapTestBase
             notice.Click_Close();
         }
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         foreach (var notice in notices)
         {
             notice.Check_1!.SetActive(true);

@@ -5,7 +5,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScrollingTests : MapTestBase
 {
     private void Settle() => Host.RunFor(0.5);
@@ -124,21 +123,21 @@ public sealed class ScrollingTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         float home = PanelY;
-        KX_ChapterMover.AddTouch("Popup_Test");
-        KX_ChapterMover.AddTouch("Popup_Test");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).AddTouch("Popup_Test");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).AddTouch("Popup_Test");
         DragMover([200f]);
         Node(21).ClickStage();
         Assert.Equal(home, PanelY);
         Assert.False(Map.mKX_Popup_RankAndStage!.IsOpen);
 
-        KX_ChapterMover.RemoveTouch("Popup_Test");
-        KX_ChapterMover.RemoveTouch("Not_Held");
-        Assert.True(KX_ChapterMover.IsTouch);
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).RemoveTouch("Popup_Test");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).RemoveTouch("Not_Held");
+        Assert.True(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         DragMover([200f]);
         Assert.Equal(home, PanelY);
 
-        KX_ChapterMover.RemoveTouch("Popup_Test");
-        Assert.False(KX_ChapterMover.IsTouch);
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).RemoveTouch("Popup_Test");
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         DragMover([200f]);
         Assert.Equal(home + 200, PanelY);
     }
@@ -148,9 +147,9 @@ public sealed class ScrollingTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
         float home = PanelY;
-        KX_ChapterMover.AddTouch("Popup_Test");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).AddTouch("Popup_Test");
         Mover.OnBeginDrag(At(0, 0));
-        KX_ChapterMover.RemoveTouch("Popup_Test");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).RemoveTouch("Popup_Test");
         Mover.OnDrag(At(0, 200));
         Assert.Equal(home, PanelY);
     }

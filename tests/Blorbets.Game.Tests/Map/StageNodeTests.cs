@@ -7,7 +7,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StageNodeTests : MapTestBase
 {
     private static string[] StarsShown(int level) =>
@@ -16,7 +15,7 @@ public sealed class StageNodeTests : MapTestBase
     [Fact]
     public void NodesShowTheirGoalBallAndStarsUpToThePlayersLevelAndAreGreyAbove()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(11, 2);
         KX_PreferenceManager.SetStarCount(12, 3);
         KX_PreferenceManager.SetStarCount(15, 1);

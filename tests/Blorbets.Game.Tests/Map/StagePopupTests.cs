@@ -7,7 +7,6 @@ using Blorbets.Map;
 
 namespace Blorbets.Game.Tests.Map;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StagePopupTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;
@@ -15,14 +14,14 @@ public sealed class StagePopupTests : MapTestBase
     [Fact]
     public void ATapOnANodeOpensItsPopupAndPlayStartsTheLevel()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(22, 2);
         EnterMap(Player(gameLevel: 25, zone: 3));
 
         Host.Tap(ScreenOf(Node(22).Transform.Position));
 
         Assert.True(Popup.IsOpen);
-        Assert.Equal(["Popup_RankAndStage"], KX_ChapterMover.touchIDList);
+        Assert.Equal(["Popup_RankAndStage"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Equal("LEVEL 22", Popup.Label_StageNum!.Text);
         Assert.Equal((true, true, false), (Popup.StarFull[0]!.ActiveSelf, Popup.StarFull[1]!.ActiveSelf, Popup.StarFull[2]!.ActiveSelf));
         Assert.Equal((false, true), (Popup.PlayOnlyButtons!.ActiveSelf, Popup.PlayAndAdButtons!.ActiveSelf));
@@ -132,14 +131,14 @@ public sealed class StagePopupTests : MapTestBase
         Host.RunFor(0.3);
         Popup.ReturnWorldMap();
         Assert.False(Popup.IsOpen);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         Assert.True(Popup.UI_Bottom!.ActiveSelf);
     }
 
     [Fact]
     public void WithoutALifePlayStartsNothing()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetHeartCount(0);
         EnterMap(Player(gameLevel: 25, zone: 3));
         Popup.CurrentStageNum = 21;
@@ -153,7 +152,7 @@ public sealed class StagePopupTests : MapTestBase
     [Fact]
     public void A_booster_bought_on_one_stage_popup_is_charged_on_no_other_popup()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         var player = Player(gameLevel: 12, zone: 2);
         player.coin = "5000";
         foreach (var item in player.ITEMINFO!.ITEMs!) item.price = "500";

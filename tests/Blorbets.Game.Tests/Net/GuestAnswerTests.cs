@@ -17,7 +17,6 @@ public sealed class GuestClearManager : Component, IGameEndClearCounter
     public void KX_Protocol_GameEnd_Response(GLIMMERBUD_GameEnd reply) => Reply = reply;
 }
 
-[Collection(NetCollection.Name)]
 public sealed class GuestAnswerTests : NetTestBase
 {
     private static GLIMMERBUD Root(int levelReached, string unlockLevel = "99") => new()

@@ -15,8 +15,6 @@ public abstract class NetTestBase : IDisposable
     protected NetTestBase()
     {
         Host = new HeadlessHost();
-        SyncManager.ResetForTests();
-        ServerSettings.Unload();
         Directory.CreateDirectory(_folder);
         Store = OpenStore();
         // The run's state bound as the boot binds it, and the project context installed, so the receivers a test makes
@@ -26,7 +24,7 @@ public abstract class NetTestBase : IDisposable
         Net = NetServices.Of(Host.Runtime);
         Config = new NetConfiguration(Net.Datas) { DeviceUniqueIdentifier = "dev42", IsLogNetwork = true };
         (Net.Configuration, Net.Overlay, Net.Preferences, Net.Scenes, Net.SaveStore) = (Config, Overlay, Prefs, Scenes, Store);
-        _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
+        _logListener = RunLog.Listen(Host.Runtime, (_, line) => { lock (LogLines) LogLines.Add(line); });
     }
 
     protected HeadlessHost Host { get; }
@@ -62,7 +60,6 @@ public abstract class NetTestBase : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
-        SyncManager.ResetForTests();
         Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }

@@ -21,13 +21,12 @@ public sealed class TitleLoader : Component
     public void Protocol_Version_Response(DRAVENOLK_Version reply) => Version = reply;
 }
 
-[Collection(NetCollection.Name)]
 public sealed class ReplyHandlingTests : NetTestBase
 {
     public ReplyHandlingTests()
     {
         BoosterButton.Throw = false;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     [Fact]

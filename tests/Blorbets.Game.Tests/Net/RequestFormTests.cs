@@ -4,7 +4,6 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class RequestFormTests : NetTestBase
 {
     private const string C = "device,version,access_token";
@@ -32,7 +31,7 @@ public sealed class RequestFormTests : NetTestBase
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>"));
         Config.ServerUrl = server.BaseUrl;
         Config.AccessToken = "tok";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Send(request);
         StepUntil(() => !server.Received.IsEmpty, "the post");
 
@@ -49,7 +48,7 @@ public sealed class RequestFormTests : NetTestBase
     {
         using var server = new FakeGameServer(FakeReply.Plain("<DRAVENOLK/>"));
         Config.ServerUrl = server.BaseUrl;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         KX_Protocol_GameEnd.PendingOf(Net).Log = new GameEndLogData { special_ball_1 = 2, addcard = 1, total_move_s = 25 };
         KX_Protocol_GameEnd.Request(Net, "4", "fail", "1200", "key-9");
         StepUntil(() => !server.Received.IsEmpty, "the post");

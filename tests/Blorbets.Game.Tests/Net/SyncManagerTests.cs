@@ -5,7 +5,6 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class SyncManagerTests : NetTestBase
 {
     private const string Asset =
@@ -53,14 +52,14 @@ public sealed class SyncManagerTests : NetTestBase
         var reopened = OpenStore();
         Assert.Equal("<DRAVENOLK coin=\"5\"", reopened.Get(SyncManager.UnreadableGameDatasKey));
         Assert.Equal("10000", GameDataXml.Parse<GLIMMERBUD>(reopened.Get(SyncManager.GameDatasKey)).coin);
-        Assert.NotNull(SyncManager.GuestDataProblem);
+        Assert.NotNull(Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).GuestDataProblem);
     }
 
     [Fact]
     public void ALoggedInPlayersDataNeverReplacesTheGuestsStore()
     {
         Datas.GAMEINFOs = new GLIMMERBUD { uid = "fb-1" };
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         SyncManager.SaveDeviceGameData(Net);
         Assert.False(OpenStore().HasKey(SyncManager.GameDatasKey));
     }
@@ -76,7 +75,7 @@ public sealed class SyncManagerTests : NetTestBase
         var box = new KX_TBOX { tid = "2" };
         if (before > 0) box.KEYSENDERs = new KX_KEYSENDER { SENDERs = Enumerable.Range(0, before).Select(_ => new KX_SENDER { uid = "-1" }).ToArray() };
         Datas.GAMEINFOs = new GLIMMERBUD { level_zone = zone, TBOXINFO = new KX_TBOXINFO { TBOXs = [new KX_TBOX { tid = "1" }, box] } };
-        SyncManager.CurrentGameState = mode;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = mode;
 
         SyncManager.AddKeySender_ForGuest(Net);
         Assert.Equal(after, box.KEYSENDERs?.SENDERs?.Length ?? 0);

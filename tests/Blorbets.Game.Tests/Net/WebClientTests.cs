@@ -3,7 +3,6 @@ using Blorbets.Net;
 
 namespace Blorbets.Game.Tests.Net;
 
-[Collection(NetCollection.Name)]
 public sealed class WebClientTests : NetTestBase
 {
     private readonly List<string> _replies = new();

@@ -13,7 +13,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// one cascade, and the same seed plays the same game twice. The long run of this board is the soak program in
 /// bench/Blorbets.Soak.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class AllObstaclesSoakTests(ITestOutputHelper output)
 {
     /// <summary>Turns the test plays; the soak program plays thousands.</summary>

@@ -9,7 +9,6 @@ using Source = Blorbets.Board.KX_Blorbet_Destroyer.DestroyExTypeDef;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Butterflies' phase over small boards (a blocked row above), their defeat and replacement, and the parade departure.</summary>
-[Collection("BoardStatics")]
 public sealed class ButterflyTests
 {
     public static TheoryData<string, string[]> Flights => new()

@@ -8,7 +8,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Cannons: their counts and poses, the three-turn line's hit table, line pieces on the lines, whole turns.</summary>
-[Collection("BoardStatics")]
 public sealed class CannonTests
 {
     private static CannonManager Cannons(TurnRig rig) => Manager<CannonManager>(rig);

@@ -8,7 +8,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Ghosts' phase over small boards (a blocked row above, so only the drawn neighbours count) and over whole turns.</summary>
-[Collection("BoardStatics")]
 public sealed class GhostTests
 {
     public static TheoryData<string, string[]> Moves => new()

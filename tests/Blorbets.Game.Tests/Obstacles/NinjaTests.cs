@@ -7,7 +7,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Ninjas: which neighbour a shuriken takes, what it does there, two ninjas at once, the phase's end.</summary>
-[Collection("BoardStatics")]
 public sealed class NinjaTests
 {
     private static void Phase(TurnRig rig)

@@ -10,7 +10,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// the real play scene, so the scene's own obstacle managers take its chains: every seed loads and settles, and the
 /// level can be won.
 /// </summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class ObstacleBotTests : IDisposable
 {
     // Bottom row first: snow, snow ice, whole and half cheese, chameleons, bacteria and a dish, an ink pot, a candy dish.

@@ -12,7 +12,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// they gave and the obstacles they primed (throwers woken, snowmen hit) are read back. In expected rows o stands for
 /// a plain piece of any colour.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class ObstacleHitTableTests
 {
     private const DESTROY_TYPE Hit = DESTROY_TYPE.NORMAL;

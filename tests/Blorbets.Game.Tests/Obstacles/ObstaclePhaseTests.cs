@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// The obstacles' end-of-turn phases on full boards, played through the real destroyer and cascade with the
 /// play scene's obstacle managers: what each phase changes, when it is skipped, and what it never picks.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class ObstaclePhaseTests
 {
     private static readonly (int, int)[] BottomChain = [(0, 0), (1, 0), (2, 0)];

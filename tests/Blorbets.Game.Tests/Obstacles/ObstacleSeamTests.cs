@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// Where the obstacles meet the board's turn: a phase that destroys in the closing group, counters that follow the
 /// board, a new level, undo, and a manager adding a phase of its own.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class ObstacleSeamTests
 {
     /// <summary>A test obstacle whose only work is a closing phase at a chosen place.</summary>

@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// candy dishes (and on the first, a snowman) at once, and over one that adds spiders, ghosts, butterflies and time pieces, played by the play scene's own managers: every turn closes within the soak's time limit
 /// with the board sound, and the same seed plays the same game twice, board for board.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class ObstacleSoakTests(ITestOutputHelper output)
 {
     private static readonly BLORBET_COLOR[] FourColours = [BLORBET_COLOR.RED, BLORBET_COLOR.YELLOW, BLORBET_COLOR.GREEN, BLORBET_COLOR.BLUE];

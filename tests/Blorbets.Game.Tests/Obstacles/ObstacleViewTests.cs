@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// The obstacles' conversions on the real piece views and set-up: a rebuilt piece shows exactly the line mark its
 /// cell carries, and the board's rules reach the real view through its interface.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class ObstacleViewTests
 {
     private static ObstacleContext Context(BoardViewHost board)

@@ -7,7 +7,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Snowmen over whole turns: one counted hit a turn, the blizzard at the fourth, the list kept true to the board.</summary>
-[Collection("BoardStatics")]
 public sealed class SnowBombTests
 {
     private static (TurnRig Rig, SnowBombManager Snowmen) Board()

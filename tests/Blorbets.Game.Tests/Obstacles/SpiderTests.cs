@@ -8,7 +8,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Spiders' phase over small boards (rows top first, joined by /), their stun over whole turns, and the webs they leave.</summary>
-[Collection("BoardStatics")]
 public sealed class SpiderTests
 {
     public static TheoryData<string, int> Jumps => new()

@@ -7,7 +7,6 @@ using static Blorbets.Game.Tests.Obstacles.ObstacleHitTableTests;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>Storm clouds: charging over whole turns, what a strike does to each neighbour, line pieces struck.</summary>
-[Collection("BoardStatics")]
 public sealed class StormCloudTests
 {
     private static KX_Data_Blorbet PutCloud(TurnRig rig, int x, int y, int level = 1)

@@ -10,7 +10,6 @@ namespace Blorbets.Game.Tests.Obstacles;
 /// bot: the scene's own managers, effects and sounds run every turn, and the level plays to its end with no
 /// warning or error.
 /// </summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class StrikersInTheSceneTests : IDisposable
 {
     // Bottom row first, seven cells a row; "00" is a plain piece of a random colour of the level.

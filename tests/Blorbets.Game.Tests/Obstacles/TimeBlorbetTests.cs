@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Obstacles;
 
 /// <summary>The time pieces' shared countdown over whole turns: its steps, its label, and when running out fails the level.</summary>
-[Collection("BoardStatics")]
 public sealed class TimeBlorbetTests
 {
     // Two time pieces well away from the bottom chain; a case may put a third one into the chain.

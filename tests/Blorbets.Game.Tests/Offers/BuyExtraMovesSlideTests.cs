@@ -6,7 +6,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Offers;
 
 /// <summary>The buy-extra-moves slide opened from the button beside the move counter during play.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class BuyExtraMovesSlideTests : OfferRig
 {
     private void OpenFromTheCounter()

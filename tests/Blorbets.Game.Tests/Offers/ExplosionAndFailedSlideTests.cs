@@ -7,7 +7,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Offers;
 
 /// <summary>The explosion offer after the countdown ran out, and the level-failed slide of a board without a chain.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class ExplosionAndFailedSlideTests : OfferRig
 {
     // Moves are left: the countdown, not the moves, fails this level.

@@ -56,7 +56,7 @@ public abstract class OfferRig : LevelFlowFixture
         _server = server;
         AdsShown = new(Datas);
         StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     protected ScriptedAds AdsShown { get; }

@@ -9,7 +9,6 @@ namespace Blorbets.Game.Tests.Offers;
 /// Every way out of the out-of-moves offer on the real play scene: each continue frees the board and the level goes
 /// on until the moves run out again; each level ends with exactly one failed level end.
 /// </summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class OutOfMovesOfferTests : OfferRig
 {
     [Theory]

@@ -5,7 +5,6 @@ using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Play;
 
-[Collection(PlayStaticsCollection.Name)]
 public sealed class ChainTests : IDisposable
 {
     private sealed class RecordingDestroyer : IChainDestroyer

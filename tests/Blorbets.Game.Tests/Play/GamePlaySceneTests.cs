@@ -12,7 +12,6 @@ using Blorbets.Shell;
 namespace Blorbets.Game.Tests.Play;
 
 /// <summary>The real play scene on the headless host: what the start reaches, intro lock, drags through the touch manager, turn ends.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class GamePlaySceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 11);

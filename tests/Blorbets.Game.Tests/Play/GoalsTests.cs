@@ -6,7 +6,6 @@ using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Play;
 
-[Collection(PlayStaticsCollection.Name)]
 public sealed class GoalsTests : IDisposable
 {
     private sealed class CountingSlide : IOutOfMovesOffer, ILevelFailedSlide, IBombExplodeOffer

@@ -17,7 +17,6 @@ namespace Blorbets.Game.Tests.Play;
 /// The real play scene in either orientation: things that fly to or from the heads-up display use the display of the
 /// layout on screen, and the score gauge's star markers stay apart and in order.
 /// </summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class HudPlacementTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);

@@ -3,7 +3,6 @@ using Blorbets.Play;
 
 namespace Blorbets.Game.Tests.Play;
 
-[Collection(PlayStaticsCollection.Name)]
 public sealed class PathFindManagerTests
 {
     // The play state of one run, fresh for each test.

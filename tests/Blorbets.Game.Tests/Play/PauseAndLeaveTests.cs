@@ -13,7 +13,6 @@ namespace Blorbets.Game.Tests.Play;
 /// server: continue and exit mark the level as left by the player, leaving and retrying ask first, and a retry starts
 /// the stage anew.
 /// </summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class PauseAndLeaveTests : OfferRig
 {
     private static T Find<T>(string name) where T : Component => GameObject.Find(name)!.GetComponent<T>()!;

@@ -20,7 +20,6 @@ namespace Blorbets.Game.Tests.Play;
 /// The play scene's pieces and effects come back from the pool when a level is played again in the same run: the
 /// level must then start exactly as it does in a fresh run, whatever the pieces went through before.
 /// </summary>
-[Collection(LevelStaticsCollection.Name)]
 public sealed class ReplayedLevelTests : IDisposable
 {
     // Bottom row first: snow, snow ice, cheese, chameleons, bacteria and a dish, an ink pot, a candy dish; then the

@@ -4,7 +4,6 @@ using Blorbets.Engine.Storage;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class CipherTests : ShellTestBase
 {
     private static readonly uint[] CountingKey = [0x00010203, 0x04050607, 0x08090A0B, 0x0C0D0E0F];

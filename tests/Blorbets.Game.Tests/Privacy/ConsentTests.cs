@@ -6,7 +6,6 @@ using Zorvanta.GDPR;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ConsentTests : ShellTestBase
 {
     private readonly ScriptedPoster _poster = new();

@@ -9,7 +9,6 @@ using Quelbo.Language;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class DeviceBridgeTests : ShellTestBase
 {
     private readonly List<ProcessStartInfo> _started = new();

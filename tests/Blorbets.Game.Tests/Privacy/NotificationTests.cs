@@ -4,7 +4,6 @@ using Blorbets.Services;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class NotificationTests : ShellTestBase
 {
     private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);

@@ -5,7 +5,6 @@ using OXIL_UTIL;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PolicyCheckTests : ShellTestBase
 {
     private readonly ScriptedPoster _poster = new();

@@ -9,7 +9,6 @@ using OXIL_UTIL;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PolicyStartUpTests : ShellTestBase
 {
     private Vector2 ScreenOf(string path) =>

@@ -3,7 +3,6 @@ using Blorbets.Services;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ReportTests : ShellTestBase
 {
     private readonly ScriptedPoster _poster = new();

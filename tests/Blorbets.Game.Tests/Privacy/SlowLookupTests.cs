@@ -12,7 +12,6 @@ namespace Blorbets.Game.Tests.Privacy;
 /// service still starting on a busy machine does: the lookup is asked again, so a player outside Europe goes on
 /// without being asked, instead of meeting the agreement window that a failed lookup brings.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SlowLookupTests : ShellTestBase
 {
     [Fact]

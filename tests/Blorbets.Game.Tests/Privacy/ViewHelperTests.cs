@@ -6,7 +6,6 @@ using Blorbets.Engine.Input;
 
 namespace Blorbets.Game.Tests.Privacy;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ViewHelperTests : ShellTestBase
 {
     [Fact]

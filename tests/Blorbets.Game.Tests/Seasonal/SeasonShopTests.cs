@@ -39,12 +39,12 @@ public sealed class SeasonShopTests : EconomyTestBase
     [Fact]
     public void A_logged_in_event_lives_pack_takes_the_servers_count_and_a_refusal_adds_nothing()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         P.SetHeartCount(2);
         var (_, seasonal) = Build();
 
         seasonal.LifeShop.BuyItem(2);
-        Assert.Equal("halloweenlife", Protocol_Exchange_Jewel.Type);
+        Assert.Equal("halloweenlife", Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
         Protocol_Exchange_Jewel.Response(NetServices.Of(Runtime), """<DRAVENOLK coin="10000" jewel="30" life="2" />""");
         Assert.Equal(2, P.GetHeartCount());
 
@@ -75,8 +75,8 @@ public sealed class SeasonShopTests : EconomyTestBase
 
         Assert.True(seasonal.CoinShop.IsOn && seasonal.JewelShop.IsOn);
         Assert.False(screens.JewelShop.IsOn);
-        Assert.Null(Protocol_Exchange_Jewel.Type);
-        Assert.Equal(2, MapTouchLocks.touchIDList.Count);
+        Assert.Null(Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
+        Assert.Equal(2, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList.Count);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public sealed class SeasonShopTests : EconomyTestBase
     [Fact]
     public void The_new_year_gift_opens_only_on_a_paid_claim_and_takes_the_servers_counts()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var (_, seasonal) = Build();
         var popup = seasonal.NewYear;
         var queued = 0;
@@ -120,7 +120,7 @@ public sealed class SeasonShopTests : EconomyTestBase
     [Fact]
     public void A_refused_new_year_claim_says_the_gift_was_collected_and_adds_nothing()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var (_, seasonal) = Build();
         var popup = seasonal.NewYear;
         popup.ShowPopup(null);
@@ -136,7 +136,7 @@ public sealed class SeasonShopTests : EconomyTestBase
     [Fact]
     public void An_unreadable_gift_reply_closes_the_popup_once_and_a_guests_claim_adds_the_hammers_on_the_device()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var (_, seasonal) = Build();
         var popup = seasonal.NewYear;
         var queued = 0;
@@ -147,7 +147,7 @@ public sealed class SeasonShopTests : EconomyTestBase
         Assert.Equal(1, queued);
         Assert.Equal("3", Info.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         popup.ShowPopup(null);
         popup.Click_GetFreeGift();
         Assert.Equal("6", Info.ITEMINFO!.ITEMs!.Single(i => i.iid == "5").leftCount);

@@ -26,7 +26,7 @@ public sealed class SeasonalEventTests : EconomyTestBase
 
     private void LogIn(string halloween = "0", string thanksGiving = "0")
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Info.event_halloween = halloween;
         Info.event_thanksgiving = thanksGiving;
         HalloweenEventManager.SetEventTime(halloween);
@@ -36,7 +36,7 @@ public sealed class SeasonalEventTests : EconomyTestBase
     [Fact]
     public void A_window_switches_the_shops_on_time_and_its_end_closes_them_and_the_notice_calling_the_queue_on_once()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var seasonal = Build();
         seasonal.Managed_Start();
         _screens.Bar.OpenCoins!();
@@ -66,7 +66,7 @@ public sealed class SeasonalEventTests : EconomyTestBase
         Assert.False(seasonal.CoinShop.IsOn || seasonal.LifeShop.IsOn || seasonal.HalloweenNotice.IsOn);
         Assert.False(seasonal.Button.ActiveSelf || seasonal.Halloween.IsChecking);
         Assert.Equal(1, queued);
-        Assert.False(MapTouchLocks.IsLocked);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         _screens.Bar.OpenJewels!();
         Assert.True(_screens.JewelShop.IsOn);
@@ -111,14 +111,14 @@ public sealed class SeasonalEventTests : EconomyTestBase
     public void A_guest_gets_no_event_even_with_a_stored_end_and_the_same_end_applies_once_logged_in()
     {
         LogIn(halloween: "3600");
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var seasonal = Build();
         seasonal.Managed_Start();
         _screens.Bar.OpenCoins!();
         Assert.True(_screens.CoinShop.IsOn);
         Assert.False(seasonal.Button.ActiveSelf || seasonal.Halloween.IsChecking || seasonal.CoinShop.IsOn);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         seasonal.Managed_Start();
         Assert.True(seasonal.Button.ActiveSelf && seasonal.Halloween.IsChecking);
     }

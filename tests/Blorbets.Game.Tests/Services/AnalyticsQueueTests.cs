@@ -9,7 +9,6 @@ using Quelbo.Analytics;
 namespace Blorbets.Game.Tests.Services;
 
 /// <summary>The analytics queue and its file while the collector cannot be reached.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class AnalyticsQueueTests : ShellTestBase
 {
     private string QueueFile => Path.Combine(GameStorage.DataRoot, QuelboAnalyticsLocalBackUp.FileName);

@@ -9,7 +9,6 @@ using Blorbets.Services;
 namespace Blorbets.Game.Tests.Services;
 
 /// <summary>The UX logger's counters and the common data of its records.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class UxLoggerTests : ShellTestBase
 {
     private static ZorvantaAnalytics Logger(string? loginType = "Guest")

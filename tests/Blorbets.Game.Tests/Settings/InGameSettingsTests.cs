@@ -11,7 +11,6 @@ using Quelbo.Analytics;
 namespace Blorbets.Game.Tests.Settings;
 
 /// <summary>The level's settings popup on the real play scene: it pauses only a settled board; continue, retry, exit.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class InGameSettingsTests : ShellTestBase
 {
     private readonly RecordingAnalytics _analytics = new();
@@ -185,7 +184,7 @@ public sealed class InGameSettingsTests : ShellTestBase
     public void TheMusicSwitchWorksInALevelAndRestartsTheLevelTune()
     {
         var backend = new Shell.RecordingAudioBackend();
-        KX_SoundManager.Audio = new Engine.Audio.AudioController(GameSounds.CreateBank(), backend);
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new Engine.Audio.AudioController(GameSounds.CreateBank(), backend);
         EnterLevel();
         Popup.ShowPopup_Force();
         Popup.Click_Sound_On();

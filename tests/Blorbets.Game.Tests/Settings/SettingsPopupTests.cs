@@ -10,12 +10,11 @@ using Blorbets.Shell;
 namespace Blorbets.Game.Tests.Settings;
 
 /// <summary>The title and map settings popups: switches, the music restart by scene, notifications and the map lock.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SettingsPopupTests : MapTestBase
 {
     private readonly RecordingAudioBackend _backend = new();
 
-    public SettingsPopupTests() => KX_SoundManager.Audio = new AudioController(GameSounds.CreateBank(), _backend);
+    public SettingsPopupTests() => Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new AudioController(GameSounds.CreateBank(), _backend);
 
     private static KX_Popup_Setting_Lobby Lobby => GameObject.Find(KX_Popup_Setting_Lobby.ObjectName)!.GetComponent<KX_Popup_Setting_Lobby>()!;
 
@@ -27,7 +26,7 @@ public sealed class SettingsPopupTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         Lobby.ShowPopup();
         Lobby.ShowPopup();
-        Assert.Equal([KX_Popup_Setting_Lobby.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([KX_Popup_Setting_Lobby.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.True(Lobby.btn_SoundOn!.ActiveSelf);
         Host.RunFor(0.3);
 
@@ -51,7 +50,7 @@ public sealed class SettingsPopupTests : MapTestBase
 
         Lobby.ClosePopup();
         Assert.False(Lobby.IsOpen);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

@@ -14,7 +14,6 @@ using Quelbo.Ads;
 namespace Blorbets.Game.Tests.Shell;
 
 /// <summary>The testers' cheats on the booted game's map: the panel, and what each option changes.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class DebugOptionsMapTests : MapTestBase
 {
     private static new DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;
@@ -137,7 +136,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         EnterMap(Player(gameLevel: 25, zone: 3));
         Panel.Invoke("SetTo0Gems");
         Assert.Equal("0", SyncManager.LoadGameData(NetServices.Of(Runtime)).jewel);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         try
         {
             Panel.Invoke("SetTo1000Gems");
@@ -147,7 +146,7 @@ public sealed class DebugOptionsMapTests : MapTestBase
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         }
     }
 
@@ -183,7 +182,6 @@ public sealed class DebugOptionsMapTests : MapTestBase
 }
 
 /// <summary>The cheats inside a running level.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class DebugOptionsLevelTests : LevelFlowFixture
 {
     private static DebugOptionsPanel Panel => GameObject.Find(DebugOptionsPanel.ObjectName)!.GetComponent<DebugOptionsPanel>()!;

@@ -9,7 +9,6 @@ using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class OrientationTests : ShellTestBase
 {
     private readonly KX_SceneManager _scenes;

@@ -7,7 +7,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PopupTests : ShellTestBase
 {
     public PopupTests() => ComposeWithoutBoot();
@@ -31,7 +30,7 @@ public sealed class PopupTests : ShellTestBase
         Assert.True(popup.IsOn);
         Assert.True(popup.Switch!.ActiveSelf);
         Assert.Equal(new Vector3(-900, 0, 0), popup.Main!.Transform.LocalPosition);
-        Assert.Equal(["Popup_Test"], MapTouchLocks.touchIDList);
+        Assert.Equal(["Popup_Test"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         // The frame the popup appears in still draws the panel where its slide starts.
         Host.Step();
         Assert.Equal(new Vector3(-900, 0, 0), popup.Main.Transform.LocalPosition);
@@ -43,7 +42,7 @@ public sealed class PopupTests : ShellTestBase
         popup.ClosePopup();
         Assert.False(popup.Switch.ActiveSelf);
         Assert.Equal(new Vector3(900, 0, 0), popup.Main.Transform.LocalPosition);
-        Assert.Empty(MapTouchLocks.touchIDList);
+        Assert.Empty(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Equal(1, closed);
     }
 
@@ -62,11 +61,11 @@ public sealed class PopupTests : ShellTestBase
     public void ShowingTwiceHoldsOneLockSoOneCloseUnlocksTheMap()
     {
         var popup = MakePopup<PopupBase>("Popup_Test");
-        MapTouchLocks.AddTouch("Other");
+        Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).AddTouch("Other");
         popup.ShowPopup();
         popup.ShowPopup();
         popup.ClosePopup();
-        Assert.Equal(["Other"], MapTouchLocks.touchIDList);
+        Assert.Equal(["Other"], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
     }
 
     [Fact]

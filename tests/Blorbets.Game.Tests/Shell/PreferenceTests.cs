@@ -4,13 +4,12 @@ using P = Blorbets.Common.KX_PreferenceManager;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class PreferenceTests : ShellTestBase
 {
     private void Mode(int mode, string uid = "")
     {
-        P.PlayerModeSource = () => mode;
-        P.PlayerIdSource = () => uid;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => mode;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerIdSource = () => uid;
     }
 
     public static TheoryData<int, string, string> ModeKeyedWrites => new()
@@ -164,7 +163,7 @@ public sealed class PreferenceTests : ShellTestBase
         for (int stage = 1; stage <= 25; stage++) P.SetStarCount(stage, stage % 4);
         int expected = Enumerable.Range(11, 10).Sum(s => s % 4);
         Assert.Equal(expected, P.GetChapterStarCount(2));
-        StaticSet.OptionIntSource = _ => 20;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = _ => 20;
         Assert.Equal(Enumerable.Range(1, 20).Sum(s => s % 4), P.GetUserTotalStarCount());
     }
 

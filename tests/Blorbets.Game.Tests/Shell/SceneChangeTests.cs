@@ -6,7 +6,6 @@ using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SceneChangeTests : ShellTestBase
 {
     private readonly KX_SceneManager _scenes;

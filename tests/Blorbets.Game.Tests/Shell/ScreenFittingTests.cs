@@ -10,14 +10,12 @@ using Quelbo.Util;
 namespace Blorbets.Game.Tests.Shell;
 
 /// <summary>Fitting the screens to the window: the expanding cameras, the tall-screen flag, backdrops that cover, the safe band.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class ScreenFittingTests : IDisposable
 {
     private readonly HeadlessHost _host = new(width: 720, height: 1280);
 
     public ScreenFittingTests()
     {
-        ViewScaler.ResetForTests();
         // The backdrops are made outside any scene: the project context (the display is bound in it) injects them.
         _host.Runtime.ProjectContext.Install(static _ => { });
     }
@@ -25,7 +23,6 @@ public sealed class ScreenFittingTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        ViewScaler.ResetForTests();
     }
 
     private Camera ExpandingCamera()
@@ -47,15 +44,15 @@ public sealed class ScreenFittingTests : IDisposable
         _host.Runtime.Screen.SetSize(w, h);
         var cam = ExpandingCamera();
         ViewScaler.SetMainCam(cam);
-        Assert.Equal(tall, ViewScaler.isEnable);
-        Assert.Equal(tall ? 0.05f : 0f, ViewScaler.GetGuiAnchorOffset(isTop: true));
-        Assert.Equal(0f, ViewScaler.GetGuiAnchorOffset(isTop: false));
+        Assert.Equal(tall, ViewScaler.Of(_host.Runtime).isEnable);
+        Assert.Equal(tall ? 0.05f : 0f, ViewScaler.GetGuiAnchorOffset(_host.Runtime, isTop: true));
+        Assert.Equal(0f, ViewScaler.GetGuiAnchorOffset(_host.Runtime, isTop: false));
 
         // Once tall, always tall.
         _host.Runtime.Screen.SetSize(720, 1280);
         _host.Step();
         ViewScaler.SetMainCam(cam);
-        Assert.Equal(tall, ViewScaler.isEnable);
+        Assert.Equal(tall, ViewScaler.Of(_host.Runtime).isEnable);
     }
 
     [Theory]
@@ -110,7 +107,6 @@ public sealed class ScreenFittingTests : IDisposable
 }
 
 /// <summary>The booted game's cameras fill a 9:16 window and the title's backdrop covers it, so no bars show.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BootedScreenFittingTests : MapTestBase
 {
     [Fact]

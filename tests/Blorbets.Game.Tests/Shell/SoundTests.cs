@@ -5,13 +5,12 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class SoundTests : ShellTestBase
 {
     private readonly RecordingAudioBackend _backend = new();
     private readonly SoundBank _bank = GameSounds.CreateBank();
 
-    public SoundTests() => KX_SoundManager.Audio = new AudioController(_bank, _backend);
+    public SoundTests() => Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Audio = new AudioController(_bank, _backend);
 
     [Theory]
     [InlineData(-3, null)]

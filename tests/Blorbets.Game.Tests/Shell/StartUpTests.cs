@@ -15,7 +15,6 @@ using Blorbets.Platform;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StartUpTests : ShellTestBase
 {
     private void Boot(float splashSeconds = 0.5f, float policyDelay = 0)

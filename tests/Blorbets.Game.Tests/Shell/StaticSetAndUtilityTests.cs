@@ -4,7 +4,6 @@ using Blorbets.Engine;
 
 namespace Blorbets.Game.Tests.Shell;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StaticSetAndUtilityTests : ShellTestBase
 {
     [Theory]
@@ -13,7 +12,7 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     [InlineData(9, 0, 0, 0, 0)]
     public void LimitsComeFromTheMaxLevelOption(int option, int stages, int levels, int keyBoxes, int stars)
     {
-        StaticSet.OptionIntSource = name => name == "MOBILE_MAX_LEVEL" ? option : 1;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = name => name == "MOBILE_MAX_LEVEL" ? option : 1;
         Assert.Equal(stages, StaticSet.MaxStage);
         Assert.Equal(levels, StaticSet.MaxLevel);
         Assert.Equal(keyBoxes, StaticSet.MaxKeyBox);
@@ -24,11 +23,11 @@ public sealed class StaticSetAndUtilityTests : ShellTestBase
     public void LimitsAreCachedOnlyOnceKnown()
     {
         Assert.Equal(0, StaticSet.MaxLevel);
-        StaticSet.OptionIntSource = _ => 150;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = _ => 150;
         Assert.Equal(150, StaticSet.MaxLevel);
-        StaticSet.OptionIntSource = _ => 300;
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).OptionIntSource = _ => 300;
         Assert.Equal(150, StaticSet.MaxLevel);
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         Assert.Equal(300, StaticSet.MaxLevel);
     }
 

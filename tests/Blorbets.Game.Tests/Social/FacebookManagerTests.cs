@@ -9,7 +9,6 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.Social;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class FacebookManagerTests : ShellTestBase
 {
     private readonly ScriptedSdk _sdk = new();
@@ -21,8 +20,8 @@ public sealed class FacebookManagerTests : ShellTestBase
         ComposeWithoutBoot();
         NetServices.Of(Runtime).Overlay = _overlay;
         NetServices.Of(Runtime).SaveStore = GameStorage.Saves;
-        GameUtility.Reachability = () => true;
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         var sync = new GameObject(SyncManager.ObjectName).AddComponent<SyncManager>();
         _manager = FacebookManager.Create(_sdk, sync);
         Host.Step();
@@ -112,7 +111,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _manager.LoginChanged += loggedIn => announced = loggedIn;
         LogIn();
 
-        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal(("token-7", "1000000007"), (StaticSet.Of(Runtime).Access_Token, Datas.MyFBID));
         Assert.Equal(permission, StaticSet.Of(Runtime).GetAllPermissions);
         Assert.Equal(friendsAsked, _sdk.Queries.Any(q => q.StartsWith("/me/friends", StringComparison.Ordinal)));
@@ -140,7 +139,7 @@ public sealed class FacebookManagerTests : ShellTestBase
     {
         _sdk.Replies["/me/permissions"] = new("", """{"data":[{"permission":"public_profile","status":"granted"}]}""");
         LogIn();
-        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Facebook, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.DoesNotContain(_sdk.Queries, q => q.StartsWith("/me/friends", StringComparison.Ordinal));
     }
 
@@ -154,7 +153,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.LoginResult = new SocialResult(error, raw);
         _sdk.LoginSucceeds = sdkReportsLogin;
         LogIn();
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal("", StaticSet.Of(Runtime).Access_Token);
         Assert.DoesNotContain("/me/permissions", _sdk.Queries);
         Assert.False(_overlay.Shown);
@@ -166,7 +165,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         _sdk.Replies["/me/permissions"] = new("HTTP 401", """{"error":{"code":190}}""");
         LogIn();
         Assert.Equal(1, _sdk.Logouts);
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.False(_manager.isLogin);
     }
 
@@ -224,7 +223,7 @@ public sealed class FacebookManagerTests : ShellTestBase
         Datas.GAMEINFOs = new GLIMMERBUD { uid = "1000000007", game_level = "40", coin = "9" };
 
         _manager.CallFBLogout();
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal(("", "", false), (StaticSet.Of(Runtime).Access_Token, Datas.MyFBID, StaticSet.Of(Runtime).GetAllPermissions));
         Assert.Empty(_manager.GetFriendDataList());
         Assert.Equal(("Guest", "12", "345"), (Datas.GAMEINFOs!.uid, Datas.GAMEINFOs.game_level, Datas.GAMEINFOs.coin));

@@ -4,12 +4,10 @@ using Blorbets.Social;
 
 namespace Blorbets.Game.Tests.Social;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class LoginWidgetsTests : ShellTestBase
 {
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -19,7 +17,7 @@ public sealed class LoginWidgetsTests : ShellTestBase
     [InlineData(SyncManager.DefCurrentGameState.None, true, true, true)]
     public void TheConnectSlotAndTheLoggedInWidgetsFollowTheMode(SyncManager.DefCurrentGameState mode, bool slotShown, bool boardShown, bool loggedInOnlyShown)
     {
-        SyncManager.CurrentGameState = mode;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = mode;
         var board = new GameObject("RankBoard");
         var settings = new GameObject("BT_Setting");
         var slot = new GameObject("Slot_ConnectFacebook").AddComponent<Slot_ConnectFacebook>();

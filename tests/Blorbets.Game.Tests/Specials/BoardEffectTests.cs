@@ -8,7 +8,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection("BoardStatics")]
 public sealed class BoardEffectTests
 {
     public static TheoryData<string, string, string?, double, float, float, float> TimedEffects() => new()

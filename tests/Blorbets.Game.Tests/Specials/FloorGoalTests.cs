@@ -8,7 +8,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Specials;
 
 /// <summary>The chocolate floor peeled by the real destroyer and counted for the goal.</summary>
-[Collection("BoardStatics")]
 public sealed class ChocolateFloorTests
 {
     [Fact]
@@ -73,7 +72,6 @@ public sealed class ChocolateFloorTests
 }
 
 /// <summary>The ice creams' exit row and their collection during the real cascade.</summary>
-[Collection("BoardStatics")]
 public sealed class BringDownPointTests
 {
     public static TheoryData<string[], (int X, int Y)[]> ExitRows => new()

@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection("BoardStatics")]
 public sealed class LineBlastTests
 {
     [Fact]

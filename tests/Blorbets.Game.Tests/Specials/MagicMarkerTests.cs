@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection("BoardStatics")]
 public sealed class MagicMarkerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Specials;
 
-[Collection("BoardStatics")]
 public sealed class MagicPlacementTests
 {
     // Earns markers by growing a chain along the bottom row(s) of a full board.

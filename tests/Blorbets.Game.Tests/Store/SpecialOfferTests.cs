@@ -31,7 +31,7 @@ public sealed class SpecialOfferTests : EconomyTestBase
     public SpecialOfferTests()
     {
         PopupSepcialSummerSale.ResetForTests();
-        GameUtility.Reachability = static () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
     }
 
     public static TheoryData<string, int, int, bool> ButtonCases => new()
@@ -113,11 +113,11 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal([false, false, false, false, true, false], new[] { After(-1), After(1), After(0), After(-1), After(-1), After(-1) });
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
 
-        GameUtility.Reachability = static () => false;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => false;
         Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
         Assert.False(After(-1));
         Assert.Equal(1, PopupSepcialSummerSale.mGameFailCount);
-        GameUtility.Reachability = static () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
         Info.game_level = "24";
         Assert.False(PopupSepcialSummerSale.CheckConditionAfterLoading(Datas));
     }
@@ -147,19 +147,19 @@ public sealed class SpecialOfferTests : EconomyTestBase
         Assert.Equal((1, false), (calls, notice.IsOn));
 
         // After the login the notice opens; once closed it never opens again on this device.
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
-        Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas));
+        Blorbets.Net.PlayerMode.Of(Runtime).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Assert.True(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
         notice.ShowPopup(() => calls++);
         Assert.True(notice.IsOn);
         notice.Click_Close();
         Assert.Equal((2, false), (calls, notice.IsOn));
-        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas));
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
         notice.ShowPopup(() => calls++);
         Assert.Equal((3, false), (calls, notice.IsOn));
 
         Info.mobile_event = "0";
         Blorbets.Core.GameStorage.Preferences.SetInt(PopupAttractMobileEvent.ShowFlagKey, 0);
-        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas));
+        Assert.False(PopupAttractMobileEvent.CheckConditionAfterLoading(Datas, Blorbets.Net.PlayerMode.Of(Runtime)));
     }
 
     private sealed class CountingOverlay : ILoadingOverlay

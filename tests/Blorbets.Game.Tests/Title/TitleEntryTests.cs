@@ -9,7 +9,6 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Title;
 
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TitleEntryTests : MapTestBase
 {
     private Loader Title => GameObject.Find(SceneNames.Loader)!.GetComponent<Loader>()!;
@@ -94,7 +93,7 @@ public sealed class TitleEntryTests : MapTestBase
         for (int n = 0; n <= 12; n++) KX_PreferenceManager.SetStarCount(n, 3);
         Datas.GAMEINFOs = Player(gameLevel: 1, zone: 1, chapters: 2);
         Datas.GAMEINFOs.game_level = server;
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
 
         TitleEntry.KX_Protocol_GameInfo_Response(Datas, KX_SceneManager.Find());
 
@@ -152,7 +151,6 @@ public sealed class TitleEntryTests : MapTestBase
 }
 
 /// <summary>The title with reachability measured, the server down: the offline paths run.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TitleWithTheServerDownTests() : MapTestBase(serverUrl: DeadServer, measureReachability: true)
 {
     // A loopback port nothing listens on.

@@ -10,7 +10,6 @@ using Blorbets.Platform.Social;
 namespace Blorbets.Game.Tests.Title;
 
 /// <summary>The title online, against a stand-in server that answers the version check.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class VersionCheckTests
 {
     // The SDK the title scene was handed.

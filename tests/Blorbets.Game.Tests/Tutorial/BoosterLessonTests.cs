@@ -17,7 +17,6 @@ using static Blorbets.Play.DefTutorialState;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The booster lessons of stages 9, 15 and 18 in the real play scene, with the booster bar tapped through the pointer.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class BoosterLessonTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);
@@ -31,16 +30,14 @@ public sealed class BoosterLessonTests : IDisposable
     public BoosterLessonTests()
     {
         PlayBoard.ResetStatics();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(_host.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

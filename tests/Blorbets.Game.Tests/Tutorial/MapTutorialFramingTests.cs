@@ -15,7 +15,6 @@ namespace Blorbets.Game.Tests.Tutorial;
 /// The lesson steps on the map, in portrait and in landscape: the stage-2 node, the stage popup's Play, and each
 /// pre-level booster's picture are framed and pointed at as they are drawn, and the bubble leaves them in sight.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapTutorialFramingTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;

@@ -11,7 +11,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The tutorial on the map: the booster lesson on the stage popup, and where a new player is sent.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class MapTutorialTests : MapTestBase
 {
     private KX_Popup_RankAndStage Popup => Map.mKX_Popup_RankAndStage!;
@@ -111,7 +110,7 @@ public sealed class MapTutorialTests : MapTestBase
         Host.RunFor(0.6);
         Assert.Equal(DefTutorialState.Tutorial002_1, Tutorial.Checker.State);
         Assert.Equal("Tutorial002_1", Tutorial.Checker.TutorialGO!.Name);
-        Assert.True(KX_ChapterMover.IsTouch);
+        Assert.True(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         // Only the lesson's node answers while the map is held: not another node, nor a counter of the bar, whose
         // shop would open under the lesson's veil.

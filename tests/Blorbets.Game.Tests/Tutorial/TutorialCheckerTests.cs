@@ -13,7 +13,6 @@ using static Blorbets.Play.DefTutorialState;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The tutorial's step machine with its templates, layers and played marks, on a bare scene with both layers.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class TutorialCheckerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 3);

@@ -25,7 +25,6 @@ namespace Blorbets.Game.Tests.Tutorial;
 /// table, so a lesson that frames the wrong thing (the star counter for the score bar, chocolate on an ice-cream
 /// board) fails.
 /// </summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class TutorialFramingTests : IDisposable
 {
     private static readonly GLIMMERBUD Content = ContentSource.Load(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -41,16 +40,14 @@ public sealed class TutorialFramingTests : IDisposable
     public TutorialFramingTests()
     {
         PlayBoard.ResetStatics();
-        SyncManager.ResetForTests();
         Directory.CreateDirectory(_folder);
         NetServices.Of(_host.Runtime).SaveStore = new SaveStore(Path.Combine(_folder, "save.dat"), Path.Combine(_folder, "save.key"));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }

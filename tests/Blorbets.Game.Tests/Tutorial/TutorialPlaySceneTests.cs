@@ -14,7 +14,6 @@ using static Blorbets.Play.DefTutorialState;
 namespace Blorbets.Game.Tests.Tutorial;
 
 /// <summary>The first two tutorials in the real play scene, played by pointer drags on a one-colour board.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class TutorialPlaySceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 5);

@@ -98,7 +98,7 @@ public sealed class EconomyFlowTests(GameServerFixture server) : GameClientTestB
     [Fact]
     public void A_guest_buys_from_the_own_data_and_starts_with_the_booster_on_the_device()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         SyncManager.LoadDeviceGameData(NetServices.Of(Host.Runtime));
         Root.jewel = "100";
         Root.game_level = "5";

@@ -204,7 +204,7 @@ public sealed class MessageCentreFlowTests(GameServerFixture server) : SocialFlo
         Sdk.Requests!.Send();
         StepUntil(() => !centre.IsOpen, "the popup to close");
         Assert.False(StaticSet.Of(Host.Runtime).IsMessageCenterNormalMessge);
-        Assert.DoesNotContain(KX_Popup_MessageCenter.ObjectName, MapTouchLocks.touchIDList);
+        Assert.DoesNotContain(KX_Popup_MessageCenter.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         foreach (var friend in new[] { ann, cat })
             Assert.Equal([("normal", Text(bob.Id))], GameDataXml.Parse<GLIMMERBUD>(Script("m_xml_gameinfo.php", friend)).MESSAGEINFO!.MESSAGEs!.Select(m => (m.type, m.senduid)));
     }

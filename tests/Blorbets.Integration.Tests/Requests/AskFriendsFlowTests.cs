@@ -68,7 +68,7 @@ public sealed class AskFriendsFlowTests(GameServerFixture server) : SocialFlowTe
         Assert.Equal([(ann.Id, "item_send")], Deliveries(bob.Id));
         Assert.Empty(Deliveries(cat.Id));
         Assert.Empty(Deliveries(dan.Id));
-        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, MapTouchLocks.touchIDList);
+        Assert.DoesNotContain(KX_Popup_AskLives.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         popups.InviteFriends.ShowPopup();
         StepUntil(() => Sdk.Requests?.Screen == "request", "the invitation dialog");

@@ -26,10 +26,10 @@ public abstract class SocialFlowTestBase : IDisposable
         Server = server;
         _data = Path.Combine(Path.GetTempPath(), dataName, Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(seed);
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = _data, ServerUrl = server.BaseUrl, SplashSeconds = 0 });
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader && Gateway.isInit, "the title and the SDK start");
         // A first guest run: the guest data is on the device before anyone logs in.
         SyncManager.LoadDeviceGameData(NetServices.Of(Host.Runtime));
@@ -119,7 +119,7 @@ public abstract class SocialFlowTestBase : IDisposable
         var dialog = PressLogin();
         dialog.Choose(Sdk.Accounts.Single(a => a.Id == id));
         dialog.Allow(declineFriends);
-        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook
+        StepUntil(() => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.WorldMap && Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState == SyncManager.DefCurrentGameState.Facebook
             && Datas.GAMEINFOs?.uid == Text(id), "the map of the logged-in player");
     }
 }

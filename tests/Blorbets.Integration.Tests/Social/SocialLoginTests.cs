@@ -163,7 +163,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         else dialog.Cancel();
         StepUntil(() => Sdk.Dialog is null && !KX_SceneManager.Find()!.IsLoadingShown, "the dialog to close");
 
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.Equal(SceneNames.Loader, Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName);
         Assert.Equal(before, GameDataXml.Write(Datas.GAMEINFOs!));
@@ -179,7 +179,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
         StepUntil(() => dialog.Screen == "consent", "the permissions");
         dialog.Allow(declineFriends: false);
         StepUntil(() => dialog.Screen == "error", "the error");
-        Assert.Equal(SyncManager.DefCurrentGameState.Guest, SyncManager.CurrentGameState);
+        Assert.Equal(SyncManager.DefCurrentGameState.Guest, Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class SocialLoginTests(GameServerFixture server) : SocialFlowTestB
             http.PostAsync("social/logout", Form(("access_token", StaticSet.Of(Host.Runtime).Access_Token))).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         var starter = new GameObject("GameStartManager");
         KX_Protocol_GameStart.Request(NetServices.Of(Host.Runtime), "GameStartManager", "1", "0", "0", "0", "0");
-        StepUntil(() => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest, "the logout");
+        StepUntil(() => Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState == SyncManager.DefCurrentGameState.Guest, "the logout");
 
         Assert.Equal("", StaticSet.Of(Host.Runtime).Access_Token);
         Assert.False(Gateway.isLogin);

@@ -25,7 +25,7 @@ public sealed class BoosterShopScreenshotTests(GlWindowFixture gl, ITestOutputHe
         }
         using var screen = new StagePlayScreen(1, width, height);
         // A guest with the starting coins and jewels; the shipped content alone carries no balances.
-        Common.KX_PreferenceManager.PlayerModeSource = static () => 1;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = static () => 1;
         screen.Datas.GAMEINFOs!.coin = "10000";
         screen.Datas.GAMEINFOs.jewel = "10";
         screen.Host.Runtime.Find("UI_Currency")!.GetComponent<CurrencyBar>()!.ResetCounts();

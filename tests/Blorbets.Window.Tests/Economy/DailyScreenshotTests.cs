@@ -66,14 +66,14 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
             var due = MapShots.DatasOf(host).GAMEINFOs!.EVENTDAILYBONUS!.KX_HISTORYs![6];
             due.get = "1";
             // Offline, the claim is not posted (its failure's notice would cover the calendar): the shot is of the screen.
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             calendar.ShowPopup(null);
             host.RunFor(1.5);
             Assert.Equal("You collected 500 coins and 2 jewels", calendar.Label_Collected!.Text);
             Shot(display, $"daily-calendar-claim-{orientation}.png", width, height);
             host.RunUntil(() => !calendar.IsOn, 10, "the calendar's close");
             due.get = "0";
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
 
             var lucky = GameObject.Find(Popup_LuckyBlorbet_A.ObjectName)!.GetComponent<Popup_LuckyBlorbet_A>()!;
             lucky.ShowPopup_Lucky();
@@ -89,7 +89,7 @@ public sealed class DailyScreenshotTests(GlWindowFixture gl, ITestOutputHelper o
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             Popup_MagicSpin.ResetForTests();
             ShellStatics.ResetForTests();
         }

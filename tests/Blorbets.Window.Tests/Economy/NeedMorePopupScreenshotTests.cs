@@ -32,7 +32,7 @@ public sealed class NeedMorePopupScreenshotTests(GlWindowFixture gl, ITestOutput
             return;
         }
         using var screen = new StagePlayScreen(1, width, height);
-        KX_PreferenceManager.PlayerModeSource = static () => 1;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = static () => 1;
         KX_PreferenceManager.SetHeartCount(0);
         screen.Datas.GAMEINFOs!.coin = "300";
         screen.Datas.GAMEINFOs.jewel = "2";

@@ -80,7 +80,7 @@ public sealed class FriendsScreenshotTests(GlWindowFixture gl, ITestOutputHelper
         finally
         {
             // The level and the login leave their marks in the statics the next window test starts from.
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }

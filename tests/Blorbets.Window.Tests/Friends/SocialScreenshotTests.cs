@@ -46,13 +46,13 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         using var host = new HeadlessHost(7, width: width, height: height);
         try
         {
-            GameUtility.Reachability = () => true;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
             ShellStatics.ResetForTests();
             GameBoot.Start(host.Runtime, new GameBootOptions
             {
                 Platform = new Blorbets.Platform.DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = server.BaseUrl,
             });
-            GameUtility.Reachability = () => true;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
             FacebookManager? gateway = null;
             StepUntil(host, () => Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).CurrentSceneName == SceneNames.Loader
                 && host.Runtime.ProjectContext.Container.TryResolve(out gateway) && gateway!.isInit, "the title");
@@ -117,7 +117,7 @@ public sealed class SocialScreenshotTests(GlWindowFixture gl, ITestOutputHelper 
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }

@@ -118,7 +118,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }
@@ -147,7 +147,7 @@ public sealed class GateScreenshotTests(GlWindowFixture gl, ITestOutputHelper ou
         }
         finally
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }

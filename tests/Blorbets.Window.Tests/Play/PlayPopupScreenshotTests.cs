@@ -72,7 +72,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
             Assert.Empty(KX_BlorbetTouchManager.touchIDList);
 
             // The swap, owned by a guest whose use is granted on the device: two picks, then both cells flash.
-            Blorbets.Net.SyncManager.CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Guest;
             NetServices.Of(host.Runtime).SaveStore = new SaveStore(Path.Combine(folder, "save.dat"), Path.Combine(folder, "save.key"));
             root.ITEMINFO = new KX_ITEMINFO { ITEMs = [new KX_ITEM { iid = "7", leftCount = "2", unlock_level = "1", price = "10" }] };
             root.game_level = "20";
@@ -94,7 +94,6 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         finally
         {
             (root.ITEMINFO, root.game_level) = (items, level);
-            Blorbets.Net.SyncManager.ResetForTests();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
@@ -143,7 +142,7 @@ public sealed class PlayPopupScreenshotTests(GlWindowFixture gl, ITestOutputHelp
         }
         finally
         {
-            Blorbets.Net.SyncManager.CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Guest;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = Blorbets.Net.SyncManager.DefCurrentGameState.Guest;
             ShellStatics.ResetForTests();
         }
     }

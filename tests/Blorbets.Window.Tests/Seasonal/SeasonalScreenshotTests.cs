@@ -42,7 +42,7 @@ public sealed class SeasonalScreenshotTests(GlWindowFixture gl, ITestOutputHelpe
             MapShots.OpenMap(host, info);
 
             // The player logs in and the game data announces an hour of Halloween.
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             MapShots.DatasOf(host).GAMEINFOs!.event_halloween = "3600";
             HalloweenEventManager.SetEventTime("3600");
             Assert.True(HalloweenEventManager.IsEventTime());

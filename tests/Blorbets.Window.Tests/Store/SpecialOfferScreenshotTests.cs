@@ -58,7 +58,7 @@ public sealed class SpecialOfferScreenshotTests(GlWindowFixture gl, ITestOutputH
         }
         finally
         {
-            GameUtility.Reachability = static () => true;
+            Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = static () => true;
             ShellStatics.ResetForTests();
         }
     }

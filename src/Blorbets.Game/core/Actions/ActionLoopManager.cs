@@ -1,3 +1,4 @@
+using Quelbo.DI;
 using System.Collections;
 using Blorbets.Engine;
 
@@ -21,8 +22,14 @@ public sealed class ActionLoopManager : Component
     /// <summary>One registered action.</summary>
     public readonly record struct ActionPackage(ActionStartType mActionStartType, ActionLoopDelegate mActionLoopDelegate, object[] mObjs);
 
-    private static Queue<ActionPackage>? actionQueue;
-    private static ActionLoopManager? mInstance;
+    // The run's queue and shared instance.
+    private sealed class Run
+    {
+        public Queue<ActionPackage>? actionQueue;
+        public ActionLoopManager? mInstance;
+    }
+
+    private static Run RunOf(Runtime runtime) => RunSlot<Run>.Of(runtime).Value ??= new Run();
     private readonly object thisLock = new();
 
     /// <summary>True while a queued action runs.</summary>
@@ -30,23 +37,23 @@ public sealed class ActionLoopManager : Component
 
     /// <summary>The shared instance of this run, or null before one has started.</summary>
     public static ActionLoopManager? Instance =>
-        mInstance is not null && mInstance && Runtime.HasCurrent && ReferenceEquals(mInstance.Runtime, Runtime.Current) ? mInstance : null;
+        Runtime.HasCurrent && RunOf(Runtime.Current).mInstance is { } live && live ? live : null;
 
-    /// <summary>Forgets the queue and the shared instance.</summary>
-    public static void ResetForTests() { actionQueue = null; mInstance = null; }
 
     /// <summary>First frame: empties (or makes) the queue and becomes the shared instance if there is none.</summary>
     protected override void Start()
     {
-        if (actionQueue is null) actionQueue = new Queue<ActionPackage>();
-        else actionQueue.Clear();
-        if (Instance is null) mInstance = this;
+        var run = RunOf(Runtime);
+        if (run.actionQueue is null) run.actionQueue = new Queue<ActionPackage>();
+        else run.actionQueue.Clear();
+        if (run.mInstance is not { } live || !live) run.mInstance = this;
     }
 
     /// <summary>Registers an action; ignored before any manager has started.</summary>
     public static void RegistAction(ActionPackage package)
     {
         var instance = Instance;
+        var actionQueue = instance is null ? null : RunOf(instance.Runtime).actionQueue;
         if (instance is null || actionQueue is null) return;
         switch (package.mActionStartType)
         {
@@ -78,6 +85,7 @@ public sealed class ActionLoopManager : Component
     {
         lock (thisLock)
         {
+            var actionQueue = RunOf(Runtime).actionQueue;
             if (actionQueue is null || actionQueue.Count == 0)
             {
                 isReservationExcute = false;

@@ -1,7 +1,10 @@
+using Blorbets.Engine;
+using Quelbo.DI;
+
 namespace Quelbo;
 
 /// <summary>
-/// The process-wide service locator: one live object per key type. Filled by the manager component of
+/// The run's service locator: one live object per key type, one locator per runtime. Filled by the manager component of
 /// the first scene before anything asks for a service.
 /// </summary>
 public sealed partial class Manager
@@ -12,13 +15,11 @@ public sealed partial class Manager
     private Manager() { }
 
     /// <summary>The one locator; absent until the first manager component wakes.</summary>
-    public static Manager? Instance { get; private set; }
+    public static Manager? Instance => Runtime.HasCurrent ? RunSlot<Manager>.Of(Runtime.Current).Value : null;
 
     /// <summary>Makes a new, empty locator and stores it in <see cref="Instance"/>.</summary>
-    public static void CreateInstance() => Instance = new Manager();
+    public static void CreateInstance(Runtime runtime) => RunSlot<Manager>.Of(runtime).Value = new Manager();
 
-    /// <summary>Forgets the locator, so each test (and each new run) starts without one.</summary>
-    public static void ResetForTests() => Instance = null;
 
     /// <summary>
     /// Records a lazy declaration, or builds the manager now and stores it. Ignored when the info is

@@ -22,7 +22,7 @@ public sealed partial class Manager
         /// <summary>Creates the locator if needed, declares, constructs and pre-initialises the managers.</summary>
         protected override void Awake()
         {
-            if (Instance is null) CreateInstance();
+            if (Instance is null) CreateInstance(Runtime);
             DeclareManagers();
             foreach (var key in _declarationOrder) Instance!.CreateInstance(_managerInfoTable[key]);
             ForEachManager<IPreInitializable>(m => m.PreInitialize());

@@ -1,3 +1,4 @@
+using Quelbo.DI;
 using System.Collections;
 using Blorbets.Engine;
 using Blorbets.Engine.Routines;
@@ -10,7 +11,6 @@ namespace Quelbo.Util;
 /// </summary>
 public sealed class CoroutineManager : Component, ICoroutineManager
 {
-    private static CoroutineManager? _instance;
     private readonly List<(IEnumerator Body, Routine Handle)> _runs = new();
 
     /// <inheritdoc />
@@ -37,10 +37,8 @@ public sealed class CoroutineManager : Component, ICoroutineManager
 
     /// <summary>The live runner of this run, if any.</summary>
     internal static CoroutineManager? Current =>
-        _instance is not null && _instance && Runtime.HasCurrent && ReferenceEquals(_instance.Runtime, Runtime.Current) ? _instance : null;
+        Runtime.HasCurrent && RunSlot<CoroutineManager>.Of(Runtime.Current).Value is { } live && live ? live : null;
 
-    /// <summary>Forgets the cached runner.</summary>
-    public static void ResetForTests() => _instance = null;
 
     /// <summary>Caches the first runner; a later one reports the duplicate and destroys its own object.</summary>
     protected override void Awake()
@@ -51,7 +49,7 @@ public sealed class CoroutineManager : Component, ICoroutineManager
             Destroy(GameObject);
             return;
         }
-        _instance = this;
+        RunSlot<CoroutineManager>.Of(Runtime).Value = this;
     }
 
     /// <inheritdoc />

@@ -353,7 +353,7 @@ public sealed class LoggedInOnly : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        var on = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        var on = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         if (Target is not null && Target.ActiveSelf != on) Target.SetActive(on);
     }
 }

@@ -33,7 +33,7 @@ public sealed class LoginRewardManager : Component
     public void CheckPopUp(PopupBase.KX_CallBackDelegate? callback)
     {
         mKX_CallBackDelegate = callback;
-        switch (SyncManager.CurrentGameState)
+        switch (PlayerMode.Of(Runtime).CurrentGameState)
         {
             case SyncManager.DefCurrentGameState.Facebook: RunFacebookLogic(); break;
             case SyncManager.DefCurrentGameState.Guest: RunGuestLogic(); break;
@@ -158,7 +158,7 @@ internal static class FreeJewelPopups
     public static void Open(Component popup, OrientationState orientation, GameObject? sw, GameObject? main)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (sw is not { ActiveSelf: true }) MapTouchLocks.AddTouch(popup.GameObject.Name);
+        if (sw is not { ActiveSelf: true }) MapTouchLocks.Of(popup.Runtime).AddTouch(popup.GameObject.Name);
         GameUtility.SetPopupSize(popup.Transform, orientation);
         if (main is not null) main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
         sw?.SetActive(true);
@@ -175,6 +175,6 @@ internal static class FreeJewelPopups
             main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
         }
         sw?.SetActive(false);
-        MapTouchLocks.RemoveTouch(popup.GameObject.Name);
+        MapTouchLocks.Of(popup.Runtime).RemoveTouch(popup.GameObject.Name);
     }
 }

@@ -103,7 +103,7 @@ public sealed class Popup_DailyBonus : Component
     private void Open(PopupBase.KX_CallBackDelegate? callback)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
+        if (!IsOn) MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
         GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
@@ -277,7 +277,7 @@ public sealed class Popup_DailyBonus : Component
             Main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
         }
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         foreach (var cell in BonusGrid)
             foreach (var child in cell.Children.ToArray()) Destroy(child.GameObject);
         var callback = mKX_CallBackDelegate;

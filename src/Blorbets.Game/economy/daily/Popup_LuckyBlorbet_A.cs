@@ -111,7 +111,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
     public void ShowPopup(PopupBase.KX_CallBackDelegate? callback)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
+        if (!IsOn) MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
         GameUtility.SetPopupSize(Transform, _orientationState);
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(PopupBase.SlideInFromX, 0, 0);
@@ -314,7 +314,7 @@ public sealed class Popup_LuckyBlorbet_A : Component, IDailyCardReceiver
         if (!IsOn) return;
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         StopAllRoutines();
         if (Main is not null)
         {

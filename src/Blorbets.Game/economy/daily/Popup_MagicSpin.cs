@@ -175,7 +175,7 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
     private void Open(PopupBase.KX_CallBackDelegate? callback)
     {
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        if (!IsOn) MapTouchLocks.AddTouch(GameObject.Name);
+        if (!IsOn) MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         mKX_CallBackDelegate = callback;
         FSMState = FSMStateType.Idle;
         DAILYBONUSREWARDs ??= Root?.DAILYCARDINFO?.DAILYBONUSREWARDs;
@@ -441,7 +441,7 @@ public sealed class Popup_MagicSpin : Component, IDailyCardReceiver
             Main.Transform.LocalPosition = new Vector3(PopupBase.SlideOutToX, 0, 0);
         }
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         FSMState = FSMStateType.None;
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;

@@ -122,7 +122,7 @@ public static class Protocol_Daily_Bonus
     /// <summary>Claims today's reward for the logged-in player; a guest has no calendar to claim.</summary>
     public static void Request(NetServices services, Popup_DailyBonus receiver)
     {
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         _receiver = receiver;
         var postData = new OrderedDictionary<string, string>();
         ProtocolBase.SetDevice(services, postData);

@@ -110,7 +110,7 @@ public sealed class Popup_Halloween_coinShop : SeasonShopBase, IExchangeReceiver
         if (row is null) return;
         coinType = pack;
         // A guest's answer reads the pack from the exchange, as for the normal coin shop.
-        Protocol_Exchange_Jewel.coinType = pack;
+        Protocol_Exchange_Jewel.PendingOf(_netServices).coinType = pack;
         ShopScheme.Buy(_netServices, row.price, "halloweencoin", lid, this, mPopUp_Ruby);
     }
 
@@ -199,7 +199,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         var row = _datas.GAMEINFOs?.LIFEPRICEINFO?.LIFEPRICEs?.FirstOrDefault(p => p.lid == lid);
         if (row is null) return;
         addHeartType = pack;
-        Protocol_Exchange_Jewel.addHeartType = pack;
+        Protocol_Exchange_Jewel.PendingOf(_netServices).addHeartType = pack;
         ShopScheme.Buy(_netServices, row.price, "halloweenlife", lid, this, mPopUp_Ruby);
     }
 
@@ -212,7 +212,7 @@ public sealed class Popup_Halloween_lifeShop : SeasonShopBase, IExchangeReceiver
         var paid = ShopScheme.WasPaid(_datas, record);
         if (paid && mHeartManager is { } lives)
         {
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
+            if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && DataNumber.Skipping(record.life) is { } count)
                 lives.SetServerCount(count);
             else
                 lives.AddHearts(ExchangeRules.EventLivesOfPack(addHeartType));
@@ -317,7 +317,7 @@ public sealed class Popup_Halloween_jewelShop : SeasonShopBase, IJewelShop
         root.jewel = reply.jewel;
         KX_SoundManager.PlaySound_GetRuby();
         Refresh();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         _netServices.Overlay?.HideLoading_Force();
     }
 

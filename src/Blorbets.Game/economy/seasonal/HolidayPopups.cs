@@ -51,7 +51,7 @@ public abstract class HolidayPopupBase : PopupBase
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         callback?.Invoke();
     }
 }
@@ -173,6 +173,6 @@ public sealed class Popup_NewYear : HolidayPopupBase
         var row = _datas.GAMEINFOs?.ITEMINFO?.ITEMs?.FirstOrDefault(i => i.iid == HammerId);
         if (row is null) return;
         row.leftCount = DataNumber.ToText((DataNumber.Skipping(row.leftCount) ?? 0) + GiftHammers);
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        if (_netServices.Mode.IsGuest) SyncManager.SaveDeviceGameData(_netServices);
     }
 }

@@ -85,7 +85,7 @@ public abstract class Popup_SeasonNotice : PopupBase
         mKX_CallBackDelegate = null;
         if (callback is not null) CallBackCount++;
         Switch?.SetActive(false);
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         callback?.Invoke();
     }
 }

@@ -173,7 +173,7 @@ public sealed class HalloweenEventManager : SeasonalEventManager
     public void SetHolloweenButton()
     {
         var seconds = DataNumber.Skipping(_datas.GAMEINFOs?.event_halloween) ?? 0;
-        if (seconds > 0 && SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Guest) BT_Halloween?.SetActive(true);
+        if (seconds > 0 && PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Guest) BT_Halloween?.SetActive(true);
     }
 }
 

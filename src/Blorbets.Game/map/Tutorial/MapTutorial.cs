@@ -79,7 +79,7 @@ public sealed class MapTutorial
     public bool StageTapped(int stage)
     {
         if (stage != 2 || Checker.State != DefTutorialState.Tutorial002_1) return false;
-        KX_ChapterMover.RemoveTouch(KX_WorldMap_StartPoint.TutorialMapLock);
+        Common.MapTouchLocks.Of(Checker.Runtime).RemoveTouch(KX_WorldMap_StartPoint.TutorialMapLock);
         Checker.FirstOrNextShowTutorial();
         return true;
     }

@@ -114,7 +114,7 @@ public sealed class KX_Popup_MessageCenter : Component
         if (IsOpen) return;
         _ux?.InsertLog_UX_PopUp_Show(ZorvantaAnalytics.EventScene_WorldMap, ZorvantaAnalytics.EventPopUp_MessageCenter);
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        KX_ChapterMover.AddTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         ClearAllList();
         Switch?.SetActive(true);
         BroadcastMessage_ChangeOrientation();
@@ -153,7 +153,7 @@ public sealed class KX_Popup_MessageCenter : Component
         KX_SoundManager.PlaySound_PopUpOpenClose();
         if (Main is not null) Main.Transform.LocalPosition = new Vector3(-PopupBase.SlideInFromX, 0, 0);
         Switch?.SetActive(false);
-        KX_ChapterMover.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         ClearAllList();
         var callback = mKX_CallBackDelegate;
         mKX_CallBackDelegate = null;
@@ -289,7 +289,7 @@ public sealed class KX_Popup_MessageCenter : Component
     /// <summary>Boosters sent back: the bonus moves of the friends thanked are accepted from the server.</summary>
     public void FacebookSendComplete_RecvBoost_Send()
     {
-        if (!ProtocolBase.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
+        if (!Net.Mode.IsFacebook || Manager?.BoostForRecvResult is not { } thanks)
         {
             CommonEnding("booster_respond");
             return;
@@ -344,7 +344,7 @@ public sealed class KX_Popup_MessageCenter : Component
     private void Accept(string type)
     {
         var senders = Senders((Messages ?? []).Where(m => m.type == type));
-        if (!ProtocolBase.IsFacebook || senders.Length == 0)
+        if (!Net.Mode.IsFacebook || senders.Length == 0)
         {
             CommonEnding(type);
             return;

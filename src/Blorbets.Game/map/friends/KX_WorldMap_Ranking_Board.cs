@@ -145,7 +145,7 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     /// <summary>A logged-in player's board is shown and filled; anyone else's is hidden.</summary>
     public void AdjusetList()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook)
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook)
         {
             GameObject.SetActive(false);
             return;
@@ -166,7 +166,7 @@ public sealed class KX_WorldMap_Ranking_Board : FriendRowList
     /// <summary>Waits 0.1 s, then makes one row per frame.</summary>
     public IEnumerator SetFriendList()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) yield break;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) yield break;
         yield return new WaitForSeconds(0.1f);
         var friends = FriendRanking.BoardList(_datas.GAMEINFOs, _datas.MyFBID);
         var ranks = FriendRanking.Ranks(friends);
@@ -309,7 +309,7 @@ public sealed class KX_Bottom_Friend : FriendRowList
     {
         StopRoutine(_fill);
         MyItem?.SetActive(false);
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook)
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook)
         {
             Panel_Scroll?.SetActive(false);
             return;

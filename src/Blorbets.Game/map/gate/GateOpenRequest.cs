@@ -7,7 +7,7 @@ namespace Blorbets.Map;
 /// The open-gate request of the gate-opened notice: a logged-in player asks the server, which decides from its own
 /// count; a guest's device answers with the values of the run's play state, and the gate opens when its kept keys fill all three slots.
 /// </summary>
-public sealed class GateOpenRequest(IGateKeyServer server, Board.PlayDatas datas) : IOpenGateRequest
+public sealed class GateOpenRequest(IGateKeyServer server, Board.PlayDatas datas, PlayerMode mode) : IOpenGateRequest
 {
     /// <summary>The key rules that apply the answer; set when the map scene is built.</summary>
     public KeyboxManager? Keys { get; set; }
@@ -19,7 +19,7 @@ public sealed class GateOpenRequest(IGateKeyServer server, Board.PlayDatas datas
     public void Request(string tid)
     {
         LastTid = tid;
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (mode.IsFacebook)
         {
             server.OpenGate(tid, reply => Keys?.Protocol_Open_Tbox_Response(reply, tid, AllSlots()));
             return;

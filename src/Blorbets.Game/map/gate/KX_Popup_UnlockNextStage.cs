@@ -115,7 +115,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
 
     private void Layout()
     {
-        var mode = SyncManager.CurrentGameState;
+        var mode = PlayerMode.Of(Runtime).CurrentGameState;
         // Another mode (none yet) lays out nothing.
         if (mode is SyncManager.DefCurrentGameState.Facebook or SyncManager.DefCurrentGameState.Guest)
         {
@@ -154,7 +154,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>A logged-in player sees the pictures of the friends who sent the first closed gate's keys, one per slot.</summary>
     public void CheckUserFace()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         if (MapProgress.FirstClosedGate(_datas)?.KEYSENDERs?.SENDERs is not { } senders) return;
         for (var i = 0; i < senders.Length; i++)
             // Only a real id (digits, above 0) names a picture: it becomes a file name and part of an address.
@@ -218,7 +218,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             mKX_LockedManager?.SetKeyView(slot, true);
             // The device keeps the guest's free key with the gate; the server keeps a logged-in player's own.
             SyncManager.AddKeySender_ForGuest(_netServices);
-            if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
+            if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) KeyServer?.CheckFreeKey();
         }
         // The gate's count of free keys taken rises with every run-out, granted or not, up to the three keys.
         KX_PreferenceManager.SetGetFreeKey(GateId, Math.Min(GateRules.KeysPerGate, KX_PreferenceManager.GetGetFreeKey(GateId) + 1));
@@ -233,7 +233,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>Ask friends: a logged-in player asks them for keys; a guest is offered the login that lets them.</summary>
     public void Click_AskFriends()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_AskKeys?.ShowPopup();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_AskKeys?.ShowPopup();
         else OfferLogin();
         _ux?.InsertLog_UX_Button_Click(Services.ZorvantaAnalytics.EventScene_WorldMap, EventPopUp_UnlockNextStage, "Button_AskFriends");
     }
@@ -241,8 +241,8 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
     /// <summary>Invite: a logged-in player invites friends; a guest is offered the login.</summary>
     public void Click_InviteFriend()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_InviteFriends?.ShowPopup();
-        else if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) OfferLogin();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) mKX_Popup_InviteFriends?.ShowPopup();
+        else if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) OfferLogin();
     }
 
     private void OfferLogin() => mPopupLoginFacebook?.ShowPopup(() => mFacebookManager?.CallFBLogin());
@@ -255,7 +255,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             Log.Info("Rotation Time!!");
             return;
         }
-        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        MapRunState.Of(Runtime).IsFreeOpen = true;
         if (mKX_WorldMap_StartPoint is { } queue)
         {
             queue.IsOpenLocked = true;
@@ -283,7 +283,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             NeedJewels?.Invoke();
             return;
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook)
         {
             // The server prices the keys itself from its own count and sells only at the price shown.
             KeyServer?.BuyKeys(DataNumber.ToText(GateId), price, Response_Protocol_Exchange_Jewel);
@@ -309,7 +309,7 @@ public sealed class KX_Popup_UnlockNextStage : MapNoticePopup
             if (!Slot(n)) SyncManager.AddKeySender_ForGuest(_netServices);
             mKX_LockedManager?.SetKeyView(n, true);
         }
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         mKX_WorldMap_StartPoint?.mPopup_NewStageUnlock?.ShowPopup();
         ClosePopup();
     }

@@ -186,7 +186,7 @@ public sealed class KeyboxManager : Component
 
     /// <summary>The free-key time of the gate the player stands at (UTC ticks), 0 when there is none.</summary>
     public long GetUnlockTime() => GateKeySlots.UnlockTime(GameStorage.Preferences, MapProgress.GameLevel(_datas), GameClock.UtcNow,
-        SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook, _datas.MyFBID);
+        PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook, _datas.MyFBID);
 
     /// <summary>Seconds from the open-gate answer until the lock springs, until the gate rises, and for the rise.</summary>
     public const float OpenDelay = 1f, UnlockSeconds = 0.5f, RiseSeconds = 1f;
@@ -219,7 +219,7 @@ public sealed class KeyboxManager : Component
     /// </summary>
     public void CheckFreeTime()
     {
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         foreach (var box in Root?.TBOXINFO?.TBOXs ?? [])
         {
             if (box.opened != "false" || DataNumber.SkippingLong(box.free_key_waiting_time) is not { } wait || wait <= 0
@@ -277,7 +277,7 @@ public sealed class KeyboxManager : Component
         KX_SoundManager.PlaySound_LevelClear();
         GameObject.Find("Stage_" + MapProgress.GameLevel(_datas).ToString(CultureInfo.InvariantCulture))?.GetComponent<KX_Stage_X>()?.SetLevelBall();
         mKX_StartingPointChecker?.SetStartingPoint();
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         // The navigator's button of the chapter just opened loses its lock.
         mWorldMapNavigatorList?.AdjustNavigationChapter(lastTid != 9999 ? lastTid : MapProgress.LevelZone(_datas));
         IsOpening = false;

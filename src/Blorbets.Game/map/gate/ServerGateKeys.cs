@@ -19,7 +19,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
     public void CheckFreeKey()
     {
         Log.Info("Protocol_Check_Free_Key.Request");
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         ProtocolBase.Post(services, FreeKeyScript, ProtocolBase.SetProtocolBaseInfo(services), reply =>
         {
             try
@@ -41,7 +41,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
     /// <inheritdoc />
     public void BuyKeys(string tid, int price, Action<DRAVENOLK_Exchange_Jewel> bought)
     {
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["target_item"] = "boxkey";
         form["target_id"] = tid;
@@ -72,7 +72,7 @@ public sealed class ServerGateKeys(NetServices services) : IGateKeyServer
     /// <inheritdoc />
     public void OpenGate(string tid, Action<DRAVENOLK_Open_Tbox> answered)
     {
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["tid"] = tid;
         ProtocolBase.Post(services, OpenScript, form, reply =>

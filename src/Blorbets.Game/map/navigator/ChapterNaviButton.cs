@@ -119,7 +119,7 @@ public sealed class ChapterNaviButton : Component
             // The id comes from the server and becomes a file name and part of an address: digits only.
             var uid = friend.uid ?? "";
             if (uid.Length == 0 || !uid.All(char.IsAsciiDigit)) continue;
-            mKX_BufferManager?.GetImg(WorldMapNavigatorList.GraphHost + "/" + uid + "/picture?width=50&height=50", uid, SetImg);
+            mKX_BufferManager?.GetImg(MapRunState.Of(Runtime).GraphHost + "/" + uid + "/picture?width=50&height=50", uid, SetImg);
         }
     }
 

@@ -32,12 +32,6 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     /// <summary>Height of one button slot in the list.</summary>
     public const float ButtonPitch = 170f;
 
-    /// <summary>The social network's picture host (no trailing slash); the composition sets it from the SDK.</summary>
-    public static string GraphHost = "";
-
-    /// <summary>True until the list was built once in the run.</summary>
-    public static bool mIsFristStart = true;
-
     /// <summary>The completion of the current start.</summary>
     public delegate void NaviListLoadEndDelegate();
 
@@ -75,7 +69,6 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
     private float _listValue = 1f;
 
     /// <summary>The static run flag back to its start value.</summary>
-    public static void ResetStatics() => mIsFristStart = true;
 
     /// <summary>Builds or refreshes the list, then calls <paramref name="completion"/> once.</summary>
     public void ManagedStart(NaviListLoadEndDelegate? completion)
@@ -89,7 +82,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
             mNavigatorManager?.SetTotalStarCount();
             AdjustNavigationChapter(zone);
             int played = StageChapter.ChapterOf(_datas.GameStageNum);
-            if (!mIsFristStart && played != zone) AdjustNavigationChapter(played);
+            if (!MapRunState.Of(Runtime).mIsFristStart && played != zone) AdjustNavigationChapter(played);
             Complete();
             return;
         }
@@ -105,7 +98,7 @@ public sealed class WorldMapNavigatorList : Quelbo.DI.InjectableBehaviour
 
     private IEnumerator Build()
     {
-        mIsFristStart = false;
+        MapRunState.Of(Runtime).mIsFristStart = false;
         mNavigatorManager?.SetNavigatorSize();
         yield return new WaitForSeconds(0.2f);
         if (mChapterObjectDictionary.Count == 0)

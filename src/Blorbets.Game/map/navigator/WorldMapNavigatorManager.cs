@@ -81,7 +81,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
         ApplyAlpha(0);
         if (_holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(NaviLock);
+            MapTouchLocks.Of(Runtime).RemoveTouch(NaviLock);
             _holdsLock = false;
         }
     }
@@ -103,7 +103,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
             mIsOpened = true;
             if (!_holdsLock)
             {
-                KX_ChapterMover.AddTouch(NaviLock);
+                MapTouchLocks.Of(Runtime).AddTouch(NaviLock);
                 _holdsLock = true;
             }
             mNavigatorList?.AdjustNaviPos(Mover?.GetCenteredChapter() ?? 1);
@@ -146,7 +146,7 @@ public sealed class WorldMapNavigatorManager : Quelbo.DI.InjectableBehaviour
         SpriteBalckScreen?.GameObject.SetActive(mIsOpened);
         if (!mIsOpened && _holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(NaviLock);
+            MapTouchLocks.Of(Runtime).RemoveTouch(NaviLock);
             _holdsLock = false;
         }
         var pending = mOnCloseNavigatorDelegate;

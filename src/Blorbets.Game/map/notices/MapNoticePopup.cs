@@ -39,7 +39,7 @@ public abstract class MapNoticePopup : Component
     {
         // Showing an open notice again takes no second key, so its one close always unlocks the map; the first
         // caller's callback is kept so it is still called.
-        if (!_isOpen) KX_ChapterMover.AddTouch(GameObject.Name);
+        if (!_isOpen) MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         else if (mKX_CallBackDelegate is not null && callBack is not null)
         {
             var first = mKX_CallBackDelegate;
@@ -69,7 +69,7 @@ public abstract class MapNoticePopup : Component
     {
         if (!_isOpen) return;
         _isOpen = false;
-        KX_ChapterMover.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         if (Main is not null)
         {
             Runtime.Tweens.KillTarget(Main.Transform);

@@ -30,7 +30,7 @@ public abstract class ShareNoticePopup : MapNoticePopup
     /// <summary>True when the close just made posts the notice's story: a logged-in player continued with the box ticked,
     /// on a phone build (this desktop build stands in for the Android one).</summary>
     protected bool SharesStory =>
-        isFacebookAPI && SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
+        isFacebookAPI && PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook && Check_1 is { ActiveSelf: true }
         && _staticSet.GamePlatformType is StaticSet.KX_PlatformType.Android or StaticSet.KX_PlatformType.iOS;
 
     /// <summary>
@@ -39,7 +39,7 @@ public abstract class ShareNoticePopup : MapNoticePopup
     /// </summary>
     protected void SetGuestCaption()
     {
-        var guest = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest;
+        var guest = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest;
         ShareRow?.SetActive(!guest);
         if (!guest) return;
         Check_1?.SetActive(false);

@@ -37,9 +37,6 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>The popups of the outside entries; the map scene hands in the run's.</summary>
     public StartPopupEntries Entries = new();
 
-    /// <summary>The restart comes from the gate popup's open button: only the gate-opened notice is queued.</summary>
-    public static bool IsFreeOpen;
-
     /// <summary>The booster id ("1" to "3") the last level unlocked; "-1" for none. The level end sets it.</summary>
     public string IsOpenBoosts
     {
@@ -106,11 +103,6 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>Every entry shown so far in this run of the scene, in order (entries the chain reached).</summary>
     public List<DefShowPopUp> ShownLog { get; } = new();
 
-    /// <summary>The static flags back to their start values.</summary>
-    public static void ResetStatics()
-    {
-        IsFreeOpen = false;
-    }
 
 
     /// <summary>Starts (or restarts) the queue: the map is locked, the queue emptied, and the fill follows 0.2 s later.</summary>
@@ -125,7 +117,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         // A restart before the fill must not take a second key, or the fill would leave the map locked.
         if (!_holdsLock)
         {
-            KX_ChapterMover.AddTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
             _holdsLock = true;
         }
         showPopUpList.Clear();
@@ -148,7 +140,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     {
         if (_holdsLock)
         {
-            KX_ChapterMover.RemoveTouch(GameObject.Name);
+            MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
             _holdsLock = false;
         }
         Fill();
@@ -158,9 +150,9 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     /// <summary>Fills the queue (without showing): free open, after the title, or after a level; the log flush last.</summary>
     public void Fill()
     {
-        if (IsFreeOpen)
+        if (MapRunState.Of(Runtime).IsFreeOpen)
         {
-            IsFreeOpen = false;
+            MapRunState.Of(Runtime).IsFreeOpen = false;
             if (IsOpenLocked)
             {
                 IsOpenLocked = false;
@@ -172,7 +164,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
         showPopUpList.Add(DefShowPopUp.SendLogs);
     }
 
-    private static bool IsLoggedIn => SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+    private bool IsLoggedIn => PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
 
     private bool Wants(DefShowPopUp entry, bool afterLevel) => Entries.Get(entry).CheckCondition(afterLevel);
 
@@ -364,7 +356,7 @@ public sealed class KX_WorldMap_StartPoint : Component, IStartPopupQueue
     {
         if (!StageTwoLessonDue()) return false;
         mKX_ChapterMover?.MoveHome_Force(1);
-        KX_ChapterMover.AddTouch(TutorialMapLock);
+        MapTouchLocks.Of(Runtime).AddTouch(TutorialMapLock);
         _datas.GameStageNum = 2;
         Tutorial?.Checker.FirstOrNextShowTutorial();
         return true;

@@ -277,8 +277,8 @@ public abstract class KX_BT_Itm_Base : Component, IAimingBooster, Common.IManage
     /// <summary>Asks to spend one: a logged-in player gets a ticket first; a guest is answered on the device.</summary>
     protected void RequestUse()
     {
-        if (ProtocolBase.IsFacebook) KX_Protocol_Ticket.Request(_netServices, GameObject.Name, nameof(TicketResponseComplete));
-        else if (ProtocolBase.IsGuest) KX_Protocol_Use_Item.Request(_netServices, ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
+        if (_netServices.Mode.IsFacebook) KX_Protocol_Ticket.Request(_netServices, GameObject.Name, nameof(TicketResponseComplete));
+        else if (_netServices.Mode.IsGuest) KX_Protocol_Use_Item.Request(_netServices, ItemId, "ticket", GameObject.Name, nameof(KX_Protocol_Use_Item_Response));
         // With no player to charge nothing would ever answer and the board would stay locked.
         else NetworkFail();
     }

@@ -161,7 +161,7 @@ public sealed class KX_GameStartManager : Component, ILevelStarter
         var b = Boosters;
         KX_Protocol_GameStart.Request(_netServices, ObjectName, _currentStageNum.ToString(CultureInfo.InvariantCulture),
             b.ItemText(1), b.ItemText(2), b.ItemText(3), b.ItemText(4));
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(PlayCountLog);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(PlayCountLog);
     }
 
     /// <summary>

@@ -208,7 +208,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
         if (IsGameEndSent) return;
         IsGameEndSent = true;
         mGameClearManager.IsParadeBlorbet = true;
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(SuccessCounterLog);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog.Request(SuccessCounterLog);
         if (_datas.GAMEINFOs?.game_level == StaticSet.MaxLevel.ToString(CultureInfo.InvariantCulture))
             _resultFlags.IsCommingSoon = true;
         var score = ScoreText;
@@ -237,7 +237,7 @@ public sealed class LevelClearFlow : Component, ILevelClearFlow
 
         var stars = mGameClearManager.CheckStarCount();
         var score = (long)mGameScoreManager.CurrentScore;
-        var loggedIn = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        var loggedIn = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         // The root's star_point is the player's total: it grows by what this play adds to the stage's best. A
         // guest's own rank entry already holds this play, so only the stored stars tell the best before it.
         var previousBest = KX_PreferenceManager.GetStarCount(Stage);

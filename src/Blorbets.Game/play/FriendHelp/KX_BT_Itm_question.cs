@@ -80,7 +80,7 @@ public sealed class KX_BT_Itm_question : Component, IItemQuestionButton, Common.
         BT_Itm_question?.SetActive(false);
         alreadyUse = false;
         RemovePicture();
-        Offerable = SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
+        Offerable = PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook;
         if (!Offerable) return;
         var options = _datas.GAMEINFOs?.GAMEOPTION?.OPTIONs;
         var magicLevel = options?.FirstOrDefault(o => o.option == MagicLevelOption) is { } o ? DataNumber.Skipping(o.value) : null;

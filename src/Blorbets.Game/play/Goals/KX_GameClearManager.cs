@@ -382,7 +382,7 @@ public sealed class KX_GameClearManager : Component, IBoardClearManager, IGameEn
 
     private void CountGuestFail()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog?.Request(FailCounterLog);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) CounterLog?.Request(FailCounterLog);
     }
 
     private int CoveredFloorCells()

@@ -191,7 +191,7 @@ public sealed class KX_GameMoveManager : Component, ITurnMoveManager, IGameEndMo
         }
         if (_datas.GAMEINFOs is { } root) root.jewel = reply.jewel;
         StartRoutine(AddMovesOneByOne(5));
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
+        if (_netServices.Mode.CurrentGameState == SyncManager.DefCurrentGameState.Guest) SyncManager.SaveDeviceGameData(_netServices);
         mKX_Slide_BuyExtraMoves?.ClosePopup();
     }
 

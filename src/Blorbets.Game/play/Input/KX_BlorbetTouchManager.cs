@@ -2,6 +2,7 @@ using Blorbets.Engine.Injection;
 using System.Numerics;
 using Blorbets.Board;
 using Blorbets.Engine;
+using Quelbo.DI;
 using Blorbets.Engine.Rendering;
 
 namespace Blorbets.Play;
@@ -41,7 +42,14 @@ public sealed class KX_BlorbetTouchManager : Component, IBlorbetTouchManager
     /// through the corner between four cells takes none of the two side cells.</summary>
     public const float PickRadius = 0.45f;
 
-    private static readonly List<string> _touchIDList = new();
+    // The run's lock keys: the list outlives the scene, as the level's popups and the next level share it.
+    private sealed class TouchList
+    {
+        public readonly List<string> Keys = new();
+    }
+
+    private static List<string> _touchIDList =>
+        Runtime.HasCurrent ? (RunSlot<TouchList>.Of(Runtime.Current).Value ??= new TouchList()).Keys : [];
     private readonly object syncObj = new();
     private bool _cameraLooked;
 

@@ -144,7 +144,7 @@ public abstract class ContinueOffer : Component, IBoosterOffer, IExchangeReceive
         ShopScheme.StoreBalances(Datas, _netServices, record);
         mKX_UI_Ruby?.ResetCount();
         if (!paid || !IsOpen) return;
-        Bought(Protocol_Exchange_Jewel.Type);
+        Bought(Protocol_Exchange_Jewel.PendingOf(NetServices.Of(Runtime)).Type);
     }
 
     /// <summary>A paid purchase of <paramref name="word"/>; five more moves unless the offer sells something else.</summary>

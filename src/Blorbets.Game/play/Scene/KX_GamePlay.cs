@@ -7,6 +7,7 @@ using Blorbets.Core;
 using Blorbets.Data;
 using Blorbets.Engine.Injection;
 using Blorbets.Engine;
+using Quelbo.DI;
 using Blorbets.Engine.Input;
 using Blorbets.Engine.Rendering;
 using Blorbets.Engine.Routines;
@@ -31,11 +32,8 @@ public sealed class KX_GamePlay : Component, IManagedStart
 
     [Inject(Optional = true)] private KX_SceneManager? _sceneManager = null;
 
-    /// <summary>The play scene controller, once a play scene has been made.</summary>
-    public static KX_GamePlay? mGamePlay;
-
-    /// <summary>The play scene controller, once a play scene has been made.</summary>
-    public static KX_GamePlay? Instance => mGamePlay is { } g && g ? g : null;
+    /// <summary>The play scene controller of the run on this thread, once a play scene has been made in it.</summary>
+    public static KX_GamePlay? Instance => Runtime.HasCurrent && RunSlot<KX_GamePlay>.Of(Runtime.Current).Value is { } g && g ? g : null;
 
     /// <summary>Landscape scale of the backdrop layer.</summary>
     public const float LandscapeDepth0Scale = 1.58f;
@@ -149,8 +147,9 @@ public sealed class KX_GamePlay : Component, IManagedStart
     /// <inheritdoc />
     protected override void Awake()
     {
-        // A controller of another runtime (a finished test or bot run) does not count as made.
-        if (Instance is not { } current || current.Runtime != Runtime) mGamePlay = this;
+        // The run's controller: the first live one (each runtime keeps its own).
+        var slot = RunSlot<KX_GamePlay>.Of(Runtime);
+        if (slot.Value is not { } current || !current) slot.Value = this;
     }
 
     /// <summary>A scene built for a level takes it before its parts wake, so they read the level's stage.</summary>
@@ -391,7 +390,7 @@ public sealed class KX_GamePlay : Component, IManagedStart
     // On very tall screens the backdrop grows and the bars move in from the edges.
     private void TallScreenLayout()
     {
-        if (mGameBg is not { } bg || !ViewScaler.isEnable) return;
+        if (mGameBg is not { } bg || !ViewScaler.Of(Runtime).isEnable) return;
         bg.LocalScale = ViewScaler.GetCalScale(BgSize.X, BgSize.Y, 1, 0.3f);
         bg.LocalPosition = new Vector3(-440, -700, 0);
         if (topMenu_CamAnchor is { } top) top.PixelOffset = new Vector2(0, -40);

@@ -1,3 +1,4 @@
+using Quelbo.DI;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
@@ -50,11 +51,10 @@ public sealed partial class ZorvantaAnalytics : Component
             protocol_name, protocol_req_time, protocol_res_time, protocol_req_size, protocol_res_size;
     }
 
-    private static ZorvantaAnalytics? _instance;
 
     /// <summary>The live logger of this run, or null.</summary>
     public static ZorvantaAnalytics? Instance =>
-        _instance is not null && _instance && Runtime.HasCurrent && ReferenceEquals(_instance.Runtime, Runtime.Current) ? _instance : null;
+        Runtime.HasCurrent && RunSlot<ZorvantaAnalytics>.Of(Runtime.Current).Value is { } live && live ? live : null;
 
     /// <summary>
     /// The run's logger from its project context, where the first scene binds it; null before it is made. For parts
@@ -81,15 +81,14 @@ public sealed partial class ZorvantaAnalytics : Component
     /// <summary>The record the last call built; kept only until the next call.</summary>
     public DataLog? LastRecord { get; private set; }
 
-    /// <summary>Forgets the cached logger.</summary>
-    public static void ResetForTests() => _instance = null;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         // The first logger serves the whole run; a later one leaves it alone.
-        if (Instance is null) _instance = this;
-        if (ReferenceEquals(_instance, this)) Reset();
+        var slot = RunSlot<ZorvantaAnalytics>.Of(Runtime);
+        if (slot.Value is not { } live || !live) slot.Value = this;
+        if (ReferenceEquals(slot.Value, this)) Reset();
     }
 
     /// <summary>Starts the run's counters and takes the next run number.</summary>

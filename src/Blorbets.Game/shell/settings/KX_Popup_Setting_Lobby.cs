@@ -34,7 +34,7 @@ public sealed class KX_Popup_Setting_Lobby : NotificationSettingsPopup, ILobbySe
     public void ShowPopup()
     {
         if (isTween || IsOpen) return;
-        MapTouchLocks.AddTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).AddTouch(GameObject.Name);
         KX_SoundManager.PlaySound_ButtonClick();
         KX_SoundManager.PlaySound_PopUpOpenClose();
         SetButtons();
@@ -51,7 +51,7 @@ public sealed class KX_Popup_Setting_Lobby : NotificationSettingsPopup, ILobbySe
         KX_SoundManager.PlaySound_PopUpOpenClose();
         SlideOut();
         isTween = false;
-        MapTouchLocks.RemoveTouch(GameObject.Name);
+        MapTouchLocks.Of(Runtime).RemoveTouch(GameObject.Name);
         LogPopup(show: false);
     }
 

@@ -28,7 +28,7 @@ public sealed class BT_Guest : Component
     public void Click_GuestMode()
     {
         _ux?.InsertLog_UX_Button_Click(ZorvantaAnalytics.EventScene_Loader, null, "Button_Guest");
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        PlayerMode.Of(Runtime).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         if (GameUtility.IsInternetReachable())
         {
             ProtocolGameInfo.Request(_netServices, () =>

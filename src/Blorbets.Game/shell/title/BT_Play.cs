@@ -27,7 +27,7 @@ public sealed class BT_Play : Component
     {
         Log.Info("Click_Button()");
         KX_SoundManager.PlaySound_ButtonClick();
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook) return;
         Log.Info("Facebook Login Mode");
         KX_Protocol_GameInfo.Request(_netServices);
     }
@@ -35,7 +35,7 @@ public sealed class BT_Play : Component
     /// <summary>Enters as a guest.</summary>
     public void Click_GuestMode()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        PlayerMode.Of(Runtime).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         StartRoutine(Click_Button_GuestMode());
     }
 

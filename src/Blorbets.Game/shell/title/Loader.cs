@@ -66,7 +66,7 @@ public sealed class Loader : Component
         if (GameUtility.IsInternetReachable()) CheckGameVersion();
         else _sceneManager?.HideLoading_Force();
         // A very tall screen shows the backdrop a twentieth larger, so its picture still reaches past the logo and buttons.
-        if (loading_bg_m is not null && ViewScaler.isEnable && loading_bg_m.GetComponent<SpriteRenderer>() is { } picture)
+        if (loading_bg_m is not null && ViewScaler.Of(Runtime).isEnable && loading_bg_m.GetComponent<SpriteRenderer>() is { } picture)
         {
             var grown = ViewScaler.GetCalBgScale(BgSize.X, BgSize.Y, 0);
             var size = new Vector2(grown.X, grown.Y);

@@ -37,10 +37,11 @@ public static class TitleEntry
     {
         var prefs = GameStorage.Preferences;
         int max = StaticSet.MaxLevel;
-        switch (KX_PreferenceManager.PlayerModeSource())
+        var sources = HelperSources.Current;
+        switch (sources.PlayerModeSource())
         {
             case KX_PreferenceManager.ModeFacebook:
-                var id = KX_PreferenceManager.PlayerIdSource() ?? "";
+                var id = sources.PlayerIdSource() ?? "";
                 for (int n = 0; n <= max; n++) prefs.DeleteKey("StarCountFacebook_" + id + "_" + Text(n));
                 prefs.DeleteKey("LastClearStageNumFacebook" + id);
                 break;

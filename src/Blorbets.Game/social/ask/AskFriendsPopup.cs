@@ -140,7 +140,7 @@ public abstract class AskFriendsPopup : Component
     {
         if (Manager is not null && NeedsPermissionCheck && Manager.ShowPermissionCheckPopup()) return;
         KX_SoundManager.PlaySound_PopUpOpenClose();
-        MapTouchLocks.AddTouch(PopupObjectName);
+        MapTouchLocks.Of(Runtime).AddTouch(PopupObjectName);
         Picker.Open();
         ShowButtons();
         if (Input_FriendName is not null) Input_FriendName.Text = FriendPicker.SearchHint;
@@ -173,7 +173,7 @@ public abstract class AskFriendsPopup : Component
     {
         if (!_waitingForList) return;
         _waitingForList = false;
-        MapTouchLocks.RemoveTouch(PopupObjectName);
+        MapTouchLocks.Of(Runtime).RemoveTouch(PopupObjectName);
         Net.Overlay?.HideLoading_Force();
     }
 
@@ -323,7 +323,7 @@ public abstract class AskFriendsPopup : Component
         _waitingForList = false;
         _keyboard?.Hide();
         Switch.SetActive(false);
-        MapTouchLocks.RemoveTouch(PopupObjectName);
+        MapTouchLocks.Of(Runtime).RemoveTouch(PopupObjectName);
         Picker.Close();
         ClearRows();
     }
@@ -536,7 +536,7 @@ public sealed class KX_Popup_AskBonusMoves : AskFriendsPopup
     /// <summary>Only a logged-in player's list is asked for; a guest's popup lets go at once instead of waiting for ever.</summary>
     public override void SetFriendList()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) base.SetFriendList();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) base.SetFriendList();
         else CloseTweenComplete();
     }
 

@@ -141,6 +141,6 @@ public sealed class Slot_addFriend : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Guest) GameObject.SetActive(false);
     }
 }

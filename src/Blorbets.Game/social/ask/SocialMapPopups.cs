@@ -70,7 +70,7 @@ public sealed class SocialMapPopups : Component
     protected override void Update()
     {
         // Debug builds: F9 opens the lives ask and F10 the bonus-moves ask at once, without going through their popups.
-        if (SyncManager.CurrentGameState != SyncManager.DefCurrentGameState.Facebook || AskLives.IsOpen || AskBonusMoves.IsOpen) return;
+        if (PlayerMode.Of(Runtime).CurrentGameState != SyncManager.DefCurrentGameState.Facebook || AskLives.IsOpen || AskBonusMoves.IsOpen) return;
         if (Runtime.Input.GetKeyDown(Key.F9)) AskLives.ShowPopup();
         else if (Runtime.Input.GetKeyDown(Key.F10)) AskBonusMoves.ShowPopup();
     }

@@ -28,7 +28,7 @@ public static class Protocol_Accept_Gift
     public static void Request(NetServices services, string type, string uids)
     {
         TagOf(services).Type = type;
-        if (!ProtocolBase.IsFacebook) return;
+        if (!services.Mode.IsFacebook) return;
         var form = ProtocolBase.SetProtocolBaseInfo(services);
         form["message_type"] = type;
         form["uids"] = uids;

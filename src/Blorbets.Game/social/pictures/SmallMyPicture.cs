@@ -37,7 +37,7 @@ public sealed class SmallMyPicture : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        if (SyncManager.CurrentGameState == SyncManager.DefCurrentGameState.Facebook) SetMyFace();
+        if (PlayerMode.Of(Runtime).CurrentGameState == SyncManager.DefCurrentGameState.Facebook) SetMyFace();
     }
 
     /// <summary>Asks the picture loader for the player's picture, cached under the player's id.</summary>

@@ -12,8 +12,8 @@ internal static class RequestReports
     /// <summary>Posts a report, or, for a guest where the script answers at once, runs its reply without the server.</summary>
     public static void Post(NetServices services, string script, OrderedDictionary<string, string> form, WebClient.ResponseDelegate response, bool guestAnswersAtOnce)
     {
-        if (ProtocolBase.IsFacebook) ProtocolBase.Post(services, script, form, response);
-        else if (guestAnswersAtOnce && ProtocolBase.IsGuest) response(null!);
+        if (services.Mode.IsFacebook) ProtocolBase.Post(services, script, form, response);
+        else if (guestAnswersAtOnce && services.Mode.IsGuest) response(null!);
         else if (!guestAnswersAtOnce) ProtocolBase.Post(services, script, form, response);
     }
 

@@ -6,7 +6,6 @@ namespace Blorbets.Game.Tests.Board.Soak;
 /// Hundreds of seeded random turns over varied boards: every turn settles and closes cleanly, and the same seed
 /// plays the same game twice, board for board.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class TurnSoakTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Boards()

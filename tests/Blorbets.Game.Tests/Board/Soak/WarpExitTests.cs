@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Board.Soak;
 
 /// <summary>A warp id with several exits sends its piece to a free one and never over a piece.</summary>
-[Collection("BoardStatics")]
 public sealed class WarpExitTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Board.Turn;
 
 /// <summary>Movement completion belongs to the piece that moves, not to the cell it first aimed at.</summary>
-[Collection("BoardStatics")]
 public sealed class BoardMotionsTests
 {
     [Fact]

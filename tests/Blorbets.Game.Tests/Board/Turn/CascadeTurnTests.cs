@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Board.Turn;
 
 /// <summary>The cascade: settling, ice creams, the end-of-turn phase order and the end checks.</summary>
-[Collection("BoardStatics")]
 public sealed class CascadeTurnTests
 {
     private static readonly string[] AllPhases =

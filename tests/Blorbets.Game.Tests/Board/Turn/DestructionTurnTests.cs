@@ -5,7 +5,6 @@ using Source = Blorbets.Board.KX_Blorbet_Destroyer.DestroyExTypeDef;
 namespace Blorbets.Game.Tests.Board.Turn;
 
 /// <summary>Whole turns on the headless host: a chain, a line piece, the boosters and the parade.</summary>
-[Collection("BoardStatics")]
 public sealed class DestructionTurnTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Blorbets.Game.Tests.Board.Turn;
 /// The hit rules as a table: source × kind of hit × what stands on the hit cell (and on its right neighbour)
 /// gives the resulting cells, the points of the rules and the manager calls.
 /// </summary>
-[Collection("BoardStatics")]
 public sealed class HitRuleTableTests
 {
     private const BLORBET_TYPE None = BLORBET_TYPE.EMPTY_1;

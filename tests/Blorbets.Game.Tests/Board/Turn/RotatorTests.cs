@@ -4,7 +4,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Board.Turn;
 
 /// <summary>A rotator turns the board cells of its ring one step clockwise.</summary>
-[Collection("BoardStatics")]
 public sealed class RotatorTests
 {
     [Fact]

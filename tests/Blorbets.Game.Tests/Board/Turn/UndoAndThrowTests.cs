@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 namespace Blorbets.Game.Tests.Board.Turn;
 
 /// <summary>Undo snapshots and the goal-piece flights.</summary>
-[Collection("BoardStatics")]
 public sealed class UndoAndThrowTests
 {
     [Fact]

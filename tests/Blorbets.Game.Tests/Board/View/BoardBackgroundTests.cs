@@ -7,7 +7,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board.View;
 
-[Collection("BoardStatics")]
 public class BoardBackgroundTests
 {
     // Rows top first; '#' a hole, anything else a board cell.

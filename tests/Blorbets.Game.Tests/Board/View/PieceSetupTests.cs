@@ -8,7 +8,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board.View;
 
-[Collection("BoardStatics")]
 public class PieceSetupTests
 {
     /// <summary>What a piece shows: hidden, or its kind, colour, body sprite and every other visible part.</summary>

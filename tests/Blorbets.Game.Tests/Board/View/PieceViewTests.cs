@@ -5,7 +5,6 @@ using static Blorbets.Board.KX_DefType;
 
 namespace Blorbets.Game.Tests.Board.View;
 
-[Collection("BoardStatics")]
 public class PieceViewTests
 {
     private static string Describe(BoardViewHost board) => PieceSetupTests.Describe(board.Cell(0, 0));

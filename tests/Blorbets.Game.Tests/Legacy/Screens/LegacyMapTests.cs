@@ -12,7 +12,7 @@ using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class LegacyMapTests : MapTestBase
 {
     public override void Dispose()

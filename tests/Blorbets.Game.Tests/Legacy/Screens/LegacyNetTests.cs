@@ -6,7 +6,7 @@ using Blorbets.Legacy.Net;
 
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
-[Collection(NetCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class LegacyNetTests : NetTestBase
 {
     private const string Start = """<MERVINOK result="success" session_key="k1" gid="3" />""";

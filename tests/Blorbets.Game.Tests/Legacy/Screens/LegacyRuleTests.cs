@@ -10,7 +10,7 @@ using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class LegacyRuleTests : ShellTestBase
 {
     private readonly LegacyRoot _root = new() { MyFBID = Me, GameStageNum = 1 };

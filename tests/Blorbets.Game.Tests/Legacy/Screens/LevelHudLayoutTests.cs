@@ -8,7 +8,7 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class LevelHudLayoutTests : IDisposable
 {
     public void Dispose()

@@ -11,7 +11,7 @@ using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
 /// <summary>The older stage popup's friend rows and the top three of the level-end popups, made of the map's friend slots.</summary>
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class OlderFriendRowsTests : ShellTestBase
 {
     public OlderFriendRowsTests() => ComposeWithoutBoot();

@@ -12,7 +12,7 @@ using static Blorbets.Game.Tests.Legacy.Screens.OlderData;
 namespace Blorbets.Game.Tests.Legacy.Screens;
 
 /// <summary>The older map's settings popup offers the login to a guest and the logout to a logged-in player.</summary>
-[Collection(ShellStaticsCollection.Name)]
+[Collection(Legacy.OlderGameStaticsCollection.Name)]
 public sealed class OlderSettingsLoginTests : ShellTestBase
 {
     private readonly Sdk _sdk = new();
@@ -23,7 +23,7 @@ public sealed class OlderSettingsLoginTests : ShellTestBase
     public OlderSettingsLoginTests()
     {
         ComposeWithoutBoot();
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         _camera = new GameObject("Camera_2D").AddComponent<Camera>();
         _camera.GameObject.DontDestroyOnLoad();
         _manager = FacebookManager.Create(_sdk, null);

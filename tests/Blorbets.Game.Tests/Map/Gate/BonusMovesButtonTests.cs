@@ -11,7 +11,6 @@ namespace Blorbets.Game.Tests.Map.Gate;
 
 /// <summary>The stage popup's bonus-moves booster in the booted game: it uses a bonus move left, or with none asks friends
 /// for some (logged in) or offers a guest the login.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class BonusMovesButtonTests : MapTestBase
 {
     private readonly ScriptedSocialPlatform _platform;
@@ -22,7 +21,6 @@ public sealed class BonusMovesButtonTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -34,7 +32,7 @@ public sealed class BonusMovesButtonTests : MapTestBase
         _platform.Sdk.Friends.Add(("2001", "Ann"));
         if (loggedIn)
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
             Blorbets.Common.StaticSet.Of(Runtime).GetAllPermissions = true;
         }

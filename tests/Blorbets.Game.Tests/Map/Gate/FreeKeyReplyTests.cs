@@ -4,7 +4,6 @@ using Blorbets.Net;
 namespace Blorbets.Game.Tests.Map.Gate;
 
 /// <summary>A level end that may have earned a free gate key reaches the map's gate-key server in the booted game.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class FreeKeyReplyTests : MapTestBase
 {
     [Fact]

@@ -10,7 +10,6 @@ using Blorbets.Engine.Rendering;
 namespace Blorbets.Game.Tests.Map.Gate;
 
 /// <summary>A guest at gate 2 (stage 21 reached): keys from stars, friends, the free-key timer and jewels, and the opening.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class GateOpeningTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => GameObject.Find(KX_WorldMap_StartPoint.ObjectName)?.GetComponent<KX_WorldMap_StartPoint>()!;

@@ -14,7 +14,6 @@ namespace Blorbets.Game.Tests.Map.Gate;
 /// its layouts by mode, the ways to more keys it offers (friends, the login, the timer, jewels) and the key-received
 /// popup's flight and story.
 /// </summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class GatePopupTests : MapTestBase
 {
     private readonly ScriptedSocialPlatform _platform;
@@ -34,7 +33,6 @@ public sealed class GatePopupTests : MapTestBase
 
     public override void Dispose()
     {
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         base.Dispose();
     }
 
@@ -54,7 +52,7 @@ public sealed class GatePopupTests : MapTestBase
     {
         if (loggedIn)
         {
-            SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+            Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
             // A player who allowed the friend list: one who declined it meets the permission prompt first.
             StaticSet.Of(Runtime).GetAllPermissions = true;
         }
@@ -96,7 +94,7 @@ public sealed class GatePopupTests : MapTestBase
         Host.RunFor(0.3);
         // The offer stands in front of the gate popup: its login button takes the tap and opens the network's login.
         Assert.True(login.Switch!.ActiveSelf);
-        GameUtility.Reachability = () => true;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => true;
         Tap(login.Switch.Transform.Find("PopupLoginFacebook_Main/BT_Login")!.GameObject);
         Assert.Equal(1, Network.LoginDialogs);
     }
@@ -239,7 +237,7 @@ public sealed class GatePopupTests : MapTestBase
         Assert.Empty(_pictures.Asked);
         Popup.ClosePopup();
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         for (var opening = 0; opening < 2; opening++)
         {
             Gate.Click_Lock();

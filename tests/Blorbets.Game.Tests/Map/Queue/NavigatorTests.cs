@@ -7,7 +7,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The chapter navigator: its buttons, its scroll to the map's chapter, the panel's lock and the home buttons.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class NavigatorTests : MapTestBase
 {
     private WorldMapNavigatorList List => Map.mWorldMapNavigatorList!;
@@ -16,7 +15,7 @@ public sealed class NavigatorTests : MapTestBase
     [Fact]
     public void ChaptersBelowTheZoneAreOpenWithStarsAndTheZoneAtItsClosedGateIsLocked()
     {
-        KX_PreferenceManager.PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).PlayerModeSource = () => KX_PreferenceManager.ModeGuest;
         KX_PreferenceManager.SetStarCount(12, 3);
         KX_PreferenceManager.SetStarCount(15, 2);
         EnterMap(Player(gameLevel: 31, zone: 4, openGatesBelow: 3));
@@ -59,7 +58,7 @@ public sealed class NavigatorTests : MapTestBase
     {
         EnterMap(Player(gameLevel: 115, zone: 12));
         Navi.OnClickButtonNaviOnOff();
-        Assert.Contains(WorldMapNavigatorManager.NaviLock, KX_ChapterMover.touchIDList);
+        Assert.Contains(WorldMapNavigatorManager.NaviLock, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         // A second press while it moves is ignored.
         Navi.OnClickButtonNaviOnOff();
         Host.RunFor(0.4);
@@ -80,7 +79,7 @@ public sealed class NavigatorTests : MapTestBase
         Host.RunFor(0.4);
         Assert.False(Navi.mIsOpened);
         Assert.False(Navi.SpriteBalckScreen.GameObject.ActiveSelf);
-        Assert.DoesNotContain(WorldMapNavigatorManager.NaviLock, KX_ChapterMover.touchIDList);
+        Assert.DoesNotContain(WorldMapNavigatorManager.NaviLock, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Equal(12, Mover.GetCenteredChapter());
     }
 
@@ -109,7 +108,7 @@ public sealed class NavigatorTests : MapTestBase
         var requested = RecordPictures();
         EnterMap(player);
         Assert.Equal(pictures, requested.Count);
-        Assert.Equal(WorldMapNavigatorList.GraphHost + "/1001/picture?width=50&height=50", requested[0]);
+        Assert.Equal(Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).GraphHost + "/1001/picture?width=50&height=50", requested[0]);
         var button = List.ButtonOf(2)!;
         Assert.Equal(countShown, button.TextFriendCount!.GameObject.ActiveSelf);
         Assert.Equal("+" + friends.ToString(CultureInfo.InvariantCulture), button.TextFriendCount.Text);
@@ -127,7 +126,7 @@ public sealed class NavigatorTests : MapTestBase
         player.FRIENDSINFO = new KX_FRIENDSINFO { FRIENDSs = [new KX_FRIENDS { uid = "../x?y", level_zone = "2" }, new KX_FRIENDS { uid = "77", level_zone = "2" }] };
         var requested = RecordPictures();
         EnterMap(player);
-        Assert.Equal([WorldMapNavigatorList.GraphHost + "/77/picture?width=50&height=50"], requested);
+        Assert.Equal([Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).GraphHost + "/77/picture?width=50&height=50"], requested);
     }
 
     [Fact]
@@ -158,7 +157,7 @@ public sealed class NavigatorTests : MapTestBase
     // The map's picture cache, downloading into a list of the addresses asked for.
     private List<string> RecordPictures()
     {
-        WorldMapNavigatorList.GraphHost = "http://127.0.0.1:9/social";
+        Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).GraphHost = "http://127.0.0.1:9/social";
         var pictures = (Blorbets.Social.KX_BufferManager)Runtime.ProjectContext.Container.Resolve<Blorbets.Social.IPictureLoader>();
         var recorder = new RecordingDownloads();
         pictures.Downloads = recorder;

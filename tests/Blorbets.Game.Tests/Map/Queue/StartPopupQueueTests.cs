@@ -8,7 +8,6 @@ using static Blorbets.Map.DefShowPopUp;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>What the start-popup queue fills from where the player came, and how its chain advances.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class StartPopupQueueTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;
@@ -38,7 +37,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void AfterTheTitleTheQueueFillsInItsOrder(bool loggedIn, bool android, bool openLocked, DefShowPopUp[] expected)
     {
         var player = EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
-        SyncManager.CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = loggedIn ? SyncManager.DefCurrentGameState.Facebook : SyncManager.DefCurrentGameState.Guest;
         Queue.IsAndroid = () => android;
         player.dailyspin = "1";
         player.xmas_event_left_time = "3600";
@@ -94,19 +93,19 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void AFreeOpenQueuesOnlyTheGateNoticeAndAnyOtherSceneNothing(bool freeOpen, bool openLocked, string before, DefShowPopUp[] expected)
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 2);
-        KX_WorldMap_StartPoint.IsFreeOpen = freeOpen;
+        Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen = freeOpen;
         Queue.IsOpenLocked = openLocked;
         Datas.IsGamePlay = true;
         Datas.Is_Success_GamePlay = 1;
         Assert.Equal(expected, FillFrom(before));
-        Assert.False(KX_WorldMap_StartPoint.IsFreeOpen);
+        Assert.False(Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen);
     }
 
     [Fact]
     public void TheChainMovesOnlyWhenTheShownPopupCallsBackAndOnlyOnce()
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Datas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         var bonus = new HeldEntry();
@@ -116,9 +115,9 @@ public sealed class StartPopupQueueTests : MapTestBase
 
         Queue.Managed_Start();
         // The queue holds the map until it has decided.
-        Assert.Contains(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.Contains(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
-        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         Assert.Single(spin.CallBacks);
         Assert.Empty(bonus.CallBacks);
 
@@ -136,7 +135,7 @@ public sealed class StartPopupQueueTests : MapTestBase
     public void ARestartDropsTheOldChainSoALateCallBackMovesNothing()
     {
         EnterAt(gameLevel: 21, zone: 3, openGatesBelow: 3);
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Datas.GAMEINFOs!.dailyspin = "1";
         var spin = new HeldEntry();
         Collaborators.StartPopupEntries.Set(MagicSpin, spin);
@@ -145,13 +144,13 @@ public sealed class StartPopupQueueTests : MapTestBase
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "fill");
 
         // The gate popup's open button restarts the queue for the gate notice alone.
-        KX_WorldMap_StartPoint.IsFreeOpen = true;
+        Blorbets.Map.MapRunState.Of(Blorbets.Engine.Runtime.Current).IsFreeOpen = true;
         Queue.IsOpenLocked = true;
         Queue.Managed_Start();
         Queue.Managed_Start();
         Host.RunUntil(() => !Queue.IsWaitingToFill, 1, "second fill");
-        Assert.Equal(1, KX_ChapterMover.touchIDList.Count(k => k == Popup_NewStageUnlock.ObjectName));
-        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, KX_ChapterMover.touchIDList);
+        Assert.Equal(1, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList.Count(k => k == Popup_NewStageUnlock.ObjectName));
+        Assert.DoesNotContain(KX_WorldMap_StartPoint.ObjectName, Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
 
         int shown = Queue.ShownLog.Count;
         spin.CallBacks[0]();
@@ -168,7 +167,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         Collaborators.StartPopupEntries.Set(KeyReceive, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(AllClearLevelinStage, new CallBackAtOnceEntry());
         Collaborators.StartPopupEntries.Set(MagicSpin, new CallBackAtOnceEntry());
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         Datas.GAMEINFOs!.dailyspin = "1";
         Queue.IsKeyReceived = true;
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.Loader;
@@ -177,7 +176,7 @@ public sealed class StartPopupQueueTests : MapTestBase
 
         Assert.Equal([MagicSpin, KeyReceive, AllClearLevelinStage, SendLogs], Queue.ShownLog.TakeLast(4));
         Assert.Empty(Queue.showPopUpList);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]
@@ -204,7 +203,7 @@ public sealed class StartPopupQueueTests : MapTestBase
         StaticSet.Of(Runtime).ForIOSTest = true;
         Queue.Managed_Start();
         Host.RunFor(0.5);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
         Assert.Empty(Queue.showPopUpList);
     }
 

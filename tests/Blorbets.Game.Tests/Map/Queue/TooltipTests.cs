@@ -7,7 +7,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The map's hint bubbles: their texts, one at a time, and 1.5 s after the last show on the game clock.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class TooltipTests : MapTestBase
 {
     private KX_ToolTipManager Tips => KX_ToolTipManager.Find()!;

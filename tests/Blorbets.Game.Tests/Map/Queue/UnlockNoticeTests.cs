@@ -9,7 +9,6 @@ using static Blorbets.Map.DefShowPopUp;
 namespace Blorbets.Game.Tests.Map;
 
 /// <summary>The map after a level: the result, the opened stage or booster, coming soon, and the notices themselves.</summary>
-[Collection(ShellStaticsCollection.Name)]
 public sealed class UnlockNoticeTests : MapTestBase
 {
     private KX_WorldMap_StartPoint Queue => MapTestBase.FindQueue()!;
@@ -41,7 +40,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.True(Stage.Success_Panel!.ActiveSelf);
         Assert.Equal("12,345", Stage.GameClear_ScoreText!.Text);
         Assert.Equal((true, true, false), (Stage.ClearStarFull[0]!.ActiveSelf, Stage.ClearStarFull[1]!.ActiveSelf, Stage.ClearStarFull[2]!.ActiveSelf));
-        Assert.Equal([Popup_RankAndStage()], KX_ChapterMover.touchIDList);
+        Assert.Equal([Popup_RankAndStage()], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         // The node of the new level waits, locked, for its map step.
         Assert.True(Node(8).IsDisabledStage);
 
@@ -58,7 +57,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         Assert.True(Queue.mKX_Popup_ComingSoon!.IsOpen);
         Queue.mKX_Popup_ComingSoon.ClosePopup();
         Assert.Equal([StageSuccess, OpenBoosts, FirstGameClear, CommingSoon, SendLogs], Queue.ShownLog.TakeLast(5));
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     private static string Popup_RankAndStage() => KX_Popup_RankAndStage.ObjectName;
@@ -104,12 +103,12 @@ public sealed class UnlockNoticeTests : MapTestBase
         Blorbets.Common.SceneHistory.Of(Blorbets.Engine.Runtime.Current).BeforeSceneName = SceneNames.WorldMap;
         notice.ShowPopup(() => calls++);
         notice.ShowPopup(() => calls++);
-        Assert.Equal([Popup_NewStageUnlock.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([Popup_NewStageUnlock.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         notice.Click_Continue();
         notice.ClosePopup();
         Assert.Equal(3, calls);
         Assert.Equal("2", Requests.LastTid);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
 
         // With every gate open there is nothing to ask for.
         foreach (var gate in Datas.GAMEINFOs.TBOXINFO!.TBOXs!) gate.opened = "true";
@@ -135,7 +134,7 @@ public sealed class UnlockNoticeTests : MapTestBase
     public void TheShareBoxTogglesTheCaptionAndAGuestAlwaysOpensOnContinue()
     {
         EnterMap(Player(gameLevel: 25, zone: 3));
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
         var boost = Queue.mPopup_NewBoostUnlock!;
         boost.ShowPopup();
         Assert.Equal(ShareNoticePopup.ShareCaption, boost.btn_OKText!.Text);
@@ -146,7 +145,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         boost.Click_Continue();
         Assert.True(boost.isFacebookAPI);
 
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Guest;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Guest;
         boost.ShowPopup();
         Assert.Equal(ShareNoticePopup.ContinueCaption, boost.btn_OKText.Text);
     }
@@ -160,7 +159,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         KX_PreferenceManager.SetNewChapterPopupFlag(false);
         update.ShowPopup(() => calls++);
         Assert.Equal("300", update.TextStageNum!.Text);
-        Assert.Equal([PopupNewStageUpdate.ObjectName], KX_ChapterMover.touchIDList);
+        Assert.Equal([PopupNewStageUpdate.ObjectName], Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).touchIDList);
         update.ClosePopup();
         Assert.Equal(1, calls);
         Assert.True(KX_PreferenceManager.GetNewChapterPopupFlag());
@@ -169,7 +168,7 @@ public sealed class UnlockNoticeTests : MapTestBase
         update.ShowPopup(() => calls++);
         Assert.Equal(2, calls);
         Assert.False(update.IsOn);
-        Assert.False(KX_ChapterMover.IsTouch);
+        Assert.False(Blorbets.Common.MapTouchLocks.Of(Blorbets.Engine.Runtime.Current).IsLocked);
     }
 
     [Fact]

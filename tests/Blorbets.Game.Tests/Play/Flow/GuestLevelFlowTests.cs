@@ -7,7 +7,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Play.Flow;
 
 /// <summary>A guest plays levels from the map to a clear or a failure and back, on the real scenes.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class GuestLevelFlowTests : LevelFlowFixture
 {
     [Fact]

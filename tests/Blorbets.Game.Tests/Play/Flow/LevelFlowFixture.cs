@@ -27,12 +27,12 @@ public abstract class LevelFlowFixture : IDisposable
         PlayBoard.ResetStatics();
         GameStorage.ResetForTests();
         Host = new HeadlessHost(seed: 5);
-        _logListener = Log.Listen((_, line) => { lock (LogLines) LogLines.Add(line); });
+        _logListener = RunLog.Listen(Host.Runtime, (_, line) => { lock (LogLines) LogLines.Add(line); });
         GameScenes.RegisterPlay(Host.Runtime);
         ShellStatics.ResetForTests();
         GameBoot.Start(Host.Runtime, new GameBootOptions { Platform = new DesktopPlatform(), DataDirectory = GameStorage.DataRoot, SplashSeconds = 0, ServerUrl = serverUrl });
         // Offline, a guest's title asks no server; the boot has put the reachability back to its default.
-        GameUtility.Reachability = () => serverUrl.Length > 0;
+        Blorbets.Common.HelperSources.Of(Blorbets.Engine.Runtime.Current).Reachability = () => serverUrl.Length > 0;
         Host.RunUntil(() => Blorbets.Common.SceneHistory.Of(Host.Runtime).CurrentSceneName == SceneNames.Loader && !Scenes.IsChangingScene, 5, "the title");
         Starter = KX_GameStartManager.Of(Host.Runtime);
         Starter._analyticsManager = Analytics;
@@ -88,7 +88,7 @@ public abstract class LevelFlowFixture : IDisposable
     {
         GameStorage.Preferences.SetInt("PlayTutorial_1", 1);
         Datas.GAMEINFOs = player;
-        StaticSet.ResetDerivedCaches();
+        Blorbets.Common.StaticSet.Of(Blorbets.Engine.Runtime.Current).ResetDerivedCaches();
         Scenes.MoveToScene(SceneNames.WorldMap);
         WaitForScene(SceneNames.WorldMap, 5);
     }
@@ -126,11 +126,11 @@ public abstract class LevelFlowFixture : IDisposable
     public virtual void Dispose()
     {
         _logListener.Dispose();
+        // The run's own folder, read while its runtime is current: after it, the stores read would be another run's.
+        var root = GameStorage.DataRoot;
         Host.Runtime.Quit();
         Host.Dispose();
-        SyncManager.ResetForTests();
         PlayBoard.ResetStatics();
-        var root = GameStorage.DataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
 }

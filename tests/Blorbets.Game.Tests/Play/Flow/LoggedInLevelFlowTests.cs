@@ -9,7 +9,6 @@ using Blorbets.Map;
 namespace Blorbets.Game.Tests.Play.Flow;
 
 /// <summary>A logged-in player's level against a scripted server: the forms the start and the end post, and the reply's effect.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class LoggedInLevelFlowTests : LevelFlowFixture
 {
     private static readonly string[] EndFields =
@@ -28,7 +27,7 @@ public sealed class LoggedInLevelFlowTests : LevelFlowFixture
     {
         _server = server;
         StaticSet.Of(Host.Runtime).Access_Token = "tok-1";
-        SyncManager.CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
+        Blorbets.Net.PlayerMode.Of(Blorbets.Engine.Runtime.Current).CurrentGameState = SyncManager.DefCurrentGameState.Facebook;
     }
 
     // The end of stage 3 is refused when it reports a score above 1,000,000.

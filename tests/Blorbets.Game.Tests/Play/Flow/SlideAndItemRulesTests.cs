@@ -7,7 +7,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Play.Flow;
 
 /// <summary>The rules of the slides, the pre-level items and the friend ranking, on bare objects.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class SlideAndItemRulesTests : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 3);

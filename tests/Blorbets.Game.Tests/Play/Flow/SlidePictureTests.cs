@@ -10,7 +10,6 @@ using Blorbets.Play;
 namespace Blorbets.Game.Tests.Play.Flow;
 
 /// <summary>Pictures of the slides for a person to look at (written to the temporary folder), and their sprites' sanity.</summary>
-[Collection(PlayStaticsCollection.Name)]
 public sealed class SlidePictureTests : LevelFlowFixture
 {
     [Fact]

@@ -5,24 +5,19 @@ using Blorbets.Shell;
 
 namespace Blorbets.Game.Tests;
 
-/// <summary>Tests that touch the shell's statics run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ShellStaticsCollection
-{
-    public const string Name = "Shell statics";
-}
-
 /// <summary>A headless host with fresh statics and empty stores, and the log lines written while it runs.</summary>
 public abstract class ShellTestBase : IDisposable
 {
     private readonly IDisposable _logListener;
+    private readonly string _dataRoot;
 
     protected ShellTestBase()
     {
-        ShellStatics.ResetForTests();
-        GameStorage.ResetForTests();
+        // A fresh runtime holds fresh statics of its own and empty stores in a temporary folder of its own.
         Host = new HeadlessHost(seed: 7);
-        _logListener = Log.Listen((level, line) => { lock (Lines) Lines.Add((level, line)); });
+        ShellStatics.ResetForTests();
+        _dataRoot = GameStorage.DataRoot;
+        _logListener = RunLog.Listen(Host.Runtime, (level, line) => { lock (Lines) Lines.Add((level, line)); });
     }
 
     protected HeadlessHost Host { get; }
@@ -50,8 +45,21 @@ public abstract class ShellTestBase : IDisposable
     {
         _logListener.Dispose();
         Host.Dispose();
-        ShellStatics.ResetForTests();
-        var root = GameStorage.DataRoot;
+        var root = _dataRoot;
         if (root.StartsWith(Path.GetTempPath(), StringComparison.Ordinal) && Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
+}
+
+/// <summary>
+/// The log lines of one run: what its own thread writes, and what threads with no run (the transport, workers) write.
+/// Lines another run's thread writes (a test running beside this one) are left out.
+/// </summary>
+public static class RunLog
+{
+    public static IDisposable Listen(Runtime runtime, Action<LogLevel, string> listener) =>
+        Log.Listen((level, line) =>
+        {
+            if (Runtime.HasCurrent && !ReferenceEquals(Runtime.Current, runtime)) return;
+            listener(level, line);
+        });
 }
